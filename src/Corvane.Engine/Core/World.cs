@@ -1,0 +1,61 @@
+namespace Corvane.Engine.Core;
+
+/// <summary>
+/// Everything one running game owns: clock, log, data folder and its one-instance services.
+/// Static "instance" members of the game read through <see cref="Current"/>, so every test can build
+/// a fresh world and tests run in parallel without sharing state.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static readonly AsyncLocal<World?> _current = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly World? _previous;
+
+    public World(string dataDir, IClock clock, IDebugLog? log = null)
+    {
+        DataDir = dataDir;
+        Clock = clock;
+        Log = log ?? new ConsoleDebugLog();
+        Directory.CreateDirectory(dataDir);
+        _previous = _current.Value;
+        _current.Value = this;
+    }
+
+    /// <summary>The world of the running game (or of the running test).</summary>
+    public static World Current => _current.Value ?? throw new InvalidOperationException("No game world is active.");
+    public static bool HasCurrent => _current.Value != null;
+
+    /// <summary>Makes this world current for the calling flow (a test's thread, the host's loop).</summary>
+    public void MakeCurrent() => _current.Value = this;
+
+    public string DataDir { get; }
+    public IClock Clock { get; }
+    public IDebugLog Log { get; }
+
+    public T Get<T>() where T : class =>
+        TryGet<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} is not registered in this world.");
+
+    public T? TryGet<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Registers a one-instance service; the first one registered stays, like a scene singleton.</summary>
+    public T Register<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        _services[typeof(T)] = service;
+        return service;
+    }
+
+    /// <summary>Replaces a service (used by a global reset that rebuilds the scene).</summary>
+    public void Replace<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public void Remove<T>() where T : class => _services.Remove(typeof(T));
+
+    public T GetOrCreate<T>(Func<T> create) where T : class => TryGet<T>() ?? Register(create());
+
+    public void Dispose()
+    {
+        foreach (var s in _services.Values.OfType<IDisposable>().Reverse().ToList()) s.Dispose();
+        _services.Clear();
+        if (_current.Value == this) _current.Value = _previous;
+    }
+}
