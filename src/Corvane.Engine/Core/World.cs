@@ -9,6 +9,7 @@ public sealed class World : IDisposable
 {
     private static readonly AsyncLocal<World?> _current = new();
     private readonly Dictionary<Type, object> _services = new();
+    private readonly List<IDisposable> _owned = new();
     private readonly World? _previous;
 
     public World(string dataDir, IClock clock, IDebugLog? log = null)
@@ -37,16 +38,20 @@ public sealed class World : IDisposable
 
     public T? TryGet<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    /// <summary>Registers a one-instance service; the first one registered stays, like a scene singleton.</summary>
-    public T Register<T>(T service) where T : class
+    /// <summary>Registers a one-instance service; the first one registered stays, like a scene singleton.
+    /// A disposable service is disposed with the world unless <paramref name="owned"/> is false.</summary>
+    public T Register<T>(T service, bool owned = true) where T : class
     {
         if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
         _services[typeof(T)] = service;
+        if (owned && service is IDisposable d) _owned.Add(d);
         return service;
     }
 
     /// <summary>Replaces a service (used by a global reset that rebuilds the scene).</summary>
     public void Replace<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    private bool _disposed;
 
     public void Remove<T>() where T : class => _services.Remove(typeof(T));
 
@@ -54,7 +59,10 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in _services.Values.OfType<IDisposable>().Reverse().ToList()) s.Dispose();
+        if (_disposed) return;
+        _disposed = true;
+        for (var i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
+        _owned.Clear();
         _services.Clear();
         if (_current.Value == this) _current.Value = _previous;
     }

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Corvane.Engine.Scene;
+using Raylib_cs;
+
+namespace Corvane.Engine.Graphics;
+
+/// <summary>
+/// Draws the canvas into the window with GL through rlgl. Pictures are premultiplied, so the frame
+/// is drawn with premultiplied blending and tints are premultiplied too.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer
+{
+    private readonly Stack<RectF> _clips = new();
+    private Matrix3x2 _canvasToScreen = Matrix3x2.Identity;
+    private readonly List<Texture2D> _textures = new();
+
+    public float RenderScale { get; private set; } = 1f;
+    public Vector2 Offset { get; private set; }
+    public int DrawCalls { get; private set; }
+    public int Uploads { get; private set; }
+
+    /// <summary>Fits the canvas into the window, letterboxed, and returns the canvas-to-screen scale.</summary>
+    public void BeginFrame(int screenW, int screenH, float canvasW, float canvasH)
+    {
+        var s = MathF.Min(screenW / canvasW, screenH / canvasH);
+        RenderScale = s;
+        Offset = new Vector2((screenW - canvasW * s) / 2f, (screenH - canvasH * s) / 2f);
+        _canvasToScreen = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(Offset);
+        DrawCalls = 0;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public void EndFrame()
+    {
+        Raylib.EndBlendMode();
+        while (_clips.Count > 0) PopClip();
+    }
+
+    public Vector2 ScreenToCanvas(Vector2 screen) => (screen - Offset) / RenderScale;
+
+    private uint Texture(Image img)
+    {
+        if (img.GpuHandle is Texture2D t) return t.Id;
+        var bmp = img.Bitmap;
+        if (bmp == null) return 0;
+        var rimg = new Raylib_cs.Image
+        {
+            Data = (void*)bmp.GetPixels(),
+            Width = bmp.Width,
+            Height = bmp.Height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var tex = Raylib.LoadTextureFromImage(rimg);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        img.GpuHandle = tex;
+        img.ReleaseGpu = i => { if (i.GpuHandle is Texture2D tt) Raylib.UnloadTexture(tt); };
+        _textures.Add(tex);
+        Uploads++;
+        img.DropPixels();
+        return tex.Id;
+    }
+
+    public void DrawImage(Image image, Matrix3x2 world, RectF dest, Rgba tint)
+    {
+        var id = Texture(image);
+        if (id == 0 || tint.A == 0) return;
+        Quad(id, world, dest, tint);
+    }
+
+    public void DrawRect(Matrix3x2 world, RectF rect, Rgba color)
+    {
+        if (color.A == 0) return;
+        Quad(Rlgl.GetTextureIdDefault(), world, rect, color);
+    }
+
+    private void Quad(uint texture, Matrix3x2 world, RectF r, Rgba c)
+    {
+        var m = world * _canvasToScreen;
+        var tl = Vector2.Transform(r.Min, m);
+        var bl = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
+        var br = Vector2.Transform(r.Max, m);
+        var tr = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        var a = c.A / 255f;
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub((byte)(c.R * a), (byte)(c.G * a), (byte)(c.B * a), c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        DrawCalls++;
+    }
+
+    public void PushClip(RectF canvasRect)
+    {
+        if (_clips.Count > 0)
+        {
+            var p = _clips.Peek();
+            var min = Vector2.Max(p.Min, canvasRect.Min);
+            var max = Vector2.Min(p.Max, canvasRect.Max);
+            canvasRect = RectF.FromMinMax(min, Vector2.Max(min, max));
+        }
+        _clips.Push(canvasRect);
+        ApplyClip(canvasRect);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    private void ApplyClip(RectF r)
+    {
+        var min = Vector2.Transform(r.Min, _canvasToScreen);
+        var max = Vector2.Transform(r.Max, _canvasToScreen);
+        Raylib.BeginScissorMode((int)MathF.Floor(min.X), (int)MathF.Floor(min.Y),
+            (int)MathF.Ceiling(max.X - min.X), (int)MathF.Ceiling(max.Y - min.Y));
+    }
+}

@@ -1,0 +1,84 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Corvane.Engine.Graphics;
+
+/// <summary>SVG files rasterised once per size and scale, so icons stay sharp at every window size.</summary>
+public sealed class VectorArt : IDisposable
+{
+    private readonly string _root;
+    private readonly Dictionary<string, SKPicture?> _pictures = new();
+    private readonly Dictionary<(string, int, int), Image> _images = new();
+    private readonly Corvane.Engine.Core.IDebugLog? _log;
+    private readonly object _gate = new();
+
+    public VectorArt(string root, Corvane.Engine.Core.IDebugLog? log = null)
+    {
+        _root = root;
+        _log = log;
+    }
+
+    /// <summary>Whether the named picture exists ("icons/coin").</summary>
+    public bool Has(string name) => Picture(name) != null;
+
+    /// <summary>The picture fitted into a box of <paramref name="size"/> canvas units (aspect kept).</summary>
+    public Image? Get(string name, float size, float scale)
+    {
+        var key = (name, (int)MathF.Round(size * 4), (int)MathF.Round(scale * 32));
+        lock (_gate)
+        {
+            if (_images.TryGetValue(key, out var cached)) return cached;
+        }
+        var pic = Picture(name);
+        if (pic == null) return null;
+        var bounds = pic.CullRect;
+        var px = Math.Max(1, (int)MathF.Ceiling(size * scale));
+        var bmp = new SKBitmap(new SKImageInfo(px, px, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var k = px / Math.Max(bounds.Width, bounds.Height);
+            canvas.Translate((px - bounds.Width * k) / 2f, (px - bounds.Height * k) / 2f);
+            canvas.Scale(k);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(pic);
+        }
+        var img = new Image(bmp, scale);
+        lock (_gate) _images[key] = img;
+        return img;
+    }
+
+    private SKPicture? Picture(string name)
+    {
+        lock (_gate)
+        {
+            if (_pictures.TryGetValue(name, out var p)) return p;
+        }
+        SKPicture? pic = null;
+        var path = Path.Combine(_root, name + ".svg");
+        if (File.Exists(path))
+        {
+            try
+            {
+                var svg = new SKSvg();
+                pic = svg.Load(path);
+            }
+            catch (Exception e)
+            {
+                _log?.Write($"Picture {name} does not load: {e.Message}");
+            }
+        }
+        lock (_gate) _pictures[name] = pic;
+        return pic;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            foreach (var img in _images.Values) img.Dispose();
+            _images.Clear();
+            _pictures.Clear();
+        }
+    }
+}

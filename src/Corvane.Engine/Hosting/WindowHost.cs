@@ -1,0 +1,142 @@
+using System.Numerics;
+using Corvane.Engine.Audio;
+using Corvane.Engine.Core;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Input;
+using Corvane.Engine.Scene;
+using Raylib_cs;
+
+namespace Corvane.Engine.Hosting;
+
+/// <summary>A resizable window with the portrait canvas letterboxed in it; the mouse is the finger, Escape is back.</summary>
+public sealed class WindowHost : GameHost
+{
+    private readonly RaylibRenderer _gl;
+    private bool _focused = true;
+    private string? _pendingShot;
+
+    private WindowHost(World world, FrameClock clock, RaylibRenderer renderer, IAudioBackend audio)
+        : base(world, clock, renderer, audio)
+    {
+        _gl = renderer;
+    }
+
+    public sealed record Options(int Width = 540, int Height = 960, string Title = "Corvane", bool VSync = true,
+        bool Fullscreen = false, float? FixedStep = null, bool Silent = false);
+
+    public static WindowHost Open(World world, FrameClock clock, Options o)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        if (o.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(o.Width, o.Height, o.Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(270, 480);
+        if (!o.VSync) Raylib.SetTargetFPS(0);
+        IAudioBackend audio = o.Silent ? new SilentAudio(() => clock.Time) : (IAudioBackend?)RaylibAudio.TryOpen() ?? new SilentAudio(() => clock.Time);
+        if (!audio.IsReal) world.Log.Write("No audio device: running silently.");
+        var host = new WindowHost(world, clock, new RaylibRenderer(), audio) { FixedStep = o.FixedStep };
+        if (o.Fullscreen) host.ToggleFullscreen();
+        return host;
+    }
+
+    /// <summary>When set (scripts, benchmarks), every frame advances game time by this step, whatever the real time.</summary>
+    public float? FixedStep { get; set; }
+    /// <summary>When set, the mouse is ignored and this drives the pointer (a script is playing).</summary>
+    public VirtualInput? ScriptInput { get; set; }
+    public RaylibRenderer GL => _gl;
+    public override bool IsFullscreen => Raylib.IsWindowFullscreen();
+
+    public override void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            var m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+        Raylib.ToggleFullscreen();
+        if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(540, 960);
+    }
+
+    private InputFrame PollWindow()
+    {
+        var mouse = Raylib.GetMousePosition();
+        var f = new InputFrame
+        {
+            Pointer = _gl.ScreenToCanvas(mouse),
+            PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
+            FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) ||
+                (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))),
+            Backspace = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace),
+            Enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter),
+        };
+        var sb = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) sb.Append(char.ConvertFromUtf32(c));
+        f.Typed = sb.ToString();
+        return f;
+    }
+
+    /// <summary>One frame of the window: poll, step, draw, present.</summary>
+    public bool RunFrame()
+    {
+        if (Raylib.WindowShouldClose() || QuitRequested) return false;
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Game?.FocusChanged(focused);
+        }
+        var dt = FixedStep ?? MathF.Min(Raylib.GetFrameTime(), 0.1f);
+        var input = PollWindow();
+        if (ScriptInput != null)
+        {
+            var s = ScriptInput.Poll();
+            s.FullscreenPressed = input.FullscreenPressed;
+            input = s;
+        }
+        if (input.FullscreenPressed) ToggleFullscreen();
+        StepFrame(dt, input);
+        Draw();
+        return !QuitRequested;
+    }
+
+    public void Draw()
+    {
+        Raylib.BeginDrawing();
+        var c = ClearColor;
+        Raylib.ClearBackground(new Color(c.R, c.G, c.B, c.A));
+        _gl.BeginFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), SceneTree.CanvasWidth, SceneTree.CanvasHeight);
+        Tree.Draw(new DrawContext(_gl));
+        _gl.EndFrame();
+        if (_pendingShot != null)
+        {
+            // Read back before the buffers swap, so the picture is this frame.
+            var img = Raylib.LoadImageFromScreen();
+            var dir = Path.GetDirectoryName(Path.GetFullPath(_pendingShot));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Raylib.ExportImage(img, _pendingShot);
+            Raylib.UnloadImage(img);
+            _pendingShot = null;
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Run()
+    {
+        while (RunFrame()) { }
+    }
+
+    public override void Screenshot(string path)
+    {
+        _pendingShot = path;
+        Draw();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Raylib.CloseWindow();
+    }
+}

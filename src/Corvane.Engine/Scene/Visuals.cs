@@ -1,0 +1,142 @@
+using System.Numerics;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Text;
+
+namespace Corvane.Engine.Scene;
+
+/// <summary>A solid or translucent rectangle (overlays, dimmers, bars).</summary>
+public class ColorRect : Node
+{
+    public ColorRect(string name = "Rect") : base(name) { }
+    public Rgba Color = Rgba.White;
+
+    public override void Draw(DrawContext ctx, in Matrix3x2 world, float alpha) =>
+        ctx.Renderer.DrawRect(world, LocalRect, Color.WithAlpha(alpha));
+}
+
+/// <summary>A picture stretched over the node's rectangle, tinted.</summary>
+public class Sprite : Node
+{
+    public Sprite(string name = "Sprite") : base(name) { }
+    public Image? Image;
+    public Rgba Tint = Rgba.White;
+    /// <summary>Fraction shown from the start side (a fill bar); 1 shows all.</summary>
+    public float FillAmount = 1f;
+    public bool FillFromRight;
+
+    public override void Draw(DrawContext ctx, in Matrix3x2 world, float alpha)
+    {
+        var img = Image;
+        if (img == null || FillAmount <= 0) return;
+        var r = LocalRect;
+        if (FillAmount < 1f)
+        {
+            var w = r.Width * FillAmount;
+            r = FillFromRight ? new RectF(r.X + r.Width - w, r.Y, w, r.Height) : new RectF(r.X, r.Y, w, r.Height);
+        }
+        ctx.Renderer.DrawImage(img, world, r, Tint.WithAlpha(alpha));
+    }
+}
+
+/// <summary>A rounded panel drawn by SkiaSharp at the window's scale.</summary>
+public class Panel : Node
+{
+    public Panel(PanelStyle style, string name = "Panel") : base(name) { Style = style; }
+    public PanelStyle Style;
+    public Rgba Tint = Rgba.White;
+
+    public override void Draw(DrawContext ctx, in Matrix3x2 world, float alpha)
+    {
+        var s = Size;
+        if (s.X <= 0 || s.Y <= 0) return;
+        var gfx = World.Get<Gfx>();
+        var img = gfx.Shapes.Panel(Style, s.X, s.Y, gfx.Scale);
+        var r = LocalRect;
+        ctx.Renderer.DrawImage(img, world, new RectF(r.X + img.OffsetX, r.Y + img.OffsetY, img.Width, img.Height), Tint.WithAlpha(alpha));
+    }
+}
+
+/// <summary>An SVG picture fitted into the node's rectangle.</summary>
+public class Icon : Node
+{
+    public Icon(string picture, string name = "Icon") : base(name) { Picture = picture; }
+    public string Picture;
+    public Rgba Tint = Rgba.White;
+
+    public override void Draw(DrawContext ctx, in Matrix3x2 world, float alpha)
+    {
+        var s = Size;
+        var side = MathF.Max(s.X, s.Y);
+        if (side <= 0) return;
+        var gfx = World.Get<Gfx>();
+        var img = gfx.Art.Get(Picture, side, gfx.Scale);
+        if (img == null) return;
+        var r = LocalRect;
+        var c = r.Center;
+        ctx.Renderer.DrawImage(img, world, new RectF(c.X - side / 2, c.Y - side / 2, side, side), Tint.WithAlpha(alpha));
+    }
+}
+
+/// <summary>
+/// Text drawn through the shaping engine. The picture is made once for its text, style, width and scale;
+/// changing the text makes a new one (from the cache when seen before).
+/// </summary>
+public class Label : Node
+{
+    private string _text;
+    private TextStyle _style;
+    private float _maxWidth;
+
+    public Label(string text, TextStyle style, string name = "Label", float maxWidth = 0) : base(name)
+    {
+        _text = text;
+        _style = style;
+        _maxWidth = maxWidth;
+    }
+
+    public string Text { get => _text; set => _text = value ?? ""; }
+    public TextStyle Style { get => _style; set => _style = value; }
+    /// <summary>Wrap width in canvas units; 0 keeps one line.</summary>
+    public float MaxWidth { get => _maxWidth; set => _maxWidth = value; }
+    public Rgba Tint = Rgba.White;
+    /// <summary>Vertical placement inside the node: 0 top, 0.5 middle, 1 bottom.</summary>
+    public float VerticalAlign = 0.5f;
+    /// <summary>Shrink the text to fit the node's width (titles on narrow boxes).</summary>
+    public bool ShrinkToFit;
+
+    public Rgba Color { get => _style.Color; set => _style = _style with { Color = value }; }
+
+    public (float Width, float Height) Measure()
+    {
+        var gfx = World.Get<Gfx>();
+        var m = gfx.Text.Measure(_text, _style, _maxWidth);
+        return (m.Width, m.Height);
+    }
+
+    public TextImage Current()
+    {
+        var gfx = World.Get<Gfx>();
+        return gfx.Text.Get(_text, _style, _maxWidth, gfx.Scale);
+    }
+
+    public override void Draw(DrawContext ctx, in Matrix3x2 world, float alpha)
+    {
+        if (_text.Length == 0) return;
+        var ti = Current();
+        var r = LocalRect;
+        var w = ti.Width;
+        var h = ti.Height;
+        var k = 1f;
+        if (ShrinkToFit && r.Width > 0 && w > r.Width) k = r.Width / w;
+        var x = _style.Align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Center => r.X + (r.Width - w * k) / 2f,
+            _ => r.X + r.Width - w * k,
+        };
+        var y = r.Y + (r.Height - h * k) * VerticalAlign;
+        var img = ti.Image;
+        ctx.Renderer.DrawImage(img, world,
+            new RectF(x + img.OffsetX * k, y + img.OffsetY * k, img.Width * k, img.Height * k), Tint.WithAlpha(alpha));
+    }
+}

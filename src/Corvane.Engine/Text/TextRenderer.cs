@@ -1,0 +1,139 @@
+using SkiaSharp;
+using Topten.RichTextKit;
+using Corvane.Engine.Graphics;
+
+namespace Corvane.Engine.Text;
+
+/// <summary>Measured and rasterised text: size in canvas units and the picture.</summary>
+public sealed record TextImage(Image Image, float Width, float Height, int Lines);
+
+/// <summary>
+/// Lays out text with shaping, bidi and wrapping, and rasterises it once per (text, style, width, scale).
+/// Labels keep their picture until their text or style changes, so nothing is re-shaped per frame.
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    private readonly FontSet _fonts;
+    private readonly Dictionary<Key, LinkedListNode<(Key key, TextImage img)>> _map = new();
+    private readonly LinkedList<(Key key, TextImage img)> _lru = new();
+    private readonly int _capacity;
+    private readonly object _gate = new();
+
+    public TextRenderer(FontSet fonts, int capacity = 512)
+    {
+        _fonts = fonts;
+        _capacity = capacity;
+    }
+
+    public int CachedCount { get { lock (_gate) return _map.Count; } }
+    public long Rasterised { get; private set; }
+
+    private readonly record struct Key(string Text, TextStyle Style, float MaxWidth, float Scale);
+
+    public TextImage Get(string text, TextStyle style, float maxWidth, float scale)
+    {
+        scale = MathF.Round(scale * 32f) / 32f;
+        if (scale <= 0) scale = 1;
+        var key = new Key(text, style, maxWidth, scale);
+        lock (_gate)
+        {
+            if (_map.TryGetValue(key, out var node))
+            {
+                _lru.Remove(node);
+                _lru.AddFirst(node);
+                return node.Value.img;
+            }
+        }
+        var img = Rasterise(text, style, maxWidth, scale);
+        lock (_gate)
+        {
+            if (_map.TryGetValue(key, out var raced)) { img.Image.Dispose(); return raced.Value.img; }
+            var n = _lru.AddFirst((key, img));
+            _map[key] = n;
+            while (_map.Count > _capacity)
+            {
+                var last = _lru.Last!;
+                _lru.RemoveLast();
+                _map.Remove(last.Value.key);
+                last.Value.img.Image.Dispose();
+            }
+        }
+        return img;
+    }
+
+    /// <summary>Measures without rasterising (layout decisions).</summary>
+    public (float Width, float Height, int Lines) Measure(string text, TextStyle style, float maxWidth)
+    {
+        var tb = Layout(text, style, maxWidth, 1f);
+        return (tb.MeasuredWidth, tb.MeasuredHeight, tb.LineCount);
+    }
+
+    private TextBlock Layout(string text, TextStyle style, float maxWidth, float scale)
+    {
+        var tb = new TextBlock
+        {
+            FontMapper = _fonts,
+            MaxWidth = maxWidth > 0 ? maxWidth * scale : null,
+            Alignment = style.Align switch
+            {
+                TextAlign.Left => TextAlignment.Left,
+                TextAlign.Center => TextAlignment.Center,
+                _ => TextAlignment.Right,
+            },
+            BaseDirection = TextDirection.RTL,
+        };
+        if (style.MaxLines > 0) tb.MaxLines = style.MaxLines;
+        var rs = new Style
+        {
+            FontFamily = "Vazirmatn",
+            FontSize = style.Size * scale,
+            FontWeight = (int)style.Weight,
+            TextColor = style.Color.ToSk(),
+            LineHeight = style.LineHeight,
+        };
+        if (style.Halo is { } halo && style.HaloWidth > 0)
+        {
+            rs.HaloColor = halo.ToSk();
+            rs.HaloWidth = style.HaloWidth * scale;
+        }
+        tb.AddText(text.Length == 0 ? " " : text, rs);
+        return tb;
+    }
+
+    private TextImage Rasterise(string text, TextStyle style, float maxWidth, float scale)
+    {
+        var tb = Layout(text, style, maxWidth, scale);
+        var pad = (int)MathF.Ceiling(2 + style.HaloWidth * scale);
+        // A wrapped paragraph keeps its box width so its alignment holds; a single line hugs its text.
+        var boxW = maxWidth > 0 ? maxWidth * scale : tb.MeasuredWidth;
+        var w = Math.Max(1, (int)MathF.Ceiling(boxW) + pad * 2);
+        var h = Math.Max(1, (int)MathF.Ceiling(tb.MeasuredHeight) + pad * 2);
+        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var dx = pad;
+            if (maxWidth <= 0)
+            {
+                // Without a box, RichTextKit aligns inside the widest line: shift it to our hug box.
+                dx = pad - (int)MathF.Floor(tb.MeasuredPadding.Left);
+            }
+            tb.Paint(canvas, new SKPoint(dx, pad), new TextPaintOptions { Edging = SKFontEdging.Antialias });
+        }
+        Rasterised++;
+        var img = new Image(bmp, scale, -pad / scale, -pad / scale);
+        return new TextImage(img, boxW / scale, tb.MeasuredHeight / scale, tb.LineCount);
+    }
+
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            foreach (var n in _lru) n.img.Image.Dispose();
+            _lru.Clear();
+            _map.Clear();
+        }
+    }
+
+    public void Dispose() => Clear();
+}
