@@ -1,0 +1,27 @@
+namespace Corvane.Engine.Tweening;
+
+/// <summary>Named easing curves; see <see cref="Eases.Evaluate"/> for their exact shapes.</summary>
+public enum Ease
+{
+    Linear,
+    InSine, OutSine, InOutSine,
+    InQuad, OutQuad, InOutQuad,
+    InCubic, OutCubic, InOutCubic,
+    InQuart, OutQuart, InOutQuart,
+    InQuint, OutQuint, InOutQuint,
+    InExpo, OutExpo, InOutExpo,
+    InCirc, OutCirc, InOutCirc,
+    InBack, OutBack, InOutBack,
+    InElastic, OutElastic, InOutElastic,
+    InBounce, OutBounce, InOutBounce,
+    Flash, InFlash, OutFlash, InOutFlash,
+}
+
+/// <summary>How a tween with more than one loop plays its loops after the first.</summary>
+public enum LoopType
+{
+    /// <summary>Every loop plays from start to end again.</summary>
+    Restart,
+    /// <summary>Loops alternate: forward, backward, forward, ...</summary>
+    Yoyo,
+}
