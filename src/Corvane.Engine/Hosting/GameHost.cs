@@ -34,6 +34,8 @@ public abstract class GameHost : IDisposable
         Renderer = renderer;
         Audio = world.Register(audio);
         Tree = world.Register(new SceneTree(world));
+        Tweens = world.Register(new Tweening.TweenRunner());
+        Tree.AddSystem(new TweenSystem(Tweens));
         Pointer = world.Register(new PointerSystem(Tree));
         Gfx = world.Register(new Gfx(renderer, new TextRenderer(FontSet.Shared), new ShapeCache(),
             new VectorArt(ContentPaths.Combine("art"), world.Log)));
@@ -45,6 +47,7 @@ public abstract class GameHost : IDisposable
     public IRenderer Renderer { get; }
     public IAudioBackend Audio { get; }
     public SceneTree Tree { get; }
+    public Tweening.TweenRunner Tweens { get; }
     public PointerSystem Pointer { get; }
     public Gfx Gfx { get; }
     public IGame? Game { get; private set; }

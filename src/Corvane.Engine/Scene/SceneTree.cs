@@ -90,3 +90,11 @@ public sealed class SceneTree
         return n.HitTestable && n.ContainsPoint(p) ? n : null;
     }
 }
+
+/// <summary>Steps the world's tweens once per frame, after routines.</summary>
+public sealed class TweenSystem : IFrameSystem
+{
+    public TweenSystem(Tweening.TweenRunner runner) { Runner = runner; }
+    public Tweening.TweenRunner Runner { get; }
+    public void Update(float dt) => Runner.Update(dt);
+}

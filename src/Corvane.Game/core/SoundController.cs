@@ -1,0 +1,221 @@
+using System.Text.Json;
+using Corvane.Engine.Assets;
+using Corvane.Engine.Audio;
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Core;
+
+public enum Music { MainMenuMusic = 0, GameplayMusic = 1, SeasonSelectMusic = 2, SeasonMusic = 3 }
+
+public enum SFX
+{
+    sfx_answer_duplicate = 0, sfx_answer_extra_new = 1, sfx_answer_extra_old = 2, sfx_answer_last = 3,
+    sfx_answer_right = 4, sfx_answer_wrong = 5, sfx_collect_multiply_coins_keys = 6,
+    sfx_deselect_1 = 7, sfx_deselect_2 = 8, sfx_deselect_3 = 9, sfx_deselect_4 = 10, sfx_deselect_5 = 11,
+    sfx_deselect_6 = 12, sfx_deselect_7 = 13, sfx_deselect_8 = 14, sfx_deselect_9 = 15,
+    sfx_hint_char = 16, sfx_hint_pivot = 17, sfx_hint_shuffle = 18, sfx_popup_level_complete = 19,
+    sfx_popup_level_complete_box_open = 20, sfx_popup_normal_off = 21, sfx_popup_normal_on = 22,
+    sfx_purechase_complete = 23,
+    sfx_select_1 = 24, sfx_select_2 = 25, sfx_select_3 = 26, sfx_select_4 = 27, sfx_select_5 = 28,
+    sfx_select_6 = 29, sfx_select_7 = 30, sfx_select_8 = 31, sfx_select_9 = 32,
+    sfx_show_question_first_time_only = 33, sfx_square_drop = 34, sfx_tap = 35, sfx_turn_page = 36,
+    sfx_coin_show = 37, sfx_chest = 38, sfx_item_claim = 39, sfx_narrator = 40, sfx_play_button_progress = 41,
+    sfx_seasonFinish = 42, sfx_season_unlock = 43, sfx_item_reached = 44,
+}
+
+/// <summary>The two mute switches as the settings record stores them.</summary>
+public interface ISoundSettings
+{
+    bool IsMusicMute { get; set; }
+    bool IsVFXMute { get; set; }
+    void Save();
+}
+
+/// <summary>
+/// The single sound player: one looping music channel that follows the screen and fades between tracks,
+/// and one channel of one-shot effects that mix. Mute switches set a channel's volume to 0.
+/// </summary>
+public sealed class SoundController : Node
+{
+    private readonly IAudioBackend _audio;
+    private readonly ISoundSettings _settings;
+    private readonly Dictionary<SFX, AudioClip?> _sfx = new();
+    private readonly Dictionary<Music, AudioClip?> _music = new();
+    private readonly string _soundDir;
+    private readonly Dictionary<string, float> _lengths = new();
+    private Routine? _fade;
+    private bool _started;
+
+    public SoundController(IAudioBackend audio, ISoundSettings settings, string? soundDir = null) : base("SoundController")
+    {
+        _audio = audio;
+        _settings = settings;
+        _soundDir = soundDir ?? ContentPaths.Combine("sound");
+        ReadManifest();
+        bravoAudioClips = Enumerable.Range(1, 13).Select(i => LoadClip("praise", $"praise_{i:00}", false))
+            .Where(c => c != null).Cast<AudioClip>().ToList();
+        World.Current.Register(this);
+    }
+
+    /// <summary>The world's sound controller; null before the scene made one.</summary>
+    public static SoundController? instance => World.HasCurrent ? World.Current.TryGet<SoundController>() : null;
+
+    public float maxMusicVolume { get; set; } = 0.55f;
+    public float maxSFXVolume { get; set; } = 0.9f;
+    public Music currentBackgroundMusic { get; private set; } = Music.MainMenuMusic;
+    public List<AudioClip> bravoAudioClips { get; }
+    /// <summary>The effect channel's volume (0 when muted).</summary>
+    public float VfxVolume { get; private set; }
+    public float MusicVolume => _audio.MusicVolume;
+    public IAudioBackend Backend => _audio;
+
+    private void ReadManifest()
+    {
+        var path = System.IO.Path.Combine(_soundDir, "manifest.json");
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var items = doc.RootElement.ValueKind == JsonValueKind.Array ? doc.RootElement
+                : doc.RootElement.TryGetProperty("clips", out var c) ? c : default;
+            if (items.ValueKind != JsonValueKind.Array) return;
+            foreach (var e in items.EnumerateArray())
+            {
+                if (e.TryGetProperty("name", out var n) && e.TryGetProperty("duration", out var d) && d.TryGetDouble(out var secs))
+                    _lengths[n.GetString() ?? ""] = (float)secs;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            World.Current.Log.Write("Sound manifest unreadable: " + e.Message);
+        }
+    }
+
+    private AudioClip? LoadClip(string folder, string name, bool stream)
+    {
+        foreach (var ext in new[] { ".ogg", ".wav" })
+        {
+            var path = System.IO.Path.Combine(_soundDir, folder, name + ext);
+            if (!File.Exists(path)) continue;
+            var clip = _audio.Load(name, path, stream);
+            if (clip == null) continue;
+            if (clip.Length <= 0 && _lengths.TryGetValue(name, out var len)) clip = new AudioClip(name, len, null);
+            return clip;
+        }
+        World.Current.Log.Write($"Sound {folder}/{name} is missing.");
+        return null;
+    }
+
+    public AudioClip? Clip(SFX sfx)
+    {
+        if (!_sfx.TryGetValue(sfx, out var c)) _sfx[sfx] = c = LoadClip("sfx", sfx.ToString(), false);
+        return c;
+    }
+
+    private AudioClip? Clip(Music m)
+    {
+        if (!_music.TryGetValue(m, out var c)) _music[m] = c = LoadClip("music", m.ToString(), true);
+        return c;
+    }
+
+    protected override void OnActivated()
+    {
+        if (_started) return;
+        _started = true;
+        // The first frame of the scene: apply the stored switches, then start the menu music.
+        this.Invoke("FirstFrame", 0, () =>
+        {
+            SetMuteStates();
+            PlayMusic(Music.MainMenuMusic);
+        });
+    }
+
+    public void SetMuteStates()
+    {
+        VfxVolume = _settings.IsVFXMute ? 0 : maxSFXVolume;
+        _audio.MusicVolume = _settings.IsMusicMute ? 0 : maxMusicVolume;
+    }
+
+    public void MuteMusic()
+    {
+        _audio.MusicVolume = Math.Abs(_audio.MusicVolume - maxMusicVolume) < 1e-4f ? 0 : maxMusicVolume;
+        _settings.IsMusicMute = _audio.MusicVolume == 0;
+        _settings.Save();
+    }
+
+    public void MuteSFX()
+    {
+        VfxVolume = Math.Abs(VfxVolume - maxSFXVolume) < 1e-4f ? 0 : maxSFXVolume;
+        _settings.IsVFXMute = VfxVolume == 0;
+        _settings.Save();
+    }
+
+    public bool IsMusicMuted => _settings.IsMusicMute;
+    public bool IsVfxMuted => _settings.IsVFXMute;
+
+    public void PlayMusic(Music music)
+    {
+        var clip = Clip(music);
+        if (clip != null) _audio.PlayMusic(clip, loop: true);
+    }
+
+    /// <summary>Music follows the screen family; other screens keep what plays.</summary>
+    public void CheckBackgroundMusic(ViewName activeView)
+    {
+        Music? track = activeView switch
+        {
+            ViewName.Gameplay => Music.GameplayMusic,
+            ViewName.MainMenu => Music.MainMenuMusic,
+            ViewName.SeasonSelect => Music.SeasonSelectMusic,
+            ViewName.SeasonCanvas => Music.SeasonMusic,
+            _ => null,
+        };
+        if (track is not { } t || t == currentBackgroundMusic) return;
+        currentBackgroundMusic = t;
+        _fade?.Stop();
+        _fade = this.StartRoutine(FadeTo(t, 0.3f), "FadeMusic");
+    }
+
+    private IEnumerable<Wait?> FadeTo(Music track, float duration)
+    {
+        var v = _audio.MusicVolume;
+        for (var t = 0f; t < duration; t += World.Clock.DeltaTime)
+        {
+            _audio.MusicVolume = v * (1 - t / duration);
+            yield return Wait.Frame;
+        }
+        _audio.MusicVolume = 0;
+        PlayMusic(track);
+        for (var t = 0f; t < duration; t += World.Clock.DeltaTime)
+        {
+            _audio.MusicVolume = v * (t / duration);
+            yield return Wait.Frame;
+        }
+        _audio.MusicVolume = v;
+    }
+
+    public void PlaySFX(SFX sfx, float delay = 0, bool lowerMusic = false)
+    {
+        var clip = Clip(sfx);
+        if (clip != null) PlaySFX(clip, delay, lowerMusic);
+    }
+
+    public void PlaySFX(AudioClip clip, float delay = 0, bool lowerMusic = false)
+    {
+        if (!ActiveInHierarchy) return;
+        this.StartRoutine(PlayEffect(clip, delay, lowerMusic), "PlaySFX");
+    }
+
+    private IEnumerable<Wait?> PlayEffect(AudioClip clip, float delay, bool lowerMusic)
+    {
+        if (delay > 0) yield return Wait.Seconds(delay);
+        var m = _settings.IsMusicMute ? 0 : maxMusicVolume;
+        if (lowerMusic) _audio.MusicVolume = m / 6f;
+        if (VfxVolume > 0) _audio.PlayOneShot(clip, VfxVolume);
+        if (!lowerMusic) yield break;
+        yield return Wait.Seconds(clip.Length);
+        _audio.MusicVolume = m;
+    }
+}

@@ -1,0 +1,86 @@
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Game.Screens;
+
+namespace Corvane.Game.UI;
+
+/// <summary>The one place through which screens and popups open; also the back key, the quit prompt and the input lock.</summary>
+public sealed class NavigationController : Node
+{
+    private Routine? _slider;
+
+    public NavigationController(ViewController viewController, PopupController popupController, SharedUiScript sharedUiScript)
+        : base("Navigation")
+    {
+        this.viewController = viewController;
+        this.popupController = popupController;
+        this.sharedUiScript = sharedUiScript;
+        World.Current.Register(this);
+    }
+
+    public static NavigationController instance => World.Current.Get<NavigationController>();
+
+    public ViewController viewController { get; }
+    public PopupController popupController { get; }
+    public SharedUiScript sharedUiScript { get; }
+    public bool uiDisabled { get; private set; }
+    /// <summary>Quits the application (the host's quit).</summary>
+    public Action? QuitApplication { get; set; }
+    /// <summary>Asked before the back key goes back from gameplay: true when a running tutorial took the key.</summary>
+    public Func<bool>? TutorialTakesBack { get; set; }
+
+    public void ShowMainMenu(object? data = null) => viewController.ShowView(ViewName.MainMenu, data: data);
+    public void ShowMainMenuForTheFirstTime() => ShowMainMenu();
+
+    public void ShowSlider(string text, bool isTop = false, int time = 3, SliderMessageType sliderMessageType = SliderMessageType.Normal)
+    {
+        _slider?.Stop();
+        _slider = sharedUiScript.StartSlider(text, isTop, time, sliderMessageType);
+    }
+
+    public void DisableUI(bool disable)
+    {
+        uiDisabled = disable;
+        sharedUiScript.overlayPanel.SetActive(disable);
+    }
+
+    public void QueueActionForPopupClose(Action action) => popupController.queuedAction = action;
+
+    public void ShowInfoPopup(string title, string description, List<ActionButton> actionButtons) =>
+        popupController.ShowPopup(PopupName.InfoPopup, new InfoPopupData(title, description, actionButtons), showImmidiate: true);
+
+    /// <summary>Asks before quitting: yes quits, no only closes the question.</summary>
+    public void PromptQuit() =>
+        ShowInfoPopup(Texts.Get(Texts.Exit), Texts.Get(Texts.ExitGameDescription), new List<ActionButton>
+        {
+            new(Texts.Get(Texts.Yes), ExitGame, ReplaceOtherActions: true),
+            new(Texts.Get(Texts.No), () => { }),
+        });
+
+    public void ExitGame() => QuitApplication?.Invoke();
+
+    public void GoBack()
+    {
+        World.TryGet<GameplayScreenRoutines>()?.StopAll();
+        if (viewController.GetActiveViewName() == ViewName.MainMenu) PromptQuit();
+        else viewController.GoBack();
+    }
+
+    /// <summary>The back key (Escape). It never closes a popup, and does nothing while input is locked.</summary>
+    public void OnBackKey()
+    {
+        var view = viewController.GetActiveViewName();
+        if (view == ViewName.Gameplay && TutorialTakesBack?.Invoke() == true) return;
+        if (popupController.AnyVisible || uiDisabled) return;
+        if (view == ViewName.MainMenu) PromptQuit();
+        else GoBack();
+    }
+}
+
+/// <summary>Stops the gameplay screen's timed steps when the player leaves it; the gameplay screen registers one.</summary>
+public sealed class GameplayScreenRoutines
+{
+    private readonly Action _stop;
+    public GameplayScreenRoutines(Action stop) { _stop = stop; }
+    public void StopAll() => _stop();
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Corvane.Engine.Core;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Input;
+using Corvane.Engine.Particles;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Tweening;
+
+namespace Corvane.Game.UI;
+
+/// <summary>Marks a node as one element of the top bar.</summary>
+public sealed class UiElement : Behaviour
+{
+    public UiElement(UiElementName name) { this.name = name; }
+    public UiElementName name { get; }
+}
+
+/// <summary>
+/// The shared top bar over every view: coins with a counting animation, back and settings buttons, a title,
+/// the dimmer behind popups, the input-blocking panel and the slider notice.
+/// </summary>
+public sealed class SharedUiScript : Node
+{
+    private const float BarHeight = 132;
+    private Routine? _slider;
+
+    public SharedUiScript(int initialCoins) : base("TopBar")
+    {
+        Anchor(0, 0);
+        Pivot = Vector2.Zero;
+        Size = new Vector2(720, 1280);
+
+        backgroundOverlay = new ColorRect("BackgroundOverlay") { Color = Palette.Dim, HitTestable = true };
+        backgroundOverlay.Stretch();
+        backgroundOverlay.AddBehaviour(new UiElement(UiElementName.BackgroundOverlay));
+
+        var bar = Add(new Node("Bar"));
+        bar.AnchorMin = new Vector2(0, 0);
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.Pivot = new Vector2(0.5f, 0);
+        bar.SizeDelta = new Vector2(0, BarHeight);
+
+        // Right to left: back sits at the right edge, the coin box at the left.
+        BackButton = bar.Add(Widgets.IconButton("BackButton", "icons/back", 84, ButtonKind.Calm));
+        BackButton.Anchor(1, 0.5f);
+        BackButton.Position = new Vector2(-62, 8);
+        BackButton.AddBehaviour(new UiElement(UiElementName.BackButton));
+
+        settingButton = bar.Add(new SettingButton());
+        settingButton.Anchor(1, 0.5f);
+        settingButton.Position = new Vector2(-160, 8);
+        settingButton.AddBehaviour(new UiElement(UiElementName.SettingButton));
+
+        CoinBox = bar.Add(new Button("CoinBox") { Size = new Vector2(220, 76) });
+        CoinBox.Anchor(0, 0.5f);
+        CoinBox.Position = new Vector2(140, 8);
+        var coinFace = CoinBox.Add(new Panel(new PanelStyle(new Fill(new Rgba(10, 40, 48, 230), new Rgba(6, 28, 34, 230)), 38,
+            Border: Palette.GoldRim.WithAlpha(0.8f), BorderWidth: 3), "Face"));
+        coinFace.Stretch();
+        var coinIcon = CoinBox.Add(new Icon("icons/coin", "CoinIcon") { Size = new Vector2(70) });
+        coinIcon.Anchor(1, 0.5f);
+        coinIcon.Position = new Vector2(-20, 0);
+        coinCountText = CoinBox.Add(new Label(Digits.Fa(initialCoins), Type.Counter(Palette.White), "CoinCount"));
+        coinCountText.Stretch(60, 0, 58, 0);
+        CoinBox.AddBehaviour(new UiElement(UiElementName.CoinBox));
+        coinParticle = CoinBox.Add(new ParticleEmitter(new ParticleSettings
+        {
+            Burst = 18, Duration = 0.5f, Lifetime = (0.3f, 0.6f), Speed = (80, 220), Size = (6, 12),
+            Gravity = Vector2.Zero, Drag = 0.1f, Colors = [Palette.Gold, Palette.White], Shape = ParticleShape.Star,
+            EndSizeFactor = 0.2f,
+        }, "CoinParticle"));
+        coinParticle.Anchor(1, 0.5f);
+        coinParticle.Position = new Vector2(-50, 0);
+
+        PlusButton = CoinBox.Add(Widgets.IconButton("CoinBoxPlusButton", "icons/plus", 52, ButtonKind.Accent));
+        PlusButton.Anchor(0, 0.5f);
+        PlusButton.Position = new Vector2(-8, 0);
+        PlusButton.AddBehaviour(new UiElement(UiElementName.CoinBoxPlusButton));
+
+        titleText = bar.Add(new Label("", Type.Title(Palette.White) with { Halo = new Rgba(0, 0, 0, 90), HaloWidth = 3 }, "TitleText"));
+        titleText.Anchor(0.5f, 0.5f);
+        titleText.Size = new Vector2(300, 80);
+        titleText.Position = new Vector2(0, 8);
+        titleText.ShrinkToFit = true;
+        titleText.AddBehaviour(new UiElement(UiElementName.TitleText));
+
+        overlayPanel = new ColorRect("OverlayPanel") { Color = Rgba.Transparent, HitTestable = true };
+        overlayPanel.Stretch();
+        overlayPanel.AddBehaviour(new UiElement(UiElementName.OverlayPanel));
+        overlayPanel.SetActive(false);
+
+        sliderNotif = new Node("SliderNotif");
+        var strip = sliderNotif.Add(new Panel(new PanelStyle(new Fill(Palette.Lapis, Palette.LapisLip), 0,
+            ShadowBlur: 16, ShadowColor: new Rgba(0, 0, 0, 120)), "Strip"));
+        strip.Stretch();
+        sliderNotifText = sliderNotif.Add(new Label("", Type.Heading(Palette.White), "Text"));
+        sliderNotifText.Stretch(40, 0, 40, 0);
+        sliderNotifText.ShrinkToFit = true;
+        sliderNotif.SetActive(false);
+
+        AllUiElements = new List<UiElement>();
+        foreach (var n in new Node[] { BackButton, CoinBox, settingButton, PlusButton, titleText, backgroundOverlay, overlayPanel })
+            AllUiElements.Add(n.GetBehaviour<UiElement>()!);
+
+        World.Current.Register(this);
+    }
+
+    public static SharedUiScript instance => World.Current.Get<SharedUiScript>();
+
+    public Label coinCountText { get; }
+    public Label titleText { get; }
+    public Node sliderNotif { get; }
+    public Label sliderNotifText { get; }
+    public ColorRect backgroundOverlay { get; }
+    public ColorRect overlayPanel { get; }
+    public List<UiElement> AllUiElements { get; }
+    public SharedUiStats savedUiStats { get; private set; } = SharedUiStats.None;
+    public ParticleEmitter coinParticle { get; }
+    public Button BackButton { get; }
+    public Button CoinBox { get; }
+    public Button PlusButton { get; }
+    public SettingButton settingButton { get; }
+
+    public void SetUiStats(SharedUiStats sharedUiStats, string title, bool save)
+    {
+        SetUiVisibility(sharedUiStats);
+        titleText.Text = title ?? "";
+        var pointer = World.TryGet<PointerSystem>();
+        if (pointer != null) pointer.DragThreshold = sharedUiStats.dragThreshold;
+        if (save) savedUiStats = sharedUiStats;
+    }
+
+    public void SetUiVisibility(SharedUiStats s)
+    {
+        HideAllElements();
+        ShowElement(UiElementName.SettingButton, s.settingButton);
+        ShowElement(UiElementName.CoinBox, s.coinBox);
+        ShowElement(UiElementName.CoinBoxPlusButton, s.coinBoxPlusButton);
+        ShowElement(UiElementName.BackButton, s.backButton);
+        ShowElement(UiElementName.TitleText, s.titleText);
+        ShowElement(UiElementName.BackgroundOverlay, s.backgroundOverlay);
+    }
+
+    public void HideAllElements()
+    {
+        foreach (var e in AllUiElements)
+            if (e.name != UiElementName.OverlayPanel) e.Node.SetActive(false);
+    }
+
+    public void ShowElement(UiElementName elementName, bool isShow)
+    {
+        var e = AllUiElements.FirstOrDefault(x => x.name == elementName);
+        e?.Node.SetActive(isShow);
+    }
+
+    public bool IsElementShown(UiElementName name) =>
+        AllUiElements.FirstOrDefault(x => x.name == name)?.Node.ActiveSelf ?? false;
+
+    public void SetTitle(string title) => titleText.Text = title ?? "";
+
+    public void SetCoinCount(int oldValue, int newValue) => AnimateCounter(coinCountText, oldValue, newValue);
+
+    /// <summary>Counts from the old value to the new one in a second; overlapping counts write in turn and end on the last.</summary>
+    public void AnimateCounter(Label label, int oldValue, int newValue) =>
+        label.DoCount(oldValue, newValue, 1f, v => label.Text = Digits.Fa(v))
+            .OnComplete(() => label.Text = Digits.Fa(newValue));
+
+    /// <summary>The slider notice: slides in from the edge, waits, slides out. Run as a routine.</summary>
+    public IEnumerable<Wait?> ShowSliderNotif(string text, bool isTop, int time, SliderMessageType sliderMessageType)
+    {
+        // A notice that replaces another also stops the old one's slides.
+        sliderNotif.KillTweens();
+        sliderNotifText.Text = text;
+        sliderNotifText.Color = Palette.White;
+        // The canvas grows downwards: off-screen is above the top edge, or below the bottom one.
+        var y0 = isTop ? -200f : 200f;
+        sliderNotif.Pivot = new Vector2(0.5f, isTop ? 0 : 1);
+        sliderNotif.AnchorMin = new Vector2(0, isTop ? 0 : 1);
+        sliderNotif.AnchorMax = new Vector2(1, isTop ? 0 : 1);
+        sliderNotif.SizeDelta = new Vector2(0, 110);
+        sliderNotif.Position = new Vector2(sliderNotif.Position.X, y0);
+        sliderNotif.SetActive(true);
+        sliderNotif.DoMoveY(0, 0.4f).SetEase(Ease.Linear);
+        yield return Wait.Seconds(0.4f + time);
+        sliderNotif.DoMoveY(y0, 0.5f).SetEase(Ease.Linear).OnComplete(() => sliderNotif.SetActive(false));
+    }
+
+    /// <summary>Starts a notice, stopping the one on screen first.</summary>
+    public Routine StartSlider(string text, bool isTop, int time, SliderMessageType type)
+    {
+        _slider?.Stop();
+        _slider = this.StartRoutine(ShowSliderNotif(text, isTop, time, type), "SliderNotif");
+        return _slider;
+    }
+
+    public void PlayCoinParticle() => coinParticle.Play();
+
+    public Vector2 GetCoinBoxPosition() => CoinBox.WorldPosition;
+}
+
+/// <summary>Numbers as the player reads them: Persian digits.</summary>
+public static class Digits
+{
+    public static string Fa(long n) => Fa(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public static string Fa(string s)
+    {
+        var chars = s.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+            if (chars[i] is >= '0' and <= '9') chars[i] = (char)('۰' + (chars[i] - '0'));
+        return new string(chars);
+    }
+
+    /// <summary>Reads Persian or Latin digits back (the driver's state dump).</summary>
+    public static int? Parse(string s)
+    {
+        var latin = new string(s.Select(c => c is >= '۰' and <= '۹' ? (char)('0' + (c - '۰')) : c).ToArray());
+        return int.TryParse(latin, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+    }
+}
