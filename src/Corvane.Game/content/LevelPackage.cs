@@ -1,6 +1,6 @@
-namespace Corvane.Game.Content;
+using Corvane.Game.Core;
 
-public enum Language { Persian = 0, English = 1 }
+namespace Corvane.Game.Content;
 
 public sealed class LevelChunk
 {
@@ -14,4 +14,13 @@ public sealed partial class LevelPackage
     public string Name { get; set; } = "";
     public Language Language { get; set; }
     public List<LevelChunk> LevelChunks { get; set; } = new();
+}
+
+public enum LevelPackageUpdateState { NoChange = 0, NewLevels = 1, NewPackage = 2 }
+
+/// <summary>What an update did to a package in this run; never stored.</summary>
+public sealed class LevelPackageUpdateStatus
+{
+    public string LevelPackageId { get; set; } = "";
+    public LevelPackageUpdateState UpdateState { get; set; }
 }
