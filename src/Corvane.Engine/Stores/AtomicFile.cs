@@ -1,0 +1,58 @@
+using System.Text;
+using Corvane.Engine.Core;
+
+namespace Corvane.Engine.Stores;
+
+/// <summary>Whole-file writes that a crash cannot leave half done: write a temporary file beside the
+/// target, flush it to disk, then rename it over the target.</summary>
+public static class AtomicFile
+{
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    public static void WriteAllText(string path, string text, bool userOnly = false) =>
+        WriteAllBytes(path, Utf8NoBom.GetBytes(text), userOnly);
+
+    public static void WriteAllBytes(string path, byte[] bytes, bool userOnly = false)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (userOnly && !OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            using (var fs = new FileStream(temp, options))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    /// <summary>Moves an unreadable file aside (name.corrupt-N) so it can be inspected, and says so in the
+    /// debug log. Returns the new path, or null when even the move failed.</summary>
+    public static string? Quarantine(string path, string reason, IDebugLog log)
+    {
+        try
+        {
+            var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var target = path + ".corrupt-" + stamp;
+            for (var n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+            File.Move(path, target);
+            log.Write($"store: {Path.GetFileName(path)} is unreadable ({reason}); kept as {Path.GetFileName(target)}, using defaults");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write($"store: {Path.GetFileName(path)} is unreadable ({reason}) and could not be moved aside ({e.Message}); using defaults");
+            return null;
+        }
+    }
+}

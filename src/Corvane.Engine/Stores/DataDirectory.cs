@@ -1,0 +1,36 @@
+namespace Corvane.Engine.Stores;
+
+/// <summary>Where an installation keeps its data: one folder under the user's local data directory,
+/// unless the command line names another with --data-dir.</summary>
+public static class DataDirectory
+{
+    public const string Option = "--data-dir";
+
+    public static string Default =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
+            Environment.SpecialFolderOption.Create), "Corvane");
+
+    public static string Resolve(IReadOnlyList<string> args)
+    {
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == Option && i + 1 < args.Count) return Path.GetFullPath(args[i + 1]);
+            if (args[i].StartsWith(Option + "=", StringComparison.Ordinal))
+                return Path.GetFullPath(args[i][(Option.Length + 1)..]);
+        }
+        return Default;
+    }
+}
+
+/// <summary>The two stores of a world, made on first use.</summary>
+public static class WorldStores
+{
+    public const string KeyValueFileName = "prefs.json";
+    public const string SaveFolderName = "saves";
+
+    public static KeyValueStore KeyValue(this Core.World world) =>
+        world.GetOrCreate(() => new KeyValueStore(Path.Combine(world.DataDir, KeyValueFileName), world.Log));
+
+    public static SaveFileStore SaveFiles(this Core.World world) =>
+        world.GetOrCreate(() => new SaveFileStore(Path.Combine(world.DataDir, SaveFolderName), world.Log));
+}

@@ -1,0 +1,206 @@
+using System.Drawing;
+
+namespace Corvane.Game.Core;
+
+/// <summary>Key names of the server-overridable constants; member names are the stored keys.</summary>
+public enum ConstantsPrefPrefixes
+{
+    ShuffleHintPrice, AnswerLetterHintPrice, TileHintPrice, SmallCoinRewardThreshold, MediumCoinRewardThreshold,
+    LargeCoinPackThreshold, MediumCoinPackThreshold, FreeCoinAdReward, LevelChunkCapacity, StarterPackDays,
+    UnlockRandomThemePrice, StarterPackId, ExtraWordsCapacity, ExtraWordsReward, LevelChunkFinishReward,
+    ReferralReward, DownloadPelorinReward, DownloadOberanReward, JoinInstagramReward, JoinTelegramReward,
+    ReferralBaseUrl, HideSolvableAnswersLevelNumber, DownloadOtherAppsReward, BetweenLevelsAdDuration,
+    BetweenLevelsAdLevelStartNumber, BetweenLevelsAdLevelGap, InitialCoinCount, BaseUrl, RateGamePromptLevel,
+    ThemeSelectTutorialLevel, FirstTimeLeaveGameTimeSpanInSeconds, MilestoneTime, MilestoneLevelNumberInit,
+    MilestoneTimeMin, MilestoneTimeMax, MilestoneLevelCountMin, MilestoneLevelCountMax,
+    ShortNoticeReminderTimeSpanInHours, LongNoticeReminderTimeSpanInHours, OneDayNoticeReminderTimeSpanInHours,
+    DailyChallengeChunkCapacity, DailyChallengeFinishRewardMultiplier, DailyChallengeFinishReward,
+    DailyChallengeLevelNumberStart, PreviousDaysChallengePrice, DailyChallengePrizeMilestone_1,
+    DailyChallengePrizeMilestone_2, DailyChallengePrizeMilestone_3, DailyChallengeMilestoneCoinRewardMultiplier,
+    DailyChallengeMilestoneKeyRewardMultiplier, BetweenLevels_FullBanner_Chance, FreeCoinGameplay_FullBanner_Chance,
+    RefreshNativeBannerAd_Chance, BiggerLetterScale, RegisterReward, ExtraWordsReward_3, ExtraWordsReward_2,
+    ExtraWordsReward_1, ExtraWordsCapacity_3, ExtraWordsCapacity_2, ExtraWordsCapacity_1, AdRestTimeInHour,
+    AdRestLimit,
+}
+
+/// <summary>
+/// Every tunable number of the game. A tunable reads its key from the key-value store on each access,
+/// so a server value takes effect at once; absent keys give the built-in default.
+/// </summary>
+public static class Constants
+{
+    private static int Int(ConstantsPrefPrefixes key, int def) => GameStore.KeyValue.GetInt(key.ToString(), def);
+    private static string Text(ConstantsPrefPrefixes key, string def) => GameStore.KeyValue.GetString(key.ToString(), def);
+
+    public static int HintShufflePrice => Int(ConstantsPrefPrefixes.ShuffleHintPrice, 25);
+    public static int HintAnswerLetterPrice => Int(ConstantsPrefPrefixes.AnswerLetterHintPrice, 45);
+    public static int HintTilePrice => Int(ConstantsPrefPrefixes.TileHintPrice, 75);
+    public static int SmallCoinRewardThreshold => Int(ConstantsPrefPrefixes.SmallCoinRewardThreshold, 49);
+    public static int MediumCoinRewardThreshold => Int(ConstantsPrefPrefixes.MediumCoinRewardThreshold, 100);
+    public static int LargeCoinPackThreshold => Int(ConstantsPrefPrefixes.LargeCoinPackThreshold, 13440);
+    public static int MediumCoinPackThreshold => Int(ConstantsPrefPrefixes.MediumCoinPackThreshold, 2880);
+    public static int FreeCoinAdReward => Int(ConstantsPrefPrefixes.FreeCoinAdReward, 25);
+    public static int StarterPackDays => Int(ConstantsPrefPrefixes.StarterPackDays, 2);
+    public static int UnlockRandomThemePrice => Int(ConstantsPrefPrefixes.UnlockRandomThemePrice, 1000);
+    public static int ExtraWordsCapacity_1 => Int(ConstantsPrefPrefixes.ExtraWordsCapacity_1, 5);
+    public static int ExtraWordsCapacity_2 => Int(ConstantsPrefPrefixes.ExtraWordsCapacity_2, 10);
+    public static int ExtraWordsCapacity_3 => Int(ConstantsPrefPrefixes.ExtraWordsCapacity_3, 22);
+    // No keys of their own: these four keep their built-in values whatever the server sends for the keys
+    // they would share (a third-tier or chunk-reward override must not silently change them).
+    public static int ExtraWordsCapacity_4 => 32;
+    public static int ExtraWordsReward_1 => Int(ConstantsPrefPrefixes.ExtraWordsReward_1, 25);
+    public static int ExtraWordsReward_2 => Int(ConstantsPrefPrefixes.ExtraWordsReward_2, 35);
+    public static int ExtraWordsReward_3 => Int(ConstantsPrefPrefixes.ExtraWordsReward_3, 45);
+    public static int ExtraWordsReward_4 => 45;
+    public static int LevelChunkFinishReward => Int(ConstantsPrefPrefixes.LevelChunkFinishReward, 25);
+    public static int LevelFinishReward => 5;
+    public static int LevelChunkFinishRewardMultiplier => 4;
+    public static int ExtraWordsRewardMultiplier => 3;
+    public static int ReferralReward => Int(ConstantsPrefPrefixes.ReferralReward, 90);
+    public static int RegisterReward => Int(ConstantsPrefPrefixes.RegisterReward, 45);
+    public static int JoinTelegramReward => Int(ConstantsPrefPrefixes.JoinTelegramReward, 75);
+    public static int JoinInstagramReward => Int(ConstantsPrefPrefixes.JoinInstagramReward, 75);
+    public static int DownloadOberanReward => Int(ConstantsPrefPrefixes.DownloadOberanReward, 0);
+    public static int DownloadPelorinReward => Int(ConstantsPrefPrefixes.DownloadPelorinReward, 0);
+    public static int DownloadOtherAppsReward => Int(ConstantsPrefPrefixes.DownloadOtherAppsReward, 0);
+    public static int HideSolvableAnswersLevelNumber => Int(ConstantsPrefPrefixes.HideSolvableAnswersLevelNumber, 1000);
+    public static int BetweenLevelsAdDuration => Int(ConstantsPrefPrefixes.BetweenLevelsAdDuration, 5);
+    public static int BetweenLevelsAdLevelStartNumber => Int(ConstantsPrefPrefixes.BetweenLevelsAdLevelStartNumber, 13);
+    public static int BetweenLevelsAdLevelGap => Int(ConstantsPrefPrefixes.BetweenLevelsAdLevelGap, 3);
+    public static int InitialCoinCount => Int(ConstantsPrefPrefixes.InitialCoinCount, 170);
+    public static int RateGamePromptLevel => Int(ConstantsPrefPrefixes.RateGamePromptLevel, 19);
+    public static int ThemeSelectTutorialLevel => Int(ConstantsPrefPrefixes.ThemeSelectTutorialLevel, 10);
+    public static int FirstTimeLeaveGameTimeSpanInSeconds => Int(ConstantsPrefPrefixes.FirstTimeLeaveGameTimeSpanInSeconds, 20);
+    public static int OneDayNoticeReminderTimeSpanInHours => Int(ConstantsPrefPrefixes.OneDayNoticeReminderTimeSpanInHours, 24);
+    public static int ShortNoticeReminderTimeSpanInHours => Int(ConstantsPrefPrefixes.ShortNoticeReminderTimeSpanInHours, 168);
+    public static int LongNoticeReminderTimeSpanInHours => Int(ConstantsPrefPrefixes.LongNoticeReminderTimeSpanInHours, 504);
+    public static string ReferralBaseUrl => Text(ConstantsPrefPrefixes.ReferralBaseUrl, BuildConfig.ReferralBaseUrl);
+    public static string BaseUrl => Text(ConstantsPrefPrefixes.BaseUrl, BuildConfig.BaseUrl);
+    public static int MilestoneTime => Int(ConstantsPrefPrefixes.MilestoneTime, 30);
+    public static int MilestoneLevelNumberInit => Int(ConstantsPrefPrefixes.MilestoneLevelNumberInit, 10);
+    public static int MilestoneTimeMin => Int(ConstantsPrefPrefixes.MilestoneTimeMin, 12);
+    public static int MilestoneTimeMax => Int(ConstantsPrefPrefixes.MilestoneTimeMax, 20);
+    public static int MilestoneLevelCountMin => Int(ConstantsPrefPrefixes.MilestoneLevelCountMin, 5);
+    public static int MilestoneLevelCountMax => Int(ConstantsPrefPrefixes.MilestoneLevelCountMax, 8);
+    public static int DailyChallengeChunkCapacity => Int(ConstantsPrefPrefixes.DailyChallengeChunkCapacity, 3);
+    public static int DailyChallengeFinishRewardMultiplier => Int(ConstantsPrefPrefixes.DailyChallengeFinishRewardMultiplier, 3);
+    public static int DailyChallengeFinishReward => Int(ConstantsPrefPrefixes.DailyChallengeFinishReward, 10);
+    public static int DailyChallengeLevelNumberStart => Int(ConstantsPrefPrefixes.DailyChallengeLevelNumberStart, 30);
+    public static int PreviousDaysChallengePrice => Int(ConstantsPrefPrefixes.PreviousDaysChallengePrice, 20);
+    public static int DailyChallengePrizeMilestone_1 => Int(ConstantsPrefPrefixes.DailyChallengePrizeMilestone_1, 100);
+    public static int DailyChallengePrizeMilestone_2 => Int(ConstantsPrefPrefixes.DailyChallengePrizeMilestone_2, 180);
+    public static int DailyChallengePrizeMilestone_3 => Int(ConstantsPrefPrefixes.DailyChallengePrizeMilestone_3, 250);
+    public static int DailyChallengeMilestoneCoinRewardMultiplier => Int(ConstantsPrefPrefixes.DailyChallengeMilestoneCoinRewardMultiplier, 2);
+    public static int DailyChallengeMilestoneKeyRewardMultiplier => Int(ConstantsPrefPrefixes.DailyChallengeMilestoneKeyRewardMultiplier, 2);
+    public static int BetweenLevels_FullBanner_Chance => Int(ConstantsPrefPrefixes.BetweenLevels_FullBanner_Chance, 50);
+    public static int FreeCoinGameplay_FullBanner_Chance => Int(ConstantsPrefPrefixes.FreeCoinGameplay_FullBanner_Chance, 20);
+    public static int RefreshNativeBannerAd_Chance => Int(ConstantsPrefPrefixes.RefreshNativeBannerAd_Chance, 50);
+    public static int BiggerLetterScale => Int(ConstantsPrefPrefixes.BiggerLetterScale, 10);
+    public static int AdRestTimeInHour => Int(ConstantsPrefPrefixes.AdRestTimeInHour, -6);
+    public static int AdRestLimit => Int(ConstantsPrefPrefixes.AdRestLimit, 3);
+
+    /// <summary>Read once per world (the next start picks up a new server value).</summary>
+    public static string StarterPackId =>
+        Engine.Core.World.Current.GetOrCreate(() => new StarterPack(Text(ConstantsPrefPrefixes.StarterPackId, "CV_LimitedTime_500"))).Id;
+
+    private sealed record StarterPack(string Id);
+
+    public static readonly DateTime FirstDayOfDailyChallenge = new(2019, 11, 22, 0, 0, 0);
+
+    public static readonly IReadOnlyList<char> PersianAlphabet = new[]
+    {
+        '\u0627', '\u0628', '\u067E', '\u062A', '\u062B', '\u062C', '\u0686', '\u062D', '\u062E', '\u062F', '\u0630',
+        '\u0631', '\u0632', '\u0698', '\u0633', '\u0634', '\u0635', '\u0636', '\u0637', '\u0638', '\u0639', '\u063A',
+        '\u0641', '\u0642', '\u06A9', '\u06AF', '\u0644', '\u0645', '\u0646', '\u0648', '\u0647', '\u06CC',
+    };
+
+    public static readonly IReadOnlyList<string> PersianMonths = new[]
+    {
+        "قروردین", "اردیبهشت", "خرداد", "تیر", "مرداد", "شهریور", "مهر", "آبان", "آذر", "دی", "بهمن", "اسفند",
+    };
+
+    public static readonly IReadOnlyList<System.DayOfWeek> DayOfWeek = new[]
+    {
+        System.DayOfWeek.Saturday, System.DayOfWeek.Sunday, System.DayOfWeek.Monday, System.DayOfWeek.Tuesday,
+        System.DayOfWeek.Wednesday, System.DayOfWeek.Thursday, System.DayOfWeek.Friday,
+    };
+
+    public static readonly IReadOnlyList<KeyValuePair<int, int>> LevelRewards = Pairs(
+        (10, 6), (35, 6), (175, 6), (435, 10), (515, 10), (555, 10), (595, 10), (10000, 10));
+
+    public static readonly IReadOnlyList<KeyValuePair<int, int>> SeasonRewards = Pairs(
+        (2, 20), (3, 30), (4, 40), (5, 45), (6, 50), (7, 50), (8, 50), (9, 50), (10, 70), (11, 70), (12, 70),
+        (13, 70), (14, 70), (15, 70), (17, 70), (19, 70), (21, 70), (23, 70), (25, 70), (100, 70));
+
+    /// <summary>Coins of the first pair whose limit is at least <paramref name="number"/>; 0 past the last.</summary>
+    public static int RewardFor(IReadOnlyList<KeyValuePair<int, int>> table, int number)
+    {
+        foreach (var p in table) if (p.Key >= number) return p.Value;
+        return 0;
+    }
+
+    public static readonly IReadOnlyList<Color> TileColors = new[]
+    {
+        Color.Black, Color.Blue, Color.FromArgb(255, 128, 128, 128), Color.Magenta, Color.Red, Color.FromArgb(255, 0, 255, 0),
+        FromUnit(1, 0.6f, 0), FromUnit(0, 1, 0.82f), FromUnit(0, 0.73f, 1), FromUnit(1, 0.41f, 0.41f), Color.White,
+    };
+
+    public const int LocalLevelChunksCount = 15;
+    public const string DefaultTheme = "Y001";
+    public const float ShortestAnimationGap = 0.005f, ShorterAnimationGap = 0.03f, ShortAnimationGap = 0.05f,
+        MediumAnimationGap = 0.1f, LongAnimationGap = 0.2f;
+    public const float VeryShortAnimationDuration = 0.12f, ShorterAnimationDuration = 0.3f,
+        ShortAnimationDuration = 0.5f, MediumAnimationDuration = 1f;
+    public const string strCoinStarterPackOfferId = "CoinStarterPackOfferId";
+    public const string strReferralCode = "ReferralCode";
+    public const string strReferralReward = "ReferralReward";
+    public const string strExtraWordsCapacity = "ExtraWordsCapacity";
+    public const string strNormalLevelsPackageId = "NormalLevelsPackage";
+    public const string strDailyChallengePackageId = "DailyChallengePackage";
+    public const string strLevelsFolderName = "Levels";
+    public const string strDailyChallengeLevelsFolderName = "DailyChallenge";
+    public const string strNormalLevelFilesPrefix = "Normal Levels_";
+
+    /// <summary>The level-file key: a configured one in this world, else the environment's
+    /// CORVANE_LEVEL_KEY, else the key shared with the content tool and the server.</summary>
+    public static string levelStrK =>
+        Engine.Core.World.HasCurrent && Engine.Core.World.Current.TryGet<LevelKeySetting>() is { } s ? s.Key
+        : Environment.GetEnvironmentVariable(Dto.ContentKeys.LevelKeyVariable) is { Length: > 0 } env ? env
+        : Dto.ContentKeys.DefaultLevelKey;
+
+    public static string CafeBazaarIntentUrl => BuildConfig.CafeBazaarIntentUrl;
+    public static string EmailAddress => BuildConfig.EmailAddress;
+
+    /// <summary>Applies a server configuration: texts (non-empty only), integers and floats, under the
+    /// names as received.</summary>
+    public static void SetConstants(IReadOnlyDictionary<string, string>? stringConstants,
+        IReadOnlyDictionary<string, int>? integerConstants, IReadOnlyDictionary<string, float>? floatConstants)
+    {
+        var kv = GameStore.KeyValue;
+        if (stringConstants != null)
+            foreach (var (name, text) in stringConstants)
+                if (!string.IsNullOrEmpty(text)) kv.SetString(name, text);
+        if (integerConstants != null)
+            foreach (var (name, value) in integerConstants) kv.SetInt(name, value);
+        if (floatConstants != null)
+            foreach (var (name, value) in floatConstants) kv.SetFloat(name, value);
+    }
+
+    private static IReadOnlyList<KeyValuePair<int, int>> Pairs(params (int, int)[] pairs) =>
+        pairs.Select(p => new KeyValuePair<int, int>(p.Item1, p.Item2)).ToArray();
+
+    private static Color FromUnit(float r, float g, float b) =>
+        Color.FromArgb(255, (int)MathF.Round(r * 255), (int)MathF.Round(g * 255), (int)MathF.Round(b * 255));
+}
+
+/// <summary>A level-file key given by configuration for this world.</summary>
+public sealed record LevelKeySetting(string Key);
+
+/// <summary>Build settings: values of a distribution, not of the rules.</summary>
+public static class BuildConfig
+{
+    public static string BaseUrl { get; set; } = "http://localhost:5080/";
+    public static string ReferralBaseUrl { get; set; } = "https://corvane.example/download";
+    public static string CafeBazaarIntentUrl { get; set; } = "";
+    public static string EmailAddress { get; set; } = "support@corvane.example";
+}

@@ -1,0 +1,157 @@
+namespace Corvane.Game.Core;
+
+public enum ItemType { Coin = 0, AdRemove = 1 }
+
+public sealed class Item
+{
+    public ItemType ItemType { get; set; }
+    public int Amount { get; set; }
+    public string? RewardId { get; set; }
+}
+
+public sealed class RedeemedReward
+{
+    public Item Item { get; set; } = new();
+    public DateTime RedeemedDate { get; set; }
+}
+
+public enum PurchaseStatus { Pending = 0, Successful = 2 }
+
+public enum ShopBoxType { LimitedTimeOffer = 0, OneTimeOffer = 1, Normal = 2, SupportUs = 3 }
+
+public sealed class ShopItem
+{
+    public List<Item> Items { get; set; } = new();
+    public int Price { get; set; }
+    public int OldPrice { get; set; }
+    public string PackId { get; set; } = "";
+    public int Percent { get; set; }
+}
+
+public sealed class PurchaseLog
+{
+    public ShopItem ShopItem { get; set; } = new();
+    public PurchaseStatus PurchaseStatus { get; set; }
+    public DateTime PurchaseDate { get; set; }
+    public ShopBoxType ShopBoxType { get; set; }
+    public string PurchaseToken { get; set; } = "";
+    public string? OfferId { get; set; }
+}
+
+/// <summary>An offer as the shop shows it.</summary>
+public sealed class OfferBoxData
+{
+    public TimeSpan Timer { get; set; }
+    public ShopItem ShopItem { get; set; } = new();
+    public ShopBoxType shopBoxType { get; set; }
+    public string? OfferId { get; set; }
+}
+
+public static partial class Conductor
+{
+    /// <summary>Grants each item in order and records it. Callers filter once-only rewards first.</summary>
+    public static void ClaimItems(List<Item> items)
+    {
+        foreach (var item in items)
+        {
+            switch (item.ItemType)
+            {
+                case ItemType.Coin: player.CoinCount = player.CoinCount + item.Amount; break;
+                case ItemType.AdRemove: player.AdRemoved = true; break;
+            }
+            RedeemReward(item);
+        }
+    }
+
+    public static void RedeemReward(Item item)
+    {
+        allRedeemedRewards.Add(new RedeemedReward { Item = item, RedeemedDate = GameStore.Now });
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.RedeemedRewards), allRedeemedRewards, saveSettings);
+    }
+
+    public static List<Item> SelectNewRewards(List<Item> rewards) =>
+        rewards.Where(r => string.IsNullOrEmpty(r.RewardId) || isRewardIdValid(r.RewardId)).ToList();
+
+    public static bool isRewardIdValid(string rewardId) =>
+        !allRedeemedRewards.Any(r => string.Equals(r.Item.RewardId, rewardId, StringComparison.Ordinal));
+
+    public static bool isRewardListValid(List<string> rewardIds) =>
+        !allRedeemedRewards.Any(r => r.Item.RewardId != null && rewardIds.Contains(r.Item.RewardId, StringComparer.Ordinal));
+
+    public static void AddToPurchaseLogs(PurchaseLog purchaseLog)
+    {
+        if (!allPurchaseLog.Any(l => string.Equals(l.PurchaseToken, purchaseLog.PurchaseToken, StringComparison.Ordinal)))
+            allPurchaseLog.Add(purchaseLog);
+        if (purchaseLog.ShopBoxType == ShopBoxType.OneTimeOffer && purchaseLog.PurchaseStatus == PurchaseStatus.Successful)
+            player.OneTimeOfferBought = true;
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.PurchaseLogs), allPurchaseLog, saveSettings);
+    }
+
+    public static bool CheckIfOfferAlreadyBought(string? offerId)
+    {
+        if (string.IsNullOrEmpty(offerId)) return false;
+        return allPurchaseLog.Any(l => l.OfferId == offerId && l.PurchaseStatus == PurchaseStatus.Successful);
+    }
+
+    /// <summary>Takes coins when the player has enough; one coin event and one store.</summary>
+    public static bool DeductCoin(int amount)
+    {
+        if (player.CoinCount < amount) return false;
+        player.CoinCount = player.CoinCount - amount;
+        return true;
+    }
+}
+
+public static partial class GameHelper
+{
+    public static List<Item> CreateReward(int amount, ItemType itemType, string? rewardId) =>
+        new() { new Item { Amount = amount, ItemType = itemType, RewardId = rewardId } };
+
+    /// <summary>Items received from the server, one to one (kind number, amount and id unchanged).</summary>
+    public static List<Item> ConvertClientItemsToItems<T>(IEnumerable<T>? items, Func<T, int> kind, Func<T, int> amount,
+        Func<T, string?> rewardId) =>
+        items?.Select(i => new Item { ItemType = (ItemType)kind(i), Amount = amount(i), RewardId = rewardId(i) }).ToList() ?? new();
+
+    public static List<Item> GetWelcomeBackReward() => CreateReward(100, ItemType.Coin, null);
+
+    public static OfferBoxData GetLimitedTimeStarterOffer() => new()
+    {
+        Timer = Conductor.player.RegisterationDate.AddDays(Constants.StarterPackDays) - GameStore.Now,
+        OfferId = Constants.strCoinStarterPackOfferId,
+        shopBoxType = ShopBoxType.LimitedTimeOffer,
+        ShopItem = new ShopItem
+        {
+            PackId = Constants.StarterPackId,
+            Price = 1900,
+            OldPrice = 3900,
+            Percent = 50,
+            Items = CreateReward(500, ItemType.Coin, null),
+        },
+    };
+
+    /// <summary>A server offer: its remaining time less the time since the answer arrived.</summary>
+    public static OfferBoxData ConvertServerOfferToOfferBoxData(TimeSpan remainingDateTime, string? offerId,
+        ShopItem serverShopItem, DateTime timeOfResult) => new()
+    {
+        Timer = remainingDateTime - (GameStore.Now - timeOfResult),
+        OfferId = offerId,
+        shopBoxType = ShopBoxType.LimitedTimeOffer,
+        ShopItem = new ShopItem
+        {
+            Items = serverShopItem.Items.Select(i => new Item { ItemType = i.ItemType, Amount = i.Amount, RewardId = i.RewardId }).ToList(),
+            Price = serverShopItem.Price,
+            OldPrice = serverShopItem.OldPrice,
+            PackId = serverShopItem.PackId,
+            Percent = serverShopItem.Percent,
+        },
+    };
+
+    public static ShopItem GetSupportUsShopItem() => new()
+    {
+        PackId = "CV_RemoveAds",
+        Price = 1900,
+        OldPrice = 1900,
+        Percent = 0,
+        Items = CreateReward(0, ItemType.AdRemove, null),
+    };
+}

@@ -1,0 +1,153 @@
+using System.Globalization;
+using Corvane.Engine.Stores;
+using Corvane.Game.Core;
+using Corvane.Game.Tests.Fixtures;
+
+namespace Corvane.Game.Tests.Core;
+
+public class PlayerTests
+{
+    [Fact]
+    public void FirstLoadMakesAndStoresANewPlayerAndTheSecondReturnsTheSameValues()
+    {
+        using var w = new TestWorld();
+        Assert.False(GameStore.KeyValue.HasKey("Player"));
+        var first = Entity.Load<Player>();
+        Assert.True(GameStore.KeyValue.HasKey("Player"));
+        var second = Entity.Load<Player>();
+        Assert.Equal((first.Username, first.ClientCode, first.Seed, first.Password),
+            (second.Username, second.ClientCode, second.Seed, second.Password));
+        Assert.Equal(170, second.CoinCount);
+        Assert.Equal("Y001", second.SelectedThemeName);
+        Assert.False(second.IsRegistered());
+    }
+
+    [Fact]
+    public void ANewPlayerHasTheDocumentedShape()
+    {
+        using var w = new TestWorld();
+        var p = new Player();
+        Assert.Equal(41, p.Username.Length);
+        Assert.Matches("^User@[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", p.Username);
+        Assert.Matches("^[A-Za-z0-9]{6}$", p.ClientCode);
+        Assert.InRange(p.Seed, 0, 999);
+        Assert.Equal(8, p.Password.Length);
+        Assert.Equal(w.Clock.Now, p.RegisterationDate);
+    }
+
+    [Fact]
+    public void TheDefaultPasswordIsMadeOncePerInstallationAndKeptUserOnly()
+    {
+        string a, b;
+        using (var w1 = new TestWorld())
+        {
+            a = new Player().Password;
+            Assert.Equal(a, new Player().Password);
+            using var again = w1.Restart();
+            Assert.Equal(a, Entity.Load<Player>().Password);
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(again.DataDir, Installation.FileName)));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(again.DataDir, WorldStores.KeyValueFileName)));
+            }
+        }
+        using (var w2 = new TestWorld()) b = new Player().Password;
+        Assert.NotEqual(a, b);
+    }
+
+    [Fact]
+    public void AMemberMissingFromTheStoredTextKeepsItsConstructorValueAndIsStoredByTheLoad()
+    {
+        using var w = new TestWorld();
+        GameStore.KeyValue.SetString("Player", "{\"Username\":\"User@old\",\"CoinCount\":33}");
+        var p = Entity.Load<Player>();
+        Assert.Equal("User@old", p.Username);
+        Assert.Equal(33, p.CoinCount);
+        var stored = GameStore.KeyValue.GetString("Player");
+        Assert.Contains($"\"Seed\":{p.Seed}", stored);
+        Assert.Contains($"\"ClientCode\":\"{p.ClientCode}\"", stored);
+    }
+
+    [Fact]
+    public void LoadingStoresTheRecordOnceAndComplete()
+    {
+        using var w = new TestWorld();
+        GameStore.KeyValue.SetString("Player", "{\"Username\":\"User@old\",\"CoinCount\":33,\"Login\":true}");
+        _ = Installation.DefaultPassword;
+        var writes = 0;
+        using var watcher = new FileSystemWatcher(w.DataDir) { EnableRaisingEvents = true };
+        watcher.Renamed += (_, e) => { if (e.Name == WorldStores.KeyValueFileName) Interlocked.Increment(ref writes); };
+        Entity.Load<Player>();
+        Thread.Sleep(200);
+        Assert.Equal(1, writes);
+    }
+
+    [Theory]
+    [InlineData("{\"Username\":")]
+    [InlineData("not json at all")]
+    [InlineData("{\"CoinCount\":\"many\"}")]
+    public void ACorruptPlayerTextIsKeptAsideAndANewPlayerIsStored(string text)
+    {
+        using var w = new TestWorld();
+        GameStore.KeyValue.SetString("Player", text);
+        var p = Entity.Load<Player>();
+        Assert.StartsWith("User@", p.Username);
+        Assert.Contains(w.Log.Lines, l => l.Contains("Player") && l.Contains("unreadable"));
+        var aside = Assert.Single(Directory.GetFiles(w.DataDir, "Player.json.corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Contains(p.Username, GameStore.KeyValue.GetString("Player"));
+    }
+
+    [Fact]
+    public void DatesReadBackUnderAPersianDesktopCulture()
+    {
+        using var w = new TestWorld();
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("fa-IR");
+            var p = Entity.Load<Player>();
+            p.RegisterationDate = new DateTime(2019, 11, 22, 23, 59, 58);
+            Conductor.SetLastTimePlayed();
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            Assert.Equal(new DateTime(2019, 11, 22, 23, 59, 58), Entity.Load<Player>().RegisterationDate);
+            Assert.Equal(w.Clock.Now, Conductor.GetLastTimePlayed());
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
+
+    [Theory]
+    [InlineData(170, 170, true, 0)]
+    [InlineData(170, 171, false, 170)]
+    [InlineData(170, 0, true, 170)]
+    public void DeductCoinRefusesMoreThanTheWalletHolds(int coins, int amount, bool ok, int left)
+    {
+        using var w = new TestWorld();
+        Conductor.player = Entity.Load<Player>();
+        Conductor.player.CoinCount = coins;
+        var events = new List<(int, int, int)>();
+        Player.OnUserCoinChanged += (a, b) => events.Add((a, b, StoredCoins()));
+        Assert.Equal(ok, Conductor.DeductCoin(amount));
+        Assert.Equal(left, Conductor.player.CoinCount);
+        // one event per change, raised before the record is stored
+        Assert.Equal(ok ? new[] { (coins, coins - amount, coins) } : Array.Empty<(int, int, int)>(), events);
+        Assert.Equal(left, Entity.Load<Player>().CoinCount);
+    }
+
+    private static int StoredCoins() =>
+        int.Parse(System.Text.RegularExpressions.Regex.Match(GameStore.KeyValue.GetString("Player"), "\"CoinCount\":(-?\\d+)").Groups[1].Value);
+
+    [Fact]
+    public void CoinEventsBelongToTheirWorld()
+    {
+        using var a = new TestWorld();
+        var seen = 0;
+        Player.OnUserCoinChanged += (_, _) => seen++;
+        using (var b = new TestWorld())
+        {
+            new Player().CoinCount = 5;
+        }
+        a.World.MakeCurrent();
+        Assert.Equal(0, seen);
+    }
+}
