@@ -1,22 +1,113 @@
-using System.Numerics;
 using Corvane.Engine.Core;
-using Corvane.Engine.Graphics;
 using Corvane.Engine.Hosting;
-using Corvane.Engine.Scene;
-using Corvane.Engine.Text;
+using Corvane.Engine.Stores;
+using Corvane.Game;
+using Corvane.Game.Core;
 
-var dir = Path.Combine(Path.GetTempPath(), "corvane-smoke");
-var clock = new FrameClock(DateTime.Now);
-var world = new World(dir, clock);
-GameHost host = args.Contains("--headless") ? new HeadlessHost(world, clock) : WindowHost.Open(world, clock, new WindowHost.Options(VSync: false, FixedStep: 1 / 60f, Silent: args.Contains("--silent")));
-var root = host.Tree.Root;
-var bg = root.Add(new Panel(new PanelStyle(new Fill(Rgba.Hex("#0B4F5C"), Rgba.Hex("#08323D")), Radius: 0)));
-bg.Stretch();
-var card = root.Add(new Panel(new PanelStyle(new Fill(Rgba.Hex("#FFF6E6"), Rgba.Hex("#FBEFD9")), 36, Rgba.Hex("#E8D3AE"), 10, ShadowBlur: 24, ShadowOffsetY: 12)));
-card.Size = new Vector2(600, 400); card.Position = new Vector2(360, 500); card.Anchor(0, 0);
-var lbl = card.Add(new Label("سلام! این یک متن فارسی است با عدد ۱۲۳ و 456 و کلمهٔ English در میانش، که باید درست از راست به چپ بشکند و بپیچد.", new TextStyle(34, Rgba.Hex("#2B2140"), FontWeight.Bold), "Para", 520));
-lbl.Size = new Vector2(520, 300);
-for (int i = 0; i < 3; i++) host.Tree.Step(1/60f);
-host.Screenshot(args.Length > 0 ? args[^1] : "/tmp/smoke.png");
-if (host is WindowHost wh) { for (int i = 0; i < 3; i++) wh.RunFrame(); host.Screenshot("/tmp/smoke-gl.png"); wh.RunFrame(); }
-if (!args.Contains("--nodispose")) host.Dispose(); else if (args.Contains("--closeonly")) Raylib_cs.Raylib.CloseWindow(); else if (args.Contains("--worldonly")) world.Dispose();
+namespace Corvane.Desktop;
+
+public static class Program
+{
+    private const string Usage = """
+        Corvane: a Persian word-stack puzzle.
+          --data-dir DIR      keep stores in DIR (default: the user's data folder)
+          --settings FILE     build settings file (default: corvane.settings.json beside the program)
+          --build-type NAME   Test, CafeBazaar, VAS, Myket, GooglePlayPersian or Tolvek
+          --server URL        back-end base address
+          --script FILE       play a JSON script of steps (see README), then exit
+          --headless          run without a window (with --script)
+          --fullscreen        start full screen (F11 or Alt+Enter toggles)
+          --silent            no sound device
+          --size WxH          window size in pixels (default 540x960)
+        """;
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        catch (Exception e) when (e is InvalidDataException or FormatException or FileNotFoundException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        if (i < 0) return null;
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new ArgumentException($"{name} needs a value.");
+        return args[i + 1];
+    }
+
+    private static int Run(string[] args)
+    {
+        if (args.Contains("--help") || args.Contains("-h")) { Console.WriteLine(Usage); return 0; }
+        var settingsPath = Option(args, "--settings") ?? Path.Combine(AppContext.BaseDirectory, "corvane.settings.json");
+        var settings = BuildSettings.Load(settingsPath);
+        settings.ApplyEnvironment(Environment.GetEnvironmentVariable);
+        if (Option(args, "--build-type") is { } bt) settings.BuildType = BuildSettings.ParseBuildType(bt);
+        if (Option(args, "--server") is { } url) settings.BaseUrl = BuildSettings.CheckUrl(url);
+
+        var dataDir = DataDirectory.Resolve(args);
+        var scriptPath = Option(args, "--script");
+        List<ScriptStep>? script = scriptPath == null ? null : ScriptStep.Parse(File.ReadAllText(scriptPath));
+        var baseDir = scriptPath == null ? Directory.GetCurrentDirectory() : Path.GetDirectoryName(Path.GetFullPath(scriptPath))!;
+        var (w, h) = ParseSize(Option(args, "--size"));
+
+        if (args.Contains("--headless"))
+        {
+            if (script == null) throw new ArgumentException("--headless needs --script.");
+            using var host = HeadlessHost.Create(dataDir, DateTime.Now, new ConsoleDebugLog());
+            host.StartGame(new CorvaneGame(settings));
+            var driver = new ScriptDriver(host, host.Input, script, baseDir);
+            // A script ends by itself, by a quit step, or after ten minutes of game time.
+            for (var i = 0; i < 36000 && !driver.Finished && !host.QuitRequested; i++) host.Frame();
+            return Report(driver);
+        }
+
+        var clock = script != null ? new FrameClock(DateTime.Now) : FrameClock.Real();
+        var world = new World(dataDir, clock, new ConsoleDebugLog());
+        using var window = WindowHost.Open(world, clock, new WindowHost.Options(w, h,
+            VSync: script == null, Fullscreen: args.Contains("--fullscreen"),
+            FixedStep: script != null ? 1f / 60f : null, Silent: args.Contains("--silent")));
+        window.StartGame(new CorvaneGame(settings));
+        ScriptDriver? windowDriver = null;
+        if (script != null)
+        {
+            window.ScriptInput = new Corvane.Engine.Input.VirtualInput();
+            windowDriver = new ScriptDriver(window, window.ScriptInput, script, baseDir);
+        }
+        while (window.RunFrame())
+        {
+            if (windowDriver is { Finished: true }) break;
+        }
+        return windowDriver == null ? 0 : Report(windowDriver);
+    }
+
+    private static int Report(ScriptDriver driver)
+    {
+        foreach (var f in driver.Written) Console.WriteLine("wrote " + f);
+        if (driver.Error == null) return 0;
+        Console.Error.WriteLine("script failed: " + driver.Error);
+        return 1;
+    }
+
+    private static (int, int) ParseSize(string? text)
+    {
+        if (text == null) return (540, 960);
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) && w >= 200 && h >= 200)
+            return (w, h);
+        throw new ArgumentException($"--size wants WIDTHxHEIGHT, not '{text}'.");
+    }
+}

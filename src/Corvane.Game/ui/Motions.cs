@@ -100,14 +100,19 @@ public sealed class SlightVerticalMovement : Behaviour
         var dist = distance == 0 ? 4 + (float)_rng.NextDouble() * 4 : distance;
         var y0 = _restY.Value;
         var start = (float)_rng.NextDouble() * 2 * d;
+        Node.StartRoutine(Float(y0, d, dist, start), "Float");
+    }
+
+    private IEnumerable<Wait?> Float(float y0, float d, float dist, float start)
+    {
+        if (start > 0) yield return Wait.Seconds(start);
+        // The canvas grows downwards: up is a smaller y.
         Node.Sequence()
-            .AppendInterval(start)
-            .Append(Node.Sequence()
-                .Append(Node.DoMoveY(y0 - dist, d).SetEase(tweenEase))
-                .Append(Node.DoMoveY(y0 + dist, 2 * d).SetEase(tweenEase))
-                .Append(Node.DoMoveY(y0 - dist, 2 * d).SetEase(tweenEase))
-                .Append(Node.DoMoveY(y0, d).SetEase(tweenEase))
-                .SetLoops(-1));
+            .Append(Node.DoMoveY(y0 - dist, d).SetEase(tweenEase))
+            .Append(Node.DoMoveY(y0 + dist, 2 * d).SetEase(tweenEase))
+            .Append(Node.DoMoveY(y0 - dist, 2 * d).SetEase(tweenEase))
+            .Append(Node.DoMoveY(y0, d).SetEase(tweenEase))
+            .SetLoops(-1);
     }
 
     public override void OnDeactivated()

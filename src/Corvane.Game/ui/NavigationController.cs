@@ -1,5 +1,6 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
+using Corvane.Game.Core;
 using Corvane.Game.Screens;
 
 namespace Corvane.Game.UI;
@@ -51,10 +52,10 @@ public sealed class NavigationController : Node
 
     /// <summary>Asks before quitting: yes quits, no only closes the question.</summary>
     public void PromptQuit() =>
-        ShowInfoPopup(Texts.Get(Texts.Exit), Texts.Get(Texts.ExitGameDescription), new List<ActionButton>
+        ShowInfoPopup(TextProvider.GetText(TextName.Exit), TextProvider.GetText(TextName.ExitGameDescription), new List<ActionButton>
         {
-            new(Texts.Get(Texts.Yes), ExitGame, ReplaceOtherActions: true),
-            new(Texts.Get(Texts.No), () => { }),
+            new(TextProvider.GetText(TextName.Yes), ExitGame, ReplaceOtherActions: true),
+            new(TextProvider.GetText(TextName.No), () => { }),
         });
 
     public void ExitGame() => QuitApplication?.Invoke();

@@ -34,7 +34,7 @@ public static class Palette
 }
 
 /// <summary>The type scale: a few sizes used everywhere. Bold for titles, tiles and buttons, regular for body text.</summary>
-public static class Type
+public static class TypeScale
 {
     public static TextStyle Display(Rgba c) => new(60, c, FontWeight.Black, TextAlign.Center, 1.1f);
     public static TextStyle Title(Rgba c) => new(42, c, FontWeight.Black, TextAlign.Center, 1.15f);

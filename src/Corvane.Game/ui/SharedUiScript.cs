@@ -60,7 +60,7 @@ public sealed class SharedUiScript : Node
         var coinIcon = CoinBox.Add(new Icon("icons/coin", "CoinIcon") { Size = new Vector2(70) });
         coinIcon.Anchor(1, 0.5f);
         coinIcon.Position = new Vector2(-20, 0);
-        coinCountText = CoinBox.Add(new Label(Digits.Fa(initialCoins), Type.Counter(Palette.White), "CoinCount"));
+        coinCountText = CoinBox.Add(new Label(Digits.Fa(initialCoins), TypeScale.Counter(Palette.White), "CoinCount"));
         coinCountText.Stretch(60, 0, 58, 0);
         CoinBox.AddBehaviour(new UiElement(UiElementName.CoinBox));
         coinParticle = CoinBox.Add(new ParticleEmitter(new ParticleSettings
@@ -77,7 +77,7 @@ public sealed class SharedUiScript : Node
         PlusButton.Position = new Vector2(-8, 0);
         PlusButton.AddBehaviour(new UiElement(UiElementName.CoinBoxPlusButton));
 
-        titleText = bar.Add(new Label("", Type.Title(Palette.White) with { Halo = new Rgba(0, 0, 0, 90), HaloWidth = 3 }, "TitleText"));
+        titleText = bar.Add(new Label("", TypeScale.Title(Palette.White) with { Halo = new Rgba(0, 0, 0, 90), HaloWidth = 3 }, "TitleText"));
         titleText.Anchor(0.5f, 0.5f);
         titleText.Size = new Vector2(300, 80);
         titleText.Position = new Vector2(0, 8);
@@ -93,7 +93,7 @@ public sealed class SharedUiScript : Node
         var strip = sliderNotif.Add(new Panel(new PanelStyle(new Fill(Palette.Lapis, Palette.LapisLip), 0,
             ShadowBlur: 16, ShadowColor: new Rgba(0, 0, 0, 120)), "Strip"));
         strip.Stretch();
-        sliderNotifText = sliderNotif.Add(new Label("", Type.Heading(Palette.White), "Text"));
+        sliderNotifText = sliderNotif.Add(new Label("", TypeScale.Heading(Palette.White), "Text"));
         sliderNotifText.Stretch(40, 0, 40, 0);
         sliderNotifText.ShrinkToFit = true;
         sliderNotif.SetActive(false);

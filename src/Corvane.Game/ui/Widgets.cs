@@ -34,7 +34,7 @@ public static class Widgets
         var face = b.Add(new Panel(ButtonFace(kind, height * 0.32f), "Face"));
         face.Stretch();
         var color = Colors(kind).text;
-        var label = b.Add(new Label(text, Type.ButtonText(color), "Text"));
+        var label = b.Add(new Label(text, TypeScale.ButtonText(color), "Text"));
         label.Stretch(24, 0, icon != null ? height * 0.9f : 24, 8);
         label.ShrinkToFit = true;
         if (icon != null)
@@ -88,7 +88,7 @@ public static class Widgets
                 Palette.TurquoiseLip, 8, ShadowBlur: 8, ShadowOffsetY: 4), "Band"));
             band.Stretch();
         }
-        var label = header.Add(new Label(title, Type.Title(Palette.White) with { Halo = Palette.TurquoiseLip, HaloWidth = 3 }, "Title"));
+        var label = header.Add(new Label(title, TypeScale.Title(Palette.White) with { Halo = Palette.TurquoiseLip, HaloWidth = 3 }, "Title"));
         label.Stretch(60, 0, 60, 14);
         label.ShrinkToFit = true;
         return header;
