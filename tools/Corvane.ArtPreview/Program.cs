@@ -10,22 +10,25 @@ namespace Corvane.ArtPreview;
 /// </summary>
 public static class Program
 {
-    private const int Big = 128;
-    private const int Small = 32;
-
     public static int Main(string[] args)
     {
         try
         {
             if (args.Length == 4 && args[0] == "--one")
                 return RenderOne(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
-            if (args.Length != 2)
+            if (args.Length is not (2 or 3))
             {
-                Console.Error.WriteLine("usage: Corvane.ArtPreview <art-folder> <contact.png>");
+                Console.Error.WriteLine("usage: Corvane.ArtPreview <art-folder> <contact.png> [big-size, default 128]");
                 Console.Error.WriteLine("       Corvane.ArtPreview --one <file.svg> <out.png> <size>");
                 return 2;
             }
-            return RenderSheet(args[0], args[1]);
+            var big = args.Length == 3 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 128;
+            if (big is < 32 or > 1024)
+            {
+                Console.Error.WriteLine("error: big-size must be between 32 and 1024");
+                return 2;
+            }
+            return RenderSheet(args[0], args[1], big);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
@@ -34,7 +37,7 @@ public static class Program
         }
     }
 
-    private static int RenderSheet(string artDir, string outPath)
+    private static int RenderSheet(string artDir, string outPath, int big)
     {
         if (!Directory.Exists(artDir))
         {
@@ -71,7 +74,7 @@ public static class Program
             Console.WriteLine($"ok   {rel,-32} ink {art!.InkReport}");
         }
 
-        using (var sheet = ContactSheet.Draw(loaded, FindTypeface(artDir)))
+        using (var sheet = ContactSheet.Draw(loaded, FindTypeface(artDir), big))
             WriteAtomically(sheet, outPath);
         foreach (var a in loaded)
             a.Dispose();
@@ -91,12 +94,10 @@ public static class Program
     {
         var problems = SvgRules.Check(file, Path.GetFileName(file));
         using var art = Art.Load(file, Path.GetFileName(file), problems);
-        if (art is null || problems.Count > 0)
-        {
-            foreach (var p in problems)
-                Console.Error.WriteLine($"FAIL {file}: {p}");
+        foreach (var p in problems)
+            Console.Error.WriteLine($"FAIL {file}: {p}");
+        if (art is null)
             return 1;
-        }
         var scale = size / Math.Max(art.Width, art.Height);
         var w = (int)Math.Ceiling(art.Width * scale);
         var h = (int)Math.Ceiling(art.Height * scale);
@@ -110,7 +111,8 @@ public static class Program
             art.Draw(c, new SKRect(w, 0, w * 2, h));
         }
         WriteAtomically(bmp, outPath);
-        return 0;
+        Console.WriteLine($"{file}: ink {art.InkReport}");
+        return problems.Count > 0 ? 1 : 0;
     }
 
     private static SKTypeface FindTypeface(string artDir)
@@ -318,7 +320,7 @@ internal static class ContactSheet
 {
     private const int Pad = 10;
     private const int LabelH = 22;
-    private const int SheetW = 1760;
+    private const int MinSheetW = 1760;
 
     public static void FillDark(SKCanvas c, SKRect r)
     {
@@ -329,18 +331,22 @@ internal static class ContactSheet
     }
 
     // One cell: [dark: big, small] [paper: big, small], label under it.
-    private static (float W, float H) CellSize(Art a)
+    private const int Small = 32;
+
+    private static (float W, float H) CellSize(Art a, int big)
     {
         var aspect = a.Width / a.Height;
-        float bigW = 128 * aspect, smallW = 32 * aspect;
+        float bigW = big * aspect, smallW = Small * aspect;
         float half = Pad + bigW + Pad + smallW + Pad;
-        return (half * 2, Pad + 128 + Pad + LabelH);
+        return (half * 2, Pad + big + Pad + LabelH);
     }
 
-    public static SKBitmap Draw(IReadOnlyList<Art> arts, SKTypeface typeface)
+    public static SKBitmap Draw(IReadOnlyList<Art> arts, SKTypeface typeface, int big)
     {
         using var font = new SKFont(typeface, 14);
         using var headFont = new SKFont(typeface, 20);
+
+        var sheetW = (int)Math.Max(MinSheetW, arts.Select(a => CellSize(a, big).W + 2 * Pad).DefaultIfEmpty(0).Max());
 
         // Lay out first to know the height.
         var places = new List<(Art Art, float X, float Y)>();
@@ -350,7 +356,7 @@ internal static class ContactSheet
         foreach (var a in arts)
         {
             var f = a.Name.Contains('/') ? a.Name[..a.Name.LastIndexOf('/')] : ".";
-            var (w, h) = CellSize(a);
+            var (w, h) = CellSize(a, big);
             if (f != folder)
             {
                 if (folder is not null) y += rowH + Pad * 2;
@@ -359,7 +365,7 @@ internal static class ContactSheet
                 y += 34;
                 folder = f;
             }
-            if (x + w > SheetW - Pad)
+            if (x + w > sheetW - Pad)
             {
                 x = Pad; y += rowH + Pad; rowH = 0;
             }
@@ -369,7 +375,7 @@ internal static class ContactSheet
         }
         var total = (int)(y + rowH + Pad);
 
-        var bmp = new SKBitmap(SheetW, Math.Max(total, 64));
+        var bmp = new SKBitmap(sheetW, Math.Max(total, 64));
         using var c = new SKCanvas(bmp);
         c.Clear(Palette.Sheet);
         using var ink = new SKPaint { Color = Palette.Ink, IsAntialias = true };
@@ -380,17 +386,17 @@ internal static class ContactSheet
         foreach (var (a, px, py) in places)
         {
             var aspect = a.Width / a.Height;
-            float bigW = 128 * aspect, smallW = 32 * aspect;
-            var (w, _) = CellSize(a);
-            float half = w / 2, boxH = Pad + 128 + Pad;
+            float bigW = big * aspect, smallW = Small * aspect;
+            var (w, _) = CellSize(a, big);
+            float half = w / 2, boxH = Pad + big + Pad;
             FillDark(c, new SKRect(px, py, px + half, py + boxH));
             c.DrawRect(new SKRect(px + half, py, px + w, py + boxH), paper);
             for (int side = 0; side < 2; side++)
             {
                 float ox = px + side * half;
-                a.Draw(c, new SKRect(ox + Pad, py + Pad, ox + Pad + bigW, py + Pad + 128));
-                float sy = py + Pad + 128 - 32;
-                a.Draw(c, new SKRect(ox + Pad + bigW + Pad, sy, ox + Pad + bigW + Pad + smallW, sy + 32));
+                a.Draw(c, new SKRect(ox + Pad, py + Pad, ox + Pad + bigW, py + Pad + big));
+                float sy = py + Pad + big - Small;
+                a.Draw(c, new SKRect(ox + Pad + bigW + Pad, sy, ox + Pad + bigW + Pad + smallW, sy + Small));
             }
             var label = Path.GetFileNameWithoutExtension(a.Name);
             c.DrawText(label, px + w / 2, py + boxH + 16, SKTextAlign.Center, font, ink);
