@@ -159,16 +159,23 @@ def skyline():
         minaret(s, cx, 170, h, 12, far)
 
     # mid layer: the great mosque with glazed domes and lit windows
-    s.flat('path d="M0 196 H40 V176 H120 V190 H200 V160 H340 V186 H420 V170 H540 V192 H600 V178 H720 V240 H0 Z"', mid)
+    s.flat('path d="M0 196 H40 V176 H120 V190 H200 V160 H340 V186 H420 V170 H540 V192 H612 V180 H700 V196 H720 V240 H0 Z"', mid)
     domes = ((80, 178, 70, 66), (270, 162, 120, 104), (480, 172, 84, 76), (660, 180, 64, 58))
+    glaze = s.raw_def("dome", '<linearGradient id="dome" x1="0" y1="0" x2="1" y2="0">'
+                              f'<stop offset="0" stop-color="{LIP["turq"]}"/>'
+                              f'<stop offset="0.3" stop-color="{LIGHT["turq"]}"/>'
+                              f'<stop offset="0.55" stop-color="{BASE["turq"]}"/>'
+                              f'<stop offset="1" stop-color="{LIP["turq"]}"/></linearGradient>')
     for cx, base, w, h in domes:
         s.flat(f'rect x="{f(cx - w * 0.42)}" y="{f(base - 8)}" width="{f(w * 0.84)}" height="12" rx="4"', mid)
-        s.flat(f'path d="{dome_d(cx, base - 6, w, h)}"', BASE["turq"])
-        s.flat(f'path d="{dome_d(cx - w * 0.12, base - 10, w * 0.44, h * 0.82)}"', LIGHT["turq"], opacity=0.35)
+        s.flat(f'path d="{dome_d(cx, base - 6, w, h)}"', glaze)
+        # a band of tile work round the drum
+        s.flat(f'rect x="{f(cx - w * 0.42)}" y="{f(base - 8)}" width="{f(w * 0.84)}" height="5" rx="2.5"', BASE["saff"],
+               opacity=0.85)
         s.flat(f'rect x="{f(cx - 2.5)}" y="{f(base - 6 - h - 16)}" width="5" height="20" rx="2.5"', BASE["gold"])
         s.flat(f'circle cx="{f(cx)}" cy="{f(base - 6 - h - 18)}" r="5"', BASE["gold"])
     for cx in (200, 340):
-        minaret(s, cx, 190, 150, 16, mid, BASE["turq"])
+        minaret(s, cx, 190, 150, 16, mid, glaze)
         s.flat(f'rect x="{f(cx - 2)}" y="{f(190 - 150 - 36)}" width="4" height="16" rx="2"', BASE["gold"])
     for cx in (236, 258, 282, 304):
         arch_window(s, cx, 188, 12, 20, glow, opacity=0.9)

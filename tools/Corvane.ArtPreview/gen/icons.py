@@ -156,8 +156,8 @@ def _(s):
 
 @icon("shuffle")
 def _(s):
-    s.line("M18 86 H34 C58 86 62 38 86 38 H96", "lapis", 12, lip=4)
-    s.line("M88 24 L104 38 L88 52", "lapis", 12, lip=4)
+    s.line("M18 86 H34 C58 86 62 38 86 38 H96", "saff", 12, lip=4)
+    s.line("M88 24 L104 38 L88 52", "saff", 12, lip=4)
     s.line("M18 38 H34 C58 38 62 86 86 86 H96", "turq", 12, lip=4)
     s.line("M88 72 L104 86 L88 100", "turq", 12, lip=4)
 
@@ -181,9 +181,9 @@ def _(s):
 @icon("list")
 def _(s):
     # right-to-left: the bullet sits on the right
-    for y in (22, 52, 82):
-        s.glaze(f'rect x="16" y="{y}" width="72" height="20" rx="10"', "card", lip=5)
-        s.glaze(f'circle cx="102" cy="{y + 10}" r="11"', "saff", lip=5)
+    for y in (18, 50, 82):
+        s.glaze(f'rect x="16" y="{y}" width="70" height="19" rx="9.5"', "card", lip=5)
+        s.glaze(f'circle cx="102" cy="{y + 9.5}" r="11"', "saff", lip=5)
 
 
 @icon("info")
@@ -238,11 +238,11 @@ def _(s):
 
 @icon("hint-letter")
 def _(s):
-    s.line("M80 82 L104 106", "saff", 18, lip=4)
-    s.glaze('circle cx="56" cy="56" r="36"', "card", lip=0, face=WHITE, ol=0)
-    letter_mark(s, 56, 60, 1.15)
-    s.line("M56 20 A36 36 0 1 1 55.99 20 Z", "turq", 12, lip=4)
-    s.shine(arc_d(56, 56, 25, 200, 245), w=5, opacity=0.9, color=LIGHT["turq"])
+    s.line("M82 82 L104 104", "saff", 18, lip=4)
+    s.glaze('circle cx="54" cy="54" r="38"', "card", lip=0, face=WHITE, ol=0)
+    letter_mark(s, 54, 60, 0.85)
+    s.line("M54 16 A38 38 0 1 1 53.99 16 Z", "turq", 10, lip=4)
+    s.shine(arc_d(54, 54, 27, 200, 245), w=5, opacity=0.9, color=LIGHT["turq"])
 
 
 @icon("jar")
