@@ -28,7 +28,7 @@ public static class SfxCatalogue
             ["sfx_answer_extra_new"] = rng => Sparkle([86, 89, 91, 93, 96, 98, 101], 0.045, 0.9, rng, extra: 5),
             ["sfx_answer_extra_old"] = rng => Sparkle([93, 89, 86], 0.065, 0.45, rng, extra: 0),
             ["sfx_collect_multiply_coins_keys"] = CoinCascade,
-            ["sfx_coin_show"] = rng => Coin(93, rng),
+            ["sfx_coin_show"] = _ => Coin(93),
             ["sfx_hint_char"] = HintChar,
             ["sfx_hint_pivot"] = HintPivot,
             ["sfx_hint_shuffle"] = HintShuffle,
@@ -43,7 +43,7 @@ public static class SfxCatalogue
             ["sfx_turn_page"] = TurnPage,
             ["sfx_chest"] = Chest,
             ["sfx_item_claim"] = ItemClaim,
-            ["sfx_narrator"] = Narrator,
+            ["sfx_narrator"] = _ => Narrator(),
             ["sfx_play_button_progress"] = PlayButtonProgress,
             ["sfx_seasonFinish"] = SeasonFinish,
             ["sfx_season_unlock"] = SeasonUnlock,
@@ -93,13 +93,10 @@ public static class SfxCatalogue
         return Audio.Sequence(parts);
     }
 
-    private static float[] Coin(int midi, Rng rng)
-    {
-        _ = rng;
-        return Audio.Sequence(
+    private static float[] Coin(int midi) =>
+        Audio.Sequence(
             (0.0, Instruments.Glint(Audio.Hz(midi), 0.3, 0.07), 0.8),
             (0.055, Instruments.Glint(Audio.Hz(midi + 5), 0.4, 0.12), 1.0));
-    }
 
     private static float[] Sparkle(int[] notes, double spacing, double brightness, Rng rng, int extra)
     {
@@ -183,7 +180,7 @@ public static class SfxCatalogue
         for (int i = 0; i < 10; i++)
         {
             double t = 0.6 * (1 - Math.Pow(1 - i / 10.0, 1.5));
-            parts.Add((t, Coin(pitches[rng.Below(pitches.Length)], rng), 0.6 + 0.04 * i));
+            parts.Add((t, Coin(pitches[rng.Below(pitches.Length)]), 0.6 + 0.04 * i));
         }
         return Room(Audio.Sequence(parts.ToArray()), 0.2, 0.5, 0.4);
     }
@@ -244,7 +241,7 @@ public static class SfxCatalogue
 
     private static float[] PurchaseComplete(Rng rng)
     {
-        var coins = Enumerable.Range(0, 5).Select(i => (i * 0.06, Coin(new[] { 93, 96, 98 }[i % 3], rng), 0.5)).ToList();
+        var coins = Enumerable.Range(0, 5).Select(i => (i * 0.06, Coin(new[] { 93, 96, 98 }[i % 3]), 0.5)).ToList();
         coins.Add((0.28, Strum([72, 76, 79], 0.02, 0.6, 0.6, rng), 0.7));
         coins.Add((0.56, Strum([77, 81, 84, 89], 0.02, 1.1, 0.8, rng), 0.85));
         return Room(Audio.Sequence(coins.ToArray()), 0.25, 0.6, 0.5);
@@ -278,9 +275,8 @@ public static class SfxCatalogue
             (0.08, TileNote(86, 0.7, rng), 0.9),
             (0.16, Instruments.Glint(Audio.Hz(98), 0.3, 0.08), 0.3)), 0.25);
 
-    private static float[] Narrator(Rng rng)
+    private static float[] Narrator()
     {
-        _ = rng;
         var chirp = Audio.Sequence(
             (0.0, Instruments.Chirp(650, 1150, 950, 0.12), 1.0),
             (0.14, Instruments.Chirp(800, 1400, 1250, 0.15), 0.9));
