@@ -83,7 +83,7 @@ public sealed class SoundController : Node
             if (items.ValueKind != JsonValueKind.Array) return;
             foreach (var e in items.EnumerateArray())
             {
-                if (e.TryGetProperty("name", out var n) && e.TryGetProperty("duration", out var d) && d.TryGetDouble(out var secs))
+                if (e.TryGetProperty("name", out var n) && (e.TryGetProperty("durationSeconds", out var d) || e.TryGetProperty("duration", out d)) && d.TryGetDouble(out var secs))
                     _lengths[n.GetString() ?? ""] = (float)secs;
             }
         }
