@@ -53,7 +53,7 @@ public sealed class SharedUiScript : Node
 
         CoinBox = bar.Add(new Button("CoinBox") { Size = new Vector2(220, 76) });
         CoinBox.Anchor(0, 0.5f);
-        CoinBox.Position = new Vector2(140, 8);
+        CoinBox.Position = new Vector2(156, 8);
         var coinFace = CoinBox.Add(new Panel(new PanelStyle(new Fill(new Rgba(10, 40, 48, 230), new Rgba(6, 28, 34, 230)), 38,
             Border: Palette.GoldRim.WithAlpha(0.8f), BorderWidth: 3), "Face"));
         coinFace.Stretch();
@@ -74,7 +74,7 @@ public sealed class SharedUiScript : Node
 
         PlusButton = CoinBox.Add(Widgets.IconButton("CoinBoxPlusButton", "icons/plus", 52, ButtonKind.Accent));
         PlusButton.Anchor(0, 0.5f);
-        PlusButton.Position = new Vector2(-8, 0);
+        PlusButton.Position = new Vector2(10, 0);
         PlusButton.AddBehaviour(new UiElement(UiElementName.CoinBoxPlusButton));
 
         titleText = bar.Add(new Label("", TypeScale.Title(Palette.White) with { Halo = new Rgba(0, 0, 0, 90), HaloWidth = 3 }, "TitleText"));
