@@ -24,6 +24,7 @@ import board  # noqa: E402
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 LEVELS = os.path.join(ROOT, "content", "levels")
 DAILY = os.path.join(ROOT, "content", "daily", "pool.json")
+SEASONS = os.path.join(ROOT, "content", "seasons", "seasons.json")
 ALLOW = os.path.join(ROOT, "content", "dictionaries", "allow-list.txt")
 DIC = "/usr/share/hunspell/fa_IR.dic"
 KEYS = ["Id", "Answers", "Question", "W", "H", "F", "EO", "AR"]
@@ -119,6 +120,34 @@ def tune(rec, number, normal, clean_only=False):
     return best
 
 
+def season_problems(sizes):
+    """The season records: one per season file, objectives ascending and ending at the season's size."""
+    p = []
+    with open(SEASONS, encoding="utf-8") as f:
+        doc = json.load(f)
+    seasons = doc["Seasons"]
+    if [x["SeasonNumber"] for x in seasons] != list(range(1, len(sizes) + 1)):
+        p.append("season numbers are not 1..%d" % len(sizes))
+    for x in seasons:
+        n = x["SeasonNumber"]
+        if x.get("LevelsFile") != "levels/season-%02d.json" % n or x.get("ChunkId") != "Normal Levels_%04d" % n:
+            p.append("season %d: file or chunk name" % n)
+        for key in ("SeasonNameFa", "SeasonNameEn", "Story", "NarrationHeader"):
+            if not str(x.get(key, "")).strip():
+                p.append("season %d: empty %s" % (n, key))
+        if not x.get("NarrationTexts") or any(not t.strip() for t in x["NarrationTexts"]):
+            p.append("season %d: narration texts" % n)
+        levels = [o["LevelNumber"] for o in x["Objectives"]]
+        if not levels or levels != sorted(set(levels)) or levels[0] < 1:
+            p.append("season %d: objectives not ascending" % n)
+        if n - 1 < len(sizes) and levels and levels[-1] != sizes[n - 1]:
+            p.append("season %d: last objective %d, season has %d levels" % (n, levels[-1], sizes[n - 1]))
+        for o in x["Objectives"]:
+            if "##" not in o["Guide"] or not o["Icon"].strip():
+                p.append("season %d: objective at %d lacks ## or icon" % (n, o["LevelNumber"]))
+    return p
+
+
 def main():
     do_polish = "--polish" in sys.argv
     do_tune = "--tune" in sys.argv or do_polish
@@ -128,10 +157,12 @@ def main():
     ids, questions = set(), {}
     number = 0
     files = sorted(x for x in os.listdir(LEVELS) if x.endswith(".json"))
+    sizes = []
     for name in files:
         path = os.path.join(LEVELS, name)
         with open(path, encoding="utf-8") as f:
             levels = json.load(f)
+        sizes.append(len(levels))
         changed = False
         for rec in levels:
             number += 1
@@ -166,6 +197,9 @@ def main():
         if changed:
             write_json(path, levels)
     print("normal levels: %d in %d files" % (number, len(files)))
+    for p in season_problems(sizes):
+        failures += 1
+        print("seasons: " + p)
     if os.path.exists(DAILY):
         with open(DAILY, encoding="utf-8") as f:
             pool = json.load(f)
