@@ -1,0 +1,249 @@
+#!/usr/bin/env python3
+"""Check the level sources (season files and the daily pool); optionally tune board parameters.
+
+    python3 tools/content-scripts/check_levels.py            # report
+    python3 tools/content-scripts/check_levels.py --tune     # fix W/H/F/EO of levels whose board fails
+    python3 tools/content-scripts/check_levels.py --polish   # also retune boards that need a shuffle on the way
+
+A level passes when: its record has exactly the level keys; 3 to 8 answers; every answer is
+Persian letters (and spaces), 3 to 9 letters once normalised, without repeats; every single-word
+answer is in myspell-fa or the allow-list; the generator lays every answer, loses no letter and the
+first board offers a word. Tuning only touches levels that fail, and prefers boards that can be
+played to the end without a shuffle.
+"""
+
+import itertools
+import json
+import os
+import sys
+import tempfile
+
+sys.path.insert(0, os.path.dirname(__file__))
+import board  # noqa: E402
+
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+LEVELS = os.path.join(ROOT, "content", "levels")
+DAILY = os.path.join(ROOT, "content", "daily", "pool.json")
+SEASONS = os.path.join(ROOT, "content", "seasons", "seasons.json")
+ALLOW = os.path.join(ROOT, "content", "dictionaries", "allow-list.txt")
+DIC = "/usr/share/hunspell/fa_IR.dic"
+KEYS = ["Id", "Answers", "Question", "W", "H", "F", "EO", "AR"]
+LETTERS = set("ابپتثجچحخدذرزژسشصضطظعغفقکگلمنوهیآئ")
+
+
+def load_words():
+    words = set()
+    with open(DIC, encoding="utf-8") as f:
+        next(f)
+        for line in f:
+            words.add(line.rstrip("\n").split("/")[0])
+    if os.path.exists(ALLOW):
+        with open(ALLOW, encoding="utf-8") as f:
+            words.update(x.strip() for x in f if x.strip())
+    return words
+
+
+def write_json(path, data):
+    text = json.dumps(data, ensure_ascii=False, indent=1) + "\n"
+    fd, tmp = tempfile.mkstemp(dir=os.path.dirname(path))
+    with os.fdopen(fd, "w", encoding="utf-8") as f:
+        f.write(text)
+    os.replace(tmp, path)
+
+
+def record_problems(rec, words):
+    p = []
+    if sorted(rec.keys()) != sorted(KEYS):
+        p.append("keys %s" % sorted(rec.keys()))
+        return p
+    ans = rec["Answers"]
+    if not (3 <= len(ans) <= 8):
+        p.append("%d answers" % len(ans))
+    seen = set()
+    for a in ans:
+        if any(c not in LETTERS and c != " " for c in a) or a != a.strip() or "  " in a:
+            p.append("bad characters in %r" % a)
+        n = board.normalise(a)
+        if not (3 <= len(n) <= 9):
+            p.append("length %d: %s" % (len(n), a))
+        if n in seen:
+            p.append("repeat " + a)
+        seen.add(n)
+        if " " not in a and a not in words:
+            p.append("not in word list: " + a)
+    if not rec["Question"].strip():
+        p.append("empty question")
+    return p
+
+
+def build_problems(rec, number, normal):
+    if rec["AR"]:
+        cols = [c for c in rec["AR"].split("#")]
+        b = [[ch for ch in c if ch != " "] for c in cols]
+        b = [c for c in b if c]
+        words = []
+        for a in rec["Answers"]:
+            n = board.normalise(a)
+            if n not in words:
+                words.append(n)
+        if sorted("".join("".join(c) for c in b)) != sorted("".join(words)):
+            return ["AR letters differ from the answers' letters"], None
+        if not board.solvable(b, words):
+            return ["AR board offers no answer"], None
+        return [], {"ok": True, "clean": board.play_through(b, words)}
+    r = board.judge(rec["Answers"], rec["W"], rec["H"], rec["F"], rec["EO"], number, normal)
+    if not r["ok"]:
+        why = r.get("error") or "skipped %s, lost %s, first %s" % (r["skipped"], r["lost"], r["first"])
+        return [why], r
+    return [], r
+
+
+def candidates():
+    yield (-1, -1, -1, False)
+    yield (-1, -1, -1, True)
+    for w, h in ((-1, -1), (-2, -2)):
+        for f in itertools.chain(range(0, 10), (12, 13, 21, 23, 31, 32, 123, 132, 213, 231, 312, 321,
+                                               1234, 2143, 3412, 4321, 21, 112, 221, 2113)):
+            for eo in (False, True):
+                yield (w, h, f, eo)
+
+
+def tune(rec, number, normal, clean_only=False):
+    best = None
+    for w, h, f, eo in candidates():
+        r = board.judge(rec["Answers"], w, h, f, eo, number, normal)
+        if r["ok"]:
+            if r["clean"]:
+                return (w, h, f, eo)
+            if best is None and not clean_only:
+                best = (w, h, f, eo)
+    return best
+
+
+def season_problems(sizes):
+    """The season records: one per season file, objectives ascending and ending at the season's size."""
+    p = []
+    with open(SEASONS, encoding="utf-8") as f:
+        doc = json.load(f)
+    seasons = doc["Seasons"]
+    if [x["SeasonNumber"] for x in seasons] != list(range(1, len(sizes) + 1)):
+        p.append("season numbers are not 1..%d" % len(sizes))
+    for x in seasons:
+        n = x["SeasonNumber"]
+        if x.get("LevelsFile") != "levels/season-%02d.json" % n or x.get("ChunkId") != "Normal Levels_%04d" % n:
+            p.append("season %d: file or chunk name" % n)
+        for key in ("SeasonNameFa", "SeasonNameEn", "Story", "NarrationHeader"):
+            if not str(x.get(key, "")).strip():
+                p.append("season %d: empty %s" % (n, key))
+        if not x.get("NarrationTexts") or any(not t.strip() for t in x["NarrationTexts"]):
+            p.append("season %d: narration texts" % n)
+        levels = [o["LevelNumber"] for o in x["Objectives"]]
+        if not levels or levels != sorted(set(levels)) or levels[0] < 1:
+            p.append("season %d: objectives not ascending" % n)
+        if n - 1 < len(sizes) and levels and levels[-1] != sizes[n - 1]:
+            p.append("season %d: last objective %d, season has %d levels" % (n, levels[-1], sizes[n - 1]))
+        for o in x["Objectives"]:
+            if "##" not in o["Guide"] or not o["Icon"].strip():
+                p.append("season %d: objective at %d lacks ## or icon" % (n, o["LevelNumber"]))
+    return p
+
+
+def main():
+    do_polish = "--polish" in sys.argv
+    do_tune = "--tune" in sys.argv or do_polish
+    words = load_words()
+    failures = 0
+    unclean = 0
+    ids, questions = set(), {}
+    number = 0
+    files = sorted(x for x in os.listdir(LEVELS) if x.endswith(".json"))
+    sizes = []
+    for name in files:
+        path = os.path.join(LEVELS, name)
+        with open(path, encoding="utf-8") as f:
+            levels = json.load(f)
+        sizes.append(len(levels))
+        changed = False
+        for rec in levels:
+            number += 1
+            probs = record_problems(rec, words)
+            if rec.get("Id") in ids:
+                probs.append("repeated Id")
+            ids.add(rec.get("Id"))
+            q = rec.get("Question")
+            if q in questions:
+                probs.append("question repeats " + questions[q])
+            questions[q] = rec.get("Id")
+            if not probs:
+                bp, r = build_problems(rec, number, True)
+                if bp and do_tune and not rec["AR"]:
+                    t = tune(rec, number, True)
+                    if t:
+                        rec["W"], rec["H"], rec["F"], rec["EO"] = t
+                        changed = True
+                        bp, r = build_problems(rec, number, True)
+                probs += bp
+                if r and not bp and not r.get("clean") and do_polish and not rec["AR"]:
+                    t = tune(rec, number, True, clean_only=True)
+                    if t:
+                        rec["W"], rec["H"], rec["F"], rec["EO"] = t
+                        changed = True
+                        bp, r = build_problems(rec, number, True)
+                if r and not bp and not r.get("clean"):
+                    unclean += 1
+            if probs:
+                failures += 1
+                print("%s (level %d): %s" % (rec.get("Id"), number, "; ".join(probs)))
+        if changed:
+            write_json(path, levels)
+    print("normal levels: %d in %d files" % (number, len(files)))
+    for p in season_problems(sizes):
+        failures += 1
+        print("seasons: " + p)
+    if os.path.exists(DAILY):
+        with open(DAILY, encoding="utf-8") as f:
+            pool = json.load(f)
+        changed = False
+        for day in pool:
+            if len(day["Levels"]) != 3:
+                failures += 1
+                print("%s: %d levels" % (day["Id"], len(day["Levels"])))
+            for i, rec in enumerate(day["Levels"]):
+                probs = record_problems(rec, words)
+                if rec.get("Id") in ids:
+                    probs.append("repeated Id")
+                ids.add(rec.get("Id"))
+                if i == 0 and not probs:
+                    conv = [board.normalise(a) for a in rec["Answers"]]
+                    if not set(conv[0]).intersection(*map(set, conv[1:])):
+                        probs.append("no letter shared by every answer")
+                if not probs:
+                    bp, r = build_problems(rec, i + 1, False)
+                    if bp and do_tune:
+                        t = tune(rec, i + 1, False)
+                        if t:
+                            rec["W"], rec["H"], rec["F"], rec["EO"] = t
+                            changed = True
+                            bp, r = build_problems(rec, i + 1, False)
+                    probs += bp
+                    if r and not bp and not r.get("clean") and do_polish:
+                        t = tune(rec, i + 1, False, clean_only=True)
+                        if t:
+                            rec["W"], rec["H"], rec["F"], rec["EO"] = t
+                            changed = True
+                            bp, r = build_problems(rec, i + 1, False)
+                    if r and not bp and not r.get("clean"):
+                        unclean += 1
+                if probs:
+                    failures += 1
+                    print("%s: %s" % (rec.get("Id"), "; ".join(probs)))
+        if changed:
+            write_json(DAILY, pool)
+        print("daily days: %d" % len(pool))
+    print("levels needing a shuffle on the way (allowed): %d" % unclean)
+    print("failures: %d" % failures)
+    return 1 if failures else 0
+
+
+if __name__ == "__main__":
+    sys.exit(main())
