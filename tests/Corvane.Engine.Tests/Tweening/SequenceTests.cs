@@ -198,10 +198,11 @@ public class SequenceTests
     public void NestedSequenceKeepsItsOwnLoops()
     {
         var x = new Box<float>(0);
+        int innerCalls = 0, called = 0;
         var inner = _runner.Sequence()
             .Append(_runner.To(x.Get, x.Set, 10, 1).SetEase(Ease.Linear))
+            .AppendCallback(() => innerCalls++)
             .SetLoops(2);
-        int called = 0;
         var outer = _runner.Sequence().Append(inner).AppendCallback(() => called++).SetLoops(2, LoopType.Yoyo);
         Assert.Equal(2f, outer.Duration);
 
@@ -215,6 +216,7 @@ public class SequenceTests
         _runner.Update(0.5f);
         Assert.Equal(0f, x.Value);
         Assert.False(outer.IsActive);
+        Assert.Equal(2, innerCalls);          // passed twice going forward, never on the way back
     }
 
     [Fact]

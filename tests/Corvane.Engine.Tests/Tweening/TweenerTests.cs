@@ -11,6 +11,7 @@ public class TweenerTests
     [InlineData(0.25f, 4)]
     [InlineData(1f / 60, 60)]
     [InlineData(0.1f, 10)]
+    [InlineData(0.02f, 50)]   // fifty float steps of 0.02 add up to a hair under 1
     public void OneSecondTweenPassesQuarterHalfAndEndOnTime(float step, int stepsPerSecond)
     {
         var box = new Box<float>(0);
