@@ -53,6 +53,19 @@ public class SequenceTests
         Assert.Equal(0, _runner.Count);
     }
 
+    [Theory]
+    [InlineData(0.25f, 5)]
+    [InlineData(1.25f, 1)]
+    public void OverlappingTweensReadTheirStartInTimelineOrderWhateverTheStep(float step, int count)
+    {
+        var x = new Box<float>(0);
+        _runner.Sequence()
+            .Append(_runner.To(x.Get, x.Set, 10, 1).SetEase(Ease.Linear))               // 0 .. 1
+            .Insert(0.5f, _runner.To(x.Get, x.Set, 20, 1).SetEase(Ease.Linear));        // 0.5 .. 1.5, starts from 5
+        _runner.Step(step, count);
+        Assert.Equal(16.25f, x.Value, 4);     // the later-started tween wins where both run
+    }
+
     [Fact]
     public void NestedTweensAreDrivenByTheSequenceOnly()
     {
