@@ -188,8 +188,29 @@ public sealed class Sequence : Tween
     /// <summary>
     /// Brings every entry to sequence time <paramref name="time"/> (negative infinity: before everything). Entries
     /// not reached are rewound, latest first; the others move, ordered by the moment they show, so the latest wins.
+    /// A long step first stops at each start it passes, so a tween reads its start value as a short step would.
     /// </summary>
     private void MoveChildren(double time, bool silent)
+    {
+        List<double>? starts = null;
+        foreach (var entry in _entries)
+            if (!entry.Tween.InPass && entry.Start < time) (starts ??= []).Add(entry.Start);
+        if (starts != null)
+        {
+            starts.Sort();
+            double done = double.NaN;
+            foreach (double start in starts)
+            {
+                if (start == done) continue;
+                done = start;
+                MoveChildrenTo(start, silent);
+                if (!Alive) return;
+            }
+        }
+        MoveChildrenTo(time, silent);
+    }
+
+    private void MoveChildrenTo(double time, bool silent)
     {
         var steps = _moving ? new List<Step>() : _steps;
         _moving = true;
