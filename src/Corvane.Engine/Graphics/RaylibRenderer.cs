@@ -18,6 +18,10 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public Vector2 Offset { get; private set; }
     public int DrawCalls { get; private set; }
     public int Uploads { get; private set; }
+    /// <summary>When set, every quad drawn is kept here (the benchmark replays a frame through bare raylib).</summary>
+    public List<RecordedQuad>? Record { get; set; }
+
+    public readonly record struct RecordedQuad(uint Texture, Vector2 TL, Vector2 BL, Vector2 BR, Vector2 TR, Rgba Color);
 
     /// <summary>Fits the canvas into the window, letterboxed, and returns the canvas-to-screen scale.</summary>
     public void BeginFrame(int screenW, int screenH, float canvasW, float canvasH)
@@ -82,6 +86,7 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var bl = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m);
         var br = Vector2.Transform(r.Max, m);
         var tr = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m);
+        Record?.Add(new RecordedQuad(texture, tl, bl, br, tr, c));
         var a = c.A / 255f;
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);

@@ -48,6 +48,40 @@ public sealed class VectorArt : IDisposable
         return img;
     }
 
+    /// <summary>The picture repeated over a whole area in one image, so a pattern costs one quad.</summary>
+    public Image? Tiled(string name, float tile, float width, float height, float scale, byte alpha)
+    {
+        var key = ("tiled:" + name + ":" + alpha + ":" + (int)width + "x" + (int)height, (int)MathF.Round(tile * 4), (int)MathF.Round(scale * 32));
+        lock (_gate)
+        {
+            if (_images.TryGetValue(key, out var cached)) return cached;
+        }
+        var pic = Picture(name);
+        if (pic == null) return null;
+        var bounds = pic.CullRect;
+        var bmp = new SKBitmap(new SKImageInfo(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)), SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bmp))
+        using (var paint = new SKPaint { Color = new SKColor(255, 255, 255, alpha) })
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(scale);
+            var k = tile / Math.Max(bounds.Width, bounds.Height);
+            for (var y = 0f; y < height; y += tile)
+                for (var x = 0f; x < width; x += tile)
+                {
+                    canvas.Save();
+                    canvas.Translate(x, y);
+                    canvas.Scale(k);
+                    canvas.Translate(-bounds.Left, -bounds.Top);
+                    canvas.DrawPicture(pic, paint);
+                    canvas.Restore();
+                }
+        }
+        var img = new Image(bmp, scale);
+        lock (_gate) _images[key] = img;
+        return img;
+    }
+
     private SKPicture? Picture(string name)
     {
         lock (_gate)

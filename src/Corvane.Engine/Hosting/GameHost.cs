@@ -35,7 +35,7 @@ public abstract class GameHost : IDisposable
         Audio = world.Register(audio);
         Tree = world.Register(new SceneTree(world));
         Tweens = world.Register(new Tweening.TweenRunner());
-        Tree.AddSystem(new TweenSystem(Tweens));
+        Tree.AddSystem(new TweenSystem(Tweens, world.Log));
         Pointer = world.Register(new PointerSystem(Tree));
         Gfx = world.Register(new Gfx(renderer, new TextRenderer(FontSet.Shared), new ShapeCache(),
             new VectorArt(ContentPaths.Combine("art"), world.Log)));

@@ -22,11 +22,12 @@ public sealed class WindowHost : GameHost
     }
 
     public sealed record Options(int Width = 540, int Height = 960, string Title = "Corvane", bool VSync = true,
-        bool Fullscreen = false, float? FixedStep = null, bool Silent = false);
+        bool Fullscreen = false, float? FixedStep = null, bool Silent = false, bool Msaa = true);
 
     public static WindowHost Open(World world, FrameClock clock, Options o)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

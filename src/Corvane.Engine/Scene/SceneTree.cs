@@ -94,7 +94,17 @@ public sealed class SceneTree
 /// <summary>Steps the world's tweens once per frame, after routines.</summary>
 public sealed class TweenSystem : IFrameSystem
 {
-    public TweenSystem(Tweening.TweenRunner runner) { Runner = runner; }
+    private readonly IDebugLog _log;
+    public TweenSystem(Tweening.TweenRunner runner, IDebugLog log) { Runner = runner; _log = log; }
     public Tweening.TweenRunner Runner { get; }
-    public void Update(float dt) => Runner.Update(dt);
+
+    public void Update(float dt)
+    {
+        // A failing completion callback must not stop the game; the runner stays usable.
+        try { Runner.Update(dt); }
+        catch (Exception e)
+        {
+            _log.Write("Tween callback failed: " + e);
+        }
+    }
 }

@@ -107,21 +107,16 @@ public sealed class SeasonSelectView : View
     }
 }
 
-/// <summary>The faint girih pattern over a backdrop, tiled.</summary>
+/// <summary>The faint girih pattern over a backdrop, drawn as one picture.</summary>
 public sealed class PatternLayer : Node
 {
     public PatternLayer(string name) : base(name) { }
 
-    protected override void OnActivated()
+    public override void Draw(Corvane.Engine.Graphics.DrawContext ctx, in System.Numerics.Matrix3x2 world, float alpha)
     {
-        if (Children.Count > 0) return;
-        const float tile = 160;
-        for (var y = 0; y < 9; y++)
-            for (var x = 0; x < 5; x++)
-            {
-                var ic = Add(new Icon("deco/pattern-star", "T") { Size = new Vector2(tile), Tint = new Corvane.Engine.Graphics.Rgba(255, 255, 255, 18) });
-                ic.Anchor(0, 0);
-                ic.Position = new Vector2(x * tile + tile / 2 - 40, y * tile + tile / 2 - 20);
-            }
+        var gfx = World.Get<Corvane.Engine.Graphics.Gfx>();
+        var s = Size;
+        var img = gfx.Art.Tiled("deco/pattern-star", 160, s.X, s.Y, gfx.Scale, 20);
+        if (img != null) ctx.Renderer.DrawImage(img, world, LocalRect, Corvane.Engine.Graphics.Rgba.White.WithAlpha(alpha));
     }
 }

@@ -67,6 +67,6 @@ public abstract class Popup : Node
         if (header == null) return;
         header.KillTweens();
         header.Scale = header.Scale with { X = 0.5f };
-        header.DoScaleX(1f, 1.2f).SetEase(Engine.Tweening.Ease.OutElastic);
+        header.DoScaleX(1f, 1.2f).SetEase(Engine.Tweening.Ease.OutElastic, 1f, 0.3f);
     }
 }
