@@ -67,14 +67,37 @@ public static class ChunkFiles
         }
     }
 
-    /// <summary>The level records of a chunk file, or null (logged) when the file is missing or unreadable.</summary>
+    /// <summary>The last chunk read, kept while its file is unchanged: decrypting a large chunk costs tens
+    /// of milliseconds, and chunk files are only ever replaced whole (a new file has a new write time).</summary>
+    private sealed class LastChunk
+    {
+        public string Path = "";
+        public long Length;
+        public DateTime WriteTime;
+        public List<Level>? Levels;
+    }
+
+    public static void ClearCache() => World.Current.Remove<LastChunk>();
+
+    /// <summary>The level records of a chunk file, or null (logged) when the file is missing or unreadable.
+    /// Callers must not change the records.</summary>
     public static List<Level>? Read(string id)
     {
         string text;
+        var cache = World.Current.GetOrCreate(() => new LastChunk());
+        string path;
         try
         {
             if (!IsPlainFileName(id)) throw new IOException($"\"{id}\" is not a plain chunk file name");
-            text = File.ReadAllText(Path.Combine(Folder, id));
+            path = Path.Combine(Folder, id);
+            var info = new FileInfo(path);
+            if (info.Exists && cache.Levels != null && cache.Path == path && cache.Length == info.Length && cache.WriteTime == info.LastWriteTimeUtc)
+                return cache.Levels;
+            cache.Levels = null;
+            text = File.ReadAllText(path);
+            cache.Path = path;
+            cache.Length = info.Length;
+            cache.WriteTime = info.LastWriteTimeUtc;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,6 +106,7 @@ public static class ChunkFiles
         }
         var levels = Parse(text, Constants.levelStrK, out var error);
         if (levels == null) World.Current.Log.Write($"levels: chunk {id} holds no levels ({error})");
+        cache.Levels = levels;
         return levels;
     }
 }

@@ -34,8 +34,10 @@ public static partial class Conductor
     {
         var key = GameStore.Key(PlayerPrefPrefixes.ResetSavedLevelOnce);
         if (GameStore.KeyValue.GetBool(key, false)) return;
+        // A new installation has nothing to clear and stores nothing for it.
+        var hadStates = allSavedStates.Count > 0 || GameStore.SaveFiles.Exists(GameStore.Key(PlayerPrefPrefixes.SavedStates));
         allSavedStates = new List<SaveState>();
-        SaveSavedStates();
+        if (hadStates) SaveSavedStates();
         GameStore.KeyValue.SetBool(key, true);
     }
 

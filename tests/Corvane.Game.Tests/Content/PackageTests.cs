@@ -133,6 +133,16 @@ public class LevelLoadTests
     }
 
     [Fact]
+    public void ARewrittenChunkIsReadAfresh()
+    {
+        using var w = new TestWorld();
+        var p = WithChunks(("a", Chunks.Numbered("a", 2)));
+        Assert.Equal("a-2", p.GetLevel(1)!.Id);
+        ChunkFiles.Write("a", Chunks.Numbered("b", 2));
+        Assert.Equal("b-2", p.GetLevel(1)!.Id);
+    }
+
+    [Fact]
     public void AChunkThatDoesNotDecryptOrParseGivesNoLevel()
     {
         using var w = new TestWorld();

@@ -20,7 +20,8 @@ public class FirstStartTests
         Assert.True(kv.GetBool("ResetSavedLevelOnce"));
         Assert.Equal("", LogController.GetLastDateDataUpdated());
         var files = GameStore.SaveFiles;
-        Assert.True(files.Exists("BetweenLevelsAdLog"));
+        Assert.Equal(new[] { files.PathOf("BetweenLevelsAdLog"), files.PathOf("LevelPackages") },
+            Directory.GetFiles(files.Folder).OrderBy(f => f, StringComparer.Ordinal));
         var packages = files.Load("LevelPackages", new List<LevelPackage>());
         var normal = Assert.Single(packages);
         Assert.Equal(("NormalLevelsPackage", "عمومی"), (normal.Id, normal.Name));
