@@ -1,0 +1,205 @@
+using Corvane.Engine.Core;
+using Corvane.Game.Content;
+
+namespace Corvane.Game.Core;
+
+/// <summary>One package's content from the server.</summary>
+public sealed record PackageUpdate(string PackageId, string? Language, IReadOnlyList<ChunkUpdate>? DataChunks);
+
+/// <summary>One chunk from the server: its id (also its file name) and its chunk text.</summary>
+public sealed record ChunkUpdate(string ChunkId, string Details);
+
+/// <summary>Levels passed in one package, as the server knows it.</summary>
+public sealed record PackageProgress(string PackageId, int LevelNumber);
+
+public static partial class Conductor
+{
+    /// <summary>Raised after an update was applied; the main screen reloads its play buttons.</summary>
+    public static event Action? OnLevelPackagesUpdated
+    {
+        add => World.Current.GetOrCreate(() => new ContentEvents()).Updated += value;
+        remove => World.Current.GetOrCreate(() => new ContentEvents()).Updated -= value;
+    }
+
+    private sealed class ContentEvents
+    {
+        public Action? Updated;
+    }
+
+    public static LevelPackage? GetNormalLevelPackage() =>
+        allLevelPackages.FirstOrDefault(p => p.Id == Constants.strNormalLevelsPackageId);
+
+    public static void SaveLevelPackages() =>
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.LevelPackages), allLevelPackages, saveSettings);
+
+    private static IBuiltInChunkSource BuiltInChunks =>
+        World.Current.TryGet<IBuiltInChunkSource>() ?? FolderChunkSource.Default;
+
+    /// <summary>
+    /// Copies the built-in chunks into a fresh Levels folder and registers them as the normal package.
+    /// A missing or unreadable built-in chunk stops the build (logged): nothing is stored, so the next
+    /// start tries again. Returns whether the package was built.
+    /// </summary>
+    public static bool CreateInitialLevelPackage()
+    {
+        var package = new LevelPackage
+        {
+            Id = Constants.strNormalLevelsPackageId,
+            Name = TextProvider.GetText(TextName.NormalPackageName),
+            Language = CurrentLanguage,
+        };
+        var folder = ChunkFiles.Folder;
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        Directory.CreateDirectory(folder);
+        var source = BuiltInChunks;
+        for (var n = 1; n <= Constants.LocalLevelChunksCount; n++)
+        {
+            var name = Constants.strNormalLevelFilesPrefix + n.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
+            var text = source.GetChunkText(name);
+            if (text == null)
+            {
+                World.Current.Log.Write($"levels: built-in chunk {name} is missing; the built-in package is not built");
+                return false;
+            }
+            var levels = ChunkFiles.Parse(text, Constants.levelStrK, out var error);
+            if (levels == null)
+            {
+                World.Current.Log.Write($"levels: built-in chunk {name} holds no levels ({error}); the built-in package is not built");
+                return false;
+            }
+            ChunkFiles.Write(name + ".json", text);
+            package.LevelChunks.Add(new LevelChunk { Id = name + ".json", LevelCount = levels.Count });
+        }
+        allLevelPackages.Add(package);
+        SaveLevelPackages();
+        LogController.SetLastDateDataUpdatedText("");
+        return true;
+    }
+
+    /// <summary>Rebuilds the built-in package when the package list is empty or fewer chunk files than built-in
+    /// ones are present; drops the withdrawn chunk "Normal Levels_000A" once.</summary>
+    public static void CheckLevels()
+    {
+        var folder = ChunkFiles.Folder;
+        var count = Directory.Exists(folder)
+            ? Directory.EnumerateFileSystemEntries(folder).Count(p => p.Contains(".json") && !p.Contains(".meta"))
+            : 0;
+        if (allLevelPackages.Count == 0 || count < Constants.LocalLevelChunksCount)
+        {
+            allLevelPackages = new List<LevelPackage>();
+            CreateInitialLevelPackage();
+        }
+        var normal = GetNormalLevelPackage();
+        var withdrawn = normal?.LevelChunks.FirstOrDefault(c => c.Id.Contains("Normal Levels_000A"));
+        if (normal != null && withdrawn != null)
+        {
+            if (ChunkFiles.IsPlainFileName(withdrawn.Id)) File.Delete(Path.Combine(folder, withdrawn.Id));
+            normal.LevelChunks.Remove(withdrawn);
+            SaveLevelPackages();
+        }
+    }
+
+    /// <summary>Login: every chunk file and package goes; the next <see cref="CheckLevels"/> rebuilds the built-in one.</summary>
+    public static void DeleteAllMemoryLevels()
+    {
+        var folder = ChunkFiles.Folder;
+        if (Directory.Exists(folder))
+            foreach (var f in Directory.EnumerateFiles(folder)) File.Delete(f);
+        allLevelPackages = new List<LevelPackage>();
+        SaveLevelPackages();
+    }
+
+    /// <summary>
+    /// Applies server content. Chunk ids that are not plain file names, and chunk texts that do not decrypt
+    /// or parse, are skipped (logged) and the rest is applied. A frontier saved state dropped because its
+    /// chunk changed is stored at once.
+    /// </summary>
+    public static void GetUpdateSuccessAction(IReadOnlyList<PackageUpdate>? data)
+    {
+        var log = World.Current.Log;
+        Directory.CreateDirectory(ChunkFiles.Folder);
+        var savedStatesChanged = false;
+        foreach (var d in data ?? Array.Empty<PackageUpdate>())
+        {
+            if (string.IsNullOrEmpty(d.PackageId) || d.PackageId.Any(char.IsControl))
+            {
+                log.Write($"levels: update for package \"{d.PackageId}\" skipped: not a usable package id");
+                continue;
+            }
+            var status = allLevelPackagesUpdateStatus.FirstOrDefault(s => s.LevelPackageId == d.PackageId);
+            if (status == null)
+            {
+                status = new LevelPackageUpdateStatus { LevelPackageId = d.PackageId, UpdateState = LevelPackageUpdateState.NoChange };
+                allLevelPackagesUpdateStatus.Add(status);
+            }
+            var package = allLevelPackages.FirstOrDefault(p => p.Id == d.PackageId);
+            if (package == null)
+            {
+                package = new LevelPackage { Id = d.PackageId, Name = d.PackageId, Language = ParseLanguage(d.Language) };
+                allLevelPackages.Add(package);
+                status.UpdateState = LevelPackageUpdateState.NewPackage;
+            }
+            foreach (var c in d.DataChunks ?? Array.Empty<ChunkUpdate>())
+            {
+                if (!ChunkFiles.IsPlainFileName(c.ChunkId))
+                {
+                    log.Write($"levels: chunk \"{c.ChunkId}\" of {d.PackageId} skipped: not a plain file name");
+                    continue;
+                }
+                var levels = ChunkFiles.Parse(c.Details ?? "", Constants.levelStrK, out var error);
+                if (levels == null)
+                {
+                    log.Write($"levels: chunk {c.ChunkId} of {d.PackageId} skipped: {error}");
+                    continue;
+                }
+                var chunk = package.LevelChunks.FirstOrDefault(x => x.Id == c.ChunkId);
+                if (chunk != null)
+                {
+                    if (package.IsCurrentLevelInChunk(chunk))
+                    {
+                        var state = allSavedStates.FirstOrDefault(s => s.LevelPackageId == package.Id);
+                        if (state != null && allSavedStates.Remove(state)) savedStatesChanged = true;
+                    }
+                    chunk.LevelCount = levels.Count;
+                }
+                else
+                {
+                    package.LevelChunks.Add(new LevelChunk { Id = c.ChunkId, LevelCount = levels.Count });
+                    status.UpdateState = LevelPackageUpdateState.NewLevels;
+                }
+                ChunkFiles.Write(c.ChunkId, c.Details!);
+            }
+        }
+        SaveLevelPackages();
+        if (savedStatesChanged) SaveSavedStates();
+        World.Current.TryGet<ContentEvents>()?.Updated?.Invoke();
+    }
+
+    private static Language ParseLanguage(string? text)
+    {
+        if (text == "Persian") return Language.Persian;
+        if (text == "English") return Language.English;
+        return int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && Enum.IsDefined((Language)n) ? (Language)n : Language.Persian;
+    }
+
+    /// <summary>Login: the server's levels-passed count for each known package.</summary>
+    public static void SetProgress(IReadOnlyList<PackageProgress>? progresses)
+    {
+        if (progresses == null) return;
+        foreach (var p in progresses)
+            allLevelPackages.FirstOrDefault(x => x.Id == p.PackageId)?.SetLevelsPassedCount(p.LevelNumber);
+    }
+}
+
+public static partial class GameHelper
+{
+    public static int GetLastLevelNumber(string packId) =>
+        Conductor.allLevelPackages.FirstOrDefault(p => p.Id == packId)?.GetLastLevelNumber() ?? 1;
+
+    public static string GetLastLevelQuestion(string packId)
+    {
+        var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == packId);
+        return package?.GetLevel(package.GetLevelsPassedCount())?.Question ?? "";
+    }
+}

@@ -1,0 +1,124 @@
+using Corvane.Game.Content;
+
+namespace Corvane.Game.Core;
+
+public static partial class Conductor
+{
+    public static void SaveSavedStates() =>
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.SavedStates), allSavedStates, saveSettings);
+
+    private static void SaveDailyStates() =>
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.DailyLevelsSaveStates), allDailyChallengeSavedStates, saveSettings);
+
+    /// <summary>Records a snapshot of the frontier level; other levels are not saved. The stored state is a
+    /// copy, so play after this call cannot change it.</summary>
+    public static void AddSavedState(SaveState saveState)
+    {
+        var package = allLevelPackages.FirstOrDefault(p => p.Id == saveState.LevelPackageId)
+            ?? throw new InvalidOperationException($"No level package {saveState.LevelPackageId} to save a level state for");
+        if (!package.IsLastLevel(saveState.LevelNumber)) return;
+        var snapshot = saveState.Snapshot();
+        var same = allSavedStates.FirstOrDefault(s => s.LevelPackageId == snapshot.LevelPackageId && s.LevelNumber == snapshot.LevelNumber);
+        if (same != null) allSavedStates.Remove(same);
+        allSavedStates.Add(snapshot);
+        var older = allSavedStates.FirstOrDefault(s => s.LevelNumber < snapshot.LevelNumber);
+        if (older != null) allSavedStates.Remove(older);
+        SaveSavedStates();
+    }
+
+    public static SaveState? GetSavedState(string levelPackagedId, int levelNumber) =>
+        allSavedStates.FirstOrDefault(s => s.LevelPackageId == levelPackagedId && s.LevelNumber == levelNumber);
+
+    /// <summary>Empties the saved states once per installation; the emptied list is stored at once.</summary>
+    public static void ResetSavedLevelOnce()
+    {
+        var key = GameStore.Key(PlayerPrefPrefixes.ResetSavedLevelOnce);
+        if (GameStore.KeyValue.GetBool(key, false)) return;
+        // A new installation has nothing to clear and stores nothing for it.
+        var hadStates = allSavedStates.Count > 0 || GameStore.SaveFiles.Exists(GameStore.Key(PlayerPrefPrefixes.SavedStates));
+        allSavedStates = new List<SaveState>();
+        if (hadStates) SaveSavedStates();
+        GameStore.KeyValue.SetBool(key, true);
+    }
+
+    public static DailyChallengeSaveState GetDailyChallengeSavedState(DateTime date)
+    {
+        var day = date.Date;
+        var state = allDailyChallengeSavedStates.FirstOrDefault(s => s.Date == day);
+        if (state != null) return state;
+        SetDailyChallengeSavedState(date, 0);
+        return allDailyChallengeSavedStates.First(s => s.Date == day);
+    }
+
+    public static void SetDailyChallengeSavedState(DateTime date, int levelsPassed)
+    {
+        var day = date.Date;
+        var state = allDailyChallengeSavedStates.FirstOrDefault(s => s.Date == day);
+        if (state != null)
+        {
+            state.LevelsPassedCount = levelsPassed;
+            state.LevelsState = levelsPassed == 3 ? DailyLevelsState.Completed : DailyLevelsState.InProgress;
+        }
+        else
+        {
+            var capacity = Constants.DailyChallengeChunkCapacity;
+            allDailyChallengeSavedStates.Add(new DailyChallengeSaveState
+            {
+                Date = day,
+                LevelsPassedCount = levelsPassed,
+                IsSentToServer = false,
+                LevelsState = levelsPassed >= capacity ? DailyLevelsState.Completed
+                    : levelsPassed > 0 ? DailyLevelsState.InProgress
+                    : DailyLevelsState.NotStarted,
+            });
+        }
+        SaveDailyStates();
+    }
+
+    public static void SaveDailyChallengeSavedState(DailyChallengeSaveState dailyChallengeSaveState)
+    {
+        var state = allDailyChallengeSavedStates.FirstOrDefault(s => s.Date == dailyChallengeSaveState.Date);
+        if (state == null) return;
+        state.LevelsPassedCount = dailyChallengeSaveState.LevelsPassedCount;
+        state.LevelsState = state.LevelsPassedCount == Constants.DailyChallengeChunkCapacity
+            ? DailyLevelsState.Completed : DailyLevelsState.InProgress;
+        SaveDailyStates();
+    }
+
+    public static DailyChallengeAvailability IsDailyChallengeAvailable(DateTime date)
+    {
+        var state = GetDailyChallengeSavedState(date);
+        if (!ChunkFiles.Exists(StringHelper.ConvertDateTimeToPersianString(date, false)))
+            return DailyChallengeAvailability.NotRecieved;
+        return state.LevelsPassedCount == 3 ? DailyChallengeAvailability.AlreadyPlayed : DailyChallengeAvailability.Available;
+    }
+
+    public static void FlagAllDailySavedStatesAsSent()
+    {
+        foreach (var s in allDailyChallengeSavedStates) s.IsSentToServer = true;
+        SaveDailyStates();
+    }
+
+    /// <summary>Replaces the daily states by the server's completed days (yyyymmdd solar hijri texts). A text
+    /// that is not a date stops at that entry, keeping the days before it, without flagging.</summary>
+    public static void SetDailyProgress(List<string>? dailyProgress)
+    {
+        allDailyChallengeSavedStates = new List<DailyChallengeSaveState>();
+        if (dailyProgress != null)
+        {
+            foreach (var text in dailyProgress)
+            {
+                DateTime day;
+                try { day = StringHelper.ConvertPersianStringToDateTime(text, 4); }
+                catch (Exception e) when (e is FormatException or ArgumentOutOfRangeException)
+                {
+                    Engine.Core.World.Current.Log.Write($"daily: progress entry \"{text}\" is not a date ({e.Message}); stopped there");
+                    SaveDailyStates();
+                    return;
+                }
+                SetDailyChallengeSavedState(day, Constants.DailyChallengeChunkCapacity);
+            }
+        }
+        FlagAllDailySavedStatesAsSent();
+    }
+}

@@ -1,0 +1,214 @@
+using Corvane.Engine.Stores;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+using Corvane.Game.Tests.Fixtures;
+
+namespace Corvane.Game.Tests.Content;
+
+public class FirstStartTests
+{
+    [Fact]
+    public void AFirstStartLeavesExactlyWhatItShouldAndASecondRebuildsNothing()
+    {
+        using var w = new TestWorld();
+        var source = Chunks.BuiltIn(levelsPerChunk: 4);
+        w.World.Register<IBuiltInChunkSource>(source);
+        Conductor.LoadAtStartUp();
+
+        var kv = GameStore.KeyValue;
+        Assert.Equal(new[] { "LastDateDataUpdated", "Player", "ResetSavedLevelOnce" }, kv.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        Assert.True(kv.GetBool("ResetSavedLevelOnce"));
+        Assert.Equal("", LogController.GetLastDateDataUpdated());
+        var files = GameStore.SaveFiles;
+        Assert.Equal(new[] { files.PathOf("BetweenLevelsAdLog"), files.PathOf("LevelPackages") },
+            Directory.GetFiles(files.Folder).OrderBy(f => f, StringComparer.Ordinal));
+        var packages = files.Load("LevelPackages", new List<LevelPackage>());
+        var normal = Assert.Single(packages);
+        Assert.Equal(("NormalLevelsPackage", "عمومی"), (normal.Id, normal.Name));
+        Assert.Equal(15, normal.LevelChunks.Count);
+        Assert.Equal("Normal Levels_0001.json", normal.LevelChunks[0].Id);
+        Assert.All(normal.LevelChunks, c => Assert.Equal(4, c.LevelCount));
+        var levelFiles = Directory.GetFiles(Path.Combine(w.DataDir, "Levels")).Select(Path.GetFileName).OrderBy(x => x).ToArray();
+        Assert.Equal(Enumerable.Range(1, 15).Select(n => $"Normal Levels_{n:D4}.json"), levelFiles);
+        Assert.Equal(source.Texts["Normal Levels_0007"], File.ReadAllText(Path.Combine(w.DataDir, "Levels", "Normal Levels_0007.json")));
+        Assert.Equal("c1-1", Conductor.GetNormalLevelPackage()!.GetNextLevel()!.Id);
+        var written = File.GetLastWriteTimeUtc(Path.Combine(w.DataDir, "Levels", "Normal Levels_0001.json"));
+
+        // second start: nothing rebuilt, saved states kept
+        Conductor.allSavedStates.Add(new SaveState { LevelPackageId = "NormalLevelsPackage", LevelNumber = 1 });
+        Conductor.SaveSavedStates();
+        using var again = w.Restart();
+        var source2 = Chunks.BuiltIn();
+        again.World.Register<IBuiltInChunkSource>(source2);
+        Conductor.LoadAtStartUp();
+        Assert.Equal(0, source2.Reads);
+        Assert.Single(Conductor.allSavedStates);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(Path.Combine(again.DataDir, "Levels", "Normal Levels_0001.json")));
+        Assert.Equal(4, Conductor.GetNormalLevelPackage()!.LevelChunks[0].LevelCount);
+    }
+
+    [Fact]
+    public void AMissingChunkFileRebuildsEverythingAndForgetsDownloadedPackages()
+    {
+        using var w = new TestWorld();
+        w.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn());
+        Conductor.LoadAtStartUp();
+        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate("Extra", "English", new[] { new ChunkUpdate("e1.json", Chunks.Numbered("e", 2)) }) });
+        LogController.SetLastDateDataUpdated(w.Clock.Now);
+        Assert.Equal(2, Conductor.allLevelPackages.Count);
+        File.Delete(Path.Combine(w.DataDir, "Levels", "Normal Levels_0003.json"));
+        File.Delete(Path.Combine(w.DataDir, "Levels", "e1.json"));
+
+        using var again = w.Restart();
+        again.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn());
+        Conductor.LoadAtStartUp();
+        Assert.Equal("NormalLevelsPackage", Assert.Single(Conductor.allLevelPackages).Id);
+        Assert.Equal(15, Directory.GetFiles(Path.Combine(again.DataDir, "Levels")).Length);
+        Assert.Equal("", LogController.GetLastDateDataUpdated());
+    }
+
+    [Fact]
+    public void AMissingOrBadBuiltInChunkStopsTheBuildWithoutStoringAndWithoutThrowing()
+    {
+        using var w = new TestWorld();
+        var source = Chunks.BuiltIn();
+        source.Texts["Normal Levels_0009"] = "broken";
+        w.World.Register<IBuiltInChunkSource>(source);
+        Conductor.LoadAtStartUp();
+        Assert.Empty(Conductor.allLevelPackages);
+        Assert.False(GameStore.SaveFiles.Exists("LevelPackages"));
+        Assert.Contains(w.Log.Lines, l => l.Contains("Normal Levels_0009"));
+    }
+
+    [Fact]
+    public void TheWithdrawnChunkIsDroppedOnce()
+    {
+        using var w = new TestWorld();
+        w.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn());
+        Conductor.LoadAtStartUp();
+        var normal = Conductor.GetNormalLevelPackage()!;
+        ChunkFiles.Write("Normal Levels_000A.json", Chunks.Numbered("a", 1));
+        normal.LevelChunks.Add(new LevelChunk { Id = "Normal Levels_000A.json", LevelCount = 1 });
+        Conductor.CheckLevels();
+        Assert.Equal(15, Conductor.GetNormalLevelPackage()!.LevelChunks.Count);
+        Assert.False(File.Exists(Path.Combine(w.DataDir, "Levels", "Normal Levels_000A.json")));
+        Assert.Equal(15, GameStore.SaveFiles.Load("LevelPackages", new List<LevelPackage>())[0].LevelChunks.Count);
+    }
+
+    [Fact]
+    public void LoginDropsAllContentAndTheNextCheckRebuildsIt()
+    {
+        using var w = new TestWorld();
+        w.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn());
+        Conductor.LoadAtStartUp();
+        Conductor.DeleteAllMemoryLevels();
+        Assert.Empty(Directory.GetFiles(Path.Combine(w.DataDir, "Levels")));
+        Assert.Empty(GameStore.SaveFiles.Load("LevelPackages", new List<LevelPackage> { new() }));
+        Conductor.CheckLevels();
+        Assert.Equal(15, Conductor.GetNormalLevelPackage()!.LevelChunks.Count);
+    }
+
+    [Fact]
+    public void ACorruptStoredListFallsBackToItsDefaultAndTheGameStarts()
+    {
+        using var w = new TestWorld();
+        w.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn());
+        Directory.CreateDirectory(Path.Combine(w.DataDir, WorldStores.SaveFolderName));
+        File.WriteAllText(GameStore.SaveFiles.PathOf("SavedStates"), "[{\"LevelNumber\":");
+        Conductor.LoadAtStartUp();
+        Assert.Empty(Conductor.allSavedStates);
+        Assert.Contains(w.Log.Lines, l => l.Contains("unreadable"));
+        Assert.NotNull(Conductor.GetNormalLevelPackage());
+    }
+}
+
+public class UpdateTests
+{
+    private static TestWorld Started(out LevelPackage normal)
+    {
+        var w = new TestWorld();
+        w.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn(levelsPerChunk: 3));
+        Conductor.LoadAtStartUp();
+        normal = Conductor.GetNormalLevelPackage()!;
+        return w;
+    }
+
+    [Fact]
+    public void AKnownChunkWithMoreLevelsReplacesItsFileAndDropsTheFrontierStateAtOnce()
+    {
+        using var w = Started(out var normal);
+        normal.SetLevelsPassedCount(1);
+        Conductor.AddSavedState(new SaveState { LevelPackageId = normal.Id, LevelNumber = 2 });
+        var updated = 0;
+        Conductor.OnLevelPackagesUpdated += () => updated++;
+        var text = Chunks.Numbered("new", 5);
+        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0001.json", text) }) });
+
+        Assert.Equal(5, normal.LevelChunks[0].LevelCount);
+        Assert.Equal(text, File.ReadAllText(Path.Combine(w.DataDir, "Levels", "Normal Levels_0001.json")));
+        Assert.Equal(LevelPackageUpdateState.NoChange, Assert.Single(Conductor.allLevelPackagesUpdateStatus).UpdateState);
+        Assert.Empty(Conductor.allSavedStates);
+        Assert.Empty(GameStore.SaveFiles.Load("SavedStates", new List<SaveState> { new() }));
+        Assert.Equal(5, GameStore.SaveFiles.Load("LevelPackages", new List<LevelPackage>())[0].LevelChunks[0].LevelCount);
+        Assert.Equal(1, updated);
+    }
+
+    [Fact]
+    public void ANewPackageWithTwoChunksEndsAsNewLevels()
+    {
+        using var w = Started(out _);
+        Conductor.GetUpdateSuccessAction(new[]
+        {
+            new PackageUpdate("Tales", "English", new[] { new ChunkUpdate("t2", Chunks.Numbered("b", 2)), new ChunkUpdate("t1", Chunks.Numbered("a", 4)) }),
+        });
+        var p = Conductor.allLevelPackages.Single(x => x.Id == "Tales");
+        Assert.Equal(("Tales", Language.English), (p.Name, p.Language));
+        Assert.Equal(new[] { ("t2", 2), ("t1", 4) }, p.LevelChunks.Select(c => (c.Id, c.LevelCount)));
+        Assert.Equal(LevelPackageUpdateState.NewLevels, Conductor.allLevelPackagesUpdateStatus.Single(s => s.LevelPackageId == "Tales").UpdateState);
+        Assert.Equal("b-2", p.GetLevel(1)!.Id);
+    }
+
+    [Theory]
+    [InlineData("../escape.json")]
+    [InlineData("/tmp/escape.json")]
+    [InlineData("sub/escape.json")]
+    [InlineData("..")]
+    [InlineData("bad\u0001name")]
+    public void ChunkIdsThatAreNotPlainFileNamesAreSkipped(string id)
+    {
+        using var w = Started(out _);
+        var outside = Directory.GetFiles(w.DataDir).Length;
+        Conductor.GetUpdateSuccessAction(new[]
+        {
+            new PackageUpdate("Tales", "1", new[] { new ChunkUpdate(id, Chunks.Numbered("x", 1)), new ChunkUpdate("ok", Chunks.Numbered("y", 1)) }),
+        });
+        var p = Conductor.allLevelPackages.Single(x => x.Id == "Tales");
+        Assert.Equal(new[] { "ok" }, p.LevelChunks.Select(c => c.Id));
+        Assert.Equal(Language.English, p.Language);
+        Assert.Equal(outside, Directory.GetFiles(w.DataDir).Length);
+        Assert.False(File.Exists("/tmp/escape.json") && File.ReadAllText("/tmp/escape.json") == Chunks.Numbered("x", 1));
+        Assert.Contains(w.Log.Lines, l => l.Contains("not a plain file name"));
+    }
+
+    [Fact]
+    public void AChunkThatDoesNotDecryptIsSkippedAndTheRestApplied()
+    {
+        using var w = Started(out _);
+        Conductor.GetUpdateSuccessAction(new[]
+        {
+            new PackageUpdate("Tales", "Persian", new[] { new ChunkUpdate("bad", "AAAA"), new ChunkUpdate("good", Chunks.Numbered("g", 2)) }),
+        });
+        Assert.Equal(new[] { "good" }, Conductor.allLevelPackages.Single(x => x.Id == "Tales").LevelChunks.Select(c => c.Id));
+        Assert.False(File.Exists(Path.Combine(w.DataDir, "Levels", "bad")));
+    }
+
+    [Fact]
+    public void ProgressFromTheServerSetsKnownPackagesOnly()
+    {
+        using var w = Started(out var normal);
+        Conductor.SetProgress(null);
+        Conductor.SetProgress(new[] { new PackageProgress(normal.Id, 12), new PackageProgress("Unknown", 3) });
+        Assert.Equal(12, normal.GetLevelsPassedCount());
+        Assert.False(GameStore.KeyValue.HasKey("LevelsPassedCount_Unknown"));
+    }
+}

@@ -1,0 +1,249 @@
+using Corvane.Game.Board;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+using Corvane.Game.Tests.Fixtures;
+
+namespace Corvane.Game.Tests.Core;
+
+public class SavedStateTests
+{
+    private static LevelPackage AddPackage(string id, int passed)
+    {
+        var p = new LevelPackage { Id = id, LevelChunks = { new LevelChunk { Id = id + ".json", LevelCount = 50 } } };
+        p.SetLevelsPassedCount(passed);
+        Conductor.allLevelPackages.Add(p);
+        return p;
+    }
+
+    private static SaveState State(string pack, int level) => new() { LevelPackageId = pack, LevelNumber = level };
+
+    [Fact]
+    public void OnlyTheFrontierLevelIsSavedOncePerLevel()
+    {
+        using var w = new TestWorld();
+        AddPackage("N", passed: 7);
+        Conductor.AddSavedState(State("N", 7));
+        Assert.Empty(Conductor.allSavedStates);
+        var first = State("N", 8);
+        first.SolvedAnswers.Add("a");
+        Conductor.AddSavedState(first);
+        var second = State("N", 8);
+        second.SolvedAnswers.Add("b");
+        Conductor.AddSavedState(second);
+        Assert.Equal("b", Assert.Single(Conductor.allSavedStates).SolvedAnswers.Single());
+        Assert.Equal("b", GameStore.SaveFiles.Load("SavedStates", new List<SaveState>()).Single().SolvedAnswers.Single());
+        Assert.Throws<InvalidOperationException>(() => Conductor.AddSavedState(State("missing", 1)));
+    }
+
+    [Fact]
+    public void SavingRemovesOnlyTheFirstOlderState()
+    {
+        using var w = new TestWorld();
+        AddPackage("C", passed: 7);
+        Conductor.allSavedStates.Add(State("A", 5));
+        Conductor.allSavedStates.Add(State("B", 6));
+        Conductor.AddSavedState(State("C", 8));
+        Assert.Equal(new[] { 6, 8 }, Conductor.allSavedStates.Select(s => s.LevelNumber));
+    }
+
+    [Fact]
+    public void ASavedStateIsASnapshotThatLaterPlayCannotChange()
+    {
+        using var w = new TestWorld();
+        AddPackage("N", passed: 0);
+        var live = State("N", 1);
+        live.SolvedAnswers.Add("x");
+        live.CurrentLetters.Add(new List<char> { 'a', 'b' });
+        var placed = new PlacedAnswer { Word = "ab", StartBlock = 1 };
+        live.PlacedAnswers.Add(placed);
+        Conductor.AddSavedState(live);
+        live.SolvedAnswers.Add("y");
+        live.CurrentLetters[0].RemoveAt(0);
+        live.PlacedAnswers.Clear();
+        placed.Word = "changed";
+        var saved = Conductor.GetSavedState("N", 1)!;
+        Assert.Equal(new[] { "x" }, saved.SolvedAnswers);
+        Assert.Equal(new[] { 'a', 'b' }, saved.CurrentLetters[0]);
+        Assert.Equal("ab", Assert.Single(saved.PlacedAnswers).Word);
+    }
+
+    [Fact]
+    public void TheOneTimeClearingIsStoredAtOnceAndRunsOnce()
+    {
+        using var w = new TestWorld();
+        GameStore.SaveFiles.Save("SavedStates", new List<SaveState> { State("N", 3) });
+        Conductor.allSavedStates = GameStore.SaveFiles.Load("SavedStates", new List<SaveState>());
+        Conductor.ResetSavedLevelOnce();
+        Assert.Empty(Conductor.allSavedStates);
+        Assert.Empty(GameStore.SaveFiles.Load("SavedStates", new List<SaveState> { new() }));
+        Conductor.allSavedStates.Add(State("N", 4));
+        Conductor.ResetSavedLevelOnce();
+        Assert.Single(Conductor.allSavedStates);
+    }
+}
+
+public class DailyStateTests
+{
+    private static readonly DateTime Day = new(2019, 11, 22, 17, 5, 0);
+
+    [Fact]
+    public void AvailabilityNeedsTheDayFileAndCreatesTheDayState()
+    {
+        using var w = new TestWorld();
+        Assert.Equal(DailyChallengeAvailability.NotRecieved, Conductor.IsDailyChallengeAvailable(Day));
+        var s = Assert.Single(Conductor.allDailyChallengeSavedStates);
+        Assert.Equal((Day.Date, DailyLevelsState.NotStarted, 0), (s.Date, s.LevelsState, s.LevelsPassedCount));
+        ChunkFiles.Write("13980901", Chunks.Numbered("d", 3));
+        Conductor.SetDailyChallengeSavedState(Day, 2);
+        Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(Day));
+        Conductor.SetDailyChallengeSavedState(Day, 3);
+        Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(Day));
+        Assert.Single(GameStore.SaveFiles.Load("DailyLevelsSaveStates", new List<DailyChallengeSaveState>()));
+    }
+
+    [Theory]
+    [InlineData(true, 0, DailyLevelsState.InProgress)]
+    [InlineData(false, 0, DailyLevelsState.NotStarted)]
+    [InlineData(false, 2, DailyLevelsState.InProgress)]
+    [InlineData(false, 3, DailyLevelsState.Completed)]
+    [InlineData(true, 3, DailyLevelsState.Completed)]
+    public void SettingADay(bool exists, int passed, DailyLevelsState expected)
+    {
+        using var w = new TestWorld();
+        if (exists) Conductor.SetDailyChallengeSavedState(Day, 1);
+        Conductor.SetDailyChallengeSavedState(Day, passed);
+        Assert.Equal(expected, Conductor.GetDailyChallengeSavedState(Day.AddHours(3)).LevelsState);
+    }
+
+    [Fact]
+    public void ServerProgressMarksCompletedDaysAndABadEntryStopsThere()
+    {
+        using var w = new TestWorld();
+        Conductor.SetDailyChallengeSavedState(Day.AddDays(10), 1);
+        Conductor.SetDailyProgress(new List<string> { "13980901", "13980905" });
+        Assert.Equal(2, Conductor.allDailyChallengeSavedStates.Count);
+        Assert.All(Conductor.allDailyChallengeSavedStates, s =>
+            Assert.Equal((DailyLevelsState.Completed, 3, true), (s.LevelsState, s.LevelsPassedCount, s.IsSentToServer)));
+        Assert.Equal(new DateTime(2019, 11, 26), Conductor.allDailyChallengeSavedStates[1].Date);
+
+        Conductor.SetDailyProgress(new List<string> { "13980901", "1398-9-2", "13980903" });
+        var kept = Assert.Single(Conductor.allDailyChallengeSavedStates);
+        Assert.False(kept.IsSentToServer);
+        Assert.Single(GameStore.SaveFiles.Load("DailyLevelsSaveStates", new List<DailyChallengeSaveState>()));
+    }
+
+    [Fact]
+    public void ADayStateWrittenUnderAPersianCultureReadsBack()
+    {
+        using var w = new TestWorld();
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("fa-IR");
+            Conductor.SetDailyChallengeSavedState(Day, 1);
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+            Assert.Equal(Day.Date, GameStore.SaveFiles.Load("DailyLevelsSaveStates", new List<DailyChallengeSaveState>()).Single().Date);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = saved; }
+    }
+}
+
+public class TimeAndCounterTests
+{
+    [Theory]
+    [InlineData(31, 10, true)]
+    [InlineData(31, 9, false)]
+    [InlineData(30, 10, false)]
+    public void MilestoneRule(int minutesInApp, int finishedLevel, bool created)
+    {
+        using var w = new TestWorld();
+        Conductor.focusAppTime = w.Clock.Now;
+        Conductor.SetTimeInApp(TimeSpan.FromMinutes(minutesInApp));
+        var m = Conductor.TryStartMilestone(finishedLevel, new Random(1));
+        Assert.Equal(created, m != null);
+        if (m == null) return;
+        Assert.InRange(m.timeRemaining.TotalMinutes, 12, 19);
+        Assert.InRange(m.numberOfTotalLevels, 5, 7);
+        Assert.Equal(TimeSpan.Zero, Conductor.GetTimeInApp());
+        Assert.Null(Conductor.TryStartMilestone(finishedLevel));
+    }
+
+    [Fact]
+    public void AMilestoneThatRanOutUnfinishedIsGoneOnTheNextRead()
+    {
+        using var w = new TestWorld();
+        Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 5, numberOfCompletedLevels = 2, endTime = w.Clock.Now.AddMinutes(1) });
+        Assert.Equal(TimeSpan.FromMinutes(1), Conductor.GetMilestoneData()!.timeRemaining);
+        w.Clock.ShiftWallClock(TimeSpan.FromMinutes(2));
+        Assert.Null(Conductor.GetMilestoneData());
+        Assert.False(GameStore.SaveFiles.Exists("MilestoneData"));
+
+        Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 2, numberOfCompletedLevels = 2, endTime = w.Clock.Now.AddMinutes(-1) });
+        Assert.True(Conductor.GetMilestoneData()!.timeRemaining < TimeSpan.Zero);
+    }
+
+    [Fact]
+    public void TimeInAppAddsEachFocusedVisitOnce()
+    {
+        using var w = new TestWorld();
+        Conductor.focusAppTime = w.Clock.Now;
+        w.Clock.ShiftWallClock(TimeSpan.FromMinutes(3));
+        Conductor.IncreaseTimeInApp(w.Clock.Now - Conductor.focusAppTime);
+        Assert.Equal(TimeSpan.FromMinutes(3), Conductor.GetTimeInApp());
+        w.Clock.ShiftWallClock(TimeSpan.FromMinutes(1));
+        Assert.Equal(TimeSpan.FromMinutes(4), Conductor.GetTimeInApp());
+    }
+
+    [Fact]
+    public void DatesWithNothingStoredReadAsNowOrEmpty()
+    {
+        using var w = new TestWorld();
+        Assert.Equal(w.Clock.Now, Conductor.GetLastTimePlayed());
+        Assert.Equal(w.Clock.Now, LogController.GetLoginDate());
+        Assert.Equal("", LogController.GetLastDateDataUpdated());
+        var login = new DateTime(2020, 3, 20, 23, 59, 59);
+        LogController.SetLoginDate(login);
+        Assert.Equal(login, LogController.GetLoginDate());
+    }
+
+    [Theory]
+    [InlineData(11, 7)]
+    [InlineData(10, 11)]
+    [InlineData(0, 1)]
+    public void AdLogKeepsAtMostEleven(int before, int after)
+    {
+        using var w = new TestWorld();
+        GameStore.SaveFiles.Save("AdLogs", Enumerable.Range(0, before).Select(i => new AdLog { DateWatched = w.Clock.Now.AddMinutes(i) }).ToList());
+        LogController.AddAdLog();
+        Assert.Equal(after, LogController.GetAdLogs().Count);
+    }
+
+    [Theory]
+    [InlineData(0, 5, 25)]
+    [InlineData(1, 10, 35)]
+    [InlineData(2, 22, 45)]
+    [InlineData(7, 32, 45)]
+    public void ExtraWordJarStages(int claimed, int capacity, int reward)
+    {
+        using var w = new TestWorld();
+        for (var i = 0; i < claimed; i++) LogController.IncreaseExtraWordRewardClaimedCount();
+        Assert.Equal((capacity, reward), (LogController.GetExtraWordCapacity(), LogController.GetExtraWordReward()));
+    }
+
+    [Fact]
+    public void CountersGoBelowZeroAndBetweenLevelsLogResets()
+    {
+        using var w = new TestWorld();
+        LogController.DecreaseExtraWordCount(3);
+        Assert.Equal(-3, LogController.GetCurrentExtraWordCount());
+        LogController.IncreaseOptionalAdShowCount();
+        LogController.IncreaseOptionalAdShowCount();
+        Assert.Equal(2, LogController.GetOptionalAdShowCount());
+        LogController.ResetOptionalAdShowCount();
+        Assert.Equal(0, LogController.GetOptionalAdShowCount());
+        Conductor.betweenLevelsAdLog = new BetweenLevelsAdLog { Date = w.Clock.Now.AddDays(-10), LevelCount = 4 };
+        Conductor.ResetBetweenLevelsAdLogDate();
+        var stored = GameStore.SaveFiles.Load<BetweenLevelsAdLog?>("BetweenLevelsAdLog", null)!;
+        Assert.Equal((w.Clock.Now, 0), (stored.Date, stored.LevelCount));
+    }
+}

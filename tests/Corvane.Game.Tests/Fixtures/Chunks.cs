@@ -1,0 +1,40 @@
+using System.Text.Json;
+using Corvane.Game.Board;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+
+namespace Corvane.Game.Tests.Fixtures;
+
+/// <summary>Chunk texts made in the test, standing in for the built-in resources.</summary>
+public static class Chunks
+{
+    public static Level Level(string id, params string[] answers) =>
+        new() { Id = id, Answers = answers.ToList(), Question = "q " + id, W = -1, H = -1, F = -1 };
+
+    public static string Text(IEnumerable<Level> levels, string? key = null) =>
+        EncryptionHelpers.EncryptWithTripleDes(JsonSerializer.Serialize(levels.ToList()), key ?? Constants.levelStrK);
+
+    /// <summary>A chunk of <paramref name="count"/> buildable levels whose ids name chunk and position.</summary>
+    public static string Numbered(string prefix, int count) =>
+        Text(Enumerable.Range(1, count).Select(i => Level($"{prefix}-{i}", "ABC", "DEFG", "HIJKL")));
+
+    public sealed class Source : IBuiltInChunkSource
+    {
+        public Dictionary<string, string> Texts { get; } = new();
+        public int Reads { get; private set; }
+
+        public string? GetChunkText(string name)
+        {
+            Reads++;
+            return Texts.GetValueOrDefault(name);
+        }
+    }
+
+    /// <summary>The 15 built-in chunks with <paramref name="levelsPerChunk"/> levels each.</summary>
+    public static Source BuiltIn(int levelsPerChunk = 3)
+    {
+        var s = new Source();
+        for (var n = 1; n <= Constants.LocalLevelChunksCount; n++) s.Texts[$"Normal Levels_{n:D4}"] = Numbered($"c{n}", levelsPerChunk);
+        return s;
+    }
+}
