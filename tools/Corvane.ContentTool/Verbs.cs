@@ -22,6 +22,7 @@ public static class Verbs
           encrypt [--key TEXT]     plain chunk text on stdin -> chunk text on stdout
           decrypt [--key TEXT]     chunk text on stdin -> plain text on stdout
           validate DIR [--key TEXT]  check every level source in DIR
+          chunks [SOURCES [OUT]]    encrypt content/levels/season-NN.json into content/chunks/Normal Levels_00NN.txt
         """;
 
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
@@ -54,6 +55,22 @@ public static class Verbs
                 var plain = EncryptionHelpers.DecryptWithTripleDes(stdin.ReadToEnd().Trim(), key);
                 stdout.Write(plain);
                 return EncryptionHelpers.IsWrongInput(plain) ? 1 : 0;
+            }
+            case "chunks":
+            {
+                // chunks [SOURCES [OUT]]: the encrypted built-in chunk resources from the level sources.
+                var src = args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : BuiltInChunkBuilder.SourcesFolder;
+                var dst = args.Length > 2 && !args[2].StartsWith("--", StringComparison.Ordinal) ? args[2] : BuiltInChunkBuilder.ChunksFolder;
+                try
+                {
+                    foreach (var f in BuiltInChunkBuilder.Write(src, dst, key)) stdout.WriteLine("wrote " + f);
+                    return 0;
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException)
+                {
+                    stderr.WriteLine(e.Message);
+                    return 2;
+                }
             }
             case "validate":
                 if (args.Length < 2 || args[1].StartsWith("--", StringComparison.Ordinal))

@@ -126,7 +126,7 @@ public sealed class FolderChunkSource : IBuiltInChunkSource
     public string Folder { get; }
 
     /// <summary>The content folder beside the program.</summary>
-    public static FolderChunkSource Default => new(Path.Combine(AppContext.BaseDirectory, "content", "levels"));
+    public static FolderChunkSource Default => BuiltInChunkBuilder.Shipped;
 
     public string? GetChunkText(string name)
     {
