@@ -14,22 +14,42 @@ internal sealed class ConductorSoundSettings : ISoundSettings
     public void Save() => Conductor.SaveSettings();
 }
 
+/// <summary>What the scene is built of; the parts of the game add their screens and popups to it.</summary>
+public sealed record SceneParts(GameHost Host, ViewController Views, PopupController Popups, SharedUiScript Bar, NavigationController Navigation);
+
 /// <summary>The game in its host: builds the one scene, its layers and screens, and answers the driver.</summary>
-public sealed class CorvaneGame : IGame
+public sealed partial class CorvaneGame : IGame
 {
     private GameHost? _host;
+    private HashSet<Type> _hostServices = new();
+    private Action<int, int>? _coinHandler;
 
     public CorvaneGame(BuildSettings settings) { Settings = settings; }
 
     public BuildSettings Settings { get; }
+
+    // Each part of the game registers its own screens and popups and adds facts to the state dump.
+    partial void ComposeGameplay(SceneParts parts);
+    partial void ComposeMeta(SceneParts parts);
+    partial void ComposeNet(SceneParts parts);
+    partial void DescribeGameplay(IDictionary<string, object?> state);
 
     public void Start(GameHost host)
     {
         _host = host;
         var world = host.World;
         world.Register(Settings);
-        Conductor.LoadSettings();
+        _hostServices = world.ServiceTypes.ToHashSet();
+        world.Register(new SceneReloader(Reload));
+        BuildScene(host);
+    }
+
+    private void BuildScene(GameHost host)
+    {
+        var world = host.World;
         var root = host.Tree.Root;
+        var hub = root.Add(new Node("Conductor"));
+        Conductor.StartUp(hub);
 
         // Layers, back to front: screens, the dimmer, the settings catcher, the bar, popups, effects,
         // the slider notice and, on top of all, the input lock.
@@ -48,25 +68,58 @@ public sealed class CorvaneGame : IGame
         var nav = root.Add(new NavigationController(views, popups, bar));
         nav.QuitApplication = host.Quit;
 
-        Player.OnUserCoinChanged += (o, n) => bar.SetCoinCount(o, n);
+        _coinHandler = (o, n) => bar.SetCoinCount(o, n);
+        Player.OnUserCoinChanged += _coinHandler;
         bar.BackButton.Click += nav.GoBack;
         host.Pointer.Back += nav.OnBackKey;
 
         popups.Register(PopupName.InfoPopup, () => new InfoPopup());
 
         views.AddView(new SplashView());
-        views.AddView(new MainMenuView());
-        views.AddView(new SeasonSelectView());
+        var parts = new SceneParts(host, views, popups, bar, nav);
+        ComposeGameplay(parts);
+        ComposeMeta(parts);
+        ComposeNet(parts);
+        if (!views.AllViews.Any(v => v.ViewName == ViewName.MainMenu)) views.AddView(new MainMenuView());
+        if (!views.AllViews.Any(v => v.ViewName == ViewName.SeasonSelect)) views.AddView(new SeasonSelectView());
 
         views.ShowView(ViewName.Splash);
+        // The navigation's first frame: the main menu, then the first server exchange.
+        nav.Invoke("FirstFrame", 0, nav.OnFirstFrame);
     }
+
+    /// <summary>The global reset's second half: the scene is built again as on a first start.</summary>
+    private void Reload()
+    {
+        var host = _host!;
+        var world = host.World;
+        if (_coinHandler != null) Player.OnUserCoinChanged -= _coinHandler;
+        host.Pointer.Back -= NavigationController.instance.OnBackKey;
+        host.Pointer.CancelPress();
+        host.Pointer.KeyboardFocus = null;
+        host.Tweens.KillAll();
+        host.Tree.Routines.StopAll();
+        foreach (var child in host.Tree.Root.Children.ToList()) child.Destroy();
+        host.Tree.FlushDestroyed();
+        foreach (var t in world.ServiceTypes)
+            if (!_hostServices.Contains(t) && t != typeof(SceneReloader)) world.Remove(t);
+        BuildScene(host);
+    }
+
+    public void FocusChanged(bool focused)
+    {
+        if (focused) Conductor.OnFocusGained();
+        else Conductor.OnFocusLost();
+    }
+
+    public void Quitting() => Conductor.OnQuit();
 
     public IDictionary<string, object?> DescribeState()
     {
         var views = ViewController.instance;
         var bar = SharedUiScript.instance;
         var popups = PopupController.instance;
-        return new Dictionary<string, object?>
+        var state = new Dictionary<string, object?>
         {
             ["currentView"] = views.GetActiveViewName()?.ToString(),
             ["popups"] = popups.visiblePopups.Select(p => p.PopupName.ToString()).ToList(),
@@ -77,5 +130,7 @@ public sealed class CorvaneGame : IGame
             ["uiDisabled"] = NavigationController.instance.uiDisabled,
             ["music"] = _host?.Audio.CurrentMusic,
         };
+        DescribeGameplay(state);
+        return state;
     }
 }

@@ -53,7 +53,13 @@ public sealed class World : IDisposable
 
     private bool _disposed;
 
-    public void Remove<T>() where T : class => _services.Remove(typeof(T));
+    public void Remove<T>() where T : class => Remove(typeof(T));
+
+    /// <summary>Forgets a service (its disposal, if owned, stays with the world).</summary>
+    public void Remove(Type type) => _services.Remove(type);
+
+    /// <summary>The types registered now, in no order (a scene reload forgets those it added).</summary>
+    public IReadOnlyCollection<Type> ServiceTypes => _services.Keys.ToList();
 
     public T GetOrCreate<T>(Func<T> create) where T : class => TryGet<T>() ?? Register(create());
 

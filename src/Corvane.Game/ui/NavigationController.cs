@@ -6,7 +6,7 @@ using Corvane.Game.Screens;
 namespace Corvane.Game.UI;
 
 /// <summary>The one place through which screens and popups open; also the back key, the quit prompt and the input lock.</summary>
-public sealed class NavigationController : Node
+public sealed partial class NavigationController : Node
 {
     private Routine? _slider;
 
@@ -29,6 +29,16 @@ public sealed class NavigationController : Node
     public Action? QuitApplication { get; set; }
     /// <summary>Asked before the back key goes back from gameplay: true when a running tutorial took the key.</summary>
     public Func<bool>? TutorialTakesBack { get; set; }
+
+    // The server part starts the first exchange (registration or initial data) here.
+    partial void StartServerExchange();
+
+    /// <summary>The navigation's first frame: the main menu, then the first server exchange.</summary>
+    public void OnFirstFrame()
+    {
+        ShowMainMenu();
+        StartServerExchange();
+    }
 
     public void ShowMainMenu(object? data = null) => viewController.ShowView(ViewName.MainMenu, data: data);
     public void ShowMainMenuForTheFirstTime() => ShowMainMenu();

@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Reflection;
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Stores;
+using Corvane.Game.Content;
+
+namespace Corvane.Game.Core;
+
+/// <summary>Schedules reminder notifications; the notifications part registers one.</summary>
+public interface INotificationScheduler
+{
+    void Schedule(string kind, string title, string text, TimeSpan after);
+}
+
+/// <summary>The hub: start-up order, focus, quit and the global reset.</summary>
+public static partial class Conductor
+{
+    public static BuildType BuildType => World.Current.TryGet<BuildSettings>()?.BuildType ?? BuildType.CafeBazaar;
+    public static string encP => World.Current.TryGet<BuildSettings>()?.SaveFilePassword ?? "";
+    public static bool IsTestBuild => BuildType == BuildType.Test;
+
+    /// <summary>The start-up step, in its fixed order; <paramref name="owner"/> runs the version routine.</summary>
+    public static void StartUp(Node owner)
+    {
+        // The screen stays awake on its own on the desktop.
+        LoadPersistentState(encP);
+        if (World.Current.TryGet<SeasonList>() == null) World.Current.Register(SeasonCatalog.Load());
+        CheckLevels();
+        ResetSavedLevelOnce();
+        LoadSettings();
+        focusAppTime = GameStore.Now;
+        owner.StartRoutine(CheckNewVersion(), "CheckNewVersion");
+    }
+
+    /// <summary>Stores the application version as a number, a moment after start.</summary>
+    public static IEnumerable<Wait?> CheckNewVersion()
+    {
+        yield return Wait.Seconds(0.1f);
+        var text = Assembly.GetEntryAssembly()?.GetName().Version?.ToString(2)
+            ?? typeof(Conductor).Assembly.GetName().Version?.ToString(2) ?? "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            GameStore.KeyValue.SetFloat(GameStore.Key(PlayerPrefPrefixes.LatestVersion), v);
+    }
+
+    public static void OnFocusGained() => focusAppTime = GameStore.Now;
+
+    public static void OnFocusLost()
+    {
+        SetLastTimePlayed();
+        var notify = World.Current.TryGet<INotificationScheduler>();
+        if (notify != null)
+        {
+            var title = TextProvider.GetText(TextName.GameTitle);
+            notify.Schedule("OneDayNoticeReminder", title, TextProvider.GetText(TextName.OneDayNoticeReminder),
+                TimeSpan.FromHours(Constants.OneDayNoticeReminderTimeSpanInHours));
+            notify.Schedule("ShortNoticeReminder", title, TextProvider.GetText(TextName.ShortNoticeReminder),
+                TimeSpan.FromHours(Constants.ShortNoticeReminderTimeSpanInHours));
+            notify.Schedule("LongNoticeReminder", title, TextProvider.GetText(TextName.LongNoticeReminder),
+                TimeSpan.FromHours(Constants.LongNoticeReminderTimeSpanInHours));
+        }
+        SetFirstTimeLeaveTheGameNotif();
+        RecordTimeInApp();
+    }
+
+    public static void OnQuit()
+    {
+        SetLastTimePlayed();
+        SetFirstTimeLeaveTheGameNotif();
+        RecordTimeInApp();
+    }
+
+    private static void RecordTimeInApp()
+    {
+        unfocusAppTime = GameStore.Now;
+        var spent = unfocusAppTime - focusAppTime;
+        if (spent > TimeSpan.Zero) IncreaseTimeInApp(spent);
+        // The next stretch counts from here, so a quit after a focus loss does not count twice.
+        focusAppTime = unfocusAppTime;
+    }
+
+    public static void SetFirstTimeLeaveTheGameNotif()
+    {
+        var normal = allLevelPackages.FirstOrDefault();
+        if (normal == null || normal.GetLastLevelNumber() > 11) return;
+        World.Current.TryGet<INotificationScheduler>()?.Schedule("FirstTimeLeaveGame",
+            TextProvider.GetText(TextName.GameTitle), TextProvider.GetText(TextName.FirstTimeLeaveGameDescription),
+            TimeSpan.FromSeconds(Constants.FirstTimeLeaveGameTimeSpanInSeconds));
+    }
+
+    /// <summary>Clears every store and starts the scene again as on a first start.</summary>
+    public static void ResetAllGame()
+    {
+        var world = World.Current;
+        world.KeyValue().DeleteAll();
+        world.SaveFiles().Clear();
+        world.Remove<ConductorState>();
+        world.TryGet<SceneReloader>()?.Reload();
+    }
+}
+
+/// <summary>Rebuilds the one scene (the global reset); the game registers it.</summary>
+public sealed class SceneReloader
+{
+    private readonly Action _reload;
+    public SceneReloader(Action reload) { _reload = reload; }
+    public void Reload() => _reload();
+}
