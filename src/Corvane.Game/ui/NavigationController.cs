@@ -43,6 +43,31 @@ public sealed partial class NavigationController : Node
     public void ShowMainMenu(object? data = null) => viewController.ShowView(ViewName.MainMenu, data: data);
     public void ShowMainMenuForTheFirstTime() => ShowMainMenu();
 
+    /// <summary>Opens the gameplay screen on the level after <paramref name="levelNumber"/> passed levels.</summary>
+    public void ShowGameplay(Content.LevelPackage levelPackage, int levelNumber)
+    {
+        viewController.ShowView(ViewName.Gameplay);
+        World.Get<IGameplayEntry>().SelectLevel(levelPackage, levelNumber);
+    }
+
+    /// <summary>Opens the gameplay screen on the daily challenge of <paramref name="date"/>.</summary>
+    public void LoadDailyChallenge(DateTime date)
+    {
+        viewController.ShowView(ViewName.Gameplay);
+        World.Get<IGameplayEntry>().SelectDailyLevel(date);
+    }
+
+    /// <summary>Shows the rewards not yet redeemed; with none left it shows nothing and runs neither action.</summary>
+    public void ShowRewardPopup(List<Item> rewards, string desc, string title, int multiply, Action? openAction, Action? closeAction)
+    {
+        var fresh = Conductor.SelectNewRewards(rewards);
+        if (fresh.Count == 0) return;
+        popupController.ShowPopup(PopupName.RewardPopup, new RewardPopupData
+        {
+            Title = title, Description = desc, Rewards = fresh, Multiply = multiply, OpenAction = openAction, CloseAction = closeAction,
+        }, showImmidiate: true);
+    }
+
     public void ShowSlider(string text, bool isTop = false, int time = 3, SliderMessageType sliderMessageType = SliderMessageType.Normal)
     {
         _slider?.Stop();
@@ -86,6 +111,13 @@ public sealed partial class NavigationController : Node
         if (view == ViewName.MainMenu) PromptQuit();
         else GoBack();
     }
+}
+
+/// <summary>Where the navigation hands a level to play; the gameplay controller registers itself as one.</summary>
+public interface IGameplayEntry
+{
+    void SelectLevel(Content.LevelPackage levelPackage, int levelNumber);
+    void SelectDailyLevel(DateTime date);
 }
 
 /// <summary>Stops the gameplay screen's timed steps when the player leaves it; the gameplay screen registers one.</summary>

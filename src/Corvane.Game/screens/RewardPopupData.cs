@@ -1,0 +1,27 @@
+using Corvane.Game.Core;
+
+namespace Corvane.Game.Screens;
+
+/// <summary>What a reward popup shows and claims. Empty title and description read as the default texts.</summary>
+public sealed class RewardPopupData
+{
+    private string _title = "";
+    private string _description = "";
+
+    public string Title
+    {
+        get => string.IsNullOrEmpty(_title) ? TextProvider.GetText(TextName.DefaultRewardTitle) : _title;
+        set => _title = value ?? "";
+    }
+
+    public string Description
+    {
+        get => string.IsNullOrEmpty(_description) ? TextProvider.GetText(TextName.DefaultRewardDescription) : _description;
+        set => _description = value ?? "";
+    }
+
+    public List<Item> Rewards { get; set; } = new();
+    public int Multiply { get; set; } = 1;
+    public Action? OpenAction { get; set; }
+    public Action? CloseAction { get; set; }
+}
