@@ -61,8 +61,8 @@ public static class Program
         foreach (var rel in files)
         {
             var full = Path.Combine(artDir, rel);
-            var problems = SvgRules.Check(full, rel);
-            var art = Art.Load(full, rel, problems);
+            var problems = SvgRules.Check(full, rel, out var wellFormed);
+            var art = wellFormed ? Art.Load(full, rel, problems) : null;
             if (problems.Count > 0)
             {
                 foreach (var p in problems)
@@ -92,8 +92,8 @@ public static class Program
 
     private static int RenderOne(string file, string outPath, int size)
     {
-        var problems = SvgRules.Check(file, Path.GetFileName(file));
-        using var art = Art.Load(file, Path.GetFileName(file), problems);
+        var problems = SvgRules.Check(file, Path.GetFileName(file), out var wellFormed);
+        using var art = wellFormed ? Art.Load(file, Path.GetFileName(file), problems) : null;
         foreach (var p in problems)
             Console.Error.WriteLine($"FAIL {file}: {p}");
         if (art is null)
@@ -269,9 +269,10 @@ internal static class SvgRules
         ["narrator"] = "0 0 256 256",
     };
 
-    public static List<string> Check(string path, string rel)
+    public static List<string> Check(string path, string rel, out bool wellFormed)
     {
         var problems = new List<string>();
+        wellFormed = false;
         XDocument doc;
         try
         {
@@ -282,6 +283,7 @@ internal static class SvgRules
             problems.Add($"not well-formed XML: {e.Message}");
             return problems;
         }
+        wellFormed = true;
 
         var root = doc.Root!;
         if (root.Name.LocalName != "svg")

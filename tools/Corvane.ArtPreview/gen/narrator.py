@@ -271,8 +271,8 @@ BEAK_ROOT = (HEAD[0] - 26, HEAD[1] + 20)
 def beak(s, open_=0, droop=0):
     """open_ in degrees between the mandibles; droop tilts the whole beak down."""
     bx, by = BEAK_ROOT
-    upper = "M6 -12 C-16 -14 -46 -6 -72 18 C-46 6 -18 4 6 6 C14 6 14 -12 6 -12 Z"
-    lower = "M6 2 C-14 4 -40 10 -66 22 C-40 18 -16 16 6 14 C12 14 12 2 6 2 Z"
+    upper = "M8 -13 C-16 -15 -46 -7 -74 14 C-46 2 -18 -1 8 1 C15 1 15 -13 8 -13 Z"
+    lower = "M8 5 C-16 5 -40 11 -64 19 C-40 17 -16 15 8 15 C14 15 14 5 8 5 Z"
     g = []
     def part(d, rot, ramp, lip):
         tr = f"translate({bx} {by}) rotate({f(rot)})"
@@ -281,13 +281,20 @@ def beak(s, open_=0, droop=0):
             g.append(f'<g transform="{tr} translate(0 3)"><path d="{d}" fill="{RAMPS[ramp][1]}"/></g>')
         g.append(f'<g transform="{tr}"><path d="{d}" fill="url(#g-{ramp})"/></g>')
     s.grad("beak")
+    # the beak points left, so turning clockwise lifts its tip
+    au, al = -droop + open_ * 0.45, -droop - open_ * 0.55
     if open_:
-        tr = f"translate({bx} {by}) rotate({f(-droop)})"
-        g.append(f'<g transform="{tr}"><path d="M8 -4 L-44 2 L-40 {f(6 + open_ * 1.3)} L8 14 Z" fill="{INK}" '
+        # the open mouth: the wedge between the two mandibles, dark red inside
+        def rot(p, deg):
+            a = math.radians(deg)
+            return (p[0] * math.cos(a) - p[1] * math.sin(a), p[0] * math.sin(a) + p[1] * math.cos(a))
+        wedge = [rot((4, -2), au), rot((-56, 6), au), rot((-52, 14), al), rot((4, 10), al)]
+        tr = f"translate({bx} {by})"
+        g.append(f'<g transform="{tr}"><path d="M{" L".join(f"{f(x)} {f(y)}" for x, y in wedge)} Z" fill="{INK}" '
                  f'stroke="{INK}" stroke-width="{OL}" stroke-linejoin="round"/>'
-                 f'<path d="M6 -2 L-36 4 L-34 {f(5 + open_ * 1.1)} L6 12 Z" fill="{LIP["pom"]}"/></g>')
-    part(lower, -droop + open_ * 0.55, "beak", False)
-    part(upper, -droop - open_ * 0.45, "beak", True)
+                 f'<path d="M{" L".join(f"{f(x)} {f(y)}" for x, y in wedge)} Z" fill="{LIP["pom"]}"/></g>')
+    part(lower, al, "beak", False)
+    part(upper, au, "beak", True)
     s.raw("<g>" + "".join(g) + "</g>")
 
 
@@ -341,11 +348,11 @@ def surprised_eyes(s):
 
 
 def thinking_eyes(s):
-    fx, fy, frx, fry = far
     nx, ny, nrx, nry = near
-    eye_open(s, far, look=(3, -6), lid=((fx - frx - 4, fy - 4), (fx + frx + 4, fy - 8)))
-    eye_open(s, near, look=(3, -7), lid=((nx - nrx - 4, ny - 6), (nx + nrx + 4, ny - 10)))
-    brow(s, near, 3, lift=4)
+    eye_open(s, far, look=(-4, -7))
+    eye_open(s, near, look=(-5, -8), lid=((nx - nrx - 4, ny - 9), (nx + nrx + 4, ny - 11)))
+    brow(s, far, 3, lift=0)
+    brow(s, near, -4, lift=9)
 
 
 def sad_eyes(s):
@@ -368,9 +375,9 @@ def thought_dots(s):
 def build():
     frame("idle", "rest", (0, 0), idle_eyes, {})
     frame("happy", "up", (62, 118), happy_eyes, {"open_": 10})
-    frame("talking", "rest", (0, 95), talking_eyes, {"open_": 14})
+    frame("talking", "rest", (0, 95), talking_eyes, {"open_": 22})
     frame("surprised", "tall", (48, 82), surprised_eyes, {"open_": 18})
-    frame("thinking", "half", (0, -112), thinking_eyes, {}, wing_front=True, extra=thought_dots)
+    frame("thinking", "half", (0, 162), thinking_eyes, {}, wing_front=True, extra=thought_dots)
     frame("sad", "down", (-8, -8), sad_eyes, {"droop": 10})
     frame("wink", "up", (0, 60), wink_eyes, {"open_": 6})
     print("7 narrator frames written to", OUT)
