@@ -9,7 +9,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from artkit import INK, WHITE, BASE, LIP, LIGHT, RAMPS, Svg, f, mix
+from artkit import INK, WHITE, BASE, LIP, LIGHT, RAMPS, Svg, f, mix, sparkle_d
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", "..", ".."))
 OUT = os.path.join(ROOT, "content", "art", "narrator")
@@ -21,7 +21,7 @@ RAMPS["mantle"] = RAMPS["metal"]
 RAMPS["beak"] = (mix(INK, WHITE, 0.42), mix(INK, WHITE, 0.24), mix(INK, WHITE, 0.68))
 for _k in ("crow", "mantle", "beak"):
     BASE[_k], LIP[_k], LIGHT[_k] = RAMPS[_k]
-FEATHER_LINE = mix(INK, WHITE, 0.04)
+FEATHER_LINE = mix(INK, WHITE, 0.06)
 OL = 8
 
 # ---------- geometry helpers ---------------------------------------------------------
@@ -193,7 +193,7 @@ def scarf_ends(s, angs):
 
 def wing(s, side, ang):
     """side 'l' or 'r'; ang swings the wing out and up about its shoulder (0 = hanging down, < 0 tucks it in)."""
-    ln, wo, wi = 76, 28, 13
+    ln, wo, wi = 70, 28, 13
     shape = leaf(ln, wo, wi, tip_round=0.8)
     lines = [((-14, ln * 0.55), (-12, ln * 0.86)), ((-4, ln * 0.6), (-3, ln * 0.94))]
     if side == "r":
@@ -207,7 +207,14 @@ def wing(s, side, ang):
         r = ang
         base_tilt = 14
     tr = f"translate({sx} {sy}) rotate({f(r + base_tilt)})"
-    parts = [inked(smooth_d(shape), s.grad("crow", 0.45))]
+    parts = []
+    # primaries peeking out past the tip: the fingered end of a crow's wing
+    m = -1 if side == "r" else 1
+    for x, lean, pl in ((-13, 18, 22), (-3, 6, 25), (6, -6, 19)):
+        p_shape = leaf(pl, 7, 7, tip_round=0.6)
+        parts.append(inked(smooth_d(p_shape), BASE["crow"],
+                           f"translate({f(m * x)} {f(ln * 0.76)}) rotate({f(m * lean)})"))
+    parts.append(inked(smooth_d(shape), s.grad("crow", 0.45)))
     for (x0, y0), (x1, y1) in lines:
         parts.append(f'<path d="M{f(x0)} {f(y0)} L{f(x1)} {f(y1)}" fill="none" stroke="{FEATHER_LINE}" '
                      f'stroke-width="4" stroke-linecap="round"/>')
@@ -254,8 +261,8 @@ def eye_happy(s, e):
 def brow(s, e, tilt, lift=0):
     """A short brow above an eye; tilt > 0 lowers its left end, tilt < 0 its right end."""
     cx, cy, rx, ry = e
-    y = cy - ry - 10 - lift
-    ridge(s, f"M{f(cx - rx * 0.75)} {f(y + tilt)} Q{f(cx)} {f(y - 4)} {f(cx + rx * 0.75)} {f(y - tilt)}", 5)
+    y = cy - ry - 6 - lift
+    ridge(s, f"M{f(cx - rx * 0.7)} {f(y + tilt)} Q{f(cx)} {f(y - 6)} {f(cx + rx * 0.7)} {f(y - tilt)}", 5)
 
 
 # beak ----------------------------------------------------------------------------------
@@ -368,8 +375,13 @@ def sad_eyes(s):
     eye_open(s, far, look=(-1, 7), lid=((fx - frx - 4, fy - 1), (fx + frx + 4, fy - 11)))
     eye_open(s, near, look=(-1, 8), lid=((nx - nrx - 4, ny - 13), (nx + nrx + 4, ny - 1)))
     # worried: the brows rise towards the middle of the face
-    brow(s, far, 5, lift=0)
-    brow(s, near, -5, lift=0)
+    brow(s, far, 8, lift=-1)
+    brow(s, near, -8, lift=-1)
+    # one tear at the outer corner of the near eye
+    x, y = nx + nrx * 0.8, ny + nry + 7
+    s.glaze(f'path d="M{f(x)} {f(y - 9)} C{f(x + 7)} {f(y)} {f(x + 7)} {f(y + 8)} {f(x)} {f(y + 8)} '
+            f'C{f(x - 7)} {f(y + 8)} {f(x - 7)} {f(y)} {f(x)} {f(y - 9)} Z"', "turq", lip=2, ol=6, split=0.4)
+    s.shine(f"M{f(x - 2)} {f(y)} L{f(x - 2)} {f(y + 3)}", w=3, opacity=0.9)
 
 
 def wink_eyes(s):
@@ -383,6 +395,13 @@ def thought_dots(s):
         s.glaze(f'circle cx="{cx}" cy="{cy}" r="{r}"', "paper", lip=2, ol=6)
 
 
+def wink_sparkle(s):
+    cx, cy, rx, ry = near
+    d = sparkle_d(cx + rx + 26, cy - ry - 6, 11, 0.22)
+    s.raw(f'<path d="{d}" fill="{INK}" stroke="{INK}" stroke-width="6" stroke-linejoin="round"/>')
+    s.raw(f'<path d="{d}" fill="{BASE["gold"]}"/>')
+
+
 def build():
     frame("idle", (0, 0), idle_eyes, {})
     frame("happy", (62, 118), happy_eyes, {"open_": 14}, ends=(-50, -40))
@@ -390,7 +409,7 @@ def build():
     frame("surprised", (74, 102), surprised_eyes, {"open_": 24}, ends=(-60, -55))
     frame("thinking", (0, -112), thinking_eyes, {}, wing_front=True, extra=thought_dots)
     frame("sad", (-8, -8), sad_eyes, {"droop": 10}, ends=(12, 8))
-    frame("wink", (0, 60), wink_eyes, {"open_": 8}, ends=(-24, -18))
+    frame("wink", (0, 112), wink_eyes, {"open_": 8}, ends=(-24, -18), extra=wink_sparkle)
     print("7 narrator frames written to", OUT)
 
 
