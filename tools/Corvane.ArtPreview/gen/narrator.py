@@ -208,9 +208,10 @@ def wing(s, side, ang):
         base_tilt = 14
     tr = f"translate({sx} {sy}) rotate({f(r + base_tilt)})"
     parts = []
-    # primaries peeking out past the tip: the fingered end of a crow's wing
+    # a wing held out shows its primaries past the tip, the fingered end of a crow's wing;
+    # folded, they stay hidden so the resting bird is calm
     m = -1 if side == "r" else 1
-    for x, lean, pl in ((-13, 18, 22), (-3, 6, 25), (6, -6, 19)):
+    for x, lean, pl in ((-13, 18, 22), (-3, 6, 25), (6, -6, 19)) if abs(ang) > 30 else ():
         p_shape = leaf(pl, 7, 7, tip_round=0.6)
         parts.append(inked(smooth_d(p_shape), BASE["crow"],
                            f"translate({f(m * x)} {f(ln * 0.76)}) rotate({f(m * lean)})"))
