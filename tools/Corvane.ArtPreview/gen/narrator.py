@@ -1,7 +1,7 @@
-"""Writes content/art/narrator/*.svg: the hoopoe storyteller, one file per expression.
+"""Writes content/art/narrator/*.svg: Zaghi, the young hooded crow who tells the stories.
 
-Every frame shares the same body, head, tail and legs at the same place; only the eyes,
-beak, crest and wings change, so the game can swap frames without a jump.
+Every frame shares the same body, head, tail, tuft and legs at the same place; only the eyes,
+brows, beak, wings and the scarf's loose ends change, so the game can swap frames without a jump.
 Run: python3 tools/Corvane.ArtPreview/gen/narrator.py
 """
 import math
@@ -9,14 +9,19 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from artkit import INK, WHITE, BASE, LIP, LIGHT, RAMPS, Svg, f, mix, pts
+from artkit import INK, WHITE, BASE, LIP, LIGHT, RAMPS, Svg, f, mix, sparkle_d
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", "..", ".."))
 OUT = os.path.join(ROOT, "content", "art", "narrator")
 
-RAMPS["beak"] = (mix(INK, WHITE, 0.28), INK, mix(INK, WHITE, 0.5))
-RAMPS["plume"] = (BASE["saff"], LIP["saff"], LIGHT["saff"])
-STRIPE_INK = mix(INK, WHITE, 0.06)
+# charcoal for the hood, wings and tail: light enough that the ink outline still reads around it
+RAMPS["crow"] = (mix(INK, WHITE, 0.2), mix(INK, WHITE, 0.05), mix(INK, WHITE, 0.46))
+# the grey mantle and belly of a hooded crow (the pewter tint)
+RAMPS["mantle"] = RAMPS["metal"]
+RAMPS["beak"] = (mix(INK, WHITE, 0.42), mix(INK, WHITE, 0.24), mix(INK, WHITE, 0.68))
+for _k in ("crow", "mantle", "beak"):
+    BASE[_k], LIP[_k], LIGHT[_k] = RAMPS[_k]
+FEATHER_LINE = mix(INK, WHITE, 0.06)
 OL = 8
 
 # ---------- geometry helpers ---------------------------------------------------------
@@ -41,9 +46,14 @@ def clip(poly, a, b, c):
     return out
 
 
-def band(poly, y0, y1):
-    """The slice of poly between horizontal lines y0 and y1 (local coordinates)."""
-    return clip(clip(poly, 0, -1, y0), 0, 1, -y1)
+def below(lid):
+    """Half-plane coefficients for 'below the line through lid's two points'."""
+    (x0, y0), (x1, y1) = lid
+    a, b = (y1 - y0), -(x1 - x0)
+    c = -(a * x0 + b * y0)
+    if b > 0:
+        a, b, c = -a, -b, -c
+    return a, b, c
 
 
 def smooth_d(poly):
@@ -60,6 +70,11 @@ def poly_d(poly):
     return "M" + " L".join(f"{f(x)} {f(y)}" for x, y in poly) + " Z"
 
 
+def rot(p, deg):
+    a = math.radians(deg)
+    return (p[0] * math.cos(a) - p[1] * math.sin(a), p[0] * math.sin(a) + p[1] * math.cos(a))
+
+
 def leaf(length, w_out, w_in, n=28, tip_round=0.9):
     """A feather/wing outline in local space: root at (0,0), growing down +y."""
     left, right = [], []
@@ -72,45 +87,46 @@ def leaf(length, w_out, w_in, n=28, tip_round=0.9):
     return left + right[::-1]
 
 
-def plume(length, width, n=24):
-    """A crest feather: narrow root, broad rounded end."""
-    left, right = [], []
-    for i in range(n + 1):
-        t = i / n
-        if t < 0.62:
-            h = width * (0.3 + 0.7 * math.sin(math.pi / 2 * t / 0.62))
-        else:
-            u = (t - 0.62) / 0.38
-            h = width * math.sqrt(max(0.0, 1 - u * u))
-        left.append((-h / 2, length * t))
-        right.append((h / 2, length * t))
-    return left + right[::-1]
+def inked(d, fill, tr=None, ow=OL):
+    """An ink-outlined face, optionally in a transformed group."""
+    body = (f'<path d="{d}" fill="{INK}" stroke="{INK}" stroke-width="{f(ow)}" stroke-linejoin="round"/>'
+            f'<path d="{d}" fill="{fill}"/>')
+    return f'<g transform="{tr}">{body}</g>' if tr else f"<g>{body}</g>"
 
 
-# ---------- the bird -------------------------------------------------------------------
+def ridge(s, d, w=5, color=None):
+    """A feature line on the dark hood: a light stroke inside an ink one, so it reads on charcoal and on white."""
+    color = color or LIGHT["crow"]
+    s.raw(f'<path d="{d}" fill="none" stroke="{INK}" stroke-width="{f(w + 7)}" stroke-linecap="round" '
+          f'stroke-linejoin="round"/>')
+    s.raw(f'<path d="{d}" fill="none" stroke="{color}" stroke-width="{f(w)}" stroke-linecap="round" '
+          f'stroke-linejoin="round"/>')
 
-HEAD = (122, 108, 52)        # cx, cy, r
-BODY = (132, 186, 52, 47)    # cx, cy, rx, ry
-SHOULDER_L = (92, 164)
-SHOULDER_R = (172, 164)
+
+# ---------- the crow -------------------------------------------------------------------
+
+HEAD = (122, 96, 58)          # cx, cy, r
+BODY = (134, 182, 54, 46)     # cx, cy, rx, ry
+SHOULDER_L = (94, 160)
+SHOULDER_R = (178, 160)
 
 
 def tail(s):
-    for ang, ln in ((-74, 60), (-58, 58), (-42, 52)):
-        shape = leaf(ln, 10, 10, tip_round=0.7)
-        tr = f"translate(172 198) rotate({ang})"
-        s.raw(f'<g transform="{tr}">'
-              f'<path d="{smooth_d(shape)}" fill="{INK}" stroke="{INK}" stroke-width="{OL}" stroke-linejoin="round"/>'
-              f'<path d="{smooth_d(shape)}" fill="{STRIPE_INK}"/>'
-              f'<path d="{poly_d(band(shape, ln * 0.5, ln * 0.66))}" fill="{WHITE}"/></g>')
+    s.grad("crow")
+    for ang, ln, w in ((-76, 54, 13), (-60, 62, 14), (-44, 56, 13)):
+        shape = leaf(ln, w, w, tip_round=0.55)
+        tr = f"translate(174 204) rotate({ang})"
+        s.raw(inked(smooth_d(shape), "url(#g-crow)", tr))
+        s.raw(f'<g transform="{tr}"><path d="M0 {f(ln * 0.3)} L0 {f(ln * 0.86)}" fill="none" '
+              f'stroke="{FEATHER_LINE}" stroke-width="4" stroke-linecap="round"/></g>')
 
 
 def legs(s):
     leg = mix(INK, WHITE, 0.32)
-    for x0, x1 in ((116, 112), (148, 152)):
-        d_leg = f"M{x0} 224 L{x1} 240"
-        d_toes = f"M{x1} 240 L{x1 - 14} 246 M{x1} 240 L{x1 - 4} 248 M{x1} 240 L{x1 + 9} 246"
-        for d, w_ink, w in ((d_leg, 15, 7), (d_toes, 12, 5)):
+    for x0, x1 in ((118, 114), (150, 154)):
+        d_leg = f"M{x0} 222 L{x1} 238"
+        d_toes = f"M{x1} 238 L{x1 - 14} 244 M{x1} 238 L{x1 - 4} 246 M{x1} 238 L{x1 + 9} 244"
+        for d, w_ink in ((d_leg, 15), (d_toes, 12)):
             s.raw(f'<path d="{d}" fill="none" stroke="{INK}" stroke-width="{w_ink}" stroke-linecap="round" '
                   f'stroke-linejoin="round"/>')
         for d, w in ((d_leg, 7), (d_toes, 5)):
@@ -118,198 +134,197 @@ def legs(s):
                   f'stroke-linejoin="round"/>')
 
 
+def tuft(s):
+    """Three small charcoal feathers sticking up off the crown: a young bird's cowlick."""
+    cx, cy, r = HEAD
+    for a, lean, ln, w in ((-104, -14, 30, 9), (-86, 4, 36, 10), (-68, 20, 28, 9)):
+        ra = math.radians(a)
+        root = (cx + r * 0.72 * math.cos(ra), cy + r * 0.72 * math.sin(ra))
+        shape = leaf(ln, w, w, tip_round=0.6)
+        tr = f"translate({f(root[0])} {f(root[1])}) rotate({f(a + lean - 90)})"
+        s.raw(inked(smooth_d(shape), "url(#g-crow)", tr))
+
+
 def body(s):
     cx, cy, rx, ry = BODY
-    s.glaze(f'ellipse cx="{cx}" cy="{cy}" rx="{rx}" ry="{ry}"', "saff", lip=8)
-    s.flat(f'ellipse cx="{cx - 6}" cy="{cy + 10}" rx="{rx * 0.6}" ry="{ry * 0.66}"', LIGHT["saff"])
-    s.flat(f'ellipse cx="{cx - 8}" cy="{cy + 16}" rx="{rx * 0.36}" ry="{ry * 0.4}"', WHITE, opacity=0.35)
+    s.glaze(f'ellipse cx="{cx}" cy="{cy}" rx="{rx}" ry="{ry}"', "mantle", lip=8)
+    s.flat(f'ellipse cx="{cx - 8}" cy="{cy + 12}" rx="{rx * 0.58}" ry="{ry * 0.62}"', LIGHT["mantle"], opacity=0.8)
+    # soft feather scallops on the belly
+    for x, y in ((112, 196), (130, 204), (148, 196), (122, 214), (140, 214)):
+        s.stroke(f"M{x - 7} {y} Q{x} {y + 6} {x + 7} {y}", mix(INK, WHITE, 0.62), 4, opacity=0.7)
 
 
 def head(s):
     cx, cy, r = HEAD
-    s.glaze(f'circle cx="{cx}" cy="{cy}" r="{r}"', "saff", lip=8)
-    s.raw(f'<path d="M{cx - 38} {cy - 30} Q{cx - 24} {cy - 50} {cx - 2} {cy - 53}" fill="none" stroke="{WHITE}" '
-          f'stroke-width="9" stroke-linecap="round" opacity="0.6"/>')
+    s.glaze(f'circle cx="{cx}" cy="{cy}" r="{r}"', "crow", lip=8)
+    s.raw(f'<path d="M{cx - 40} {cy - 30} Q{cx - 26} {cy - 50} {cx - 4} {cy - 54}" fill="none" stroke="{WHITE}" '
+          f'stroke-width="8" stroke-linecap="round" opacity="0.45"/>')
     # cheeks
-    s.flat(f'ellipse cx="{cx + 24}" cy="{cy + 24}" rx="13" ry="8"', LIGHT["pom"], opacity=0.55)
-    s.flat(f'ellipse cx="{cx - 44}" cy="{cy + 18}" rx="7" ry="6"', LIGHT["pom"], opacity=0.45)
+    s.flat(f'ellipse cx="{cx + 30}" cy="{cy + 26}" rx="12" ry="8"', LIGHT["pom"], opacity=0.7)
+    s.flat(f'ellipse cx="{cx - 40}" cy="{cy + 26}" rx="7" ry="6"', LIGHT["pom"], opacity=0.55)
 
 
-def feather(s, root, ang, ln, width=23):
-    """One crest plume: saffron to rose, a white bar, a dark tip. ang in degrees, -90 is straight up."""
-    shape = plume(ln, width)
-    gid = "plume"
-    if gid not in s.defs:
-        s.raw_def(gid, f'<linearGradient id="{gid}" x1="0" y1="0" x2="0" y2="1">'
-                       f'<stop offset="0" stop-color="{BASE["saff"]}"/>'
-                       f'<stop offset="0.7" stop-color="{LIGHT["pom"]}"/>'
-                       f'<stop offset="1" stop-color="{LIGHT["pom"]}"/></linearGradient>')
-    tr = f"translate({f(root[0])} {f(root[1])}) rotate({f(ang - 90)})"
-    d = smooth_d(shape)
-    s.raw(f'<g transform="{tr}">'
-          f'<path d="{d}" fill="{INK}" stroke="{INK}" stroke-width="{OL}" stroke-linejoin="round"/>'
-          f'<path d="{d}" fill="url(#{gid})"/>'
-          f'<path d="{poly_d(band(shape, ln * 0.74, ln * 0.84))}" fill="{WHITE}"/>'
-          f'<path d="{poly_d(band(shape, ln * 0.84, ln * 1.01))}" fill="{STRIPE_INK}"/></g>')
+# scarf -------------------------------------------------------------------------------
+
+KNOT = (152, 160)
 
 
-# Each crest: (root angle on the head, lean of the feather from that radial direction, length beyond the root)
-CRESTS = {
-    "rest": [(-122, 32, 58), (-102, 32, 64), (-82, 34, 66), (-62, 36, 62), (-42, 38, 54)],
-    "up": [(-126, 10, 62), (-105, 10, 68), (-84, 10, 70), (-63, 10, 66), (-42, 10, 58)],
-    "tall": [(-132, 0, 62), (-110, 0, 68), (-88, 0, 70), (-66, 0, 68), (-44, 0, 60)],
-    "half": [(-122, 22, 58), (-102, 22, 64), (-82, 24, 66), (-62, 26, 62), (-42, 28, 54)],
-    "down": [(-116, 62, 54), (-96, 64, 58), (-76, 66, 60), (-56, 68, 56), (-36, 70, 50)],
-}
+def scarf_band(s):
+    s.line("M76 140 Q118 172 170 146", "saff", 20, lip=5, ol=OL)
+    # a pomegranate stripe woven in, so the scarf reads as cloth
+    s.stroke("M84 148 Q118 172 162 153", LIP["saff"], 4, opacity=0.8)
 
 
-def crest(s, kind):
-    cx, cy, r = HEAD
-    # back feathers first so the front ones overlap them
-    for a, lean, ln in reversed(CRESTS[kind]):
-        ra = math.radians(a)
-        root = (cx + r * 0.6 * math.cos(ra), cy + r * 0.6 * math.sin(ra))
-        feather(s, root, a + lean, ln)
+def scarf_ends(s, angs):
+    """The knot and its two loose ends; angs lifts (negative) or drops the ends, in degrees from hanging down."""
+    kx, ky = KNOT
+    for i, (a, ln) in enumerate(zip(angs, (40, 32))):
+        shape = leaf(ln, 9, 9, tip_round=0.55)
+        # a forked ribbon end: cut a small notch out of the tip
+        tr = f"translate({kx + 2 + i * 4} {ky + 4}) rotate({f(-a - 10 - i * 18)})"
+        s.raw(inked(smooth_d(shape), s.grad("saff", 0.7), tr))
+        s.raw(f'<g transform="{tr}"><path d="M-6 {f(ln * 0.72)} L6 {f(ln * 0.72)}" fill="none" '
+              f'stroke="{BASE["pom"]}" stroke-width="4" stroke-linecap="round"/></g>')
+    s.glaze(f'circle cx="{kx}" cy="{ky}" r="10"', "saff", lip=3, ol=OL)
+
+
+# wings -------------------------------------------------------------------------------
 
 
 def wing(s, side, ang):
     """side 'l' or 'r'; ang swings the wing out and up about its shoulder (0 = hanging down, < 0 tucks it in)."""
-    ln, wo, wi = 78, 30, 13
-    shape = leaf(ln, wo, wi, tip_round=0.85)
+    ln, wo, wi = 70, 28, 13
+    shape = leaf(ln, wo, wi, tip_round=0.8)
+    lines = [((-14, ln * 0.55), (-12, ln * 0.86)), ((-4, ln * 0.6), (-3, ln * 0.94))]
     if side == "r":
         shape = [(-x, y) for x, y in shape]
+        lines = [((-a[0], a[1]), (-b[0], b[1])) for a, b in lines]
         sx, sy = SHOULDER_R
-        rot = -ang
+        r = -ang
         base_tilt = -14
     else:
         sx, sy = SHOULDER_L
-        rot = ang
+        r = ang
         base_tilt = 14
-    tr = f"translate({sx} {sy}) rotate({f(rot + base_tilt)})"
-    parts = [f'<path d="{smooth_d(shape)}" fill="{INK}" stroke="{INK}" stroke-width="{OL}" stroke-linejoin="round"/>']
-    parts.append(f'<path d="{smooth_d(shape)}" fill="{STRIPE_INK}"/>')
-    parts.append(f'<path d="{poly_d(band(shape, -1, ln * 0.34))}" fill="{BASE["saff"]}"/>')
-    parts.append(f'<path d="{poly_d(band(shape, -1, ln * 0.16))}" fill="{LIGHT["saff"]}"/>')
-    for y0, y1 in ((0.44, 0.54), (0.64, 0.74), (0.84, 0.92)):
-        parts.append(f'<path d="{poly_d(band(shape, ln * y0, ln * y1))}" fill="{WHITE}"/>')
+    tr = f"translate({sx} {sy}) rotate({f(r + base_tilt)})"
+    parts = []
+    # a wing held out shows its primaries past the tip, the fingered end of a crow's wing;
+    # folded, they stay hidden so the resting bird is calm
+    m = -1 if side == "r" else 1
+    for x, lean, pl in ((-13, 18, 22), (-3, 6, 25), (6, -6, 19)) if abs(ang) > 30 else ():
+        p_shape = leaf(pl, 7, 7, tip_round=0.6)
+        parts.append(inked(smooth_d(p_shape), BASE["crow"],
+                           f"translate({f(m * x)} {f(ln * 0.76)}) rotate({f(m * lean)})"))
+    parts.append(inked(smooth_d(shape), s.grad("crow", 0.45)))
+    for (x0, y0), (x1, y1) in lines:
+        parts.append(f'<path d="M{f(x0)} {f(y0)} L{f(x1)} {f(y1)}" fill="none" stroke="{FEATHER_LINE}" '
+                     f'stroke-width="4" stroke-linecap="round"/>')
     s.raw(f'<g transform="{tr}">' + "".join(parts) + "</g>")
 
 
 # eyes ----------------------------------------------------------------------------------
 
-EYES = ((HEAD[0] - 30, HEAD[1] - 6, 12, 16), (HEAD[0] + 8, HEAD[1] - 8, 15, 19))  # far, near: cx, cy, rx, ry
+EYES = ((HEAD[0] - 23, HEAD[1] - 8, 14, 18), (HEAD[0] + 15, HEAD[1] - 10, 18, 22))  # far, near: cx, cy, rx, ry
 
 
-def eye_open(s, e, look=(-3, 1), scale=1.0, pupil=8.5, lid=None):
+def eye_open(s, e, look=(-3, 2), scale=1.0, pupil=11.0, lid=None):
     cx, cy, rx, ry = e
     rx, ry = rx * scale, ry * scale
     poly = ellipse_poly(cx, cy, rx, ry)
     if lid is not None:
-        # lid is a line through two points; keep what is below it
-        (x0, y0), (x1, y1) = lid
-        a, b = (y1 - y0), -(x1 - x0)
-        c = -(a * x0 + b * y0)
-        if b > 0:
-            a, b, c = -a, -b, -c
-        poly = clip(poly, a, b, c)
+        poly = clip(poly, *below(lid))
     d = poly_d(poly)
-    s.raw(f'<path d="{d}" fill="{INK}" stroke="{INK}" stroke-width="7" stroke-linejoin="round"/>')
+    s.raw(f'<path d="{d}" fill="{INK}" stroke="{INK}" stroke-width="8" stroke-linejoin="round"/>')
     s.raw(f'<path d="{d}" fill="{WHITE}"/>')
     px, py = cx + look[0], cy + look[1]
-    pr = pupil * (rx / 16)
+    pr = pupil * (rx / 18)
     if lid is not None:
-        # keep the pupil under the lid
         (x0, y0), (x1, y1) = lid
-        top = y0 + (y1 - y0) * (px - x0) / (x1 - x0) if x1 != x0 else y0
-        py = max(py, top + pr * 0.55)
-    pp = clip(ellipse_poly(px, py, pr, pr * 1.1, 40), *_below(lid)) if lid else None
-    if pp:
+        top = y0 + (y1 - y0) * (px - x0) / (x1 - x0)
+        py = max(py, top + pr * 0.5)
+        pp = clip(ellipse_poly(px, py, pr, pr * 1.12, 40), *below(lid))
         s.raw(f'<path d="{poly_d(pp)}" fill="{INK}"/>')
     else:
-        s.flat(f'ellipse cx="{f(px)}" cy="{f(py)}" rx="{f(pr)}" ry="{f(pr * 1.1)}"', INK)
-    s.flat(f'circle cx="{f(px - pr * 0.35)}" cy="{f(py - pr * 0.4)}" r="{f(max(2.5, pr * 0.36))}"', WHITE)
+        s.flat(f'ellipse cx="{f(px)}" cy="{f(py)}" rx="{f(pr)}" ry="{f(pr * 1.12)}"', INK)
+    # two catch-lights: a big one up left, a small one down right
+    s.flat(f'circle cx="{f(px - pr * 0.34)}" cy="{f(py - pr * 0.42)}" r="{f(max(3, pr * 0.4))}"', WHITE)
+    s.flat(f'circle cx="{f(px + pr * 0.42)}" cy="{f(py + pr * 0.4)}" r="{f(max(2, pr * 0.17))}"', WHITE)
     if lid is not None:
         (x0, y0), (x1, y1) = lid
-        s.raw(f'<path d="M{f(x0)} {f(y0)} L{f(x1)} {f(y1)}" fill="none" stroke="{INK}" stroke-width="6" '
-              f'stroke-linecap="round"/>')
-
-
-def _below(lid):
-    (x0, y0), (x1, y1) = lid
-    a, b = (y1 - y0), -(x1 - x0)
-    c = -(a * x0 + b * y0)
-    if b > 0:
-        a, b, c = -a, -b, -c
-    return a, b, c
+        ridge(s, f"M{f(x0)} {f(y0)} L{f(x1)} {f(y1)}", 4)
 
 
 def eye_happy(s, e):
     cx, cy, rx, ry = e
-    s.raw(f'<path d="M{f(cx - rx)} {f(cy + 4)} Q{f(cx)} {f(cy - ry * 1.1)} {f(cx + rx)} {f(cy + 4)}" fill="none" '
-          f'stroke="{INK}" stroke-width="8" stroke-linecap="round"/>')
-
-
-def eye_shut_sad(s, e):
-    cx, cy, rx, ry = e
-    s.raw(f'<path d="M{f(cx - rx)} {f(cy)} Q{f(cx)} {f(cy + ry * 0.8)} {f(cx + rx)} {f(cy)}" fill="none" '
-          f'stroke="{INK}" stroke-width="8" stroke-linecap="round"/>')
+    ridge(s, f"M{f(cx - rx)} {f(cy + 5)} Q{f(cx)} {f(cy - ry * 1.2)} {f(cx + rx)} {f(cy + 5)}", 6, WHITE)
 
 
 def brow(s, e, tilt, lift=0):
-    """A short dark brow above an eye; tilt > 0 lowers the inner (beak-side) end."""
+    """A short brow above an eye; tilt > 0 lowers its left end, tilt < 0 its right end."""
     cx, cy, rx, ry = e
-    y = cy - ry - 9 - lift
-    s.raw(f'<path d="M{f(cx - rx * 0.8)} {f(y + tilt)} Q{f(cx)} {f(y - 4)} {f(cx + rx * 0.8)} {f(y - tilt)}" '
-          f'fill="none" stroke="{INK}" stroke-width="7" stroke-linecap="round"/>')
+    y = cy - ry - 6 - lift
+    ridge(s, f"M{f(cx - rx * 0.7)} {f(y + tilt)} Q{f(cx)} {f(y - 6)} {f(cx + rx * 0.7)} {f(y - tilt)}", 5)
 
 
 # beak ----------------------------------------------------------------------------------
 
-BEAK_ROOT = (HEAD[0] - 26, HEAD[1] + 20)
+BEAK_ROOT = (HEAD[0] - 42, HEAD[1] + 24)
+# a crow's beak: deep at the root, a curved ridge, a sharp tip
+UPPER = "M14 -16 C-4 -20 -30 -12 -48 6 C-32 2 -12 2 14 4 C22 4 22 -16 14 -16 Z"
+LOWER = "M14 4 C-10 4 -28 6 -40 9 C-28 17 -10 19 14 17 C20 17 20 4 14 4 Z"
 
 
 def beak(s, open_=0, droop=0):
-    """open_ in degrees between the mandibles; droop tilts the whole beak down."""
+    """open_ in degrees between the mandibles; droop tilts the whole beak down.
+    The beak points left, so turning clockwise (positive) lifts its tip."""
     bx, by = BEAK_ROOT
-    upper = "M8 -13 C-16 -15 -46 -7 -74 14 C-46 2 -18 -1 8 1 C15 1 15 -13 8 -13 Z"
-    lower = "M8 5 C-16 5 -40 11 -64 19 C-40 17 -16 15 8 15 C14 15 14 5 8 5 Z"
-    g = []
-    def part(d, rot, ramp, lip):
-        tr = f"translate({bx} {by}) rotate({f(rot)})"
-        g.append(f'<g transform="{tr}"><path d="{d}" fill="{INK}" stroke="{INK}" stroke-width="{OL}" stroke-linejoin="round"/></g>')
-        if lip:
-            g.append(f'<g transform="{tr} translate(0 3)"><path d="{d}" fill="{RAMPS[ramp][1]}"/></g>')
-        g.append(f'<g transform="{tr}"><path d="{d}" fill="url(#g-{ramp})"/></g>')
     s.grad("beak")
-    # the beak points left, so turning clockwise lifts its tip
-    au, al = -droop + open_ * 0.45, -droop - open_ * 0.55
+    up_r, lo_r = -droop + open_ * 0.35, -droop - open_ * 0.65
+    jaw = open_ * 0.3  # the lower jaw also drops a little, so the mouth opens along its length
+    g = []
     if open_:
-        # the open mouth: the wedge between the two mandibles, dark red inside
-        def rot(p, deg):
-            a = math.radians(deg)
-            return (p[0] * math.cos(a) - p[1] * math.sin(a), p[0] * math.sin(a) + p[1] * math.cos(a))
-        wedge = [rot((4, -2), au), rot((-56, 6), au), rot((-52, 14), al), rot((4, 10), al)]
-        tr = f"translate({bx} {by})"
-        g.append(f'<g transform="{tr}"><path d="M{" L".join(f"{f(x)} {f(y)}" for x, y in wedge)} Z" fill="{INK}" '
-                 f'stroke="{INK}" stroke-width="{OL}" stroke-linejoin="round"/>'
-                 f'<path d="M{" L".join(f"{f(x)} {f(y)}" for x, y in wedge)} Z" fill="{LIP["pom"]}"/></g>')
-    part(lower, al, "beak", False)
-    part(upper, au, "beak", True)
+        # the mouth: a wedge between the two mandibles' inner edges
+        a = rot((-38, 3), up_r)
+        b = rot((-34, 8), lo_r)
+        b = (b[0], b[1] + jaw)
+        mouth = [(14, -4), a, b, (14, 16 + jaw)]
+        tongue = [rot((-2, 9), lo_r), rot((-22, 8), lo_r), rot((-16, 3), lo_r), rot((0, 3), lo_r)]
+        tongue = [(x, y + jaw) for x, y in tongue]
+        g.append(f'<g transform="translate({bx} {by})">'
+                 f'<path d="{smooth_d(mouth)}" fill="{INK}" stroke="{INK}" stroke-width="{OL}" stroke-linejoin="round"/>'
+                 f'<path d="{smooth_d(mouth)}" fill="{LIP["pom"]}"/>'
+                 f'<path d="{smooth_d(tongue)}" fill="{LIGHT["pom"]}" stroke="{LIGHT["pom"]}" stroke-width="4" '
+                 f'stroke-linejoin="round"/></g>')
+
+    def part(d, r, glint, dy=0):
+        tr = f"translate({bx} {f(by + dy)}) rotate({f(r)})"
+        g.append(f'<g transform="{tr}"><path d="{d}" fill="{INK}" stroke="{INK}" stroke-width="{OL}" '
+                 f'stroke-linejoin="round"/><g transform="translate(0 3)"><path d="{d}" fill="{LIP["beak"]}"/></g>'
+                 f'<path d="{d}" fill="url(#g-beak)"/>')
+        if glint:
+            g.append(f'<path d="M2 -11 Q-14 -12 -28 -6" fill="none" stroke="{WHITE}" stroke-width="4" '
+                     f'stroke-linecap="round" opacity="0.6"/>')
+        g.append("</g>")
+
+    part(LOWER, lo_r, False, jaw)
+    part(UPPER, up_r, True)
     s.raw("<g>" + "".join(g) + "</g>")
 
 
 # ---------- expressions --------------------------------------------------------------
 
-def frame(name, crest_kind, wings, eyes, beak_args, wing_front=False, extra=None):
+def frame(name, wings, eyes, beak_args, ends=(0, 0), wing_front=False, extra=None):
     s = Svg(256, 256)
     tail(s)
     legs(s)
-    crest(s, crest_kind)
+    tuft(s)
     body(s)
     if not wing_front:
         wing(s, "l", wings[0])
         wing(s, "r", wings[1])
     head(s)
+    scarf_band(s)
+    scarf_ends(s, ends)
     eyes(s)
     beak(s, **beak_args)
     if wing_front:
@@ -336,50 +351,66 @@ def happy_eyes(s):
 def talking_eyes(s):
     eye_open(s, far, look=(-4, 0))
     eye_open(s, near, look=(-4, 0))
-    brow(s, far, -2, lift=2)
-    brow(s, near, -2, lift=2)
+    brow(s, far, -2, lift=1)
+    brow(s, near, -2, lift=1)
 
 
 def surprised_eyes(s):
-    eye_open(s, far, look=(0, 0), scale=1.15, pupil=6)
-    eye_open(s, near, look=(0, 0), scale=1.15, pupil=6)
-    brow(s, far, -1, lift=8)
-    brow(s, near, -1, lift=8)
+    eye_open(s, far, look=(0, 0), scale=1.12, pupil=7)
+    eye_open(s, near, look=(0, 0), scale=1.12, pupil=7)
+    brow(s, far, -1, lift=9)
+    brow(s, near, -1, lift=9)
 
 
 def thinking_eyes(s):
+    fx, fy, frx, fry = far
     nx, ny, nrx, nry = near
-    eye_open(s, far, look=(-4, -7))
-    eye_open(s, near, look=(-5, -8), lid=((nx - nrx - 4, ny - 9), (nx + nrx + 4, ny - 11)))
-    brow(s, far, 3, lift=0)
-    brow(s, near, -4, lift=9)
+    eye_open(s, far, look=(4, -7), lid=((fx - frx - 4, fy - 3), (fx + frx + 4, fy - 8)))
+    eye_open(s, near, look=(4, -8), lid=((nx - nrx - 4, ny - 5), (nx + nrx + 4, ny - 11)))
+    brow(s, near, 4, lift=3)
 
 
 def sad_eyes(s):
     fx, fy, frx, fry = far
     nx, ny, nrx, nry = near
-    eye_open(s, far, look=(-1, 6), lid=((fx - frx - 4, fy - 2), (fx + frx + 4, fy - 10)))
-    eye_open(s, near, look=(-1, 7), lid=((nx - nrx - 4, ny - 12), (nx + nrx + 4, ny - 2)))
+    eye_open(s, far, look=(-1, 7), lid=((fx - frx - 4, fy - 1), (fx + frx + 4, fy - 11)))
+    eye_open(s, near, look=(-1, 8), lid=((nx - nrx - 4, ny - 13), (nx + nrx + 4, ny - 1)))
+    # worried: the brows rise towards the middle of the face
+    brow(s, far, 8, lift=-1)
+    brow(s, near, -8, lift=-1)
+    # one tear at the outer corner of the near eye
+    x, y = nx + nrx * 0.8, ny + nry + 7
+    s.glaze(f'path d="M{f(x)} {f(y - 9)} C{f(x + 7)} {f(y)} {f(x + 7)} {f(y + 8)} {f(x)} {f(y + 8)} '
+            f'C{f(x - 7)} {f(y + 8)} {f(x - 7)} {f(y)} {f(x)} {f(y - 9)} Z"', "turq", lip=2, ol=6, split=0.4)
+    s.shine(f"M{f(x - 2)} {f(y)} L{f(x - 2)} {f(y + 3)}", w=3, opacity=0.9)
 
 
 def wink_eyes(s):
-    eye_open(s, far, look=(-3, 1))
+    eye_open(s, far, look=(-3, 2))
     eye_happy(s, near)
+    brow(s, far, -2, lift=2)
 
 
 def thought_dots(s):
-    for cx, cy, r in ((60, 60, 6), (44, 40, 8), (24, 18, 10)):
+    for cx, cy, r in ((58, 52, 6), (40, 32, 8), (22, 14, 9)):
         s.glaze(f'circle cx="{cx}" cy="{cy}" r="{r}"', "paper", lip=2, ol=6)
 
 
+def wink_sparkle(s):
+    cx, cy, rx, ry = near
+    d = sparkle_d(cx + rx + 26, cy - ry - 6, 11, 0.22)
+    s.raw(f'<path d="{d}" fill="{INK}" stroke="{INK}" stroke-width="6" stroke-linejoin="round"/>')
+    s.raw(f'<path d="{d}" fill="{BASE["gold"]}"/>')
+
+
 def build():
-    frame("idle", "rest", (0, 0), idle_eyes, {})
-    frame("happy", "up", (62, 118), happy_eyes, {"open_": 10})
-    frame("talking", "rest", (0, 95), talking_eyes, {"open_": 22})
-    frame("surprised", "tall", (48, 82), surprised_eyes, {"open_": 18})
-    frame("thinking", "half", (0, 162), thinking_eyes, {}, wing_front=True, extra=thought_dots)
-    frame("sad", "down", (-8, -8), sad_eyes, {"droop": 10})
-    frame("wink", "up", (0, 60), wink_eyes, {"open_": 6})
+    frame("idle", (0, 0), idle_eyes, {})
+    frame("happy", (62, 118), happy_eyes, {"open_": 14}, ends=(-50, -40))
+    frame("talking", (0, 95), talking_eyes, {"open_": 18}, ends=(-14, -10))
+    frame("surprised", (74, 102), surprised_eyes, {"open_": 24}, ends=(-60, -55))
+    frame("thinking", (0, -112), thinking_eyes, {}, wing_front=True, extra=thought_dots)
+    frame("sad", (-8, -8), sad_eyes, {"droop": 10}, ends=(12, 8))
+    frame("wink", (0, 112), wink_eyes, {"open_": 8}, ends=(-24, -18), extra=wink_sparkle)
     print("7 narrator frames written to", OUT)
 
 
