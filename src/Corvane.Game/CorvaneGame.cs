@@ -32,6 +32,7 @@ public sealed partial class CorvaneGame : IGame
     partial void ComposeGameplay(SceneParts parts);
     partial void ComposeMeta(SceneParts parts);
     partial void ComposeNet(SceneParts parts);
+    partial void ComposeShop(SceneParts parts);
     partial void DescribeGameplay(IDictionary<string, object?> state);
 
     public void Start(GameHost host)
@@ -80,6 +81,7 @@ public sealed partial class CorvaneGame : IGame
         ComposeGameplay(parts);
         ComposeMeta(parts);
         ComposeNet(parts);
+        ComposeShop(parts);
         if (!views.AllViews.Any(v => v.ViewName == ViewName.MainMenu)) views.AddView(new MainMenuView());
         if (!views.AllViews.Any(v => v.ViewName == ViewName.SeasonSelect)) views.AddView(new SeasonSelectView());
 
