@@ -138,10 +138,12 @@ public sealed class SoundController : Node
         _audio.MusicVolume = _settings.IsMusicMute ? 0 : maxMusicVolume;
     }
 
+    // Flips the stored switch, not the volume: a fade or an effect's dip can hold the music anywhere
+    // between 0 and full, and a press then must still mute (or unmute).
     public void MuteMusic()
     {
-        _audio.MusicVolume = Math.Abs(_audio.MusicVolume - maxMusicVolume) < 1e-4f ? 0 : maxMusicVolume;
-        _settings.IsMusicMute = _audio.MusicVolume == 0;
+        _settings.IsMusicMute = !_settings.IsMusicMute;
+        _audio.MusicVolume = MusicLevel;
         _settings.Save();
     }
 
@@ -151,6 +153,9 @@ public sealed class SoundController : Node
         _settings.IsVFXMute = VfxVolume == 0;
         _settings.Save();
     }
+
+    /// <summary>The music volume the switch asks for when nothing dips or fades it.</summary>
+    private float MusicLevel => _settings.IsMusicMute ? 0 : maxMusicVolume;
 
     public bool IsMusicMuted => _settings.IsMusicMute;
     public bool IsVfxMuted => _settings.IsVFXMute;
@@ -180,20 +185,22 @@ public sealed class SoundController : Node
 
     private IEnumerable<Wait?> FadeTo(Music track, float duration)
     {
+        // Fade back in to the switch's level, not to the volume found at the start: a fade that cut into
+        // another one would otherwise leave the music quieter for good. Read each frame, so a mute sticks.
         var v = _audio.MusicVolume;
         for (var t = 0f; t < duration; t += World.Clock.DeltaTime)
         {
-            _audio.MusicVolume = v * (1 - t / duration);
+            _audio.MusicVolume = Math.Min(v * (1 - t / duration), MusicLevel);
             yield return Wait.Frame;
         }
         _audio.MusicVolume = 0;
         PlayMusic(track);
         for (var t = 0f; t < duration; t += World.Clock.DeltaTime)
         {
-            _audio.MusicVolume = v * (t / duration);
+            _audio.MusicVolume = MusicLevel * (t / duration);
             yield return Wait.Frame;
         }
-        _audio.MusicVolume = v;
+        _audio.MusicVolume = MusicLevel;
     }
 
     public void PlaySFX(SFX sfx, float delay = 0, bool lowerMusic = false)
@@ -211,11 +218,11 @@ public sealed class SoundController : Node
     private IEnumerable<Wait?> PlayEffect(AudioClip clip, float delay, bool lowerMusic)
     {
         if (delay > 0) yield return Wait.Seconds(delay);
-        var m = _settings.IsMusicMute ? 0 : maxMusicVolume;
-        if (lowerMusic) _audio.MusicVolume = m / 6f;
+        if (lowerMusic) _audio.MusicVolume = MusicLevel / 6f;
         if (VfxVolume > 0) _audio.PlayOneShot(clip, VfxVolume);
         if (!lowerMusic) yield break;
         yield return Wait.Seconds(clip.Length);
-        _audio.MusicVolume = m;
+        // The switch may have changed during the clip.
+        _audio.MusicVolume = MusicLevel;
     }
 }

@@ -68,7 +68,7 @@ public sealed class PopupController : Node
         }
         else if (visiblePopups.Count == 0)
         {
-            sharedUiController.SetUiVisibility(sharedUiController.savedUiStats);
+            sharedUiController.RestoreSavedUi();
             var action = queuedAction;
             queuedAction = null;
             action?.Invoke();

@@ -125,9 +125,21 @@ public sealed class SharedUiScript : Node
     {
         SetUiVisibility(sharedUiStats);
         titleText.Text = title ?? "";
-        var pointer = World.TryGet<PointerSystem>();
-        if (pointer != null) pointer.DragThreshold = sharedUiStats.dragThreshold;
+        SetDragThreshold(sharedUiStats.dragThreshold);
         if (save) savedUiStats = sharedUiStats;
+    }
+
+    /// <summary>The current view is in front again: its elements and its drag threshold come back, its title does not.</summary>
+    public void RestoreSavedUi()
+    {
+        SetUiVisibility(savedUiStats);
+        SetDragThreshold(savedUiStats.dragThreshold);
+    }
+
+    private void SetDragThreshold(int threshold)
+    {
+        var pointer = World.TryGet<PointerSystem>();
+        if (pointer != null) pointer.DragThreshold = threshold;
     }
 
     public void SetUiVisibility(SharedUiStats s)

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Corvane.Engine.Hosting;
+using Corvane.Engine.Scene;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Tests.UI;
+
+/// <summary>The whole game on a headless host with its own data folder, started and waiting on the main menu.</summary>
+public sealed class GameHarness : IDisposable
+{
+    public static readonly DateTime Start = new(2026, 3, 1, 10, 0, 0);
+
+    /// <param name="beforeStart">Runs in the new world before the game builds its scene (stored settings, coins).</param>
+    /// <param name="startGame">False leaves the scene empty (for components tried on their own).</param>
+    public GameHarness(Action? beforeStart = null, bool toMainMenu = true, bool startGame = true)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "corvane-ui-" + Guid.NewGuid().ToString("N"));
+        Host = HeadlessHost.Create(DataDir, Start);
+        beforeStart?.Invoke();
+        if (!startGame) return;
+        Host.StartGame(new CorvaneGame(new BuildSettings()));
+        if (toMainMenu) Host.Run(0.6f);
+    }
+
+    public Node Root => Host.Tree.Root;
+
+    public string DataDir { get; }
+    public HeadlessHost Host { get; }
+    public ViewController Views => ViewController.instance;
+    public PopupController Popups => PopupController.instance;
+    public SharedUiScript Bar => SharedUiScript.instance;
+    public NavigationController Nav => NavigationController.instance;
+    public SoundController Sound => SoundController.instance!;
+    public double Time => Host.Clock.Time;
+
+    public void Run(float seconds) => Host.Run(seconds);
+
+    public Node Find(string target) =>
+        ScriptDriver.FindTarget(Host.Tree, target) ?? throw new InvalidOperationException($"'{target}' is not on screen.");
+
+    /// <summary>A press and a release on the same spot, one frame each, as a quick tap.</summary>
+    public void TapAt(Vector2 p)
+    {
+        Host.Input.Pointer = p;
+        Host.Input.PointerDown = true;
+        Host.Frame();
+        Host.Input.PointerDown = false;
+        Host.Frame();
+    }
+
+    public void Tap(Node n) => TapAt(n.WorldBounds.Center);
+    public void Tap(string target) => Tap(Find(target));
+
+    public void Back()
+    {
+        Host.Input.PressBack();
+        Host.Frame();
+    }
+
+    /// <summary>Names of the effects played since <paramref name="since"/> (game time).</summary>
+    public List<string> SfxSince(double since) =>
+        Host.SilentAudio.Events.Where(e => e.Kind == "sfx" && e.Time >= since).Select(e => e.Name).ToList();
+
+    /// <summary>The top-bar elements switched on now.</summary>
+    public HashSet<UiElementName> BarShown() =>
+        Enum.GetValues<UiElementName>().Where(Bar.IsElementShown).ToHashSet();
+
+    /// <summary>Registers a stub popup template under <paramref name="name"/>; every copy made is kept in the list.</summary>
+    public List<StubPopup> RegisterStub(PopupName name, SharedUiStats? stats = null)
+    {
+        var made = new List<StubPopup>();
+        Popups.Register(name, () =>
+        {
+            var p = new StubPopup(name, stats ?? new SharedUiStats { backgroundOverlay = true });
+            made.Add(p);
+            return p;
+        });
+        return made;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A popup with a card and one button that closes it.</summary>
+public sealed class StubPopup : Popup
+{
+    public StubPopup(PopupName name, SharedUiStats stats) : base(name)
+    {
+        sharedUiStats = stats;
+        var content = Add(new Node("Content") { Size = new Vector2(400, 300) });
+        Close = content.Add(new Button("StubClose") { Size = new Vector2(200, 100) });
+        Close.Click += () => { Closes++; Hide(); };
+    }
+
+    public Button Close { get; }
+    public int Closes { get; private set; }
+    public List<object?> DataSeen { get; } = new();
+    public override void OnDataChanged() => DataSeen.Add(Data);
+}
+
+/// <summary>A view that counts its activations and data changes.</summary>
+public sealed class StubView : View
+{
+    public StubView(ViewName name, SharedUiStats? stats = null) : base(name)
+    {
+        sharedUiStats = stats ?? SharedUiStats.None;
+        var face = Content.Add(new Button("StubFace") { Size = new Vector2(300, 300) });
+        face.Click += () => Taps++;
+    }
+
+    public int Activations { get; private set; }
+    public int Taps { get; private set; }
+    public List<object?> DataSeen { get; } = new();
+    public override void OnDataChanged() => DataSeen.Add(Data);
+    protected override void OnActivated() => Activations++;
+}

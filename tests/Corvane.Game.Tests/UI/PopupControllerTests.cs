@@ -1,0 +1,168 @@
+using Corvane.Game.Core;
+using Corvane.Game.Screens;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Tests.UI;
+
+public class PopupControllerTests
+{
+    private static readonly HashSet<UiElementName> MenuBar =
+        [UiElementName.CoinBox, UiElementName.CoinBoxPlusButton, UiElementName.SettingButton];
+
+    [Fact]
+    public void PopupsAskedForWhileOneIsOpenWaitAndThenOpenNewestFirst()
+    {
+        using var g = new GameHarness();
+        var made = g.RegisterStub(PopupName.NewsPopup);
+        foreach (var name in new[] { "A", "B", "C", "D" }) g.Popups.ShowPopup(PopupName.NewsPopup, name);
+        Assert.Equal(["A"], g.Popups.visiblePopups.Select(p => p.Data));
+        Assert.All(made.Skip(1), p => Assert.False(p.ActiveInHierarchy));
+
+        var order = new List<object?>();
+        while (g.Popups.visiblePopups.Count > 0)
+        {
+            var front = Assert.Single(g.Popups.visiblePopups);
+            order.Add(front.Data);
+            g.Run(0.25f); // let it grow to its size before the tap
+            g.Tap(((StubPopup)front).Close);
+        }
+        g.Run(0.3f);
+        Assert.Equal(["A", "D", "C", "B"], order);
+        Assert.Empty(g.Popups.popupQueue);
+        // Every closed popup is gone from the scene.
+        Assert.All(made, p => Assert.Null(p.Parent));
+        Assert.Equal(MenuBar, g.BarShown());
+    }
+
+    [Fact]
+    public void AnImmediatePopupOpensOnTopAndTheBarFollowsTheFrontOneUntilTheViewsBarReturns()
+    {
+        using var g = new GameHarness();
+        g.RegisterStub(PopupName.NewsPopup, new SharedUiStats { coinBox = true, backgroundOverlay = true, dragThreshold = 40 });
+        g.RegisterStub(PopupName.RateGamePopup, new SharedUiStats { backButton = true, backgroundOverlay = true, dragThreshold = 25 });
+        var ran = 0;
+        g.Nav.QueueActionForPopupClose(() => ran++);
+
+        var a = g.Popups.ShowPopup(PopupName.NewsPopup);
+        var b = g.Popups.ShowPopup(PopupName.RateGamePopup, showImmidiate: true);
+        Assert.Equal([a, b], g.Popups.visiblePopups);
+        Assert.True(b.SiblingIndex > a.SiblingIndex);
+        Assert.Equal([UiElementName.BackButton, UiElementName.BackgroundOverlay], g.BarShown());
+        Assert.Equal(25, g.Host.Pointer.DragThreshold);
+
+        b.Hide();
+        Assert.Equal([UiElementName.CoinBox, UiElementName.BackgroundOverlay], g.BarShown());
+        Assert.Equal(40, g.Host.Pointer.DragThreshold);
+        Assert.Equal(0, ran);
+
+        a.Hide();
+        Assert.Equal(MenuBar, g.BarShown());
+        Assert.Equal(1, ran);
+        // The view in front again sets the drag threshold, not the popup that closed last.
+        Assert.Equal(10, g.Host.Pointer.DragThreshold);
+
+        g.Run(0.3f);
+        g.Popups.ShowPopup(PopupName.NewsPopup).Hide();
+        Assert.Equal(1, ran);
+    }
+
+    [Fact]
+    public void APopupHidesOnceSoASecondCloseNeitherSkipsTheQueueNorPlaysTwice()
+    {
+        using var g = new GameHarness();
+        g.RegisterStub(PopupName.NewsPopup);
+        var a = g.Popups.ShowPopup(PopupName.NewsPopup, "A");
+        g.Popups.ShowPopup(PopupName.NewsPopup, "B");
+        g.Popups.ShowPopup(PopupName.NewsPopup, "C");
+        g.Run(0.3f);
+        var since = g.Time;
+
+        a.Hide();
+        a.Hide();
+        g.Run(0.1f);
+        Assert.True(a.IsClosing);
+        Assert.Equal(["C"], g.Popups.visiblePopups.Select(p => p.Data));
+        Assert.Equal(["B"], g.Popups.popupQueue.Select(p => p.Data));
+        Assert.Single(g.SfxSince(since), SFX.sfx_popup_normal_off.ToString());
+    }
+
+    [Fact]
+    public void AControlOfAClosingPopupTakesNoTapAndNoInvokedClick()
+    {
+        using var g = new GameHarness();
+        var yes = 0;
+        g.Nav.ShowInfoPopup("عنوان", "متن", [new ActionButton("بله", () => yes++)]);
+        g.Run(0.3f);
+        var popup = (InfoPopup)Assert.Single(g.Popups.visiblePopups);
+        var button = (Engine.Scene.Button)g.Find("Button1");
+        var spot = button.WorldBounds.Center;
+
+        g.TapAt(spot);
+        Assert.Equal(1, yes);
+        Assert.True(popup.IsClosing);
+        // While it shrinks away the popup swallows the pointer; nothing on it or under it is pressed.
+        Assert.Same(popup, g.Host.Tree.HitTest(spot));
+        g.TapAt(spot);
+        button.InvokeClick();
+        Assert.Equal(1, yes);
+
+        g.Run(0.3f);
+        Assert.Null(popup.Parent);
+        Assert.Empty(g.Popups.visiblePopups);
+    }
+
+    [Fact]
+    public void APopupAskedForAgainIsAFreshCopyWithItsNewData()
+    {
+        using var g = new GameHarness();
+        var made = g.RegisterStub(PopupName.NewsPopup);
+        var first = (StubPopup)g.Popups.ShowPopup(PopupName.NewsPopup, 1);
+        first.Hide();
+        var second = (StubPopup)g.Popups.ShowPopup(PopupName.NewsPopup, 2);
+        Assert.NotSame(first, second);
+        Assert.Equal([2], second.DataSeen);
+        Assert.False(second.IsClosing);
+        Assert.True(second.IsVisible);
+        g.Run(0.3f);
+        Assert.Null(first.Parent);
+        Assert.Same(second, Assert.Single(g.Popups.visiblePopups));
+        Assert.Equal(1, second.Content().Scale.X, 3);
+        Assert.Equal(2, made.Count);
+    }
+
+    [Fact]
+    public void APopupOverATitledViewClearsTheTitleForGood()
+    {
+        using var g = new GameHarness();
+        g.RegisterStub(PopupName.NewsPopup);
+        g.Views.ShowView(ViewName.SeasonSelect, title: "فصل‌ها");
+        Assert.Equal("فصل‌ها", g.Bar.titleText.Text);
+
+        var p = g.Popups.ShowPopup(PopupName.NewsPopup);
+        Assert.Equal("", g.Bar.titleText.Text);
+        Assert.Contains(UiElementName.BackgroundOverlay, g.BarShown());
+        p.Hide();
+        Assert.Equal("", g.Bar.titleText.Text);
+        Assert.Equal([UiElementName.CoinBox, UiElementName.BackButton, UiElementName.TitleText], g.BarShown());
+
+        g.Views.ShowView(ViewName.MainMenu);
+        g.Views.ShowView(ViewName.SeasonSelect, title: "دوباره");
+        Assert.Equal("دوباره", g.Bar.titleText.Text);
+    }
+
+    [Fact]
+    public void AskingForAPopupWithoutATemplateFailsAndChangesNothing()
+    {
+        using var g = new GameHarness();
+        var before = g.Popups.Children.Count;
+        var e = Assert.Throws<InvalidOperationException>(() => g.Popups.ShowPopup(PopupName.WheelOfFortune));
+        Assert.Contains("WheelOfFortune", e.Message);
+        Assert.Equal(before, g.Popups.Children.Count);
+        Assert.Equal(MenuBar, g.BarShown());
+    }
+}
+
+internal static class PopupTestExtensions
+{
+    public static Engine.Scene.Node Content(this Popup p) => p.Find("Content")!;
+}
