@@ -33,7 +33,16 @@ public sealed partial class CorvaneGame : IGame
     partial void ComposeMeta(SceneParts parts);
     partial void ComposeNet(SceneParts parts);
     partial void ComposeShop(SceneParts parts);
+    partial void ComposeRewards(SceneParts parts);
+    partial void ComposeCalendar(SceneParts parts);
+    partial void ComposeGifts(SceneParts parts);
     partial void DescribeGameplay(IDictionary<string, object?> state);
+    partial void DescribeMeta(IDictionary<string, object?> state);
+    partial void DescribeCalendar(IDictionary<string, object?> state);
+    partial void DescribeNet(IDictionary<string, object?> state);
+    partial void DescribeShop(IDictionary<string, object?> state);
+    partial void DescribeRewards(IDictionary<string, object?> state);
+    partial void DescribeGifts(IDictionary<string, object?> state);
 
     public void Start(GameHost host)
     {
@@ -82,6 +91,9 @@ public sealed partial class CorvaneGame : IGame
         ComposeMeta(parts);
         ComposeNet(parts);
         ComposeShop(parts);
+        ComposeRewards(parts);
+        ComposeCalendar(parts);
+        ComposeGifts(parts);
         if (!views.AllViews.Any(v => v.ViewName == ViewName.MainMenu)) views.AddView(new MainMenuView());
         if (!views.AllViews.Any(v => v.ViewName == ViewName.SeasonSelect)) views.AddView(new SeasonSelectView());
 
@@ -133,6 +145,12 @@ public sealed partial class CorvaneGame : IGame
             ["music"] = _host?.Audio.CurrentMusic,
         };
         DescribeGameplay(state);
+        DescribeMeta(state);
+        DescribeCalendar(state);
+        DescribeNet(state);
+        DescribeShop(state);
+        DescribeRewards(state);
+        DescribeGifts(state);
         return state;
     }
 }
