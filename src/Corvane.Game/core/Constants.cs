@@ -116,7 +116,7 @@ public static class Constants
 
     public static readonly IReadOnlyList<string> PersianMonths = new[]
     {
-        "قروردین", "اردیبهشت", "خرداد", "تیر", "مرداد", "شهریور", "مهر", "آبان", "آذر", "دی", "بهمن", "اسفند",
+        "فروردین", "اردیبهشت", "خرداد", "تیر", "مرداد", "شهریور", "مهر", "آبان", "آذر", "دی", "بهمن", "اسفند",
     };
 
     public static readonly IReadOnlyList<System.DayOfWeek> DayOfWeek = new[]

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Corvane.Engine.Core;
+using Corvane.Engine.Hosting;
+using Corvane.Engine.Scene;
+using Corvane.Game.Core;
+using Corvane.Game.Screens;
+using Corvane.Game.UI;
+
+namespace Corvane.Game;
+
+public sealed partial class CorvaneGame
+{
+    partial void ComposeCalendar(SceneParts parts)
+    {
+        var world = parts.Host.World;
+        var root = parts.Host.Tree.Root;
+        root.Add(new ThemeController());
+        root.Add(new CalendarKeeper());
+        parts.Views.AddView(new CalendarCanvas());
+        parts.Popups.Register(PopupName.ThemePicker, () => new ThemePickerPopup());
+
+        // Reminders: a stored schedule; the desktop's notifier only with a window (never in headless runs).
+        var notifier = parts.Host is HeadlessHost ? null : NotifySend.Find();
+        world.Register<ILocalNotificationPlatform>(new DesktopNotifications(notifier));
+        world.Register<INotificationScheduler>(new ReminderScheduler());
+
+        // The theme picker's control sits on the main menu's lower left corner, whichever main menu is in use.
+        parts.Navigation.Invoke("ThemeButton", 0, () =>
+        {
+            var menu = parts.Views.AllViews.FirstOrDefault(v => v.ViewName == ViewName.MainMenu);
+            if (menu == null || menu.Content.Find("ThemeButton") != null) return;
+            var button = menu.Content.Add(Widgets.IconButton("ThemeButton", "icons/palette", 92, ButtonKind.Paper));
+            button.Anchor(0, 1);
+            button.Position = new Vector2(80, -80);
+            button.Click += () => NavigationController.instance.ShowThemePicker();
+        });
+    }
+
+    partial void DescribeCalendar(IDictionary<string, object?> state)
+    {
+        var themes = ThemeController.instance;
+        state["theme"] = themes?.currentThemeName.ToString();
+        state["unlockedThemes"] = ThemeUnlocks.allUnlockedThemes.Select(t => t.ThemeName.ToString()).ToList();
+        var calendar = ViewController.instance.AllViews.OfType<CalendarCanvas>().FirstOrDefault();
+        if (calendar is { IsVisible: true })
+        {
+            state["calendarMonth"] = calendar.MonthTitle;
+            state["calendarDays"] = calendar.numberOfDaysInThisMonth;
+            state["calendarDone"] = calendar.CompletedDays;
+            state["calendarMilestones"] = calendar.MilestonesShown;
+            state["calendarSelected"] = calendar.HasSelection ? StringHelper.ConvertDateTimeToPersianString(calendar.SelectedDate, true) : null;
+            state["calendarFreePlay"] = calendar.freePlay.ActiveSelf;
+            state["calendarPricePlay"] = calendar.pricePlay.ActiveSelf;
+        }
+        if (World.Current.TryGet<ILocalNotificationPlatform>() is DesktopNotifications desk)
+            state["pendingReminders"] = desk.Pending.Select(n => n.Title + " @ " + GameStore.ToDateText(n.FireTime)).ToList();
+    }
+}

@@ -1,0 +1,121 @@
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Game.Core;
+
+namespace Corvane.Game.UI;
+
+/// <summary>
+/// Watches play from the outside and steps in between screens: the calendar after a day's third level,
+/// the level milestone's count and its wheel spin, due reminders as notices, and the start-up gifts.
+/// </summary>
+public sealed class CalendarKeeper : Node
+{
+    private readonly Dictionary<DateTime, int> _dailySeen = new();
+    private DateTime? _daySolved;
+    private int _passedSeen = -1;
+    private bool _spinDue;
+    private float _reminderClock;
+    private bool _startDone;
+    private float _sinceStart;
+
+    public CalendarKeeper() : base("CalendarKeeper") { World.Current.Register(this); }
+
+    /// <summary>Seconds after the first frame at which the start-up gifts are offered.</summary>
+    public const float StartUpDelay = 1.2f;
+
+    private static bool InBackground => Conductor.unfocusAppTime != default && Conductor.focusAppTime <= Conductor.unfocusAppTime;
+
+    public override void Update(float dt)
+    {
+        var nav = World.TryGet<NavigationController>();
+        var views = World.TryGet<ViewController>();
+        if (nav == null || views == null) return;
+        var view = views.GetActiveViewName();
+        WatchDailyDays(view);
+        WatchMilestone(view);
+
+        var calm = !nav.popupController.AnyVisible && nav.popupController.popupQueue.Count == 0 && !nav.uiDisabled;
+        if (_daySolved is { } day && calm && view is not ViewName.Gameplay and not null)
+        {
+            // The finish popup has closed and the player left the puzzle: the month, with its milestone check.
+            _daySolved = null;
+            nav.ShowCalendar(day, true, false);
+            return;
+        }
+        if (_spinDue && calm && view != ViewName.Gameplay)
+        {
+            _spinDue = false;
+            nav.OpenPopupIfPresent(PopupName.WheelOfFortune, false);
+        }
+
+        _sinceStart += dt;
+        if (!_startDone && _sinceStart >= StartUpDelay && view == ViewName.MainMenu && calm)
+        {
+            _startDone = true;
+            nav.ShowWelcomeBackRewardPopup();
+            nav.OfferDailyReward();
+        }
+
+        _reminderClock += dt;
+        if (_reminderClock >= 1f && _startDone)
+        {
+            _reminderClock = 0;
+            DeliverDueReminders(nav, view);
+        }
+    }
+
+    private void WatchDailyDays(ViewName? view)
+    {
+        var capacity = Constants.DailyChallengeChunkCapacity;
+        foreach (var s in Conductor.allDailyChallengeSavedStates)
+        {
+            var had = _dailySeen.TryGetValue(s.Date, out var before);
+            _dailySeen[s.Date] = s.LevelsPassedCount;
+            // Only a day finished in play counts; days filled in from the server arrive outside the puzzle.
+            if (had && before < capacity && s.LevelsPassedCount >= capacity && view == ViewName.Gameplay) _daySolved = s.Date;
+        }
+    }
+
+    private void WatchMilestone(ViewName? view)
+    {
+        var normal = Conductor.allLevelPackages.FirstOrDefault();
+        if (normal == null) return;
+        var passed = normal.GetLevelsPassedCount();
+        var before = _passedSeen;
+        _passedSeen = passed;
+        if (before < 0 || passed != before + 1 || view != ViewName.Gameplay) return;
+        if (MilestoneRules.CountFinishedLevel()) _spinDue = true;
+    }
+
+    private static void DeliverDueReminders(NavigationController nav, ViewName? view)
+    {
+        if (World.Current.TryGet<ILocalNotificationPlatform>() is not DesktopNotifications desk) return;
+        var background = InBackground;
+        // In front, a reminder waits for a quiet moment off the puzzle; in the background it goes to the desktop.
+        if (!background && (view == ViewName.Gameplay || nav.popupController.AnyVisible)) return;
+        var due = desk.TakeDue(GameStore.Now);
+        foreach (var n in due)
+        {
+            if (background && desk.NotifyDesktop(n)) continue;
+            nav.ShowSlider(n.Text, true, 4, SliderMessageType.Normal);
+        }
+    }
+}
+
+/// <summary>What finishing levels during a milestone does: each new normal level counts; reaching the count in
+/// time ends the milestone with one spin of the wheel of fortune.</summary>
+public static class MilestoneRules
+{
+    /// <summary>Counts a finished level towards the running milestone. True when that completed it: the record
+    /// is then removed, so the next milestone can start after another stretch of play.</summary>
+    public static bool CountFinishedLevel()
+    {
+        var m = Conductor.GetMilestoneData();
+        if (m == null || m.numberOfCompletedLevels >= m.numberOfTotalLevels || m.timeRemaining <= TimeSpan.Zero) return false;
+        Conductor.IncreaseMilestoneLevelCount();
+        var after = Conductor.GetMilestoneData();
+        if (after == null || after.numberOfCompletedLevels < after.numberOfTotalLevels) return false;
+        Conductor.DeleteMilestone();
+        return true;
+    }
+}

@@ -1,0 +1,144 @@
+using Corvane.Engine.Graphics;
+using Corvane.Game.Core;
+
+namespace Corvane.Game.UI;
+
+/// <summary>
+/// The themes' picture sets, drawn as glazed panels in the game's palette (each colour a palette colour mixed
+/// with white or ink), and the seventeen configured themes.
+/// </summary>
+public static class ThemeArt
+{
+    // Interface picture names, shared by every interface set.
+    public const string Backdrop = "ui_backdrop";
+    public const string Tile = "ui_tile";
+    public const string TileActive = "ui_tile_active";
+    public const string TileDone = "ui_tile_done";
+    public const string TileMuted = "ui_tile_muted";
+    public const string Box = "ui_box";
+    public const string Bar = "ui_bar";
+    public const string BarFill = "ui_bar_fill";
+    public const string Button = "ui_button";
+    public const string Chip = "ui_chip";
+    public const string ChipDone = "ui_chip_done";
+
+    /// <summary>The name of the letter picture of alphabet position <paramref name="index"/>.</summary>
+    public static string LetterPicture(int index) => "font_letter_" + index.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static Rgba Mix(Rgba a, Rgba b, float t) => Rgba.Lerp(a, b, t);
+    private static Rgba White(Rgba c, float t) => Mix(c, Palette.White, t);
+    private static Rgba Ink(Rgba c, float t) => Mix(c, Palette.Ink, t);
+
+    /// <summary>Face, lip and light of a glazed colour.</summary>
+    private readonly record struct Glaze(Rgba Face, Rgba Lip, Rgba Light);
+
+    private static readonly Glaze Turquoise = new(Palette.Turquoise, Palette.TurquoiseLip, Palette.TurquoiseLight);
+    private static readonly Glaze Lapis = new(Palette.Lapis, Palette.LapisLip, Palette.LapisLight);
+    private static readonly Glaze Leaf = new(Palette.Leaf, Palette.LeafLip, Rgba.Hex("#86D9A0"));
+    private static readonly Glaze Saffron = new(Palette.Saffron, Palette.SaffronLip, Palette.SaffronLight);
+    private static readonly Glaze Pomegranate = new(Palette.Pomegranate, Palette.PomegranateLip, Palette.PomegranateLight);
+    private static readonly Glaze Plum = new(White(Palette.Ink, 0.25f), Palette.Ink, White(Palette.Ink, 0.5f));
+    private static readonly Glaze Brown = new(Ink(Palette.Saffron, 0.45f), Ink(Palette.SaffronLip, 0.6f), Ink(Palette.SaffronLight, 0.3f));
+    private static readonly Glaze Rose = new(White(Palette.Pomegranate, 0.3f), Palette.Pomegranate, White(Palette.Pomegranate, 0.6f));
+    private static readonly Glaze Forest = new(Ink(Palette.Leaf, 0.3f), Ink(Palette.LeafLip, 0.45f), Palette.Leaf);
+    private static readonly Glaze Mint = new(White(Palette.Leaf, 0.25f), Palette.LeafLip, White(Palette.Leaf, 0.6f));
+
+    private static PanelStyle Glazed(Glaze g, float radius, float lip = 6) =>
+        new(new Fill(g.Light, g.Face), radius, g.Lip, lip, ShadowBlur: 6, ShadowOffsetY: 3, ShadowColor: new Rgba(0, 0, 0, 50), Highlight: 3);
+
+    private static PanelStyle PaperTile(Rgba edge, float radius) =>
+        new(new Fill(Palette.Paper, Palette.Card), radius, edge, 6, ShadowBlur: 6, ShadowOffsetY: 3, ShadowColor: new Rgba(0, 0, 0, 50), Highlight: 3);
+
+    /// <summary>A letter set: a tile face and the colour of the letter on it.</summary>
+    public static ThemeSpriteSet LetterSet(FontSpriteEnum set)
+    {
+        // The name tells face then letter: "blue_white" is a blue tile with a white letter.
+        var (tile, ink) = set switch
+        {
+            FontSpriteEnum.font_01_blue_white => (Glazed(Lapis, 18), Palette.White),
+            FontSpriteEnum.font_02_green_white => (Glazed(Leaf, 18), Palette.White),
+            FontSpriteEnum.font_03_white_blue => (PaperTile(Palette.Edge, 18), Palette.Lapis),
+            FontSpriteEnum.font_04_white_green_light => (PaperTile(Palette.Edge, 18), Palette.Leaf),
+            FontSpriteEnum.font_05_white_green_dark => (PaperTile(Palette.Edge, 18), Ink(Palette.LeafLip, 0.4f)),
+            FontSpriteEnum.font_06_white_orange => (PaperTile(Palette.Edge, 18), Palette.SaffronLip),
+            FontSpriteEnum.font_07_white_purple => (PaperTile(Palette.Edge, 18), Plum.Face),
+            FontSpriteEnum.font_08_white_red => (PaperTile(Palette.Edge, 18), Palette.Pomegranate),
+            FontSpriteEnum.font_09_pink_white => (Glazed(Rose, 18), Palette.White),
+            _ => (Glazed(Brown, 18), Palette.White),
+        };
+        var pictures = Constants.PersianAlphabet.Select((c, i) => new ThemePicture(LetterPicture(i), tile, ink, c));
+        return new ThemeSpriteSet(set.ToString(), pictures);
+    }
+
+    /// <summary>An interface set: backdrop, day tiles, boxes, bars, buttons and chips in one glaze.</summary>
+    public static ThemeSpriteSet UiSet(UiSpriteEnum set)
+    {
+        var (g, top, bottom) = set switch
+        {
+            UiSpriteEnum.Ui_01_Blue => (Turquoise, Palette.TealTop, Palette.TealBottom),
+            UiSpriteEnum.Ui_02_Brown => (Brown, Ink(Palette.SaffronLip, 0.55f), Ink(Palette.SaffronLip, 0.75f)),
+            UiSpriteEnum.Ui_03_Red => (Pomegranate, Ink(Palette.PomegranateLip, 0.35f), Ink(Palette.PomegranateLip, 0.6f)),
+            UiSpriteEnum.Ui_04_Green => (Leaf, Ink(Palette.LeafLip, 0.4f), Ink(Palette.LeafLip, 0.65f)),
+            UiSpriteEnum.Ui_05_Purple => (Plum, White(Palette.Ink, 0.1f), Palette.Ink),
+            UiSpriteEnum.Ui_06_Blue => (Lapis, Palette.LapisLip, Ink(Palette.LapisLip, 0.5f)),
+            UiSpriteEnum.Ui_07_Green => (Mint, Ink(Palette.TurquoiseLip, 0.35f), Ink(Palette.LeafLip, 0.6f)),
+            UiSpriteEnum.Ui_08_purple => (Rose, Ink(Palette.Pomegranate, 0.55f), Ink(Palette.PomegranateLip, 0.75f)),
+            UiSpriteEnum.Ui_09_Red => (Saffron, Ink(Palette.Pomegranate, 0.4f), Ink(Palette.PomegranateLip, 0.7f)),
+            _ => (Forest, Ink(Palette.Saffron, 0.6f), Ink(Palette.SaffronLip, 0.8f)),
+        };
+        var light = new Rgba(255, 255, 255, 40);
+        var pictures = new[]
+        {
+            new ThemePicture(Backdrop, new PanelStyle(new Fill(top, bottom), 0), Palette.White),
+            new ThemePicture(Tile, PaperTile(Palette.Edge, 22), Rgba.Hex("#746049")),
+            new ThemePicture(TileActive, Glazed(Saffron, 22), Palette.White),
+            new ThemePicture(TileDone, Glazed(g, 22), Palette.White),
+            new ThemePicture(TileMuted, new PanelStyle(new Fill(new Rgba(255, 246, 230, 70), new Rgba(255, 246, 230, 40)), 22,
+                Border: new Rgba(255, 246, 230, 90), BorderWidth: 2), Palette.Paper),
+            new ThemePicture(Box, new PanelStyle(new Fill(Palette.Paper, Palette.Card), 36, Palette.Edge, 10,
+                ShadowBlur: 24, ShadowOffsetY: 12, ShadowColor: new Rgba(0, 0, 0, 100)), Palette.Ink),
+            new ThemePicture(Bar, new PanelStyle(new Fill(Ink(Palette.Edge, 0.25f), Palette.Edge), 16, Border: light, BorderWidth: 0), Palette.Ink),
+            new ThemePicture(BarFill, new PanelStyle(new Fill(g.Light, g.Face), 16, g.Lip, 4, Highlight: 2), Palette.White),
+            new ThemePicture(Button, Glazed(g, 30, 8), Palette.White),
+            new ThemePicture(Chip, new PanelStyle(new Fill(Palette.Paper, Palette.Card), 20, Palette.Edge, 5, Highlight: 2), Palette.Ink),
+            new ThemePicture(ChipDone, Glazed(g, 20, 5), Palette.White),
+        };
+        return new ThemeSpriteSet(set.ToString(), pictures);
+    }
+
+    private static readonly (UiSpriteEnum ui, FontSpriteEnum font, UiSpriteEnum altUi, FontSpriteEnum altFont, string title)[] Table =
+    {
+        (UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_03_white_blue, UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_01_blue_white, "فیروزه"),
+        (UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_01_blue_white, UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_03_white_blue, "لاجورد"),
+        (UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_04_white_green_light, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white, "پسته"),
+        (UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_08_white_red, UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_09_pink_white, "انار"),
+        (UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_10_brown_white, UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_06_white_orange, "کویر"),
+        (UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_07_white_purple, UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_09_pink_white, "بنفشه"),
+        (UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_06_white_orange, UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_08_white_red, "زعفران"),
+        (UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white, UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_05_white_green_dark, "سرو"),
+        (UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_09_pink_white, UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_07_white_purple, "گل‌سرخ"),
+        (UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_05_white_green_dark, UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_10_brown_white, "باغ"),
+        (UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_03_white_blue, UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_01_blue_white, "دریا"),
+        (UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_06_white_orange, UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_10_brown_white, "مس"),
+        (UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_02_green_white, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_04_white_green_light, "بهار"),
+        (UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_09_pink_white, UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_08_white_red, "نارنج"),
+        (UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_01_blue_white, UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_07_white_purple, "شب"),
+        (UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_08_white_red, UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_06_white_orange, "پاییز"),
+        (UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_05_white_green_dark, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white, "کاشی"),
+    };
+
+    private static readonly Music[] Musics = { Music.GameplayMusic, Music.SeasonMusic, Music.MainMenuMusic };
+
+    /// <summary>The seventeen themes, <see cref="ThemeName.Y001"/> first.</summary>
+    public static List<Theme> ConfiguredThemes() => Table.Select((row, i) => new Theme
+    {
+        themeName = (ThemeName)i,
+        uiSpriteResourceName = row.ui,
+        letterSpriteResourceName = row.font,
+        alternateUiSpriteResourceName = row.altUi,
+        alternateLetterSpriteResourceName = row.altFont,
+        music = Musics[i % Musics.Length].ToString(),
+        color = UiSet(row.ui).Get(Backdrop)!.Style.Face.Top,
+        title = row.title,
+    }).ToList();
+}
