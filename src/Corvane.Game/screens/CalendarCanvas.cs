@@ -52,61 +52,61 @@ public sealed class CalendarCanvas : View
         pattern.Stretch();
 
         // Month header: earlier months lie to the right in a right-to-left page.
-        var header = Content.Add(new Node("MonthHeader") { Size = new Vector2(660, 100) });
+        var header = Content.Add(new Node("MonthHeader") { Size = new Vector2(660, 96) });
         header.Anchor(0.5f, 0);
-        header.Position = new Vector2(0, 200);
-        var plate = header.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 50, Palette.Edge, 8,
+        header.Position = new Vector2(0, 196);
+        var plate = header.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 48, Palette.Edge, 8,
             ShadowBlur: 14, ShadowOffsetY: 8, ShadowColor: new Rgba(0, 0, 0, 90), Highlight: 3), "Plate"));
-        plate.Size = new Vector2(420, 88);
-        var calendarIcon = header.Add(new Icon("icons/calendar", "CalendarIcon") { Size = new Vector2(60) });
-        calendarIcon.Position = new Vector2(150, -4);
+        plate.Size = new Vector2(660, 92);
+        var calendarIcon = header.Add(new Icon("icons/calendar", "CalendarIcon") { Size = new Vector2(56) });
+        calendarIcon.Position = new Vector2(120, -4);
         _monthAndYearText = header.Add(new Label("", TypeScale.Title(Palette.Ink), "MonthAndYear"));
-        _monthAndYearText.Size = new Vector2(260, 80);
-        _monthAndYearText.Position = new Vector2(-20, -4);
+        _monthAndYearText.Size = new Vector2(300, 80);
+        _monthAndYearText.Position = new Vector2(-40, -4);
         _monthAndYearText.ShrinkToFit = true;
-        _prevMonthButton = header.Add(Widgets.IconButton("PrevMonth", "icons/back", 84, ButtonKind.Calm));
-        _prevMonthButton.Position = new Vector2(282, 0);
+        _prevMonthButton = header.Add(Widgets.IconButton("PrevMonth", "icons/back", 72, ButtonKind.Primary));
+        _prevMonthButton.Position = new Vector2(280, -4);
         _prevMonthButton.Click += PrevMonth;
-        _nextMonthButton = header.Add(Widgets.IconButton("NextMonth", "icons/back", 84, ButtonKind.Calm));
-        _nextMonthButton.Position = new Vector2(-282, 0);
+        _nextMonthButton = header.Add(Widgets.IconButton("NextMonth", "icons/back", 72, ButtonKind.Primary));
+        _nextMonthButton.Position = new Vector2(-280, -4);
         _nextMonthButton.Find("Icon")!.Scale = new Vector2(-1, 1);
         _nextMonthButton.Click += NextMonth;
 
         // The grid on a paper card; Saturday is the rightmost column.
-        var card = Content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 36, Palette.Edge, 10,
+        var card = _gridCard = Content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 36, Palette.Edge, 10,
             ShadowBlur: 24, ShadowOffsetY: 12, ShadowColor: new Rgba(0, 0, 0, 100)), "GridCard"));
         card.AddBehaviour(new ThemeImage(ThemeArt.Box));
         card.Anchor(0.5f, 0);
         card.Pivot = new Vector2(0.5f, 0);
         card.Size = new Vector2(660, 590);
-        card.Position = new Vector2(0, 270);
+        card.Position = new Vector2(0, GridTop);
         for (var c = 0; c < 7; c++)
         {
             var w = card.Add(new Label(WeekdayLetters[c], TypeScale.Heading(c == 6 ? Palette.Pomegranate : Palette.InkSoft), "Weekday" + c));
             w.Size = new Vector2(CellWidth, 50);
             w.Anchor(0.5f, 0);
-            w.Position = new Vector2(ColumnX(c), 48);
+            w.Position = new Vector2(ColumnX(c), 44);
         }
         var rule = card.Add(new ColorRect("Rule") { Color = Palette.Edge, Size = new Vector2(600, 3) });
         rule.Anchor(0.5f, 0);
-        rule.Position = new Vector2(0, 80);
+        rule.Position = new Vector2(0, 76);
         _dayMarksContainer = card.Add(new Node("DayMarks") { Size = new Vector2(7 * CellWidth + 6 * CellGap, 6 * CellHeight + 5 * CellGap) });
         _dayMarksContainer.Anchor(0.5f, 0);
         _dayMarksContainer.Pivot = new Vector2(0.5f, 0);
-        _dayMarksContainer.Position = new Vector2(0, 96);
+        _dayMarksContainer.Position = new Vector2(0, GridInset);
 
         // The selected day and its play button.
         _selectedDayText = Content.Add(new Label("", TypeScale.Heading(Palette.White) with { Halo = Palette.TealBottom, HaloWidth = 2 }, "SelectedDay"));
         _selectedDayText.Anchor(0.5f, 0);
         _selectedDayText.Size = new Vector2(600, 50);
-        _selectedDayText.Position = new Vector2(0, 895);
-        _freePlay = Content.Add(Widgets.TextButton("FreePlay", "بازی کن", 360, 100, ButtonKind.Accent, "icons/play"));
+
+        _freePlay = Content.Add(Widgets.TextButton("FreePlay", "بازی کن", 360, 96, ButtonKind.Accent, "icons/play"));
         _freePlay.Anchor(0.5f, 0);
-        _freePlay.Position = new Vector2(0, 975);
+
         _freePlay.Click += PlaySelectedDate_Free;
-        _pricePlay = Content.Add(Widgets.TextButton("PricePlay", "بازی کن", 360, 100, ButtonKind.Primary));
+        _pricePlay = Content.Add(Widgets.TextButton("PricePlay", "بازی کن", 360, 96, ButtonKind.Primary));
         _pricePlay.Anchor(0.5f, 0);
-        _pricePlay.Position = new Vector2(0, 975);
+
         _pricePlay.Click += PlaySelectedDate_Price;
         ((Label)_pricePlay.Find("Text")!).Stretch(150, 0, 24, 8);
         var priceChip = _pricePlay.Add(new Panel(new PanelStyle(new Fill(Palette.SaffronLight, Palette.Saffron), 26, Palette.SaffronLip, 5, Highlight: 2), "PriceChip"));
@@ -121,60 +121,88 @@ public sealed class CalendarCanvas : View
         _dailyChallengePriceText.Anchor(1, 0.5f);
         _dailyChallengePriceText.Position = new Vector2(-36, 0);
 
-        // The month's progress: a right-to-left bar with four milestones and their prizes.
+        // The month's progress: a right-to-left bar with four milestones and their prizes above it.
         var progressCard = Content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 32, Palette.Edge, 8,
             ShadowBlur: 20, ShadowOffsetY: 10, ShadowColor: new Rgba(0, 0, 0, 90)), "ProgressCard"));
         progressCard.AddBehaviour(new ThemeImage(ThemeArt.Box));
         progressCard.Anchor(0.5f, 1);
         progressCard.Pivot = new Vector2(0.5f, 1);
-        progressCard.Size = new Vector2(660, 160);
-        progressCard.Position = new Vector2(0, -40);
-        _progressBar = progressCard.Add(new Node("ProgressBar") { Size = new Vector2(ProgressWidth, 30) });
-        _progressBar.Position = new Vector2(-20, 44);
-        var track = _progressBar.Add(new Panel(new PanelStyle(new Fill(Palette.Edge, Palette.Edge), 15), "Track"));
+        progressCard.Size = new Vector2(660, 196);
+        progressCard.Position = new Vector2(0, -36);
+        var caption = progressCard.Add(new Label("پیشرفت این ماه", TypeScale.Heading(Palette.Ink) with { Size = 28, Align = TextAlign.Right }, "Caption"));
+        caption.Anchor(1, 0);
+        caption.Pivot = new Vector2(1, 0.5f);
+        caption.Size = new Vector2(300, 44);
+        caption.Position = new Vector2(-40, 38);
+        _progressText = progressCard.Add(new Label("", TypeScale.Counter(Palette.Ink) with { Align = TextAlign.Left }, "ProgressText"));
+        _progressText.Size = new Vector2(200, 44);
+        _progressText.Anchor(0, 0);
+        _progressText.Pivot = new Vector2(0, 0.5f);
+        _progressText.Position = new Vector2(40, 38);
+        _progressBar = progressCard.Add(new Node("ProgressBar") { Size = new Vector2(ProgressWidth, 26) });
+        _progressBar.Anchor(0.5f, 0);
+        _progressBar.Position = new Vector2(ProgressCentre, 150);
+        var track = _progressBar.Add(new Panel(new PanelStyle(new Fill(Palette.Edge, Palette.Edge), 13), "Track"));
         track.AddBehaviour(new ThemeImage(ThemeArt.Bar));
         track.Stretch();
-        _progressFill = _progressBar.Add(new Panel(new PanelStyle(new Fill(Palette.TurquoiseLight, Palette.Turquoise), 15), "Fill"));
+        _progressFill = _progressBar.Add(new Panel(new PanelStyle(new Fill(Palette.TurquoiseLight, Palette.Turquoise), 13), "Fill"));
         _progressFill.AddBehaviour(new ThemeImage(ThemeArt.BarFill));
         _progressFill.Anchor(1, 0.5f);
         _progressFill.Pivot = new Vector2(1, 0.5f);
-        _progressText = progressCard.Add(new Label("", TypeScale.Counter(Palette.Ink), "ProgressText"));
-        _progressText.Size = new Vector2(90, 40);
-        _progressText.Anchor(0, 0.5f);
-        _progressText.Position = new Vector2(60, 44);
         for (var m = 0; m < 4; m++)
         {
-            var mark = _progressBar.Add(new Node("Mark" + (m + 1)) { Size = new Vector2(36) });
+            var mark = _progressBar.Add(new Node("Mark" + (m + 1)) { Size = new Vector2(34) });
             mark.Anchor(1, 0.5f);
-            var face = mark.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 18, Palette.Edge, 4), "Face"));
+            var face = mark.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 17, Palette.Edge, 4), "Face"));
             face.Stretch();
             var markTheme = face.AddBehaviour(new ThemeImage(ThemeArt.Chip));
             _milestoneMarks.Add(mark);
             _milestoneMarkFaces.Add(face);
             _markThemes.Add(markTheme);
 
-            var prize = progressCard.Add(new Node("Prize" + (m + 1)) { Size = new Vector2(120, 56) });
+            var prize = progressCard.Add(new Node("Prize" + (m + 1)) { Size = new Vector2(m == 3 ? 76 : 108, 54) });
+            prize.Anchor(0.5f, 0);
             var bg = prize.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 20), "Background"));
             bg.Stretch();
             _prizeBgThemes.Add(bg.AddBehaviour(new ThemeImage(ThemeArt.Chip)));
             _milestonePrizeBGs.Add(bg);
-            var icon = prize.Add(new Icon(m == 3 ? "icons/wheel" : "icons/coin", "Icon") { Size = new Vector2(m == 3 ? 48 : 38) });
+            var icon = prize.Add(new Icon(m == 3 ? "icons/wheel" : "icons/coin", "Icon") { Size = new Vector2(m == 3 ? 46 : 36) });
             icon.Anchor(m == 3 ? 0.5f : 1, 0.5f);
-            icon.Position = new Vector2(m == 3 ? 0 : -26, -2);
-            var text = prize.Add(new Label("", TypeScale.Counter(Palette.Ink) with { Size = 26 }, "Amount"));
-            text.Size = new Vector2(70, 44);
+            icon.Position = new Vector2(m == 3 ? 0 : -24, -2);
+            var text = prize.Add(new Label("", TypeScale.Counter(Palette.Ink) with { Size = 25 }, "Amount"));
+            text.Size = new Vector2(62, 44);
             text.Anchor(0, 0.5f);
-            text.Position = new Vector2(42, -2);
+            text.Position = new Vector2(38, -2);
             if (m == 3) text.SetActive(false);
             _prizeTexts.Add(text);
-            var tick = prize.Add(new Icon("icons/check", "Tick") { Size = new Vector2(40) });
+            var tick = prize.Add(new Icon("icons/check", "Tick") { Size = new Vector2(34) });
             tick.Anchor(1, 0);
-            tick.Position = new Vector2(-4, 2);
+            tick.Position = new Vector2(-2, 0);
             _ticks.Add(tick);
+            // A short stem ties the prize to its mark on the bar.
+            var stem = progressCard.Add(new ColorRect("Stem" + (m + 1)) { Color = Palette.Edge, Size = new Vector2(4, 18) });
+            stem.Anchor(0.5f, 0);
+            _stems.Add(stem);
         }
     }
 
-    private const float ProgressWidth = 440;
+    private const float GridTop = 262, GridInset = 92, ProgressTop = 1280 - 36 - 196;
+    private const float ProgressWidth = 540, ProgressCentre = 20;
+    private readonly Panel _gridCard;
+    private readonly List<Node> _stems = new();
+
+    /// <summary>Sizes the grid card to the month's rows and puts the play area under it.</summary>
+    private void Layout(int rows)
+    {
+        var gridH = rows * CellHeight + (rows - 1) * CellGap;
+        _gridCard.Size = new Vector2(660, GridInset + gridH + 26);
+        var bottom = GridTop + _gridCard.Size.Y;
+        // The play area stands in the middle of the room left above the progress card.
+        var mid = (bottom + ProgressTop) / 2f;
+        _selectedDayText.Position = new Vector2(0, mid - 72);
+        _freePlay.Position = new Vector2(0, mid + 10);
+        _pricePlay.Position = new Vector2(0, mid + 10);
+    }
 
     /// <summary>The x of column <paramref name="column"/> (0 = Saturday) from the grid's centre: Saturday on the right.</summary>
     public static float ColumnX(int column) => (3 - column) * (CellWidth + CellGap);
@@ -248,6 +276,7 @@ public sealed class CalendarCanvas : View
             allDayMarks.Add(mark);
         }
 
+        Layout((lead + numberOfDaysInThisMonth + 6) / 7);
         var pick = allDayMarks.FirstOrDefault(m => m.Date == Today && m.isActive) ?? allDayMarks.FirstOrDefault(m => m.isActive);
         if (pick != null) pick.OnClick();
         else
@@ -285,18 +314,19 @@ public sealed class CalendarCanvas : View
             _markThemes[m].UpdateToSelectedTheme();
             _prizeTexts[m].Color = ok ? Palette.White : Palette.Ink;
             var at = m < 3 ? CalendarRules.MilestoneDays[m] / (float)days : 1f;
+            var x = ProgressWidth / 2 - at * ProgressWidth;
             _milestoneMarks[m].Position = new Vector2(-at * ProgressWidth, 0);
-            var prize = _prizeTexts[m].Parent!;
-            prize.Position = new Vector2(_progressBar.Position.X + ProgressWidth / 2 - at * ProgressWidth, -26);
+            _prizeTexts[m].Parent!.Position = new Vector2(ProgressCentre + x, 100);
+            _stems[m].Position = new Vector2(ProgressCentre + x, 132);
         }
         _prizeTexts[0].Text = Digits.Fa(Constants.DailyChallengePrizeMilestone_1);
         _prizeTexts[1].Text = Digits.Fa(Constants.DailyChallengePrizeMilestone_2);
         _prizeTexts[2].Text = Digits.Fa(Constants.DailyChallengePrizeMilestone_3);
         var fill = Math.Clamp(done / (float)days, 0, 1);
-        _progressFill.Size = new Vector2(fill <= 0 ? 0 : Math.Max(30, fill * ProgressWidth), 30);
+        _progressFill.Size = new Vector2(fill <= 0 ? 0 : Math.Max(26, fill * ProgressWidth), 26);
         _progressFill.SetActive(fill > 0);
         // Completed days over the month's days; the bar reads right to left, so the count comes first.
-        _progressText.Text = Digits.Fa(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, numberOfDaysInThisMonth));
+        _progressText.Text = Digits.Fa(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, numberOfDaysInThisMonth)) + " " + TextProvider.GetText(TextName.Day);
     }
 
     /// <summary>Pays the milestone a just-completed day reached; each prize once per month.</summary>

@@ -10,8 +10,8 @@ namespace Corvane.Game.Screens;
 /// <summary>The seventeen themes as swatches: pick an open one, see when a locked one opens, or open one at random for coins.</summary>
 public sealed class ThemePickerPopup : Popup
 {
-    private const int Columns = 4;
-    private const float SwatchW = 140, SwatchH = 176, Gap = 12;
+    private const int Columns = 5;
+    private const float SwatchW = 114, SwatchH = 152, Gap = 11;
     private readonly Node _grid;
     private readonly Button _randomButton;
     private readonly Dictionary<ThemeName, ThemeSwatch> _swatches = new();
@@ -19,9 +19,9 @@ public sealed class ThemePickerPopup : Popup
     public ThemePickerPopup() : base(PopupName.ThemePicker)
     {
         sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
-        var content = Add(new Node("Content") { Size = new Vector2(660, 1080) });
-        content.Position = new Vector2(0, 40);
-        content.Add(Widgets.Card("Card", 660, 1080));
+        var content = Add(new Node("Content") { Size = new Vector2(660, 1000) });
+        content.Position = new Vector2(0, 70);
+        content.Add(Widgets.Card("Card", 660, 1000));
         var header = content.Add(Widgets.Ribbon("قالب‌ها", 520));
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, -6);
@@ -34,10 +34,10 @@ public sealed class ThemePickerPopup : Popup
         hint.Size = new Vector2(560, 40);
         hint.Position = new Vector2(0, 120);
 
-        _grid = content.Add(new Node("Grid") { Size = new Vector2(Columns * SwatchW + (Columns - 1) * Gap, 5 * SwatchH + 4 * Gap) });
+        _grid = content.Add(new Node("Grid") { Size = new Vector2(Columns * SwatchW + (Columns - 1) * Gap, 4 * SwatchH + 3 * Gap) });
         _grid.Anchor(0.5f, 0);
         _grid.Pivot = new Vector2(0.5f, 0);
-        _grid.Position = new Vector2(0, 156);
+        _grid.Position = new Vector2(0, 170);
         var themes = ThemeController.instance?.allThemes ?? ThemeArt.ConfiguredThemes();
         for (var i = 0; i < themes.Count; i++)
         {
@@ -130,42 +130,42 @@ public sealed class ThemeSwatch : Button
         var ui = ThemeArt.UiSet(theme.uiSpriteResourceName);
         var letters = ThemeArt.LetterSet(theme.letterSpriteResourceName);
         _ring = Add(new Panel(new PanelStyle(Fill.Flat(Palette.Saffron), 30, Palette.SaffronLip, 4), "Ring"));
-        _ring.Size = new Vector2(w, w) + new Vector2(12);
+        _ring.Size = new Vector2(w, w) + new Vector2(10);
         _ring.Anchor(0.5f, 0);
         _ring.Position = new Vector2(0, w / 2);
         var face = Add(new Panel(ui.Get(ThemeArt.Backdrop)!.Style with { Radius = 24, Border = Palette.Edge, BorderWidth = 3 }, "Face"));
         face.Size = new Vector2(w, w);
         face.Anchor(0.5f, 0);
         face.Position = new Vector2(0, w / 2);
-        // Three tiles spelling a short word in the theme's letter set (the alphabet positions of ک، ر، و).
-        int[] word = { 24, 11, 29 };
+        // Three tiles spelling "باغ" in the theme's letter set (alphabet positions of ب، ا، غ).
+        int[] word = { 1, 0, 21 };
         for (var i = 0; i < word.Length; i++)
         {
             var pic = letters.Get(ThemeArt.LetterPicture(word[i]))!;
-            var tile = face.Add(new Panel(pic.Style with { Radius = 10, LipHeight = 4, ShadowBlur = 3, ShadowOffsetY = 2 }, "Tile" + i) { Size = new Vector2(36, 38) });
-            tile.Position = new Vector2(40 - i * 40, -14);
-            var letter = tile.Add(new Label(pic.Letter!.Value.ToString(), TypeScale.Tile(pic.Ink) with { Size = 24 }, "Letter"));
+            var tile = face.Add(new Panel(pic.Style with { Radius = 9, LipHeight = 4, ShadowBlur = 3, ShadowOffsetY = 2 }, "Tile" + i) { Size = new Vector2(30, 33) });
+            tile.Position = new Vector2(33 - i * 33, -12);
+            var letter = tile.Add(new Label(pic.Letter!.Value.ToString(), TypeScale.Tile(pic.Ink) with { Size = 21 }, "Letter"));
             letter.Stretch(0, 0, 0, 4);
         }
-        var button = face.Add(new Panel(ui.Get(ThemeArt.Button)!.Style with { Radius = 12, LipHeight = 4, ShadowBlur = 3 }, "Button") { Size = new Vector2(96, 26) });
-        button.Position = new Vector2(0, 36);
-        _title = Add(new Label(theme.title, TypeScale.Caption(Palette.Ink) with { Weight = FontWeight.Bold, Size = 24 }, "Title"));
-        _title.Size = new Vector2(w, 34);
+        var button = face.Add(new Panel(ui.Get(ThemeArt.Button)!.Style with { Radius = 12, LipHeight = 4, ShadowBlur = 3 }, "Button") { Size = new Vector2(80, 22) });
+        button.Position = new Vector2(0, 30);
+        _title = Add(new Label(theme.title, TypeScale.Caption(Palette.Ink) with { Weight = FontWeight.Bold }, "Title"));
+        _title.Size = new Vector2(w, 30);
         _title.Anchor(0.5f, 1);
-        _title.Position = new Vector2(0, -14);
+        _title.Position = new Vector2(0, -12);
         _lock = Add(new Node("Locked") { Size = new Vector2(w, w) });
         _lock.Anchor(0.5f, 0);
         _lock.Position = new Vector2(0, w / 2);
         var veil = _lock.Add(new Panel(new PanelStyle(Fill.Flat(new Rgba(43, 33, 64, 150)), 24), "Veil"));
         veil.Stretch();
-        var padlock = _lock.Add(new Icon("icons/lock", "Padlock") { Size = new Vector2(54) });
-        padlock.Position = new Vector2(0, -18);
+        var padlock = _lock.Add(new Icon("icons/lock", "Padlock") { Size = new Vector2(46) });
+        padlock.Position = new Vector2(0, -16);
         var level = _lock.Add(new Label(Digits.Fa($"مرحلهٔ {ThemeUnlocks.UnlockLevel(theme.themeName)}"), TypeScale.Caption(Palette.White) with { Weight = FontWeight.Bold }, "Level"));
         level.Size = new Vector2(w - 10, 34);
-        level.Position = new Vector2(0, 34);
-        _check = Add(new Icon("icons/check", "Check") { Size = new Vector2(44) });
+        level.Position = new Vector2(0, 30);
+        _check = Add(new Icon("icons/check", "Check") { Size = new Vector2(38) });
         _check.Anchor(0, 0);
-        _check.Position = new Vector2(14, 14);
+        _check.Position = new Vector2(10, 10);
         AddBehaviour(new ButtonAnimation());
     }
 

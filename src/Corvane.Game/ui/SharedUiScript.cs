@@ -79,8 +79,9 @@ public sealed class SharedUiScript : Node
 
         titleText = bar.Add(new Label("", TypeScale.Title(Palette.White) with { Halo = new Rgba(0, 0, 0, 90), HaloWidth = 3 }, "TitleText"));
         titleText.Anchor(0.5f, 0.5f);
-        titleText.Size = new Vector2(300, 80);
-        titleText.Position = new Vector2(0, 8);
+        // Between the coin box (left) and the back button (right), so a long title never runs under the coins.
+        titleText.Size = new Vector2(260, 80);
+        titleText.Position = new Vector2(45, 8);
         titleText.ShrinkToFit = true;
         titleText.AddBehaviour(new UiElement(UiElementName.TitleText));
 
