@@ -245,7 +245,14 @@ public sealed class CalendarCanvas : View
 
     public override void OnDataChanged()
     {
-        if (Data is CalendarData d) data = d;
+        if (Data is not CalendarData d) return;
+        data = d;
+        // Shown again while on screen: no activation follows, so rebuild here.
+        if (ActiveInHierarchy)
+        {
+            SetCalendar();
+            CheckForMilestonePrize();
+        }
     }
 
     protected override void OnActivated()

@@ -78,7 +78,7 @@ public sealed class CalendarKeeper : Node
 
     private void WatchMilestone(ViewName? view)
     {
-        var normal = Conductor.allLevelPackages.FirstOrDefault();
+        var normal = Conductor.GetNormalLevelPackage();
         if (normal == null) return;
         var passed = normal.GetLevelsPassedCount();
         var before = _passedSeen;

@@ -94,7 +94,7 @@ public sealed class ThemeController : Node
     public override void Update(float dt)
     {
         // Themes open with progress: watch the normal package's passed count.
-        var normal = Conductor.allLevelPackages.FirstOrDefault();
+        var normal = Conductor.GetNormalLevelPackage();
         if (normal != null)
         {
             var passed = normal.GetLevelsPassedCount();

@@ -1,0 +1,264 @@
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+using static Corvane.Game.Tests.Calendar.CalendarHarness;
+
+namespace Corvane.Game.Tests.Calendar;
+
+public class CalendarMonthTests
+{
+    // First days and lengths of solar hijri months, with the Gregorian date and weekday of day 1 written out
+    // (Nowruz 1404 fell on Friday 21 March 2025 and Nowruz 1405 on Saturday 21 March 2026; 1403 is a leap year).
+    public static TheoryData<int, int, DateTime, int, int, string> Months => new()
+    {
+        { 1403, 12, new DateTime(2025, 2, 19), 4, 30, "اسفند ۱۴۰۳" }, // Wednesday, leap Esfand
+        { 1404, 12, new DateTime(2026, 2, 20), 6, 29, "اسفند ۱۴۰۴" }, // Friday: six empty cells
+        { 1405, 1, new DateTime(2026, 3, 21), 0, 31, "فروردین ۱۴۰۵" }, // Saturday: no empty cell
+        { 1405, 7, new DateTime(2026, 9, 23), 4, 30, "مهر ۱۴۰۵" },   // Wednesday
+        { 1405, 10, new DateTime(2026, 12, 22), 3, 30, "دی ۱۴۰۵" },  // Tuesday
+    };
+
+    [Theory]
+    [MemberData(nameof(Months))]
+    public void TheGridStartsOnTheRightWeekdayAndHoldsTheMonthsDays(int year, int month, DateTime first, int leadingCells, int days, string title)
+    {
+        // The leading cells are the Gregorian weekday of day 1 counted from Saturday.
+        Assert.Equal(first.DayOfWeek, Constants.DayOfWeek[leadingCells]);
+        Assert.Equal(first, Day(year, month, 1));
+        // Opened in the month after, paged back once: the month shown is the one asked for.
+        using var g = new CalendarHarness(first.AddDays(days + 3).AddHours(10));
+        g.Nav.ShowCalendar(first.AddDays(days + 3), false, false);
+        g.Run(0.1f);
+        g.Calendar.PrevMonth();
+
+        Assert.Equal(title, g.Calendar.MonthTitle);
+        Assert.Equal(first, g.Calendar.firstDayOfPersianMonthDate);
+        Assert.Equal(days, g.Calendar.allDayMarks.Count);
+        var container = g.Calendar.allDayMarks[0].Parent!;
+        Assert.Equal(leadingCells, container.Children.OfType<Screens.DayMark>().Count(m => m.IsEmpty && !m.IsDestroyed));
+        // Day 1 sits in its weekday's column, Saturday being the rightmost.
+        Assert.Equal(Screens.CalendarCanvas.ColumnX(leadingCells), g.Mark(1).Position.X, 1);
+        Assert.True(Screens.CalendarCanvas.ColumnX(0) > Screens.CalendarCanvas.ColumnX(6));
+        Assert.Equal(first.AddDays(days - 1), g.Mark(days).Date);
+        Assert.Equal(Digits.Fa(days), g.Mark(days).NumberText);
+    }
+
+    [Theory]
+    [InlineData(1405, 11, -1, 1405, 10)] // back from Bahman shows Dey
+    [InlineData(1404, 12, 1, 1405, 1)]   // forward from Esfand shows the next Farvardin
+    [InlineData(1404, 12, -1, 1404, 11)] // back from Esfand shows Bahman (a Gregorian month back from 1 Esfand lands in Dey)
+    [InlineData(1405, 1, -1, 1404, 12)]
+    [InlineData(1403, 12, 1, 1404, 1)]   // out of a leap Esfand
+    [InlineData(1405, 6, 1, 1405, 7)]    // from a 31-day month into a 30-day one
+    public void PagingMovesOneSolarHijriMonth(int y, int m, int step, int ey, int em)
+    {
+        Assert.Equal(Day(ey, em, 1), CalendarRules.AddPersianMonths(Day(y, m, 1), step));
+        Assert.Equal(Day(ey, em, 1), CalendarRules.AddPersianMonths(Day(y, m, 29), step));
+    }
+
+    [Fact]
+    public void PagingStopsAtTodaysMonthAndAtTheFirstMonthOfTheChallenge()
+    {
+        using var g = new CalendarHarness(Day(1405, 1, 10).AddHours(9));
+        g.Nav.ShowCalendar(Day(1405, 1, 10), false, false);
+        g.Run(0.1f);
+        Assert.False(g.Calendar.nextMonthButton.ActiveSelf);
+        Assert.True(g.Calendar.prevMonthButton.ActiveSelf);
+        g.Calendar.NextMonth();
+        Assert.Equal("فروردین ۱۴۰۵", g.Calendar.MonthTitle);
+
+        g.Calendar.PrevMonth();
+        Assert.Equal("اسفند ۱۴۰۴", g.Calendar.MonthTitle);
+        Assert.True(g.Calendar.nextMonthButton.ActiveSelf);
+        g.Calendar.NextMonth();
+        Assert.Equal("فروردین ۱۴۰۵", g.Calendar.MonthTitle);
+
+        // The challenge began on 1 Azar 1398: its month has no way further back.
+        g.Nav.ShowCalendar(Constants.FirstDayOfDailyChallenge.AddDays(40), false, false);
+        g.Run(0.1f);
+        g.Calendar.PrevMonth();
+        Assert.Equal("آذر ۱۳۹۸", g.Calendar.MonthTitle);
+        Assert.False(g.Calendar.prevMonthButton.ActiveSelf);
+        g.Calendar.PrevMonth();
+        Assert.Equal("آذر ۱۳۹۸", g.Calendar.MonthTitle);
+    }
+}
+
+public class CalendarPlayTests
+{
+    // 10 Esfand 1404, mid-morning.
+    private static readonly DateTime Now = Day(1404, 12, 10).AddHours(10);
+
+    private static CalendarHarness Open(Action? setup = null, int coins = 100)
+    {
+        var g = new CalendarHarness(Now, () =>
+        {
+            Conductor.player.CoinCount = coins;
+            for (var d = 1; d <= 10; d++) Daily(Day(1404, 12, d));
+            setup?.Invoke();
+        });
+        g.Nav.ShowCalendar(Now, false, false);
+        g.Run(0.2f);
+        return g;
+    }
+
+    [Fact]
+    public void TodayIsSelectedAndPlaysForFree()
+    {
+        using var g = Open();
+        Assert.Equal(ViewName.Calendar, g.Views.GetActiveViewName());
+        Assert.True(g.Mark(10).IsSelected);
+        Assert.Equal((true, false), (g.Calendar.freePlay.ActiveSelf, g.Calendar.pricePlay.ActiveSelf));
+        // Future days cannot be picked.
+        Assert.False(g.Mark(11).isActive);
+        g.Mark(11).OnClick();
+        Assert.True(g.Mark(10).IsSelected);
+
+        g.Calendar.PlaySelectedDate_Free();
+        Assert.Equal(new[] { Day(1404, 12, 10) }, g.Entry.Daily);
+        Assert.Equal(100, Conductor.player.CoinCount);
+        Assert.Equal(ViewName.Gameplay, g.Views.GetActiveViewName());
+    }
+
+    [Fact]
+    public void AnEarlierUnstartedDayCostsThePriceOnceAndAStartedOneIsFree()
+    {
+        using var g = Open();
+        g.Mark(3).OnClick();
+        Assert.Equal((false, true), (g.Calendar.freePlay.ActiveSelf, g.Calendar.pricePlay.ActiveSelf));
+        g.Calendar.PlaySelectedDate_Price();
+        Assert.Equal(100 - Constants.PreviousDaysChallengePrice, Conductor.player.CoinCount);
+        Assert.Equal(new[] { Day(1404, 12, 3) }, g.Entry.Daily);
+
+        // Back on the calendar the paid day is started: it plays for free, with no second charge.
+        g.Nav.ShowCalendar(Now, false, false);
+        g.Run(0.1f);
+        g.Mark(3).OnClick();
+        Assert.Equal((true, false), (g.Calendar.freePlay.ActiveSelf, g.Calendar.pricePlay.ActiveSelf));
+        g.Calendar.PlaySelectedDate_Free();
+        Assert.Equal(100 - Constants.PreviousDaysChallengePrice, Conductor.player.CoinCount);
+    }
+
+    [Fact]
+    public void TooFewCoinsWarnAndOpenTheShopWithoutStartingTheDay()
+    {
+        using var g = Open(coins: 19); // the price is 20
+        g.Mark(4).OnClick();
+        g.Calendar.PlaySelectedDate_Price();
+        Assert.Equal(19, Conductor.player.CoinCount);
+        Assert.Empty(g.Entry.Daily);
+        Assert.Single(g.Shops);
+        Assert.Equal(TextProvider.GetText(TextName.NotEnoughCoin), g.Slider);
+        Assert.Equal(DailyLevelsState.NotStarted, Conductor.GetDailyChallengeSavedState(Day(1404, 12, 4)).LevelsState);
+    }
+
+    [Fact]
+    public void ADayWithoutItsLevelsIsSelectableButOnlyExplains()
+    {
+        using var g = new CalendarHarness(Now, () => Conductor.player.CoinCount = 100);
+        g.Nav.ShowCalendar(Now, false, false);
+        g.Run(0.1f);
+        Assert.Equal(DailyChallengeAvailability.NotRecieved, g.Mark(2).availableState);
+        g.Mark(2).OnClick();
+        g.Calendar.PlaySelectedDate_Price();
+        Assert.Equal(100, Conductor.player.CoinCount);
+        Assert.Empty(g.Entry.Daily);
+        Assert.Equal(TextProvider.GetText(TextName.DailyChallengeNotRecieved), g.Slider);
+    }
+
+    [Fact]
+    public void TodayPlayedSelectsTheFirstOpenDay()
+    {
+        using var g = Open(() => { Daily(Day(1404, 12, 10), 3); Daily(Day(1404, 12, 1), 3); });
+        Assert.False(g.Mark(10).isActive);
+        Assert.True(g.Mark(2).IsSelected);
+        Assert.True(g.Calendar.pricePlay.ActiveSelf);
+    }
+}
+
+public class CalendarPrizeTests
+{
+    private static readonly DateTime Now = Day(1404, 12, 20).AddHours(10);
+
+    private static CalendarHarness OpenSolved(int completedDays)
+    {
+        var g = new CalendarHarness(Now, () =>
+        {
+            for (var d = 1; d <= 29; d++) Daily(Day(1404, 12, d), d <= completedDays ? 3 : 0);
+        });
+        g.Nav.ShowCalendar(Day(1404, 12, completedDays), true, false);
+        g.Run(0.3f);
+        return g;
+    }
+
+    [Theory]
+    [InlineData(7, 100, 2, 1)]
+    [InlineData(14, 180, 2, 2)]
+    [InlineData(21, 250, 2, 3)]
+    public void AMilestoneDayPaysItsPrize(int days, int amount, int multiply, int ticks)
+    {
+        using var g = OpenSolved(days);
+        var data = Assert.IsType<Screens.RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single());
+        Assert.Equal(amount, Assert.Single(data.Rewards).Amount);
+        Assert.Equal(multiply, data.Multiply);
+        Assert.Equal(TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), data.Description);
+        Assert.Equal(ticks, g.Calendar.MilestonesShown);
+        Assert.Equal(days, g.Calendar.CompletedDays);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(8)]
+    [InlineData(20)]
+    public void OtherCountsPayNothing(int days)
+    {
+        using var g = OpenSolved(days);
+        Assert.Empty(g.Rewards);
+        Assert.Empty(g.Wheels);
+        Assert.Equal(CalendarRules.MilestonesReached(days, 29), g.Calendar.MilestonesShown);
+    }
+
+    [Fact]
+    public void TheWholeMonthSpinsTheWheelOnce()
+    {
+        using var g = OpenSolved(29);
+        Assert.Single(g.Wheels);
+        Assert.Equal(4, g.Calendar.MilestonesShown);
+        g.Wheels[0].Close.InvokeClick();
+        g.Run(0.5f);
+        g.Nav.ShowCalendar(Day(1404, 12, 29), true, false);
+        g.Run(0.3f);
+        Assert.Single(g.Wheels);
+    }
+
+    [Fact]
+    public void AClaimedPrizeIsNotPaidAgainWhenTheCalendarReopens()
+    {
+        using var g = OpenSolved(7);
+        Conductor.ClaimItems(Assert.IsType<Screens.RewardPopupData>(g.Rewards[0].DataSeen.Single()).Rewards);
+        g.Rewards[0].Close.InvokeClick();
+        g.Run(0.5f);
+        g.Nav.ShowCalendar(Day(1404, 12, 7), true, false);
+        g.Run(0.3f);
+        Assert.Single(g.Rewards);
+    }
+
+    [Fact]
+    public void FinishingADaysThirdLevelOpensTheCalendarWithItsPrizeOnceThePlayerLeavesThePuzzle()
+    {
+        using var g = new CalendarHarness(Now, () =>
+        {
+            for (var d = 1; d <= 6; d++) Daily(Day(1404, 12, d), 3);
+            Daily(Day(1404, 12, 20), 2);
+        });
+        g.Nav.LoadDailyChallenge(Day(1404, 12, 20));
+        g.Run(0.2f);
+        Conductor.SetDailyChallengeSavedState(Day(1404, 12, 20), 3);
+        g.Run(0.2f);
+        Assert.Equal(ViewName.Gameplay, g.Views.GetActiveViewName());
+
+        g.Nav.GoBack();
+        g.Run(0.5f);
+        Assert.Equal(ViewName.Calendar, g.Views.GetActiveViewName());
+        Assert.Equal(100, Assert.IsType<Screens.RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single()).Rewards[0].Amount);
+    }
+}
