@@ -91,14 +91,13 @@ public sealed class CalendarKeeper : Node
     {
         if (World.Current.TryGet<ILocalNotificationPlatform>() is not DesktopNotifications desk) return;
         var background = InBackground;
-        // In front, a reminder waits for a quiet moment off the puzzle; in the background it goes to the desktop.
-        if (!background && (view == ViewName.Gameplay || nav.popupController.AnyVisible)) return;
+        // In front, a reminder waits until the player is off the puzzle; in the background it goes to the desktop.
+        if (!background && view is ViewName.Gameplay or ViewName.Splash or null) return;
         var due = desk.TakeDue(GameStore.Now);
-        foreach (var n in due)
-        {
-            if (background && desk.NotifyDesktop(n)) continue;
-            nav.ShowSlider(n.Text, true, 4, SliderMessageType.Normal);
-        }
+        if (due.Count == 0) return;
+        if (background && due.All(desk.NotifyDesktop)) return;
+        // Several came due while the game was closed: the latest says what matters now.
+        nav.ShowSlider(due[^1].Text, true, 4, SliderMessageType.Normal);
     }
 }
 

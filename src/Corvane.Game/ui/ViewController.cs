@@ -27,8 +27,9 @@ public sealed class ViewController : Node
         return view;
     }
 
+    // The latest registration of a name wins, so a stand-in added later replaces a part's screen.
     private View Find(ViewName name) =>
-        AllViews.FirstOrDefault(v => v.ViewName == name)
+        AllViews.LastOrDefault(v => v.ViewName == name)
         ?? throw new InvalidOperationException($"No view named {name} is registered.");
 
     public void ShowView(ViewName viewName, bool isBack = false, string title = "", object? data = null, bool keepLastView = false)
@@ -66,9 +67,10 @@ public sealed class ViewController : Node
         sharedUiController.SetUiStats(target.sharedUiStats, title, save: true);
     }
 
-    public void HideView(ViewName viewName)
+    public void HideView(ViewName viewName) => HideView(Find(viewName));
+
+    private void HideView(View view)
     {
-        var view = Find(viewName);
         var content = view.Content;
         if (view.OutAnimationParams.animationDirection != AnimationDirection.None && content.ActiveInHierarchy)
         {
@@ -85,7 +87,7 @@ public sealed class ViewController : Node
             if (view == selectedView) continue;
             if (view.IsVisible && !isBack) PreviousViews.Add(view);
             Tree?.Routines.StopOwnedBy(view);
-            HideView(view.ViewName);
+            HideView(view);
         }
     }
 

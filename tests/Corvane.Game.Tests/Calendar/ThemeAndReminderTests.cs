@@ -1,0 +1,269 @@
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Game.Core;
+using Corvane.Game.Screens;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Tests.Calendar;
+
+public class ThemeTests
+{
+    private static readonly DateTime Now = new(2026, 3, 1, 10, 0, 0);
+
+    [Fact]
+    public void SeventeenThemesEachWithFullPictureSets()
+    {
+        var themes = ThemeArt.ConfiguredThemes();
+        Assert.Equal(Enum.GetValues<ThemeName>(), themes.Select(t => t.themeName));
+        Assert.Equal(17, themes.Select(t => t.title).Distinct().Count());
+        foreach (var set in Enum.GetValues<FontSpriteEnum>())
+        {
+            var letters = ThemeArt.LetterSet(set);
+            Assert.Equal(set.ToString(), letters.ResourceName);
+            // Picture i shows letter i of the alphabet.
+            for (var i = 0; i < Constants.PersianAlphabet.Count; i++)
+                Assert.Equal(Constants.PersianAlphabet[i], letters.Get(ThemeArt.LetterPicture(i))!.Letter);
+        }
+        var names = ThemeArt.UiSet(UiSpriteEnum.Ui_01_Blue).Pictures.Keys.ToHashSet();
+        foreach (var set in Enum.GetValues<UiSpriteEnum>()) Assert.Equal(names, ThemeArt.UiSet(set).Pictures.Keys.ToHashSet());
+    }
+
+    [Fact]
+    public void ThemesOpenWithProgressAndTheChoiceSurvivesARestart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-theme-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var g = new CalendarHarness(Now, dataDir: dir))
+            {
+                var themes = ThemeController.instance!;
+                Assert.Equal(ThemeName.Y001, themes.currentThemeName);
+                Assert.Equal(new[] { ThemeName.Y001 }, ThemeUnlocks.allUnlockedThemes.Select(t => t.ThemeName));
+                Assert.False(themes.Select(ThemeName.Y002));
+
+                // Passing the tenth level opens the second theme, announced once the player is off the puzzle.
+                Conductor.GetNormalLevelPackage()!.SetLevelsPassedCount(ThemeUnlocks.UnlockLevel(ThemeName.Y002));
+                g.Run(0.2f);
+                Assert.True(ThemeUnlocks.IsUnlocked(ThemeName.Y002));
+                Assert.False(ThemeUnlocks.IsUnlocked(ThemeName.Y003));
+                Assert.Equal(TextProvider.GetText(TextName.ThemeUnlockedMessage).Replace("ThemeName", themes.Get(ThemeName.Y002).title), g.Slider);
+
+                Assert.True(themes.Select(ThemeName.Y002));
+            }
+            using (var g = new CalendarHarness(Now, dataDir: dir))
+            {
+                Assert.Equal(ThemeName.Y002, ThemeController.instance!.currentThemeName);
+                Assert.Equal(new[] { ThemeName.Y001, ThemeName.Y002 }, ThemeUnlocks.allUnlockedThemes.Select(t => t.ThemeName));
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(9, 1)]
+    [InlineData(10, 2)]
+    [InlineData(24, 2)]
+    [InlineData(25, 3)]
+    [InlineData(235, 17)]
+    public void UnlockLevelsFollowProgress(int passed, int open)
+    {
+        using var g = new CalendarHarness(Now);
+        ThemeUnlocks.UnlockByProgress(passed);
+        Assert.Equal(open, ThemeUnlocks.allUnlockedThemes.Count);
+    }
+
+    [Fact]
+    public void ChangingTheThemeRepaintsEveryThemeImageAndTheLetterPicturesComeFromTheLetterSet()
+    {
+        using var g = new CalendarHarness(Now);
+        var themes = ThemeController.instance!;
+        var panel = g.Host.Tree.Root.Add(new Panel(new PanelStyle(Fill.Flat(Rgba.Black)), "Probe"));
+        panel.AddBehaviour(new ThemeImage(ThemeArt.Backdrop));
+        var tile = g.Host.Tree.Root.Add(new Panel(new PanelStyle(Fill.Flat(Rgba.Black)), "Letter"));
+        tile.AddBehaviour(new ThemeImage(ThemeArt.LetterPicture(3)));
+        Assert.Equal(ThemeArt.UiSet(UiSpriteEnum.Ui_01_Blue).Get(ThemeArt.Backdrop)!.Style, panel.Style);
+
+        ThemeUnlocks.UnlockByProgress(300);
+        themes.Select(ThemeName.Y004);
+        var y004 = themes.Get(ThemeName.Y004);
+        Assert.Equal(ThemeArt.UiSet(y004.uiSpriteResourceName).Get(ThemeArt.Backdrop)!.Style, panel.Style);
+        Assert.Equal(ThemeArt.LetterSet(y004.letterSpriteResourceName).Get(ThemeArt.LetterPicture(3))!.Style, tile.Style);
+        Assert.NotEqual(ThemeArt.UiSet(UiSpriteEnum.Ui_01_Blue).Get(ThemeArt.Backdrop)!.Style, panel.Style);
+        Assert.Equal("Y004", themes.SelectThemeId);
+    }
+
+    [Fact]
+    public void ThePickerSelectsOpenThemesAndSellsARandomLockedOne()
+    {
+        using var g = new CalendarHarness(Now, () => Conductor.player.CoinCount = 1500);
+        ThemeUnlocks.UnlockByProgress(10);
+        g.Nav.ShowThemePicker();
+        g.Run(0.3f);
+        var picker = Assert.IsType<ThemePickerPopup>(g.Popups.visiblePopups.Single());
+        Assert.True(picker.Swatches[ThemeName.Y001].IsCurrentShown);
+        Assert.True(picker.Swatches[ThemeName.Y003].IsLockedShown);
+
+        picker.Pick(ThemeName.Y003);
+        Assert.Equal(ThemeName.Y001, ThemeController.instance!.currentThemeName);
+        picker.Pick(ThemeName.Y002);
+        Assert.Equal(ThemeName.Y002, ThemeController.instance!.currentThemeName);
+        Assert.True(picker.Swatches[ThemeName.Y002].IsCurrentShown);
+        Assert.False(picker.Swatches[ThemeName.Y001].IsCurrentShown);
+
+        picker.UnlockRandom();
+        Assert.Equal(500, Conductor.player.CoinCount);
+        Assert.Equal(3, ThemeUnlocks.allUnlockedThemes.Count);
+        // Too few coins now: nothing opens and the shop is offered.
+        picker.UnlockRandom();
+        Assert.Equal(500, Conductor.player.CoinCount);
+        Assert.Equal(3, ThemeUnlocks.allUnlockedThemes.Count);
+        Assert.Single(g.Shops);
+    }
+}
+
+public class ReminderTests
+{
+    private static readonly DateTime Now = new(2026, 3, 1, 10, 0, 0);
+
+    private static DesktopNotifications Desk => (DesktopNotifications)Engine.Core.World.Current.Get<ILocalNotificationPlatform>();
+
+    [Fact]
+    public void LeavingTheGameSchedulesOneReminderOfEachKindAndLeavingAgainReplacesThem()
+    {
+        using var g = new CalendarHarness(Now);
+        Conductor.OnFocusLost();
+        var first = Desk.Pending;
+        Assert.Equal(4, first.Count); // three reminders and, for a new player, the thank-you note
+        foreach (var kind in Enum.GetValues<NotifType>())
+            Assert.Contains(first, n => n.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) == GameStore.KeyValue.GetString(kind.ToString(), ""));
+        Assert.Contains(first, n => n.Text == TextProvider.GetText(TextName.OneDayNoticeReminder) && n.FireTime == g.Host.Clock.Now.AddHours(24));
+
+        g.Run(5);
+        Conductor.OnFocusGained();
+        Conductor.OnFocusLost();
+        var second = Desk.Pending;
+        Assert.Equal(4, second.Count);
+        Assert.Empty(second.Select(n => n.Id).Intersect(first.Select(n => n.Id)));
+        Assert.All(second, n => Assert.True(n.FireTime > first.Single(f => f.Text == n.Text).FireTime));
+    }
+
+    [Fact]
+    public void CancelRemovesOnlyItsKindAndAKindNeverScheduledIsLeftAlone()
+    {
+        using var g = new CalendarHarness(Now);
+        LocalNotificationController.CancelNotif(NotifType.LongNoticeReminder);
+        LocalNotificationController.ScheduleLocalNotif("t", "short", TimeSpan.FromHours(1), NotifType.ShortNoticeReminder);
+        var id = LocalNotificationController.ScheduleLocalNotif("t", "long", TimeSpan.FromHours(2), NotifType.LongNoticeReminder);
+        LocalNotificationController.CancelNotif(NotifType.LongNoticeReminder);
+        Assert.Equal(new[] { "short" }, Desk.Pending.Select(n => n.Text));
+        Assert.NotEqual("", id);
+
+        // A stored id that is not a number is ignored.
+        GameStore.KeyValue.SetString(NotifType.ShortNoticeReminder.ToString(), "x1");
+        LocalNotificationController.CancelNotif(NotifType.ShortNoticeReminder);
+        Assert.Single(Desk.Pending);
+    }
+
+    [Fact]
+    public void WithNotificationsOffNothingIsScheduledAndPendingOnesGo()
+    {
+        using var g = new CalendarHarness(Now);
+        Conductor.OnFocusLost();
+        Conductor.settings.IsNotificationOff = true;
+        Conductor.OnFocusGained();
+        Conductor.OnFocusLost();
+        Assert.Empty(Desk.Pending);
+        Assert.Throws<ArgumentException>(() => new ReminderScheduler().Schedule("Weekly", "t", "x", TimeSpan.FromHours(1)));
+    }
+
+    [Fact]
+    public void AReminderThatCameDueWhileTheGameWasClosedIsShownOnTheNextStart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-remind-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var g = new CalendarHarness(Now, dataDir: dir)) Conductor.OnFocusLost();
+            using (var g = new CalendarHarness(Now.AddHours(25), dataDir: dir))
+            {
+                g.Run(CalendarKeeper.StartUpDelay + 1.5f);
+                Assert.Equal(TextProvider.GetText(TextName.OneDayNoticeReminder), g.Slider);
+                Assert.Equal(2, Desk.Pending.Count); // the week's and the three weeks' reminders still wait
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+}
+
+public class StartUpAndMilestoneTests
+{
+    private static readonly DateTime Now = new(2026, 3, 1, 10, 0, 0);
+
+    [Fact]
+    public void AfterThreeWeeksAwayTheWelcomeBackGiftComesFirstThenTheDailyGiftOncePerDay()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-start-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var g = new CalendarHarness(Now, dataDir: dir))
+            {
+                g.Run(CalendarKeeper.StartUpDelay + 0.5f);
+                Assert.Empty(g.Rewards); // a first start has nobody to welcome back
+                Assert.Single(g.DailyRewards);
+                Conductor.OnQuit();
+            }
+            using (var g = new CalendarHarness(Now.AddHours(505), dataDir: dir))
+            {
+                g.Run(CalendarKeeper.StartUpDelay + 0.5f);
+                var data = Assert.IsType<RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single());
+                Assert.Equal((100, TextProvider.GetText(TextName.WelcomeBackTitle)), (data.Rewards.Single().Amount, data.Title));
+                Assert.Single(g.DailyRewards);
+                Assert.Contains(g.Popups.popupQueue, p => p.PopupName == PopupName.DailyRewardPopup);
+                Conductor.OnQuit();
+            }
+            using (var g = new CalendarHarness(Now.AddHours(506), dataDir: dir))
+            {
+                g.Run(CalendarKeeper.StartUpDelay + 0.5f);
+                Assert.Empty(g.Rewards);
+                Assert.Empty(g.DailyRewards);
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
+    public void LevelsFinishedDuringAMilestoneCountAndTheLastOneInTimeEarnsAWheelSpin()
+    {
+        using var g = new CalendarHarness(Now);
+        var package = Conductor.GetNormalLevelPackage()!;
+        package.SetLevelsPassedCount(12);
+        Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 2, endTime = Now.AddMinutes(15) });
+        g.Nav.ShowGameplay(package, 12);
+        g.Run(0.1f);
+
+        package.SetLevelsPassedCount(13);
+        g.Run(0.1f);
+        Assert.Equal(1, Conductor.GetMilestoneData()!.numberOfCompletedLevels);
+
+        package.SetLevelsPassedCount(14);
+        g.Run(0.1f);
+        Assert.Null(Conductor.GetMilestoneData());
+        Assert.Empty(g.Wheels); // not over the puzzle
+        g.Nav.GoBack();
+        g.Run(0.3f);
+        Assert.Single(g.Wheels);
+    }
+
+    [Fact]
+    public void ARunOutMilestoneCountsNothing()
+    {
+        using var g = new CalendarHarness(Now);
+        Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 3, numberOfCompletedLevels = 2, endTime = Now.AddMinutes(-1) });
+        Assert.False(MilestoneRules.CountFinishedLevel());
+        Assert.Null(Conductor.GetMilestoneData());
+        Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 3, numberOfCompletedLevels = 1, endTime = Now.AddMinutes(5) });
+        Assert.False(MilestoneRules.CountFinishedLevel());
+        Assert.True(MilestoneRules.CountFinishedLevel());
+        Assert.Null(Conductor.GetMilestoneData());
+    }
+}
