@@ -59,7 +59,7 @@ public class ViewControllerTests
     {
         using var g = new GameHarness();
         var menu = ViewOf(g, ViewName.MainMenu);
-        var popupsButton = g.Find("PopupsButton");
+        var popupsButton = g.Find("PrizeListButton");
         g.Views.ShowView(ViewName.SeasonSelect);
         g.Run(0.05f);
         var spot = popupsButton.WorldBounds.Center;
