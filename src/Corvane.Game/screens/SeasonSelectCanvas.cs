@@ -88,7 +88,7 @@ public sealed class SeasonSelectCanvas : View
 
     public SeasonSelectCanvas() : base(ViewName.SeasonSelect)
     {
-        sharedUiStats = new SharedUiStats { coinBox = true, coinBoxPlusButton = true, backButton = true, titleText = true };
+        sharedUiStats = new SharedUiStats { coinBox = true, backButton = true, titleText = true };
         goBackViewName = ViewName.MainMenu;
         ViewTransitions.Add(new ViewTransition(ViewName.MainMenu,
             new AnimationParams { animationDirection = AnimationDirection.LeftToRight, distance = 720, duration = 0.35f, initialAlpha = 0.2f },
