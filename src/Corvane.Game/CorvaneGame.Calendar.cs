@@ -23,17 +23,23 @@ public sealed partial class CorvaneGame
         var notifier = parts.Host is HeadlessHost ? null : NotifySend.Find();
         world.Register<ILocalNotificationPlatform>(new DesktopNotifications(notifier));
         world.Register<INotificationScheduler>(new ReminderScheduler());
+        world.Register<ICalendarDataFactory>(new CalendarDataFactory());
 
-        // The theme picker's control sits on the main menu's lower left corner, whichever main menu is in use.
+        // The theme picker's control sits in the main menu's top right corner, where other screens have their back button.
         parts.Navigation.Invoke("ThemeButton", 0, () =>
         {
             var menu = parts.Views.AllViews.FirstOrDefault(v => v.ViewName == ViewName.MainMenu);
             if (menu == null || menu.Content.Find("ThemeButton") != null) return;
-            var button = menu.Content.Add(Widgets.IconButton("ThemeButton", "icons/palette", 92, ButtonKind.Paper));
-            button.Anchor(0, 1);
-            button.Position = new Vector2(80, -80);
+            var button = menu.Content.Add(Widgets.IconButton("ThemeButton", "icons/palette", 84, ButtonKind.Paper));
+            button.Anchor(1, 0);
+            button.Position = new Vector2(-62, 74);
             button.Click += () => NavigationController.instance.ShowThemePicker();
         });
+    }
+
+    private sealed class CalendarDataFactory : ICalendarDataFactory
+    {
+        public object Create(DateTime date, bool newDaySolved) => new CalendarData { Date = date.Date, NewDaySolved = newDaySolved };
     }
 
     partial void DescribeCalendar(IDictionary<string, object?> state)
