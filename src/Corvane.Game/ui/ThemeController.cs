@@ -125,6 +125,9 @@ public sealed class ThemeImage : Behaviour
     public ThemeImage(string picture) { Picture = picture; }
 
     public string Picture { get; set; }
+    /// <summary>Steps aside once the screen sets its own look on the panel (a season's colours over the backdrop).</summary>
+    public bool YieldsToOwnLook { get; init; }
+    private PanelStyle? _applied;
     /// <summary>For nodes drawn by their own code: called with the picture chosen.</summary>
     public Action<ThemePicture>? Apply { get; set; }
 
@@ -145,7 +148,12 @@ public sealed class ThemeImage : Behaviour
         var pic = set?.Get(Picture) ?? throw new InvalidOperationException($"Theme {theme.themeName} has no picture {Picture}.");
         switch (Node)
         {
-            case Panel p: p.Style = pic.Style; break;
+            case Panel p:
+                _applied ??= p.Style;
+                if (YieldsToOwnLook && p.Style != _applied) return;
+                p.Style = pic.Style;
+                _applied = pic.Style;
+                break;
             case Label l: l.Color = pic.Ink; break;
         }
         Apply?.Invoke(pic);

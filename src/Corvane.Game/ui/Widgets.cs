@@ -107,7 +107,7 @@ public static class Widgets
         var bg = new Panel(new PanelStyle(new Fill(top ?? Palette.TealTop, bottom ?? Palette.TealBottom), 0), name);
         bg.Stretch();
         // The standard backdrop follows the player's theme; a screen with its own colours keeps them.
-        if (top == null && bottom == null) bg.AddBehaviour(new ThemeImage(ThemeArt.Backdrop));
+        if (top == null && bottom == null) bg.AddBehaviour(new ThemeImage(ThemeArt.Backdrop) { YieldsToOwnLook = true });
         return bg;
     }
 }

@@ -83,6 +83,10 @@ public class ThemeTests
         var tile = g.Host.Tree.Root.Add(new Panel(new PanelStyle(Fill.Flat(Rgba.Black)), "Letter"));
         tile.AddBehaviour(new ThemeImage(ThemeArt.LetterPicture(3)));
         Assert.Equal(ThemeArt.UiSet(UiSpriteEnum.Ui_01_Blue).Get(ThemeArt.Backdrop)!.Style, panel.Style);
+        // A standard backdrop that its screen recoloured keeps the screen's colours.
+        var own = (Panel)g.Host.Tree.Root.Add(Widgets.Backdrop("Own"));
+        var seasonLook = own.Style with { Face = new Fill(Palette.Leaf, Palette.LeafLip) };
+        own.Style = seasonLook;
 
         ThemeUnlocks.UnlockByProgress(300);
         themes.Select(ThemeName.Y004);
@@ -91,6 +95,7 @@ public class ThemeTests
         Assert.Equal(ThemeArt.LetterSet(y004.letterSpriteResourceName).Get(ThemeArt.LetterPicture(3))!.Style, tile.Style);
         Assert.NotEqual(ThemeArt.UiSet(UiSpriteEnum.Ui_01_Blue).Get(ThemeArt.Backdrop)!.Style, panel.Style);
         Assert.Equal("Y004", themes.SelectThemeId);
+        Assert.Equal(seasonLook, own.Style);
     }
 
     [Fact]
