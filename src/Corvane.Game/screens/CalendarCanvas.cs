@@ -69,7 +69,8 @@ public sealed class CalendarCanvas : View
         _prevMonthButton.Click += PrevMonth;
         _nextMonthButton = header.Add(Widgets.IconButton("NextMonth", "icons/back", 72, ButtonKind.Primary));
         _nextMonthButton.Position = new Vector2(-280, -4);
-        _nextMonthButton.Find("Icon")!.Scale = new Vector2(-1, 1);
+        // Turned rather than mirrored: every renderer draws a rotation.
+        _nextMonthButton.Find("Icon")!.Rotation = 180;
         _nextMonthButton.Click += NextMonth;
 
         // The grid on a paper card; Saturday is the rightmost column.
@@ -451,7 +452,11 @@ public sealed class DayMark : Button
     public bool IsSelected { get; private set; }
     public string NumberText => _dayText.Text;
 
-    public void SetNumber(int day) => _dayText.Text = Digits.Fa(day);
+    public void SetNumber(int day)
+    {
+        Name = "Day" + day.ToString(CultureInfo.InvariantCulture);
+        _dayText.Text = Digits.Fa(day);
+    }
 
     public DateTime Date
     {
