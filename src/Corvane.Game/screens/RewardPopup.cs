@@ -19,6 +19,9 @@ public sealed class RewardPopup : Popup
     private readonly Node _prizeHome;
     private readonly Icon _pile;
     private readonly Node _rays;
+    private readonly Node _summary;
+    private readonly Icon _summaryIcon;
+    private readonly Label _summaryText;
     private Vector2 _prizeRest;
 
     public RewardPopup() : base(PopupName.RewardPopup)
@@ -41,6 +44,14 @@ public sealed class RewardPopup : Popup
         _prizeHome.Position = new Vector2(0, 20);
         _prizeHome.Add(PrizeArt.Glow("Glow", 300, Palette.SaffronLight.WithAlpha(0.55f)));
         _rays = _prizeHome.Add(PrizeArt.Sunburst("Rays", 200));
+        // What stays on the card once the pile has flown: the amount now in the wallet.
+        _summary = _prizeHome.Add(new Node("Summary") { Size = new Vector2(300, 240) });
+        _summaryIcon = _summary.Add(new Icon("icons/coin-stack", "Icon") { Size = new Vector2(130) });
+        _summaryIcon.Position = new Vector2(0, -36);
+        _summaryText = _summary.Add(new Label("", PrizeArt.AmountStyle(46), "SummaryText"));
+        _summaryText.Size = new Vector2(320, 70);
+        _summaryText.Position = new Vector2(0, 72);
+        _summary.SetActive(false);
 
         prizeContainer = _content.Add(new Node("PrizeContainer") { Size = new Vector2(240, 240) });
         prizeContainer.Position = new Vector2(0, 10);
@@ -162,6 +173,17 @@ public sealed class RewardPopup : Popup
     private void ShowContinue()
     {
         if (IsClosing) return;
+        var coin = aggregatedRewards.FirstOrDefault(i => i.ItemType == ItemType.Coin);
+        if (coin != null)
+        {
+            _summaryIcon.Picture = PrizeArt.PictureOf(coin);
+            _summaryText.Text = Digits.Fa(coin.Amount) + " سکه";
+            _summary.SetActive(true);
+            _summary.Alpha = 0;
+            _summary.Scale = new Vector2(0.7f);
+            _summary.DoFade(1, 0.25f);
+            _summary.DoScale(1f, 0.35f).SetEase(Ease.OutBack);
+        }
         normalClaimButton.SetActive(true);
         normalClaimButton.Scale = new Vector2(0.6f);
         normalClaimButton.DoScale(1f, 0.3f).SetEase(Ease.OutBack);

@@ -22,10 +22,10 @@ public class RewardPopupTests
         Assert.True(g.Bar.IsElementShown(UiElementName.CoinBox));
 
         g.Run(0.5f);
-        var midway = Digits.Parse(popup.prizeText.Text.TrimStart('+'));
+        var midway = Digits.Parse(popup.prizeText.Text.TrimStart('\u200E', '+'));
         Assert.InRange(midway!.Value, 1, 49);
         g.Run(1.0f);
-        Assert.Equal("+" + Digits.Fa(50), popup.prizeText.Text);
+        Assert.Equal(PrizeArt.PlusAmount(50), popup.prizeText.Text);
         Assert.False(popup.IsClaimed);
         Assert.False(popup.normalClaimButton.ActiveInHierarchy);
         Assert.Equal(100, Conductor.player.CoinCount);
@@ -158,7 +158,7 @@ public class RewardPopupTests
         Assert.Equal(0f, prize.Alpha);
 
         prize.AnimatePrize(RewardFixture.Coins(12));
-        Assert.Equal("+" + Digits.Fa(12), prize.coinCount.Text);
+        Assert.Equal(PrizeArt.PlusAmount(12), prize.coinCount.Text);
         g.Run(0.3f);
         Assert.Equal(0, Conductor.player.CoinCount);
         g.Run(2f);
