@@ -12,6 +12,7 @@ namespace Corvane.Game.Screens;
 public sealed class DailyRewardPopup : Popup
 {
     public const int GiftCount = 3;
+    private static readonly ButtonKind[] PlinthKinds = [ButtonKind.Accent, ButtonKind.Danger, ButtonKind.Calm];
     private readonly Node _header;
     private readonly Node _row;
     private bool _chosen;
@@ -37,9 +38,9 @@ public sealed class DailyRewardPopup : Popup
             var gift = _row.Add(new Button($"Gift{i + 1}") { Size = new Vector2(170, 210) });
             // Right to left: the first gift stands on the right.
             gift.Position = new Vector2((GiftCount - 1) * 95f - i * 190f, 0);
-            var plinth = gift.Add(new Panel(Widgets.ButtonFace(i % 2 == 0 ? ButtonKind.Primary : ButtonKind.Calm, 36), "Plinth"));
+            var plinth = gift.Add(new Panel(Widgets.ButtonFace(PlinthKinds[i % PlinthKinds.Length], 36), "Plinth"));
             plinth.Stretch();
-            var glow = gift.Add(PrizeArt.Glow("Glow", 150, Palette.SaffronLight.WithAlpha(0.35f)));
+            var glow = gift.Add(PrizeArt.Glow("Glow", 150, Palette.White.WithAlpha(0.28f)));
             glow.Position = new Vector2(0, -6);
             var art = gift.Add(new Icon("icons/gift", "Picture") { Size = new Vector2(130) });
             art.Position = new Vector2(0, -8);

@@ -29,15 +29,15 @@ public sealed class MilestonePopup : Popup
         wheel.Position = new Vector2(0, 200);
         wheel.AddBehaviour(new DrawAttentionAnimation { attentionAnimationType = AttentionAnimationType.ShakeRotate, loops = 2, delay = 3 });
 
-        captionText = content.Add(new Label("", TypeScale.Body(Palette.InkSoft, TextAlign.Center), "Caption", 520));
+        captionText = content.Add(new Label("", TypeScale.Caption(Palette.InkSoft).WithSize(25), "Caption", 500));
         captionText.Anchor(0.5f, 0);
         captionText.Size = new Vector2(540, 90);
-        captionText.Position = new Vector2(0, 340);
+        captionText.Position = new Vector2(0, 326);
 
         descriptionText = content.Add(new Label("", TypeScale.Body(Palette.Ink, TextAlign.Center), "Description", 520));
         descriptionText.Anchor(0.5f, 0);
         descriptionText.Size = new Vector2(540, 130);
-        descriptionText.Position = new Vector2(0, 450);
+        descriptionText.Position = new Vector2(0, 440);
 
         var track = content.Add(new Panel(new PanelStyle(new Fill(Rgba.Hex("#E8D3AE"), Rgba.Hex("#F3E4C8")), 22,
             Border: Palette.Edge, BorderWidth: 2), "ProgressTrack") { Size = new Vector2(TrackWidth, 44) });
@@ -56,10 +56,10 @@ public sealed class MilestonePopup : Popup
         timerRow.Anchor(0.5f, 1);
         timerRow.Position = new Vector2(0, -66);
         var glass = timerRow.Add(new Icon("icons/hourglass", "Hourglass") { Size = new Vector2(56) });
-        glass.Anchor(1, 0.5f);
-        glass.Position = new Vector2(-60, 0);
-        timerText = timerRow.Add(new Label("", TypeScale.Heading(Palette.Pomegranate), "TimerText"));
-        timerText.Stretch(0, 0, 100, 0);
+        glass.Position = new Vector2(80, 0);
+        timerText = timerRow.Add(new Label("", TypeScale.Heading(Palette.Pomegranate).WithAlign(TextAlign.Right), "TimerText"));
+        timerText.Size = new Vector2(240, 60);
+        timerText.Position = new Vector2(-76, 0);
     }
 
     public MilestonePopupData? popupData { get; private set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Engine.Graphics;
 using Corvane.Engine.Particles;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Tweening;
@@ -20,14 +21,20 @@ public sealed class WheelOfFortune : Popup
     {
         sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
         var content = Add(new Node("Content") { Size = new Vector2(680, 1000) });
+        // Clear of the coin box above.
+        content.Position = new Vector2(0, 36);
+        var board = content.Add(new Panel(new PanelStyle(new Fill(Palette.TealTop, Palette.TealBottom), 48, Palette.LapisLip, 10,
+            Border: Palette.GoldRim, BorderWidth: 4, ShadowBlur: 30, ShadowOffsetY: 16, ShadowColor: new Rgba(0, 0, 0, 120)), "Board"));
+        board.Size = new Vector2(660, 940);
+        board.Position = new Vector2(0, 40);
         _header = content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.WheelOfFortune), 560));
         _header.Anchor(0.5f, 0);
-        _header.Position = new Vector2(0, 40);
+        _header.Position = new Vector2(0, 14);
 
         var stage = content.Add(new Node("Stage") { Size = new Vector2(WheelSize) });
-        stage.Position = new Vector2(0, -20);
-        stage.Add(PrizeArt.Glow("Glow", WheelSize + 120, Palette.SaffronLight.WithAlpha(0.3f)));
-        stage.Add(PrizeArt.Sunburst("Rays", WheelSize * 0.62f, 16, 0.12f));
+        stage.Position = new Vector2(0, 10);
+        stage.Add(PrizeArt.Glow("Glow", WheelSize + 60, Palette.SaffronLight.WithAlpha(0.22f)));
+        stage.Add(PrizeArt.Sunburst("Rays", WheelSize * 0.54f, 16, 0.14f));
 
         wheel = stage.Add(new Node("Wheel") { Size = new Vector2(WheelSize) });
         var face = wheel.Add(new Icon("deco/wheel-face", "Face"));
@@ -38,13 +45,13 @@ public sealed class WheelOfFortune : Popup
             var phi = -60f * i;
             var rad = MathF.PI / 180f * phi;
             var slot = wheel.Add(new Node($"Sector{i}") { Size = new Vector2(150, 180) });
-            slot.Position = new Vector2(MathF.Sin(rad), -MathF.Cos(rad)) * (WheelSize * 0.3f);
+            slot.Position = new Vector2(MathF.Sin(rad), -MathF.Cos(rad)) * (WheelSize * 0.25f);
             slot.Rotation = phi;
-            var icon = slot.Add(new Icon(i == 5 ? "icons/close" : "icons/coin", "Icon") { Size = new Vector2(i == 5 ? 64 : 72) });
-            icon.Position = new Vector2(0, -40);
+            var icon = slot.Add(new Icon(i == 5 ? "icons/close" : "icons/coin", "Icon") { Size = new Vector2(i == 5 ? 54 : 60) });
+            icon.Position = new Vector2(0, -44);
             var label = slot.Add(new Label("", PrizeArt.AmountStyle(44) with { Color = Palette.White }, "Amount"));
             label.Size = new Vector2(150, 60);
-            label.Position = new Vector2(0, 26);
+            label.Position = new Vector2(0, 18);
             _sectorTexts[i] = label;
         }
         _sectorTexts[5].Text = "پوچ";
@@ -59,7 +66,7 @@ public sealed class WheelOfFortune : Popup
 
         rotateButton = content.Add(Widgets.TextButton("RotateButton", "بچرخان!", 320, 104, ButtonKind.Accent, "icons/wheel"));
         rotateButton.Anchor(0.5f, 1);
-        rotateButton.Position = new Vector2(0, -110);
+        rotateButton.Position = new Vector2(0, -50);
         rotateButton.Click += Rotate;
     }
 

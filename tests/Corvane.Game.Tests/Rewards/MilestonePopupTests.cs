@@ -25,8 +25,8 @@ public class MilestonePopupTests
         var second = TextProvider.GetText(TextName.Second);
         g.Run(0.1f);
         Assert.Equal(Digits.Fa(1) + " " + minute, popup.timerText.Text);
-        g.Shot("milestone");
         g.Run(1f);
+        g.Shot("milestone");
         Assert.Equal(Digits.Fa(59) + " " + second, popup.timerText.Text);
         g.Run(1f);
         Assert.Equal(Digits.Fa(58) + " " + second, popup.timerText.Text);
