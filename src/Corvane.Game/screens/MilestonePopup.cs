@@ -17,8 +17,8 @@ public sealed class MilestonePopup : Popup
 
     public MilestonePopup() : base(PopupName.MilestonePopup)
     {
-        var content = Add(new Node("Content") { Size = new Vector2(620, 760) });
-        content.Add(Widgets.Card("Card", 620, 760));
+        var content = Add(new Node("Content") { Size = new Vector2(620, 860) });
+        content.Add(Widgets.Card("Card", 620, 860));
         _header = content.Add(Widgets.Ribbon("", 560));
         _header.Anchor(0.5f, 0);
         _header.Position = new Vector2(0, -6);
@@ -42,7 +42,7 @@ public sealed class MilestonePopup : Popup
         var track = content.Add(new Panel(new PanelStyle(new Fill(Rgba.Hex("#E8D3AE"), Rgba.Hex("#F3E4C8")), 22,
             Border: Palette.Edge, BorderWidth: 2), "ProgressTrack") { Size = new Vector2(TrackWidth, 44) });
         track.Anchor(0.5f, 1);
-        track.Position = new Vector2(0, -150);
+        track.Position = new Vector2(0, -250);
         // Right to left: the bar fills from the right edge.
         _fillBox = track.Add(new Node("FillBox") { Size = new Vector2(TrackWidth, 44) });
         _fillBox.Anchor(1, 0.5f);
@@ -54,12 +54,18 @@ public sealed class MilestonePopup : Popup
 
         var timerRow = content.Add(new Node("TimerRow") { Size = new Vector2(360, 70) });
         timerRow.Anchor(0.5f, 1);
-        timerRow.Position = new Vector2(0, -66);
+        timerRow.Position = new Vector2(0, -166);
         var glass = timerRow.Add(new Icon("icons/hourglass", "Hourglass") { Size = new Vector2(56) });
         glass.Position = new Vector2(80, 0);
         timerText = timerRow.Add(new Label("", TypeScale.Heading(Palette.Pomegranate).WithAlign(TextAlign.Right), "TimerText"));
         timerText.Size = new Vector2(240, 60);
         timerText.Position = new Vector2(-76, 0);
+
+        // The countdown can run for many minutes: the player may put the popup away before it ends.
+        var ok = content.Add(Widgets.TextButton("OkButton", TextProvider.GetText(TextName.Ok), 260, 92));
+        ok.Anchor(0.5f, 1);
+        ok.Position = new Vector2(0, -60);
+        ok.Click += Hide;
     }
 
     public MilestonePopupData? popupData { get; private set; }
