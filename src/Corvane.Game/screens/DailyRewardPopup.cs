@@ -68,11 +68,10 @@ public sealed class DailyRewardPopup : Popup
     /// <summary>The gift drawn once one is chosen (for the state dump).</summary>
     public List<Item>? Gift { get; private set; }
 
-    /// <summary>Today's gift id: the calendar date in one fixed form, whatever the player's language or calendar.</summary>
+    /// <summary>Today's gift id: the day at midnight in the invariant date-time form, whatever the player's language or calendar.</summary>
     public static string GetTodayRewardId() => RewardIdFor(GameStore.Now);
 
-    public static string RewardIdFor(DateTime day) =>
-        "DailyReward_" + day.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+    public static string RewardIdFor(DateTime day) => "DailyReward_" + day.Date.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A draw of 0 to 99 as coins: up to 30 gives 20, up to 60 gives 40, up to 70 gives 70, above that one coin.</summary>
     public static int CoinsForDraw(int r) => r <= 30 ? 20 : r <= 60 ? 40 : r <= 70 ? 70 : 1;

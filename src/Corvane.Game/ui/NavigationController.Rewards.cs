@@ -12,14 +12,15 @@ public sealed partial class NavigationController
         popupController.ShowPopup(PopupName.DailyRewardPopup);
     }
 
-    /// <summary>The welcome-back gift after a long absence; now counts as the last time played.</summary>
-    public void ShowWelcomeBackRewardPopup()
+    /// <summary>The welcome-back gift after a long absence; the absence then counts from now. True when it was given.</summary>
+    public bool ShowWelcomeBackRewardPopup()
     {
         var away = GameStore.Now - Conductor.GetLastTimePlayed();
-        if (away < TimeSpan.FromHours(Constants.LongNoticeReminderTimeSpanInHours)) return;
+        if (away < TimeSpan.FromHours(Constants.LongNoticeReminderTimeSpanInHours)) return false;
         ShowRewardPopup(GameHelper.GetWelcomeBackReward(), TextProvider.GetText(TextName.WelcomeBackDescription),
             TextProvider.GetText(TextName.WelcomeBackTitle), 1, null, null);
         Conductor.SetLastTimePlayed();
+        return true;
     }
 
     /// <summary>A prize handed out by the server (already converted to game items); a missing prize shows nothing.</summary>
