@@ -52,7 +52,7 @@ public sealed class CalendarKeeper : Node
         if (!_startDone && _sinceStart >= StartUpDelay && view == ViewName.MainMenu && calm)
         {
             _startDone = true;
-            nav.ShowWelcomeBackRewardPopup();
+            if (nav.popupController.allPopups.Contains(PopupName.RewardPopup)) nav.ShowWelcomeBackRewardPopup();
             nav.OfferDailyReward();
         }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Corvane.Game.Core;
 using Corvane.Game.Screens;
 
@@ -7,6 +6,7 @@ namespace Corvane.Game.UI;
 public sealed partial class NavigationController
 {
     private const string DailyRewardOfferedKey = "DailyRewardOfferedOn";
+    public const string FirstPlayDayKey = "FirstPlayDay";
 
     /// <summary>Opens the daily-challenge calendar on the month holding <paramref name="date"/>.</summary>
     public void ShowCalendar(DateTime? date, bool newDaySolved, bool isBack)
@@ -30,29 +30,22 @@ public sealed partial class NavigationController
     /// <summary>The theme picker.</summary>
     public void ShowThemePicker() => OpenPopupIfPresent(PopupName.ThemePicker, false);
 
-    /// <summary>The welcome-back gift after a long absence; the absence then counts from now.</summary>
-    public bool ShowWelcomeBackRewardPopup()
-    {
-        var away = GameStore.Now - Conductor.GetLastTimePlayed();
-        if (away < TimeSpan.FromHours(Constants.LongNoticeReminderTimeSpanInHours)) return false;
-        if (!popupController.allPopups.Contains(PopupName.RewardPopup)) return false;
-        ShowRewardPopup(GameHelper.GetWelcomeBackReward(), TextProvider.GetText(TextName.WelcomeBackDescription),
-            TextProvider.GetText(TextName.WelcomeBackTitle), 1, null, null);
-        Conductor.SetLastTimePlayed();
-        return true;
-    }
-
-    /// <summary>The daily gift's once-only id: its day at midnight.</summary>
-    public static string DailyRewardIdFor(DateTime day) => "DailyReward_" + day.Date.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>Offers the daily gift once a day, while today's gift is still unclaimed.</summary>
+    /// <summary>Offers the daily gift once a day, while today's gift is still unclaimed, from the day after the
+    /// first day of play on: a new player meets the game before its gifts.</summary>
     public bool OfferDailyReward()
     {
         var today = GameStore.Now.Date;
         var kv = GameStore.KeyValue;
+        if (!GameStore.TryParseDateText(kv.GetString(FirstPlayDayKey, ""), out var firstDay))
+        {
+            kv.SetString(FirstPlayDayKey, GameStore.ToDateText(today));
+            return false;
+        }
+        if (firstDay.Date >= today) return false;
         if (kv.GetString(DailyRewardOfferedKey, "") == GameStore.ToDateText(today)) return false;
-        if (!Conductor.isRewardIdValid(DailyRewardIdFor(today))) return false;
-        if (!OpenPopupIfPresent(PopupName.DailyRewardPopup, false)) return false;
+        if (!Conductor.isRewardIdValid(DailyRewardPopup.GetTodayRewardId())) return false;
+        if (!popupController.allPopups.Contains(PopupName.DailyRewardPopup)) return false;
+        ShowDailyRewardPopup();
         kv.SetString(DailyRewardOfferedKey, GameStore.ToDateText(today));
         return true;
     }

@@ -205,7 +205,7 @@ public class StartUpAndMilestoneTests
     private static readonly DateTime Now = new(2026, 3, 1, 10, 0, 0);
 
     [Fact]
-    public void AfterThreeWeeksAwayTheWelcomeBackGiftComesFirstThenTheDailyGiftOncePerDay()
+    public void AfterThreeWeeksAwayTheWelcomeBackGiftComesFirstThenTheDailyGiftOncePerDayButNotOnTheFirstDay()
     {
         var dir = Path.Combine(Path.GetTempPath(), "corvane-start-" + Guid.NewGuid().ToString("N"));
         try
@@ -214,7 +214,7 @@ public class StartUpAndMilestoneTests
             {
                 g.Run(CalendarKeeper.StartUpDelay + 0.5f);
                 Assert.Empty(g.Rewards); // a first start has nobody to welcome back
-                Assert.Single(g.DailyRewards);
+                Assert.Empty(g.DailyRewards); // and a new player meets the game before its gifts
                 Conductor.OnQuit();
             }
             using (var g = new CalendarHarness(Now.AddHours(505), dataDir: dir))
