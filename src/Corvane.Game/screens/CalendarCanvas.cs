@@ -72,6 +72,8 @@ public sealed class CalendarCanvas : View
         // Turned rather than mirrored: every renderer draws a rotation.
         _nextMonthButton.Find("Icon")!.Rotation = 180;
         _nextMonthButton.Click += NextMonth;
+        FollowTheme(_prevMonthButton, 36);
+        FollowTheme(_nextMonthButton, 36);
 
         // The grid on a paper card; Saturday is the rightmost column.
         var card = _gridCard = Content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 36, Palette.Edge, 10,
@@ -109,6 +111,7 @@ public sealed class CalendarCanvas : View
         _pricePlay.Anchor(0.5f, 0);
 
         _pricePlay.Click += PlaySelectedDate_Price;
+        FollowTheme(_pricePlay, 96 * 0.32f);
         ((Label)_pricePlay.Find("Text")!).Stretch(150, 0, 24, 8);
         var priceChip = _pricePlay.Add(new Panel(new PanelStyle(new Fill(Palette.SaffronLight, Palette.Saffron), 26, Palette.SaffronLip, 5, Highlight: 2), "PriceChip"));
         priceChip.Size = new Vector2(120, 60);
@@ -185,6 +188,13 @@ public sealed class CalendarCanvas : View
             stem.Anchor(0.5f, 0);
             _stems.Add(stem);
         }
+    }
+
+    /// <summary>The button's face takes the theme's button glaze, keeping its own roundness.</summary>
+    private static void FollowTheme(Button button, float radius)
+    {
+        var face = (Panel)button.Find("Face")!;
+        face.AddBehaviour(new ThemeImage(ThemeArt.Button) { Apply = pic => face.Style = pic.Style with { Radius = radius } });
     }
 
     private const float GridTop = 262, GridInset = 92, ProgressTop = 1280 - 36 - 196;

@@ -37,7 +37,9 @@ public static class ThemeArt
     private static readonly Glaze Leaf = new(Palette.Leaf, Palette.LeafLip, Rgba.Hex("#86D9A0"));
     private static readonly Glaze Saffron = new(Palette.Saffron, Palette.SaffronLip, Palette.SaffronLight);
     private static readonly Glaze Pomegranate = new(Palette.Pomegranate, Palette.PomegranateLip, Palette.PomegranateLight);
-    private static readonly Glaze Plum = new(White(Palette.Ink, 0.25f), Palette.Ink, White(Palette.Ink, 0.5f));
+    // Purple is lapis warmed with pomegranate, the one tint made of two palette colours.
+    private static readonly Rgba PlumFace = Mix(Palette.Lapis, Palette.Pomegranate, 0.45f);
+    private static readonly Glaze Plum = new(PlumFace, Ink(PlumFace, 0.4f), White(PlumFace, 0.4f));
     private static readonly Glaze Brown = new(Ink(Palette.Saffron, 0.45f), Ink(Palette.SaffronLip, 0.6f), Ink(Palette.SaffronLight, 0.3f));
     private static readonly Glaze Rose = new(White(Palette.Pomegranate, 0.3f), Palette.Pomegranate, White(Palette.Pomegranate, 0.6f));
     private static readonly Glaze Forest = new(Ink(Palette.Leaf, 0.3f), Ink(Palette.LeafLip, 0.45f), Palette.Leaf);
@@ -79,7 +81,7 @@ public static class ThemeArt
             UiSpriteEnum.Ui_02_Brown => (Brown, Ink(Palette.SaffronLip, 0.55f), Ink(Palette.SaffronLip, 0.75f)),
             UiSpriteEnum.Ui_03_Red => (Pomegranate, Ink(Palette.PomegranateLip, 0.35f), Ink(Palette.PomegranateLip, 0.6f)),
             UiSpriteEnum.Ui_04_Green => (Leaf, Ink(Palette.LeafLip, 0.4f), Ink(Palette.LeafLip, 0.65f)),
-            UiSpriteEnum.Ui_05_Purple => (Plum, White(Palette.Ink, 0.1f), Palette.Ink),
+            UiSpriteEnum.Ui_05_Purple => (Plum, Ink(PlumFace, 0.55f), Ink(PlumFace, 0.75f)),
             UiSpriteEnum.Ui_06_Blue => (Lapis, Palette.LapisLip, Ink(Palette.LapisLip, 0.5f)),
             UiSpriteEnum.Ui_07_Green => (Mint, Ink(Palette.TurquoiseLip, 0.35f), Ink(Palette.LeafLip, 0.6f)),
             UiSpriteEnum.Ui_08_purple => (Rose, Ink(Palette.Pomegranate, 0.55f), Ink(Palette.PomegranateLip, 0.75f)),
