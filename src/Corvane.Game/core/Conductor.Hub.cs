@@ -48,26 +48,32 @@ public static partial class Conductor
     public static void OnFocusLost()
     {
         SetLastTimePlayed();
-        var notify = World.Current.TryGet<INotificationScheduler>();
-        if (notify != null)
-        {
-            var title = TextProvider.GetText(TextName.GameTitle);
-            notify.Schedule("OneDayNoticeReminder", title, TextProvider.GetText(TextName.OneDayNoticeReminder),
-                TimeSpan.FromHours(Constants.OneDayNoticeReminderTimeSpanInHours));
-            notify.Schedule("ShortNoticeReminder", title, TextProvider.GetText(TextName.ShortNoticeReminder),
-                TimeSpan.FromHours(Constants.ShortNoticeReminderTimeSpanInHours));
-            notify.Schedule("LongNoticeReminder", title, TextProvider.GetText(TextName.LongNoticeReminder),
-                TimeSpan.FromHours(Constants.LongNoticeReminderTimeSpanInHours));
-        }
+        ScheduleReminders();
         SetFirstTimeLeaveTheGameNotif();
         RecordTimeInApp();
     }
 
+    /// <summary>Closing the desktop's window leaves the game without losing focus first, so quitting schedules
+    /// the reminders as well.</summary>
     public static void OnQuit()
     {
         SetLastTimePlayed();
+        ScheduleReminders();
         SetFirstTimeLeaveTheGameNotif();
         RecordTimeInApp();
+    }
+
+    private static void ScheduleReminders()
+    {
+        var notify = World.Current.TryGet<INotificationScheduler>();
+        if (notify == null) return;
+        var title = TextProvider.GetText(TextName.GameTitle);
+        notify.Schedule("OneDayNoticeReminder", title, TextProvider.GetText(TextName.OneDayNoticeReminder),
+            TimeSpan.FromHours(Constants.OneDayNoticeReminderTimeSpanInHours));
+        notify.Schedule("ShortNoticeReminder", title, TextProvider.GetText(TextName.ShortNoticeReminder),
+            TimeSpan.FromHours(Constants.ShortNoticeReminderTimeSpanInHours));
+        notify.Schedule("LongNoticeReminder", title, TextProvider.GetText(TextName.LongNoticeReminder),
+            TimeSpan.FromHours(Constants.LongNoticeReminderTimeSpanInHours));
     }
 
     private static void RecordTimeInApp()

@@ -154,6 +154,14 @@ public class ReminderTests
     }
 
     [Fact]
+    public void ClosingTheWindowSchedulesTheRemindersToo()
+    {
+        using var g = new CalendarHarness(Now);
+        Conductor.OnQuit();
+        Assert.Equal(4, Desk.Pending.Count);
+    }
+
+    [Fact]
     public void CancelRemovesOnlyItsKindAndAKindNeverScheduledIsLeftAlone()
     {
         using var g = new CalendarHarness(Now);
