@@ -57,7 +57,7 @@ public sealed class CalendarKeeper : Node
         }
 
         _reminderClock += dt;
-        if (_reminderClock >= 1f && _startDone)
+        if (_reminderClock >= 1f && _sinceStart >= StartUpDelay)
         {
             _reminderClock = 0;
             DeliverDueReminders(nav, view);
@@ -90,6 +90,12 @@ public sealed class CalendarKeeper : Node
     private static void DeliverDueReminders(NavigationController nav, ViewName? view)
     {
         if (World.Current.TryGet<ILocalNotificationPlatform>() is not DesktopNotifications desk) return;
+        // Switched off in the settings: whatever is still pending goes, whoever scheduled it.
+        if (Conductor.settings.IsNotificationOff)
+        {
+            if (desk.Pending.Count > 0) LocalNotificationController.CancelAll();
+            return;
+        }
         var background = InBackground;
         // In front, a reminder waits until the player is off the puzzle; in the background it goes to the desktop.
         if (!background && view is ViewName.Gameplay or ViewName.Splash or null) return;

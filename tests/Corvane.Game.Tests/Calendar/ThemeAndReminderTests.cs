@@ -186,6 +186,7 @@ public class ReminderTests
         Conductor.settings.IsNotificationOff = true;
         Conductor.OnFocusGained();
         Conductor.OnFocusLost();
+        g.Run(CalendarKeeper.StartUpDelay + 1.5f);
         Assert.Empty(Desk.Pending);
         Assert.Throws<ArgumentException>(() => new ReminderScheduler().Schedule("Weekly", "t", "x", TimeSpan.FromHours(1)));
     }
