@@ -54,15 +54,6 @@ public static class CalendarRules
         "DailyMilestone_" + StringHelper.ConvertDateTimeToPersianString(Utils.GetFirstDayOfPersianMonth(month), false)[..6]
         + "_" + milestone.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Days of the month holding <paramref name="month"/> whose three levels are passed.</summary>
-    public static int CompletedDays(DateTime month)
-    {
-        var first = Utils.GetFirstDayOfPersianMonth(month);
-        var last = first.AddDays(Utils.GetNumberOfDaysOfPersianMonth(month));
-        return Conductor.allDailyChallengeSavedStates.Count(s =>
-            s.Date >= first && s.Date < last && s.LevelsPassedCount >= Constants.DailyChallengeChunkCapacity);
-    }
-
     /// <summary>The month and year as the player reads them, in Persian digits.</summary>
     public static string MonthTitle(DateTime date) => UI.Digits.Fa(Utils.GetPersianMonthByDate(date));
 }

@@ -35,7 +35,6 @@ public sealed class CalendarCanvas : View
     private readonly Panel _progressFill;
     private readonly Node _progressBar;
     private readonly List<Node> _ticks = new(), _milestoneMarks = new();
-    private readonly List<Panel> _milestonePrizeBGs = new(), _milestoneMarkFaces = new();
     private readonly List<Label> _prizeTexts = new();
     private readonly List<ThemeImage> _prizeBgThemes = new(), _markThemes = new();
     private DateTime _selectedDate;
@@ -161,7 +160,6 @@ public sealed class CalendarCanvas : View
             face.Stretch();
             var markTheme = face.AddBehaviour(new ThemeImage(ThemeArt.Chip));
             _milestoneMarks.Add(mark);
-            _milestoneMarkFaces.Add(face);
             _markThemes.Add(markTheme);
 
             var prize = progressCard.Add(new Node("Prize" + (m + 1)) { Size = new Vector2(m == 3 ? 76 : 108, 54) });
@@ -169,7 +167,6 @@ public sealed class CalendarCanvas : View
             var bg = prize.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 20), "Background"));
             bg.Stretch();
             _prizeBgThemes.Add(bg.AddBehaviour(new ThemeImage(ThemeArt.Chip)));
-            _milestonePrizeBGs.Add(bg);
             var icon = prize.Add(new Icon(m == 3 ? "icons/wheel" : "icons/coin", "Icon") { Size = new Vector2(m == 3 ? 46 : 36) });
             icon.Anchor(m == 3 ? 0.5f : 1, 0.5f);
             icon.Position = new Vector2(m == 3 ? 0 : -24, -2);
@@ -243,15 +240,18 @@ public sealed class CalendarCanvas : View
             var isToday = value.Date == Today;
             _freePlay.SetActive(isToday || state.LevelsState == DailyLevelsState.InProgress);
             _pricePlay.SetActive(!isToday && state.LevelsState == DailyLevelsState.NotStarted);
-            _selectedDayText.Text = Digits.Fa(DayTitle(value));
+            _selectedDayText.Text = DayTitle(value);
         }
     }
 
-    private static string DayTitle(DateTime date)
+    private static readonly string[] WeekdayNames = { "شنبه", "یکشنبه", "دوشنبه", "سه‌شنبه", "چهارشنبه", "پنج‌شنبه", "جمعه" };
+
+    /// <summary>The selected day as the player says it: weekday, day and month.</summary>
+    public static string DayTitle(DateTime date)
     {
         var p = new PersianCalendar();
-        return TextProvider.GetText(TextName.DailyChallenge) + " " + p.GetDayOfMonth(date).ToString(CultureInfo.InvariantCulture)
-            + " " + Constants.PersianMonths[p.GetMonth(date) - 1];
+        var weekday = WeekdayNames[(((int)date.DayOfWeek + 1) % 7)];
+        return weekday + " " + Digits.Fa(p.GetDayOfMonth(date)) + " " + Constants.PersianMonths[p.GetMonth(date) - 1];
     }
 
     public override void OnDataChanged()

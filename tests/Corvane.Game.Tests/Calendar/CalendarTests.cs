@@ -113,6 +113,8 @@ public class CalendarPlayTests
         g.Mark(11).OnClick();
         Assert.True(g.Mark(10).IsSelected);
 
+        // 10 Esfand 1404 is Sunday 1 March 2026.
+        Assert.Equal("یکشنبه ۱۰ اسفند", Screens.CalendarCanvas.DayTitle(g.Calendar.SelectedDate));
         g.Calendar.PlaySelectedDate_Free();
         Assert.Equal(new[] { Day(1404, 12, 10) }, g.Entry.Daily);
         Assert.Equal(100, Conductor.player.CoinCount);
