@@ -22,7 +22,7 @@ public sealed class CalendarHarness : IDisposable
         Host = HeadlessHost.Create(DataDir, now);
         Host.StartGame(new CorvaneGame(new BuildSettings()));
         setup?.Invoke();
-        Host.World.Register<IGameplayEntry>(Entry);
+        Host.World.Replace<IGameplayEntry>(Entry);
         Views.AddView(new StubView(ViewName.Gameplay));
         Rewards = Stub(PopupName.RewardPopup);
         Wheels = Stub(PopupName.WheelOfFortune);
