@@ -33,7 +33,12 @@ public sealed partial class CorvaneGame
             var button = menu.Content.Add(Widgets.IconButton("ThemeButton", "icons/palette", 84, ButtonKind.Paper));
             button.Anchor(1, 0);
             button.Position = new Vector2(-62, 74);
-            button.Click += () => NavigationController.instance.ShowThemePicker();
+            button.Click += () =>
+            {
+                // Found: the hint's shaking stops.
+                if (button.GetBehaviour<DrawAttentionAnimation>() is { Enabled: true } hint) { hint.OnDeactivated(); hint.Enabled = false; }
+                NavigationController.instance.ShowThemePicker();
+            };
         });
     }
 

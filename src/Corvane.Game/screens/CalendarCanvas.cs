@@ -352,6 +352,7 @@ public sealed class CalendarCanvas : View
     {
         if (!data.NewDaySolved) return;
         data.NewDaySolved = false;
+        CelebrateSolvedDay();
         var done = allDayMarks.Count(m => m.availableState == DailyChallengeAvailability.AlreadyPlayed);
         var prize = CalendarRules.PrizeFor(done, numberOfDaysInThisMonth);
         var nav = NavigationController.instance;
@@ -370,6 +371,18 @@ public sealed class CalendarCanvas : View
                     TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), "", prize.Multiply, null, null);
                 break;
         }
+    }
+
+    /// <summary>The day just completed pops into its finished look.</summary>
+    private void CelebrateSolvedDay()
+    {
+        var mark = allDayMarks.FirstOrDefault(m => m.Date == data.Date.Date);
+        if (mark == null) return;
+        mark.KillTweens();
+        mark.Scale = new Vector2(1.4f);
+        mark.DoScale(1f, 0.45f).SetEase(Ease.OutBack);
+        Effects.instance?.ShowEffect(EffectName.ButtonExplosion, mark, 0.1f);
+        SoundController.instance?.PlaySFX(SFX.sfx_item_reached);
     }
 
     public void PlaySelectedDate_Free()

@@ -114,7 +114,34 @@ public sealed class ThemeController : Node
             var name = _toAnnounce.Dequeue();
             nav.ShowSlider(TextProvider.GetText(TextName.ThemeUnlockedMessage).Replace("ThemeName", Get(name).title),
                 false, 3, SliderMessageType.Congrats);
+            _hintDue = true;
         }
+        else if (_hintDue) ShowPickerHint();
+    }
+
+    private bool _hintDue;
+    private float _hintWait;
+
+    /// <summary>Once ever, after the first new theme: on the main menu, the picker's button shakes and a notice says what it does.</summary>
+    private void ShowPickerHint()
+    {
+        var key = GameStore.Key(PlayerPrefPrefixes.TutThemeSelectShown);
+        if (GameStore.KeyValue.GetBool(key, false)) { _hintDue = false; return; }
+        var views = World.TryGet<ViewController>();
+        var nav = World.TryGet<NavigationController>();
+        if (views?.GetActiveView() is not { ViewName: ViewName.MainMenu } menu || nav == null || nav.popupController.AnyVisible || nav.uiDisabled)
+        {
+            _hintWait = 0;
+            return;
+        }
+        // Let the unlock notice run its course first.
+        _hintWait += World.Clock.DeltaTime;
+        if (_hintWait < 3.5f) return;
+        if (menu.Content.Find("ThemeButton") is not { } button) return;
+        _hintDue = false;
+        GameStore.KeyValue.SetBool(key, true);
+        nav.ShowSlider(TextProvider.GetText(TextName.TutSelectThemeButton), true, 4, SliderMessageType.Normal);
+        button.AddBehaviour(new DrawAttentionAnimation { attentionAnimationType = AttentionAnimationType.ShakeRotate, loops = 3, delay = 3 });
     }
 }
 

@@ -48,6 +48,11 @@ public class ThemeTests
                 Assert.False(ThemeUnlocks.IsUnlocked(ThemeName.Y003));
                 Assert.Equal(TextProvider.GetText(TextName.ThemeUnlockedMessage).Replace("ThemeName", themes.Get(ThemeName.Y002).title), g.Slider);
 
+                // Then, once ever, the menu points at the picker.
+                g.Run(4.5f);
+                Assert.Equal(TextProvider.GetText(TextName.TutSelectThemeButton), g.Slider);
+                Assert.True(GameStore.KeyValue.GetBool(nameof(PlayerPrefPrefixes.TutThemeSelectShown), false));
+
                 Assert.True(themes.Select(ThemeName.Y002));
             }
             using (var g = new CalendarHarness(Now, dataDir: dir))
