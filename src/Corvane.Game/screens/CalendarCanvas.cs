@@ -215,7 +215,7 @@ public sealed class CalendarCanvas : View
     /// <summary>The x of column <paramref name="column"/> (0 = Saturday) from the grid's centre: Saturday on the right.</summary>
     public static float ColumnX(int column) => (3 - column) * (CellWidth + CellGap);
 
-    public CalendarData data { get; private set; } = new() { Date = DateTime.Today };
+    public CalendarData data { get; private set; } = new() { Date = GameStore.Now.Date };
     public List<DayMark> allDayMarks { get; } = new();
     public DateTime firstDayOfPersianMonthDate { get; private set; }
     public int numberOfDaysInThisMonth { get; private set; }
