@@ -86,6 +86,27 @@ public class RewardPopupTests
     }
 
     [Fact]
+    public void QuittingWhileTheCoinsAreInTheAirKeepsThemForTheNextStart()
+    {
+        var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 10);
+        try
+        {
+            g.Nav.ShowRewardPopup(RewardFixture.Coins(25), "", "", 1, null, null);
+            g.Run(1.6f);
+            g.Host.Game!.Quitting();
+            Assert.Equal(35, Conductor.player.CoinCount);
+            g.Host.Dispose();
+
+            using var again = Corvane.Engine.Hosting.HeadlessHost.Create(g.DataDir, GameHarness.Start.AddMinutes(5));
+            again.StartGame(new CorvaneGame(new BuildSettings()));
+            again.Run(0.6f);
+            Assert.Equal(35, Conductor.player.CoinCount);
+            Assert.Single(Conductor.allRedeemedRewards);
+        }
+        finally { g.Dispose(); }
+    }
+
+    [Fact]
     public void ARewardWithoutCoinsIsClaimedAndOffersItsContinueControl()
     {
         using var g = new GameHarness();
