@@ -114,6 +114,7 @@ public class RewardPopupTests
         g.Nav.ShowRewardPopup(GameHelper.CreateReward(0, ItemType.AdRemove, "ads-off"), "بدون تبلیغ", "", 1, null, null);
         var popup = g.Front<RewardPopup>();
         g.Run(1.5f);
+        g.Shot("reward-adremove");
         Assert.True(popup.IsClaimed);
         Assert.True(Conductor.player.AdRemoved);
         Assert.False(Conductor.isRewardIdValid("ads-off"));
