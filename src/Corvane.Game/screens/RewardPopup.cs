@@ -119,7 +119,8 @@ public sealed class RewardPopup : Popup
 
     protected override void OnActivated()
     {
-        if (popupData == null || IsClosing) return;
+        if (IsClosing) return;
+        if (popupData == null) { this.Invoke("NothingToShow", 0.01f, Hide); return; }
         FillRewards();
     }
 
