@@ -97,6 +97,9 @@ public sealed class RewardPopup : Popup
         if (popupData == null) return;
         aggregatedRewards = AggregatedRewards(popupData.Rewards, Conductor.player.AdRemoved);
         descriptionText.Text = popupData.Description;
+        // A long text steps down to the body size so it stays above the prize.
+        descriptionText.Style = TypeScale.Heading(Palette.Ink);
+        if (descriptionText.Measure().Height > descriptionText.Size.Y) descriptionText.Style = TypeScale.Body(Palette.Ink, TextAlign.Center);
         normalClaimButton.SetActive(false);
         multiplyClaimButtons.SetActive(false);
         multiplyClaimButtonText.Text = string.Format("دريافت جايزه {0} برابر (ويدئو)", Digits.Fa(popupData.Multiply));

@@ -163,6 +163,7 @@ public class RewardPopupTests
         Assert.Equal(TextProvider.GetText(TextName.WelcomeBackDescription), popup.descriptionText.Text);
         Assert.Equal(GameStore.Now, Conductor.GetLastTimePlayed());
         g.Run(3f);
+        g.Shot("welcome-back");
         Assert.Equal(coins + 100, Conductor.player.CoinCount);
         g.Tap(popup.normalClaimButton);
         g.Run(0.4f);
