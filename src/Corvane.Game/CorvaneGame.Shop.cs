@@ -33,11 +33,12 @@ public sealed partial class CorvaneGame
 
         // Offers are presented when the player comes back to the main menu (not on the cold start, which
         // has its own welcome moments), once per offer and run, and when the server's offer arrives.
-        nav.Invoke("HookOffers", 0, () =>
+        // A frame later: every part has added its views by then.
+        nav.Invoke("HookOffers", 0.001f, () =>
         {
             var menu = parts.Views.AllViews.FirstOrDefault(v => v.ViewName == ViewName.MainMenu);
             if (menu == null) return;
-            var entries = 0;
+            var entries = menu.ActiveInHierarchy ? 1 : 0;
             menu.Activated += _ =>
             {
                 if (++entries < 2) return;

@@ -75,8 +75,10 @@ public sealed class ViewAdPopup : Popup
     public ViewAdPopup() : base(PopupName.ViewAdPopup)
     {
         sharedUiStats = new SharedUiStats { coinBox = true, backgroundOverlay = true };
-        var content = Add(new Node("Content") { Size = new Vector2(620, 760) });
-        content.Add(Widgets.Card("Card", 620, 760));
+        var content = Add(new Node("Content") { Size = new Vector2(620, 720) });
+        // A little low, so its ribbon stands clear of the shop's when it opens over the shop.
+        content.Position = new Vector2(0, 70);
+        content.Add(Widgets.Card("Card", 620, 720));
         _header = content.Add(Widgets.Ribbon("", 560));
         _header.Anchor(0.5f, 0);
         _header.Position = new Vector2(0, -6);
@@ -87,26 +89,26 @@ public sealed class ViewAdPopup : Popup
 
         var icon = content.Add(new Icon("icons/video", "VideoIcon") { Size = new Vector2(150) });
         icon.Anchor(0.5f, 0);
-        icon.Position = new Vector2(-70, 200);
+        icon.Position = new Vector2(-70, 150);
         icon.AddBehaviour(new SlightVerticalMovement { duration = 1.3f, distance = 6 });
         var coin = content.Add(new Icon("icons/coin-stack", "CoinIcon") { Size = new Vector2(120) });
         coin.Anchor(0.5f, 0);
-        coin.Position = new Vector2(90, 210);
+        coin.Position = new Vector2(90, 150);
         _amount = content.Add(new Label("", TypeScale.Display(UI.Palette.GoldRim) with { Halo = UI.Palette.Paper, HaloWidth = 2 }, "Amount"));
         _amount.Anchor(0.5f, 0);
         _amount.Size = new Vector2(300, 80);
-        _amount.Position = new Vector2(90, 300);
+        _amount.Position = new Vector2(90, 240);
         _description = content.Add(new Label("", TypeScale.Body(UI.Palette.Ink, TextAlign.Center) with { LineHeight = 1.45f }, "Description", 520));
         _description.Anchor(0.5f, 0);
         _description.Size = new Vector2(520, 130);
-        _description.Position = new Vector2(0, 410);
+        _description.Position = new Vector2(0, 350);
         var watch = content.Add(Widgets.TextButton("WatchButton", "تماشای ویدیو", 380, 100, ButtonKind.Accent, "icons/play"));
         watch.Anchor(0.5f, 1);
-        watch.Position = new Vector2(0, -190);
+        watch.Position = new Vector2(0, -180);
         watch.Click += Watch;
         var banner = content.Add(new NativeBannerAdSmall(AdZone.Popup_NativeBanner));
         banner.Anchor(0.5f, 1);
-        banner.Position = new Vector2(0, -80);
+        banner.Position = new Vector2(0, -76);
     }
 
     public ViewAdPopupData? data { get; private set; }

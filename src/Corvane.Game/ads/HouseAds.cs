@@ -154,7 +154,7 @@ public sealed class HouseAdOverlay : Node
         _video.Add(Widgets.Backdrop("Backdrop", UI.Palette.Lapis, UI.Palette.TealBottom));
         var pattern = _video.Add(new PatternLayer("Pattern"));
         pattern.Stretch();
-        var rays = _video.Add(new Icon("deco/pattern-star", "Rays") { Size = new Vector2(900), Tint = new Rgba(255, 255, 255, 28) });
+        var rays = _video.Add(new Icon("deco/pattern-star", "Rays") { Size = new Vector2(900), Tint = new Rgba(255, 255, 255, 16) });
         rays.Position = new Vector2(0, -90);
         rays.AddBehaviour(new RotateEndless { rotateTime = 24 });
         _stage = _video.Add(new Node("Stage") { Size = new Vector2(640, 700) });

@@ -47,7 +47,8 @@ public static class ShopArt
 
     public static Label Text(Node parent, string name, string text, TextStyle style, float w, float h, float x, float y)
     {
-        var l = parent.Add(new Label(text, style, name, w));
+        // One line, shrunk to the box when long.
+        var l = parent.Add(new Label(text, style, name));
         l.Size = new Vector2(w, h);
         l.Position = new Vector2(x, y);
         l.ShrinkToFit = true;
@@ -72,17 +73,18 @@ public sealed class ShopItemBox : Button
         face.Stretch();
         var first = shopItem.Items.FirstOrDefault();
         var coin = shopItem.Items.FirstOrDefault(i => i.ItemType == ItemType.Coin);
-        var icon = Add(new Icon(first == null ? "icons/shop" : ShopArt.Icon(coin ?? first), "Icon") { Size = new Vector2(height * 0.36f) });
+        var icon = Add(new Icon(first == null ? "icons/shop" : ShopArt.Icon(coin ?? first), "Icon") { Size = new Vector2(58) });
         icon.Anchor(0.5f, 0);
-        icon.Position = new Vector2(0, height * 0.24f);
+        icon.Position = new Vector2(0, 40);
         string title = coin != null ? ShopTexts.Coins(coin.Amount)
             : first?.ItemType == ItemType.AdRemove ? ShopTexts.AdRemovalTitle
-            : first != null ? Digits.Fa(first.Amount) + " " + ShopTexts.HintName(first.ItemType) : "";
-        var label = ShopArt.Text(this, "Title", title, TypeScale.Heading(UI.Palette.Ink) with { Size = 28 }, width - 24, 44, 0, height * 0.08f);
-        label.Anchor(0.5f, 0.5f);
-        var buy = Add(ShopArt.BuyButton("BuyButton", shopItem.Price, width - 28, 64));
+            : first != null ? ShopTexts.Number(first.Amount) + " " + ShopTexts.HintName(first.ItemType) : "";
+        var label = ShopArt.Text(this, "Title", title, TypeScale.Heading(UI.Palette.Ink) with { Size = 26 }, width - 24, 38, 0, 0);
+        label.Anchor(0.5f, 0);
+        label.Position = new Vector2(0, 88);
+        var buy = Add(ShopArt.BuyButton("BuyButton", shopItem.Price, width - 28, 54));
         buy.Anchor(0.5f, 1);
-        buy.Position = new Vector2(0, -46);
+        buy.Position = new Vector2(0, -36);
         buy.Click += Buy;
         Click += Buy;
         AddBehaviour(new ButtonAnimation());
@@ -114,18 +116,18 @@ public sealed class OfferBox : Button
         var item = offer.ShopItem;
         var coin = item.Items.FirstOrDefault(i => i.ItemType == ItemType.Coin);
 
-        // Right to left: the title and timer read from the right, the discount badge sits on the left corner.
-        var head = ShopArt.Text(this, "Title", title, TypeScale.Heading(UI.Palette.White) with { Align = TextAlign.Right, Halo = lip, HaloWidth = 2 },
-            width - 150, 44, 0, 0);
-        head.Anchor(1, 0);
-        head.Position = new Vector2(-(width - 150) / 2 - 22, 34);
+        // Right to left: the timer reads from the right, the discount badge sits on the left.
+        var head = ShopArt.Text(this, "Title", title, TypeScale.Heading(UI.Palette.White) with { Halo = lip, HaloWidth = 2 },
+            width - 40, 42, 0, 0);
+        head.Anchor(0.5f, 0);
+        head.Position = new Vector2(0, 32);
         if (item.Percent > 0)
         {
-            var badge = Add(new Panel(new PanelStyle(new Fill(UI.Palette.PomegranateLight, UI.Palette.Pomegranate), 22, UI.Palette.PomegranateLip, 4), "Percent")
-            { Size = new Vector2(118, 46) });
+            var badge = Add(new Panel(new PanelStyle(new Fill(UI.Palette.PomegranateLight, UI.Palette.Pomegranate), 20, UI.Palette.PomegranateLip, 4), "Percent")
+            { Size = new Vector2(112, 40) });
             badge.Anchor(0, 0);
-            badge.Position = new Vector2(72, 34);
-            badge.Rotation = -6;
+            badge.Position = new Vector2(72, 78);
+            badge.Rotation = -5;
             var pct = badge.Add(new Label(string.Format("{0}% {1}", Digits.Fa(item.Percent), TextProvider.GetText(TextName.More)),
                 TypeScale.Caption(UI.Palette.White) with { Weight = FontWeight.Black }, "PercentText"));
             pct.Stretch(4, 0, 4, 4);
@@ -133,36 +135,36 @@ public sealed class OfferBox : Button
         }
         if (limited)
         {
-            var hourglass = Add(new Icon("icons/hourglass", "TimerIcon") { Size = new Vector2(30) });
+            var hourglass = Add(new Icon("icons/hourglass", "TimerIcon") { Size = new Vector2(28) });
             hourglass.Anchor(1, 0);
-            hourglass.Position = new Vector2(-34, 80);
-            _timerText = ShopArt.Text(this, "Timer", "", TypeScale.Caption(UI.Palette.SaffronLight, TextAlign.Right) with { Weight = FontWeight.Bold }, 200, 32, 0, 0);
+            hourglass.Position = new Vector2(-32, 78);
+            _timerText = ShopArt.Text(this, "Timer", "", TypeScale.Caption(UI.Palette.SaffronLight, TextAlign.Right) with { Weight = FontWeight.Bold }, 120, 30, 0, 0);
             _timerText.Anchor(1, 0);
-            _timerText.Position = new Vector2(-156, 80);
+            _timerText.Position = new Vector2(-112, 78);
         }
 
-        // Contents: the coins large, the other items as small tiles beside them.
-        var contents = Add(new Node("Contents") { Size = new Vector2(width - 40, height * 0.42f) });
-        contents.Anchor(0.5f, 0.5f);
-        contents.Position = new Vector2(0, height * 0.04f);
+        // Contents: the coins, then the other items as small tiles, right to left.
+        var contents = Add(new Node("Contents") { Size = new Vector2(width - 36, 92) });
+        contents.Anchor(0.5f, 0);
+        contents.Position = new Vector2(0, 148);
         var tiles = new List<Node>();
         if (coin != null)
         {
-            var coinNode = new Node("CoinTile") { Size = new Vector2(150, 110) };
-            var ci = coinNode.Add(new Icon(ShopArt.CoinIcon(coin.Amount), "CoinIcon") { Size = new Vector2(78) });
+            var coinNode = new Node("CoinTile") { Size = new Vector2(116, 92) };
+            var ci = coinNode.Add(new Icon(ShopArt.CoinIcon(coin.Amount), "CoinIcon") { Size = new Vector2(54) });
             ci.Position = new Vector2(0, -18);
-            var ct = coinNode.Add(new Label(Digits.Fa(coin.Amount), TypeScale.Title(UI.Palette.Gold) with { Halo = lip, HaloWidth = 3 }, "CoinAmount"));
-            ct.Size = new Vector2(150, 50);
-            ct.Position = new Vector2(0, 40);
+            var ct = coinNode.Add(new Label(ShopTexts.Number(coin.Amount), TypeScale.Title(UI.Palette.Gold) with { Size = 34, Halo = lip, HaloWidth = 3 }, "CoinAmount"));
+            ct.Size = new Vector2(116, 40);
+            ct.Position = new Vector2(0, 28);
             ct.ShrinkToFit = true;
             tiles.Add(coinNode);
         }
         foreach (var other in item.Items.Where(i => i.ItemType != ItemType.Coin))
         {
             if (other.ItemType == ItemType.AdRemove && ShopPopup.shopData?.adRemoved == true) continue;
-            tiles.Add(ShopArt.ItemTile(other, 86, "Item_" + other.ItemType));
+            tiles.Add(ShopArt.ItemTile(other, 72, "Item_" + other.ItemType));
         }
-        var gap = 14f;
+        var gap = 12f;
         var total = tiles.Sum(t => t.Size.X) + gap * Math.Max(0, tiles.Count - 1);
         var scale = Math.Min(1f, contents.Size.X / Math.Max(1f, total));
         var x = total / 2f;
@@ -174,17 +176,9 @@ public sealed class OfferBox : Button
             x -= t.Size.X + gap;
         }
 
-        if (item.OldPrice > item.Price)
-        {
-            var old = ShopArt.Text(this, "OldPrice", ShopTexts.Price(item.OldPrice), TypeScale.Caption(new Rgba(255, 255, 255, 190)), width - 60, 30, 0, 0);
-            old.Anchor(0.5f, 1);
-            old.Position = new Vector2(0, -108);
-            var strike = old.Add(new ColorRect("Strike") { Color = UI.Palette.PomegranateLight, Size = new Vector2(old.Measure().Width + 10, 3) });
-            strike.Rotation = -4;
-        }
-        var buy = Add(ShopArt.BuyButton("BuyButton", item.Price, Math.Min(width - 40, 320), 70));
+        var buy = Add(ShopArt.BuyButton("BuyButton", item.Price, Math.Min(width - 40, 320), 60));
         buy.Anchor(0.5f, 1);
-        buy.Position = new Vector2(0, -50);
+        buy.Position = new Vector2(0, -42);
         buy.Click += Buy;
         Click += Buy;
         AddBehaviour(new ButtonAnimation());

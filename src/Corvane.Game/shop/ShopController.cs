@@ -33,8 +33,10 @@ public static class ShopTexts
         _ => "icons/hint-tile",
     };
 
-    public static string Coins(int amount) => Digits.Fa(amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture).Replace(",", "٬")) + " " + TextProvider.GetText(TextName.Coin);
-    public static string Price(int price) => Digits.Fa(price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture).Replace(",", "٬")) + " " + TextProvider.GetText(TextName.RealMoneyUnit);
+    /// <summary>A number in Persian digits with the Persian thousands separator.</summary>
+    public static string Number(int n) => Digits.Fa(n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture).Replace(",", "٬"));
+    public static string Coins(int amount) => Number(amount) + " " + TextProvider.GetText(TextName.Coin);
+    public static string Price(int price) => Number(price) + " " + TextProvider.GetText(TextName.RealMoneyUnit);
 
     /// <summary>Time left as "hh:mm:ss" in Persian digits; never below zero.</summary>
     public static string Countdown(TimeSpan left) => Digits.Fa(Utils.GetCountdownTimerText(left < TimeSpan.Zero ? TimeSpan.Zero : left));

@@ -10,18 +10,18 @@ namespace Corvane.Game.Shop;
 /// <summary>The shop: offers on top, then coin packs with the ad-removal pack, then hint packs.</summary>
 public sealed class ShopPopup : Popup
 {
-    public const float CardWidth = 680, CardHeight = 1120;
+    public const float CardWidth = 680, CardHeight = 1080;
     private readonly Node _content, _body;
 
     public ShopPopup() : base(PopupName.ShopPopup)
     {
         sharedUiStats = new SharedUiStats { coinBox = true, backgroundOverlay = true };
         _content = Add(new Node("Content") { Size = new Vector2(CardWidth, CardHeight) });
-        _content.Position = new Vector2(0, 62);
+        _content.Position = new Vector2(0, 80);
         _content.Add(Widgets.Card("Card", CardWidth, CardHeight));
         var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.Shop), 520));
         header.Anchor(0.5f, 0);
-        header.Position = new Vector2(0, -26);
+        header.Position = new Vector2(0, -6);
         var close = _content.Add(Widgets.IconButton("CloseButton", "icons/close", 72, ButtonKind.Danger));
         close.Anchor(0, 0);
         close.Position = new Vector2(30, 30);
@@ -55,7 +55,7 @@ public sealed class ShopPopup : Popup
 
     private void Build(ShopData data)
     {
-        var y = 112f;
+        var y = 78f;
         const float inner = CardWidth - 60;
 
         // Offers: right to left, the limited-time offer first.
@@ -79,26 +79,31 @@ public sealed class ShopPopup : Popup
                 box.Anchor(0.5f, 0);
                 box.Position = new Vector2(inner / 2 - w / 2 - i * (w + gap), y + 145);
             }
-            y += 290 + 22;
+            y += 290 + 14;
         }
 
         // Coin packs, then the ad-removal pack unless ads are gone already.
-        Section(ShopTexts.CoinPacks, "icons/coin", ref y);
+        var coinRow = Section(ShopTexts.CoinPacks, "icons/coin", ref y);
+        // Free coins for a video, beside the coin packs (left end of the heading, right to left).
+        var free = coinRow.Add(Widgets.TextButton("FreeCoinButton", TextProvider.GetText(TextName.FreeCoin), 210, 52, ButtonKind.Calm, "icons/video"));
+        free.Anchor(0, 0.5f);
+        free.Position = new Vector2(105, -2);
+        free.Click += () => NavigationController.instance.ShowViewAdPopup();
         var packs = ShopCatalog.Current.CoinPacks.Select(p => (item: p, type: ShopBoxType.Normal,
             name: "CoinPack_" + p.Items[0].Amount)).ToList();
         if (!data.adRemoved) packs.Add((ShopCatalog.Current.AdRemovalPack, ShopBoxType.SupportUs, "AdRemovalPack"));
-        y = Grid(packs, y, 196);
+        y = Grid(packs, y, 170);
 
         var hints = ShopCatalog.Current.HintPacks.Select(p => (item: p, type: ShopBoxType.Normal,
             name: "HintPack_" + p.Items[0].ItemType)).ToList();
         if (hints.Count > 0)
         {
             Section(ShopTexts.HintPacks, "icons/bulb", ref y);
-            Grid(hints, y, 196);
+            Grid(hints, y, 170);
         }
     }
 
-    private void Section(string title, string icon, ref float y)
+    private Node Section(string title, string icon, ref float y)
     {
         var row = _body.Add(new Node("Section_" + title) { Size = new Vector2(CardWidth - 80, 46) });
         row.Anchor(0.5f, 0);
@@ -113,13 +118,14 @@ public sealed class ShopPopup : Popup
         ic.Position = new Vector2(-30, -2);
         var label = chip.Add(new Label(title, TypeScale.Heading(UI.Palette.InkSoft) with { Size = 26, Align = TextAlign.Right }, "Title"));
         label.Stretch(16, 0, 56, 4);
-        y += 58;
+        y += 54;
+        return row;
     }
 
     /// <summary>Boxes three to a row, the first on the right; returns the y under the grid.</summary>
     private float Grid(List<(ShopItem item, ShopBoxType type, string name)> packs, float y, float height)
     {
-        const float w = 196, gap = 14;
+        const float w = 196, gap = 12;
         for (var i = 0; i < packs.Count; i++)
         {
             var (item, type, name) = packs[i];
@@ -130,7 +136,7 @@ public sealed class ShopPopup : Popup
             box.Position = new Vector2((w + gap) - col * (w + gap), y + height / 2 + row * (height + gap));
         }
         var rows = (packs.Count + 2) / 3;
-        return y + rows * height + Math.Max(0, rows - 1) * gap + 20;
+        return y + rows * height + Math.Max(0, rows - 1) * gap + 12;
     }
 }
 
