@@ -39,9 +39,11 @@ public static class ShopOffers
     private static Book State => World.Current.GetOrCreate(() => new Book());
 
     /// <summary>Keeps the server's offer of an initial-data answer that arrived now.</summary>
-    public static void RememberServerOffer(OfferDto? offer)
+    public static void RememberServerOffer(OfferDto? offer) => RememberServerOffer(offer, GameStore.Now);
+
+    public static void RememberServerOffer(OfferDto? offer, DateTime receivedAt)
     {
-        if (offer != null) State.serverOffer = new ServerOffer(offer, GameStore.Now);
+        if (offer != null) State.serverOffer = new ServerOffer(offer, receivedAt);
     }
 
     public static ServerOffer? serverOffer => State.serverOffer;
