@@ -82,8 +82,9 @@ public static class AdPacing
 
     private static List<DateTime> Inside(IEnumerable<AdLog> logs, DateTime now)
     {
+        // A video leaves the window the moment the wait for it ends, so a zero wait always means permitted.
         var from = now - Window;
-        return logs.Select(l => l.DateWatched).Where(d => d >= from).OrderBy(d => d).ToList();
+        return logs.Select(l => l.DateWatched).Where(d => d > from).OrderBy(d => d).ToList();
     }
 
     public static bool IsPermitted(IEnumerable<AdLog> logs, DateTime now) => Inside(logs, now).Count < Constants.AdRestLimit;
