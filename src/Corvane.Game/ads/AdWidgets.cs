@@ -165,15 +165,15 @@ public sealed class NativeBannerAdSmall : Panel
         nativeAdTitle.Anchor(1, 0.5f);
         nativeAdTitle.Size = new Vector2(300, 80);
         nativeAdTitle.Position = new Vector2(-240, -2);
-        _button = Add(Widgets.TextButton("AdButton", "", 150, 64, ButtonKind.Calm));
+        _button = Add(Widgets.TextButton("AdButton", "", 150, 54, ButtonKind.Calm));
         _button.Anchor(0, 0.5f);
-        _button.Position = new Vector2(92, -4);
+        _button.Position = new Vector2(92, 12);
         _button.Click += Clicked;
         nativeAdButtonText = (Label)_button.Find("Text")!;
         var tag = Add(new Label("تبلیغ", TypeScale.Caption(UI.Palette.InkSoft) with { Size = 16 }, "AdTag"));
         tag.Anchor(0, 0);
         tag.Size = new Vector2(60, 24);
-        tag.Position = new Vector2(34, 12);
+        tag.Position = new Vector2(40, 14);
     }
 
     public AdZone zone { get; }

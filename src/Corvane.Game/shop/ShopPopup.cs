@@ -152,7 +152,7 @@ public sealed class OfferPopup : Popup
         sharedUiStats = new SharedUiStats { coinBox = true, backgroundOverlay = true };
         _content = Add(new Node("Content") { Size = new Vector2(620, 820) });
         _content.Add(Widgets.Card("Card", 620, 820));
-        var glow = _content.Add(new Icon("deco/pattern-star", "Glow") { Size = new Vector2(520), Tint = new Rgba(244, 168, 37, 50) });
+        var glow = _content.Add(new Icon("deco/pattern-star", "Glow") { Size = new Vector2(440), Tint = new Rgba(244, 168, 37, 36) });
         glow.Anchor(0.5f, 0);
         glow.Position = new Vector2(0, 330);
         glow.AddBehaviour(new RotateEndless { rotateTime = 30 });
