@@ -185,4 +185,31 @@ public class AdTests
         Assert.False(hidden.IsShown);
         Assert.Null(hidden.typingRoutine);
     }
+
+    [Fact]
+    public void TheBetweenLevelsCardIsPacedByLevelsAndMinutesAndAlwaysGoesOn()
+    {
+        using var w = new ShopWorld();
+        w.LoadAds();
+        var on = 0;
+        // Below the start level nothing shows, however long ago the last card was.
+        Conductor.betweenLevelsAdLog.Date = ShopWorld.Start.AddMinutes(-30);
+        Assert.False(BetweenLevelsAds.ShowIfDue(Constants.BetweenLevelsAdLevelStartNumber - 1, () => on++));
+        Conductor.betweenLevelsAdLog.LevelCount = 0;
+        var level = Constants.BetweenLevelsAdLevelStartNumber;
+        for (var i = 1; i < Constants.BetweenLevelsAdLevelGap; i++) Assert.False(BetweenLevelsAds.ShowIfDue(level++, () => on++));
+        Assert.True(BetweenLevelsAds.ShowIfDue(level++, () => on++));
+        Assert.Equal(Constants.BetweenLevelsAdLevelGap, on);
+        Assert.Equal(HouseAdKind.Card, w.Ad.Kind);
+        w.Run(HouseAdOverlay.CardSeconds + 0.5f);
+        w.Tap("HouseAdClose");
+        Assert.Equal(Constants.BetweenLevelsAdLevelGap + 1, on);
+
+        // Just shown: enough levels again, but not enough minutes.
+        for (var i = 0; i < Constants.BetweenLevelsAdLevelGap + 1; i++) Assert.False(BetweenLevelsAds.ShowIfDue(level++, () => on++));
+        Conductor.betweenLevelsAdLog.Date = ShopWorld.Start.AddMinutes(-30);
+        Conductor.player.AdRemoved = true;
+        Assert.False(BetweenLevelsAds.ShowIfDue(level, () => on++));
+        Assert.False(w.Ad.IsShowing);
+    }
 }

@@ -33,6 +33,7 @@ public class PurchaseTests
         // The reward popup shows what was bought; collecting it grants nothing more.
         var shown = w.LastRewardData;
         Assert.Equal(TextProvider.GetText(TextName.PurchaseSuccessfulHeader), shown.Title);
+        Assert.True(shown.AlreadyGranted);
         var item = Assert.Single(shown.Rewards);
         Assert.Equal((ItemType.Coin, 1000), (item.ItemType, item.Amount));
         Conductor.ClaimItems(shown.Rewards);
