@@ -189,15 +189,20 @@ public sealed class OfferBox : Button
 
     protected override void OnActivated()
     {
-        if (!ShopOffers.IsLive(offerBoxData) && offerBoxData.shopBoxType == ShopBoxType.LimitedTimeOffer
-            || Conductor.CheckIfOfferAlreadyBought(offerBoxData.OfferId))
+        if (!ShopOffers.RefreshTimer(offerBoxData))
         {
-            Gone();
+            this.StartRoutine(NextFrame(Gone), "Gone");
             return;
         }
         if (_timerText == null) return;
         _timerText.Text = ShopTexts.Countdown(offerBoxData.Timer);
         this.InvokeRepeating("OfferTimer", 0.05f, 1f, Tick);
+    }
+
+    private static IEnumerable<Wait?> NextFrame(Action action)
+    {
+        yield return Wait.Frame;
+        action();
     }
 
     private void Tick()

@@ -52,6 +52,18 @@ public static class ShopOffers
         offer != null && offer.Timer > TimeSpan.FromSeconds(1) && !Conductor.CheckIfOfferAlreadyBought(offer.OfferId)
         && offer.ShopItem.Items.Count > 0;
 
+    /// <summary>
+    /// Sets a limited-time offer's timer from its source again (a popup or shop may have waited in the queue);
+    /// false when the offer is no longer to be presented.
+    /// </summary>
+    public static bool RefreshTimer(OfferBoxData offer)
+    {
+        if (offer.shopBoxType != ShopBoxType.LimitedTimeOffer) return !Conductor.CheckIfOfferAlreadyBought(offer.OfferId);
+        if (offer.OfferId == Constants.strCoinStarterPackOfferId) offer.Timer = GameHelper.GetLimitedTimeStarterOffer().Timer;
+        else if (SpecialOffer() is { } s && s.OfferId == offer.OfferId) offer.Timer = s.Timer;
+        return IsLive(offer);
+    }
+
     /// <summary>The starter pack while the player may have it: within its days, not bought, not logged in.</summary>
     public static OfferBoxData? StarterOffer()
     {

@@ -238,8 +238,23 @@ public sealed class OfferPopup : Popup
     protected override void OnActivated()
     {
         HeaderAnimation();
-        if (data?.OfferData.shopBoxType == ShopBoxType.LimitedTimeOffer)
+        if (data == null) return;
+        // It may have waited in the queue: an offer bought or run out meanwhile is not presented.
+        if (!ShopOffers.RefreshTimer(data.OfferData))
+        {
+            // Closed on the next frame: the popup is still being shown now.
+            this.StartRoutine(NextFrame(Hide), "Expired");
+            return;
+        }
+        _timer.Text = ShopTexts.Countdown(data.OfferData.Timer);
+        if (data.OfferData.shopBoxType == ShopBoxType.LimitedTimeOffer)
             this.InvokeRepeating("OfferTimer", 0.05f, 1f, Tick);
+    }
+
+    private static IEnumerable<Wait?> NextFrame(Action action)
+    {
+        yield return Wait.Frame;
+        action();
     }
 
     private void Tick()

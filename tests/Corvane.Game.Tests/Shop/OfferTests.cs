@@ -136,4 +136,19 @@ public class OfferTests
             w.Run(0.4f);
         }
     }
+
+    [Fact]
+    public void AnOfferPopupThatWaitedInTheQueuePastItsTimeIsNotPresented()
+    {
+        using var w = new ShopWorld(beforeStart: () =>
+            Conductor.player.RegisterationDate = ShopWorld.Start.AddDays(-2).AddSeconds(4.6));
+        w.Nav.ShowInfoPopup("x", "y", []);
+        w.Nav.ShowOfferPopup(null);
+        var queued = Assert.IsType<OfferPopup>(Assert.Single(w.Popups.popupQueue));
+        w.Run(5f);
+        w.Popups.visiblePopups[0].Hide();
+        w.Run(0.5f);
+        Assert.True(queued.IsClosing);
+        Assert.Empty(w.Popups.visiblePopups);
+    }
 }
