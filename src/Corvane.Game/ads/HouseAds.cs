@@ -115,7 +115,7 @@ public static class HouseCreatives
         if (pc != null && pc.allPopups.Contains(PopupName.WheelOfFortune))
             list.Add(new("icons/wheel", "گردونهٔ شانس", "ماه را کامل کن و گردونه را بچرخان", "ببین",
                 () => pc.ShowPopup(PopupName.WheelOfFortune, showImmidiate: true)));
-        list.Add(new("icons/calendar", "چالش روزانه", "امروز سه مرحلهٔ تازه منتظر توست", "بازی کن", null));
+        list.Add(new("icons/bulb", "بستهٔ راهنمایی", "ده سرنخ، آماده برای مرحله‌های سخت", "فروشگاه", () => nav?.ShowShop()));
         return list;
     }
 }
