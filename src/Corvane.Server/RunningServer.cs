@@ -20,15 +20,13 @@ public sealed class RunningServer : IAsyncDisposable
     public IServiceProvider Services => app.Services;
 
     /// <summary>Starts with these "Corvane:..." settings over the defaults; quiet logs unless asked.</summary>
-    public static async Task<RunningServer> StartAsync(IReadOnlyDictionary<string, string?> settings, bool logs = false)
+    public static async Task<RunningServer> StartAsync(IReadOnlyDictionary<string, string?> settings, ILoggerProvider? logs = null)
     {
         var app = ServerApp.Build([], b =>
         {
             b.Configuration.AddInMemoryCollection(settings);
             b.WebHost.UseUrls("http://127.0.0.1:0");
-            if (!logs) b.Logging.AddFilter((_, level) => level >= LogLevel.Warning);
-        });
-        if (!logs) app.Services.GetRequiredService<ILoggerFactory>();
+        }, logs);
         await ServerApp.MigrateAsync(app);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

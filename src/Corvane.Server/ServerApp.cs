@@ -29,7 +29,7 @@ public static class ServerApp
         ["SelectTheme"] = "/api/SelectTheme",
     };
 
-    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null, ILoggerProvider? logs = null)
     {
         var builder = WebApplication.CreateBuilder(args);
         configure?.Invoke(builder);
@@ -37,7 +37,9 @@ public static class ServerApp
         DefaultTypeMap.MatchNamesWithUnderscores = true;
 
         builder.Logging.ClearProviders();
-        builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+        // In-process hosts (tests, the load test) hand their own sink; a started server logs JSON lines.
+        if (logs is not null) builder.Logging.AddProvider(logs);
+        else builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
 
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(TimeProvider.System);

@@ -82,6 +82,11 @@ public sealed class Database : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (pg is not null) await pg.DisposeAsync();
-        if (sqlite is not null) SqliteConnection.ClearAllPools();
+        if (sqlite is not null)
+        {
+            // Lets the file go (a test's temp folder can then be removed); other stores' pools stay.
+            await using var c = new SqliteConnection(sqlite);
+            SqliteConnection.ClearPool(c);
+        }
     }
 }
