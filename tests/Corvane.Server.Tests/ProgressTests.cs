@@ -19,9 +19,9 @@ public class ProgressTests
         await using var s = await ServerFixture.StartAsync(provider);
         var token = await s.Register("climber-one", "pw-1234");
         Assert.True((await s.Post("SendData", Progress(token, 200, ("NormalLevelsPackage", 20), ("Winter", 4)))).IsSuccess);
-        // A late send from another device, and one that does not mention a package.
-        Assert.True((await s.Post("SendData", Progress(token, 150, ("NormalLevelsPackage", 5)))).IsSuccess);
         Assert.True((await s.Post("SendData", Progress(token, 160, ("NormalLevelsPackage", 21), ("DailyChallengePackage", 2)))).IsSuccess);
+        // A late send from another device that is behind, and does not mention every package.
+        Assert.True((await s.Post("SendData", Progress(token, 150, ("NormalLevelsPackage", 5)))).IsSuccess);
         Assert.True((await s.Post("SendDailyData", new SendDailyDataInput { UserToken = token, LastCoins = 170, LevelIds = ["14050901"] })).IsSuccess);
         Assert.True((await s.Post("SendDailyData", new SendDailyDataInput { UserToken = token, LastCoins = 170, LevelIds = ["14050901", "14050902", "14050902"] })).IsSuccess);
         Assert.True((await s.Post("SendDailyData", new SendDailyDataInput { UserToken = token, LastCoins = 170, LevelIds = null })).IsSuccess);
