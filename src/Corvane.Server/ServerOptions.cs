@@ -65,7 +65,7 @@ public sealed class LimitOptions
     public long MaxBodyBytes { get; set; } = 64 * 1024;
 
     /// <summary>Register and login calls per client address per minute.</summary>
-    public int AccountCallsPerMinute { get; set; } = 20;
+    public int AccountCallsPerMinute { get; set; } = 60;
 
     /// <summary>Wrong gift codes per account and per address within <see cref="CodeFailureWindowMinutes"/>.</summary>
     public int CodeFailures { get; set; } = 5;

@@ -203,8 +203,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         if (!Secrets.VerifyPassword(account.Password_hash, password, out var rehash)) return false;
         if (rehash is not null)
         {
-            await using var c = await db.OpenAsync();
-            await c.ExecuteAsync("UPDATE accounts SET password_hash = @rehash WHERE id = @id", new { rehash, id = account.Id });
+            await db.ExecuteAsync("UPDATE accounts SET password_hash = @rehash WHERE id = @id", new { rehash, id = account.Id });
         }
         return true;
     }
