@@ -106,7 +106,7 @@ public sealed class RewardPopup : Popup
         popupData.OpenAction?.Invoke();
     }
 
-    /// <summary>The rewards summed per item type, in order of first appearance; ad removal the player already has is not shown.</summary>
+    /// <summary>The rewards summed per item type, in order of first appearance; ad removal the player already had is not shown.</summary>
     public static List<Item> AggregatedRewards(List<Item> rewards, bool adRemoved)
     {
         var sums = new List<Item>();
@@ -116,7 +116,9 @@ public sealed class RewardPopup : Popup
             if (sum == null) sums.Add(new Item { ItemType = r.ItemType, Amount = r.Amount });
             else sum.Amount += r.Amount;
         }
-        if (adRemoved) sums.RemoveAll(s => s.ItemType == ItemType.AdRemove);
+        // Ad removal the player had before is not news; one granted just now (a purchase) is shown.
+        if (adRemoved && !rewards.Any(r => r.ItemType == ItemType.AdRemove && r.Granted))
+            sums.RemoveAll(s => s.ItemType == ItemType.AdRemove);
         return sums;
     }
 
@@ -139,8 +141,8 @@ public sealed class RewardPopup : Popup
         if (coin == null)
         {
             // Nothing to count (ad removal, or an empty wheel sector): the prize pops in and is claimed where it stands.
-            prizeText.Text = shown?.ItemType == ItemType.AdRemove ? "بدون تبلیغ" : "";
-            prizeText.Style = shown?.ItemType == ItemType.AdRemove ? PrizeArt.AmountStyle(44) : prizeText.Style;
+            prizeText.Text = shown == null ? "" : shown.ItemType == ItemType.AdRemove ? "بدون تبلیغ" : PrizeArt.PlusAmount(shown.Amount);
+            prizeText.Style = PrizeArt.AmountStyle(shown?.ItemType == ItemType.AdRemove ? 44 : 64);
             prizeContainer.Scale = new Vector2(0.4f);
             prizeContainer.DoScale(1f, 0.45f).SetEase(Ease.OutBack);
             this.Invoke("Claim", 0.9f, () =>

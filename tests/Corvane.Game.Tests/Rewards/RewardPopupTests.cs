@@ -131,6 +131,37 @@ public class RewardPopupTests
         g.Run(3f);
         Assert.Equal(coins + 5, Conductor.player.CoinCount);
         Assert.Equal(2, Conductor.allRedeemedRewards.Count(r => r.Item.ItemType == ItemType.AdRemove));
+        g.Tap(second.normalClaimButton);
+        g.Run(0.4f);
+
+        // Hints show their own picture and count and go to the hint stock.
+        g.Nav.ShowRewardPopup(GameHelper.CreateReward(3, ItemType.HintTile, null), "", "", 1, null, null);
+        var hints = g.Front<RewardPopup>();
+        g.Run(1.5f);
+        Assert.Equal(PrizeArt.PlusAmount(3), hints.prizeText.Text);
+        Assert.Equal("icons/hint-tile", ((Corvane.Engine.Scene.Icon)hints.prizeContainer.Find("Pile")!).Picture);
+        Assert.Equal(3, HintInventory.Count(ItemType.HintTile));
+        Assert.True(hints.normalClaimButton.ActiveInHierarchy);
+        Assert.Equal(coins + 5, Conductor.player.CoinCount);
+    }
+
+    [Fact]
+    public void ItemsGrantedWhereTheyWereEarnedAreShownButNotPaidAgain()
+    {
+        using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 0);
+        // A purchase grants at once; the popup only presents it.
+        var bought = new List<Item> { new() { ItemType = ItemType.Coin, Amount = 500 }, new() { ItemType = ItemType.AdRemove } };
+        Conductor.ClaimItems(bought);
+        var redeemed = Conductor.allRedeemedRewards.Count;
+        g.Nav.ShowRewardPopup(bought.Select(i => i.AsGranted()).ToList(), "", "", 1, null, null);
+        var popup = g.Front<RewardPopup>();
+        Assert.Equal([ItemType.Coin, ItemType.AdRemove], popup.aggregatedRewards.Select(i => i.ItemType));
+        g.Run(3f);
+        Assert.True(popup.normalClaimButton.ActiveInHierarchy);
+        g.Tap(popup.normalClaimButton);
+        g.Run(0.4f);
+        Assert.Equal(500, Conductor.player.CoinCount);
+        Assert.Equal(redeemed, Conductor.allRedeemedRewards.Count);
     }
 
     [Fact]
