@@ -165,6 +165,28 @@ public class RewardPopupTests
     }
 
     [Fact]
+    public void AServerPrizeIsShownInGameItemsByMeaningWithoutKindsTheGameCannotGrant()
+    {
+        using var g = new GameHarness();
+        g.Nav.ShowOnlineRewardPopup((Corvane.Dto.Client.ClientPrize?)null);
+        Assert.Empty(g.Popups.visiblePopups);
+        g.Nav.ShowOnlineRewardPopup(new Corvane.Dto.Client.ClientPrize
+        {
+            PrizeDescription = "هدیه سرور",
+            PrizeList =
+            [
+                new() { ItemType = Corvane.Dto.Client.ItemType.Coin, Amount = 30, RewardId = "news-1" },
+                new() { ItemType = Corvane.Dto.Client.ItemType.Key, Amount = 5 },
+                new() { ItemType = Corvane.Dto.Client.ItemType.AdRemove },
+            ],
+        });
+        var popup = g.Front<RewardPopup>();
+        Assert.Equal("هدیه سرور", popup.descriptionText.Text);
+        Assert.Equal([(ItemType.Coin, 30, "news-1"), (ItemType.AdRemove, 0, null)],
+            popup.popupData!.Rewards.Select(i => (i.ItemType, i.Amount, i.RewardId)));
+    }
+
+    [Fact]
     public void AnIdentifiedRewardAlreadyRedeemedOpensNothingAndRunsNeitherAction()
     {
         using var g = new GameHarness();
