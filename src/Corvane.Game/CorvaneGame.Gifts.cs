@@ -25,7 +25,7 @@ public sealed partial class CorvaneGame
 
         AddSettingsEntry(parts.Bar.settingButton, parts.Navigation);
         // Until the real main menu is in, its stand-in gets a way to the free coins.
-        parts.Navigation.Invoke("GiftsEntry", 0, () => AddStandInEntry(parts));
+        parts.Navigation.StartRoutine(AfterCompose(parts), "GiftsEntry");
     }
 
     /// <summary>The top bar's drop-down keeps its quick sound switches and gains a third entry: the full settings.</summary>
@@ -46,6 +46,12 @@ public sealed partial class CorvaneGame
             if (button.isOpen) button.Clicked();
             nav.ShowSettingsPopup();
         };
+    }
+
+    private static IEnumerable<Wait?> AfterCompose(SceneParts parts)
+    {
+        yield return Wait.Frame;
+        AddStandInEntry(parts);
     }
 
     private static void AddStandInEntry(SceneParts parts)

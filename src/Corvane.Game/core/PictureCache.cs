@@ -69,7 +69,7 @@ public sealed class PictureCache
     /// Passes the picture to <paramref name="show"/> on the main thread, from the file when kept, else from the
     /// net (then kept). A refused address, a failed fetch or bytes that are not a picture leave things as they were.
     /// </summary>
-    public void Load(Node owner, string? address, string folder, Action<EngineImage> show)
+    public void Load(string? address, string folder, Action<EngineImage> show)
     {
         if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address, UriKind.Absolute, out var uri)
             || uri.Scheme is not ("http" or "https")) return;
@@ -82,7 +82,8 @@ public sealed class PictureCache
             File.Delete(path);
         }
         var task = _fetcher.Fetch(uri, CancellationToken.None);
-        owner.StartRoutine(AwaitPicture(task, path, show), "Picture");
+        // Owned by no node: the screen that asked may still be hidden, and may close before the picture comes.
+        World.Current.Get<SceneTree>().Routines.Start(null, AwaitPicture(task, path, show), "Picture");
     }
 
     private IEnumerable<Wait?> AwaitPicture(Task<byte[]?> task, string path, Action<EngineImage> show)

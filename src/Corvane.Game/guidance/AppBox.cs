@@ -73,7 +73,7 @@ public sealed class AppBox : Button
     {
         var open = coinRewardAmount > 0 && !Conductor.player.Login && !GiftRules.IsAppClaimed(appId) && !GiftPayer.IsPending("App_" + appId);
         _chip.SetActive(open);
-        if (open) ((Label)_chip.Find("Amount")!).Text = "+" + Digits.Fa(coinRewardAmount);
+        if (open) ((Label)_chip.Find("Amount")!).Text = GiftWidgets.PlusAmount(coinRewardAmount);
     }
 
     /// <summary>Opens the app's page; the first tap's coins follow two seconds later.</summary>

@@ -14,10 +14,13 @@ public abstract class GiftPopup : Popup
     {
         sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
         Width = width;
+        // A popup opened over another dims the one below, so the two cards do not read as one.
+        Shade = Add(new ColorRect("Shade") { Color = Palette.Dim.WithAlpha(0.75f) });
+        Shade.Stretch();
         Content = Add(new Node("Content") { Size = new Vector2(width, 600) });
         Card = Content.Add(Widgets.Card("Card", width, 600));
         Card.Stretch();
-        Header = Content.Add(Widgets.Ribbon(title, width - 70));
+        Header = Content.Add(Widgets.Ribbon(title, width - 210));
         Header.Anchor(0.5f, 0);
         Header.Position = new Vector2(0, -8);
         Body = Content.Add(new Node("Body"));
@@ -25,11 +28,12 @@ public abstract class GiftPopup : Popup
         // Right to left: the close control sits on the card's top left.
         Close = Content.Add(Widgets.IconButton("CloseButton", "icons/close", 72, ButtonKind.Danger));
         Close.Anchor(0, 0);
-        Close.Position = new Vector2(26, 26);
+        Close.Position = new Vector2(50, 40);
         Close.Click += () => { if (!IsClosing) Hide(); };
     }
 
     public float Width { get; }
+    public ColorRect Shade { get; }
     public Node Content { get; }
     public Panel Card { get; }
     public Node Header { get; }
@@ -53,11 +57,25 @@ public abstract class GiftPopup : Popup
         return n;
     }
 
-    protected override void OnActivated() => HeaderAnimation();
+    protected override void OnActivated()
+    {
+        Shade.SetActive(Controller?.visiblePopups.Any(p => p != this) == true);
+        HeaderAnimation();
+    }
 }
 
 public static class GiftWidgets
 {
+    /// <summary>"+amount" as a Persian reader sees it: in a right-to-left line the sign is written after the digits.</summary>
+    public static string PlusAmount(int amount) => Digits.Fa(amount) + "+";
+
+    /// <summary>Spreads the active nodes of a row evenly round its centre, the first on the right.</summary>
+    public static void ArrangeRow(IEnumerable<Node> nodes, float pitch)
+    {
+        var shown = nodes.Where(n => n.ActiveSelf).ToList();
+        for (var i = 0; i < shown.Count; i++) shown[i].Position = new System.Numerics.Vector2(((shown.Count - 1) / 2f - i) * pitch, 0);
+    }
+
     /// <summary>A gold pill with a coin and "+amount" in Persian digits.</summary>
     public static Node CoinChip(string name, int amount, float height = 56)
     {
@@ -68,7 +86,7 @@ public static class GiftWidgets
         var coin = chip.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(height * 0.8f) });
         coin.Anchor(1, 0.5f);
         coin.Position = new Vector2(-height * 0.45f, -2);
-        var text = chip.Add(new Label("+" + Digits.Fa(amount), TypeScale.Counter(Palette.Ink) with { Size = 26 }, "Amount"));
+        var text = chip.Add(new Label(PlusAmount(amount), TypeScale.Counter(Palette.Ink) with { Size = 26 }, "Amount"));
         text.Stretch(10, 0, height * 0.85f, 4);
         text.ShrinkToFit = true;
         return chip;
@@ -129,7 +147,7 @@ public sealed class RemotePicture : Node
     public bool HasPicture => _sprite.Image != null;
 
     public void Load(string? url, string folder) =>
-        PictureCache.instance.Load(this, url, folder, img =>
+        PictureCache.instance.Load(url, folder, img =>
         {
             if (IsDestroyed) return;
             _sprite.Image = img;

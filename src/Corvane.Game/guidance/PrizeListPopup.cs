@@ -109,11 +109,12 @@ public sealed class PrizeListPopup : GiftPopup
         SetPrize(_instagram, data.joinInstagramCoinPrize);
         RefreshMarkers();
         AppBox.FillBoxes(_boxes, GiftServices.Server.OtherApps, withPartners: false);
+        GiftWidgets.ArrangeRow(_boxes, AppBox.BoxWidth + 30);
         Layout();
     }
 
     private static void SetPrize(Node row, int amount) =>
-        ((Label)row.Find("Prize")!.Find("Amount")!).Text = "+" + Digits.Fa(amount);
+        ((Label)row.Find("Prize")!.Find("Amount")!).Text = GiftWidgets.PlusAmount(amount);
 
     /// <summary>The join markers show only while the coins are still to be had.</summary>
     public void RefreshMarkers()
@@ -134,7 +135,7 @@ public sealed class PrizeListPopup : GiftPopup
     /// <summary>Stacks the shown sections from the top and fits the card round them.</summary>
     private void Layout()
     {
-        var y = 112f;
+        var y = 104f;
         foreach (var row in new Node[] { _register, _referral, _video, _telegram, _instagram })
         {
             if (!row.ActiveSelf) continue;
@@ -147,8 +148,8 @@ public sealed class PrizeListPopup : GiftPopup
         if (apps)
         {
             Place(_appsCaption, y + 2);
-            Place(_appsRow, y + 46);
-            y += 46 + AppBox.BoxHeight + Gap;
+            Place(_appsRow, y + 64);
+            y += 64 + AppBox.BoxHeight + Gap;
         }
         Place(_codeBox, y + 8);
         y += 8 + 84 + 40;

@@ -103,6 +103,7 @@ public sealed class SettingsPopup : GiftPopup
         var server = GiftServices.Server;
         newsButton.Interactable = server.HasInitialData && server.News.Count > 0;
         AppBox.FillBoxes(_boxes, server.OtherApps, withPartners: true);
+        GiftWidgets.ArrangeRow(_boxes, AppBox.BoxWidth + 14);
         versionText.Text = "نسخهٔ " + Digits.Fa(AppFacts.Version);
         Layout();
     }
