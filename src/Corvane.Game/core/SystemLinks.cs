@@ -44,9 +44,8 @@ public sealed class SystemLinks
                 if (string.IsNullOrEmpty(u.Host) || !string.IsNullOrEmpty(u.UserInfo)) return false;
                 break;
             case "mailto":
-                // mailto:someone@host[?subject=...]
-                var to = u.GetComponents(UriComponents.Path, UriFormat.Unescaped);
-                if (to.Length == 0 || !to.Contains('@') || to.StartsWith('-')) return false;
+                // mailto:someone@host[?subject=...]: one address, which cannot pass for an option.
+                if (string.IsNullOrEmpty(u.UserInfo) || string.IsNullOrEmpty(u.Host) || u.UserInfo.StartsWith('-')) return false;
                 break;
             default:
                 return false;
