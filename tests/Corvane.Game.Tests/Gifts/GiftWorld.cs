@@ -38,7 +38,13 @@ public sealed class GiftWorld : IDisposable
     public RecordedClipboard Clipboard => (RecordedClipboard)global::Corvane.Game.Core.Clipboard.instance;
     public string Slider => SharedUiScript.instance.sliderNotif.ActiveInHierarchy ? SharedUiScript.instance.sliderNotifText.Text : "";
 
-    public T Open<T>() where T : Popup => Popups.visiblePopups.OfType<T>().Last();
+    /// <summary>The popup in front of that kind, once it has grown in (taps land where they aim).</summary>
+    public T Open<T>() where T : Popup
+    {
+        var p = Popups.visiblePopups.OfType<T>().Last();
+        if (p.Find("Content")?.Scale != System.Numerics.Vector2.One) Run(0.4f);
+        return p;
+    }
     public bool IsOpen<T>() where T : Popup => Popups.visiblePopups.OfType<T>().Any();
 
     public void Run(float seconds) => Host.Run(seconds);
@@ -77,8 +83,9 @@ public sealed class GiftWorld : IDisposable
             if (Data is not RewardPopupData d) return;
             _w.RewardsShown.Add(d.Rewards);
             Conductor.ClaimItems(d.Rewards);
-            this.Invoke("Claimed", 0.05f, Hide);
         }
+
+        protected override void OnActivated() => this.Invoke("Claimed", 0.05f, Hide);
     }
 }
 
