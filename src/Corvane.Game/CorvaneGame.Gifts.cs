@@ -14,6 +14,9 @@ public sealed partial class CorvaneGame
         var world = parts.Host.World;
         world.Register<IClipboard>(parts.Host is WindowHost ? new RaylibClipboard() : new RecordedClipboard());
         world.Register(new SystemLinks(parts.Host is HeadlessHost ? new RecordedLinks() : new ProcessLinkLauncher()));
+        // Whoever provides the reminders, the settings' switch decides whether they are scheduled.
+        if (world.TryGet<INotificationScheduler>() is { } reminders and not SwitchedReminders)
+            world.Replace<INotificationScheduler>(new SwitchedReminders(reminders));
 
         var popups = parts.Popups;
         popups.Register(PopupName.PrizeListPopup, () => new PrizeListPopup());

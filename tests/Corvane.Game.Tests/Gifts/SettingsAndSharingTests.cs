@@ -53,6 +53,29 @@ public class SettingsTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    private sealed class Reminders : INotificationScheduler
+    {
+        public List<string> Kinds { get; } = new();
+        public void Schedule(string kind, string title, string text, TimeSpan after) => Kinds.Add(kind);
+    }
+
+    [Fact]
+    public void WithRemindersSwitchedOffNoReminderIsScheduled()
+    {
+        var reminders = new Reminders();
+        using var g = new GiftWorld(beforeStart: () => World.Current.Register<INotificationScheduler>(reminders));
+        Conductor.OnFocusLost();
+        var on = reminders.Kinds.Count;
+        Assert.True(on > 0);
+        g.Nav.ShowSettingsPopup();
+        g.Tap(g.Open<SettingsPopup>().notifToggle);
+        Conductor.OnFocusLost();
+        Assert.Equal(on, reminders.Kinds.Count);
+        g.Tap(g.Open<SettingsPopup>().notifToggle);
+        Conductor.OnFocusLost();
+        Assert.Equal(2 * on, reminders.Kinds.Count);
+    }
+
     [Fact]
     public void NewsIsReachableOnlyWithNewsAndContactComposesAMailWithTheFacts()
     {
