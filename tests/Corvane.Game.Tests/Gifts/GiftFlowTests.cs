@@ -116,6 +116,47 @@ public class NewsTests
     }
 }
 
+public class NewsListTests
+{
+    [Fact]
+    public void ALongListScrollsByDraggingAndStopsAtItsEnds()
+    {
+        var news = Enumerable.Range(1, 6).Select(i => new NewsEntry(i, $"خبر {i}", "متنی بلند برای خبر که چند خط را پر می‌کند تا فهرست از قاب بیرون بزند.",
+            ShowCount: 3, ExternalUrl: "https://corvane.ir/n" + i)).ToList();
+        using var g = new GiftWorld();
+        g.Nav.ShowNewsPopup(news, true);
+        var popup = g.Open<NewsPopup>();
+        var list = (ScrollList)popup.Body.Find("NewsList")!;
+        Assert.True(list.ContentHeight > list.Size.Y);
+
+        void Drag(float fromY, float toY)
+        {
+            g.Host.Input.Pointer = new System.Numerics.Vector2(360, fromY);
+            g.Host.Input.PointerDown = true;
+            g.Host.Frame();
+            for (var i = 1; i <= 10; i++)
+            {
+                g.Host.Input.Pointer = new System.Numerics.Vector2(360, fromY + (toY - fromY) * i / 10f);
+                g.Host.Frame();
+            }
+            g.Host.Input.PointerDown = false;
+            g.Host.Frame();
+        }
+
+        Drag(900, 600);
+        Assert.Equal(300, list.Offset, 1);
+        // A drag is not a tap: no link opened.
+        Assert.Empty(g.Links.Opened);
+        Drag(400, 100);
+        Drag(400, 100);
+        Drag(400, 100);
+        Assert.Equal(list.ContentHeight - list.Size.Y, list.Offset, 1);
+        Drag(300, 1200);
+        Drag(300, 1200);
+        Assert.Equal(0, list.Offset, 1);
+    }
+}
+
 public class AppBoxAndJoinTests
 {
     private static GiftWorld WithApps(int serverApps, bool login = false) =>
