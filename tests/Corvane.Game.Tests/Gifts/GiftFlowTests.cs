@@ -284,7 +284,7 @@ public class GiftCodeTests
         g.Nav.ShowPrizeListPopup();
         var p = g.Open<PrizeListPopup>();
         Redeem(g, p, "  yalda-1405 ");
-        Assert.Equal(["YALDA-1405"], codes.Asked);
+        Assert.Equal(["yalda-1405"], codes.Asked);
         Assert.Equal(before + 300, g.Coins);
         Assert.Equal("", p.CodeField.Text);
 

@@ -102,7 +102,7 @@ public sealed class FakeServerGifts : IServerGifts
 /// <summary>A gift-code service that answers from a table of codes.</summary>
 public sealed class FakeGiftCodes : IGiftCodeService
 {
-    public Dictionary<string, List<Item>> Codes { get; } = new();
+    public Dictionary<string, List<Item>> Codes { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Asked { get; } = new();
 
     public void Redeem(string code, Action<List<Item>> successAction, Action<string> failedAction)
