@@ -158,11 +158,24 @@ public sealed class PrizeListPopup : GiftPopup
 
     public void ReferralClicked() => NavigationController.instance.ShowSendReferralPopup();
 
-    /// <summary>The free-coin video, where the ads part provides its popup.</summary>
+    /// <summary>While videos are used up for now, the video row waits with a countdown instead of its prize.</summary>
+    public override void Update(float dt)
+    {
+        var blocked = World.Current.TryGet<IPrizeVideo>()?.BlockedFor;
+        var prize = (Label)_video.Find("Prize")!.Find("Amount")!;
+        _video.Interactable = blocked == null;
+        prize.Text = blocked is { } wait ? Digits.Fa(Utils.GetCountdownTimerText(wait)) : GiftWidgets.PlusAmount(data.videoAdCoinPrize);
+    }
+
+    /// <summary>The free-coin video: the ads part's prize video, else its video popup, else a notice.</summary>
     public void VideoAdClicked()
     {
         var nav = NavigationController.instance;
-        if (nav.popupController.allPopups.Contains(PopupName.ViewAdPopup))
+        if (World.Current.TryGet<IPrizeVideo>() is { } video)
+        {
+            if (video.BlockedFor == null) video.Play();
+        }
+        else if (nav.popupController.allPopups.Contains(PopupName.ViewAdPopup))
             nav.popupController.ShowPopup(PopupName.ViewAdPopup, null, showImmidiate: true);
         else
             nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), false, 3, SliderMessageType.Normal);

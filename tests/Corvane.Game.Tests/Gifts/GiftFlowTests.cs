@@ -255,6 +255,43 @@ public class AppBoxAndJoinTests
     }
 }
 
+public class PrizeVideoTests
+{
+    private sealed class Video : IPrizeVideo
+    {
+        public TimeSpan? BlockedFor { get; set; }
+        public int Plays { get; private set; }
+        public void Play() => Plays++;
+    }
+
+    [Fact]
+    public void TheVideoRowPlaysWhileVideosAreLeftAndCountsDownWhileTheyAreNot()
+    {
+        var video = new Video();
+        using var g = new GiftWorld(beforeStart: () => World.Current.Register<IPrizeVideo>(video));
+        g.Nav.ShowPrizeListPopup();
+        var p = g.Open<PrizeListPopup>();
+        var row = (Button)p.Body.Find("VideoButton")!;
+        var prize = (Label)row.Find("Prize")!.Find("Amount")!;
+        Assert.Equal(GiftWidgets.PlusAmount(Constants.FreeCoinAdReward), prize.Text);
+        g.Tap(row);
+        Assert.Equal(1, video.Plays);
+
+        video.BlockedFor = new TimeSpan(0, 41, 7);
+        g.Run(0.1f);
+        Assert.Equal("۰۰:۴۱:۰۷", prize.Text);
+        Assert.False(row.Interactable);
+        g.Tap(row);
+        p.VideoAdClicked();
+        Assert.Equal(1, video.Plays);
+
+        video.BlockedFor = null;
+        g.Run(0.1f);
+        Assert.True(row.Interactable);
+        Assert.Equal(GiftWidgets.PlusAmount(Constants.FreeCoinAdReward), prize.Text);
+    }
+}
+
 public class GiftCodeTests
 {
     private static (GiftWorld, FakeGiftCodes) Make()
