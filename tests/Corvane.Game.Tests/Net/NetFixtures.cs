@@ -122,12 +122,12 @@ public sealed class NetGame : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 1, 10, 0, 0);
 
-    public NetGame(string serverUrl, Action? beforeStart = null, string? dataDir = null, string version = "1.0", bool start = true)
+    public NetGame(string serverUrl, Action? beforeStart = null, string? dataDir = null, string version = "1.0", bool start = true, DateTime? clockStart = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "corvane-net-" + Guid.NewGuid().ToString("N"));
         OwnsDir = dataDir == null;
         Log = new MemoryDebugLog();
-        Host = HeadlessHost.Create(DataDir, Start, Log);
+        Host = HeadlessHost.Create(DataDir, clockStart ?? Start, Log);
         Host.World.Register(new NetSettings { MainServer = ServerType.Local, LocalBaseUrl = serverUrl, ApplicationVersion = version });
         Host.World.Register<IUrlOpener>(Opener);
         beforeStart?.Invoke();
@@ -140,9 +140,10 @@ public sealed class NetGame : IDisposable
     public HeadlessHost Host { get; }
     public RecordingOpener Opener { get; } = new();
     public World World => Host.World;
-    public PopupController Popups => PopupController.instance;
-    public NavigationController Nav => NavigationController.instance;
-    public Player Player => Conductor.player;
+    // Several games may share a test: each accessor reads this game's world.
+    public PopupController Popups { get { World.MakeCurrent(); return PopupController.instance; } }
+    public NavigationController Nav { get { World.MakeCurrent(); return NavigationController.instance; } }
+    public Player Player { get { World.MakeCurrent(); return Conductor.player; } }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; answers arrive in real time, so the wait is
     /// bounded by wall-clock seconds.</summary>
