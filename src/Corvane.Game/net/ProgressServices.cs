@@ -165,6 +165,13 @@ public static class RedeemCodeWebservice
     public static void Redeem(string code, Action<RedeemCodeResult>? successAction, Action<string>? failedAction) =>
         Service.Send<RedeemCodeResult>(new RedeemCodeInput { Code = code }, WebServiceName.RedeemCode,
             data => successAction?.Invoke(data ?? new RedeemCodeResult()), failedAction ?? Service.Nothing);
+
+    /// <summary>The prize list's gift-code box: registers silently first when needed; the gift is shown through
+    /// the reward popup, a refusal as a warning notice.</summary>
+    public static void RedeemFromPrizeList(string code) =>
+        Conductor.player.WhenRegistered(() => Redeem(code.Trim(), r =>
+            UI.NavigationController.instance.ShowRewardPopup(TransferItems.ToGameItems(r.Items), "", "", 1, null, null),
+            error => UI.NavigationController.instance.ShowSlider(error, false, 3, UI.SliderMessageType.Warning)));
 }
 
 public static class SetLevelLog

@@ -173,6 +173,27 @@ public class EndToEndTests
     }
 
     [Fact]
+    public async Task AGiftCodeIsGrantedOnceAndRefusedTheSecondTime()
+    {
+        await using var s = await RealServer.StartAsync();
+        await s.Operator("gift", "create", "--code", "NOWRUZ1405", "--coins", "40");
+        using var g = Game(s);
+        var rewards = StubRewardPopups(g);
+        AwaitStartUp(g);
+
+        RedeemCodeWebservice.RedeemFromPrizeList(" NOWRUZ1405 ");
+        g.RunUntil(() => rewards.Count == 1, what: "the gift");
+        var item = Assert.Single(Assert.IsType<RewardPopupData>(rewards[0].DataSeen.Single()).Rewards);
+        Assert.Equal((ItemType.Coin, 40), (item.ItemType, item.Amount));
+
+        g.Nav.sharedUiScript.sliderNotifText.Text = "";
+        RedeemCodeWebservice.RedeemFromPrizeList("NOWRUZ1405");
+        g.RunUntil(() => g.Nav.sharedUiScript.sliderNotifText.Text != "", what: "the refusal");
+        Assert.Single(rewards);
+        Assert.NotEqual(TextProvider.GetText(TextName.DefaultWebserviceError), g.Nav.sharedUiScript.sliderNotifText.Text);
+    }
+
+    [Fact]
     public async Task AClientBelowTheMinimumVersionIsShownTheUpdateNotice()
     {
         await using var s = await RealServer.StartAsync(new Dictionary<string, string?>
