@@ -19,22 +19,28 @@ public abstract class AccountPopup : Popup
     {
         var content = Add(new Node("Content") { Size = new Vector2(CardWidth, CardHeight) });
         content.Add(Widgets.Card("Card", CardWidth, CardHeight));
-        var header = content.Add(Widgets.Ribbon(title, 560));
+        var header = content.Add(Widgets.Ribbon(title, 440));
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, -6);
 
-        Close = content.Add(Widgets.IconButton("CloseButton", "icons/close", 72, ButtonKind.Danger));
+        // Right to left, the close button takes the card's far (left) corner, clear of the ribbon.
+        Close = content.Add(Widgets.IconButton("CloseButton", "icons/close", 68, ButtonKind.Danger));
         Close.Anchor(0, 0);
-        Close.Position = new Vector2(40, 40);
+        Close.Position = new Vector2(52, 52);
         Close.Click += () => { if (!IsClosing) Hide(); };
 
         Description = content.Add(new Label(description, TypeScale.Body(Palette.InkSoft, TextAlign.Center), "Description", 540));
         Description.Anchor(0.5f, 0);
-        Description.Size = new Vector2(540, 130);
-        Description.Position = new Vector2(0, 140);
+        Description.Size = new Vector2(540, 120);
+        Description.Position = new Vector2(0, 160);
 
-        UserName = AddField(content, "UserName", "نام کاربری", "دست‌کم ۳ حرف", 300, secret: false);
-        Password = AddField(content, "Password", "رمز عبور", "دست‌کم ۳ حرف", 470, secret: true);
+        Highlight = content.Add(new Label("", TypeScale.Heading(Palette.SaffronLip), "Highlight"));
+        Highlight.Anchor(0.5f, 0);
+        Highlight.Size = new Vector2(540, 50);
+        Highlight.Position = new Vector2(0, 250);
+
+        UserName = AddField(content, "UserName", "نام کاربری", "دست‌کم ۳ حرف", 310, secret: false);
+        Password = AddField(content, "Password", "رمز عبور", "دست‌کم ۳ حرف", 480, secret: true);
         UserName.Submitted += () => Password.Focus();
         Password.Submitted += OnSubmit;
 
@@ -60,6 +66,8 @@ public abstract class AccountPopup : Popup
     public Button Switch { get; }
     public Button Close { get; }
     protected Label Description { get; }
+    /// <summary>One line in saffron under the explanation (the register reward).</summary>
+    protected Label Highlight { get; }
 
     private TextField AddField(Node content, string name, string caption, string placeholder, float top, bool secret)
     {
@@ -71,7 +79,7 @@ public abstract class AccountPopup : Popup
             ShadowBlur: 4, ShadowOffsetY: 2, ShadowColor: new Rgba(0, 0, 0, 30)), name + "Box"));
         box.Anchor(0.5f, 0);
         box.Size = new Vector2(540, 88);
-        box.Position = new Vector2(0, top + 90);
+        box.Position = new Vector2(0, top + 76);
         var field = box.Add(new TextField(name, TypeScale.Body(Palette.Ink), placeholder, maxLength: 40) { Secret = secret });
         field.Stretch();
         return field;
@@ -113,7 +121,7 @@ public sealed class RegisterPopup : AccountPopup
         "ثبت نام", "حساب دارید؟ ورود")
     {
         if (Conductor.isRewardIdValid(RewardId) && Constants.RegisterReward > 0)
-            Description.Text += "\n" + "هدیه ثبت نام: " + Digits.Fa(Constants.RegisterReward) + " سکه";
+            Highlight.Text = "هدیهٔ ثبت نام: " + Digits.Fa(Constants.RegisterReward) + " سکه";
     }
 
     protected override void Send(string username, string password)
@@ -160,7 +168,7 @@ public sealed class RegisterPopup : AccountPopup
 public sealed class LoginPopup : AccountPopup
 {
     public LoginPopup() : base(PopupName.Login, "ورود به حساب",
-        "با نام کاربری و رمز عبوری که پیش‌تر ثبت کرده‌اید وارد شوید؛ سکه‌ها و مرحله‌های آن حساب جای این دستگاه را می‌گیرد",
+        "با نام کاربری و رمز عبور حسابتان وارد شوید تا سکه‌ها و مرحله‌های آن به این دستگاه بیاید",
         "ورود", "حساب ندارید؟ ثبت نام")
     {
     }
