@@ -118,7 +118,12 @@ public static class GetUpdateWebservice
     /// Asks for content since the stored stamp. The answer's stamp is stored only once <paramref name="successAction"/>
     /// has applied the content without failing, so an apply that breaks off is asked for again.
     /// </summary>
-    public static void Get(Action<GetUpdateResult>? successAction, Action<string>? failedAction)
+    public static void Get(Action<GetUpdateResult>? successAction, Action<string>? failedAction) =>
+        Get(u => { successAction?.Invoke(u); return true; }, failedAction);
+
+    /// <param name="apply">Applies the content; false when some of it could not be applied, which keeps the old
+    /// stamp so that the same span is asked for again.</param>
+    public static void Get(Func<GetUpdateResult, bool> apply, Action<string>? failedAction)
     {
         // The data is read twice: typed, and raw for the stamp's own text.
         Service.Send<JsonElement>(BuildInput(), WebServiceName.GetUpdate, raw =>
@@ -138,18 +143,33 @@ public static class GetUpdateWebservice
                 (failedAction ?? Service.Nothing)(TextProvider.GetText(TextName.DefaultWebserviceError));
                 return;
             }
-            try { successAction?.Invoke(update); }
+            bool complete;
+            try { complete = apply(update); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
             {
                 World.Current.Log.Write("net: update not applied, its stamp is not kept: " + e.Message);
+                return;
+            }
+            if (!complete)
+            {
+                World.Current.Log.Write("net: update applied in part; its stamp is not kept, so it is asked for again");
                 return;
             }
             if (!string.IsNullOrWhiteSpace(stamp)) LogController.SetLastDateDataUpdatedText(stamp.Trim());
         }, failedAction ?? Service.Nothing);
     }
 
-    /// <summary>The level-content handler: the answer's packages and chunks applied to the stored content.</summary>
-    public static void ApplyContent(GetUpdateResult update) => Conductor.GetUpdateSuccessAction(ToPackageUpdates(update));
+    /// <summary>The level-content handler: the answer's packages and chunks applied to the stored content.
+    /// Returns false when a chunk was unusable (it is skipped and the rest applied).</summary>
+    public static bool ApplyContent(GetUpdateResult update)
+    {
+        var packages = ToPackageUpdates(update);
+        var complete = packages.All(p => !string.IsNullOrEmpty(p.PackageId)
+            && (p.DataChunks ?? Array.Empty<ChunkUpdate>()).All(c =>
+                Content.ChunkFiles.IsPlainFileName(c.ChunkId) && Content.ChunkFiles.Parse(c.Details, Constants.levelStrK, out _) != null));
+        Conductor.GetUpdateSuccessAction(packages);
+        return complete;
+    }
 
     public static List<PackageUpdate> ToPackageUpdates(GetUpdateResult? update) =>
         (update?.Data ?? new List<DataChunkDto>())

@@ -41,7 +41,7 @@ public class ServiceTests
 
         // An apply that breaks off keeps the old stamp, so the same span is asked for again.
         var failed = false;
-        GetUpdateWebservice.Get(_ => { failed = true; throw new IOException("disk full"); }, null);
+        GetUpdateWebservice.Get((Action<GetUpdateResult>)(_ => { failed = true; throw new IOException("disk full"); }), null);
         Pump(g, () => failed);
         g.Run(0.1f);
         Assert.Equal("2026-03-01 09:00:00", LogController.GetLastDateDataUpdated());
@@ -58,6 +58,21 @@ public class ServiceTests
         Pump(g, () => server.To("GetUpdate").Count == asked.Count + 1);
         Assert.Equal(new[] { "2000-01-01 00:00:00", "2026-03-01 09:00:00", "2026-03-01 09:00:00" }, asked);
         Assert.Equal(stamp, (string?)server.To("GetUpdate").Last().Json["LastDateTime"]);
+    }
+
+    [Fact]
+    public void AnUpdateWithAnUnusableChunkAppliesTheRestAndIsAskedForAgain()
+    {
+        using var server = new StubServer();
+        using var g = Started(server);
+        var broken = new JsonObject { ["ChunkId"] = "x2", ["Details"] = "not a chunk" }.ToJsonString();
+        server.On("GetUpdate", StubAnswer.Ok(UpdateJson("2026-03-02 10:00:00", ChunkJson("x1", 2), broken)));
+        var before = server.To("GetUpdate").Count;
+        GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, null);
+        Pump(g, () => g.Log.Lines.Any(l => l.Contains("applied in part")));
+        Assert.Equal("2026-03-01 09:00:00", LogController.GetLastDateDataUpdated());
+        Assert.Equal(new[] { "x1" }, Conductor.allLevelPackages.Single(p => p.Id == "Extra").LevelChunks.Select(c => c.Id));
+        Assert.Equal(before + 1, server.To("GetUpdate").Count);
     }
 
     public static TheoryData<int, int, int> Progress => new()
