@@ -36,11 +36,11 @@ public sealed class NarratorController : Node, IClickHandler
         _box = content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 36, Palette.Edge, 10,
             ShadowBlur: 24, ShadowOffsetY: 12, ShadowColor: new Rgba(0, 0, 0, 120)), "TextBox") { Size = new Vector2(620, 260) });
         _box.Anchor(0.5f, 1);
-        _box.Position = new Vector2(0, -330);
+        _box.Position = new Vector2(0, -300);
         _header = _box.Add(new Panel(new PanelStyle(new Fill(Palette.TurquoiseLight, Palette.Turquoise), 24, Palette.TurquoiseLip, 6), "Header")
         { Size = new Vector2(300, 60) });
         _header.Anchor(1, 0);
-        _header.Position = new Vector2(-190, -6);
+        _header.Position = new Vector2(-180, -10);
         _headerText = _header.Add(new Label("", TypeScale.Heading(Palette.White), "HeaderText"));
         _headerText.Stretch(16, 0, 16, 6);
         _headerText.ShrinkToFit = true;
@@ -53,10 +53,11 @@ public sealed class NarratorController : Node, IClickHandler
         tapHint.AddBehaviour(new SlightVerticalMovement { duration = 0.6f, distance = 5 });
 
         _character = content.Add(new Node("Character") { Size = new Vector2(300, 300) });
-        _character.Anchor(1, 1);
-        _character.Position = new Vector2(-150, -520);
+        // Perched on the box's left corner, mirrored to face the text, where right-to-left lines end.
+        _character.Anchor(0, 1);
+        _character.Position = new Vector2(150, -545);
+        _character.RotationY = 180;
         _face = _character.Add(new Icon("narrator/idle", "Face") { Size = new Vector2(300, 300) });
-        // The crow looks left, at the box.
         _character.AddBehaviour(new SlightVerticalMovement { duration = 1.1f, distance = 6 });
 
         content.SetActive(false);

@@ -18,8 +18,7 @@ public sealed class BoxedAnswer : Node
 
     public BoxedAnswer(string name = "BoxedAnswer") : base(name)
     {
-        _frame = Add(new Panel(new PanelStyle(Fill.Flat(Rgba.Transparent), 14, Border: Palette.Saffron, BorderWidth: 4,
-            ShadowBlur: 10, ShadowColor: Palette.Saffron.WithAlpha(0.6f)), "Frame"));
+        _frame = Add(new Panel(new PanelStyle(Fill.Flat(Palette.SaffronLight.WithAlpha(0.12f)), 14, Border: Palette.Saffron, BorderWidth: 4), "Frame"));
         _frame.SetActive(false);
     }
 

@@ -287,8 +287,8 @@ public sealed class ExtraWordButton : Button
         _glow.SetActive(false);
         var face = Add(new Panel(Widgets.ButtonFace(ButtonKind.Paper, 34), "Face"));
         face.Stretch(0, 0, 0, 8);
-        _jar = Add(new Icon("icons/jar", "PotCap") { Size = new Vector2(82) });
-        _jar.Position = new Vector2(0, -12);
+        _jar = Add(new Icon("icons/jar", "PotCap") { Size = new Vector2(72) });
+        _jar.Position = new Vector2(0, -10);
         _jar.Pivot = new Vector2(0.5f, 0.9f);
         var bar = Add(new Panel(new PanelStyle(Fill.Flat(new Rgba(43, 33, 64, 80)), 6), "FillBarBack") { Size = new Vector2(84, 12) });
         bar.Anchor(0.5f, 1);

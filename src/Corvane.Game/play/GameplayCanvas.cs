@@ -21,7 +21,7 @@ internal sealed class TestHintSwitch { public bool On; }
 /// </summary>
 public sealed class GameplayCanvas : View
 {
-    public const float BoardTop = 612, BoardHeight = 470, BoardWidth = 680;
+    public const float BoardTop = 622, BoardHeight = 440, BoardWidth = 680;
     private readonly Panel _background;
     private readonly Label _questionLabel;
     private readonly Random _rng = new();
@@ -48,7 +48,7 @@ public sealed class GameplayCanvas : View
 
         QuestionBanner = Content.Add(new Node("QuestionBanner") { Size = new Vector2(620, 86) });
         QuestionBanner.Anchor(0.5f, 0);
-        QuestionBanner.Position = new Vector2(0, 190);
+        QuestionBanner.Position = new Vector2(0, 184);
         var bannerFace = QuestionBanner.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 30, Palette.Edge, 8,
             ShadowBlur: 14, ShadowOffsetY: 8, ShadowColor: new Rgba(0, 0, 0, 100)), "Face"));
         bannerFace.Stretch();
@@ -59,17 +59,17 @@ public sealed class GameplayCanvas : View
         emblem.Anchor(1, 0.5f);
         emblem.Position = new Vector2(-6, -4);
 
-        boxedAnswersContainer = Content.Add(new Node("BoxedAnswers") { Size = new Vector2(680, 250) });
+        boxedAnswersContainer = Content.Add(new Node("BoxedAnswers") { Size = new Vector2(640, 210) });
         boxedAnswersContainer.Anchor(0.5f, 0);
-        boxedAnswersContainer.Position = new Vector2(0, 370);
+        boxedAnswersContainer.Position = new Vector2(0, 345);
 
         currentWord = Content.Add(new CurrentWord());
         currentWord.Anchor(0.5f, 0);
-        currentWord.Position = new Vector2(0, 548);
+        currentWord.Position = new Vector2(0, 500);
 
         milestoneIndicator = Content.Add(new Node("MilestoneIndicator") { Size = new Vector2(150, 50) });
         milestoneIndicator.Anchor(0, 0);
-        milestoneIndicator.Position = new Vector2(100, 548);
+        milestoneIndicator.Position = new Vector2(100, 500);
         var chip = milestoneIndicator.Add(new Panel(new PanelStyle(new Fill(Palette.LapisLight, Palette.Lapis), 25, Palette.LapisLip, 4), "Face"));
         chip.Stretch();
         var hourglass = milestoneIndicator.Add(new Icon("icons/hourglass", "Icon") { Size = new Vector2(40) });
@@ -83,10 +83,12 @@ public sealed class GameplayCanvas : View
         milestoneButton.Click += ShowMilestonePopup;
         milestoneIndicator.SetActive(false);
 
-        var tray = Content.Add(new Panel(new PanelStyle(new Fill(new Rgba(0, 0, 0, 46), new Rgba(0, 0, 0, 70)), 36,
-            Border: new Rgba(255, 255, 255, 28), BorderWidth: 2), "BoardTray") { Size = new Vector2(704, BoardHeight + 26) });
+        // The tray also holds the 17 % a tall board may rise above its area.
+        var trayH = BoardHeight * 1.17f + 24;
+        var tray = Content.Add(new Panel(new PanelStyle(new Fill(new Rgba(0, 0, 0, 40), new Rgba(0, 0, 0, 72)), 36,
+            Border: new Rgba(255, 255, 255, 28), BorderWidth: 2), "BoardTray") { Size = new Vector2(704, trayH) });
         tray.Anchor(0.5f, 0);
-        tray.Position = new Vector2(0, BoardTop - 10 + (BoardHeight + 26) / 2);
+        tray.Position = new Vector2(0, BoardTop + BoardHeight + 12 - trayH / 2);
 
         stackContainer = Content.Add(new StackContainer());
         stackContainer.Size = new Vector2(BoardWidth, BoardHeight);
@@ -100,7 +102,7 @@ public sealed class GameplayCanvas : View
 
         bottomButtonManager = Content.Add(new BottomButtonsManager());
         bottomButtonManager.Anchor(0.5f, 1);
-        bottomButtonManager.Position = new Vector2(0, -104);
+        bottomButtonManager.Position = new Vector2(0, -100);
 
         overlayContainer = Content.Add(new Node("Overlay"));
         overlayContainer.Stretch();
@@ -148,7 +150,7 @@ public sealed class GameplayCanvas : View
     {
         Controller?.StopRoutines();
         this.StopRoutines();
-        TutorialManager.instance?.HideTutorial();
+        TutorialManager.instance?.CancelAll();
     }
 
     // ---- set-up ----
@@ -157,6 +159,8 @@ public sealed class GameplayCanvas : View
     {
         currentLevel = level;
         SettingUp = true;
+        // Whatever a lesson of the last level lifted goes home before the board is cleared.
+        TutorialManager.instance?.CancelAll();
         SetBottomButtons(level);
         bottomButtonManager.Interactable = false;
         ClearAllElements();
@@ -241,7 +245,7 @@ public sealed class GameplayCanvas : View
         var area = boxedAnswersContainer.Size;
         for (var s = scale; s > 0.6f; s -= 0.05f)
         {
-            if (RowsNeeded(level, s) * (BoxedAnswer.CellHeight * s + 10) <= area.Y) return s;
+            if (RowsNeeded(level, s) * (BoxedAnswer.CellHeight * s + 18) <= area.Y) return s;
         }
         return 0.6f;
     }
@@ -280,7 +284,7 @@ public sealed class GameplayCanvas : View
             current.Add(b);
         }
         if (current.Count > 0) rows.Add(current);
-        const float vGap = 10;
+        const float vGap = 18;
         var rowH = allBoxedAnswers.Count > 0 ? allBoxedAnswers[0].Size.Y : 0;
         var total = rows.Count * rowH + (rows.Count - 1) * vGap;
         for (var r = 0; r < rows.Count; r++)

@@ -125,9 +125,6 @@ public sealed class LevelFinishPopup : Popup
     {
         sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
         _content = Add(new Node("Content") { Size = new Vector2(620, 640) });
-        var rays = _content.Add(new Icon("icons/star", "Star") { Size = new Vector2(190) });
-        rays.Position = new Vector2(0, -270);
-        rays.AddBehaviour(new RotateEndless { rotateTime = 9 });
         _content.Add(Widgets.Card("Card", 620, 520)).Position = new Vector2(0, 40);
         var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.LevelFinish), 560));
         header.Anchor(0.5f, 0);
@@ -208,18 +205,18 @@ public sealed class ExtraWordsPopup : Popup
     public ExtraWordsPopup() : base(PopupName.ExtraWordPopup)
     {
         sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
-        _content = Add(new Node("Content") { Size = new Vector2(640, 820) });
-        _content.Add(Widgets.Card("Card", 640, 780)).Position = new Vector2(0, 20);
+        _content = Add(new Node("Content") { Size = new Vector2(640, 560) });
+        _content.Add(Widgets.Card("Card", 640, 520)).Position = new Vector2(0, 20);
         var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.ExtraWordsRewardDescription) is { Length: > 0 and < 24 } t ? t : "کلمه‌های اضافه", 560));
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, 40);
         var close = _content.Add(Widgets.IconButton("CloseButton", "icons/close", 76, ButtonKind.Paper));
         close.Anchor(0, 0);
-        close.Position = new Vector2(40, 60);
+        close.Position = new Vector2(56, 100);
         close.Click += Close;
 
         var jar = _content.Add(new Icon("icons/jar", "Jar") { Size = new Vector2(130) });
-        jar.Position = new Vector2(190, -210);
+        jar.Position = new Vector2(200, -150);
         _glow = _content.Add(new Panel(new PanelStyle(Fill.Flat(Palette.SaffronLight.WithAlpha(0.3f)), 80, ShadowBlur: 30, ShadowColor: Palette.Saffron), "Glow")
         { Size = new Vector2(160, 160) });
         _glow.Position = jar.Position;
@@ -227,33 +224,33 @@ public sealed class ExtraWordsPopup : Popup
 
         var barBack = _content.Add(new Panel(new PanelStyle(Fill.Flat(new Rgba(43, 33, 64, 60)), 18, Border: Palette.Edge, BorderWidth: 2), "ProgressBar")
         { Size = new Vector2(330, 36) });
-        barBack.Position = new Vector2(-60, -240);
+        barBack.Position = new Vector2(-50, -150);
         _progressBarFill = barBack.Add(new Panel(new PanelStyle(new Fill(Palette.SaffronLight, Palette.Saffron), 18), "Fill") { Size = new Vector2(0, 36) });
         _progressBarFill.Anchor(1, 0.5f);
         _progressBarFill.Pivot = new Vector2(1, 0.5f);
         _progressText = _content.Add(new Label("", TypeScale.Body(Palette.Ink, TextAlign.Center), "ProgressText"));
         _progressText.Size = new Vector2(330, 40);
-        _progressText.Position = new Vector2(-60, -190);
+        _progressText.Position = new Vector2(-50, -105);
         var rewardRow = _content.Add(new Node("Reward") { Size = new Vector2(200, 50) });
-        rewardRow.Position = new Vector2(-60, -290);
+        rewardRow.Position = new Vector2(-50, -195);
         var coin = rewardRow.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(44) });
         coin.Anchor(1, 0.5f);
         coin.Position = new Vector2(-30, 0);
         _coinRewardText = rewardRow.Add(new Label("", TypeScale.Counter(Palette.Ink), "CoinReward"));
         _coinRewardText.Stretch(0, 0, 60, 0);
 
-        _words = _content.Add(new Node("Words") { Size = new Vector2(560, 360) });
-        _words.Position = new Vector2(0, 50);
+        _words = _content.Add(new Node("Words") { Size = new Vector2(560, 200) });
+        _words.Position = new Vector2(0, 40);
         _empty = _content.Add(new Label("هنوز در این مرحله کلمهٔ اضافه‌ای نساخته‌اید.", TypeScale.Body(Palette.InkSoft, TextAlign.Center), "Empty", 520));
         _empty.Size = new Vector2(520, 80);
-        _empty.Position = new Vector2(0, 30);
+        _empty.Position = new Vector2(0, 40);
 
         _claimButton = _content.Add(Widgets.TextButton("ClaimButton", TextProvider.GetText(TextName.Claim), 300, 96, ButtonKind.Accent, "icons/coin"));
         _claimButton.Anchor(0.5f, 1);
-        _claimButton.Position = new Vector2(0, -80);
+        _claimButton.Position = new Vector2(0, -60);
         _claimButton.Click += Claim;
         animatedPrize = _content.Add(new CoinFlight());
-        animatedPrize.Position = new Vector2(0, 200);
+        animatedPrize.Position = new Vector2(0, 60);
         animatedPrize.Alpha = 0;
     }
 
