@@ -39,7 +39,7 @@ public class PlaythroughTests
         Assert.True(popup.ContinueShown);
         var reward = Constants.RewardFor(Constants.LevelRewards, 1);
         Assert.Equal(coins + reward, p.Coins);
-        Assert.Equal(Digits.Fa(coins + reward), p.Game.Bar.coinCountText.Text);
+        Assert.Equal(Digits.Fa(coins + reward), p.Bar.coinCountText.Text);
         Assert.Equal(1, p.Package.GetLevelsPassedCount());
     }
 }
