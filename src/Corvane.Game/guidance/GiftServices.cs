@@ -42,15 +42,6 @@ public interface ILevelLogService
     void Send(LevelLogEntry log);
 }
 
-/// <summary>The prize list's free-coin video, as the ads part offers it (its own pacing and its grant).</summary>
-public interface IPrizeVideo
-{
-    /// <summary>How long until a video may be watched again; null when one may be watched now.</summary>
-    TimeSpan? BlockedFor { get; }
-    /// <summary>Plays the video; its grant comes from the ads part when it was watched to the end.</summary>
-    void Play();
-}
-
 /// <summary>The gift screens' services: the registered ones, or offline stand-ins until the server part is there.</summary>
 public static class GiftServices
 {

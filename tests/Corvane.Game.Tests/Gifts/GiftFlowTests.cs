@@ -1,5 +1,6 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
+using Corvane.Game.Ads;
 using Corvane.Game.Core;
 using Corvane.Game.Guidance;
 
@@ -257,38 +258,42 @@ public class AppBoxAndJoinTests
 
 public class PrizeVideoTests
 {
-    private sealed class Video : IPrizeVideo
-    {
-        public TimeSpan? BlockedFor { get; set; }
-        public int Plays { get; private set; }
-        public void Play() => Plays++;
-    }
-
     [Fact]
-    public void TheVideoRowPlaysWhileVideosAreLeftAndCountsDownWhileTheyAreNot()
+    public void TheVideoRowPaysAWatchedVideoAndCountsDownOnceTheVideosAreUsedUp()
     {
-        var video = new Video();
-        using var g = new GiftWorld(beforeStart: () => World.Current.Register<IPrizeVideo>(video));
+        using var g = new GiftWorld();
+        g.Run(1f);
         g.Nav.ShowPrizeListPopup();
         var p = g.Open<PrizeListPopup>();
         var row = (Button)p.Body.Find("VideoButton")!;
         var prize = (Label)row.Find("Prize")!.Find("Amount")!;
         Assert.Equal(GiftWidgets.PlusAmount(Constants.FreeCoinAdReward), prize.Text);
-        g.Tap(row);
-        Assert.Equal(1, video.Plays);
-
-        video.BlockedFor = new TimeSpan(0, 41, 7);
-        g.Run(0.1f);
-        Assert.Equal("۰۰:۴۱:۰۷", prize.Text);
-        Assert.False(row.Interactable);
-        g.Tap(row);
-        p.VideoAdClicked();
-        Assert.Equal(1, video.Plays);
-
-        video.BlockedFor = null;
-        g.Run(0.1f);
         Assert.True(row.Interactable);
-        Assert.Equal(GiftWidgets.PlusAmount(Constants.FreeCoinAdReward), prize.Text);
+
+        // The house video plays to its end and pays the free coins.
+        var before = g.Coins;
+        g.Tap(row);
+        var overlay = g.Host.Tree.Root.FindDescendant<HouseAdOverlay>()!;
+        Assert.True(overlay.IsShowing);
+        g.Run(HouseAdOverlay.VideoSeconds + 0.5f);
+        overlay.Close();
+        g.Run(0.2f);
+        Assert.Equal(before + Constants.FreeCoinAdReward, g.Coins);
+        g.CloseAll();
+
+        LogController.AddAdLog();
+        LogController.AddAdLog();
+        g.Nav.ShowPrizeListPopup();
+        p = g.Open<PrizeListPopup>();
+        row = (Button)p.Body.Find("VideoButton")!;
+        prize = (Label)row.Find("Prize")!.Find("Amount")!;
+        g.Run(0.6f);
+        Assert.False(row.Interactable);
+        Assert.StartsWith("۰۵:۵۹:", prize.Text);
+        before = g.Coins;
+        p.VideoAdClicked();
+        g.Run(10f);
+        Assert.Equal(before, g.Coins);
     }
 }
 

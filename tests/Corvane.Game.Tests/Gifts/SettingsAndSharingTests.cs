@@ -84,8 +84,16 @@ public class SettingsTests
         g.Nav.ShowSettingsPopup();
         var s = g.Open<SettingsPopup>();
         Assert.False(s.newsButton.Interactable);
-        // A made-up account may register, but only where the register screen exists.
-        Assert.False(s.registerButton.ActiveSelf);
+        // A made-up account is offered registration, which takes the settings' place.
+        Assert.True(s.registerButton.ActiveSelf);
+        g.Tap(s.registerButton);
+        g.Run(0.4f);
+        Assert.Contains(g.Popups.visiblePopups, p => p.PopupName == PopupName.Register);
+        Assert.False(g.IsOpen<SettingsPopup>());
+        g.CloseAll();
+        Conductor.player.Username = "sara1405";
+        g.Nav.ShowSettingsPopup();
+        Assert.False(g.Open<SettingsPopup>().registerButton.ActiveSelf);
         g.CloseAll();
 
         server.NewsList.Add(new NewsEntry(1, "خبر", "متن", ShowCount: 1));
