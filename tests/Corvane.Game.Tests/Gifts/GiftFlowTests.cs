@@ -360,6 +360,7 @@ public class GiftCodeTests
         using var g = new GiftWorld();
         g.Nav.ShowPrizeListPopup();
         Redeem(g, g.Open<PrizeListPopup>(), "ANY-CODE");
+        g.RunUntil(() => g.Slider != "");
         Assert.Equal(TextProvider.GetText(TextName.DefaultWebserviceError), g.Slider);
     }
 }
