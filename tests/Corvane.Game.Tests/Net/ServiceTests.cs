@@ -146,9 +146,11 @@ public class ServiceTests
     {
         { ItemType.Coin, GameKind.Coin },
         { ItemType.AdRemove, GameKind.AdRemove },
+        // The same numbers mean different things on each side: a key must never become the ad removal.
         { ItemType.Key, null },
-        { ItemType.HintShuffle, null },
-        { ItemType.HintTile, null },
+        { ItemType.HintShuffle, GameKind.HintShuffle },
+        { ItemType.HintAnswerLetter, GameKind.HintAnswerLetter },
+        { ItemType.HintTile, GameKind.HintTile },
         { (ItemType)42, null },
     };
 
