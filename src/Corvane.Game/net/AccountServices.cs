@@ -174,10 +174,4 @@ public static class PlayerNetExtensions
             player.Save();
         }, player.FailedActionAutoRegister, followingAction);
 
-    /// <summary>Runs <paramref name="send"/> now for a registered player, else after a silent registration.</summary>
-    public static void WhenRegistered(this Player player, Action send)
-    {
-        if (player.IsRegistered()) send();
-        else player.AutoRegisterPlayer(send);
-    }
 }

@@ -38,9 +38,6 @@ public static class SendDataWebservice
             successAction?.Invoke();
         }, failedAction ?? Service.Nothing);
     }
-
-    /// <summary>After a normal level: straight away when registered, else after a silent registration.</summary>
-    public static void SendProgress() => Conductor.player.WhenRegistered(() => Send(null, null));
 }
 
 public static class SendDailyChallengeDataWebservice
@@ -75,9 +72,6 @@ public static class SendDailyChallengeDataWebservice
             successAction?.Invoke();
         }, failedAction ?? Service.Nothing);
     }
-
-    /// <summary>When a day is completed: straight away when registered, else after a silent registration.</summary>
-    public static void SendProgress() => Conductor.player.WhenRegistered(() => Send(null, null));
 }
 
 /// <summary>The update request with its stamp written back exactly as the server gave it.</summary>
@@ -186,12 +180,6 @@ public static class RedeemCodeWebservice
         Service.Send<RedeemCodeResult>(new RedeemCodeInput { Code = code }, WebServiceName.RedeemCode,
             data => successAction?.Invoke(data ?? new RedeemCodeResult()), failedAction ?? Service.Nothing);
 
-    /// <summary>The prize list's gift-code box: registers silently first when needed; the gift is shown through
-    /// the reward popup, a refusal as a warning notice.</summary>
-    public static void RedeemFromPrizeList(string code) =>
-        Conductor.player.WhenRegistered(() => Redeem(code.Trim(), r =>
-            UI.NavigationController.instance.ShowRewardPopup(TransferItems.ToGameItems(r.Items), "", "", 1, null, null),
-            error => UI.NavigationController.instance.ShowSlider(error, false, 3, UI.SliderMessageType.Warning)));
 }
 
 public static class SetLevelLog

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Corvane.Dto.Client;
 using Corvane.Engine.Core;
 using Corvane.Game.Core;
@@ -38,32 +37,6 @@ public static class ServerStartUp
             var passed = entry.LevelNumber - 1;
             if (passed < 0) continue;
             if (passed > package.GetLevelsPassedCount()) package.SetLevelsPassedCount(passed);
-        }
-    }
-}
-
-/// <summary>Opens a web address with the system (browser or store page).</summary>
-public interface IUrlOpener
-{
-    void Open(string url);
-}
-
-public static class LinkOpener
-{
-    /// <summary>Only http and https addresses are handed to the system; anything else is logged and dropped.</summary>
-    public static void Open(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttps && u.Scheme != Uri.UriSchemeHttp))
-        {
-            World.Current.Log.Write($"links: \"{url}\" not opened: not a web address");
-            return;
-        }
-        var opener = World.Current.TryGet<IUrlOpener>();
-        if (opener != null) { opener.Open(u.AbsoluteUri); return; }
-        try { Process.Start(new ProcessStartInfo(u.AbsoluteUri) { UseShellExecute = true })?.Dispose(); }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            World.Current.Log.Write($"links: {u.AbsoluteUri} could not be opened: {e.Message}");
         }
     }
 }

@@ -32,6 +32,8 @@ public sealed partial class NavigationController
         ServerStartUp.ApplyGameConfig(result.GameConfig);
         this.Invoke("GetUpdatedData", 0.2f, () => GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, Service.Nothing));
         ServerStartUp.ApplyServerProgress(result.LpList);
+        Shop.ShopOffers.RememberServerOffer(result.Offer, GetInitialDataWebservice.timeOfResults);
+        (World.TryGet<Guidance.ILevelLogService>() as ServerLevelLogs)?.SendKept();
     }
 
     public void ShowRegisterPopup() => popupController.ShowPopup(PopupName.Register, null, showImmidiate: true);
@@ -50,7 +52,7 @@ public sealed partial class NavigationController
         var link = url;
         ShowInfoPopup(title, description, new List<ActionButton>
         {
-            new(TextProvider.GetText(TextName.DownloadLatestVersion), () => LinkOpener.Open(link), ReplaceOtherActions: true, Kind: ButtonKind.Accent),
+            new(TextProvider.GetText(TextName.DownloadLatestVersion), () => SystemLinks.instance.OpenStorePage(link), ReplaceOtherActions: true, Kind: ButtonKind.Accent),
         });
     }
 }

@@ -1,7 +1,9 @@
 extern alias server;
 
 using Corvane.Game.Core;
+using Corvane.Game.Guidance;
 using Corvane.Game.Net;
+using Corvane.Game.Play;
 using Corvane.Game.Screens;
 using Corvane.Game.UI;
 using RunningServer = server::Corvane.Server.RunningServer;
@@ -103,14 +105,16 @@ public class EndToEndTests
         Assert.All(days, d => Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(d)));
 
         // Two normal levels finished, one day completed, some coins spent: each goes to the server.
+        // They go the way the level finish sends them.
+        var sender = a.World.Get<IProgressSender>();
         var normal = Conductor.GetNormalLevelPackage()!;
         normal.IncrementLevelsPassedCount(1);
-        SendDataWebservice.SendProgress();
+        sender.SendData(null, null);
         normal.IncrementLevelsPassedCount(2);
         a.Player.CoinCount = 321;
-        SendDataWebservice.SendProgress();
+        sender.SendData(null, null);
         Conductor.SetDailyChallengeSavedState(days[1], 3);
-        SendDailyChallengeDataWebservice.SendProgress();
+        sender.SendDailyData(null, null);
         a.RunUntil(() => Conductor.allDailyChallengeSavedStates.Single(d => d.Date == days[1]).IsSentToServer, what: "the daily send");
         a.Run(0.5f);
 
@@ -178,19 +182,20 @@ public class EndToEndTests
         await using var s = await RealServer.StartAsync();
         await s.Operator("gift", "create", "--code", "NOWRUZ1405", "--coins", "40");
         using var g = Game(s);
-        var rewards = StubRewardPopups(g);
         AwaitStartUp(g);
 
-        RedeemCodeWebservice.RedeemFromPrizeList(" NOWRUZ1405 ");
-        g.RunUntil(() => rewards.Count == 1, what: "the gift");
-        var item = Assert.Single(Assert.IsType<RewardPopupData>(rewards[0].DataSeen.Single()).Rewards);
+        // The prize list's code box asks through the gift-code service.
+        List<Item>? granted = null;
+        string? refused = null;
+        GiftServices.Codes.Redeem("NOWRUZ1405", items => granted = items, e => refused = e);
+        g.RunUntil(() => granted != null || refused != null, what: "the gift");
+        var item = Assert.Single(granted!);
         Assert.Equal((ItemType.Coin, 40), (item.ItemType, item.Amount));
 
-        g.Nav.sharedUiScript.sliderNotifText.Text = "";
-        RedeemCodeWebservice.RedeemFromPrizeList("NOWRUZ1405");
-        g.RunUntil(() => g.Nav.sharedUiScript.sliderNotifText.Text != "", what: "the refusal");
-        Assert.Single(rewards);
-        Assert.NotEqual(TextProvider.GetText(TextName.DefaultWebserviceError), g.Nav.sharedUiScript.sliderNotifText.Text);
+        GiftServices.Codes.Redeem("NOWRUZ1405", items => granted = null, e => refused = e);
+        g.RunUntil(() => refused != null, what: "the refusal");
+        Assert.NotNull(granted);
+        Assert.NotEqual(TextProvider.GetText(TextName.DefaultWebserviceError), refused);
     }
 
     [Fact]
@@ -206,7 +211,7 @@ public class EndToEndTests
         var notice = old.Popup<InfoPopup>()!;
         Assert.Equal(TextProvider.GetText(TextName.DownloadLatestVersion), Assert.Single(notice.data!.actionButtons).Text);
         notice.data.actionButtons[0].Action!();
-        Assert.Equal(new[] { "https://corvane.ir/download" }, old.Opener.Opened);
+        Assert.Equal(new[] { "https://corvane.ir/download" }, old.Opened);
         Assert.Null(GetInitialDataWebservice.result);
 
         // 1.3 itself is not below 1.3, although it travels as 1.2999999523162842.

@@ -110,13 +110,6 @@ public sealed class StubServer : IDisposable
     }
 }
 
-/// <summary>Records the addresses the game asked the system to open.</summary>
-public sealed class RecordingOpener : IUrlOpener
-{
-    public List<string> Opened { get; } = new();
-    public void Open(string url) => Opened.Add(url);
-}
-
 /// <summary>The whole game on a headless host, pointed at a server, with its own data folder.</summary>
 public sealed class NetGame : IDisposable
 {
@@ -129,7 +122,6 @@ public sealed class NetGame : IDisposable
         Log = new MemoryDebugLog();
         Host = HeadlessHost.Create(DataDir, clockStart ?? Start, Log);
         Host.World.Register(new NetSettings { MainServer = ServerType.Local, LocalBaseUrl = serverUrl, ApplicationVersion = version });
-        Host.World.Register<IUrlOpener>(Opener);
         beforeStart?.Invoke();
         if (start) Host.StartGame(new CorvaneGame(new BuildSettings { BaseUrl = serverUrl }));
     }
@@ -138,7 +130,15 @@ public sealed class NetGame : IDisposable
     private bool OwnsDir { get; }
     public MemoryDebugLog Log { get; }
     public HeadlessHost Host { get; }
-    public RecordingOpener Opener { get; } = new();
+    /// <summary>The addresses the game handed to the system (a headless game only records them).</summary>
+    public List<string> Opened
+    {
+        get
+        {
+            World.MakeCurrent();
+            return ((RecordedLinks)SystemLinks.instance.Launcher).Opened.Select(u => u.AbsoluteUri).ToList();
+        }
+    }
     public World World => Host.World;
     // Several games may share a test: each accessor reads this game's world.
     public PopupController Popups { get { World.MakeCurrent(); return PopupController.instance; } }

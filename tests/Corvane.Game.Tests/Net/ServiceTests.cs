@@ -75,6 +75,50 @@ public class ServiceTests
         Assert.Equal(before + 1, server.To("GetUpdate").Count);
     }
 
+    [Fact]
+    public void AGiftCodeFromAnUnregisteredPlayerRegistersFirstAndAFailedRegistrationIsReported()
+    {
+        using var server = new StubServer();
+        server.On("Register", StubAnswer.Fail("سرور در دسترس نیست"));
+        using var g = new NetGame(server.Url);
+        g.RunUntil(() => server.To("Register").Count == 1);
+        g.Run(0.2f);
+        string? refused = null;
+        Guidance.GiftServices.Codes.Redeem("CODE1", _ => { }, e => refused = e);
+        g.RunUntil(() => refused != null, what: "the refusal");
+        Assert.Equal("سرور در دسترس نیست", refused);
+        Assert.Empty(server.To("RedeemCode"));
+
+        server.On("Register", StubAnswer.Ok("{\"UserToken\":\"tk\",\"ReferralCode\":\"R\"}"));
+        server.On("RedeemCode", StubAnswer.Ok("{\"Items\":[{\"ItemType\":5,\"Amount\":1},{\"ItemType\":1,\"Amount\":2},{\"ItemType\":0,\"Amount\":30}]}"));
+        List<Corvane.Game.Core.Item>? granted = null;
+        Guidance.GiftServices.Codes.Redeem("CODE1", items => granted = items, _ => { });
+        g.RunUntil(() => granted != null, what: "the gift");
+        Assert.Equal("tk", (string?)server.To("RedeemCode").Single().Json["UserToken"]);
+        Assert.Equal(new[] { (GameKind.AdRemove, 1), (GameKind.Coin, 30) }, granted!.Select(i => (i.ItemType, i.Amount)));
+    }
+
+    [Fact]
+    public void TheGiftScreensSeeTheLastInitialDataInTheGamesKinds()
+    {
+        using var server = new StubServer();
+        server.On("GetInitialData", StubAnswer.Ok("""
+            {"News":[{"NewsId":7,"Title":"عید","Description":"هدیه","ShowCount":2,"Items":[{"ItemType":1,"Amount":3}]},
+                     {"NewsId":8,"Title":"سکه","Items":[{"ItemType":0,"Amount":20,"RewardId":"n8"}]}],
+             "OtherApps":[{"AppId":"a1","Title":"برنامه","Url":"https://corvane.ir/a1","Coins":10},{"AppId":null}]}
+            """));
+        using var g = new NetGame(server.Url, () => Conductor.player.UserToken = "t-1");
+        var gifts = Guidance.GiftServices.Server;
+        Assert.False(gifts.HasInitialData);
+        g.RunUntil(() => gifts.HasInitialData, what: "the initial data");
+        Assert.Equal(new long[] { 7, 8 }, gifts.News.Select(n => n.NewsId));
+        // A news prize the game cannot grant is no prize at all.
+        Assert.Null(gifts.News[0].Items);
+        Assert.Equal((GameKind.Coin, 20, "n8"), (gifts.News[1].Items![0].ItemType, gifts.News[1].Items![0].Amount, gifts.News[1].Items![0].RewardId));
+        var app = Assert.Single(gifts.OtherApps);
+        Assert.Equal(("a1", 10), (app.AppId, app.Coins));
+    }
+
     public static TheoryData<int, int, int> Progress => new()
     {
         { 5, 12, 11 },  // the server knows more: raised to one less than it sent
@@ -146,9 +190,11 @@ public class ServiceTests
     {
         { ItemType.Coin, GameKind.Coin },
         { ItemType.AdRemove, GameKind.AdRemove },
+        // The same numbers mean different things on each side: a key must never become the ad removal.
         { ItemType.Key, null },
-        { ItemType.HintShuffle, null },
-        { ItemType.HintTile, null },
+        { ItemType.HintShuffle, GameKind.HintShuffle },
+        { ItemType.HintAnswerLetter, GameKind.HintAnswerLetter },
+        { ItemType.HintTile, GameKind.HintTile },
         { (ItemType)42, null },
     };
 
@@ -244,7 +290,7 @@ public class ServiceTests
 
         g.Run(0.5f);
         g.Tap(popup.FindPath("Content/Buttons")!.Children[0]);
-        Assert.Equal(new[] { link }, g.Opener.Opened);
+        Assert.Equal(new[] { link }, g.Opened);
         Assert.Contains(popup, g.Popups.visiblePopups);
         // Nothing else of the answer is used.
         Assert.Equal(75, Constants.HintTilePrice);
