@@ -191,12 +191,12 @@ public class RatingTests
     }
 
     [Fact]
-    public void WithoutASenderLevelLogsWaitInTheStoreAcrossARestart()
+    public void KeptLevelLogsSurviveARestartAndAreTakenOnce()
     {
         var dir = GiftWorld.NewDataDir();
         try
         {
-            using (var g = new GiftWorld(dir))
+            using (var g = new GiftWorld(dir, () => World.Current.Register<ILevelLogService>(new PendingLevelLogs())))
             {
                 g.Nav.ShowLevelRatePopup(new LevelLogEntry { LevelId = "N-5" });
                 g.Tap(g.Open<LevelRatePopup>(), "HappyButton");
