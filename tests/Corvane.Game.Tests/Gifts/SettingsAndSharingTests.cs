@@ -212,6 +212,26 @@ public class RatingTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void AfterTheRewardOfAChosenLevelTheQuestionComesWithThatLevelsLog(int levelNumber, bool asked)
+    {
+        var sink = new Sink();
+        using var g = new GiftWorld(beforeStart: () => World.Current.Register<ILevelLogService>(sink));
+        var level = new Corvane.Game.Board.ExtendedLevel { LevelNumber = levelNumber, LevelType = Corvane.Game.Board.LevelType.Normal };
+        g.Nav.ShowFinishPopup(level, () => { }, () => { }, null);
+        g.Run(0.5f);
+        var finish = g.Popups.visiblePopups.Single(p => p.PopupName == PopupName.LevelFinish);
+        Assert.False(g.IsOpen<LevelRatePopup>());
+        finish.Hide();
+        g.Run(0.6f);
+        Assert.Equal(asked, g.IsOpen<LevelRatePopup>());
+        if (!asked) return;
+        g.Tap(g.Open<LevelRatePopup>(), "UnhappyButton");
+        Assert.False(Assert.Single(sink.Sent).IsUserHappy);
+    }
+
     [Fact]
     public void TheLevelRateQuestionComesAtItsMomentsOnceEach()
     {
