@@ -3,6 +3,7 @@ using Corvane.Engine.Scene;
 using Corvane.Game.Ads;
 using Corvane.Game.Core;
 using Corvane.Game.Guidance;
+using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Gifts;
 
@@ -214,6 +215,31 @@ public class AppBoxAndJoinTests
         g.Run(4f);
         Assert.Equal(before, g.Coins);
         Assert.Equal(3, g.Links.Opened.Count);
+    }
+
+    [Fact]
+    public void WithTheRealRewardScreenTheTelegramPrizeIsPaidWhenTheRewardIsTaken()
+    {
+        using var g = new GiftWorld(realRewardPopup: true);
+        var before = g.Coins;
+        g.Nav.ShowPrizeListPopup();
+        g.Open<PrizeListPopup>().JoinTelegram();
+        g.Run(4f);
+        var reward = Assert.Single(g.Popups.visiblePopups, p => p.PopupName == PopupName.RewardPopup);
+        Node? cont = null;
+        for (var i = 0; i < 50 && cont == null; i++)
+        {
+            g.Run(0.1f);
+            cont = reward.Descendants().FirstOrDefault(n => n.Name == "ContinueButton" && n.ActiveInHierarchy);
+        }
+        g.Run(0.4f);
+        g.Tap(cont!);
+        g.Run(1f);
+        Assert.Equal(before + Constants.JoinTelegramReward, g.Coins);
+        g.Open<PrizeListPopup>().JoinTelegram();
+        g.Run(4f);
+        Assert.DoesNotContain(g.Popups.visiblePopups, p => p.PopupName == PopupName.RewardPopup);
+        Assert.Equal(before + Constants.JoinTelegramReward, g.Coins);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class GiftWorld : IDisposable
     public static readonly DateTime Start = new(2026, 12, 20, 10, 0, 0);
     private readonly bool _ownsDir;
 
-    public GiftWorld(string? dataDir = null, Action? beforeStart = null)
+    public GiftWorld(string? dataDir = null, Action? beforeStart = null, bool realRewardPopup = false)
     {
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? NewDataDir();
@@ -26,7 +26,7 @@ public sealed class GiftWorld : IDisposable
         beforeStart?.Invoke();
         Host.StartGame(new CorvaneGame(new BuildSettings()));
         // The player claims every reward popup at once, as the reward screen's claim does.
-        PopupController.instance.Register(PopupName.RewardPopup, () => new ClaimingRewardPopup(this));
+        if (!realRewardPopup) PopupController.instance.Register(PopupName.RewardPopup, () => new ClaimingRewardPopup(this));
         Host.Run(0.6f);
     }
 
