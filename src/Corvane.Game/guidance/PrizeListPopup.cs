@@ -129,8 +129,7 @@ public sealed class PrizeListPopup : GiftPopup
         _instagramMarker.SetActive(ig);
         _instagramDone.SetActive(p.IsInstagramJoinedClaimed);
         // Registering is offered to a made-up account only, and only where the register screen exists.
-        _register.SetActive(p.Username.StartsWith("User@", StringComparison.Ordinal)
-            && NavigationController.instance.popupController.allPopups.Contains(PopupName.Register));
+        _register.SetActive(ShowsRegister());
         foreach (var b in _boxes) if (b.ActiveSelf) b.RefreshChip();
     }
 
@@ -170,7 +169,17 @@ public sealed class PrizeListPopup : GiftPopup
         if (_sinceVideoCheck < 0.5f) return;
         _sinceVideoCheck = 0;
         RefreshVideo();
+        // Registering from here (the register popup on top) takes the register entry away.
+        if (_register.ActiveSelf != ShowsRegister())
+        {
+            RefreshMarkers();
+            Layout();
+        }
     }
+
+    private static bool ShowsRegister() =>
+        Conductor.player.Username.StartsWith("User@", StringComparison.Ordinal)
+        && NavigationController.instance.popupController.allPopups.Contains(PopupName.Register);
 
     public void RefreshVideo()
     {
@@ -192,7 +201,7 @@ public sealed class PrizeListPopup : GiftPopup
             else nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), false, 3, SliderMessageType.Normal);
         }
         else if (nav.popupController.allPopups.Contains(PopupName.ViewAdPopup))
-            nav.popupController.ShowPopup(PopupName.ViewAdPopup, null, showImmidiate: true);
+            nav.ShowViewAdPopup();
         else
             nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), false, 3, SliderMessageType.Normal);
     }
@@ -221,8 +230,8 @@ public sealed class PrizeListPopup : GiftPopup
 
     public void ShowRegisterPopup()
     {
-        var pc = NavigationController.instance.popupController;
-        if (pc.allPopups.Contains(PopupName.Register)) pc.ShowPopup(PopupName.Register, null, showImmidiate: true);
+        var nav = NavigationController.instance;
+        if (nav.popupController.allPopups.Contains(PopupName.Register)) nav.ShowRegisterPopup();
     }
 
     /// <summary>Sends the typed code; its gift is paid once, a refusal is told in a warning.</summary>

@@ -169,10 +169,10 @@ public sealed class SettingsPopup : GiftPopup
 
     public void Register()
     {
-        var pc = NavigationController.instance.popupController;
-        if (!pc.allPopups.Contains(PopupName.Register)) return;
+        var nav = NavigationController.instance;
+        if (!nav.popupController.allPopups.Contains(PopupName.Register)) return;
         Hide();
-        pc.ShowPopup(PopupName.Register, null, showImmidiate: true);
+        nav.ShowRegisterPopup();
     }
 
     /// <summary>The server's news, as not asked for: nothing left to show means no notice.</summary>

@@ -264,6 +264,25 @@ public class AppBoxAndJoinTests
         Assert.Equal(3, g.Links.Opened.Count(u => u.Host == "t.me"));
     }
 
+    [Fact]
+    public void TheRegisterEntryOpensRegistrationAndGoesOnceTheAccountHasAName()
+    {
+        using var g = WithApps(0);
+        g.Nav.ShowPrizeListPopup();
+        var p = g.Open<PrizeListPopup>();
+        var register = p.Body.Find("RegisterButton")!;
+        var referralY = p.Body.Find("ReferralButton")!.WorldBounds.Center.Y;
+        Assert.True(register.ActiveSelf);
+        g.Tap(register);
+        g.Run(0.4f);
+        Assert.Contains(g.Popups.visiblePopups, x => x.PopupName == PopupName.Register);
+        Conductor.player.Username = "sara1405";
+        g.Run(0.6f);
+        Assert.False(register.ActiveSelf);
+        // The rows below close up.
+        Assert.True(p.Body.Find("ReferralButton")!.WorldBounds.Center.Y < referralY);
+    }
+
     [Theory]
     [InlineData(0, new[] { "PelorinApp", "OberanApp" })]
     [InlineData(1, new[] { "App0", "PelorinApp", "OberanApp" })]
