@@ -61,7 +61,7 @@ public sealed partial class CorvaneGame
     private static void AddStandInEntry(SceneParts parts)
     {
         var menu = parts.Views.AllViews.OfType<Screens.MainMenuView>().FirstOrDefault();
-        if (menu == null || menu.Content.Find("PrizeListButton") != null) return;
+        if (menu == null || menu.Content.Descendants().Any(n => n.Name == "PrizeListButton")) return;
         var b = menu.Content.Add(Widgets.TextButton("PrizeListButton", TextProvider.GetText(TextName.FreeCoin), 420, 96, ButtonKind.Primary, "icons/gift"));
         b.Anchor(0.5f, 0);
         b.Position = new Vector2(0, 1090);

@@ -18,6 +18,18 @@ public sealed class PrizeListPopupData
     public int joinInstagramCoinPrize { get; init; }
     public int downloadPelorinCoinPrize { get; init; }
     public int downloadOberanCoinPrize { get; init; }
+
+    /// <summary>The prizes as the constants stand now.</summary>
+    public static PrizeListPopupData FromConstants() => new()
+    {
+        registerCoinPrize = Constants.RegisterReward,
+        referralCoinPrize = Constants.ReferralReward,
+        videoAdCoinPrize = Constants.FreeCoinAdReward,
+        joinTelegramCoinPrize = Constants.JoinTelegramReward,
+        joinInstagramCoinPrize = Constants.JoinInstagramReward,
+        downloadPelorinCoinPrize = Constants.DownloadPelorinReward,
+        downloadOberanCoinPrize = Constants.DownloadOberanReward,
+    };
 }
 
 /// <summary>Every way to free coins outside play: register, invite, a video, Telegram, Instagram, promoted apps, a gift code.</summary>
@@ -102,7 +114,8 @@ public sealed class PrizeListPopup : GiftPopup
 
     public override void OnDataChanged()
     {
-        data = Data as PrizeListPopupData ?? new PrizeListPopupData();
+        // Opened without its data (straight from a menu), it shows the current prizes.
+        data = Data as PrizeListPopupData ?? PrizeListPopupData.FromConstants();
         SetPrize(_register, data.registerCoinPrize);
         SetPrize(_referral, data.referralCoinPrize);
         SetPrize(_video, data.videoAdCoinPrize);

@@ -19,16 +19,7 @@ public sealed partial class NavigationController
             "", "", 1, null, null);
 
     public void ShowPrizeListPopup() =>
-        popupController.ShowPopup(PopupName.PrizeListPopup, new PrizeListPopupData
-        {
-            registerCoinPrize = Constants.RegisterReward,
-            referralCoinPrize = Constants.ReferralReward,
-            videoAdCoinPrize = Constants.FreeCoinAdReward,
-            joinTelegramCoinPrize = Constants.JoinTelegramReward,
-            joinInstagramCoinPrize = Constants.JoinInstagramReward,
-            downloadPelorinCoinPrize = Constants.DownloadPelorinReward,
-            downloadOberanCoinPrize = Constants.DownloadOberanReward,
-        }, showImmidiate: false);
+        popupController.ShowPopup(PopupName.PrizeListPopup, PrizeListPopupData.FromConstants(), showImmidiate: false);
 
     public void ShowSendReferralPopup() => popupController.ShowPopup(PopupName.SendReferralPopup, null, showImmidiate: true);
 

@@ -265,6 +265,17 @@ public class AppBoxAndJoinTests
     }
 
     [Fact]
+    public void OpenedWithoutItsDataThePrizeListShowsTheCurrentPrizes()
+    {
+        using var g = WithApps(0);
+        Corvane.Game.Core.GameStore.KeyValue.SetInt(nameof(ConstantsPrefPrefixes.JoinTelegramReward), 123);
+        g.Popups.ShowPopup(PopupName.PrizeListPopup);
+        var p = g.Open<PrizeListPopup>();
+        Assert.Equal(GiftWidgets.PlusAmount(123), ((Label)p.Body.Find("TelegramButton")!.Find("Prize")!.Find("Amount")!).Text);
+        Assert.Equal(GiftWidgets.PlusAmount(Constants.ReferralReward), ((Label)p.Body.Find("ReferralButton")!.Find("Prize")!.Find("Amount")!).Text);
+    }
+
+    [Fact]
     public void TheRegisterEntryOpensRegistrationAndGoesOnceTheAccountHasAName()
     {
         using var g = WithApps(0);
