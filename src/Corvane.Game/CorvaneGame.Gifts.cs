@@ -60,7 +60,8 @@ public sealed partial class CorvaneGame
 
     private static void AddStandInEntry(SceneParts parts)
     {
-        var menu = parts.Views.AllViews.OfType<Screens.MainMenuView>().FirstOrDefault();
+        // Only a menu without its own way to the prize list gets one.
+        var menu = parts.Views.AllViews.FirstOrDefault(v => v.ViewName == ViewName.MainMenu);
         if (menu == null || menu.Content.Descendants().Any(n => n.Name == "PrizeListButton")) return;
         var b = menu.Content.Add(Widgets.TextButton("PrizeListButton", TextProvider.GetText(TextName.FreeCoin), 420, 96, ButtonKind.Primary, "icons/gift"));
         b.Anchor(0.5f, 0);

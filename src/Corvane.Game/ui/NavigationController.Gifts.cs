@@ -7,16 +7,17 @@ namespace Corvane.Game.UI;
 /// <summary>The gift, settings, news and rating screens.</summary>
 public sealed partial class NavigationController
 {
-    /// <summary>In a test build the settings button hands out test coins instead.</summary>
+    /// <summary>In a test build the settings entry hands out two test coin rewards instead.</summary>
     public void ShowSettingsPopup()
     {
-        if (Conductor.IsTestBuild) { TestFunction(); return; }
+        if (Conductor.IsTestBuild)
+        {
+            ShowRewardPopup([new Item { ItemType = ItemType.Coin, Amount = 200 }, new Item { ItemType = ItemType.Coin, Amount = 100 }],
+                "", "", 1, null, null);
+            return;
+        }
         popupController.ShowPopup(PopupName.SettingsPopup, null, showImmidiate: false);
     }
-
-    public void TestFunction() =>
-        ShowRewardPopup([new Item { ItemType = ItemType.Coin, Amount = 200 }, new Item { ItemType = ItemType.Coin, Amount = 100 }],
-            "", "", 1, null, null);
 
     public void ShowPrizeListPopup() =>
         popupController.ShowPopup(PopupName.PrizeListPopup, PrizeListPopupData.FromConstants(), showImmidiate: false);
