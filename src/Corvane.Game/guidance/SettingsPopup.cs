@@ -102,6 +102,8 @@ public sealed class SettingsPopup : GiftPopup
             && NavigationController.instance.popupController.allPopups.Contains(PopupName.Register));
         var server = GiftServices.Server;
         newsButton.Interactable = server.HasInitialData && server.News.Count > 0;
+        // Without news the entry stays in its place, faded.
+        newsButton.Alpha = newsButton.Interactable ? 1f : 0.5f;
         AppBox.FillBoxes(_boxes, server.OtherApps, withPartners: true);
         GiftWidgets.ArrangeRow(_boxes, AppBox.BoxWidth + 14);
         versionText.Text = "نسخهٔ " + Digits.Fa(AppFacts.Version);
