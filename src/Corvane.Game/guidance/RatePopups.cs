@@ -64,7 +64,7 @@ public sealed class LevelRatePopup : GiftPopup
     public LevelRatePopup() : base(PopupName.LevelRate, "این مرحله چطور بود؟", 600)
     {
         sharedUiStats = new SharedUiStats { backgroundOverlay = true };
-        var text = Place(Body.Add(GiftWidgets.Paragraph("Description",
+        Place(Body.Add(GiftWidgets.Paragraph("Description",
             "نظر شما به ما کمک می‌کند مرحله‌های بعدی را بهتر بسازیم.", 500, 110, TextAlign.Center, Palette.Ink)), 120);
         var row = Place(Body.Add(new Node("Answers") { Size = new Vector2(520, 100) }), 250);
         happyButton = row.Add(Widgets.TextButton("HappyButton", "دوست داشتم", 250, 96, ButtonKind.Primary, "icons/heart"));
@@ -73,7 +73,6 @@ public sealed class LevelRatePopup : GiftPopup
         unhappyButton.Position = new Vector2(-135, 0);
         happyButton.Click += () => SubmitRate(true);
         unhappyButton.Click += () => SubmitRate(false);
-        _ = text;
         SetHeight(400);
     }
 
