@@ -90,9 +90,10 @@ public static class RequestManager
         var world = World.Current;
         var loop = MainLoop.Current;
         var defaultError = TextProvider.GetText(TextName.DefaultWebserviceError);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (NetSettings.Current.Offline || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            // Not an address at all: reported like a transfer that failed, on the next frame.
+            // Offline, or not an address at all: reported like a transfer that failed, on the next frame.
             SetDebugLog("Response is NULL!");
             loop.Post(() => onRequestFinished(false, null, RequestErrors.AnErrorHasOccured, defaultError));
             return null;

@@ -119,6 +119,49 @@ public class ServiceTests
         Assert.Equal(("a1", 10), (app.AppId, app.Coins));
     }
 
+    [Fact]
+    public void AHeadlessGameOnTheBuiltInAddressNeverLeavesTheProcess()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-net-" + Guid.NewGuid().ToString("N"));
+        using (var host = Engine.Hosting.HeadlessHost.Create(dir, NetGame.Start))
+        {
+            host.StartGame(new CorvaneGame(new BuildSettings()));
+            Assert.True(NetSettings.Current.Offline);
+            Corvane.Game.Net.RequestManager.RequestErrors? error = null;
+            Corvane.Game.Net.RequestManager.SendRequestWithHandle<ServerResult>(new Dto.Input.SendDataInput(), WebServiceName.SendData,
+                (_, _, e, _) => error = e, 10, HttpMethod.Post);
+            host.Frame();
+            Assert.Equal(Corvane.Game.Net.RequestManager.RequestErrors.AnErrorHasOccured, error);
+            Assert.False(Conductor.player.IsRegistered());
+        }
+        using (var named = Engine.Hosting.HeadlessHost.Create(dir + "-2", NetGame.Start))
+        {
+            named.StartGame(new CorvaneGame(new BuildSettings { BaseUrl = "http://127.0.0.1:9/" }));
+            Assert.False(NetSettings.Current.Offline);
+            Assert.Equal("http://127.0.0.1:9/", WebServiceRepository.Instance.GetMainServerBaseUrl());
+        }
+        foreach (var d in new[] { dir, dir + "-2" }) try { Directory.Delete(d, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void ALevelLogStaysInTheStoreUntilTheServerHasIt()
+    {
+        using var server = new StubServer();
+        using var g = Started(server);
+        server.On("SetLevelLog", StubAnswer.Fail("busy"));
+        Guidance.GiftServices.LevelLogs.Send(new Guidance.LevelLogEntry { LevelId = "N-5", IsUserHappy = true, Duration = TimeSpan.FromSeconds(65.25) });
+        g.RunUntil(() => server.To("SetLevelLog").Count == 1);
+        g.Run(0.2f);
+        Assert.Equal("N-5", Assert.Single(Guidance.PendingLevelLogs.Load()).LevelId);
+        Assert.Equal("00:01:05.2500000", (string?)server.To("SetLevelLog")[0].Json["Duration"]);
+
+        // The next initial data sends what was kept.
+        server.On("SetLevelLog", new StubAnswer("{\"IsSuccess\":true}"));
+        g.Nav.SuccessActionGetInitialData(new GetInitialDataResult());
+        g.RunUntil(() => Guidance.PendingLevelLogs.Load().Count == 0, what: "the kept log to go out");
+        Assert.Equal(2, server.To("SetLevelLog").Count);
+    }
+
     public static TheoryData<int, int, int> Progress => new()
     {
         { 5, 12, 11 },  // the server knows more: raised to one less than it sent
