@@ -86,7 +86,17 @@ public static class ServerApp
 
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealth>("database");
 
+        var proxies = options.KnownProxies.Select(p => System.Net.IPAddress.TryParse(p, out var ip) ? ip
+            : throw new ArgumentException("Corvane:KnownProxies: not an IP address: " + p)).ToList();
         var app = builder.Build();
+        if (proxies.Count > 0)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor | Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedProto };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var ip in proxies) forwarded.KnownProxies.Add(ip);
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseHttpLogging();
         app.UseRateLimiter();
 

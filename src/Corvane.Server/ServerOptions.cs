@@ -26,6 +26,10 @@ public sealed class ServerOptions
 
     public DailyOptions Daily { get; set; } = new();
 
+    /// <summary>Addresses of TLS proxies in front of the server; their X-Forwarded-For names the client (for the
+    /// per-address limits). Empty: the connection's own address counts.</summary>
+    public List<string> KnownProxies { get; set; } = [];
+
     public LimitOptions Limits { get; set; } = new();
 
     /// <summary>Base values of the game's constants; values set with the operator tool win.</summary>
@@ -65,7 +69,7 @@ public sealed class LimitOptions
     public long MaxBodyBytes { get; set; } = 64 * 1024;
 
     /// <summary>Register and login calls per client address per minute.</summary>
-    public int AccountCallsPerMinute { get; set; } = 20;
+    public int AccountCallsPerMinute { get; set; } = 60;
 
     /// <summary>Wrong gift codes per account and per address within <see cref="CodeFailureWindowMinutes"/>.</summary>
     public int CodeFailures { get; set; } = 5;

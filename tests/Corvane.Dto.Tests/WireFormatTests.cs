@@ -185,3 +185,14 @@ public class InputMarksTests
     public void Marks_are_checked(object input, string[] expected) =>
         Assert.Equal(expected.Order(), InputMarks.Check(input).Select(f => $"{f.Member}:{f.Kind}").Order());
 }
+
+public class TextEscapingTests
+{
+    [Fact]
+    public void Chunk_texts_and_persian_travel_unescaped()
+    {
+        var text = DtoJson.Serialize(new ClientDataChunk { ChunkId = "14050901", Details = "ab+/cd==" });
+        Assert.Contains("\"Details\":\"ab+/cd==\"", text);
+        Assert.Contains("سلام", DtoJson.Serialize(new NewsDto { Title = "سلام" }));
+    }
+}

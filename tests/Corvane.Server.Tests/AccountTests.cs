@@ -188,4 +188,29 @@ public class AccountTests
         await using var c = await s.Db.OpenAsync();
         Assert.Equal(0, await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM accounts"));
     }
+
+    [Fact]
+    public async Task Behind_a_known_proxy_the_forwarded_address_is_limited()
+    {
+        await using var s = await ServerFixture.StartAsync(extra: new Dictionary<string, string?>
+        {
+            ["Corvane:Limits:AccountCallsPerMinute"] = "2",
+            ["Corvane:KnownProxies:0"] = "127.0.0.1",
+        });
+        async Task<System.Net.HttpStatusCode> From(string address)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, ServerApp.Paths["Login"])
+            {
+                Content = new StringContent("""{"UserName":"nobody","Password":"pw-x","ClientCode":"C","Language":"Persian"}"""),
+            };
+            request.Headers.Add("X-Forwarded-For", address);
+            using var response = await s.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+        // A wrong login is refused (401) until the address has used its calls (429).
+        Assert.Equal(HttpStatusCode.Unauthorized, await From("203.0.113.7"));
+        Assert.Equal(HttpStatusCode.Unauthorized, await From("203.0.113.7"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await From("203.0.113.7"));
+        Assert.Equal(HttpStatusCode.Unauthorized, await From("198.51.100.9"));
+    }
 }

@@ -25,8 +25,8 @@ public static class DtoJson
             DefaultIgnoreCondition = JsonIgnoreCondition.Never,
             NumberHandling = JsonNumberHandling.Strict,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-            // Persian text stays readable in bodies and logs; the encoder still escapes what HTML needs.
-            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.Create(System.Text.Unicode.UnicodeRanges.All),
+            // Bodies are never embedded in HTML: Persian text and Base64 chunk texts ('+', '/') go unescaped.
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         };
         o.Converters.Add(new WireDateTimeConverter());
         o.Converters.Add(new WireTimeSpanConverter());

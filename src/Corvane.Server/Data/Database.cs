@@ -60,24 +60,44 @@ public sealed class Database : IAsyncDisposable
 
     internal static bool IsPlainName(string s) => s.Length is > 0 and <= 63 && s.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_');
 
+    // SQLite has one writer at a time; queueing writers here is fairer and faster than its busy-retry sleeps.
+    private readonly SemaphoreSlim sqliteWriter = new(1, 1);
+
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
         if (pg is not null) return await pg.OpenConnectionAsync(ct);
         var c = new SqliteConnection(sqlite);
         await c.OpenAsync(ct);
+        // WAL with normal sync: a commit is durable at the next checkpoint, and never torn.
+        await using var pragma = c.CreateCommand();
+        pragma.CommandText = "PRAGMA synchronous=NORMAL";
+        await pragma.ExecuteNonQueryAsync(ct);
         return c;
     }
 
-    /// <summary>Runs <paramref name="work"/> in one transaction, committed when it returns.</summary>
+    /// <summary>Runs <paramref name="work"/> in one transaction, committed when it returns. Every write goes
+    /// through here.</summary>
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
     {
-        await using var c = await OpenAsync(ct);
-        // Sqlite: an immediate transaction takes the write lock up front, so two writers never deadlock on upgrade.
-        await using var tx = await c.BeginTransactionAsync(ct);
-        var result = await work(c, tx);
-        await tx.CommitAsync(ct);
-        return result;
+        if (pg is null) await sqliteWriter.WaitAsync(ct);
+        try
+        {
+            await using var c = await OpenAsync(ct);
+            // Sqlite: an immediate transaction takes the write lock up front, so two writers never deadlock on upgrade.
+            await using var tx = await c.BeginTransactionAsync(ct);
+            var result = await work(c, tx);
+            await tx.CommitAsync(ct);
+            return result;
+        }
+        finally
+        {
+            if (pg is null) sqliteWriter.Release();
+        }
     }
+
+    /// <summary>One write statement in its own transaction; returns the rows changed.</summary>
+    public Task<int> ExecuteAsync(string sql, object? param = null) =>
+        InTransactionAsync((c, tx) => Dapper.SqlMapper.ExecuteAsync(c, sql, param, tx));
 
     public async ValueTask DisposeAsync()
     {

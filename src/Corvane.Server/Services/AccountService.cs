@@ -59,7 +59,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
             var existing = await FindByKey(key);
             if (existing is not null)
             {
-                if (!await VerifyAsync(existing, input.Password!)) throw new ServiceRefusal(Texts.UserNameTaken);
+                if (!await VerifyAsync(existing, input.Password!)) throw new ServiceRefusal(Texts.UserNameTaken, 409);
                 var again = await IssueTokenAsync(existing.Id);
                 log.LogInformation("Register repeated for account {AccountId}", existing.Id);
                 return new ServerResult<RegisterResult> { IsSuccess = true, StatusMessage = "", Data = new RegisterResult { UserToken = again, ReferralCode = existing.Referral_code } };
@@ -102,7 +102,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
                 // Another call registered the same name a moment ago: look again.
             }
         }
-        throw new ServiceRefusal(Texts.UserNameTaken);
+        throw new ServiceRefusal(Texts.UserNameTaken, 409);
     }
 
     public async Task<ServerResult> LoginAsync(LoginInput input, Call call)
@@ -115,9 +115,9 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         if (account is null)
         {
             Secrets.VerifyPassword(null, input.Password!, out _);
-            throw new ServiceRefusal(Texts.BadLogin);
+            throw new ServiceRefusal(Texts.BadLogin, 401);
         }
-        if (!await VerifyAsync(account, input.Password!)) throw new ServiceRefusal(Texts.BadLogin);
+        if (!await VerifyAsync(account, input.Password!)) throw new ServiceRefusal(Texts.BadLogin, 401);
 
         var token = await db.InTransactionAsync(async (c, tx) =>
         {
@@ -164,7 +164,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
             var firstNaming = await db.InTransactionAsync(async (c, tx) =>
             {
                 var owner = await c.ExecuteScalarAsync<long?>("SELECT id FROM accounts WHERE user_key = @key", new { key }, tx);
-                if (owner is not null && owner != call.AccountId) throw new ServiceRefusal(Texts.UserNameTaken);
+                if (owner is not null && owner != call.AccountId) throw new ServiceRefusal(Texts.UserNameTaken, 409);
                 var paid = await c.ExecuteScalarAsync<int>("SELECT reward_paid FROM accounts WHERE id = @id", new { id = call.AccountId }, tx);
                 await c.ExecuteAsync("""
                     UPDATE accounts SET user_key = @key, user_name = @userName, display_name = @userName, password_hash = @hash,
@@ -183,7 +183,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         }
         catch (DbException e) when (IsUniqueViolation(e))
         {
-            throw new ServiceRefusal(Texts.UserNameTaken);
+            throw new ServiceRefusal(Texts.UserNameTaken, 409);
         }
     }
 
@@ -203,8 +203,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         if (!Secrets.VerifyPassword(account.Password_hash, password, out var rehash)) return false;
         if (rehash is not null)
         {
-            await using var c = await db.OpenAsync();
-            await c.ExecuteAsync("UPDATE accounts SET password_hash = @rehash WHERE id = @id", new { rehash, id = account.Id });
+            await db.ExecuteAsync("UPDATE accounts SET password_hash = @rehash WHERE id = @id", new { rehash, id = account.Id });
         }
         return true;
     }

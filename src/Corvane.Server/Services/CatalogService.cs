@@ -65,19 +65,21 @@ public sealed class CatalogService(Database db, ServerOptions options, TimeProvi
     {
         if (input.LastCoins < 0) throw new ServiceRefusal(Texts.BadCoins);
         if (input.ClientCode is { Length: > 128 }) throw new ServiceRefusal(Texts.TooLong("ClientCode", 128));
-        await using (var c = await db.OpenAsync())
+        var reset = await db.InTransactionAsync(async (c, tx) =>
         {
             // The operator's reset flag is delivered once: the game then erases its data and starts afresh.
-            var reset = await c.ExecuteAsync("UPDATE accounts SET reset_pending = 0 WHERE id = @id AND reset_pending <> 0", new { id = call.AccountId });
-            if (reset > 0)
-            {
-                log.LogInformation("Reset delivered to account {AccountId}", call.AccountId);
-                return ServiceRunner.Fail<GetInitialDataResult>(Texts.ResetRequired, StatusWords.NewClientCode);
-            }
+            if (await c.ExecuteAsync("UPDATE accounts SET reset_pending = 0 WHERE id = @id AND reset_pending <> 0", new { id = call.AccountId }, tx) > 0)
+                return true;
             await c.ExecuteAsync("""
                 UPDATE accounts SET coins = @coins, client_code = COALESCE(@clientCode, client_code), version = @v, seen_at = @now
                 WHERE id = @id
-                """, new { coins = input.LastCoins, clientCode = input.ClientCode?.Trim(), v = input.Version, now = Now, id = call.AccountId });
+                """, new { coins = input.LastCoins, clientCode = input.ClientCode?.Trim(), v = input.Version, now = Now, id = call.AccountId }, tx);
+            return false;
+        });
+        if (reset)
+        {
+            log.LogInformation("Reset delivered to account {AccountId}", call.AccountId);
+            return ServiceRunner.Fail<GetInitialDataResult>(Texts.ResetRequired, StatusWords.NewClientCode);
         }
 
         if (IsBelowMinimum(input.Version))

@@ -143,8 +143,7 @@ public sealed class ContentService
         var plain = EncryptionHelpers.DecryptWithTripleDes(chunkText, LevelKey);
         if (EncryptionHelpers.IsWrongInput(plain)) throw new ArgumentException("the chunk text does not decrypt with the level key");
         var count = CountLevels(plain);
-        await using var c = await db.OpenAsync();
-        await c.ExecuteAsync("""
+        await db.ExecuteAsync("""
             INSERT INTO content_chunks (package_id, chunk_id, language, details, level_count, published_at)
             VALUES (@packageId, @chunkId, @language, @chunkText, @count, @now)
             ON CONFLICT (package_id, chunk_id) DO UPDATE SET language = excluded.language, details = excluded.details,

@@ -15,8 +15,7 @@ public sealed class LogService(Database db, TimeProvider clock)
         if (input.Duration < TimeSpan.Zero || input.Duration > TimeSpan.FromDays(30)
             || input.ShuffleHintUsed < 0 || input.TileHintUsed < 0 || input.AnswerLetterHintUsed < 0)
             throw new ServiceRefusal(Texts.BadRequest);
-        await using var c = await db.OpenAsync();
-        await c.ExecuteAsync("""
+        await db.ExecuteAsync("""
             INSERT INTO level_logs (account_id, level_id, duration_ms, shuffle_hints, tile_hints, answer_letter_hints, is_happy, created_at)
             VALUES (@id, @levelId, @ms, @shuffle, @tile, @letter, @happy, @now)
             """, new
@@ -31,8 +30,7 @@ public sealed class LogService(Database db, TimeProvider clock)
     public async Task<ServerResult> SelectThemeAsync(SelectThemeInput input, Call call)
     {
         if (input.ThemeId is { Length: > 64 }) throw new ServiceRefusal(Texts.TooLong("ThemeId", 64));
-        await using var c = await db.OpenAsync();
-        await c.ExecuteAsync("UPDATE accounts SET theme_id = @theme WHERE id = @id", new { theme = input.ThemeId ?? "", id = call.AccountId });
+        await db.ExecuteAsync("UPDATE accounts SET theme_id = @theme WHERE id = @id", new { theme = input.ThemeId ?? "", id = call.AccountId });
         return new ServerResult { IsSuccess = true, StatusMessage = "" };
     }
 }
