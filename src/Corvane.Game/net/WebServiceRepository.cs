@@ -50,7 +50,7 @@ public sealed class NetSettings
     /// production address it stays offline, so no test or script reaches the live service by accident.</remarks>
     public static NetSettings From(BuildSettings build, bool headless = false)
     {
-        var url = build.BaseUrl;
+        var url = WithSlash(build.BaseUrl);
         var https = Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps;
         var offline = headless && string.Equals(url, new BuildSettings().BaseUrl, StringComparison.OrdinalIgnoreCase);
         return https
@@ -61,6 +61,9 @@ public sealed class NetSettings
     public static NetSettings Current => World.Current.TryGet<NetSettings>()
         ?? World.Current.Register(From(World.Current.TryGet<BuildSettings>() ?? new BuildSettings(),
             World.Current.TryGet<Engine.Hosting.GameHost>() is Engine.Hosting.HeadlessHost));
+
+    /// <summary>Paths are joined to the base as they are, so a base given as "http://host:5273" gets its slash here.</summary>
+    public static string WithSlash(string url) => url.Length == 0 || url.EndsWith('/') ? url : url + "/";
 
     private static string AssemblyVersion() =>
         typeof(NetSettings).Assembly.GetName().Version?.ToString(2) ?? "1.0";
@@ -94,7 +97,7 @@ public sealed class WebServiceRepository
         get
         {
             var stored = GameStore.KeyValue.GetString(nameof(ConstantsPrefPrefixes.BaseUrl), "");
-            return IsHttpsAddress(stored) ? stored : _settings.ProductionBaseUrl;
+            return IsHttpsAddress(stored) ? NetSettings.WithSlash(stored) : _settings.ProductionBaseUrl;
         }
     }
 

@@ -27,7 +27,7 @@ public sealed class RealServer : IAsyncDisposable
     public RunningServer Server { get; }
 
     /// <summary>The base address the game joins its service paths to.</summary>
-    public string Url => Server.Address.ToString().TrimEnd('/') + "/";
+    public string Url => Server.Address.ToString();
 
     public static async Task<RealServer> StartAsync(IDictionary<string, string?>? extra = null)
     {

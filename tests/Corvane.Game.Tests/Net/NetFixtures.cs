@@ -121,7 +121,12 @@ public sealed class NetGame : IDisposable
         OwnsDir = dataDir == null;
         Log = new MemoryDebugLog();
         Host = HeadlessHost.Create(DataDir, clockStart ?? Start, Log);
-        Host.World.Register(new NetSettings { MainServer = ServerType.Local, LocalBaseUrl = serverUrl, ApplicationVersion = version });
+        // As the build settings would make them, with the version under test.
+        var made = NetSettings.From(new BuildSettings { BaseUrl = serverUrl });
+        Host.World.Register(new NetSettings
+        {
+            MainServer = made.MainServer, LocalBaseUrl = made.LocalBaseUrl, ProductionBaseUrl = made.ProductionBaseUrl, ApplicationVersion = version,
+        });
         beforeStart?.Invoke();
         if (start) Host.StartGame(new CorvaneGame(new BuildSettings { BaseUrl = serverUrl }));
     }
