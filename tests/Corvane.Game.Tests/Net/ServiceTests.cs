@@ -173,6 +173,24 @@ public class ServiceTests
         { 0, 1, 0 },
     };
 
+    [Fact]
+    public void SentProgressHasEveryPackageButTheDailyOne()
+    {
+        using var w = new TestWorld();
+        w.World.Register<Corvane.Game.Content.IBuiltInChunkSource>(Chunks.BuiltIn());
+        Conductor.LoadAtStartUp();
+        Conductor.GetUpdateSuccessAction(new[]
+        {
+            new PackageUpdate(Constants.strDailyChallengePackageId, "Persian", new[] { new ChunkUpdate("14041201", Chunks.Numbered("d", 3)) }),
+            new PackageUpdate("Extra", "Persian", new[] { new ChunkUpdate("x1", Chunks.Numbered("x", 3)) }),
+        });
+        Conductor.GetNormalLevelPackage()!.SetLevelsPassedCount(4);
+        Conductor.player.CoinCount = 12;
+        var input = SendDataWebservice.BuildInput();
+        Assert.Equal(new (string?, int)[] { ("NormalLevelsPackage", 4), ("Extra", 0) }, input.Progress!.Select(p => (p.PackageId, p.LevelNumber)));
+        Assert.Equal((12, Conductor.player.ClientCode), (input.LastCoins, input.ClientCode));
+    }
+
     [Theory]
     [MemberData(nameof(Progress))]
     public void ServerProgressAtStartNeverLowersLocalProgress(int local, int sent, int expected)
