@@ -35,6 +35,9 @@ public sealed class NetSettings
     /// <summary>The production address before any server override (the build's setting).</summary>
     public string ProductionBaseUrl { get; init; } = "https://api.corvane.ir/";
 
+    /// <summary>The time limit every service passes, in seconds.</summary>
+    public int ServiceTimeoutSeconds { get; init; } = 10;
+
     /// <summary>No connection is made: every request fails at once as if there were no network.</summary>
     public bool Offline { get; init; }
 

@@ -62,7 +62,8 @@ public sealed class RealServer : IAsyncDisposable
 public class EndToEndTests
 {
     private static NetGame Game(RealServer s, string? dataDir = null, string version = "1.0") =>
-        new(s.Url, dataDir: dataDir, version: version, clockStart: DateTime.Now);
+        // The real server hashes passwords slowly on purpose; on a busy machine its answers may take a while.
+        new(s.Url, dataDir: dataDir, version: version, clockStart: DateTime.Now, serviceTimeout: 40);
 
     /// <summary>The reward popup belongs to another part of the game; a stand-in records what it was given.</summary>
     private static List<Corvane.Game.Tests.UI.StubPopup> StubRewardPopups(NetGame g)
