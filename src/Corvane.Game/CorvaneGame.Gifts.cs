@@ -27,6 +27,7 @@ public sealed partial class CorvaneGame
         popups.Register(PopupName.LevelRate, () => new LevelRatePopup());
 
         AddSettingsEntry(parts.Bar.settingButton, parts.Navigation);
+        parts.Navigation.Add(new LevelRateWatcher());
         // Until the real main menu is in, its stand-in gets a way to the free coins.
         parts.Navigation.StartRoutine(AfterCompose(parts), "GiftsEntry");
     }

@@ -75,24 +75,24 @@ public static class GiftRules
         return GameStore.Now - LogController.GetLoginDate() <= TimeSpan.FromDays(1);
     }
 
-    /// <summary>The code as sent: trimmed, upper case; null when it is not 3 to 32 letters, digits or dashes.</summary>
+    /// <summary>The code as sent: trimmed, as typed; null when it is not 3 to 32 Latin letters, digits, dashes or underscores.</summary>
     public static string? CleanCode(string? text)
     {
         var t = (text ?? "").Trim();
         if (t.Length is < MinCodeLength or > MaxCodeLength) return null;
         foreach (var c in t)
             if (!(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '-' or '_')) return null;
-        return t.ToUpperInvariant();
+        return t;
     }
 
-    /// <summary>A gift code's items, each with a reward id (from the code when the server gave none), so a
-    /// code pays once on this device whatever the server answers the second time.</summary>
+    /// <summary>A gift code's items, each with a reward id (from the code, in any case, when the server gave none),
+    /// so a code pays once on this device whatever the server answers the second time.</summary>
     public static List<Item> GiftCodeItems(string code, List<Item> items) =>
         items.Select((it, i) => new Item
         {
             ItemType = it.ItemType,
             Amount = it.Amount,
-            RewardId = string.IsNullOrEmpty(it.RewardId) ? $"GiftCode_{code}_{i}" : it.RewardId,
+            RewardId = string.IsNullOrEmpty(it.RewardId) ? $"GiftCode_{code.ToUpperInvariant()}_{i}" : it.RewardId,
         }).ToList();
 
     public static int FirstCoinAmount(IEnumerable<Item> items) => items.FirstOrDefault(i => i.ItemType == ItemType.Coin)?.Amount ?? 0;

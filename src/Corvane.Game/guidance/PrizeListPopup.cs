@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Engine.Core;
+using Corvane.Game.Ads;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
@@ -108,6 +109,7 @@ public sealed class PrizeListPopup : GiftPopup
         SetPrize(_telegram, data.joinTelegramCoinPrize);
         SetPrize(_instagram, data.joinInstagramCoinPrize);
         RefreshMarkers();
+        RefreshVideo();
         AppBox.FillBoxes(_boxes, GiftServices.Server.OtherApps, withPartners: false);
         GiftWidgets.ArrangeRow(_boxes, AppBox.BoxWidth + 30);
         Layout();
@@ -158,11 +160,38 @@ public sealed class PrizeListPopup : GiftPopup
 
     public void ReferralClicked() => NavigationController.instance.ShowSendReferralPopup();
 
-    /// <summary>The free-coin video, where the ads part provides its popup.</summary>
+    private float _sinceVideoCheck = float.MaxValue;
+
+    /// <summary>While the prize videos are used up for now, the video row waits with a countdown instead of its prize.</summary>
+    public override void Update(float dt)
+    {
+        // The watch log lives in the store: look twice a second, not every frame.
+        _sinceVideoCheck += dt;
+        if (_sinceVideoCheck < 0.5f) return;
+        _sinceVideoCheck = 0;
+        RefreshVideo();
+    }
+
+    public void RefreshVideo()
+    {
+        var ads = World.Current.TryGet<PrizeVideoScripts>();
+        var prize = (Label)_video.Find("Prize")!.Find("Amount")!;
+        var permitted = ads?.IsVideoAdPermitted() ?? true;
+        _video.Interactable = ads == null || (permitted && ads.isAdReady);
+        prize.Text = permitted ? GiftWidgets.PlusAmount(data.videoAdCoinPrize) : Digits.Fa(Utils.GetCountdownTimerText(ads!.NextVideoAvailableIn()));
+    }
+
+    /// <summary>The second network's prize video with the free-coin grant; without the ads part, its popup or a notice.</summary>
     public void VideoAdClicked()
     {
         var nav = NavigationController.instance;
-        if (nav.popupController.allPopups.Contains(PopupName.ViewAdPopup))
+        if (World.Current.TryGet<PrizeVideoScripts>() is { } ads)
+        {
+            if (!ads.IsVideoAdPermitted()) return;
+            if (ads.isAdReady) ads.ShowVideoAd(FreeCoinAds.Grant, null);
+            else nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), false, 3, SliderMessageType.Normal);
+        }
+        else if (nav.popupController.allPopups.Contains(PopupName.ViewAdPopup))
             nav.popupController.ShowPopup(PopupName.ViewAdPopup, null, showImmidiate: true);
         else
             nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), false, 3, SliderMessageType.Normal);

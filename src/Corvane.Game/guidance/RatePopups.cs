@@ -115,3 +115,43 @@ public static class LevelRateMoments
         return true;
     }
 }
+
+/// <summary>
+/// Puts the level-rate question after the reward of a normal level closes, at the chosen moments, with the
+/// log of the level just finished, so the level logs reach the server.
+/// </summary>
+public sealed class LevelRateWatcher : Node
+{
+    private Popup? _finish;
+    private LevelLogEntry? _log;
+    private int _levelNumber;
+
+    public LevelRateWatcher() : base("LevelRateWatcher") { }
+
+    public override void Update(float dt)
+    {
+        var popups = PopupController.instance;
+        if (_finish == null)
+        {
+            var shown = popups.visiblePopups.FirstOrDefault(p => p.PopupName == PopupName.LevelFinish);
+            if (shown?.Data is not Play.LevelFinishPopupData { Level: { LevelType: Board.LevelType.Normal } level }) return;
+            if (!LevelRateMoments.IsMoment(level.LevelNumber)) return;
+            var log = World.Current.TryGet<Play.GameplayController>()?.currentLevelLog;
+            if (log == null) return;
+            _finish = shown;
+            _levelNumber = level.LevelNumber;
+            // A copy: the next level starts a new log.
+            _log = new LevelLogEntry
+            {
+                LevelId = log.LevelId, Duration = log.Duration, ShuffleHintUsed = log.ShuffleHintUsed,
+                TileHintUsed = log.TileHintUsed, AnswerLetterHintUsed = log.AnswerLetterHintUsed,
+            };
+            return;
+        }
+        if (popups.visiblePopups.Contains(_finish)) return;
+        var entry = _log!;
+        _finish = null;
+        _log = null;
+        NavigationController.instance.OfferLevelRate(entry, _levelNumber);
+    }
+}

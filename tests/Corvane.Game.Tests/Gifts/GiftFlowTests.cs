@@ -1,5 +1,6 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
+using Corvane.Game.Ads;
 using Corvane.Game.Core;
 using Corvane.Game.Guidance;
 
@@ -255,6 +256,47 @@ public class AppBoxAndJoinTests
     }
 }
 
+public class PrizeVideoTests
+{
+    [Fact]
+    public void TheVideoRowPaysAWatchedVideoAndCountsDownOnceTheVideosAreUsedUp()
+    {
+        using var g = new GiftWorld();
+        g.Run(1f);
+        g.Nav.ShowPrizeListPopup();
+        var p = g.Open<PrizeListPopup>();
+        var row = (Button)p.Body.Find("VideoButton")!;
+        var prize = (Label)row.Find("Prize")!.Find("Amount")!;
+        Assert.Equal(GiftWidgets.PlusAmount(Constants.FreeCoinAdReward), prize.Text);
+        Assert.True(row.Interactable);
+
+        // The house video plays to its end and pays the free coins.
+        var before = g.Coins;
+        g.Tap(row);
+        var overlay = g.Host.Tree.Root.FindDescendant<HouseAdOverlay>()!;
+        Assert.True(overlay.IsShowing);
+        g.Run(HouseAdOverlay.VideoSeconds + 0.5f);
+        overlay.Close();
+        g.Run(0.2f);
+        Assert.Equal(before + Constants.FreeCoinAdReward, g.Coins);
+        g.CloseAll();
+
+        LogController.AddAdLog();
+        LogController.AddAdLog();
+        g.Nav.ShowPrizeListPopup();
+        p = g.Open<PrizeListPopup>();
+        row = (Button)p.Body.Find("VideoButton")!;
+        prize = (Label)row.Find("Prize")!.Find("Amount")!;
+        g.Run(0.6f);
+        Assert.False(row.Interactable);
+        Assert.StartsWith("۰۵:۵۹:", prize.Text);
+        before = g.Coins;
+        p.VideoAdClicked();
+        g.Run(10f);
+        Assert.Equal(before, g.Coins);
+    }
+}
+
 public class GiftCodeTests
 {
     private static (GiftWorld, FakeGiftCodes) Make()
@@ -284,7 +326,7 @@ public class GiftCodeTests
         g.Nav.ShowPrizeListPopup();
         var p = g.Open<PrizeListPopup>();
         Redeem(g, p, "  yalda-1405 ");
-        Assert.Equal(["YALDA-1405"], codes.Asked);
+        Assert.Equal(["yalda-1405"], codes.Asked);
         Assert.Equal(before + 300, g.Coins);
         Assert.Equal("", p.CodeField.Text);
 
@@ -318,6 +360,7 @@ public class GiftCodeTests
         using var g = new GiftWorld();
         g.Nav.ShowPrizeListPopup();
         Redeem(g, g.Open<PrizeListPopup>(), "ANY-CODE");
+        g.RunUntil(() => g.Slider != "");
         Assert.Equal(TextProvider.GetText(TextName.DefaultWebserviceError), g.Slider);
     }
 }

@@ -8,6 +8,8 @@ using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Gifts;
 
+using Net = Corvane.Game.Net;
+
 /// <summary>The whole game on a headless host, on a data folder of its own or one handed over (a restart).</summary>
 public sealed class GiftWorld : IDisposable
 {
@@ -19,6 +21,8 @@ public sealed class GiftWorld : IDisposable
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? NewDataDir();
         Host = HeadlessHost.Create(DataDir, Start);
+        // No back end: a closed port on this machine, so every request fails at once and nothing leaves it.
+        Host.World.Register(new Net.NetSettings { MainServer = Net.ServerType.Local, LocalBaseUrl = "http://127.0.0.1:9/" });
         beforeStart?.Invoke();
         Host.StartGame(new CorvaneGame(new BuildSettings()));
         // The player claims every reward popup at once, as the reward screen's claim does.
@@ -48,6 +52,18 @@ public sealed class GiftWorld : IDisposable
     public bool IsOpen<T>() where T : Popup => Popups.visiblePopups.OfType<T>().Any();
 
     public void Run(float seconds) => Host.Run(seconds);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; network answers come in real time.</summary>
+    public void RunUntil(Func<bool> condition, double seconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("the condition never held");
+            Host.Frame();
+            Thread.Sleep(2);
+        }
+    }
 
     public void Tap(Node n)
     {
@@ -102,7 +118,7 @@ public sealed class FakeServerGifts : IServerGifts
 /// <summary>A gift-code service that answers from a table of codes.</summary>
 public sealed class FakeGiftCodes : IGiftCodeService
 {
-    public Dictionary<string, List<Item>> Codes { get; } = new();
+    public Dictionary<string, List<Item>> Codes { get; } = new(StringComparer.OrdinalIgnoreCase);
     public List<string> Asked { get; } = new();
 
     public void Redeem(string code, Action<List<Item>> successAction, Action<string> failedAction)

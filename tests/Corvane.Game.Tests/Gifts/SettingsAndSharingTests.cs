@@ -84,8 +84,16 @@ public class SettingsTests
         g.Nav.ShowSettingsPopup();
         var s = g.Open<SettingsPopup>();
         Assert.False(s.newsButton.Interactable);
-        // A made-up account may register, but only where the register screen exists.
-        Assert.False(s.registerButton.ActiveSelf);
+        // A made-up account is offered registration, which takes the settings' place.
+        Assert.True(s.registerButton.ActiveSelf);
+        g.Tap(s.registerButton);
+        g.Run(0.4f);
+        Assert.Contains(g.Popups.visiblePopups, p => p.PopupName == PopupName.Register);
+        Assert.False(g.IsOpen<SettingsPopup>());
+        g.CloseAll();
+        Conductor.player.Username = "sara1405";
+        g.Nav.ShowSettingsPopup();
+        Assert.False(g.Open<SettingsPopup>().registerButton.ActiveSelf);
         g.CloseAll();
 
         server.NewsList.Add(new NewsEntry(1, "خبر", "متن", ShowCount: 1));
@@ -183,12 +191,12 @@ public class RatingTests
     }
 
     [Fact]
-    public void WithoutASenderLevelLogsWaitInTheStoreAcrossARestart()
+    public void KeptLevelLogsSurviveARestartAndAreTakenOnce()
     {
         var dir = GiftWorld.NewDataDir();
         try
         {
-            using (var g = new GiftWorld(dir))
+            using (var g = new GiftWorld(dir, () => World.Current.Register<ILevelLogService>(new PendingLevelLogs())))
             {
                 g.Nav.ShowLevelRatePopup(new LevelLogEntry { LevelId = "N-5" });
                 g.Tap(g.Open<LevelRatePopup>(), "HappyButton");
@@ -202,6 +210,26 @@ public class RatingTests
             }
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void AfterTheRewardOfAChosenLevelTheQuestionComesWithThatLevelsLog(int levelNumber, bool asked)
+    {
+        var sink = new Sink();
+        using var g = new GiftWorld(beforeStart: () => World.Current.Register<ILevelLogService>(sink));
+        var level = new Corvane.Game.Board.ExtendedLevel { LevelNumber = levelNumber, LevelType = Corvane.Game.Board.LevelType.Normal };
+        g.Nav.ShowFinishPopup(level, () => { }, () => { }, null);
+        g.Run(0.5f);
+        var finish = g.Popups.visiblePopups.Single(p => p.PopupName == PopupName.LevelFinish);
+        Assert.False(g.IsOpen<LevelRatePopup>());
+        finish.Hide();
+        g.Run(0.6f);
+        Assert.Equal(asked, g.IsOpen<LevelRatePopup>());
+        if (!asked) return;
+        g.Tap(g.Open<LevelRatePopup>(), "UnhappyButton");
+        Assert.False(Assert.Single(sink.Sent).IsUserHappy);
     }
 
     [Fact]
