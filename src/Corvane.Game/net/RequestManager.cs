@@ -150,8 +150,9 @@ public static class RequestManager
         {
             outcome = new Outcome<T>(false, null, RequestErrors.ConnectionTimeout, defaultError, "Response is NULL!");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever broke the transfer (no connection, TLS, a cut stream), the caller hears of it once.
             outcome = new Outcome<T>(false, null, RequestErrors.AnErrorHasOccured, defaultError, "Response is NULL! (" + e.Message + ")");
         }
         loop.Post(() =>
