@@ -153,6 +153,60 @@ public class EndToEndTests
         Assert.Contains(b.Nav.sharedUiScript.sliderNotifText.Text, new[] { TextProvider.GetText(TextName.LoginSuccessful) });
     }
 
+    /// <summary>Watches the progress sender the level finish uses, to know when its sends have been answered.</summary>
+    private sealed class WatchedSender(IProgressSender inner) : IProgressSender
+    {
+        public int DataSent, DailySent;
+        public void SendData(Action? onSuccess, Action? onFailure) => inner.SendData(() => { DataSent++; onSuccess?.Invoke(); }, onFailure);
+        public void SendDailyData(Action? onSuccess, Action? onFailure) => inner.SendDailyData(() => { DailySent++; onSuccess?.Invoke(); }, onFailure);
+        public void AutoRegisterPlayer(Action callback) => inner.AutoRegisterPlayer(callback);
+    }
+
+    [Fact]
+    public async Task ALevelPlayedToItsEndReachesTheServer()
+    {
+        await using var s = await RealServer.StartAsync();
+        WatchedSender? watched = null;
+        string user, password;
+        using (var p = new Play.PlayHarness(beforeStart: () =>
+            Engine.Core.World.Current.Register(new NetSettings { MainServer = ServerType.Local, LocalBaseUrl = s.Url, ServiceTimeoutSeconds = 40 })))
+        {
+            var world = p.Host.World;
+            watched = new WatchedSender(world.Get<IProgressSender>());
+            world.Replace<IProgressSender>(watched);
+            Wait(p, () => Conductor.player.IsRegistered(), "the silent registration");
+
+            p.Open(1);
+            for (var found = 0; found < 3; found++)
+            {
+                p.DismissNarrator();
+                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+                p.Game.Run(1.2f);
+            }
+            Wait(p, () => watched.DataSent == 1, "the level's progress to be answered");
+            Assert.Equal(1, p.Package.GetLevelsPassedCount());
+            (user, password) = (Conductor.player.Username, Conductor.player.Password);
+        }
+
+        using var b = Game(s);
+        AwaitStartUp(b);
+        var got = false;
+        LoginWebservice.Login(user, password, r => { AccountLogin.Apply(user, password, r); got = true; }, _ => got = true);
+        b.RunUntil(() => got, what: "the login");
+        Assert.Equal(1, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
+    }
+
+    private static void Wait(Play.PlayHarness p, Func<bool> condition, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > 60) throw new TimeoutException("Still waiting for " + what);
+            p.Host.Frame();
+            Thread.Sleep(2);
+        }
+    }
+
     [Fact]
     public async Task AResetByTheOperatorReachesTheGameAsNewClientCodeAndTheGameStartsAfresh()
     {
