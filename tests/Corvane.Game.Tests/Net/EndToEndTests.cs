@@ -104,6 +104,13 @@ public class EndToEndTests
         Assert.Equal(3, daily.LevelChunks.Count);
         var days = daily.LevelChunks.Select(c => StringHelper.ConvertPersianStringToDateTime(c.Id, 4)).ToList();
         Assert.All(days, d => Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(d)));
+        a.Nav.LoadDailyChallenge(days[2]);
+        a.Run(1.6f);
+        var playing = GameplayController.instance.currentLevel!;
+        Assert.NotEqual(Corvane.Game.Board.LevelType.Normal, playing.LevelType);
+        Assert.Equal(ViewName.Gameplay, a.Nav.viewController.GetActiveViewName());
+        a.Nav.ShowMainMenu();
+        a.Run(0.5f);
 
         // Two normal levels finished, one day completed, some coins spent: each goes to the server.
         // They go the way the level finish sends them.
