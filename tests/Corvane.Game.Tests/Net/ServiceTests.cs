@@ -304,7 +304,8 @@ public class ServiceTests
         using var server = new StubServer();
         server.On("Register", StubAnswer.Ok("{\"UserToken\":\"tok-9\",\"ReferralCode\":\"REF9\"}"));
         server.On("GetInitialData", StubAnswer.Ok(
-            "{\"GameConfig\":{\"IntegerConstants\":{\"TileHintPrice\":61}},\"LpList\":[{\"PackageId\":\"NormalLevelsPackage\",\"LevelNumber\":8}]}"));
+            "{\"GameConfig\":{\"IntegerConstants\":{\"TileHintPrice\":61}},\"LpList\":[{\"PackageId\":\"NormalLevelsPackage\",\"LevelNumber\":8}],"
+            + "\"Offer\":{\"OfferId\":\"yalda\",\"RemainingDateTime\":\"1.00:00:00\",\"ShopItem\":{\"Items\":[{\"ItemType\":0,\"Amount\":900}],\"Price\":19000,\"PackId\":\"CV_Yalda\"}}}"));
         server.On("GetUpdate", StubAnswer.Ok(UpdateJson("2026-03-01 10:00:00", ChunkJson("x1", 4))));
         using var g = new NetGame(server.Url);
         g.RunUntil(() => LogController.GetLastDateDataUpdated() != "", what: "the whole start-up exchange");
@@ -318,6 +319,8 @@ public class ServiceTests
         Assert.Equal(61, Constants.HintTilePrice);
         Assert.Equal(7, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
         Assert.NotNull(GetInitialDataWebservice.result);
+        // The shop keeps the server's offer with the moment it arrived.
+        Assert.Equal(("yalda", GetInitialDataWebservice.timeOfResults), (Corvane.Game.Shop.ShopOffers.serverOffer!.Offer.OfferId, Corvane.Game.Shop.ShopOffers.serverOffer.ReceivedAt));
         Assert.Equal(4, Conductor.allLevelPackages.Single(p => p.Id == "Extra").TotalLevelCount);
         Assert.Equal("2026-03-01 10:00:00", LogController.GetLastDateDataUpdated());
     }
