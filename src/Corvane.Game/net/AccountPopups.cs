@@ -206,7 +206,9 @@ public static class AccountLogin
 
         Conductor.DeleteAllMemoryLevels();
         Conductor.CheckLevels();
-        if (r.LatestData != null) GetUpdateWebservice.ApplyContent(r.LatestData);
+        // The account's content up to the answer's stamp; once it is all in, the next update starts there.
+        if (r.LatestData != null && GetUpdateWebservice.ApplyContent(r.LatestData) && r.LatestData.DateTime != default)
+            LogController.SetLastDateDataUpdatedText(Dto.Json.DtoJson.FormatDateTime(r.LatestData.DateTime));
 
         Conductor.SetProgress(r.Progress?.Where(p => p?.PackageId != null)
             .Select(p => new PackageProgress(p.PackageId!, Math.Max(0, p.LevelNumber))).ToList());

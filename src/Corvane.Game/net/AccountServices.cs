@@ -11,7 +11,7 @@ namespace Corvane.Game.Net;
 /// <summary>Every service waits this long and posts.</summary>
 internal static class Service
 {
-    public const int TimeoutSeconds = 10;
+    public static int TimeoutSeconds => NetSettings.Current.ServiceTimeoutSeconds;
 
     /// <summary>Sends and turns the outcome into one success or one failure call.</summary>
     public static void Send<TData>(object input, WebServiceName name, Action<TData?> success, Action<string> failed)

@@ -85,20 +85,22 @@ public static class RequestManager
         }
         var url = WebServiceRepository.Instance.GetWebServiceByName(webServiceName).Url;
         var body = Serialize(input);
-        SetDebugLog("Sending request to : " + url + ",input : " + Redacted(input, body));
+        var log = LogWanted;
+        if (log) SetDebugLog("Sending request to : " + url + ",input : " + Redacted(body));
 
         var world = World.Current;
         var loop = MainLoop.Current;
         var defaultError = TextProvider.GetText(TextName.DefaultWebserviceError);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (NetSettings.Current.Offline || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            // Not an address at all: reported like a transfer that failed, on the next frame.
+            // Offline, or not an address at all: reported like a transfer that failed, on the next frame.
             SetDebugLog("Response is NULL!");
             loop.Post(() => onRequestFinished(false, null, RequestErrors.AnErrorHasOccured, defaultError));
             return null;
         }
         var handle = new RequestHandle(uri);
-        _ = Run(uri, body, httpMethod, timeoutInSeconds, handle, world, loop, defaultError, onRequestFinished);
+        _ = Run(uri, body, httpMethod, timeoutInSeconds, handle, world, loop, defaultError, log, onRequestFinished);
         return handle;
     }
 
@@ -113,17 +115,18 @@ public static class RequestManager
         return JsonSerializer.SerializeToUtf8Bytes(input, input.GetType(), DtoJson.Options);
     }
 
-    /// <summary>The body for the log, with passwords left out.</summary>
-    private static string Redacted(object input, byte[] body)
-    {
-        if (input is not (LoginInput or RegisterInput or UpdateUserInput)) return System.Text.Encoding.UTF8.GetString(body);
-        var node = JsonNode.Parse(body)!.AsObject();
-        if (node.ContainsKey("Password")) node["Password"] = "***";
-        return node.ToJsonString();
-    }
+    private static bool LogWanted => World.HasCurrent && World.Current.TryGet<RequestLog>() != null;
+
+    private static readonly System.Text.RegularExpressions.Regex Secrets =
+        new("\"(Password|UserToken)\"\\s*:\\s*\"(?:[^\"\\\\]|\\\\.)*\"", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>A body for the log, without passwords and tokens (in requests and in answers alike).</summary>
+    internal static string Redacted(string body) => Secrets.Replace(body, m => "\"" + m.Groups[1].Value + "\":\"***\"");
+
+    private static string Redacted(byte[] body) => Redacted(System.Text.Encoding.UTF8.GetString(body));
 
     private static async Task Run<T>(Uri uri, byte[] body, HttpMethod method, int timeoutInSeconds, RequestHandle handle,
-        World world, MainLoop loop, string defaultError, OnRequestFinshedWithHandleDelegate<T> done) where T : ServerResult
+        World world, MainLoop loop, string defaultError, bool log, OnRequestFinshedWithHandleDelegate<T> done) where T : ServerResult
     {
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, timeoutInSeconds)));
         using var both = CancellationTokenSource.CreateLinkedTokenSource(limit.Token, handle.Abort.Token);
@@ -136,7 +139,7 @@ public static class RequestManager
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, both.Token).ConfigureAwait(false);
             var text = await response.Content.ReadAsStringAsync(both.Token).ConfigureAwait(false);
-            outcome = Read<T>(uri, response, text, defaultError);
+            outcome = Read<T>(uri, response, text, defaultError, log);
         }
         catch (OperationCanceledException e)
         {
@@ -149,25 +152,27 @@ public static class RequestManager
         {
             outcome = new Outcome<T>(false, null, RequestErrors.ConnectionTimeout, defaultError, "Response is NULL!");
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever broke the transfer (no connection, TLS, a cut stream), the caller hears of it once.
             outcome = new Outcome<T>(false, null, RequestErrors.AnErrorHasOccured, defaultError, "Response is NULL! (" + e.Message + ")");
         }
         loop.Post(() =>
         {
             world.MakeCurrent();
             done(outcome.Success, outcome.Result, outcome.Error, outcome.Message);
-            SetDebugLog(outcome.LogLine);
+            if (log) SetDebugLog(outcome.LogLine);
         });
     }
 
     private sealed record Outcome<T>(bool Success, T? Result, RequestErrors Error, string? Message, string LogLine);
 
-    private static Outcome<T> Read<T>(Uri uri, HttpResponseMessage response, string text, string defaultError) where T : ServerResult
+    private static Outcome<T> Read<T>(Uri uri, HttpResponseMessage response, string text, string defaultError, bool log) where T : ServerResult
     {
-        var line = string.Format(CultureInfo.InvariantCulture,
+        // Lines are made only when someone reads them: answers can be large.
+        var line = !log ? "" : string.Format(CultureInfo.InvariantCulture,
             "Response for Request : {0} , Response Status code : {1} , Response Message : {2} , Response Data : {3}",
-            uri, (int)response.StatusCode, response.ReasonPhrase, text);
+            uri, (int)response.StatusCode, response.ReasonPhrase, Redacted(text));
         T? envelope;
         try
         {
@@ -178,7 +183,7 @@ public static class RequestManager
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             return new Outcome<T>(false, null, RequestErrors.CannotParseJsonObject, defaultError,
-                string.Format(CultureInfo.InvariantCulture, "Response for Request : {0}, Cannot parse json object: {1}", uri, text));
+                !log ? "" : string.Format(CultureInfo.InvariantCulture, "Response for Request : {0}, Cannot parse json object: {1}", uri, Redacted(text)));
         }
         if (envelope.IsSuccess) return new Outcome<T>(true, envelope, RequestErrors.NoError, "", line);
         // A failure without a text for the player still tells them something went wrong.

@@ -35,6 +35,12 @@ public sealed class NetSettings
     /// <summary>The production address before any server override (the build's setting).</summary>
     public string ProductionBaseUrl { get; init; } = "https://api.corvane.ir/";
 
+    /// <summary>The time limit every service passes, in seconds.</summary>
+    public int ServiceTimeoutSeconds { get; init; } = 10;
+
+    /// <summary>No connection is made: every request fails at once as if there were no network.</summary>
+    public bool Offline { get; init; }
+
     /// <summary>The application's version text, as the platform reports it.</summary>
     public string ApplicationVersion { get; init; } = AssemblyVersion();
 
@@ -43,17 +49,24 @@ public sealed class NetSettings
     /// https only); a plain http one (a development or test server given by --server) is a local server,
     /// which no server value redirects.
     /// </summary>
-    public static NetSettings From(BuildSettings build)
+    /// <remarks>A headless run (tests, scripts) talks to a server only when one was named: with the built-in
+    /// production address it stays offline, so no test or script reaches the live service by accident.</remarks>
+    public static NetSettings From(BuildSettings build, bool headless = false)
     {
-        var url = build.BaseUrl;
+        var url = WithSlash(build.BaseUrl);
         var https = Uri.TryCreate(url, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps;
+        var offline = headless && string.Equals(url, new BuildSettings().BaseUrl, StringComparison.OrdinalIgnoreCase);
         return https
-            ? new NetSettings { MainServer = ServerType.Production, ProductionBaseUrl = url }
-            : new NetSettings { MainServer = ServerType.Local, LocalBaseUrl = url };
+            ? new NetSettings { MainServer = ServerType.Production, ProductionBaseUrl = url, Offline = offline }
+            : new NetSettings { MainServer = ServerType.Local, LocalBaseUrl = url, Offline = offline };
     }
 
     public static NetSettings Current => World.Current.TryGet<NetSettings>()
-        ?? World.Current.Register(From(World.Current.TryGet<BuildSettings>() ?? new BuildSettings()));
+        ?? World.Current.Register(From(World.Current.TryGet<BuildSettings>() ?? new BuildSettings(),
+            World.Current.TryGet<Engine.Hosting.GameHost>() is Engine.Hosting.HeadlessHost));
+
+    /// <summary>Paths are joined to the base as they are, so a base given as "http://host:5273" gets its slash here.</summary>
+    public static string WithSlash(string url) => url.Length == 0 || url.EndsWith('/') ? url : url + "/";
 
     private static string AssemblyVersion() =>
         typeof(NetSettings).Assembly.GetName().Version?.ToString(2) ?? "1.0";
@@ -87,7 +100,7 @@ public sealed class WebServiceRepository
         get
         {
             var stored = GameStore.KeyValue.GetString(nameof(ConstantsPrefPrefixes.BaseUrl), "");
-            return IsHttpsAddress(stored) ? stored : _settings.ProductionBaseUrl;
+            return IsHttpsAddress(stored) ? NetSettings.WithSlash(stored) : _settings.ProductionBaseUrl;
         }
     }
 

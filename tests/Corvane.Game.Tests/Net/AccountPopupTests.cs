@@ -148,6 +148,7 @@ public class AccountPopupTests
         Assert.Equal(9, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
         var extra = Conductor.allLevelPackages.Single(x => x.Id == "Extra");
         Assert.Equal((5, 2), (extra.TotalLevelCount, extra.GetLevelsPassedCount()));
+        Assert.Equal("2026-01-01 00:00:00", LogController.GetLastDateDataUpdated());
         Assert.Equal(new[] { "14041201", "14041203" },
             Conductor.allDailyChallengeSavedStates.Select(s => StringHelper.ConvertDateTimeToPersianString(s.Date, false)));
         Assert.All(Conductor.allDailyChallengeSavedStates, s => Assert.True(s.IsSentToServer && s.LevelsState == DailyLevelsState.Completed));

@@ -27,7 +27,7 @@ public sealed class RealServer : IAsyncDisposable
     public RunningServer Server { get; }
 
     /// <summary>The base address the game joins its service paths to.</summary>
-    public string Url => Server.Address.ToString().TrimEnd('/') + "/";
+    public string Url => Server.Address.ToString();
 
     public static async Task<RealServer> StartAsync(IDictionary<string, string?>? extra = null)
     {
@@ -62,7 +62,8 @@ public sealed class RealServer : IAsyncDisposable
 public class EndToEndTests
 {
     private static NetGame Game(RealServer s, string? dataDir = null, string version = "1.0") =>
-        new(s.Url, dataDir: dataDir, version: version, clockStart: DateTime.Now);
+        // The real server hashes passwords slowly on purpose; on a busy machine its answers may take a while.
+        new(s.Url, dataDir: dataDir, version: version, clockStart: DateTime.Now, serviceTimeout: 40);
 
     /// <summary>The reward popup belongs to another part of the game; a stand-in records what it was given.</summary>
     private static List<Corvane.Game.Tests.UI.StubPopup> StubRewardPopups(NetGame g)
@@ -103,6 +104,13 @@ public class EndToEndTests
         Assert.Equal(3, daily.LevelChunks.Count);
         var days = daily.LevelChunks.Select(c => StringHelper.ConvertPersianStringToDateTime(c.Id, 4)).ToList();
         Assert.All(days, d => Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(d)));
+        a.Nav.LoadDailyChallenge(days[2]);
+        a.Run(1.6f);
+        var playing = GameplayController.instance.currentLevel!;
+        Assert.NotEqual(Corvane.Game.Board.LevelType.Normal, playing.LevelType);
+        Assert.Equal(ViewName.Gameplay, a.Nav.viewController.GetActiveViewName());
+        a.Nav.ShowMainMenu();
+        a.Run(0.5f);
 
         // Two normal levels finished, one day completed, some coins spent: each goes to the server.
         // They go the way the level finish sends them.
@@ -150,6 +158,60 @@ public class EndToEndTests
         Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(days[1]));
         Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(days[2]));
         Assert.Contains(b.Nav.sharedUiScript.sliderNotifText.Text, new[] { TextProvider.GetText(TextName.LoginSuccessful) });
+    }
+
+    /// <summary>Watches the progress sender the level finish uses, to know when its sends have been answered.</summary>
+    private sealed class WatchedSender(IProgressSender inner) : IProgressSender
+    {
+        public int DataSent, DailySent;
+        public void SendData(Action? onSuccess, Action? onFailure) => inner.SendData(() => { DataSent++; onSuccess?.Invoke(); }, onFailure);
+        public void SendDailyData(Action? onSuccess, Action? onFailure) => inner.SendDailyData(() => { DailySent++; onSuccess?.Invoke(); }, onFailure);
+        public void AutoRegisterPlayer(Action callback) => inner.AutoRegisterPlayer(callback);
+    }
+
+    [Fact]
+    public async Task ALevelPlayedToItsEndReachesTheServer()
+    {
+        await using var s = await RealServer.StartAsync();
+        WatchedSender? watched = null;
+        string user, password;
+        using (var p = new Play.PlayHarness(beforeStart: () =>
+            Engine.Core.World.Current.Register(new NetSettings { MainServer = ServerType.Local, LocalBaseUrl = s.Url, ServiceTimeoutSeconds = 40 })))
+        {
+            var world = p.Host.World;
+            watched = new WatchedSender(world.Get<IProgressSender>());
+            world.Replace<IProgressSender>(watched);
+            Wait(p, () => Conductor.player.IsRegistered(), "the silent registration");
+
+            p.Open(1);
+            for (var found = 0; found < 3; found++)
+            {
+                p.DismissNarrator();
+                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+                p.Game.Run(1.2f);
+            }
+            Wait(p, () => watched.DataSent == 1, "the level's progress to be answered");
+            Assert.Equal(1, p.Package.GetLevelsPassedCount());
+            (user, password) = (Conductor.player.Username, Conductor.player.Password);
+        }
+
+        using var b = Game(s);
+        AwaitStartUp(b);
+        var got = false;
+        LoginWebservice.Login(user, password, r => { AccountLogin.Apply(user, password, r); got = true; }, _ => got = true);
+        b.RunUntil(() => got, what: "the login");
+        Assert.Equal(1, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
+    }
+
+    private static void Wait(Play.PlayHarness p, Func<bool> condition, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > 60) throw new TimeoutException("Still waiting for " + what);
+            p.Host.Frame();
+            Thread.Sleep(2);
+        }
     }
 
     [Fact]

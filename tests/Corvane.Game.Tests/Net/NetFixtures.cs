@@ -115,13 +115,20 @@ public sealed class NetGame : IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 1, 10, 0, 0);
 
-    public NetGame(string serverUrl, Action? beforeStart = null, string? dataDir = null, string version = "1.0", bool start = true, DateTime? clockStart = null)
+    public NetGame(string serverUrl, Action? beforeStart = null, string? dataDir = null, string version = "1.0", bool start = true, DateTime? clockStart = null,
+        int serviceTimeout = 10)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "corvane-net-" + Guid.NewGuid().ToString("N"));
         OwnsDir = dataDir == null;
         Log = new MemoryDebugLog();
         Host = HeadlessHost.Create(DataDir, clockStart ?? Start, Log);
-        Host.World.Register(new NetSettings { MainServer = ServerType.Local, LocalBaseUrl = serverUrl, ApplicationVersion = version });
+        // As the build settings would make them, with the version under test.
+        var made = NetSettings.From(new BuildSettings { BaseUrl = serverUrl });
+        Host.World.Register(new NetSettings
+        {
+            MainServer = made.MainServer, LocalBaseUrl = made.LocalBaseUrl, ProductionBaseUrl = made.ProductionBaseUrl, ApplicationVersion = version,
+            ServiceTimeoutSeconds = serviceTimeout,
+        });
         beforeStart?.Invoke();
         if (start) Host.StartGame(new CorvaneGame(new BuildSettings { BaseUrl = serverUrl }));
     }
@@ -147,7 +154,7 @@ public sealed class NetGame : IDisposable
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; answers arrive in real time, so the wait is
     /// bounded by wall-clock seconds.</summary>
-    public void RunUntil(Func<bool> condition, double seconds = 20, string? what = null)
+    public void RunUntil(Func<bool> condition, double seconds = 60, string? what = null)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())

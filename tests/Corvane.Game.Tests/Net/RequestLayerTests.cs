@@ -123,6 +123,24 @@ public class RequestLayerTests
     }
 
     [Fact]
+    public void TheRequestLogNamesEachExchangeButNeverAPasswordOrAToken()
+    {
+        using var server = new StubServer();
+        server.On("Register", StubAnswer.Ok("{\"UserToken\":\"tok-secret-1\",\"ReferralCode\":\"R\"}"));
+        server.On("SendData", StubAnswer.Ok());
+        using var g = new NetGame(server.Url, start: false);
+        var lines = new Engine.Core.MemoryDebugLog();
+        g.World.Register(new RequestLog(lines));
+        g.Player.UserToken = "tok-secret-2";
+        SendOne(g, new RegisterInput { UserName = "sara", Password = "pw-secret-3" }, WebServiceName.Register);
+        SendOne(g, new SendDataInput(), WebServiceName.SendData);
+        Assert.Contains(lines.Lines, l => l.Contains("Sending request to : " + server.Url + "api/Register"));
+        Assert.Contains(lines.Lines, l => l.Contains("Response for Request : " + server.Url + "api/SendData , Response Status code : 200"));
+        Assert.DoesNotContain(lines.Lines, l => l.Contains("secret"));
+        Assert.Contains("pw-secret-3", server.To("Register").Single().Body);
+    }
+
+    [Fact]
     public void WithoutACallbackNothingIsSentAndEachServiceGoesToItsOwnAddress()
     {
         using var server = new StubServer();

@@ -119,6 +119,50 @@ public class ServiceTests
         Assert.Equal(("a1", 10), (app.AppId, app.Coins));
     }
 
+    [Fact]
+    public void AHeadlessGameOnTheBuiltInAddressNeverLeavesTheProcess()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-net-" + Guid.NewGuid().ToString("N"));
+        using (var host = Engine.Hosting.HeadlessHost.Create(dir, NetGame.Start))
+        {
+            host.StartGame(new CorvaneGame(new BuildSettings()));
+            Assert.True(NetSettings.Current.Offline);
+            Corvane.Game.Net.RequestManager.RequestErrors? error = null;
+            Corvane.Game.Net.RequestManager.SendRequestWithHandle<ServerResult>(new Dto.Input.SendDataInput(), WebServiceName.SendData,
+                (_, _, e, _) => error = e, 10, HttpMethod.Post);
+            host.Frame();
+            Assert.Equal(Corvane.Game.Net.RequestManager.RequestErrors.AnErrorHasOccured, error);
+            Assert.False(Conductor.player.IsRegistered());
+        }
+        using (var named = Engine.Hosting.HeadlessHost.Create(dir + "-2", NetGame.Start))
+        {
+            // As the README gives it: no slash after the port.
+            named.StartGame(new CorvaneGame(new BuildSettings { BaseUrl = "http://127.0.0.1:9" }));
+            Assert.False(NetSettings.Current.Offline);
+            Assert.Equal("http://127.0.0.1:9/api/Login", WebServiceRepository.Instance.GetWebServiceByName(WebServiceName.Login).Url);
+        }
+        foreach (var d in new[] { dir, dir + "-2" }) try { Directory.Delete(d, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void ALevelLogStaysInTheStoreUntilTheServerHasIt()
+    {
+        using var server = new StubServer();
+        using var g = Started(server);
+        server.On("SetLevelLog", StubAnswer.Fail("busy"));
+        Guidance.GiftServices.LevelLogs.Send(new Guidance.LevelLogEntry { LevelId = "N-5", IsUserHappy = true, Duration = TimeSpan.FromSeconds(65.25) });
+        g.RunUntil(() => server.To("SetLevelLog").Count == 1);
+        g.Run(0.2f);
+        Assert.Equal("N-5", Assert.Single(Guidance.PendingLevelLogs.Load()).LevelId);
+        Assert.Equal("00:01:05.2500000", (string?)server.To("SetLevelLog")[0].Json["Duration"]);
+
+        // The next initial data sends what was kept.
+        server.On("SetLevelLog", new StubAnswer("{\"IsSuccess\":true}"));
+        g.Nav.SuccessActionGetInitialData(new GetInitialDataResult());
+        g.RunUntil(() => Guidance.PendingLevelLogs.Load().Count == 0, what: "the kept log to go out");
+        Assert.Equal(2, server.To("SetLevelLog").Count);
+    }
+
     public static TheoryData<int, int, int> Progress => new()
     {
         { 5, 12, 11 },  // the server knows more: raised to one less than it sent
@@ -128,6 +172,24 @@ public class ServiceTests
         { 0, -4, 0 },
         { 0, 1, 0 },
     };
+
+    [Fact]
+    public void SentProgressHasEveryPackageButTheDailyOne()
+    {
+        using var w = new TestWorld();
+        w.World.Register<Corvane.Game.Content.IBuiltInChunkSource>(Chunks.BuiltIn());
+        Conductor.LoadAtStartUp();
+        Conductor.GetUpdateSuccessAction(new[]
+        {
+            new PackageUpdate(Constants.strDailyChallengePackageId, "Persian", new[] { new ChunkUpdate("14041201", Chunks.Numbered("d", 3)) }),
+            new PackageUpdate("Extra", "Persian", new[] { new ChunkUpdate("x1", Chunks.Numbered("x", 3)) }),
+        });
+        Conductor.GetNormalLevelPackage()!.SetLevelsPassedCount(4);
+        Conductor.player.CoinCount = 12;
+        var input = SendDataWebservice.BuildInput();
+        Assert.Equal(new (string?, int)[] { ("NormalLevelsPackage", 4), ("Extra", 0) }, input.Progress!.Select(p => (p.PackageId, p.LevelNumber)));
+        Assert.Equal((12, Conductor.player.ClientCode), (input.LastCoins, input.ClientCode));
+    }
 
     [Theory]
     [MemberData(nameof(Progress))]
@@ -242,7 +304,8 @@ public class ServiceTests
         using var server = new StubServer();
         server.On("Register", StubAnswer.Ok("{\"UserToken\":\"tok-9\",\"ReferralCode\":\"REF9\"}"));
         server.On("GetInitialData", StubAnswer.Ok(
-            "{\"GameConfig\":{\"IntegerConstants\":{\"TileHintPrice\":61}},\"LpList\":[{\"PackageId\":\"NormalLevelsPackage\",\"LevelNumber\":8}]}"));
+            "{\"GameConfig\":{\"IntegerConstants\":{\"TileHintPrice\":61}},\"LpList\":[{\"PackageId\":\"NormalLevelsPackage\",\"LevelNumber\":8}],"
+            + "\"Offer\":{\"OfferId\":\"yalda\",\"RemainingDateTime\":\"1.00:00:00\",\"ShopItem\":{\"Items\":[{\"ItemType\":0,\"Amount\":900}],\"Price\":19000,\"PackId\":\"CV_Yalda\"}}}"));
         server.On("GetUpdate", StubAnswer.Ok(UpdateJson("2026-03-01 10:00:00", ChunkJson("x1", 4))));
         using var g = new NetGame(server.Url);
         g.RunUntil(() => LogController.GetLastDateDataUpdated() != "", what: "the whole start-up exchange");
@@ -256,6 +319,8 @@ public class ServiceTests
         Assert.Equal(61, Constants.HintTilePrice);
         Assert.Equal(7, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
         Assert.NotNull(GetInitialDataWebservice.result);
+        // The shop keeps the server's offer with the moment it arrived.
+        Assert.Equal(("yalda", GetInitialDataWebservice.timeOfResults), (Corvane.Game.Shop.ShopOffers.serverOffer!.Offer.OfferId, Corvane.Game.Shop.ShopOffers.serverOffer.ReceivedAt));
         Assert.Equal(4, Conductor.allLevelPackages.Single(p => p.Id == "Extra").TotalLevelCount);
         Assert.Equal("2026-03-01 10:00:00", LogController.GetLastDateDataUpdated());
     }
