@@ -13,6 +13,13 @@ public sealed partial class CorvaneGame
         parts.Popups.Register(PopupName.WheelOfFortune, () => new WheelOfFortune());
     }
 
+    partial void QuitRewards()
+    {
+        if (_host == null) return;
+        foreach (var popup in _host.Tree.Root.Descendants().OfType<RewardPopup>().ToList()) popup.ClaimNormal();
+        foreach (var prize in _host.Tree.Root.Descendants().OfType<AnimatedPrize>().ToList()) prize.ClaimAndRestart();
+    }
+
     partial void DescribeRewards(IDictionary<string, object?> state)
     {
         var popups = PopupController.instance.visiblePopups;

@@ -102,8 +102,10 @@ public sealed class MilestonePopup : Popup
 
     protected override void OnActivated()
     {
+        // Opened with no running milestone: there is nothing to count down.
+        if (popupData == null) { this.Invoke("NothingToShow", 0.01f, Hide); return; }
         HeaderAnimation();
-        if (popupData != null) this.InvokeRepeating("SetTimer", 0.05f, 1f, SetTimer);
+        this.InvokeRepeating("SetTimer", 0.05f, 1f, SetTimer);
     }
 
     /// <summary>One second less; whole minutes while a minute remains, then whole seconds. Closes itself at the end.</summary>

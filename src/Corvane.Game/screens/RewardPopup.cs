@@ -3,6 +3,7 @@ using Corvane.Engine.Particles;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Engine.Tweening;
+using Corvane.Game.Ads;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
 
@@ -23,6 +24,7 @@ public sealed class RewardPopup : Popup
     private readonly Icon _summaryIcon;
     private readonly Label _summaryText;
     private Vector2 _prizeRest;
+    private bool _multiplied;
 
     public RewardPopup() : base(PopupName.RewardPopup)
     {
@@ -71,10 +73,11 @@ public sealed class RewardPopup : Popup
         normalClaimButton.Click += Continue;
         normalClaimButton.SetActive(false);
 
-        multiplyClaimButtons = _content.Add(Widgets.TextButton("MultiplyButton", "", 420, 96, ButtonKind.Calm, "icons/video"));
+        multiplyClaimButtons = _content.Add(Widgets.TextButton("MultiplyButton", "", 330, 96, ButtonKind.Calm, "icons/video"));
         multiplyClaimButtons.Anchor(0.5f, 1);
-        multiplyClaimButtons.Position = new Vector2(0, -200);
+        multiplyClaimButtons.Position = new Vector2(108, -86);
         multiplyClaimButtonText = (Label)multiplyClaimButtons.Find("Text")!;
+        multiplyClaimButtons.Click += ClaimMultiply;
         multiplyClaimButtons.SetActive(false);
     }
 
@@ -97,13 +100,16 @@ public sealed class RewardPopup : Popup
         if (popupData == null) return;
         aggregatedRewards = AggregatedRewards(popupData.Rewards, Conductor.player.AdRemoved);
         descriptionText.Text = popupData.Description;
+        // A long text steps down to the body size so it stays above the prize.
+        descriptionText.Style = TypeScale.Heading(Palette.Ink);
+        if (descriptionText.Measure().Height > descriptionText.Size.Y) descriptionText.Style = TypeScale.Body(Palette.Ink, TextAlign.Center);
         normalClaimButton.SetActive(false);
         multiplyClaimButtons.SetActive(false);
         multiplyClaimButtonText.Text = string.Format("دريافت جايزه {0} برابر (ويدئو)", Digits.Fa(popupData.Multiply));
         popupData.OpenAction?.Invoke();
     }
 
-    /// <summary>The rewards summed per item type, in order of first appearance; ad removal the player already has is not shown.</summary>
+    /// <summary>The rewards summed per item type, in order of first appearance; ad removal the player already had is not shown.</summary>
     public static List<Item> AggregatedRewards(List<Item> rewards, bool adRemoved)
     {
         var sums = new List<Item>();
@@ -113,13 +119,16 @@ public sealed class RewardPopup : Popup
             if (sum == null) sums.Add(new Item { ItemType = r.ItemType, Amount = r.Amount });
             else sum.Amount += r.Amount;
         }
-        if (adRemoved) sums.RemoveAll(s => s.ItemType == ItemType.AdRemove);
+        // Ad removal the player had before is not news; one granted just now (a purchase) is shown.
+        if (adRemoved && !rewards.Any(r => r.ItemType == ItemType.AdRemove && r.Granted))
+            sums.RemoveAll(s => s.ItemType == ItemType.AdRemove);
         return sums;
     }
 
     protected override void OnActivated()
     {
-        if (popupData == null || IsClosing) return;
+        if (IsClosing) return;
+        if (popupData == null) { this.Invoke("NothingToShow", 0.01f, Hide); return; }
         FillRewards();
     }
 
@@ -135,8 +144,8 @@ public sealed class RewardPopup : Popup
         if (coin == null)
         {
             // Nothing to count (ad removal, or an empty wheel sector): the prize pops in and is claimed where it stands.
-            prizeText.Text = shown?.ItemType == ItemType.AdRemove ? "بدون تبلیغ" : "";
-            prizeText.Style = shown?.ItemType == ItemType.AdRemove ? PrizeArt.AmountStyle(44) : prizeText.Style;
+            prizeText.Text = shown == null ? "" : shown.ItemType == ItemType.AdRemove ? "بدون تبلیغ" : PrizeArt.PlusAmount(shown.Amount);
+            prizeText.Style = PrizeArt.AmountStyle(shown?.ItemType == ItemType.AdRemove ? 44 : 64);
             prizeContainer.Scale = new Vector2(0.4f);
             prizeContainer.DoScale(1f, 0.45f).SetEase(Ease.OutBack);
             this.Invoke("Claim", 0.9f, () =>
@@ -184,9 +193,58 @@ public sealed class RewardPopup : Popup
             _summary.DoFade(1, 0.25f);
             _summary.DoScale(1f, 0.35f).SetEase(Ease.OutBack);
         }
-        normalClaimButton.SetActive(true);
-        normalClaimButton.Scale = new Vector2(0.6f);
-        normalClaimButton.DoScale(1f, 0.3f).SetEase(Ease.OutBack);
+        var offerVideo = CanOfferMultiplier();
+        // With the video offer beside it, continue steps to the left: the offer leads on the right.
+        normalClaimButton.Size = new Vector2(offerVideo ? 200 : 300, 96);
+        normalClaimButton.Position = new Vector2(offerVideo ? -170 : 0, -86);
+        Pop(normalClaimButton);
+        if (offerVideo) Pop(multiplyClaimButtons);
+    }
+
+    private static void Pop(Button b)
+    {
+        b.SetActive(true);
+        b.Scale = new Vector2(0.6f);
+        b.DoScale(1f, 0.3f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>The video multiplier is offered after the coins have landed, when the factor is above one,
+    /// the coins were not granted elsewhere and a video is ready.</summary>
+    private bool CanOfferMultiplier() =>
+        popupData is { Multiply: > 1, AlreadyGranted: false } d && !_multiplied
+        && d.Rewards.Any(r => r.ItemType == ItemType.Coin && !r.Granted && r.Amount > 0)
+        && World.TryGet<ZoneAdScripts>()?.IsAdAvailable(AdZone.MultiplyReward) == true;
+
+    /// <summary>The multiplier control: a watched video tops the coins up to the factor shown on it.</summary>
+    public void ClaimMultiply()
+    {
+        if (IsClosing || _multiplied || !CanOfferMultiplier()) return;
+        _multiplied = true;
+        // Continue stays: a video closed early pays nothing and the player simply goes on.
+        multiplyClaimButtons.SetActive(false);
+        World.Get<ZoneAdScripts>().ShowAd(AdZone.MultiplyReward, OnMultiplyVideoWatched, null);
+    }
+
+    private void OnMultiplyVideoWatched()
+    {
+        if (popupData == null) return;
+        // The first claim paid once; the video pays the rest, so the total is the factor on the button.
+        var extra = popupData.Rewards.Where(r => r.ItemType == ItemType.Coin && !r.Granted)
+            .Select(r => new Item { ItemType = ItemType.Coin, Amount = r.Amount * (popupData.Multiply - 1) }).ToList();
+        Conductor.ClaimItems(extra);
+        SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
+        SharedUiScript.instance.PlayCoinParticle();
+        _summaryText.Text = Digits.Fa(popupData.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) * popupData.Multiply) + " سکه";
+        this.StartRoutine(DelayedHide(), "DelayedHide");
+    }
+
+    private IEnumerable<Wait?> DelayedHide()
+    {
+        normalClaimButton.SetActive(false);
+        multiplyClaimButtons.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+        popupData?.CloseAction?.Invoke();
+        Hide();
     }
 
     /// <summary>Grants the rewards, once for this popup.</summary>

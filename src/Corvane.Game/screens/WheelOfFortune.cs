@@ -15,7 +15,9 @@ public sealed class WheelOfFortune : Popup
     private const float WheelSize = 560;
     private readonly Node _header;
     private readonly Label[] _sectorTexts = new Label[SectorCount];
+    private readonly Node _pointer;
     private bool _spun;
+    private int _lastPeg;
 
     public WheelOfFortune() : base(PopupName.WheelOfFortune)
     {
@@ -58,9 +60,10 @@ public sealed class WheelOfFortune : Popup
 
         var hub = stage.Add(new Panel(Widgets.ButtonFace(ButtonKind.Accent, 50), "Hub") { Size = new Vector2(100) });
         hub.Add(new Icon("icons/star", "Star") { Size = new Vector2(60) }).Position = new Vector2(0, -3);
-        var pointer = stage.Add(new Icon("deco/wheel-pointer", "Pointer") { Size = new Vector2(110) });
-        pointer.Anchor(0.5f, 0);
-        pointer.Position = new Vector2(0, -4);
+        _pointer = stage.Add(new Icon("deco/wheel-pointer", "Pointer") { Size = new Vector2(110) });
+        _pointer.Anchor(0.5f, 0);
+        _pointer.Pivot = new Vector2(0.5f, 0.3f);
+        _pointer.Position = new Vector2(0, -4 - 110 * 0.2f);
 
         particle = stage.Add(PrizeArt.StarBurst("Particle"));
 
@@ -136,8 +139,22 @@ public sealed class WheelOfFortune : Popup
         TargetRotation = EndRotation(t, i, o);
         wheel.KillTweens();
         wheel.Rotation = 0;
+        _lastPeg = 0;
         rotateButton.Interactable = false;
         wheel.DoRotate(TargetRotation, 3f).SetEase(Ease.OutSine).OnComplete(() => this.StartRoutine(Pay(i), "Pay"));
+    }
+
+    public override void Update(float dt)
+    {
+        if (!_spun) return;
+        // The pointer flicks at every sector border it passes, like a peg on a real wheel.
+        var peg = (int)MathF.Floor((wheel.Rotation + 30) / 60f);
+        if (peg == _lastPeg) return;
+        _lastPeg = peg;
+        _pointer.KillTweens();
+        _pointer.Rotation = -14;
+        _pointer.DoRotate(0, 0.12f).SetEase(Ease.OutQuad);
+        SoundController.instance?.PlaySFX(SFX.sfx_tap);
     }
 
     private IEnumerable<Wait?> Pay(int sector)

@@ -23,7 +23,34 @@ public sealed partial class NavigationController
         return true;
     }
 
-    /// <summary>A prize handed out by the server (already converted to game items); a missing prize shows nothing.</summary>
+    /// <summary>A prize handed out by the server; a missing prize shows nothing.</summary>
+    public void ShowOnlineRewardPopup(Dto.Client.ClientPrize? clientPrize)
+    {
+        if (clientPrize == null) return;
+        ShowOnlineRewardPopup(ToGameItems(clientPrize.PrizeList), clientPrize.PrizeDescription);
+    }
+
+    /// <summary>Server items by meaning (its ad removal has another number than ours); a kind the game cannot grant is left out.</summary>
+    public static List<Item> ToGameItems(IEnumerable<Dto.Client.Item>? items)
+    {
+        var list = new List<Item>();
+        foreach (var i in items ?? [])
+        {
+            ItemType? kind = i.ItemType switch
+            {
+                Dto.Client.ItemType.Coin => ItemType.Coin,
+                Dto.Client.ItemType.AdRemove => ItemType.AdRemove,
+                Dto.Client.ItemType.HintShuffle => ItemType.HintShuffle,
+                Dto.Client.ItemType.HintAnswerLetter => ItemType.HintAnswerLetter,
+                Dto.Client.ItemType.HintTile => ItemType.HintTile,
+                _ => null,
+            };
+            if (kind != null) list.Add(new Item { ItemType = kind.Value, Amount = i.Amount, RewardId = i.RewardId });
+        }
+        return list;
+    }
+
+    /// <summary>A prize already in game items; a missing prize shows nothing.</summary>
     public void ShowOnlineRewardPopup(List<Item>? prizeList, string? prizeDescription)
     {
         if (prizeList == null) return;

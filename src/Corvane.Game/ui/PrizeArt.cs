@@ -51,10 +51,13 @@ public static class PrizeArt
     public static TextStyle AmountStyle(float size = 64) =>
         TypeScale.Display(Palette.Gold).WithSize(size) with { Halo = Palette.Ink, HaloWidth = 5 };
 
-    /// <summary>The picture of an item: coins by amount, the ad-free badge for ad removal.</summary>
+    /// <summary>The picture of an item: coins by amount, the ad-free badge, the hint it fills.</summary>
     public static string PictureOf(Item item) => item.ItemType switch
     {
         ItemType.AdRemove => "icons/ad-free",
+        ItemType.HintShuffle => "icons/shuffle",
+        ItemType.HintAnswerLetter => "icons/hint-letter",
+        ItemType.HintTile => "icons/hint-tile",
         _ when item.Amount <= Constants.SmallCoinRewardThreshold => "icons/coin-stack",
         _ => "icons/coin-pile",
     };

@@ -86,6 +86,27 @@ public class RewardPopupTests
     }
 
     [Fact]
+    public void QuittingWhileTheCoinsAreInTheAirKeepsThemForTheNextStart()
+    {
+        var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 10);
+        try
+        {
+            g.Nav.ShowRewardPopup(RewardFixture.Coins(25), "", "", 1, null, null);
+            g.Run(1.6f);
+            g.Host.Game!.Quitting();
+            Assert.Equal(35, Conductor.player.CoinCount);
+            g.Host.Dispose();
+
+            using var again = Corvane.Engine.Hosting.HeadlessHost.Create(g.DataDir, GameHarness.Start.AddMinutes(5));
+            again.StartGame(new CorvaneGame(new BuildSettings()));
+            again.Run(0.6f);
+            Assert.Equal(35, Conductor.player.CoinCount);
+            Assert.Single(Conductor.allRedeemedRewards);
+        }
+        finally { g.Dispose(); }
+    }
+
+    [Fact]
     public void ARewardWithoutCoinsIsClaimedAndOffersItsContinueControl()
     {
         using var g = new GameHarness();
@@ -93,6 +114,7 @@ public class RewardPopupTests
         g.Nav.ShowRewardPopup(GameHelper.CreateReward(0, ItemType.AdRemove, "ads-off"), "بدون تبلیغ", "", 1, null, null);
         var popup = g.Front<RewardPopup>();
         g.Run(1.5f);
+        g.Shot("reward-adremove");
         Assert.True(popup.IsClaimed);
         Assert.True(Conductor.player.AdRemoved);
         Assert.False(Conductor.isRewardIdValid("ads-off"));
@@ -109,6 +131,59 @@ public class RewardPopupTests
         g.Run(3f);
         Assert.Equal(coins + 5, Conductor.player.CoinCount);
         Assert.Equal(2, Conductor.allRedeemedRewards.Count(r => r.Item.ItemType == ItemType.AdRemove));
+        g.Tap(second.normalClaimButton);
+        g.Run(0.4f);
+
+        // Hints show their own picture and count and go to the hint stock.
+        g.Nav.ShowRewardPopup(GameHelper.CreateReward(3, ItemType.HintTile, null), "", "", 1, null, null);
+        var hints = g.Front<RewardPopup>();
+        g.Run(1.5f);
+        Assert.Equal(PrizeArt.PlusAmount(3), hints.prizeText.Text);
+        Assert.Equal("icons/hint-tile", ((Corvane.Engine.Scene.Icon)hints.prizeContainer.Find("Pile")!).Picture);
+        Assert.Equal(3, HintInventory.Count(ItemType.HintTile));
+        Assert.True(hints.normalClaimButton.ActiveInHierarchy);
+        Assert.Equal(coins + 5, Conductor.player.CoinCount);
+    }
+
+    [Fact]
+    public void ItemsGrantedWhereTheyWereEarnedAreShownButNotPaidAgain()
+    {
+        using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 0);
+        // A purchase grants at once; the popup only presents it.
+        var bought = new List<Item> { new() { ItemType = ItemType.Coin, Amount = 500 }, new() { ItemType = ItemType.AdRemove } };
+        Conductor.ClaimItems(bought);
+        var redeemed = Conductor.allRedeemedRewards.Count;
+        g.Nav.ShowRewardPopup(bought.Select(i => i.AsGranted()).ToList(), "", "", 1, null, null);
+        var popup = g.Front<RewardPopup>();
+        Assert.Equal([ItemType.Coin, ItemType.AdRemove], popup.aggregatedRewards.Select(i => i.ItemType));
+        g.Run(3f);
+        Assert.True(popup.normalClaimButton.ActiveInHierarchy);
+        g.Tap(popup.normalClaimButton);
+        g.Run(0.4f);
+        Assert.Equal(500, Conductor.player.CoinCount);
+        Assert.Equal(redeemed, Conductor.allRedeemedRewards.Count);
+    }
+
+    [Fact]
+    public void AServerPrizeIsShownInGameItemsByMeaningWithoutKindsTheGameCannotGrant()
+    {
+        using var g = new GameHarness();
+        g.Nav.ShowOnlineRewardPopup((Corvane.Dto.Client.ClientPrize?)null);
+        Assert.Empty(g.Popups.visiblePopups);
+        g.Nav.ShowOnlineRewardPopup(new Corvane.Dto.Client.ClientPrize
+        {
+            PrizeDescription = "هدیه سرور",
+            PrizeList =
+            [
+                new() { ItemType = Corvane.Dto.Client.ItemType.Coin, Amount = 30, RewardId = "news-1" },
+                new() { ItemType = Corvane.Dto.Client.ItemType.Key, Amount = 5 },
+                new() { ItemType = Corvane.Dto.Client.ItemType.AdRemove },
+            ],
+        });
+        var popup = g.Front<RewardPopup>();
+        Assert.Equal("هدیه سرور", popup.descriptionText.Text);
+        Assert.Equal([(ItemType.Coin, 30, "news-1"), (ItemType.AdRemove, 0, null)],
+            popup.popupData!.Rewards.Select(i => (i.ItemType, i.Amount, i.RewardId)));
     }
 
     [Fact]
@@ -141,6 +216,7 @@ public class RewardPopupTests
         Assert.Equal(TextProvider.GetText(TextName.WelcomeBackDescription), popup.descriptionText.Text);
         Assert.Equal(GameStore.Now, Conductor.GetLastTimePlayed());
         g.Run(3f);
+        g.Shot("welcome-back");
         Assert.Equal(coins + 100, Conductor.player.CoinCount);
         g.Tap(popup.normalClaimButton);
         g.Run(0.4f);

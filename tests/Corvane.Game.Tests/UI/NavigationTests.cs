@@ -84,6 +84,7 @@ public class NavigationTests
     {
         using var g = new GameHarness();
         var stops = 0;
+        g.Host.World.Remove(typeof(GameplayScreenRoutines));
         g.Host.World.Register(new GameplayScreenRoutines(() => stops++));
         g.Views.ShowView(ViewName.SeasonSelect);
         g.Run(0.5f);
