@@ -65,7 +65,7 @@ public sealed class LevelSelectCanvas : View
         var current = package.GetCurrentSeasonNumber();
         for (var i = 0; i < package.LevelChunks.Count; i++)
         {
-            var chapter = chapterContainer.content.Add(new Chapter());
+            var chapter = chapterContainer.content.Add(new Chapter { Name = "Chapter" + (i + 1) });
             chapter.SetElements(package, i, i < current - 1, current == i + 1, this);
             allChapters.Add(chapter);
         }

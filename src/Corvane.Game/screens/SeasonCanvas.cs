@@ -63,7 +63,7 @@ public sealed class SeasonCanvas : View
 
         var test = Content.Add(Widgets.TextButton("TestReachLevelButton", "آزمایش: رسیدن به مرحله", 300, 64, ButtonKind.Danger));
         test.Anchor(0.5f, 1);
-        test.Position = new Vector2(0, -10);
+        test.Position = new Vector2(0, -40);
         test.Click += TestReachLevel;
         testSection = test;
 

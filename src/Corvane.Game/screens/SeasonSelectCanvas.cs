@@ -84,7 +84,7 @@ public sealed class SeasonSelectCanvas : View
     private readonly Label _title;
     private readonly Label _number;
     private Routine? _pageChange;
-    private static readonly Rgba LockedTint = new(150, 150, 160);
+    private static readonly Rgba LockedTint = new(190, 190, 200);
 
     public SeasonSelectCanvas() : base(ViewName.SeasonSelect)
     {
@@ -133,6 +133,7 @@ public sealed class SeasonSelectCanvas : View
         _title.ShrinkToFit = true;
 
         playButton = Content.Add(Widgets.TextButton("SeasonPlayButton", "شروع", 360, 120, ButtonKind.Accent, "icons/play"));
+        ((Label)playButton.Find("Text")!).Style = TypeScale.Title(Palette.Ink);
         playButton.Anchor(0.5f, 0);
         playButton.Position = new Vector2(0, 1010);
         ((Button)playButton).Click += ShowSeasonCanvas;
@@ -315,7 +316,6 @@ public sealed class SeasonSelectCanvas : View
     {
         var tint = locked ? LockedTint : Rgba.White;
         frame.Tint = tint;
-        picture.Tint = tint;
         foreach (var piece in bottomFlower_2Pieces.Children.OfType<PaintedNode>()) piece.Tint = tint;
     }
 
@@ -379,8 +379,22 @@ public sealed class SeasonSelectCanvas : View
             c.Translate(0, Scenery.Horizon - 10);
             Scenery.Ground(c, new Vector2(Scenery.W, Scenery.H - Scenery.Horizon + 20), look);
             c.Restore();
-            using var veil = new SKPaint { Color = new SKColor(43, 33, 64, 110) };
-            c.DrawRect(0, 0, Scenery.W, Scenery.H, veil);
+        }
+        // The locked look: the colours drained to a soft grey, lighter than the open seasons.
+        using (var c = new SKCanvas(bmp))
+        using (var grey = new SKPaint())
+        {
+            grey.ColorFilter = SKColorFilter.CreateColorMatrix(
+            [
+                0.25f, 0.55f, 0.10f, 0, 0.12f,
+                0.25f, 0.55f, 0.10f, 0, 0.12f,
+                0.25f, 0.55f, 0.10f, 0, 0.16f,
+                0, 0, 0, 1, 0,
+            ]);
+            using var copy = bmp.Copy();
+            c.Clear(SKColors.Transparent);
+            using var still = SKImage.FromBitmap(copy);
+            c.DrawImage(still, 0, 0, new SKSamplingOptions(SKFilterMode.Linear), grey);
         }
         img = new Image(bmp, scale);
         _stills[season.SeasonNumber] = img;
