@@ -359,6 +359,8 @@ public sealed class GameplayCanvas : View
             var count = all.Count(x => x == c);
             if (count > best) { best = count; chosen = c; }
         }
+        // No letter common to every answer: nothing to open, the question stays.
+        if (chosen == ' ') return;
         foreach (var b in allBoxedAnswers)
             foreach (var cell in b.allAnswerLetters)
                 if (cell.Letter == chosen.ToString()) cell.IsRevealed = true;
