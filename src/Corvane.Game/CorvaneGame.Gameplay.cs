@@ -1,0 +1,66 @@
+using Corvane.Engine.Core;
+using Corvane.Game.Core;
+using Corvane.Game.Guidance;
+using Corvane.Game.Play;
+using Corvane.Game.UI;
+
+namespace Corvane.Game;
+
+public sealed partial class CorvaneGame
+{
+    partial void ComposeGameplay(SceneParts parts)
+    {
+        var root = parts.Host.Tree.Root;
+        var canvas = parts.Views.AddView(new GameplayCanvas());
+        root.Add(new GameplayController(canvas));
+
+        // The tutorial dims everything under the popups (the top bar too); the narrator speaks above the popups.
+        var tutorial = root.Add(new TutorialManager());
+        tutorial.SetSiblingIndex(parts.Popups.SiblingIndex);
+        var narrator = root.Add(new NarratorController());
+        narrator.SetSiblingIndex(parts.Popups.SiblingIndex + 1);
+
+        parts.Popups.Register(PopupName.LevelFinish, () => new LevelFinishPopup());
+        parts.Popups.Register(PopupName.ExtraWordPopup, () => new ExtraWordsPopup());
+
+        // Pure question, no side effects: the back key is ignored while a lesson or a story is on screen.
+        parts.Navigation.TutorialTakesBack = () => tutorial.isTutorial || narrator.IsBusy;
+    }
+
+    partial void DescribeGameplay(IDictionary<string, object?> state)
+    {
+        var gc = World.Current.TryGet<GameplayController>();
+        var narrator = NarratorController.instance;
+        state["narrator"] = narrator != null && narrator.IsSpeaking ? narrator.CurrentText : null;
+        state["tutorial"] = TutorialManager.instance is { } t && (t.isTutorial || t.IsNarrating) ? t.Current : null;
+        if (gc?.currentLevel == null || ViewController.instance.GetActiveViewName() != ViewName.Gameplay) return;
+        var canvas = gc.gameplayCanvas;
+        var level = gc.currentLevel;
+        state["level"] = new Dictionary<string, object?>
+        {
+            ["number"] = level.LevelNumber,
+            ["type"] = level.LevelType.ToString(),
+            ["package"] = gc.currentLevelPackage?.Id,
+            ["question"] = canvas.QuestionText,
+            ["season"] = level.Season?.SeasonNumber,
+        };
+        state["board"] = canvas.stackContainer.Describe();
+        state["wordStrip"] = new Dictionary<string, object?> { ["word"] = canvas.currentWord.Word, ["state"] = canvas.currentWord.State.ToString() };
+        state["answerBoxes"] = canvas.allBoxedAnswers.Select(b => (object)new Dictionary<string, object?>
+        {
+            ["word"] = b.Word, ["shown"] = b.OriginalWord, ["revealed"] = b.IsRevealed, ["frame"] = b.frame.ActiveSelf,
+            ["cells"] = b.RevealedCells().ToList(),
+        }).ToList();
+        state["solvable"] = gc.solvableAnswersIndex.Select(i => level.ConvertedAnswers[i]).ToList();
+        state["bottomButtons"] = canvas.bottomButtonManager.allButtons.Where(b => b.IsShown)
+            .Select(b => b.ButtonName.ToString() + (b.Alpha < 0.99f ? " (dimmed)" : "")).ToList();
+        state["extraWordCount"] = LogController.GetCurrentExtraWordCount();
+        state["lastJudgement"] = gc.lastJudgement;
+        var m = Conductor.GetMilestoneData();
+        state["milestone"] = m == null ? null : new Dictionary<string, object?>
+        {
+            ["completed"] = m.numberOfCompletedLevels, ["total"] = m.numberOfTotalLevels,
+            ["indicator"] = canvas.milestoneIndicator.ActiveSelf ? canvas.milestoneIndicatorText.Text : null,
+        };
+    }
+}

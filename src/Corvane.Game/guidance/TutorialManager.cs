@@ -1,0 +1,262 @@
+using System.Numerics;
+using Corvane.Engine.Core;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Tweening;
+using Corvane.Game.Board;
+using Corvane.Game.Core;
+using Corvane.Game.Play;
+
+namespace Corvane.Game.Guidance;
+
+public enum RelativePosition { Left = 0, Right = 1, Top = 2, Bottom = 3 }
+public enum TutAction { FirstTimeExtraWord = 0, FirstTimeExtraWordCompleted = 1 }
+
+/// <summary>
+/// Teaches the first levels and the jar: the narrator speaks, then the screen dims, the one thing to touch is
+/// lifted above the dimmer and a hand shows what to do.
+/// </summary>
+public sealed class TutorialManager : Node
+{
+    public const string HandMoveId = "handMove";
+    public const float handShortDist = 20, handLongDist = 70;
+    private readonly List<(Node node, Node parent, int index, Vector2 position)> _lifted = new();
+    private bool _narrating;
+
+    public TutorialManager() : base("Tutorial")
+    {
+        Stretch();
+        overlay = Add(new ColorRect("TutorialOverlay") { Color = new Rgba(8, 24, 30, 0), HitTestable = true });
+        overlay.Stretch();
+        overlay.SetActive(false);
+        objectContainer = Add(new Node("TutorialObjects"));
+        objectContainer.Stretch();
+        dragHandler = Add(new DragHandler(() => World.Current.TryGet<GameplayController>(), "TutorialDrag"));
+        dragHandler.Stretch();
+        dragHandler.FirstTileFilter = t => _lifted.Any(l => l.node == t);
+        dragHandler.SetActive(false);
+        hand = Add(new Icon("icons/hand", "Hand") { Size = new Vector2(110) });
+        hand.Pivot = new Vector2(0.47f, 0.1f);
+        hand.SetActive(false);
+        World.Current.Register(this);
+    }
+
+    public static TutorialManager? instance => World.HasCurrent ? World.Current.TryGet<TutorialManager>() : null;
+
+    public ColorRect overlay { get; }
+    public Node objectContainer { get; }
+    public DragHandler dragHandler { get; }
+    public Icon hand { get; }
+    public bool isTutorial { get; private set; }
+    /// <summary>Which tutorial runs now (for tests and the state dump).</summary>
+    public string Current { get; private set; } = "";
+
+    private static bool Skipped => Conductor.IsTestBuild;
+
+    // ---- entry points ----
+
+    public void StartLevelCheck(ExtendedLevel level)
+    {
+        this.CancelInvoke("LevelStart");
+        this.StopRoutines();
+        this.StartRoutine(CheckTutorialForLevelStart(level), "LevelStart");
+    }
+
+    public IEnumerable<Wait?> CheckTutorialForLevelStart(ExtendedLevel level)
+    {
+        yield return Wait.Seconds(0.3f);
+        if (Skipped || level.LevelType != LevelType.Normal) yield break;
+        switch (level.LevelNumber)
+        {
+            case 3: Pointing("TutLevel_6", TextName.TutAnswerLetter, BottomButtonName.AnswerLetterHint); break;
+            case 6: Pointing("TutLevel_9", TextName.TutHintTile, BottomButtonName.TileHint); break;
+            case 7:
+                yield return Wait.Frame;
+                Narrate("TutLevel_7", TextProvider.GetText(TextName.TutAnswerBoxHighlight), null);
+                break;
+        }
+    }
+
+    public void CheckTutorialForLevelAnswer(ExtendedLevel level)
+    {
+        if (Skipped || level.LevelType != LevelType.Normal || level.LevelNumber != 1) return;
+        TutLevel_1(level);
+    }
+
+    /// <summary>The shuffle lesson; no level runs it, it is kept for a level that may want it.</summary>
+    public void TutLevel_3() => Pointing("TutLevel_3", TextName.TutHintShuffle, BottomButtonName.ShuffleHint);
+
+    private void TutLevel_1(ExtendedLevel level)
+    {
+        var gc = World.Current.TryGet<GameplayController>();
+        if (gc == null) return;
+        var found = gc.discoveredAnswers.Count;
+        if (found > 2 || gc.solvableAnswersIndex.Count == 0)
+        {
+            HideTutorial();
+            return;
+        }
+        var answer = GameHelper.GetConvertedStringWithoutAlef(GameplayController.RawAnswer(level, gc.solvableAnswersIndex[0]));
+        var key = found switch { 0 => TextName.TutFirstLevelFirstWord, 1 => TextName.TutFirstLevelSecondWord, _ => TextName.TutFirstLevelThirdWord };
+        hand.SetActive(false);
+        Narrate("TutLevel_1", TextProvider.GetText(key).Replace("firstSolvableAnswer", answer), () =>
+        {
+            HideTutorial();
+            if (gc.solvableLetterTiles.Count == 0 || gc.currentLevel != level) return;
+            var tiles = gc.solvableLetterTiles[0].Where(t => !t.IsLeaving && !t.IsDestroyed).ToList();
+            if (tiles.Count == 0) return;
+            Current = "TutLevel_1";
+            ShowOverlay(0);
+            dragHandler.SetActive(true);
+            foreach (var t in tiles) Lift(t);
+            MoveHand(tiles[0], tiles[^1], 2f);
+        });
+    }
+
+    public void ShowTutorialForAction(TutAction tutAction, Node obj)
+    {
+        if (Skipped || Conductor.player.Login) return;
+        if (tutAction == TutAction.FirstTimeExtraWord)
+        {
+            Narrate("FirstTimeExtraWord", TextProvider.GetText(TextName.TutFirstExtraWord), null);
+            return;
+        }
+        var target = obj.Parent is BottomButton slot ? (Node)slot : obj;
+        Narrate("FirstTimeExtraWordCompleted", TextProvider.GetText(TextName.TutFirstExtraWordCompleted), () =>
+        {
+            HideTutorial();
+            if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+            Current = "FirstTimeExtraWordCompleted";
+            ShowOverlay(120);
+            Lift(target);
+            PointHandAt(target);
+        });
+    }
+
+    private void Pointing(string name, TextName text, BottomButtonName button)
+    {
+        Narrate(name, TextProvider.GetText(text), () =>
+        {
+            HideTutorial();
+            var gc = World.Current.TryGet<GameplayController>();
+            var target = gc?.gameplayCanvas.bottomButtonManager.allButtons.FirstOrDefault(b => b.ButtonName == button);
+            if (target == null || !target.ActiveInHierarchy) return;
+            Current = name;
+            ShowOverlay(120);
+            Lift(target);
+            PointHandAt(target);
+        });
+    }
+
+    private void Narrate(string name, string text, Action? after)
+    {
+        var narrator = NarratorController.instance;
+        Current = name;
+        if (narrator == null) { after?.Invoke(); return; }
+        _narrating = true;
+        narrator.Show(text, () => { _narrating = false; after?.Invoke(); }, "");
+    }
+
+    // ---- overlay, lifting, hand ----
+
+    public void ShowOverlay(int alpha)
+    {
+        overlay.Color = overlay.Color with { A = (byte)Math.Clamp(alpha, 0, 255) };
+        overlay.SetActive(true);
+        isTutorial = true;
+    }
+
+    private void Lift(Node target)
+    {
+        if (_lifted.Any(l => l.node == target) || target.Parent == null) return;
+        var world = target.WorldPosition;
+        _lifted.Add((target, target.Parent, target.SiblingIndex, target.Position));
+        objectContainer.Add(target);
+        target.SetAsFirstSibling();
+        target.WorldPosition = world;
+    }
+
+    /// <summary>Everything lifted goes back under its own parent at its own place.</summary>
+    public void HideTutorial()
+    {
+        hand.SetActive(false);
+        hand.KillTweens();
+        overlay.SetActive(false);
+        dragHandler.SetActive(false);
+        for (var i = _lifted.Count - 1; i >= 0; i--)
+        {
+            var (node, parent, index, position) = _lifted[i];
+            if (node.IsDestroyed || parent.IsDestroyed) continue;
+            parent.Add(node);
+            node.SetSiblingIndex(index);
+            node.Position = position;
+            if (node is LetterTile tile) tile.SyncPosition();
+        }
+        _lifted.Clear();
+        foreach (var stray in objectContainer.Children.ToList())
+            if (!stray.IsDestroyed) stray.Destroy();
+        isTutorial = false;
+        Current = _narrating ? Current : "";
+    }
+
+    /// <summary>Stops everything the tutorial started, the narrator's pending text included (the screen is left).</summary>
+    public void CancelAll()
+    {
+        this.StopRoutines();
+        if (_narrating) NarratorController.instance?.Cancel();
+        _narrating = false;
+        HideTutorial();
+        Current = "";
+    }
+
+    public bool IsNarrating => _narrating;
+
+    public Vector2 GetHandPosition(Vector2 position, RelativePosition relativePosition, bool isLongDist)
+    {
+        var d = isLongDist ? handLongDist : handShortDist;
+        switch (relativePosition)
+        {
+            case RelativePosition.Left: hand.Rotation = -90; return position with { X = position.X - d };
+            case RelativePosition.Right: hand.Rotation = -30; return position with { X = position.X + d };
+            case RelativePosition.Top: hand.Rotation = 180 + 25; return position with { Y = position.Y - d };
+            default: hand.Rotation = 25; return position with { Y = position.Y + d };
+        }
+    }
+
+    public void PointHandAt(Node target)
+    {
+        hand.SetActive(true);
+        hand.KillTweens();
+        hand.Scale = Vector2.One;
+        var world = target.WorldPosition;
+        // Below a target in the upper half, above one in the lower half: the hand never leaves the screen.
+        var where = world.Y < SceneTree.CanvasHeight / 2 ? RelativePosition.Bottom : RelativePosition.Top;
+        var p = GetHandPosition(world, where, true);
+        hand.WorldPosition = p;
+        var baseY = hand.Position.Y;
+        var bob = where == RelativePosition.Top ? -45 : 45;
+        hand.Sequence().SetId(HandMoveId)
+            .Append(hand.DoMoveY(baseY + bob, 0.5f).SetEase(Ease.InOutSine))
+            .Append(hand.DoMoveY(baseY, 0.5f).SetEase(Ease.InOutSine))
+            .SetLoops(-1);
+        hand.SetAsLastSibling();
+    }
+
+    public void MoveHand(Node from, Node to, float duration)
+    {
+        hand.SetActive(true);
+        hand.KillTweens();
+        var start = GetHandPosition(from.WorldPosition, RelativePosition.Right, false) + new Vector2(0, 10);
+        var end = GetHandPosition(to.WorldPosition, RelativePosition.Right, false) + new Vector2(0, 10);
+        hand.Rotation = -20;
+        hand.WorldPosition = start;
+        hand.Alpha = 1;
+        hand.Sequence().SetId(HandMoveId)
+            .AppendCallback(() => { hand.WorldPosition = start; hand.Scale = new Vector2(1.1f); })
+            .Append(hand.DoScale(Vector2.One, 0.2f))
+            .Append(hand.DoWorldMove(end, duration).SetEase(Ease.InOutSine))
+            .AppendInterval(0.3f)
+            .SetLoops(-1);
+        hand.SetAsLastSibling();
+    }
+}

@@ -1,0 +1,87 @@
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Game.Board;
+using Corvane.Game.Core;
+using Corvane.Game.Guidance;
+using Corvane.Game.Screens;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Play;
+
+public sealed partial class GameplayController
+{
+    /// <summary>The finish: progress first (locally, then to the server), a second of calm, then the reward or the next daily level.</summary>
+    public IEnumerable<Wait?> FinishLevel()
+    {
+        var level = currentLevel!;
+        var nav = NavigationController.instance;
+        nav.DisableUI(true);
+        TutorialManager.instance?.HideTutorial();
+        currentLevelLog.Duration = GameStore.Now - levelStartTime;
+        char branch;
+        if (level.LevelType != LevelType.Normal && dailyChallengeSavedState != null)
+        {
+            dailyChallengeSavedState.LevelsPassedCount += 1;
+            Conductor.SaveDailyChallengeSavedState(dailyChallengeSavedState);
+            if (dailyChallengeSavedState.LevelsPassedCount == Constants.DailyChallengeChunkCapacity)
+            {
+                Send(CallSendDailyChallengeDataWebservice);
+                branch = 'B';
+            }
+            else branch = 'C';
+        }
+        else
+        {
+            currentLevelPackage!.IncrementLevelsPassedCount(level.LevelNumber);
+            Send(CallSendDataWebservice);
+            branch = 'A';
+        }
+        yield return Wait.Seconds(1);
+        nav.DisableUI(false);
+        switch (branch)
+        {
+            case 'A':
+                nav.ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, null);
+                Analytics.Progression("complete", LevelEventName(level.LevelNumber));
+                Analytics.Progression("start", LevelEventName(level.LevelNumber + 1));
+                break;
+            case 'B':
+                nav.ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, dailyChallengeSavedState!.Date);
+                break;
+            default:
+                SelectDailyLevel(dailyChallengeSavedState!.Date);
+                break;
+        }
+    }
+
+    private static void Send(Action send)
+    {
+        var sender = World.Current.TryGet<IProgressSender>();
+        if (sender == null) return;
+        if (Conductor.player.IsRegistered()) send();
+        else sender.AutoRegisterPlayer(send);
+    }
+
+    public void CallSendDataWebservice() => World.Current.TryGet<IProgressSender>()?.SendData(null, null);
+    public void CallSendDailyChallengeDataWebservice() => World.Current.TryGet<IProgressSender>()?.SendDailyData(null, null);
+
+    public void LevelFinishPopupOpenAction() => Effects.instance?.ShowEffect(EffectName.ConfettiDrop);
+
+    public void LevelFinishPopupCloseAction()
+    {
+        var level = currentLevel;
+        var nav = NavigationController.instance;
+        if (level?.LevelPackage == null || !level.LevelPackage.IsEndOfPackage(level.LevelNumber) || level.LevelType != LevelType.Normal)
+        {
+            Effects.instance?.StopAllEffects();
+            nav.GoBack();
+            return;
+        }
+        nav.ShowInfoPopup(TextProvider.GetText(TextName.AllLevelsFinishedTitle), TextProvider.GetText(TextName.AllLevelsFinishedDescription),
+            new List<ActionButton>
+            {
+                new(TextProvider.GetText(TextName.Ok), () => nav.ShowMainMenu()),
+                new(TextProvider.GetText(TextName.NotifyMe), () => nav.ShowMainMenu()),
+            });
+    }
+}

@@ -1,0 +1,102 @@
+using Corvane.Engine.Scene;
+using Corvane.Game.Board;
+using Corvane.Game.Core;
+using Corvane.Game.Guidance;
+
+namespace Corvane.Game.Play;
+
+public enum HintType { HintShuffle = 0, HintAnswerLetter = 1, HintTile = 2 }
+
+public sealed partial class GameplayController
+{
+    public static string LevelEventName(int levelNumber) => "Level_" + levelNumber.ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Rebuilds the board from the answers still to find, with the next seed.</summary>
+    public IEnumerable<Wait?> HintShuffle()
+    {
+        if (currentLevel == null) yield break;
+        TutorialManager.instance?.HideTutorial();
+        currentLevelLog.ShuffleHintUsed += 1;
+        SoundController.instance?.PlaySFX(SFX.sfx_hint_shuffle);
+        isShuffling = true;
+        // A drag in progress ends now: its tiles are about to go.
+        foreach (var t in selectedLetterTiles.ToList()) RemoveFromSelectedLetters(t);
+        gameplayCanvas.bottomButtonManager.Interactable = false;
+        var d = Constants.VeryShortAnimationDuration;
+        foreach (var t in Board.allLetterTiles) t.Content.DoScale(0, d);
+        yield return Wait.Seconds(d);
+
+        currentLevel.I += 1;
+        var p = new ExtendedLevel
+        {
+            LevelNumber = currentLevel.LevelNumber, W = currentLevel.W, H = currentLevel.H, F = currentLevel.F,
+            I = currentLevel.I, EO = false, LevelType = LevelType.Normal, Season = currentLevel.Season,
+        };
+        for (var i = 0; i < currentLevel.ConvertedAnswers.Count; i++)
+        {
+            var a = currentLevel.ConvertedAnswers[i];
+            if (!Board.placedAnswers.Any(pa => GameHelper.GetConvertedString(pa.Word) == a)) continue;
+            p.ConvertedAnswers.Add(a);
+            p.Answers.Add(RawAnswer(currentLevel, i));
+        }
+        Board.generator.CurrentLevel = () => currentLevel;
+        Board.PlaceStacks(p, null, false);
+        isShuffling = false;
+        FindSolvableAnswers();
+        yield return Wait.Seconds(1);
+        gameplayCanvas.bottomButtonManager.Interactable = true;
+        Analytics.Design(LevelEventName(currentLevel.LevelNumber + 1) + "_Hint");
+        Analytics.Design("HintShuffle");
+    }
+
+    /// <summary>Marks the next letter of a formable answer; false when there is nothing left to mark.</summary>
+    public bool HintTile()
+    {
+        TutorialManager.instance?.HideTutorial();
+        currentLevelLog.TileHintUsed += 1;
+        SoundController.instance?.PlaySFX(SFX.sfx_hint_pivot);
+        LetterTile? pick = null;
+        foreach (var path in solvableLetterTiles)
+        {
+            pick = path.FirstOrDefault(t => !t.IsHint && !t.IsLeaving);
+            if (pick != null) break;
+        }
+        if (pick == null) return false;
+        pick.IsHint = true;
+        pick.NoticeAnimation();
+        Analytics.Design(LevelEventName((currentLevel?.LevelNumber ?? 0) + 1) + "_Hint");
+        Analytics.Design("HintTile");
+        return true;
+    }
+
+    /// <summary>Opens the next letter of a formable answer's box; a box made complete solves its answer.</summary>
+    public bool HintAnswerLetter()
+    {
+        TutorialManager.instance?.HideTutorial();
+        currentLevelLog.AnswerLetterHintUsed += 1;
+        SoundController.instance?.PlaySFX(SFX.sfx_hint_char);
+        for (var k = 0; k < solvableAnswersIndex.Count; k++)
+        {
+            var index = solvableAnswersIndex[k];
+            if (index < 0 || index >= gameplayCanvas.allBoxedAnswers.Count) continue;
+            var box = gameplayCanvas.allBoxedAnswers[index];
+            if (box.IsRevealed) continue;
+            var cell = box.allAnswerLetters.FirstOrDefault(l => !l.IsRevealed);
+            if (cell == null) continue;
+            cell.IsRevealed = true;
+            cell.NoticeAnimation();
+            if (box.allAnswerLetters.All(l => l.IsRevealed))
+            {
+                var path = solvableLetterTiles[k];
+                foreach (var t in selectedLetterTiles.ToList()) selectedLetterTiles.Remove(t);
+                selectedLetterTiles.AddRange(path);
+                UpdateCurrentWord();
+                DragEnded();
+            }
+            Analytics.Design(LevelEventName((currentLevel?.LevelNumber ?? 0) + 1) + "_Hint");
+            Analytics.Design("HintAnswerLetter");
+            return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,430 @@
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Game.Board;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+using Corvane.Game.Guidance;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Play;
+
+/// <summary>The level log sent with a level rating: which level, how long, which hints.</summary>
+public sealed class LevelLog
+{
+    public string LevelId { get; set; } = "";
+    public TimeSpan Duration { get; set; }
+    public int ShuffleHintUsed { get; set; }
+    public int TileHintUsed { get; set; }
+    public int AnswerLetterHintUsed { get; set; }
+    public bool? IsUserHappy { get; set; }
+}
+
+/// <summary>Sends progress to the back end; the server part registers one. Without it nothing is sent.</summary>
+public interface IProgressSender
+{
+    void SendData(Action? onSuccess, Action? onFailure);
+    void SendDailyData(Action? onSuccess, Action? onFailure);
+    /// <summary>Registers a new player silently, then runs <paramref name="callback"/>.</summary>
+    void AutoRegisterPlayer(Action callback);
+}
+
+/// <summary>
+/// Runs one level at a time: selection of normal and daily levels, judging of every word, extra words,
+/// the search for answers that can still be formed, the free shuffle, saving and the finish.
+/// </summary>
+public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarget
+{
+    public const string ExtraWordsKey = "ExtraWordsFound";
+
+    public GameplayController(GameplayCanvas canvas) : base("GameplayController")
+    {
+        gameplayCanvas = canvas;
+        World.Current.Register(this);
+        World.Current.Register<IGameplayEntry>(this);
+        extraWordsFoundTotal = LoadExtraWords(ExtraWordsKey);
+        LoadAllWords();
+    }
+
+    public static GameplayController instance => World.Current.Get<GameplayController>();
+
+    public List<LetterTile> selectedLetterTiles { get; } = new();
+    public WordDictionaries dictionaries { get; private set; } = null!;
+    public List<DatabaseWord> allWords => dictionaries.allWords;
+    public List<DatabaseWord> allConvertedWords => dictionaries.allConvertedWords;
+    public List<ExtraWordFound> extraWordsFoundTotal { get; private set; }
+    public List<ExtraWordFound> extraWordsFoundThisSeason { get; private set; } = new();
+
+    public LevelPackage? currentLevelPackage { get; private set; }
+    public ExtendedLevel? currentLevel { get; private set; }
+    public GameplayCanvas gameplayCanvas { get; }
+    public CurrentWord currentWord => gameplayCanvas.currentWord;
+    public StackContainer Board => gameplayCanvas.stackContainer;
+    public List<int> solvableAnswersIndex { get; private set; } = new();
+    public List<List<LetterTile>> solvableLetterTiles { get; private set; } = new();
+    public List<string> discoveredAnswers { get; private set; } = new();
+    public SaveState? currentLevelSavedState { get; private set; }
+    public DailyChallengeSaveState? dailyChallengeSavedState { get; private set; }
+    public DateTime levelStartTime { get; private set; }
+    public LevelLog currentLevelLog { get; private set; } = new();
+    /// <summary>True while a shuffle rebuilds the board.</summary>
+    public bool isShuffling { get; private set; }
+    public bool isFinishing { get; private set; }
+    /// <summary>Words judged, newest last (for tests and the state dump).</summary>
+    public string lastJudgement { get; private set; } = "";
+
+    public bool IsDailyLevel => currentLevel != null && currentLevel.LevelType != LevelType.Normal;
+
+    // ---- dictionaries ----
+
+    public void LoadAllWords() => dictionaries = WordDictionaries.Load();
+
+    /// <summary>Other word lists (tests and tools).</summary>
+    internal void UseDictionaries(WordDictionaries words) => dictionaries = words;
+
+    // ---- level selection ----
+
+    public void SelectLevel(LevelPackage levelPackage, int levelNumber)
+    {
+        var level = levelPackage.GetLevel(levelNumber);
+        if (level == null)
+        {
+            World.Log.Write($"gameplay: {levelPackage.Id} has no playable level {levelNumber + 1}");
+            return;
+        }
+        currentLevelPackage = levelPackage;
+        currentLevel = level;
+        currentLevel.ConvertAnswers();
+        ResetPlay();
+        currentLevelSavedState = Conductor.GetSavedState(levelPackage.Id, currentLevel.LevelNumber);
+        if (currentLevelSavedState != null) discoveredAnswers = currentLevelSavedState.SolvedAnswers;
+        extraWordsFoundThisSeason = LoadExtraWords(SeasonKey(currentLevel));
+        gameplayCanvas.StartSettingElements(currentLevel, currentLevelSavedState);
+        currentLevelLog = new LevelLog { LevelId = currentLevel.Id };
+        levelStartTime = GameStore.Now;
+    }
+
+    public void SelectDailyLevel(DateTime date)
+    {
+        var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == Constants.strDailyChallengePackageId);
+        if (package == null)
+        {
+            World.Log.Write("gameplay: no daily challenge package");
+            return;
+        }
+        var state = Conductor.GetDailyChallengeSavedState(date);
+        Conductor.SaveDailyChallengeSavedState(state);
+        var level = package.GetDailyLevel(date, state);
+        if (level == null) return;
+        currentLevelPackage = package;
+        dailyChallengeSavedState = state;
+        currentLevel = level;
+        // A daily level plays in the player's current season: its background and its per-season words.
+        currentLevel.Season = DailySeason();
+        currentLevel.ConvertAnswers();
+        ResetPlay();
+        currentLevelSavedState = null;
+        extraWordsFoundThisSeason = LoadExtraWords(SeasonKey(currentLevel));
+        gameplayCanvas.StartSettingElements(currentLevel, null);
+        currentLevelLog = new LevelLog { LevelId = currentLevel.Id };
+        levelStartTime = GameStore.Now;
+    }
+
+    private static ISeason? DailySeason()
+    {
+        var seasons = World.Current.TryGet<SeasonList>()?.allSeasons;
+        if (seasons is not { Count: > 0 }) return null;
+        var normal = Conductor.GetNormalLevelPackage();
+        var n = normal?.GetCurrentSeasonNumber() ?? 1;
+        return seasons[Math.Clamp(n - 1, 0, seasons.Count - 1)];
+    }
+
+    private void ResetPlay()
+    {
+        currentWord.Clear();
+        selectedLetterTiles.Clear();
+        discoveredAnswers = new List<string>();
+        solvableAnswersIndex = new List<int>();
+        solvableLetterTiles = new List<List<LetterTile>>();
+        isShuffling = false;
+        isFinishing = false;
+        this.StopRoutines();
+    }
+
+    public void NextLevel()
+    {
+        if (currentLevel == null || currentLevelPackage == null) return;
+        var milestone = currentLevel.LevelType == LevelType.Normal ? Conductor.TryStartMilestone(currentLevel.LevelNumber) : null;
+        if (milestone != null) gameplayCanvas.ShowMilestonePopup();
+        SelectLevel(currentLevelPackage, currentLevel.LevelNumber);
+    }
+
+    public void ConvertAnswers() => currentLevel?.ConvertAnswers();
+
+    /// <summary>The raw answer a normalised answer came from (the first one that normalises to it), so
+    /// a dropped duplicate never shifts the pairing of raw and normalised answers.</summary>
+    public static string RawAnswer(ExtendedLevel level, int convertedIndex)
+    {
+        var converted = level.ConvertedAnswers[convertedIndex];
+        foreach (var a in level.Answers)
+            if (GameHelper.GetConvertedString(a) == converted) return a;
+        return converted;
+    }
+
+    // ---- selection (the drag handler's target) ----
+
+    public IReadOnlyList<LetterTile> Selection => selectedLetterTiles;
+    public bool AcceptsDrag => currentLevel != null && !isShuffling && !isFinishing;
+    public bool Contains(LetterTile tile) => selectedLetterTiles.Contains(tile);
+    public int Add(LetterTile tile) => AddToSelectedLetters(tile);
+    public void Remove(LetterTile tile) => RemoveFromSelectedLetters(tile);
+
+    public int AddToSelectedLetters(LetterTile tile)
+    {
+        selectedLetterTiles.Add(tile);
+        UpdateCurrentWord();
+        return selectedLetterTiles.Count;
+    }
+
+    public void RemoveFromSelectedLetters(LetterTile tile)
+    {
+        selectedLetterTiles.Remove(tile);
+        UpdateCurrentWord();
+    }
+
+    public void UpdateCurrentWord() => currentWord.Word = string.Concat(selectedLetterTiles.Select(t => t.Letter));
+
+    // ---- judging ----
+
+    public void DragEnded()
+    {
+        if (currentLevel == null) return;
+        var w = currentWord.Word;
+        var selection = selectedLetterTiles.ToList();
+        var answerIndex = CheckForCorrectAnswer(w);
+        if (answerIndex != -1)
+        {
+            lastJudgement = "answer";
+            var box = gameplayCanvas.allBoxedAnswers.FirstOrDefault(b => b.Word == w);
+            for (var i = 0; i < selection.Count; i++)
+                selection[i].CorrectAnswer(box != null && i < box.allAnswerLetters.Count ? box.allAnswerLetters[i] : null,
+                    Constants.ShortAnimationDuration, i);
+            box?.MarkRevealed();
+            var placed = Board.placedAnswers.FirstOrDefault(p => GameHelper.GetConvertedString(p.Word) == w);
+            if (placed != null) Board.placedAnswers.Remove(placed);
+            // Out of the solvable lists at once: a hint bought before the next search must not use it.
+            ForgetSolvable(answerIndex, selection);
+            if (box != null) gameplayCanvas.ShowBravo(box);
+            if (Board.placedAnswers.Count > 0 && gameplayCanvas.allBoxedAnswers.Any(b => !b.IsRevealed))
+            {
+                SoundController.instance?.PlaySFX(SFX.sfx_answer_right);
+                this.Invoke("FindSolvable", 2 * Constants.ShortAnimationDuration, FindSolvableAnswers);
+                currentWord.CorrectAnswer();
+            }
+            else
+            {
+                SoundController.instance?.PlaySFX(SFX.sfx_answer_last);
+                isFinishing = true;
+                this.StartRoutine(FinishLevel(), "FinishLevel");
+                currentWord.CorrectAnswer();
+            }
+        }
+        else if (discoveredAnswers.Contains(w))
+        {
+            lastJudgement = "repeated";
+            foreach (var t in selection) t.Duplicate();
+            SoundController.instance?.PlaySFX(SFX.sfx_answer_duplicate);
+            currentWord.DuplicateAnswer();
+        }
+        else
+        {
+            var r = CheckForCorrectWord(w);
+            if (r is -3 or -2)
+            {
+                lastJudgement = r == -3 ? "extraSeasonBefore" : "extraBefore";
+                foreach (var t in selection) t.Duplicate();
+                SoundController.instance?.PlaySFX(SFX.sfx_answer_extra_old);
+                currentWord.DuplicateAnswer();
+                NavigationController.instance.ShowSlider(TextProvider.GetText(r == -3 ? TextName.DuplicateWordThisSeason : TextName.DuplicateWordTotal),
+                    true, 3, SliderMessageType.Normal);
+            }
+            else if (r == -1)
+            {
+                lastJudgement = "wrong";
+                foreach (var t in selection) t.Wrong();
+                SoundController.instance?.PlaySFX(SFX.sfx_answer_wrong);
+                currentWord.WrongAnswer();
+            }
+            else if (currentLevel.LevelNumber > 1 || currentLevelPackage?.Id != Constants.strNormalLevelsPackageId)
+            {
+                lastJudgement = "extraNew";
+                for (var b = 0; b < selection.Count; b++)
+                {
+                    selection[b].CorrectWord();
+                    gameplayCanvas.CreateNakedLetter(selection[b].WorldPosition, selection[b].Letter, b * Constants.MediumAnimationGap);
+                }
+                gameplayCanvas.bottomButtonManager.ShowButton(BottomButtonName.ExtraWord, true);
+                gameplayCanvas.bottomButtonManager.extraWordButton.IncreaseExtraWordBar(0.7f);
+                SoundController.instance?.PlaySFX(SFX.sfx_answer_extra_new);
+                currentWord.ExtraWord();
+            }
+            else
+            {
+                lastJudgement = "extraLevelOne";
+                foreach (var t in selection) t.Wrong();
+            }
+        }
+        Board.AllLetterTilesToNormal(selection);
+        selectedLetterTiles.Clear();
+    }
+
+    private void ForgetSolvable(int answerIndex, List<LetterTile> leaving)
+    {
+        for (var k = solvableAnswersIndex.Count - 1; k >= 0; k--)
+        {
+            if (solvableAnswersIndex[k] == answerIndex || solvableLetterTiles[k].Any(leaving.Contains))
+            {
+                solvableAnswersIndex.RemoveAt(k);
+                solvableLetterTiles.RemoveAt(k);
+            }
+        }
+    }
+
+    public int CheckForCorrectAnswer(string word)
+    {
+        if (currentLevel == null) return -1;
+        var i = currentLevel.ConvertedAnswers.IndexOf(word);
+        if (i < 0 || discoveredAnswers.Contains(word)) return -1;
+        discoveredAnswers.Add(word);
+        return i;
+    }
+
+    public int CheckForCorrectWord(string word)
+    {
+        var i = dictionaries.IndexOf(word);
+        if (i < 0 || word.Length < 3) return -1;
+        var r = AddExtraWord(allConvertedWords[i]);
+        return r == 1 ? i : r;
+    }
+
+    public int AddExtraWord(DatabaseWord databaseWord)
+    {
+        if (currentLevel == null) return -1;
+        var seasonal = databaseWord.Type == DatabaseWordType.db2;
+        var list = seasonal ? extraWordsFoundThisSeason : extraWordsFoundTotal;
+        if (list.Any(e => e.Word == databaseWord.Word)) return seasonal ? -3 : -2;
+        var record = new ExtraWordFound { Word = databaseWord.Word, LevelNumber = currentLevel.LevelNumber, LevelPackageId = ExtraWordPackageId() };
+        list.Add(record);
+        SaveExtraWords(seasonal ? SeasonKey(currentLevel) : ExtraWordsKey, list);
+        if (seasonal)
+        {
+            extraWordsFoundTotal.Add(record);
+            SaveExtraWords(ExtraWordsKey, extraWordsFoundTotal);
+        }
+        return 1;
+    }
+
+    /// <summary>Daily levels share their numbers 1 to 3 every day, so their records name the day too.</summary>
+    private string ExtraWordPackageId()
+    {
+        var id = currentLevelPackage?.Id ?? "";
+        if (IsDailyLevel && dailyChallengeSavedState != null)
+            id += "_" + StringHelper.ConvertDateTimeToPersianString(dailyChallengeSavedState.Date, false);
+        return id;
+    }
+
+    public List<string> GetCurrentLevelExtraWords()
+    {
+        if (currentLevel == null) return new List<string>();
+        var id = ExtraWordPackageId();
+        return extraWordsFoundTotal.Where(e => e.LevelNumber == currentLevel.LevelNumber && e.LevelPackageId == id)
+            .Select(e => e.Word).ToList();
+    }
+
+    private static string SeasonKey(ExtendedLevel level) => ExtraWordsKey + "_" + (level.Season?.SeasonNumber ?? 0);
+
+    private static List<ExtraWordFound> LoadExtraWords(string key) =>
+        GameStore.SaveFiles.Load(key, new List<ExtraWordFound>(), Conductor.saveSettings) ?? new List<ExtraWordFound>();
+
+    private static void SaveExtraWords(string key, List<ExtraWordFound> list) =>
+        GameStore.SaveFiles.Save(key, list, Conductor.saveSettings);
+
+    // ---- solvability ----
+
+    public void FindSolvableAnswers()
+    {
+        if (currentLevel == null) return;
+        solvableAnswersIndex = new List<int>();
+        solvableLetterTiles = new List<List<LetterTile>>();
+        foreach (var placed in Board.placedAnswers)
+        {
+            var word = GameHelper.GetConvertedString(placed.Word);
+            var path = FindTilePath(word);
+            if (path == null) continue;
+            solvableAnswersIndex.Add(currentLevel.ConvertedAnswers.IndexOf(word));
+            solvableLetterTiles.Add(path);
+        }
+        gameplayCanvas.HighlightSolvableAnswerBoxes(solvableAnswersIndex, currentLevel);
+        if (Board.allLetterContainers.Count > 0 && solvableAnswersIndex.Count == 0)
+            this.StartRoutine(HintShuffle(), "HintShuffle");
+        if (solvableAnswersIndex.Count > 0) SaveState();
+        TutorialManager.instance?.CheckTutorialForLevelAnswer(currentLevel);
+    }
+
+    /// <summary>The first straight run of tiles that reads <paramref name="word"/>, in reading order.</summary>
+    public List<LetterTile>? FindTilePath(string word)
+    {
+        if (word.Length == 0) return null;
+        var first = word[0].ToString();
+        foreach (var t in Board.allLetterTiles)
+        {
+            if (t.Letter != first) continue;
+            var row = Board.RowTiles(t.Row).ToList();
+            var col = t.Container.allLetterTiles;
+            var runs = new[]
+            {
+                CutAtGaps(row.Where(x => x.Col >= t.Col).OrderBy(x => x.Col)),
+                CutAtGaps(row.Where(x => x.Col <= t.Col).OrderByDescending(x => x.Col)),
+                col.Where(x => x.Row <= t.Row).OrderByDescending(x => x.Row).ToList(),
+                col.Where(x => x.Row >= t.Row).OrderBy(x => x.Row).ToList(),
+            };
+            foreach (var run in runs)
+            {
+                if (run.Count < word.Length) continue;
+                var take = run.Take(word.Length).ToList();
+                if (string.Concat(take.Select(x => x.Letter)) == word) return take;
+            }
+        }
+        return null;
+    }
+
+    private static List<LetterTile> CutAtGaps(IEnumerable<LetterTile> ordered)
+    {
+        var run = new List<LetterTile>();
+        foreach (var t in ordered)
+        {
+            if (run.Count > 0 && !StackContainer.TilesAdjacent(run[^1], t)) break;
+            run.Add(t);
+        }
+        return run;
+    }
+
+    /// <summary>Saves the level in progress, only on the package's frontier level.</summary>
+    public void SaveState()
+    {
+        if (currentLevel == null || currentLevelPackage == null || IsDailyLevel) return;
+        if (!currentLevelPackage.IsLastLevel(currentLevel.LevelNumber)) return;
+        var maxCol = Board.allLetterTiles.Count == 0 ? -1 : Board.allLetterTiles.Max(t => t.Col);
+        var letters = new List<List<char>>();
+        for (var c = 0; c <= maxCol; c++)
+            letters.Add(Board.allLetterTiles.Where(t => t.Col == c).OrderBy(t => t.Row).Select(t => t.Letter[0]).ToList());
+        currentLevelSavedState = new SaveState
+        {
+            LevelNumber = currentLevel.LevelNumber,
+            LevelPackageId = currentLevelPackage.Id,
+            PlacedAnswers = Board.placedAnswers,
+            CurrentLetters = letters,
+            SolvedAnswers = gameplayCanvas.allBoxedAnswers.Where(b => b.IsRevealed).Select(b => b.Word).ToList(),
+        };
+        Conductor.AddSavedState(currentLevelSavedState);
+    }
+}

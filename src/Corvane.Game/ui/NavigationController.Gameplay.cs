@@ -1,0 +1,43 @@
+using Corvane.Game.Board;
+using Corvane.Game.Core;
+using Corvane.Game.Play;
+using Corvane.Game.Screens;
+
+namespace Corvane.Game.UI;
+
+public sealed partial class NavigationController
+{
+    /// <summary>The level's reward: coins by the level table, or the daily prize after a day's last level.</summary>
+    public void ShowFinishPopup(ExtendedLevel level, Action openAction, Action closeAction, DateTime? dailyChallengeDate)
+    {
+        var amount = Constants.RewardFor(Constants.LevelRewards, level.LevelNumber);
+        var description = string.Format("{0} {1}", TextProvider.GetText(TextName.LevelFinish), Digits.Fa(level.LevelNumber));
+        var multiply = 1;
+        if (level.LevelType == LevelType.Daily_3)
+        {
+            amount = Constants.DailyChallengeFinishReward;
+            description = TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription);
+            multiply = Constants.DailyChallengeFinishRewardMultiplier;
+        }
+        popupController.ShowPopup(PopupName.LevelFinish, new LevelFinishPopupData
+        {
+            Level = level,
+            Reward = new RewardPopupData
+            {
+                Rewards = GameHelper.CreateReward(amount, ItemType.Coin, null),
+                Description = description, Title = "", Multiply = multiply, OpenAction = openAction, CloseAction = closeAction,
+            },
+        }, showImmidiate: true);
+    }
+
+    public void ShowExtraWordsPopup(List<string> extraWords, int currentStep) =>
+        popupController.ShowPopup(PopupName.ExtraWordPopup, new ExtraWordsPopupData { ExtraWords = extraWords, CurrentStep = currentStep });
+
+    /// <summary>Opens a popup another part of the game owns, if that part is in this build; false when it is not.</summary>
+    public bool ShowPopupIfPresent(PopupName name, object? data = null, bool immediate = false)
+    {
+        if (!popupController.allPopups.Contains(name)) return false;
+        popupController.ShowPopup(name, data, immediate);
+        return true;
+    }
+}
