@@ -229,8 +229,7 @@ public sealed class SeasonSelectCanvas : View
 
         if (!GameStore.KeyValue.GetBool("HasIntroductionPlayed", false))
         {
-            nav.DisableUI(true);
-            Narration.Current.Speak([TextProvider.GetText(TextName.Introduction)], "");
+            Narration.SpeakFor(this, [TextProvider.GetText(TextName.Introduction)], "");
             GameStore.KeyValue.SetBool("HasIntroductionPlayed", true);
         }
     }

@@ -1,4 +1,5 @@
 using Corvane.Game.Core;
+using Corvane.Game.Guidance;
 using Corvane.Game.Screens;
 using Corvane.Game.Tests.UI;
 using Corvane.Game.UI;
@@ -163,18 +164,34 @@ public class SeasonScreenTests
     {
         using var w = new MetaWorld(storiesTold: false, beforeStart: GameHarness.IntroductionSeen);
         w.Nav.ShowSeasonCanvas(1);
-        w.G.Run(0.5f);
-        var card = w.G.Host.World.Get<SpeechCard>();
-        Assert.True(card.IsSpeaking);
         Assert.True(w.Nav.uiDisabled);
+        w.G.Run(1.7f);
+        var narrator = NarratorController.instance!;
+        Assert.True(narrator.IsSpeaking);
+        Assert.Equal(SeasonCatalog().NarrationHeader, narrator.Title);
         var lines = new List<string>();
-        while (card.IsSpeaking && lines.Count < 10) { lines.Add(card.Line); w.G.Tap("SpeechCardNext"); }
+        while (narrator.IsSpeaking && lines.Count < 10) { lines.Add(narrator.CurrentText); narrator.Continue(); }
         Assert.Equal(SeasonCatalog().NarrationTexts, lines);
         Assert.False(w.Nav.uiDisabled);
         w.Nav.ShowMainMenu();
+        w.G.Run(0.5f);
+        w.Nav.ShowSeasonCanvas(1);
+        w.G.Run(2f);
+        Assert.False(narrator.IsBusy);
+    }
+
+    [Fact]
+    public void LeavingTheScreenBeforeItsStoryAppearsTakesTheStoryAndTheInputLockAlong()
+    {
+        using var w = new MetaWorld(storiesTold: false, beforeStart: GameHarness.IntroductionSeen);
         w.Nav.ShowSeasonCanvas(1);
         w.G.Run(0.5f);
-        Assert.False(card.IsSpeaking);
+        Assert.True(w.Nav.uiDisabled);
+        w.Nav.ShowMainMenu();
+        Assert.False(w.Nav.uiDisabled);
+        w.G.Run(2f);
+        Assert.False(NarratorController.instance!.IsBusy);
+        Assert.False(w.Nav.uiDisabled);
     }
 
     private static Corvane.Game.Content.Season SeasonCatalog() => Corvane.Game.Content.SeasonCatalog.Get(1)!;

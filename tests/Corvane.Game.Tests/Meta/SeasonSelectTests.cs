@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Game.Core;
+using Corvane.Game.Guidance;
 using Corvane.Game.Screens;
 using Corvane.Game.UI;
 
@@ -122,19 +123,20 @@ public class SeasonSelectTests
     {
         using var w = new MetaWorld(storiesTold: false);
         w.Nav.ShowSeasonSelectCanvas(false);
-        w.G.Run(0.3f);
-        var card = w.G.Host.World.Get<SpeechCard>();
-        Assert.True(card.IsSpeaking);
         Assert.True(w.Nav.uiDisabled);
-        w.G.Tap("SpeechCardNext");
-        Assert.False(card.IsSpeaking);
+        w.G.Run(1.7f);
+        var narrator = NarratorController.instance!;
+        Assert.True(narrator.IsSpeaking);
+        Assert.Equal(TextProvider.GetText(TextName.Introduction).Replace("\r", "").Trim(), narrator.CurrentText);
+        narrator.Continue();
+        Assert.False(narrator.IsSpeaking);
         Assert.False(w.Nav.uiDisabled);
         Assert.True(GameStore.KeyValue.GetBool("HasIntroductionPlayed", false));
         w.Nav.ShowMainMenu();
         w.G.Run(0.5f);
         w.Nav.ShowSeasonSelectCanvas(false);
-        w.G.Run(0.3f);
-        Assert.False(card.IsSpeaking);
+        w.G.Run(2f);
+        Assert.False(narrator.IsBusy);
     }
 
     [Fact]
