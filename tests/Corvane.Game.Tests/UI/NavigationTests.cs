@@ -82,7 +82,7 @@ public class NavigationTests
     [Fact]
     public void TheBarsBackButtonGoesBackAndStopsTheGameplayStepsAndOnTheMenuAsksToQuit()
     {
-        using var g = new GameHarness();
+        using var g = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
         var stops = 0;
         g.Host.World.Register(new GameplayScreenRoutines(() => stops++));
         g.Views.ShowView(ViewName.SeasonSelect);
