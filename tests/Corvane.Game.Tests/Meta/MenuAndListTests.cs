@@ -39,6 +39,7 @@ public class MenuAndListTests
     {
         using var w = new MetaWorld(passed);
         w.G.Host.World.Get<BuildSettings>().BuildType = build;
+        w.G.Run(1f);
         w.G.Tap("DailyButton");
         var notice = w.G.Bar.sliderNotifText.Text;
         var start = TextProvider.GetText(TextName.DailyChallengeNotStarted).Replace("#levelNum", Digits.Fa(Constants.DailyChallengeLevelNumberStart));
@@ -69,10 +70,11 @@ public class MenuAndListTests
     {
         using var g = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
         var shop = g.RegisterStub(PopupName.ShopPopup);
+        var video = g.RegisterStub(PopupName.ViewAdPopup);
         var prizes = g.RegisterStub(PopupName.PrizeListPopup);
         var rate = g.RegisterStub(PopupName.RateGamePopup);
         g.Run(1.5f);
-        foreach (var (button, made) in new[] { ("ShopButton", shop), ("PrizeListButton", prizes), ("RateGameButton", rate) })
+        foreach (var (button, made) in new[] { ("ShopButton", shop), ("PrizeListButton", prizes), ("RateGameButton", rate), ("VideoButton", video) })
         {
             g.Tap(button);
             Assert.Single(made);
