@@ -233,11 +233,11 @@ public static class SeasonPictureFactory
             var prop = Add(root, new Node("Objective" + (i + 1)) { Size = new Vector2(120) }, new Vector2(x, y));
             var slot = prop.Add(new PaintedNode("Slot", new Vector2(104), (c, s) => Scenery.Slot(c, s)));
             // A faint shadow of what will stand here.
-            slot.Add(new Icon(ObjectiveArt.Icon(o.Icon), "Ghost") { Size = new Vector2(64), Tint = new Rgba(43, 33, 64, 70) });
+            slot.Add(ObjectiveArt.Make(ObjectiveArt.Icon(o.Icon), 64, "Ghost", new Rgba(43, 33, 64, 70)));
             var face = prop.Add(new Node("Face") { Size = new Vector2(120) });
             var disc = i;
             face.Add(new PaintedNode("Disc", new Vector2(120), (c, s) => Scenery.Medallion(c, s, ObjectiveArt.Disc(disc))));
-            var icon = face.Add(new Icon(ObjectiveArt.Icon(o.Icon), "Picture") { Size = new Vector2(76) });
+            var icon = face.Add(ObjectiveArt.Make(ObjectiveArt.Icon(o.Icon), 76));
             icon.Position = new Vector2(0, -4);
             face.SetActive(false);
             props.Add(prop);
