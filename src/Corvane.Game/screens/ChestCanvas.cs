@@ -65,7 +65,7 @@ public sealed class ChestCanvas : View
         _rays.Alpha = 0;
         _chest.Scale = new Vector2(0.3f);
         this.StartRoutine(Present(), "Present");
-        World.Log.Write($"resource: source coin {(data?.Rewards.FirstOrDefault()?.Amount ?? 0)} reward seasonFinish");
+        Play.Analytics.Resource("source", data?.Rewards.FirstOrDefault()?.Amount ?? 0, "reward", "seasonFinish");
     }
 
     private IEnumerable<Wait?> Present()

@@ -140,6 +140,11 @@ public sealed class SeasonSelectCanvas : View
         lockButton = Content.Add(new Icon("icons/lock", "Lock") { Size = new Vector2(130) });
         lockButton.Anchor(0.5f, 0);
         lockButton.Position = new Vector2(0, 1010);
+        allLevelsFinishedButton = Content.Add(Widgets.TextButton("NotifyMeButton", TextProvider.GetText(TextName.NotifyMe), 360, 110, ButtonKind.Primary, "icons/bulb"));
+        allLevelsFinishedButton.Anchor(0.5f, 0);
+        allLevelsFinishedButton.Position = new Vector2(0, 1010);
+        allLevelsFinishedButton.Click += ShowAllLevelsFinishedPopup;
+        allLevelsFinishedButton.SetActive(false);
         tick = Content.Add(new Node("Tick") { Size = new Vector2(130) });
         tick.Anchor(0.5f, 0);
         tick.Position = new Vector2(0, 1010);
@@ -183,6 +188,8 @@ public sealed class SeasonSelectCanvas : View
     public Node playButton { get; }
     public Node lockButton { get; }
     public Node tick { get; }
+    /// <summary>On the end page: what is coming, and a promise to tell.</summary>
+    public Button allLevelsFinishedButton { get; }
     public Button nextSeasonButton { get; }
     public Button previousSeasonButton { get; }
     public Node testSection { get; }
@@ -270,6 +277,7 @@ public sealed class SeasonSelectCanvas : View
         playButton.SetActive(false);
         lockButton.SetActive(false);
         bottomFlowerBig.SetActive(false);
+        allLevelsFinishedButton.SetActive(false);
         if (pagingDirection is { } forward) Effects.instance?.ShowPagingAnimation(forward);
         if (delay > 0) yield return Wait.Seconds(delay);
 
@@ -332,6 +340,7 @@ public sealed class SeasonSelectCanvas : View
         _title.Text = TextProvider.GetText(TextName.InWriting);
         _number.Text = "";
         endOfSeasonsSprite.SetActive(true);
+        allLevelsFinishedButton.SetActive(true);
         endOfSeasonsSprite.Scale = new Vector2(0.8f);
         endOfSeasonsSprite.DoScale(1f, 0.4f).SetEase(Ease.OutBack);
     }

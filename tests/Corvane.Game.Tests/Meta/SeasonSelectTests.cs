@@ -56,9 +56,15 @@ public class SeasonSelectTests
         Assert.True(s.IsEndPage);
         Assert.Equal(TextProvider.GetText(TextName.InWriting), ((Engine.Scene.Label)s.Content.Find("Title")!).Text);
         Assert.False(s.nextSeasonButton.Interactable);
+        w.G.Tap("NotifyMeButton");
+        var info = Assert.IsType<InfoPopup>(Assert.Single(w.G.Popups.visiblePopups));
+        Assert.Equal(TextProvider.GetText(TextName.AllLevelsFinishedDescription), info.data!.description);
+        info.Hide();
+        w.G.Run(0.3f);
         s.PreviousSeason();
         w.G.Run(0.4f);
         Assert.Equal(15, s.currentSeasonNumber);
+        Assert.False(s.allLevelsFinishedButton.ActiveSelf);
         Assert.True(s.tick.ActiveSelf);
         Assert.True(s.nextSeasonButton.Interactable);
     }
