@@ -46,6 +46,20 @@ public class SeasonScreenTests
         Assert.All(w.Season.allObjectiveItems, i => Assert.False(i.IsClaimed));
     }
 
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(13, 0)]
+    public void AfterTheTwelfthLevelsCelebrationAPlayerWhoHasNotRatedIsAskedTo(int finished, int asked)
+    {
+        using var w = new MetaWorld(levelsPassed: finished - 1);
+        var rate = w.G.RegisterStub(PopupName.RateGamePopup);
+        w.Nav.ShowSeasonCanvas(1);
+        w.G.Run(1f);
+        w.FinishLevelAndReturn();
+        w.G.Run(2f);
+        Assert.Equal(asked, rate.Count);
+    }
+
     [Fact]
     public void ReachingAMidSeasonObjectiveFliesItsIconLocksInputUntilItLandsAndMovesThePictureOn()
     {
