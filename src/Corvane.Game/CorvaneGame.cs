@@ -124,7 +124,14 @@ public sealed partial class CorvaneGame : IGame
         else Conductor.OnFocusLost();
     }
 
-    public void Quitting() => Conductor.OnQuit();
+    // Rewards on screen are paid before the app goes.
+    partial void QuitRewards();
+
+    public void Quitting()
+    {
+        QuitRewards();
+        Conductor.OnQuit();
+    }
 
     public IDictionary<string, object?> DescribeState()
     {
