@@ -123,4 +123,19 @@ public class MenuAndListTests
         w.G.Back();
         Assert.Equal(ViewName.SeasonCanvas, w.Active);
     }
+
+    [Fact]
+    public void APassedLevelOfTheListIsReplayedWithoutChangingProgress()
+    {
+        using var w = new MetaWorld(25);
+        w.Nav.ShowSeasonCanvas(2);
+        w.G.Run(1f);
+        w.Nav.ShowLevelSelect();
+        var list = w.G.Views.AllViews.OfType<LevelSelectCanvas>().Single();
+        list.allChapters[1].OnHeaderClicked();
+        list.allChapters[1].Rows[1].OnClick();
+        Assert.Equal(ViewName.Gameplay, w.Active);
+        Assert.Equal(22, Corvane.Game.Play.GameplayController.instance.currentLevel!.LevelNumber);
+        Assert.Equal(25, w.Package.GetLevelsPassedCount());
+    }
 }
