@@ -13,8 +13,6 @@ public sealed partial class CorvaneGame
         parts.Views.AddView(new SeasonCanvas());
         parts.Views.AddView(new ChestCanvas());
         parts.Views.AddView(new LevelSelectCanvas());
-        // The speech card sits above the input lock, so it takes the taps that the lock keeps from everything else.
-        parts.Host.Tree.Root.Add(new SpeechCard());
     }
 
     partial void DescribeMeta(IDictionary<string, object?> state)
@@ -23,8 +21,6 @@ public sealed partial class CorvaneGame
         var package = Conductor.GetNormalLevelPackage();
         state["levelsPassed"] = package?.GetLevelsPassedCount();
         state["currentSeason"] = package?.GetCurrentSeasonNumber();
-        var speech = Corvane.Engine.Core.World.Current.TryGet<SpeechCard>();
-        state["narration"] = speech is { IsSpeaking: true } ? speech.Line : null;
         switch (views.GetActiveView())
         {
             case SeasonSelectCanvas s:

@@ -14,8 +14,7 @@ public sealed class ChestCanvas : View
 {
     private readonly Icon _chest;
     private readonly Node _rays;
-    private readonly Label _amount;
-    private readonly Node _prize;
+    private readonly AnimatedPrize _prize;
     private readonly Button _claim;
     private bool _claimed;
 
@@ -31,13 +30,8 @@ public sealed class ChestCanvas : View
         title.Position = new Vector2(0, -480);
         _chest = Content.Add(new Icon("icons/chest-closed", "Chest") { Size = new Vector2(300) });
         _chest.Position = new Vector2(0, -120);
-        _prize = Content.Add(new Node("Prize") { Size = new Vector2(300, 100) });
-        _prize.Position = new Vector2(0, 110);
-        var coin = _prize.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(86) });
-        coin.Position = new Vector2(70, 0);
-        _amount = _prize.Add(new Label("", TypeScale.Display(Palette.White) with { Halo = Palette.GoldRim, HaloWidth = 4, Align = TextAlign.Right }, "Amount"));
-        _amount.Size = new Vector2(200, 90);
-        _amount.Position = new Vector2(-80, 0);
+        _prize = Content.Add(new AnimatedPrize("ChestPrize"));
+        _prize.Position = new Vector2(0, 40);
         _claim = Content.Add(Widgets.TextButton("ChestClaimButton", TextProvider.GetText(TextName.Claim), 400, 116, ButtonKind.Accent, "icons/coin"));
         _claim.Position = new Vector2(0, 300);
         _claim.Click += Claim;
@@ -47,6 +41,7 @@ public sealed class ChestCanvas : View
     }
 
     public ChestData? data { get; private set; }
+    public AnimatedPrize animatedPrize => _prize;
     public int Amount => data?.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) ?? 0;
     public bool IsClaimed => _claimed;
 
@@ -60,12 +55,10 @@ public sealed class ChestCanvas : View
         _claimed = false;
         _claim.Interactable = false;
         _chest.Picture = "icons/chest-closed";
-        _amount.Text = Digits.Fa(0);
-        _prize.Alpha = 0;
         _rays.Alpha = 0;
         _chest.Scale = new Vector2(0.3f);
         this.StartRoutine(Present(), "Present");
-        World.Log.Write($"resource: source coin {(data?.Rewards.FirstOrDefault()?.Amount ?? 0)} reward seasonFinish");
+        Play.Analytics.Resource("source", data?.Rewards.FirstOrDefault()?.Amount ?? 0, "reward", "seasonFinish");
     }
 
     private IEnumerable<Wait?> Present()
@@ -80,10 +73,9 @@ public sealed class ChestCanvas : View
         Effects.instance?.ShowEffect(EffectName.ConfettiExplosion);
         SoundController.instance?.PlaySFX(SFX.sfx_popup_level_complete_box_open);
         _rays.DoFade(1f, 0.4f);
-        _prize.DoFade(1f, 0.3f);
-        _amount.DoCount(0, Amount, 0.8f, v => _amount.Text = "+" + Digits.Fa(v));
-        yield return Wait.Seconds(0.8f);
-        _amount.Text = "+" + Digits.Fa(Amount);
+        // The coins rise out of the chest and fly to the coin box, where they are paid.
+        if (data != null) _prize.AnimatePrize(Conductor.SelectNewRewards(data.Rewards));
+        yield return Wait.Seconds(0.6f);
         _claim.Interactable = true;
         _claim.Scale = new Vector2(0.8f);
         _claim.DoScale(1f, 0.25f).SetEase(Ease.OutBack);
@@ -91,24 +83,22 @@ public sealed class ChestCanvas : View
 
     public override void Update(float dt) => _rays.Rotation += dt * 12;
 
-    /// <summary>Pays the chest once, sends the coins to the coin box, then closes.</summary>
+    /// <summary>The chest's close control: coins still in flight are paid at once, then the chest closes.</summary>
     public void Claim()
     {
         if (_claimed || data == null) return;
         _claimed = true;
         _claim.Interactable = false;
-        Conductor.ClaimItems(Conductor.SelectNewRewards(data.Rewards));
-        SharedUiScript.instance.PlayCoinParticle();
-        SoundController.instance?.PlaySFX(SFX.sfx_coin_show);
-        _prize.DoWorldMove(SharedUiScript.instance.GetCoinBoxPosition(), 0.6f).SetEase(Ease.InBack);
-        _prize.DoScale(0.3f, 0.6f);
-        this.Invoke("CloseChest", 1f, Close);
+        if (!_prize.isClaimed)
+        {
+            _prize.ClaimAndRestart();
+            SharedUiScript.instance.PlayCoinParticle();
+        }
+        this.Invoke("CloseChest", 0.6f, Close);
     }
 
     public void Close()
     {
-        _prize.Position = new Vector2(0, 110);
-        _prize.Scale = Vector2.One;
         if (data?.actionAfterClaim is { } after) after();
         else NavigationController.instance.GoBack();
         Effects.instance?.StopAllEffects();

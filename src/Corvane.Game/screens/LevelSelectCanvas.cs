@@ -65,7 +65,7 @@ public sealed class LevelSelectCanvas : View
         var current = package.GetCurrentSeasonNumber();
         for (var i = 0; i < package.LevelChunks.Count; i++)
         {
-            var chapter = chapterContainer.content.Add(new Chapter());
+            var chapter = chapterContainer.content.Add(new Chapter { Name = "Chapter" + (i + 1) });
             chapter.SetElements(package, i, i < current - 1, current == i + 1, this);
             allChapters.Add(chapter);
         }
@@ -89,7 +89,7 @@ public sealed class LevelSelectCanvas : View
     public void Reveal(Chapter chapter)
     {
         var top = chapter.Position.Y - Chapter.HeaderHeight / 2;
-        chapterContainer.ScrollTo(top - 20);
+        chapterContainer.ScrollTo(top - 2);
     }
 }
 
@@ -160,6 +160,8 @@ public sealed class Chapter : Node
         chapterFinishBadge.SetActive(isFinished);
         chapterLockBadge.SetActive(!isFinished && !isCurrent);
         currentBadge.SetActive(isCurrent);
+        // The chapter being played stands out in saffron.
+        if (header.Find("Face") is Panel face) face.Style = Widgets.ButtonFace(isCurrent ? ButtonKind.Accent : ButtonKind.Paper, 30);
     }
 
     public void OnHeaderClicked()

@@ -202,12 +202,12 @@ public sealed class MainMenuCanvas : View
             Corvane.Engine.Core.World.Current.TryGet<ICalendarDataFactory>()?.Create(now, false));
     }
 
-    public void ShowShopPopup() => NavigationController.instance.ShowPopupIfProvided(PopupName.ShopPopup);
+    public void ShowShopPopup() => NavigationController.instance.ShowShop();
 
     public void ShowPrizeListPopup() => NavigationController.instance.ShowPopupIfProvided(PopupName.PrizeListPopup);
 
-    /// <summary>Free coins for a video: the video popup of the ads part offers it.</summary>
-    public void ShowVideoAd() => NavigationController.instance.ShowPopupIfProvided(PopupName.ViewAdPopup, null, showImmidiate: true);
+    /// <summary>Free coins for a video: the video popup says what it gives and plays it.</summary>
+    public void ShowVideoAd() => NavigationController.instance.ShowViewAdPopup();
 
     public void RateGameButton_Clicked() => NavigationController.instance.ShowPopupIfProvided(PopupName.RateGamePopup);
 

@@ -1,101 +1,59 @@
-using System.Numerics;
 using Corvane.Engine.Core;
-using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
-using Corvane.Engine.Text;
-using Corvane.Engine.Tweening;
-using Corvane.Game.Core;
+using Corvane.Game.Guidance;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Screens;
 
-/// <summary>Who tells the story lines on the season screens. The guidance part registers the narrator;
-/// until then the speech card below speaks.</summary>
+/// <summary>Who tells the story lines on the season screens.</summary>
 public interface INarration
 {
-    /// <summary>Shows the lines one after another; when the last is dismissed the input lock is released.</summary>
+    /// <summary>Tells the lines one after another; the input lock set before it is released once the teller is on screen.</summary>
     void Speak(IReadOnlyList<string> texts, string title);
+    /// <summary>Stops a story that is pending or on screen.</summary>
+    void Cancel();
+}
+
+/// <summary>Zaghi, the narrator of the guidance part, telling the season stories.</summary>
+public sealed class NarratorNarration : INarration
+{
+    private readonly NarratorController _narrator;
+    public NarratorNarration(NarratorController narrator) { _narrator = narrator; }
+    public void Speak(IReadOnlyList<string> texts, string title) =>
+        _narrator.Show(texts.Where(t => !string.IsNullOrWhiteSpace(t)).Select(t => t.Replace("\r", "").Trim()).ToList(), null, title);
+    public void Cancel() => _narrator.Cancel();
 }
 
 public static class Narration
 {
-    public static INarration Current => World.Current.TryGet<INarration>() ?? World.Current.Get<SpeechCard>();
-}
+    /// <summary>The registered teller, else the narrator; null when neither exists.</summary>
+    public static INarration? Current =>
+        World.Current.TryGet<INarration>() ?? (NarratorController.instance is { } n ? new NarratorNarration(n) : null);
 
-/// <summary>The crow on a paper card, one line per tap, above the input lock.</summary>
-public sealed class SpeechCard : Node, INarration
-{
-    private readonly Label _title;
-    private readonly Label _text;
-    private readonly Icon _crow;
-    private readonly Node _card;
-    private List<string> _lines = new();
-    private int _at;
-
-    public SpeechCard() : base("SpeechCard")
+    /// <summary>Locks input and tells the lines for a screen; if the screen goes away first, the story and the lock go with it.</summary>
+    public static void SpeakFor(Node screen, IReadOnlyList<string> texts, string title)
     {
-        Stretch();
-        var dim = Add(new Button("SpeechCardNext") { HitTestable = true });
-        dim.Stretch();
-        dim.Add(new ColorRect("Dim") { Color = new Rgba(8, 24, 30, 120) }).Stretch();
-        dim.Click += Next;
-        _card = Add(Widgets.Card("Card", 640, 330));
-        _card.Anchor(0.5f, 1);
-        _card.Position = new Vector2(0, -300);
-        _crow = Add(new Icon("narrator/talking", "Narrator") { Size = new Vector2(230) });
-        _crow.Anchor(1, 1);
-        _crow.Position = new Vector2(-120, -560);
-        _title = _card.Add(new Label("", TypeScale.Heading(Palette.Pomegranate) with { Align = TextAlign.Right }, "Title"));
-        _title.Anchor(0.5f, 0);
-        _title.Size = new Vector2(400, 56);
-        _title.Position = new Vector2(-90, 46);
-        _text = _card.Add(new Label("", TypeScale.Body(Palette.Ink), "Text", 560));
-        _text.Anchor(0.5f, 0);
-        _text.Size = new Vector2(560, 180);
-        _text.Position = new Vector2(0, 176);
-        _text.VerticalAlign = 0;
-        var hint = _card.Add(new Label("برای ادامه ضربه بزنید", TypeScale.Caption(Palette.InkSoft), "Hint"));
-        hint.Anchor(0.5f, 1);
-        hint.Size = new Vector2(560, 36);
-        hint.Position = new Vector2(0, -40);
-        SetActive(false);
-        World.Current.Register(this);
-    }
-
-    public bool IsSpeaking => ActiveInHierarchy;
-    public string Line => _text.Text;
-
-    public void Speak(IReadOnlyList<string> texts, string title)
-    {
-        _lines = texts.Where(t => !string.IsNullOrWhiteSpace(t)).Select(t => t.Replace("\r", "").Trim()).ToList();
-        _at = 0;
-        if (_lines.Count == 0)
+        var teller = Current;
+        if (teller == null || texts.Count == 0) return;
+        var nav = NavigationController.instance;
+        nav.DisableUI(true);
+        teller.Speak(texts, title);
+        void Gone(Node _)
         {
-            NavigationController.instance.DisableUI(false);
-            return;
+            screen.Deactivated -= Gone;
+            teller.Cancel();
+            nav.DisableUI(false);
         }
-        _title.Text = title;
-        SetActive(true);
-        SetAsLastSibling();
-        ShowLine();
+        screen.Deactivated += Gone;
+        // Once the story is told (or was never shown), the screen leaving changes nothing more.
+        screen.StartRoutine(Forget(screen, Gone), "NarrationWatch");
     }
 
-    private void ShowLine()
+    private static IEnumerable<Wait?> Forget(Node screen, Action<Node> gone)
     {
-        _text.Text = _lines[_at];
-        _crow.Picture = _at % 2 == 0 ? "narrator/talking" : "narrator/happy";
-        _card.KillTweens();
-        _card.Scale = new Vector2(0.9f);
-        _card.DoScale(1f, 0.25f).SetEase(Ease.OutBack);
-        SoundController.instance?.PlaySFX(SFX.sfx_narrator);
-    }
-
-    public void Next()
-    {
-        if (!ActiveInHierarchy) return;
-        _at++;
-        if (_at < _lines.Count) { ShowLine(); return; }
-        SetActive(false);
-        NavigationController.instance.DisableUI(false);
+        var narrator = NarratorController.instance;
+        yield return Wait.Seconds(0.2f);
+        while (narrator != null && narrator.IsBusy) yield return Wait.Frame;
+        screen.Deactivated -= gone;
     }
 }

@@ -63,7 +63,7 @@ public sealed class SeasonCanvas : View
 
         var test = Content.Add(Widgets.TextButton("TestReachLevelButton", "آزمایش: رسیدن به مرحله", 300, 64, ButtonKind.Danger));
         test.Anchor(0.5f, 1);
-        test.Position = new Vector2(0, -10);
+        test.Position = new Vector2(0, -40);
         test.Click += TestReachLevel;
         testSection = test;
 
@@ -105,7 +105,10 @@ public sealed class SeasonCanvas : View
 
     private void OnShown()
     {
-        if (data == null || playBox.LevelPackage == null) return;
+        playBox.LevelPackage ??= Conductor.GetNormalLevelPackage();
+        if (playBox.LevelPackage == null) return;
+        // Reached without data (a back step from a level opened elsewhere): the player's current season.
+        data ??= new SeasonCanvasData { SeasonNumber = playBox.LevelPackage.GetCurrentSeasonNumber() };
         var package = playBox.LevelPackage;
         testSection.SetActive(Conductor.IsTestBuild);
         currentProgress = package.GetLevelsPassedCount();
@@ -128,8 +131,7 @@ public sealed class SeasonCanvas : View
 
         if (!HasNarrationPlayed() && prefab is { NarrationTexts.Count: > 0 } p)
         {
-            NavigationController.instance.DisableUI(true);
-            Narration.Current.Speak(p.NarrationTexts, p.NarrationHeader);
+            Narration.SpeakFor(this, p.NarrationTexts, p.NarrationHeader);
             GameStore.KeyValue.SetBool(NarrationKey(data.SeasonNumber), true);
         }
     }

@@ -163,7 +163,7 @@ public sealed class ObjectiveItem : Node
         }, "Glow"));
         _picture = Add(new Node("Image") { Size = Size });
         _picture.Add(new PaintedNode("Disc", Size, (c, s) => Scenery.Medallion(c, s, disc)));
-        var pic = _picture.Add(new Icon(icon, "Picture") { Size = new Vector2(54) });
+        var pic = _picture.Add(ObjectiveArt.Make(icon, 54));
         pic.Position = new Vector2(0, -3);
         tick = Add(new Icon("icons/check", "Tick") { Size = new Vector2(60) });
         tick.SetActive(false);

@@ -231,11 +231,13 @@ public static class SeasonPictureFactory
             var x = n == 1 ? 0 : 230 - i * (460f / (n - 1)); // right to left: the first objective stands on the right
             var y = i % 2 == 0 ? 212f : 170f;
             var prop = Add(root, new Node("Objective" + (i + 1)) { Size = new Vector2(120) }, new Vector2(x, y));
-            prop.Add(new PaintedNode("Slot", new Vector2(104), (c, s) => Scenery.Slot(c, s)));
+            var slot = prop.Add(new PaintedNode("Slot", new Vector2(104), (c, s) => Scenery.Slot(c, s)));
+            // A faint shadow of what will stand here.
+            slot.Add(ObjectiveArt.Make(ObjectiveArt.Icon(o.Icon), 64, "Ghost", new Rgba(43, 33, 64, 70)));
             var face = prop.Add(new Node("Face") { Size = new Vector2(120) });
             var disc = i;
             face.Add(new PaintedNode("Disc", new Vector2(120), (c, s) => Scenery.Medallion(c, s, ObjectiveArt.Disc(disc))));
-            var icon = face.Add(new Icon(ObjectiveArt.Icon(o.Icon), "Picture") { Size = new Vector2(76) });
+            var icon = face.Add(ObjectiveArt.Make(ObjectiveArt.Icon(o.Icon), 76));
             icon.Position = new Vector2(0, -4);
             face.SetActive(false);
             props.Add(prop);

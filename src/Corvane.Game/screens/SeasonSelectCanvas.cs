@@ -84,7 +84,7 @@ public sealed class SeasonSelectCanvas : View
     private readonly Label _title;
     private readonly Label _number;
     private Routine? _pageChange;
-    private static readonly Rgba LockedTint = new(150, 150, 160);
+    private static readonly Rgba LockedTint = new(190, 190, 200);
 
     public SeasonSelectCanvas() : base(ViewName.SeasonSelect)
     {
@@ -133,12 +133,18 @@ public sealed class SeasonSelectCanvas : View
         _title.ShrinkToFit = true;
 
         playButton = Content.Add(Widgets.TextButton("SeasonPlayButton", "شروع", 360, 120, ButtonKind.Accent, "icons/play"));
+        ((Label)playButton.Find("Text")!).Style = TypeScale.Title(Palette.Ink);
         playButton.Anchor(0.5f, 0);
         playButton.Position = new Vector2(0, 1010);
         ((Button)playButton).Click += ShowSeasonCanvas;
         lockButton = Content.Add(new Icon("icons/lock", "Lock") { Size = new Vector2(130) });
         lockButton.Anchor(0.5f, 0);
         lockButton.Position = new Vector2(0, 1010);
+        allLevelsFinishedButton = Content.Add(Widgets.TextButton("NotifyMeButton", TextProvider.GetText(TextName.NotifyMe), 360, 110, ButtonKind.Primary, "icons/bulb"));
+        allLevelsFinishedButton.Anchor(0.5f, 0);
+        allLevelsFinishedButton.Position = new Vector2(0, 1010);
+        allLevelsFinishedButton.Click += ShowAllLevelsFinishedPopup;
+        allLevelsFinishedButton.SetActive(false);
         tick = Content.Add(new Node("Tick") { Size = new Vector2(130) });
         tick.Anchor(0.5f, 0);
         tick.Position = new Vector2(0, 1010);
@@ -182,6 +188,8 @@ public sealed class SeasonSelectCanvas : View
     public Node playButton { get; }
     public Node lockButton { get; }
     public Node tick { get; }
+    /// <summary>On the end page: what is coming, and a promise to tell.</summary>
+    public Button allLevelsFinishedButton { get; }
     public Button nextSeasonButton { get; }
     public Button previousSeasonButton { get; }
     public Node testSection { get; }
@@ -228,8 +236,7 @@ public sealed class SeasonSelectCanvas : View
 
         if (!GameStore.KeyValue.GetBool("HasIntroductionPlayed", false))
         {
-            nav.DisableUI(true);
-            Narration.Current.Speak([TextProvider.GetText(TextName.Introduction)], "");
+            Narration.SpeakFor(this, [TextProvider.GetText(TextName.Introduction)], "");
             GameStore.KeyValue.SetBool("HasIntroductionPlayed", true);
         }
     }
@@ -270,6 +277,7 @@ public sealed class SeasonSelectCanvas : View
         playButton.SetActive(false);
         lockButton.SetActive(false);
         bottomFlowerBig.SetActive(false);
+        allLevelsFinishedButton.SetActive(false);
         if (pagingDirection is { } forward) Effects.instance?.ShowPagingAnimation(forward);
         if (delay > 0) yield return Wait.Seconds(delay);
 
@@ -315,7 +323,6 @@ public sealed class SeasonSelectCanvas : View
     {
         var tint = locked ? LockedTint : Rgba.White;
         frame.Tint = tint;
-        picture.Tint = tint;
         foreach (var piece in bottomFlower_2Pieces.Children.OfType<PaintedNode>()) piece.Tint = tint;
     }
 
@@ -333,6 +340,7 @@ public sealed class SeasonSelectCanvas : View
         _title.Text = TextProvider.GetText(TextName.InWriting);
         _number.Text = "";
         endOfSeasonsSprite.SetActive(true);
+        allLevelsFinishedButton.SetActive(true);
         endOfSeasonsSprite.Scale = new Vector2(0.8f);
         endOfSeasonsSprite.DoScale(1f, 0.4f).SetEase(Ease.OutBack);
     }
@@ -379,8 +387,22 @@ public sealed class SeasonSelectCanvas : View
             c.Translate(0, Scenery.Horizon - 10);
             Scenery.Ground(c, new Vector2(Scenery.W, Scenery.H - Scenery.Horizon + 20), look);
             c.Restore();
-            using var veil = new SKPaint { Color = new SKColor(43, 33, 64, 110) };
-            c.DrawRect(0, 0, Scenery.W, Scenery.H, veil);
+        }
+        // The locked look: the colours drained to a soft grey, lighter than the open seasons.
+        using (var c = new SKCanvas(bmp))
+        using (var grey = new SKPaint())
+        {
+            grey.ColorFilter = SKColorFilter.CreateColorMatrix(
+            [
+                0.25f, 0.55f, 0.10f, 0, 0.12f,
+                0.25f, 0.55f, 0.10f, 0, 0.12f,
+                0.25f, 0.55f, 0.10f, 0, 0.16f,
+                0, 0, 0, 1, 0,
+            ]);
+            using var copy = bmp.Copy();
+            c.Clear(SKColors.Transparent);
+            using var still = SKImage.FromBitmap(copy);
+            c.DrawImage(still, 0, 0, new SKSamplingOptions(SKFilterMode.Linear), grey);
         }
         img = new Image(bmp, scale);
         _stills[season.SeasonNumber] = img;

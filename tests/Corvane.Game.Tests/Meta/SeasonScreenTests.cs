@@ -1,4 +1,5 @@
 using Corvane.Game.Core;
+using Corvane.Game.Guidance;
 using Corvane.Game.Screens;
 using Corvane.Game.Tests.UI;
 using Corvane.Game.UI;
@@ -43,6 +44,20 @@ public class SeasonScreenTests
         Assert.Contains(SFX.sfx_play_button_progress.ToString(), w.G.SfxSince(since));
         Assert.DoesNotContain(SFX.sfx_item_claim.ToString(), w.G.SfxSince(since));
         Assert.All(w.Season.allObjectiveItems, i => Assert.False(i.IsClaimed));
+    }
+
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(13, 0)]
+    public void AfterTheTwelfthLevelsCelebrationAPlayerWhoHasNotRatedIsAskedTo(int finished, int asked)
+    {
+        using var w = new MetaWorld(levelsPassed: finished - 1);
+        var rate = w.G.RegisterStub(PopupName.RateGamePopup);
+        w.Nav.ShowSeasonCanvas(1);
+        w.G.Run(1f);
+        w.FinishLevelAndReturn();
+        w.G.Run(2f);
+        Assert.Equal(asked, rate.Count);
     }
 
     [Fact]
@@ -96,6 +111,7 @@ public class SeasonScreenTests
         Assert.True(s.IsVisible); // under the chest
         Assert.False(s.chestIcon.ActiveSelf);
         Assert.Equal(20, w.Chest.Amount);
+        Assert.Contains(Corvane.Game.Play.Analytics.All, e => e.Name == "seasonFinish" && e.Amount == 20);
         Assert.False(w.Nav.uiDisabled);
         var sfx = w.G.SfxSince(since);
         Assert.Contains(SFX.sfx_seasonFinish.ToString(), sfx);
@@ -163,18 +179,34 @@ public class SeasonScreenTests
     {
         using var w = new MetaWorld(storiesTold: false, beforeStart: GameHarness.IntroductionSeen);
         w.Nav.ShowSeasonCanvas(1);
-        w.G.Run(0.5f);
-        var card = w.G.Host.World.Get<SpeechCard>();
-        Assert.True(card.IsSpeaking);
         Assert.True(w.Nav.uiDisabled);
+        w.G.Run(1.7f);
+        var narrator = NarratorController.instance!;
+        Assert.True(narrator.IsSpeaking);
+        Assert.Equal(SeasonCatalog().NarrationHeader, narrator.Title);
         var lines = new List<string>();
-        while (card.IsSpeaking && lines.Count < 10) { lines.Add(card.Line); w.G.Tap("SpeechCardNext"); }
+        while (narrator.IsSpeaking && lines.Count < 10) { lines.Add(narrator.CurrentText); narrator.Continue(); }
         Assert.Equal(SeasonCatalog().NarrationTexts, lines);
         Assert.False(w.Nav.uiDisabled);
         w.Nav.ShowMainMenu();
+        w.G.Run(0.5f);
+        w.Nav.ShowSeasonCanvas(1);
+        w.G.Run(2f);
+        Assert.False(narrator.IsBusy);
+    }
+
+    [Fact]
+    public void LeavingTheScreenBeforeItsStoryAppearsTakesTheStoryAndTheInputLockAlong()
+    {
+        using var w = new MetaWorld(storiesTold: false, beforeStart: GameHarness.IntroductionSeen);
         w.Nav.ShowSeasonCanvas(1);
         w.G.Run(0.5f);
-        Assert.False(card.IsSpeaking);
+        Assert.True(w.Nav.uiDisabled);
+        w.Nav.ShowMainMenu();
+        Assert.False(w.Nav.uiDisabled);
+        w.G.Run(2f);
+        Assert.False(NarratorController.instance!.IsBusy);
+        Assert.False(w.Nav.uiDisabled);
     }
 
     private static Corvane.Game.Content.Season SeasonCatalog() => Corvane.Game.Content.SeasonCatalog.Get(1)!;

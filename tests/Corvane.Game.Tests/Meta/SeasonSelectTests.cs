@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Game.Core;
+using Corvane.Game.Guidance;
 using Corvane.Game.Screens;
 using Corvane.Game.UI;
 
@@ -55,9 +56,15 @@ public class SeasonSelectTests
         Assert.True(s.IsEndPage);
         Assert.Equal(TextProvider.GetText(TextName.InWriting), ((Engine.Scene.Label)s.Content.Find("Title")!).Text);
         Assert.False(s.nextSeasonButton.Interactable);
+        w.G.Tap("NotifyMeButton");
+        var info = Assert.IsType<InfoPopup>(Assert.Single(w.G.Popups.visiblePopups));
+        Assert.Equal(TextProvider.GetText(TextName.AllLevelsFinishedDescription), info.data!.description);
+        info.Hide();
+        w.G.Run(0.3f);
         s.PreviousSeason();
         w.G.Run(0.4f);
         Assert.Equal(15, s.currentSeasonNumber);
+        Assert.False(s.allLevelsFinishedButton.ActiveSelf);
         Assert.True(s.tick.ActiveSelf);
         Assert.True(s.nextSeasonButton.Interactable);
     }
@@ -122,19 +129,20 @@ public class SeasonSelectTests
     {
         using var w = new MetaWorld(storiesTold: false);
         w.Nav.ShowSeasonSelectCanvas(false);
-        w.G.Run(0.3f);
-        var card = w.G.Host.World.Get<SpeechCard>();
-        Assert.True(card.IsSpeaking);
         Assert.True(w.Nav.uiDisabled);
-        w.G.Tap("SpeechCardNext");
-        Assert.False(card.IsSpeaking);
+        w.G.Run(1.7f);
+        var narrator = NarratorController.instance!;
+        Assert.True(narrator.IsSpeaking);
+        Assert.Equal(TextProvider.GetText(TextName.Introduction).Replace("\r", "").Trim(), narrator.CurrentText);
+        narrator.Continue();
+        Assert.False(narrator.IsSpeaking);
         Assert.False(w.Nav.uiDisabled);
         Assert.True(GameStore.KeyValue.GetBool("HasIntroductionPlayed", false));
         w.Nav.ShowMainMenu();
         w.G.Run(0.5f);
         w.Nav.ShowSeasonSelectCanvas(false);
-        w.G.Run(0.3f);
-        Assert.False(card.IsSpeaking);
+        w.G.Run(2f);
+        Assert.False(narrator.IsBusy);
     }
 
     [Fact]
