@@ -158,6 +158,26 @@ public class ReminderTests
         Assert.All(second, n => Assert.True(n.FireTime > first.Single(f => f.Text == n.Text).FireTime));
     }
 
+    private sealed class FakeNotifier : IDesktopNotifier
+    {
+        public List<(string Title, string Text)> Shown { get; } = new();
+        public bool Notify(string title, string text) { Shown.Add((title, text)); return true; }
+    }
+
+    [Fact]
+    public void AReminderDueWhileTheGameIsInTheBackgroundGoesToTheDesktop()
+    {
+        using var g = new CalendarHarness(Now);
+        var notifier = new FakeNotifier();
+        g.Host.World.Replace<ILocalNotificationPlatform>(new DesktopNotifications(notifier));
+        g.Run(CalendarKeeper.StartUpDelay);
+        Conductor.OnFocusLost();
+        g.Run(Constants.FirstTimeLeaveGameTimeSpanInSeconds + 1.5f);
+        Assert.Equal(new[] { (TextProvider.GetText(TextName.GameTitle), TextProvider.GetText(TextName.FirstTimeLeaveGameDescription)) }, notifier.Shown);
+        Assert.Equal("", g.Slider);
+        Assert.Equal(3, Desk.Pending.Count);
+    }
+
     [Fact]
     public void ClosingTheWindowSchedulesTheRemindersToo()
     {
