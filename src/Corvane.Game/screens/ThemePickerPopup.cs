@@ -92,7 +92,11 @@ public sealed class ThemePickerPopup : Popup
             nav.ShowSlider(Digits.Fa($"این قالب در مرحلهٔ {ThemeUnlocks.UnlockLevel(name)} باز می‌شود."), false, 3, SliderMessageType.Normal);
             return;
         }
-        ThemeController.instance?.Select(name);
+        var themes = ThemeController.instance;
+        if (themes == null) return;
+        var changed = themes.currentThemeName != name;
+        themes.Select(name);
+        if (changed) themes.CallSelectThemeWebservice();
         SoundController.instance?.PlaySFX(SFX.sfx_tap);
         Refresh();
     }

@@ -132,6 +132,24 @@ public class ThemeTests
     }
 }
 
+public class ThemeServerTests
+{
+    [Fact]
+    public void PickingAnotherThemeTellsTheServer()
+    {
+        using var server = new Net.StubServer();
+        server.On("SelectTheme", Net.StubAnswer.Ok());
+        using var g = new Net.NetGame(server.Url, () => Conductor.player.UserToken = "t-1");
+        g.Run(0.6f);
+        ThemeUnlocks.UnlockByProgress(10);
+        var picker = new ThemePickerPopup();
+        picker.Pick(ThemeName.Y001);
+        picker.Pick(ThemeName.Y002);
+        g.RunUntil(() => server.To("SelectTheme").Count == 1, what: "the theme choice");
+        Assert.Equal("Y002", server.To("SelectTheme").Single().Json["ThemeId"]!.GetValue<string>());
+    }
+}
+
 public class ReminderTests
 {
     private static readonly DateTime Now = new(2026, 3, 1, 10, 0, 0);
