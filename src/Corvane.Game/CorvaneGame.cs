@@ -94,8 +94,6 @@ public sealed partial class CorvaneGame : IGame
         ComposeRewards(parts);
         ComposeCalendar(parts);
         ComposeGifts(parts);
-        if (!views.AllViews.Any(v => v.ViewName == ViewName.MainMenu)) views.AddView(new MainMenuView());
-        if (!views.AllViews.Any(v => v.ViewName == ViewName.SeasonSelect)) views.AddView(new SeasonSelectView());
 
         views.ShowView(ViewName.Splash);
         // The navigation's first frame: the main menu, then the first server exchange.

@@ -170,9 +170,20 @@ public sealed class GameplayCanvas : View
         var (top, bottom) = level.Season is Season s ? s.SeasonBackgroundSprite : (Palette.TealTop, Palette.TealBottom);
         _background.Style = new PanelStyle(new Fill(top, bottom), 0);
         SetMilestoneIndicator(level.LevelType);
+        goBackViewName = BackTarget(level);
         HasShownBravo = false;
         bravo.HideImmediately();
         SetQuestionBannerText(level);
+    }
+
+    /// <summary>Back leads to the season screen (a daily level: the calendar); without those screens, to where the player came from.</summary>
+    private ViewName BackTarget(ExtendedLevel level)
+    {
+        var views = ViewController.instance;
+        var preferred = level.LevelType == LevelType.Normal ? ViewName.SeasonCanvas : ViewName.Calendar;
+        if (views.AllViews.Any(v => v.ViewName == preferred)) return preferred;
+        var came = views.PreviousViews.LastOrDefault(v => v.ViewName != ViewName.Gameplay && v.ViewName != ViewName.Splash);
+        return came?.ViewName ?? ViewName.MainMenu;
     }
 
     public void SetBottomButtons(ExtendedLevel level)
@@ -348,6 +359,8 @@ public sealed class GameplayCanvas : View
             var count = all.Count(x => x == c);
             if (count > best) { best = count; chosen = c; }
         }
+        // No letter common to every answer: nothing to open, the question stays.
+        if (chosen == ' ') return;
         foreach (var b in allBoxedAnswers)
             foreach (var cell in b.allAnswerLetters)
                 if (cell.Letter == chosen.ToString()) cell.IsRevealed = true;

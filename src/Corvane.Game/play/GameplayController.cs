@@ -78,6 +78,9 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
 
     public void LoadAllWords() => dictionaries = WordDictionaries.Load();
 
+    /// <summary>Other word lists (tests and tools).</summary>
+    internal void UseDictionaries(WordDictionaries words) => dictionaries = words;
+
     // ---- level selection ----
 
     public void SelectLevel(LevelPackage levelPackage, int levelNumber)

@@ -206,6 +206,9 @@ public sealed class PlayHarness : IDisposable
         Host.Frame();
     }
 
+    /// <summary>Runs a routine owned by the gameplay controller, as the game would.</summary>
+    public void StartRoutine(IEnumerable<Wait?> steps) => Controller.StartRoutine(steps);
+
     public string SelectedWord => string.Concat(Controller.selectedLetterTiles.Select(t => t.Letter));
 
     public BottomButton Button(BottomButtonName name) => Canvas.bottomButtonManager.GetButton(name);

@@ -146,7 +146,7 @@ public class MotionTests
         Assert.Equal(home, burst.WorldPosition);
 
         g.Run(1.5f);
-        var target = g.Find("CoinsButton");
+        var target = g.Find("PlayButton");
         fx.ShowEffect(EffectName.ButtonExplosion, target, delay: 0.3f);
         g.Run(0.2f);
         Assert.Equal(home, burst.WorldPosition);

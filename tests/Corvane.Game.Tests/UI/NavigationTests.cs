@@ -82,10 +82,9 @@ public class NavigationTests
     [Fact]
     public void TheBarsBackButtonGoesBackAndStopsTheGameplayStepsAndOnTheMenuAsksToQuit()
     {
-        using var g = new GameHarness();
+        using var g = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
         var stops = 0;
-        g.Host.World.Remove(typeof(GameplayScreenRoutines));
-        g.Host.World.Register(new GameplayScreenRoutines(() => stops++));
+        g.Host.World.Replace(new GameplayScreenRoutines(() => stops++));
         g.Views.ShowView(ViewName.SeasonSelect);
         g.Run(0.5f);
         Assert.True(g.Bar.BackButton.ActiveInHierarchy);

@@ -133,7 +133,7 @@ public class PopupControllerTests
     [Fact]
     public void APopupOverATitledViewClearsTheTitleForGood()
     {
-        using var g = new GameHarness();
+        using var g = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
         g.RegisterStub(PopupName.NewsPopup);
         g.Views.ShowView(ViewName.SeasonSelect, title: "فصل‌ها");
         Assert.Equal("فصل‌ها", g.Bar.titleText.Text);

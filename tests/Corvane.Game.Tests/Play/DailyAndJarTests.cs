@@ -1,0 +1,137 @@
+using Corvane.Game.Board;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+using Corvane.Game.Play;
+using Corvane.Game.Tests.Fixtures;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Tests.Play;
+
+public class DailyAndJarTests
+{
+    private static readonly DateTime Day = Tests.UI.GameHarness.Start.Date;
+
+    private static void AddDay(DateTime day)
+    {
+        if (!Conductor.allLevelPackages.Any(p => p.Id == Constants.strDailyChallengePackageId))
+            Conductor.allLevelPackages.Add(new LevelPackage { Id = Constants.strDailyChallengePackageId });
+        ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(day, false), Chunks.Text(new[]
+        {
+            Chunks.Level("d1", "باران", "نان", "انار"),
+            Chunks.Level("d2", "سبز", "زرد", "آبی"),
+            Chunks.Level("d3", "گاو", "اسب", "مرغ"),
+        }));
+    }
+
+    [Fact]
+    public void ADailyLevelPlaysInThePlayersSeasonWithAllButtonsAndItsOwnWords()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(25);
+        AddDay(Day);
+        AddDay(Day.AddDays(-1));
+        p.Nav.LoadDailyChallenge(Day.AddDays(-1));
+        p.Settle();
+        var gc = p.Controller;
+        Assert.Equal(LevelType.Daily_1, gc.currentLevel!.LevelType);
+        Assert.Equal(2, gc.currentLevel.Season!.SeasonNumber);
+        Assert.Equal(new[] { "ExtraWord", "WatchAd", "ShuffleHint", "AnswerLetterHint", "TileHint" },
+            p.Canvas.bottomButtonManager.allButtons.Where(b => b.IsShown).Select(b => b.ButtonName.ToString()));
+        Assert.Equal("", p.Canvas.levelNumberText.Text);
+        // A word found on yesterday's first level is not listed on today's.
+        var db2 = gc.allConvertedWords.First(w => w.Type == DatabaseWordType.db2 && w.Word.Length > 3);
+        Assert.Equal(1, gc.AddExtraWord(db2));
+        Assert.Equal(new[] { db2.Word }, gc.GetCurrentLevelExtraWords());
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle();
+        Assert.Empty(gc.GetCurrentLevelExtraWords());
+        // The season list is that of the daily level's season: the word counts as found this season.
+        Assert.Equal(-3, gc.AddExtraWord(db2));
+    }
+
+    [Fact]
+    public void TheFirstDailyLevelOpensTheLetterCommonToAllAnswersThatIsMostUsed()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        AddDay(Day);
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle(2.5f);
+        // باران نان انار: ا and ن are in every answer; ا is used five times, ن four.
+        foreach (var b in p.Canvas.allBoxedAnswers)
+            Assert.All(b.allAnswerLetters, l => Assert.Equal(l.Letter == "ا", l.IsRevealed));
+        Assert.Contains(TextProvider.GetText(TextName.Daily_1_Question).Replace("#letter", "ا"), p.Canvas.QuestionText);
+    }
+
+    [Fact]
+    public void FinishingADailyLevelOpensTheNextOneWithoutAPopupAndTheLastShowsTheDailyReward()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        AddDay(Day);
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle();
+        for (var n = 1; n <= 3; n++)
+        {
+            Assert.Equal((LevelType)n, p.Controller.currentLevel!.LevelType);
+            for (var guard = 0; guard < 10 && !p.Controller.isFinishing; guard++)
+            {
+                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+                if (!p.Controller.isFinishing) p.Run(1.2f);
+            }
+            p.Run(1.2f);
+            if (n < 3)
+            {
+                Assert.Empty(p.Popups.visiblePopups);
+                p.Settle();
+            }
+        }
+        var popup = Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+        Assert.Equal(TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription), popup.data!.Reward.Description);
+        Assert.Equal(3, Conductor.GetDailyChallengeSavedState(Day).LevelsPassedCount);
+    }
+
+    [Fact]
+    public void AClaimTakesTheCapacityOutOfThePotAndMovesToTheNextCapacity()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(10);
+        p.Open(9);
+        LogController.IncreaseExtraWordRewardClaimedCount();
+        LogController.SetExtraWordCount(23);
+        Assert.Equal(Constants.ExtraWordsCapacity_2, LogController.GetExtraWordCapacity());
+        var coins = p.Coins;
+        p.Canvas.bottomButtonManager.ShowButton(BottomButtonName.ExtraWord, true);
+        p.Run(0.6f);
+        p.Tap("ExtraWordButton");
+        p.Run(0.5f);
+        var popup = Assert.IsType<ExtraWordsPopup>(p.Popups.visiblePopups.Single());
+        Assert.True(popup.ClaimShown);
+        Assert.Equal(string.Format("{0}: {1}/{2}", TextProvider.GetText(TextName.Count), Digits.Fa(23), Digits.Fa(10)), popup.ProgressText);
+        p.Tap("ClaimButton");
+        Assert.Equal(13, LogController.GetCurrentExtraWordCount());
+        Assert.Equal(Constants.ExtraWordsCapacity_3, LogController.GetExtraWordCapacity());
+        Assert.Equal(13 >= Constants.ExtraWordsCapacity_3, popup.ClaimShown);
+        // Closed before the coins land: they are paid anyway.
+        popup.Close();
+        p.Run(0.5f);
+        Assert.Equal(coins + Constants.ExtraWordsReward_2, p.Coins);
+    }
+
+    [Fact]
+    public void ThePopupListsTheWordsOfThisLevelOnly()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(10);
+        p.Open(9);
+        var gc = p.Controller;
+        var words = gc.allConvertedWords.Where(w => w.Type == DatabaseWordType.db1 && w.Word.Length == 4).Take(3).ToList();
+        gc.AddExtraWord(words[0]);
+        gc.AddExtraWord(words[1]);
+        p.Open(10);
+        gc.AddExtraWord(words[2]);
+        p.Open(9);
+        p.Nav.ShowExtraWordsPopup(gc.GetCurrentLevelExtraWords(), 0);
+        p.Run(0.3f);
+        var popup = Assert.IsType<ExtraWordsPopup>(p.Popups.visiblePopups.Single());
+        Assert.Equal(new[] { words[0].Word, words[1].Word }, popup.WordsShown);
+    }
+}

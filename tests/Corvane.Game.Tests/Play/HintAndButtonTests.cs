@@ -1,0 +1,176 @@
+using Corvane.Engine.Core;
+using Corvane.Game.Core;
+using Corvane.Game.Guidance;
+using Corvane.Game.Play;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Tests.Play;
+
+public class HintAndButtonTests
+{
+    private sealed class FakeVideo : IFreeCoinVideo
+    {
+        public bool IsAvailable { get; set; }
+        public int Shown { get; private set; }
+        public void Show() => Shown++;
+    }
+
+    private static PlayHarness AtLevel(int n, BuildType type = BuildType.Test, Action? beforeStart = null)
+    {
+        var p = new PlayHarness(beforeStart, buildType: type);
+        p.Package.SetLevelsPassedCount(n - 1);
+        p.Open(n);
+        return p;
+    }
+
+    [Theory]
+    [InlineData(1, new string[0])]
+    [InlineData(3, new[] { "AnswerLetterHint" })]
+    [InlineData(4, new[] { "ShuffleHint", "AnswerLetterHint" })]
+    [InlineData(6, new[] { "ShuffleHint", "AnswerLetterHint", "TileHint" })]
+    [InlineData(12, new[] { "WatchAd", "ShuffleHint", "AnswerLetterHint", "TileHint" })]
+    public void EachLevelShowsTheButtonsItHasEarned(int level, string[] shown)
+    {
+        using var p = AtLevel(level);
+        Assert.Equal(shown, p.Canvas.bottomButtonManager.allButtons.Where(b => b.IsShown).Select(b => b.ButtonName.ToString()));
+    }
+
+    [Fact]
+    public void EachHintCostsItsPriceAndDoesItsWork()
+    {
+        using var p = AtLevel(8);
+        var gc = p.Controller;
+        Conductor.player.CoinCount = 1000;
+        var coins = p.Coins;
+
+        var firstPath = gc.solvableLetterTiles[0];
+        p.Tap(p.Button(BottomButtonName.TileHint).Button);
+        Assert.Equal(coins - Constants.HintTilePrice, p.Coins);
+        Assert.True(firstPath[0].IsHint);
+        p.Tap(p.Button(BottomButtonName.TileHint).Button);
+        Assert.True(firstPath[1].IsHint);
+        coins = p.Coins;
+
+        var box = p.Canvas.allBoxedAnswers[gc.solvableAnswersIndex[0]];
+        p.Tap(p.Button(BottomButtonName.AnswerLetterHint).Button);
+        Assert.Equal(coins - Constants.HintAnswerLetterPrice, p.Coins);
+        Assert.True(box.allAnswerLetters[0].IsRevealed);
+        coins = p.Coins;
+
+        var seed = gc.currentLevel!.I;
+        var remaining = p.Board.placedAnswers.Select(a => a.Word).Order().ToList();
+        p.Tap(p.Button(BottomButtonName.ShuffleHint).Button);
+        Assert.Equal(coins - Constants.HintShufflePrice, p.Coins);
+        p.Run(1.5f);
+        Assert.Equal(seed + 1, gc.currentLevel.I);
+        Assert.Equal(remaining, p.Board.placedAnswers.Select(a => a.Word).Order());
+        Assert.NotEmpty(gc.solvableAnswersIndex);
+        Assert.Equal((1, 2, 1), (gc.currentLevelLog.ShuffleHintUsed, gc.currentLevelLog.TileHintUsed, gc.currentLevelLog.AnswerLetterHintUsed));
+        Assert.Contains(Analytics.All, e => e.Name == "hintTile" && e.Amount == Constants.HintTilePrice && e.Detail == "sink:hint");
+    }
+
+    [Fact]
+    public void AnAnswerLetterHintThatCompletesABoxSolvesTheAnswer()
+    {
+        using var p = AtLevel(8);
+        var gc = p.Controller;
+        var index = gc.solvableAnswersIndex[0];
+        var box = p.Canvas.allBoxedAnswers[index];
+        for (var i = 0; i < box.allAnswerLetters.Count; i++) gc.HintAnswerLetter();
+        Assert.Contains(box.Word, gc.discoveredAnswers);
+        Assert.True(box.IsRevealed);
+        Assert.DoesNotContain(p.Board.placedAnswers, a => a.Word == box.Word);
+    }
+
+    [Fact]
+    public void WithTooFewCoinsAHintOpensTheShopOrSaysSoAndTakesNothing()
+    {
+        using var p = AtLevel(8);
+        Conductor.player.CoinCount = 10;
+        p.Tap(p.Button(BottomButtonName.TileHint).Button);
+        Assert.Equal(10, p.Coins);
+        Assert.Equal(TextProvider.GetText(TextName.NotEnoughCoin), p.Bar.sliderNotifText.Text);
+        Assert.DoesNotContain(p.Board.allLetterTiles, t => t.IsHint);
+
+        var shops = 0;
+        p.Popups.Register(PopupName.ShopPopup, () => { shops++; return new Corvane.Game.Screens.InfoPopup(); });
+        p.Tap(p.Button(BottomButtonName.ShuffleHint).Button);
+        Assert.Equal(1, shops);
+        Assert.Equal(10, p.Coins);
+        Assert.Equal(0, p.Controller.currentLevelLog.ShuffleHintUsed);
+    }
+
+    [Fact]
+    public void AHiddenHintTakesNoTapAndCostsNothing()
+    {
+        using var p = AtLevel(2);
+        var coins = p.Coins;
+        var hidden = p.Button(BottomButtonName.TileHint);
+        Assert.False(hidden.IsShown);
+        p.TapAt(hidden.WorldPosition);
+        hidden.Button.InvokeClick();
+        Assert.Equal(coins, p.Coins);
+        Assert.Equal(0, p.Controller.currentLevelLog.TileHintUsed);
+    }
+
+    [Fact]
+    public void TheVideoButtonIsDimmedWithoutAVideoAndFollowsAvailabilityWhileShown()
+    {
+        var video = new FakeVideo();
+        using var p = AtLevel(12, beforeStart: () => World.Current.Register<IFreeCoinVideo>(video));
+        var b = p.Button(BottomButtonName.WatchAd);
+        Assert.Equal(0.4f, b.Alpha, 2);
+        p.Tap(b.Button);
+        Assert.Equal(TextProvider.GetText(TextName.NoVideoAdToShow), p.Bar.sliderNotifText.Text);
+        video.IsAvailable = true;
+        p.Run(5.1f);
+        Assert.Equal(1f, b.Alpha, 2);
+        // The first tap explains the video (when the prompt exists); the next ones play it.
+        p.Tap(b.Button);
+        Assert.Equal(0, video.Shown);
+        p.Tap(b.Button);
+        Assert.Equal(1, video.Shown);
+        video.IsAvailable = false;
+        p.Run(5.1f);
+        Assert.Equal(0.4f, b.Alpha, 2);
+    }
+
+    [Fact]
+    public void ABoardWhereNothingCanBeFormedIsReshuffledForFree()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(30);
+        var level = p.Package.GetLevel(30)!;
+        level.ConvertAnswers();
+        // Every letter in its own column, in alphabetical order: no answer reads along that row.
+        var letters = string.Concat(level.ConvertedAnswers).OrderBy(c => c).Select(c => new List<char> { c }).ToList();
+        Conductor.AddSavedState(new SaveState
+        {
+            LevelNumber = 31, LevelPackageId = p.Package.Id, CurrentLetters = letters,
+            PlacedAnswers = level.ConvertedAnswers.Select(a => new Corvane.Game.Board.PlacedAnswer { Word = a }).ToList(),
+        });
+        var coins = p.Coins;
+        p.Open(31);
+        p.Run(1.5f);
+        Assert.Equal(1, p.Controller.currentLevelLog.ShuffleHintUsed);
+        Assert.Equal(coins, p.Coins);
+        Assert.NotEmpty(p.Controller.solvableAnswersIndex);
+        Assert.True(p.Canvas.bottomButtonManager.Interactable);
+    }
+
+    [Fact]
+    public void AHintButtonLiftedByTheTutorialIsFree()
+    {
+        using var p = AtLevel(3, BuildType.CafeBazaar);
+        p.DismissNarrator();
+        Assert.Equal("TutLevel_6", p.Tutorial.Current);
+        var slot = p.Button(BottomButtonName.AnswerLetterHint);
+        Assert.Equal(p.Tutorial.objectContainer, slot.Parent);
+        var coins = p.Coins;
+        p.Tap(slot.Button);
+        Assert.Equal(coins, p.Coins);
+        Assert.Equal(1, p.Controller.currentLevelLog.AnswerLetterHintUsed);
+        Assert.Equal(p.Canvas.bottomButtonManager, slot.Parent);
+        Assert.False(p.Tutorial.isTutorial);
+    }
+}
