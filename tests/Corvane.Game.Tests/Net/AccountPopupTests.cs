@@ -149,9 +149,11 @@ public class AccountPopupTests
         var extra = Conductor.allLevelPackages.Single(x => x.Id == "Extra");
         Assert.Equal((5, 2), (extra.TotalLevelCount, extra.GetLevelsPassedCount()));
         Assert.Equal("2026-01-01 00:00:00", LogController.GetLastDateDataUpdated());
-        Assert.Equal(new[] { "14041201", "14041203" },
-            Conductor.allDailyChallengeSavedStates.Select(s => StringHelper.ConvertDateTimeToPersianString(s.Date, false)));
-        Assert.All(Conductor.allDailyChallengeSavedStates, s => Assert.True(s.IsSentToServer && s.LevelsState == DailyLevelsState.Completed));
+        // The main menu the login returns to keeps today's record, not started; every other day is the account's.
+        var days = Conductor.allDailyChallengeSavedStates.Where(s => s.LevelsState != DailyLevelsState.NotStarted).ToList();
+        Assert.Equal(new[] { "14041201", "14041203" }, days.Select(s => StringHelper.ConvertDateTimeToPersianString(s.Date, false)));
+        Assert.All(days, s => Assert.True(s.IsSentToServer));
+        Assert.All(Conductor.allDailyChallengeSavedStates.Except(days), s => Assert.Equal(0, s.LevelsPassedCount));
         Assert.Equal((ViewName.MainMenu, TextProvider.GetText(TextName.LoginSuccessful)),
             (g.Nav.viewController.GetActiveViewName(), g.Nav.sharedUiScript.sliderNotifText.Text));
         Assert.Null(GetInitialDataWebservice.result!.News);
@@ -179,7 +181,7 @@ public class AccountPopupTests
         server.On("Login", StubAnswer.Ok("{\"UserToken\":\"x\",\"LastCoins\":3}"));
         g.Tap(login.Submit);
         g.RunUntil(() => g.Player.Login);
-        Assert.Empty(Conductor.allDailyChallengeSavedStates);
+        Assert.All(Conductor.allDailyChallengeSavedStates, s => Assert.Equal((DailyLevelsState.NotStarted, 0), (s.LevelsState, s.LevelsPassedCount)));
         Assert.Equal(0, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
     }
 }
