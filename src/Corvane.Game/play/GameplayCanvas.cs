@@ -96,9 +96,11 @@ public sealed class GameplayCanvas : View
         stackContainer.Position = new Vector2(0, BoardTop + BoardHeight / 2);
 
         dragHandler = Content.Add(new DragHandler(() => World.Current.TryGet<GameplayController>()));
-        dragHandler.Size = new Vector2(720, BoardHeight + 60);
+        // The drag area covers the 17 % a tall board may rise above its area, and a margin around it.
+        var dragH = BoardHeight * 1.17f + 60;
+        dragHandler.Size = new Vector2(720, dragH);
         dragHandler.Anchor(0.5f, 0);
-        dragHandler.Position = stackContainer.Position;
+        dragHandler.Position = new Vector2(0, BoardTop + BoardHeight + 30 - dragH / 2);
 
         bottomButtonManager = Content.Add(new BottomButtonsManager());
         bottomButtonManager.Anchor(0.5f, 1);

@@ -106,6 +106,20 @@ public class BoardAndSelectionTests
         p.Release();
     }
 
+    [Fact]
+    public void TheTopTileOfABoardTallerThanItsAreaStillStartsADrag()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(40);
+        p.Open(41);
+        var top = p.Board.allLetterTiles.OrderBy(t => t.WorldPosition.Y).First();
+        Assert.True(top.WorldBounds.Y < p.Board.WorldBounds.Y, "the board rises above its area");
+        p.Press(top.WorldPosition);
+        p.MoveTo(top.WorldPosition + new Vector2(0, p.Board.cellHeight * 0.3f));
+        Assert.Same(top, p.Controller.selectedLetterTiles.FirstOrDefault());
+        p.Release();
+    }
+
     [Theory]
     [InlineData(1, "sfx_select_1")]
     [InlineData(9, "sfx_select_9")]
