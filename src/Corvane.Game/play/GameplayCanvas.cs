@@ -112,6 +112,11 @@ public sealed class GameplayCanvas : View
         bravo.Anchor(0.5f, 0);
         bravo.Position = new Vector2(0, 470);
 
+        if (Conductor.IsTestBuild)
+        {
+            testPanel = overlayContainer.Add(new TestPanel());
+            stackContainer.generator.OnBuildReport = testPanel.SetTestSection;
+        }
         if (World.Current.TryGet<TestHintSwitch>() == null) World.Current.Register(new TestHintSwitch());
         World.Current.Register(new GameplayScreenRoutines(StopAllScreenRoutines));
     }
@@ -134,6 +139,8 @@ public sealed class GameplayCanvas : View
     public BottomButtonsManager bottomButtonManager { get; }
     public Node overlayContainer { get; }
     public Bravo bravo { get; }
+    /// <summary>The developer panel; only a test build has one.</summary>
+    public TestPanel? testPanel { get; }
     public Node milestoneIndicator { get; }
     public Label milestoneIndicatorText { get; }
     public bool HasShownBravo { get; private set; }

@@ -49,6 +49,25 @@ public sealed partial class GameplayController
         Analytics.Design("HintShuffle");
     }
 
+    /// <summary>The developer's rebuild: a fresh board of the answers still to find, from the given level values.</summary>
+    public void RebuildBoard(ExtendedLevel values)
+    {
+        if (currentLevel == null) return;
+        var p = values.Copy();
+        p.Answers = new List<string>();
+        p.ConvertedAnswers = new List<string>();
+        for (var i = 0; i < currentLevel.ConvertedAnswers.Count; i++)
+        {
+            var a = currentLevel.ConvertedAnswers[i];
+            if (discoveredAnswers.Contains(a)) continue;
+            p.ConvertedAnswers.Add(a);
+            p.Answers.Add(RawAnswer(currentLevel, i));
+        }
+        Board.generator.CurrentLevel = () => p;
+        Board.PlaceStacks(p, null, false);
+        FindSolvableAnswers();
+    }
+
     /// <summary>Marks the next letter of a formable answer; false when there is nothing left to mark.</summary>
     public bool HintTile()
     {
