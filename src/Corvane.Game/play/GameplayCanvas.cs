@@ -152,7 +152,6 @@ public sealed class GameplayCanvas : View
     protected override void OnActivated()
     {
         showTestHint = Conductor.IsTestBuild;
-        SoundController.instance?.PlayMusic(Music.GameplayMusic);
     }
 
     private void StopAllScreenRoutines()
