@@ -129,6 +129,28 @@ public class FlowTests
     }
 
     [Fact]
+    public void NextLevelStartsAMilestoneAfterLongPlayFromAHighEnoughLevelAndOpensTheNextLevel()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Popups.Register(PopupName.MilestonePopup, () => new Tests.UI.StubPopup(PopupName.MilestonePopup, new SharedUiStats { backgroundOverlay = true }));
+        p.Package.SetLevelsPassedCount(12);
+        p.Open(Constants.MilestoneLevelNumberInit);
+        Conductor.SetTimeInApp(TimeSpan.FromMinutes(Constants.MilestoneTime + 1));
+        p.Controller.NextLevel();
+        var m = Conductor.GetMilestoneData();
+        Assert.NotNull(m);
+        Assert.InRange(m!.numberOfTotalLevels, Constants.MilestoneLevelCountMin, Constants.MilestoneLevelCountMax - 1);
+        Assert.Contains(p.Popups.visiblePopups, x => x.PopupName == PopupName.MilestonePopup);
+        Assert.Equal(Constants.MilestoneLevelNumberInit + 1, p.Controller.currentLevel!.LevelNumber);
+        p.Popups.HideAllPopups();
+        p.Settle();
+        Assert.True(p.Canvas.milestoneIndicator.ActiveSelf);
+        // A second step while it runs starts none.
+        p.Controller.NextLevel();
+        Assert.Equal(m.endTime, Conductor.GetMilestoneData()!.endTime);
+    }
+
+    [Fact]
     public void PraiseComesOnEvenLevelsForOneOfTheTwoLastBoxesOnly()
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
