@@ -278,6 +278,7 @@ public sealed class ExtraWordButton : Button
     private readonly Panel _glow;
     private readonly Panel _fill;
     private readonly Label _count;
+    private readonly Panel _badge;
 
     public ExtraWordButton() : base("ExtraWordButton")
     {
@@ -297,12 +298,12 @@ public sealed class ExtraWordButton : Button
         _fill.Anchor(1, 0.5f);
         _fill.Pivot = new Vector2(1, 0.5f);
         _count = Add(new Label("", TypeScale.Caption(Palette.White) with { Weight = Engine.Text.FontWeight.Bold }, "Count"));
-        var badge = Add(new Panel(new PanelStyle(new Fill(Palette.PomegranateLight, Palette.Pomegranate), 18, Palette.PomegranateLip, 3), "Badge")
+        _badge = Add(new Panel(new PanelStyle(new Fill(Palette.PomegranateLight, Palette.Pomegranate), 18, Palette.PomegranateLip, 3), "Badge")
         { Size = new Vector2(40, 36) });
-        badge.Anchor(0, 0);
-        badge.Position = new Vector2(16, 14);
+        _badge.Anchor(0, 0);
+        _badge.Position = new Vector2(16, 14);
         _count.Size = new Vector2(40, 34);
-        badge.Add(_count);
+        _badge.Add(_count);
         AddBehaviour(new ButtonAnimation());
         AddBehaviour(new ButtonSound());
         Click += OnTapped;
@@ -322,6 +323,7 @@ public sealed class ExtraWordButton : Button
         var cap = LogController.GetExtraWordCapacity();
         _glow.SetActive(count >= cap);
         _count.Text = Digits.Fa(count);
+        _badge.SetActive(count > 0);
         _fill.Size = _fill.Size with { X = 84 * Math.Clamp(cap > 0 ? count / (float)cap : 0, 0, 1) };
     }
 

@@ -255,7 +255,8 @@ public sealed class GameplayCanvas : View
         if (level.LevelType == LevelType.Daily_1) this.Invoke("RevealMostUsedLetter", 1, RevealMostUsedLetter);
         SettingUp = false;
         Controller?.FindSolvableAnswers();
-        bottomButtonManager.Interactable = true;
+        // A free shuffle started by the search keeps the row locked until it is done.
+        bottomButtonManager.Interactable = Controller?.isShuffling != true;
     }
 
     /// <summary>The box scale rule, lowered only when the boxes would not fit the area at all.</summary>

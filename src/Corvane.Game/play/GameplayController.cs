@@ -213,6 +213,8 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
             if (placed != null) Board.placedAnswers.Remove(placed);
             // Out of the solvable lists at once: a hint bought before the next search must not use it.
             ForgetSolvable(answerIndex, selection);
+            // Stored now, so a quit before the next search keeps the answer.
+            SaveState();
             if (box != null) gameplayCanvas.ShowBravo(box);
             if (Board.placedAnswers.Count > 0 && gameplayCanvas.allBoxedAnswers.Any(b => !b.IsRevealed))
             {

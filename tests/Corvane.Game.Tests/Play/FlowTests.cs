@@ -35,7 +35,8 @@ public class FlowTests
                 p.Open(31);
                 found = p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]];
                 p.Form(found);
-                p.Run(1.5f);
+                // Quit in the same second: the answer is stored with the release.
+                p.Run(0.6f);
                 columns = p.Board.allLetterContainers.Select(c => PlayHarness.Word(c.allLetterTiles)).ToList();
                 p.Quit();
             }
