@@ -107,6 +107,22 @@ public class BoardAndSelectionTests
     }
 
     [Fact]
+    public void AnAnswerWithMaddaShowsItInItsBoxWhileTheBoardShowsThePlainAlef()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Open(2); // سبز، زرد، آبی
+        var box = p.Canvas.allBoxedAnswers.Single(b => b.Word == "ابی");
+        Assert.Equal("آبی", box.OriginalWord);
+        Assert.Equal("آ", box.allAnswerLetters[0].OriginalLetter);
+        Assert.Equal("ا", box.allAnswerLetters[0].Letter);
+        // Right to left: the first letter is the rightmost cell.
+        Assert.True(box.allAnswerLetters[0].WorldPosition.X > box.allAnswerLetters[^1].WorldPosition.X);
+        Assert.DoesNotContain(p.Board.allLetterTiles, t => t.Letter == "آ");
+        p.Form("آبی");
+        Assert.Equal("answer", p.Controller.lastJudgement);
+    }
+
+    [Fact]
     public void TheTopTileOfABoardTallerThanItsAreaStillStartsADrag()
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
