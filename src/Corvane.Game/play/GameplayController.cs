@@ -215,6 +215,8 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
             ForgetSolvable(answerIndex, selection);
             // Stored now, so a quit before the next search keeps the answer.
             SaveState();
+            // The lesson's word is made: its hand and lifted tiles go until the narrator names the next one.
+            if (TutorialManager.instance is { isTutorial: true, Current: "TutLevel_1" } lesson) lesson.HideTutorial();
             if (box != null) gameplayCanvas.ShowBravo(box);
             if (Board.placedAnswers.Count > 0 && gameplayCanvas.allBoxedAnswers.Any(b => !b.IsRevealed))
             {
