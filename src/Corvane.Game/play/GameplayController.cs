@@ -362,9 +362,12 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         foreach (var placed in Board.placedAnswers)
         {
             var word = GameHelper.GetConvertedString(placed.Word);
+            var index = currentLevel.ConvertedAnswers.IndexOf(word);
+            // A saved board may carry a word this level no longer has: it cannot be an answer.
+            if (index < 0) continue;
             var path = FindTilePath(word);
             if (path == null) continue;
-            solvableAnswersIndex.Add(currentLevel.ConvertedAnswers.IndexOf(word));
+            solvableAnswersIndex.Add(index);
             solvableLetterTiles.Add(path);
         }
         gameplayCanvas.HighlightSolvableAnswerBoxes(solvableAnswersIndex, currentLevel);
