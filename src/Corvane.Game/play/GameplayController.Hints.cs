@@ -39,6 +39,14 @@ public sealed partial class GameplayController
             p.ConvertedAnswers.Add(a);
             p.Answers.Add(RawAnswer(currentLevel, i));
         }
+        // A stale saved board may name no answer of this level: build from the answers not found yet.
+        if (p.ConvertedAnswers.Count == 0)
+            for (var i = 0; i < currentLevel.ConvertedAnswers.Count; i++)
+            {
+                if (discoveredAnswers.Contains(currentLevel.ConvertedAnswers[i])) continue;
+                p.ConvertedAnswers.Add(currentLevel.ConvertedAnswers[i]);
+                p.Answers.Add(RawAnswer(currentLevel, i));
+            }
         Board.generator.CurrentLevel = () => currentLevel;
         Board.PlaceStacks(p, null, false);
         isShuffling = false;

@@ -159,6 +159,24 @@ public class HintAndButtonTests
     }
 
     [Fact]
+    public void ASavedBoardNamingNoAnswerOfItsLevelIsRebuiltFromTheLevelsAnswers()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(30);
+        Conductor.AddSavedState(new SaveState
+        {
+            LevelNumber = 31, LevelPackageId = p.Package.Id,
+            CurrentLetters = new List<List<char>> { new() { 'ز', 'ژ' }, new() { 'ژ', 'ز' } },
+            PlacedAnswers = new List<Corvane.Game.Board.PlacedAnswer> { new() { Word = "ززژ" } },
+        });
+        p.Open(31);
+        p.Run(1.5f);
+        Assert.False(p.Controller.isShuffling);
+        Assert.NotEmpty(p.Controller.solvableAnswersIndex);
+        Assert.All(p.Board.placedAnswers, a => Assert.Contains(a.Word, p.Controller.currentLevel!.ConvertedAnswers));
+    }
+
+    [Fact]
     public void AHintButtonLiftedByTheTutorialIsFree()
     {
         using var p = AtLevel(3, BuildType.CafeBazaar);
