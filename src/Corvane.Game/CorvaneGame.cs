@@ -94,8 +94,6 @@ public sealed partial class CorvaneGame : IGame
         ComposeRewards(parts);
         ComposeCalendar(parts);
         ComposeGifts(parts);
-        if (!views.AllViews.Any(v => v.ViewName == ViewName.MainMenu)) views.AddView(new MainMenuView());
-        if (!views.AllViews.Any(v => v.ViewName == ViewName.SeasonSelect)) views.AddView(new SeasonSelectView());
 
         views.ShowView(ViewName.Splash);
         // The navigation's first frame: the main menu, then the first server exchange.
@@ -126,7 +124,14 @@ public sealed partial class CorvaneGame : IGame
         else Conductor.OnFocusLost();
     }
 
-    public void Quitting() => Conductor.OnQuit();
+    // Rewards on screen are paid before the app goes.
+    partial void QuitRewards();
+
+    public void Quitting()
+    {
+        QuitRewards();
+        Conductor.OnQuit();
+    }
 
     public IDictionary<string, object?> DescribeState()
     {

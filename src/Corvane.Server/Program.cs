@@ -1,4 +1,10 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => "ok");
-app.Run();
+using Corvane.Server;
+using Corvane.Server.Admin;
+
+if (args.Length > 0 && OperatorTool.IsCommand(args[0]))
+    return await OperatorTool.RunAsync(args, Console.Out, Console.Error);
+
+var app = ServerApp.Build(args);
+await ServerApp.MigrateAsync(app);
+await app.RunAsync();
+return 0;

@@ -29,6 +29,7 @@ public static class Validator
         }
         var problems = 0;
         var levels = 0;
+        var sources = new List<CollectionChecks.Source>();
         var files = Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
             .Where(f => !Path.GetFileName(f).StartsWith('.'))
             .OrderBy(f => f, StringComparer.Ordinal).ToList();
@@ -46,6 +47,7 @@ public static class Validator
             for (var i = 0; i < records.Count; i++)
             {
                 levels++;
+                sources.Add(new CollectionChecks.Source(name, i + 1, records[i]));
                 var level = LevelLoading.Load(records[i], i + 1);
                 level.ConvertAnswers();
                 foreach (var (checkName, check) in Checks)
@@ -58,6 +60,12 @@ public static class Validator
                 }
             }
         }
+        foreach (var p in CollectionChecks.Run(dir, sources, stdout))
+        {
+            stdout.WriteLine(p);
+            problems++;
+        }
+        if (sources.Count > 0) CollectionChecks.Summary(sources, stdout);
         stdout.WriteLine($"{levels} levels in {files.Count} files, {problems} problems");
         return problems == 0 ? 0 : 1;
     }

@@ -81,7 +81,8 @@ public sealed class SceneTree
     private static Node? HitTestNode(Node n, Vector2 p)
     {
         if (!n.ActiveInHierarchy || n.Alpha <= 0.001f && !n.HitTestable) return null;
-        if (!n.BlocksChildrenInput)
+        // What a clipping node hides cannot be pressed either.
+        if (!n.BlocksChildrenInput && (!n.ClipChildren || n.ContainsPoint(p)))
             for (var i = n.Children.Count - 1; i >= 0; i--)
             {
                 var hit = HitTestNode(n.Children[i], p);

@@ -1,12 +1,21 @@
 namespace Corvane.Game.Core;
 
-public enum ItemType { Coin = 0, AdRemove = 1 }
+/// <summary>Item kinds. The hint kinds carry the numbers the server uses for them, so server hints arrive as hints.</summary>
+public enum ItemType { Coin = 0, AdRemove = 1, HintShuffle = 2, HintAnswerLetter = 3, HintTile = 4 }
 
 public sealed class Item
 {
     public ItemType ItemType { get; set; }
     public int Amount { get; set; }
     public string? RewardId { get; set; }
+
+    /// <summary>Already granted where it was earned (a purchase, a watched video); the claim path only
+    /// shows it and grants nothing again. Never stored.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool Granted { get; init; }
+
+    /// <summary>A copy of this item for showing after it was granted.</summary>
+    public Item AsGranted() => new() { ItemType = ItemType, Amount = Amount, Granted = true };
 }
 
 public sealed class RedeemedReward
@@ -54,10 +63,13 @@ public static partial class Conductor
     {
         foreach (var item in items)
         {
+            if (item.Granted) continue;
             switch (item.ItemType)
             {
                 case ItemType.Coin: player.CoinCount = player.CoinCount + item.Amount; break;
                 case ItemType.AdRemove: player.AdRemoved = true; break;
+                case ItemType.HintShuffle or ItemType.HintAnswerLetter or ItemType.HintTile:
+                    HintInventory.Add(item.ItemType, item.Amount); break;
             }
             RedeemReward(item);
         }

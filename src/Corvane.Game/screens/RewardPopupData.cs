@@ -21,6 +21,9 @@ public sealed class RewardPopupData
     }
 
     public List<Item> Rewards { get; set; } = new();
+    /// <summary>Every item was granted where it was earned (a purchase, a watched video): collecting only
+    /// shows them, and <see cref="Conductor.ClaimItems"/> skips them.</summary>
+    public bool AlreadyGranted => Rewards.Count > 0 && Rewards.All(r => r.Granted);
     public int Multiply { get; set; } = 1;
     public Action? OpenAction { get; set; }
     public Action? CloseAction { get; set; }

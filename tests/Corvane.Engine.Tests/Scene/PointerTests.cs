@@ -50,6 +50,20 @@ public class PointerTests
     }
 
     [Fact]
+    public void AChildOutsideItsClippingParentCannotBePressed()
+    {
+        using var w = new SceneWorld();
+        var under = SceneWorld.Place(w.Root, new Pad("Under"), 0, 0, 720, 1280);
+        var clip = SceneWorld.Place(w.Root, new Node("Clip") { ClipChildren = true }, 100, 100, 200, 200);
+        var inside = SceneWorld.Place(clip, new Pad("Inside"), 50, 50, 50, 50);
+        var outside = SceneWorld.Place(clip, new Pad("Outside"), 0, 300, 200, 100);
+        Assert.Same(inside, w.Tree.HitTest(inside.WorldBounds.Center));
+        Assert.Same(under, w.Tree.HitTest(outside.WorldBounds.Center));
+        clip.ClipChildren = false;
+        Assert.Same(outside, w.Tree.HitTest(outside.WorldBounds.Center));
+    }
+
+    [Fact]
     public void AContainerThatBlocksItsChildrenTakesTheHitItselfOrLetsItThrough()
     {
         using var w = new SceneWorld();

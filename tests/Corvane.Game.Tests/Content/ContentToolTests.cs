@@ -92,6 +92,52 @@ public class ContentToolTests
         Assert.Contains("bad.json: level 2 (tall): board: every build is taller", output);
         Assert.Contains("bad.json: level 3 (skip): board: answer \"EFGHIJKLMNOPQRSTUVWXYZ\" is not laid", output);
         Assert.Contains("broken.json: does not parse", output);
-        Assert.DoesNotContain("good.json", output);
+        Assert.DoesNotContain("good.json: level", output);
+    }
+
+    [Fact]
+    public void ValidateLooksAcrossLevelsAtCluesDictionariesAndSeasonObjectives()
+    {
+        using var w = new TestWorld();
+        var levels = Path.Combine(w.DataDir, "content", "levels");
+        var dicts = Path.Combine(w.DataDir, "content", "dictionaries");
+        var seasons = Path.Combine(w.DataDir, "content", "seasons");
+        foreach (var d in new[] { levels, dicts, seasons }) Directory.CreateDirectory(d);
+        File.WriteAllLines(Path.Combine(dicts, "db1.txt"), ["سیب", "انار"]);
+        File.WriteAllLines(Path.Combine(dicts, "db2.txt"), ["هلو", "گیلاس"]);
+        File.WriteAllLines(Path.Combine(dicts, "allow-list.txt"), ["آلو"]);
+        Corvane.Game.Board.Level L(string id, string clue, params string[] answers) { var l = Chunks.Level(id, answers); l.Question = clue; return l; }
+        File.WriteAllText(Path.Combine(levels, "season-01.json"), JsonSerializer.Serialize(new[]
+        {
+            L("a", "میوه‌ها", "سیب", "انار", "هلو"),
+            L("b", "میوه‌های تابستان", "گیلاس", "آلو", "هلو"),
+        }));
+        File.WriteAllText(Path.Combine(levels, "season-02.json"), JsonSerializer.Serialize(new[]
+        {
+            L("c", "میوه‌ها", "سیب", "انار", "هلو"),
+            L("d", "چیزهای قرمز", "انار", "انار", "توت فرنگی", "زرشک"),
+        }));
+        File.WriteAllText(Path.Combine(seasons, "seasons.json"), """
+            {"Seasons": [
+              {"SeasonNumber": 1, "LevelsFile": "levels/season-01.json", "SeasonNameFa": "باغ",
+               "Objectives": [{"LevelNumber": 1, "Guide": "تا مرحله ## برو", "Icon": "apple"}, {"LevelNumber": 2, "Guide": "تا مرحله ## برو", "Icon": "pear"}]},
+              {"SeasonNumber": 2, "LevelsFile": "levels/season-02.json", "SeasonNameFa": "بازار",
+               "Objectives": [{"LevelNumber": 1, "Guide": "بی‌جا", "Icon": "x"}, {"LevelNumber": 1, "Guide": "تا ##", "Icon": "y"}]}
+            ]}
+            """);
+
+        var (code, output, _) = Run("", "validate", levels);
+
+        Assert.Equal(1, code);
+        Assert.Contains("clue \"میوه‌ها\" repeats in season-01.json: level 1 (a), season-02.json: level 1 (c)", output);
+        Assert.Contains("season-02.json: level 2 (d): answers \"انار\" / \"انار\" are one word", output);
+        Assert.Contains("season-02.json: level 2 (d): answer \"زرشک\" is in neither", output);
+        Assert.DoesNotContain("\"توت فرنگی\" is in neither", output);
+        Assert.DoesNotContain("\"آلو\" is in neither", output);
+        Assert.Contains("season 2: objective 1 has no \"##\"", output);
+        Assert.Contains("season 2: objective 2 at level 1 is not after the one before", output);
+        Assert.Contains("season 2: the last objective is at level 1, the season has 2", output);
+        Assert.DoesNotContain("season 1:", output);
+        Assert.Contains("season-02.json: 2 levels, 3–4 answers", output);
     }
 }

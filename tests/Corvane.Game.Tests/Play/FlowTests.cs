@@ -77,7 +77,8 @@ public class FlowTests
         p.Tap("ContinueButton");
         p.Run(0.5f);
         Assert.Empty(p.Popups.visiblePopups);
-        Assert.Equal(ViewName.SeasonSelect, p.Views.GetActiveViewName());
+        // A normal level leads back to the season screen.
+        Assert.Equal(ViewName.SeasonCanvas, p.Views.GetActiveViewName());
     }
 
     [Fact]

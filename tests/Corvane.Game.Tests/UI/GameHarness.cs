@@ -23,6 +23,9 @@ public sealed class GameHarness : IDisposable
         if (toMainMenu) Host.Run(0.6f);
     }
 
+    /// <summary>Marks the game's introduction narration as shown, so the season selection opens without it.</summary>
+    public static void IntroductionSeen() => GameStore.KeyValue.SetBool("HasIntroductionPlayed", true);
+
     public Node Root => Host.Tree.Root;
 
     public string DataDir { get; }

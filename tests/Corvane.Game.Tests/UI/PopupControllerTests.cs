@@ -133,7 +133,7 @@ public class PopupControllerTests
     [Fact]
     public void APopupOverATitledViewClearsTheTitleForGood()
     {
-        using var g = new GameHarness();
+        using var g = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
         g.RegisterStub(PopupName.NewsPopup);
         g.Views.ShowView(ViewName.SeasonSelect, title: "فصل‌ها");
         Assert.Equal("فصل‌ها", g.Bar.titleText.Text);
@@ -155,8 +155,9 @@ public class PopupControllerTests
     {
         using var g = new GameHarness();
         var before = g.Popups.Children.Count;
-        var e = Assert.Throws<InvalidOperationException>(() => g.Popups.ShowPopup(PopupName.WheelOfFortune));
-        Assert.Contains("WheelOfFortune", e.Message);
+        // A name no part of the game registers.
+        var e = Assert.Throws<InvalidOperationException>(() => g.Popups.ShowPopup((PopupName)999));
+        Assert.Contains("999", e.Message);
         Assert.Equal(before, g.Popups.Children.Count);
         Assert.Equal(MenuBar, g.BarShown());
     }

@@ -159,7 +159,7 @@ public class SoundTests
         var (_, name, volume) = Assert.Single(MusicSince(g, 0));
         Assert.Equal((Music.MainMenuMusic.ToString(), 0f), (name, volume));
 
-        g.Tap("NoticeButton");
+        g.Tap("DailyButton");
         g.Nav.ShowInfoPopup("عنوان", "متن", []);
         g.Sound.PlaySFX(SFX.sfx_answer_right, lowerMusic: true);
         g.Views.ShowView(ViewName.SeasonSelect);
@@ -175,7 +175,7 @@ public class SoundTests
     {
         using var g = new GameHarness();
         var since = g.Time;
-        g.Tap("NoticeButton");
+        g.Tap("DailyButton");
         var popup = g.Popups.ShowPopup(PopupName.InfoPopup, new Screens.InfoPopupData("", "", []));
         popup.Hide();
         Effects.instance!.ShowPagingAnimation(forward: true);

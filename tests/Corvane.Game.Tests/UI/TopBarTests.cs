@@ -40,7 +40,7 @@ public class TopBarTests
     [Fact]
     public void TheInputLockOutlivesViewAndPopupChangesAndSwallowsEveryTap()
     {
-        using var g = new GameHarness();
+        using var g = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
         g.RegisterStub(PopupName.NewsPopup, new SharedUiStats { backgroundOverlay = true, overlayPanel = false });
         g.Nav.DisableUI(true);
         g.Views.ShowView(ViewName.SeasonSelect, title: "فصل‌ها");

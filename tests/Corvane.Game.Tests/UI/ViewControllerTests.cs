@@ -57,9 +57,9 @@ public class ViewControllerTests
     [Fact]
     public void AViewThatIsLeavingTakesNoInput()
     {
-        using var g = new GameHarness();
+        using var g = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
         var menu = ViewOf(g, ViewName.MainMenu);
-        var popupsButton = g.Find("PopupsButton");
+        var popupsButton = g.Find("PrizeListButton");
         g.Views.ShowView(ViewName.SeasonSelect);
         g.Run(0.05f);
         var spot = popupsButton.WorldBounds.Center;
@@ -75,7 +75,7 @@ public class ViewControllerTests
     [InlineData(false)] // through a view without transitions: the menu is shown at once
     public void ShowingAViewAgainWhileItLeavesCancelsItsPendingHide(bool alongTransition)
     {
-        using var g = new GameHarness();
+        using var g = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
         var menu = ViewOf(g, ViewName.MainMenu);
         g.Views.ShowView(ViewName.SeasonSelect);
         g.Run(0.1f);
@@ -139,8 +139,8 @@ public class ViewControllerTests
         g.Run(1f);
         Assert.False(ran);
 
-        var e = Assert.Throws<InvalidOperationException>(() => g.Views.ShowView(ViewName.Chest));
-        Assert.Contains("Chest", e.Message);
+        var e = Assert.Throws<InvalidOperationException>(() => g.Views.ShowView((ViewName)99));
+        Assert.Contains("99", e.Message);
         Assert.Equal(ViewName.Calendar, g.Views.GetActiveViewName());
         Assert.True(g.Views.GetActiveView()!.ActiveInHierarchy);
     }

@@ -1,0 +1,50 @@
+#!/usr/bin/env bash
+# Installs PostgreSQL from Debian's packages when missing, starts it, makes a test role and database,
+# and prints an Npgsql connection string on stdout (all other output goes to stderr).
+# Usage: bash scripts/pg-setup.sh [ROLE] [DATABASE]
+set -euo pipefail
+role="${1:-corvane_test}"
+db="${2:-corvane_test}"
+case "$role$db" in *[!a-z0-9_]*) echo "role and database: lower-case letters, digits and _ only" >&2; exit 2 ;; esac
+
+SUDO=""; [ "$(id -u)" -eq 0 ] || SUDO="sudo"
+as_pg() { if [ "$(id -u)" -eq 0 ]; then runuser -u postgres -- "$@"; else sudo -u postgres "$@"; fi; }
+
+if ! command -v pg_lsclusters >/dev/null 2>&1 || ! dpkg -s postgresql >/dev/null 2>&1; then
+  $SUDO apt-get update -qq >&2
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq postgresql >&2
+fi
+
+# The first cluster Debian made (or one we make now).
+read -r ver cluster port status _ < <(pg_lsclusters --no-header | head -n 1) || true
+if [ -z "${ver:-}" ]; then
+  ver="$(ls /usr/lib/postgresql | sort -V | tail -n 1)"
+  $SUDO pg_createcluster "$ver" main >&2
+  read -r ver cluster port status _ < <(pg_lsclusters --no-header | head -n 1)
+fi
+if [ "$status" != "online" ]; then
+  $SUDO pg_ctlcluster "$ver" "$cluster" start >&2
+fi
+for _ in $(seq 1 30); do
+  as_pg psql -p "$port" -qtAc "select 1" >/dev/null 2>&1 && break
+  sleep 1
+done
+
+# A password made once per machine and kept beside the cluster, so that reruns print the same string.
+pwfile="/var/lib/postgresql/.corvane_${role}_pw"
+if ! $SUDO test -s "$pwfile"; then
+  head -c 18 /dev/urandom | base64 | tr -dc 'A-Za-z0-9' | $SUDO tee "$pwfile" >/dev/null
+  $SUDO chmod 600 "$pwfile"
+fi
+pw="$($SUDO cat "$pwfile")"
+
+if [ "$(as_pg psql -p "$port" -qtAc "select 1 from pg_roles where rolname = '$role'")" != "1" ]; then
+  as_pg psql -p "$port" -qc "create role $role login password '$pw'" >&2
+else
+  as_pg psql -p "$port" -qc "alter role $role login password '$pw'" >&2
+fi
+if [ "$(as_pg psql -p "$port" -qtAc "select 1 from pg_database where datname = '$db'")" != "1" ]; then
+  as_pg psql -p "$port" -qc "create database $db owner $role" >&2
+fi
+
+echo "Host=127.0.0.1;Port=$port;Username=$role;Password=$pw;Database=$db"

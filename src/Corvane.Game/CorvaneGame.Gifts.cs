@@ -1,0 +1,85 @@
+using System.Numerics;
+using Corvane.Engine.Hosting;
+using Corvane.Engine.Scene;
+using Corvane.Game.Core;
+using Corvane.Game.Guidance;
+using Corvane.Game.UI;
+
+namespace Corvane.Game;
+
+public sealed partial class CorvaneGame
+{
+    partial void ComposeGifts(SceneParts parts)
+    {
+        var world = parts.Host.World;
+        world.Register<IClipboard>(parts.Host is WindowHost ? new RaylibClipboard() : new RecordedClipboard());
+        world.Register(new SystemLinks(parts.Host is HeadlessHost ? new RecordedLinks() : new ProcessLinkLauncher()));
+        // Whoever provides the reminders, the settings' switch decides whether they are scheduled.
+        if (world.TryGet<INotificationScheduler>() is { } reminders and not SwitchedReminders)
+            world.Replace<INotificationScheduler>(new SwitchedReminders(reminders));
+
+        var popups = parts.Popups;
+        popups.Register(PopupName.PrizeListPopup, () => new PrizeListPopup());
+        popups.Register(PopupName.SendReferralPopup, () => new SendReferralPopup());
+        popups.Register(PopupName.SettingsPopup, () => new SettingsPopup());
+        popups.Register(PopupName.NewsPopup, () => new NewsPopup());
+        popups.Register(PopupName.RateGamePopup, () => new RateGamePopup());
+        popups.Register(PopupName.LevelRate, () => new LevelRatePopup());
+
+        AddSettingsEntry(parts.Bar.settingButton, parts.Navigation);
+        parts.Navigation.Add(new LevelRateWatcher());
+        // Until the real main menu is in, its stand-in gets a way to the free coins.
+        parts.Navigation.StartRoutine(AfterCompose(parts), "GiftsEntry");
+    }
+
+    /// <summary>The top bar's drop-down keeps its quick sound switches and gains a third entry: the full settings.</summary>
+    private static void AddSettingsEntry(SettingButton button, NavigationController nav)
+    {
+        button.bg.Size = new Vector2(96, 288);
+        var more = button.children.Add(new Button("MoreSettingsButton") { Size = new Vector2(76, 76) });
+        more.Anchor(0.5f, 0);
+        more.Position = new Vector2(0, 236);
+        var face = more.Add(new Panel(Widgets.ButtonFace(ButtonKind.Calm, 38), "Bg"));
+        face.Stretch();
+        var icon = more.Add(new Icon("icons/settings", "Icon") { Size = new Vector2(46) });
+        icon.Position = new Vector2(0, -3);
+        more.AddBehaviour(new ButtonAnimation());
+        more.AddBehaviour(new ButtonSound());
+        more.Click += () =>
+        {
+            if (button.isOpen) button.Clicked();
+            nav.ShowSettingsPopup();
+        };
+    }
+
+    private static IEnumerable<Wait?> AfterCompose(SceneParts parts)
+    {
+        yield return Wait.Frame;
+        AddStandInEntry(parts);
+    }
+
+    private static void AddStandInEntry(SceneParts parts)
+    {
+        // Only a menu without its own way to the prize list gets one.
+        var menu = parts.Views.AllViews.FirstOrDefault(v => v.ViewName == ViewName.MainMenu);
+        if (menu == null || menu.Content.Descendants().Any(n => n.Name == "PrizeListButton")) return;
+        var b = menu.Content.Add(Widgets.TextButton("PrizeListButton", TextProvider.GetText(TextName.FreeCoin), 420, 96, ButtonKind.Primary, "icons/gift"));
+        b.Anchor(0.5f, 0);
+        b.Position = new Vector2(0, 1090);
+        b.Click += parts.Navigation.ShowPrizeListPopup;
+    }
+
+    partial void DescribeGifts(IDictionary<string, object?> state)
+    {
+        var world = _host?.World;
+        if (world == null) return;
+        if (world.TryGet<IClipboard>() is RecordedClipboard clip) state["clipboard"] = clip.Last;
+        if (world.TryGet<SystemLinks>()?.Launcher is RecordedLinks links) state["linksOpened"] = links.Opened.Select(u => u.AbsoluteUri).ToList();
+        state["settings"] = new Dictionary<string, bool>
+        {
+            ["music"] = !Conductor.settings.IsMusicMute,
+            ["effects"] = !Conductor.settings.IsVFXMute,
+            ["reminders"] = !Conductor.settings.IsNotificationOff,
+        };
+    }
+}

@@ -1,0 +1,119 @@
+using System.Security.Cryptography;
+using System.Text;
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Stores;
+using SkiaSharp;
+using EngineImage = Corvane.Engine.Graphics.Image;
+
+namespace Corvane.Game.Core;
+
+/// <summary>Fetches the bytes of a picture from the net (only http and https).</summary>
+public interface IPictureFetcher
+{
+    Task<byte[]?> Fetch(Uri address, CancellationToken cancel);
+}
+
+/// <summary>A plain GET with a time limit and a size limit.</summary>
+public sealed class HttpPictureFetcher : IPictureFetcher, IDisposable
+{
+    public const int MaxBytes = 4 * 1024 * 1024;
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(15), MaxResponseContentBufferSize = MaxBytes };
+
+    public async Task<byte[]?> Fetch(Uri address, CancellationToken cancel)
+    {
+        try
+        {
+            using var answer = await _http.GetAsync(address, cancel).ConfigureAwait(false);
+            if (!answer.IsSuccessStatusCode) return null;
+            if (answer.Content.Headers.ContentLength is > MaxBytes) return null;
+            return await answer.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException) { return null; }
+    }
+
+    public void Dispose() => _http.Dispose();
+}
+
+/// <summary>
+/// Pictures from the server (app icons, news covers), kept as PNG files. A file's name is made from a hash
+/// of the picture's address, never from a server string, so no answer can choose where we write.
+/// </summary>
+public sealed class PictureCache
+{
+    public const string OtherAppsFolder = "OtherApps";
+    public const string NewsFolder = "NewsImages";
+    private readonly IPictureFetcher _fetcher;
+    private readonly Dictionary<string, EngineImage> _loaded = new();
+
+    public PictureCache(IPictureFetcher fetcher) { _fetcher = fetcher; }
+
+    public static PictureCache instance => World.Current.GetOrCreate(() =>
+        new PictureCache(World.Current.GetOrCreate<IPictureFetcher>(() => new HttpPictureFetcher())));
+
+    /// <summary>The cache file's name: 32 hex digits of the SHA-256 of the address, then ".png".</summary>
+    public static string SafeFileName(string address)
+    {
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(address ?? ""));
+        return Convert.ToHexStringLower(hash, 0, 16) + ".png";
+    }
+
+    /// <summary>Where the picture of <paramref name="address"/> is kept; <paramref name="folder"/> is one of ours.</summary>
+    public static string PathFor(string folder, string address)
+    {
+        if (folder is not (OtherAppsFolder or NewsFolder)) throw new ArgumentException($"Unknown picture folder {folder}.");
+        return Path.Combine(World.Current.DataDir, folder, SafeFileName(address));
+    }
+
+    /// <summary>
+    /// Passes the picture to <paramref name="show"/> on the main thread, from the file when kept, else from the
+    /// net (then kept). A refused address, a failed fetch or bytes that are not a picture leave things as they were.
+    /// </summary>
+    public void Load(string? address, string folder, Action<EngineImage> show)
+    {
+        if (string.IsNullOrWhiteSpace(address) || !Uri.TryCreate(address, UriKind.Absolute, out var uri)
+            || uri.Scheme is not ("http" or "https")) return;
+        var path = PathFor(folder, address);
+        if (_loaded.TryGetValue(path, out var img)) { show(img); return; }
+        if (File.Exists(path))
+        {
+            var kept = Decode(File.ReadAllBytes(path));
+            if (kept != null) { _loaded[path] = kept; show(kept); return; }
+            File.Delete(path);
+        }
+        var task = _fetcher.Fetch(uri, CancellationToken.None);
+        // Owned by no node: the screen that asked may still be hidden, and may close before the picture comes.
+        World.Current.Get<SceneTree>().Routines.Start(null, AwaitPicture(task, path, show), "Picture");
+    }
+
+    private IEnumerable<Wait?> AwaitPicture(Task<byte[]?> task, string path, Action<EngineImage> show)
+    {
+        // Checked between frames, so the picture reaches the scene on the main thread.
+        yield return Wait.Until(() => task.IsCompleted);
+        if (!task.IsCompletedSuccessfully || task.Result is not { Length: > 0 } bytes) yield break;
+        var img = Decode(bytes);
+        if (img?.Bitmap == null) yield break;
+        try
+        {
+            using var data = img.Bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.WriteAllBytes(path, data.ToArray());
+        }
+        catch (IOException e) { World.Current.Log.Write($"pictures: not kept: {e.Message}"); }
+        _loaded[path] = img;
+        show(img);
+    }
+
+    /// <summary>The bytes as a picture, or null when they are not one (or absurdly large).</summary>
+    public static EngineImage? Decode(byte[] bytes)
+    {
+        using var codec = SKCodec.Create(new MemoryStream(bytes));
+        if (codec == null) return null;
+        var info = codec.Info;
+        if (info.Width <= 0 || info.Height <= 0 || info.Width > 2048 || info.Height > 2048) return null;
+        var bmp = new SKBitmap(new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var r = codec.GetPixels(bmp.Info, bmp.GetPixels());
+        if (r is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) { bmp.Dispose(); return null; }
+        return new EngineImage(bmp, 1f);
+    }
+}

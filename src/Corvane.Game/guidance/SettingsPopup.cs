@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Corvane.Engine.Core;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Text;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Guidance;
+
+/// <summary>Music, effects and reminder switches, then registration, news, support mail, the publisher's page and apps.</summary>
+public sealed class SettingsPopup : GiftPopup
+{
+    private const float W = 620, RowW = 548, RowH = 86;
+    private const byte MutedOpacity = 170;
+    private readonly List<AppBox> _boxes = new();
+    private readonly Node _appsRow;
+
+    public SettingsPopup() : base(PopupName.SettingsPopup, "تنظیمات", W)
+    {
+        var toggles = Place(Body.Add(new Node("Toggles") { Size = new Vector2(RowW, 150) }), 110);
+        (musicToggle, musicBg, musicIcon, musicMute) = Toggle(toggles, "MusicToggle", "موسیقی", 184);
+        (vfxToggle, vfxcBg, vfxIcon, vfxMute) = Toggle(toggles, "VfxToggle", "جلوه‌های صوتی", 0);
+        (notifToggle, notifcBg, notifIcon, notifOff) = Toggle(toggles, "NotifToggle", "یادآوری‌ها", -184);
+        musicToggle.Click += MuteMusic;
+        vfxToggle.Click += MuteVfx;
+        notifToggle.Click += ToggleNotifications;
+
+        registerButton = Body.Add(GiftWidgets.Row("RegisterButton", "icons/crown", ButtonKind.Accent, "ثبت نام و ذخیرهٔ پیشرفت", RowW, RowH));
+        newsButton = Body.Add(GiftWidgets.Row("NewsButton", "icons/list", ButtonKind.Primary, "اخبار بازی", RowW, RowH));
+        contactButton = Body.Add(GiftWidgets.Row("ContactButton", "icons/mail", ButtonKind.Calm, "تماس با پشتیبانی", RowW, RowH));
+        aboutButton = Body.Add(GiftWidgets.Row("AboutButton", "icons/info", ButtonKind.Primary, "درباره ما", RowW, RowH));
+        registerButton.Click += Register;
+        newsButton.Click += News;
+        contactButton.Click += ContactUs;
+        aboutButton.Click += AboutUs;
+
+        _appsRow = Body.Add(new Node("AppBoxes") { Size = new Vector2(RowW, AppBox.BoxHeight) });
+        for (var i = 0; i < 3; i++)
+        {
+            var box = _appsRow.Add(new AppBox($"AppBox{i + 1}"));
+            box.Position = new Vector2((1 - i) * (AppBox.BoxWidth + 14), 0);
+            _boxes.Add(box);
+        }
+        versionText = Body.Add(new Label("", TypeScale.Caption(Palette.InkSoft), "Version"));
+        versionText.Size = new Vector2(RowW, 34);
+    }
+
+    public Button musicToggle { get; }
+    public Button vfxToggle { get; }
+    public Button notifToggle { get; }
+    public Panel musicBg { get; }
+    public Panel vfxcBg { get; }
+    public Panel notifcBg { get; }
+    public Icon musicIcon { get; }
+    public Icon vfxIcon { get; }
+    public Icon notifIcon { get; }
+    public Node musicMute { get; }
+    public Node vfxMute { get; }
+    public Node notifOff { get; }
+    public Button registerButton { get; }
+    public Button newsButton { get; }
+    public Button contactButton { get; }
+    public Button aboutButton { get; }
+    public Label versionText { get; }
+    public IReadOnlyList<AppBox> allAppBoxes => _boxes;
+
+    private static (Button, Panel, Icon, Node) Toggle(Node parent, string name, string caption, float x)
+    {
+        var b = parent.Add(new Button(name) { Size = new Vector2(150, 150) });
+        b.Position = new Vector2(x, 0);
+        var bg = b.Add(new Panel(Widgets.ButtonFace(ButtonKind.Primary, 50), "Bg") { Size = new Vector2(100, 100) });
+        bg.Anchor(0.5f, 0);
+        bg.Position = new Vector2(0, 50);
+        var icon = bg.Add(new Icon("icons/music-on", "Icon") { Size = new Vector2(62) });
+        icon.Position = new Vector2(0, -4);
+        // The "off" marker: a small pomegranate badge on the switch's corner.
+        var off = bg.Add(new Panel(new PanelStyle(new Fill(Palette.PomegranateLight, Palette.Pomegranate), 17, Palette.PomegranateLip, 3), "Off")
+        {
+            Size = new Vector2(34),
+        });
+        off.Anchor(0, 0);
+        off.Position = new Vector2(12, 12);
+        var x1 = off.Add(new Icon("icons/close", "X") { Size = new Vector2(22), Tint = Palette.White });
+        x1.Position = Vector2.Zero;
+        var label = b.Add(new Label(caption, TypeScale.Caption(Palette.Ink) with { Weight = FontWeight.Bold, Size = 23 }, "Caption"));
+        label.Anchor(0.5f, 1);
+        label.Size = new Vector2(150, 36);
+        label.Position = new Vector2(0, -14);
+        b.AddBehaviour(new ButtonAnimation());
+        b.AddBehaviour(new ButtonSound());
+        return (b, bg, icon, off);
+    }
+
+    public override void OnDataChanged()
+    {
+        SetToggles();
+        var p = Conductor.player;
+        registerButton.SetActive(p.Username.StartsWith("User@", StringComparison.Ordinal)
+            && NavigationController.instance.popupController.allPopups.Contains(PopupName.Register));
+        var server = GiftServices.Server;
+        newsButton.Interactable = server.HasInitialData && server.News.Count > 0;
+        // Without news the entry stays in its place, faded.
+        newsButton.Alpha = newsButton.Interactable ? 1f : 0.5f;
+        AppBox.FillBoxes(_boxes, server.OtherApps, withPartners: true);
+        GiftWidgets.ArrangeRow(_boxes, AppBox.BoxWidth + 14);
+        versionText.Text = "نسخهٔ " + Digits.Fa(AppFacts.Version);
+        Layout();
+    }
+
+    private void Layout()
+    {
+        var y = 110f + 150 + 18;
+        foreach (var row in new Node[] { registerButton, newsButton, contactButton, aboutButton })
+        {
+            if (!row.ActiveSelf) continue;
+            Place(row, y);
+            y += RowH + 12;
+        }
+        var apps = _boxes.Any(b => b.ActiveSelf);
+        _appsRow.SetActive(apps);
+        if (apps)
+        {
+            Place(_appsRow, y + 8);
+            y += 8 + AppBox.BoxHeight + 6;
+        }
+        Place(versionText, y + 4);
+        SetHeight(y + 4 + 34 + 30);
+    }
+
+    /// <summary>Shows each switch as stored: the "off" marker and a faded face when off.</summary>
+    public void SetToggles()
+    {
+        var s = Conductor.settings;
+        Show(musicBg, musicIcon, musicMute, s.IsMusicMute, "icons/music-on", "icons/music-off");
+        Show(vfxcBg, vfxIcon, vfxMute, s.IsVFXMute, "icons/sound-on", "icons/sound-off");
+        Show(notifcBg, notifIcon, notifOff, s.IsNotificationOff, "icons/reminder", "icons/reminder-off");
+    }
+
+    private static void Show(Panel bg, Icon icon, Node marker, bool off, string on, string offIcon)
+    {
+        marker.SetActive(off);
+        icon.Picture = off ? offIcon : on;
+        // Every switch keeps the music switch's colour; only its opacity tells off from on.
+        bg.Tint = Rgba.White.WithAlpha((off ? MutedOpacity : 255) / 255f);
+    }
+
+    public void MuteMusic()
+    {
+        SoundController.instance?.MuteMusic();
+        SetToggles();
+        SharedUiScript.instance.settingButton.SetButtons();
+    }
+
+    public void MuteVfx()
+    {
+        SoundController.instance?.MuteSFX();
+        SetToggles();
+        SharedUiScript.instance.settingButton.SetButtons();
+    }
+
+    /// <summary>Reminders off: no reminder is scheduled when the game loses focus (the scheduler reads the switch).</summary>
+    public void ToggleNotifications()
+    {
+        Conductor.settings.IsNotificationOff = !Conductor.settings.IsNotificationOff;
+        Conductor.SaveSettings();
+        SetToggles();
+    }
+
+    public void Register()
+    {
+        var nav = NavigationController.instance;
+        if (!nav.popupController.allPopups.Contains(PopupName.Register)) return;
+        Hide();
+        nav.ShowRegisterPopup();
+    }
+
+    /// <summary>The server's news, as not asked for: nothing left to show means no notice.</summary>
+    public void News()
+    {
+        var server = GiftServices.Server;
+        if (!server.HasInitialData) return;
+        NavigationController.instance.ShowNewsPopup(server.News.ToList(), atUserRequest: false);
+    }
+
+    public void ContactUs()
+    {
+        var settings = World.Current.TryGet<BuildSettings>();
+        var address = settings?.SupportEmail is { Length: > 0 } a ? a : Constants.EmailAddress;
+        SystemLinks.instance.SendEmail(address, TextProvider.GetText(TextName.Support), SupportEmailBody());
+        NavigationController.instance.Invoke("ThanksForMail", 2f, () =>
+            NavigationController.instance.ShowInfoPopup(TextProvider.GetText(TextName.Thanks),
+                TextProvider.GetText(TextName.ThanksForSendingMessageToSupport),
+                [new Screens.ActionButton(TextProvider.GetText(TextName.Ok), null)]));
+    }
+
+    /// <summary>The support mail's body: the player's words go on top, the facts that help us answer below.</summary>
+    public static string SupportEmailBody()
+    {
+        var normal = Constants.strNormalLevelsPackageId;
+        return TextProvider.GetText(TextName.SupportEmailBody)
+            .Replace("@Version", AppFacts.Version)
+            .Replace("@Platform", AppFacts.Platform)
+            .Replace("@PackageName", AppFacts.PackageName)
+            .Replace("@UserId", Conductor.player.ReferralCode)
+            .Replace("@DeviceModel", RuntimeInformation.OSArchitecture.ToString())
+            .Replace("@OsVersion", RuntimeInformation.OSDescription)
+            .Replace("@ScreenSize", $"{Engine.Scene.SceneTree.CanvasWidth}x{Engine.Scene.SceneTree.CanvasHeight}")
+            .Replace("@Language", Conductor.CurrentLanguage.ToString())
+            .Replace("@LevelNumber", GameHelper.GetLastLevelNumber(normal).ToString(CultureInfo.InvariantCulture))
+            .Replace("@LevelQuestion", GameHelper.GetLastLevelQuestion(normal))
+            .Replace("@PushId", AppFacts.PushId);
+    }
+
+    public void AboutUs() => SystemLinks.instance.Open(World.Current.TryGet<BuildSettings>()?.WebsiteLink);
+}
+
+/// <summary>Facts about this build that the support mail carries.</summary>
+public static class AppFacts
+{
+    public const string PackageName = "ir.corvane.desktop";
+    /// <summary>There is no push service on the desktop; every installation sends the same text.</summary>
+    public const string PushId = "desktop-no-push";
+
+    public static string Version =>
+        (System.Reflection.Assembly.GetEntryAssembly() ?? typeof(AppFacts).Assembly).GetName().Version?.ToString(3) ?? "1.0.0";
+
+    public static string Platform => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
+}

@@ -1,0 +1,42 @@
+using Corvane.Dto.Client;
+using Corvane.Engine.Core;
+using Corvane.Game.Core;
+
+namespace Corvane.Game.Net;
+
+/// <summary>What the start-up exchange does with the initial data.</summary>
+public static class ServerStartUp
+{
+    /// <summary>The server's constants. A server address that is not https is refused (logged): every later
+    /// request, with the player's token, would go to it.</summary>
+    public static void ApplyGameConfig(GameConfig? config)
+    {
+        if (config == null) return;
+        var texts = config.StringConstants;
+        if (texts != null && texts.TryGetValue(nameof(ConstantsPrefPrefixes.BaseUrl), out var url)
+            && !string.IsNullOrEmpty(url) && !WebServiceRepository.IsHttpsAddress(url))
+        {
+            World.Current.Log.Write($"net: server address \"{url}\" refused: not an https address");
+            texts = texts.Where(p => p.Key != nameof(ConstantsPrefPrefixes.BaseUrl)).ToDictionary(p => p.Key, p => p.Value);
+        }
+        Constants.SetConstants(texts, config.IntegerConstants, config.FloatConstants);
+    }
+
+    /// <summary>
+    /// The server's levels-passed view (it sends one more than the count). It only ever raises local progress:
+    /// levels passed while a send failed stay passed. Counts below zero and unknown packages are skipped.
+    /// </summary>
+    public static void ApplyServerProgress(List<LevelProgress>? lpList)
+    {
+        if (lpList == null) return;
+        foreach (var entry in lpList)
+        {
+            if (entry?.PackageId == null) continue;
+            var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == entry.PackageId);
+            if (package == null) continue;
+            var passed = entry.LevelNumber - 1;
+            if (passed < 0) continue;
+            if (passed > package.GetLevelsPassedCount()) package.SetLevelsPassedCount(passed);
+        }
+    }
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Text;
+using Corvane.Engine.Tweening;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Shop;
+
+/// <summary>Pictures of the shop: pack icons by size and small item tiles.</summary>
+public static class ShopArt
+{
+    /// <summary>The coin picture for an amount: a coin, a stack, or a pile, by the pack thresholds.</summary>
+    public static string CoinIcon(int amount) =>
+        amount < Constants.MediumCoinPackThreshold ? "icons/coin"
+        : amount < Constants.LargeCoinPackThreshold ? "icons/coin-stack" : "icons/coin-pile";
+
+    public static string Icon(Item item) => item.ItemType switch
+    {
+        ItemType.Coin => CoinIcon(item.Amount),
+        ItemType.AdRemove => "icons/ad-free",
+        _ => ShopTexts.HintIcon(item.ItemType),
+    };
+
+    /// <summary>A small tile: the item's picture with its amount on a red badge.</summary>
+    public static Node ItemTile(Item item, float size, string name)
+    {
+        var tile = new Panel(new PanelStyle(new Fill(UI.Palette.White, UI.Palette.Paper), size * 0.28f, UI.Palette.Edge, 4), name)
+        {
+            Size = new Vector2(size),
+        };
+        var icon = tile.Add(new Icon(Icon(item), "Icon") { Size = new Vector2(size * 0.66f) });
+        icon.Position = new Vector2(0, -2);
+        if (item.ItemType != ItemType.AdRemove)
+        {
+            var badge = tile.Add(new Panel(new PanelStyle(new Fill(UI.Palette.PomegranateLight, UI.Palette.Pomegranate), 18,
+                UI.Palette.PomegranateLip, 3), "Badge") { Size = new Vector2(52, 36) });
+            badge.Anchor(0, 1);
+            badge.Position = new Vector2(14, -10);
+            var amount = badge.Add(new Label(Digits.Fa(item.Amount), TypeScale.Caption(UI.Palette.White) with { Weight = FontWeight.Black }, "Amount"));
+            amount.Stretch(2, 0, 2, 2);
+            amount.ShrinkToFit = true;
+        }
+        return tile;
+    }
+
+    public static Label Text(Node parent, string name, string text, TextStyle style, float w, float h, float x, float y)
+    {
+        // One line, shrunk to the box when long.
+        var l = parent.Add(new Label(text, style, name));
+        l.Size = new Vector2(w, h);
+        l.Position = new Vector2(x, y);
+        l.ShrinkToFit = true;
+        return l;
+    }
+
+    /// <summary>A price on a saffron buy button.</summary>
+    public static Button BuyButton(string name, int price, float width, float height) =>
+        Widgets.TextButton(name, ShopTexts.Price(price), width, height, ButtonKind.Accent);
+}
+
+/// <summary>A box for one fixed pack; tapping it buys the pack.</summary>
+public sealed class ShopItemBox : Button
+{
+    public ShopItemBox(ShopItem shopItem, ShopBoxType boxType, float width, float height, string name) : base(name)
+    {
+        this.shopItem = shopItem;
+        this.boxType = boxType;
+        Size = new Vector2(width, height);
+        var face = Add(new Panel(new PanelStyle(new Fill(UI.Palette.White, UI.Palette.Paper), 28, UI.Palette.Edge, 6,
+            ShadowBlur: 10, ShadowOffsetY: 5, ShadowColor: new Rgba(0, 0, 0, 50)), "Face"));
+        face.Stretch();
+        var first = shopItem.Items.FirstOrDefault();
+        var coin = shopItem.Items.FirstOrDefault(i => i.ItemType == ItemType.Coin);
+        var icon = Add(new Icon(first == null ? "icons/shop" : ShopArt.Icon(coin ?? first), "Icon") { Size = new Vector2(58) });
+        icon.Anchor(0.5f, 0);
+        icon.Position = new Vector2(0, 40);
+        string title = coin != null ? ShopTexts.Coins(coin.Amount)
+            : first?.ItemType == ItemType.AdRemove ? ShopTexts.AdRemovalTitle
+            : first != null ? ShopTexts.Number(first.Amount) + " " + ShopTexts.HintName(first.ItemType) : "";
+        var label = ShopArt.Text(this, "Title", title, TypeScale.Heading(UI.Palette.Ink) with { Size = 26 }, width - 24, 38, 0, 0);
+        label.Anchor(0.5f, 0);
+        label.Position = new Vector2(0, 88);
+        var buy = Add(ShopArt.BuyButton("BuyButton", shopItem.Price, width - 28, 54));
+        buy.Anchor(0.5f, 1);
+        buy.Position = new Vector2(0, -36);
+        buy.Click += Buy;
+        Click += Buy;
+        AddBehaviour(new ButtonAnimation());
+        AddBehaviour(new ButtonSound());
+    }
+
+    public ShopItem shopItem { get; }
+    public ShopBoxType boxType { get; }
+
+    public void Buy() => ShopController.instance.BuyShopItem(ShopController.MakeLog(shopItem, boxType, null));
+}
+
+/// <summary>A box for one offer, with its discount, its contents and, for a limited-time offer, its timer.</summary>
+public sealed class OfferBox : Button
+{
+    private readonly Label? _timerText;
+
+    public OfferBox(OfferBoxData offer, string title, float width, float height, string name) : base(name)
+    {
+        offerBoxData = offer;
+        Size = new Vector2(width, height);
+        var limited = offer.shopBoxType == ShopBoxType.LimitedTimeOffer;
+        var (top, bottom, lip) = limited
+            ? (UI.Palette.LapisLight, UI.Palette.Lapis, UI.Palette.LapisLip)
+            : (UI.Palette.TurquoiseLight, UI.Palette.Turquoise, UI.Palette.TurquoiseLip);
+        var face = Add(new Panel(new PanelStyle(new Fill(top, bottom), 30, lip, 8, ShadowBlur: 12, ShadowOffsetY: 6,
+            ShadowColor: new Rgba(0, 0, 0, 70), Highlight: 3), "Face"));
+        face.Stretch();
+        var item = offer.ShopItem;
+        var coin = item.Items.FirstOrDefault(i => i.ItemType == ItemType.Coin);
+
+        // Right to left: the timer reads from the right, the discount badge sits on the left.
+        var head = ShopArt.Text(this, "Title", title, TypeScale.Heading(UI.Palette.White) with { Halo = lip, HaloWidth = 2 },
+            width - 40, 42, 0, 0);
+        head.Anchor(0.5f, 0);
+        head.Position = new Vector2(0, 32);
+        if (item.Percent > 0)
+        {
+            var badge = Add(new Panel(new PanelStyle(new Fill(UI.Palette.PomegranateLight, UI.Palette.Pomegranate), 20, UI.Palette.PomegranateLip, 4), "Percent")
+            { Size = new Vector2(112, 40) });
+            badge.Anchor(0, 0);
+            badge.Position = new Vector2(72, 78);
+            badge.Rotation = -5;
+            var pct = badge.Add(new Label(string.Format("{0}% {1}", Digits.Fa(item.Percent), TextProvider.GetText(TextName.More)),
+                TypeScale.Caption(UI.Palette.White) with { Weight = FontWeight.Black }, "PercentText"));
+            pct.Stretch(4, 0, 4, 4);
+            pct.ShrinkToFit = true;
+        }
+        if (limited)
+        {
+            var hourglass = Add(new Icon("icons/hourglass", "TimerIcon") { Size = new Vector2(28) });
+            hourglass.Anchor(1, 0);
+            hourglass.Position = new Vector2(-32, 78);
+            _timerText = ShopArt.Text(this, "Timer", "", TypeScale.Caption(UI.Palette.SaffronLight, TextAlign.Right) with { Weight = FontWeight.Bold }, 120, 30, 0, 0);
+            _timerText.Anchor(1, 0);
+            _timerText.Position = new Vector2(-112, 78);
+        }
+
+        // Contents: the coins, then the other items as small tiles, right to left.
+        var contents = Add(new Node("Contents") { Size = new Vector2(width - 36, 92) });
+        contents.Anchor(0.5f, 0);
+        contents.Position = new Vector2(0, 148);
+        var tiles = new List<Node>();
+        if (coin != null)
+        {
+            var coinNode = new Node("CoinTile") { Size = new Vector2(116, 92) };
+            var ci = coinNode.Add(new Icon(ShopArt.CoinIcon(coin.Amount), "CoinIcon") { Size = new Vector2(54) });
+            ci.Position = new Vector2(0, -18);
+            var ct = coinNode.Add(new Label(ShopTexts.Number(coin.Amount), TypeScale.Title(UI.Palette.Gold) with { Size = 34, Halo = lip, HaloWidth = 3 }, "CoinAmount"));
+            ct.Size = new Vector2(116, 40);
+            ct.Position = new Vector2(0, 28);
+            ct.ShrinkToFit = true;
+            tiles.Add(coinNode);
+        }
+        foreach (var other in item.Items.Where(i => i.ItemType != ItemType.Coin))
+        {
+            if (other.ItemType == ItemType.AdRemove && ShopPopup.shopData?.adRemoved == true) continue;
+            tiles.Add(ShopArt.ItemTile(other, 72, "Item_" + other.ItemType));
+        }
+        var gap = 12f;
+        var total = tiles.Sum(t => t.Size.X) + gap * Math.Max(0, tiles.Count - 1);
+        var scale = Math.Min(1f, contents.Size.X / Math.Max(1f, total));
+        var x = total / 2f;
+        foreach (var t in tiles)
+        {
+            contents.Add(t);
+            t.Scale = new Vector2(scale);
+            t.Position = new Vector2((x - t.Size.X / 2f) * scale, 0);
+            x -= t.Size.X + gap;
+        }
+
+        var buy = Add(ShopArt.BuyButton("BuyButton", item.Price, Math.Min(width - 40, 320), 60));
+        buy.Anchor(0.5f, 1);
+        buy.Position = new Vector2(0, -42);
+        buy.Click += Buy;
+        Click += Buy;
+        AddBehaviour(new ButtonAnimation());
+        AddBehaviour(new ButtonSound());
+    }
+
+    public OfferBoxData offerBoxData { get; }
+
+    protected override void OnActivated()
+    {
+        if (!ShopOffers.RefreshTimer(offerBoxData))
+        {
+            this.StartRoutine(NextFrame(Gone), "Gone");
+            return;
+        }
+        if (_timerText == null) return;
+        _timerText.Text = ShopTexts.Countdown(offerBoxData.Timer);
+        this.InvokeRepeating("OfferTimer", 0.05f, 1f, Tick);
+    }
+
+    private static IEnumerable<Wait?> NextFrame(Action action)
+    {
+        yield return Wait.Frame;
+        action();
+    }
+
+    private void Tick()
+    {
+        offerBoxData.Timer -= TimeSpan.FromSeconds(1);
+        if (_timerText != null) _timerText.Text = ShopTexts.Countdown(offerBoxData.Timer);
+        if (offerBoxData.Timer <= TimeSpan.FromSeconds(1)) Gone();
+    }
+
+    /// <summary>Out of time or bought: the box leaves, and the open shop lays itself out without it.</summary>
+    private void Gone()
+    {
+        this.CancelInvoke("OfferTimer");
+        SetActive(false);
+        if (FindParentShop() is { } shop) shop.Invoke("Relayout", 0, () => NavigationController.instance.ReloadShop());
+    }
+
+    private ShopPopup? FindParentShop()
+    {
+        for (var p = Parent; p != null; p = p.Parent) if (p is ShopPopup s) return s;
+        return null;
+    }
+
+    public void Buy()
+    {
+        if (!ShopOffers.IsLive(offerBoxData) && offerBoxData.shopBoxType == ShopBoxType.LimitedTimeOffer)
+        {
+            NavigationController.instance.ShowSlider(ShopTexts.Expired);
+            Gone();
+            return;
+        }
+        ShopController.instance.BuyShopItem(ShopController.MakeLog(offerBoxData.ShopItem, offerBoxData.shopBoxType, offerBoxData.OfferId));
+    }
+}

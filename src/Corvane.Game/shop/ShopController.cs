@@ -1,0 +1,125 @@
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Shop;
+
+/// <summary>Shop texts the text table has no key for, and the shared ways of writing amounts and prices.</summary>
+public static class ShopTexts
+{
+    public const string CoinPacks = "بستهٔ سکه";
+    public const string HintPacks = "بستهٔ راهنمایی";
+    public const string AdRemovalTitle = "حذف تبلیغات";
+    public const string AdRemovalDescription = "بدون بنر تبلیغاتی بازی کن و از ما حمایت کن";
+    public const string OneTimeOffer = "پیشنهاد یک‌باره";
+    public const string PurchaseCancelled = "خرید لغو شد؛ چیزی از شما کم نشد.";
+    public const string Busy = "یک خرید دیگر در جریان است.";
+    public const string Bought = "این پیشنهاد را قبلاً خریده‌اید.";
+    public const string Expired = "زمان این پیشنهاد تمام شده است.";
+
+    public static string HintName(ItemType kind) => kind switch
+    {
+        ItemType.HintShuffle => "جابه‌جایی حروف",
+        ItemType.HintAnswerLetter => "نمایش حرف",
+        ItemType.HintTile => "سرنخ",
+        _ => "",
+    };
+
+    public static string HintIcon(ItemType kind) => kind switch
+    {
+        ItemType.HintShuffle => "icons/shuffle",
+        ItemType.HintAnswerLetter => "icons/hint-letter",
+        _ => "icons/hint-tile",
+    };
+
+    /// <summary>A number in Persian digits with the Persian thousands separator.</summary>
+    public static string Number(int n) => Digits.Fa(n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture).Replace(",", "٬"));
+    public static string Coins(int amount) => Number(amount) + " " + TextProvider.GetText(TextName.Coin);
+    public static string Price(int price) => Number(price) + " " + TextProvider.GetText(TextName.RealMoneyUnit);
+
+    /// <summary>Time left as "hh:mm:ss" in Persian digits; never below zero.</summary>
+    public static string Countdown(TimeSpan left) => Digits.Fa(Utils.GetCountdownTimerText(left < TimeSpan.Zero ? TimeSpan.Zero : left));
+
+    /// <summary>What a pack holds, in words: "۵۰۰ سکه و ۵ سرنخ".</summary>
+    public static string Describe(ShopItem item) => string.Join(" و ", item.Items.Select(i => i.ItemType switch
+    {
+        ItemType.Coin => Coins(i.Amount),
+        ItemType.AdRemove => AdRemovalTitle,
+        _ => Digits.Fa(i.Amount) + " " + HintName(i.ItemType),
+    }));
+}
+
+/// <summary>Starts purchases through the store and completes them: the items are granted the moment the
+/// payment completes; the reward popup afterwards only shows them.</summary>
+public sealed class ShopController : Node
+{
+    public ShopController() : base("ShopController") { World.Current.Register(this); }
+
+    public static ShopController instance => World.Current.Get<ShopController>();
+
+    /// <summary>The purchase waiting for the store's answer, if any.</summary>
+    public PurchaseLog? currentPurchase { get; private set; }
+    /// <summary>The last purchase that completed in this run.</summary>
+    public PurchaseLog? lastPurchase { get; private set; }
+
+    /// <summary>A purchase log for a pack: pending, dated now.</summary>
+    public static PurchaseLog MakeLog(ShopItem item, ShopBoxType type, string? offerId) => new()
+    {
+        ShopItem = item,
+        PurchaseStatus = PurchaseStatus.Pending,
+        PurchaseDate = GameStore.Now,
+        ShopBoxType = type,
+        OfferId = offerId,
+    };
+
+    /// <summary>Starts a purchase; false when another is waiting or the offer was bought already.</summary>
+    public bool BuyShopItem(PurchaseLog purchaseLog)
+    {
+        var nav = NavigationController.instance;
+        if (currentPurchase != null) { nav.ShowSlider(ShopTexts.Busy); return false; }
+        if (Conductor.CheckIfOfferAlreadyBought(purchaseLog.OfferId)) { nav.ShowSlider(ShopTexts.Bought); return false; }
+        purchaseLog.PurchaseToken = Guid.NewGuid().ToString("D");
+        purchaseLog.PurchaseStatus = PurchaseStatus.Pending;
+        currentPurchase = purchaseLog;
+        Conductor.AddToPurchaseLogs(purchaseLog);
+        var store = World.Current.TryGet<IStore>() ?? World.Current.Register<IStore>(new SandboxStore());
+        var token = purchaseLog.PurchaseToken;
+        store.Purchase(purchaseLog.ShopItem, token, outcome =>
+        {
+            if (currentPurchase?.PurchaseToken != token) return;
+            if (outcome == StoreOutcome.Completed) PurchaseSuccessful();
+            else PurchaseFailed(outcome);
+        });
+        return true;
+    }
+
+    /// <summary>Completes the current purchase: stored as successful, granted at once and for good, then shown.</summary>
+    public void PurchaseSuccessful()
+    {
+        var log = currentPurchase;
+        if (log == null) return;
+        currentPurchase = null;
+        SoundController.instance?.PlaySFX(SFX.sfx_purechase_complete);
+        log.PurchaseStatus = PurchaseStatus.Successful;
+        Conductor.AddToPurchaseLogs(log);
+        // Paid for: granted whatever reward ids the items carry, before anything is shown.
+        Conductor.ClaimItems(log.ShopItem.Items);
+        lastPurchase = log;
+        var nav = NavigationController.instance;
+        nav.ReloadAfterPurchase();
+        var shown = log.ShopItem.Items.Select(i => i.AsGranted()).ToList();
+        nav.PresentGranted(shown, TextProvider.GetText(TextName.PurchaseSuccessfulDescription),
+            TextProvider.GetText(TextName.PurchaseSuccessfulHeader));
+    }
+
+    /// <summary>A cancelled or failed purchase: the log stays pending and nothing is granted.</summary>
+    public void PurchaseFailed(StoreOutcome outcome)
+    {
+        if (currentPurchase == null) return;
+        currentPurchase = null;
+        NavigationController.instance.ShowSlider(outcome == StoreOutcome.Cancelled
+            ? ShopTexts.PurchaseCancelled : TextProvider.GetText(TextName.PurchaseUnsuccessful),
+            false, 3, outcome == StoreOutcome.Cancelled ? SliderMessageType.Normal : SliderMessageType.Warning);
+    }
+}

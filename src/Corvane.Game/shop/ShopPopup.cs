@@ -1,0 +1,281 @@
+using System.Numerics;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Text;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Shop;
+
+/// <summary>The shop: offers on top, then coin packs with the ad-removal pack, then hint packs.</summary>
+public sealed class ShopPopup : Popup
+{
+    public const float CardWidth = 680, CardHeight = 1080;
+    private readonly Node _content, _body;
+
+    public ShopPopup() : base(PopupName.ShopPopup)
+    {
+        sharedUiStats = new SharedUiStats { coinBox = true, backgroundOverlay = true };
+        _content = Add(new Node("Content") { Size = new Vector2(CardWidth, CardHeight) });
+        _content.Position = new Vector2(0, 80);
+        _content.Add(Widgets.Card("Card", CardWidth, CardHeight));
+        var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.Shop), 520));
+        header.Anchor(0.5f, 0);
+        header.Position = new Vector2(0, -6);
+        var close = _content.Add(Widgets.IconButton("CloseButton", "icons/close", 72, ButtonKind.Danger));
+        close.Anchor(0, 0);
+        close.Position = new Vector2(30, 30);
+        close.Click += Hide;
+        _body = _content.Add(new Node("Body") { Size = new Vector2(CardWidth, CardHeight) });
+    }
+
+    /// <summary>The last shop data received; the boxes read it.</summary>
+    public static ShopData? shopData
+    {
+        get => Engine.Core.World.Current.TryGet<Holder>()?.data;
+        private set => Engine.Core.World.Current.GetOrCreate(() => new Holder()).data = value;
+    }
+
+    private sealed class Holder { public ShopData? data; }
+
+    /// <summary>The names of the boxes on show, in reading order.</summary>
+    public IEnumerable<string> ShownBoxes =>
+        _body.Descendants().Where(n => n is ShopItemBox or OfferBox && n.ActiveInHierarchy).Select(n => n.Name);
+
+    public override void OnDataChanged()
+    {
+        // The shop is never shown without data: it is made from the player when absent.
+        var data = Data as ShopData ?? ShopOffers.CurrentShopData();
+        shopData = data;
+        foreach (var c in _body.Children.ToList()) c.Destroy();
+        Build(data);
+    }
+
+    protected override void OnActivated() => HeaderAnimation();
+
+    private void Build(ShopData data)
+    {
+        var y = 78f;
+        const float inner = CardWidth - 60;
+
+        // Offers: right to left, the limited-time offer first.
+        var offers = new List<(OfferBoxData offer, string title)>();
+        if (data.limitedTimeOfferBoxData is { } limited && ShopOffers.IsLive(limited))
+        {
+            var title = limited.OfferId == Constants.strCoinStarterPackOfferId
+                ? TextProvider.GetText(TextName.StarterPack) : TextProvider.GetText(TextName.SpecialOffer);
+            offers.Add((limited, title));
+        }
+        if (!data.oneTimeOfferBought && ShopOffers.OneTimeOffer() is { } oneTime) offers.Add((oneTime, ShopTexts.OneTimeOffer));
+        if (offers.Count > 0)
+        {
+            const float gap = 16;
+            var w = (inner - gap * (offers.Count - 1)) / offers.Count;
+            for (var i = 0; i < offers.Count; i++)
+            {
+                var (offer, title) = offers[i];
+                var name = offer.shopBoxType == ShopBoxType.OneTimeOffer ? "OneTimeOfferBox" : "LimitedTimeOfferBox";
+                var box = _body.Add(new OfferBox(offer, title, w, 290, name));
+                box.Anchor(0.5f, 0);
+                box.Position = new Vector2(inner / 2 - w / 2 - i * (w + gap), y + 145);
+            }
+            y += 290 + 14;
+        }
+
+        // Coin packs, then the ad-removal pack unless ads are gone already.
+        var coinRow = Section(ShopTexts.CoinPacks, "icons/coin", ref y);
+        // Free coins for a video, beside the coin packs (left end of the heading, right to left).
+        var free = coinRow.Add(Widgets.TextButton("FreeCoinButton", TextProvider.GetText(TextName.FreeCoin), 210, 52, ButtonKind.Calm, "icons/video"));
+        free.Anchor(0, 0.5f);
+        free.Position = new Vector2(105, -2);
+        free.Click += () => NavigationController.instance.ShowViewAdPopup();
+        var packs = ShopCatalog.Current.CoinPacks.Select(p => (item: p, type: ShopBoxType.Normal,
+            name: "CoinPack_" + p.Items[0].Amount)).ToList();
+        if (!data.adRemoved) packs.Add((ShopCatalog.Current.AdRemovalPack, ShopBoxType.SupportUs, "AdRemovalPack"));
+        y = Grid(packs, y, 170);
+
+        var hints = ShopCatalog.Current.HintPacks.Select(p => (item: p, type: ShopBoxType.Normal,
+            name: "HintPack_" + p.Items[0].ItemType)).ToList();
+        if (hints.Count > 0)
+        {
+            Section(ShopTexts.HintPacks, "icons/bulb", ref y);
+            Grid(hints, y, 170);
+        }
+    }
+
+    private Node Section(string title, string icon, ref float y)
+    {
+        var row = _body.Add(new Node("Section_" + title) { Size = new Vector2(CardWidth - 80, 46) });
+        row.Anchor(0.5f, 0);
+        row.Position = new Vector2(0, y + 23);
+        var line = row.Add(new ColorRect("Line") { Color = UI.Palette.Edge, Size = new Vector2(CardWidth - 80, 3) });
+        line.Position = new Vector2(0, 2);
+        var chip = row.Add(new Panel(new PanelStyle(new Fill(UI.Palette.Paper, UI.Palette.Card), 20, UI.Palette.Edge, 3), "Chip") { Size = new Vector2(250, 46) });
+        chip.Anchor(1, 0.5f);
+        chip.Position = new Vector2(-125, 0);
+        var ic = chip.Add(new Icon(icon, "Icon") { Size = new Vector2(32) });
+        ic.Anchor(1, 0.5f);
+        ic.Position = new Vector2(-30, -2);
+        var label = chip.Add(new Label(title, TypeScale.Heading(UI.Palette.InkSoft) with { Size = 26, Align = TextAlign.Right }, "Title"));
+        label.Stretch(16, 0, 56, 4);
+        y += 54;
+        return row;
+    }
+
+    /// <summary>Boxes three to a row, the first on the right; returns the y under the grid.</summary>
+    private float Grid(List<(ShopItem item, ShopBoxType type, string name)> packs, float y, float height)
+    {
+        const float w = 196, gap = 12;
+        for (var i = 0; i < packs.Count; i++)
+        {
+            var (item, type, name) = packs[i];
+            var col = i % 3;
+            var row = i / 3;
+            var box = _body.Add(new ShopItemBox(item, type, w, height, name));
+            box.Anchor(0.5f, 0);
+            box.Position = new Vector2((w + gap) - col * (w + gap), y + height / 2 + row * (height + gap));
+        }
+        var rows = (packs.Count + 2) / 3;
+        return y + rows * height + Math.Max(0, rows - 1) * gap + 12;
+    }
+}
+
+/// <summary>An offer on its own: what it holds, its old and new price and the time left.</summary>
+public sealed class OfferPopup : Popup
+{
+    private readonly Node _content, _items, _header;
+    private readonly Label _timer, _price, _oldPrice;
+    private readonly Node _timerRow;
+
+    public OfferPopup() : base(PopupName.OfferPopup)
+    {
+        sharedUiStats = new SharedUiStats { coinBox = true, backgroundOverlay = true };
+        _content = Add(new Node("Content") { Size = new Vector2(620, 820) });
+        _content.Add(Widgets.Card("Card", 620, 820));
+        var glow = _content.Add(new Icon("deco/pattern-star", "Glow") { Size = new Vector2(440), Tint = new Rgba(244, 168, 37, 36) });
+        glow.Anchor(0.5f, 0);
+        glow.Position = new Vector2(0, 330);
+        glow.AddBehaviour(new RotateEndless { rotateTime = 30 });
+        _header = _content.Add(Widgets.Ribbon("", 540));
+        _header.Anchor(0.5f, 0);
+        _header.Position = new Vector2(0, -6);
+        var close = _content.Add(Widgets.IconButton("CloseButton", "icons/close", 72, ButtonKind.Danger));
+        close.Anchor(0, 0);
+        close.Position = new Vector2(34, 34);
+        close.Click += Hide;
+
+        _timerRow = _content.Add(new Panel(new PanelStyle(new Fill(UI.Palette.Lapis, UI.Palette.LapisLip), 24), "TimerRow") { Size = new Vector2(300, 54) });
+        _timerRow.Anchor(0.5f, 0);
+        _timerRow.Position = new Vector2(0, 140);
+        var hg = _timerRow.Add(new Icon("icons/hourglass", "TimerIcon") { Size = new Vector2(34) });
+        hg.Anchor(1, 0.5f);
+        hg.Position = new Vector2(-34, 0);
+        _timer = _timerRow.Add(new Label("", TypeScale.Counter(UI.Palette.White), "Timer"));
+        _timer.Stretch(20, 0, 60, 4);
+
+        _items = _content.Add(new Node("Items") { Size = new Vector2(560, 240) });
+        _items.Anchor(0.5f, 0);
+        _items.Position = new Vector2(0, 340);
+
+        _oldPrice = _content.Add(new Label("", TypeScale.Heading(UI.Palette.InkSoft), "OldPrice"));
+        _oldPrice.Anchor(0.5f, 1);
+        _oldPrice.Size = new Vector2(400, 44);
+        _oldPrice.Position = new Vector2(0, -250);
+        _price = _content.Add(new Label("", TypeScale.Title(UI.Palette.Pomegranate), "NewPrice"));
+        _price.Anchor(0.5f, 1);
+        _price.Size = new Vector2(460, 60);
+        _price.Position = new Vector2(0, -190);
+        var buy = _content.Add(Widgets.TextButton("OfferBuyButton", "خرید", 360, 100, ButtonKind.Accent, "icons/shop"));
+        buy.Anchor(0.5f, 1);
+        buy.Position = new Vector2(0, -80);
+        buy.AddBehaviour(new DrawAttentionAnimation { attentionAnimationType = AttentionAnimationType.ShakeRotate, initialDelayBeforePlay = 1.5f, delay = 3, loops = 2 });
+        buy.Click += BuyItem;
+    }
+
+    public OfferPopupData? data { get; private set; }
+
+    public override void OnDataChanged()
+    {
+        data = Data as OfferPopupData;
+        if (data == null) return;
+        ((Label)_header.Find("Title")!).Text = data.Title;
+        foreach (var c in _items.Children.ToList()) c.Destroy();
+        var item = data.OfferData.ShopItem;
+        _price.Text = ShopTexts.Price(item.Price);
+        _oldPrice.Text = item.OldPrice > item.Price ? ShopTexts.Price(item.OldPrice) : "";
+        foreach (var s in _oldPrice.Children.ToList()) s.Destroy();
+        if (_oldPrice.Text.Length > 0)
+        {
+            var strike = _oldPrice.Add(new ColorRect("Strike") { Color = UI.Palette.Pomegranate, Size = new Vector2(_oldPrice.Measure().Width + 14, 4) });
+            strike.Rotation = -5;
+        }
+        _timerRow.SetActive(data.OfferData.shopBoxType == ShopBoxType.LimitedTimeOffer);
+        _timer.Text = ShopTexts.Countdown(data.OfferData.Timer);
+
+        // The coins large in the middle; every other item as a tile beside them, so the player sees all of it.
+        var coin = item.Items.FirstOrDefault(i => i.ItemType == ItemType.Coin);
+        var others = item.Items.Where(i => i != coin && !(i.ItemType == ItemType.AdRemove && Conductor.player.AdRemoved)).ToList();
+        var coinX = others.Count == 0 ? 0f : 110f;
+        if (coin != null)
+        {
+            var big = _items.Add(new Icon(ShopArt.CoinIcon(coin.Amount), "OfferCoin") { Size = new Vector2(190) });
+            big.Position = new Vector2(coinX, -30);
+            big.AddBehaviour(new SlightVerticalMovement { duration = 1.2f, distance = 6 });
+            var amount = _items.Add(new Label(ShopTexts.Coins(coin.Amount), TypeScale.Display(UI.Palette.GoldRim) with { Halo = UI.Palette.Paper, HaloWidth = 3 }, "OfferCoinAmount"));
+            amount.Size = new Vector2(320, 80);
+            amount.Position = new Vector2(coinX, 110);
+            amount.ShrinkToFit = true;
+        }
+        for (var i = 0; i < others.Count; i++)
+        {
+            var tile = _items.Add(ShopArt.ItemTile(others[i], coin == null && others.Count == 1 ? 200 : 110, "OfferItem" + (i + 1)));
+            tile.Position = coin == null
+                ? new Vector2((others.Count - 1) * 65 - i * 130, 0)
+                : new Vector2(-130, -60 + i * 124 - (others.Count - 1) * 62 + 60);
+        }
+    }
+
+    protected override void OnActivated()
+    {
+        HeaderAnimation();
+        if (data == null) return;
+        // It may have waited in the queue: an offer bought or run out meanwhile is not presented.
+        if (!ShopOffers.RefreshTimer(data.OfferData))
+        {
+            // Closed on the next frame: the popup is still being shown now.
+            this.StartRoutine(NextFrame(Hide), "Expired");
+            return;
+        }
+        _timer.Text = ShopTexts.Countdown(data.OfferData.Timer);
+        if (data.OfferData.shopBoxType == ShopBoxType.LimitedTimeOffer)
+            this.InvokeRepeating("OfferTimer", 0.05f, 1f, Tick);
+    }
+
+    private static IEnumerable<Wait?> NextFrame(Action action)
+    {
+        yield return Wait.Frame;
+        action();
+    }
+
+    private void Tick()
+    {
+        if (data == null) return;
+        data.OfferData.Timer -= TimeSpan.FromSeconds(1);
+        _timer.Text = ShopTexts.Countdown(data.OfferData.Timer);
+        if (data.OfferData.Timer <= TimeSpan.FromSeconds(1)) Hide();
+    }
+
+    /// <summary>Buys the offer (unless it ran out or was bought meanwhile) and closes.</summary>
+    public void BuyItem()
+    {
+        if (data == null || IsClosing) return;
+        var offer = data.OfferData;
+        if (offer.shopBoxType == ShopBoxType.LimitedTimeOffer && !ShopOffers.IsLive(offer))
+        {
+            NavigationController.instance.ShowSlider(ShopTexts.Expired);
+            Hide();
+            return;
+        }
+        if (ShopController.instance.BuyShopItem(ShopController.MakeLog(offer.ShopItem, offer.shopBoxType, offer.OfferId))) Hide();
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text.Json;
+using Corvane.Dto.Client;
+using Corvane.Dto.Input;
+using Corvane.Dto.Json;
+using Corvane.Server.Services;
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Corvane.Server.Api;
+
+/// <summary>What a service sees of its call.</summary>
+public sealed class Call
+{
+    /// <summary>The account the token names; 0 for login and register.</summary>
+    public long AccountId { get; init; }
+
+    public string ClientAddress { get; init; } = "";
+
+    /// <summary>Scheme and host the client reached us by, for picture links.</summary>
+    public string BaseUrl { get; init; } = "";
+}
+
+/// <summary>The one path every service call takes: size limit, JSON, token, validation marks, the envelope, and
+/// one log line with the outcome (never the body).</summary>
+public sealed class ServiceRunner(AccountService accounts, ServerOptions options, ILogger<ServiceRunner> log)
+{
+    public static ServerResult Fail(string message, string status = "") => new() { IsSuccess = false, Message = message, StatusMessage = status };
+
+    public static ServerResult<T> Fail<T>(string message, string status = "") => new() { IsSuccess = false, Message = message, StatusMessage = status };
+
+    public async Task<IResult> Run<TIn>(HttpContext http, string service, Func<TIn, Call, Task<ServerResult>> handler)
+        where TIn : class
+    {
+        var (code, result, accountId) = await Execute(http, handler);
+        log.LogInformation("Service {Service} account {AccountId} status {Status} success {Success} words {Words}",
+            service, accountId, code, result.IsSuccess, result.StatusMessage);
+        return Results.Text(JsonSerializer.Serialize(result, result.GetType(), DtoJson.Options), "application/json; charset=utf-8", null, code);
+    }
+
+    private async Task<(int, ServerResult, long)> Execute<TIn>(HttpContext http, Func<TIn, Call, Task<ServerResult>> handler)
+        where TIn : class
+    {
+        var limit = options.Limits.MaxBodyBytes;
+        if (http.Request.ContentLength > limit) return (413, Fail(Texts.BodyTooLarge), 0);
+        if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limit;
+
+        TIn? input;
+        try
+        {
+            using var buffer = new MemoryStream();
+            await http.Request.Body.CopyToAsync(buffer, http.RequestAborted);
+            if (buffer.Length > limit) return (413, Fail(Texts.BodyTooLarge), 0);
+            input = buffer.Length == 0 ? null : DtoJson.Deserialize<TIn>(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return (413, Fail(Texts.BodyTooLarge), 0);
+        }
+        catch (JsonException)
+        {
+            return (400, Fail(Texts.BadRequest), 0);
+        }
+        if (input is null) return (400, Fail(Texts.BadRequest), 0);
+
+        long accountId = 0;
+        if (input is BaseInput b)
+        {
+            var id = await accounts.AuthenticateAsync(b.UserToken, http.RequestAborted);
+            if (id is null) return (401, Fail(Texts.BadToken), 0);
+            accountId = id.Value;
+        }
+        if (InputMarks.Check(input) is [var first, ..]) return (400, Fail(Texts.Mark(first)), accountId);
+
+        var call = new Call
+        {
+            AccountId = accountId,
+            ClientAddress = http.Connection.RemoteIpAddress?.ToString() ?? "",
+            BaseUrl = options.PublicUrl.Length > 0 ? options.PublicUrl.TrimEnd('/') : $"{http.Request.Scheme}://{http.Request.Host}",
+        };
+        try
+        {
+            var result = await handler(input, call);
+            return (200, result, accountId);
+        }
+        catch (ServiceRefusal e)
+        {
+            return (e.Code, Fail(e.Message), accountId);
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            return (499, Fail(Texts.ServerError), accountId);
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "Service failed for account {AccountId}", accountId);
+            return (500, Fail(Texts.ServerError), accountId);
+        }
+    }
+}
+
+/// <summary>Thrown by a service to refuse a call with a text for the player; nothing has been changed.</summary>
+public sealed class ServiceRefusal(string message, int code = 400) : Exception(message)
+{
+    public int Code { get; } = code;
+}

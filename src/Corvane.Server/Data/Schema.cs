@@ -1,0 +1,174 @@
+using Dapper;
+
+namespace Corvane.Server.Data;
+
+/// <summary>Creates the tables and brings an older store up to date; run at every start. Each step runs once,
+/// in order, recorded in schema_version.</summary>
+public static class Schema
+{
+    // {id} is the auto-numbered key, {blob} the bytes type: the only differences between the two engines.
+    private static readonly string[] Steps =
+    [
+        """
+        CREATE TABLE accounts (
+            id {id},
+            user_key TEXT NOT NULL UNIQUE,
+            user_name TEXT NOT NULL,
+            password_hash TEXT NOT NULL,
+            display_name TEXT NOT NULL,
+            referral_code TEXT NOT NULL UNIQUE,
+            client_code TEXT NOT NULL,
+            device_id TEXT NOT NULL,
+            seed INTEGER NOT NULL,
+            language TEXT NOT NULL,
+            build_type TEXT NOT NULL,
+            push_id TEXT NOT NULL,
+            version DOUBLE PRECISION NOT NULL,
+            registered_at BIGINT NOT NULL,
+            coins INTEGER NOT NULL DEFAULT 0,
+            has_ad_remove INTEGER NOT NULL DEFAULT 0,
+            reward_paid INTEGER NOT NULL DEFAULT 0,
+            theme_id TEXT NOT NULL DEFAULT '',
+            video_count BIGINT NOT NULL DEFAULT 0,
+            reset_pending INTEGER NOT NULL DEFAULT 0,
+            seen_at BIGINT NOT NULL
+        );
+        CREATE TABLE tokens (
+            token_hash TEXT PRIMARY KEY,
+            account_id BIGINT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE INDEX tokens_account ON tokens (account_id, created_at);
+        CREATE TABLE progress (
+            account_id BIGINT NOT NULL,
+            package_id TEXT NOT NULL,
+            level_number INTEGER NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (account_id, package_id)
+        );
+        CREATE TABLE daily_progress (
+            account_id BIGINT NOT NULL,
+            day TEXT NOT NULL,
+            sent_at BIGINT NOT NULL,
+            PRIMARY KEY (account_id, day)
+        );
+        CREATE TABLE content_chunks (
+            package_id TEXT NOT NULL,
+            chunk_id TEXT NOT NULL,
+            language TEXT NOT NULL,
+            details TEXT NOT NULL,
+            level_count INTEGER NOT NULL,
+            published_at BIGINT NOT NULL,
+            PRIMARY KEY (package_id, chunk_id)
+        );
+        CREATE INDEX content_published ON content_chunks (published_at);
+        CREATE TABLE config_values (
+            kind TEXT NOT NULL,
+            name TEXT NOT NULL,
+            value TEXT NOT NULL,
+            PRIMARY KEY (kind, name)
+        );
+        CREATE TABLE news (
+            id {id},
+            title TEXT NOT NULL,
+            description TEXT NOT NULL,
+            image TEXT NOT NULL,
+            external_url TEXT NOT NULL,
+            show_count INTEGER NOT NULL,
+            items_json TEXT NOT NULL,
+            starts_at BIGINT NOT NULL,
+            ends_at BIGINT NOT NULL,
+            active INTEGER NOT NULL
+        );
+        CREATE TABLE offers (
+            offer_id TEXT PRIMARY KEY,
+            items_json TEXT NOT NULL,
+            price INTEGER NOT NULL,
+            old_price INTEGER NOT NULL,
+            pack_id TEXT NOT NULL,
+            percent INTEGER NOT NULL,
+            starts_at BIGINT NOT NULL,
+            ends_at BIGINT NOT NULL,
+            active INTEGER NOT NULL
+        );
+        CREATE TABLE other_apps (
+            app_id TEXT PRIMARY KEY,
+            image TEXT NOT NULL,
+            title TEXT NOT NULL,
+            description TEXT NOT NULL,
+            url TEXT NOT NULL,
+            coins INTEGER NOT NULL,
+            sort INTEGER NOT NULL,
+            active INTEGER NOT NULL
+        );
+        CREATE TABLE media (
+            name TEXT PRIMARY KEY,
+            content_type TEXT NOT NULL,
+            bytes {blob} NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE TABLE gift_codes (
+            code TEXT PRIMARY KEY,
+            items_json TEXT NOT NULL,
+            expires_at BIGINT NOT NULL,
+            max_uses INTEGER NOT NULL,
+            use_count INTEGER NOT NULL DEFAULT 0,
+            created_at BIGINT NOT NULL
+        );
+        CREATE TABLE gift_redemptions (
+            code TEXT NOT NULL,
+            account_id BIGINT NOT NULL,
+            redeemed_at BIGINT NOT NULL,
+            PRIMARY KEY (code, account_id)
+        );
+        CREATE TABLE level_logs (
+            id {id},
+            account_id BIGINT NOT NULL,
+            level_id TEXT NOT NULL,
+            duration_ms BIGINT NOT NULL,
+            shuffle_hints INTEGER NOT NULL,
+            tile_hints INTEGER NOT NULL,
+            answer_letter_hints INTEGER NOT NULL,
+            is_happy INTEGER NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        """,
+    ];
+
+    public static int LatestVersion => Steps.Length;
+
+    public static async Task MigrateAsync(Database db, CancellationToken ct = default)
+    {
+        await using var c = await db.OpenAsync(ct);
+        if (db.Dialect == Dialect.Postgres)
+        {
+            if (db.SchemaName.Length > 0) await c.ExecuteAsync($"CREATE SCHEMA IF NOT EXISTS {db.SchemaName}");
+            // One starter migrates at a time.
+            await c.ExecuteAsync("SELECT pg_advisory_lock(74120911)");
+        }
+        else
+        {
+            await c.ExecuteAsync("PRAGMA journal_mode=WAL");
+        }
+        try
+        {
+            await c.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)");
+            var current = await c.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version") ?? 0;
+            for (var v = current; v < Steps.Length; v++)
+            {
+                await using var tx = await c.BeginTransactionAsync(ct);
+                var sql = Steps[v]
+                    .Replace("{id}", db.Dialect == Dialect.Postgres ? "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY" : "INTEGER PRIMARY KEY AUTOINCREMENT")
+                    .Replace("{blob}", db.Dialect == Dialect.Postgres ? "BYTEA" : "BLOB");
+                foreach (var statement in sql.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    await c.ExecuteAsync(statement, transaction: tx);
+                await c.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = v + 1 }, tx);
+                await tx.CommitAsync(ct);
+            }
+        }
+        finally
+        {
+            if (db.Dialect == Dialect.Postgres) await c.ExecuteAsync("SELECT pg_advisory_unlock(74120911)");
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Threading.RateLimiting;
+using Corvane.Dto.Input;
+using Corvane.Dto.Json;
+using Corvane.Server.Api;
+using Corvane.Server.Data;
+using Corvane.Server.Services;
+using Dapper;
+using Microsoft.AspNetCore.HttpLogging;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
+
+namespace Corvane.Server;
+
+/// <summary>Builds the back end. <c>dotnet run --project src/Corvane.Server</c> starts it on the configured URLs;
+/// tests build it with their own settings and a free loopback port.</summary>
+public static class ServerApp
+{
+    /// <summary>Service name to path; the game's service registry holds the same paths.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Paths = new Dictionary<string, string>
+    {
+        ["Register"] = "/api/Register",
+        ["Login"] = "/api/Login",
+        ["UpdateUser"] = "/api/UpdateUser",
+        ["GetInitialData"] = "/api/GetInitialData",
+        ["SendData"] = "/api/SendData",
+        ["SendDailyData"] = "/api/SendDailyData",
+        ["GetUpdate"] = "/api/GetUpdate",
+        ["RedeemCode"] = "/api/RedeemCode",
+        ["SetLevelLog"] = "/api/SetLevelLog",
+        ["SelectTheme"] = "/api/SelectTheme",
+    };
+
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null, ILoggerProvider? logs = null)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        configure?.Invoke(builder);
+        var options = builder.Configuration.GetSection(ServerOptions.Section).Get<ServerOptions>() ?? new ServerOptions();
+        DefaultTypeMap.MatchNamesWithUnderscores = true;
+
+        builder.Logging.ClearProviders();
+        // In-process hosts (tests, the load test) hand their own sink; a started server logs JSON lines.
+        if (logs is not null) builder.Logging.AddProvider(logs);
+        else builder.Logging.AddJsonConsole(o => o.IncludeScopes = false);
+
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(_ => new Database(options.Database));
+        builder.Services.AddSingleton<ContentService>();
+        builder.Services.AddSingleton<ProgressService>();
+        builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddSingleton<CatalogService>();
+        builder.Services.AddSingleton<GiftService>();
+        builder.Services.AddSingleton<LogService>();
+        builder.Services.AddSingleton<ServiceRunner>();
+
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = options.Limits.MaxBodyBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        });
+
+        // Method, path, status and time only: bodies carry passwords and tokens.
+        builder.Services.AddHttpLogging(o =>
+        {
+            o.LoggingFields = HttpLoggingFields.RequestMethod | HttpLoggingFields.RequestPath
+                | HttpLoggingFields.ResponseStatusCode | HttpLoggingFields.Duration;
+            o.CombineLogs = true;
+        });
+
+        builder.Services.AddRateLimiter(o =>
+        {
+            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            o.AddPolicy("accounts", http => RateLimitPartition.GetFixedWindowLimiter(
+                http.Connection.RemoteIpAddress?.ToString() ?? "",
+                _ => new FixedWindowRateLimiterOptions
+                {
+                    PermitLimit = Math.Max(1, options.Limits.AccountCallsPerMinute),
+                    Window = TimeSpan.FromMinutes(1),
+                    QueueLimit = 0,
+                }));
+            o.OnRejected = async (ctx, ct) =>
+            {
+                ctx.HttpContext.Response.ContentType = "application/json; charset=utf-8";
+                await ctx.HttpContext.Response.WriteAsync(DtoJson.Serialize(ServiceRunner.Fail(Texts.TooManyCalls)), ct);
+            };
+        });
+
+        builder.Services.AddHealthChecks().AddCheck<DatabaseHealth>("database");
+
+        var proxies = options.KnownProxies.Select(p => System.Net.IPAddress.TryParse(p, out var ip) ? ip
+            : throw new ArgumentException("Corvane:KnownProxies: not an IP address: " + p)).ToList();
+        var app = builder.Build();
+        if (proxies.Count > 0)
+        {
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor | Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedProto };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var ip in proxies) forwarded.KnownProxies.Add(ip);
+            app.UseForwardedHeaders(forwarded);
+        }
+        app.UseHttpLogging();
+        app.UseRateLimiter();
+
+        app.MapHealthChecks("/health");
+        Map<RegisterInput>(app, "Register", (s, i, c) => s.GetRequiredService<AccountService>().RegisterAsync(i, c)).RequireRateLimiting("accounts");
+        Map<LoginInput>(app, "Login", (s, i, c) => s.GetRequiredService<AccountService>().LoginAsync(i, c)).RequireRateLimiting("accounts");
+        Map<UpdateUserInput>(app, "UpdateUser", (s, i, c) => s.GetRequiredService<AccountService>().UpdateUserAsync(i, c));
+        Map<GetInitialDataInput>(app, "GetInitialData", (s, i, c) => s.GetRequiredService<CatalogService>().GetInitialDataAsync(i, c));
+        Map<SendDataInput>(app, "SendData", (s, i, c) => s.GetRequiredService<ProgressService>().SendDataAsync(i, c));
+        Map<SendDailyDataInput>(app, "SendDailyData", (s, i, c) => s.GetRequiredService<ProgressService>().SendDailyDataAsync(i, c));
+        Map<GetUpdateInput>(app, "GetUpdate", (s, i, c) => s.GetRequiredService<ContentService>().GetUpdateAsync(i, c));
+        Map<RedeemCodeInput>(app, "RedeemCode", (s, i, c) => s.GetRequiredService<GiftService>().RedeemAsync(i, c));
+        Map<SetLevelLogInput>(app, "SetLevelLog", (s, i, c) => s.GetRequiredService<LogService>().SetLevelLogAsync(i, c));
+        Map<SelectThemeInput>(app, "SelectTheme", (s, i, c) => s.GetRequiredService<LogService>().SelectThemeAsync(i, c));
+
+        app.MapGet("/media/{name}", async (string name, Database db) =>
+        {
+            if (!ContentService.IsSafeFileName(name)) return Results.NotFound();
+            await using var c = await db.OpenAsync();
+            var row = await c.QuerySingleOrDefaultAsync<MediaRow>("SELECT content_type, bytes FROM media WHERE name = @name", new { name });
+            return row is null ? Results.NotFound() : Results.Bytes(row.Bytes, row.Content_type);
+        });
+
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Corvane.Server");
+        app.Lifetime.ApplicationStarted.Register(() =>
+            log.LogInformation("Serving on {Urls} with {Database}", string.Join(", ", app.Urls), app.Services.GetRequiredService<Database>().Describe));
+        return app;
+    }
+
+    /// <summary>Creates or migrates the schema; call before Run or Start.</summary>
+    public static Task MigrateAsync(WebApplication app) => Schema.MigrateAsync(app.Services.GetRequiredService<Database>());
+
+    private static RouteHandlerBuilder Map<TIn>(WebApplication app, string name, Func<IServiceProvider, TIn, Call, Task<Dto.Client.ServerResult>> handler)
+        where TIn : class =>
+        app.MapPost(Paths[name], (HttpContext http, ServiceRunner runner) =>
+            runner.Run<TIn>(http, name, (input, call) => handler(http.RequestServices, input, call)));
+
+    private sealed class MediaRow
+    {
+        public string Content_type { get; set; } = "";
+        public byte[] Bytes { get; set; } = [];
+    }
+}
+
+internal sealed class DatabaseHealth(Database db) : IHealthCheck
+{
+    public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken ct = default)
+    {
+        try
+        {
+            await using var c = await db.OpenAsync(ct);
+            await c.ExecuteScalarAsync<int>("SELECT 1");
+            return HealthCheckResult.Healthy();
+        }
+        catch (Exception e)
+        {
+            return HealthCheckResult.Unhealthy("database unreachable", e);
+        }
+    }
+}

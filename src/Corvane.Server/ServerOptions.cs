@@ -1,0 +1,88 @@
+namespace Corvane.Server;
+
+/// <summary>The server's settings, section "Corvane" of the configuration (appsettings.json, environment
+/// variables such as Corvane__Database__ConnectionString, command-line --Corvane:Key=value).</summary>
+public sealed class ServerOptions
+{
+    public const string Section = "Corvane";
+
+    public DatabaseOptions Database { get; set; } = new();
+
+    /// <summary>Folder with daily/pool.json; empty: the content copied beside the program.</summary>
+    public string ContentDir { get; set; } = "";
+
+    /// <summary>Chunk cipher key text; empty: CORVANE_LEVEL_KEY or the shared default.</summary>
+    public string LevelKey { get; set; } = "";
+
+    /// <summary>Address the game reaches this server by, used for the picture links it hands out; empty: the
+    /// request's own scheme and host.</summary>
+    public string PublicUrl { get; set; } = "";
+
+    /// <summary>Clients below this version are told "ForceUpdate"; empty: nobody.</summary>
+    public string MinimumVersion { get; set; } = "";
+
+    /// <summary>Download page shown in the forced-update notice.</summary>
+    public string UpdateUrl { get; set; } = "";
+
+    public DailyOptions Daily { get; set; } = new();
+
+    /// <summary>Addresses of TLS proxies in front of the server; their X-Forwarded-For names the client (for the
+    /// per-address limits). Empty: the connection's own address counts.</summary>
+    public List<string> KnownProxies { get; set; } = [];
+
+    public LimitOptions Limits { get; set; } = new();
+
+    /// <summary>Base values of the game's constants; values set with the operator tool win.</summary>
+    public GameConfigOptions GameConfig { get; set; } = new();
+}
+
+public sealed class DatabaseOptions
+{
+    /// <summary>"Sqlite" (default) or "Postgres".</summary>
+    public string Provider { get; set; } = "Sqlite";
+
+    /// <summary>Npgsql connection string for Postgres; for Sqlite a Microsoft.Data.Sqlite one (empty: corvane.db in
+    /// the data folder).</summary>
+    public string ConnectionString { get; set; } = "";
+
+    /// <summary>Postgres schema to use (created when missing); empty: the role's default search path.</summary>
+    public string Schema { get; set; } = "";
+
+    /// <summary>Folder for the Sqlite file; empty: "data" under the working directory.</summary>
+    public string DataDir { get; set; } = "";
+}
+
+public sealed class DailyOptions
+{
+    /// <summary>How many days, up to and including today, of daily chunks an update carries.</summary>
+    public int WindowDays { get; set; } = 30;
+
+    /// <summary>Time zone whose midnight starts a day (the players' calendar).</summary>
+    public string TimeZone { get; set; } = "Asia/Tehran";
+
+    /// <summary>Day that takes pool entry 0; later days take the following entries, round the pool.</summary>
+    public DateOnly Epoch { get; set; } = new(2019, 11, 22);
+}
+
+public sealed class LimitOptions
+{
+    public long MaxBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>Register and login calls per client address per minute.</summary>
+    public int AccountCallsPerMinute { get; set; } = 60;
+
+    /// <summary>Wrong gift codes per account and per address within <see cref="CodeFailureWindowMinutes"/>.</summary>
+    public int CodeFailures { get; set; } = 5;
+
+    public int CodeFailureWindowMinutes { get; set; } = 15;
+
+    /// <summary>Tokens kept per account; the oldest are dropped beyond this.</summary>
+    public int TokensPerAccount { get; set; } = 10;
+}
+
+public sealed class GameConfigOptions
+{
+    public Dictionary<string, string> StringConstants { get; set; } = new();
+    public Dictionary<string, int> IntegerConstants { get; set; } = new();
+    public Dictionary<string, float> FloatConstants { get; set; } = new();
+}

@@ -1,0 +1,84 @@
+using Corvane.Dto.Client;
+using Corvane.Dto.Input;
+using Corvane.Server.Api;
+using Corvane.Server.Data;
+using Dapper;
+
+namespace Corvane.Server.Services;
+
+/// <summary>Level and daily progress per account. Stored progress only ever goes up: a late or repeated send
+/// from another device never takes levels away.</summary>
+public sealed class ProgressService(Database db, TimeProvider clock)
+{
+    public const string DailyPackageId = "DailyChallengePackage";
+    private const int MaxEntries = 200;
+    private const int MaxLevel = 1_000_000;
+
+    private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public async Task<ServerResult> SendDataAsync(SendDataInput input, Call call)
+    {
+        if (input.LastCoins < 0) throw new ServiceRefusal(Texts.BadCoins);
+        var entries = input.Progress ?? [];
+        if (entries.Count > MaxEntries
+            || entries.Any(p => string.IsNullOrWhiteSpace(p.PackageId) || p.PackageId.Length > 100 || p.LevelNumber is < 0 or > MaxLevel))
+            throw new ServiceRefusal(Texts.BadProgress);
+        if (input.ClientCode is { Length: > 128 }) throw new ServiceRefusal(Texts.TooLong("ClientCode", 128));
+
+        await db.InTransactionAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync("""
+                UPDATE accounts SET coins = @coins, client_code = COALESCE(@clientCode, client_code),
+                    video_count = video_count + @videos, seen_at = @now WHERE id = @id
+                """, new { coins = input.LastCoins, clientCode = input.ClientCode?.Trim(), videos = Math.Clamp(input.VideoCount, 0, 10_000), now = Now, id = call.AccountId }, tx);
+            // The daily package's progress lives in daily_progress; a stray entry for it is not stored.
+            foreach (var p in entries.Where(p => p.PackageId != DailyPackageId))
+                await c.ExecuteAsync("""
+                    INSERT INTO progress (account_id, package_id, level_number, updated_at) VALUES (@id, @pkg, @n, @now)
+                    ON CONFLICT (account_id, package_id) DO UPDATE SET
+                        level_number = CASE WHEN excluded.level_number > progress.level_number THEN excluded.level_number ELSE progress.level_number END,
+                        updated_at = excluded.updated_at
+                    """, new { id = call.AccountId, pkg = p.PackageId!.Trim(), n = p.LevelNumber, now = Now }, tx);
+            return 0;
+        });
+        return new ServerResult { IsSuccess = true, StatusMessage = "" };
+    }
+
+    public async Task<ServerResult> SendDailyDataAsync(SendDailyDataInput input, Call call)
+    {
+        if (input.LastCoins < 0) throw new ServiceRefusal(Texts.BadCoins);
+        var days = input.LevelIds ?? [];
+        if (days.Count > 1000 || days.Any(d => !SolarDate.TryParse(d, out _))) throw new ServiceRefusal(Texts.BadDay);
+
+        await db.InTransactionAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync("UPDATE accounts SET coins = @coins, seen_at = @now WHERE id = @id",
+                new { coins = input.LastCoins, now = Now, id = call.AccountId }, tx);
+            foreach (var day in days.Distinct())
+                await c.ExecuteAsync("""
+                    INSERT INTO daily_progress (account_id, day, sent_at) VALUES (@id, @day, @now)
+                    ON CONFLICT (account_id, day) DO NOTHING
+                    """, new { id = call.AccountId, day, now = Now }, tx);
+            return 0;
+        });
+        return new ServerResult { IsSuccess = true, StatusMessage = "" };
+    }
+
+    /// <summary>Levels passed per package and the completed days, oldest day first.</summary>
+    public async Task<(List<LevelProgress> Levels, List<string> Days)> ReadAsync(long accountId)
+    {
+        await using var c = await db.OpenAsync();
+        var levels = (await c.QueryAsync<LevelRow>(
+            "SELECT package_id, level_number FROM progress WHERE account_id = @accountId ORDER BY package_id", new { accountId }))
+            .Select(r => new LevelProgress { PackageId = r.Package_id, LevelNumber = r.Level_number }).ToList();
+        var days = (await c.QueryAsync<string>(
+            "SELECT day FROM daily_progress WHERE account_id = @accountId ORDER BY day", new { accountId })).ToList();
+        return (levels, days);
+    }
+}
+
+internal sealed class LevelRow
+{
+    public string Package_id { get; set; } = "";
+    public int Level_number { get; set; }
+}

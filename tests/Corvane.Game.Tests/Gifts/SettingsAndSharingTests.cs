@@ -1,0 +1,257 @@
+using Corvane.Engine.Core;
+using Corvane.Engine.Graphics;
+using Corvane.Game.Core;
+using Corvane.Game.Guidance;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Tests.Gifts;
+
+public class SettingsTests
+{
+    [Fact]
+    public void TheThreeSwitchesSurviveARestart()
+    {
+        var dir = GiftWorld.NewDataDir();
+        try
+        {
+            using (var g = new GiftWorld(dir))
+            {
+                // The full settings open from the top bar's drop-down.
+                g.Tap(SharedUiScript.instance.settingButton);
+                g.Run(0.3f);
+                g.Tap(SharedUiScript.instance.settingButton.children.Find("MoreSettingsButton")!);
+                var s = g.Open<SettingsPopup>();
+                Assert.False(SharedUiScript.instance.settingButton.isOpen);
+                Assert.False(s.musicMute.ActiveSelf || s.vfxMute.ActiveSelf || s.notifOff.ActiveSelf);
+                g.Tap(s.musicToggle);
+                g.Tap(s.vfxToggle);
+                g.Tap(s.notifToggle);
+                Assert.True(s.musicMute.ActiveSelf && s.vfxMute.ActiveSelf && s.notifOff.ActiveSelf);
+                Assert.Equal(170, s.notifcBg.Tint.A);
+                // The drop-down's quick switches show the same state.
+                Assert.Equal("icons/music-off", SharedUiScript.instance.settingButton.musicIcon.Picture);
+            }
+            using (var g = new GiftWorld(dir))
+            {
+                Assert.True(Conductor.settings.IsMusicMute);
+                Assert.True(Conductor.settings.IsVFXMute);
+                Assert.True(Conductor.settings.IsNotificationOff);
+                Assert.True(SoundController.instance!.IsMusicMuted);
+                g.Nav.ShowSettingsPopup();
+                var s = g.Open<SettingsPopup>();
+                Assert.True(s.musicMute.ActiveSelf && s.vfxMute.ActiveSelf && s.notifOff.ActiveSelf);
+                g.Tap(s.notifToggle);
+                Assert.False(s.notifOff.ActiveSelf);
+                Assert.Equal(255, s.notifcBg.Tint.A);
+            }
+            using (var g = new GiftWorld(dir))
+            {
+                Assert.False(Conductor.settings.IsNotificationOff);
+                Assert.True(Conductor.settings.IsMusicMute);
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    private sealed class Reminders : INotificationScheduler
+    {
+        public List<string> Kinds { get; } = new();
+        public void Schedule(string kind, string title, string text, TimeSpan after) => Kinds.Add(kind);
+    }
+
+    [Fact]
+    public void WithRemindersSwitchedOffNoReminderIsScheduled()
+    {
+        var reminders = new Reminders();
+        using var g = new GiftWorld(beforeStart: () => World.Current.Register<INotificationScheduler>(reminders));
+        Conductor.OnFocusLost();
+        var on = reminders.Kinds.Count;
+        Assert.True(on > 0);
+        g.Nav.ShowSettingsPopup();
+        g.Tap(g.Open<SettingsPopup>().notifToggle);
+        Conductor.OnFocusLost();
+        Assert.Equal(on, reminders.Kinds.Count);
+        g.Tap(g.Open<SettingsPopup>().notifToggle);
+        Conductor.OnFocusLost();
+        Assert.Equal(2 * on, reminders.Kinds.Count);
+    }
+
+    [Fact]
+    public void NewsIsReachableOnlyWithNewsAndContactComposesAMailWithTheFacts()
+    {
+        var server = new FakeServerGifts();
+        using var g = new GiftWorld(beforeStart: () => World.Current.Register<IServerGifts>(server));
+        g.Nav.ShowSettingsPopup();
+        var s = g.Open<SettingsPopup>();
+        Assert.False(s.newsButton.Interactable);
+        // A made-up account is offered registration, which takes the settings' place.
+        Assert.True(s.registerButton.ActiveSelf);
+        g.Tap(s.registerButton);
+        g.Run(0.4f);
+        Assert.Contains(g.Popups.visiblePopups, p => p.PopupName == PopupName.Register);
+        Assert.False(g.IsOpen<SettingsPopup>());
+        g.CloseAll();
+        Conductor.player.Username = "sara1405";
+        g.Nav.ShowSettingsPopup();
+        Assert.False(g.Open<SettingsPopup>().registerButton.ActiveSelf);
+        g.CloseAll();
+
+        server.NewsList.Add(new NewsEntry(1, "خبر", "متن", ShowCount: 1));
+        Conductor.player.ReferralCode = "RC42";
+        g.Nav.ShowSettingsPopup();
+        s = g.Open<SettingsPopup>();
+        Assert.True(s.newsButton.Interactable);
+        g.Tap(s.newsButton);
+        Assert.True(g.IsOpen<NewsPopup>());
+        g.CloseAll();
+
+        g.Nav.ShowSettingsPopup();
+        s = g.Open<SettingsPopup>();
+        g.Tap(s.contactButton);
+        var mail = Assert.Single(g.Links.Opened);
+        Assert.Equal("mailto", mail.Scheme);
+        var body = Uri.UnescapeDataString(mail.Query[(mail.Query.IndexOf("&body=") + 6)..]);
+        Assert.Contains("RC42", body);
+        Assert.DoesNotContain("@UserId", body);
+        Assert.DoesNotContain("@LevelNumber", body);
+        g.Run(2.2f);
+        Assert.Contains(g.Popups.visiblePopups, p => p.PopupName == PopupName.InfoPopup);
+    }
+}
+
+public class ReferralTests
+{
+    [Fact]
+    public void EveryTargetCopiesTheInvitationWithTheCodeAndTheWebTargetsOpenTheirSharePage()
+    {
+        using var g = new GiftWorld();
+        Conductor.player.ReferralCode = "ZX81Q";
+        g.Nav.ShowSendReferralPopup();
+        var r = g.Open<SendReferralPopup>();
+        Assert.Contains(Constants.ReferralBaseUrl + "?code=ZX81Q", r.shareText);
+        Assert.Contains(Digits.Fa(Constants.ReferralReward), r.shareText);
+        Assert.DoesNotContain(Constants.strReferralCode, r.shareText);
+
+        g.Tap(r, "CopyShareButton");
+        Assert.Equal(r.shareText, g.Clipboard.Last);
+        Assert.Empty(g.Links.Opened);
+        // The first share only is followed by the word on what it earns.
+        g.Run(1.2f);
+        Assert.Contains(g.Popups.visiblePopups, p => p.PopupName == PopupName.InfoPopup);
+        g.CloseAll();
+
+        g.Nav.ShowSendReferralPopup();
+        r = g.Open<SendReferralPopup>();
+        g.Tap(r, "TelegramShareButton");
+        g.Tap(r, "WhatsappShareButton");
+        Assert.Equal(3, g.Clipboard.Texts.Count);
+        Assert.Equal(["t.me", "wa.me"], g.Links.Opened.Select(u => u.Host));
+        Assert.Contains("ZX81Q", Uri.UnescapeDataString(g.Links.Opened[0].Query));
+        Assert.Contains("ZX81Q", Uri.UnescapeDataString(g.Links.Opened[1].Query));
+        g.Run(1.2f);
+        Assert.DoesNotContain(g.Popups.visiblePopups, p => p.PopupName == PopupName.InfoPopup);
+    }
+
+    [Fact]
+    public void WithoutACodeNothingIsSharedAndTheReasonIsGiven()
+    {
+        using var g = new GiftWorld();
+        g.Nav.ShowSendReferralPopup();
+        var r = g.Open<SendReferralPopup>();
+        g.Tap(r, "TelegramShareButton");
+        Assert.Empty(g.Clipboard.Texts);
+        Assert.Empty(g.Links.Opened);
+        Assert.NotEqual("", g.Slider);
+    }
+}
+
+public class RatingTests
+{
+    private sealed class Sink : ILevelLogService
+    {
+        public List<LevelLogEntry> Sent { get; } = new();
+        public void Send(LevelLogEntry log) => Sent.Add(log);
+    }
+
+    [Theory]
+    [InlineData("HappyButton", true)]
+    [InlineData("UnhappyButton", false)]
+    public void TheLevelRateAnswerGoesOutWithTheLevelLog(string button, bool happy)
+    {
+        var sink = new Sink();
+        using var g = new GiftWorld(beforeStart: () => World.Current.Register<ILevelLogService>(sink));
+        var log = new LevelLogEntry { LevelId = "N-12", Duration = TimeSpan.FromSeconds(65.25), TileHintUsed = 2 };
+        g.Nav.ShowLevelRatePopup(log);
+        g.Tap(g.Open<LevelRatePopup>(), button);
+        var sent = Assert.Single(sink.Sent);
+        Assert.Same(log, sent);
+        Assert.Equal(happy, sent.IsUserHappy);
+        g.Run(0.5f);
+        Assert.False(g.IsOpen<LevelRatePopup>());
+    }
+
+    [Fact]
+    public void KeptLevelLogsSurviveARestartAndAreTakenOnce()
+    {
+        var dir = GiftWorld.NewDataDir();
+        try
+        {
+            using (var g = new GiftWorld(dir, () => World.Current.Register<ILevelLogService>(new PendingLevelLogs())))
+            {
+                g.Nav.ShowLevelRatePopup(new LevelLogEntry { LevelId = "N-5" });
+                g.Tap(g.Open<LevelRatePopup>(), "HappyButton");
+            }
+            using (new GiftWorld(dir))
+            {
+                var kept = PendingLevelLogs.TakeAll();
+                Assert.Equal("N-5", Assert.Single(kept).LevelId);
+                Assert.True(kept[0].IsUserHappy);
+                Assert.Empty(PendingLevelLogs.Load());
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void AfterTheRewardOfAChosenLevelTheQuestionComesWithThatLevelsLog(int levelNumber, bool asked)
+    {
+        var sink = new Sink();
+        using var g = new GiftWorld(beforeStart: () => World.Current.Register<ILevelLogService>(sink));
+        var level = new Corvane.Game.Board.ExtendedLevel { LevelNumber = levelNumber, LevelType = Corvane.Game.Board.LevelType.Normal };
+        g.Nav.ShowFinishPopup(level, () => { }, () => { }, null);
+        g.Run(0.5f);
+        var finish = g.Popups.visiblePopups.Single(p => p.PopupName == PopupName.LevelFinish);
+        Assert.False(g.IsOpen<LevelRatePopup>());
+        finish.Hide();
+        g.Run(0.6f);
+        Assert.Equal(asked, g.IsOpen<LevelRatePopup>());
+        if (!asked) return;
+        g.Tap(g.Open<LevelRatePopup>(), "UnhappyButton");
+        Assert.False(Assert.Single(sink.Sent).IsUserHappy);
+    }
+
+    [Fact]
+    public void TheLevelRateQuestionComesAtItsMomentsOnceEach()
+    {
+        using var g = new GiftWorld();
+        var asked = Enumerable.Range(1, 100).Where(n => g.Nav.OfferLevelRate(new LevelLogEntry { LevelId = $"N-{n}" }, n)).ToList();
+        Assert.Equal([5, 15, 40, 65, 90], asked);
+        Assert.False(g.Nav.OfferLevelRate(new LevelLogEntry(), 15));
+    }
+
+    [Fact]
+    public void RatingOpensTheStorePageRemembersItAndHidesTheMenuButton()
+    {
+        using var g = new GiftWorld();
+        var menuButton = g.Host.Tree.Root.Add(new Corvane.Engine.Scene.Node("RateButton"));
+        g.Nav.ShowRateGamePopup(menuButton);
+        var r = g.Open<RateGamePopup>();
+        Assert.Equal(TextProvider.GetText(TextName.RateGamePopupTitle), r.descriptionText.Text);
+        g.Tap(r.rateButton);
+        Assert.True(Conductor.player.HasRatedGame);
+        Assert.False(menuButton.ActiveSelf);
+        Assert.Equal(new BuildSettings().StorePage, Assert.Single(g.Links.Opened).AbsoluteUri);
+    }
+}

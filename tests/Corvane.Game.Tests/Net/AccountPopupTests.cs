@@ -1,0 +1,187 @@
+using System.Text.Json.Nodes;
+using Corvane.Game.Core;
+using Corvane.Game.Net;
+using Corvane.Game.Screens;
+using Corvane.Game.Tests.Fixtures;
+using Corvane.Game.Tests.UI;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Tests.Net;
+
+public class AccountPopupTests
+{
+    /// <summary>A game on the main menu whose start-up exchange is over, with a stand-in reward popup.</summary>
+    private static (NetGame, List<StubPopup>) Started(StubServer server, bool registered = true)
+    {
+        server.On("GetInitialData", StubAnswer.Ok("{\"News\":[{\"NewsId\":3,\"Title\":\"t\"}],\"Offer\":{\"OfferId\":\"o\",\"RemainingDateTime\":\"1.00:00:00\"}}"));
+        server.On("GetUpdate", StubAnswer.Ok("{\"DateTime\":\"2026-03-01 09:00:00\",\"Data\":[]}"));
+        if (!registered) server.On("Register", StubAnswer.Fail("offline"));
+        var g = new NetGame(server.Url, () => { if (registered) Conductor.player.UserToken = "t-1"; });
+        if (registered) g.RunUntil(() => LogController.GetLastDateDataUpdated() != "", what: "the start-up exchange");
+        else g.RunUntil(() => server.To("Register").Count == 1, what: "the silent registration");
+        g.Run(0.3f);
+        var made = new List<StubPopup>();
+        g.Popups.Register(PopupName.RewardPopup, () =>
+        {
+            var p = new StubPopup(PopupName.RewardPopup, new SharedUiStats { backgroundOverlay = true });
+            made.Add(p);
+            return p;
+        });
+        return (g, made);
+    }
+
+    private static T Open<T>(NetGame g, Action open) where T : AccountPopup
+    {
+        open();
+        g.Run(0.4f);
+        return g.Popup<T>() ?? throw new InvalidOperationException(typeof(T).Name + " is not open");
+    }
+
+    private static void Fill(NetGame g, AccountPopup p, string name, string password)
+    {
+        p.UserName.Text = name;
+        p.Password.Text = password;
+        g.Tap(p.Submit);
+    }
+
+    [Fact]
+    public void RegisteringARegisteredPlayerRenamesTheAccountAndPaysTheRewardOnce()
+    {
+        using var server = new StubServer();
+        server.On("UpdateUser", new StubAnswer("{\"IsSuccess\":true,\"Data\":{}}", DelayMs: 200));
+        var (g, rewards) = Started(server);
+        using var _ = g;
+        var popup = Open<RegisterPopup>(g, g.Nav.ShowRegisterPopup);
+        Fill(g, popup, "  parisa  ", "golestan");
+        // While the request is out the buttons do nothing.
+        Assert.False(popup.Submit.Interactable || popup.Switch.Interactable);
+        g.RunUntil(() => g.Player.Username == "parisa");
+
+        var sent = server.To("UpdateUser").Single().Json;
+        Assert.Equal(("parisa", "golestan", "t-1"), ((string?)sent["UserName"], (string?)sent["Password"], (string?)sent["UserToken"]));
+        Assert.Equal(("golestan", "parisa", "t-1"), (g.Player.Password, g.Player.DisplayName, g.Player.UserToken));
+        var reward = Assert.IsType<RewardPopupData>(Assert.Single(rewards).DataSeen.Single());
+        Assert.Equal((Constants.RegisterReward, RegisterPopup.RewardId), (reward.Rewards.Single().Amount, reward.Rewards.Single().RewardId));
+        Assert.Equal(TextProvider.GetText(TextName.RegisterSuccessful), g.Nav.sharedUiScript.sliderNotifText.Text);
+        Assert.True(popup.IsClosing);
+
+        // Once claimed, renaming again pays nothing more.
+        Conductor.ClaimItems(reward.Rewards);
+        g.Run(0.5f);
+        var again = Open<RegisterPopup>(g, g.Nav.ShowRegisterPopup);
+        Fill(g, again, "parisa2", "golestan");
+        g.RunUntil(() => g.Player.Username == "parisa2");
+        Assert.Single(rewards);
+    }
+
+    [Fact]
+    public void ARefusedRegistrationLeavesThePlayerAsTheyWereAndLetsThemTryAgain()
+    {
+        using var server = new StubServer();
+        server.On("UpdateUser", StubAnswer.Fail("این نام کاربری قبلا ثبت شده است"));
+        var (g, rewards) = Started(server);
+        using var _ = g;
+        var name = g.Player.Username;
+        var popup = Open<RegisterPopup>(g, g.Nav.ShowRegisterPopup);
+        Fill(g, popup, "taken", "secret");
+        g.RunUntil(() => popup.Submit.Interactable);
+        Assert.True(popup.Switch.Interactable);
+        Assert.Equal("این نام کاربری قبلا ثبت شده است", g.Nav.sharedUiScript.sliderNotifText.Text);
+        Assert.Equal(name, g.Player.Username);
+        Assert.Empty(rewards);
+        Assert.Contains(popup, g.Popups.visiblePopups);
+    }
+
+    [Fact]
+    public void BeforeTheSilentRegistrationSucceededTheRegisterPopupRegisters()
+    {
+        using var server = new StubServer();
+        var (g, _) = Started(server, registered: false);
+        using var __ = g;
+        server.On("Register", StubAnswer.Ok("{\"UserToken\":\"own\",\"ReferralCode\":\"R1\"}"));
+        var popup = Open<RegisterPopup>(g, g.Nav.ShowRegisterPopup);
+        Fill(g, popup, "nima", "secret");
+        g.RunUntil(() => g.Player.Username == "nima");
+        Assert.Equal(("own", "R1"), (g.Player.UserToken, g.Player.ReferralCode));
+        Assert.Equal("nima", (string?)server.To("Register").Last().Json["UserName"]);
+        Assert.Empty(server.To("UpdateUser"));
+    }
+
+    [Fact]
+    public void ALoginReplacesCoinsProgressDaysAndContentWithTheAccountsAndSwitchesOpenTheOtherPopup()
+    {
+        using var server = new StubServer();
+        var latest = new JsonObject
+        {
+            ["DateTime"] = "2026-01-01 00:00:00",
+            ["Data"] = new JsonArray(new JsonObject
+            {
+                ["PackageId"] = "Extra", ["Language"] = "Persian",
+                ["DataChunks"] = new JsonArray(new JsonObject { ["ChunkId"] = "e1.json", ["Details"] = Chunks.Numbered("e", 5) }),
+            }),
+        };
+        server.On("Login", StubAnswer.Ok(new JsonObject
+        {
+            ["UserToken"] = "acc-7", ["ReferralCode"] = "REF7", ["RegistrationDate"] = "2025-05-05 08:00:00",
+            ["DisplayName"] = "Sara", ["LastCoins"] = 555, ["HasAdRemove"] = true, ["Seed"] = 77,
+            ["Progress"] = new JsonArray(new JsonObject { ["PackageId"] = "NormalLevelsPackage", ["LevelNumber"] = 9 },
+                new JsonObject { ["PackageId"] = "Extra", ["LevelNumber"] = 2 }),
+            ["DailyProgress"] = new JsonArray("14041201", "14041203"),
+            ["LatestData"] = latest,
+        }.ToJsonString()));
+        var (g, _) = Started(server);
+        using var __ = g;
+        Conductor.SetDailyChallengeSavedState(new DateTime(2026, 2, 1), 1);
+
+        // The switch goes from the register popup to the login popup.
+        var register = Open<RegisterPopup>(g, g.Nav.ShowRegisterPopup);
+        g.Tap(register.Switch);
+        g.Run(0.4f);
+        var login = g.Popup<LoginPopup>()!;
+        Assert.True(register.IsClosing);
+        Fill(g, login, "sara", "pw-1");
+        g.RunUntil(() => g.Player.Login);
+
+        var p = g.Player;
+        Assert.Equal(("sara", "pw-1", "acc-7", "REF7", "Sara"), (p.Username, p.Password, p.UserToken, p.ReferralCode, p.DisplayName));
+        Assert.Equal((555, true, 77, new DateTime(2025, 5, 5, 8, 0, 0)), (p.CoinCount, p.AdRemoved, p.Seed, p.RegisterationDate));
+        Assert.Equal(9, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
+        var extra = Conductor.allLevelPackages.Single(x => x.Id == "Extra");
+        Assert.Equal((5, 2), (extra.TotalLevelCount, extra.GetLevelsPassedCount()));
+        Assert.Equal("2026-01-01 00:00:00", LogController.GetLastDateDataUpdated());
+        // The main menu the login returns to keeps today's record, not started; every other day is the account's.
+        var days = Conductor.allDailyChallengeSavedStates.Where(s => s.LevelsState != DailyLevelsState.NotStarted).ToList();
+        Assert.Equal(new[] { "14041201", "14041203" }, days.Select(s => StringHelper.ConvertDateTimeToPersianString(s.Date, false)));
+        Assert.All(days, s => Assert.True(s.IsSentToServer));
+        Assert.All(Conductor.allDailyChallengeSavedStates.Except(days), s => Assert.Equal(0, s.LevelsPassedCount));
+        Assert.Equal((ViewName.MainMenu, TextProvider.GetText(TextName.LoginSuccessful)),
+            (g.Nav.viewController.GetActiveViewName(), g.Nav.sharedUiScript.sliderNotifText.Text));
+        Assert.Null(GetInitialDataWebservice.result!.News);
+        Assert.Null(GetInitialDataWebservice.result!.Offer);
+        Assert.True(LogController.HasShownExtraWordFirstTutorial());
+        Assert.True(login.IsClosing);
+        Assert.False(server.To("Login").Single().Json.ContainsKey("UserToken"));
+    }
+
+    [Fact]
+    public void AFailedLoginChangesNothingAndAnAnswerWithoutDaysLeavesNone()
+    {
+        using var server = new StubServer();
+        server.On("Login", StubAnswer.Fail(null));
+        var (g, _) = Started(server);
+        using var __ = g;
+        g.Player.CoinCount = 42;
+        var login = Open<LoginPopup>(g, g.Nav.ShowLoginPopup);
+        Fill(g, login, "sara", "wrong");
+        g.RunUntil(() => login.Submit.Interactable);
+        Assert.Equal(TextProvider.GetText(TextName.DefaultWebserviceError), g.Nav.sharedUiScript.sliderNotifText.Text);
+        Assert.Equal((42, false, "t-1"), (g.Player.CoinCount, g.Player.Login, g.Player.UserToken));
+
+        Conductor.SetDailyChallengeSavedState(new DateTime(2026, 2, 1), 3);
+        server.On("Login", StubAnswer.Ok("{\"UserToken\":\"x\",\"LastCoins\":3}"));
+        g.Tap(login.Submit);
+        g.RunUntil(() => g.Player.Login);
+        Assert.All(Conductor.allDailyChallengeSavedStates, s => Assert.Equal((DailyLevelsState.NotStarted, 0), (s.LevelsState, s.LevelsPassedCount)));
+        Assert.Equal(0, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
+    }
+}

@@ -1,0 +1,154 @@
+using Corvane.Dto.Client;
+using Corvane.Dto.Result;
+using Corvane.Engine.Scene;
+using Corvane.Game.Core;
+using Corvane.Game.Shop;
+using Corvane.Game.UI;
+using GameItemType = Corvane.Game.Core.ItemType;
+using WireItemType = Corvane.Dto.Client.ItemType;
+
+namespace Corvane.Game.Tests.Shop;
+
+public class OfferTests
+{
+    private static OfferDto ServerOffer(TimeSpan remaining, string id = "Spring", WireItemType kind = WireItemType.Coin, int amount = 800) => new()
+    {
+        OfferId = id,
+        RemainingDateTime = remaining,
+        ShopItem = new Dto.Client.ShopItem
+        {
+            PackId = "CV_Spring", Price = 4900, OldPrice = 9800, Percent = 50,
+            Items = [new Dto.Client.Item { ItemType = kind, Amount = amount }],
+        },
+    };
+
+    private static TimeSpan Parse(string fa) =>
+        TimeSpan.Parse(new string(fa.Select(c => c is >= '۰' and <= '۹' ? (char)('0' + (c - '۰')) : c).ToArray()));
+
+    [Fact]
+    public void TheStarterPackTimerCountsDownAndThePackDisappearsOnceBought()
+    {
+        // Registered a day ago: one day of the two-day starter period is left.
+        using var w = new ShopWorld(beforeStart: () => Conductor.player.RegisterationDate = ShopWorld.Start.AddDays(-1));
+        var store = w.UseScriptedStore();
+        var shop = w.OpenShop();
+        Assert.Contains("LimitedTimeOfferBox", shop.ShownBoxes);
+        var timer = (Label)w.Find("LimitedTimeOfferBox/Timer");
+        var first = Parse(timer.Text);
+        Assert.InRange(first, TimeSpan.FromHours(23.9), TimeSpan.FromHours(24));
+        w.Run(3f);
+        Assert.Equal(first - TimeSpan.FromSeconds(3), Parse(timer.Text));
+
+        w.Tap("LimitedTimeOfferBox");
+        Assert.True(Conductor.CheckIfOfferAlreadyBought(Constants.strCoinStarterPackOfferId));
+        Assert.DoesNotContain("LimitedTimeOfferBox", shop.ShownBoxes);
+        Assert.Single(store.Tokens);
+        // Bought: not presented again, and after it the server's offer is the one presented.
+        w.Popups.HideAllPopups();
+        w.Run(0.4f);
+        w.Nav.ShowOfferPopup(new GetInitialDataResult { Offer = ServerOffer(TimeSpan.FromHours(2)) });
+        w.Run(0.4f);
+        var popup = w.Popups.visiblePopups.OfType<OfferPopup>().Single();
+        Assert.Equal(TextProvider.GetText(TextName.SpecialOffer), popup.data!.Title);
+        Assert.Equal("Spring", popup.data.OfferData.OfferId);
+    }
+
+    [Fact]
+    public void AnOfferThatRunsOutLeavesTheShopAndItsPopupAndIsNotPresentedOrSold()
+    {
+        // Four seconds of the starter period are left.
+        using var w = new ShopWorld(beforeStart: () =>
+            Conductor.player.RegisterationDate = ShopWorld.Start.AddDays(-2).AddSeconds(4.6));
+        var store = w.UseScriptedStore();
+        var shop = w.OpenShop();
+        Assert.Contains("LimitedTimeOfferBox", shop.ShownBoxes);
+        var box = (OfferBox)w.Find("LimitedTimeOfferBox");
+        var popup = (OfferPopup)w.Popups.ShowPopup(PopupName.OfferPopup,
+            new OfferPopupData { Title = "t", OfferData = ShopOffers.StarterOffer()! }, showImmidiate: true);
+        w.Run(3f);
+        Assert.True(popup.IsClosing);
+        Assert.DoesNotContain("LimitedTimeOfferBox", shop.ShownBoxes);
+
+        popup.BuyItem();
+        box.Buy();
+        Assert.Empty(store.Tokens);
+        w.Nav.ShowOfferPopup(null);
+        Assert.DoesNotContain(w.Popups.popupQueue.Concat(w.Popups.visiblePopups), p => p is OfferPopup { IsClosing: false });
+    }
+
+    [Fact]
+    public void AServerOfferCountsFromItsArrivalAndALoggedInPlayerNeverGetsTheStarterPack()
+    {
+        using var w = new ShopWorld(beforeStart: () => Conductor.player.Login = true);
+        ShopOffers.RememberServerOffer(ServerOffer(TimeSpan.FromHours(2)), ShopWorld.Start.AddMinutes(-30));
+        Assert.Null(ShopOffers.StarterOffer());
+        w.Nav.ShowOfferPopup(null);
+        w.Run(0.3f);
+        var popup = w.Popups.visiblePopups.OfType<OfferPopup>().Single();
+        // Two hours less the half hour since the answer arrived, less the popup's first second.
+        Assert.InRange(Parse(((Label)w.Find("OfferPopup/Content/TimerRow/Timer")).Text), new TimeSpan(1, 29, 57), new TimeSpan(1, 30, 0));
+        // Presented once a run: asking again shows nothing new.
+        popup.Hide();
+        w.Run(0.3f);
+        w.Nav.ShowOfferPopup(null);
+        Assert.DoesNotContain(w.Popups.visiblePopups, p => p is OfferPopup { IsClosing: false });
+    }
+
+    [Theory]
+    [InlineData(WireItemType.Key, 5)]
+    [InlineData(WireItemType.Coin, 0)]
+    [InlineData((WireItemType)42, 5)]
+    public void AServerOfferThatWouldGrantNothingIsNotSold(WireItemType kind, int amount)
+    {
+        using var w = new ShopWorld(beforeStart: () => Conductor.player.Login = true);
+        w.Nav.ShowOfferPopup(new GetInitialDataResult { Offer = ServerOffer(TimeSpan.FromHours(2), kind: kind, amount: amount) });
+        Assert.Null(ShopOffers.SpecialOffer());
+        Assert.Empty(w.Popups.popupQueue.Concat(w.Popups.visiblePopups).OfType<OfferPopup>());
+    }
+
+    [Fact]
+    public void ServerKindsAreMappedByMeaning()
+    {
+        var item = ShopOffers.ConvertShopItem(new Dto.Client.ShopItem
+        {
+            Price = 10,
+            Items = [new() { ItemType = WireItemType.AdRemove }, new() { ItemType = WireItemType.HintTile, Amount = 3 }],
+        });
+        Assert.Equal([GameItemType.AdRemove, GameItemType.HintTile], item!.Items.Select(i => i.ItemType));
+    }
+
+    [Fact]
+    public void ReturningToTheMainMenuPresentsTheStarterPackOnceARun()
+    {
+        using var w = new ShopWorld();
+        w.Run(3f);
+        // Not on the cold start.
+        Assert.Empty(w.Popups.visiblePopups);
+        for (var i = 0; i < 2; i++)
+        {
+            w.Nav.viewController.ShowView(ViewName.SeasonSelect);
+            w.Run(0.6f);
+            w.Nav.ShowMainMenu();
+            w.Run(1.2f);
+            var shown = w.Popups.visiblePopups.OfType<OfferPopup>().ToList();
+            Assert.Equal(i == 0 ? 1 : 0, shown.Count);
+            foreach (var p in shown) p.Hide();
+            w.Run(0.4f);
+        }
+    }
+
+    [Fact]
+    public void AnOfferPopupThatWaitedInTheQueuePastItsTimeIsNotPresented()
+    {
+        using var w = new ShopWorld(beforeStart: () =>
+            Conductor.player.RegisterationDate = ShopWorld.Start.AddDays(-2).AddSeconds(4.6));
+        w.Nav.ShowInfoPopup("x", "y", []);
+        w.Nav.ShowOfferPopup(null);
+        var queued = Assert.IsType<OfferPopup>(Assert.Single(w.Popups.popupQueue));
+        w.Run(5f);
+        w.Popups.visiblePopups[0].Hide();
+        w.Run(0.5f);
+        Assert.True(queued.IsClosing);
+        Assert.Empty(w.Popups.visiblePopups);
+    }
+}
