@@ -420,6 +420,5 @@ public sealed class GameplayCanvas : View
         }
     }
 
-    public void ShowMilestonePopup() =>
-        NavigationController.instance.ShowPopupIfPresent(PopupName.MilestonePopup, Conductor.GetMilestoneData(), immediate: true);
+    public void ShowMilestonePopup() => NavigationController.instance.ShowMilestonePopup();
 }
