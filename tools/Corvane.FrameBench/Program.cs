@@ -14,6 +14,8 @@ using Raylib_cs;
 // Frame time of the start screen loaded with 100 animated nodes and 50 distinct texts, against a bare
 // raylib loop drawing as many textured quads in the same window. Run under Xvfb without vsync:
 //   xvfb-run -a -s "-screen 0 1024x1400x24" dotnet run -c Release --project tools/Corvane.FrameBench
+// With --gameplay the measured scene is the largest built-in level with falling tiles and a selection being
+// dragged; --shots DIR first saves pictures of level 1, a selection, the extra-word and the finish popups.
 const int Warmup = 180, Frames = 900;
 var dataDir = Path.Combine(Path.GetTempPath(), "corvane-bench-" + Environment.ProcessId);
 var clock = new FrameClock(DateTime.Now);
@@ -22,6 +24,17 @@ var host = WindowHost.Open(world, clock, new WindowHost.Options(720, 1280, VSync
 host.StartGame(new CorvaneGame(new BuildSettings()));
 for (var i = 0; i < 60; i++) host.RunFrame();
 
+Action step = () => host.RunFrame();
+var shotsAt = Array.IndexOf(args, "--shots");
+if (args.Contains("--gameplay"))
+{
+    var scenario = new Corvane.FrameBench.GameplayScenario(host);
+    if (shotsAt >= 0 && shotsAt + 1 < args.Length) scenario.Shots(args[shotsAt + 1]);
+    Console.WriteLine($"gameplay: level {scenario.OpenLargest()}, {Corvane.Game.Play.GameplayController.instance.Board.allLetterTiles.Count} tiles");
+    step = scenario.Frame;
+}
+else
+{
 var menu = ViewController.instance.GetActiveView()!.Content;
 var layer = menu.Add(new Node("BenchLayer"));
 layer.Stretch();
@@ -45,6 +58,7 @@ for (var i = 0; i < 50; i++)
     l.Size = new Vector2(140, 30);
     l.Position = new Vector2(80 + (i % 5) * 140, 1120 - (i / 5) * 36);
 }
+}
 
 double[] Measure(Action frame)
 {
@@ -61,7 +75,7 @@ double[] Measure(Action frame)
     return times;
 }
 
-var ours = Measure(() => host.RunFrame());
+var ours = Measure(step);
 var quads = host.GL.DrawCalls;
 
 // The bare loop: the very quads of one of our frames (same textures, corners and colours), replayed

@@ -81,7 +81,7 @@ public sealed class LetterTile : Node
         set
         {
             _isHint = value;
-            if (value) Highlight(); else UnHighlight();
+            if (value) Highlight(asHint: true); else UnHighlight();
         }
     }
 
@@ -143,11 +143,15 @@ public sealed class LetterTile : Node
     private static PanelStyle HighlightStyle(float w, float h) => new(new Fill(Palette.SaffronLight, Palette.Saffron), w * 0.2f,
         Palette.SaffronLip, h * 0.07f, ShadowBlur: 10, ShadowOffsetY: 5, ShadowColor: new Rgba(120, 60, 0, 110), Highlight: 3);
 
-    public void Highlight()
+    private static PanelStyle HintStyle(float w, float h) => new(new Fill(Palette.TurquoiseLight, Palette.Turquoise), w * 0.2f,
+        Palette.TurquoiseLip, h * 0.07f, ShadowBlur: 10, ShadowOffsetY: 5, ShadowColor: new Rgba(0, 60, 60, 110), Highlight: 3);
+
+    /// <summary>The lit look: saffron while selected, turquoise for a hint tile at rest.</summary>
+    public void Highlight(bool asHint = false)
     {
         IsHighlighted = true;
         var b = Container.Container;
-        _face.Style = HighlightStyle(b.cellWidth, b.cellHeight);
+        _face.Style = asHint ? HintStyle(b.cellWidth, b.cellHeight) : HighlightStyle(b.cellWidth, b.cellHeight);
         _text.SetActive(false);
         _highlightText.SetActive(true);
     }
@@ -163,7 +167,7 @@ public sealed class LetterTile : Node
 
     public void BackToNormal()
     {
-        if (IsHint) Highlight(); else UnHighlight();
+        if (IsHint) Highlight(asHint: true); else UnHighlight();
     }
 
     public void Appear(float delay)

@@ -86,7 +86,7 @@ public sealed class StackContainer : Node
     {
         foreach (var t in allLetterTiles)
         {
-            if (t.IsHint) t.Highlight();
+            if (t.IsHint) t.Highlight(asHint: true);
             else if (!selected.Contains(t)) t.UnHighlight();
         }
     }

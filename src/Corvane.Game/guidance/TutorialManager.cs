@@ -246,8 +246,10 @@ public sealed class TutorialManager : Node
     {
         hand.SetActive(true);
         hand.KillTweens();
-        var start = GetHandPosition(from.WorldPosition, RelativePosition.Right, false) + new Vector2(0, 10);
-        var end = GetHandPosition(to.WorldPosition, RelativePosition.Right, false) + new Vector2(0, 10);
+        // The fingertip rides the tiles' lower right corner, so the letters stay readable under it.
+        var corner = new Vector2(from.Size.X * 0.22f, from.Size.Y * 0.28f);
+        var start = GetHandPosition(from.WorldPosition + corner, RelativePosition.Right, false);
+        var end = GetHandPosition(to.WorldPosition + corner, RelativePosition.Right, false);
         hand.Rotation = -20;
         hand.WorldPosition = start;
         hand.Alpha = 1;

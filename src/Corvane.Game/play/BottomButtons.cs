@@ -11,7 +11,7 @@ namespace Corvane.Game.Play;
 
 public enum BottomButtonName { ExtraWord = 0, WatchAd = 1, ShuffleHint = 2, AnswerLetterHint = 3, TileHint = 4 }
 
-/// <summary>Free-coin videos as the gameplay sees them; the ads part registers one. Without it no video is ever available.</summary>
+/// <summary>Free-coin videos as the gameplay sees them. Without one registered the ad layer's free-coin zones are asked.</summary>
 public interface IFreeCoinVideo
 {
     bool IsAvailable { get; }
@@ -103,7 +103,7 @@ public sealed class BottomButtonsManager : Node
         this.CancelInvoke("LoadVideoAd");
     }
 
-    private static bool VideoAvailable => World.Current.TryGet<IFreeCoinVideo>()?.IsAvailable ?? false;
+    private static bool VideoAvailable => World.Current.TryGet<IFreeCoinVideo>()?.IsAvailable ?? Ads.FreeCoinAds.IsAnyAvailable();
 
     public void ShowButton(BottomButtonName buttonName, bool show)
     {
@@ -139,7 +139,7 @@ public sealed class BottomButtonsManager : Node
     {
         var nav = NavigationController.instance;
         var video = World.Current.TryGet<IFreeCoinVideo>();
-        if (video == null || !video.IsAvailable)
+        if (!VideoAvailable)
         {
             nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), true, 3);
             return;
@@ -147,11 +147,12 @@ public sealed class BottomButtonsManager : Node
         var key = GameStore.Key(PlayerPrefPrefixes.ViewAdPrompted);
         if (!GameStore.KeyValue.GetBool(key, false))
         {
-            nav.ShowPopupIfPresent(PopupName.ViewAdPopup, null, immediate: true);
+            nav.ShowViewAdPopup();
             GameStore.KeyValue.SetBool(key, true);
             return;
         }
-        video.Show();
+        if (video != null) video.Show();
+        else Ads.FreeCoinAds.Show();
     }
 
     internal static Button RoundButton(string name, string icon, ButtonKind kind, string? badge)
@@ -230,9 +231,7 @@ public sealed class HintButton : Button
         }
         else if (Conductor.player.CoinCount < price)
         {
-            var nav = NavigationController.instance;
-            if (!nav.ShowPopupIfPresent(PopupName.ShopPopup))
-                nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), true, 3, SliderMessageType.Warning);
+            NavigationController.instance.ShowShop();
         }
         else
         {
@@ -278,6 +277,7 @@ public sealed class ExtraWordButton : Button
     private readonly Panel _glow;
     private readonly Panel _fill;
     private readonly Label _count;
+    private readonly Panel _badge;
 
     public ExtraWordButton() : base("ExtraWordButton")
     {
@@ -297,12 +297,12 @@ public sealed class ExtraWordButton : Button
         _fill.Anchor(1, 0.5f);
         _fill.Pivot = new Vector2(1, 0.5f);
         _count = Add(new Label("", TypeScale.Caption(Palette.White) with { Weight = Engine.Text.FontWeight.Bold }, "Count"));
-        var badge = Add(new Panel(new PanelStyle(new Fill(Palette.PomegranateLight, Palette.Pomegranate), 18, Palette.PomegranateLip, 3), "Badge")
+        _badge = Add(new Panel(new PanelStyle(new Fill(Palette.PomegranateLight, Palette.Pomegranate), 18, Palette.PomegranateLip, 3), "Badge")
         { Size = new Vector2(40, 36) });
-        badge.Anchor(0, 0);
-        badge.Position = new Vector2(16, 14);
+        _badge.Anchor(0, 0);
+        _badge.Position = new Vector2(16, 14);
         _count.Size = new Vector2(40, 34);
-        badge.Add(_count);
+        _badge.Add(_count);
         AddBehaviour(new ButtonAnimation());
         AddBehaviour(new ButtonSound());
         Click += OnTapped;
@@ -322,6 +322,7 @@ public sealed class ExtraWordButton : Button
         var cap = LogController.GetExtraWordCapacity();
         _glow.SetActive(count >= cap);
         _count.Text = Digits.Fa(count);
+        _badge.SetActive(count > 0);
         _fill.Size = _fill.Size with { X = 84 * Math.Clamp(cap > 0 ? count / (float)cap : 0, 0, 1) };
     }
 

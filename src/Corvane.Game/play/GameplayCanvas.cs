@@ -96,9 +96,11 @@ public sealed class GameplayCanvas : View
         stackContainer.Position = new Vector2(0, BoardTop + BoardHeight / 2);
 
         dragHandler = Content.Add(new DragHandler(() => World.Current.TryGet<GameplayController>()));
-        dragHandler.Size = new Vector2(720, BoardHeight + 60);
+        // The drag area covers the 17 % a tall board may rise above its area, and a margin around it.
+        var dragH = BoardHeight * 1.17f + 60;
+        dragHandler.Size = new Vector2(720, dragH);
         dragHandler.Anchor(0.5f, 0);
-        dragHandler.Position = stackContainer.Position;
+        dragHandler.Position = new Vector2(0, BoardTop + BoardHeight + 30 - dragH / 2);
 
         bottomButtonManager = Content.Add(new BottomButtonsManager());
         bottomButtonManager.Anchor(0.5f, 1);
@@ -110,6 +112,11 @@ public sealed class GameplayCanvas : View
         bravo.Anchor(0.5f, 0);
         bravo.Position = new Vector2(0, 470);
 
+        if (Conductor.IsTestBuild)
+        {
+            testPanel = overlayContainer.Add(new TestPanel());
+            stackContainer.generator.OnBuildReport = testPanel.SetTestSection;
+        }
         if (World.Current.TryGet<TestHintSwitch>() == null) World.Current.Register(new TestHintSwitch());
         World.Current.Register(new GameplayScreenRoutines(StopAllScreenRoutines));
     }
@@ -132,6 +139,8 @@ public sealed class GameplayCanvas : View
     public BottomButtonsManager bottomButtonManager { get; }
     public Node overlayContainer { get; }
     public Bravo bravo { get; }
+    /// <summary>The developer panel; only a test build has one.</summary>
+    public TestPanel? testPanel { get; }
     public Node milestoneIndicator { get; }
     public Label milestoneIndicatorText { get; }
     public bool HasShownBravo { get; private set; }
@@ -143,7 +152,6 @@ public sealed class GameplayCanvas : View
     protected override void OnActivated()
     {
         showTestHint = Conductor.IsTestBuild;
-        SoundController.instance?.PlayMusic(Music.GameplayMusic);
     }
 
     private void StopAllScreenRoutines()
@@ -247,7 +255,8 @@ public sealed class GameplayCanvas : View
         if (level.LevelType == LevelType.Daily_1) this.Invoke("RevealMostUsedLetter", 1, RevealMostUsedLetter);
         SettingUp = false;
         Controller?.FindSolvableAnswers();
-        bottomButtonManager.Interactable = true;
+        // A free shuffle started by the search keeps the row locked until it is done.
+        bottomButtonManager.Interactable = Controller?.isShuffling != true;
     }
 
     /// <summary>The box scale rule, lowered only when the boxes would not fit the area at all.</summary>
@@ -411,6 +420,5 @@ public sealed class GameplayCanvas : View
         }
     }
 
-    public void ShowMilestonePopup() =>
-        NavigationController.instance.ShowPopupIfPresent(PopupName.MilestonePopup, Conductor.GetMilestoneData(), immediate: true);
+    public void ShowMilestonePopup() => NavigationController.instance.ShowMilestonePopup();
 }

@@ -39,6 +39,14 @@ public sealed partial class GameplayController
             p.ConvertedAnswers.Add(a);
             p.Answers.Add(RawAnswer(currentLevel, i));
         }
+        // A stale saved board may name no answer of this level: build from the answers not found yet.
+        if (p.ConvertedAnswers.Count == 0)
+            for (var i = 0; i < currentLevel.ConvertedAnswers.Count; i++)
+            {
+                if (discoveredAnswers.Contains(currentLevel.ConvertedAnswers[i])) continue;
+                p.ConvertedAnswers.Add(currentLevel.ConvertedAnswers[i]);
+                p.Answers.Add(RawAnswer(currentLevel, i));
+            }
         Board.generator.CurrentLevel = () => currentLevel;
         Board.PlaceStacks(p, null, false);
         isShuffling = false;
@@ -47,6 +55,25 @@ public sealed partial class GameplayController
         gameplayCanvas.bottomButtonManager.Interactable = true;
         Analytics.Design(LevelEventName(currentLevel.LevelNumber + 1) + "_Hint");
         Analytics.Design("HintShuffle");
+    }
+
+    /// <summary>The developer's rebuild: a fresh board of the answers still to find, from the given level values.</summary>
+    public void RebuildBoard(ExtendedLevel values)
+    {
+        if (currentLevel == null) return;
+        var p = values.Copy();
+        p.Answers = new List<string>();
+        p.ConvertedAnswers = new List<string>();
+        for (var i = 0; i < currentLevel.ConvertedAnswers.Count; i++)
+        {
+            var a = currentLevel.ConvertedAnswers[i];
+            if (discoveredAnswers.Contains(a)) continue;
+            p.ConvertedAnswers.Add(a);
+            p.Answers.Add(RawAnswer(currentLevel, i));
+        }
+        Board.generator.CurrentLevel = () => p;
+        Board.PlaceStacks(p, null, false);
+        FindSolvableAnswers();
     }
 
     /// <summary>Marks the next letter of a formable answer; false when there is nothing left to mark.</summary>

@@ -213,6 +213,10 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
             if (placed != null) Board.placedAnswers.Remove(placed);
             // Out of the solvable lists at once: a hint bought before the next search must not use it.
             ForgetSolvable(answerIndex, selection);
+            // Stored now, so a quit before the next search keeps the answer.
+            SaveState();
+            // The lesson's word is made: its hand and lifted tiles go until the narrator names the next one.
+            if (TutorialManager.instance is { isTutorial: true, Current: "TutLevel_1" } lesson) lesson.HideTutorial();
             if (box != null) gameplayCanvas.ShowBravo(box);
             if (Board.placedAnswers.Count > 0 && gameplayCanvas.allBoxedAnswers.Any(b => !b.IsRevealed))
             {
@@ -358,9 +362,12 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         foreach (var placed in Board.placedAnswers)
         {
             var word = GameHelper.GetConvertedString(placed.Word);
+            var index = currentLevel.ConvertedAnswers.IndexOf(word);
+            // A saved board may carry a word this level no longer has: it cannot be an answer.
+            if (index < 0) continue;
             var path = FindTilePath(word);
             if (path == null) continue;
-            solvableAnswersIndex.Add(currentLevel.ConvertedAnswers.IndexOf(word));
+            solvableAnswersIndex.Add(index);
             solvableLetterTiles.Add(path);
         }
         gameplayCanvas.HighlightSolvableAnswerBoxes(solvableAnswersIndex, currentLevel);

@@ -212,11 +212,11 @@ public sealed class ExtraWordsPopup : Popup
         header.Position = new Vector2(0, 40);
         var close = _content.Add(Widgets.IconButton("CloseButton", "icons/close", 76, ButtonKind.Paper));
         close.Anchor(0, 0);
-        close.Position = new Vector2(56, 100);
+        close.Position = new Vector2(60, 150);
         close.Click += Close;
 
         var jar = _content.Add(new Icon("icons/jar", "Jar") { Size = new Vector2(130) });
-        jar.Position = new Vector2(200, -150);
+        jar.Position = new Vector2(200, -110);
         _glow = _content.Add(new Panel(new PanelStyle(Fill.Flat(Palette.SaffronLight.WithAlpha(0.3f)), 80, ShadowBlur: 30, ShadowColor: Palette.Saffron), "Glow")
         { Size = new Vector2(160, 160) });
         _glow.Position = jar.Position;
@@ -224,26 +224,26 @@ public sealed class ExtraWordsPopup : Popup
 
         var barBack = _content.Add(new Panel(new PanelStyle(Fill.Flat(new Rgba(43, 33, 64, 60)), 18, Border: Palette.Edge, BorderWidth: 2), "ProgressBar")
         { Size = new Vector2(330, 36) });
-        barBack.Position = new Vector2(-50, -150);
+        barBack.Position = new Vector2(-40, -100);
         _progressBarFill = barBack.Add(new Panel(new PanelStyle(new Fill(Palette.SaffronLight, Palette.Saffron), 18), "Fill") { Size = new Vector2(0, 36) });
         _progressBarFill.Anchor(1, 0.5f);
         _progressBarFill.Pivot = new Vector2(1, 0.5f);
         _progressText = _content.Add(new Label("", TypeScale.Body(Palette.Ink, TextAlign.Center), "ProgressText"));
         _progressText.Size = new Vector2(330, 40);
-        _progressText.Position = new Vector2(-50, -105);
+        _progressText.Position = new Vector2(-40, -55);
         var rewardRow = _content.Add(new Node("Reward") { Size = new Vector2(200, 50) });
-        rewardRow.Position = new Vector2(-50, -195);
+        rewardRow.Position = new Vector2(-40, -150);
         var coin = rewardRow.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(44) });
         coin.Anchor(1, 0.5f);
         coin.Position = new Vector2(-30, 0);
         _coinRewardText = rewardRow.Add(new Label("", TypeScale.Counter(Palette.Ink), "CoinReward"));
         _coinRewardText.Stretch(0, 0, 60, 0);
 
-        _words = _content.Add(new Node("Words") { Size = new Vector2(560, 200) });
-        _words.Position = new Vector2(0, 40);
+        _words = _content.Add(new Node("Words") { Size = new Vector2(560, 170) });
+        _words.Position = new Vector2(0, 80);
         _empty = _content.Add(new Label("هنوز در این مرحله کلمهٔ اضافه‌ای نساخته‌اید.", TypeScale.Body(Palette.InkSoft, TextAlign.Center), "Empty", 520));
         _empty.Size = new Vector2(520, 80);
-        _empty.Position = new Vector2(0, 40);
+        _empty.Position = new Vector2(0, 60);
 
         _claimButton = _content.Add(Widgets.TextButton("ClaimButton", TextProvider.GetText(TextName.Claim), 300, 96, ButtonKind.Accent, "icons/coin"));
         _claimButton.Anchor(0.5f, 1);

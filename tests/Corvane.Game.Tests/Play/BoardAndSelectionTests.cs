@@ -106,6 +106,36 @@ public class BoardAndSelectionTests
         p.Release();
     }
 
+    [Fact]
+    public void AnAnswerWithMaddaShowsItInItsBoxWhileTheBoardShowsThePlainAlef()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Open(2); // سبز، زرد، آبی
+        var box = p.Canvas.allBoxedAnswers.Single(b => b.Word == "ابی");
+        Assert.Equal("آبی", box.OriginalWord);
+        Assert.Equal("آ", box.allAnswerLetters[0].OriginalLetter);
+        Assert.Equal("ا", box.allAnswerLetters[0].Letter);
+        // Right to left: the first letter is the rightmost cell.
+        Assert.True(box.allAnswerLetters[0].WorldPosition.X > box.allAnswerLetters[^1].WorldPosition.X);
+        Assert.DoesNotContain(p.Board.allLetterTiles, t => t.Letter == "آ");
+        p.Form("آبی");
+        Assert.Equal("answer", p.Controller.lastJudgement);
+    }
+
+    [Fact]
+    public void TheTopTileOfABoardTallerThanItsAreaStillStartsADrag()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(40);
+        p.Open(41);
+        var top = p.Board.allLetterTiles.OrderBy(t => t.WorldPosition.Y).First();
+        Assert.True(top.WorldBounds.Y < p.Board.WorldBounds.Y, "the board rises above its area");
+        p.Press(top.WorldPosition);
+        p.MoveTo(top.WorldPosition + new Vector2(0, p.Board.cellHeight * 0.3f));
+        Assert.Same(top, p.Controller.selectedLetterTiles.FirstOrDefault());
+        p.Release();
+    }
+
     [Theory]
     [InlineData(1, "sfx_select_1")]
     [InlineData(9, "sfx_select_9")]

@@ -35,7 +35,8 @@ public class FlowTests
                 p.Open(31);
                 found = p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]];
                 p.Form(found);
-                p.Run(1.5f);
+                // Quit in the same second: the answer is stored with the release.
+                p.Run(0.6f);
                 columns = p.Board.allLetterContainers.Select(c => PlayHarness.Word(c.allLetterTiles)).ToList();
                 p.Quit();
             }
@@ -127,6 +128,28 @@ public class FlowTests
         p.Run(1.5f);
         Assert.False(gc.isShuffling);
         Assert.Empty(gc.discoveredAnswers);
+    }
+
+    [Fact]
+    public void NextLevelStartsAMilestoneAfterLongPlayFromAHighEnoughLevelAndOpensTheNextLevel()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Popups.Register(PopupName.MilestonePopup, () => new Tests.UI.StubPopup(PopupName.MilestonePopup, new SharedUiStats { backgroundOverlay = true }));
+        p.Package.SetLevelsPassedCount(12);
+        p.Open(Constants.MilestoneLevelNumberInit);
+        Conductor.SetTimeInApp(TimeSpan.FromMinutes(Constants.MilestoneTime + 1));
+        p.Controller.NextLevel();
+        var m = Conductor.GetMilestoneData();
+        Assert.NotNull(m);
+        Assert.InRange(m!.numberOfTotalLevels, Constants.MilestoneLevelCountMin, Constants.MilestoneLevelCountMax - 1);
+        Assert.Contains(p.Popups.visiblePopups, x => x.PopupName == PopupName.MilestonePopup);
+        Assert.Equal(Constants.MilestoneLevelNumberInit + 1, p.Controller.currentLevel!.LevelNumber);
+        p.Popups.HideAllPopups();
+        p.Settle();
+        Assert.True(p.Canvas.milestoneIndicator.ActiveSelf);
+        // A second step while it runs starts none.
+        p.Controller.NextLevel();
+        Assert.Equal(m.endTime, Conductor.GetMilestoneData()!.endTime);
     }
 
     [Fact]

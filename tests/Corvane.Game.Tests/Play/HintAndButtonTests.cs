@@ -83,19 +83,20 @@ public class HintAndButtonTests
     }
 
     [Fact]
-    public void WithTooFewCoinsAHintOpensTheShopOrSaysSoAndTakesNothing()
+    public void WithTooFewCoinsAHintOpensTheShopAndTakesNothing()
     {
         using var p = AtLevel(8);
         Conductor.player.CoinCount = 10;
-        p.Tap(p.Button(BottomButtonName.TileHint).Button);
-        Assert.Equal(10, p.Coins);
-        Assert.Equal(TextProvider.GetText(TextName.NotEnoughCoin), p.Bar.sliderNotifText.Text);
-        Assert.DoesNotContain(p.Board.allLetterTiles, t => t.IsHint);
-
         var shops = 0;
-        p.Popups.Register(PopupName.ShopPopup, () => { shops++; return new Corvane.Game.Screens.InfoPopup(); });
-        p.Tap(p.Button(BottomButtonName.ShuffleHint).Button);
+        p.Popups.Register(PopupName.ShopPopup, () => { shops++; return new Tests.UI.StubPopup(PopupName.ShopPopup, new SharedUiStats()); });
+        p.Tap(p.Button(BottomButtonName.TileHint).Button);
         Assert.Equal(1, shops);
+        Assert.Equal(10, p.Coins);
+        Assert.DoesNotContain(p.Board.allLetterTiles, t => t.IsHint);
+        p.Popups.HideAllPopups();
+        p.Run(0.5f);
+        p.Tap(p.Button(BottomButtonName.ShuffleHint).Button);
+        Assert.Equal(2, shops);
         Assert.Equal(10, p.Coins);
         Assert.Equal(0, p.Controller.currentLevelLog.ShuffleHintUsed);
     }
@@ -125,9 +126,13 @@ public class HintAndButtonTests
         video.IsAvailable = true;
         p.Run(5.1f);
         Assert.Equal(1f, b.Alpha, 2);
-        // The first tap explains the video (when the prompt exists); the next ones play it.
+        // The first tap explains the video; the next ones play it.
+        var prompts = 0;
+        p.Popups.Register(PopupName.ViewAdPopup, () => { prompts++; return new Tests.UI.StubPopup(PopupName.ViewAdPopup, new SharedUiStats()); });
         p.Tap(b.Button);
-        Assert.Equal(0, video.Shown);
+        Assert.Equal((0, 1), (video.Shown, prompts));
+        p.Popups.HideAllPopups();
+        p.Run(0.5f);
         p.Tap(b.Button);
         Assert.Equal(1, video.Shown);
         video.IsAvailable = false;
@@ -156,6 +161,24 @@ public class HintAndButtonTests
         Assert.Equal(coins, p.Coins);
         Assert.NotEmpty(p.Controller.solvableAnswersIndex);
         Assert.True(p.Canvas.bottomButtonManager.Interactable);
+    }
+
+    [Fact]
+    public void ASavedBoardNamingNoAnswerOfItsLevelIsRebuiltFromTheLevelsAnswers()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(30);
+        Conductor.AddSavedState(new SaveState
+        {
+            LevelNumber = 31, LevelPackageId = p.Package.Id,
+            CurrentLetters = new List<List<char>> { new() { 'ز', 'ژ' }, new() { 'ژ', 'ز' } },
+            PlacedAnswers = new List<Corvane.Game.Board.PlacedAnswer> { new() { Word = "ززژ" } },
+        });
+        p.Open(31);
+        p.Run(1.5f);
+        Assert.False(p.Controller.isShuffling);
+        Assert.NotEmpty(p.Controller.solvableAnswersIndex);
+        Assert.All(p.Board.placedAnswers, a => Assert.Contains(a.Word, p.Controller.currentLevel!.ConvertedAnswers));
     }
 
     [Fact]

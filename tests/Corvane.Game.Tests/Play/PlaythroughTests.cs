@@ -28,6 +28,7 @@ public class PlaythroughTests
             Assert.True(p.Tutorial.hand.ActiveSelf);
             p.Form(first);
             Assert.Equal("answer", p.Controller.lastJudgement);
+            Assert.False(p.Tutorial.hand.ActiveSelf);
             p.Game.Run(1.2f);
         }
         Assert.Equal(3, p.Controller.discoveredAnswers.Count);
