@@ -69,6 +69,51 @@ public class HintAndButtonTests
         Assert.Contains(Analytics.All, e => e.Name == "hintTile" && e.Amount == Constants.HintTilePrice && e.Detail == "sink:hint");
     }
 
+    [Theory]
+    [InlineData(BottomButtonName.TileHint, ItemType.HintTile)]
+    [InlineData(BottomButtonName.AnswerLetterHint, ItemType.HintAnswerLetter)]
+    [InlineData(BottomButtonName.ShuffleHint, ItemType.HintShuffle)]
+    public void OwnedHintsAreSpentBeforeCoinsAndTheButtonShowsHowManyAreLeft(BottomButtonName name, ItemType kind)
+    {
+        using var p = AtLevel(8);
+        Conductor.player.CoinCount = 0;
+        HintInventory.Add(kind, 2);
+        var hint = (HintButton)p.Button(name).Button;
+        Assert.Equal(Digits.Fa(2), hint.OwnedText);
+        Assert.Equal("رایگان", hint.PriceText);
+
+        p.Tap(hint);
+        p.Run(1.5f);
+        Assert.Equal(1, HintInventory.Count(kind));
+        Assert.Equal(Digits.Fa(1), hint.OwnedText);
+        Assert.Equal(0, p.Coins);
+        Assert.DoesNotContain(p.Popups.visiblePopups, x => x.PopupName == PopupName.ShopPopup);
+        var log = p.Controller.currentLevelLog;
+        Assert.Equal(1, name switch { BottomButtonName.TileHint => log.TileHintUsed, BottomButtonName.AnswerLetterHint => log.AnswerLetterHintUsed, _ => log.ShuffleHintUsed });
+
+        p.Tap(hint);
+        p.Run(1.5f);
+        Assert.Equal(0, HintInventory.Count(kind));
+        // None owned and no coins: the price is back and the next tap goes to the shop.
+        Assert.Equal("", hint.OwnedText);
+        Assert.Equal(Digits.Fa(hint.price), hint.PriceText);
+        p.Tap(hint);
+        p.Run(0.5f);
+        Assert.Equal(0, HintInventory.Count(kind));
+        Assert.Contains(p.Popups.visiblePopups, x => x.PopupName == PopupName.ShopPopup);
+    }
+
+    [Fact]
+    public void ATileHintWithNothingToMarkKeepsTheOwnedHint()
+    {
+        using var p = AtLevel(8);
+        var gc = p.Controller;
+        while (gc.HintTile()) { }
+        HintInventory.Add(ItemType.HintTile, 1);
+        p.Tap(p.Button(BottomButtonName.TileHint).Button);
+        Assert.Equal(1, HintInventory.Count(ItemType.HintTile));
+    }
+
     [Fact]
     public void AnAnswerLetterHintThatCompletesABoxSolvesTheAnswer()
     {
