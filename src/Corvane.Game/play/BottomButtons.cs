@@ -103,6 +103,25 @@ public sealed class BottomButtonsManager : Node
         this.CancelInvoke("LoadVideoAd");
     }
 
+    private const float Spacing = 136;
+
+    /// <summary>
+    /// The shown buttons sit centred under the board, right to left in row order; a button just shown
+    /// takes its place at once (it grows there), the others slide to make room.
+    /// </summary>
+    private void Relayout(BottomButton? appearing)
+    {
+        // A button the tutorial has lifted into its overlay keeps its place until it is put back.
+        var shown = allButtons.Where(b => b.Parent == this && b.Alpha > 0.001f).ToList();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var b = shown[i];
+            var x = (shown.Count - 1) / 2f * Spacing - i * Spacing;
+            if (b == appearing || b.Scale.X <= 0.001f) b.Position = new Vector2(x, b.Position.Y);
+            else if (MathF.Abs(b.Position.X - x) > 0.5f) b.DoMoveX(x, Constants.ShortAnimationDuration).SetEase(Ease.OutCubic);
+        }
+    }
+
     private static bool VideoAvailable => World.Current.TryGet<IFreeCoinVideo>()?.IsAvailable ?? Ads.FreeCoinAds.IsAnyAvailable();
 
     public void ShowButton(BottomButtonName buttonName, bool show)
@@ -119,12 +138,14 @@ public sealed class BottomButtonsManager : Node
         else alpha = show ? 1 : 0;
         b.SetOpacity(alpha);
         b.KillTweens();
+        var appeared = before <= 0.001f && alpha > 0;
         if (before < 0.999f && alpha > 0)
         {
             if (before <= 0.001f) b.Scale = Vector2.Zero;
             b.DoScale(Vector2.One, Constants.ShortAnimationDuration).SetEase(Ease.OutBack);
         }
         else if (alpha <= 0) b.DoScale(Vector2.Zero, Constants.ShortAnimationDuration).SetEase(Ease.InBack);
+        if (appeared || (before > 0.001f && alpha <= 0)) Relayout(appeared ? b : null);
     }
 
     /// <summary>While the video button shows, it follows whether a video is ready.</summary>

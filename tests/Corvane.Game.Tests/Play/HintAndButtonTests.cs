@@ -32,7 +32,33 @@ public class HintAndButtonTests
     public void EachLevelShowsTheButtonsItHasEarned(int level, string[] shown)
     {
         using var p = AtLevel(level);
-        Assert.Equal(shown, p.Canvas.bottomButtonManager.allButtons.Where(b => b.IsShown).Select(b => b.ButtonName.ToString()));
+        var row = p.Canvas.bottomButtonManager.allButtons.Where(b => b.IsShown).ToList();
+        Assert.Equal(shown, row.Select(b => b.ButtonName.ToString()));
+        AssertCentredRightToLeft(row);
+    }
+
+    /// <summary>The shown buttons are evenly spaced, centred under the board, the first of the row on the right.</summary>
+    private static void AssertCentredRightToLeft(List<BottomButton> row)
+    {
+        if (row.Count == 0) return;
+        var xs = row.Select(b => b.WorldPosition.X).ToList();
+        Assert.Equal(360, xs.Average(), 1);
+        for (var i = 1; i < xs.Count; i++) Assert.Equal(136, xs[i - 1] - xs[i], 1);
+    }
+
+    [Fact]
+    public void TheRowStaysCentredWhenTheJarAppearsMidLevel()
+    {
+        using var p = AtLevel(6);
+        var m = p.Canvas.bottomButtonManager;
+        m.ShowButton(BottomButtonName.ExtraWord, true);
+        p.Run(0.6f);
+        var row = m.allButtons.Where(b => b.IsShown).ToList();
+        Assert.Equal(BottomButtonName.ExtraWord, row[0].ButtonName);
+        AssertCentredRightToLeft(row);
+        m.ShowButton(BottomButtonName.ExtraWord, false);
+        p.Run(0.6f);
+        AssertCentredRightToLeft(m.allButtons.Where(b => b.IsShown).ToList());
     }
 
     [Fact]
