@@ -92,10 +92,22 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub((byte)(c.R * a), (byte)(c.G * a), (byte)(c.B * a), c.A);
         Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(tr.X, tr.Y);
+        // A mirrored node (negative scale, a half turn about the vertical axis) reverses the winding,
+        // and raylib culls back faces: emit such quads the other way round.
+        if (m.GetDeterminant() >= 0)
+        {
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(tl.X, tl.Y);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(bl.X, bl.Y);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(br.X, br.Y);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(tr.X, tr.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(tl.X, tl.Y);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(tr.X, tr.Y);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(br.X, br.Y);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(bl.X, bl.Y);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
         DrawCalls++;

@@ -48,7 +48,19 @@ public sealed class LetterTile : Node
             var c = Constants.TileColors[Math.Min(answerIndex, Constants.TileColors.Count - 1)];
             _text.Color = new Rgba(c.R, c.G, c.B);
         }
+        // The chosen theme dresses the tile at rest; selection and hint keep their own lit looks.
+        _face.AddBehaviour(LetterLook.For(letter, pic =>
+        {
+            _themed = LetterLook.Fit(pic, cw * 0.2f, ch * 0.07f, 8, 5, new Rgba(0, 0, 0, 80));
+            if (!Conductor.IsTestBuild) _text.Color = pic.Ink;
+            _face.Style = IsHighlighted ? (IsHint ? HintStyle(cw, ch) : HighlightStyle(cw, ch)) : _themed.Value;
+        }));
     }
+
+    private PanelStyle? _themed;
+    /// <summary>The face at rest: the theme's letter picture once a theme has dressed the tile.</summary>
+    public PanelStyle RestStyle => _themed ?? NormalStyle(Container.Container.cellWidth, Container.Container.cellHeight);
+    public Rgba LetterColor => _text.Color;
 
     public LetterContainer Container { get; }
     public Node Content { get; }
@@ -159,8 +171,7 @@ public sealed class LetterTile : Node
     public void UnHighlight()
     {
         IsHighlighted = false;
-        var b = Container.Container;
-        _face.Style = NormalStyle(b.cellWidth, b.cellHeight);
+        _face.Style = RestStyle;
         _text.SetActive(true);
         _highlightText.SetActive(false);
     }

@@ -231,10 +231,12 @@ public sealed class TutorialManager : Node
         var world = target.WorldPosition;
         // Below a target in the upper half, above one in the lower half: the hand never leaves the screen.
         var where = world.Y < SceneTree.CanvasHeight / 2 ? RelativePosition.Bottom : RelativePosition.Top;
-        var p = GetHandPosition(world, where, true);
-        hand.WorldPosition = p;
+        GetHandPosition(world, where, true);
+        // The fingertip rests just off the target's edge and taps towards it, never over the board beside it.
+        var reach = target.Size.Y * 0.5f + hand.Size.Y * 0.45f;
+        hand.WorldPosition = world with { Y = world.Y + (where == RelativePosition.Top ? -reach : reach) };
         var baseY = hand.Position.Y;
-        var bob = where == RelativePosition.Top ? -45 : 45;
+        var bob = where == RelativePosition.Top ? 22 : -22;
         hand.Sequence().SetId(HandMoveId)
             .Append(hand.DoMoveY(baseY + bob, 0.5f).SetEase(Ease.InOutSine))
             .Append(hand.DoMoveY(baseY, 0.5f).SetEase(Ease.InOutSine))

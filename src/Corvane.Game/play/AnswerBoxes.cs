@@ -108,7 +108,17 @@ public sealed class AnswerLetter : Node, IRevealTarget
         _letter.Size = Size;
         _letter.Position = new Vector2(0, -h * 0.04f);
         _letter.Scale = new Vector2(MathF.Min(1f, h * 0.8f / 54f / 1.25f));
+        // An open cell wears the theme's letter picture, like the tile it came from.
+        _face.AddBehaviour(LetterLook.For(letter, pic =>
+        {
+            _open = LetterLook.Fit(pic, w * 0.22f, 4, 4, 2, new Rgba(0, 0, 0, 70));
+            _letter.Color = pic.Ink;
+            _face.Style = _revealed ? _open.Value : Closed(w);
+        }));
     }
+
+    private PanelStyle? _open;
+    public PanelStyle OpenStyle => _open ?? Open(Size.X);
 
     public BoxedAnswer boxedAnswer { get; }
     public string Letter { get; }
@@ -131,7 +141,7 @@ public sealed class AnswerLetter : Node, IRevealTarget
         _revealed = value;
         if (value)
         {
-            _face.Style = Open(Size.X);
+            _face.Style = OpenStyle;
             _letter.SetActive(true);
             _letter.Alpha = 1;
             if (animate)

@@ -103,6 +103,25 @@ public sealed class BottomButtonsManager : Node
         this.CancelInvoke("LoadVideoAd");
     }
 
+    private const float Spacing = 136;
+
+    /// <summary>
+    /// The shown buttons sit centred under the board, right to left in row order; a button just shown
+    /// takes its place at once (it grows there), the others slide to make room.
+    /// </summary>
+    private void Relayout(BottomButton? appearing)
+    {
+        // A button the tutorial has lifted into its overlay keeps its place until it is put back.
+        var shown = allButtons.Where(b => b.Parent == this && b.Alpha > 0.001f).ToList();
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var b = shown[i];
+            var x = (shown.Count - 1) / 2f * Spacing - i * Spacing;
+            if (b == appearing || b.Scale.X <= 0.001f) b.Position = new Vector2(x, b.Position.Y);
+            else if (MathF.Abs(b.Position.X - x) > 0.5f) b.DoMoveX(x, Constants.ShortAnimationDuration).SetEase(Ease.OutCubic);
+        }
+    }
+
     private static bool VideoAvailable => World.Current.TryGet<IFreeCoinVideo>()?.IsAvailable ?? Ads.FreeCoinAds.IsAnyAvailable();
 
     public void ShowButton(BottomButtonName buttonName, bool show)
@@ -119,12 +138,14 @@ public sealed class BottomButtonsManager : Node
         else alpha = show ? 1 : 0;
         b.SetOpacity(alpha);
         b.KillTweens();
+        var appeared = before <= 0.001f && alpha > 0;
         if (before < 0.999f && alpha > 0)
         {
             if (before <= 0.001f) b.Scale = Vector2.Zero;
             b.DoScale(Vector2.One, Constants.ShortAnimationDuration).SetEase(Ease.OutBack);
         }
         else if (alpha <= 0) b.DoScale(Vector2.Zero, Constants.ShortAnimationDuration).SetEase(Ease.InBack);
+        if (appeared || (before > 0.001f && alpha <= 0)) Relayout(appeared ? b : null);
     }
 
     /// <summary>While the video button shows, it follows whether a video is ready.</summary>
@@ -185,24 +206,44 @@ public sealed class HintButton : Button
         var icon = hintType switch { HintType.HintShuffle => "icons/shuffle", HintType.HintTile => "icons/hint-tile", _ => "icons/hint-letter" };
         var ic = Add(new Icon(icon, "Icon") { Size = new Vector2(74) });
         ic.Position = new Vector2(0, -14);
-        var chip = Add(new Panel(new PanelStyle(new Fill(new Rgba(10, 40, 48, 235), new Rgba(6, 28, 34, 235)), 17,
-            Border: Palette.GoldRim, BorderWidth: 2), "PriceChip") { Size = new Vector2(96, 34) });
-        chip.Anchor(0.5f, 1);
-        chip.Position = new Vector2(0, -4);
-        var coin = chip.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(28) });
-        coin.Anchor(1, 0.5f);
-        coin.Position = new Vector2(-16, 0);
-        _priceText = chip.Add(new Label("", TypeScale.Caption(Palette.White) with { Weight = Engine.Text.FontWeight.Bold }, "Price"));
+        _chip = Add(new Panel(PriceChipStyle, "PriceChip") { Size = new Vector2(96, 34) });
+        _chip.Anchor(0.5f, 1);
+        _chip.Position = new Vector2(0, -4);
+        _coin = _chip.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(28) });
+        _coin.Anchor(1, 0.5f);
+        _coin.Position = new Vector2(-16, 0);
+        _priceText = _chip.Add(new Label("", TypeScale.Caption(Palette.White) with { Weight = Engine.Text.FontWeight.Bold }, "Price"));
         _priceText.Stretch(6, 0, 30, 2);
+        // Owned hints: a round count badge on the button's corner, where the jar shows its count.
+        _ownedBadge = Add(new Panel(new PanelStyle(new Fill(Palette.PomegranateLight, Palette.Pomegranate), 18, Palette.PomegranateLip, 3), "OwnedBadge")
+        { Size = new Vector2(40, 36) });
+        _ownedBadge.Anchor(0, 0);
+        _ownedBadge.Position = new Vector2(16, 14);
+        _ownedText = _ownedBadge.Add(new Label("", TypeScale.Caption(Palette.White) with { Weight = Engine.Text.FontWeight.Bold }, "OwnedCount"));
+        _ownedText.Size = new Vector2(40, 34);
+        _ownedBadge.SetActive(false);
         AddBehaviour(new ButtonAnimation());
         AddBehaviour(new ButtonSound());
         Click += OnTapped;
         SetElements();
     }
 
+    private static readonly PanelStyle PriceChipStyle = new(new Fill(new Rgba(10, 40, 48, 235), new Rgba(6, 28, 34, 235)), 17,
+        Border: Palette.GoldRim, BorderWidth: 2);
+    private static readonly PanelStyle OwnedChipStyle = new(new Fill(Palette.TurquoiseLight, Palette.Turquoise), 17,
+        Border: Palette.TurquoiseLip, BorderWidth: 2);
+    private readonly Panel _chip;
+    private readonly Icon _coin;
+    private readonly Panel _ownedBadge;
+    private readonly Label _ownedText;
+
     public HintType hintType { get; }
     public int price { get; private set; }
     public string PriceText => _priceText.Text;
+    public ItemType Kind => HintInventory.KindOfHintType((int)hintType);
+    /// <summary>Hints of this kind the player owns; spent before any coin.</summary>
+    public int OwnedCount => HintInventory.Count(Kind);
+    public string OwnedText => _ownedBadge.ActiveSelf ? _ownedText.Text : "";
 
     public void SetElements()
     {
@@ -212,10 +253,29 @@ public sealed class HintButton : Button
             HintType.HintAnswerLetter => Constants.HintAnswerLetterPrice,
             _ => Constants.HintTilePrice,
         };
-        _priceText.Text = Digits.Fa(price);
+        var owned = OwnedCount;
+        _ownedBadge.SetActive(owned > 0);
+        _ownedText.Text = Digits.Fa(owned);
+        // An owned hint costs nothing: the chip says so instead of the price.
+        _coin.SetActive(owned == 0);
+        _chip.Style = owned > 0 ? OwnedChipStyle : PriceChipStyle;
+        _priceText.Text = owned > 0 ? "رایگان" : Digits.Fa(price);
     }
 
-    protected override void OnActivated() => SetElements();
+    public void onInventoryCountChanged(int oldVal, int newVal) => SetElements();
+
+    private void OnInventoryChanged(ItemType kind, int oldVal, int newVal)
+    {
+        if (kind == Kind) onInventoryCountChanged(oldVal, newVal);
+    }
+
+    protected override void OnActivated()
+    {
+        HintInventory.Changed += OnInventoryChanged;
+        SetElements();
+    }
+
+    protected override void OnDeactivated() => HintInventory.Changed -= OnInventoryChanged;
 
     private bool InTutorial => Parent?.Parent?.Name.Contains("Tutorial") == true;
 
@@ -228,6 +288,19 @@ public sealed class HintButton : Button
         if (InTutorial)
         {
             Apply(gc);
+        }
+        else if (OwnedCount > 0)
+        {
+            switch (hintType)
+            {
+                case HintType.HintShuffle:
+                    HintInventory.TrySpend(Kind);
+                    gc.StartRoutine(gc.HintShuffle(), "HintShuffle");
+                    break;
+                default:
+                    if (Apply(gc)) HintInventory.TrySpend(Kind);
+                    break;
+            }
         }
         else if (Conductor.player.CoinCount < price)
         {
@@ -252,13 +325,13 @@ public sealed class HintButton : Button
         SetElements();
     }
 
-    private void Apply(GameplayController gc)
+    private bool Apply(GameplayController gc)
     {
         switch (hintType)
         {
-            case HintType.HintShuffle: gc.StartRoutine(gc.HintShuffle(), "HintShuffle"); break;
-            case HintType.HintTile: gc.HintTile(); break;
-            default: gc.HintAnswerLetter(); break;
+            case HintType.HintShuffle: gc.StartRoutine(gc.HintShuffle(), "HintShuffle"); return true;
+            case HintType.HintTile: return gc.HintTile();
+            default: return gc.HintAnswerLetter();
         }
     }
 

@@ -67,21 +67,13 @@ public sealed partial class GameplayController
 
     public void LevelFinishPopupOpenAction() => Effects.instance?.ShowEffect(EffectName.ConfettiDrop);
 
+    /// <summary>
+    /// Always back to where the level was opened, also after the package's last level: the season screen
+    /// pays that season's chest on return and says itself that every level is done.
+    /// </summary>
     public void LevelFinishPopupCloseAction()
     {
-        var level = currentLevel;
-        var nav = NavigationController.instance;
-        if (level?.LevelPackage == null || !level.LevelPackage.IsEndOfPackage(level.LevelNumber) || level.LevelType != LevelType.Normal)
-        {
-            Effects.instance?.StopAllEffects();
-            nav.GoBack();
-            return;
-        }
-        nav.ShowInfoPopup(TextProvider.GetText(TextName.AllLevelsFinishedTitle), TextProvider.GetText(TextName.AllLevelsFinishedDescription),
-            new List<ActionButton>
-            {
-                new(TextProvider.GetText(TextName.Ok), () => nav.ShowMainMenu()),
-                new(TextProvider.GetText(TextName.NotifyMe), () => nav.ShowMainMenu()),
-            });
+        Effects.instance?.StopAllEffects();
+        NavigationController.instance.GoBack();
     }
 }

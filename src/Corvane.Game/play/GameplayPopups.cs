@@ -1,9 +1,11 @@
+using Corvane.Engine.Core;
 using System.Numerics;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Particles;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Engine.Tweening;
+using Corvane.Game.Ads;
 using Corvane.Game.Board;
 using Corvane.Game.Core;
 using Corvane.Game.Screens;
@@ -143,7 +145,18 @@ public sealed class LevelFinishPopup : Popup
         _continue.Position = new Vector2(0, -72);
         _continue.SetActive(false);
         _continue.Click += Continue;
+        MultiplyButton = _content.Add(Widgets.TextButton("MultiplyButton", "", 330, 96, ButtonKind.Calm, "icons/video"));
+        MultiplyButton.Anchor(0.5f, 1);
+        MultiplyButton.Position = new Vector2(125, -72);
+        MultiplyButton.SetActive(false);
+        MultiplyButton.Click += ClaimMultiply;
+        _multiplyText = MultiplyButton.Find("Text") as Label;
     }
+
+    private readonly Label? _multiplyText;
+    private bool _multiplied;
+    public Button MultiplyButton { get; }
+    public bool MultiplyShown => MultiplyButton.ActiveSelf;
 
     public LevelFinishPopupData? data { get; private set; }
     public CoinFlight Prize { get; }
@@ -155,6 +168,9 @@ public sealed class LevelFinishPopup : Popup
         if (data == null) return;
         _description.Text = data.Reward.Description;
         _continue.SetActive(false);
+        MultiplyButton.SetActive(false);
+        _multiplied = false;
+        if (_multiplyText != null) _multiplyText.Text = string.Format("دريافت جايزه {0} برابر (ويدئو)", Digits.Fa(data.Reward.Multiply));
         data.Reward.OpenAction?.Invoke();
     }
 
@@ -175,9 +191,52 @@ public sealed class LevelFinishPopup : Popup
     {
         // The amount actually paid is the one reported.
         Analytics.Resource("source", Prize.ClaimedCoins, "reward", "levelFinish");
-        _continue.SetActive(true);
-        _continue.Scale = Vector2.Zero;
-        _continue.DoScale(Vector2.One, 0.35f).SetEase(Ease.OutBack);
+        var offer = CanOfferMultiplier();
+        // Side by side when both show, the video on the right where a right-to-left reader starts.
+        _continue.Size = new Vector2(offer ? 240 : 300, 96);
+        _continue.Position = new Vector2(offer ? -165 : 0, -72);
+        Pop(_continue);
+        if (offer) Pop(MultiplyButton);
+    }
+
+    private static void Pop(Node b)
+    {
+        b.SetActive(true);
+        b.Scale = Vector2.Zero;
+        b.DoScale(Vector2.One, 0.35f).SetEase(Ease.OutBack);
+    }
+
+    private bool CanOfferMultiplier() =>
+        data is { Reward.Multiply: > 1 } && !_multiplied && Prize.ClaimedCoins > 0
+        && World.TryGet<ZoneAdScripts>()?.IsAdAvailable(AdZone.MultiplyReward) == true;
+
+    /// <summary>The video multiplier: a watched video pays the rest, so the total is the factor on the button.</summary>
+    public void ClaimMultiply()
+    {
+        if (_continued || IsClosing || !CanOfferMultiplier()) return;
+        _multiplied = true;
+        // Continue stays: a video closed early pays nothing more and the player simply goes on.
+        MultiplyButton.SetActive(false);
+        _continue.Position = new Vector2(0, -72);
+        World.Get<ZoneAdScripts>().ShowAd(AdZone.MultiplyReward, OnMultiplyVideoWatched, null);
+    }
+
+    private void OnMultiplyVideoWatched()
+    {
+        if (data == null || _continued) return;
+        var extra = Prize.ClaimedCoins * (data.Reward.Multiply - 1);
+        Conductor.ClaimItems(GameHelper.CreateReward(extra, ItemType.Coin, null));
+        SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
+        SharedUiScript.instance.PlayCoinParticle();
+        Analytics.Resource("source", extra, "reward", "videoAd");
+        this.StartRoutine(DelayedContinue(), "DelayedContinue");
+    }
+
+    private IEnumerable<Wait?> DelayedContinue()
+    {
+        _continue.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+        Continue();
     }
 
     public void Continue()

@@ -1,3 +1,4 @@
+using Corvane.Engine.Core;
 using Corvane.Game.Board;
 using Corvane.Game.Core;
 using Corvane.Game.Play;
@@ -12,7 +13,9 @@ public sealed partial class NavigationController
     {
         var amount = Constants.RewardFor(Constants.LevelRewards, level.LevelNumber);
         var description = string.Format("{0} {1}", TextProvider.GetText(TextName.LevelFinish), Digits.Fa(level.LevelNumber));
-        var multiply = 1;
+        // The video multiplier is offered only when a video is ready to pay it.
+        var multiply = World.Current.TryGet<Corvane.Game.Ads.ZoneAdScripts>()?.IsAdAvailable(Corvane.Game.Ads.AdZone.MultiplyReward) == true
+            ? Constants.LevelChunkFinishRewardMultiplier : 1;
         if (level.LevelType == LevelType.Daily_3)
         {
             amount = Constants.DailyChallengeFinishReward;

@@ -1,3 +1,4 @@
+using Corvane.Game.Ads;
 using Corvane.Game.Board;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
@@ -79,6 +80,73 @@ public class FlowTests
         Assert.Empty(p.Popups.visiblePopups);
         // A normal level leads back to the season screen.
         Assert.Equal(ViewName.SeasonCanvas, p.Views.GetActiveViewName());
+    }
+
+    [Fact]
+    public void ThePackagesLastLevelAlsoLeadsBackSoTheLastSeasonsChestIsPaid()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        var total = p.Package.TotalLevelCount;
+        var lastSeason = p.Package.LevelChunks.Count;
+        p.Package.SetLevelsPassedCount(total - 1);
+        p.Nav.ShowSeasonCanvas(lastSeason);
+        p.Run(1f);
+        p.Open(total);
+        SolveAll(p);
+        p.Run(5f);
+        Assert.Equal(total, p.Package.GetLevelsPassedCount());
+        Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+        p.Tap("ContinueButton");
+        p.Run(0.5f);
+        Assert.Empty(p.Popups.visiblePopups);
+        Assert.Equal(ViewName.SeasonCanvas, p.Views.GetActiveViewName());
+        for (var i = 0; i < 60 * 14 && p.Views.GetActiveViewName() != ViewName.Chest; i++) p.Host.Frame();
+        Assert.Equal(ViewName.Chest, p.Views.GetActiveViewName());
+    }
+
+    [Fact]
+    public void WithAVideoReadyTheFinishOffersTheMultiplierAndAWatchedVideoPaysTheFactorThenGoesBack()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        // Start-up loads the house videos within a few seconds.
+        p.Run(8f);
+        Assert.True(ZoneAdScripts.instance.IsAdAvailable(AdZone.MultiplyReward));
+        p.Package.SetLevelsPassedCount(6);
+        p.Nav.viewController.ShowView(ViewName.SeasonSelect);
+        p.Open(7);
+        var coins = p.Coins;
+        SolveAll(p);
+        p.Run(4.7f);
+        var popup = Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+        var reward = Constants.RewardFor(Constants.LevelRewards, 7);
+        Assert.Equal(Constants.LevelChunkFinishRewardMultiplier, popup.data!.Reward.Multiply);
+        Assert.Equal(coins + reward, p.Coins);
+        Assert.True(popup.ContinueShown);
+        Assert.True(popup.MultiplyShown);
+        p.Tap("MultiplyButton");
+        p.Run(HouseAdOverlay.VideoSeconds + 0.2f);
+        p.Tap("HouseAdClose");
+        p.Run(1f);
+        Assert.Equal(coins + reward * Constants.LevelChunkFinishRewardMultiplier, p.Coins);
+        Assert.Empty(p.Popups.visiblePopups);
+        Assert.Equal(ViewName.SeasonCanvas, p.Views.GetActiveViewName());
+    }
+
+    [Fact]
+    public void WithoutAVideoTheFinishOffersNoMultiplier()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Run(8f);
+        p.Package.SetLevelsPassedCount(6);
+        p.Open(7);
+        SolveAll(p);
+        // The video is gone by the time the popup is built.
+        ZoneAdScripts.instance.allAds[(int)AdZone.MultiplyReward].adId = "";
+        p.Run(4.7f);
+        var popup = Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+        Assert.Equal(1, popup.data!.Reward.Multiply);
+        Assert.True(popup.ContinueShown);
+        Assert.False(popup.MultiplyShown);
     }
 
     [Fact]

@@ -32,7 +32,33 @@ public class HintAndButtonTests
     public void EachLevelShowsTheButtonsItHasEarned(int level, string[] shown)
     {
         using var p = AtLevel(level);
-        Assert.Equal(shown, p.Canvas.bottomButtonManager.allButtons.Where(b => b.IsShown).Select(b => b.ButtonName.ToString()));
+        var row = p.Canvas.bottomButtonManager.allButtons.Where(b => b.IsShown).ToList();
+        Assert.Equal(shown, row.Select(b => b.ButtonName.ToString()));
+        AssertCentredRightToLeft(row);
+    }
+
+    /// <summary>The shown buttons are evenly spaced, centred under the board, the first of the row on the right.</summary>
+    private static void AssertCentredRightToLeft(List<BottomButton> row)
+    {
+        if (row.Count == 0) return;
+        var xs = row.Select(b => b.WorldPosition.X).ToList();
+        Assert.Equal(360, xs.Average(), 1);
+        for (var i = 1; i < xs.Count; i++) Assert.Equal(136, xs[i - 1] - xs[i], 1);
+    }
+
+    [Fact]
+    public void TheRowStaysCentredWhenTheJarAppearsMidLevel()
+    {
+        using var p = AtLevel(6);
+        var m = p.Canvas.bottomButtonManager;
+        m.ShowButton(BottomButtonName.ExtraWord, true);
+        p.Run(0.6f);
+        var row = m.allButtons.Where(b => b.IsShown).ToList();
+        Assert.Equal(BottomButtonName.ExtraWord, row[0].ButtonName);
+        AssertCentredRightToLeft(row);
+        m.ShowButton(BottomButtonName.ExtraWord, false);
+        p.Run(0.6f);
+        AssertCentredRightToLeft(m.allButtons.Where(b => b.IsShown).ToList());
     }
 
     [Fact]
@@ -67,6 +93,51 @@ public class HintAndButtonTests
         Assert.NotEmpty(gc.solvableAnswersIndex);
         Assert.Equal((1, 2, 1), (gc.currentLevelLog.ShuffleHintUsed, gc.currentLevelLog.TileHintUsed, gc.currentLevelLog.AnswerLetterHintUsed));
         Assert.Contains(Analytics.All, e => e.Name == "hintTile" && e.Amount == Constants.HintTilePrice && e.Detail == "sink:hint");
+    }
+
+    [Theory]
+    [InlineData(BottomButtonName.TileHint, ItemType.HintTile)]
+    [InlineData(BottomButtonName.AnswerLetterHint, ItemType.HintAnswerLetter)]
+    [InlineData(BottomButtonName.ShuffleHint, ItemType.HintShuffle)]
+    public void OwnedHintsAreSpentBeforeCoinsAndTheButtonShowsHowManyAreLeft(BottomButtonName name, ItemType kind)
+    {
+        using var p = AtLevel(8);
+        Conductor.player.CoinCount = 0;
+        HintInventory.Add(kind, 2);
+        var hint = (HintButton)p.Button(name).Button;
+        Assert.Equal(Digits.Fa(2), hint.OwnedText);
+        Assert.Equal("رایگان", hint.PriceText);
+
+        p.Tap(hint);
+        p.Run(1.5f);
+        Assert.Equal(1, HintInventory.Count(kind));
+        Assert.Equal(Digits.Fa(1), hint.OwnedText);
+        Assert.Equal(0, p.Coins);
+        Assert.DoesNotContain(p.Popups.visiblePopups, x => x.PopupName == PopupName.ShopPopup);
+        var log = p.Controller.currentLevelLog;
+        Assert.Equal(1, name switch { BottomButtonName.TileHint => log.TileHintUsed, BottomButtonName.AnswerLetterHint => log.AnswerLetterHintUsed, _ => log.ShuffleHintUsed });
+
+        p.Tap(hint);
+        p.Run(1.5f);
+        Assert.Equal(0, HintInventory.Count(kind));
+        // None owned and no coins: the price is back and the next tap goes to the shop.
+        Assert.Equal("", hint.OwnedText);
+        Assert.Equal(Digits.Fa(hint.price), hint.PriceText);
+        p.Tap(hint);
+        p.Run(0.5f);
+        Assert.Equal(0, HintInventory.Count(kind));
+        Assert.Contains(p.Popups.visiblePopups, x => x.PopupName == PopupName.ShopPopup);
+    }
+
+    [Fact]
+    public void ATileHintWithNothingToMarkKeepsTheOwnedHint()
+    {
+        using var p = AtLevel(8);
+        var gc = p.Controller;
+        while (gc.HintTile()) { }
+        HintInventory.Add(ItemType.HintTile, 1);
+        p.Tap(p.Button(BottomButtonName.TileHint).Button);
+        Assert.Equal(1, HintInventory.Count(ItemType.HintTile));
     }
 
     [Fact]
