@@ -361,9 +361,9 @@ public sealed class CalendarCanvas : View
             case CalendarPrizeKind.Wheel:
                 var id = CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone);
                 if (!Conductor.isRewardIdValid(id)) return;
-                // The wheel pays through its own reward popup; the month's spin is marked at once.
+                // The month's spin is marked won at once and kept as an unclaimed spin until the wheel is turned.
                 Conductor.RedeemReward(new Item { ItemType = ItemType.Coin, Amount = 0, RewardId = id });
-                nav.OpenPopupIfPresent(PopupName.WheelOfFortune, true);
+                CalendarKeeper.GrantSpin();
                 break;
             case CalendarPrizeKind.Coins:
                 nav.ShowRewardPopup(GameHelper.CreateReward(prize.Amount, ItemType.Coin,
@@ -399,7 +399,7 @@ public sealed class CalendarCanvas : View
         if (!Conductor.DeductCoin(price))
         {
             nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);
-            nav.OpenPopupIfPresent(PopupName.ShopPopup, false);
+            nav.ShowShop();
             return;
         }
         // Paid once: the day counts as started, so leaving and coming back does not charge again.
