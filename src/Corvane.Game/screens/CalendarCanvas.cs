@@ -273,6 +273,8 @@ public sealed class CalendarCanvas : View
         CheckForMilestonePrize();
     }
 
+    private DateTime? _lastPlayed;
+
     public void SetCalendar()
     {
         _monthAndYearText.Text = CalendarRules.MonthTitle(data.Date);
@@ -295,7 +297,12 @@ public sealed class CalendarCanvas : View
         }
 
         Layout((lead + numberOfDaysInThisMonth + 6) / 7);
-        var pick = allDayMarks.FirstOrDefault(m => m.Date == Today && m.isActive) ?? allDayMarks.FirstOrDefault(m => m.isActive);
+        // Back from a day left unfinished, that day stays selected; otherwise today, then the first open day whose
+        // levels are here, and only then a day that could merely explain that its levels are missing.
+        var pick = allDayMarks.FirstOrDefault(m => m.Date == _lastPlayed && m.isActive)
+            ?? allDayMarks.FirstOrDefault(m => m.Date == Today && m.isActive)
+            ?? allDayMarks.FirstOrDefault(m => m.isActive && m.availableState != DailyChallengeAvailability.NotRecieved)
+            ?? allDayMarks.FirstOrDefault(m => m.isActive);
         if (pick != null) pick.OnClick();
         else
         {
@@ -388,6 +395,7 @@ public sealed class CalendarCanvas : View
     public void PlaySelectedDate_Free()
     {
         if (!HasSelection || NotReceived()) return;
+        _lastPlayed = SelectedDate;
         NavigationController.instance.LoadDailyChallenge(SelectedDate);
     }
 
@@ -404,6 +412,7 @@ public sealed class CalendarCanvas : View
         }
         // Paid once: the day counts as started, so leaving and coming back does not charge again.
         Conductor.SetDailyChallengeSavedState(SelectedDate, Conductor.GetDailyChallengeSavedState(SelectedDate).LevelsPassedCount);
+        _lastPlayed = SelectedDate;
         nav.LoadDailyChallenge(SelectedDate);
     }
 
