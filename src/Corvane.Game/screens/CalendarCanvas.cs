@@ -273,6 +273,8 @@ public sealed class CalendarCanvas : View
         CheckForMilestonePrize();
     }
 
+    private DateTime? _lastPlayed;
+
     public void SetCalendar()
     {
         _monthAndYearText.Text = CalendarRules.MonthTitle(data.Date);
@@ -295,7 +297,12 @@ public sealed class CalendarCanvas : View
         }
 
         Layout((lead + numberOfDaysInThisMonth + 6) / 7);
-        var pick = allDayMarks.FirstOrDefault(m => m.Date == Today && m.isActive) ?? allDayMarks.FirstOrDefault(m => m.isActive);
+        // Back from a day left unfinished, that day stays selected; otherwise today, then the first open day whose
+        // levels are here, and only then a day that could merely explain that its levels are missing.
+        var pick = allDayMarks.FirstOrDefault(m => m.Date == _lastPlayed && m.isActive)
+            ?? allDayMarks.FirstOrDefault(m => m.Date == Today && m.isActive)
+            ?? allDayMarks.FirstOrDefault(m => m.isActive && m.availableState != DailyChallengeAvailability.NotRecieved)
+            ?? allDayMarks.FirstOrDefault(m => m.isActive);
         if (pick != null) pick.OnClick();
         else
         {
@@ -361,9 +368,9 @@ public sealed class CalendarCanvas : View
             case CalendarPrizeKind.Wheel:
                 var id = CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone);
                 if (!Conductor.isRewardIdValid(id)) return;
-                // The wheel pays through its own reward popup; the month's spin is marked at once.
+                // The month's spin is marked won at once and kept as an unclaimed spin until the wheel is turned.
                 Conductor.RedeemReward(new Item { ItemType = ItemType.Coin, Amount = 0, RewardId = id });
-                nav.OpenPopupIfPresent(PopupName.WheelOfFortune, true);
+                CalendarKeeper.GrantSpin();
                 break;
             case CalendarPrizeKind.Coins:
                 nav.ShowRewardPopup(GameHelper.CreateReward(prize.Amount, ItemType.Coin,
@@ -388,6 +395,7 @@ public sealed class CalendarCanvas : View
     public void PlaySelectedDate_Free()
     {
         if (!HasSelection || NotReceived()) return;
+        _lastPlayed = SelectedDate;
         NavigationController.instance.LoadDailyChallenge(SelectedDate);
     }
 
@@ -399,11 +407,12 @@ public sealed class CalendarCanvas : View
         if (!Conductor.DeductCoin(price))
         {
             nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);
-            nav.OpenPopupIfPresent(PopupName.ShopPopup, false);
+            nav.ShowShop();
             return;
         }
         // Paid once: the day counts as started, so leaving and coming back does not charge again.
         Conductor.SetDailyChallengeSavedState(SelectedDate, Conductor.GetDailyChallengeSavedState(SelectedDate).LevelsPassedCount);
+        _lastPlayed = SelectedDate;
         nav.LoadDailyChallenge(SelectedDate);
     }
 

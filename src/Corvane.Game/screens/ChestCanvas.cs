@@ -105,7 +105,7 @@ public sealed class ChestCanvas : View
     }
 
     public void ShowSendReferralPopup() =>
-        NavigationController.instance.ShowPopupIfProvided(PopupName.SendReferralPopup, null, showImmidiate: true);
+        NavigationController.instance.ShowSendReferralPopup();
 
     private static void PaintRays(SKCanvas c, Vector2 s)
     {

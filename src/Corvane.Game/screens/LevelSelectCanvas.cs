@@ -244,7 +244,8 @@ public sealed class LevelSelectItem : Button
         set
         {
             _levelNumber = value;
-            levelnumberText.Text = ":" + Digits.Fa(value);
+            // Read from the right: the number, then its colon, then the question.
+            levelnumberText.Text = Digits.Fa(value) + ":";
             // Alternate rows are lightly tinted.
             _background.Tint = Rgba.White.WithAlpha(value % 2 == 1 ? 55 / 255f : 0);
         }

@@ -193,23 +193,17 @@ public sealed class MainMenuCanvas : View
             nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotRecieved), false, 3, SliderMessageType.Normal);
             return;
         }
-        if (!nav.viewController.AllViews.Any(v => v.ViewName == ViewName.Calendar))
-        {
-            World.Log.Write("main menu: the calendar is not registered");
-            return;
-        }
-        nav.viewController.ShowView(ViewName.Calendar, false, TextProvider.GetText(TextName.DailyChallenge),
-            Corvane.Engine.Core.World.Current.TryGet<ICalendarDataFactory>()?.Create(now, false));
+        nav.ShowCalendar(now, false, false);
     }
 
     public void ShowShopPopup() => NavigationController.instance.ShowShop();
 
-    public void ShowPrizeListPopup() => NavigationController.instance.ShowPopupIfProvided(PopupName.PrizeListPopup);
+    public void ShowPrizeListPopup() => NavigationController.instance.ShowPrizeListPopup();
 
     /// <summary>Free coins for a video: the video popup says what it gives and plays it.</summary>
     public void ShowVideoAd() => NavigationController.instance.ShowViewAdPopup();
 
-    public void RateGameButton_Clicked() => NavigationController.instance.ShowPopupIfProvided(PopupName.RateGamePopup);
+    public void RateGameButton_Clicked() => NavigationController.instance.ShowRateGamePopup(RateGameButton);
 
     public void ExitGameButton_Clicked() => NavigationController.instance.PromptQuit();
 

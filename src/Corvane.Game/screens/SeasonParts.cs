@@ -120,7 +120,7 @@ public sealed class PlayBox : Node
         if (LevelPackage?.IsEndOfPackage(LevelNumber) == true) continueButtonText.Text = TextProvider.GetText(TextName.AllLevelsFinishedTitle);
         button.Interactable = true;
         if (LevelNumber == 12 && !Conductor.player.HasRatedGame)
-            NavigationController.instance.ShowPopupIfProvided(PopupName.RateGamePopup);
+            NavigationController.instance.ShowRateGamePopup(null);
     }
 
     public void StartButtonClicked()

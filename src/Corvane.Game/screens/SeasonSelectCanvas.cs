@@ -155,7 +155,8 @@ public sealed class SeasonSelectCanvas : View
         var next = Content.Add(Widgets.IconButton("NextSeasonButton", "icons/back", 96, ButtonKind.Primary));
         next.Anchor(0, 0);
         next.Position = new Vector2(70, 470);
-        next.Find("Icon")!.Scale = new Vector2(-1, 1);
+        // A mirrored picture draws nothing; a half turn points the arrow left.
+        next.Find("Icon")!.Rotation = 180;
         next.Click += () => NextSeason(false);
         nextSeasonButton = next;
         var prev = Content.Add(Widgets.IconButton("PreviousSeasonButton", "icons/back", 96, ButtonKind.Primary));
@@ -274,6 +275,9 @@ public sealed class SeasonSelectCanvas : View
         var season = SeasonCatalog.Get(seasonNumber);
         nextSeasonButton.Interactable = IsNextSeasonAvailable();
         previousSeasonButton.Interactable = currentSeasonNumber != 1;
+        // A way that leads nowhere looks faded, not like a live button.
+        nextSeasonButton.Alpha = nextSeasonButton.Interactable ? 1 : 0.35f;
+        previousSeasonButton.Alpha = previousSeasonButton.Interactable ? 1 : 0.35f;
         playButton.SetActive(false);
         lockButton.SetActive(false);
         bottomFlowerBig.SetActive(false);

@@ -25,9 +25,10 @@ public sealed class ThemePickerPopup : Popup
         var header = content.Add(Widgets.Ribbon("قالب‌ها", 520));
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, -6);
-        var close = content.Add(Widgets.IconButton("Close", "icons/close", 76, ButtonKind.Paper));
-        close.Anchor(1, 0);
-        close.Position = new Vector2(-30, 30);
+        // Where every other card keeps its close button.
+        var close = content.Add(Widgets.IconButton("CloseButton", "icons/close", 72, ButtonKind.Danger));
+        close.Anchor(0, 0);
+        close.Position = new Vector2(34, 34);
         close.Click += Hide;
         var hint = content.Add(new Label("با گذر از مراحل، قالب‌های تازه باز می‌شوند.", TypeScale.Caption(Palette.InkSoft), "Hint"));
         hint.Anchor(0.5f, 0);
@@ -107,7 +108,7 @@ public sealed class ThemePickerPopup : Popup
         if (Conductor.player.CoinCount < Constants.UnlockRandomThemePrice)
         {
             nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);
-            nav.OpenPopupIfPresent(PopupName.ShopPopup, false);
+            nav.ShowShop();
             return;
         }
         var got = ThemeUnlocks.UnlockRandomForCoins();

@@ -13,12 +13,21 @@ public sealed class CalendarKeeper : Node
     private readonly Dictionary<DateTime, int> _dailySeen = new();
     private DateTime? _daySolved;
     private int _passedSeen = -1;
-    private bool _spinDue;
+    private Popup? _spinWheel;
     private float _reminderClock;
     private bool _startDone;
     private float _sinceStart;
 
     public CalendarKeeper() : base("CalendarKeeper") { World.Current.Register(this); }
+
+    /// <summary>Stored count of milestone spins won but not yet spun; kept until the wheel has been turned, so
+    /// quitting before (or while) the wheel shows loses nothing.</summary>
+    public const string UnclaimedSpinsKey = "UnclaimedWheelSpins";
+
+    public static int UnclaimedSpins => GameStore.KeyValue.GetInt(UnclaimedSpinsKey, 0);
+
+    /// <summary>A spin of the wheel won (a milestone, a whole month); the wheel opens at the next calm moment off the puzzle.</summary>
+    public static void GrantSpin() => GameStore.KeyValue.SetInt(UnclaimedSpinsKey, UnclaimedSpins + 1);
 
     /// <summary>Seconds after the first frame at which the start-up gifts are offered.</summary>
     public const float StartUpDelay = 1.2f;
@@ -42,11 +51,7 @@ public sealed class CalendarKeeper : Node
             nav.ShowCalendar(day, true, false);
             return;
         }
-        if (_spinDue && calm && view != ViewName.Gameplay)
-        {
-            _spinDue = false;
-            nav.OpenPopupIfPresent(PopupName.WheelOfFortune, false);
-        }
+        OfferUnclaimedSpin(nav, view, calm);
 
         _sinceStart += dt;
         if (!_startDone && _sinceStart >= StartUpDelay && view == ViewName.MainMenu && calm)
@@ -84,7 +89,22 @@ public sealed class CalendarKeeper : Node
         var before = _passedSeen;
         _passedSeen = passed;
         if (before < 0 || passed != before + 1 || view != ViewName.Gameplay) return;
-        if (MilestoneRules.CountFinishedLevel()) _spinDue = true;
+        if (MilestoneRules.CountFinishedLevel()) GrantSpin();
+    }
+
+    private void OfferUnclaimedSpin(NavigationController nav, ViewName? view, bool calm)
+    {
+        if (_spinWheel != null)
+        {
+            // The wheel closes only once it has been turned: then the spin is spent.
+            if (!_spinWheel.IsClosing && !_spinWheel.IsDestroyed) return;
+            _spinWheel = null;
+            GameStore.KeyValue.SetInt(UnclaimedSpinsKey, Math.Max(0, UnclaimedSpins - 1));
+        }
+        if (UnclaimedSpins <= 0 || !calm || view is ViewName.Gameplay or ViewName.Splash or null) return;
+        if (!nav.OpenPopupIfPresent(PopupName.WheelOfFortune, false)) return;
+        var pc = nav.popupController;
+        _spinWheel = pc.visiblePopups.Concat(pc.popupQueue).LastOrDefault(p => p.PopupName == PopupName.WheelOfFortune);
     }
 
     private static void DeliverDueReminders(NavigationController nav, ViewName? view)

@@ -88,12 +88,13 @@ public class CalendarPlayTests
     // 10 Esfand 1404, mid-morning.
     private static readonly DateTime Now = Day(1404, 12, 10).AddHours(10);
 
-    private static CalendarHarness Open(Action? setup = null, int coins = 100)
+    private static CalendarHarness Open(Action? setup = null, int coins = 100, Func<int, bool>? withLevels = null)
     {
         var g = new CalendarHarness(Now, () =>
         {
             Conductor.player.CoinCount = coins;
-            for (var d = 1; d <= 10; d++) Daily(Day(1404, 12, d));
+            for (var d = 1; d <= 10; d++)
+                if (withLevels?.Invoke(d) ?? true) Daily(Day(1404, 12, d));
             setup?.Invoke();
         });
         g.Nav.ShowCalendar(Now, false, false);
@@ -132,9 +133,10 @@ public class CalendarPlayTests
         Assert.Equal(new[] { Day(1404, 12, 3) }, g.Entry.Daily);
 
         // Back on the calendar the paid day is started: it plays for free, with no second charge.
+        // Back on the calendar the day just left stays selected, and being started it plays for free.
         g.Nav.ShowCalendar(Now, false, false);
         g.Run(0.1f);
-        g.Mark(3).OnClick();
+        Assert.True(g.Mark(3).IsSelected);
         Assert.Equal((true, false), (g.Calendar.freePlay.ActiveSelf, g.Calendar.pricePlay.ActiveSelf));
         g.Calendar.PlaySelectedDate_Free();
         Assert.Equal(100 - Constants.PreviousDaysChallengePrice, Conductor.player.CoinCount);
@@ -165,6 +167,15 @@ public class CalendarPlayTests
         Assert.Equal(100, Conductor.player.CoinCount);
         Assert.Empty(g.Entry.Daily);
         Assert.Equal(TextProvider.GetText(TextName.DailyChallengeNotRecieved), g.Slider);
+    }
+
+    [Fact]
+    public void TodayPlayedSelectsTheFirstOpenDayWhoseLevelsAreHere()
+    {
+        using var g = Open(() => Daily(Day(1404, 12, 10), 3), withLevels: d => d >= 5);
+        Assert.Equal(DailyChallengeAvailability.NotRecieved, g.Mark(2).availableState);
+        Assert.True(g.Mark(5).IsSelected);
+        Assert.True(g.Calendar.pricePlay.ActiveSelf);
     }
 
     [Fact]

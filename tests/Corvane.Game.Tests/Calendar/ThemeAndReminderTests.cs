@@ -312,6 +312,46 @@ public class StartUpAndMilestoneTests
     }
 
     [Fact]
+    public void AMilestoneSpinWonJustBeforeQuittingIsOfferedOnTheNextStartUntilTheWheelIsTurned()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-spin-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var g = new CalendarHarness(Now, dataDir: dir))
+            {
+                var package = Conductor.GetNormalLevelPackage()!;
+                package.SetLevelsPassedCount(12);
+                Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 1, endTime = Now.AddMinutes(15) });
+                g.Nav.ShowGameplay(package, 12);
+                g.Run(0.1f);
+                package.SetLevelsPassedCount(13);
+                g.Run(0.3f);
+                Assert.Empty(g.Wheels); // quit while still on the puzzle
+            }
+            using (var g = new CalendarHarness(Now.AddMinutes(5), dataDir: dir))
+            {
+                g.Run(0.5f);
+                Assert.Single(g.Wheels);
+                Assert.Equal(1, CalendarKeeper.UnclaimedSpins); // shown, not yet turned: quitting now keeps it
+            }
+            using (var g = new CalendarHarness(Now.AddMinutes(10), dataDir: dir))
+            {
+                g.Run(0.5f);
+                Assert.Single(g.Wheels).Close.InvokeClick();
+                g.Run(1f);
+                Assert.Equal(0, CalendarKeeper.UnclaimedSpins);
+                Assert.Single(g.Wheels);
+            }
+            using (var g = new CalendarHarness(Now.AddMinutes(15), dataDir: dir))
+            {
+                g.Run(0.5f);
+                Assert.Empty(g.Wheels);
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
     public void ARunOutMilestoneCountsNothing()
     {
         using var g = new CalendarHarness(Now);

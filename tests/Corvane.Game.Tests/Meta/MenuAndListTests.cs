@@ -114,7 +114,7 @@ public class MenuAndListTests
         Assert.Empty(ch[0].Rows);
         var rows = ch[1].Rows;
         Assert.Equal(6, rows.Count(r => !r.IsLocked)); // 21 to 25 passed, 26 is next
-        Assert.Equal(":۲۱", rows[0].levelnumberText.Text);
+        Assert.Equal("۲۱:", rows[0].levelnumberText.Text);
         Assert.Equal(55 / 255f, rows[0].Find("Background") is Engine.Scene.Panel p ? p.Tint.A / 255f : -1, 2);
 
         var locked = rows.First(r => r.IsLocked);
