@@ -67,7 +67,7 @@ public abstract class GiftPopup : Popup
 public static class GiftWidgets
 {
     /// <summary>"+amount" as a Persian reader sees it: in a right-to-left line the sign is written after the digits.</summary>
-    public static string PlusAmount(int amount) => Digits.Fa(amount) + "+";
+    public static string PlusAmount(int amount) => PrizeArt.PlusAmount(amount);
 
     /// <summary>Spreads the active nodes of a row evenly round its centre, the first on the right.</summary>
     public static void ArrangeRow(IEnumerable<Node> nodes, float pitch)
