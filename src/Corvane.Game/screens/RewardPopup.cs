@@ -129,6 +129,7 @@ public sealed class RewardPopup : Popup
     {
         if (IsClosing) return;
         if (popupData == null) { this.Invoke("NothingToShow", 0.01f, Hide); return; }
+        Shop.PopupShade.OverOthers(this);
         FillRewards();
     }
 
