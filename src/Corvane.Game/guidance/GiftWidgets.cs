@@ -20,7 +20,8 @@ public abstract class GiftPopup : Popup
         Content = Add(new Node("Content") { Size = new Vector2(width, 600) });
         Card = Content.Add(Widgets.Card("Card", width, 600));
         Card.Stretch();
-        Header = Content.Add(Widgets.Ribbon(title, width - 210));
+        // Wide enough for the longer titles ("دعوت از دوستان") to sit between the ribbon's ornaments.
+        Header = Content.Add(Widgets.Ribbon(title, Math.Max(width - 210, Math.Min(480, width - 80))));
         Header.Anchor(0.5f, 0);
         Header.Position = new Vector2(0, -8);
         Body = Content.Add(new Node("Body"));
