@@ -119,7 +119,7 @@ public sealed class ViewAdPopup : Popup
         if (data == null) return;
         ((Label)_header.Find("Title")!).Text = data.title;
         _description.Text = data.description;
-        _amount.Text = "+" + Digits.Fa(data.rewardAmount);
+        _amount.Text = PrizeArt.PlusAmount(data.rewardAmount);
     }
 
     protected override void OnActivated() => HeaderAnimation();

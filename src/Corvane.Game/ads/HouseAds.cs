@@ -164,8 +164,8 @@ public sealed class HouseAdOverlay : Node
         _headline = _stage.Add(new Label("", TypeScale.Display(UI.Palette.SaffronLight) with { Halo = UI.Palette.LapisLip, HaloWidth = 3 }, "Headline", 620));
         _headline.Size = new Vector2(620, 90);
         _headline.Position = new Vector2(0, 90);
-        _line = _stage.Add(new Label("", TypeScale.Heading(UI.Palette.White) with { LineHeight = 1.5f }, "Line", 560));
-        _line.Size = new Vector2(560, 110);
+        _line = _stage.Add(new Label("", TypeScale.Heading(UI.Palette.White) with { LineHeight = 1.3f }, "Line", 660));
+        _line.Size = new Vector2(660, 110);
         _line.Position = new Vector2(0, 200);
 
         var brand = _video.Add(new Label("تبلیغ کُروان", TypeScale.Caption(new Rgba(255, 255, 255, 200)), "Brand"));

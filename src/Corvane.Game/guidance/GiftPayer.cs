@@ -24,7 +24,7 @@ public static class GiftPayer
         if (fresh.Count == 0) return;
         Conductor.ClaimItems(fresh);
         var coins = fresh.Where(i => i.ItemType == ItemType.Coin).Sum(i => i.Amount);
-        nav.ShowSlider($"{Digits.Fa(coins)} {TextProvider.GetText(TextName.Coin)} هدیه گرفتید!", false, 3, SliderMessageType.Congrats);
+        nav.ShowSlider($"{Digits.Amount(coins)} {TextProvider.GetText(TextName.Coin)} هدیه گرفتید!", false, 3, SliderMessageType.Congrats);
     }
 
     /// <summary>

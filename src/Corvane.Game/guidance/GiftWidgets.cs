@@ -20,7 +20,8 @@ public abstract class GiftPopup : Popup
         Content = Add(new Node("Content") { Size = new Vector2(width, 600) });
         Card = Content.Add(Widgets.Card("Card", width, 600));
         Card.Stretch();
-        Header = Content.Add(Widgets.Ribbon(title, width - 210));
+        // Wide enough for the longer titles ("دعوت از دوستان") to sit between the ribbon's ornaments.
+        Header = Content.Add(Widgets.Ribbon(title, Math.Max(width - 210, Math.Min(480, width - 80))));
         Header.Anchor(0.5f, 0);
         Header.Position = new Vector2(0, -8);
         Body = Content.Add(new Node("Body"));
@@ -67,7 +68,7 @@ public abstract class GiftPopup : Popup
 public static class GiftWidgets
 {
     /// <summary>"+amount" as a Persian reader sees it: in a right-to-left line the sign is written after the digits.</summary>
-    public static string PlusAmount(int amount) => Digits.Fa(amount) + "+";
+    public static string PlusAmount(int amount) => PrizeArt.PlusAmount(amount);
 
     /// <summary>Spreads the active nodes of a row evenly round its centre, the first on the right.</summary>
     public static void ArrangeRow(IEnumerable<Node> nodes, float pitch)

@@ -129,6 +129,7 @@ public sealed class RewardPopup : Popup
     {
         if (IsClosing) return;
         if (popupData == null) { this.Invoke("NothingToShow", 0.01f, Hide); return; }
+        Shop.PopupShade.OverOthers(this);
         FillRewards();
     }
 
@@ -186,7 +187,7 @@ public sealed class RewardPopup : Popup
         if (coin != null)
         {
             _summaryIcon.Picture = PrizeArt.PictureOf(coin);
-            _summaryText.Text = Digits.Fa(coin.Amount) + " سکه";
+            _summaryText.Text = Digits.Amount(coin.Amount) + " سکه";
             _summary.SetActive(true);
             _summary.Alpha = 0;
             _summary.Scale = new Vector2(0.7f);
@@ -234,7 +235,7 @@ public sealed class RewardPopup : Popup
         Conductor.ClaimItems(extra);
         SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
         SharedUiScript.instance.PlayCoinParticle();
-        _summaryText.Text = Digits.Fa(popupData.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) * popupData.Multiply) + " سکه";
+        _summaryText.Text = Digits.Amount(popupData.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) * popupData.Multiply) + " سکه";
         this.StartRoutine(DelayedHide(), "DelayedHide");
     }
 

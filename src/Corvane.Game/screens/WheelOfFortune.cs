@@ -106,11 +106,11 @@ public sealed class WheelOfFortune : Popup
         WheelG3Amount = LogAmount(Rng.Next(2, 40), -0.1614f, 10.93f);
         WheelCoinAmount = Rng.Next(1, 20) * 25;
         WheelKeyAmount = Rng.Next(1, 10) * 5;
-        G1Text.Text = Digits.Fa(WheelG1Amount);
-        G2Text.Text = Digits.Fa(WheelG2Amount);
-        G3Text.Text = Digits.Fa(WheelG3Amount);
-        CoinText.Text = Digits.Fa(WheelCoinAmount);
-        KeyText.Text = Digits.Fa(WheelKeyAmount);
+        G1Text.Text = Digits.Amount(WheelG1Amount);
+        G2Text.Text = Digits.Amount(WheelG2Amount);
+        G3Text.Text = Digits.Amount(WheelG3Amount);
+        CoinText.Text = Digits.Amount(WheelCoinAmount);
+        KeyText.Text = Digits.Amount(WheelKeyAmount);
     }
 
     public static int LogAmount(int draw, float divisor, float offset) =>

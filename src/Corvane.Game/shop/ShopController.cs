@@ -34,7 +34,7 @@ public static class ShopTexts
     };
 
     /// <summary>A number in Persian digits with the Persian thousands separator.</summary>
-    public static string Number(int n) => Digits.Fa(n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture).Replace(",", "٬"));
+    public static string Number(int n) => Digits.Amount(n);
     public static string Coins(int amount) => Number(amount) + " " + TextProvider.GetText(TextName.Coin);
     public static string Price(int price) => Number(price) + " " + TextProvider.GetText(TextName.RealMoneyUnit);
 

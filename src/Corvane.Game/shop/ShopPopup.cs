@@ -48,12 +48,23 @@ public sealed class ShopPopup : Popup
         var data = Data as ShopData ?? ShopOffers.CurrentShopData();
         shopData = data;
         foreach (var c in _body.Children.ToList()) c.Destroy();
-        Build(data);
+        Fit(Build(data) + 24);
+    }
+
+    /// <summary>The card as tall as what it holds (bought offers leave), centred under the top bar.</summary>
+    private void Fit(float height)
+    {
+        var h = Math.Min(CardHeight, height);
+        _content.Size = new Vector2(CardWidth, h);
+        _body.Size = new Vector2(CardWidth, h);
+        if (_content.Find("Card") is { } card) card.Size = new Vector2(CardWidth, h);
+        _content.Position = new Vector2(0, 80 - (CardHeight - h) / 2 + (CardHeight - h) / 4);
     }
 
     protected override void OnActivated() => HeaderAnimation();
 
-    private void Build(ShopData data)
+    /// <summary>Lays out the offers and packs; returns the y under the last row.</summary>
+    private float Build(ShopData data)
     {
         var y = 78f;
         const float inner = CardWidth - 60;
@@ -99,8 +110,9 @@ public sealed class ShopPopup : Popup
         if (hints.Count > 0)
         {
             Section(ShopTexts.HintPacks, "icons/bulb", ref y);
-            Grid(hints, y, 170);
+            y = Grid(hints, y, 170);
         }
+        return y;
     }
 
     private Node Section(string title, string icon, ref float y)

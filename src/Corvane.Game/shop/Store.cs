@@ -42,6 +42,7 @@ public sealed class SandboxStore : IStore
             new(Cancel, () => Answer(StoreOutcome.Cancelled), Kind: ButtonKind.Paper),
         }), showImmidiate: true);
         popup.Name = "SandboxPurchase";
+        PopupShade.OverOthers(popup);
         // Closed without an answer (all popups hidden, the scene reloaded): nothing was paid.
         popup.Deactivated += _ => Answer(StoreOutcome.Cancelled);
     }

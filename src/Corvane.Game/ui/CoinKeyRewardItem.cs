@@ -36,7 +36,7 @@ public sealed class CoinKeyRewardItem : Node
         set
         {
             _amount = value;
-            amountText.Text = Digits.Fa(value);
+            amountText.Text = Digits.Amount(value);
             packImage.Picture = PackFor(value, IsOffer, packSprites);
             packImage.Scale = Vector2.One;
         }

@@ -46,7 +46,7 @@ public static class PrizeArt
     }, name);
 
     /// <summary>"+n" in Persian digits, as the prize counter writes it; the mark keeps the plus before the number in right-to-left text.</summary>
-    public static string PlusAmount(int n) => "\u200E+" + Digits.Fa(n);
+    public static string PlusAmount(int n) => "\u200E+" + Digits.Amount(n);
 
     public static TextStyle AmountStyle(float size = 64) =>
         TypeScale.Display(Palette.Gold).WithSize(size) with { Halo = Palette.Ink, HaloWidth = 5 };

@@ -60,7 +60,7 @@ public sealed class SharedUiScript : Node
         var coinIcon = CoinBox.Add(new Icon("icons/coin", "CoinIcon") { Size = new Vector2(70) });
         coinIcon.Anchor(1, 0.5f);
         coinIcon.Position = new Vector2(-20, 0);
-        coinCountText = CoinBox.Add(new Label(Digits.Fa(initialCoins), TypeScale.Counter(Palette.White), "CoinCount"));
+        coinCountText = CoinBox.Add(new Label(Digits.Amount(initialCoins), TypeScale.Counter(Palette.White), "CoinCount"));
         coinCountText.Stretch(60, 0, 58, 0);
         CoinBox.AddBehaviour(new UiElement(UiElementName.CoinBox));
         coinParticle = CoinBox.Add(new ParticleEmitter(new ParticleSettings
@@ -175,8 +175,8 @@ public sealed class SharedUiScript : Node
 
     /// <summary>Counts from the old value to the new one in a second; overlapping counts write in turn and end on the last.</summary>
     public void AnimateCounter(Label label, int oldValue, int newValue) =>
-        label.DoCount(oldValue, newValue, 1f, v => label.Text = Digits.Fa(v))
-            .OnComplete(() => label.Text = Digits.Fa(newValue));
+        label.DoCount(oldValue, newValue, 1f, v => label.Text = Digits.Amount(v))
+            .OnComplete(() => label.Text = Digits.Amount(newValue));
 
     /// <summary>The slider notice: slides in from the edge, waits, slides out. Run as a routine.</summary>
     public IEnumerable<Wait?> ShowSliderNotif(string text, bool isTop, int time, SliderMessageType sliderMessageType)
@@ -216,6 +216,10 @@ public static class Digits
 {
     public static string Fa(long n) => Fa(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>A coin amount or a price: Persian digits in groups of three, split by the Persian thousands separator.</summary>
+    public static string Amount(long n) =>
+        Fa(n.ToString("#,0", System.Globalization.CultureInfo.InvariantCulture).Replace(',', '\u066C'));
+
     public static string Fa(string s)
     {
         var chars = s.ToCharArray();
@@ -227,7 +231,7 @@ public static class Digits
     /// <summary>Reads Persian or Latin digits back (the driver's state dump).</summary>
     public static int? Parse(string s)
     {
-        var latin = new string(s.Select(c => c is >= '۰' and <= '۹' ? (char)('0' + (c - '۰')) : c).ToArray());
+        var latin = new string(s.Where(c => c is not ('\u066C' or ',')).Select(c => c is >= '۰' and <= '۹' ? (char)('0' + (c - '۰')) : c).ToArray());
         return int.TryParse(latin, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
     }
 }

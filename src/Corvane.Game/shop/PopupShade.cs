@@ -1,0 +1,21 @@
+using Corvane.Engine.Scene;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Shop;
+
+/// <summary>The screen's dimmer sits under every popup; a popup that opens over another one shades that one
+/// itself, so the two cards never read as one muddle.</summary>
+public static class PopupShade
+{
+    public const string Name = "Shade";
+
+    public static void OverOthers(Popup popup)
+    {
+        if (popup.Find(Name) != null) return;
+        var others = NavigationController.instance.popupController.visiblePopups.Any(p => p != popup && !p.IsClosing);
+        if (!others) return;
+        var shade = popup.Add(new ColorRect(Name) { Color = UI.Palette.Dim });
+        shade.Stretch();
+        shade.SetAsFirstSibling();
+    }
+}
