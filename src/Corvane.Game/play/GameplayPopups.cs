@@ -133,12 +133,12 @@ public sealed class LevelFinishPopup : Popup
         header.Position = new Vector2(0, 92);
         _description = _content.Add(new Label("", TypeScale.Heading(Palette.Ink), "Description", 520));
         _description.Size = new Vector2(520, 80);
-        _description.Position = new Vector2(0, -60);
+        _description.Position = new Vector2(0, -100);
         var trophy = _content.Add(new Icon("icons/trophy", "Trophy") { Size = new Vector2(120) });
-        trophy.Position = new Vector2(0, 40);
+        trophy.Position = new Vector2(0, 0);
         trophy.AddBehaviour(new SlightVerticalMovement { duration = 1.2f, distance = 6 });
         Prize = _content.Add(new CoinFlight());
-        Prize.Position = new Vector2(0, 160);
+        Prize.Position = new Vector2(0, 100);
         Prize.Claimed += OnClaimed;
         _continue = _content.Add(Widgets.TextButton("ContinueButton", TextProvider.GetText(TextName.Continue), 300, 96, ButtonKind.Accent));
         _continue.Anchor(0.5f, 1);
@@ -147,7 +147,7 @@ public sealed class LevelFinishPopup : Popup
         _continue.Click += Continue;
         MultiplyButton = _content.Add(Widgets.TextButton("MultiplyButton", "", 330, 96, ButtonKind.Calm, "icons/video"));
         MultiplyButton.Anchor(0.5f, 1);
-        MultiplyButton.Position = new Vector2(125, ButtonsY);
+        MultiplyButton.Position = new Vector2(132, ButtonsY);
         MultiplyButton.SetActive(false);
         MultiplyButton.Click += ClaimMultiply;
         _multiplyText = MultiplyButton.Find("Text") as Label;
@@ -164,9 +164,9 @@ public sealed class LevelFinishPopup : Popup
     {
         if (_summary == null)
         {
-            _summary = _content.Add(new Label("", TypeScale.Display(Palette.Gold) with { Halo = Palette.GoldRim, HaloWidth = 2 }, "Summary"));
-            _summary.Size = new Vector2(400, 90);
-            _summary.Position = new Vector2(0, 160);
+            _summary = _content.Add(new Label("", TypeScale.Title(Palette.Gold) with { Halo = Palette.GoldRim, HaloWidth = 2 }, "Summary"));
+            _summary.Size = new Vector2(400, 70);
+            _summary.Position = new Vector2(0, 100);
         }
         _summary.Text = "+" + Digits.Fa(coins) + " سکه";
         _summary.SetActive(coins > 0);
@@ -213,7 +213,7 @@ public sealed class LevelFinishPopup : Popup
         var offer = CanOfferMultiplier();
         // Side by side when both show, the video on the right where a right-to-left reader starts.
         _continue.Size = new Vector2(offer ? 240 : 300, 96);
-        _continue.Position = new Vector2(offer ? -165 : 0, ButtonsY);
+        _continue.Position = new Vector2(offer ? -172 : 0, ButtonsY);
         ShowSummary(Prize.ClaimedCoins);
         Pop(_continue);
         if (offer) Pop(MultiplyButton);
