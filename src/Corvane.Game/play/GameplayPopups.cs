@@ -128,7 +128,8 @@ public sealed class LevelFinishPopup : Popup
         sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
         _content = Add(new Node("Content") { Size = new Vector2(620, 640) });
         _content.Add(Widgets.Card("Card", 620, 520)).Position = new Vector2(0, 40);
-        var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.LevelFinish), 560));
+        // The description already names the level finished; the ribbon cheers.
+        var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.Congrats), 560));
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, 92);
         _description = _content.Add(new Label("", TypeScale.Heading(Palette.Ink), "Description", 520));
