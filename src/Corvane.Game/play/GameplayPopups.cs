@@ -128,32 +128,52 @@ public sealed class LevelFinishPopup : Popup
         sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
         _content = Add(new Node("Content") { Size = new Vector2(620, 640) });
         _content.Add(Widgets.Card("Card", 620, 520)).Position = new Vector2(0, 40);
-        var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.LevelFinish), 560));
+        // The description already names the level finished; the ribbon cheers.
+        var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.Congrats), 560));
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, 92);
         _description = _content.Add(new Label("", TypeScale.Heading(Palette.Ink), "Description", 520));
         _description.Size = new Vector2(520, 80);
-        _description.Position = new Vector2(0, -60);
+        _description.Position = new Vector2(0, -100);
         var trophy = _content.Add(new Icon("icons/trophy", "Trophy") { Size = new Vector2(120) });
-        trophy.Position = new Vector2(0, 40);
+        trophy.Position = new Vector2(0, 0);
         trophy.AddBehaviour(new SlightVerticalMovement { duration = 1.2f, distance = 6 });
         Prize = _content.Add(new CoinFlight());
-        Prize.Position = new Vector2(0, 160);
+        Prize.Position = new Vector2(0, 100);
         Prize.Claimed += OnClaimed;
         _continue = _content.Add(Widgets.TextButton("ContinueButton", TextProvider.GetText(TextName.Continue), 300, 96, ButtonKind.Accent));
         _continue.Anchor(0.5f, 1);
-        _continue.Position = new Vector2(0, -72);
+        _continue.Position = new Vector2(0, ButtonsY);
         _continue.SetActive(false);
         _continue.Click += Continue;
         MultiplyButton = _content.Add(Widgets.TextButton("MultiplyButton", "", 330, 96, ButtonKind.Calm, "icons/video"));
         MultiplyButton.Anchor(0.5f, 1);
-        MultiplyButton.Position = new Vector2(125, -72);
+        MultiplyButton.Position = new Vector2(132, ButtonsY);
         MultiplyButton.SetActive(false);
         MultiplyButton.Click += ClaimMultiply;
         _multiplyText = MultiplyButton.Find("Text") as Label;
     }
 
+    // The buttons stand inside the card with room under them.
+    private const float ButtonsY = -112;
     private readonly Label? _multiplyText;
+    private Label? _summary;
+    /// <summary>What the player received, shown where the coins were counted once they have landed.</summary>
+    public string SummaryText => _summary is { ActiveSelf: true } l ? l.Text : "";
+
+    private void ShowSummary(int coins)
+    {
+        if (_summary == null)
+        {
+            _summary = _content.Add(new Label("", TypeScale.Title(Palette.Gold) with { Halo = Palette.GoldRim, HaloWidth = 2 }, "Summary"));
+            _summary.Size = new Vector2(400, 70);
+            _summary.Position = new Vector2(0, 100);
+        }
+        _summary.Text = "+" + Digits.Fa(coins) + " سکه";
+        _summary.SetActive(coins > 0);
+        _summary.Alpha = 0;
+        _summary.DoFade(1, 0.3f);
+    }
     private bool _multiplied;
     public Button MultiplyButton { get; }
     public bool MultiplyShown => MultiplyButton.ActiveSelf;
@@ -194,7 +214,8 @@ public sealed class LevelFinishPopup : Popup
         var offer = CanOfferMultiplier();
         // Side by side when both show, the video on the right where a right-to-left reader starts.
         _continue.Size = new Vector2(offer ? 240 : 300, 96);
-        _continue.Position = new Vector2(offer ? -165 : 0, -72);
+        _continue.Position = new Vector2(offer ? -172 : 0, ButtonsY);
+        ShowSummary(Prize.ClaimedCoins);
         Pop(_continue);
         if (offer) Pop(MultiplyButton);
     }
@@ -217,7 +238,7 @@ public sealed class LevelFinishPopup : Popup
         _multiplied = true;
         // Continue stays: a video closed early pays nothing more and the player simply goes on.
         MultiplyButton.SetActive(false);
-        _continue.Position = new Vector2(0, -72);
+        _continue.Position = new Vector2(0, ButtonsY);
         World.Get<ZoneAdScripts>().ShowAd(AdZone.MultiplyReward, OnMultiplyVideoWatched, null);
     }
 
@@ -229,6 +250,7 @@ public sealed class LevelFinishPopup : Popup
         SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
         SharedUiScript.instance.PlayCoinParticle();
         Analytics.Resource("source", extra, "reward", "videoAd");
+        ShowSummary(Prize.ClaimedCoins * data.Reward.Multiply);
         this.StartRoutine(DelayedContinue(), "DelayedContinue");
     }
 

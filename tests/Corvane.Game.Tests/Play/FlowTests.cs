@@ -128,6 +128,7 @@ public class FlowTests
         p.Tap("HouseAdClose");
         p.Run(1f);
         Assert.Equal(coins + reward * Constants.LevelChunkFinishRewardMultiplier, p.Coins);
+        Assert.Contains(Digits.Fa(reward * Constants.LevelChunkFinishRewardMultiplier), popup.SummaryText);
         Assert.Empty(p.Popups.visiblePopups);
         Assert.Equal(ViewName.SeasonCanvas, p.Views.GetActiveViewName());
     }

@@ -36,6 +36,19 @@ public class JudgingTests
         Assert.Contains("sfx_answer_wrong", p.SfxAfter(mark));
         Assert.Equal(CurrentWord.Background.Wrong, p.Canvas.currentWord.State);
 
+        // The same verdict for real tiles dragged: every tile stays on the board.
+        var nonsense = p.Board.allLetterContainers.Select(c => c.allLetterTiles.Take(3).ToList())
+            .First(run => run.Count == 3 && p.Controller.dictionaries.IndexOf(PlayHarness.Word(run)) < 0
+                && !p.Controller.currentLevel!.ConvertedAnswers.Contains(PlayHarness.Word(run)));
+        var tiles = p.Board.allLetterTiles.Count;
+        p.Run(1.2f);
+        p.Drag(nonsense);
+        Assert.Equal("wrong", p.Controller.lastJudgement);
+        Assert.Equal(CurrentWord.Background.Wrong, p.Canvas.currentWord.State);
+        Assert.Equal(tiles, p.Board.allLetterTiles.Count);
+        p.Run(1.2f);
+        Assert.Equal("", p.Canvas.currentWord.Word);
+
         // A dictionary word is an extra word once: the jar shows and counts it, the letters fly to it.
         mark = p.SoundMark;
         p.Drag(extra);
@@ -67,6 +80,7 @@ public class JudgingTests
         p.Controller.DragEnded();
         Assert.Equal("repeated", p.Controller.lastJudgement);
         Assert.Contains("sfx_answer_duplicate", p.SfxAfter(mark));
+        Assert.Equal(CurrentWord.Background.Duplicate, p.Canvas.currentWord.State);
     }
 
     [Fact]
