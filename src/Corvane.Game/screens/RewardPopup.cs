@@ -32,6 +32,10 @@ public sealed class RewardPopup : Popup
         sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
         _content = Add(new Node("Content") { Size = new Vector2(CardWidth, CardHeight) });
         _content.Add(Widgets.Card("Card", CardWidth, CardHeight));
+        // A small native ad just under the card (never for players who bought ad removal).
+        var banner = _content.Add(new NativeBannerAdSmall(AdZone.Popup_NativeBanner));
+        banner.Anchor(0.5f, 1);
+        banner.Position = new Vector2(0, 78);
 
         var emblem = _content.Add(new Icon("deco/emblem", "Emblem") { Size = new Vector2(150) });
         emblem.Anchor(0.5f, 0);
