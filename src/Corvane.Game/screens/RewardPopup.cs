@@ -133,7 +133,8 @@ public sealed class RewardPopup : Popup
     {
         if (IsClosing) return;
         if (popupData == null) { this.Invoke("NothingToShow", 0.01f, Hide); return; }
-        Shop.PopupShade.OverOthers(this);
+        // A frame later: a popup that hands over to this one (the daily gift) has begun closing by then.
+        this.Invoke("Shade", 0.01f, () => { if (!IsClosing) Shop.PopupShade.OverOthers(this); });
         FillRewards();
     }
 
