@@ -112,9 +112,15 @@ public static class HouseCreatives
         if (pc != null && pc.allPopups.Contains(PopupName.PrizeListPopup))
             list.Add(new("icons/gift", "سکهٔ رایگان", "دوستانت را دعوت کن و با هر دعوت سکه بگیر", "جایزه‌ها",
                 () => pc.ShowPopup(PopupName.PrizeListPopup)));
-        if (pc != null && pc.allPopups.Contains(PopupName.WheelOfFortune))
-            list.Add(new("icons/wheel", "گردونهٔ شانس", "ماه را کامل کن و گردونه را بچرخان", "ببین",
-                () => pc.ShowPopup(PopupName.WheelOfFortune, showImmidiate: true)));
+        // The wheel is a month's prize: its ad leads to the calendar where it is earned, never to a free spin.
+        if (nav?.viewController.AllViews.OfType<Screens.MainMenuCanvas>().FirstOrDefault() is { } menu)
+            list.Add(new("icons/wheel", "گردونهٔ شانس", "ماه را کامل کن و گردونه را بچرخان", "تقویم", () =>
+            {
+                // Only from the main menu: an ad is no way out of a level in play.
+                if (nav.viewController.GetActiveViewName() != ViewName.MainMenu) return;
+                pc!.HideAllPopups();
+                menu.ShowCalendar();
+            }));
         list.Add(new("icons/bulb", "بستهٔ راهنمایی", "ده سرنخ، آماده برای مرحله‌های سخت", "فروشگاه", () => nav?.ShowShop()));
         return list;
     }

@@ -52,6 +52,11 @@ public sealed class NewsPopup : GiftPopup
             y += item.Size.Y + 18;
         }
         _list.ContentHeight = y;
+        // A short list gets a short card; a long one scrolls inside the tallest.
+        var h = Math.Clamp(y, 200, ListH);
+        _list.Size = new Vector2(ListW, h);
+        SetHeight(104 + h + 36);
+        _list.ScrollBy(0);
     }
 }
 
@@ -63,6 +68,7 @@ public sealed class NewsObject : Button
     private readonly RemotePicture _cover;
     private readonly Button _button;
     private readonly Label _buttonText;
+    private Node? _prize;
 
     public NewsObject(float width) : base("NewsObject")
     {
@@ -98,7 +104,15 @@ public sealed class NewsObject : Button
         var hasCover = !string.IsNullOrWhiteSpace(entry.ImageUrl);
         _cover.SetActive(hasCover);
         if (hasCover) _cover.Load(entry.ImageUrl, PictureCache.NewsFolder);
-        if (GiftRules.IsNewsPrizeOpen(entry)) ShowButton(TextProvider.GetText(TextName.Claim));
+        _prize?.Destroy();
+        _prize = null;
+        if (GiftRules.IsNewsPrizeOpen(entry))
+        {
+            ShowButton(TextProvider.GetText(TextName.Claim));
+            // What the claim pays, beside its button.
+            var coins = GiftRules.NewsPrize(entry).Where(i => i.ItemType == ItemType.Coin).Sum(i => i.Amount);
+            if (coins > 0) _prize = Add(GiftWidgets.CoinChip("Prize", coins, 60));
+        }
         else if (!string.IsNullOrWhiteSpace(entry.ExternalUrl)) ShowButton(TextProvider.GetText(TextName.ViewUrl));
         else
         {
@@ -139,6 +153,12 @@ public sealed class NewsObject : Button
             _button.Anchor(1, 0);
             _button.Pivot = new Vector2(1, 0);
             _button.Position = new Vector2(-24, y);
+            if (_prize is { IsDestroyed: false })
+            {
+                _prize.Anchor(0, 0);
+                _prize.Pivot = new Vector2(0, 0);
+                _prize.Position = new Vector2(24, y + 8);
+            }
             y += 76 + 16;
         }
         Size = new Vector2(_width, y + 10);
@@ -166,6 +186,8 @@ public sealed class NewsObject : Button
             else
             {
                 GiftPayer.Pay(GiftRules.NewsPrize(n));
+                _prize?.Destroy();
+                _prize = null;
                 if (hasLink) _buttonText.Text = TextProvider.GetText(TextName.ViewUrl);
                 else
                 {

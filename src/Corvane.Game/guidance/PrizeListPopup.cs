@@ -201,6 +201,9 @@ public sealed class PrizeListPopup : GiftPopup
         var permitted = ads?.IsVideoAdPermitted() ?? true;
         _video.Interactable = ads == null || (permitted && ads.isAdReady);
         prize.Text = permitted ? GiftWidgets.PlusAmount(data.videoAdCoinPrize) : Digits.Fa(Utils.GetCountdownTimerText(ads!.NextVideoAvailableIn()));
+        // While the videos rest, the chip shows a wait, not a price: an hourglass beside the time left.
+        if (_video.Find("Prize")!.Find("Coin") is Icon mark) mark.Picture = permitted ? "icons/coin" : "icons/hourglass";
+        prize.Style = prize.Style with { Size = permitted ? 26 : 22 };
     }
 
     /// <summary>The second network's prize video with the free-coin grant; without the ads part, its popup or a notice.</summary>

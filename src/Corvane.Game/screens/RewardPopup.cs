@@ -32,6 +32,10 @@ public sealed class RewardPopup : Popup
         sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
         _content = Add(new Node("Content") { Size = new Vector2(CardWidth, CardHeight) });
         _content.Add(Widgets.Card("Card", CardWidth, CardHeight));
+        // A small native ad just under the card (never for players who bought ad removal).
+        var banner = _content.Add(new NativeBannerAdSmall(AdZone.Popup_NativeBanner));
+        banner.Anchor(0.5f, 1);
+        banner.Position = new Vector2(0, 78);
 
         var emblem = _content.Add(new Icon("deco/emblem", "Emblem") { Size = new Vector2(150) });
         emblem.Anchor(0.5f, 0);
@@ -129,7 +133,8 @@ public sealed class RewardPopup : Popup
     {
         if (IsClosing) return;
         if (popupData == null) { this.Invoke("NothingToShow", 0.01f, Hide); return; }
-        Shop.PopupShade.OverOthers(this);
+        // A frame later: a popup that hands over to this one (the daily gift) has begun closing by then.
+        this.Invoke("Shade", 0.01f, () => { if (!IsClosing) Shop.PopupShade.OverOthers(this); });
         FillRewards();
     }
 

@@ -42,6 +42,9 @@ public sealed class SandboxStore : IStore
             new(Cancel, () => Answer(StoreOutcome.Cancelled), Kind: ButtonKind.Paper),
         }), showImmidiate: true);
         popup.Name = "SandboxPurchase";
+        // The wallet stays in sight while the player decides.
+        popup.sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
+        nav.popupController.sharedUiController.SetUiStats(popup.sharedUiStats, "", save: false);
         PopupShade.OverOthers(popup);
         // Closed without an answer (all popups hidden, the scene reloaded): nothing was paid.
         popup.Deactivated += _ => Answer(StoreOutcome.Cancelled);

@@ -213,3 +213,31 @@ public class AdTests
         Assert.False(w.Ad.IsShowing);
     }
 }
+
+public class HouseBannerTargetTests
+{
+    [Fact]
+    public void NoHouseBannerOpensTheWheelAndTheWheelsBannerDoesWhatTheMenusCalendarButtonDoes()
+    {
+        using var w = new ShopWorld();
+        w.Run(2);
+        var ads = HouseCreatives.NativeAds();
+        Assert.Contains(ads, a => a.IconPicture == "icons/wheel");
+        foreach (var ad in ads)
+        {
+            Assert.Equal(ViewName.MainMenu, ViewController.instance.GetActiveViewName());
+            w.Nav.sharedUiScript.sliderNotifText.Text = "";
+            ad.ReportClick();
+            w.Run(1.5f);
+            Assert.DoesNotContain(w.Popups.visiblePopups, p => p.PopupName == PopupName.WheelOfFortune);
+            if (ad.IconPicture == "icons/wheel")
+            {
+                // A new player's calendar is not open yet: the menu's own notice says so.
+                Assert.Equal(ViewName.MainMenu, ViewController.instance.GetActiveViewName());
+                Assert.NotEqual("", w.Nav.sharedUiScript.sliderNotifText.Text);
+            }
+            w.Popups.HideAllPopups();
+            w.Run(1);
+        }
+    }
+}
