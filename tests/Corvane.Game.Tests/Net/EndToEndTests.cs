@@ -117,7 +117,10 @@ public class EndToEndTests
         var sender = a.World.Get<IProgressSender>();
         var normal = Conductor.GetNormalLevelPackage()!;
         normal.IncrementLevelsPassedCount(1);
-        sender.SendData(null, null);
+        var firstSent = false;
+        sender.SendData(() => firstSent = true, null);
+        // The first send lands before the second leaves, so the coins the server keeps are the last ones.
+        a.RunUntil(() => firstSent, what: "the first progress send");
         normal.IncrementLevelsPassedCount(2);
         a.Player.CoinCount = 321;
         sender.SendData(null, null);
@@ -152,7 +155,8 @@ public class EndToEndTests
         b.Tap(login.Submit);
         b.RunUntil(() => b.Player.Login, what: "the login");
         Assert.Equal((321, 2), (b.Player.CoinCount, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount()));
-        var restored = Assert.Single(Conductor.allDailyChallengeSavedStates);
+        // Today's record, not started, is the main menu's own; the rest is the account's.
+        var restored = Assert.Single(Conductor.allDailyChallengeSavedStates, d => d.LevelsState != DailyLevelsState.NotStarted);
         Assert.Equal((days[1], DailyLevelsState.Completed, true), (restored.Date, restored.LevelsState, restored.IsSentToServer));
         Assert.Equal("sara_e2e", b.Player.Username);
         Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(days[1]));
