@@ -248,6 +248,40 @@ public class ServiceTests
         Assert.False(Conductor.allDailyChallengeSavedStates.Single(s => s.Date == day3).IsSentToServer);
     }
 
+    [Fact]
+    public void ProgressSendsGoOneAtATimeAndTheLastCarriesTheLatestCoins()
+    {
+        using var server = new StubServer();
+        using var g = Started(server);
+        server.On("SendData", new StubAnswer("{\"IsSuccess\":true}", DelayMs: 300));
+        var before = server.To("SendData").Count;
+        for (var i = 0; i < 2; i++) LogController.IncreaseOptionalAdShowCount();
+
+        var done = 0;
+        Conductor.player.CoinCount = 10;
+        SendDataWebservice.Send(() => done++, null);
+        // Three more sends while the first is on its way: they wait, then go as one with the coins of that moment.
+        Conductor.player.CoinCount = 20;
+        SendDataWebservice.Send(() => done++, null);
+        Conductor.player.CoinCount = 30;
+        SendDataWebservice.Send(() => done++, null);
+        SendDataWebservice.Send(() => done++, null);
+        Pump(g, () => done == 4);
+
+        var sent = server.To("SendData").Skip(before).Select(r => ((int)r.Json["LastCoins"]!, (int)r.Json["VideoCount"]!)).ToList();
+        Assert.Equal(new[] { (10, 2), (30, 0) }, sent);
+        Assert.Equal(0, LogController.GetOptionalAdShowCount());
+
+        // A failure reaches every caller it carried, and the next send goes out again.
+        server.On("SendData", StubAnswer.Fail("x"));
+        var failed = 0;
+        SendDataWebservice.Send(null, _ => failed++);
+        Pump(g, () => failed == 1);
+        server.On("SendData", StubAnswer.Ok("{}"));
+        SendDataWebservice.Send(() => done++, null);
+        Pump(g, () => done == 5);
+    }
+
     public static TheoryData<ItemType, GameKind?> Kinds => new()
     {
         { ItemType.Coin, GameKind.Coin },
