@@ -54,6 +54,7 @@ public sealed class ChestCanvas : View
     {
         _claimed = false;
         _claim.Interactable = false;
+        if (_claim.Find("Text") is Label caption) caption.Text = TextProvider.GetText(TextName.Claim);
         _chest.Picture = "icons/chest-closed";
         _rays.Alpha = 0;
         _chest.Scale = new Vector2(0.3f);
@@ -81,7 +82,13 @@ public sealed class ChestCanvas : View
         _claim.DoScale(1f, 0.25f).SetEase(Ease.OutBack);
     }
 
-    public override void Update(float dt) => _rays.Rotation += dt * 12;
+    public override void Update(float dt)
+    {
+        _rays.Rotation += dt * 12;
+        // Once the coins have reached the coin box there is nothing left to claim: the button only moves on.
+        if (_claim.Interactable && _prize.isClaimed && _claim.Find("Text") is Label caption)
+            caption.Text = TextProvider.GetText(TextName.Continue);
+    }
 
     /// <summary>The chest's close control: coins still in flight are paid at once, then the chest closes.</summary>
     public void Claim()

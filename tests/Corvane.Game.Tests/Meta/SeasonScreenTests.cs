@@ -1,3 +1,4 @@
+using Corvane.Engine.Scene;
 using Corvane.Game.Core;
 using Corvane.Game.Guidance;
 using Corvane.Game.Screens;
@@ -207,6 +208,24 @@ public class SeasonScreenTests
         w.G.Run(2f);
         Assert.False(NarratorController.instance!.IsBusy);
         Assert.False(w.Nav.uiDisabled);
+    }
+
+    [Fact]
+    public void OnceTheChestsCoinsHaveReachedTheCoinBoxItsButtonOnlyMovesOn()
+    {
+        using var w = new MetaWorld(levelsPassed: 20);
+        var coins = Conductor.player.CoinCount;
+        w.Nav.ShowSeasonCanvas(1);
+        w.G.Run(0.5f);
+        w.Nav.ShowChestCanvas(20, null);
+        w.G.Run(0.3f);
+        Label Caption() => (Label)w.G.Find("ChestClaimButton/Text");
+        Assert.Equal(TextProvider.GetText(TextName.Claim), Caption().Text);
+        w.RunUntil(() => Conductor.player.CoinCount == coins + 20, 8f);
+        w.G.Run(0.1f);
+        Assert.Equal(TextProvider.GetText(TextName.Continue), Caption().Text);
+        w.G.Tap("ChestClaimButton");
+        Assert.Equal(coins + 20, Conductor.player.CoinCount);
     }
 
     private static Corvane.Game.Content.Season SeasonCatalog() => Corvane.Game.Content.SeasonCatalog.Get(1)!;

@@ -133,7 +133,9 @@ public class SeasonSelectTests
         w.G.Run(1.7f);
         var narrator = NarratorController.instance!;
         Assert.True(narrator.IsSpeaking);
-        Assert.Equal(TextProvider.GetText(TextName.Introduction).Replace("\r", "").Trim(), narrator.CurrentText);
+        // Typed quotes and spacing are tidied for right-to-left; the words are the table's.
+        Assert.Equal("درود...\nVelmora هستم، به دنیای شیرین «Corvane» خوش آمدید. تو این بازی باید به شخصیت های مختلف داستانی کمک کنی تا مشکل اونها حل بشه.",
+            narrator.CurrentText);
         narrator.Continue();
         Assert.False(narrator.IsSpeaking);
         Assert.False(w.Nav.uiDisabled);
