@@ -11,7 +11,7 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Tests.Play;
 
 /// <summary>The whole game on a headless host, driven as a person plays: open a level, drag real words.</summary>
-public sealed class PlayHarness : IDisposable
+public sealed class PlayHarness : HostHarness, IDisposable
 {
     private readonly bool _ownsDir;
 
@@ -27,39 +27,8 @@ public sealed class PlayHarness : IDisposable
     }
 
     public string DataDir { get; }
-    public HeadlessHost Host { get; }
+    public override HeadlessHost Host { get; }
     public PlayHarness Game => this;
-    public NavigationController Nav => NavigationController.instance;
-    public PopupController Popups => PopupController.instance;
-    public ViewController Views => ViewController.instance;
-    public SharedUiScript Bar => SharedUiScript.instance;
-    public void Run(float seconds) => Host.Run(seconds);
-
-    public Node Find(string target) =>
-        ScriptDriver.FindTarget(Host.Tree, target) ?? throw new InvalidOperationException($"'{target}' is not on screen.");
-
-    public void TapAt(Vector2 p)
-    {
-        Host.Input.Pointer = p;
-        Host.Input.PointerDown = true;
-        Host.Frame();
-        Host.Input.PointerDown = false;
-        Host.Frame();
-    }
-
-    public void Tap(Node n) => TapAt(n.WorldBounds.Center);
-    public void Tap(string target) => Tap(Find(target));
-
-    public void Back()
-    {
-        Host.Input.PressBack();
-        Host.Frame();
-    }
-
-    public List<string> SfxSince(double since) =>
-        Host.SilentAudio.Events.Where(e => e.Kind == "sfx" && e.Time >= since).Select(e => e.Name).ToList();
-
-    public double Time => Host.Clock.Time;
 
     /// <summary>A mark in the sound log; <see cref="SfxAfter"/> gives the effects played after it.</summary>
     public int SoundMark => Host.SilentAudio.Events.Count;

@@ -7,7 +7,7 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Tests.UI;
 
 /// <summary>The whole game on a headless host with its own data folder, started and waiting on the main menu.</summary>
-public sealed class GameHarness : IDisposable
+public sealed class GameHarness : HostHarness, IDisposable
 {
     public static readonly DateTime Start = new(2026, 3, 1, 10, 0, 0);
 
@@ -29,41 +29,8 @@ public sealed class GameHarness : IDisposable
     public Node Root => Host.Tree.Root;
 
     public string DataDir { get; }
-    public HeadlessHost Host { get; }
-    public ViewController Views => ViewController.instance;
-    public PopupController Popups => PopupController.instance;
-    public SharedUiScript Bar => SharedUiScript.instance;
-    public NavigationController Nav => NavigationController.instance;
+    public override HeadlessHost Host { get; }
     public SoundController Sound => SoundController.instance!;
-    public double Time => Host.Clock.Time;
-
-    public void Run(float seconds) => Host.Run(seconds);
-
-    public Node Find(string target) =>
-        ScriptDriver.FindTarget(Host.Tree, target) ?? throw new InvalidOperationException($"'{target}' is not on screen.");
-
-    /// <summary>A press and a release on the same spot, one frame each, as a quick tap.</summary>
-    public void TapAt(Vector2 p)
-    {
-        Host.Input.Pointer = p;
-        Host.Input.PointerDown = true;
-        Host.Frame();
-        Host.Input.PointerDown = false;
-        Host.Frame();
-    }
-
-    public void Tap(Node n) => TapAt(n.WorldBounds.Center);
-    public void Tap(string target) => Tap(Find(target));
-
-    public void Back()
-    {
-        Host.Input.PressBack();
-        Host.Frame();
-    }
-
-    /// <summary>Names of the effects played since <paramref name="since"/> (game time).</summary>
-    public List<string> SfxSince(double since) =>
-        Host.SilentAudio.Events.Where(e => e.Kind == "sfx" && e.Time >= since).Select(e => e.Name).ToList();
 
     /// <summary>The top-bar elements switched on now.</summary>
     public HashSet<UiElementName> BarShown() =>
