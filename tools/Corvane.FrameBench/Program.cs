@@ -60,31 +60,29 @@ for (var i = 0; i < 50; i++)
 }
 }
 
-double[] Measure(Action frame)
+// Both loops are measured in alternating blocks: frame times on llvmpipe drift by a third or more over a
+// run (a shared machine, the process settling), so timing one loop after the other compares two moments.
+const int Blocks = 6;
+var sw = new Stopwatch();
+void Time(Action frame, List<double> into, int n)
 {
-    var sw = new Stopwatch();
-    var times = new double[Frames];
-    for (var i = 0; i < Warmup; i++) frame();
-    for (var i = 0; i < Frames; i++)
+    for (var i = 0; i < n; i++)
     {
         sw.Restart();
         frame();
-        times[i] = sw.Elapsed.TotalMilliseconds;
+        into.Add(sw.Elapsed.TotalMilliseconds);
     }
-    Array.Sort(times);
-    return times;
 }
+void Warm(Action frame) { for (var i = 0; i < Warmup; i++) frame(); }
 
-var ours = Measure(step);
-var quads = host.GL.DrawCalls;
-
+Warm(step);
 // The bare loop: the very quads of one of our frames (same textures, corners and colours), replayed
 // through raylib with no scene, tweens, layout or text work.
 host.GL.Record = new();
-host.RunFrame();
+step();
 var frame = host.GL.Record.ToArray();
 host.GL.Record = null;
-var bare = Measure(() =>
+Action bareFrame = () =>
 {
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.DarkGray);
@@ -104,11 +102,31 @@ var bare = Measure(() =>
     Rlgl.SetTexture(0);
     Raylib.EndBlendMode();
     Raylib.EndDrawing();
-});
+};
+Warm(bareFrame);
+
+var oursList = new List<double>();
+var bareList = new List<double>();
+var uploadsBefore = host.GL.Uploads;
+int quadsMin = int.MaxValue, quadsMax = 0;
+Action measured = () =>
+{
+    step();
+    quadsMin = Math.Min(quadsMin, host.GL.DrawCalls);
+    quadsMax = Math.Max(quadsMax, host.GL.DrawCalls);
+};
+for (var b = 0; b < Blocks; b++)
+{
+    Time(measured, oursList, Frames / Blocks);
+    Time(bareFrame, bareList, Frames / Blocks);
+}
+var uploads = host.GL.Uploads - uploadsBefore;
+var ours = oursList.Order().ToArray();
+var bare = bareList.Order().ToArray();
 
 double P(double[] t, double p) => t[Math.Min(t.Length - 1, (int)Math.Ceiling(p * t.Length) - 1)];
 var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
-Console.WriteLine($"quads per frame: {quads}");
+Console.WriteLine($"quads per frame: {quadsMin}..{quadsMax} (replayed: {frame.Length}), textures uploaded while measuring: {uploads}");
 Console.WriteLine($"corvane frame  median {P(ours, 0.5):F2} ms  p99 {P(ours, 0.99):F2} ms  max {ours[^1]:F2} ms");
 Console.WriteLine($"bare raylib    median {P(bare, 0.5):F2} ms  p99 {P(bare, 0.99):F2} ms  max {bare[^1]:F2} ms");
 Console.WriteLine($"ratio (median) {P(ours, 0.5) / P(bare, 0.5):F2}   ratio (p99) {P(ours, 0.99) / P(bare, 0.99):F2}");
