@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Corvane.Game.Board;
+using Corvane.Game.Core;
 
 namespace Corvane.ContentTool;
 
@@ -45,7 +46,7 @@ public static class CollectionChecks
     private static IEnumerable<string> Answers(IReadOnlyList<Source> sources)
     {
         foreach (var s in sources)
-            foreach (var group in s.Record.Answers.GroupBy(Normalise).Where(g => g.Count() > 1))
+            foreach (var group in s.Record.Answers.GroupBy(GameHelper.GetConvertedString).Where(g => g.Count() > 1))
                 yield return $"{Where(s)}: answers {string.Join(" / ", group.Select(a => $"\"{a}\""))} are one word on the board";
     }
 
@@ -60,12 +61,13 @@ public static class CollectionChecks
 
     private static IEnumerable<string> Seasons(string file, string contentDir, IReadOnlyList<Source> sources)
     {
-        FileShape? shape;
+        FileShape? shape = null;
+        var why = "";
         try { shape = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(file), new JsonSerializerOptions { PropertyNameCaseInsensitive = true }); }
-        catch (JsonException e) { shape = null; Console.Error.WriteLine(e.Message); }
+        catch (JsonException e) { why = " (" + e.Message + ")"; }
         if (shape?.Seasons is not { Count: > 0 } seasons)
         {
-            yield return "seasons.json: not a list of season records";
+            yield return "seasons.json: not a list of season records" + why;
             yield break;
         }
         var expected = 1;
@@ -114,15 +116,13 @@ public static class CollectionChecks
         return words;
     }
 
-    private static string Normalise(string answer) => Corvane.Game.Core.GameHelper.GetConvertedString(answer);
-
     /// <summary>A few lines on what the folder holds, season by season, for a reviewer.</summary>
     public static void Summary(IReadOnlyList<Source> sources, TextWriter stdout)
     {
         foreach (var file in sources.GroupBy(s => s.File))
         {
             var answers = file.Select(s => s.Record.Answers.Count).ToList();
-            var letters = file.SelectMany(s => s.Record.Answers.Select(a => Normalise(a).Length)).ToList();
+            var letters = file.SelectMany(s => s.Record.Answers.Select(a => GameHelper.GetConvertedString(a).Length)).ToList();
             var multi = file.Sum(s => s.Record.Answers.Count(a => a.Contains(' ')));
             var ar = file.Count(s => !string.IsNullOrEmpty(s.Record.AR));
             stdout.WriteLine($"{file.Key}: {file.Count()} levels, {answers.Min()}–{answers.Max()} answers (mean {answers.Average():0.0}), "

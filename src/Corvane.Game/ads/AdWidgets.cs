@@ -82,9 +82,7 @@ public sealed class ViewAdPopup : Popup
         _header = content.Add(Widgets.Ribbon("", 560));
         _header.Anchor(0.5f, 0);
         _header.Position = new Vector2(0, -6);
-        var close = content.Add(Widgets.IconButton("CloseButton", "icons/close", 72, ButtonKind.Danger));
-        close.Anchor(0, 0);
-        close.Position = new Vector2(34, 34);
+        var close = content.Add(Widgets.CloseButton(new Vector2(34, 34)));
         close.Click += Hide;
 
         var icon = content.Add(new Icon("icons/video", "VideoIcon") { Size = new Vector2(150) });

@@ -27,9 +27,7 @@ public abstract class GiftPopup : Popup
         Body = Content.Add(new Node("Body"));
         Body.Stretch(0, 0, 0, 0);
         // Right to left: the close control sits on the card's top left.
-        Close = Content.Add(Widgets.IconButton("CloseButton", "icons/close", 72, ButtonKind.Danger));
-        Close.Anchor(0, 0);
-        Close.Position = new Vector2(50, 40);
+        Close = Content.Add(Widgets.CloseButton(new Vector2(50, 40)));
         Close.Click += () => { if (!IsClosing) Hide(); };
     }
 

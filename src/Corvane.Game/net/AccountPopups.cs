@@ -24,9 +24,7 @@ public abstract class AccountPopup : Popup
         header.Position = new Vector2(0, -6);
 
         // Right to left, the close button takes the card's far (left) corner, clear of the ribbon.
-        Close = content.Add(Widgets.IconButton("CloseButton", "icons/close", 68, ButtonKind.Danger));
-        Close.Anchor(0, 0);
-        Close.Position = new Vector2(52, 52);
+        Close = content.Add(Widgets.CloseButton(new Vector2(52, 52), 68));
         Close.Click += () => { if (!IsClosing) Hide(); };
 
         Description = content.Add(new Label(description, TypeScale.Body(Palette.InkSoft, TextAlign.Center), "Description", 540));

@@ -291,9 +291,7 @@ public sealed class ExtraWordsPopup : Popup
         var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.ExtraWordsRewardDescription) is { Length: > 0 and < 24 } t ? t : "کلمه‌های اضافه", 560));
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, 40);
-        var close = _content.Add(Widgets.IconButton("CloseButton", "icons/close", 76, ButtonKind.Paper));
-        close.Anchor(0, 0);
-        close.Position = new Vector2(60, 150);
+        var close = _content.Add(Widgets.CloseButton(new Vector2(60, 150), 76, ButtonKind.Paper));
         close.Click += Close;
 
         var jar = _content.Add(new Icon("icons/jar", "Jar") { Size = new Vector2(130) });

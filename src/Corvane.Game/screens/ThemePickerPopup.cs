@@ -26,9 +26,7 @@ public sealed class ThemePickerPopup : Popup
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, -6);
         // Where every other card keeps its close button.
-        var close = content.Add(Widgets.IconButton("CloseButton", "icons/close", 72, ButtonKind.Danger));
-        close.Anchor(0, 0);
-        close.Position = new Vector2(34, 34);
+        var close = content.Add(Widgets.CloseButton(new Vector2(34, 34)));
         close.Click += Hide;
         var hint = content.Add(new Label("با گذر از مراحل، قالب‌های تازه باز می‌شوند.", TypeScale.Caption(Palette.InkSoft), "Hint"));
         hint.Anchor(0.5f, 0);

@@ -22,9 +22,7 @@ public sealed class ShopPopup : Popup
         var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.Shop), 520));
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, -6);
-        var close = _content.Add(Widgets.IconButton("CloseButton", "icons/close", 72, ButtonKind.Danger));
-        close.Anchor(0, 0);
-        close.Position = new Vector2(30, 30);
+        var close = _content.Add(Widgets.CloseButton(new Vector2(30, 30)));
         close.Click += Hide;
         _body = _content.Add(new Node("Body") { Size = new Vector2(CardWidth, CardHeight) });
     }
@@ -171,9 +169,7 @@ public sealed class OfferPopup : Popup
         _header = _content.Add(Widgets.Ribbon("", 540));
         _header.Anchor(0.5f, 0);
         _header.Position = new Vector2(0, -6);
-        var close = _content.Add(Widgets.IconButton("CloseButton", "icons/close", 72, ButtonKind.Danger));
-        close.Anchor(0, 0);
-        close.Position = new Vector2(34, 34);
+        var close = _content.Add(Widgets.CloseButton(new Vector2(34, 34)));
         close.Click += Hide;
 
         _timerRow = _content.Add(new Panel(new PanelStyle(new Fill(UI.Palette.Lapis, UI.Palette.LapisLip), 24), "TimerRow") { Size = new Vector2(300, 54) });

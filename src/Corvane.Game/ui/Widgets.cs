@@ -64,6 +64,16 @@ public static class Widgets
         return b;
     }
 
+    /// <summary>A card's close control: right to left it takes the card's top-left corner, at
+    /// <paramref name="position"/> from it.</summary>
+    public static Button CloseButton(Vector2 position, float size = 72, ButtonKind kind = ButtonKind.Danger)
+    {
+        var b = IconButton("CloseButton", "icons/close", size, kind);
+        b.Anchor(0, 0);
+        b.Position = position;
+        return b;
+    }
+
     /// <summary>A paper card: the body of every popup.</summary>
     public static Panel Card(string name, float width, float height)
     {
