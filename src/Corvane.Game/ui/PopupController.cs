@@ -59,7 +59,9 @@ public sealed class PopupController : Node
 
     public void ContinueQueue()
     {
-        if (popupQueue.Count > 0)
+        // A waiting popup opens only onto an empty stage: an immediate popup closing over another
+        // leaves the one below in front, and the queue waits for it too.
+        if (popupQueue.Count > 0 && visiblePopups.Count == 0)
         {
             var next = popupQueue[^1];
             popupQueue.RemoveAt(popupQueue.Count - 1);

@@ -67,6 +67,27 @@ public class PopupControllerTests
     }
 
     [Fact]
+    public void AQueuedPopupWaitsUntilNothingIsOpenNotJustTheImmediateOneAbove()
+    {
+        using var g = new GameHarness();
+        g.RegisterStub(PopupName.NewsPopup);
+        var below = g.Popups.ShowPopup(PopupName.NewsPopup, "below");
+        var waiting = g.Popups.ShowPopup(PopupName.NewsPopup, "waiting");
+        var above = g.Popups.ShowPopup(PopupName.NewsPopup, "above", showImmidiate: true);
+        g.Run(0.3f);
+
+        above.Hide();
+        g.Run(0.3f);
+        Assert.Equal([below], g.Popups.visiblePopups);
+        Assert.False(waiting.ActiveInHierarchy);
+        Assert.Equal([waiting], g.Popups.popupQueue);
+
+        below.Hide();
+        Assert.Equal([waiting], g.Popups.visiblePopups);
+        Assert.Empty(g.Popups.popupQueue);
+    }
+
+    [Fact]
     public void APopupHidesOnceSoASecondCloseNeitherSkipsTheQueueNorPlaysTwice()
     {
         using var g = new GameHarness();
