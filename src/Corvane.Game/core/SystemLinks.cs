@@ -7,7 +7,8 @@ namespace Corvane.Game.Core;
 /// <summary>Hands a checked address to the system's handler (browser, mail program, store page).</summary>
 public interface ILinkLauncher
 {
-    void Launch(Uri address);
+    /// <summary>Starts the handler; the task tells whether it took the address. Throws when none can be started.</summary>
+    Task<bool> Launch(Uri address);
 }
 
 /// <summary>
@@ -54,34 +55,57 @@ public sealed class SystemLinks
         return true;
     }
 
-    /// <summary>Opens a web page or a mail address; false (and nothing started) when the address is refused.</summary>
-    public bool Open(string? url)
+    /// <summary>
+    /// Opens a web page or a mail address. False when the address is refused, no opener could be started or
+    /// the opener has already said no; true while it may still succeed. <paramref name="whenKnown"/> hears
+    /// whether a handler really took the address: at once when that is known, else on the frame loop later.
+    /// </summary>
+    public bool Open(string? url, Action<bool>? whenKnown = null)
     {
         if (!TryCheck(url, out var u))
         {
             World.Current.Log.Write($"links: refused to open \"{Shorten(url)}\"");
+            whenKnown?.Invoke(false);
             return false;
         }
+        Task<bool> outcome;
         try
         {
-            _launcher.Launch(u);
-            return true;
+            outcome = _launcher.Launch(u);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             World.Current.Log.Write($"links: no handler for {u.Scheme}: {e.Message}");
+            whenKnown?.Invoke(false);
             return false;
         }
+        var world = World.Current;
+        if (outcome.IsCompleted) return Report(world, u, outcome, whenKnown);
+        var loop = Net.MainLoop.Current;
+        outcome.ContinueWith(t => loop.Post(() => Report(world, u, t, whenKnown)), TaskScheduler.Default);
+        return true;
+    }
+
+    private static bool Report(World world, Uri u, Task<bool> outcome, Action<bool>? whenKnown)
+    {
+        var opened = outcome.IsCompletedSuccessfully && outcome.Result;
+        if (!opened) world.Log.Write($"links: the handler for {u.Scheme} did not open the address");
+        whenKnown?.Invoke(opened);
+        return opened;
     }
 
     /// <summary>A store page is a web page here: the desktop has no store app to hand it to.</summary>
-    public bool OpenStorePage(string? url) => Open(url);
+    public bool OpenStorePage(string? url, Action<bool>? whenKnown = null) => Open(url, whenKnown);
 
     /// <summary>Composes an e-mail: mailto with the subject and body escaped (spaces as %20, never "+").</summary>
-    public bool SendEmail(string email, string subject, string body)
+    public bool SendEmail(string email, string subject, string body, Action<bool>? whenKnown = null)
     {
-        if (string.IsNullOrWhiteSpace(email) || email.IndexOfAny(['?', '&', '#', '/', ' ']) >= 0) return false;
-        return Open(MailtoAddress(email, subject, body));
+        if (string.IsNullOrWhiteSpace(email) || email.IndexOfAny(['?', '&', '#', '/', ' ']) >= 0)
+        {
+            whenKnown?.Invoke(false);
+            return false;
+        }
+        return Open(MailtoAddress(email, subject, body), whenKnown);
     }
 
     public static string MailtoAddress(string email, string subject, string body) =>
@@ -92,14 +116,20 @@ public sealed class SystemLinks
     private static string Shorten(string? s) => s == null ? "" : s.Length > 80 ? s[..80] + "…" : s;
 }
 
-/// <summary>Starts the desktop's own opener with the address as its single argument, never through a shell.</summary>
+/// <summary>
+/// Starts the desktop's own opener with the address as its single argument, never through a shell. The
+/// opener's exit code is its answer (xdg-open exits non-zero when no program handles the address); one still
+/// running after the grace time has handed the address to a program that stays in front, which counts as opened.
+/// </summary>
 public sealed class ProcessLinkLauncher : ILinkLauncher
 {
-    private readonly Func<ProcessStartInfo, IDisposable?> _start;
+    private readonly Func<ProcessStartInfo, Process?> _start;
+    private readonly TimeSpan _grace;
 
-    public ProcessLinkLauncher(Func<ProcessStartInfo, IDisposable?>? start = null)
+    public ProcessLinkLauncher(Func<ProcessStartInfo, Process?>? start = null, TimeSpan? grace = null)
     {
-        _start = start ?? (psi => Process.Start(psi));
+        _start = start ?? Process.Start;
+        _grace = grace ?? TimeSpan.FromSeconds(5);
     }
 
     public static ProcessStartInfo StartInfo(Uri address)
@@ -116,12 +146,42 @@ public sealed class ProcessLinkLauncher : ILinkLauncher
         return psi;
     }
 
-    public void Launch(Uri address) => _start(StartInfo(address))?.Dispose();
+    public Task<bool> Launch(Uri address)
+    {
+        var process = _start(StartInfo(address));
+        return process == null ? Task.FromResult(false) : Answer(process, _grace);
+    }
+
+    private static async Task<bool> Answer(Process process, TimeSpan grace)
+    {
+        using (process)
+        {
+            using var wait = new CancellationTokenSource(grace);
+            try
+            {
+                await process.WaitForExitAsync(wait.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return true;
+            }
+            // explorer.exe answers 1 even when it opened the address; only the others' codes mean something.
+            return OperatingSystem.IsWindows() || process.ExitCode == 0;
+        }
+    }
 }
 
-/// <summary>Keeps the addresses instead of opening them (headless runs and tests).</summary>
+/// <summary>Keeps the addresses instead of opening them (headless runs and tests); can play a desktop with no handler.</summary>
 public sealed class RecordedLinks : ILinkLauncher
 {
     public List<Uri> Opened { get; } = new();
-    public void Launch(Uri address) => Opened.Add(address);
+    /// <summary>When set, every address is refused as a desktop without a browser or mail program would.</summary>
+    public bool NoHandler { get; set; }
+
+    public Task<bool> Launch(Uri address)
+    {
+        if (NoHandler) return Task.FromResult(false);
+        Opened.Add(address);
+        return Task.FromResult(true);
+    }
 }

@@ -45,17 +45,30 @@ public sealed class RateGamePopup : GiftPopup
         descriptionText.Text = TextProvider.GetText(TextName.RateGamePopupTitle);
     }
 
-    /// <summary>Opens the game's store page (a web page on the desktop) and remembers that the player rated.</summary>
+    /// <summary>
+    /// Opens the game's store page (a web page on the desktop). Only a page that really opened counts as
+    /// rated; otherwise the rate button stays and a notice says why.
+    /// </summary>
     public void Rate()
     {
         if (IsClosing) return;
         var page = SystemLinks.TryCheck(Constants.CafeBazaarIntentUrl, out _) ? Constants.CafeBazaarIntentUrl
             : World.Current.TryGet<BuildSettings>()?.StorePage;
-        SystemLinks.instance.OpenStorePage(page);
-        Conductor.player.HasRatedGame = true;
-        data?.rateGameButton?.SetActive(false);
+        var button = data?.rateGameButton;
+        SystemLinks.instance.OpenStorePage(page, opened =>
+        {
+            if (!opened)
+            {
+                NavigationController.instance.ShowSlider(CouldNotOpenStorePage, false, 3, SliderMessageType.Warning);
+                return;
+            }
+            Conductor.player.HasRatedGame = true;
+            if (button is { IsDestroyed: false }) button.SetActive(false);
+        });
         Hide();
     }
+
+    public const string CouldNotOpenStorePage = "صفحهٔ بازی در فروشگاه باز نشد؛ کمی بعد دوباره امتحان کنید";
 }
 
 /// <summary>Asks whether the player enjoyed the level and sends the level's log with the answer.</summary>

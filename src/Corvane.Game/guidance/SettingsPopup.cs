@@ -189,12 +189,23 @@ public sealed class SettingsPopup : GiftPopup
     {
         var settings = World.Current.TryGet<BuildSettings>();
         var address = settings?.SupportEmail is { Length: > 0 } a ? a : Constants.EmailAddress;
-        SystemLinks.instance.SendEmail(address, TextProvider.GetText(TextName.Support), SupportEmailBody());
-        NavigationController.instance.Invoke("ThanksForMail", 2f, () =>
-            NavigationController.instance.ShowInfoPopup(TextProvider.GetText(TextName.Thanks),
-                TextProvider.GetText(TextName.ThanksForSendingMessageToSupport),
-                [new Screens.ActionButton(TextProvider.GetText(TextName.Ok), null)]));
+        // Thanks only for a mail that a mail program really took; otherwise say where to write instead.
+        SystemLinks.instance.SendEmail(address, TextProvider.GetText(TextName.Support), SupportEmailBody(), opened =>
+        {
+            var nav = NavigationController.instance;
+            if (!opened)
+            {
+                nav.ShowSlider(string.Format(NoMailProgram, address), false, 4, SliderMessageType.Warning);
+                return;
+            }
+            nav.Invoke("ThanksForMail", 2f, () =>
+                nav.ShowInfoPopup(TextProvider.GetText(TextName.Thanks),
+                    TextProvider.GetText(TextName.ThanksForSendingMessageToSupport),
+                    [new Screens.ActionButton(TextProvider.GetText(TextName.Ok), null)]));
+        });
     }
+
+    public const string NoMailProgram = "برنامهٔ نامه‌نگاری باز نشد؛ لطفاً به نشانی {0} نامه بفرستید";
 
     /// <summary>The support mail's body: the player's words go on top, the facts that help us answer below.</summary>
     public static string SupportEmailBody()

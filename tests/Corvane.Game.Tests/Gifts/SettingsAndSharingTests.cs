@@ -117,6 +117,18 @@ public class SettingsTests
         g.Run(2.2f);
         Assert.Contains(g.Popups.visiblePopups, p => p.PopupName == PopupName.InfoPopup);
     }
+
+    [Fact]
+    public void WithoutAMailProgramSupportSaysWhereToWriteAndThanksNoOne()
+    {
+        using var g = new GiftWorld();
+        g.Links.NoHandler = true;
+        g.Nav.ShowSettingsPopup();
+        g.Tap(g.Open<SettingsPopup>().contactButton);
+        Assert.Contains(new BuildSettings().SupportEmail, g.Slider);
+        g.Run(2.5f);
+        Assert.DoesNotContain(g.Popups.visiblePopups, p => p.PopupName == PopupName.InfoPopup);
+    }
 }
 
 public class ReferralTests
@@ -241,17 +253,23 @@ public class RatingTests
         Assert.False(g.Nav.OfferLevelRate(new LevelLogEntry(), 15));
     }
 
-    [Fact]
-    public void RatingOpensTheStorePageRemembersItAndHidesTheMenuButton()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RatingCountsOnlyWhenTheStorePageOpened(bool pageOpens)
     {
         using var g = new GiftWorld();
+        g.Links.NoHandler = !pageOpens;
         var menuButton = g.Host.Tree.Root.Add(new Corvane.Engine.Scene.Node("RateButton"));
         g.Nav.ShowRateGamePopup(menuButton);
         var r = g.Open<RateGamePopup>();
         Assert.Equal(TextProvider.GetText(TextName.RateGamePopupTitle), r.descriptionText.Text);
         g.Tap(r.rateButton);
-        Assert.True(Conductor.player.HasRatedGame);
-        Assert.False(menuButton.ActiveSelf);
-        Assert.Equal(new BuildSettings().StorePage, Assert.Single(g.Links.Opened).AbsoluteUri);
+        g.Run(0.4f);
+        Assert.False(g.IsOpen<RateGamePopup>());
+        Assert.Equal(pageOpens, Conductor.player.HasRatedGame);
+        Assert.Equal(!pageOpens, menuButton.ActiveSelf);
+        Assert.Equal(pageOpens ? "" : RateGamePopup.CouldNotOpenStorePage, g.Slider);
+        if (pageOpens) Assert.Equal(new BuildSettings().StorePage, Assert.Single(g.Links.Opened).AbsoluteUri);
     }
 }

@@ -76,7 +76,7 @@ public class SystemLinksTests
         var (links, _, world) = Make();
         using (world)
         {
-            var launcher = new ProcessLinkLauncher(psi => { started = psi; return null; });
+            var launcher = new ProcessLinkLauncher(psi => { started = psi; return Process.Start("true"); });
             Assert.True(new SystemLinks(launcher).Open(url));
             Assert.NotNull(started);
             Assert.False(started!.UseShellExecute);
@@ -88,6 +88,49 @@ public class SystemLinksTests
             Assert.Equal(new Uri(url.Trim()).AbsoluteUri, back.AbsoluteUri);
             Assert.DoesNotContain(' ', arg);
             _ = links;
+        }
+    }
+
+    [Theory]
+    [InlineData("true", "", true)]
+    [InlineData("false", "", false)]     // xdg-open with no program for the address exits non-zero
+    [InlineData("sh", "-c|exit 3", false)]
+    [InlineData("sleep", "3", true)]     // still running after the grace time: a program in front has it
+    public void TheOpenersExitCodeIsItsAnswerAndTheAnswerComesBackOnTheFrameLoop(string program, string args, bool opened)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var (_, _, world) = Make();
+        using (world)
+        {
+            var launcher = new ProcessLinkLauncher(_ =>
+            {
+                var psi = new ProcessStartInfo(program) { UseShellExecute = false };
+                foreach (var a in args.Split('|', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
+                return Process.Start(psi);
+            }, grace: TimeSpan.FromMilliseconds(400));
+            var heard = new List<bool>();
+            Assert.True(new SystemLinks(launcher).Open("https://corvane.ir/", heard.Add));
+            var loop = Corvane.Game.Net.MainLoop.Current;
+            var watch = Stopwatch.StartNew();
+            while (heard.Count == 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(10);
+                loop.RunPending(world);
+            }
+            Assert.Equal([opened], heard);
+        }
+    }
+
+    [Fact]
+    public void NoOpenerToStartIsANoAtOnce()
+    {
+        var (_, _, world) = Make();
+        using (world)
+        {
+            var launcher = new ProcessLinkLauncher(_ => Process.Start(new ProcessStartInfo("/nonexistent/opener") { UseShellExecute = false }));
+            var heard = new List<bool>();
+            Assert.False(new SystemLinks(launcher).Open("https://corvane.ir/", heard.Add));
+            Assert.Equal([false], heard);
         }
     }
 
