@@ -133,7 +133,7 @@ public sealed partial class LevelPackage
         }
         var records = ChunkFiles.Read(name);
         if (records == null) return null;
-        if (p < 0 || p >= records.Count || p >= 3)
+        if (p < 0 || p >= records.Count || Conductor.IsDayComplete(p))
         {
             World.Current.Log.Write($"levels: daily file {name} has no level {p + 1}");
             return null;

@@ -29,6 +29,13 @@ public static partial class Conductor
     public static SaveState? GetSavedState(string levelPackagedId, int levelNumber) =>
         allSavedStates.FirstOrDefault(s => s.LevelPackageId == levelPackagedId && s.LevelNumber == levelNumber);
 
+    /// <summary>Forgets a level's snapshot (a finished level: a replay starts from a fresh board).</summary>
+    public static void RemoveSavedState(string levelPackagedId, int levelNumber)
+    {
+        if (allSavedStates.RemoveAll(s => s.LevelPackageId == levelPackagedId && s.LevelNumber == levelNumber) > 0)
+            SaveSavedStates();
+    }
+
     /// <summary>Empties the saved states once per installation; the emptied list is stored at once.</summary>
     public static void ResetSavedLevelOnce()
     {
@@ -40,6 +47,15 @@ public static partial class Conductor
         if (hadStates) SaveSavedStates();
         GameStore.KeyValue.SetBool(key, true);
     }
+
+    /// <summary>The levels a day's file holds, one for each kind of daily level.</summary>
+    public const int DailyLevelsInFile = 3;
+
+    /// <summary>How many levels make a day's set: the server's capacity, within what a day's file holds (a
+    /// larger capacity could never be reached, a smaller one ends the day early). Every daily check uses it.</summary>
+    public static int DailyLevelCount => Math.Clamp(Constants.DailyChallengeChunkCapacity, 1, DailyLevelsInFile);
+
+    public static bool IsDayComplete(int levelsPassed) => levelsPassed >= DailyLevelCount;
 
     public static DailyChallengeSaveState GetDailyChallengeSavedState(DateTime date)
     {
@@ -57,17 +73,16 @@ public static partial class Conductor
         if (state != null)
         {
             state.LevelsPassedCount = levelsPassed;
-            state.LevelsState = levelsPassed == 3 ? DailyLevelsState.Completed : DailyLevelsState.InProgress;
+            state.LevelsState = IsDayComplete(levelsPassed) ? DailyLevelsState.Completed : DailyLevelsState.InProgress;
         }
         else
         {
-            var capacity = Constants.DailyChallengeChunkCapacity;
             allDailyChallengeSavedStates.Add(new DailyChallengeSaveState
             {
                 Date = day,
                 LevelsPassedCount = levelsPassed,
                 IsSentToServer = false,
-                LevelsState = levelsPassed >= capacity ? DailyLevelsState.Completed
+                LevelsState = IsDayComplete(levelsPassed) ? DailyLevelsState.Completed
                     : levelsPassed > 0 ? DailyLevelsState.InProgress
                     : DailyLevelsState.NotStarted,
             });
@@ -80,8 +95,7 @@ public static partial class Conductor
         var state = allDailyChallengeSavedStates.FirstOrDefault(s => s.Date == dailyChallengeSaveState.Date);
         if (state == null) return;
         state.LevelsPassedCount = dailyChallengeSaveState.LevelsPassedCount;
-        state.LevelsState = state.LevelsPassedCount == Constants.DailyChallengeChunkCapacity
-            ? DailyLevelsState.Completed : DailyLevelsState.InProgress;
+        state.LevelsState = IsDayComplete(state.LevelsPassedCount) ? DailyLevelsState.Completed : DailyLevelsState.InProgress;
         SaveDailyStates();
     }
 
@@ -90,7 +104,7 @@ public static partial class Conductor
         var state = GetDailyChallengeSavedState(date);
         if (!ChunkFiles.Exists(StringHelper.ConvertDateTimeToPersianString(date, false)))
             return DailyChallengeAvailability.NotRecieved;
-        return state.LevelsPassedCount == 3 ? DailyChallengeAvailability.AlreadyPlayed : DailyChallengeAvailability.Available;
+        return IsDayComplete(state.LevelsPassedCount) ? DailyChallengeAvailability.AlreadyPlayed : DailyChallengeAvailability.Available;
     }
 
     public static void FlagAllDailySavedStatesAsSent()
@@ -116,7 +130,7 @@ public static partial class Conductor
                     SaveDailyStates();
                     return;
                 }
-                SetDailyChallengeSavedState(day, Constants.DailyChallengeChunkCapacity);
+                SetDailyChallengeSavedState(day, DailyLevelCount);
             }
         }
         FlagAllDailySavedStatesAsSent();

@@ -23,7 +23,7 @@ public sealed partial class GameplayController
         {
             dailyChallengeSavedState.LevelsPassedCount += 1;
             Conductor.SaveDailyChallengeSavedState(dailyChallengeSavedState);
-            if (dailyChallengeSavedState.LevelsPassedCount == Constants.DailyChallengeChunkCapacity)
+            if (Conductor.IsDayComplete(dailyChallengeSavedState.LevelsPassedCount))
             {
                 Send(CallSendDailyChallengeDataWebservice);
                 branch = 'B';
@@ -33,6 +33,8 @@ public sealed partial class GameplayController
         else
         {
             currentLevelPackage!.IncrementLevelsPassedCount(level.LevelNumber);
+            // Its last snapshot is an empty board: a replay must start afresh.
+            Conductor.RemoveSavedState(currentLevelPackage.Id, level.LevelNumber);
             Send(CallSendDataWebservice);
             branch = 'A';
         }

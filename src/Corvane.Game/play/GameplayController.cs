@@ -95,7 +95,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         currentLevel = level;
         currentLevel.ConvertAnswers();
         ResetPlay();
-        currentLevelSavedState = Conductor.GetSavedState(levelPackage.Id, currentLevel.LevelNumber);
+        currentLevelSavedState = ResumableState(levelPackage, currentLevel.LevelNumber);
         if (currentLevelSavedState != null) discoveredAnswers = currentLevelSavedState.SolvedAnswers;
         extraWordsFoundThisSeason = LoadExtraWords(SeasonKey(currentLevel));
         gameplayCanvas.StartSettingElements(currentLevel, currentLevelSavedState);
@@ -127,6 +127,17 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         gameplayCanvas.StartSettingElements(currentLevel, null);
         currentLevelLog = new LevelLog { LevelId = currentLevel.Id };
         levelStartTime = GameStore.Now;
+    }
+
+    /// <summary>Only the frontier level resumes, and only from a board that still holds an answer: a snapshot
+    /// of a passed level (left by a finish) would open an empty board that can never be finished.</summary>
+    private static SaveState? ResumableState(LevelPackage package, int levelNumber)
+    {
+        var state = Conductor.GetSavedState(package.Id, levelNumber);
+        if (state == null) return null;
+        if (package.IsLastLevel(levelNumber) && state.PlacedAnswers.Count > 0 && state.CurrentLetters.Any(c => c.Count > 0)) return state;
+        Conductor.RemoveSavedState(package.Id, levelNumber);
+        return null;
     }
 
     private static ISeason? DailySeason()

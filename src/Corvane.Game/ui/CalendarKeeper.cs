@@ -71,13 +71,12 @@ public sealed class CalendarKeeper : Node
 
     private void WatchDailyDays(ViewName? view)
     {
-        var capacity = Constants.DailyChallengeChunkCapacity;
         foreach (var s in Conductor.allDailyChallengeSavedStates)
         {
             var had = _dailySeen.TryGetValue(s.Date, out var before);
             _dailySeen[s.Date] = s.LevelsPassedCount;
             // Only a day finished in play counts; days filled in from the server arrive outside the puzzle.
-            if (had && before < capacity && s.LevelsPassedCount >= capacity && view == ViewName.Gameplay) _daySolved = s.Date;
+            if (had && !Conductor.IsDayComplete(before) && Conductor.IsDayComplete(s.LevelsPassedCount) && view == ViewName.Gameplay) _daySolved = s.Date;
         }
     }
 

@@ -16,7 +16,8 @@ public sealed partial class NavigationController
         // The video multiplier is offered only when a video is ready to pay it.
         var multiply = World.Current.TryGet<Corvane.Game.Ads.ZoneAdScripts>()?.IsAdAvailable(Corvane.Game.Ads.AdZone.MultiplyReward) == true
             ? Constants.LevelChunkFinishRewardMultiplier : 1;
-        if (level.LevelType == LevelType.Daily_3)
+        // A day's date comes with its set's last level, whichever kind that is.
+        if (dailyChallengeDate != null)
         {
             amount = Constants.DailyChallengeFinishReward;
             description = TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription);

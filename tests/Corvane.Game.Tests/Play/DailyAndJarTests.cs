@@ -89,6 +89,34 @@ public class DailyAndJarTests
         Assert.Equal(3, Conductor.GetDailyChallengeSavedState(Day).LevelsPassedCount);
     }
 
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(4, 3)]
+    public void ADaysSetEndsAtTheServersCapacityWithinTheLevelsADayHas(int capacity, int levels)
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        Constants.SetConstants(null, new Dictionary<string, int> { ["DailyChallengeChunkCapacity"] = capacity }, null);
+        AddDay(Day);
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle();
+        for (var n = 1; n <= levels; n++)
+        {
+            Assert.Equal((LevelType)n, p.Controller.currentLevel!.LevelType);
+            for (var guard = 0; guard < 10 && !p.Controller.isFinishing; guard++)
+            {
+                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+                if (!p.Controller.isFinishing) p.Run(1.2f);
+            }
+            p.Run(1.2f);
+            if (n < levels) p.Settle();
+        }
+        var popup = Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+        Assert.Equal(TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription), popup.data!.Reward.Description);
+        var state = Conductor.GetDailyChallengeSavedState(Day);
+        Assert.Equal((levels, DailyLevelsState.Completed), (state.LevelsPassedCount, state.LevelsState));
+        Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(Day));
+    }
+
     [Fact]
     public void AClaimTakesTheCapacityOutOfThePotAndMovesToTheNextCapacity()
     {
