@@ -83,14 +83,21 @@ public static class RequestManager
             b.Version = FloatVersion(NetSettings.Current.ApplicationVersion);
             b.UserToken = Conductor.player.UserToken;
         }
-        var url = WebServiceRepository.Instance.GetWebServiceByName(webServiceName).Url;
+        var world = World.Current;
+        var loop = MainLoop.Current;
+        var defaultError = TextProvider.GetText(TextName.DefaultWebserviceError);
+        var service = WebServiceRepository.Instance.GetWebServiceByName(webServiceName);
+        if (service == null)
+        {
+            world.Log.Write($"net: {webServiceName} is not among the configured services; nothing sent");
+            loop.Post(() => onRequestFinished(false, null, RequestErrors.AnErrorHasOccured, defaultError));
+            return null;
+        }
+        var url = service.Url;
         var body = Serialize(input);
         var log = LogWanted;
         if (log) SetDebugLog("Sending request to : " + url + ",input : " + Redacted(body));
 
-        var world = World.Current;
-        var loop = MainLoop.Current;
-        var defaultError = TextProvider.GetText(TextName.DefaultWebserviceError);
         if (NetSettings.Current.Offline || !Uri.TryCreate(url, UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {

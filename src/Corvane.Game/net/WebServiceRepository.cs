@@ -106,11 +106,12 @@ public sealed class WebServiceRepository
 
     public string GetMainServerBaseUrl() => MainServer == ServerType.Local ? localbaseUrl : baseUrl;
 
-    /// <summary>The service's absolute address: base and path joined as they are. Without an entry, the base alone.</summary>
-    public WebService GetWebServiceByName(WebServiceName name)
+    /// <summary>The service's absolute address: base and path joined as they are. Null when the service is not
+    /// configured: the bare base address is no service, and a body with the player's token must not go there.</summary>
+    public WebService? GetWebServiceByName(WebServiceName name)
     {
         var entry = webServicesUrls.FirstOrDefault(w => w.WebServiceName == name);
-        return new WebService(GetMainServerBaseUrl() + (entry?.Url ?? ""), name);
+        return entry == null ? null : new WebService(GetMainServerBaseUrl() + entry.Url, name);
     }
 
     public static bool IsHttpsAddress(string? text) =>

@@ -151,6 +151,24 @@ public class RequestLayerTests
             SendRequestWithHandle<ServerResult>(new object(), WebServiceName.SendData, (_, _, _, _) => { }, 10, HttpMethod.Post));
         SendOne(g, new SendDataInput(), WebServiceName.SendData);
         Assert.Equal(new[] { "/api/SendData" }, server.Requests.Select(r => r.Path));
-        Assert.Equal(server.Url + "api/RedeemCode", WebServiceRepository.Instance.GetWebServiceByName(WebServiceName.RedeemCode).Url);
+        Assert.Equal(server.Url + "api/RedeemCode", WebServiceRepository.Instance.GetWebServiceByName(WebServiceName.RedeemCode)!.Url);
+    }
+
+    [Fact]
+    public void AServiceMissingFromTheConfiguredListFailsWithALogLineAndSendsNothing()
+    {
+        using var server = new StubServer();
+        server.Fallback = _ => new StubAnswer("{\"IsSuccess\":true}");
+        using var g = new NetGame(server.Url, start: false);
+        g.World.Get<NetSettings>().Services.RemoveAll(s => s.WebServiceName == WebServiceName.SendData);
+        g.Player.UserToken = "token-of-the-player";
+        var o = SendOne(g, new SendDataInput(), WebServiceName.SendData);
+        Assert.Equal((false, RequestErrors.AnErrorHasOccured, DefaultError), (o.Success, o.Error, o.Message));
+        Thread.Sleep(100);
+        Assert.Empty(server.Requests);
+        Assert.Contains(g.Log.Lines, l => l.Contains("SendData") && l.Contains("not among the configured services"));
+        // The other services still go out.
+        SendOne(g, new SelectThemeInput { ThemeId = "Y001" }, WebServiceName.SelectTheme);
+        Assert.Equal(new[] { "/api/SelectTheme" }, server.Requests.Select(r => r.Path));
     }
 }

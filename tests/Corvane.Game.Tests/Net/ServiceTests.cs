@@ -139,7 +139,7 @@ public class ServiceTests
             // As the README gives it: no slash after the port.
             named.StartGame(new CorvaneGame(new BuildSettings { BaseUrl = "http://127.0.0.1:9" }));
             Assert.False(NetSettings.Current.Offline);
-            Assert.Equal("http://127.0.0.1:9/api/Login", WebServiceRepository.Instance.GetWebServiceByName(WebServiceName.Login).Url);
+            Assert.Equal("http://127.0.0.1:9/api/Login", WebServiceRepository.Instance.GetWebServiceByName(WebServiceName.Login)!.Url);
         }
         foreach (var d in new[] { dir, dir + "-2" }) try { Directory.Delete(d, true); } catch (IOException) { }
     }
