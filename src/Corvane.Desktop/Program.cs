@@ -21,22 +21,45 @@ public static class Program
           --size WxH          window size in pixels (default 540x960)
         """;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Start(args, Run, Console.Out, Console.Error);
+
+    /// <summary>What the command line asked for, read before anything of the game runs.</summary>
+    internal sealed record Launch(BuildSettings Settings, string DataDir, List<ScriptStep>? Script, string BaseDir,
+        int Width, int Height, bool Headless, bool Fullscreen, bool Silent);
+
+    /// <summary>
+    /// Reading the command line, the settings file and the script is the only phase whose errors are the
+    /// user's (exit 2, with the usage text for a bad option). Anything that fails once the game runs is a
+    /// fault of ours: logged with its stack, exit 1.
+    /// </summary>
+    internal static int Start(string[] args, Func<Launch, int> run, TextWriter output, TextWriter error)
     {
+        if (args.Contains("--help") || args.Contains("-h")) { output.WriteLine(Usage); return 0; }
+        Launch launch;
         try
         {
-            return Run(args);
+            launch = Parse(args);
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Usage);
+            error.WriteLine(e.Message);
+            error.WriteLine(Usage);
             return 2;
         }
-        catch (Exception e) when (e is InvalidDataException or FormatException or FileNotFoundException)
+        catch (Exception e) when (e is InvalidDataException or FormatException or FileNotFoundException
+            or DirectoryNotFoundException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(e.Message);
+            error.WriteLine(e.Message);
             return 2;
+        }
+        try
+        {
+            return run(launch);
+        }
+        catch (Exception e)
+        {
+            error.WriteLine("[corvane] the game stopped on an error: " + e);
+            return 1;
         }
     }
 
@@ -49,43 +72,50 @@ public static class Program
         return args[i + 1];
     }
 
-    private static int Run(string[] args)
+    internal static Launch Parse(string[] args)
     {
-        if (args.Contains("--help") || args.Contains("-h")) { Console.WriteLine(Usage); return 0; }
         var settingsPath = Option(args, "--settings") ?? Path.Combine(AppContext.BaseDirectory, "corvane.settings.json");
         var settings = BuildSettings.Load(settingsPath);
         settings.ApplyEnvironment(Environment.GetEnvironmentVariable);
         if (Option(args, "--build-type") is { } bt) settings.BuildType = BuildSettings.ParseBuildType(bt);
         if (Option(args, "--server") is { } url) settings.BaseUrl = BuildSettings.CheckUrl(url);
 
+        Option(args, DataDirectory.Option);
         var dataDir = DataDirectory.Resolve(args);
         var scriptPath = Option(args, "--script");
         List<ScriptStep>? script = scriptPath == null ? null : ScriptStep.Parse(File.ReadAllText(scriptPath));
         var baseDir = scriptPath == null ? Directory.GetCurrentDirectory() : Path.GetDirectoryName(Path.GetFullPath(scriptPath))!;
         var (w, h) = ParseSize(Option(args, "--size"));
+        var headless = args.Contains("--headless");
+        if (headless && script == null) throw new ArgumentException("--headless needs --script.");
+        return new Launch(settings, dataDir, script, baseDir, w, h, headless, args.Contains("--fullscreen"), args.Contains("--silent"));
+    }
 
-        if (args.Contains("--headless"))
+    private static int Run(Launch launch)
+    {
+        var settings = launch.Settings;
+        var script = launch.Script;
+        if (launch.Headless)
         {
-            if (script == null) throw new ArgumentException("--headless needs --script.");
-            using var host = HeadlessHost.Create(dataDir, DateTime.Now, new ConsoleDebugLog());
+            using var host = HeadlessHost.Create(launch.DataDir, DateTime.Now, new ConsoleDebugLog());
             host.StartGame(new CorvaneGame(settings));
-            var driver = new ScriptDriver(host, host.Input, script, baseDir);
+            var driver = new ScriptDriver(host, host.Input, script!, launch.BaseDir);
             // A script ends by itself, by a quit step, or after ten minutes of game time.
             for (var i = 0; i < 36000 && !driver.Finished && !host.QuitRequested; i++) host.Frame();
             return Report(driver);
         }
 
         var clock = script != null ? new FrameClock(DateTime.Now) : FrameClock.Real();
-        var world = new World(dataDir, clock, new ConsoleDebugLog());
-        using var window = WindowHost.Open(world, clock, new WindowHost.Options(w, h,
-            VSync: script == null, Fullscreen: args.Contains("--fullscreen"),
-            FixedStep: script != null ? 1f / 60f : null, Silent: args.Contains("--silent")));
+        var world = new World(launch.DataDir, clock, new ConsoleDebugLog());
+        using var window = WindowHost.Open(world, clock, new WindowHost.Options(launch.Width, launch.Height,
+            VSync: script == null, Fullscreen: launch.Fullscreen,
+            FixedStep: script != null ? 1f / 60f : null, Silent: launch.Silent));
         window.StartGame(new CorvaneGame(settings));
         ScriptDriver? windowDriver = null;
         if (script != null)
         {
             window.ScriptInput = new Corvane.Engine.Input.VirtualInput();
-            windowDriver = new ScriptDriver(window, window.ScriptInput, script, baseDir);
+            windowDriver = new ScriptDriver(window, window.ScriptInput, script, launch.BaseDir);
         }
         while (window.RunFrame())
         {

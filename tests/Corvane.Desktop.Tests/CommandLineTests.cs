@@ -1,0 +1,59 @@
+using Corvane.Desktop;
+
+namespace Corvane.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static (int Code, string Error, bool Ran) Launch(string[] args, Func<Program.Launch, int>? run = null)
+    {
+        var error = new StringWriter();
+        var ran = false;
+        var code = Program.Start(args, l => { ran = true; return (run ?? (_ => 0))(l); }, new StringWriter(), error);
+        return (code, error.ToString(), ran);
+    }
+
+    [Theory]
+    [InlineData("--size", "tiny")]
+    [InlineData("--build-type", "Nowhere")]
+    [InlineData("--server", "ftp://example.org")]
+    [InlineData("--headless")]
+    [InlineData("--script")]
+    public void ABadOptionIsABadCommandLineAndTheGameDoesNotRun(params string[] args)
+    {
+        var (code, error, ran) = Launch(args);
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir DIR", error);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void AnArgumentExceptionFromTheRunningGameIsLoggedWithItsStackAndExitsOne()
+    {
+        static int Faulty(Program.Launch _) => throw new ArgumentOutOfRangeException("levelIndex", "no such level");
+        var (code, error, ran) = Launch(new[] { "--size", "600x900" }, Faulty);
+        Assert.True(ran);
+        Assert.Equal(1, code);
+        Assert.Contains("no such level", error);
+        Assert.Contains(nameof(AnArgumentExceptionFromTheRunningGameIsLoggedWithItsStackAndExitsOne), error);
+        Assert.DoesNotContain("--data-dir DIR", error);
+    }
+
+    [Fact]
+    public void ABadScriptIsTheUsersErrorButAFailedRunIsOurs()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var script = Path.Combine(dir, "s.json");
+            File.WriteAllText(script, "{\"tap\": 1}");
+            Assert.Equal(2, Launch(new[] { "--headless", "--script", script }).Code);
+            File.WriteAllText(script, "[{\"wait\": 0.1}]");
+            var (code, _, ran) = Launch(new[] { "--headless", "--script", script, "--data-dir", dir },
+                l => l.Script!.Count == 1 && l.Headless && l.DataDir == dir ? throw new InvalidDataException("a store broke") : 0);
+            Assert.True(ran);
+            Assert.Equal(1, code);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
