@@ -27,10 +27,132 @@ public enum ConstantsPrefPrefixes
 /// Every tunable number of the game. A tunable reads its key from the key-value store on each access,
 /// so a server value takes effect at once; absent keys give the built-in default.
 /// </summary>
+/// <remarks>
+/// Server values live in a namespace of their own in the store (<see cref="StoreKey"/>), so no server name can
+/// replace the player record or a progress count. Only known names are stored, each within its range
+/// (<see cref="IntegerRanges"/>; the table is in docs/constants.md); a value outside it is ignored, and a stored
+/// value outside it reads as the default, so a bad value can never stop the game.
+/// </remarks>
 public static class Constants
 {
-    private static int Int(ConstantsPrefPrefixes key, int def) => GameStore.KeyValue.GetInt(key.ToString(), def);
-    private static string Text(ConstantsPrefPrefixes key, string def) => GameStore.KeyValue.GetString(key.ToString(), def);
+    /// <summary>What every server constant's store key starts with; no other key of the store does.</summary>
+    public const string StoreNamespace = "Constants/";
+
+    public static string StoreKey(ConstantsPrefPrefixes key) => StoreNamespace + key;
+
+    private static int Int(ConstantsPrefPrefixes key, int def)
+    {
+        var value = GameStore.KeyValue.GetInt(StoreKey(key), def);
+        return IsInRange(key, value) ? value : def;
+    }
+
+    private static string Text(ConstantsPrefPrefixes key, string def)
+    {
+        var value = GameStore.KeyValue.GetString(StoreKey(key), def);
+        return ReferenceEquals(value, def) || TextProblem(key, value) == null ? value : def;
+    }
+
+    private const int Coins = 1_000_000;
+    private const int Levels = 100_000;
+
+    /// <summary>The integer constants the game knows, each with the values it accepts (both ends included).</summary>
+    public static readonly IReadOnlyDictionary<ConstantsPrefPrefixes, (int Min, int Max)> IntegerRanges =
+        new Dictionary<ConstantsPrefPrefixes, (int, int)>
+        {
+            [ConstantsPrefPrefixes.ShuffleHintPrice] = (0, Coins),
+            [ConstantsPrefPrefixes.AnswerLetterHintPrice] = (0, Coins),
+            [ConstantsPrefPrefixes.TileHintPrice] = (0, Coins),
+            [ConstantsPrefPrefixes.UnlockRandomThemePrice] = (0, Coins),
+            [ConstantsPrefPrefixes.PreviousDaysChallengePrice] = (0, Coins),
+            [ConstantsPrefPrefixes.SmallCoinRewardThreshold] = (0, Coins),
+            [ConstantsPrefPrefixes.MediumCoinRewardThreshold] = (0, Coins),
+            [ConstantsPrefPrefixes.LargeCoinPackThreshold] = (0, Coins),
+            [ConstantsPrefPrefixes.MediumCoinPackThreshold] = (0, Coins),
+            [ConstantsPrefPrefixes.FreeCoinAdReward] = (0, Coins),
+            [ConstantsPrefPrefixes.ExtraWordsReward] = (0, Coins),
+            [ConstantsPrefPrefixes.ExtraWordsReward_1] = (0, Coins),
+            [ConstantsPrefPrefixes.ExtraWordsReward_2] = (0, Coins),
+            [ConstantsPrefPrefixes.ExtraWordsReward_3] = (0, Coins),
+            [ConstantsPrefPrefixes.LevelChunkFinishReward] = (0, Coins),
+            [ConstantsPrefPrefixes.ReferralReward] = (0, Coins),
+            [ConstantsPrefPrefixes.RegisterReward] = (0, Coins),
+            [ConstantsPrefPrefixes.DownloadPelorinReward] = (0, Coins),
+            [ConstantsPrefPrefixes.DownloadOberanReward] = (0, Coins),
+            [ConstantsPrefPrefixes.DownloadOtherAppsReward] = (0, Coins),
+            [ConstantsPrefPrefixes.JoinInstagramReward] = (0, Coins),
+            [ConstantsPrefPrefixes.JoinTelegramReward] = (0, Coins),
+            [ConstantsPrefPrefixes.InitialCoinCount] = (0, Coins),
+            [ConstantsPrefPrefixes.DailyChallengeFinishReward] = (0, Coins),
+            [ConstantsPrefPrefixes.DailyChallengePrizeMilestone_1] = (0, Coins),
+            [ConstantsPrefPrefixes.DailyChallengePrizeMilestone_2] = (0, Coins),
+            [ConstantsPrefPrefixes.DailyChallengePrizeMilestone_3] = (0, Coins),
+            [ConstantsPrefPrefixes.DailyChallengeFinishRewardMultiplier] = (1, 100),
+            [ConstantsPrefPrefixes.DailyChallengeMilestoneCoinRewardMultiplier] = (1, 100),
+            [ConstantsPrefPrefixes.DailyChallengeMilestoneKeyRewardMultiplier] = (1, 100),
+            [ConstantsPrefPrefixes.LevelChunkCapacity] = (1, 10_000),
+            [ConstantsPrefPrefixes.ExtraWordsCapacity] = (1, 1000),
+            [ConstantsPrefPrefixes.ExtraWordsCapacity_1] = (1, 1000),
+            [ConstantsPrefPrefixes.ExtraWordsCapacity_2] = (1, 1000),
+            [ConstantsPrefPrefixes.ExtraWordsCapacity_3] = (1, 1000),
+            [ConstantsPrefPrefixes.DailyChallengeChunkCapacity] = (1, 10),
+            [ConstantsPrefPrefixes.StarterPackDays] = (0, 365),
+            [ConstantsPrefPrefixes.HideSolvableAnswersLevelNumber] = (0, Levels),
+            [ConstantsPrefPrefixes.BetweenLevelsAdLevelStartNumber] = (0, Levels),
+            [ConstantsPrefPrefixes.RateGamePromptLevel] = (0, Levels),
+            [ConstantsPrefPrefixes.ThemeSelectTutorialLevel] = (0, Levels),
+            [ConstantsPrefPrefixes.MilestoneLevelNumberInit] = (0, Levels),
+            [ConstantsPrefPrefixes.DailyChallengeLevelNumberStart] = (0, Levels),
+            [ConstantsPrefPrefixes.BetweenLevelsAdLevelGap] = (0, 1000),
+            [ConstantsPrefPrefixes.MilestoneLevelCountMin] = (1, 1000),
+            [ConstantsPrefPrefixes.MilestoneLevelCountMax] = (1, 1000),
+            // minutes
+            [ConstantsPrefPrefixes.BetweenLevelsAdDuration] = (0, 10_080),
+            [ConstantsPrefPrefixes.MilestoneTime] = (0, 10_080),
+            [ConstantsPrefPrefixes.MilestoneTimeMin] = (1, 1440),
+            [ConstantsPrefPrefixes.MilestoneTimeMax] = (1, 1440),
+            // seconds and hours
+            [ConstantsPrefPrefixes.FirstTimeLeaveGameTimeSpanInSeconds] = (1, 604_800),
+            [ConstantsPrefPrefixes.OneDayNoticeReminderTimeSpanInHours] = (1, 8760),
+            [ConstantsPrefPrefixes.ShortNoticeReminderTimeSpanInHours] = (1, 8760),
+            [ConstantsPrefPrefixes.LongNoticeReminderTimeSpanInHours] = (1, 8760),
+            [ConstantsPrefPrefixes.AdRestTimeInHour] = (-720, 720),
+            [ConstantsPrefPrefixes.AdRestLimit] = (0, 1000),
+            // percent; -1 is never, 100 always
+            [ConstantsPrefPrefixes.BetweenLevels_FullBanner_Chance] = (-1, 100),
+            [ConstantsPrefPrefixes.FreeCoinGameplay_FullBanner_Chance] = (-1, 100),
+            [ConstantsPrefPrefixes.RefreshNativeBannerAd_Chance] = (-1, 100),
+            [ConstantsPrefPrefixes.BiggerLetterScale] = (0, 100),
+        };
+
+    /// <summary>The text constants: the starter pack's product id and two web addresses.</summary>
+    public static readonly IReadOnlySet<ConstantsPrefPrefixes> TextConstants = new HashSet<ConstantsPrefPrefixes>
+    {
+        ConstantsPrefPrefixes.StarterPackId, ConstantsPrefPrefixes.ReferralBaseUrl, ConstantsPrefPrefixes.BaseUrl,
+    };
+
+    private static bool IsInRange(ConstantsPrefPrefixes key, int value) =>
+        IntegerRanges.TryGetValue(key, out var r) && value >= r.Min && value <= r.Max;
+
+    /// <summary>Why a text is refused for a text constant, or null when it is taken.</summary>
+    private static string? TextProblem(ConstantsPrefPrefixes key, string text)
+    {
+        if (text.Length > 500 || text.Any(char.IsControl)) return "not a short line of text";
+        return key switch
+        {
+            // Every later request, with the player's token, would go to the server address.
+            ConstantsPrefPrefixes.BaseUrl => IsWebAddress(text, httpsOnly: true) ? null : "not an https address",
+            ConstantsPrefPrefixes.ReferralBaseUrl => IsWebAddress(text, httpsOnly: false) ? null : "not a web address",
+            _ => text.Trim().Length == 0 ? "empty" : null,
+        };
+    }
+
+    private static bool IsWebAddress(string text, bool httpsOnly) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var u) && !string.IsNullOrEmpty(u.Host)
+        && (u.Scheme == Uri.UriSchemeHttps || (!httpsOnly && u.Scheme == Uri.UriSchemeHttp));
+
+    /// <summary>A known constant named exactly as its member (not by number, not in another case).</summary>
+    private static bool TryKnown(string? name, out ConstantsPrefPrefixes key) =>
+        Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key) && key.ToString() == name;
 
     public static int HintShufflePrice => Int(ConstantsPrefPrefixes.ShuffleHintPrice, 25);
     public static int HintAnswerLetterPrice => Int(ConstantsPrefPrefixes.AnswerLetterHintPrice, 45);
@@ -79,9 +201,10 @@ public static class Constants
     public static int MilestoneTime => Int(ConstantsPrefPrefixes.MilestoneTime, 30);
     public static int MilestoneLevelNumberInit => Int(ConstantsPrefPrefixes.MilestoneLevelNumberInit, 10);
     public static int MilestoneTimeMin => Int(ConstantsPrefPrefixes.MilestoneTimeMin, 12);
-    public static int MilestoneTimeMax => Int(ConstantsPrefPrefixes.MilestoneTimeMax, 20);
+    // A maximum below its minimum would make the random draw between them throw.
+    public static int MilestoneTimeMax => Math.Max(MilestoneTimeMin, Int(ConstantsPrefPrefixes.MilestoneTimeMax, 20));
     public static int MilestoneLevelCountMin => Int(ConstantsPrefPrefixes.MilestoneLevelCountMin, 5);
-    public static int MilestoneLevelCountMax => Int(ConstantsPrefPrefixes.MilestoneLevelCountMax, 8);
+    public static int MilestoneLevelCountMax => Math.Max(MilestoneLevelCountMin, Int(ConstantsPrefPrefixes.MilestoneLevelCountMax, 8));
     public static int DailyChallengeChunkCapacity => Int(ConstantsPrefPrefixes.DailyChallengeChunkCapacity, 3);
     public static int DailyChallengeFinishRewardMultiplier => Int(ConstantsPrefPrefixes.DailyChallengeFinishRewardMultiplier, 3);
     public static int DailyChallengeFinishReward => Int(ConstantsPrefPrefixes.DailyChallengeFinishReward, 10);
@@ -171,19 +294,49 @@ public static class Constants
     public static string CafeBazaarIntentUrl => BuildConfig.CafeBazaarIntentUrl;
     public static string EmailAddress => BuildConfig.EmailAddress;
 
-    /// <summary>Applies a server configuration: texts (non-empty only), integers and floats, under the
-    /// names as received.</summary>
+    /// <summary>
+    /// Applies a server configuration. Only known names are taken, each of its own kind and within its range;
+    /// anything else is ignored with a debug-log line. Empty texts change nothing. No constant is a float, so
+    /// float entries are ignored. Values from older builds, stored outside the namespace, are dropped.
+    /// </summary>
     public static void SetConstants(IReadOnlyDictionary<string, string>? stringConstants,
         IReadOnlyDictionary<string, int>? integerConstants, IReadOnlyDictionary<string, float>? floatConstants)
     {
         var kv = GameStore.KeyValue;
-        if (stringConstants != null)
-            foreach (var (name, text) in stringConstants)
-                if (!string.IsNullOrEmpty(text)) kv.SetString(name, text);
-        if (integerConstants != null)
-            foreach (var (name, value) in integerConstants) kv.SetInt(name, value);
-        if (floatConstants != null)
-            foreach (var (name, value) in floatConstants) kv.SetFloat(name, value);
+        var log = Engine.Core.World.Current.Log;
+        foreach (var key in Enum.GetValues<ConstantsPrefPrefixes>())
+            if (kv.HasKey(key.ToString())) kv.DeleteKey(key.ToString());
+        foreach (var (name, text) in stringConstants ?? new Dictionary<string, string>())
+        {
+            if (string.IsNullOrEmpty(text)) continue;
+            if (!TryKnown(name, out var key) || !TextConstants.Contains(key))
+            {
+                log.Write($"constants: text \"{name}\" is no text constant of the game; ignored");
+                continue;
+            }
+            if (TextProblem(key, text) is { } problem)
+            {
+                log.Write($"constants: {name} \"{text}\" refused: {problem}");
+                continue;
+            }
+            if (kv.GetString(StoreKey(key), "") != text || !kv.HasKey(StoreKey(key))) kv.SetString(StoreKey(key), text);
+        }
+        foreach (var (name, value) in integerConstants ?? new Dictionary<string, int>())
+        {
+            if (!TryKnown(name, out var key) || !IntegerRanges.TryGetValue(key, out var range))
+            {
+                log.Write($"constants: integer \"{name}\" is no integer constant of the game; ignored");
+                continue;
+            }
+            if (value < range.Min || value > range.Max)
+            {
+                log.Write($"constants: {name} = {value} is outside {range.Min} to {range.Max}; ignored");
+                continue;
+            }
+            if (kv.GetInt(StoreKey(key), value - 1) != value) kv.SetInt(StoreKey(key), value);
+        }
+        foreach (var (name, _) in floatConstants ?? new Dictionary<string, float>())
+            log.Write($"constants: float \"{name}\" ignored: the game has no float constants");
     }
 
     private static IReadOnlyList<KeyValuePair<int, int>> Pairs(params (int, int)[] pairs) =>

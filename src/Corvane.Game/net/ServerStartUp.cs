@@ -7,19 +7,11 @@ namespace Corvane.Game.Net;
 /// <summary>What the start-up exchange does with the initial data.</summary>
 public static class ServerStartUp
 {
-    /// <summary>The server's constants. A server address that is not https is refused (logged): every later
-    /// request, with the player's token, would go to it.</summary>
+    /// <summary>The server's constants (only known ones, each within its range; the server address only as https).</summary>
     public static void ApplyGameConfig(GameConfig? config)
     {
         if (config == null) return;
-        var texts = config.StringConstants;
-        if (texts != null && texts.TryGetValue(nameof(ConstantsPrefPrefixes.BaseUrl), out var url)
-            && !string.IsNullOrEmpty(url) && !WebServiceRepository.IsHttpsAddress(url))
-        {
-            World.Current.Log.Write($"net: server address \"{url}\" refused: not an https address");
-            texts = texts.Where(p => p.Key != nameof(ConstantsPrefPrefixes.BaseUrl)).ToDictionary(p => p.Key, p => p.Value);
-        }
-        Constants.SetConstants(texts, config.IntegerConstants, config.FloatConstants);
+        Constants.SetConstants(config.StringConstants, config.IntegerConstants, config.FloatConstants);
     }
 
     /// <summary>

@@ -99,7 +99,7 @@ public sealed class WebServiceRepository
     {
         get
         {
-            var stored = GameStore.KeyValue.GetString(nameof(ConstantsPrefPrefixes.BaseUrl), "");
+            var stored = GameStore.KeyValue.GetString(Constants.StoreKey(ConstantsPrefPrefixes.BaseUrl), "");
             return IsHttpsAddress(stored) ? NetSettings.WithSlash(stored) : _settings.ProductionBaseUrl;
         }
     }

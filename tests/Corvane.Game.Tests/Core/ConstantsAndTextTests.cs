@@ -15,12 +15,10 @@ public class ConstantsTests
         Constants.SetConstants(null, new Dictionary<string, int> { ["TileHintPrice"] = 60 }, null);
         Assert.Equal(60, Constants.HintTilePrice);
 
-        Constants.SetConstants(new Dictionary<string, string> { ["BaseUrl"] = "http://a/" }, null, null);
+        Constants.SetConstants(new Dictionary<string, string> { ["BaseUrl"] = "https://a.example/" }, null, null);
         Constants.SetConstants(new Dictionary<string, string> { ["BaseUrl"] = "" }, null, null);
-        Assert.Equal("http://a/", Constants.BaseUrl);
+        Assert.Equal("https://a.example/", Constants.BaseUrl);
 
-        Constants.SetConstants(null, null, new Dictionary<string, float> { ["Anything"] = 1.5f });
-        Assert.Equal(1.5f, GameStore.KeyValue.GetFloat("Anything"));
 
         // the starter pack id is read once per start
         Assert.Equal("CV_LimitedTime_500", Constants.StarterPackId);
@@ -28,6 +26,112 @@ public class ConstantsTests
         Assert.Equal("CV_LimitedTime_500", Constants.StarterPackId);
         using var again = w.Restart();
         Assert.Equal("X", Constants.StarterPackId);
+    }
+
+    [Fact]
+    public void AServerNameThatIsAStoreKeyChangesNothingButTheConstantsOwnNamespace()
+    {
+        using var w = new TestWorld();
+        w.World.Register<Corvane.Game.Content.IBuiltInChunkSource>(Chunks.BuiltIn());
+        Conductor.LoadAtStartUp();
+        var normal = Conductor.GetNormalLevelPackage()!;
+        normal.SetLevelsPassedCount(7);
+        var player = GameStore.KeyValue.GetString("Player");
+        var keysBefore = GameStore.KeyValue.Keys.ToHashSet();
+
+        Constants.SetConstants(
+            new Dictionary<string, string> { ["Player"] = "{}", ["LastDateDataUpdated"] = "2030-01-01 00:00:00", ["ReferralBaseUrl"] = "https://r.example/" },
+            new Dictionary<string, int> { ["LevelsPassedCount_NormalLevelsPackage"] = 999, ["ResetSavedLevelOnce"] = 0, ["TileHintPrice"] = 60, ["0"] = 1 },
+            new Dictionary<string, float> { ["TileHintPrice"] = 1.5f });
+
+        Assert.Equal(7, normal.GetLevelsPassedCount());
+        Assert.Equal(player, GameStore.KeyValue.GetString("Player"));
+        Assert.Equal("", LogController.GetLastDateDataUpdated());
+        Assert.True(GameStore.KeyValue.GetBool("ResetSavedLevelOnce"));
+        Assert.Equal((60, "https://r.example/"), (Constants.HintTilePrice, Constants.ReferralBaseUrl));
+        // Only the two known constants were stored, and both under the namespace.
+        Assert.Equal(new[] { "Constants/ReferralBaseUrl", "Constants/TileHintPrice" },
+            GameStore.KeyValue.Keys.Where(k => !keysBefore.Contains(k)).OrderBy(k => k, StringComparer.Ordinal));
+        Assert.Equal(6, w.Log.Lines.Count(l => l.StartsWith("constants:")));
+    }
+
+    public static TheoryData<string, int, bool> Integers => new()
+    {
+        { "OneDayNoticeReminderTimeSpanInHours", int.MaxValue, false },
+        { "OneDayNoticeReminderTimeSpanInHours", 0, false },
+        { "OneDayNoticeReminderTimeSpanInHours", 48, true },
+        { "LongNoticeReminderTimeSpanInHours", 8760, true },
+        { "LongNoticeReminderTimeSpanInHours", 8761, false },
+        { "FirstTimeLeaveGameTimeSpanInSeconds", -5, false },
+        { "TileHintPrice", -1, false },
+        { "TileHintPrice", 0, true },
+        { "FreeCoinGameplay_FullBanner_Chance", -1, true },
+        { "FreeCoinGameplay_FullBanner_Chance", 101, false },
+        { "MilestoneTimeMin", int.MinValue, false },
+        // a text constant sent as a number
+        { "BaseUrl", 3, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Integers))]
+    public void AnIntegerIsAppliedOnlyWithinItsRangeAndOtherwiseLogged(string name, int value, bool applied)
+    {
+        using var w = new TestWorld();
+        Constants.SetConstants(null, new Dictionary<string, int> { [name] = value }, null);
+        var key = Enum.Parse<ConstantsPrefPrefixes>(name);
+        Assert.Equal(applied, GameStore.KeyValue.HasKey(Constants.StoreKey(key)));
+        Assert.Equal(!applied, w.Log.Lines.Any(l => l.StartsWith("constants:") && l.Contains(name)));
+    }
+
+    [Fact]
+    public void EveryConstantHasOneKindAndADefaultWithinItsRange()
+    {
+        using var w = new TestWorld();
+        foreach (var key in Enum.GetValues<ConstantsPrefPrefixes>())
+            Assert.True(Constants.IntegerRanges.ContainsKey(key) ^ Constants.TextConstants.Contains(key), key.ToString());
+        foreach (var p in typeof(Constants).GetProperties().Where(p => p.PropertyType == typeof(int)))
+        {
+            var key = Enum.TryParse<ConstantsPrefPrefixes>(p.Name, out var k) ? k : (ConstantsPrefPrefixes?)null;
+            if (key == null || !Constants.IntegerRanges.TryGetValue(key.Value, out var r)) continue;
+            Assert.InRange((int)p.GetValue(null)!, r.Min, r.Max);
+        }
+    }
+
+    /// <summary>A value as an older build stored it (outside the namespace), or one edited into the store.</summary>
+    [Theory]
+    [InlineData("LongNoticeReminderTimeSpanInHours")]
+    [InlineData("Constants/LongNoticeReminderTimeSpanInHours")]
+    [InlineData("Constants/OneDayNoticeReminderTimeSpanInHours")]
+    [InlineData("Constants/MilestoneTimeMax")]
+    public void AHugeStoredValueNeverStopsTheGameAtStartOrQuit(string storedKey)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-constants-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // Away for two days, so the welcome-back check reads the long span at start.
+            var start = new DateTime(2026, 3, 1, 10, 0, 0);
+            File.WriteAllText(Path.Combine(dir, "prefs.json"),
+                $"{{\"{storedKey}\":{{\"i\":{int.MaxValue}}},\"LastTimePlayed\":{{\"s\":\"{GameStore.ToDateText(start.AddDays(-2))}\"}}}}");
+            var log = new Engine.Core.MemoryDebugLog();
+            using var host = Engine.Hosting.HeadlessHost.Create(dir, start, log);
+            var reminders = new Reminders();
+            host.World.Register<INotificationScheduler>(reminders);
+            host.StartGame(new CorvaneGame(new BuildSettings()));
+            host.Run(2);
+            Conductor.OnFocusLost();
+            Conductor.OnQuit();
+            Assert.Equal(TimeSpan.FromHours(504), reminders.After["LongNoticeReminder"]);
+            Assert.Equal(TimeSpan.FromHours(24), reminders.After["OneDayNoticeReminder"]);
+            Assert.InRange(Constants.MilestoneTimeMax, Constants.MilestoneTimeMin, 1440);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    private sealed class Reminders : INotificationScheduler
+    {
+        public Dictionary<string, TimeSpan> After { get; } = new();
+        public void Schedule(string kind, string title, string text, TimeSpan after) => After[kind] = after;
     }
 
     [Fact]

@@ -268,7 +268,7 @@ public class AppBoxAndJoinTests
     public void OpenedWithoutItsDataThePrizeListShowsTheCurrentPrizes()
     {
         using var g = WithApps(0);
-        Corvane.Game.Core.GameStore.KeyValue.SetInt(nameof(ConstantsPrefPrefixes.JoinTelegramReward), 123);
+        Corvane.Game.Core.GameStore.KeyValue.SetInt(Constants.StoreKey(ConstantsPrefPrefixes.JoinTelegramReward), 123);
         g.Popups.ShowPopup(PopupName.PrizeListPopup);
         var p = g.Open<PrizeListPopup>();
         Assert.Equal(GiftWidgets.PlusAmount(123), ((Label)p.Body.Find("TelegramButton")!.Find("Prize")!.Find("Amount")!).Text);

@@ -327,7 +327,7 @@ public class ServiceTests
             IntegerConstants = new() { ["TileHintPrice"] = 60 },
         });
         Assert.Equal(taken ? url : "https://api.corvane.ir/", WebServiceRepository.Instance.GetMainServerBaseUrl());
-        Assert.Equal(taken, GameStore.KeyValue.GetString("BaseUrl", "") == url);
+        Assert.Equal(taken, GameStore.KeyValue.GetString(Constants.StoreKey(ConstantsPrefPrefixes.BaseUrl), "") == url);
         // The rest of the configuration still applies.
         Assert.Equal((60, "https://r.example/"), (Constants.HintTilePrice, Constants.ReferralBaseUrl));
     }

@@ -8,7 +8,7 @@ namespace Corvane.Game.Tests.Shop;
 public class AdTests
 {
     private static void Chance(int percent) =>
-        GameStore.KeyValue.SetInt(nameof(ConstantsPrefPrefixes.FreeCoinGameplay_FullBanner_Chance), percent);
+        GameStore.KeyValue.SetInt(Constants.StoreKey(ConstantsPrefPrefixes.FreeCoinGameplay_FullBanner_Chance), percent);
 
     /// <summary>Opens the free-coin popup and taps its watch button.</summary>
     private static void Watch(ShopWorld w)

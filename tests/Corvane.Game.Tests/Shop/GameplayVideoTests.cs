@@ -14,9 +14,9 @@ public class GameplayVideoTests
     {
         var p = new PlayHarness(buildType: BuildType.Test);
         // Never the full-screen card: this is about the video.
-        GameStore.KeyValue.SetInt(nameof(ConstantsPrefPrefixes.FreeCoinGameplay_FullBanner_Chance), -1);
+        GameStore.KeyValue.SetInt(Constants.StoreKey(ConstantsPrefPrefixes.FreeCoinGameplay_FullBanner_Chance), -1);
         // Nor the card between levels.
-        GameStore.KeyValue.SetInt(nameof(ConstantsPrefPrefixes.BetweenLevelsAdLevelStartNumber), 1000);
+        GameStore.KeyValue.SetInt(Constants.StoreKey(ConstantsPrefPrefixes.BetweenLevelsAdLevelStartNumber), 1000);
         p.Package.SetLevelsPassedCount(11);
         p.Open(12);
         // The start-up loads the zones a second apart.
