@@ -29,7 +29,7 @@ public static partial class Conductor
         CheckLevels();
         ResetSavedLevelOnce();
         LoadSettings();
-        focusAppTime = GameStore.Now;
+        OnFocusGained();
         owner.StartRoutine(CheckNewVersion(), "CheckNewVersion");
     }
 
@@ -43,7 +43,11 @@ public static partial class Conductor
             GameStore.KeyValue.SetFloat(GameStore.Key(PlayerPrefPrefixes.LatestVersion), v);
     }
 
-    public static void OnFocusGained() => focusAppTime = GameStore.Now;
+    public static void OnFocusGained()
+    {
+        focusAppTime = GameStore.Now;
+        appFocused = true;
+    }
 
     public static void OnFocusLost()
     {
@@ -76,13 +80,15 @@ public static partial class Conductor
             TimeSpan.FromHours(Constants.LongNoticeReminderTimeSpanInHours));
     }
 
+    /// <summary>Adds the focused stretch that ends now; a quit from the background adds nothing, since the
+    /// focus loss already counted the stretch before it.</summary>
     private static void RecordTimeInApp()
     {
         unfocusAppTime = GameStore.Now;
         var spent = unfocusAppTime - focusAppTime;
-        if (spent > TimeSpan.Zero) IncreaseTimeInApp(spent);
-        // The next stretch counts from here, so a quit after a focus loss does not count twice.
+        if (appFocused && spent > TimeSpan.Zero) IncreaseTimeInApp(spent);
         focusAppTime = unfocusAppTime;
+        appFocused = false;
     }
 
     public static void SetFirstTimeLeaveTheGameNotif()

@@ -24,6 +24,8 @@ public sealed class ConductorState
     public LanguageDirection currentLanguageDirection = LanguageDirection.Rtl;
     public DateTime focusAppTime;
     public DateTime unfocusAppTime;
+    /// <summary>False from a focus loss to the next gain: time in the background is no time in the app.</summary>
+    public bool appFocused = true;
     public Action<int, int>? onUserCoinChanged;
 }
 
@@ -49,6 +51,7 @@ public static partial class Conductor
     public static SaveFileSettings saveSettings { get => State.saveSettings; set => State.saveSettings = value; }
     public static DateTime focusAppTime { get => State.focusAppTime; set => State.focusAppTime = value; }
     public static DateTime unfocusAppTime { get => State.unfocusAppTime; set => State.unfocusAppTime = value; }
+    public static bool appFocused { get => State.appFocused; set => State.appFocused = value; }
     public static LanguageDirection currentLanguageDirection { get => State.currentLanguageDirection; set => State.currentLanguageDirection = value; }
 
     public static Language CurrentLanguage

@@ -73,9 +73,9 @@ public static partial class Conductor
 
     private static string TimeInAppKey => GameStore.Key(PlayerPrefPrefixes.TimeInApp);
 
-    /// <summary>Stored total plus the time since the app last gained focus.</summary>
+    /// <summary>Stored total plus, while the app has focus, the time since it gained it.</summary>
     public static TimeSpan GetTimeInApp() =>
-        TimeSpan.FromTicks(GameStore.SaveFiles.Load(TimeInAppKey, 0L, saveSettings)) + (GameStore.Now - focusAppTime);
+        TimeSpan.FromTicks(GameStore.SaveFiles.Load(TimeInAppKey, 0L, saveSettings)) + (appFocused ? GameStore.Now - focusAppTime : TimeSpan.Zero);
 
     /// <summary>Stored as ticks: a signed span of 100-nanosecond units.</summary>
     public static void SetTimeInApp(TimeSpan time) => GameStore.SaveFiles.Save(TimeInAppKey, time.Ticks, saveSettings);

@@ -195,6 +195,21 @@ public class TimeAndCounterTests
     }
 
     [Fact]
+    public void TimeInTheBackgroundBeforeAQuitIsNotTimeInTheApp()
+    {
+        using var w = new TestWorld();
+        Conductor.OnFocusGained();
+        w.Clock.ShiftWallClock(TimeSpan.FromMinutes(5));
+        Conductor.OnFocusLost();
+        w.Clock.ShiftWallClock(TimeSpan.FromMinutes(40));
+        Assert.Equal(TimeSpan.FromMinutes(5), Conductor.GetTimeInApp());
+        Conductor.OnQuit();
+        using var after = w.Restart();
+        Conductor.OnFocusGained();
+        Assert.Equal(TimeSpan.FromMinutes(5), Conductor.GetTimeInApp());
+    }
+
+    [Fact]
     public void DatesWithNothingStoredReadAsNowOrEmpty()
     {
         using var w = new TestWorld();
