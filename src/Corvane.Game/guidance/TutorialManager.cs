@@ -68,8 +68,8 @@ public sealed class TutorialManager : Node
         if (Skipped || level.LevelType != LevelType.Normal) yield break;
         switch (level.LevelNumber)
         {
-            case 3: Pointing("TutLevel_6", TextName.TutAnswerLetter, BottomButtonName.AnswerLetterHint); break;
-            case 6: Pointing("TutLevel_9", TextName.TutHintTile, BottomButtonName.TileHint); break;
+            case 3 when !LessonDone(AnswerLetterLesson, level): Pointing(AnswerLetterLesson, TextName.TutAnswerLetter, BottomButtonName.AnswerLetterHint); break;
+            case 6 when !LessonDone(TileLesson, level): Pointing(TileLesson, TextName.TutHintTile, BottomButtonName.TileHint); break;
             case 7:
                 yield return Wait.Frame;
                 Narrate("TutLevel_7", TextProvider.GetText(TextName.TutAnswerBoxHighlight), null);
@@ -84,7 +84,24 @@ public sealed class TutorialManager : Node
     }
 
     /// <summary>The shuffle lesson; no level runs it, it is kept for a level that may want it.</summary>
-    public void TutLevel_3() => Pointing("TutLevel_3", TextName.TutHintShuffle, BottomButtonName.ShuffleHint);
+    public void TutLevel_3() => Pointing(ShuffleLesson, TextName.TutHintShuffle, BottomButtonName.ShuffleHint);
+
+    public const string AnswerLetterLesson = "TutLevel_6", TileLesson = "TutLevel_9", ShuffleLesson = "TutLevel_3";
+
+    private static string LessonKey(string lesson) => "HasShown" + lesson;
+
+    /// <summary>A hint lesson gives its hint free, so it comes once: not again once its hint was taken, and
+    /// never on a replay of a passed level.</summary>
+    private static bool LessonDone(string lesson, ExtendedLevel level) =>
+        !level.NewLevel || GameStore.KeyValue.GetBool(LessonKey(lesson), false);
+
+    /// <summary>A hint is being used: the lesson pointing at that hint has given its free hint and is done.</summary>
+    public void HintTaken(HintType hintType)
+    {
+        var lesson = hintType switch { HintType.HintAnswerLetter => AnswerLetterLesson, HintType.HintTile => TileLesson, _ => ShuffleLesson };
+        if (isTutorial && Current == lesson) GameStore.KeyValue.SetBool(LessonKey(lesson), true);
+        HideTutorial();
+    }
 
     private void TutLevel_1(ExtendedLevel level)
     {

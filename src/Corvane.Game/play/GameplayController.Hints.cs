@@ -15,7 +15,7 @@ public sealed partial class GameplayController
     public IEnumerable<Wait?> HintShuffle()
     {
         if (currentLevel == null) yield break;
-        TutorialManager.instance?.HideTutorial();
+        TutorialManager.instance?.HintTaken(HintType.HintShuffle);
         currentLevelLog.ShuffleHintUsed += 1;
         SoundController.instance?.PlaySFX(SFX.sfx_hint_shuffle);
         isShuffling = true;
@@ -79,7 +79,7 @@ public sealed partial class GameplayController
     /// <summary>Marks the next letter of a formable answer; false when there is nothing left to mark.</summary>
     public bool HintTile()
     {
-        TutorialManager.instance?.HideTutorial();
+        TutorialManager.instance?.HintTaken(HintType.HintTile);
         currentLevelLog.TileHintUsed += 1;
         SoundController.instance?.PlaySFX(SFX.sfx_hint_pivot);
         LetterTile? pick = null;
@@ -99,7 +99,7 @@ public sealed partial class GameplayController
     /// <summary>Opens the next letter of a formable answer's box; a box made complete solves its answer.</summary>
     public bool HintAnswerLetter()
     {
-        TutorialManager.instance?.HideTutorial();
+        TutorialManager.instance?.HintTaken(HintType.HintAnswerLetter);
         currentLevelLog.AnswerLetterHintUsed += 1;
         SoundController.instance?.PlaySFX(SFX.sfx_hint_char);
         for (var k = 0; k < solvableAnswersIndex.Count; k++)

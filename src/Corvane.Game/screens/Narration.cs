@@ -8,8 +8,9 @@ namespace Corvane.Game.Screens;
 /// <summary>Who tells the story lines on the season screens.</summary>
 public interface INarration
 {
-    /// <summary>Tells the lines one after another; the input lock set before it is released once the teller is on screen.</summary>
-    void Speak(IReadOnlyList<string> texts, string title);
+    /// <summary>Tells the lines one after another; the input lock set before it is released once the teller is on screen.
+    /// <paramref name="seen"/> runs when the player has closed the last line, never for a story cut short.</summary>
+    void Speak(IReadOnlyList<string> texts, string title, Action? seen = null);
     /// <summary>Stops a story that is pending or on screen.</summary>
     void Cancel();
 }
@@ -19,8 +20,8 @@ public sealed class NarratorNarration : INarration
 {
     private readonly NarratorController _narrator;
     public NarratorNarration(NarratorController narrator) { _narrator = narrator; }
-    public void Speak(IReadOnlyList<string> texts, string title) =>
-        _narrator.Show(texts.Where(t => !string.IsNullOrWhiteSpace(t)).Select(Tidy).ToList(), null, title);
+    public void Speak(IReadOnlyList<string> texts, string title, Action? seen = null) =>
+        _narrator.Show(texts.Where(t => !string.IsNullOrWhiteSpace(t)).Select(Tidy).ToList(), seen, title);
 
     /// <summary>Story lines were typed for a box without bidi: doubled apostrophes stand for quotes and runs of
     /// spaces for layout. Right to left those break apart, so they become guillemets and single spaces.</summary>
@@ -42,14 +43,15 @@ public static class Narration
     public static INarration? Current =>
         World.Current.TryGet<INarration>() ?? (NarratorController.instance is { } n ? new NarratorNarration(n) : null);
 
-    /// <summary>Locks input and tells the lines for a screen; if the screen goes away first, the story and the lock go with it.</summary>
-    public static void SpeakFor(Node screen, IReadOnlyList<string> texts, string title)
+    /// <summary>Locks input and tells the lines for a screen; if the screen goes away first, the story and the lock go with it.
+    /// <paramref name="seen"/> runs once the player has closed the story's box (so a story is marked told only then).</summary>
+    public static void SpeakFor(Node screen, IReadOnlyList<string> texts, string title, Action? seen = null)
     {
         var teller = Current;
         if (teller == null || texts.Count == 0) return;
         var nav = NavigationController.instance;
         nav.DisableUI(true);
-        teller.Speak(texts, title);
+        teller.Speak(texts, title, seen);
         void Gone(Node _)
         {
             screen.Deactivated -= Gone;

@@ -131,8 +131,8 @@ public sealed class SeasonCanvas : View
 
         if (!HasNarrationPlayed() && prefab is { NarrationTexts.Count: > 0 } p)
         {
-            Narration.SpeakFor(this, p.NarrationTexts, p.NarrationHeader);
-            GameStore.KeyValue.SetBool(NarrationKey(data.SeasonNumber), true);
+            var key = NarrationKey(data.SeasonNumber);
+            Narration.SpeakFor(this, p.NarrationTexts, p.NarrationHeader, () => GameStore.KeyValue.SetBool(key, true));
         }
     }
 

@@ -237,8 +237,8 @@ public sealed class SeasonSelectCanvas : View
 
         if (!GameStore.KeyValue.GetBool("HasIntroductionPlayed", false))
         {
-            Narration.SpeakFor(this, [TextProvider.GetText(TextName.Introduction)], "");
-            GameStore.KeyValue.SetBool("HasIntroductionPlayed", true);
+            Narration.SpeakFor(this, [TextProvider.GetText(TextName.Introduction)], "",
+                () => GameStore.KeyValue.SetBool("HasIntroductionPlayed", true));
         }
     }
 

@@ -74,10 +74,10 @@ public class GuidanceTests
     [Theory]
     [InlineData(3, "TutLevel_6", TextName.TutAnswerLetter, BottomButtonName.AnswerLetterHint)]
     [InlineData(6, "TutLevel_9", TextName.TutHintTile, BottomButtonName.TileHint)]
-    public void HintLessonsNarrateThenPointAtTheirButtonEvenOnAReplay(int level, string name, TextName text, BottomButtonName button)
+    public void HintLessonsNarrateThenPointAtTheirButton(int level, string name, TextName text, BottomButtonName button)
     {
         using var p = new PlayHarness();
-        p.Package.SetLevelsPassedCount(level + 2);
+        p.Package.SetLevelsPassedCount(level - 1);
         p.Open(level);
         p.Run(NarratorController.ShowDelay);
         Assert.Equal(TextProvider.GetText(text), p.Narrator.CurrentText);
@@ -87,6 +87,105 @@ public class GuidanceTests
         Assert.True(p.Tutorial.hand.ActiveInHierarchy);
         p.Tutorial.HideTutorial();
         Assert.Same(p.Canvas.bottomButtonManager, p.Button(button).Parent);
+    }
+
+    [Theory]
+    [InlineData(3, BottomButtonName.AnswerLetterHint)]
+    [InlineData(6, BottomButtonName.TileHint)]
+    public void AHintLessonAndItsFreeHintComeOnceNotOnAReopenARestartOrAReplay(int level, BottomButtonName button)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-play-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var p = new PlayHarness(dataDir: dir))
+            {
+                p.Package.SetLevelsPassedCount(level - 1);
+                p.Open(level);
+                p.DismissNarrator();
+                var coins = p.Coins;
+                p.Tap(p.Button(button));
+                p.Run(0.5f);
+                Assert.Equal(coins, p.Coins);
+                Assert.False(p.Tutorial.isTutorial);
+                AssertNoLesson(p, level);
+                p.Quit();
+            }
+            using (var p = new PlayHarness(dataDir: dir))
+            {
+                AssertNoLesson(p, level);
+                p.Package.SetLevelsPassedCount(level);
+                AssertNoLesson(p, level);
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+        static void AssertNoLesson(PlayHarness p, int level)
+        {
+            p.Open(level);
+            p.Run(NarratorController.ShowDelay + 0.5f);
+            Assert.False(p.Narrator.IsBusy);
+            Assert.Equal("", p.Tutorial.Current);
+        }
+    }
+
+    [Fact]
+    public void ALessonLeftBeforeItsFreeHintWasTakenComesAgain()
+    {
+        using var p = new PlayHarness();
+        p.Package.SetLevelsPassedCount(2);
+        p.Open(3);
+        p.DismissNarrator();
+        Assert.Equal("TutLevel_6", p.Tutorial.Current);
+        p.Open(3);
+        p.Run(NarratorController.ShowDelay + 0.1f);
+        Assert.Equal(TextProvider.GetText(TextName.TutAnswerLetter), p.Narrator.CurrentText);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AStoryCountsAsToldOnlyOnceItsBoxIsClosed(bool introduction)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-play-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Quit in the moment between asking for the story and its box appearing, then while it is on screen.
+            using (var p = new PlayHarness(introduction ? null : Tests.UI.GameHarness.IntroductionSeen, dataDir: dir))
+            {
+                Open(p);
+                p.Run(NarratorController.ShowDelay - 0.5f);
+                Assert.False(p.Narrator.IsSpeaking);
+                p.Quit();
+            }
+            using (var p = new PlayHarness(dataDir: dir))
+            {
+                Open(p);
+                p.Run(NarratorController.ShowDelay + 0.2f);
+                Assert.True(p.Narrator.IsSpeaking);
+                p.Quit();
+            }
+            using (var p = new PlayHarness(dataDir: dir))
+            {
+                Open(p);
+                p.Run(NarratorController.ShowDelay + 0.2f);
+                for (var i = 0; i < 20 && p.Narrator.IsSpeaking; i++) p.Narrator.Continue();
+                Assert.False(p.Narrator.IsSpeaking);
+                p.Quit();
+            }
+            using (var p = new PlayHarness(dataDir: dir))
+            {
+                Open(p);
+                p.Run(NarratorController.ShowDelay + 0.5f);
+                Assert.False(p.Narrator.IsBusy);
+            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+        void Open(PlayHarness p)
+        {
+            if (introduction) p.Nav.ShowSeasonSelectCanvas(false);
+            else p.Nav.ShowSeasonCanvas(1);
+        }
     }
 
     [Fact]
