@@ -8,7 +8,7 @@ public sealed class ServerOptions
 
     public DatabaseOptions Database { get; set; } = new();
 
-    /// <summary>Folder with daily/pool.json; empty: the content copied beside the program.</summary>
+    /// <summary>Folder with the daily pool (daily/month-NN.json); empty: the content copied beside the program.</summary>
     public string ContentDir { get; set; } = "";
 
     /// <summary>Chunk cipher key text; empty: CORVANE_LEVEL_KEY or the shared default.</summary>
@@ -59,9 +59,6 @@ public sealed class DailyOptions
 
     /// <summary>Time zone whose midnight starts a day (the players' calendar).</summary>
     public string TimeZone { get; set; } = "Asia/Tehran";
-
-    /// <summary>Day that takes pool entry 0; later days take the following entries, round the pool.</summary>
-    public DateOnly Epoch { get; set; } = new(2019, 11, 22);
 }
 
 public sealed class LimitOptions

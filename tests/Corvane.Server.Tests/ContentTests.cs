@@ -20,36 +20,124 @@ public class ContentTests
         return DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.UtcNow, zone).DateTime);
     }
 
-    [Fact]
-    public async Task A_first_update_carries_the_window_of_daily_chunks_and_they_decrypt_to_the_pool()
+    /// <summary>The day of the solar year counted from the month and day: six months of 31, then months of 30.</summary>
+    private static int SolarDayOfYear(DateOnly day)
     {
-        await using var s = await ServerFixture.StartAsync(extra: new Dictionary<string, string?> { ["Corvane:Daily:WindowDays"] = "5" });
-        var token = await s.Register();
-        var r = await Update(s, token, new DateTime(2000, 1, 1));
-        Assert.True(r.IsSuccess);
-        var daily = Assert.Single(r.Data!.Data!, d => d.PackageId == "DailyChallengePackage");
-        Assert.Equal("Persian", daily.Language);
-        Assert.Equal(5, daily.DataChunks!.Count);
+        var name = SolarDate.Name(day);
+        var (m, d) = (int.Parse(name[4..6]), int.Parse(name[6..]));
+        return m <= 6 ? 31 * (m - 1) + d : 186 + 30 * (m - 7) + d;
+    }
 
+    private static string Day(int d, string tag = "") =>
+        $$"""{"Id":"d{{d:D3}}","Levels":[{"Id":"d{{d:D3}}-1{{tag}}","Answers":["سیب","انار","موز"],"Question":"میوه‌ها","W":-1,"H":-1,"F":-1,"EO":false,"AR":""}]}""";
+
+    /// <summary>A content folder whose daily pool holds the given days, each in its own month's file.</summary>
+    private static string PoolDir(IEnumerable<int> days, int legacyDays = 0)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-pool-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "daily"));
+        foreach (var month in days.GroupBy(d => d <= 186 ? (d - 1) / 31 + 1 : (d - 187) / 30 + 7))
+            File.WriteAllText(Path.Combine(dir, "daily", $"month-{month.Key:D2}.json"), "[" + string.Join(",", month.Select(d => Day(d))) + "]");
+        if (legacyDays > 0)
+            File.WriteAllText(Path.Combine(dir, "daily", "pool.json"), "[" + string.Join(",", Enumerable.Range(1, legacyDays).Select(d => Day(d, "-old"))) + "]");
+        return dir;
+    }
+
+    private static string FirstLevelId(string chunkText)
+    {
+        var plain = EncryptionHelpers.DecryptWithTripleDes(chunkText, ContentKeys.DefaultLevelKey);
+        Assert.False(EncryptionHelpers.IsWrongInput(plain));
+        return JsonNode.Parse(plain)!.AsArray()[0]!["Id"]!.GetValue<string>();
+    }
+
+    [Fact]
+    public async Task A_first_update_carries_the_window_of_daily_chunks_each_its_own_day_of_the_solar_year()
+    {
         var today = TehranToday();
-        if (daily.DataChunks[^1].ChunkId != SolarDate.Name(today)) today = today.AddDays(-1); // midnight passed mid-test
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => SolarDate.Name(today.AddDays(i - 4))), daily.DataChunks.Select(c => c.ChunkId));
-
-        var pool = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "daily", "pool.json")))!.AsArray();
-        var epoch = new DateOnly(2019, 11, 22);
-        foreach (var (chunk, back) in daily.DataChunks.Select((c, i) => (c, 4 - i)))
+        var window = Enumerable.Range(0, 5).Select(i => today.AddDays(i - 4)).ToList();
+        // Every day of the window but the oldest has its own entry; the oldest falls back to the old pool.
+        var dir = PoolDir(window.Skip(1).Select(SolarDayOfYear), legacyDays: 3);
+        try
         {
-            var plain = EncryptionHelpers.DecryptWithTripleDes(chunk.Details!, ContentKeys.DefaultLevelKey);
-            Assert.False(EncryptionHelpers.IsWrongInput(plain));
-            var levels = JsonNode.Parse(plain)!.AsArray();
-            Assert.Equal(3, levels.Count);
-            var day = today.AddDays(-back);
-            var entry = pool[(day.DayNumber - epoch.DayNumber) % pool.Count]!["Levels"]!.AsArray();
-            Assert.Equal(entry.Select(l => l!["Id"]!.GetValue<string>()), levels.Select(l => l!["Id"]!.GetValue<string>()));
-            Assert.Equal(entry[1]!["Answers"]!.ToJsonString(), levels[1]!["Answers"]!.ToJsonString());
+            await using var s = await ServerFixture.StartAsync(extra: new Dictionary<string, string?>
+            {
+                ["Corvane:Daily:WindowDays"] = "5",
+                ["Corvane:ContentDir"] = dir,
+            });
+            var token = await s.Register();
+            var r = await Update(s, token, new DateTime(2000, 1, 1));
+            Assert.True(r.IsSuccess);
+            var daily = Assert.Single(r.Data!.Data!, d => d.PackageId == "DailyChallengePackage");
+            Assert.Equal("Persian", daily.Language);
+            Assert.Equal(5, daily.DataChunks!.Count);
+            if (daily.DataChunks[^1].ChunkId != SolarDate.Name(today)) return; // midnight passed mid-test: the window moved
+            Assert.Equal(window.Select(SolarDate.Name), daily.DataChunks.Select(c => c.ChunkId));
+            foreach (var (chunk, day) in daily.DataChunks.Skip(1).Zip(window.Skip(1)))
+                Assert.Equal($"d{SolarDayOfYear(day):D3}-1", FirstLevelId(chunk.Details!));
+            Assert.Equal($"d{(SolarDayOfYear(window[0]) - 1) % 3 + 1:D3}-1-old", FirstLevelId(daily.DataChunks[0].Details!));
         }
-        // 13980901 is the calendar's first day and plays the first pool entry.
-        Assert.Equal("13980901", SolarDate.Name(epoch));
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData(2025, 3, 21, 1)]    // 1404-01-01, Nowruz
+    [InlineData(2025, 9, 22, 186)]  // 1404-06-31
+    [InlineData(2025, 9, 23, 187)]  // 1404-07-01, Mehr
+    [InlineData(2026, 3, 20, 365)]  // 1404-12-29, the last day of a common year
+    [InlineData(2025, 3, 20, 366)]  // 1403-12-30, the leap day
+    public void A_date_plays_its_day_of_the_solar_year(int y, int m, int d, int expected)
+    {
+        var day = new DateOnly(y, m, d);
+        Assert.Equal(expected, DailyPool.DayOfYear(day));
+        Assert.Equal(expected, SolarDayOfYear(day));
+    }
+
+    [Fact]
+    public void Days_missing_from_the_month_files_fall_back_to_the_old_pool_and_else_to_the_days_present()
+    {
+        string Id(DailyPool p, int d) => JsonNode.Parse(p.Entry(d)!)!.AsArray()[0]!["Id"]!.GetValue<string>();
+        var withOld = PoolDir([1, 2, 40], legacyDays: 4);
+        var without = PoolDir([1, 2, 40]);
+        var empty = PoolDir([]);
+        try
+        {
+            var a = DailyPool.Load(Path.Combine(withOld, "daily"));
+            Assert.Equal(3, a.OwnDays);
+            Assert.Equal(["d001-1", "d002-1", "d040-1"], new[] { 1, 2, 40 }.Select(d => Id(a, d)));
+            Assert.Equal(["d003-1-old", "d002-1-old", "d002-1-old"], new[] { 3, 6, 366 }.Select(d => Id(a, d)));
+
+            var b = DailyPool.Load(Path.Combine(without, "daily"));
+            Assert.Equal(["d040-1", "d001-1", "d002-1"], new[] { 3, 4, 5 }.Select(d => Id(b, d)));
+
+            var none = DailyPool.Load(Path.Combine(empty, "daily"));
+            Assert.True(none.IsEmpty);
+            Assert.Null(none.Entry(1));
+        }
+        finally
+        {
+            foreach (var d in new[] { withOld, without, empty }) Directory.Delete(d, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("""[{"Id":"d400","Levels":[{"Id":"x"}]}]""", "d400")]
+    [InlineData("""[{"Id":"12","Levels":[{"Id":"x"}]}]""", "\"12\"")]
+    [InlineData("""[{"Id":"d005","Levels":[{"Id":"x"}]},{"Id":"d005","Levels":[{"Id":"y"}]}]""", "twice")]
+    [InlineData("""[{"Id":"d005","Levels":[]}]""", "Levels")]
+    [InlineData("""{"Id":"d005"}""", "list of days")]
+    [InlineData("""[{"Id":"d005",""", "does not parse")]
+    public void A_broken_month_file_is_refused_with_its_name_and_reason(string text, string why)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-pool-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "month-01.json"), text);
+            var e = Assert.Throws<InvalidDataException>(() => DailyPool.Load(dir));
+            Assert.Contains("month-01.json", e.Message);
+            Assert.Contains(why, e.Message);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

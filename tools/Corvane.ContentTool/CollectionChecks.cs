@@ -12,7 +12,8 @@ namespace Corvane.ContentTool;
 /// </summary>
 public static class CollectionChecks
 {
-    public sealed record Source(string File, int Index, Level Record);
+    /// <param name="Daily">a level of the daily pool, whose clue may not be a rule about one letter either</param>
+    public sealed record Source(string File, int Index, Level Record, bool Daily = false);
 
     private sealed record ObjectiveShape(int LevelNumber, string? Guide, string? Icon);
     private sealed record SeasonShape(int SeasonNumber, string? LevelsFile, string? SeasonNameFa, List<ObjectiveShape>? Objectives);
@@ -20,7 +21,7 @@ public static class CollectionChecks
 
     public static IEnumerable<string> Run(string levelDir, IReadOnlyList<Source> sources, TextWriter stdout)
     {
-        var contentDir = Path.GetDirectoryName(Path.GetFullPath(levelDir).TrimEnd(Path.DirectorySeparatorChar)) ?? ".";
+        var contentDir = ContentDirOf(levelDir);
         foreach (var p in Clues(sources)) yield return p;
         foreach (var p in Answers(sources)) yield return p;
 
@@ -33,14 +34,39 @@ public static class CollectionChecks
         else foreach (var p in Seasons(seasonsFile, contentDir, sources)) yield return p;
     }
 
+    /// <summary>The content folder a level folder sits in (content/levels -> content).</summary>
+    public static string ContentDirOf(string levelDir) =>
+        Path.GetDirectoryName(Path.GetFullPath(levelDir).TrimEnd(Path.DirectorySeparatorChar)) ?? ".";
+
     private static string Where(Source s) => $"{s.File}: level {s.Index} ({s.Record.Id})";
+
+    /// <summary>Clues compare without spaces and ZWNJ: «میوه‌های قرمز» and «میوه های قرمز» are one clue.</summary>
+    public static string ClueKey(string clue) => string.Concat(clue.Where(c => c != ' ' && c != '\u200c'));
+
+    private static readonly HashSet<string> FillerClues = new[]
+    {
+        "کلمه‌های روزمره", "کلمات روزمره", "واژه‌های روزمره", "کلمه‌ها", "کلمات", "واژه‌ها", "چند کلمه",
+    }.Select(ClueKey).ToHashSet();
+
+    /// <summary>Why a clue is no clue: a stock phrase for unrelated words, or (for a daily level) a rule about
+    /// one letter («کلمه‌هایی که «ر» دارند»); null for a real clue.</summary>
+    public static string? FillerProblem(string clue, bool daily)
+    {
+        if (FillerClues.Contains(ClueKey(clue))) return "is filler, not a clue";
+        if (daily && System.Text.RegularExpressions.Regex.IsMatch(clue, "[«\"“]\\s*\\p{L}\\s*[»\"”]")) return "is a rule about one letter, not a clue";
+        return null;
+    }
 
     private static IEnumerable<string> Clues(IReadOnlyList<Source> sources)
     {
-        foreach (var group in sources.GroupBy(s => s.Record.Question.Trim()).Where(g => g.Count() > 1))
-            yield return $"clue \"{group.Key}\" repeats in {string.Join(", ", group.Select(Where))}";
-        foreach (var s in sources.Where(s => string.IsNullOrWhiteSpace(s.Record.Question)))
-            yield return $"{Where(s)}: no clue";
+        foreach (var group in sources.Where(s => !string.IsNullOrWhiteSpace(s.Record.Question))
+                     .GroupBy(s => ClueKey(s.Record.Question)).Where(g => g.Count() > 1))
+            yield return $"clue \"{group.First().Record.Question.Trim()}\" repeats in {string.Join(", ", group.Select(Where))}";
+        foreach (var s in sources)
+        {
+            if (string.IsNullOrWhiteSpace(s.Record.Question)) yield return $"{Where(s)}: no clue";
+            else if (FillerProblem(s.Record.Question, s.Daily) is { } why) yield return $"{Where(s)}: clue \"{s.Record.Question}\" {why}";
+        }
     }
 
     private static IEnumerable<string> Answers(IReadOnlyList<Source> sources)

@@ -60,6 +60,33 @@ public static class Validator
                 }
             }
         }
+        // The daily pool beside the level folder: every level of every day, then the day rules.
+        var dailyDir = Path.Combine(CollectionChecks.ContentDirOf(dir), "daily");
+        if (Directory.Exists(dailyDir) && Path.GetFullPath(dailyDir) != Path.GetFullPath(dir))
+        {
+            var pool = DailyChecks.Load(dailyDir);
+            foreach (var p in pool.Problems) stdout.WriteLine(p);
+            problems += pool.Problems.Count;
+            foreach (var day in pool.Days)
+                for (var i = 0; i < day.Levels.Count; i++)
+                {
+                    levels++;
+                    var rec = day.Levels[i];
+                    if (!day.Legacy) sources.Add(new CollectionChecks.Source(day.File, day.FirstIndex + i, rec, Daily: true));
+                    // A daily level is loaded as the game loads it: its place in the day is its number and type.
+                    var level = LevelLoading.Load(rec, i + 1, (LevelType)Math.Min(i + 1, 3));
+                    level.ConvertAnswers();
+                    foreach (var (checkName, check) in Checks)
+                    {
+                        var found = check(level).ToList();
+                        foreach (var p in found) stdout.WriteLine($"{day.File}: {day.Id} level {i + 1} ({rec.Id}): {checkName}: {p}");
+                        problems += found.Count;
+                        if (checkName == "buildable" && found.Count > 0) break;
+                    }
+                }
+            files.AddRange(pool.Files);
+            stdout.WriteLine(pool.Summary);
+        }
         foreach (var p in CollectionChecks.Run(dir, sources, stdout))
         {
             stdout.WriteLine(p);

@@ -1,93 +1,69 @@
 #!/usr/bin/env python3
-"""Build the daily-challenge pool (content/daily/pool.json).
+"""Turn a draft of daily puzzles into a month file of the daily pool (content/daily/month-MM.json).
 
-    python3 tools/content-scripts/build_daily.py
-    python3 tools/content-scripts/check_levels.py --polish     # then choose the boards
+    python3 tools/content-scripts/build_daily.py 1 draft.txt       # writes content/daily/month-01.json
+    python3 tools/content-scripts/check_levels.py --polish          # then choose the boards
 
-Each day holds three levels:
-  1. four or five everyday words that all contain one letter (the game reveals that letter);
-  2. a themed set from daily_themes.txt (the game says the answers share a theme);
-  3. six everyday words with no common clue.
-Everyday words come from the core word list (nouns and adjectives of 3 to 6 letters). The choice is
-seeded by the day's number, so the pool is the same on every run.
+Draft format: one level a line, `clue | answer، answer، ...`, three lines a day in play order (easy,
+middle, longest), days one after another from the month's first day. Lines starting with '#' and blank
+lines are skipped. A level whose answers are unchanged keeps the board values already in the month
+file, so re-running after a clue edit does not undo the tuning. The JSON file is what the server reads.
 """
 
 import json
 import os
-import random
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from check_levels import DAILY, load_words, write_json  # noqa: E402
-from board import normalise  # noqa: E402
-
-HERE = os.path.dirname(os.path.abspath(__file__))
-LETTER_CYCLE = "ارنمدبیهستشکلوگ"
+from check_levels import DAILY_DIR, month_days, write_json  # noqa: E402
 
 
-def record(rid, answers, question):
-    return {"Id": rid, "Answers": answers, "Question": question,
-            "W": -1, "H": -1, "F": -1, "EO": False, "AR": ""}
-
-
-def everyday_words(known):
-    words = []
-    with open(os.path.join(HERE, "core_words.txt"), encoding="utf-8") as f:
-        for line in f:
-            if line.startswith("#"):
-                continue
-            for tok in line.split():
-                if tok.startswith("verb:") or tok not in known:
-                    continue
-                if 3 <= len(normalise(tok)) <= 6 and tok not in words:
-                    words.append(tok)
-    return words
-
-
-def themes():
+def parse(path):
     out = []
-    with open(os.path.join(HERE, "daily_themes.txt"), encoding="utf-8") as f:
-        for line in f:
+    with open(path, encoding="utf-8") as f:
+        for number, line in enumerate(f, 1):
             line = line.strip()
             if not line or line.startswith("#"):
                 continue
-            q, a = [x.strip() for x in line.split("|")]
-            out.append((q, [x.strip() for x in a.split("،") if x.strip()]))
+            if line.count("|") != 1:
+                sys.exit("%s:%d: expected `clue | answers`" % (path, number))
+            q, ans = (p.strip() for p in line.split("|"))
+            answers = [" ".join(a.split()) for a in ans.replace(",", "،").split("،") if a.strip()]
+            out.append((q, answers))
     return out
 
 
-def pick(rng, pool, count, used, need=None):
-    cands = [w for w in pool if normalise(w) not in used and (need is None or need in normalise(w))]
-    rng.shuffle(cands)
-    chosen = []
-    for w in cands:
-        n = normalise(w)
-        if n in used:
-            continue
-        chosen.append(w)
-        used.add(n)
-        if len(chosen) == count:
-            break
-    return chosen
-
-
 def main():
-    known = load_words()
-    pool = everyday_words(known)
+    if len(sys.argv) != 3:
+        sys.exit(__doc__)
+    month, draft = int(sys.argv[1]), sys.argv[2]
+    if not 1 <= month <= 12:
+        sys.exit("month: 1 to 12")
+    levels = parse(draft)
+    if len(levels) % 3:
+        sys.exit("%s: %d levels, not whole days of three" % (draft, len(levels)))
+    days_allowed = month_days(month)
+    if len(levels) // 3 > len(days_allowed):
+        sys.exit("%s: %d days, the month has %d" % (draft, len(levels) // 3, len(days_allowed)))
+    target = os.path.join(DAILY_DIR, "month-%02d.json" % month)
+    old = {}
+    if os.path.exists(target):
+        with open(target, encoding="utf-8") as f:
+            old = {r["Id"]: r for d in json.load(f) for r in d["Levels"]}
     days = []
-    for i, (theme, answers) in enumerate(themes(), 1):
-        rng = random.Random(i)
-        used = set(normalise(a) for a in answers)
-        letter = LETTER_CYCLE[(i - 1) % len(LETTER_CYCLE)]
-        first = pick(rng, pool, 4 if i % 3 else 5, used, need=letter)
-        third = pick(rng, pool, 6, used)
-        days.append({"Id": "d%03d" % i, "Levels": [
-            record("d%03d-1" % i, first, "کلمه‌هایی که «%s» دارند" % letter),
-            record("d%03d-2" % i, answers, theme),
-            record("d%03d-3" % i, third, "کلمه‌های روزمره"),
-        ]})
-    write_json(DAILY, days)
-    print("%d days -> %s" % (len(days), DAILY))
+    for k in range(len(levels) // 3):
+        did = "d%03d" % days_allowed[k]
+        recs = []
+        for i, (q, answers) in enumerate(levels[3 * k:3 * k + 3], 1):
+            rid = "%s-%d" % (did, i)
+            rec = {"Id": rid, "Answers": answers, "Question": q, "W": -1, "H": -1, "F": -1, "EO": False, "AR": ""}
+            prev = old.get(rid)
+            if prev and prev["Answers"] == answers:
+                rec.update({x: prev[x] for x in ("W", "H", "F", "EO")})
+            recs.append(rec)
+        days.append({"Id": did, "Levels": recs})
+    write_json(target, days)
+    print("%d days (%s-%s) -> %s" % (len(days), days[0]["Id"], days[-1]["Id"], target))
 
 
 if __name__ == "__main__":

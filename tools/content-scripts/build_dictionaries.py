@@ -19,7 +19,7 @@ import sys
 import tempfile
 
 sys.path.insert(0, os.path.dirname(__file__))
-from check_levels import DIC, ALLOW, LEVELS, DAILY, ROOT  # noqa: E402
+from check_levels import DIC, ALLOW, LEVELS, DAILY_DIR, ROOT  # noqa: E402
 from board import normalise  # noqa: E402
 
 HERE = os.path.dirname(os.path.abspath(__file__))
@@ -73,8 +73,8 @@ def answers():
     for p in paths:
         with open(p, encoding="utf-8") as f:
             recs += json.load(f)
-    if os.path.exists(DAILY):
-        with open(DAILY, encoding="utf-8") as f:
+    for p in sorted(glob.glob(os.path.join(DAILY_DIR, "*.json"))):
+        with open(p, encoding="utf-8") as f:
             recs += [r for d in json.load(f) for r in d["Levels"]]
     for r in recs:
         for a in r["Answers"]:

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Check the level sources (season files and the daily pool); optionally tune board parameters.
+"""Check the level sources (season files and the daily month files); optionally tune board parameters.
 
     python3 tools/content-scripts/check_levels.py            # report
     python3 tools/content-scripts/check_levels.py --tune     # fix W/H/F/EO of levels whose board fails
@@ -10,11 +10,17 @@ Persian letters (and spaces), 3 to 9 letters once normalised, without repeats; e
 answer is in myspell-fa or the allow-list; the generator lays every answer, loses no letter and the
 first board offers a word. Tuning only touches levels that fail, and prefers boards that can be
 played to the end without a shuffle.
+
+The daily pool is content/daily/month-01.json ... month-12.json: days dDDD (day of the solar year) of
+three levels whose clues are real (no filler, no letter rule, none repeated in the pool or equal to a
+normal level's clue) and whose length rises through the day. An older content/daily/pool.json, kept
+while the year is incomplete, is checked only as a set of playable boards.
 """
 
 import itertools
 import json
 import os
+import re
 import sys
 import tempfile
 
@@ -23,7 +29,11 @@ import board  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 LEVELS = os.path.join(ROOT, "content", "levels")
-DAILY = os.path.join(ROOT, "content", "daily", "pool.json")
+DAILY_DIR = os.path.join(ROOT, "content", "daily")
+LEGACY_POOL = os.path.join(DAILY_DIR, "pool.json")
+MONTH_FILE = re.compile(r"^month-(0[1-9]|1[0-2])\.json$")
+FILLER = {"کلمههایروزمره", "کلماتروزمره", "واژههایروزمره", "کلمهها", "کلمات", "واژهها", "چندکلمه"}
+QUOTED_LETTER = re.compile(r"[«\"“]\s*[ابپتثجچحخدذرزژسشصضطظعغفقکگلمنوهیآئ]\s*[»\"”]")
 SEASONS = os.path.join(ROOT, "content", "seasons", "seasons.json")
 ALLOW = os.path.join(ROOT, "content", "dictionaries", "allow-list.txt")
 DIC = "/usr/share/hunspell/fa_IR.dic"
@@ -41,6 +51,35 @@ def load_words():
         with open(ALLOW, encoding="utf-8") as f:
             words.update(x.strip() for x in f if x.strip())
     return words
+
+
+def clue_key(q):
+    """Clues compare without spaces and ZWNJ."""
+    return q.replace("\u200c", "").replace(" ", "").strip()
+
+
+def filler_problem(q):
+    if clue_key(q) in FILLER:
+        return "filler clue"
+    if QUOTED_LETTER.search(q):
+        return "a letter rule is not a clue"
+    return None
+
+
+def month_days(m):
+    """The days of the solar year that month m holds: 31 each for months 1-6, 30 for 7-12 (day 366 = Esfand 30)."""
+    first = 31 * (m - 1) + 1 if m <= 6 else 187 + 30 * (m - 7)
+    return range(first, first + (31 if m <= 6 else 30))
+
+
+def rising_problem(day):
+    counts = [len(r["Answers"]) for r in day["Levels"]]
+    letters = [sum(len(board.normalise(a)) for a in r["Answers"]) for r in day["Levels"]]
+    if not 3 <= counts[0] <= 4:
+        return "level 1 has %d answers, not 3 or 4" % counts[0]
+    if not (counts[0] <= counts[1] <= counts[2] and letters[0] < letters[1] < letters[2]):
+        return "the levels do not rise: answers %s, letters %s" % (counts, letters)
+    return None
 
 
 def write_json(path, data):
@@ -154,6 +193,7 @@ def main():
     words = load_words()
     failures = 0
     unclean = 0
+    changed = False
     ids, questions = set(), {}
     number = 0
     files = sorted(x for x in os.listdir(LEVELS) if x.endswith(".json"))
@@ -200,46 +240,91 @@ def main():
     for p in season_problems(sizes):
         failures += 1
         print("seasons: " + p)
-    if os.path.exists(DAILY):
-        with open(DAILY, encoding="utf-8") as f:
+    def check_daily(rec, position, legacy):
+        nonlocal changed, unclean
+        probs = record_problems(rec, words)
+        if not legacy:
+            probs += [x for x in [filler_problem(rec["Question"])] if x]
+            key = clue_key(rec["Question"])
+            if key in clue_keys:
+                probs.append("question repeats " + clue_keys[key])
+            clue_keys[key] = rec.get("Id")
+        if not probs:
+            bp, r = build_problems(rec, position, False)
+            if bp and do_tune:
+                t = tune(rec, position, False)
+                if t:
+                    rec["W"], rec["H"], rec["F"], rec["EO"] = t
+                    changed = True
+                    bp, r = build_problems(rec, position, False)
+            probs += bp
+            if r and not bp and not r.get("clean") and do_polish:
+                t = tune(rec, position, False, clean_only=True)
+                if t:
+                    rec["W"], rec["H"], rec["F"], rec["EO"] = t
+                    changed = True
+                    bp, r = build_problems(rec, position, False)
+            if r and not bp and not r.get("clean"):
+                unclean += 1
+        return probs
+
+    clue_keys = {clue_key(q): i for q, i in questions.items()}
+    months = sorted(x for x in os.listdir(DAILY_DIR) if MONTH_FILE.match(x)) if os.path.isdir(DAILY_DIR) else []
+    day_ids = set()
+    for name in months:
+        path = os.path.join(DAILY_DIR, name)
+        allowed = month_days(int(name[6:8]))
+        with open(path, encoding="utf-8") as f:
             pool = json.load(f)
         changed = False
+        last = 0
         for day in pool:
-            if len(day["Levels"]) != 3:
+            did = day.get("Id", "")
+            n = int(did[1:]) if re.match(r"^d\d{3}$", did) else 0
+            if n not in allowed:
                 failures += 1
-                print("%s: %d levels" % (day["Id"], len(day["Levels"])))
-            for i, rec in enumerate(day["Levels"]):
-                probs = record_problems(rec, words)
+                print("%s: %s is not a day of this month (%03d-%03d)" % (name, did, allowed[0], allowed[-1]))
+            elif n <= last or did in day_ids:
+                failures += 1
+                print("%s: %s out of order or repeated" % (name, did))
+            last = max(last, n)
+            day_ids.add(did)
+            levels = day.get("Levels", [])
+            if len(levels) != 3:
+                failures += 1
+                print("%s: %d levels" % (did, len(levels)))
+                continue
+            for i, rec in enumerate(levels):
+                probs = check_daily(rec, i + 1, False)
+                if rec.get("Id") != "%s-%d" % (did, i + 1):
+                    probs.append("id should be %s-%d" % (did, i + 1))
                 if rec.get("Id") in ids:
                     probs.append("repeated Id")
                 ids.add(rec.get("Id"))
-                if i == 0 and not probs:
-                    conv = [board.normalise(a) for a in rec["Answers"]]
-                    if not set(conv[0]).intersection(*map(set, conv[1:])):
-                        probs.append("no letter shared by every answer")
-                if not probs:
-                    bp, r = build_problems(rec, i + 1, False)
-                    if bp and do_tune:
-                        t = tune(rec, i + 1, False)
-                        if t:
-                            rec["W"], rec["H"], rec["F"], rec["EO"] = t
-                            changed = True
-                            bp, r = build_problems(rec, i + 1, False)
-                    probs += bp
-                    if r and not bp and not r.get("clean") and do_polish:
-                        t = tune(rec, i + 1, False, clean_only=True)
-                        if t:
-                            rec["W"], rec["H"], rec["F"], rec["EO"] = t
-                            changed = True
-                            bp, r = build_problems(rec, i + 1, False)
-                    if r and not bp and not r.get("clean"):
-                        unclean += 1
                 if probs:
                     failures += 1
                     print("%s: %s" % (rec.get("Id"), "; ".join(probs)))
+            if all(sorted(r.keys()) == sorted(KEYS) for r in levels):
+                rp = rising_problem(day)
+                if rp:
+                    failures += 1
+                    print("%s: %s" % (did, rp))
         if changed:
-            write_json(DAILY, pool)
-        print("daily days: %d" % len(pool))
+            write_json(path, pool)
+    print("daily days: %d of 366 in %d month files" % (len(day_ids), len(months)))
+    if os.path.exists(LEGACY_POOL):
+        with open(LEGACY_POOL, encoding="utf-8") as f:
+            pool = json.load(f)
+        changed = False
+        for day in pool:
+            for i, rec in enumerate(day["Levels"]):
+                probs = check_daily(rec, i + 1, True)
+                if probs:
+                    failures += 1
+                    print("pool.json %s: %s" % (rec.get("Id"), "; ".join(probs)))
+        if changed:
+            write_json(LEGACY_POOL, pool)
+        print("older pool (fallback for missing days): %d days" % len(pool))
     print("levels needing a shuffle on the way (allowed): %d" % unclean)
     print("failures: %d" % failures)
     return 1 if failures else 0

@@ -12,7 +12,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
-from check_levels import LEVELS, DAILY, write_json  # noqa: E402
+from check_levels import LEVELS, DAILY_DIR, write_json  # noqa: E402
 
 
 def main():
@@ -22,12 +22,13 @@ def main():
     ap.add_argument("--question")
     a = ap.parse_args()
     paths = sorted(glob.glob(os.path.join(LEVELS, "*.json")))
-    for path in paths + [DAILY]:
+    daily = sorted(glob.glob(os.path.join(DAILY_DIR, "*.json")))
+    for path in paths + daily:
         if not os.path.exists(path):
             continue
         with open(path, encoding="utf-8") as f:
             data = json.load(f)
-        recs = data if path != DAILY else [r for d in data for r in d["Levels"]]
+        recs = data if path not in daily else [r for d in data for r in d["Levels"]]
         for rec in recs:
             if rec["Id"] == a.id:
                 if a.answers:

@@ -140,12 +140,6 @@ public sealed partial class LevelPackage
         }
         var level = LevelLoading.Load(records[p], p + 1, (LevelType)(p + 1));
         level.LevelPackage = this;
-        level.Question = p switch
-        {
-            0 => "",
-            1 => TextProvider.GetText(TextName.Daily_2_Question),
-            _ => TextProvider.GetText(TextName.Daily_3_Question),
-        };
         return Checked(level);
     }
 

@@ -355,7 +355,8 @@ public sealed class GameplayCanvas : View
         letter.MoveTo(bottomButtonManager.allButtons[0], delay);
     }
 
-    /// <summary>Daily level 1: the letter common to every answer and most used overall opens in every box.</summary>
+    /// <summary>Daily level 1: the letter common to every answer and most used overall opens in every box, a hint
+    /// beside the level's own clue.</summary>
     public void RevealMostUsedLetter()
     {
         if (allBoxedAnswers.Count == 0 || currentLevel == null) return;
@@ -368,13 +369,11 @@ public sealed class GameplayCanvas : View
             var count = all.Count(x => x == c);
             if (count > best) { best = count; chosen = c; }
         }
-        // No letter common to every answer: nothing to open, the question stays.
+        // No letter common to every answer: nothing to open.
         if (chosen == ' ') return;
         foreach (var b in allBoxedAnswers)
             foreach (var cell in b.allAnswerLetters)
                 if (cell.Letter == chosen.ToString()) cell.IsRevealed = true;
-        currentLevel.Question = TextProvider.GetText(TextName.Daily_1_Question).Replace("#letter", chosen.ToString());
-        SetQuestionBannerText(currentLevel);
     }
 
     public void SetQuestionBannerText(ExtendedLevel level)
@@ -386,7 +385,7 @@ public sealed class GameplayCanvas : View
             LevelType.Daily_3 => TextProvider.GetText(TextName.ThirdQuestion),
             _ => level.Question,
         };
-        // A daily level's own clue (or its revealed letter) follows the day's step.
+        // A daily level's own clue follows the day's step.
         if (level.LevelType != LevelType.Normal && !string.IsNullOrEmpty(level.Question)) text = Digits.Fa(text) + " — " + level.Question;
         _questionLabel.Text = text;
     }

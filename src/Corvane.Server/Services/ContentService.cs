@@ -30,7 +30,7 @@ public sealed class ContentService
     private readonly Database db;
     private readonly ServerOptions options;
     private readonly TimeProvider clock;
-    private readonly Lazy<string[]> pool;
+    private readonly Lazy<DailyPool> pool;
     private readonly string?[] encrypted;
     private readonly TimeZoneInfo zone;
 
@@ -39,8 +39,9 @@ public sealed class ContentService
         this.db = db;
         this.options = options;
         this.clock = clock;
-        pool = new Lazy<string[]>(LoadPool);
-        encrypted = new string?[1024];
+        pool = new Lazy<DailyPool>(() => DailyPool.Load(Path.Combine(
+            options.ContentDir.Length > 0 ? options.ContentDir : Path.Combine(AppContext.BaseDirectory, "content"), "daily")));
+        encrypted = new string?[DailyPool.DaysInYear + 1];
         zone = FindZone(options.Daily.TimeZone);
     }
 
@@ -51,7 +52,7 @@ public sealed class ContentService
     /// <summary>Today in the players' calendar.</summary>
     public DateOnly Today => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(clock.GetUtcNow(), zone).DateTime);
 
-    public int PoolSize => pool.Value.Length;
+    public DailyPool Pool => pool.Value;
 
     public async Task<ServerResult> GetUpdateAsync(GetUpdateInput input, Call call) =>
         new ServerResult<GetUpdateResult> { IsSuccess = true, StatusMessage = "", Data = await BuildUpdateAsync(input.LastDateTime) };
@@ -92,7 +93,7 @@ public sealed class ContentService
     public List<ClientDataChunk> DailyChunks(long afterMs)
     {
         var list = new List<ClientDataChunk>();
-        if (pool.Value.Length == 0) return list;
+        if (pool.Value.IsEmpty) return list;
         var today = Today;
         for (var back = Math.Max(1, options.Daily.WindowDays) - 1; back >= 0; back--)
         {
@@ -109,21 +110,13 @@ public sealed class ContentService
         return new DateTimeOffset(local, zone.GetUtcOffset(local)).ToUnixTimeMilliseconds();
     }
 
-    /// <summary>The pool entry a day plays: one after another from the epoch, round the pool.</summary>
-    public int PoolIndex(DateOnly day)
-    {
-        var n = pool.Value.Length;
-        var k = day.DayNumber - options.Daily.Epoch.DayNumber;
-        return ((k % n) + n) % n;
-    }
-
+    /// <summary>A day plays the pool entry of its day of the solar year, so each calendar day has its own
+    /// puzzle and the year comes round again only the next year.</summary>
     public string DailyChunkText(DateOnly day)
     {
-        var i = PoolIndex(day);
-        if (i < encrypted.Length && encrypted[i] is { } cached) return cached;
-        var text = Encrypt(pool.Value[i]);
-        if (i < encrypted.Length) encrypted[i] = text;
-        return text;
+        var d = DailyPool.DayOfYear(day);
+        if (encrypted[d] is { } cached) return cached;
+        return encrypted[d] = Encrypt(pool.Value.Entry(d)!);
     }
 
     public string Encrypt(string plain)
@@ -169,18 +162,6 @@ public sealed class ContentService
     internal static bool IsSafeFileName(string s) =>
         s.Length is > 0 and <= 100 && s.Trim() == s && s != "." && s != ".."
         && s.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is ' ' or '.' or '_' or '-');
-
-    private string[] LoadPool()
-    {
-        var dir = options.ContentDir.Length > 0 ? options.ContentDir : Path.Combine(AppContext.BaseDirectory, "content");
-        var path = Path.Combine(dir, "daily", "pool.json");
-        if (!File.Exists(path)) return [];
-        var days = JsonNode.Parse(File.ReadAllText(path)) as JsonArray ?? throw new InvalidDataException("daily pool: a JSON list of days");
-        var wire = new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-        return days.Select(d => d?["Levels"] is JsonArray levels && levels.Count > 0
-                ? levels.ToJsonString(wire)
-                : throw new InvalidDataException("daily pool: every day needs its Levels")).ToArray();
-    }
 
     private static TimeZoneInfo FindZone(string id)
     {

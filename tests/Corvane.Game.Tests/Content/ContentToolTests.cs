@@ -140,4 +140,46 @@ public class ContentToolTests
         Assert.DoesNotContain("season 1:", output);
         Assert.Contains("season-02.json: 2 levels, 3–4 answers", output);
     }
+    [Fact]
+    public void ValidateJudgesTheDailyPoolDayByDayAndAcrossTheNormalLevels()
+    {
+        using var w = new TestWorld();
+        var levels = Path.Combine(w.DataDir, "content", "levels");
+        var daily = Path.Combine(w.DataDir, "content", "daily");
+        foreach (var d in new[] { levels, daily }) Directory.CreateDirectory(d);
+        Corvane.Game.Board.Level L(string id, string clue, params string[] answers) { var l = Chunks.Level(id, answers); l.Question = clue; return l; }
+        object Day(string id, params Corvane.Game.Board.Level[] l) => new { Id = id, Levels = l };
+        File.WriteAllText(Path.Combine(levels, "season-01.json"), JsonSerializer.Serialize(new[] { L("s1", "میوه‌های قرمز", "ABC", "DEF", "GHI") }));
+        File.WriteAllText(Path.Combine(daily, "month-01.json"), JsonSerializer.Serialize(new[]
+        {
+            Day("d001", L("d001-1", "سفره هفت سین", "ABC", "DEF", "GHI"), L("d001-2", "دید و بازدید", "ABCD", "EFG", "HIJ", "KLM"),
+                L("d001-3", "سیزده به در", "ABCDE", "FGHI", "JKL", "MNO", "PQR")),
+            // filler, a letter rule, a normal level's clue written with a space for the ZWNJ; and levels that do not rise
+            Day("d002", L("d002-1", "کلمه‌های روزمره", "ABC", "DEF", "GHI"), L("d002-2", "کلمه‌هایی که «ر» دارند", "ABC", "DEF", "GHI"),
+                L("d002-3", "میوه های قرمز", "ABCD", "EFG", "HIJ")),
+            Day("d040", L("d040-1", "گل‌های بهاری", "ABC", "DEF", "GHI"), L("d040-2", "x", "ABCD", "EFG", "HIJ", "KLM"),
+                L("d040-3", "y", "ABCDE", "FGHI", "JKL", "MNO", "PQR")),
+            Day("d003", L("d003-2", "z", "ABC", "DEF"), L("d003-3", "v", "ABC", "DEF", "GHI", "JKL", "MNO")),
+        }));
+        // The older pool stands in for missing days: its boards count, its stock clues do not.
+        File.WriteAllText(Path.Combine(daily, "pool.json"), JsonSerializer.Serialize(new[]
+        {
+            Day("d001", L("d001-1", "کلمه‌های روزمره", "ABC", "DEF", "GHI"), L("d001-2", "کلمه‌های روزمره", "AB", "CD"), L("d001-3", "q", "ABC", "DEF", "GHI")),
+        }));
+
+        var (code, output, _) = Run("", "validate", levels);
+
+        Assert.Equal(1, code);
+        Assert.DoesNotContain(output.Split('\n'), l => l.Contains("month-01.json") && l.Contains("(d001-"));
+        Assert.Contains("daily/month-01.json: level 4 (d002-1): clue \"کلمه‌های روزمره\" is filler", output);
+        Assert.Contains("daily/month-01.json: level 5 (d002-2): clue \"کلمه‌هایی که «ر» دارند\" is a rule about one letter", output);
+        Assert.Contains("clue \"میوه‌های قرمز\" repeats in season-01.json: level 1 (s1), daily/month-01.json: level 6 (d002-3)", output);
+        Assert.Contains("daily/month-01.json: d002: the levels do not rise: answers 3/3/3, letters 9/9/10", output);
+        Assert.Contains("daily/month-01.json: day \"d040\" is not a day of this month (d001 to d031)", output);
+        Assert.Contains("daily/month-01.json: d003: 2 levels, not 3", output);
+        Assert.Contains("daily/month-01.json: day d003 is out of order or repeated", output);
+        Assert.Contains("daily/pool.json: d001 level 2 (d001-2): buildable:", output);
+        Assert.DoesNotContain("pool.json: level", output);
+        Assert.Contains("daily pool: 4 of 366 days in 1 month files; 1 days of the older pool", output);
+    }
 }

@@ -50,7 +50,7 @@ public class DailyAndJarTests
     }
 
     [Fact]
-    public void TheFirstDailyLevelOpensTheLetterCommonToAllAnswersThatIsMostUsed()
+    public void TheFirstDailyLevelOpensTheLetterCommonToAllAnswersThatIsMostUsedAndKeepsItsClue()
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
         AddDay(Day);
@@ -59,7 +59,29 @@ public class DailyAndJarTests
         // باران نان انار: ا and ن are in every answer; ا is used five times, ن four.
         foreach (var b in p.Canvas.allBoxedAnswers)
             Assert.All(b.allAnswerLetters, l => Assert.Equal(l.Letter == "ا", l.IsRevealed));
-        Assert.Contains(TextProvider.GetText(TextName.Daily_1_Question).Replace("#letter", "ا"), p.Canvas.QuestionText);
+        Assert.Equal(Digits.Fa(TextProvider.GetText(TextName.FirstQuestion)) + " — q d1", p.Canvas.QuestionText);
+    }
+
+    [Fact]
+    public void EveryDailyLevelShowsItsOwnClueAfterTheDaysStep()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        AddDay(Day);
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle();
+        var steps = new[] { TextName.FirstQuestion, TextName.SecondQuestion, TextName.ThirdQuestion };
+        for (var n = 1; n <= 3; n++)
+        {
+            Assert.Equal(Digits.Fa(TextProvider.GetText(steps[n - 1])) + $" — q d{n}", p.Canvas.QuestionText);
+            if (n == 3) break;
+            for (var guard = 0; guard < 10 && !p.Controller.isFinishing; guard++)
+            {
+                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+                if (!p.Controller.isFinishing) p.Run(1.2f);
+            }
+            p.Run(1.2f);
+            p.Settle();
+        }
     }
 
     [Fact]
