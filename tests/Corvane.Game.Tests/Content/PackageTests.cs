@@ -166,10 +166,10 @@ public class LevelLoadTests
     }
 
     [Theory]
-    [InlineData(0, LevelType.Daily_1, "")]
-    [InlineData(1, LevelType.Daily_2, "همه کلمه های جواب این مرحله در یک موضوع مشترک هستند!")]
-    [InlineData(2, LevelType.Daily_3, "کلمه های جواب را پیدا کنید!")]
-    public void DailyLevelsComeFromTheDayFileByPassedCount(int passed, LevelType type, string question)
+    [InlineData(0, LevelType.Daily_1)]
+    [InlineData(1, LevelType.Daily_2)]
+    [InlineData(2, LevelType.Daily_3)]
+    public void DailyLevelsComeFromTheDayFileByPassedCountWithTheirOwnClues(int passed, LevelType type)
     {
         using var w = new TestWorld();
         ChunkFiles.Write("13980901", Chunks.Numbered("d", 3));
@@ -178,7 +178,7 @@ public class LevelLoadTests
         Assert.Equal($"d-{passed + 1}", level.Id);
         Assert.Equal(passed + 1, level.LevelNumber);
         Assert.Equal(type, level.LevelType);
-        Assert.Equal(question, level.Question);
+        Assert.Equal($"q d-{passed + 1}", level.Question);
         Assert.Null(p.GetDailyLevel(new DateTime(2019, 11, 22), new DailyChallengeSaveState { LevelsPassedCount = 3 }));
         Assert.Null(p.GetDailyLevel(new DateTime(2019, 11, 23), new DailyChallengeSaveState()));
     }
