@@ -1,4 +1,3 @@
-using System.Threading.RateLimiting;
 using Corvane.Dto.Input;
 using Corvane.Dto.Json;
 using Corvane.Server.Api;
@@ -49,6 +48,7 @@ public static class ServerApp
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddSingleton<CatalogService>();
         builder.Services.AddSingleton<GiftService>();
+        builder.Services.AddSingleton<SharedLimits>();
         builder.Services.AddSingleton<LogService>();
         builder.Services.AddSingleton<ServiceRunner>();
 
@@ -66,24 +66,6 @@ public static class ServerApp
             o.CombineLogs = true;
         });
 
-        builder.Services.AddRateLimiter(o =>
-        {
-            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            o.AddPolicy("accounts", http => RateLimitPartition.GetFixedWindowLimiter(
-                http.Connection.RemoteIpAddress?.ToString() ?? "",
-                _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = Math.Max(1, options.Limits.AccountCallsPerMinute),
-                    Window = TimeSpan.FromMinutes(1),
-                    QueueLimit = 0,
-                }));
-            o.OnRejected = async (ctx, ct) =>
-            {
-                ctx.HttpContext.Response.ContentType = "application/json; charset=utf-8";
-                await ctx.HttpContext.Response.WriteAsync(DtoJson.Serialize(ServiceRunner.Fail(Texts.TooManyCalls)), ct);
-            };
-        });
-
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealth>("database");
 
         var proxies = options.KnownProxies.Select(p => System.Net.IPAddress.TryParse(p, out var ip) ? ip
@@ -98,11 +80,10 @@ public static class ServerApp
             app.UseForwardedHeaders(forwarded);
         }
         app.UseHttpLogging();
-        app.UseRateLimiter();
 
         app.MapHealthChecks("/health");
-        Map<RegisterInput>(app, "Register", (s, i, c) => s.GetRequiredService<AccountService>().RegisterAsync(i, c)).RequireRateLimiting("accounts");
-        Map<LoginInput>(app, "Login", (s, i, c) => s.GetRequiredService<AccountService>().LoginAsync(i, c)).RequireRateLimiting("accounts");
+        Map<RegisterInput>(app, "Register", (s, i, c) => s.GetRequiredService<AccountService>().RegisterAsync(i, c), perAddressLimit: true);
+        Map<LoginInput>(app, "Login", (s, i, c) => s.GetRequiredService<AccountService>().LoginAsync(i, c), perAddressLimit: true);
         Map<UpdateUserInput>(app, "UpdateUser", (s, i, c) => s.GetRequiredService<AccountService>().UpdateUserAsync(i, c));
         Map<GetInitialDataInput>(app, "GetInitialData", (s, i, c) => s.GetRequiredService<CatalogService>().GetInitialDataAsync(i, c));
         Map<SendDataInput>(app, "SendData", (s, i, c) => s.GetRequiredService<ProgressService>().SendDataAsync(i, c));
@@ -129,10 +110,11 @@ public static class ServerApp
     /// <summary>Creates or migrates the schema; call before Run or Start.</summary>
     public static Task MigrateAsync(WebApplication app) => Schema.MigrateAsync(app.Services.GetRequiredService<Database>());
 
-    private static RouteHandlerBuilder Map<TIn>(WebApplication app, string name, Func<IServiceProvider, TIn, Call, Task<Dto.Client.ServerResult>> handler)
+    private static RouteHandlerBuilder Map<TIn>(WebApplication app, string name, Func<IServiceProvider, TIn, Call, Task<Dto.Client.ServerResult>> handler,
+        bool perAddressLimit = false)
         where TIn : class =>
         app.MapPost(Paths[name], (HttpContext http, ServiceRunner runner) =>
-            runner.Run<TIn>(http, name, (input, call) => handler(http.RequestServices, input, call)));
+            runner.Run<TIn>(http, name, (input, call) => handler(http.RequestServices, input, call), perAddressLimit));
 
     private sealed class MediaRow
     {

@@ -26,6 +26,10 @@ public sealed class ServerOptions
 
     public DailyOptions Daily { get; set; } = new();
 
+    /// <summary>Level packages every game has without an update (the built-in normal package); packages the
+    /// operator publishes are added to these. Progress is accepted for these alone.</summary>
+    public List<string> Packages { get; set; } = ["NormalLevelsPackage"];
+
     /// <summary>Addresses of TLS proxies in front of the server; their X-Forwarded-For names the client (for the
     /// per-address limits). Empty: the connection's own address counts.</summary>
     public List<string> KnownProxies { get; set; } = [];
@@ -68,10 +72,20 @@ public sealed class LimitOptions
     /// <summary>Register and login calls per client address per minute.</summary>
     public int AccountCallsPerMinute { get; set; } = 60;
 
-    /// <summary>Wrong gift codes per account and per address within <see cref="CodeFailureWindowMinutes"/>.</summary>
+    /// <summary>Wrong gift codes per account within <see cref="CodeFailureWindowMinutes"/>.</summary>
     public int CodeFailures { get; set; } = 5;
 
+    /// <summary>Wrong gift codes per client address within the same window; looser, since many players may
+    /// share one address.</summary>
+    public int CodeFailuresPerAddress { get; set; } = 50;
+
     public int CodeFailureWindowMinutes { get; set; } = 15;
+
+    /// <summary>Packages with stored progress per account (only published packages count at all).</summary>
+    public int ProgressRowsPerAccount { get; set; } = 100;
+
+    /// <summary>Completed daily-challenge days stored per account.</summary>
+    public int DailyDaysPerAccount { get; set; } = 4000;
 
     /// <summary>Tokens kept per account; the oldest are dropped beyond this.</summary>
     public int TokensPerAccount { get; set; } = 10;

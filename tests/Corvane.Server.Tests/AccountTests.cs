@@ -12,7 +12,7 @@ public class AccountTests
     [MemberData(nameof(ServerFixture.Providers), MemberType = typeof(ServerFixture))]
     public async Task Login_on_another_device_brings_back_coins_progress_and_days(string provider)
     {
-        await using var s = await ServerFixture.StartAsync(provider);
+        await using var s = await ServerFixture.StartAsync(provider, new Dictionary<string, string?> { ["Corvane:Packages:0"] = "NormalLevelsPackage", ["Corvane:Packages:1"] = "Extra" });
         var token = await s.Register("player-one", "secret-1");
         Assert.True((await s.Post("SendData", new SendDataInput
         {

@@ -40,15 +40,32 @@ public class GiftTests
         Assert.Equal(Services.Texts.CodeExhausted, full.Message);
     }
 
-    [Fact]
-    public async Task Concurrent_redeems_by_one_account_pay_once()
+    [Theory]
+    [MemberData(nameof(ServerFixture.Providers), MemberType = typeof(ServerFixture))]
+    public async Task Concurrent_redeems_by_one_account_pay_once_and_the_others_hear_it_was_used(string provider)
     {
-        await using var s = await ServerFixture.StartAsync();
+        await using var s = await ServerFixture.StartAsync(provider);
         await s.Operator("gift", "create", "--code", "RACE100", "--coins", "100");
         var token = await s.Register("racer-one", "pw-1234");
-        var results = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Redeem(s, token, "RACE100")));
-        Assert.Single(results, r => r.IsSuccess);
-        Assert.Equal("RACE100:1", (await RequestTests.Snapshot(s)).Split('\n').Single(l => l.StartsWith("RACE100")));
+        for (var round = 0; round < 3; round++)
+        {
+            if (round > 0) await s.Operator("gift", "create", "--code", "RACE10" + round, "--coins", "100");
+            var code = round == 0 ? "RACE100" : "RACE10" + round;
+            var answers = await Task.WhenAll(Enumerable.Range(0, 8).Select(async _ =>
+            {
+                using var content = new StringContent(DtoJson.Serialize(new RedeemCodeInput { UserToken = token, Code = code }));
+                using var response = await s.Http.PostAsync(ServerApp.Paths["RedeemCode"], content);
+                return (response.StatusCode, Result: DtoJson.Deserialize<ServerResult<RedeemCodeResult>>(await response.Content.ReadAsStringAsync())!);
+            }));
+            Assert.Single(answers, a => a.Result.IsSuccess);
+            Assert.All(answers.Where(a => !a.Result.IsSuccess), a =>
+            {
+                Assert.Equal(HttpStatusCode.OK, a.StatusCode);
+                Assert.Equal(Services.Texts.CodeUsed, a.Result.Message);
+            });
+            Assert.Equal(code + ":1", (await RequestTests.Snapshot(s)).Split('\n').Single(l => l.StartsWith(code + ":")));
+        }
+        Assert.DoesNotContain("Service failed", s.Logs.All);
     }
 
     [Fact]
@@ -61,10 +78,15 @@ public class GiftTests
         Assert.Equal(Services.Texts.CodeExpired, r.Message);
     }
 
-    [Fact]
-    public async Task Guessing_codes_locks_the_account_and_the_address_for_a_while()
+    [Theory]
+    [MemberData(nameof(ServerFixture.Providers), MemberType = typeof(ServerFixture))]
+    public async Task Guessing_codes_locks_the_account_and_more_loosely_the_address(string provider)
     {
-        await using var s = await ServerFixture.StartAsync(extra: new Dictionary<string, string?> { ["Corvane:Limits:CodeFailures"] = "4" });
+        await using var s = await ServerFixture.StartAsync(provider, new Dictionary<string, string?>
+        {
+            ["Corvane:Limits:CodeFailures"] = "4",
+            ["Corvane:Limits:CodeFailuresPerAddress"] = "6",
+        });
         await s.Operator("gift", "create", "--code", "REALCODE", "--coins", "500");
         var guesser = await s.Register("guesser-one", "pw-1234");
         for (var i = 0; i < 4; i++)
@@ -73,14 +95,30 @@ public class GiftTests
             Assert.False(wrong.IsSuccess);
             Assert.Equal(Services.Texts.CodeUnknown, wrong.Message);
         }
-        // Now even the right code is refused, and nothing is used up.
-        var (status, text) = await s.PostRaw("RedeemCode", DtoJson.Serialize(new RedeemCodeInput { UserToken = guesser, Code = "REALCODE" }));
-        Assert.Equal(HttpStatusCode.TooManyRequests, status);
-        Assert.Equal(Services.Texts.CodeLocked, DtoJson.Deserialize<ServerResult>(text)!.Message);
-        // A fresh account from the same address is held too: the address made the guesses.
-        var fresh = await Redeem(s, await s.Register("guesser-two", "pw-1234"), "REALCODE");
-        Assert.False(fresh.IsSuccess);
+        // Now even the right code is refused for this account, nothing is used up, and the answer says when to
+        // come back.
+        await AssertLocked(s, guesser);
         Assert.Contains("REALCODE:0", await RequestTests.Snapshot(s));
+
+        // Another player behind the same address is not held by the first one's guesses...
+        var neighbour = await s.Register("guesser-two", "pw-1234");
+        Assert.True((await Redeem(s, neighbour, "REALCODE")).IsSuccess);
+        Assert.False((await Redeem(s, neighbour, "GUESS-A")).IsSuccess);
+        Assert.False((await Redeem(s, neighbour, "GUESS-B")).IsSuccess);
+        // ...until the address as a whole has made too many.
+        await AssertLocked(s, await s.Register("guesser-three", "pw-1234"));
+        Assert.Contains("REALCODE:1", await RequestTests.Snapshot(s));
+    }
+
+    private static async Task AssertLocked(ServerFixture s, string token)
+    {
+        using var content = new StringContent(DtoJson.Serialize(new RedeemCodeInput { UserToken = token, Code = "REALCODE" }));
+        using var response = await s.Http.PostAsync(ServerApp.Paths["RedeemCode"], content);
+        Assert.Equal(HttpStatusCode.TooManyRequests, response.StatusCode);
+        Assert.Equal(Services.Texts.CodeLocked, DtoJson.Deserialize<ServerResult>(await response.Content.ReadAsStringAsync())!.Message);
+        var wait = response.Headers.RetryAfter?.Delta;
+        Assert.NotNull(wait);
+        Assert.InRange(wait.Value, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(15));
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public class ProgressTests
     [MemberData(nameof(ServerFixture.Providers), MemberType = typeof(ServerFixture))]
     public async Task A_resend_never_lowers_stored_progress(string provider)
     {
-        await using var s = await ServerFixture.StartAsync(provider);
+        await using var s = await ServerFixture.StartAsync(provider, new Dictionary<string, string?> { ["Corvane:Packages:0"] = "NormalLevelsPackage", ["Corvane:Packages:1"] = "Winter" });
         var token = await s.Register("climber-one", "pw-1234");
         Assert.True((await s.Post("SendData", Progress(token, 200, ("NormalLevelsPackage", 20), ("Winter", 4)))).IsSuccess);
         Assert.True((await s.Post("SendData", Progress(token, 160, ("NormalLevelsPackage", 21), ("DailyChallengePackage", 2)))).IsSuccess);

@@ -31,3 +31,38 @@ public class SchemaTests
         }
     }
 }
+
+public class DurabilityTests
+{
+    [Fact]
+    public async Task Sqlite_acknowledges_a_write_only_once_it_is_synced()
+    {
+        await using var s = await ServerFixture.StartAsync();
+        await using (var c = await s.Db.OpenAsync())
+        {
+            Assert.Equal("wal", await c.ExecuteScalarAsync<string>("PRAGMA journal_mode"));
+            Assert.Equal(2, await c.ExecuteScalarAsync<long>("PRAGMA synchronous")); // FULL
+        }
+        Assert.Equal(2, await s.Db.InTransactionAsync((c, tx) => c.ExecuteScalarAsync<long>("PRAGMA synchronous", transaction: tx)));
+    }
+
+    [Fact]
+    public async Task Writes_committed_together_stay_apart_when_one_fails()
+    {
+        await using var s = await ServerFixture.StartAsync();
+        var writes = Enumerable.Range(0, 40).Select(i => s.Db.InTransactionAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync("INSERT INTO config_values (kind, name, value) VALUES ('string', @name, 'v')", new { name = "k" + i }, tx);
+            if (i % 3 == 0) throw new InvalidOperationException("refused " + i);
+            return i;
+        })).ToList();
+        foreach (var (w, i) in writes.Select((w, i) => (w, i)))
+        {
+            if (i % 3 == 0) Assert.Equal("refused " + i, (await Assert.ThrowsAsync<InvalidOperationException>(() => w)).Message);
+            else Assert.Equal(i, await w);
+        }
+        await using var c = await s.Db.OpenAsync();
+        var kept = (await c.QueryAsync<string>("SELECT name FROM config_values")).ToHashSet();
+        Assert.Equal(Enumerable.Range(0, 40).Where(i => i % 3 != 0).Select(i => "k" + i).ToHashSet(), kept);
+    }
+}

@@ -282,9 +282,7 @@ public static class OperatorTool
 
                 case ("account", "show"):
                 {
-                    var row = await c.QuerySingleOrDefaultAsync<AccountSummary>(
-                        "SELECT id, user_name, coins, reset_pending FROM accounts WHERE user_key = @key", new { key = Secrets.Key(a.Need("user")) })
-                        ?? throw new ArgumentException("no such account");
+                    var row = await FindAccount(c, a.Need("user")) ?? throw new ArgumentException("no such account");
                     var levels = await c.QueryAsync<LevelRow>("SELECT package_id, level_number FROM progress WHERE account_id = @id", new { id = row.Id });
                     var days = await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM daily_progress WHERE account_id = @id", new { id = row.Id });
                     output.WriteLine($"account {row.Id} {row.User_name}: {row.Coins} coins, {days} daily days, reset pending {row.Reset_pending != 0}");
@@ -292,13 +290,22 @@ public static class OperatorTool
                     break;
                 }
                 case ("account", "reset"):
-                    Changed(await c.ExecuteAsync("UPDATE accounts SET reset_pending = 1 WHERE user_key = @key", new { key = Secrets.Key(a.Need("user")) }), "account");
+                    Changed(await FindAccount(c, a.Need("user")) is { } target
+                        ? await c.ExecuteAsync("UPDATE accounts SET reset_pending = 1 WHERE id = @id", new { id = target.Id }) : 0, "account");
                     break;
 
                 default:
                     throw new ArgumentException($"unknown command: {a.Verb} {a.Sub}".TrimEnd());
             }
         }
+
+        /// <summary>The account a user name names: one that kept its old key after look-alike names were folded
+        /// together first, then the holder of the name's key.</summary>
+        private static Task<AccountSummary?> FindAccount(System.Data.Common.DbConnection c, string user) =>
+            c.QueryFirstOrDefaultAsync<AccountSummary>("""
+                SELECT id, user_name, coins, reset_pending FROM accounts WHERE legacy_key = @old OR user_key = @key
+                ORDER BY CASE WHEN legacy_key = @old THEN 0 ELSE 1 END, id LIMIT 1
+                """, new { old = TextRules.OldNameKey(user), key = TextRules.NameKey(user) });
 
         private void Changed(int rows, string what)
         {

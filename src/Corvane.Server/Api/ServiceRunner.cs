@@ -21,24 +21,48 @@ public sealed class Call
 
 /// <summary>The one path every service call takes: size limit, JSON, token, validation marks, the envelope, and
 /// one log line with the outcome (never the body).</summary>
-public sealed class ServiceRunner(AccountService accounts, ServerOptions options, ILogger<ServiceRunner> log)
+public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, ServerOptions options, ILogger<ServiceRunner> log)
 {
     public static ServerResult Fail(string message, string status = "") => new() { IsSuccess = false, Message = message, StatusMessage = status };
 
     public static ServerResult<T> Fail<T>(string message, string status = "") => new() { IsSuccess = false, Message = message, StatusMessage = status };
 
-    public async Task<IResult> Run<TIn>(HttpContext http, string service, Func<TIn, Call, Task<ServerResult>> handler)
+    /// <param name="perAddressLimit">Counts the call against the register-and-login limit of its address.</param>
+    public async Task<IResult> Run<TIn>(HttpContext http, string service, Func<TIn, Call, Task<ServerResult>> handler, bool perAddressLimit = false)
         where TIn : class
     {
-        var (code, result, accountId) = await Execute(http, handler);
+        int code;
+        ServerResult result;
+        long accountId;
+        try
+        {
+            (code, result, accountId) = await Execute(http, handler, perAddressLimit);
+        }
+        catch (ServiceRefusal e)
+        {
+            (code, result, accountId) = (e.Code, Fail(e.Message), 0);
+            SetRetryAfter(http, e);
+        }
         log.LogInformation("Service {Service} account {AccountId} status {Status} success {Success} words {Words}",
             service, accountId, code, result.IsSuccess, result.StatusMessage);
         return Results.Text(JsonSerializer.Serialize(result, result.GetType(), DtoJson.Options), "application/json; charset=utf-8", null, code);
     }
 
-    private async Task<(int, ServerResult, long)> Execute<TIn>(HttpContext http, Func<TIn, Call, Task<ServerResult>> handler)
+    private static void SetRetryAfter(HttpContext http, ServiceRefusal e)
+    {
+        if (e.RetryAfter is { } wait)
+            http.Response.Headers.RetryAfter = Math.Max(1, (long)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static string ClientAddress(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "";
+
+    private async Task<(int, ServerResult, long)> Execute<TIn>(HttpContext http, Func<TIn, Call, Task<ServerResult>> handler, bool perAddressLimit)
         where TIn : class
     {
+        if (perAddressLimit
+            && await limits.HitAsync("calls:ip:" + ClientAddress(http), Math.Max(1, options.Limits.AccountCallsPerMinute), TimeSpan.FromMinutes(1)) is { } wait)
+            throw new ServiceRefusal(Texts.TooManyCalls, 429, wait);
+
         var limit = options.Limits.MaxBodyBytes;
         if (http.Request.ContentLength > limit) return (413, Fail(Texts.BodyTooLarge), 0);
         if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limit;
@@ -60,6 +84,8 @@ public sealed class ServiceRunner(AccountService accounts, ServerOptions options
             return (400, Fail(Texts.BadRequest), 0);
         }
         if (input is null) return (400, Fail(Texts.BadRequest), 0);
+        // Before anything reaches a store: PostgreSQL refuses U+0000 outright.
+        if (TextRules.FirstBadMember(input) is { } bad) return (400, Fail(Texts.BadText(bad)), 0);
 
         long accountId = 0;
         if (input is BaseInput b)
@@ -73,7 +99,7 @@ public sealed class ServiceRunner(AccountService accounts, ServerOptions options
         var call = new Call
         {
             AccountId = accountId,
-            ClientAddress = http.Connection.RemoteIpAddress?.ToString() ?? "",
+            ClientAddress = ClientAddress(http),
             BaseUrl = options.PublicUrl.Length > 0 ? options.PublicUrl.TrimEnd('/') : $"{http.Request.Scheme}://{http.Request.Host}",
         };
         try
@@ -83,6 +109,7 @@ public sealed class ServiceRunner(AccountService accounts, ServerOptions options
         }
         catch (ServiceRefusal e)
         {
+            SetRetryAfter(http, e);
             return (e.Code, Fail(e.Message), accountId);
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
@@ -98,7 +125,10 @@ public sealed class ServiceRunner(AccountService accounts, ServerOptions options
 }
 
 /// <summary>Thrown by a service to refuse a call with a text for the player; nothing has been changed.</summary>
-public sealed class ServiceRefusal(string message, int code = 400) : Exception(message)
+public sealed class ServiceRefusal(string message, int code = 400, TimeSpan? retryAfter = null) : Exception(message)
 {
     public int Code { get; } = code;
+
+    /// <summary>For a 429: how long until a try can succeed, sent as Retry-After.</summary>
+    public TimeSpan? RetryAfter { get; } = retryAfter;
 }

@@ -52,6 +52,8 @@ public sealed class Database : IAsyncDisposable
             var b = new SqliteConnectionStringBuilder(cs) { Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30 };
             sqlite = b.ToString();
             Describe = "SQLite " + b.DataSource;
+            writes = System.Threading.Channels.Channel.CreateUnbounded<IWriteItem>(new() { SingleReader = true });
+            writer = Task.Run(WriteLoopAsync);
         }
         else throw new ArgumentException("Database provider must be Sqlite or Postgres, not " + options.Provider);
     }
@@ -60,38 +62,99 @@ public sealed class Database : IAsyncDisposable
 
     internal static bool IsPlainName(string s) => s.Length is > 0 and <= 63 && s.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_');
 
-    // SQLite has one writer at a time; queueing writers here is fairer and faster than its busy-retry sleeps.
-    private readonly SemaphoreSlim sqliteWriter = new(1, 1);
-
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
         if (pg is not null) return await pg.OpenConnectionAsync(ct);
         var c = new SqliteConnection(sqlite);
         await c.OpenAsync(ct);
-        // WAL with normal sync: a commit is durable at the next checkpoint, and never torn.
+        // A commit is acknowledged only once it is on the disk (the WAL is synced at every commit); the writer
+        // below commits many calls at once, so the sync is shared.
         await using var pragma = c.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous=NORMAL";
+        pragma.CommandText = "PRAGMA synchronous=FULL";
         await pragma.ExecuteNonQueryAsync(ct);
         return c;
     }
 
-    /// <summary>Runs <paramref name="work"/> in one transaction, committed when it returns. Every write goes
-    /// through here.</summary>
+    /// <summary>Runs <paramref name="work"/> in one transaction, committed when it returns; an exception undoes
+    /// its changes and reaches the caller. Every write goes through here. On SQLite, which has one writer at a
+    /// time, the calls waiting meanwhile are committed together (each in a savepoint of its own), so that one
+    /// disk sync acknowledges them all.</summary>
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
     {
-        if (pg is null) await sqliteWriter.WaitAsync(ct);
-        try
+        if (pg is null)
         {
-            await using var c = await OpenAsync(ct);
-            // Sqlite: an immediate transaction takes the write lock up front, so two writers never deadlock on upgrade.
-            await using var tx = await c.BeginTransactionAsync(ct);
-            var result = await work(c, tx);
-            await tx.CommitAsync(ct);
-            return result;
+            var item = new WriteItem<T>(work);
+            writes!.Writer.TryWrite(item);
+            return await item.Done.Task.WaitAsync(ct);
         }
-        finally
+        await using var c = await OpenAsync(ct);
+        await using var tx = await c.BeginTransactionAsync(ct);
+        var result = await work(c, tx);
+        await tx.CommitAsync(ct);
+        return result;
+    }
+
+    private interface IWriteItem
+    {
+        Task RunAsync(DbConnection c, DbTransaction tx);
+        void Commit();
+        void Fail(Exception e);
+    }
+
+    private sealed class WriteItem<T>(Func<DbConnection, DbTransaction, Task<T>> work) : IWriteItem
+    {
+        private T? result;
+        public readonly TaskCompletionSource<T> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public async Task RunAsync(DbConnection c, DbTransaction tx) => result = await work(c, tx);
+
+        public void Commit() => Done.TrySetResult(result!);
+
+        public void Fail(Exception e) => Done.TrySetException(e);
+    }
+
+    private const int MaxBatch = 256;
+    private readonly System.Threading.Channels.Channel<IWriteItem>? writes;
+    private readonly Task? writer;
+
+    private async Task WriteLoopAsync()
+    {
+        var reader = writes!.Reader;
+        var batch = new List<IWriteItem>(MaxBatch);
+        var ok = new List<IWriteItem>(MaxBatch);
+        while (await reader.WaitToReadAsync())
         {
-            if (pg is null) sqliteWriter.Release();
+            batch.Clear();
+            ok.Clear();
+            while (batch.Count < MaxBatch && reader.TryRead(out var item)) batch.Add(item);
+            try
+            {
+                await using var c = await OpenAsync();
+                // Microsoft.Data.Sqlite begins IMMEDIATE: the write lock is taken up front.
+                await using var tx = await c.BeginTransactionAsync();
+                foreach (var item in batch)
+                {
+                    await tx.SaveAsync("w");
+                    try
+                    {
+                        await item.RunAsync(c, tx);
+                        await tx.ReleaseAsync("w");
+                        ok.Add(item);
+                    }
+                    catch (Exception e)
+                    {
+                        await tx.RollbackAsync("w");
+                        await tx.ReleaseAsync("w");
+                        item.Fail(e);
+                    }
+                }
+                await tx.CommitAsync();
+                foreach (var item in ok) item.Commit();
+            }
+            catch (Exception e)
+            {
+                foreach (var item in batch) item.Fail(e);
+            }
         }
     }
 
@@ -101,6 +164,11 @@ public sealed class Database : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (writes is not null)
+        {
+            writes.Writer.TryComplete();
+            await writer!;
+        }
         if (pg is not null) await pg.DisposeAsync();
         if (sqlite is not null)
         {

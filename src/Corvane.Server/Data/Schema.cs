@@ -1,3 +1,5 @@
+using System.Data.Common;
+using Corvane.Server.Services;
 using Dapper;
 
 namespace Corvane.Server.Data;
@@ -7,8 +9,10 @@ namespace Corvane.Server.Data;
 public static class Schema
 {
     // {id} is the auto-numbered key, {blob} the bytes type: the only differences between the two engines.
-    private static readonly string[] Steps =
+    // A step is SQL, or SQL followed by code.
+    private static readonly (string Sql, Func<DbConnection, DbTransaction, Task>? Code)[] Steps =
     [
+        (
         """
         CREATE TABLE accounts (
             id {id},
@@ -132,8 +136,63 @@ public static class Schema
             is_happy INTEGER NOT NULL,
             created_at BIGINT NOT NULL
         );
-        """,
+        """, null),
+        // User names compare by a key that folds look-alikes together; tokens remember their last use so that
+        // forgotten ones expire; limits shared by every instance live in the store; operator changes bump a
+        // version that every instance watches.
+        ("""
+        ALTER TABLE accounts ADD COLUMN legacy_key TEXT;
+        CREATE INDEX accounts_legacy_key ON accounts (legacy_key);
+        ALTER TABLE tokens ADD COLUMN last_used_at BIGINT NOT NULL DEFAULT 0;
+        UPDATE tokens SET last_used_at = created_at;
+        CREATE INDEX tokens_last_used ON tokens (last_used_at);
+        CREATE TABLE rate_counts (
+            bucket TEXT NOT NULL,
+            window_start BIGINT NOT NULL,
+            hits INTEGER NOT NULL,
+            PRIMARY KEY (bucket, window_start)
+        );
+        CREATE INDEX rate_counts_window ON rate_counts (window_start);
+        CREATE TABLE change_version (
+            id INTEGER PRIMARY KEY,
+            version BIGINT NOT NULL
+        );
+        INSERT INTO change_version (id, version) VALUES (1, 1)
+        """, RekeyUserNamesAsync),
     ];
+
+    private sealed class NameRow
+    {
+        public long Id { get; set; }
+        public string User_name { get; set; } = "";
+        public string User_key { get; set; } = "";
+    }
+
+    /// <summary>Gives every account the new name key. Names that now share a key (once distinct only by a
+    /// look-alike letter, a non-joiner or case beyond ASCII) must all keep logging in: the oldest account keeps
+    /// the name; the others keep their old key as a second way in, and a key of their own that no name can
+    /// produce (a zero-width space is refused in names), until they choose a new name.</summary>
+    private static async Task RekeyUserNamesAsync(DbConnection c, DbTransaction tx)
+    {
+        var rows = (await c.QueryAsync<NameRow>("SELECT id, user_name, user_key FROM accounts ORDER BY id", transaction: tx)).ToList();
+        // Out of the way first: a new key may equal another account's old one.
+        await c.ExecuteAsync("UPDATE accounts SET user_key = '\u200Bmigrating-' || CAST(id AS TEXT)", transaction: tx);
+        foreach (var group in rows.GroupBy(r => TextRules.NameKey(r.User_name)))
+        {
+            var first = true;
+            foreach (var row in group)
+            {
+                var several = group.Count() > 1;
+                await c.ExecuteAsync("UPDATE accounts SET user_key = @key, legacy_key = @legacy WHERE id = @id", new
+                {
+                    key = first ? group.Key : "\u200Bkept-" + row.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    legacy = several ? row.User_key : null,
+                    id = row.Id,
+                }, tx);
+                first = false;
+            }
+        }
+    }
 
     public static int LatestVersion => Steps.Length;
 
@@ -157,11 +216,12 @@ public static class Schema
             for (var v = current; v < Steps.Length; v++)
             {
                 await using var tx = await c.BeginTransactionAsync(ct);
-                var sql = Steps[v]
+                var sql = Steps[v].Sql
                     .Replace("{id}", db.Dialect == Dialect.Postgres ? "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY" : "INTEGER PRIMARY KEY AUTOINCREMENT")
                     .Replace("{blob}", db.Dialect == Dialect.Postgres ? "BYTEA" : "BLOB");
                 foreach (var statement in sql.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                     await c.ExecuteAsync(statement, transaction: tx);
+                if (Steps[v].Code is { } code) await code(c, tx);
                 await c.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@v)", new { v = v + 1 }, tx);
                 await tx.CommitAsync(ct);
             }

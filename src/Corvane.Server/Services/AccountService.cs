@@ -20,6 +20,7 @@ internal sealed class AccountRow
     public int Coins { get; set; }
     public int Has_ad_remove { get; set; }
     public int Reward_paid { get; set; }
+    public string? Legacy_key { get; set; }
 }
 
 /// <summary>Register, login, update user and the token check.</summary>
@@ -49,17 +50,18 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         Check(nameof(input.Password), input.Password, MaxPassword);
         foreach (var (name, value) in new[] { ("ClientCode", input.ClientCode), ("DeviceId", input.DeviceId), ("Language", input.Language), ("BuildType", input.BuildType), ("PushId", input.PushId) })
             Check(name, value, MaxShort);
-        var userName = input.UserName!.Trim();
-        var key = Secrets.Key(userName);
+        var userName = input.UserName!.Trim().Normalize();
+        if (!TextRules.IsAcceptableName(userName)) throw new ServiceRefusal(Texts.BadName);
+        var key = TextRules.NameKey(userName);
 
         // A repeated register (its first answer lost on the way) with the same name and password gets a token of
         // that account; the same name with another password is someone else's.
         for (var attempt = 0; attempt < 2; attempt++)
         {
-            var existing = await FindByKey(key);
+            var existing = await FindAsync(userName, input.Password!, decoy: false);
+            if (existing is null && await KeyTakenAsync(key)) throw new ServiceRefusal(Texts.UserNameTaken, 409);
             if (existing is not null)
             {
-                if (!await VerifyAsync(existing, input.Password!)) throw new ServiceRefusal(Texts.UserNameTaken, 409);
                 var again = await IssueTokenAsync(existing.Id);
                 log.LogInformation("Register repeated for account {AccountId}", existing.Id);
                 return new ServerResult<RegisterResult> { IsSuccess = true, StatusMessage = "", Data = new RegisterResult { UserToken = again, ReferralCode = existing.Referral_code } };
@@ -111,13 +113,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         Check(nameof(input.Password), input.Password, MaxPassword);
         Check(nameof(input.ClientCode), input.ClientCode, MaxShort);
         Check(nameof(input.Language), input.Language, MaxShort);
-        var account = await FindByKey(Secrets.Key(input.UserName!));
-        if (account is null)
-        {
-            Secrets.VerifyPassword(null, input.Password!, out _);
-            throw new ServiceRefusal(Texts.BadLogin, 401);
-        }
-        if (!await VerifyAsync(account, input.Password!)) throw new ServiceRefusal(Texts.BadLogin, 401);
+        var account = await FindAsync(input.UserName!, input.Password!) ?? throw new ServiceRefusal(Texts.BadLogin, 401);
 
         var token = await db.InTransactionAsync(async (c, tx) =>
         {
@@ -156,8 +152,9 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         if (string.IsNullOrEmpty(input.Password)) throw new ServiceRefusal(Texts.Mark(new("Password", Dto.Json.MarkKind.Required)));
         if (input.Password.Length < 3) throw new ServiceRefusal(Texts.Mark(new("Password", Dto.Json.MarkKind.TooShort, 3)));
 
-        var userName = input.UserName.Trim();
-        var key = Secrets.Key(userName);
+        var userName = input.UserName.Trim().Normalize();
+        if (!TextRules.IsAcceptableName(userName)) throw new ServiceRefusal(Texts.BadName);
+        var key = TextRules.NameKey(userName);
         var hash = Secrets.HashPassword(input.Password);
         try
         {
@@ -167,8 +164,8 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
                 if (owner is not null && owner != call.AccountId) throw new ServiceRefusal(Texts.UserNameTaken, 409);
                 var paid = await c.ExecuteScalarAsync<int>("SELECT reward_paid FROM accounts WHERE id = @id", new { id = call.AccountId }, tx);
                 await c.ExecuteAsync("""
-                    UPDATE accounts SET user_key = @key, user_name = @userName, display_name = @userName, password_hash = @hash,
-                        reward_paid = 1, seen_at = @now WHERE id = @id
+                    UPDATE accounts SET user_key = @key, legacy_key = NULL, user_name = @userName, display_name = @userName,
+                        password_hash = @hash, reward_paid = 1, seen_at = @now WHERE id = @id
                     """, new { key, userName, hash, now = Now, id = call.AccountId }, tx);
                 return paid == 0;
             });
@@ -192,10 +189,32 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         if (value is not null && value.Length > max) throw new ServiceRefusal(Texts.TooLong(member, max));
     }
 
-    private async Task<AccountRow?> FindByKey(string key)
+    /// <summary>The account this name and password log in to, or null. Besides the account holding the name's
+    /// key, accounts whose names came to share one key when look-alikes were folded together keep logging in
+    /// under their old key; the one whose old name the caller typed is tried first.</summary>
+    private async Task<AccountRow?> FindAsync(string userName, string password, bool decoy = true)
+    {
+        var oldKey = TextRules.OldNameKey(userName);
+        List<AccountRow> candidates;
+        await using (var c = await db.OpenAsync())
+            candidates = (await c.QueryAsync<AccountRow>(
+                "SELECT * FROM accounts WHERE user_key = @key OR legacy_key = @oldKey ORDER BY id",
+                new { key = TextRules.NameKey(userName), oldKey })).ToList();
+        if (candidates.Count == 0)
+        {
+            // A miss costs as long as a wrong password, so names cannot be probed by timing.
+            if (decoy) Secrets.VerifyPassword(null, password, out _);
+            return null;
+        }
+        foreach (var account in candidates.OrderByDescending(a => a.Legacy_key == oldKey))
+            if (await VerifyAsync(account, password)) return account;
+        return null;
+    }
+
+    private async Task<bool> KeyTakenAsync(string key)
     {
         await using var c = await db.OpenAsync();
-        return await c.QuerySingleOrDefaultAsync<AccountRow>("SELECT * FROM accounts WHERE user_key = @key", new { key });
+        return await c.ExecuteScalarAsync<long?>("SELECT id FROM accounts WHERE user_key = @key", new { key }) is not null;
     }
 
     private async Task<bool> VerifyAsync(AccountRow account, string password)

@@ -126,6 +126,15 @@ public sealed class ContentService
         return text;
     }
 
+    /// <summary>The package ids progress may name: the built-in ones and every one with a published chunk.</summary>
+    public async Task<HashSet<string>> PublishedPackagesAsync()
+    {
+        await using var c = await db.OpenAsync();
+        var set = new HashSet<string>(await c.QueryAsync<string>("SELECT DISTINCT package_id FROM content_chunks"), StringComparer.Ordinal);
+        set.UnionWith(options.Packages);
+        return set;
+    }
+
     /// <summary>Publishes (or replaces) one chunk; its publish time is now, so every client gets it with its next
     /// update. Returns the chunk's level count.</summary>
     public async Task<int> PublishAsync(string packageId, string chunkId, string language, string chunkText)

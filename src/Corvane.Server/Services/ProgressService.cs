@@ -8,11 +8,12 @@ namespace Corvane.Server.Services;
 
 /// <summary>Level and daily progress per account. Stored progress only ever goes up: a late or repeated send
 /// from another device never takes levels away.</summary>
-public sealed class ProgressService(Database db, TimeProvider clock)
+public sealed class ProgressService(Database db, ServerOptions options, TimeProvider clock, ContentService content)
 {
     public const string DailyPackageId = "DailyChallengePackage";
     private const int MaxEntries = 200;
     private const int MaxLevel = 1_000_000;
+    private const int MaxDaysPerCall = 400;
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -24,6 +25,14 @@ public sealed class ProgressService(Database db, TimeProvider clock)
             || entries.Any(p => string.IsNullOrWhiteSpace(p.PackageId) || p.PackageId.Length > 100 || p.LevelNumber is < 0 or > MaxLevel))
             throw new ServiceRefusal(Texts.BadProgress);
         if (input.ClientCode is { Length: > 128 }) throw new ServiceRefusal(Texts.TooLong("ClientCode", 128));
+        // Only packages this server hands out can have progress: anything else would grow without end.
+        var kept = entries.Where(p => p.PackageId != DailyPackageId).ToList();
+        if (kept.Count > 0)
+        {
+            var published = await content.PublishedPackagesAsync();
+            if (kept.Any(p => !published.Contains(p.PackageId!.Trim()))) throw new ServiceRefusal(Texts.UnknownPackage);
+        }
+        var maxRows = Math.Max(1, options.Limits.ProgressRowsPerAccount);
 
         await db.InTransactionAsync(async (c, tx) =>
         {
@@ -32,13 +41,15 @@ public sealed class ProgressService(Database db, TimeProvider clock)
                     video_count = video_count + @videos, seen_at = @now WHERE id = @id
                 """, new { coins = input.LastCoins, clientCode = input.ClientCode?.Trim(), videos = Math.Clamp(input.VideoCount, 0, 10_000), now = Now, id = call.AccountId }, tx);
             // The daily package's progress lives in daily_progress; a stray entry for it is not stored.
-            foreach (var p in entries.Where(p => p.PackageId != DailyPackageId))
+            foreach (var p in kept)
                 await c.ExecuteAsync("""
                     INSERT INTO progress (account_id, package_id, level_number, updated_at) VALUES (@id, @pkg, @n, @now)
                     ON CONFLICT (account_id, package_id) DO UPDATE SET
                         level_number = CASE WHEN excluded.level_number > progress.level_number THEN excluded.level_number ELSE progress.level_number END,
                         updated_at = excluded.updated_at
                     """, new { id = call.AccountId, pkg = p.PackageId!.Trim(), n = p.LevelNumber, now = Now }, tx);
+            if (kept.Count > 0 && await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxRows)
+                throw new ServiceRefusal(Texts.TooMuchProgress);
             return 0;
         });
         return new ServerResult { IsSuccess = true, StatusMessage = "" };
@@ -48,7 +59,13 @@ public sealed class ProgressService(Database db, TimeProvider clock)
     {
         if (input.LastCoins < 0) throw new ServiceRefusal(Texts.BadCoins);
         var days = input.LevelIds ?? [];
-        if (days.Count > 1000 || days.Any(d => !SolarDate.TryParse(d, out _))) throw new ServiceRefusal(Texts.BadDay);
+        // Days that can have been played: from the pool's first day to tomorrow in the players' zone (a device
+        // ahead of the server's midnight may already be in it).
+        var first = options.Daily.Epoch;
+        var last = content.Today.AddDays(1);
+        if (days.Count > MaxDaysPerCall || days.Any(d => !SolarDate.TryParse(d, out var day) || day < first || day > last))
+            throw new ServiceRefusal(Texts.BadDay);
+        var maxDays = Math.Max(1, options.Limits.DailyDaysPerAccount);
 
         await db.InTransactionAsync(async (c, tx) =>
         {
@@ -59,6 +76,8 @@ public sealed class ProgressService(Database db, TimeProvider clock)
                     INSERT INTO daily_progress (account_id, day, sent_at) VALUES (@id, @day, @now)
                     ON CONFLICT (account_id, day) DO NOTHING
                     """, new { id = call.AccountId, day, now = Now }, tx);
+            if (days.Count > 0 && await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM daily_progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxDays)
+                throw new ServiceRefusal(Texts.TooManyDays);
             return 0;
         });
         return new ServerResult { IsSuccess = true, StatusMessage = "" };

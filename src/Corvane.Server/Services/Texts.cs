@@ -22,6 +22,10 @@ public static class Texts
     public const string CodeLocked = "به دلیل ورود پیاپی کدهای نادرست، لطفا کمی بعد دوباره امتحان کنید.";
     public const string ResetRequired = "اطلاعات بازی روی این دستگاه باید از نو ساخته شود.";
     public const string UpdateTitle = "نسخه جدید بازی";
+    public const string BadName = "نام کاربری نباید نویسه‌های کنترلی یا نامرئی (مانند فاصله بی‌عرض یا نشانه‌های جهت متن) داشته باشد.";
+    public const string UnknownPackage = "این بسته مرحله روی سرور وجود ندارد.";
+    public const string TooMuchProgress = "تعداد بسته‌های ثبت‌شده برای این حساب بیش از حد مجاز است.";
+    public const string TooManyDays = "تعداد روزهای چالش ثبت‌شده برای این حساب بیش از حد مجاز است.";
     public const string UpdateDescription = "نسخه جدیدی از بازی آماده شده است. برای ادامه بازی، لطفا نسخه جدید را نصب کنید.";
 
     private static readonly Dictionary<string, string> MemberNames = new()
@@ -37,6 +41,9 @@ public static class Texts
         ["ThemeId"] = "پوسته",
         ["LevelId"] = "شناسه مرحله",
         ["PushId"] = "شناسه اعلان",
+        ["UserToken"] = "نشانه ورود",
+        ["PackageId"] = "شناسه بسته مرحله",
+        ["LevelIds"] = "روزهای چالش",
     };
 
     public static string Member(string name) => MemberNames.GetValueOrDefault(name, name);
@@ -46,6 +53,8 @@ public static class Texts
         MarkKind.Required => $"{Member(f.Member)} را وارد کنید.",
         _ => $"{Member(f.Member)} باید دست‌کم {FaDigits(f.MinLength)} حرف باشد.",
     };
+
+    public static string BadText(string member) => $"{Member(member)} نویسه‌های نامعتبر دارد.";
 
     public static string TooLong(string member, int max) => $"{Member(member)} نباید بیش از {FaDigits(max)} حرف باشد.";
 
