@@ -59,9 +59,9 @@ public sealed class ProgressService(Database db, ServerOptions options, TimeProv
     {
         if (input.LastCoins < 0) throw new ServiceRefusal(Texts.BadCoins);
         var days = input.LevelIds ?? [];
-        // Days that can have been played: from the pool's first day to tomorrow in the players' zone (a device
+        // Days that can have been played: from the challenge's first day to tomorrow in the players' zone (a device
         // ahead of the server's midnight may already be in it).
-        var first = options.Daily.Epoch;
+        var first = options.Daily.FirstDay;
         var last = content.Today.AddDays(1);
         if (days.Count > MaxDaysPerCall || days.Any(d => !SolarDate.TryParse(d, out var day) || day < first || day > last))
             throw new ServiceRefusal(Texts.BadDay);
