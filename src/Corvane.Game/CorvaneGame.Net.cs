@@ -13,6 +13,7 @@ public sealed partial class CorvaneGame
         world.Remove<MainLoop>();
         var loop = world.Register(new MainLoop());
         parts.Host.Tree.Routines.Start(null, loop.Pump(world), "NetMainLoop");
+        parts.Host.Tree.Routines.Start(null, WalletSync.Pump(world), "WalletSync");
         Integration.Register(world);
         parts.Popups.Register(PopupName.Register, () => new RegisterPopup());
         parts.Popups.Register(PopupName.Login, () => new LoginPopup());

@@ -1,3 +1,4 @@
+using Corvane.Game.Core;
 using Corvane.Game.Screens;
 using Corvane.Game.UI;
 
@@ -22,6 +23,20 @@ public sealed partial class CorvaneGame
 
     partial void DescribeRewards(IDictionary<string, object?> state)
     {
+        var wallet = Conductor.wallet;
+        state["wallet"] = new Dictionary<string, object?>
+        {
+            ["coins"] = wallet.Coins,
+            ["hints"] = HintInventory.Kinds.ToDictionary(k => k.ToString(), k => (object?)wallet.HintCount(k)),
+            ["adRemoved"] = wallet.AdRemoved,
+        };
+        state["ledger"] = Conductor.ledger.Pending.Select(d => new Dictionary<string, object?>
+        {
+            ["id"] = d.Id,
+            ["source"] = d.Source,
+            ["season"] = d.Season == 0 ? null : d.Season,
+            ["items"] = d.Items.Select(i => new { type = i.ItemType.ToString(), amount = i.Amount, rewardId = i.RewardId }).ToList(),
+        }).ToList();
         var popups = PopupController.instance.visiblePopups;
         if (popups.OfType<RewardPopup>().LastOrDefault() is { popupData: { } data } reward)
             state["rewardPopup"] = new Dictionary<string, object?>

@@ -19,6 +19,8 @@ public sealed class KeyValueStore
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly IDebugLog _log;
+    private int _batchDepth;
+    private bool _batchDirty;
 
     /// <param name="userOnly">Write the file readable by the user only (it may hold account data).</param>
     public KeyValueStore(string path, IDebugLog log, bool userOnly = true)
@@ -94,8 +96,61 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="body"/> with every change it makes going to the file in one write at its end, so
+    /// facts that belong together (a level passed and the coins it owes) are stored together or not at all.
+    /// If <paramref name="body"/> throws, or the write fails, the values are put back as they were and the
+    /// exception goes on. Batches nest; only the outermost one writes.
+    /// </summary>
+    public void Batch(Action body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        lock (_gate)
+        {
+            var outer = _batchDepth == 0;
+            var before = outer ? new Dictionary<string, Entry>(_values, StringComparer.Ordinal) : null;
+            _batchDepth++;
+            try
+            {
+                body();
+                if (outer && _batchDirty)
+                {
+                    _batchDepth = 0;
+                    _batchDirty = false;
+                    Write();
+                }
+            }
+            catch
+            {
+                if (outer)
+                {
+                    _values.Clear();
+                    foreach (var kv in before!) _values[kv.Key] = kv.Value;
+                    _batchDirty = false;
+                }
+                throw;
+            }
+            finally
+            {
+                if (outer) _batchDepth = 0;
+                else _batchDepth--;
+            }
+        }
+    }
+
+    /// <summary>True inside <see cref="Batch"/> on this store.</summary>
+    public bool InBatch
+    {
+        get { lock (_gate) return _batchDepth > 0; }
+    }
+
     private void Write()
     {
+        if (_batchDepth > 0)
+        {
+            _batchDirty = true;
+            return;
+        }
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
         {

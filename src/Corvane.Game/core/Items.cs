@@ -1,3 +1,5 @@
+using Corvane.Engine.Core;
+
 namespace Corvane.Game.Core;
 
 /// <summary>Item kinds. The hint kinds carry the numbers the server uses for them, so server hints arrive as hints.</summary>
@@ -58,37 +60,30 @@ public sealed class OfferBoxData
 
 public static partial class Conductor
 {
-    /// <summary>Grants each item in order and records it. Callers filter once-only rewards first.</summary>
-    public static void ClaimItems(List<Item> items)
-    {
-        foreach (var item in items)
-        {
-            if (item.Granted) continue;
-            switch (item.ItemType)
-            {
-                case ItemType.Coin: player.CoinCount = player.CoinCount + item.Amount; break;
-                case ItemType.AdRemove: player.AdRemoved = true; break;
-                case ItemType.HintShuffle or ItemType.HintAnswerLetter or ItemType.HintTile:
-                    HintInventory.Add(item.ItemType, item.Amount); break;
-            }
-            RedeemReward(item);
-        }
-    }
+    /// <summary>The world's wallet: the one owner of coins, hints and ad removal.</summary>
+    public static Wallet wallet => Wallet.Of(World.Current);
 
+    /// <summary>The world's ledger of what the game owes the player.</summary>
+    public static RewardLedger ledger => RewardLedger.Of(World.Current);
+
+    /// <summary>Grants items earned and paid in one moment, through the wallet (identified items already paid are skipped).</summary>
+    public static void ClaimItems(List<Item> items) => wallet.Grant(items, "claim");
+
+    /// <summary>Records an identified reward as paid without granting anything.</summary>
     public static void RedeemReward(Item item)
     {
+        if (!string.IsNullOrEmpty(item.RewardId)) ledger.MarkPaid(item.RewardId);
         allRedeemedRewards.Add(new RedeemedReward { Item = item, RedeemedDate = GameStore.Now });
         GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.RedeemedRewards), allRedeemedRewards, saveSettings);
     }
 
+    /// <summary>The items that are repeatable or whose reward id has not been paid.</summary>
     public static List<Item> SelectNewRewards(List<Item> rewards) =>
         rewards.Where(r => string.IsNullOrEmpty(r.RewardId) || isRewardIdValid(r.RewardId)).ToList();
 
-    public static bool isRewardIdValid(string rewardId) =>
-        !allRedeemedRewards.Any(r => string.Equals(r.Item.RewardId, rewardId, StringComparison.Ordinal));
+    public static bool isRewardIdValid(string rewardId) => !ledger.IsPaid(rewardId);
 
-    public static bool isRewardListValid(List<string> rewardIds) =>
-        !allRedeemedRewards.Any(r => r.Item.RewardId != null && rewardIds.Contains(r.Item.RewardId, StringComparer.Ordinal));
+    public static bool isRewardListValid(List<string> rewardIds) => rewardIds.All(isRewardIdValid);
 
     public static void AddToPurchaseLogs(PurchaseLog purchaseLog)
     {
@@ -105,13 +100,8 @@ public static partial class Conductor
         return allPurchaseLog.Any(l => l.OfferId == offerId && l.PurchaseStatus == PurchaseStatus.Successful);
     }
 
-    /// <summary>Takes coins when the player has enough; one coin event and one store.</summary>
-    public static bool DeductCoin(int amount)
-    {
-        if (player.CoinCount < amount) return false;
-        player.CoinCount = player.CoinCount - amount;
-        return true;
-    }
+    /// <summary>Takes coins when the player has enough, through the wallet; one coin event and one store.</summary>
+    public static bool DeductCoin(int amount) => wallet.TrySpendCoins(amount, "a purchase with coins");
 }
 
 public static partial class GameHelper

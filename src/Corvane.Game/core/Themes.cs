@@ -87,7 +87,7 @@ public static class ThemeUnlocks
     {
         var locked = Enum.GetValues<ThemeName>().Where(n => !IsUnlocked(n)).ToList();
         if (locked.Count == 0) return null;
-        if (!Conductor.DeductCoin(Constants.UnlockRandomThemePrice)) return null;
+        if (!Conductor.wallet.TrySpendCoins(Constants.UnlockRandomThemePrice, "a random theme")) return null;
         var pick = locked[(random ?? Random.Shared).Next(locked.Count)];
         allUnlockedThemes.Add(new UnlockedTheme { ThemeName = pick, DateUnlocked = GameStore.Now });
         Save(allUnlockedThemes);

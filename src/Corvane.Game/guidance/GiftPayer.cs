@@ -10,19 +10,20 @@ public static class GiftPayer
 {
     private sealed class Pending { public readonly HashSet<string> Keys = new(StringComparer.Ordinal); }
 
-    /// <summary>Shows the rewards not yet redeemed in the reward popup (whose claim grants them).</summary>
-    public static void Pay(List<Item> items, string desc = "", string title = "")
+    /// <summary>Owes the rewards not yet paid and shows them in the reward popup (which pays the debt).</summary>
+    public static void Pay(List<Item> items, string desc = "", string title = "", string source = "gift")
     {
         var nav = NavigationController.instance;
         if (nav.popupController.allPopups.Contains(PopupName.RewardPopup))
         {
-            nav.ShowRewardPopup(items, desc, title, 1, null, null);
+            nav.ShowRewardPopup(items, desc, title, 1, null, null, source);
             return;
         }
-        // Without a reward screen in this build the gift is granted at once and told in a notice.
-        var fresh = Conductor.SelectNewRewards(items);
-        if (fresh.Count == 0) return;
-        Conductor.ClaimItems(fresh);
+        // Without a reward screen in this build the gift is paid at once and told in a notice.
+        var ledger = Conductor.ledger;
+        var debt = ledger.Owe(source, items, title: title, description: desc);
+        var fresh = debt == null ? null : ledger.Claim(debt.Id);
+        if (fresh == null || fresh.Count == 0) return;
         var coins = fresh.Where(i => i.ItemType == ItemType.Coin).Sum(i => i.Amount);
         nav.ShowSlider($"{Digits.Amount(coins)} {TextProvider.GetText(TextName.Coin)} هدیه گرفتید!", false, 3, SliderMessageType.Congrats);
     }
@@ -39,11 +40,28 @@ public static class GiftPayer
         NavigationController.instance.Invoke("Gift_" + key, delay, () =>
         {
             pending.Keys.Remove(key);
-            var items = take();
-            if (items != null) Pay(items);
+            // Marked taken and owed in one store write, so a quit before the popup still pays it next start.
+            List<Item>? items = null;
+            OwedReward? debt = null;
+            GameStore.KeyValue.Batch(() =>
+            {
+                items = take();
+                if (items != null) debt = Conductor.ledger.Owe("prize-list", items);
+            });
+            if (debt != null) PresentOwed(debt);
             after?.Invoke();
         });
         return true;
+    }
+
+    private static void PresentOwed(OwedReward debt)
+    {
+        var nav = NavigationController.instance;
+        if (nav.popupController.allPopups.Contains(PopupName.RewardPopup)) { nav.ShowOwedReward(debt); return; }
+        var paid = Conductor.ledger.Claim(debt.Id);
+        if (paid == null) return;
+        var coins = paid.Where(i => i.ItemType == ItemType.Coin).Sum(i => i.Amount);
+        nav.ShowSlider($"{Digits.Amount(coins)} {TextProvider.GetText(TextName.Coin)} هدیه گرفتید!", false, 3, SliderMessageType.Congrats);
     }
 
     public static bool IsPending(string key) => World.Current.TryGet<Pending>()?.Keys.Contains(key) == true;

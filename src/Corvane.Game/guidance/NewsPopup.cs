@@ -185,7 +185,7 @@ public sealed class NewsObject : Button
             }
             else
             {
-                GiftPayer.Pay(GiftRules.NewsPrize(n));
+                GiftPayer.Pay(GiftRules.NewsPrize(n), source: "news");
                 _prize?.Destroy();
                 _prize = null;
                 if (hasLink) _buttonText.Text = TextProvider.GetText(TextName.ViewUrl);

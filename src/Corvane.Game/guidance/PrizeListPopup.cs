@@ -273,7 +273,7 @@ public sealed class PrizeListPopup : GiftPopup
                 return;
             }
             if (!IsDestroyed) _codeField.Text = "";
-            GiftPayer.Pay(gift);
+            GiftPayer.Pay(gift, source: "gift-code");
         }, error =>
         {
             Done();

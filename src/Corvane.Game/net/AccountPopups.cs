@@ -153,7 +153,7 @@ public sealed class RegisterPopup : AccountPopup
         player.DisplayName = username;
         var nav = NavigationController.instance;
         nav.ShowRewardPopup(GameHelper.CreateReward(Constants.RegisterReward, ItemType.Coin, RewardId),
-            TextProvider.GetText(TextName.RegisterRewardDescription), "", 1, null, null);
+            TextProvider.GetText(TextName.RegisterRewardDescription), "", 1, null, null, "register");
         nav.ShowSlider(TextProvider.GetText(TextName.RegisterSuccessful), false, 3, SliderMessageType.Normal);
         Hide();
     }
@@ -196,10 +196,10 @@ public static class AccountLogin
         player.UserToken = r.UserToken ?? "";
         player.ReferralCode = r.ReferralCode ?? "";
         player.Seed = r.Seed;
-        player.CoinCount = r.LastCoins;
         player.RegisterationDate = r.RegistrationDate;
         player.DisplayName = r.DisplayName ?? "";
-        player.AdRemoved = r.HasAdRemove;
+        // The account's coins; ad removal owned here or on the account stays.
+        Conductor.wallet.ApplyServerAccount(r.LastCoins, r.HasAdRemove);
         player.Login = true;
 
         Conductor.DeleteAllMemoryLevels();

@@ -294,15 +294,15 @@ public sealed class HintButton : Button
             switch (hintType)
             {
                 case HintType.HintShuffle:
-                    HintInventory.TrySpend(Kind);
+                    Wallet.Of(World).TrySpendHint(Kind);
                     gc.StartRoutine(gc.HintShuffle(), "HintShuffle");
                     break;
                 default:
-                    if (Apply(gc)) HintInventory.TrySpend(Kind);
+                    if (Apply(gc)) Wallet.Of(World).TrySpendHint(Kind);
                     break;
             }
         }
-        else if (Conductor.player.CoinCount < price)
+        else if (Wallet.Of(World).Coins < price)
         {
             NavigationController.instance.ShowShop();
         }
@@ -337,8 +337,8 @@ public sealed class HintButton : Button
 
     private void Pay()
     {
-        Conductor.player.CoinCount = Conductor.player.CoinCount - price;
         var id = hintType switch { HintType.HintShuffle => "hintShuffle", HintType.HintTile => "hintTile", _ => "hintAnswerLetter" };
+        Wallet.Of(World).TrySpendCoins(price, id);
         Analytics.Resource("sink", price, "hint", id);
     }
 }

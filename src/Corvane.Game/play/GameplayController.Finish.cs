@@ -1,6 +1,7 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
 using Corvane.Game.Board;
+using Corvane.Game.Content;
 using Corvane.Game.Core;
 using Corvane.Game.Guidance;
 using Corvane.Game.Screens;
@@ -19,8 +20,13 @@ public sealed partial class GameplayController
         TutorialManager.instance?.HideTutorial();
         currentLevelLog.Duration = GameStore.Now - levelStartTime;
         char branch;
+        OwedReward? debt = null;
         if (level.LevelType != LevelType.Normal && dailyChallengeSavedState != null)
         {
+            var completes = Conductor.IsDayComplete(dailyChallengeSavedState.LevelsPassedCount + 1);
+            // The day's prize is owed (under the day's id) before the day is stored as done, so a crash in
+            // between can neither lose it nor pay it twice.
+            if (completes) debt = NavigationController.OweLevelReward(level, dailyChallengeSavedState.Date);
             dailyChallengeSavedState.LevelsPassedCount += 1;
             Conductor.SaveDailyChallengeSavedState(dailyChallengeSavedState);
             if (Conductor.IsDayComplete(dailyChallengeSavedState.LevelsPassedCount))
@@ -32,10 +38,11 @@ public sealed partial class GameplayController
         }
         else
         {
-            currentLevelPackage!.IncrementLevelsPassedCount(level.LevelNumber);
+            // Progress, the level's coins and a finished season's chest go to the store in one write. The
+            // progress send goes out once the coins are paid (the wallet asks for it), so it carries them.
+            debt = RecordFinishedLevel(currentLevelPackage!, level);
             // Its last snapshot is an empty board: a replay must start afresh.
-            Conductor.RemoveSavedState(currentLevelPackage.Id, level.LevelNumber);
-            Send(CallSendDataWebservice);
+            Conductor.RemoveSavedState(currentLevelPackage!.Id, level.LevelNumber);
             branch = 'A';
         }
         yield return Wait.Seconds(1);
@@ -43,18 +50,44 @@ public sealed partial class GameplayController
         switch (branch)
         {
             case 'A':
-                nav.ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, null);
+                nav.ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, null, debt);
                 Analytics.Progression("complete", LevelEventName(level.LevelNumber));
                 Analytics.Progression("start", LevelEventName(level.LevelNumber + 1));
                 break;
             case 'B':
-                nav.ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, dailyChallengeSavedState!.Date);
+                nav.ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, dailyChallengeSavedState!.Date, debt);
                 break;
             default:
                 SelectDailyLevel(dailyChallengeSavedState!.Date);
                 break;
         }
     }
+
+    /// <summary>
+    /// A normal level finished: the passed count, the level's coins and, when it closed a season for the first
+    /// time, that season's chest, in one store write. Returns the level's debt.
+    /// </summary>
+    public static OwedReward? RecordFinishedLevel(LevelPackage package, ExtendedLevel level)
+    {
+        OwedReward? debt = null;
+        GameStore.KeyValue.Batch(() =>
+        {
+            var before = package.GetLevelsPassedCount();
+            package.IncrementLevelsPassedCount(level.LevelNumber);
+            debt = NavigationController.OweLevelReward(level, null);
+            if (package.GetLevelsPassedCount() > before && package.IsEndOfChunk(level.LevelNumber - 1))
+                OweSeasonChest(package.GetChunkIndexByLevelNumber(level.LevelNumber - 1) + 1);
+        });
+        return debt;
+    }
+
+    /// <summary>A season's chest, owed once per season; the season screen presents and pays it.</summary>
+    public static OwedReward? OweSeasonChest(int seasonNumber) =>
+        Conductor.ledger.Owe("chest", GameHelper.CreateReward(Constants.RewardFor(Constants.SeasonRewards, seasonNumber), ItemType.Coin, null),
+            SeasonChestId(seasonNumber), season: seasonNumber);
+
+    public static string SeasonChestId(int seasonNumber) =>
+        "SeasonChest_" + seasonNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static void Send(Action send)
     {

@@ -23,17 +23,20 @@ public sealed class LevelFinishPopupData
 {
     public ExtendedLevel? Level { get; set; }
     public RewardPopupData Reward { get; set; } = new();
+    /// <summary>The level's coins as the ledger owes them.</summary>
+    public OwedReward? Debt { get; set; }
 }
 
 /// <summary>
-/// A pile of coins that counts up, flies to the top bar's coin box and is claimed there. The claim runs
-/// exactly once per showing: when the flight lands, or at once when the element closes early.
+/// A pile of coins that counts up and flies to the top bar's coin box, where the ledger pays the debt it shows:
+/// when the flight lands, or at once when the element closes early. The ledger pays a debt once, however often
+/// this asks.
 /// </summary>
 public sealed class CoinFlight : Node
 {
     private readonly Label _amount;
     private readonly ParticleEmitter _trail;
-    private List<Item> _rewards = new();
+    private OwedReward? _debt;
     private Vector2 _home;
 
     public CoinFlight(string name = "Prize") : base(name)
@@ -60,10 +63,11 @@ public sealed class CoinFlight : Node
     public string AmountText => _amount.Text;
     public event Action? Claimed;
 
-    /// <summary>Counts to the coins of <paramref name="rewards"/> and sends them to the top bar.</summary>
-    public void AnimatePrize(List<Item> rewards, float countSeconds = 1f)
+    /// <summary>Counts to the coins of <paramref name="debt"/> and sends them to the top bar; nothing owed shows nothing.</summary>
+    public void AnimatePrize(OwedReward? debt, float countSeconds = 1f)
     {
-        _rewards = rewards;
+        _debt = debt;
+        var rewards = debt?.Items ?? new List<Item>();
         isClaimed = false;
         Landed = false;
         _home = Position;
@@ -100,13 +104,15 @@ public sealed class CoinFlight : Node
         if (isClaimed) return;
         isClaimed = true;
         _trail.Stop();
-        Conductor.ClaimItems(_rewards);
+        if (_debt != null) RewardLedger.Of(World).Claim(_debt.Id);
         SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
         SharedUiScript.instance.PlayCoinParticle();
         Claimed?.Invoke();
     }
 
-    public int ClaimedCoins => _rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount);
+    public int ClaimedCoins => _debt?.Coins ?? 0;
+    /// <summary>The debt this flight pays.</summary>
+    public OwedReward? Debt => _debt;
 
     protected override void OnDeactivated()
     {
@@ -201,7 +207,7 @@ public sealed class LevelFinishPopup : Popup
         if (data != null && Prize.isClaimed && !_started)
         {
             _started = true;
-            Prize.AnimatePrize(data.Reward.Rewards);
+            Prize.AnimatePrize(data.Debt);
         }
     }
 
@@ -246,7 +252,7 @@ public sealed class LevelFinishPopup : Popup
     {
         if (data == null || _continued) return;
         var extra = Prize.ClaimedCoins * (data.Reward.Multiply - 1);
-        Conductor.ClaimItems(GameHelper.CreateReward(extra, ItemType.Coin, null));
+        if (Prize.Debt is { } paid) RewardLedger.Of(World).PayTopUp(paid.Id, "video", GameHelper.CreateReward(extra, ItemType.Coin, null));
         SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
         SharedUiScript.instance.PlayCoinParticle();
         Analytics.Resource("source", extra, "reward", "videoAd");
@@ -414,9 +420,15 @@ public sealed class ExtraWordsPopup : Popup
         var reward = LogController.GetExtraWordReward();
         var capacity = LogController.GetExtraWordCapacity();
         animatedPrize.Claim();
-        animatedPrize.AnimatePrize(GameHelper.CreateReward(reward, ItemType.Coin, ""), 0.6f);
-        LogController.DecreaseExtraWordCount(capacity);
-        LogController.IncreaseExtraWordRewardClaimedCount();
+        // The jar empties and its coins are owed in one store write; the flight only shows them.
+        OwedReward? debt = null;
+        GameStore.KeyValue.Batch(() =>
+        {
+            LogController.DecreaseExtraWordCount(capacity);
+            LogController.IncreaseExtraWordRewardClaimedCount();
+            debt = RewardLedger.Of(World).Owe("extra-words", GameHelper.CreateReward(reward, ItemType.Coin, null));
+        });
+        animatedPrize.AnimatePrize(debt, 0.6f);
         FillBar();
         SoundController.instance?.PlaySFX(SFX.sfx_answer_last);
         Analytics.Resource("source", reward, "reward", "extraWord");

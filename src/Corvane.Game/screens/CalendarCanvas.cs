@@ -368,14 +368,17 @@ public sealed class CalendarCanvas : View
             case CalendarPrizeKind.Wheel:
                 var id = CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone);
                 if (!Conductor.isRewardIdValid(id)) return;
-                // The month's spin is marked won at once and kept as an unclaimed spin until the wheel is turned.
-                Conductor.RedeemReward(new Item { ItemType = ItemType.Coin, Amount = 0, RewardId = id });
-                CalendarKeeper.GrantSpin();
+                // The month's spin is marked won and kept as an unclaimed spin in one store write, until the wheel is turned.
+                GameStore.KeyValue.Batch(() =>
+                {
+                    Conductor.ledger.MarkPaid(id);
+                    CalendarKeeper.GrantSpin();
+                });
                 break;
             case CalendarPrizeKind.Coins:
                 nav.ShowRewardPopup(GameHelper.CreateReward(prize.Amount, ItemType.Coin,
                         CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone)),
-                    TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), "", prize.Multiply, null, null);
+                    TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), "", prize.Multiply, null, null, "calendar");
                 break;
         }
     }
@@ -404,7 +407,7 @@ public sealed class CalendarCanvas : View
         if (!HasSelection || NotReceived()) return;
         var nav = NavigationController.instance;
         var price = Constants.PreviousDaysChallengePrice;
-        if (!Conductor.DeductCoin(price))
+        if (!Wallet.Of(World).TrySpendCoins(price, "an earlier day of the calendar"))
         {
             nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);
             nav.ShowShop();

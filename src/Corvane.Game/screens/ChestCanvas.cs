@@ -75,7 +75,7 @@ public sealed class ChestCanvas : View
         SoundController.instance?.PlaySFX(SFX.sfx_popup_level_complete_box_open);
         _rays.DoFade(1f, 0.4f);
         // The coins rise out of the chest and fly to the coin box, where they are paid.
-        if (data != null) _prize.AnimatePrize(Conductor.SelectNewRewards(data.Rewards));
+        if (data != null) _prize.AnimatePrize(data.Debt);
         yield return Wait.Seconds(0.6f);
         _claim.Interactable = true;
         _claim.Scale = new Vector2(0.8f);

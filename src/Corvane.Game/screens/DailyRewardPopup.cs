@@ -16,6 +16,7 @@ public sealed class DailyRewardPopup : Popup
     private readonly Node _header;
     private readonly Node _row;
     private bool _chosen;
+    private OwedReward? _debt;
 
     public DailyRewardPopup() : base(PopupName.DailyRewardPopup)
     {
@@ -92,6 +93,9 @@ public sealed class DailyRewardPopup : Popup
         if (_chosen || IsClosing) return;
         _chosen = true;
         Gift = GameHelper.CreateReward(CoinsForDraw(Rng.Next(0, 100)), ItemType.Coin, GetTodayRewardId());
+        // Owed the moment it is chosen: a quit during the opening still pays it at the next start.
+        _debt = Conductor.ledger.Owe("daily-gift", Gift, GetTodayRewardId(), TextProvider.GetText(TextName.DailyRewardTitle),
+            TextProvider.GetText(TextName.DailyRewardDescription));
         foreach (var g in allRewards) g.Interactable = false;
         for (var i = 0; i < allRewards.Count; i++)
             if (i != index) allRewards[i].DoFade(0, 0.5f);
@@ -113,8 +117,7 @@ public sealed class DailyRewardPopup : Popup
         yield return Wait.Seconds(Constants.ShorterAnimationDuration);
         chosen.DoFade(0, 0.3f);
         yield return Wait.Seconds(0.3f);
-        NavigationController.instance.ShowRewardPopup(Gift!, TextProvider.GetText(TextName.DailyRewardDescription),
-            TextProvider.GetText(TextName.DailyRewardTitle), 1, null, null);
+        if (_debt != null) NavigationController.instance.ShowOwedReward(_debt);
         Hide();
     }
 }

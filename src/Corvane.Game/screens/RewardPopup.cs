@@ -10,8 +10,8 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Screens;
 
 /// <summary>
-/// Shows a reward before it lands in the wallet: the coins count up, fly to the top bar's coin box and are
-/// claimed there; then the player continues. However the popup closes, its rewards are claimed exactly once.
+/// Shows a reward before it lands in the wallet: the coins count up and fly to the top bar's coin box, where the
+/// ledger pays the popup's debt; then the player continues. However the popup closes, the debt is paid once.
 /// </summary>
 public sealed class RewardPopup : Popup
 {
@@ -237,7 +237,7 @@ public sealed class RewardPopup : Popup
         // The first claim paid once; the video pays the rest, so the total is the factor on the button.
         var extra = popupData.Rewards.Where(r => r.ItemType == ItemType.Coin && !r.Granted)
             .Select(r => new Item { ItemType = ItemType.Coin, Amount = r.Amount * (popupData.Multiply - 1) }).ToList();
-        Conductor.ClaimItems(extra);
+        if (popupData.LedgerId is { } id) RewardLedger.Of(World).PayTopUp(id, "video", extra);
         SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
         SharedUiScript.instance.PlayCoinParticle();
         _summaryText.Text = Digits.Amount(popupData.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) * popupData.Multiply) + " سکه";
@@ -253,12 +253,12 @@ public sealed class RewardPopup : Popup
         Hide();
     }
 
-    /// <summary>Grants the rewards, once for this popup.</summary>
+    /// <summary>Has the ledger pay this popup's debt (it pays a debt once, whoever asks).</summary>
     public void ClaimNormal()
     {
         if (IsClaimed || popupData == null) return;
         IsClaimed = true;
-        Conductor.ClaimItems(popupData.Rewards);
+        if (popupData.LedgerId is { } id) RewardLedger.Of(World).Claim(id);
         SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
         if (popupData.Rewards.Any(r => r.ItemType == ItemType.Coin && r.Amount > 0)) SharedUiScript.instance.PlayCoinParticle();
     }

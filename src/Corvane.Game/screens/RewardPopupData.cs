@@ -21,8 +21,10 @@ public sealed class RewardPopupData
     }
 
     public List<Item> Rewards { get; set; } = new();
+    /// <summary>The ledger's debt the popup pays when its coins land (none when the items were granted already).</summary>
+    public string? LedgerId { get; set; }
     /// <summary>Every item was granted where it was earned (a purchase, a watched video): collecting only
-    /// shows them, and <see cref="Conductor.ClaimItems"/> skips them.</summary>
+    /// shows them and pays nothing.</summary>
     public bool AlreadyGranted => Rewards.Count > 0 && Rewards.All(r => r.Granted);
     public int Multiply { get; set; } = 1;
     public Action? OpenAction { get; set; }

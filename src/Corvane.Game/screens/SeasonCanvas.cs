@@ -124,6 +124,12 @@ public sealed class SeasonCanvas : View
             playBox.SetButton();
             SetSeasonPrefabAnimation(currentProgressInSeason, false);
             this.StartRoutine(SetObjectiveGuideText(currentProgress, 0), "Guide");
+            // A chest still owed (the game closed before it was shown) is paid on this visit.
+            if (Conductor.ledger.Find(Play.GameplayController.SeasonChestId(data.SeasonNumber)) != null)
+            {
+                IsEndingSeason = true;
+                EndSeason();
+            }
         }
         else ReachLevel(currentProgress);
         lastProgress = currentProgress;
@@ -284,9 +290,17 @@ public sealed class SeasonCanvas : View
         chestIcon.DoShake(0.5f, 10, 20, 90, true, true);
         yield return Wait.Seconds(0.5f);
         chestIcon.SetActive(false);
-        var coins = Constants.RewardFor(Constants.SeasonRewards, data!.SeasonNumber);
-        nav.ShowChestCanvas(coins, ShowGoBackToSeasonSelectButton);
+        // The chest was owed with the season's last level; a chest already paid opens nothing.
+        var debt = Conductor.ledger.Find(Play.GameplayController.SeasonChestId(data!.SeasonNumber));
         nav.DisableUI(false);
+        if (debt == null)
+        {
+            ShowGoBackToSeasonSelectButton();
+            yield break;
+        }
+        // Presented after a restart, reward popups owed with it come first.
+        while (nav.popupController.AnyVisible) yield return Wait.Frame;
+        nav.ShowChestCanvas(debt, ShowGoBackToSeasonSelectButton);
         SoundController.instance?.PlaySFX(SFX.sfx_chest);
     }
 
@@ -303,6 +317,7 @@ public sealed class SeasonCanvas : View
         if (!Conductor.IsTestBuild || playBox.LevelPackage == null) return;
         var n = testLevelNum > 0 ? testLevelNum : currentProgress + 1;
         playBox.LevelPackage.SetLevelsPassedCount(n);
+        if (playBox.LevelPackage.IsEndOfChunk(n - 1) && currentSeason != null) Play.GameplayController.OweSeasonChest(currentSeason.SeasonNumber);
         lastProgress = currentProgress = n;
         ReachLevel(n);
     }

@@ -20,5 +20,7 @@ public sealed class SeasonCanvasData
 public sealed class ChestData
 {
     public List<Item> Rewards { get; init; } = new();
+    /// <summary>The ledger's debt the chest pays.</summary>
+    public OwedReward? Debt { get; init; }
     public Action? actionAfterClaim { get; init; }
 }

@@ -117,6 +117,10 @@ public sealed class WheelOfFortune : Popup
         (int)MathF.Floor(MathF.Log10(draw) / divisor + offset);
 
     /// <summary>The coins of a sector; the last sector pays nothing.</summary>
+    private OwedReward? _debt;
+    /// <summary>True once a turn has spent the spin it was opened for.</summary>
+    public bool SpinTaken { get; private set; }
+
     public int AmountOfSector(int sector) => sector switch
     {
         0 => WheelG1Amount, 1 => WheelG2Amount, 2 => WheelG3Amount, 3 => WheelCoinAmount, 4 => WheelKeyAmount, _ => 0,
@@ -137,6 +141,14 @@ public sealed class WheelOfFortune : Popup
         var o = Rng.Next(5, 55);
         Sector = i;
         TargetRotation = EndRotation(t, i, o);
+        // The spin is spent and its prize owed in one store write, before the wheel turns: a quit while it
+        // turns pays the prize at the next start, and the spin is not given again.
+        GameStore.KeyValue.Batch(() =>
+        {
+            UI.CalendarKeeper.SpendSpin();
+            _debt = Conductor.ledger.Owe("wheel", RewardsOfSector(i));
+        });
+        SpinTaken = true;
         wheel.KillTweens();
         wheel.Rotation = 0;
         _lastPeg = 0;
@@ -162,9 +174,8 @@ public sealed class WheelOfFortune : Popup
         particle.Play();
         SoundController.instance?.PlaySFX(SFX.sfx_item_reached);
         yield return Wait.Seconds(1.5f);
-        var rewards = RewardsOfSector(sector);
-        if (rewards.Count > 0)
-            NavigationController.instance.ShowRewardPopup(rewards, "", "", 1, null, null);
+        if (_debt != null)
+            NavigationController.instance.ShowOwedReward(_debt);
         else
             NavigationController.instance.ShowSlider("این بار پوچ بود؛ دفعه بعد شانس با شماست!");
         Hide();

@@ -101,10 +101,15 @@ public sealed class ShopController : Node
         if (log == null) return;
         currentPurchase = null;
         SoundController.instance?.PlaySFX(SFX.sfx_purechase_complete);
+        // Paid for: owed under the purchase's token before the log says so (the log is another file), then
+        // paid at once, before anything is shown. A crash in between is paid at the next start, once.
+        var ledger = Conductor.ledger;
+        var debt = ledger.Owe("purchase", log.ShopItem.Items.Select(i => new Item { ItemType = i.ItemType, Amount = i.Amount }),
+            "Purchase_" + log.PurchaseToken, TextProvider.GetText(TextName.PurchaseSuccessfulHeader),
+            TextProvider.GetText(TextName.PurchaseSuccessfulDescription));
         log.PurchaseStatus = PurchaseStatus.Successful;
         Conductor.AddToPurchaseLogs(log);
-        // Paid for: granted whatever reward ids the items carry, before anything is shown.
-        Conductor.ClaimItems(log.ShopItem.Items);
+        if (debt != null) ledger.Claim(debt.Id);
         lastPurchase = log;
         var nav = NavigationController.instance;
         nav.ReloadAfterPurchase();

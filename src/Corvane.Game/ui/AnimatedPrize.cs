@@ -7,9 +7,9 @@ using Corvane.Game.Core;
 namespace Corvane.Game.UI;
 
 /// <summary>
-/// The coin flight as an element inside another screen (a chest, the extra-words jar): the prize pops in, flies
-/// to the top bar's coin box and is claimed. Reusable: each <see cref="AnimatePrize"/> claims once, and an element
-/// switched off before its coins land claims them at once.
+/// The coin flight as an element inside another screen (a chest): the prize pops in and flies to the top bar's
+/// coin box, where the ledger pays the debt it shows. Reusable: each <see cref="AnimatePrize"/> claims once, and an
+/// element switched off before its coins land claims them at once.
 /// </summary>
 public sealed class AnimatedPrize : Node
 {
@@ -37,7 +37,8 @@ public sealed class AnimatedPrize : Node
     };
     public Vector2 prizeInitialPosition { get; private set; }
     public Vector2 prizeInitialScale { get; private set; } = Vector2.One;
-    public List<Item> rewards { get; private set; } = new();
+    public List<Item> rewards => debt?.Items ?? new List<Item>();
+    public OwedReward? debt { get; private set; }
     public bool isClaimed { get; private set; } = true;
 
     protected override void OnActivated()
@@ -48,14 +49,14 @@ public sealed class AnimatedPrize : Node
     }
 
     /// <summary>Starts a new cycle: shows the prize, flies it to the coin box and claims it.</summary>
-    public void AnimatePrize(List<Item> _rewards)
+    public void AnimatePrize(OwedReward? owed)
     {
         // A cycle still under way is paid before the next one starts.
         ClaimAndRestart();
         isClaimed = false;
         MakeVisible(true);
-        rewards = _rewards;
-        var first = _rewards.FirstOrDefault();
+        debt = owed;
+        var first = rewards.FirstOrDefault();
         coinCount.Text = first == null ? "" : PrizeArt.PlusAmount(first.Amount);
         if (first != null) picture.Picture = PrizeArt.PictureOf(first);
         _helper.AnimateIn(this, prizeAnimationParams.Copy(), AfterAppearAction);
@@ -91,7 +92,7 @@ public sealed class AnimatedPrize : Node
 
     private void ClaimNormal()
     {
-        Conductor.ClaimItems(rewards);
+        if (debt != null) RewardLedger.Of(World).Claim(debt.Id);
         SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
     }
 

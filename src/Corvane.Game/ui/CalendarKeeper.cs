@@ -29,6 +29,9 @@ public sealed class CalendarKeeper : Node
     /// <summary>A spin of the wheel won (a milestone, a whole month); the wheel opens at the next calm moment off the puzzle.</summary>
     public static void GrantSpin() => GameStore.KeyValue.SetInt(UnclaimedSpinsKey, UnclaimedSpins + 1);
 
+    /// <summary>A turn of the wheel uses one won spin (the wheel calls it in the write that owes the prize).</summary>
+    public static void SpendSpin() => GameStore.KeyValue.SetInt(UnclaimedSpinsKey, Math.Max(0, UnclaimedSpins - 1));
+
     /// <summary>Seconds after the first frame at which the start-up gifts are offered.</summary>
     public const float StartUpDelay = 1.2f;
 
@@ -97,8 +100,9 @@ public sealed class CalendarKeeper : Node
         {
             // The wheel closes only once it has been turned: then the spin is spent.
             if (!_spinWheel.IsClosing && !_spinWheel.IsDestroyed) return;
+            // A turn spent the spin itself; a wheel closed some other way still used its spin.
+            if (_spinWheel is not Screens.WheelOfFortune { SpinTaken: true }) SpendSpin();
             _spinWheel = null;
-            GameStore.KeyValue.SetInt(UnclaimedSpinsKey, Math.Max(0, UnclaimedSpins - 1));
         }
         if (UnclaimedSpins <= 0 || !calm || view is ViewName.Gameplay or ViewName.Splash or null) return;
         if (!nav.OpenPopupIfPresent(PopupName.WheelOfFortune, false)) return;

@@ -5,7 +5,6 @@ namespace Corvane.Game.UI;
 
 public sealed partial class NavigationController
 {
-    private const string DailyRewardOfferedKey = "DailyRewardOfferedOn";
     public const string FirstPlayDayKey = "FirstPlayDay";
 
     /// <summary>Opens the daily-challenge calendar on the month holding <paramref name="date"/>.</summary>
@@ -30,8 +29,9 @@ public sealed partial class NavigationController
     /// <summary>The theme picker.</summary>
     public void ShowThemePicker() => OpenPopupIfPresent(PopupName.ThemePicker, false);
 
-    /// <summary>Offers the daily gift once a day, while today's gift is still unclaimed, from the day after the
-    /// first day of play on: a new player meets the game before its gifts.</summary>
+    /// <summary>Offers the daily gift while today's gift is still untaken, from the day after the first day of
+    /// play on: a new player meets the game before its gifts. Nothing marks it offered: the gift stays owed until
+    /// it is taken, so a quit before choosing offers it again at the next start.</summary>
     public bool OfferDailyReward()
     {
         var today = GameStore.Now.Date;
@@ -42,11 +42,11 @@ public sealed partial class NavigationController
             return false;
         }
         if (firstDay.Date >= today) return false;
-        if (kv.GetString(DailyRewardOfferedKey, "") == GameStore.ToDateText(today)) return false;
-        if (!Conductor.isRewardIdValid(DailyRewardPopup.GetTodayRewardId())) return false;
+        var id = DailyRewardPopup.GetTodayRewardId();
+        if (Conductor.ledger.IsPaid(id) || Conductor.ledger.IsOwed(id)) return false;
         if (!popupController.allPopups.Contains(PopupName.DailyRewardPopup)) return false;
+        if (popupController.visiblePopups.Concat(popupController.popupQueue).Any(p => p.PopupName == PopupName.DailyRewardPopup)) return false;
         ShowDailyRewardPopup();
-        kv.SetString(DailyRewardOfferedKey, GameStore.ToDateText(today));
         return true;
     }
 }

@@ -9,7 +9,7 @@ namespace Corvane.Game.UI;
 public sealed partial class NavigationController
 {
     /// <summary>The level's reward: coins by the level table, or the daily prize after a day's last level.</summary>
-    public void ShowFinishPopup(ExtendedLevel level, Action openAction, Action closeAction, DateTime? dailyChallengeDate)
+    public static (int Amount, string Description, int Multiply) LevelRewardOf(ExtendedLevel level)
     {
         var amount = Constants.RewardFor(Constants.LevelRewards, level.LevelNumber);
         var description = string.Format("{0} {1}", TextProvider.GetText(TextName.LevelFinish), Digits.Fa(level.LevelNumber));
@@ -23,13 +23,35 @@ public sealed partial class NavigationController
             description = TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription);
             multiply = Constants.DailyChallengeFinishRewardMultiplier;
         }
+        return (amount, description, multiply);
+    }
+
+    /// <summary>Writes a finished level's coins to the ledger: a normal level's each time it is finished, a
+    /// daily set's once per day.</summary>
+    public static OwedReward? OweLevelReward(ExtendedLevel level, DateTime? dailyChallengeDate)
+    {
+        var (amount, description, multiply) = LevelRewardOf(level);
+        var items = GameHelper.CreateReward(amount, ItemType.Coin, null);
+        return dailyChallengeDate is { } day
+            ? Conductor.ledger.Owe("daily-set", items, "DailySet_" + day.Date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
+                description: description, multiply: multiply)
+            : Conductor.ledger.Owe("level", items, description: description, multiply: multiply);
+    }
+
+    /// <summary>The level's reward popup, paying <paramref name="debt"/> (owed here when the caller did not).</summary>
+    public void ShowFinishPopup(ExtendedLevel level, Action openAction, Action closeAction, DateTime? dailyChallengeDate, OwedReward? debt = null)
+    {
+        var (amount, description, multiply) = LevelRewardOf(level);
+        debt ??= OweLevelReward(level, dailyChallengeDate);
         popupController.ShowPopup(PopupName.LevelFinish, new LevelFinishPopupData
         {
             Level = level,
+            Debt = debt,
             Reward = new RewardPopupData
             {
-                Rewards = GameHelper.CreateReward(amount, ItemType.Coin, null),
+                Rewards = debt?.Items ?? GameHelper.CreateReward(amount, ItemType.Coin, null),
                 Description = description, Title = "", Multiply = multiply, OpenAction = openAction, CloseAction = closeAction,
+                LedgerId = debt?.Id,
             },
         }, showImmidiate: true);
     }

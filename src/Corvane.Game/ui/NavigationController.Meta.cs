@@ -20,13 +20,21 @@ public sealed partial class NavigationController
 
     private static string SeasonsTitle => TextProvider.GetText(TextName.Chapter) + "‌ها";
 
-    /// <summary>The season's chest over the season screen, which stays visible under it.</summary>
-    public void ShowChestCanvas(int coinCount, Action? actionAfterClaim) =>
+    /// <summary>The season's chest over the season screen, which stays visible under it; it pays <paramref name="debt"/>.</summary>
+    public void ShowChestCanvas(OwedReward debt, Action? actionAfterClaim) =>
         viewController.ShowView(ViewName.Chest, keepLastView: true, data: new ChestData
         {
-            Rewards = GameHelper.CreateReward(coinCount, ItemType.Coin, ""),
+            Rewards = debt.Items,
+            Debt = debt,
             actionAfterClaim = actionAfterClaim,
         });
+
+    /// <summary>A chest of <paramref name="coinCount"/> coins owed now (and paid by the chest).</summary>
+    public void ShowChestCanvas(int coinCount, Action? actionAfterClaim)
+    {
+        var debt = Conductor.ledger.Owe("chest", GameHelper.CreateReward(coinCount, ItemType.Coin, null));
+        if (debt != null) ShowChestCanvas(debt, actionAfterClaim);
+    }
 
     /// <summary>The list of chapters and their levels, for replaying a passed level.</summary>
     public void ShowLevelSelect() =>

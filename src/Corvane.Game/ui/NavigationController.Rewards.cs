@@ -5,10 +5,11 @@ namespace Corvane.Game.UI;
 
 public sealed partial class NavigationController
 {
-    /// <summary>The face-down gifts, queued, unless today's gift was already taken.</summary>
+    /// <summary>The face-down gifts, queued, unless today's gift was already taken (paid, or chosen and owed).</summary>
     public void ShowDailyRewardPopup()
     {
-        if (!Conductor.isRewardIdValid(DailyRewardPopup.GetTodayRewardId())) return;
+        var id = DailyRewardPopup.GetTodayRewardId();
+        if (Conductor.ledger.IsPaid(id) || Conductor.ledger.IsOwed(id)) return;
         popupController.ShowPopup(PopupName.DailyRewardPopup);
     }
 

@@ -33,11 +33,12 @@ public sealed partial class NavigationController : Node
     // The server part starts the first exchange (registration or initial data) here.
     partial void StartServerExchange();
 
-    /// <summary>The navigation's first frame: the main menu, then the first server exchange.</summary>
+    /// <summary>The navigation's first frame: the main menu, the first server exchange, then whatever is still owed.</summary>
     public void OnFirstFrame()
     {
         ShowMainMenu();
         StartServerExchange();
+        PresentOwedRewards();
     }
 
     public void ShowMainMenu(object? data = null) => viewController.ShowView(ViewName.MainMenu, data: data);
@@ -57,16 +58,33 @@ public sealed partial class NavigationController : Node
         World.Get<IGameplayEntry>().SelectDailyLevel(date);
     }
 
-    /// <summary>Shows the rewards not yet redeemed; with none left it shows nothing and runs neither action.</summary>
-    public void ShowRewardPopup(List<Item> rewards, string desc, string title, int multiply, Action? openAction, Action? closeAction)
+    /// <summary>
+    /// Owes the rewards not yet paid or owed elsewhere, then shows them; the popup pays the debt when its coins
+    /// land. Items already granted (a purchase, a video) are only shown. With nothing left it shows nothing and
+    /// runs neither action.
+    /// </summary>
+    public void ShowRewardPopup(List<Item> rewards, string desc, string title, int multiply, Action? openAction, Action? closeAction,
+        string source = "reward", string? rewardId = null)
     {
-        var fresh = Conductor.SelectNewRewards(rewards);
-        if (fresh.Count == 0) return;
+        var granted = rewards.Where(r => r.Granted).ToList();
+        var owed = rewards.Where(r => !r.Granted).ToList();
+        OwedReward? debt = null;
+        if (owed.Count > 0) debt = Conductor.ledger.Owe(source, owed, rewardId, title, desc, multiply);
+        var shown = granted.Concat(debt?.Items ?? []).ToList();
+        if (shown.Count == 0) return;
+        ShowRewardPopupFor(shown, debt?.Id, desc, title, multiply, openAction, closeAction);
+    }
+
+    /// <summary>Presents a debt the ledger already holds (after a restart, a chosen daily gift).</summary>
+    public void ShowOwedReward(OwedReward debt, Action? openAction = null, Action? closeAction = null) =>
+        ShowRewardPopupFor(debt.Items, debt.Id, debt.Description, debt.Title, debt.Multiply, openAction, closeAction);
+
+    private void ShowRewardPopupFor(List<Item> shown, string? ledgerId, string desc, string title, int multiply, Action? openAction, Action? closeAction) =>
         popupController.ShowPopup(PopupName.RewardPopup, new RewardPopupData
         {
-            Title = title, Description = desc, Rewards = fresh, Multiply = multiply, OpenAction = openAction, CloseAction = closeAction,
+            Title = title, Description = desc, Rewards = shown, Multiply = multiply, OpenAction = openAction, CloseAction = closeAction,
+            LedgerId = ledgerId,
         }, showImmidiate: true);
-    }
 
     public void ShowSlider(string text, bool isTop = false, int time = 3, SliderMessageType sliderMessageType = SliderMessageType.Normal)
     {

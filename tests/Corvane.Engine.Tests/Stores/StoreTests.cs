@@ -40,6 +40,36 @@ public class KeyValueStoreTests
     }
 
     [Fact]
+    public void ABatchReachesTheFileInOneWriteAndAFailedOneLeavesMemoryAndFileAsTheyWere()
+    {
+        using var dir = new TempDir();
+        var file = Path.Combine(dir.Path, "prefs.json");
+        var a = new KeyValueStore(file, NullDebugLog.Instance);
+        a.SetInt("coins", 10);
+        a.Batch(() =>
+        {
+            a.SetInt("coins", 35);
+            a.Batch(() => a.SetString("owed", "level 7"));
+            // Nothing is on disk until the outermost batch ends.
+            Assert.Equal(10, new KeyValueStore(file, NullDebugLog.Instance).GetInt("coins"));
+            Assert.Equal(35, a.GetInt("coins"));
+        });
+        var b = new KeyValueStore(file, NullDebugLog.Instance);
+        Assert.Equal((35, "level 7"), (b.GetInt("coins"), b.GetString("owed")));
+
+        Assert.Throws<InvalidOperationException>(() => a.Batch(() =>
+        {
+            a.SetInt("coins", 99);
+            a.DeleteKey("owed");
+            throw new InvalidOperationException("crash between the two facts");
+        }));
+        Assert.Equal((35, "level 7"), (a.GetInt("coins"), a.GetString("owed")));
+        var c = new KeyValueStore(file, NullDebugLog.Instance);
+        Assert.Equal((35, "level 7"), (c.GetInt("coins"), c.GetString("owed")));
+        Assert.False(a.InBatch);
+    }
+
+    [Fact]
     public void NumbersReadBackUnderAPersianCulture()
     {
         using var dir = new TempDir();

@@ -247,7 +247,7 @@ public class CalendarPrizeTests
     public void AClaimedPrizeIsNotPaidAgainWhenTheCalendarReopens()
     {
         using var g = OpenSolved(7);
-        Conductor.ClaimItems(Assert.IsType<Screens.RewardPopupData>(g.Rewards[0].DataSeen.Single()).Rewards);
+        Conductor.ledger.Claim(Assert.IsType<Screens.RewardPopupData>(g.Rewards[0].DataSeen.Single()).LedgerId!);
         g.Rewards[0].Close.InvokeClick();
         g.Run(0.5f);
         g.Nav.ShowCalendar(Day(1404, 12, 7), true, false);

@@ -35,7 +35,9 @@ public sealed class MetaWorld : IDisposable
     public void FinishLevelAndReturn()
     {
         G.Nav.ShowMainMenu();
-        Package.SetLevelsPassedCount(Package.GetLevelsPassedCount() + 1);
+        // Recorded as the finish routine records it: the count, the level's coins and a closed season's chest.
+        Corvane.Game.Play.GameplayController.RecordFinishedLevel(Package,
+            new Corvane.Game.Board.ExtendedLevel { LevelNumber = Package.GetLevelsPassedCount() + 1, LevelPackage = Package });
         G.Run(0.1f);
         Nav.ShowSeasonCanvas(Package.GetCurrentSeasonNumber() - (Package.IsEndOfChunk(Package.GetLevelsPassedCount() - 1) ? 1 : 0));
     }

@@ -150,12 +150,18 @@ public class FlowTests
         Assert.False(popup.MultiplyShown);
     }
 
+    private static LevelFinishPopupData Owed(List<Item> items)
+    {
+        var debt = Conductor.ledger.Owe("level", items);
+        return new LevelFinishPopupData { Debt = debt, Reward = new RewardPopupData { Rewards = debt!.Items, LedgerId = debt.Id } };
+    }
+
     [Fact]
     public void AFinishPopupClosedEarlyStillPaysAndOneWithoutCoinsClaimsAndOffersContinue()
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
         var coins = p.Coins;
-        var data = new LevelFinishPopupData { Reward = new RewardPopupData { Rewards = GameHelper.CreateReward(9, ItemType.Coin, null) } };
+        var data = Owed(GameHelper.CreateReward(9, ItemType.Coin, null));
         var popup = (LevelFinishPopup)p.Popups.ShowPopup(PopupName.LevelFinish, data, true);
         p.Run(0.3f);
         popup.Hide();
@@ -163,7 +169,7 @@ public class FlowTests
         Assert.Equal(coins + 9, p.Coins);
         Assert.Single(Analytics.All, e => e.Name == "levelFinish" && e.Amount == 9);
 
-        var noCoins = new LevelFinishPopupData { Reward = new RewardPopupData { Rewards = GameHelper.CreateReward(1, ItemType.AdRemove, null) } };
+        var noCoins = Owed(GameHelper.CreateReward(1, ItemType.AdRemove, null));
         popup = (LevelFinishPopup)p.Popups.ShowPopup(PopupName.LevelFinish, noCoins, true);
         p.Run(0.1f);
         Assert.True(Conductor.player.AdRemoved);
