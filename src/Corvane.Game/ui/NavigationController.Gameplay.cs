@@ -9,7 +9,7 @@ namespace Corvane.Game.UI;
 public sealed partial class NavigationController
 {
     /// <summary>The level's reward: coins by the level table, or the daily prize after a day's last level.</summary>
-    public static (int Amount, string Description, int Multiply) LevelRewardOf(ExtendedLevel level)
+    public static (int Amount, string Description, int Multiply) LevelRewardOf(ExtendedLevel level, DateTime? dailyChallengeDate)
     {
         var amount = Constants.RewardFor(Constants.LevelRewards, level.LevelNumber);
         var description = string.Format("{0} {1}", TextProvider.GetText(TextName.LevelFinish), Digits.Fa(level.LevelNumber));
@@ -30,7 +30,7 @@ public sealed partial class NavigationController
     /// daily set's once per day.</summary>
     public static OwedReward? OweLevelReward(ExtendedLevel level, DateTime? dailyChallengeDate)
     {
-        var (amount, description, multiply) = LevelRewardOf(level);
+        var (amount, description, multiply) = LevelRewardOf(level, dailyChallengeDate);
         var items = GameHelper.CreateReward(amount, ItemType.Coin, null);
         return dailyChallengeDate is { } day
             ? Conductor.ledger.Owe("daily-set", items, "DailySet_" + day.Date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
@@ -41,7 +41,7 @@ public sealed partial class NavigationController
     /// <summary>The level's reward popup, paying <paramref name="debt"/> (owed here when the caller did not).</summary>
     public void ShowFinishPopup(ExtendedLevel level, Action openAction, Action closeAction, DateTime? dailyChallengeDate, OwedReward? debt = null)
     {
-        var (amount, description, multiply) = LevelRewardOf(level);
+        var (amount, description, multiply) = LevelRewardOf(level, dailyChallengeDate);
         debt ??= OweLevelReward(level, dailyChallengeDate);
         popupController.ShowPopup(PopupName.LevelFinish, new LevelFinishPopupData
         {
