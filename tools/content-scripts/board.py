@@ -406,6 +406,9 @@ def judge(answers, w, h, f, eo, level_number, normal=True):
         board, placed, skipped, lost, tries = g.build()
     except BuildError as e:
         return {"ok": False, "error": str(e)}
+    if tries >= 50:
+        # as the game: the last seed's board is kept however tall, which validate rejects
+        return {"ok": False, "error": "every build is too tall: the retries run out"}
     words = [p.word for p in placed]
     first = solvable(board, words)
     return {
