@@ -37,6 +37,10 @@ public sealed class StackContainer : Node
     /// <summary>The floor of the board in its own space.</summary>
     public float FloorY => LocalRect.Max.Y;
 
+    /// <summary>The grid the cells are sized for now (columns, rows); a snapshot keeps it.</summary>
+    public int layoutColumns { get; private set; }
+    public int layoutRows { get; private set; }
+
     public void PlaceStacks(ExtendedLevel level, SaveState? savedState, bool levelStart)
     {
         ClearStacks();
@@ -44,9 +48,19 @@ public sealed class StackContainer : Node
         var columns = letterStacks.Count;
         var tallest = 0;
         foreach (var s in letterStacks) tallest = Math.Max(tallest, s.Letters.Count);
-        LayoutCells(columns, Math.Max(1, tallest));
-        var c = Math.Max(5, columns);
-        var maxGridSize = Math.Max(tallest, c);
+        var gridColumns = columns;
+        var gridRows = Math.Max(1, tallest);
+        // A resumed board keeps the cells it was left with (found answers made it smaller since), so its tiles
+        // are where they were; a fresh board is sized for its own letters.
+        if (savedState is { LayoutColumns: > 0, LayoutRows: > 0 })
+        {
+            gridColumns = Math.Max(gridColumns, savedState.LayoutColumns);
+            gridRows = Math.Max(gridRows, savedState.LayoutRows);
+        }
+        layoutColumns = gridColumns;
+        layoutRows = gridRows;
+        LayoutCells(gridColumns, gridRows);
+        var maxGridSize = Math.Max(gridRows, Math.Max(5, gridColumns));
         foreach (var stack in letterStacks)
         {
             var view = Add(new LetterContainer(this));
@@ -54,6 +68,10 @@ public sealed class StackContainer : Node
             allLetterContainers.Add(view);
             view.PlaceLetters(stack, maxGridSize);
         }
+        if (savedState != null)
+            foreach (var place in savedState.HintTiles)
+                if (place.Col >= 0 && place.Col < allLetterContainers.Count && place.Row >= 0 && place.Row < allLetterContainers[place.Col].allLetterTiles.Count)
+                    allLetterContainers[place.Col].allLetterTiles[place.Row].IsHint = true;
         for (var i = 0; i < allLetterTiles.Count; i++) allLetterTiles[i].Appear(i * Constants.ShortestAnimationGap);
     }
 

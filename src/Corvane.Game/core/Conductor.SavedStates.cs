@@ -96,6 +96,14 @@ public static partial class Conductor
         if (state == null) return;
         state.LevelsPassedCount = dailyChallengeSaveState.LevelsPassedCount;
         state.LevelsState = IsDayComplete(state.LevelsPassedCount) ? DailyLevelsState.Completed : DailyLevelsState.InProgress;
+        state.LevelState = dailyChallengeSaveState.LevelState;
+        SaveDailyStates();
+    }
+
+    /// <summary>Records a snapshot of the day's level in progress with the day's state (a copy, as for a normal level).</summary>
+    public static void SaveDailyLevelState(DateTime date, SaveState saveState)
+    {
+        GetDailyChallengeSavedState(date).LevelState = saveState.Snapshot();
         SaveDailyStates();
     }
 

@@ -248,6 +248,9 @@ public sealed class GameplayCanvas : View
             box.OriginalWord = GameHelper.GetConvertedStringWithoutAlef(GameplayController.RawAnswer(level, i));
             box.SetWord(level.ConvertedAnswers[i]);
             if (savedState != null && savedState.SolvedAnswers.Contains(level.ConvertedAnswers[i])) box.RevealAnswer();
+            else if (savedState?.RevealedLetters.FirstOrDefault(r => r.Word == level.ConvertedAnswers[i]) is { } opened)
+                foreach (var k in opened.Cells)
+                    if (k >= 0 && k < box.allAnswerLetters.Count) box.allAnswerLetters[k].IsRevealed = true;
             allBoxedAnswers.Add(box);
             FlowLayout();
             yield return Wait.Frame;

@@ -28,6 +28,8 @@ public sealed partial class GameplayController
             // between can neither lose it nor pay it twice.
             if (completes) debt = NavigationController.OweLevelReward(level, dailyChallengeSavedState.Date);
             dailyChallengeSavedState.LevelsPassedCount += 1;
+            // The passed level's board goes in the same write: the next level starts fresh.
+            dailyChallengeSavedState.LevelState = null;
             Conductor.SaveDailyChallengeSavedState(dailyChallengeSavedState);
             if (Conductor.IsDayComplete(dailyChallengeSavedState.LevelsPassedCount))
             {

@@ -91,6 +91,8 @@ public sealed partial class GameplayController
         if (pick == null) return false;
         pick.IsHint = true;
         pick.NoticeAnimation();
+        // Paid for: kept with the level, so a quit does not lose it.
+        SaveState();
         Analytics.Design(LevelEventName((currentLevel?.LevelNumber ?? 0) + 1) + "_Hint");
         Analytics.Design("HintTile");
         return true;
@@ -120,6 +122,7 @@ public sealed partial class GameplayController
                 UpdateCurrentWord();
                 DragEnded();
             }
+            else SaveState();
             Analytics.Design(LevelEventName((currentLevel?.LevelNumber ?? 0) + 1) + "_Hint");
             Analytics.Design("HintAnswerLetter");
             return true;

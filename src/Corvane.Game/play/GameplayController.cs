@@ -122,9 +122,12 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         currentLevel.Season = DailySeason();
         currentLevel.ConvertAnswers();
         ResetPlay();
-        currentLevelSavedState = null;
+        // The day's level in progress resumes as a normal level does.
+        currentLevelSavedState = state.LevelState is { IsPlayable: true } resume && resume.LevelNumber == level.LevelNumber
+            ? resume.Snapshot() : null;
+        if (currentLevelSavedState != null) discoveredAnswers = currentLevelSavedState.SolvedAnswers;
         extraWordsFoundThisSeason = LoadExtraWords(SeasonKey(currentLevel));
-        gameplayCanvas.StartSettingElements(currentLevel, null);
+        gameplayCanvas.StartSettingElements(currentLevel, currentLevelSavedState);
         currentLevelLog = new LevelLog { LevelId = currentLevel.Id };
         levelStartTime = GameStore.Now;
     }
@@ -135,7 +138,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
     {
         var state = Conductor.GetSavedState(package.Id, levelNumber);
         if (state == null) return null;
-        if (package.IsLastLevel(levelNumber) && state.PlacedAnswers.Count > 0 && state.CurrentLetters.Any(c => c.Count > 0)) return state;
+        if (package.IsLastLevel(levelNumber) && state.IsPlayable) return state;
         Conductor.RemoveSavedState(package.Id, levelNumber);
         return null;
     }
@@ -426,23 +429,56 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         return run;
     }
 
-    /// <summary>Saves the level in progress, only on the package's frontier level.</summary>
+    /// <summary>Saves the level in progress: a normal level only on the package's frontier level, a daily
+    /// level with its day.</summary>
     public void SaveState()
     {
-        if (currentLevel == null || currentLevelPackage == null || IsDailyLevel) return;
+        if (currentLevel == null || currentLevelPackage == null) return;
+        if (IsDailyLevel)
+        {
+            if (dailyChallengeSavedState == null) return;
+            currentLevelSavedState = CaptureState(currentLevel, currentLevelPackage);
+            Conductor.SaveDailyLevelState(dailyChallengeSavedState.Date, currentLevelSavedState);
+            return;
+        }
         if (!currentLevelPackage.IsLastLevel(currentLevel.LevelNumber)) return;
+        currentLevelSavedState = CaptureState(currentLevel, currentLevelPackage);
+        Conductor.AddSavedState(currentLevelSavedState);
+    }
+
+    /// <summary>The board as it is now, with everything the player found or paid for on it.</summary>
+    private SaveState CaptureState(ExtendedLevel level, LevelPackage package)
+    {
         var maxCol = Board.allLetterTiles.Count == 0 ? -1 : Board.allLetterTiles.Max(t => t.Col);
         var letters = new List<List<char>>();
         for (var c = 0; c <= maxCol; c++)
             letters.Add(Board.allLetterTiles.Where(t => t.Col == c).OrderBy(t => t.Row).Select(t => t.Letter[0]).ToList());
-        currentLevelSavedState = new SaveState
+        var boxes = gameplayCanvas.allBoxedAnswers;
+        var earlier = currentLevelSavedState;
+        var opened = new List<RevealedLetters>();
+        foreach (var word in level.ConvertedAnswers.Distinct())
         {
-            LevelNumber = currentLevel.LevelNumber,
-            LevelPackageId = currentLevelPackage.Id,
+            if (discoveredAnswers.Contains(word)) continue;
+            var box = boxes.FirstOrDefault(b => b.Word == word);
+            // A box not built yet (the screen is still setting up) keeps what the last snapshot had.
+            var cells = box != null
+                ? box.allAnswerLetters.Select((l, i) => (l, i)).Where(x => x.l.IsRevealed).Select(x => x.i).ToList()
+                : earlier?.RevealedLetters.FirstOrDefault(r => r.Word == word)?.Cells ?? new List<int>();
+            if (cells.Count > 0) opened.Add(new RevealedLetters { Word = word, Cells = new List<int>(cells) });
+        }
+        return new SaveState
+        {
+            LevelNumber = level.LevelNumber,
+            LevelPackageId = package.Id,
             PlacedAnswers = Board.placedAnswers,
             CurrentLetters = letters,
-            SolvedAnswers = gameplayCanvas.allBoxedAnswers.Where(b => b.IsRevealed).Select(b => b.Word).ToList(),
+            // Found answers, also those whose boxes are not built yet.
+            SolvedAnswers = level.ConvertedAnswers.Distinct()
+                .Where(a => discoveredAnswers.Contains(a) || boxes.Any(b => b.Word == a && b.IsRevealed)).ToList(),
+            RevealedLetters = opened,
+            HintTiles = Board.allLetterTiles.Where(t => t.IsHint).Select(t => new TilePlace { Col = t.Col, Row = t.Row }).ToList(),
+            LayoutColumns = Board.layoutColumns,
+            LayoutRows = Board.layoutRows,
         };
-        Conductor.AddSavedState(currentLevelSavedState);
     }
 }
