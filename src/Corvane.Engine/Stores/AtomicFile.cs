@@ -38,8 +38,9 @@ public static class AtomicFile
     }
 
     /// <summary>Moves an unreadable file aside (name.corrupt-N) so it can be inspected, and says so in the
-    /// debug log. Returns the new path, or null when even the move failed.</summary>
-    public static string? Quarantine(string path, string reason, IDebugLog log)
+    /// debug log, with what happens instead (<paramref name="instead"/>). Returns the new path, or null when
+    /// even the move failed.</summary>
+    public static string? Quarantine(string path, string reason, IDebugLog log, string instead = "using defaults")
     {
         try
         {
@@ -47,12 +48,12 @@ public static class AtomicFile
             var target = path + ".corrupt-" + stamp;
             for (var n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
             File.Move(path, target);
-            log.Write($"store: {Path.GetFileName(path)} is unreadable ({reason}); kept as {Path.GetFileName(target)}, using defaults");
+            log.Write($"store: {Path.GetFileName(path)} is unreadable ({reason}); kept as {Path.GetFileName(target)}, {instead}");
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"store: {Path.GetFileName(path)} is unreadable ({reason}) and could not be moved aside ({e.Message}); using defaults");
+            log.Write($"store: {Path.GetFileName(path)} is unreadable ({reason}) and could not be moved aside ({e.Message}); {instead}");
             return null;
         }
     }

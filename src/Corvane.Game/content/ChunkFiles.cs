@@ -81,7 +81,11 @@ public static class ChunkFiles
 
     /// <summary>The level records of a chunk file, or null (logged) when the file is missing or unreadable.
     /// Callers must not change the records.</summary>
-    public static List<Level>? Read(string id)
+    public static List<Level>? Read(string id) => Read(id, out _);
+
+    /// <summary>As <see cref="Read(string)"/>, saying why no records came: the file is missing, could not be
+    /// read (it may be readable later), or holds no level records (damaged: truncated, garbled).</summary>
+    public static List<Level>? Read(string id, out ChunkProblem problem)
     {
         string text;
         var cache = World.Current.GetOrCreate(() => new LastChunk());
@@ -92,8 +96,17 @@ public static class ChunkFiles
             path = Path.Combine(Folder, id);
             var info = new FileInfo(path);
             if (info.Exists && cache.Levels != null && cache.Path == path && cache.Length == info.Length && cache.WriteTime == info.LastWriteTimeUtc)
+            {
+                problem = ChunkProblem.None;
                 return cache.Levels;
+            }
             cache.Levels = null;
+            if (!info.Exists)
+            {
+                World.Current.Log.Write($"levels: chunk {id} is missing");
+                problem = ChunkProblem.Missing;
+                return null;
+            }
             text = File.ReadAllText(path);
             cache.Path = path;
             cache.Length = info.Length;
@@ -102,14 +115,27 @@ public static class ChunkFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             World.Current.Log.Write($"levels: chunk {id} cannot be read ({e.Message})");
+            problem = e is FileNotFoundException ? ChunkProblem.Missing : ChunkProblem.Unreadable;
             return null;
         }
         var levels = Parse(text, Constants.levelStrK, out var error);
         if (levels == null) World.Current.Log.Write($"levels: chunk {id} holds no levels ({error})");
         cache.Levels = levels;
+        problem = levels == null ? ChunkProblem.Damaged : ChunkProblem.None;
         return levels;
     }
+
+    /// <summary>Moves a damaged chunk file aside (name.corrupt-time), so it is kept for inspection and its
+    /// name is free for a sound copy.</summary>
+    public static void SetAside(string id, string reason)
+    {
+        ClearCache();
+        if (Exists(id)) AtomicFile.Quarantine(PathOf(id), reason, World.Current.Log, "asking for a sound copy");
+    }
 }
+
+/// <summary>Why a chunk file gave no level records.</summary>
+public enum ChunkProblem { None, Missing, Unreadable, Damaged }
 
 /// <summary>The chunk texts that ship with the game, by name ("Normal Levels_0001" ...).</summary>
 public interface IBuiltInChunkSource

@@ -92,7 +92,9 @@ public sealed partial class LevelPackage
             World.Current.Log.Write($"levels: {Id} has no level {levelIndex + 1}");
             return null;
         }
-        var records = ChunkFiles.Read(LevelChunks[k].Id);
+        var records = ChunkFiles.Read(LevelChunks[k].Id, out var problem);
+        if (records == null && problem is ChunkProblem.Missing or ChunkProblem.Damaged)
+            records = Conductor.RecoverChunk(this, LevelChunks[k], problem);
         var at = GetLevelIndexInChunk(levelIndex);
         if (records == null) return null;
         if (at >= records.Count)
@@ -131,8 +133,12 @@ public sealed partial class LevelPackage
             World.Current.Log.Write($"levels: no daily file {name}");
             return null;
         }
-        var records = ChunkFiles.Read(name);
-        if (records == null) return null;
+        var records = ChunkFiles.Read(name, out var problem);
+        if (records == null)
+        {
+            if (problem == ChunkProblem.Damaged) Conductor.RecoverDailyFile(name);
+            return null;
+        }
         if (p < 0 || p >= records.Count || Conductor.IsDayComplete(p))
         {
             World.Current.Log.Write($"levels: daily file {name} has no level {p + 1}");

@@ -24,6 +24,7 @@ public static partial class Conductor
     private sealed class ContentEvents
     {
         public Action? Updated;
+        public Action? Wanted;
     }
 
     public static LevelPackage? GetNormalLevelPackage() =>
@@ -36,11 +37,22 @@ public static partial class Conductor
         World.Current.TryGet<IBuiltInChunkSource>() ?? FolderChunkSource.Default;
 
     /// <summary>
-    /// Copies the built-in chunks into a fresh Levels folder and registers them as the normal package.
-    /// A missing or unreadable built-in chunk stops the build (logged): nothing is stored, so the next
-    /// start tries again. Returns whether the package was built.
+    /// Copies the built-in chunks into the Levels folder and registers them as the normal package. Other files in
+    /// the folder (downloaded chunks and daily files) stay. A missing or unreadable built-in chunk stops the build
+    /// (logged): nothing is stored, so the next start tries again. Returns whether the package was built.
     /// </summary>
     public static bool CreateInitialLevelPackage()
+    {
+        var package = BuildBuiltInPackage();
+        if (package == null) return false;
+        allLevelPackages.Add(package);
+        SaveLevelPackages();
+        LogController.SetLastDateDataUpdatedText("");
+        return true;
+    }
+
+    /// <summary>The built-in package with its files written, or null (logged) when a built-in chunk is missing or bad.</summary>
+    private static LevelPackage? BuildBuiltInPackage()
     {
         var package = new LevelPackage
         {
@@ -48,47 +60,41 @@ public static partial class Conductor
             Name = TextProvider.GetText(TextName.NormalPackageName),
             Language = CurrentLanguage,
         };
-        var folder = ChunkFiles.Folder;
-        if (Directory.Exists(folder)) Directory.Delete(folder, true);
-        Directory.CreateDirectory(folder);
         var source = BuiltInChunks;
+        var texts = new List<(string Name, string Text, int Count)>();
         for (var n = 1; n <= Constants.LocalLevelChunksCount; n++)
         {
-            var name = Constants.strNormalLevelFilesPrefix + n.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
+            var name = BuiltInChunkName(n);
             var text = source.GetChunkText(name);
             if (text == null)
             {
                 World.Current.Log.Write($"levels: built-in chunk {name} is missing; the built-in package is not built");
-                return false;
+                return null;
             }
             var levels = ChunkFiles.Parse(text, Constants.levelStrK, out var error);
             if (levels == null)
             {
                 World.Current.Log.Write($"levels: built-in chunk {name} holds no levels ({error}); the built-in package is not built");
-                return false;
+                return null;
             }
-            ChunkFiles.Write(name + ".json", text);
-            package.LevelChunks.Add(new LevelChunk { Id = name + ".json", LevelCount = levels.Count });
+            texts.Add((name, text, levels.Count));
         }
-        allLevelPackages.Add(package);
-        SaveLevelPackages();
-        LogController.SetLastDateDataUpdatedText("");
-        return true;
+        Directory.CreateDirectory(ChunkFiles.Folder);
+        foreach (var (name, text, count) in texts)
+        {
+            ChunkFiles.Write(name + ".json", text);
+            package.LevelChunks.Add(new LevelChunk { Id = name + ".json", LevelCount = count });
+        }
+        return package;
     }
 
-    /// <summary>Rebuilds the built-in package when the package list is empty or fewer chunk files than built-in
-    /// ones are present; drops the withdrawn chunk "Normal Levels_000A" once.</summary>
+    /// <summary>Builds the built-in package when the package list is empty; otherwise rebuilds only what is missing
+    /// (<see cref="RestoreMissingChunks"/>). Drops the withdrawn chunk "Normal Levels_000A" once.</summary>
     public static void CheckLevels()
     {
         var folder = ChunkFiles.Folder;
-        var count = Directory.Exists(folder)
-            ? Directory.EnumerateFileSystemEntries(folder).Count(p => p.Contains(".json") && !p.Contains(".meta"))
-            : 0;
-        if (allLevelPackages.Count == 0 || count < Constants.LocalLevelChunksCount)
-        {
-            allLevelPackages = new List<LevelPackage>();
-            CreateInitialLevelPackage();
-        }
+        if (allLevelPackages.Count == 0) CreateInitialLevelPackage();
+        else RestoreMissingChunks();
         var normal = GetNormalLevelPackage();
         var withdrawn = normal?.LevelChunks.FirstOrDefault(c => c.Id.Contains("Normal Levels_000A"));
         if (normal != null && withdrawn != null)
@@ -155,11 +161,16 @@ public static partial class Conductor
                 var chunk = package.LevelChunks.FirstOrDefault(x => x.Id == c.ChunkId);
                 if (chunk != null)
                 {
-                    if (package.IsCurrentLevelInChunk(chunk))
-                    {
-                        var state = allSavedStates.FirstOrDefault(s => s.LevelPackageId == package.Id);
-                        if (state != null && allSavedStates.Remove(state)) savedStatesChanged = true;
-                    }
+                    // The same text again (a full re-send) changes nothing, not even a saved board.
+                    if (SameFileText(c.ChunkId, c.Details!)) continue;
+                    // A new count renumbers every later level of the package: the boards saved for this chunk's
+                    // levels and for every level after it no longer match their numbers.
+                    var k = package.LevelChunks.IndexOf(chunk);
+                    var first = package.GetChunkStartingLevelNumber(k);
+                    var last = levels.Count != chunk.LevelCount ? int.MaxValue : package.GetChunkEndingLevelNumber(k);
+                    if (package.Id != Constants.strDailyChallengePackageId)
+                        savedStatesChanged |= allSavedStates.RemoveAll(s => s.LevelPackageId == package.Id
+                            && s.LevelNumber >= first && s.LevelNumber <= last) > 0;
                     chunk.LevelCount = levels.Count;
                 }
                 else
@@ -173,6 +184,12 @@ public static partial class Conductor
         SaveLevelPackages();
         if (savedStatesChanged) SaveSavedStates();
         World.Current.TryGet<ContentEvents>()?.Updated?.Invoke();
+    }
+
+    private static bool SameFileText(string id, string text)
+    {
+        try { return ChunkFiles.Exists(id) && File.ReadAllText(ChunkFiles.PathOf(id)) == text; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private static Language ParseLanguage(string? text)

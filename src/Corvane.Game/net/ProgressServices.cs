@@ -158,6 +158,7 @@ public static class GetUpdateWebservice
     public static void Get(Func<GetUpdateResult, bool> apply, Action<string>? failedAction)
     {
         // The data is read twice: typed, and raw for the stamp's own text.
+        var asked = LogController.GetLastDateDataUpdated();
         Service.Send<JsonElement>(BuildInput(), WebServiceName.GetUpdate, raw =>
         {
             GetUpdateResult update;
@@ -185,6 +186,13 @@ public static class GetUpdateWebservice
             if (!complete)
             {
                 World.Current.Log.Write("net: update applied in part; its stamp is not kept, so it is asked for again");
+                return;
+            }
+            // Content asked for again while this answer was on its way (a damaged or missing chunk) was published
+            // before this answer's stamp: keeping the stamp would skip it for good.
+            if (LogController.GetLastDateDataUpdated() != asked)
+            {
+                World.Current.Log.Write("net: content was asked for again meanwhile; the update stamp is not kept");
                 return;
             }
             if (!string.IsNullOrWhiteSpace(stamp)) LogController.SetLastDateDataUpdatedText(stamp.Trim());

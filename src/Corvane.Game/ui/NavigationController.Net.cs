@@ -31,10 +31,19 @@ public sealed partial class NavigationController
     {
         ServerStartUp.ApplyGameConfig(result.GameConfig);
         this.Invoke("GetUpdatedData", 0.2f, () => GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, Service.Nothing));
+        if (!_asksForWantedContent)
+        {
+            // Content found damaged or missing later in this run is asked for at once.
+            _asksForWantedContent = true;
+            Conductor.OnContentWanted += () => this.Invoke("GetWantedContent", 0.2f,
+                () => GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, Service.Nothing));
+        }
         ServerStartUp.ApplyServerProgress(result.LpList);
         Shop.ShopOffers.RememberServerOffer(result.Offer, GetInitialDataWebservice.timeOfResults);
         (World.TryGet<Guidance.ILevelLogService>() as ServerLevelLogs)?.SendKept();
     }
+
+    private bool _asksForWantedContent;
 
     public void ShowRegisterPopup() => popupController.ShowPopup(PopupName.Register, null, showImmidiate: true);
 

@@ -44,16 +44,29 @@ public sealed partial class NavigationController : Node
     public void ShowMainMenu(object? data = null) => viewController.ShowView(ViewName.MainMenu, data: data);
     public void ShowMainMenuForTheFirstTime() => ShowMainMenu();
 
-    /// <summary>Opens the gameplay screen on the level after <paramref name="levelNumber"/> passed levels.</summary>
+    /// <summary>Opens the gameplay screen on the level after <paramref name="levelNumber"/> passed levels. A level
+    /// that cannot be loaded (its chunk missing or damaged) opens nothing: a notice says so and the screen stays.</summary>
     public void ShowGameplay(Content.LevelPackage levelPackage, int levelNumber)
     {
+        if (levelPackage.GetLevel(levelNumber) == null)
+        {
+            ShowSlider(StoreTexts.LevelNotReceived, false, 3, SliderMessageType.Warning);
+            return;
+        }
         viewController.ShowView(ViewName.Gameplay);
         World.Get<IGameplayEntry>().SelectLevel(levelPackage, levelNumber);
     }
 
-    /// <summary>Opens the gameplay screen on the daily challenge of <paramref name="date"/>.</summary>
+    /// <summary>Opens the gameplay screen on the daily challenge of <paramref name="date"/>; a day whose file is
+    /// missing or damaged opens nothing and says that the day has not been received.</summary>
     public void LoadDailyChallenge(DateTime date)
     {
+        var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == Constants.strDailyChallengePackageId);
+        if (package?.GetDailyLevel(date, Conductor.GetDailyChallengeSavedState(date)) == null)
+        {
+            ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotRecieved), false, 3, SliderMessageType.Normal);
+            return;
+        }
         viewController.ShowView(ViewName.Gameplay);
         World.Get<IGameplayEntry>().SelectDailyLevel(date);
     }

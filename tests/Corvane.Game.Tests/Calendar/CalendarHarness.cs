@@ -3,6 +3,7 @@ using Corvane.Engine.Hosting;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
 using Corvane.Game.Screens;
+using Corvane.Game.Tests.Fixtures;
 using Corvane.Game.Tests.UI;
 using Corvane.Game.UI;
 
@@ -58,7 +59,11 @@ public sealed class CalendarHarness : IDisposable
     /// <summary>Puts the day's level file on the device; <paramref name="passed"/> levels of it are done.</summary>
     public static void Daily(DateTime day, int passed = 0)
     {
-        ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(day, false), "levels");
+        var name = StringHelper.ConvertDateTimeToPersianString(day, false);
+        ChunkFiles.Write(name, Chunks.Numbered("d" + name, 3));
+        var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == Constants.strDailyChallengePackageId);
+        if (package == null) Conductor.allLevelPackages.Add(package = new LevelPackage { Id = Constants.strDailyChallengePackageId });
+        if (package.LevelChunks.All(c => c.Id != name)) package.LevelChunks.Add(new LevelChunk { Id = name, LevelCount = 3 });
         Conductor.SetDailyChallengeSavedState(day, passed);
     }
 

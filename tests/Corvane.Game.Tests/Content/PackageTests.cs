@@ -153,7 +153,10 @@ public class LevelLoadTests
         Assert.Null(p.GetLevel(1));
         File.Delete(ChunkFiles.PathOf("a"));
         Assert.Null(p.GetLevel(0));
-        Assert.Equal(3, w.Log.Lines.Count(l => l.StartsWith("levels: chunk a")));
+        // Both damaged copies were set aside, and the chunk is asked for again.
+        Assert.Equal(2, Directory.GetFiles(ChunkFiles.Folder, "a.corrupt-*").Length);
+        Assert.Equal(2, w.Log.Lines.Count(l => l.StartsWith("levels: chunk a holds no levels")));
+        Assert.Contains(w.Log.Lines, l => l.StartsWith("levels: chunk a is missing"));
     }
 
     [Fact]

@@ -48,23 +48,41 @@ public class FirstStartTests
     }
 
     [Fact]
-    public void AMissingChunkFileRebuildsEverythingAndForgetsDownloadedPackages()
+    public void AMissingBuiltInChunkIsRebuiltAloneAndDownloadedContentStays()
     {
         using var w = new TestWorld();
-        w.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn());
+        var source = Chunks.BuiltIn();
+        w.World.Register<IBuiltInChunkSource>(source);
         Conductor.LoadAtStartUp();
-        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate("Extra", "English", new[] { new ChunkUpdate("e1.json", Chunks.Numbered("e", 2)) }) });
-        LogController.SetLastDateDataUpdated(w.Clock.Now);
-        Assert.Equal(2, Conductor.allLevelPackages.Count);
-        File.Delete(Path.Combine(w.DataDir, "Levels", "Normal Levels_0003.json"));
-        File.Delete(Path.Combine(w.DataDir, "Levels", "e1.json"));
+        Conductor.GetUpdateSuccessAction(new[]
+        {
+            new PackageUpdate("Extra", "English", new[] { new ChunkUpdate("e1.json", Chunks.Numbered("e", 2)), new ChunkUpdate("e2.json", Chunks.Numbered("f", 2)) }),
+            new PackageUpdate(Constants.strDailyChallengePackageId, "Persian", new[] { new ChunkUpdate("14050101", Chunks.Numbered("d", 3)) }),
+        });
+        LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
+        var levels = Path.Combine(w.DataDir, "Levels");
+        var untouched = File.GetLastWriteTimeUtc(Path.Combine(levels, "Normal Levels_0004.json"));
+        File.Delete(Path.Combine(levels, "Normal Levels_0003.json"));
 
         using var again = w.Restart();
-        again.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn());
+        again.World.Register<IBuiltInChunkSource>(source);
         Conductor.LoadAtStartUp();
-        Assert.Equal("NormalLevelsPackage", Assert.Single(Conductor.allLevelPackages).Id);
-        Assert.Equal(15, Directory.GetFiles(Path.Combine(again.DataDir, "Levels")).Length);
+        Assert.Equal(new[] { "NormalLevelsPackage", "Extra", Constants.strDailyChallengePackageId }, Conductor.allLevelPackages.Select(p => p.Id));
+        Assert.Equal(source.Texts["Normal Levels_0003"], File.ReadAllText(Path.Combine(levels, "Normal Levels_0003.json")));
+        Assert.Equal(untouched, File.GetLastWriteTimeUtc(Path.Combine(levels, "Normal Levels_0004.json")));
+        Assert.True(File.Exists(Path.Combine(levels, "e1.json")) && File.Exists(Path.Combine(levels, "14050101")));
+        Assert.Equal("f-2", Conductor.allLevelPackages[1].GetLevel(3)!.Id);
+
+        // A downloaded chunk that went missing is asked for again; nothing else is touched.
+        LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
+        File.Delete(Path.Combine(levels, "e1.json"));
+        using var third = again.Restart();
+        third.World.Register<IBuiltInChunkSource>(source);
+        Conductor.LoadAtStartUp();
+        Assert.Equal(3, Conductor.allLevelPackages.Count);
+        Assert.Equal(new[] { "e1.json", "e2.json" }, Conductor.allLevelPackages[1].LevelChunks.Select(c => c.Id));
         Assert.Equal("", LogController.GetLastDateDataUpdated());
+        Assert.Equal(17, Directory.GetFiles(levels).Length);
     }
 
     [Fact]
@@ -202,6 +220,29 @@ public class UpdateTests
         Assert.False(File.Exists(Path.Combine(w.DataDir, "Levels", "bad")));
     }
 
+    /// <summary>Chunks of 3: boards saved at levels 2 (chunk 0), 5 (chunk 1) and 8 (chunk 2, the frontier).</summary>
+    [Theory]
+    [InlineData(1, 4, false, new[] { 2 })]
+    [InlineData(2, 2, false, new[] { 2, 5 })]
+    [InlineData(0, 3, false, new[] { 5, 8 })]
+    [InlineData(2, 3, true, new[] { 2, 5, 8 })]
+    public void AnUpdateDropsTheSavedBoardsWhoseLevelsItChangedOrRenumbered(int chunkIndex, int newCount, bool sameText, int[] kept)
+    {
+        using var w = Started(out var normal);
+        normal.SetLevelsPassedCount(7);
+        foreach (var n in new[] { 2, 5, 8 })
+            Conductor.allSavedStates.Add(new SaveState { LevelPackageId = normal.Id, LevelNumber = n, SolvedAnswers = new() { "ABC" } });
+        Conductor.SaveSavedStates();
+        var id = normal.LevelChunks[chunkIndex].Id;
+        var text = sameText ? File.ReadAllText(ChunkFiles.PathOf(id)) : Chunks.Numbered("new", newCount);
+
+        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate(id, text) }) });
+
+        Assert.Equal(kept, Conductor.allSavedStates.Select(s => s.LevelNumber));
+        Assert.Equal(kept, GameStore.SaveFiles.Load("SavedStates", new List<SaveState>()).Select(s => s.LevelNumber));
+        Assert.Equal(newCount, normal.LevelChunks[chunkIndex].LevelCount);
+    }
+
     [Fact]
     public void ProgressFromTheServerSetsKnownPackagesOnly()
     {
@@ -210,5 +251,85 @@ public class UpdateTests
         Conductor.SetProgress(new[] { new PackageProgress(normal.Id, 12), new PackageProgress("Unknown", 3) });
         Assert.Equal(12, normal.GetLevelsPassedCount());
         Assert.False(GameStore.KeyValue.HasKey("LevelsPassedCount_Unknown"));
+    }
+}
+
+public class DamagedContentTests
+{
+    private static TestWorld Started(out LevelPackage normal, out Chunks.Source source)
+    {
+        var w = new TestWorld();
+        source = Chunks.BuiltIn(levelsPerChunk: 3);
+        w.World.Register<IBuiltInChunkSource>(source);
+        Conductor.LoadAtStartUp();
+        normal = Conductor.GetNormalLevelPackage()!;
+        LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
+        return w;
+    }
+
+    private static string[] SetAside(TestWorld w, string name) =>
+        Directory.GetFiles(Path.Combine(w.DataDir, "Levels"), name + ".corrupt-*");
+
+    public static TheoryData<string, Func<string, string>> Damage => new()
+    {
+        { "truncated", text => text[..(text.Length / 2)] },
+        { "garbled", text => "x" + text[1..] },
+        { "not base64", _ => "<<<not a chunk>>>" },
+        { "empty", _ => "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedBuiltInChunkIsSetAsideAndRebuiltSoItsLevelStillOpens(string kind, Func<string, string> damage)
+    {
+        using var w = Started(out var normal, out var source);
+        var path = ChunkFiles.PathOf("Normal Levels_0002.json");
+        File.WriteAllText(path, damage(File.ReadAllText(path)));
+
+        var level = normal.GetLevel(4);
+        Assert.True(level != null, kind);
+        Assert.Equal("c2-2", level!.Id);
+        Assert.Equal(source.Texts["Normal Levels_0002"], File.ReadAllText(path));
+        Assert.Single(SetAside(w, "Normal Levels_0002.json"));
+        // The server may have sent a newer copy of it: the next update asks for everything.
+        Assert.Equal("", LogController.GetLastDateDataUpdated());
+    }
+
+    [Fact]
+    public void ADamagedDownloadedChunkIsSetAsideAndTheNextUpdateBringsItBack()
+    {
+        using var w = Started(out var normal, out _);
+        var text = Chunks.Numbered("s16", 3);
+        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0016.json", text) }) });
+        LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
+        var path = ChunkFiles.PathOf("Normal Levels_0016.json");
+        File.WriteAllText(path, text[..40]);
+
+        Assert.Null(normal.GetLevel(46));
+        Assert.Single(SetAside(w, "Normal Levels_0016.json"));
+        Assert.False(File.Exists(path));
+        Assert.Equal("", LogController.GetLastDateDataUpdated());
+        Assert.Equal(16, normal.LevelChunks.Count);
+
+        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0016.json", text) }) });
+        Assert.Equal("s16-2", normal.GetLevel(46)!.Id);
+    }
+
+    [Fact]
+    public void ADamagedDailyFileIsSetAsideAndTheDayReadsAsNotReceived()
+    {
+        using var w = Started(out _, out _);
+        var day = new DateTime(2026, 3, 1);
+        var name = StringHelper.ConvertDateTimeToPersianString(day, false);
+        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(Constants.strDailyChallengePackageId, "Persian", new[] { new ChunkUpdate(name, Chunks.Numbered("d", 3)) }) });
+        LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
+        var daily = Conductor.allLevelPackages.Single(p => p.Id == Constants.strDailyChallengePackageId);
+        File.WriteAllText(ChunkFiles.PathOf(name), "garbled");
+        Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(day));
+
+        Assert.Null(daily.GetDailyLevel(day, Conductor.GetDailyChallengeSavedState(day)));
+        Assert.Single(SetAside(w, name));
+        Assert.Equal(DailyChallengeAvailability.NotRecieved, Conductor.IsDailyChallengeAvailable(day));
+        Assert.Equal("", LogController.GetLastDateDataUpdated());
     }
 }

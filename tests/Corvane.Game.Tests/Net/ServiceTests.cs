@@ -76,6 +76,24 @@ public class ServiceTests
     }
 
     [Fact]
+    public void ContentAskedForAgainWhileAnUpdateIsOnItsWayIsAskedForAtOnceAndItsStampIsNotKept()
+    {
+        using var server = new StubServer();
+        using var g = Started(server);
+        server.On("GetUpdate", new StubAnswer(StubAnswer.Ok(UpdateJson("2026-03-02 10:00:00", ChunkJson("x1", 2))).Body, DelayMs: 400));
+        var before = server.To("GetUpdate").Count;
+        GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, null);
+        g.RunUntil(() => server.To("GetUpdate").Count == before + 1, what: "the update request");
+        // A chunk found damaged now was published before this answer's stamp.
+        Conductor.AskForContentAgain("test: a chunk went bad");
+        g.RunUntil(() => server.To("GetUpdate").Count == before + 2 && LogController.GetLastDateDataUpdated() == "2026-03-02 10:00:00",
+            what: "the second update");
+        Assert.Contains(g.Log.Lines, l => l.Contains("asked for again meanwhile"));
+        Assert.Equal(new[] { "2026-03-01 09:00:00", "2000-01-01 00:00:00" },
+            server.To("GetUpdate").Skip(before).Select(r => (string?)r.Json["LastDateTime"]));
+    }
+
+    [Fact]
     public void AGiftCodeFromAnUnregisteredPlayerRegistersFirstAndAFailedRegistrationIsReported()
     {
         using var server = new StubServer();
