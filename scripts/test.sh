@@ -5,6 +5,7 @@ cd "$(dirname "$0")/.."
 
 need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v python3 >/dev/null 2>&1 || need+=(python3)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri libglx-mesa0 libgl1)
 dpkg -s libfontconfig1 >/dev/null 2>&1 || need+=(libfontconfig1)
 for lib in libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
@@ -22,3 +23,8 @@ xvfb-run -a -s "-screen 0 1024x1400x24" dotnet test Corvane.sln -c Release --no-
 
 # Every level source must load and build a playable board.
 dotnet run --project tools/Corvane.ContentTool -c Release --no-build -- validate content/levels
+
+# A live session plays levels 1–3 from a fresh data folder in one process, reading each board and dragging its answers.
+fresh="$(mktemp -d)"
+trap 'rm -rf "$fresh"' EXIT
+python3 tools/driver/play_levels.py --levels 3 --data-dir "$fresh" 2>"$fresh/game.log" || { tail -20 "$fresh/game.log"; exit 1; }

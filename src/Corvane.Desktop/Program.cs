@@ -14,8 +14,13 @@ public static class Program
           --settings FILE     build settings file (default: corvane.settings.json beside the program)
           --build-type NAME   Test, CafeBazaar, VAS, Myket, GooglePlayPersian or Tolvek
           --server URL        back-end base address
-          --script FILE       play a JSON script of steps (see README), then exit
-          --headless          run without a window (with --script)
+          --script FILE       play a JSON script of steps (see docs/driver.md), then exit
+          --session           read steps from standard input, one JSON object a line, and
+                              answer each with one JSON line on standard output
+          --headless          run without a window (with --script or --session)
+          --realtime          game time follows real time for the whole run (scripts and
+                              sessions otherwise run as fast as they can, in real time only
+                              while a server request is in flight)
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
           --silent            no sound device
           --size WxH          window size in pixels (default 540x960)
@@ -25,7 +30,11 @@ public static class Program
 
     /// <summary>What the command line asked for, read before anything of the game runs.</summary>
     internal sealed record Launch(BuildSettings Settings, string DataDir, List<ScriptStep>? Script, string BaseDir,
-        int Width, int Height, bool Headless, bool Fullscreen, bool Silent);
+        int Width, int Height, bool Headless, bool Fullscreen, bool Silent, bool Session = false, bool RealTime = false)
+    {
+        /// <summary>Played by the driver (a script or a session) rather than by a person.</summary>
+        public bool Driven => Script != null || Session;
+    }
 
     /// <summary>
     /// Reading the command line, the settings file and the script is the only phase whose errors are the
@@ -83,34 +92,61 @@ public static class Program
         Option(args, DataDirectory.Option);
         var dataDir = DataDirectory.Resolve(args);
         var scriptPath = Option(args, "--script");
+        var session = args.Contains("--session");
+        if (session && scriptPath != null) throw new ArgumentException("--session and --script do not go together.");
         List<ScriptStep>? script = scriptPath == null ? null : ScriptStep.Parse(File.ReadAllText(scriptPath));
         var baseDir = scriptPath == null ? Directory.GetCurrentDirectory() : Path.GetDirectoryName(Path.GetFullPath(scriptPath))!;
         var (w, h) = ParseSize(Option(args, "--size"));
         var headless = args.Contains("--headless");
-        if (headless && script == null) throw new ArgumentException("--headless needs --script.");
-        return new Launch(settings, dataDir, script, baseDir, w, h, headless, args.Contains("--fullscreen"), args.Contains("--silent"));
+        if (headless && script == null && !session) throw new ArgumentException("--headless needs --script or --session.");
+        return new Launch(settings, dataDir, script, baseDir, w, h, headless, args.Contains("--fullscreen"), args.Contains("--silent"),
+            session, args.Contains("--realtime"));
     }
 
     private static int Run(Launch launch)
     {
         var settings = launch.Settings;
         var script = launch.Script;
+        var realtime = launch.RealTime;
+        // In a session standard output carries the answers alone: everything else written to it goes to the error stream.
+        TextWriter? answers = null;
+        if (launch.Session)
+        {
+            answers = new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+            Console.SetOut(Console.Error);
+        }
         if (launch.Headless)
         {
             using var host = HeadlessHost.Create(launch.DataDir, DateTime.Now, new ConsoleDebugLog());
+            host.TimeMode = realtime ? HeadlessTime.RealTime : HeadlessTime.RealTimeWhileRequests;
             host.StartGame(new CorvaneGame(settings));
+            if (answers != null)
+            {
+                var live = new Session(host, host.Input, Console.In, answers, launch.BaseDir);
+                // Game time stands still while the session waits for its next step.
+                while (!host.QuitRequested && live.Pump(wait: true)) host.Frame();
+                return 0;
+            }
             var driver = new ScriptDriver(host, host.Input, script!, launch.BaseDir);
             // A script ends by itself, by a quit step, or after ten minutes of game time.
             for (var i = 0; i < 36000 && !driver.Finished && !host.QuitRequested; i++) host.Frame();
             return Report(driver);
         }
 
-        var clock = script != null ? new FrameClock(DateTime.Now) : FrameClock.Real();
+        var fixedStep = launch.Driven && !realtime;
+        var clock = fixedStep ? new FrameClock(DateTime.Now) : FrameClock.Real();
         var world = new World(launch.DataDir, clock, new ConsoleDebugLog());
         using var window = WindowHost.Open(world, clock, new WindowHost.Options(launch.Width, launch.Height,
-            VSync: script == null, Fullscreen: launch.Fullscreen,
-            FixedStep: script != null ? 1f / 60f : null, Silent: launch.Silent));
+            VSync: !fixedStep, Fullscreen: launch.Fullscreen,
+            FixedStep: fixedStep ? 1f / 60f : null, Silent: launch.Silent, NativeLog: answers == null));
         window.StartGame(new CorvaneGame(settings));
+        if (answers != null)
+        {
+            window.ScriptInput = new Corvane.Engine.Input.VirtualInput();
+            var live = new Session(window, window.ScriptInput, Console.In, answers, launch.BaseDir);
+            while (live.Pump(wait: false) && window.RunFrame()) { }
+            return 0;
+        }
         ScriptDriver? windowDriver = null;
         if (script != null)
         {

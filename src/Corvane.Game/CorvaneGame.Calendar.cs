@@ -62,6 +62,17 @@ public sealed partial class CorvaneGame
             state["calendarSelected"] = calendar.HasSelection ? StringHelper.ConvertDateTimeToPersianString(calendar.SelectedDate, true) : null;
             state["calendarFreePlay"] = calendar.freePlay.ActiveSelf;
             state["calendarPricePlay"] = calendar.pricePlay.ActiveSelf;
+            var today = GameStore.Now.Date;
+            state["calendarMarks"] = calendar.allDayMarks.Select(m => (object)new Dictionary<string, object?>
+            {
+                ["node"] = m.Name,
+                ["date"] = StringHelper.ConvertDateTimeToPersianString(m.Date, true),
+                ["state"] = m.Date > today ? "Future" : m.availableState.ToString(),
+                ["selectable"] = m.isActive,
+                ["selected"] = m.IsSelected,
+                ["today"] = m.Date == today,
+                ["rect"] = Rect(m.WorldBounds),
+            }).ToList();
         }
         if (World.Current.TryGet<ILocalNotificationPlatform>() is DesktopNotifications desk)
             state["pendingReminders"] = desk.Pending.Select(n => n.Title + " @ " + GameStore.ToDateText(n.FireTime)).ToList();

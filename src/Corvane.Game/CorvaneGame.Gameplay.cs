@@ -33,6 +33,19 @@ public sealed partial class CorvaneGame
         var narrator = NarratorController.instance;
         state["narrator"] = narrator != null && narrator.IsSpeaking ? narrator.CurrentText : null;
         state["tutorial"] = TutorialManager.instance is { } t && (t.isTutorial || t.IsNarrating) ? t.Current : null;
+        state["tutorialLifted"] = TutorialManager.instance is { isTutorial: true } lesson
+            ? lesson.Lifted.Where(n => !n.IsDestroyed).Select(n => n.Path).ToList() : new List<string>();
+        if (PopupController.instance.visiblePopups.OfType<LevelFinishPopup>().LastOrDefault() is { data: { } finish } finishPopup)
+            state["levelFinish"] = new Dictionary<string, object?>
+            {
+                ["level"] = finish.Level?.LevelNumber,
+                ["type"] = finish.Level?.LevelType.ToString(),
+                ["coinsOffered"] = finish.Reward.Rewards.Where(i => i.ItemType == ItemType.Coin).Sum(i => i.Amount),
+                ["coinsPaid"] = finishPopup.CoinsPaid,
+                ["multiply"] = finish.Reward.Multiply,
+                ["continueShown"] = finishPopup.ContinueShown,
+                ["multiplyShown"] = finishPopup.MultiplyShown,
+            };
         if (gc?.currentLevel == null || ViewController.instance.GetActiveViewName() != ViewName.Gameplay) return;
         var canvas = gc.gameplayCanvas;
         var level = gc.currentLevel;

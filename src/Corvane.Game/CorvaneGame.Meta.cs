@@ -39,7 +39,10 @@ public sealed partial class CorvaneGame
                 state["seasonScreen"] = DescribeSeasonScreen(c);
                 break;
             case ChestCanvas chest:
-                state["chest"] = new Dictionary<string, object?> { ["coins"] = chest.Amount, ["claimed"] = chest.IsClaimed };
+                state["chest"] = new Dictionary<string, object?>
+                {
+                    ["coins"] = chest.Amount, ["coinsPaid"] = chest.CoinsPaid, ["claimPressed"] = chest.IsClaimed,
+                };
                 if (views.AllViews.OfType<SeasonCanvas>().FirstOrDefault() is { IsVisible: true } under)
                     state["seasonScreen"] = DescribeSeasonScreen(under);
                 break;

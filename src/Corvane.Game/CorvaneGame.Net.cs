@@ -28,5 +28,8 @@ public sealed partial class CorvaneGame
         state["server"] = WebServiceRepository.Instance.GetMainServerBaseUrl();
         state["lastUpdateStamp"] = LogController.GetLastDateDataUpdated();
         state["initialDataReceived"] = GetInitialDataWebservice.result != null;
+        // The days whose daily levels are on the device (they come from the server).
+        var daily = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == Constants.strDailyChallengePackageId);
+        state["dailyDays"] = daily?.LevelChunks.Select(c => c.Id).ToList() ?? new List<string>();
     }
 }

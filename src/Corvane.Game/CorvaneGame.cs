@@ -133,6 +133,46 @@ public sealed partial class CorvaneGame : IGame
         Conductor.OnQuit();
     }
 
+    public string? CurrentView => _host == null ? null : InWorld(() => ViewController.instance.GetActiveViewName()?.ToString());
+
+    public IReadOnlyList<string> VisiblePopups => _host == null ? Array.Empty<string>()
+        : InWorld(() => PopupController.instance.visiblePopups.Select(p => p.PopupName.ToString()).ToList());
+
+    public int RequestsInFlight => _host?.World.TryGet<Net.MainLoop>()?.InFlight ?? 0;
+
+    public IReadOnlyList<string> Busy => _host == null ? Array.Empty<string>() : InWorld(BusyReasons);
+
+    private T InWorld<T>(Func<T> read)
+    {
+        _host!.World.MakeCurrent();
+        return read();
+    }
+
+    /// <summary>What is still moving or locked: a screen coming or going, a popup opening or closing, the input lock.</summary>
+    private List<string> BusyReasons()
+    {
+        var reasons = new List<string>();
+        if (NavigationController.instance.uiDisabled) reasons.Add("input locked");
+        foreach (var v in ViewController.instance.AllViews)
+            if (v.IsVisible && (v.Content.IsTweening() || v.Content.GetBehaviour<AnimationHelper>() is { IsAnimatingOut: true }))
+                reasons.Add($"view {v.ViewName} in transition");
+        if (ViewController.instance.GetActiveViewName() == ViewName.Gameplay && _host!.World.TryGet<Play.GameplayController>() is { } gc)
+        {
+            if (gc.gameplayCanvas.SettingUp) reasons.Add("level setting up");
+            if (gc.isShuffling) reasons.Add("board shuffling");
+            // From the last answer until the finish popup (or the day's next level) is up.
+            if (gc.isFinishing && PopupController.instance.visiblePopups.Count == 0) reasons.Add("level finishing");
+            if (_host.Tree.Routines.IsInvoking(gc, "FindSolvable")) reasons.Add("looking for answers");
+            if (gc.gameplayCanvas.stackContainer.allLetterTiles.Any(t => t.IsLeaving || t.VelocityY != 0)) reasons.Add("board settling");
+        }
+        foreach (var p in PopupController.instance.Children.OfType<Popup>())
+        {
+            if (p.IsClosing) reasons.Add($"popup {p.PopupName} closing");
+            else if (p.IsVisible && (p.Find("Content") ?? p).IsTweening()) reasons.Add($"popup {p.PopupName} opening");
+        }
+        return reasons;
+    }
+
     public IDictionary<string, object?> DescribeState()
     {
         var views = ViewController.instance;
@@ -142,6 +182,10 @@ public sealed partial class CorvaneGame : IGame
         {
             ["currentView"] = views.GetActiveViewName()?.ToString(),
             ["popups"] = popups.visiblePopups.Select(p => p.PopupName.ToString()).ToList(),
+            ["popupRects"] = popups.visiblePopups.Select(p => (object)new Dictionary<string, object?>
+            {
+                ["name"] = p.PopupName.ToString(), ["rect"] = Rect((p.Find("Content") ?? p).WorldBounds),
+            }).ToList(),
             ["queuedPopups"] = popups.popupQueue.Count,
             ["coins"] = bar.IsElementShown(UiElementName.CoinBox) ? Digits.Parse(bar.coinCountText.Text) : null,
             ["playerCoins"] = Conductor.player.CoinCount,
@@ -158,4 +202,10 @@ public sealed partial class CorvaneGame : IGame
         DescribeGifts(state);
         return state;
     }
+
+    /// <summary>A rectangle on the canvas as the state reports it.</summary>
+    internal static Dictionary<string, object?> Rect(RectF r) => new()
+    {
+        ["x"] = MathF.Round(r.X, 1), ["y"] = MathF.Round(r.Y, 1), ["w"] = MathF.Round(r.Width, 1), ["h"] = MathF.Round(r.Height, 1),
+    };
 }

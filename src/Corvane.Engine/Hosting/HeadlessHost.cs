@@ -5,6 +5,40 @@ using Corvane.Engine.Input;
 
 namespace Corvane.Engine.Hosting;
 
+public enum HeadlessTime
+{
+    /// <summary>Frames back to back: game time runs as fast as the machine allows.</summary>
+    Fast,
+    /// <summary>As fast as the machine allows, except in real time while a request is in flight.</summary>
+    RealTimeWhileRequests,
+    /// <summary>One frame per step of real time, always.</summary>
+    RealTime,
+}
+
+/// <summary>Real time for pacing frames; tests hand in their own.</summary>
+public interface IWallClock
+{
+    /// <summary>Seconds from an arbitrary start, never going back.</summary>
+    double Seconds { get; }
+    void Sleep(double seconds);
+}
+
+public sealed class SystemWallClock : IWallClock
+{
+    public static readonly SystemWallClock Instance = new();
+    private readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
+    public double Seconds => _watch.Elapsed.TotalSeconds;
+
+    public void Sleep(double seconds)
+    {
+        if (seconds <= 0) return;
+        // Sleep for the bulk and spin the last stretch: a sleep may overshoot by a millisecond or more.
+        var until = Seconds + seconds;
+        if (seconds > 0.002) Thread.Sleep(TimeSpan.FromSeconds(seconds - 0.0015));
+        while (Seconds < until) Thread.SpinWait(64);
+    }
+}
+
 /// <summary>The same game loop without a window: fixed time steps, a virtual pointer, silent audio, CPU screenshots.</summary>
 public sealed class HeadlessHost : GameHost
 {
@@ -24,8 +58,36 @@ public sealed class HeadlessHost : GameHost
     public VirtualInput Input { get; } = new();
     public SilentAudio SilentAudio => (SilentAudio)Audio;
     public float Step { get; set; } = DefaultStep;
+    /// <summary>How game time relates to real time; tests run <see cref="HeadlessTime.Fast"/>.</summary>
+    public HeadlessTime TimeMode { get; set; } = HeadlessTime.Fast;
+    /// <summary>The real clock that paces frames when game time must not outrun it.</summary>
+    public IWallClock Wall { get; set; } = SystemWallClock.Instance;
 
-    public void Frame() => StepFrame(Step, Input.Poll());
+    private double? _lastPaced;
+
+    public void Frame()
+    {
+        Pace();
+        StepFrame(Step, Input.Poll());
+    }
+
+    /// <summary>
+    /// While game time must follow real time, a frame starts no sooner than one step after the last paced one,
+    /// so a wait of a few game seconds gives a server those seconds. Otherwise frames run back to back.
+    /// </summary>
+    private void Pace()
+    {
+        var paced = TimeMode == HeadlessTime.RealTime
+            || TimeMode == HeadlessTime.RealTimeWhileRequests && (Game?.RequestsInFlight ?? 0) > 0;
+        if (!paced) { _lastPaced = null; return; }
+        var now = Wall.Seconds;
+        if (_lastPaced is { } last && now - last < Step)
+        {
+            Wall.Sleep(Step - (now - last));
+            now = Wall.Seconds;
+        }
+        _lastPaced = now;
+    }
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(float seconds)

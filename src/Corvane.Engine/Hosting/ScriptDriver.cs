@@ -1,124 +1,106 @@
 using System.Numerics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Corvane.Engine.Input;
 using Corvane.Engine.Scene;
 
 namespace Corvane.Engine.Hosting;
 
-/// <summary>One step of a play script.</summary>
-public abstract record ScriptStep
+/// <summary>How one step ended: done, or refused with a reason; a state step carries its description.</summary>
+public sealed record StepOutcome(ScriptStep Step, string? Error, IReadOnlyDictionary<string, object?> Facts)
 {
-    public sealed record Tap(string Target) : ScriptStep;
-    public sealed record Drag(Vector2[] Points, float Seconds) : ScriptStep;
-    public sealed record Key(string Name) : ScriptStep;
-    public sealed record Type(string Text) : ScriptStep;
-    public sealed record WaitFor(float Seconds) : ScriptStep;
-    public sealed record Screenshot(string File) : ScriptStep;
-    public sealed record State(string File) : ScriptStep;
-    public sealed record Quit : ScriptStep;
-
-    /// <summary>Reads a script: a JSON list of one-key objects, as documented in the README.</summary>
-    public static List<ScriptStep> Parse(string json)
-    {
-        JsonNode? root;
-        try { root = JsonNode.Parse(json); }
-        catch (JsonException e) { throw new FormatException($"The script is not JSON: {e.Message}"); }
-        if (root is not JsonArray list) throw new FormatException("A script is a JSON list of steps.");
-        var steps = new List<ScriptStep>();
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not JsonObject o) throw new FormatException($"Step {i + 1} is not an object.");
-            steps.Add(ParseStep(o, i + 1));
-        }
-        return steps;
-    }
-
-    private static ScriptStep ParseStep(JsonObject o, int n)
-    {
-        try
-        {
-            if (o["tap"] is { } tap) return new Tap(tap.GetValue<string>());
-            if (o["drag"] is JsonArray pts)
-            {
-                var points = pts.Select(p => p is JsonArray xy && xy.Count == 2
-                    ? new Vector2(xy[0]!.GetValue<float>(), xy[1]!.GetValue<float>())
-                    : throw new FormatException($"Step {n}: a drag point is [x, y].")).ToArray();
-                if (points.Length < 2) throw new FormatException($"Step {n}: a drag needs two points or more.");
-                var secs = o["seconds"]?.GetValue<float>() ?? 0.4f;
-                return new Drag(points, Math.Max(secs, 0));
-            }
-            if (o["key"] is { } key) return new Key(key.GetValue<string>());
-            if (o["type"] is { } type) return new Type(type.GetValue<string>());
-            if (o["wait"] is { } wait)
-            {
-                var s = wait.GetValue<float>();
-                if (s < 0 || float.IsNaN(s)) throw new FormatException($"Step {n}: wait needs seconds ≥ 0.");
-                return new WaitFor(s);
-            }
-            if (o["screenshot"] is { } shot) return new Screenshot(shot.GetValue<string>());
-            if (o["state"] is { } state) return new State(state.GetValue<string>());
-            if (o["quit"] is not null) return new Quit();
-        }
-        catch (InvalidOperationException e)
-        {
-            throw new FormatException($"Step {n}: {e.Message}");
-        }
-        throw new FormatException($"Step {n}: unknown step {o.ToJsonString()}.");
-    }
+    public bool Ok => Error == null;
 }
 
 /// <summary>
-/// Plays a script against a host as a person would: taps land on the node's centre through the real
-/// pointer, drags move the pointer frame by frame, waits count game time. It fails loudly on a step it
-/// cannot do (a missing target), so a broken script never passes for a good run.
+/// Plays steps against a host as a person would: taps land on the node's centre through the real pointer,
+/// drags move the pointer frame by frame, waits count game time. A script stops at the first step it cannot
+/// do, so a broken script never passes for a good run; a session reports the failure and goes on.
 /// </summary>
 public sealed class ScriptDriver
 {
     private readonly GameHost _host;
     private readonly VirtualInput _input;
     private readonly Queue<ScriptStep> _steps;
-    private IEnumerator<bool>? _current;
+    private readonly bool _stopOnError;
     private readonly string _baseDir;
+    private IEnumerator<bool>? _current;
+    private ScriptStep? _currentStep;
+    private Dictionary<string, object?> _facts = new();
 
-    public ScriptDriver(GameHost host, VirtualInput input, IEnumerable<ScriptStep> steps, string baseDir)
+    /// <param name="hookFrames">True: the driver advances at the start of every frame of the host (scripts).
+    /// False: the owner calls <see cref="Advance"/> between frames and runs a frame only while a step needs one (sessions).</param>
+    public ScriptDriver(GameHost host, VirtualInput input, IEnumerable<ScriptStep> steps, string baseDir, bool stopOnError = true,
+        bool hookFrames = true)
     {
         _host = host;
         _input = input;
         _steps = new Queue<ScriptStep>(steps);
         _baseDir = baseDir;
-        host.BeforeFrame += OnFrame;
+        _stopOnError = stopOnError;
+        if (hookFrames) host.BeforeFrame += _ => Advance();
     }
 
+    /// <summary>A script: all its steps ran, one failed, or it quit. A session is never finished by running dry.</summary>
     public bool Finished { get; private set; }
     public string? Error { get; private set; }
     public List<string> Written { get; } = new();
+    /// <summary>True while no step is queued or running; otherwise the running step waits for the next frame.</summary>
+    public bool Idle => _current == null && _steps.Count == 0;
+    /// <summary>Keeps a session alive when its queue runs dry.</summary>
+    public bool KeepAlive { get; set; }
+    /// <summary>Each step's end, in order.</summary>
+    public event Action<StepOutcome>? StepEnded;
 
-    private void OnFrame(float dt)
+    public void Enqueue(ScriptStep step) => _steps.Enqueue(step);
+
+    private float FrameStep => _host is HeadlessHost h ? h.Step : _host.Clock.DeltaTime > 0 ? _host.Clock.DeltaTime : HeadlessHost.DefaultStep;
+
+    /// <summary>Runs steps until one waits for a frame or none is left. Called between frames.</summary>
+    public void Advance()
     {
-        if (Finished) return;
-        try
+        while (!Finished)
         {
-            while (true)
+            if (_current == null)
             {
-                if (_current == null)
+                if (_steps.Count == 0)
                 {
-                    if (_steps.Count == 0) { Finished = true; return; }
-                    _current = Run(_steps.Dequeue(), dt).GetEnumerator();
+                    if (!KeepAlive) Finished = true;
+                    return;
                 }
-                // A step yields true to wait for the next frame, and ends when it is done.
-                if (_current.MoveNext()) return;
-                _current = null;
+                _currentStep = _steps.Dequeue();
+                _facts = new Dictionary<string, object?>();
+                _current = Run(_currentStep, FrameStep).GetEnumerator();
             }
+            bool more;
+            try
+            {
+                // A step yields true to wait for the next frame, and ends when it is done.
+                more = _current.MoveNext();
+            }
+            catch (Exception e)
+            {
+                End(e.Message);
+                if (_stopOnError)
+                {
+                    Error = e.Message;
+                    Finished = true;
+                    _host.World.Log.Write("Script failed: " + e.Message);
+                    _host.Quit();
+                }
+                continue;
+            }
+            if (more) return;
+            End(null);
         }
-        catch (Exception e)
-        {
-            Error = e.Message;
-            Finished = true;
-            _host.World.Log.Write("Script failed: " + e.Message);
-            _host.Quit();
-        }
+    }
+
+    private void End(string? error)
+    {
+        var step = _currentStep!;
+        _current = null;
+        _currentStep = null;
+        StepEnded?.Invoke(new StepOutcome(step, error, _facts));
     }
 
     private string Resolve(string file) => Path.IsPathRooted(file) ? file : Path.Combine(_baseDir, file);
@@ -129,18 +111,24 @@ public sealed class ScriptDriver
         {
             case ScriptStep.Tap t:
             {
-                var node = FindTarget(_host.Tree, t.Target)
-                    ?? throw new InvalidOperationException($"Nothing to tap named '{t.Target}' is on screen.");
-                var p = node.WorldBounds.Center;
-                _input.Pointer = p;
-                _input.PointerDown = true;
-                yield return true;
-                _input.PointerDown = false;
-                yield return true;
+                var (node, ready, why) = NodeProbe.Check(_host.Tree, t.Target);
+                if (node == null) throw new InvalidOperationException($"Nothing to tap named '{t.Target}' is on screen.");
+                if (ready != NodeReadiness.Ready) throw new InvalidOperationException($"Cannot tap '{t.Target}': {why}.");
+                foreach (var f in Press(node)) yield return f;
+                break;
+            }
+            case ScriptStep.TapIfPresent t:
+            {
+                var (node, ready, why) = NodeProbe.Check(_host.Tree, t.Target);
+                _facts["tapped"] = ready == NodeReadiness.Ready;
+                if (ready != NodeReadiness.Ready) { _facts["reason"] = why; break; }
+                foreach (var f in Press(node!)) yield return f;
                 break;
             }
             case ScriptStep.Drag d:
             {
+                // Where the finger goes down tells a tool why a drag did nothing (a lesson's overlay over the board).
+                _facts["startsOn"] = _host.Tree.HitTest(d.Points[0])?.Path;
                 _input.Pointer = d.Points[0];
                 _input.PointerDown = true;
                 yield return true;
@@ -178,25 +166,112 @@ public sealed class ScriptDriver
                 while (_host.Clock.Time + 1e-6 < until) yield return true;
                 break;
             }
+            case ScriptStep.Until u:
+            {
+                var start = _host.Clock.Time;
+                while (true)
+                {
+                    var (met, seen) = Evaluate(u.Condition);
+                    if (met) break;
+                    if (_host.Clock.Time - start >= u.Timeout - 1e-6 || _host.QuitRequested)
+                        throw new InvalidOperationException($"waitFor {Describe(u.Condition)}: not so after {u.Timeout:0.##} s; {seen}.");
+                    yield return true;
+                }
+                _facts["waited"] = Math.Round(_host.Clock.Time - start, 3);
+                break;
+            }
             case ScriptStep.Screenshot s:
             {
                 var path = Resolve(s.File);
                 _host.Screenshot(path);
                 Written.Add(path);
+                _facts["file"] = Path.GetFullPath(path);
                 break;
             }
             case ScriptStep.State st:
             {
+                if (st.File == null) { _facts["state"] = Describe(_host); break; }
                 var path = Resolve(st.File);
                 WriteState(path);
                 Written.Add(path);
+                _facts["file"] = Path.GetFullPath(path);
                 break;
             }
+            case ScriptStep.Unreadable bad:
+                throw new InvalidOperationException(bad.Reason);
             case ScriptStep.Quit:
                 Finished = true;
                 _host.Quit();
                 break;
         }
+    }
+
+    private IEnumerable<bool> Press(Node node)
+    {
+        _input.Pointer = node.WorldBounds.Center;
+        _input.PointerDown = true;
+        yield return true;
+        _input.PointerDown = false;
+        yield return true;
+    }
+
+    private (bool Met, string Seen) Evaluate(WaitCondition c)
+    {
+        var game = _host.Game;
+        switch (c)
+        {
+            case WaitCondition.View v:
+            {
+                var now = game?.CurrentView;
+                return (now == v.Name, $"the view is {(now == null ? "none" : "'" + now + "'")}{PopupsSeen()}");
+            }
+            case WaitCondition.Popup p:
+            {
+                var shown = game?.VisiblePopups.Contains(p.Name) ?? false;
+                return (shown == p.Shown, $"the view is '{game?.CurrentView}'{PopupsSeen()}");
+            }
+            case WaitCondition.NodeState n:
+            {
+                var (node, ready, why) = NodeProbe.Check(_host.Tree, n.Target);
+                var met = !n.Visible ? ready is NodeReadiness.Missing or NodeReadiness.Hidden
+                    : n.Interactive ? ready == NodeReadiness.Ready
+                    : ready is NodeReadiness.Ready or NodeReadiness.Blocked;
+                return (met, node == null ? $"nothing named '{n.Target}' is on screen" : $"'{n.Target}' {why}");
+            }
+            default:
+            {
+                var busy = BusyReasons(_host, _input);
+                return (busy.Count == 0, "busy with " + string.Join(", ", busy));
+            }
+        }
+    }
+
+    private string PopupsSeen()
+    {
+        var popups = _host.Game?.VisiblePopups ?? Array.Empty<string>();
+        return popups.Count == 0 ? ", no popup" : ", popups " + string.Join(", ", popups);
+    }
+
+    private static string Describe(WaitCondition c) => c switch
+    {
+        WaitCondition.View v => $"view '{v.Name}'",
+        WaitCondition.Popup p => p.Shown ? $"popup '{p.Name}'" : $"popup '{p.Name}' gone",
+        WaitCondition.NodeState n => $"node '{n.Target}' {(!n.Visible ? "hidden" : n.Interactive ? "visible and interactive" : "visible")}",
+        _ => "idle",
+    };
+
+    /// <summary>What keeps the game from being at rest: the game's own reasons, requests in flight, a pressed pointer.</summary>
+    public static List<string> BusyReasons(GameHost host, VirtualInput? input = null)
+    {
+        var reasons = new List<string>();
+        if (host.Game != null)
+        {
+            reasons.AddRange(host.Game.Busy);
+            var requests = host.Game.RequestsInFlight;
+            if (requests > 0) reasons.Add(requests == 1 ? "a request in flight" : $"{requests} requests in flight");
+        }
+        if (input is { PointerDown: true } || host.Pointer.IsDown) reasons.Add("the pointer is down");
+        return reasons;
     }
 
     /// <summary>A node by path from the root ("MainMenu/Content/Play") or by a unique name among active nodes.</summary>
@@ -219,14 +294,15 @@ public sealed class ScriptDriver
         return named.Count == 1 ? named[0] : null;
     }
 
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     public void WriteState(string path)
     {
-        var state = Describe(_host);
-        var json = JsonSerializer.Serialize(state, new JsonSerializerOptions
-        {
-            WriteIndented = true,
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        });
+        var json = JsonSerializer.Serialize(Describe(_host), JsonOptions);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";
@@ -234,7 +310,7 @@ public sealed class ScriptDriver
         File.Move(tmp, path, overwrite: true);
     }
 
-    /// <summary>What is on screen, read from the scene itself: the game's facts plus every visible text.</summary>
+    /// <summary>What is on screen, read from the scene itself: the game's facts, the controls and every visible text.</summary>
     public static Dictionary<string, object?> Describe(GameHost host)
     {
         var state = new Dictionary<string, object?>
@@ -244,6 +320,16 @@ public sealed class ScriptDriver
         };
         if (host.Game != null)
             foreach (var (k, v) in host.Game.DescribeState()) state[k] = v;
+        state["busy"] = BusyReasons(host);
+        state["controls"] = NodeProbe.Controls(host.Tree).Select(c => new Dictionary<string, object?>
+        {
+            ["name"] = c.Node.Name,
+            ["path"] = c.Node.Path,
+            ["x"] = MathF.Round(c.Bounds.X, 1), ["y"] = MathF.Round(c.Bounds.Y, 1),
+            ["w"] = MathF.Round(c.Bounds.Width, 1), ["h"] = MathF.Round(c.Bounds.Height, 1),
+            ["interactive"] = c.Readiness == NodeReadiness.Ready,
+            ["why"] = c.Readiness == NodeReadiness.Ready ? null : c.Why,
+        }).ToList();
         state["visibleTexts"] = VisibleTexts(host.Tree).Select(t => new Dictionary<string, object?>
         {
             ["path"] = t.Path, ["text"] = t.Text,

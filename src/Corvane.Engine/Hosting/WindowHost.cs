@@ -22,7 +22,7 @@ public sealed class WindowHost : GameHost
     }
 
     public sealed record Options(int Width = 540, int Height = 960, string Title = "Corvane", bool VSync = true,
-        bool Fullscreen = false, float? FixedStep = null, bool Silent = false, bool Msaa = true);
+        bool Fullscreen = false, float? FixedStep = null, bool Silent = false, bool Msaa = true, bool NativeLog = true);
 
     public static WindowHost Open(World world, FrameClock clock, Options o)
     {
@@ -30,7 +30,8 @@ public sealed class WindowHost : GameHost
         if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The native library prints to standard output; a live session keeps that stream for its answers.
+        Raylib.SetTraceLogLevel(o.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
         Raylib.InitWindow(o.Width, o.Height, o.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);

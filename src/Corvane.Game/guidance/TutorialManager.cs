@@ -227,6 +227,8 @@ public sealed class TutorialManager : Node
     }
 
     public bool IsNarrating => _narrating;
+    /// <summary>What the lesson lifted above its overlay: the tiles to drag or the control to press.</summary>
+    public IReadOnlyList<Node> Lifted => _lifted.Select(l => l.node).ToList();
 
     public Vector2 GetHandPosition(Vector2 position, RelativePosition relativePosition, bool isLongDist)
     {

@@ -12,6 +12,7 @@ namespace Corvane.Game.Net;
 public sealed class MainLoop
 {
     private readonly ConcurrentQueue<Action> _pending = new();
+    private int _running;
 
     /// <summary>The current world's queue (made on first use; the scene pumps it).</summary>
     public static MainLoop Current => World.Current.GetOrCreate(() => new MainLoop());
@@ -19,6 +20,20 @@ public sealed class MainLoop
     public void Post(Action action) => _pending.Enqueue(action);
 
     public int PendingCount => _pending.Count;
+
+    /// <summary>Work started in the background whose answer has not been handled on the frame loop yet.</summary>
+    public int InFlight => Volatile.Read(ref _running) + _pending.Count;
+
+    /// <summary>Counts background work from its start until <see cref="Finish"/> hands its answer over.</summary>
+    public void Started() => Interlocked.Increment(ref _running);
+
+    /// <summary>Hands a started piece of work's answer to the frame loop.</summary>
+    public void Finish(Action action)
+    {
+        // Queued before it stops counting as running, so it is never seen as neither.
+        _pending.Enqueue(action);
+        Interlocked.Decrement(ref _running);
+    }
 
     /// <summary>Runs what has arrived, in arrival order. A failing action is logged and the rest still run.</summary>
     public void RunPending(World world)

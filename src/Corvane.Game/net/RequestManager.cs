@@ -107,6 +107,7 @@ public static class RequestManager
             return null;
         }
         var handle = new RequestHandle(uri);
+        loop.Started();
         _ = Run(uri, body, httpMethod, timeoutInSeconds, handle, world, loop, defaultError, log, onRequestFinished);
         return handle;
     }
@@ -164,7 +165,7 @@ public static class RequestManager
             // Whatever broke the transfer (no connection, TLS, a cut stream), the caller hears of it once.
             outcome = new Outcome<T>(false, null, RequestErrors.AnErrorHasOccured, defaultError, "Response is NULL! (" + e.Message + ")");
         }
-        loop.Post(() =>
+        loop.Finish(() =>
         {
             world.MakeCurrent();
             done(outcome.Success, outcome.Result, outcome.Error, outcome.Message);

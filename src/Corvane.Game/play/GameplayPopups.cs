@@ -186,6 +186,8 @@ public sealed class LevelFinishPopup : Popup
 
     public LevelFinishPopupData? data { get; private set; }
     public CoinFlight Prize { get; }
+    /// <summary>Coins this popup has put in the wallet so far (the level's coins once landed, and a video's extra).</summary>
+    public int CoinsPaid { get; private set; }
     public bool ContinueShown => _continue.ActiveSelf;
 
     public override void OnDataChanged()
@@ -216,6 +218,7 @@ public sealed class LevelFinishPopup : Popup
     private void OnClaimed()
     {
         // The amount actually paid is the one reported.
+        CoinsPaid += Prize.ClaimedCoins;
         Analytics.Resource("source", Prize.ClaimedCoins, "reward", "levelFinish");
         var offer = CanOfferMultiplier();
         // Side by side when both show, the video on the right where a right-to-left reader starts.
@@ -252,7 +255,11 @@ public sealed class LevelFinishPopup : Popup
     {
         if (data == null || _continued) return;
         var extra = Prize.ClaimedCoins * (data.Reward.Multiply - 1);
-        if (Prize.Debt is { } paid) RewardLedger.Of(World).PayTopUp(paid.Id, "video", GameHelper.CreateReward(extra, ItemType.Coin, null));
+        if (Prize.Debt is { } paid)
+        {
+            RewardLedger.Of(World).PayTopUp(paid.Id, "video", GameHelper.CreateReward(extra, ItemType.Coin, null));
+            CoinsPaid += extra;
+        }
         SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
         SharedUiScript.instance.PlayCoinParticle();
         Analytics.Resource("source", extra, "reward", "videoAd");

@@ -43,7 +43,11 @@ public sealed class ChestCanvas : View
     public ChestData? data { get; private set; }
     public AnimatedPrize animatedPrize => _prize;
     public int Amount => data?.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) ?? 0;
+    /// <summary>The claim control was pressed (the chest is closing).</summary>
     public bool IsClaimed => _claimed;
+    /// <summary>Coins of this showing already in the wallet: 0 until the prize lands or the claim pays it.</summary>
+    public int CoinsPaid => _presented && _prize.isClaimed ? _prize.rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) : 0;
+    private bool _presented;
 
     public override void OnDataChanged()
     {
@@ -53,6 +57,7 @@ public sealed class ChestCanvas : View
     protected override void OnActivated()
     {
         _claimed = false;
+        _presented = false;
         _claim.Interactable = false;
         if (_claim.Find("Text") is Label caption) caption.Text = TextProvider.GetText(TextName.Claim);
         _chest.Picture = "icons/chest-closed";
@@ -75,7 +80,11 @@ public sealed class ChestCanvas : View
         SoundController.instance?.PlaySFX(SFX.sfx_popup_level_complete_box_open);
         _rays.DoFade(1f, 0.4f);
         // The coins rise out of the chest and fly to the coin box, where they are paid.
-        if (data != null) _prize.AnimatePrize(data.Debt);
+        if (data != null)
+        {
+            _prize.AnimatePrize(data.Debt);
+            _presented = true;
+        }
         yield return Wait.Seconds(0.6f);
         _claim.Interactable = true;
         _claim.Scale = new Vector2(0.8f);

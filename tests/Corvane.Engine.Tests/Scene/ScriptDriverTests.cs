@@ -105,6 +105,13 @@ public class ScriptDriverTests
     [InlineData("[{\"drag\":[[1,2]]}]", "two points")]
     [InlineData("[{\"drag\":[[1,2],[3]]}]", "[x, y]")]
     [InlineData("[{\"tap\":5}]", "Step 1")]
+    [InlineData("[{\"state\":true}]", "Step 1: state needs a file name in a script")]
+    [InlineData("[{\"waitFor\":\"Gameplay\"}]", "waitFor takes an object")]
+    [InlineData("[{\"waitFor\":{}}]", "not none")]
+    [InlineData("[{\"waitFor\":{\"view\":\"A\",\"popup\":\"B\"}}]", "not view and popup")]
+    [InlineData("[{\"waitFor\":{\"idle\":false}}]", "only ever true")]
+    [InlineData("[{\"waitFor\":{\"idle\":true},\"timeout\":0}]", "timeout is more than 0")]
+    [InlineData("[{\"waitFor\":{\"node\":\"A\",\"visible\":false,\"interactive\":true}}]", "cannot take input while hidden")]
     public void ABrokenScriptIsRefusedWithTheStepItFailedOn(string json, string message)
     {
         var e = Assert.Throws<FormatException>(() => ScriptStep.Parse(json));

@@ -1,0 +1,92 @@
+extern alias server;
+
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using RunningServer = server::Corvane.Server.RunningServer;
+
+namespace Corvane.Desktop.Tests;
+
+/// <summary>The program run as a tool runs it: a headless live session on its own process, its answers read line by line.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _log = new();
+
+    public GameProcess(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            StandardOutputEncoding = Encoding.UTF8,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Corvane.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        // No display at all: a headless run must not need one.
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        _process = Process.Start(start)!;
+        _process.ErrorDataReceived += (_, e) => { lock (_log) _log.AppendLine(e.Data); };
+        _process.BeginErrorReadLine();
+    }
+
+    public string Log { get { lock (_log) return _log.ToString(); } }
+
+    /// <summary>Sends one step and reads its answer; every line on standard output must be an answer.</summary>
+    public JsonElement Step(string json)
+    {
+        _process.StandardInput.WriteLine(json);
+        _process.StandardInput.Flush();
+        var read = _process.StandardOutput.ReadLineAsync();
+        if (!read.Wait(TimeSpan.FromSeconds(90))) throw new TimeoutException($"no answer to {json}; log:\n{Log}");
+        var line = read.Result ?? throw new InvalidOperationException($"the game ended before answering {json}; log:\n{Log}");
+        return JsonDocument.Parse(line).RootElement;
+    }
+
+    public int Quit()
+    {
+        Assert.True(Step("{\"quit\":true}").GetProperty("ok").GetBoolean());
+        _process.StandardInput.Close();
+        Assert.True(_process.WaitForExit(30_000), "the game did not exit");
+        Assert.Equal("", _process.StandardOutput.ReadToEnd());
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}
+
+public class LiveSessionTests
+{
+    [Fact]
+    public async Task AHeadlessSessionAgainstTheLocalServerRegistersAndFetchesTheDailyLevels()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "corvane-session-" + Guid.NewGuid().ToString("N"));
+        await using var backEnd = await RunningServer.StartAsync(new Dictionary<string, string?>
+        {
+            ["Corvane:Limits:AccountCallsPerMinute"] = "1000",
+            ["Corvane:Daily:WindowDays"] = "3",
+        });
+        try
+        {
+            using var game = new GameProcess("--headless", "--session", "--server", backEnd.Address.ToString(), "--data-dir", data);
+            Assert.True(game.Step("{\"waitFor\":{\"view\":\"MainMenu\"}}").GetProperty("ok").GetBoolean(), game.Log);
+            // Five game seconds: headless, they last at least as long in real time while the first start's requests
+            // are in flight, so the whole exchange is done inside them.
+            Assert.True(game.Step("{\"wait\":5}").GetProperty("ok").GetBoolean());
+            var state = game.Step("{\"state\":true}").GetProperty("state");
+            Assert.True(state.GetProperty("registered").GetBoolean(), game.Log);
+            Assert.Empty(state.GetProperty("busy").EnumerateArray());
+            Assert.True(state.GetProperty("initialDataReceived").GetBoolean());
+            Assert.Equal(3, state.GetProperty("dailyDays").GetArrayLength());
+            Assert.Equal(0, game.Quit());
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}

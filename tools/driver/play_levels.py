@@ -1,0 +1,161 @@
+#!/usr/bin/env python3
+"""Plays the first levels of the game from a fresh start through one live session.
+
+The game runs headless with --session: each step goes in as one JSON line on its standard input and comes back
+answered as one JSON line on its standard output. This script looks at the state, decides and acts, as a player
+would: it taps the story away, walks from the main menu to the level, reads the board and drags across the tiles
+of each answer, and takes the level's coins.
+
+    python3 tools/driver/play_levels.py --levels 3 --data-dir /tmp/fresh
+
+Standard library only. By default it starts the built game with `dotnet`; --game names another command.
+"""
+import argparse
+import json
+import os
+import shlex
+import subprocess
+import sys
+import time
+
+ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+DEFAULT_GAME = os.path.join(ROOT, "src", "Corvane.Desktop", "bin", "Release", "net10.0", "Corvane.dll")
+
+
+class StepFailed(Exception):
+    pass
+
+
+class Session:
+    """One game process; step() sends a step and returns its answer."""
+
+    def __init__(self, command):
+        self.proc = subprocess.Popen(command, stdin=subprocess.PIPE, stdout=subprocess.PIPE,
+                                     text=True, encoding="utf-8", bufsize=1)
+        self.steps = 0
+
+    def step(self, step, may_fail=False):
+        self.proc.stdin.write(json.dumps(step, ensure_ascii=False) + "\n")
+        self.proc.stdin.flush()
+        line = self.proc.stdout.readline()
+        if not line:
+            raise StepFailed(f"the game ended before answering {step}")
+        self.steps += 1
+        answer = json.loads(line)
+        if not answer["ok"] and not may_fail:
+            raise StepFailed(f"{step}: {answer['error']}")
+        return answer
+
+    def state(self):
+        return self.step({"state": True})["state"]
+
+    def close(self):
+        try:
+            self.step({"quit": True})
+        except (StepFailed, BrokenPipeError):
+            pass
+        self.proc.stdin.close()
+        return self.proc.wait(timeout=30)
+
+
+def centre(tile):
+    return [tile["x"] + tile["w"] / 2, tile["y"] + tile["h"] / 2]
+
+
+def find_run(board, word):
+    """The tiles that spell `word` along a straight run of neighbours (a row or a column, either way), or None."""
+    grid = {(column["col"], tile["row"]): tile for column in board for tile in column["tiles"]}
+    for (col, row), first in grid.items():
+        if first["letter"] != word[0]:
+            continue
+        for dc, dr in ((1, 0), (-1, 0), (0, 1), (0, -1)):
+            run, spelled = [], ""
+            c, r = col, row
+            while (c, r) in grid and len(spelled) < len(word):
+                run.append(grid[(c, r)])
+                spelled += grid[(c, r)]["letter"]
+                c, r = c + dc, r + dr
+            if spelled == word:
+                return run
+    return None
+
+
+def solve_one(game, state):
+    """Drags across the first answer that can be found on the board now; the answer's judgement."""
+    for word in state["solvable"]:
+        run = find_run(state["board"], word)
+        if run:
+            game.step({"drag": [centre(t) for t in run], "seconds": 0.3})
+            game.step({"waitFor": {"idle": True}})
+            return word
+    raise StepFailed(f"no answer of {state['solvable']} lies in a straight run on the board")
+
+
+def play(game, levels, log):
+    """Plays until `levels` levels are passed; returns the answers dragged."""
+    found = []
+    game.step({"waitFor": {"view": "MainMenu"}})
+    for _ in range(2000):
+        s = game.state()
+        if s["levelsPassed"] >= levels and s["currentView"] != "Gameplay" and not s["popups"]:
+            return found
+        if s.get("narrator"):
+            # A story line: a tap moves it on.
+            game.step({"tapIfPresent": "Narrator"})
+            game.step({"wait": 0.2})
+            continue
+        if s["busy"]:
+            game.step({"waitFor": {"idle": True}, "timeout": 30})
+            continue
+        if "LevelFinish" in s["popups"]:
+            game.step({"waitFor": {"node": "ContinueButton", "interactive": True}})
+            paid = game.state()["levelFinish"]
+            log(f"level {paid['level']} finished: {paid['coinsPaid']} of {paid['coinsOffered']} coins paid")
+            game.step({"tap": "ContinueButton"})
+            continue
+        if s["popups"]:
+            raise StepFailed(f"an unexpected popup: {s['popups']}")
+        view = s["currentView"]
+        lesson = [path for path in s.get("tutorialLifted", []) if not path.endswith("/Tile")]
+        if view == "Gameplay" and lesson:
+            # A lesson points at a control above its overlay (a hint button): press it.
+            game.step({"tap": lesson[0]})
+            game.step({"waitFor": {"idle": True}})
+            continue
+        if view == "Gameplay":
+            found.append(solve_one(game, s))
+            continue
+        button = {"MainMenu": "PlayButton", "SeasonSelect": "SeasonPlayButton", "SeasonCanvas": "PlayBoxButton"}.get(view)
+        if button is None:
+            raise StepFailed(f"lost on the {view} screen")
+        game.step({"waitFor": {"node": button, "interactive": True}})
+        game.step({"tap": button})
+    raise StepFailed("too many steps")
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    parser.add_argument("--levels", type=int, default=1, help="how many levels to pass (default 1)")
+    parser.add_argument("--data-dir", required=True, help="the game's data folder (a fresh one for a fresh start)")
+    parser.add_argument("--game", default=f"dotnet {DEFAULT_GAME}", help="the command that starts the game")
+    args = parser.parse_args()
+
+    command = shlex.split(args.game) + ["--headless", "--session", "--data-dir", args.data_dir]
+    started = time.monotonic()
+    game = Session(command)
+    try:
+        found = play(game, args.levels, lambda line: print(line, flush=True))
+        final = game.state()
+    except StepFailed as e:
+        print(f"failed: {e}", file=sys.stderr)
+        game.close()
+        return 1
+    game.close()
+    seconds = time.monotonic() - started
+    print(f"passed {final['levelsPassed']} levels with {len(found)} answers in {game.steps} steps, "
+          f"{seconds:.1f} s real time, {final['time']:.1f} s game time; coins {final['playerCoins']}")
+    return 0 if final["levelsPassed"] >= args.levels else 1
+
+
+if __name__ == "__main__":
+    sys.exit(main())
