@@ -1,0 +1,270 @@
+using Corvane.Engine.Hosting;
+using Corvane.Engine.Stores;
+using Corvane.Game.Core;
+using Corvane.Game.Play;
+using Corvane.Game.Screens;
+using Corvane.Game.Tests.Fixtures;
+using Corvane.Game.Tests.Play;
+using Corvane.Game.Tests.UI;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Tests.Rewards;
+
+/// <summary>What the game owes is written before it is shown and paid once, whenever the game stops.</summary>
+public class LedgerTests
+{
+    [Fact]
+    public void ADebtWaitsAcrossARestartAndIsPaidExactlyOnce()
+    {
+        using var t = new TestWorld();
+        var coins = Conductor.player.CoinCount;
+        var debt = Conductor.ledger.Owe("level", [new Item { ItemType = ItemType.Coin, Amount = 25 }, new Item { ItemType = ItemType.HintTile, Amount = 2 }])!;
+
+        using var again = t.Restart();
+        Conductor.LoadPersistentState();
+        Assert.Equal(debt.Id, Assert.Single(Conductor.ledger.Pending).Id);
+        Assert.Equal(coins, Conductor.player.CoinCount);
+        Assert.Equal(2, Conductor.ledger.Claim(debt.Id)!.Count);
+        Assert.Null(Conductor.ledger.Claim(debt.Id));
+        Assert.Equal((coins + 25, 2), (Conductor.player.CoinCount, HintInventory.Count(ItemType.HintTile)));
+
+        using var third = again.Restart();
+        Conductor.LoadPersistentState();
+        Assert.Empty(Conductor.ledger.Pending);
+        Assert.Equal((coins + 25, 2), (Conductor.player.CoinCount, HintInventory.Count(ItemType.HintTile)));
+    }
+
+    [Fact]
+    public void AFailedWriteOwesNothingAndEarnsNothing()
+    {
+        using var t = new TestWorld();
+        Conductor.LoadAtStartUp();
+        var package = Conductor.GetNormalLevelPackage()!;
+        Assert.Throws<InvalidOperationException>(() => GameStore.KeyValue.Batch(() =>
+        {
+            package.IncrementLevelsPassedCount(1);
+            Conductor.ledger.Owe("level", GameHelper.CreateReward(10, ItemType.Coin, null));
+            throw new InvalidOperationException("the disk went away");
+        }));
+        Assert.Equal(0, package.GetLevelsPassedCount());
+        Assert.Empty(Conductor.ledger.Pending);
+    }
+
+    [Fact]
+    public void ARewardIdIsOwedAndPaidOnceHoweverManyDebtsCarryIt()
+    {
+        using var t = new TestWorld();
+        var coins = Conductor.player.CoinCount;
+        var ledger = Conductor.ledger;
+        var first = ledger.Owe("news", [new Item { Amount = 10, RewardId = "News_7_0" }])!;
+        var second = ledger.Owe("news", [new Item { Amount = 10, RewardId = "News_7_0" }, new Item { Amount = 5 }])!;
+        Assert.Equal([5], second.Items.Select(i => i.Amount));
+        ledger.Claim(second.Id);
+        ledger.Claim(first.Id);
+        Assert.Equal(coins + 15, Conductor.player.CoinCount);
+        Assert.Null(ledger.Owe("news", [new Item { Amount = 10, RewardId = "News_7_0" }]));
+        // A debt's own id is once-only too.
+        var chest = ledger.Owe("chest", GameHelper.CreateReward(20, ItemType.Coin, null), "SeasonChest_1", season: 1)!;
+        Assert.Equal(chest.Id, ledger.Owe("chest", GameHelper.CreateReward(20, ItemType.Coin, null), "SeasonChest_1", season: 1)!.Id);
+        ledger.Claim(chest.Id);
+        Assert.Null(ledger.Owe("chest", GameHelper.CreateReward(20, ItemType.Coin, null), "SeasonChest_1", season: 1));
+    }
+
+    [Fact]
+    public void TwoPopupsWithOneRewardIdShownBeforeEitherIsClaimedPayOnce()
+    {
+        using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 10);
+        g.Nav.ShowRewardPopup(GameHelper.CreateReward(40, ItemType.Coin, "once"), "", "", 1, null, null);
+        g.Nav.ShowRewardPopup(GameHelper.CreateReward(40, ItemType.Coin, "once"), "", "", 1, null, null);
+        g.Run(5f);
+        g.Popups.HideAllPopups();
+        g.Run(1f);
+        Assert.Equal(50, Conductor.player.CoinCount);
+    }
+
+    [Fact]
+    public void SavedCoinsHintsAndClaimedRewardsOfAnOlderVersionCarryOver()
+    {
+        using var t = new TestWorld();
+        // As the version before the ledger stored them.
+        GameStore.KeyValue.SetString("Player", "{\"CoinCount\":432,\"Username\":\"User@old\"}");
+        GameStore.KeyValue.SetInt("HintInventory_HintTile", 3);
+        var today = DailyRewardPopup.GetTodayRewardId();
+        GameStore.SaveFiles.Save("RedeemedRewards", new List<RedeemedReward>
+        {
+            new() { Item = new Item { Amount = 40, RewardId = today }, RedeemedDate = GameStore.Now },
+            new() { Item = new Item { Amount = 100 }, RedeemedDate = GameStore.Now },
+        });
+
+        using var again = t.Restart();
+        Conductor.LoadPersistentState();
+        Assert.Equal((432, "User@old"), (Conductor.player.CoinCount, Conductor.player.Username));
+        Assert.Equal(3, Conductor.wallet.HintCount(ItemType.HintTile));
+        Assert.True(Conductor.ledger.IsPaid(today));
+        Assert.Contains(today, GameStore.KeyValue.GetString(RewardLedger.Key));
+        Assert.Null(Conductor.ledger.Owe("daily-gift", GameHelper.CreateReward(20, ItemType.Coin, today), today));
+        Assert.Equal(2, Conductor.allRedeemedRewards.Count);
+    }
+
+    private sealed class RecordingSender : IProgressSender
+    {
+        public readonly List<(int Passed, int Coins)> Sent = new();
+        public void SendData(Action? onSuccess, Action? onFailure) =>
+            Sent.Add((Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount(), Conductor.player.CoinCount));
+        public void SendDailyData(Action? onSuccess, Action? onFailure) { }
+        public void AutoRegisterPlayer(Action callback) => callback();
+    }
+
+    [Fact]
+    public void TheProgressSendAfterAFinishedLevelCarriesItsCoins()
+    {
+        var sender = new RecordingSender();
+        using var p = new PlayHarness(beforeStart: () => Engine.Core.World.Current.Register<IProgressSender>(sender), buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(6);
+        p.Open(7);
+        var coins = p.Coins;
+        ScenarioSteps.SolveAll(p);
+        p.Run(6f);
+        var reward = Constants.RewardFor(Constants.LevelRewards, 7);
+        Assert.Equal(coins + reward, p.Coins);
+        var sends = sender.Sent.Where(s => s.Passed == 7).ToList();
+        Assert.NotEmpty(sends);
+        Assert.All(sends, s => Assert.Equal(coins + reward, s.Coins));
+    }
+}
+
+/// <summary>Quits and crashes at the awkward moments, played in the headless host.</summary>
+public sealed class QuitAnyMomentTests : IDisposable
+{
+    private readonly List<string> _dirs = new();
+
+    public void Dispose()
+    {
+        foreach (var d in _dirs) try { Directory.Delete(d, true); } catch (IOException) { }
+    }
+
+    /// <summary>What a crash leaves: the data folder exactly as it is on disk now.</summary>
+    internal static string CrashImage(string dataDir)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "corvane-crash-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.EnumerateFiles(dataDir, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(dataDir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
+
+    /// <summary>Ends the run by a crash (the folder as it is on disk, no quit) or a quit, and starts again on it.</summary>
+    private PlayHarness Stopped(PlayHarness p, bool crash)
+    {
+        _dirs.Add(p.DataDir);
+        var dir = crash ? CrashImage(p.DataDir) : p.DataDir;
+        _dirs.Add(dir);
+        p.Quit();
+        return new PlayHarness(dataDir: dir, buildType: BuildType.Test);
+    }
+
+    private static void Continue(PlayHarness p)
+    {
+        for (var i = 0; i < 600 && p.Popups.visiblePopups.OfType<RewardPopup>().LastOrDefault() is { } r; i++)
+        {
+            if (r.normalClaimButton.ActiveInHierarchy) p.Tap(r.normalClaimButton);
+            else p.Host.Frame();
+        }
+        Assert.Empty(p.Popups.visiblePopups.OfType<RewardPopup>());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StoppedDuringTheFinishPopupsCoinFlightTheCoinsArriveOnce(bool crash)
+    {
+        var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(6);
+        p.Open(7);
+        var coins = p.Coins;
+        ScenarioSteps.SolveAll(p);
+        p.Run(1.8f);
+        Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+        Assert.Equal(coins, p.Coins);
+        Assert.Equal("level", Assert.Single(Conductor.ledger.Pending).Source);
+        var reward = Constants.RewardFor(Constants.LevelRewards, 7);
+
+        using var next = Stopped(p, crash);
+        next.Run(0.5f);
+        Continue(next);
+        Assert.Equal(coins + reward, next.Coins);
+        Assert.Empty(Conductor.ledger.Pending);
+        var dir = next.DataDir;
+        next.Quit();
+
+        using var third = new PlayHarness(dataDir: dir, buildType: BuildType.Test);
+        third.Run(2f);
+        Assert.Empty(third.Popups.visiblePopups);
+        Assert.Equal(coins + reward, third.Coins);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StoppedRightAfterASeasonsLastLevelTheNextStartPaysTheChestOnceAndOpensTheNextSeason(bool crash)
+    {
+        var p = new PlayHarness(buildType: BuildType.Test);
+        GameHarness.IntroductionSeen();
+        GameStore.KeyValue.SetBool(SeasonCanvas.NarrationKey(1), true);
+        p.Package.SetLevelsPassedCount(19);
+        Assert.True(p.Package.IsEndOfChunk(19));
+        p.Open(20);
+        var coins = p.Coins;
+        ScenarioSteps.SolveAll(p);
+        p.Run(1.5f);
+        Assert.Equal(20, p.Package.GetLevelsPassedCount());
+        Assert.Contains(Conductor.ledger.Pending, d => d.Source == "chest" && d.Season == 1);
+
+        using var next = Stopped(p, crash);
+        next.Run(0.5f);
+        Assert.Equal(ViewName.SeasonCanvas, next.Views.GetActiveViewName());
+        Continue(next);
+        for (var i = 0; i < 600 && next.Views.GetActiveViewName() != ViewName.Chest; i++) next.Host.Frame();
+        Assert.Equal(ViewName.Chest, next.Views.GetActiveViewName());
+        next.Run(2f);
+        next.Tap("ChestClaimButton");
+        for (var i = 0; i < 600 && next.Views.GetActiveViewName() != ViewName.SeasonSelect; i++) next.Host.Frame();
+        next.Run(4f);
+        var chest = Constants.RewardFor(Constants.SeasonRewards, 1);
+        var level = Constants.RewardFor(Constants.LevelRewards, 20);
+        Assert.Equal(coins + level + chest, next.Coins);
+        var select = next.Views.AllViews.OfType<SeasonSelectCanvas>().Single();
+        Assert.Equal(2, select.currentSeasonNumber);
+        Assert.True(select.playButton.ActiveSelf);
+        Assert.Empty(Conductor.ledger.Pending);
+        var dir = next.DataDir;
+        next.Quit();
+
+        using var third = new PlayHarness(dataDir: dir, buildType: BuildType.Test);
+        third.Run(2f);
+        Assert.Equal(ViewName.MainMenu, third.Views.GetActiveViewName());
+        third.Nav.ShowSeasonCanvas(1);
+        third.Run(3f);
+        Assert.NotEqual(ViewName.Chest, third.Views.GetActiveViewName());
+        Assert.Equal(coins + level + chest, third.Coins);
+    }
+}
+
+internal static class ScenarioSteps
+{
+    public static void SolveAll(PlayHarness p)
+    {
+        for (var guard = 0; guard < 20 && !p.Controller.isFinishing; guard++)
+        {
+            p.DismissNarrator();
+            if (p.Controller.solvableAnswersIndex.Count == 0) { p.Run(1.2f); continue; }
+            p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+            if (p.Controller.isFinishing) break;
+            p.Run(1.2f);
+        }
+        Assert.True(p.Controller.isFinishing);
+    }
+}
