@@ -253,6 +253,71 @@ public sealed class QuitAnyMomentTests : IDisposable
     }
 }
 
+/// <summary>The daily gift across quits and crashes, with the real popups.</summary>
+public sealed class DailyGiftQuitTests : IDisposable
+{
+    private readonly List<string> _dirs = new();
+
+    public void Dispose()
+    {
+        foreach (var d in _dirs) try { Directory.Delete(d, true); } catch (IOException) { }
+    }
+
+    private sealed class On(HeadlessHost host) : HostHarness
+    {
+        public override HeadlessHost Host => host;
+    }
+
+    private static On Start(string dir, DateTime now, Action? beforeStart = null)
+    {
+        var host = HeadlessHost.Create(dir, now);
+        beforeStart?.Invoke();
+        host.StartGame(new CorvaneGame(new BuildSettings()));
+        var on = new On(host);
+        on.Run(0.6f + CalendarKeeper.StartUpDelay + 0.5f);
+        return on;
+    }
+
+    [Fact]
+    public void AGiftLeftUnopenedIsOfferedAgainAndAChosenOneIsPaidOnceAfterACrash()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-gift-" + Guid.NewGuid().ToString("N"));
+        _dirs.Add(dir);
+        var now = GameHarness.Start;
+        var first = Start(dir, now, () => GameStore.KeyValue.SetString(NavigationController.FirstPlayDayKey, GameStore.ToDateText(now.Date.AddDays(-1))));
+        Assert.IsType<DailyRewardPopup>(Assert.Single(first.Popups.visiblePopups));
+        var coins = Conductor.player.CoinCount;
+        first.Host.Dispose();
+
+        // Quit with the gifts still face down: the next start offers them again.
+        var second = Start(dir, now.AddMinutes(5));
+        var daily = Assert.IsType<DailyRewardPopup>(Assert.Single(second.Popups.visiblePopups));
+        daily.Rng = new ScriptedRandom(45);
+        second.Tap("Gift1");
+        second.Run(0.2f);
+        Assert.Empty(second.Popups.visiblePopups.OfType<RewardPopup>());
+        var crashed = QuitAnyMomentTests.CrashImage(dir);
+        _dirs.Add(crashed);
+        second.Host.Dispose();
+
+        // Crashed while the chosen gift opened: it is shown and paid once, and not offered again.
+        var third = Start(crashed, now.AddMinutes(10));
+        var popup = Assert.IsType<RewardPopup>(Assert.Single(third.Popups.visiblePopups));
+        Assert.Equal(40, popup.popupData!.Rewards.Single().Amount);
+        third.Run(4f);
+        third.Tap(popup.normalClaimButton);
+        third.Run(CalendarKeeper.StartUpDelay + 1f);
+        Assert.Empty(third.Popups.visiblePopups);
+        Assert.Equal(coins + 40, Conductor.player.CoinCount);
+        third.Host.Dispose();
+
+        var fourth = Start(crashed, now.AddMinutes(15));
+        Assert.Empty(fourth.Popups.visiblePopups);
+        Assert.Equal(coins + 40, Conductor.player.CoinCount);
+        fourth.Host.Dispose();
+    }
+}
+
 internal static class ScenarioSteps
 {
     public static void SolveAll(PlayHarness p)
