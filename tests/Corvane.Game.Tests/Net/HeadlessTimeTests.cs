@@ -16,11 +16,12 @@ public class HeadlessTimeTests
         using var g = new NetGame(server.Url);
         g.Host.TimeMode = mode;
         IGame game = g.Host.Game!;
+        // From before the first request goes out: the server holds its answer 1.5 s after receiving it.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         g.Host.Frame();
         g.RunUntil(() => server.Requests.Count > 0, 10, "the first request");
         Assert.True(game.RequestsInFlight > 0);
 
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         g.Run(2.5f);
         Assert.Equal(answered, game.RequestsInFlight == 0);
         if (answered) Assert.True(watch.Elapsed.TotalSeconds >= 1.5, $"only {watch.Elapsed.TotalSeconds:0.00} s of real time passed");
