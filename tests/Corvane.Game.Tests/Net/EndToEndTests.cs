@@ -164,6 +164,78 @@ public class EndToEndTests
         Assert.Contains(b.Nav.sharedUiScript.sliderNotifText.Text, new[] { TextProvider.GetText(TextName.LoginSuccessful) });
     }
 
+    /// <summary>Forms an answer the board offers now, dragging over its tiles as a player does.</summary>
+    private static void FormAnAnswer(NetGame g)
+    {
+        var c = GameplayController.instance;
+        var word = c.currentLevel!.ConvertedAnswers[c.solvableAnswersIndex[0]];
+        var points = c.FindTilePath(word)!.Select(t => t.WorldPosition).ToList();
+        var input = g.Host.Input;
+        input.Pointer = points[0];
+        input.PointerDown = true;
+        g.Host.Frame();
+        for (var f = 1; f <= 24; f++)
+        {
+            var t = f / 24f * (points.Count - 1);
+            var i = Math.Min((int)t, points.Count - 2);
+            input.Pointer = points.Count == 1 ? points[0] : System.Numerics.Vector2.Lerp(points[i], points[i + 1], t - i);
+            g.Host.Frame();
+        }
+        input.PointerDown = false;
+        g.Host.Frame();
+    }
+
+    [Fact]
+    public async Task TodaysThreeDailyLevelsComeFromThePoolsDayOfTheSolarYearAndPlayToTheEndWithTheirOwnClues()
+    {
+        // Today's entry of the shipped pool (or, while its month is not written yet, the shipped first day under
+        // today's name) is the only day the server has.
+        var zone = TimeZoneInfo.FindSystemTimeZoneById("Asia/Tehran");
+        var today = DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.UtcNow, zone).DateTime);
+        var persian = new System.Globalization.PersianCalendar();
+        var (month, dayOfMonth) = (persian.GetMonth(today.ToDateTime(TimeOnly.MinValue)), persian.GetDayOfMonth(today.ToDateTime(TimeOnly.MinValue)));
+        var dayOfYear = month <= 6 ? 31 * (month - 1) + dayOfMonth : 186 + 30 * (month - 7) + dayOfMonth;
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content", "daily");
+        System.Text.Json.Nodes.JsonNode? FindDay(string file, string id) =>
+            File.Exists(Path.Combine(shipped, file))
+                ? System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(shipped, file)))!.AsArray().FirstOrDefault(d => (string)d!["Id"]! == id)
+                : null;
+        var entry = FindDay($"month-{month:D2}.json", $"d{dayOfYear:D3}") ?? FindDay("month-01.json", "d001")!;
+        var records = entry["Levels"]!.AsArray().Select(l => ((string)l!["Id"]!, (string)l["Question"]!)).ToList();
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-e2e-pool-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "daily"));
+        var day = entry.DeepClone();
+        day["Id"] = $"d{dayOfYear:D3}";
+        File.WriteAllText(Path.Combine(dir, "daily", $"month-{month:D2}.json"), new System.Text.Json.Nodes.JsonArray(day).ToJsonString());
+        try
+        {
+            await using var s = await RealServer.StartAsync(new Dictionary<string, string?> { ["Corvane:ContentDir"] = dir });
+            using var g = Game(s);
+            AwaitStartUp(g);
+            var daily = Conductor.allLevelPackages.Single(p => p.Id == Constants.strDailyChallengePackageId);
+            var date = StringHelper.ConvertPersianStringToDateTime(daily.LevelChunks[^1].Id, 4);
+            g.Nav.LoadDailyChallenge(date);
+            g.Run(1.6f);
+            var steps = new[] { TextName.FirstQuestion, TextName.SecondQuestion, TextName.ThirdQuestion };
+            for (var n = 0; n < 3; n++)
+            {
+                var level = GameplayController.instance.currentLevel!;
+                Assert.Equal(((Corvane.Game.Board.LevelType)(n + 1), records[n].Item1), (level.LevelType, level.Id));
+                Assert.Equal(Digits.Fa(TextProvider.GetText(steps[n])) + " — " + records[n].Item2, GameplayController.instance.gameplayCanvas.QuestionText);
+                for (var guard = 0; guard < 12 && !GameplayController.instance.isFinishing; guard++)
+                {
+                    FormAnAnswer(g);
+                    if (!GameplayController.instance.isFinishing) g.Run(1.2f);
+                }
+                Assert.True(GameplayController.instance.isFinishing, $"level {records[n].Item1} did not finish");
+                g.Run(2.8f);
+            }
+            Assert.Equal(3, Conductor.GetDailyChallengeSavedState(date).LevelsPassedCount);
+            Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(date));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     /// <summary>Watches the progress sender the level finish uses, to know when its sends have been answered.</summary>
     private sealed class WatchedSender(IProgressSender inner) : IProgressSender
     {
