@@ -106,7 +106,9 @@ public sealed class ThemePickerPopup : Popup
         if (Conductor.player.CoinCount < Constants.UnlockRandomThemePrice)
         {
             nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);
-            nav.ShowShop();
+            // The shop waits for open popups; the picker makes way so the shop the notice promises is in front.
+            Hide();
+            nav.ShowShop(atOnce: true);
             return;
         }
         var got = ThemeUnlocks.UnlockRandomForCoins();

@@ -8,10 +8,13 @@ namespace Corvane.Game.UI;
 public sealed partial class NavigationController
 {
     /// <summary>Opens the shop (queued) with data made from the player now; one shop at a time.</summary>
-    public void ShowShop()
+    public void ShowShop() => ShowShop(atOnce: false);
+
+    /// <summary>The shop, in front at once when <paramref name="atOnce"/>: the player asked for it just now.</summary>
+    public void ShowShop(bool atOnce)
     {
         if (ShopIsOpenOrWaiting()) return;
-        popupController.ShowPopup(PopupName.ShopPopup, ShopOffers.CurrentShopData());
+        popupController.ShowPopup(PopupName.ShopPopup, ShopOffers.CurrentShopData(), showImmidiate: atOnce);
     }
 
     /// <summary>The shop again with fresh data, if it is open.</summary>

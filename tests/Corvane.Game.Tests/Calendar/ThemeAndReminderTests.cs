@@ -124,11 +124,14 @@ public class ThemeTests
         picker.UnlockRandom();
         Assert.Equal(500, Conductor.player.CoinCount);
         Assert.Equal(3, ThemeUnlocks.allUnlockedThemes.Count);
-        // Too few coins now: nothing opens and the shop is offered.
+        // Too few coins now: nothing opens, the picker steps aside and the shop is in front.
         picker.UnlockRandom();
         Assert.Equal(500, Conductor.player.CoinCount);
         Assert.Equal(3, ThemeUnlocks.allUnlockedThemes.Count);
-        Assert.Single(g.Shops);
+        var shop = Assert.Single(g.Shops);
+        Assert.True(picker.IsClosing);
+        Assert.Same(shop, Assert.Single(g.Popups.visiblePopups));
+        Assert.Empty(g.Popups.popupQueue);
     }
 }
 
