@@ -15,10 +15,13 @@ public sealed record HousePromotion(string Icon, string Headline, string Line);
 public sealed class HouseNativeAd : INativeAd
 {
     private readonly Action? _open;
-    public HouseNativeAd(string icon, string title, string description, string callToAction, Action? open)
+    private readonly Func<bool>? _onSale;
+    public HouseNativeAd(string icon, string title, string description, string callToAction, Action? open, Func<bool>? onSale = null)
     {
-        IconPicture = icon; Title = title; Description = description; CallToAction = callToAction; _open = open;
+        IconPicture = icon; Title = title; Description = description; CallToAction = callToAction; _open = open; _onSale = onSale;
     }
+    /// <summary>Asked each time the ad is about to show: a loaded ad may outlive its offer.</summary>
+    public bool StillOnSale => _onSale?.Invoke() ?? true;
     public string Title { get; }
     public string Description { get; }
     public string CallToAction { get; }
@@ -63,6 +66,7 @@ public sealed class HouseAdNetwork : Node, IZoneAdNetwork, IPrizeVideoNetwork
         this.Invoke("Native", LoadDelay, () =>
         {
             var ads = HouseCreatives.NativeAds();
+            if (ads.Count == 0) { onError("no house ad to show"); return; }
             onLoaded(ads[_nextNative++ % ads.Count]);
         });
 
@@ -98,17 +102,26 @@ public static class HouseCreatives
         new HousePromotion("icons/jar", "کوزهٔ واژه‌ها", "واژه‌های اضافه را پیدا کن و سکه جمع کن"),
     };
 
-    public static readonly HousePromotion Card =
+    public static readonly HousePromotion StarterCard =
         new("icons/shop", "فروشگاه کُروان", "بستهٔ شروع: ۵۰۰ سکه با نصف قیمت، فقط برای تازه‌واردها");
+
+    public static readonly HousePromotion ShopCard =
+        new("icons/shop", "فروشگاه کُروان", "بسته‌های سکه و راهنمایی برای مرحله‌های سخت");
+
+    /// <summary>The starter pack can still be bought: within its days, not bought, not a logged-in player.</summary>
+    public static bool StarterPackOnSale() => Shop.ShopOffers.StarterOffer() != null;
+
+    /// <summary>The full-screen card: the starter pack only while it is on sale, else the shop itself.</summary>
+    public static HousePromotion Card() => StarterPackOnSale() ? StarterCard : ShopCard;
 
     public static List<HouseNativeAd> NativeAds()
     {
         var nav = Engine.Core.World.Current.TryGet<NavigationController>();
         var pc = nav?.popupController;
-        var list = new List<HouseNativeAd>
-        {
-            new("icons/shop", "بستهٔ شروع کُروان", "۵۰۰ سکه با نصف قیمت برای روزهای اول بازی", "فروشگاه", () => nav?.ShowShop()),
-        };
+        var list = new List<HouseNativeAd>();
+        if (StarterPackOnSale())
+            list.Add(new("icons/shop", "بستهٔ شروع کُروان", "۵۰۰ سکه با نصف قیمت برای روزهای اول بازی", "فروشگاه",
+                () => nav?.ShowShop(), StarterPackOnSale));
         if (pc != null && pc.allPopups.Contains(PopupName.PrizeListPopup))
             list.Add(new("icons/gift", "سکهٔ رایگان", "دوستانت را دعوت کن و با هر دعوت سکه بگیر", "جایزه‌ها",
                 () => pc.ShowPopup(PopupName.PrizeListPopup)));
@@ -121,7 +134,9 @@ public static class HouseCreatives
                 pc!.HideAllPopups();
                 menu.ShowCalendar();
             }));
-        list.Add(new("icons/bulb", "بستهٔ راهنمایی", "ده سرنخ، آماده برای مرحله‌های سخت", "فروشگاه", () => nav?.ShowShop()));
+        static bool hintPacksOnSale() => Shop.ShopCatalog.Current.HintPacks.Count > 0;
+        if (hintPacksOnSale())
+            list.Add(new("icons/bulb", "بستهٔ راهنمایی", "ده سرنخ، آماده برای مرحله‌های سخت", "فروشگاه", () => nav?.ShowShop(), hintPacksOnSale));
         return list;
     }
 }
@@ -140,8 +155,8 @@ public sealed class HouseAdOverlay : Node
     private const float SlideSeconds = 1.6f;
 
     private readonly Node _video, _card, _stage;
-    private readonly Icon _slideIcon;
-    private readonly Label _headline, _line, _countdown, _hint;
+    private readonly Icon _slideIcon, _cardIcon;
+    private readonly Label _headline, _line, _countdown, _hint, _cardTitle, _cardLine;
     private readonly Node _progressFill;
     private readonly Button _close;
     private readonly Node _countdownBadge;
@@ -193,15 +208,15 @@ public sealed class HouseAdOverlay : Node
         var dim = _card.Add(new ColorRect("Dim") { Color = new Rgba(8, 24, 30, 225) });
         dim.Stretch();
         var panel = _card.Add(Widgets.Card("Panel", 600, 760));
-        var cardIcon = panel.Add(new Icon(HouseCreatives.Card.Icon, "CardIcon") { Size = new Vector2(260) });
-        cardIcon.Position = new Vector2(0, -170);
-        cardIcon.AddBehaviour(new SlightVerticalMovement { duration = 1.2f, distance = 8 });
-        var cardTitle = panel.Add(new Label(HouseCreatives.Card.Headline, TypeScale.Title(UI.Palette.Ink), "CardTitle", 520));
-        cardTitle.Size = new Vector2(520, 70);
-        cardTitle.Position = new Vector2(0, 40);
-        var cardLine = panel.Add(new Label(HouseCreatives.Card.Line, TypeScale.Body(UI.Palette.InkSoft, TextAlign.Center) with { LineHeight = 1.5f }, "CardLine", 500));
-        cardLine.Size = new Vector2(500, 130);
-        cardLine.Position = new Vector2(0, 150);
+        _cardIcon = panel.Add(new Icon(HouseCreatives.ShopCard.Icon, "CardIcon") { Size = new Vector2(260) });
+        _cardIcon.Position = new Vector2(0, -170);
+        _cardIcon.AddBehaviour(new SlightVerticalMovement { duration = 1.2f, distance = 8 });
+        _cardTitle = panel.Add(new Label(HouseCreatives.ShopCard.Headline, TypeScale.Title(UI.Palette.Ink), "CardTitle", 520));
+        _cardTitle.Size = new Vector2(520, 70);
+        _cardTitle.Position = new Vector2(0, 40);
+        _cardLine = panel.Add(new Label(HouseCreatives.ShopCard.Line, TypeScale.Body(UI.Palette.InkSoft, TextAlign.Center) with { LineHeight = 1.5f }, "CardLine", 500));
+        _cardLine.Size = new Vector2(500, 130);
+        _cardLine.Position = new Vector2(0, 150);
         var tag = panel.Add(new Label("تبلیغ", TypeScale.Caption(UI.Palette.InkSoft), "CardTag"));
         tag.Anchor(0.5f, 1);
         tag.Size = new Vector2(200, 40);
@@ -242,6 +257,13 @@ public sealed class HouseAdOverlay : Node
         IsShowing = true;
         _video.SetActive(kind == HouseAdKind.Video);
         _card.SetActive(kind == HouseAdKind.Card);
+        if (kind == HouseAdKind.Card)
+        {
+            var card = HouseCreatives.Card();
+            _cardIcon.Picture = card.Icon;
+            _cardTitle.Text = card.Headline;
+            _cardLine.Text = card.Line;
+        }
         _close.SetActive(kind == HouseAdKind.Video);
         _countdownBadge.SetActive(true);
         SetAsLastSibling();

@@ -123,14 +123,15 @@ public sealed class ZoneAdScripts : Node
         }, error => World.Log.Write("Error " + error));
     }
 
-    public bool IsNativeBannerAvailable(AdZone zone) => allLoadedNativeBanners.Any(b => b.zone == zone);
+    /// <summary>A banner of the zone is loaded whose offer can still be bought.</summary>
+    public bool IsNativeBannerAvailable(AdZone zone) => allLoadedNativeBanners.Any(b => b.zone == zone && b.ad.StillOnSale);
 
-    /// <summary>The newest banner of the zone; by chance a fresh one is asked for too.</summary>
+    /// <summary>The newest banner of the zone still on sale; by chance a fresh one is asked for too.</summary>
     public LoadedNativeBanner? GetNativeBannerAd(AdZone zone)
     {
         var r = Random.Shared.Next(0, 100);
         if (Constants.RefreshNativeBannerAd_Chance >= r) RefreshNativeBanner(zone);
-        return allLoadedNativeBanners.Where(b => b.zone == zone).OrderBy(b => b.dateAdded).LastOrDefault();
+        return allLoadedNativeBanners.Where(b => b.zone == zone && b.ad.StillOnSale).OrderBy(b => b.dateAdded).LastOrDefault();
     }
 
     public void RefreshNativeBanner(AdZone zone) => this.StartRoutine(Refresh(), "RefreshNative");

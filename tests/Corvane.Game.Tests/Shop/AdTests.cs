@@ -241,3 +241,78 @@ public class HouseBannerTargetTests
         }
     }
 }
+
+public class HouseAdOfferTests
+{
+    public enum StarterEnd { Bought, Expired, LoggedIn }
+
+    private const string Starter = "بستهٔ شروع";
+
+    private static NativeBannerAdSmall OpenBanner(ShopWorld w)
+    {
+        w.Popups.HideAllPopups();
+        w.Run(0.5f);
+        w.Nav.ShowViewAdPopup();
+        w.Run(0.5f);
+        return w.Popups.visiblePopups[^1].FindDescendant<NativeBannerAdSmall>()!;
+    }
+
+    private static string CardLine(ShopWorld w)
+    {
+        w.Ad.Present(HouseAdKind.Card, _ => { });
+        var line = ((Label)w.Find("CardLine")).Text;
+        w.Run(HouseAdOverlay.CardSeconds + 0.2f);
+        w.Ad.Close();
+        return line;
+    }
+
+    [Theory]
+    [InlineData(StarterEnd.Bought)]
+    [InlineData(StarterEnd.Expired)]
+    [InlineData(StarterEnd.LoggedIn)]
+    public void OnceTheStarterPackCannotBeBoughtNoHouseAdOffersIt(StarterEnd end)
+    {
+        using var w = new ShopWorld();
+        w.LoadAds();
+        var ads = ZoneAdScripts.instance;
+        // The starter pack's banner was loaded while it was on sale, and is the newest one.
+        ads.allLoadedNativeBanners.RemoveAll(b => !b.ad.Title.Contains(Starter));
+        if (ads.allLoadedNativeBanners.Count == 0)
+        {
+            ads.LoadNativeBanners(true);
+            w.Run(1f);
+            ads.allLoadedNativeBanners.RemoveAll(b => !b.ad.Title.Contains(Starter));
+        }
+        Assert.Contains(Starter, Assert.Single(ads.allLoadedNativeBanners).ad.Title);
+        Assert.Contains(Starter, OpenBanner(w).loadedNativeAd!.ad.Title);
+        Assert.Contains(Starter, CardLine(w));
+
+        switch (end)
+        {
+            case StarterEnd.Bought:
+                w.UseScriptedStore();
+                w.Popups.HideAllPopups();
+                w.Run(0.5f);
+                w.OpenShop();
+                w.Tap("LimitedTimeOfferBox");
+                Assert.True(Conductor.CheckIfOfferAlreadyBought(Constants.strCoinStarterPackOfferId));
+                break;
+            case StarterEnd.Expired:
+                Conductor.player.RegisterationDate = ShopWorld.Start.AddDays(-Constants.StarterPackDays - 1);
+                break;
+            case StarterEnd.LoggedIn:
+                Conductor.player.Login = true;
+                break;
+        }
+
+        Assert.DoesNotContain(HouseCreatives.NativeAds(), a => a.Title.Contains(Starter) || a.Description.Contains(Starter));
+        var banner = OpenBanner(w);
+        Assert.False(banner.IsShown && banner.loadedNativeAd!.ad.Title.Contains(Starter));
+        // The banner asked for a fresh ad; the next showing has one that can be bought.
+        w.Run(1f);
+        banner = OpenBanner(w);
+        Assert.True(banner.IsShown);
+        Assert.DoesNotContain(Starter, banner.loadedNativeAd!.ad.Title);
+        Assert.DoesNotContain(Starter, CardLine(w));
+    }
+}
