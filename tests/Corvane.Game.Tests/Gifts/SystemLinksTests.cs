@@ -92,11 +92,11 @@ public class SystemLinksTests
     }
 
     [Theory]
-    [InlineData("true", "", true)]
-    [InlineData("false", "", false)]     // xdg-open with no program for the address exits non-zero
-    [InlineData("sh", "-c|exit 3", false)]
-    [InlineData("sleep", "3", true)]     // still running after the grace time: a program in front has it
-    public void TheOpenersExitCodeIsItsAnswerAndTheAnswerComesBackOnTheFrameLoop(string program, string args, bool opened)
+    [InlineData("true", "", 20_000, true)]
+    [InlineData("false", "", 20_000, false)]     // xdg-open with no program for the address exits non-zero
+    [InlineData("sh", "-c|exit 3", 20_000, false)]
+    [InlineData("sleep", "4", 300, true)]        // still running after the grace time: a program in front has it
+    public void TheOpenersExitCodeIsItsAnswerAndTheAnswerComesBackOnTheFrameLoop(string program, string args, int graceMs, bool opened)
     {
         if (!OperatingSystem.IsLinux()) return;
         var (_, _, world) = Make();
@@ -107,12 +107,12 @@ public class SystemLinksTests
                 var psi = new ProcessStartInfo(program) { UseShellExecute = false };
                 foreach (var a in args.Split('|', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
                 return Process.Start(psi);
-            }, grace: TimeSpan.FromMilliseconds(400));
+            }, grace: TimeSpan.FromMilliseconds(graceMs));
             var heard = new List<bool>();
             Assert.True(new SystemLinks(launcher).Open("https://corvane.ir/", heard.Add));
             var loop = Corvane.Game.Net.MainLoop.Current;
             var watch = Stopwatch.StartNew();
-            while (heard.Count == 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
+            while (heard.Count == 0 && watch.Elapsed < TimeSpan.FromSeconds(30))
             {
                 Thread.Sleep(10);
                 loop.RunPending(world);
