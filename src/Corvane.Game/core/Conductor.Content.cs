@@ -201,11 +201,22 @@ public static partial class Conductor
     }
 
     /// <summary>Login: the server's levels-passed count for each known package.</summary>
-    public static void SetProgress(IReadOnlyList<PackageProgress>? progresses)
+    /// <summary>
+    /// Takes an account's levels-passed counts where they are ahead of this device's; levels passed here stay
+    /// passed. Unknown packages are skipped.
+    /// </summary>
+    /// <returns>Whether this device is ahead of the account somewhere, so its progress is to be sent.</returns>
+    public static bool MergeProgress(IReadOnlyList<PackageProgress>? progresses)
     {
-        if (progresses == null) return;
-        foreach (var p in progresses)
-            allLevelPackages.FirstOrDefault(x => x.Id == p.PackageId)?.SetLevelsPassedCount(p.LevelNumber);
+        var told = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in progresses ?? Array.Empty<PackageProgress>())
+        {
+            told[p.PackageId] = p.LevelNumber;
+            var package = allLevelPackages.FirstOrDefault(x => x.Id == p.PackageId);
+            if (package != null && p.LevelNumber > package.GetLevelsPassedCount()) package.SetLevelsPassedCount(p.LevelNumber);
+        }
+        return allLevelPackages.Any(x => x.Id != Constants.strDailyChallengePackageId
+            && x.GetLevelsPassedCount() > told.GetValueOrDefault(x.Id));
     }
 }
 

@@ -121,26 +121,34 @@ public static partial class Conductor
         SaveDailyStates();
     }
 
-    /// <summary>Replaces the daily states by the server's completed days (yyyymmdd solar hijri texts). A text
-    /// that is not a date stops at that entry, keeping the days before it, without flagging.</summary>
-    public static void SetDailyProgress(List<string>? dailyProgress)
+    /// <summary>
+    /// Merges an account's finished days (yyyymmdd solar hijri texts) into this device's: a day finished on
+    /// either side stays finished and a day in progress here keeps its levels. The listed days count as sent;
+    /// a day finished only here is left to send. A text that is not a date is skipped with a log line.
+    /// </summary>
+    /// <returns>Whether some finished day is still to be sent: the server lacks it.</returns>
+    public static bool MergeDailyProgress(List<string>? dailyProgress)
     {
-        allDailyChallengeSavedStates = new List<DailyChallengeSaveState>();
-        if (dailyProgress != null)
+        var capacity = DailyLevelCount;
+        var onServer = new HashSet<DateTime>();
+        foreach (var text in dailyProgress ?? new List<string>())
         {
-            foreach (var text in dailyProgress)
+            DateTime day;
+            try { day = StringHelper.ConvertPersianStringToDateTime(text ?? "", 4).Date; }
+            catch (Exception e) when (e is FormatException or ArgumentException)
             {
-                DateTime day;
-                try { day = StringHelper.ConvertPersianStringToDateTime(text, 4); }
-                catch (Exception e) when (e is FormatException or ArgumentOutOfRangeException)
-                {
-                    Engine.Core.World.Current.Log.Write($"daily: progress entry \"{text}\" is not a date ({e.Message}); stopped there");
-                    SaveDailyStates();
-                    return;
-                }
-                SetDailyChallengeSavedState(day, DailyLevelCount);
+                Engine.Core.World.Current.Log.Write($"daily: progress entry \"{text}\" is not a date ({e.Message}); skipped");
+                continue;
             }
+            onServer.Add(day);
+            var state = allDailyChallengeSavedStates.FirstOrDefault(s => s.Date == day);
+            if (state == null) allDailyChallengeSavedStates.Add(state = new DailyChallengeSaveState { Date = day });
+            state.LevelsPassedCount = Math.Max(state.LevelsPassedCount, capacity);
+            state.LevelsState = DailyLevelsState.Completed;
         }
-        FlagAllDailySavedStatesAsSent();
+        foreach (var s in allDailyChallengeSavedStates)
+            if (s.LevelsState == DailyLevelsState.Completed) s.IsSentToServer = onServer.Contains(s.Date);
+        SaveDailyStates();
+        return allDailyChallengeSavedStates.Any(s => s.LevelsState == DailyLevelsState.Completed && !s.IsSentToServer);
     }
 }

@@ -208,9 +208,12 @@ public static class AccountLogin
         if (r.LatestData != null && GetUpdateWebservice.ApplyContent(r.LatestData) && r.LatestData.DateTime != default)
             LogController.SetLastDateDataUpdatedText(Dto.Json.DtoJson.FormatDateTime(r.LatestData.DateTime));
 
-        Conductor.SetProgress(r.Progress?.Where(p => p?.PackageId != null)
+        // The account's progress joins this device's; what was earned here and the account lacks goes up to it.
+        var aheadOfAccount = Conductor.MergeProgress(r.Progress?.Where(p => p?.PackageId != null)
             .Select(p => new PackageProgress(p.PackageId!, Math.Max(0, p.LevelNumber))).ToList());
-        Conductor.SetDailyProgress(r.DailyProgress);
+        var daysToSend = Conductor.MergeDailyProgress(r.DailyProgress);
+        if (aheadOfAccount) SendDataWebservice.Send(null, null);
+        if (daysToSend) SendDailyChallengeDataWebservice.Send(null, null);
 
         var nav = NavigationController.instance;
         nav.viewController.HideView(ViewName.MainMenu);

@@ -244,13 +244,19 @@ public class UpdateTests
     }
 
     [Fact]
-    public void ProgressFromTheServerSetsKnownPackagesOnly()
+    public void AnAccountsProgressRaisesKnownPackagesOnlyAndNeverLowersWhatWasPassedHere()
     {
         using var w = Started(out var normal);
-        Conductor.SetProgress(null);
-        Conductor.SetProgress(new[] { new PackageProgress(normal.Id, 12), new PackageProgress("Unknown", 3) });
+        Assert.False(Conductor.MergeProgress(null));
+        Assert.False(Conductor.MergeProgress(new[] { new PackageProgress(normal.Id, 12), new PackageProgress("Unknown", 3) }));
         Assert.Equal(12, normal.GetLevelsPassedCount());
         Assert.False(GameStore.KeyValue.HasKey("LevelsPassedCount_Unknown"));
+
+        normal.SetLevelsPassedCount(20);
+        // This device is ahead: it keeps its count and says there is progress to send.
+        Assert.True(Conductor.MergeProgress(new[] { new PackageProgress(normal.Id, 12) }));
+        Assert.Equal(20, normal.GetLevelsPassedCount());
+        Assert.True(Conductor.MergeProgress(null));
     }
 }
 

@@ -116,20 +116,37 @@ public class DailyStateTests
     }
 
     [Fact]
-    public void ServerProgressMarksCompletedDaysAndABadEntryStopsThere()
+    public void AnAccountsDaysJoinTheDevicesSoNothingFinishedOrStartedHereIsLost()
     {
         using var w = new TestWorld();
-        Conductor.SetDailyChallengeSavedState(Day.AddDays(10), 1);
-        Conductor.SetDailyProgress(new List<string> { "13980901", "13980905" });
-        Assert.Equal(2, Conductor.allDailyChallengeSavedStates.Count);
-        Assert.All(Conductor.allDailyChallengeSavedStates, s =>
-            Assert.Equal((DailyLevelsState.Completed, 3, true), (s.LevelsState, s.LevelsPassedCount, s.IsSentToServer)));
-        Assert.Equal(new DateTime(2019, 11, 26), Conductor.allDailyChallengeSavedStates[1].Date);
+        Conductor.SetDailyChallengeSavedState(Day.AddDays(10), 1);   // started here
+        Conductor.SetDailyChallengeSavedState(Day.AddDays(2), 3);    // finished here, its send failed
+        Conductor.SetDailyChallengeSavedState(Day.AddDays(4), 2);    // started here, finished on the other device
+        static string Fa(DateTime d) => StringHelper.ConvertDateTimeToPersianString(d, false);
+        Dictionary<string, (DailyLevelsState, int, bool)> Days() => Conductor.allDailyChallengeSavedStates
+            .ToDictionary(s => Fa(s.Date), s => (s.LevelsState, s.LevelsPassedCount, s.IsSentToServer));
 
-        Conductor.SetDailyProgress(new List<string> { "13980901", "1398-9-2", "13980903" });
-        var kept = Assert.Single(Conductor.allDailyChallengeSavedStates);
-        Assert.False(kept.IsSentToServer);
-        Assert.Single(GameStore.SaveFiles.Load("DailyLevelsSaveStates", new List<DailyChallengeSaveState>()));
+        // A text that is not a date is passed over; the days after it still count.
+        Assert.True(Conductor.MergeDailyProgress(["13980901", "1398-9-2", null!, "13980905"]));
+        var merged = new Dictionary<string, (DailyLevelsState, int, bool)>
+        {
+            ["13980901"] = (DailyLevelsState.Completed, 3, true),
+            ["13980903"] = (DailyLevelsState.Completed, 3, false),
+            ["13980905"] = (DailyLevelsState.Completed, 3, true),
+            ["13980911"] = (DailyLevelsState.InProgress, 1, false),
+        };
+        Assert.Equal(merged, Days());
+        Assert.Equal(4, GameStore.SaveFiles.Load("DailyLevelsSaveStates", new List<DailyChallengeSaveState>()).Count);
+
+        // Sent to the last account, but an account that lacks a finished day gets it again.
+        Conductor.FlagAllDailySavedStatesAsSent();
+        Assert.True(Conductor.MergeDailyProgress(["13980901", "13980905"]));
+        Assert.False(Conductor.allDailyChallengeSavedStates.Single(s => Fa(s.Date) == "13980903").IsSentToServer);
+        Assert.False(Conductor.MergeDailyProgress(["13980901", "13980903", "13980905"]));
+        // An account with no days at all loses none of these, and is sent every finished one.
+        Assert.True(Conductor.MergeDailyProgress(null));
+        Assert.Equal(merged.Keys.Order(), Days().Keys.Order());
+        Assert.All(Days().Values.Where(d => d.Item1 == DailyLevelsState.Completed), d => Assert.False(d.Item3));
     }
 
     [Fact]

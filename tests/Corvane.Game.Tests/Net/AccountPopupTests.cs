@@ -108,7 +108,7 @@ public class AccountPopupTests
     }
 
     [Fact]
-    public void ALoginReplacesCoinsProgressDaysAndContentWithTheAccountsAndSwitchesOpenTheOtherPopup()
+    public void ALoginTakesTheAccountsCoinsAndContentJoinsItsProgressAndDaysAndSwitchesOpenTheOtherPopup()
     {
         using var server = new StubServer();
         var latest = new JsonObject
@@ -149,11 +149,13 @@ public class AccountPopupTests
         var extra = Conductor.allLevelPackages.Single(x => x.Id == "Extra");
         Assert.Equal((5, 2), (extra.TotalLevelCount, extra.GetLevelsPassedCount()));
         Assert.Equal("2026-01-01 00:00:00", LogController.GetLastDateDataUpdated());
-        // The main menu the login returns to keeps today's record, not started; every other day is the account's.
-        var days = Conductor.allDailyChallengeSavedStates.Where(s => s.LevelsState != DailyLevelsState.NotStarted).ToList();
+        // The account's finished days join the day started here, which keeps its level; today's record is not started.
+        var days = Conductor.allDailyChallengeSavedStates.Where(s => s.LevelsState == DailyLevelsState.Completed).ToList();
         Assert.Equal(new[] { "14041201", "14041203" }, days.Select(s => StringHelper.ConvertDateTimeToPersianString(s.Date, false)));
         Assert.All(days, s => Assert.True(s.IsSentToServer));
-        Assert.All(Conductor.allDailyChallengeSavedStates.Except(days), s => Assert.Equal(0, s.LevelsPassedCount));
+        var started = Conductor.allDailyChallengeSavedStates.Single(s => s.Date == new DateTime(2026, 2, 1));
+        Assert.Equal((DailyLevelsState.InProgress, 1), (started.LevelsState, started.LevelsPassedCount));
+        Assert.All(Conductor.allDailyChallengeSavedStates.Except(days).Except([started]), s => Assert.Equal(0, s.LevelsPassedCount));
         Assert.Equal((ViewName.MainMenu, TextProvider.GetText(TextName.LoginSuccessful)),
             (g.Nav.viewController.GetActiveViewName(), g.Nav.sharedUiScript.sliderNotifText.Text));
         Assert.Null(GetInitialDataWebservice.result!.News);
@@ -164,7 +166,7 @@ public class AccountPopupTests
     }
 
     [Fact]
-    public void AFailedLoginChangesNothingAndAnAnswerWithoutDaysLeavesNone()
+    public void AFailedLoginChangesNothingAndALoginKeepsAndSendsUpWhatWasEarnedHere()
     {
         using var server = new StubServer();
         server.On("Login", StubAnswer.Fail(null));
@@ -177,11 +179,25 @@ public class AccountPopupTests
         Assert.Equal(TextProvider.GetText(TextName.DefaultWebserviceError), g.Nav.sharedUiScript.sliderNotifText.Text);
         Assert.Equal((42, false, "t-1"), (g.Player.CoinCount, g.Player.Login, g.Player.UserToken));
 
-        Conductor.SetDailyChallengeSavedState(new DateTime(2026, 2, 1), 3);
+        // Played here while the sends failed: a day finished and five levels passed.
+        var day = new DateTime(2026, 2, 1);
+        Conductor.SetDailyChallengeSavedState(day, 3);
+        Conductor.GetNormalLevelPackage()!.SetLevelsPassedCount(5);
+        server.On("SendData", StubAnswer.Ok());
+        server.On("SendDailyData", StubAnswer.Ok());
+        // An account that knows none of it.
         server.On("Login", StubAnswer.Ok("{\"UserToken\":\"x\",\"LastCoins\":3}"));
         g.Tap(login.Submit);
         g.RunUntil(() => g.Player.Login);
-        Assert.All(Conductor.allDailyChallengeSavedStates, s => Assert.Equal((DailyLevelsState.NotStarted, 0), (s.LevelsState, s.LevelsPassedCount)));
-        Assert.Equal(0, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
+        var kept = Conductor.allDailyChallengeSavedStates.Single(s => s.Date == day);
+        Assert.Equal((DailyLevelsState.Completed, 3), (kept.LevelsState, kept.LevelsPassedCount));
+        Assert.Equal(5, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
+
+        g.RunUntil(() => server.To("SendDailyData").Count == 1 && server.To("SendData").Count == 1, what: "the sends after the login");
+        var ids = server.To("SendDailyData").Single().Json["LevelIds"]!.AsArray().Select(n => (string?)n);
+        Assert.Equal([StringHelper.ConvertDateTimeToPersianString(day, false)], ids);
+        var progress = server.To("SendData").Single().Json["Progress"]!.AsArray();
+        Assert.Contains(progress, p => (string?)p!["PackageId"] == Conductor.GetNormalLevelPackage()!.Id && (int)p["LevelNumber"]! == 5);
+        g.RunUntil(() => kept.IsSentToServer, what: "the day marked as sent");
     }
 }
