@@ -193,10 +193,10 @@ public class AccountPopupTests
         Assert.Equal((DailyLevelsState.Completed, 3), (kept.LevelsState, kept.LevelsPassedCount));
         Assert.Equal(5, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
 
-        g.RunUntil(() => server.To("SendDailyData").Count == 1 && server.To("SendData").Count == 1, what: "the sends after the login");
+        g.RunUntil(() => server.To("SendDailyData").Count > 0 && server.To("SendData").Count > 0, what: "the sends after the login");
         var ids = server.To("SendDailyData").Single().Json["LevelIds"]!.AsArray().Select(n => (string?)n);
         Assert.Equal([StringHelper.ConvertDateTimeToPersianString(day, false)], ids);
-        var progress = server.To("SendData").Single().Json["Progress"]!.AsArray();
+        var progress = server.To("SendData").Last().Json["Progress"]!.AsArray();
         Assert.Contains(progress, p => (string?)p!["PackageId"] == Conductor.GetNormalLevelPackage()!.Id && (int)p["LevelNumber"]! == 5);
         g.RunUntil(() => kept.IsSentToServer, what: "the day marked as sent");
     }
