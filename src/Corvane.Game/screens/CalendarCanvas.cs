@@ -501,7 +501,9 @@ public sealed class DayMark : Button
             _date = value.Date;
             var today = GameStore.Now.Date;
             availableState = Conductor.IsDailyChallengeAvailable(_date);
-            _todayDot.SetActive(_date == today);
+            // A solved day carries its tick alone: a red dash beside it would read as an error.
+            _todayDot.SetActive(_date == today && availableState != DailyChallengeAvailability.AlreadyPlayed);
+            _tick.SetActive(false);
             if (_date > today)
             {
                 isActive = false;

@@ -22,7 +22,11 @@ public sealed class ChestCanvas : View
     {
         sharedUiStats = new SharedUiStats { coinBox = true };
         isBackEnabled = false;
-        Content.Add(new ColorRect("Dim") { Color = new Rgba(8, 24, 30, 200), HitTestable = true }).Stretch();
+        // The season screen stays alive under the chest, but none of it shows through: its title ribbon and
+        // picture behind the chest's own title read as a muddle.
+        var shade = Content.Add(Widgets.Backdrop("Dim", new Rgba(14, 44, 50, 255), new Rgba(6, 22, 28, 255)));
+        shade.HitTestable = true;
+        Content.Add(new PatternLayer("Pattern")).Stretch();
         _rays = Content.Add(new PaintedNode("Rays", new Vector2(760), PaintRays));
         _rays.Position = new Vector2(0, -120);
         var title = Content.Add(new Label("صندوقچهٔ پایان فصل", TypeScale.Display(Palette.SaffronLight) with { Halo = Palette.TealBottom, HaloWidth = 4 }, "ChestTitle"));

@@ -179,6 +179,20 @@ public class CalendarPlayTests
     }
 
     [Fact]
+    public void ASolvedDayCarriesOneMarkAndOnlyAnOpenTodayItsDash()
+    {
+        using var g = Open(() => { Daily(Day(1404, 12, 10), 3); Daily(Day(1404, 12, 3), 3); });
+        static string[] Marks(Screens.DayMark m) =>
+            new[] { "Tick", "Today" }.Where(n => m.Find(n)!.ActiveSelf).ToArray();
+        Assert.Equal(["Tick"], Marks(g.Mark(10)));   // today, solved
+        Assert.Equal(["Tick"], Marks(g.Mark(3)));
+        Assert.Empty(Marks(g.Mark(4)));
+
+        using var open = Open();
+        Assert.Equal(["Today"], Marks(open.Mark(10)));
+    }
+
+    [Fact]
     public void TodayPlayedSelectsTheFirstOpenDay()
     {
         using var g = Open(() => { Daily(Day(1404, 12, 10), 3); Daily(Day(1404, 12, 1), 3); });

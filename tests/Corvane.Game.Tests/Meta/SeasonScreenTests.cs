@@ -228,5 +228,30 @@ public class SeasonScreenTests
         Assert.Equal(coins + 20, Conductor.player.CoinCount);
     }
 
+    [Fact]
+    public void NothingOfTheSeasonScreenShowsThroughTheChest()
+    {
+        using var w = new MetaWorld(levelsPassed: 20);
+        w.Nav.ShowSeasonCanvas(1);
+        w.G.Run(0.5f);
+        w.Nav.ShowChestCanvas(20, null);
+        w.G.Run(1.5f);
+        // The season screen lives on under the chest...
+        Assert.True(w.Season.IsVisible);
+        var over = Render(w.G.Host);
+        // ...yet the chest looks the same without it: not a pixel of its title ribbon or picture comes through.
+        w.Season.Content.Alpha = 0;
+        Assert.Equal(over, Render(w.G.Host));
+    }
+
+    private static byte[] Render(Engine.Hosting.HeadlessHost host)
+    {
+        var r = (Engine.Graphics.SkiaRenderer)host.Renderer;
+        r.Begin((int)SceneTree.CanvasWidth, (int)SceneTree.CanvasHeight, host.ClearColor);
+        host.Tree.Draw(new Engine.Graphics.DrawContext(r));
+        r.End();
+        return r.Target!.Bytes;
+    }
+
     private static Corvane.Game.Content.Season SeasonCatalog() => Corvane.Game.Content.SeasonCatalog.Get(1)!;
 }
