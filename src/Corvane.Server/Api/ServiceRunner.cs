@@ -43,6 +43,9 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
             (code, result, accountId) = (e.Code, Fail(e.Message), 0);
             SetRetryAfter(http, e);
         }
+        // The rest of a refused body is not read: the connection cannot carry another call, and the client must
+        // know that rather than send its next call into it.
+        if (code == 413) http.Response.Headers.Connection = "close";
         log.LogInformation("Service {Service} account {AccountId} status {Status} success {Success} words {Words}",
             service, accountId, code, result.IsSuccess, result.StatusMessage);
         return Results.Text(JsonSerializer.Serialize(result, result.GetType(), DtoJson.Options), "application/json; charset=utf-8", null, code);
@@ -53,6 +56,15 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
         if (e.RetryAfter is { } wait)
             http.Response.Headers.RetryAfter = Math.Max(1, (long)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    // JSON lets 1e400 through as infinity; no game version is negative or that large.
+    private static bool IsSaneVersion(object input) => input switch
+    {
+        BaseInput b => double.IsFinite(b.Version) && b.Version is >= 0 and < 1e6,
+        LoginInput l => double.IsFinite(l.Version) && l.Version is >= 0 and < 1e6,
+        RegisterInput r => double.IsFinite(r.Version) && r.Version is >= 0 and < 1e6,
+        _ => true,
+    };
 
     private static string ClientAddress(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "";
 
@@ -84,6 +96,7 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
             return (400, Fail(Texts.BadRequest), 0);
         }
         if (input is null) return (400, Fail(Texts.BadRequest), 0);
+        if (!IsSaneVersion(input)) return (400, Fail(Texts.BadRequest), 0);
         // Before anything reaches a store: PostgreSQL refuses U+0000 outright.
         if (TextRules.FirstBadMember(input) is { } bad) return (400, Fail(Texts.BadText(bad)), 0);
 

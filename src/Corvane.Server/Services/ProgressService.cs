@@ -22,7 +22,7 @@ public sealed class ProgressService(Database db, ServerOptions options, TimeProv
         if (input.LastCoins < 0) throw new ServiceRefusal(Texts.BadCoins);
         var entries = input.Progress ?? [];
         if (entries.Count > MaxEntries
-            || entries.Any(p => string.IsNullOrWhiteSpace(p.PackageId) || p.PackageId.Length > 100 || p.LevelNumber is < 0 or > MaxLevel))
+            || entries.Any(p => p is null || string.IsNullOrWhiteSpace(p.PackageId) || p.PackageId.Length > 100 || p.LevelNumber is < 0 or > MaxLevel))
             throw new ServiceRefusal(Texts.BadProgress);
         if (input.ClientCode is { Length: > 128 }) throw new ServiceRefusal(Texts.TooLong("ClientCode", 128));
         // Only packages this server hands out can have progress: anything else would grow without end.
@@ -63,7 +63,7 @@ public sealed class ProgressService(Database db, ServerOptions options, TimeProv
         // ahead of the server's midnight may already be in it).
         var first = options.Daily.FirstDay;
         var last = content.Today.AddDays(1);
-        if (days.Count > MaxDaysPerCall || days.Any(d => !SolarDate.TryParse(d, out var day) || day < first || day > last))
+        if (days.Count > MaxDaysPerCall || days.Any(d => d is null || !SolarDate.TryParse(d, out var day) || day < first || day > last))
             throw new ServiceRefusal(Texts.BadDay);
         var maxDays = Math.Max(1, options.Limits.DailyDaysPerAccount);
 
