@@ -5,6 +5,7 @@ using Corvane.Server.Data;
 using Corvane.Server.Services;
 using Dapper;
 using Microsoft.AspNetCore.HttpLogging;
+using Prometheus;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace Corvane.Server;
@@ -49,6 +50,10 @@ public static class ServerApp
         builder.Services.AddSingleton<CatalogService>();
         builder.Services.AddSingleton<GiftService>();
         builder.Services.AddSingleton<SharedLimits>();
+        builder.Services.AddSingleton<SnapshotStore>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<SnapshotStore>());
+        builder.Services.AddHostedService<Housekeeping>();
+        builder.Services.AddSingleton<ServiceMetrics>();
         builder.Services.AddSingleton<LogService>();
         builder.Services.AddSingleton<ServiceRunner>();
 
@@ -67,6 +72,32 @@ public static class ServerApp
         });
 
         builder.Services.AddHealthChecks().AddCheck<DatabaseHealth>("database");
+        // The document describes the wire records as the game writes them: public fields, declared names.
+        builder.Services.ConfigureHttpJsonOptions(o =>
+        {
+            o.SerializerOptions.IncludeFields = true;
+            o.SerializerOptions.PropertyNamingPolicy = null;
+        });
+        builder.Services.AddOpenApi(o =>
+        {
+            o.AddDocumentTransformer((doc, _, _) =>
+            {
+                doc.Info = new() { Title = "Corvane back end", Version = "v1", Description = "Every service is a POST of one JSON record; every answer is the envelope ServerResult (IsSuccess, StatusMessage, Message, Data)." };
+                return Task.CompletedTask;
+            });
+            o.AddOperationTransformer(async (op, context, ct) =>
+            {
+                if (context.Description.ActionDescriptor.EndpointMetadata.OfType<ServiceInput>().FirstOrDefault() is not { } input) return;
+                op.RequestBody = new Microsoft.OpenApi.OpenApiRequestBody
+                {
+                    Required = true,
+                    Content = new Dictionary<string, Microsoft.OpenApi.OpenApiMediaType>
+                    {
+                        ["application/json"] = new() { Schema = await context.GetOrCreateSchemaAsync(input.Type, null, ct) },
+                    },
+                };
+            });
+        });
 
         var proxies = options.KnownProxies.Select(p => System.Net.IPAddress.TryParse(p, out var ip) ? ip
             : throw new ArgumentException("Corvane:KnownProxies: not an IP address: " + p)).ToList();
@@ -82,6 +113,8 @@ public static class ServerApp
         app.UseHttpLogging();
 
         app.MapHealthChecks("/health");
+        app.MapMetrics("/metrics", app.Services.GetRequiredService<ServiceMetrics>().Registry);
+        app.MapOpenApi("/openapi/{documentName}.json");
         Map<RegisterInput>(app, "Register", (s, i, c) => s.GetRequiredService<AccountService>().RegisterAsync(i, c), perAddressLimit: true);
         Map<LoginInput>(app, "Login", (s, i, c) => s.GetRequiredService<AccountService>().LoginAsync(i, c), perAddressLimit: true);
         Map<UpdateUserInput>(app, "UpdateUser", (s, i, c) => s.GetRequiredService<AccountService>().UpdateUserAsync(i, c));
@@ -110,11 +143,36 @@ public static class ServerApp
     /// <summary>Creates or migrates the schema; call before Run or Start.</summary>
     public static Task MigrateAsync(WebApplication app) => Schema.MigrateAsync(app.Services.GetRequiredService<Database>());
 
+    private sealed record ServiceInput(Type Type);
+
+    /// <summary>Result records by service, for the OpenAPI document; services not listed answer the bare envelope.</summary>
+    private static readonly Dictionary<string, Type> ResultTypes = new()
+    {
+        ["Register"] = typeof(Dto.Client.ServerResult<Dto.Result.RegisterResult>),
+        ["Login"] = typeof(Dto.Client.ServerResult<Dto.Result.LoginResult>),
+        ["UpdateUser"] = typeof(Dto.Client.ServerResult<Dto.Result.UpdateUserResult>),
+        ["GetInitialData"] = typeof(Dto.Client.ServerResult<Dto.Result.GetInitialDataResult>),
+        ["GetUpdate"] = typeof(Dto.Client.ServerResult<Dto.Result.GetUpdateResult>),
+        ["RedeemCode"] = typeof(Dto.Client.ServerResult<Dto.Result.RedeemCodeResult>),
+    };
+
     private static RouteHandlerBuilder Map<TIn>(WebApplication app, string name, Func<IServiceProvider, TIn, Call, Task<Dto.Client.ServerResult>> handler,
         bool perAddressLimit = false)
-        where TIn : class =>
-        app.MapPost(Paths[name], (HttpContext http, ServiceRunner runner) =>
-            runner.Run<TIn>(http, name, (input, call) => handler(http.RequestServices, input, call), perAddressLimit));
+        where TIn : class
+    {
+        var result = ResultTypes.GetValueOrDefault(name, typeof(Dto.Client.ServerResult));
+        return app.MapPost(Paths[name], (HttpContext http, ServiceRunner runner) =>
+                runner.Run<TIn>(http, name, (input, call) => handler(http.RequestServices, input, call), perAddressLimit))
+            .WithName(name)
+            // Not Accepts<TIn>: that would refuse bodies sent without the JSON content type, which are read today.
+            .WithMetadata(new ServiceInput(typeof(TIn)))
+            .Produces(200, result, "application/json")
+            .Produces(400, typeof(Dto.Client.ServerResult), "application/json")
+            .Produces(401, typeof(Dto.Client.ServerResult), "application/json")
+            .Produces(413, typeof(Dto.Client.ServerResult), "application/json")
+            .Produces(429, typeof(Dto.Client.ServerResult), "application/json")
+            .Produces(500, typeof(Dto.Client.ServerResult), "application/json");
+    }
 
     private sealed class MediaRow
     {
@@ -129,8 +187,9 @@ internal sealed class DatabaseHealth(Database db) : IHealthCheck
     {
         try
         {
+            // A read of a table of ours: the store answers and holds our schema.
             await using var c = await db.OpenAsync(ct);
-            await c.ExecuteScalarAsync<int>("SELECT 1");
+            await c.ExecuteScalarAsync<long>("SELECT version FROM change_version WHERE id = 1");
             return HealthCheckResult.Healthy();
         }
         catch (Exception e)

@@ -36,6 +36,12 @@ public sealed class ServerOptions
 
     public LimitOptions Limits { get; set; } = new();
 
+    /// <summary>How often each instance looks for operator changes (news, offers, apps, constants, content).</summary>
+    public int ChangePollMilliseconds { get; set; } = 1000;
+
+    /// <summary>Tokens unused for this many days stop working.</summary>
+    public int TokenIdleDays { get; set; } = 180;
+
     /// <summary>Base values of the game's constants; values set with the operator tool win.</summary>
     public GameConfigOptions GameConfig { get; set; } = new();
 }

@@ -297,6 +297,8 @@ public static class OperatorTool
                 default:
                     throw new ArgumentException($"unknown command: {a.Verb} {a.Sub}".TrimEnd());
             }
+            // Every running instance reads news, offers, apps and constants again within a poll or two.
+            if (a.Sub is not ("list" or "show")) await Snapshot.BumpAsync(c);
         }
 
         /// <summary>The account a user name names: one that kept its old key after look-alike names were folded

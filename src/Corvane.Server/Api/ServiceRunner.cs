@@ -8,10 +8,22 @@ using Microsoft.AspNetCore.Http.Features;
 namespace Corvane.Server.Api;
 
 /// <summary>What a service sees of its call.</summary>
-public sealed class Call
+public sealed class Call : IAsyncDisposable
 {
     /// <summary>The account the token names; 0 for login and register.</summary>
-    public long AccountId { get; init; }
+    public long AccountId { get; set; }
+
+    internal Data.Database? Db { get; init; }
+    private System.Data.Common.DbConnection? connection;
+
+    /// <summary>The call's one connection for reads, opened on first use and closed with the call.</summary>
+    public async ValueTask<System.Data.Common.DbConnection> ConnectionAsync() =>
+        connection ??= await Db!.OpenAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (connection is not null) await connection.DisposeAsync();
+    }
 
     public string ClientAddress { get; init; } = "";
 
@@ -21,7 +33,8 @@ public sealed class Call
 
 /// <summary>The one path every service call takes: size limit, JSON, token, validation marks, the envelope, and
 /// one log line with the outcome (never the body).</summary>
-public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, ServerOptions options, ILogger<ServiceRunner> log)
+public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, Data.Database db, ServiceMetrics metrics,
+    ServerOptions options, ILogger<ServiceRunner> log)
 {
     public static ServerResult Fail(string message, string status = "") => new() { IsSuccess = false, Message = message, StatusMessage = status };
 
@@ -33,21 +46,37 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
     {
         int code;
         ServerResult result;
-        long accountId;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        await using var call = new Call
+        {
+            Db = db,
+            ClientAddress = ClientAddress(http),
+            BaseUrl = options.PublicUrl.Length > 0 ? options.PublicUrl.TrimEnd('/') : $"{http.Request.Scheme}://{http.Request.Host}",
+        };
         try
         {
-            (code, result, accountId) = await Execute(http, handler, perAddressLimit);
+            (code, result) = await Execute(http, call, handler, perAddressLimit);
         }
         catch (ServiceRefusal e)
         {
-            (code, result, accountId) = (e.Code, Fail(e.Message), 0);
+            (code, result) = (e.Code, Fail(e.Message));
             SetRetryAfter(http, e);
         }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            (code, result) = (499, Fail(Texts.ServerError));
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "Service failed for account {AccountId}", call.AccountId);
+            (code, result) = (500, Fail(Texts.ServerError));
+        }
+        metrics.Observe(service, code, System.Diagnostics.Stopwatch.GetElapsedTime(started));
         // The rest of a refused body is not read: the connection cannot carry another call, and the client must
         // know that rather than send its next call into it.
         if (code == 413) http.Response.Headers.Connection = "close";
         log.LogInformation("Service {Service} account {AccountId} status {Status} success {Success} words {Words}",
-            service, accountId, code, result.IsSuccess, result.StatusMessage);
+            service, call.AccountId, code, result.IsSuccess, result.StatusMessage);
         return Results.Text(JsonSerializer.Serialize(result, result.GetType(), DtoJson.Options), "application/json; charset=utf-8", null, code);
     }
 
@@ -68,7 +97,7 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
 
     private static string ClientAddress(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "";
 
-    private async Task<(int, ServerResult, long)> Execute<TIn>(HttpContext http, Func<TIn, Call, Task<ServerResult>> handler, bool perAddressLimit)
+    private async Task<(int, ServerResult)> Execute<TIn>(HttpContext http, Call call, Func<TIn, Call, Task<ServerResult>> handler, bool perAddressLimit)
         where TIn : class
     {
         if (perAddressLimit
@@ -76,7 +105,7 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
             throw new ServiceRefusal(Texts.TooManyCalls, 429, wait);
 
         var limit = options.Limits.MaxBodyBytes;
-        if (http.Request.ContentLength > limit) return (413, Fail(Texts.BodyTooLarge), 0);
+        if (http.Request.ContentLength > limit) return (413, Fail(Texts.BodyTooLarge));
         if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size) size.MaxRequestBodySize = limit;
 
         TIn? input;
@@ -84,55 +113,38 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
         {
             using var buffer = new MemoryStream();
             await http.Request.Body.CopyToAsync(buffer, http.RequestAborted);
-            if (buffer.Length > limit) return (413, Fail(Texts.BodyTooLarge), 0);
+            if (buffer.Length > limit) return (413, Fail(Texts.BodyTooLarge));
             input = buffer.Length == 0 ? null : DtoJson.Deserialize<TIn>(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return (413, Fail(Texts.BodyTooLarge), 0);
+            return (413, Fail(Texts.BodyTooLarge));
         }
         catch (JsonException)
         {
-            return (400, Fail(Texts.BadRequest), 0);
+            return (400, Fail(Texts.BadRequest));
         }
-        if (input is null) return (400, Fail(Texts.BadRequest), 0);
-        if (!IsSaneVersion(input)) return (400, Fail(Texts.BadRequest), 0);
+        if (input is null) return (400, Fail(Texts.BadRequest));
+        if (!IsSaneVersion(input)) return (400, Fail(Texts.BadRequest));
         // Before anything reaches a store: PostgreSQL refuses U+0000 outright.
-        if (TextRules.FirstBadMember(input) is { } bad) return (400, Fail(Texts.BadText(bad)), 0);
+        if (TextRules.FirstBadMember(input) is { } bad) return (400, Fail(Texts.BadText(bad)));
 
-        long accountId = 0;
         if (input is BaseInput b)
         {
-            var id = await accounts.AuthenticateAsync(b.UserToken, http.RequestAborted);
-            if (id is null) return (401, Fail(Texts.BadToken), 0);
-            accountId = id.Value;
+            var id = await accounts.AuthenticateAsync(b.UserToken, call);
+            if (id is null) return (401, Fail(Texts.BadToken));
+            call.AccountId = id.Value;
         }
-        if (InputMarks.Check(input) is [var first, ..]) return (400, Fail(Texts.Mark(first)), accountId);
+        if (InputMarks.Check(input) is [var first, ..]) return (400, Fail(Texts.Mark(first)));
 
-        var call = new Call
-        {
-            AccountId = accountId,
-            ClientAddress = ClientAddress(http),
-            BaseUrl = options.PublicUrl.Length > 0 ? options.PublicUrl.TrimEnd('/') : $"{http.Request.Scheme}://{http.Request.Host}",
-        };
         try
         {
-            var result = await handler(input, call);
-            return (200, result, accountId);
+            return (200, await handler(input, call));
         }
         catch (ServiceRefusal e)
         {
             SetRetryAfter(http, e);
-            return (e.Code, Fail(e.Message), accountId);
-        }
-        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
-        {
-            return (499, Fail(Texts.ServerError), accountId);
-        }
-        catch (Exception e)
-        {
-            log.LogError(e, "Service failed for account {AccountId}", accountId);
-            return (500, Fail(Texts.ServerError), accountId);
+            return (e.Code, Fail(e.Message));
         }
     }
 }

@@ -36,13 +36,32 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    public async Task<long?> AuthenticateAsync(string? token, CancellationToken ct)
+    private sealed class TokenRow
+    {
+        public long Account_id { get; set; }
+        public long Last_used_at { get; set; }
+    }
+
+    /// <summary>The account a token names, or null. A token unused for <see cref="ServerOptions.TokenIdleDays"/>
+    /// days no longer counts; its last use is written at most once a day, so reads stay reads.</summary>
+    public async Task<long?> AuthenticateAsync(string? token, Call call)
     {
         if (string.IsNullOrEmpty(token) || token.Length > 200) return null;
-        await using var c = await db.OpenAsync(ct);
-        return await c.ExecuteScalarAsync<long?>(
-            "SELECT account_id FROM tokens WHERE token_hash = @h", new { h = Secrets.HashToken(token) });
+        var c = await call.ConnectionAsync();
+        var h = Secrets.HashToken(token);
+        var row = await c.QuerySingleOrDefaultAsync<TokenRow>("SELECT account_id, last_used_at FROM tokens WHERE token_hash = @h", new { h });
+        var now = Now;
+        if (row is null || row.Last_used_at < now - IdleMs) return null;
+        if (row.Last_used_at < now - DayMs)
+            await db.ExecuteAsync("UPDATE tokens SET last_used_at = @now WHERE token_hash = @h", new { now, h });
+        return row.Account_id;
     }
+
+    private const long DayMs = 24L * 3600 * 1000;
+    private long IdleMs => Math.Max(1, options.TokenIdleDays) * DayMs;
+
+    /// <summary>Drops tokens nobody has used for the idle time.</summary>
+    public Task<int> DropIdleTokensAsync() => db.ExecuteAsync("DELETE FROM tokens WHERE last_used_at < @old", new { old = Now - IdleMs });
 
     public async Task<ServerResult> RegisterAsync(RegisterInput input, Call call)
     {
@@ -233,7 +252,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
     private async Task<string> InsertTokenAsync(DbConnection c, DbTransaction tx, long accountId)
     {
         var token = Secrets.NewToken();
-        await c.ExecuteAsync("INSERT INTO tokens (token_hash, account_id, created_at) VALUES (@h, @accountId, @now)",
+        await c.ExecuteAsync("INSERT INTO tokens (token_hash, account_id, created_at, last_used_at) VALUES (@h, @accountId, @now, @now)",
             new { h = Secrets.HashToken(token), accountId, now = Now }, tx);
         // Each device keeps its own token; the oldest go once an account has too many.
         await c.ExecuteAsync("""

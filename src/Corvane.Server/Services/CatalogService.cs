@@ -55,31 +55,52 @@ internal sealed class ConfigRow
     public string Value { get; set; } = "";
 }
 
-/// <summary>The initial data: constants, news, the special offer, promoted apps and the account's progress.</summary>
-public sealed class CatalogService(Database db, ServerOptions options, TimeProvider clock, ProgressService progress,
+internal sealed class SeenRow
+{
+    public int Coins { get; set; }
+    public string Client_code { get; set; } = "";
+    public double Version { get; set; }
+    public int Reset_pending { get; set; }
+    public long Seen_at { get; set; }
+}
+
+/// <summary>The initial data: constants, news, the special offer, promoted apps and the account's progress.
+/// Everything but the account's own rows comes from the in-memory snapshot; the account is written only when
+/// something it holds changed (or it was last seen an hour ago or more).</summary>
+public sealed class CatalogService(Database db, ServerOptions options, TimeProvider clock, SnapshotStore snapshots,
     ILogger<CatalogService> log)
 {
+    private const long SeenEveryMs = 3600_000;
+
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     public async Task<ServerResult> GetInitialDataAsync(GetInitialDataInput input, Call call)
     {
         if (input.LastCoins < 0) throw new ServiceRefusal(Texts.BadCoins);
         if (input.ClientCode is { Length: > 128 }) throw new ServiceRefusal(Texts.TooLong("ClientCode", 128));
-        var reset = await db.InTransactionAsync(async (c, tx) =>
+        var c = await call.ConnectionAsync();
+        var seen = await c.QuerySingleAsync<SeenRow>(
+            "SELECT coins, client_code, version, reset_pending, seen_at FROM accounts WHERE id = @id", new { id = call.AccountId });
+        var clientCode = input.ClientCode?.Trim() ?? seen.Client_code;
+        var now = Now;
+        if (seen.Reset_pending != 0 || seen.Coins != input.LastCoins || seen.Client_code != clientCode
+            || seen.Version != input.Version || seen.Seen_at < now - SeenEveryMs)
         {
-            // The operator's reset flag is delivered once: the game then erases its data and starts afresh.
-            if (await c.ExecuteAsync("UPDATE accounts SET reset_pending = 0 WHERE id = @id AND reset_pending <> 0", new { id = call.AccountId }, tx) > 0)
-                return true;
-            await c.ExecuteAsync("""
-                UPDATE accounts SET coins = @coins, client_code = COALESCE(@clientCode, client_code), version = @v, seen_at = @now
-                WHERE id = @id
-                """, new { coins = input.LastCoins, clientCode = input.ClientCode?.Trim(), v = input.Version, now = Now, id = call.AccountId }, tx);
-            return false;
-        });
-        if (reset)
-        {
-            log.LogInformation("Reset delivered to account {AccountId}", call.AccountId);
-            return ServiceRunner.Fail<GetInitialDataResult>(Texts.ResetRequired, StatusWords.NewClientCode);
+            var reset = await db.InTransactionAsync(async (w, tx) =>
+            {
+                // The operator's reset flag is delivered once: the game then erases its data and starts afresh.
+                if (await w.ExecuteAsync("UPDATE accounts SET reset_pending = 0 WHERE id = @id AND reset_pending <> 0", new { id = call.AccountId }, tx) > 0)
+                    return true;
+                await w.ExecuteAsync("""
+                    UPDATE accounts SET coins = @coins, client_code = @clientCode, version = @v, seen_at = @now WHERE id = @id
+                    """, new { coins = input.LastCoins, clientCode, v = input.Version, now, id = call.AccountId }, tx);
+                return false;
+            });
+            if (reset)
+            {
+                log.LogInformation("Reset delivered to account {AccountId}", call.AccountId);
+                return ServiceRunner.Fail<GetInitialDataResult>(Texts.ResetRequired, StatusWords.NewClientCode);
+            }
         }
 
         if (IsBelowMinimum(input.Version))
@@ -93,17 +114,18 @@ public sealed class CatalogService(Database db, ServerOptions options, TimeProvi
                 },
             };
 
-        var (levels, _) = await progress.ReadAsync(call.AccountId);
+        var levels = await ProgressService.LevelsAsync(c, call.AccountId);
+        var snapshot = await snapshots.GetAsync();
         return new ServerResult<GetInitialDataResult>
         {
             IsSuccess = true,
             StatusMessage = "",
             Data = new GetInitialDataResult
             {
-                GameConfig = await GameConfigAsync(),
-                News = await NewsAsync(call.BaseUrl),
-                Offer = await OfferAsync(),
-                OtherApps = await AppsAsync(call.BaseUrl),
+                GameConfig = snapshot.Config,
+                News = News(snapshot, call.BaseUrl, now),
+                Offer = Offer(snapshot, now),
+                OtherApps = Apps(snapshot, call.BaseUrl),
                 // The game reads each entry as "the frontier level", one past the levels passed.
                 LpList = levels.Select(l => new LevelProgress { PackageId = l.PackageId, LevelNumber = l.LevelNumber + 1 }).ToList(),
             },
@@ -117,33 +139,8 @@ public sealed class CatalogService(Database db, ServerOptions options, TimeProvi
         && float.TryParse(options.MinimumVersion, NumberStyles.Float, CultureInfo.InvariantCulture, out var min)
         && (float)version < min;
 
-    public async Task<GameConfig> GameConfigAsync()
-    {
-        var config = new GameConfig
-        {
-            StringConstants = new(options.GameConfig.StringConstants),
-            IntegerConstants = new(options.GameConfig.IntegerConstants),
-            FloatConstants = new(options.GameConfig.FloatConstants),
-        };
-        await using var c = await db.OpenAsync();
-        foreach (var row in await c.QueryAsync<ConfigRow>("SELECT kind, name, value FROM config_values ORDER BY kind, name"))
-        {
-            switch (row.Kind)
-            {
-                case "string": config.StringConstants[row.Name] = row.Value; break;
-                case "int" when int.TryParse(row.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i): config.IntegerConstants[row.Name] = i; break;
-                case "float" when float.TryParse(row.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f): config.FloatConstants[row.Name] = f; break;
-            }
-        }
-        return config;
-    }
-
-    public async Task<List<NewsDto>> NewsAsync(string baseUrl)
-    {
-        await using var c = await db.OpenAsync();
-        var rows = await c.QueryAsync<NewsRow>(
-            "SELECT * FROM news WHERE active = 1 AND starts_at <= @now AND ends_at > @now ORDER BY id DESC", new { now = Now });
-        return rows.Select(r => new NewsDto
+    private static List<NewsDto> News(Snapshot s, string baseUrl, long now) =>
+        s.News.Where(r => r.Starts_at <= now && r.Ends_at > now).Select(r => new NewsDto
         {
             NewsId = r.Id,
             Title = r.Title,
@@ -153,15 +150,12 @@ public sealed class CatalogService(Database db, ServerOptions options, TimeProvi
             ShowCount = r.Show_count,
             Items = ReadItems(r.Items_json) is { Count: > 0 } items ? items : null,
         }).ToList();
-    }
 
-    public async Task<OfferDto?> OfferAsync()
+    private static OfferDto? Offer(Snapshot s, long now)
     {
-        await using var c = await db.OpenAsync();
-        var r = await c.QueryFirstOrDefaultAsync<OfferRow>(
-            "SELECT * FROM offers WHERE active = 1 AND starts_at <= @now AND ends_at > @now ORDER BY starts_at DESC, offer_id LIMIT 1", new { now = Now });
+        var r = s.Offers.FirstOrDefault(o => o.Starts_at <= now && o.Ends_at > now);
         if (r is null) return null;
-        var left = TimeSpan.FromMilliseconds(r.Ends_at - Now);
+        var left = TimeSpan.FromMilliseconds(r.Ends_at - now);
         return new OfferDto
         {
             OfferId = r.Offer_id,
@@ -171,16 +165,12 @@ public sealed class CatalogService(Database db, ServerOptions options, TimeProvi
         };
     }
 
-    public async Task<List<OtherAppDto>> AppsAsync(string baseUrl)
-    {
-        await using var c = await db.OpenAsync();
-        var rows = await c.QueryAsync<AppRow>("SELECT * FROM other_apps WHERE active = 1 ORDER BY sort, app_id");
-        return rows.Select(r => new OtherAppDto
+    private static List<OtherAppDto> Apps(Snapshot s, string baseUrl) =>
+        s.Apps.Select(r => new OtherAppDto
         {
             AppId = r.App_id, Title = r.Title, Description = r.Description, Url = r.Url, Coins = r.Coins,
             ImageUrl = PictureUrl(r.Image, baseUrl),
         }).ToList();
-    }
 
     /// <summary>A stored picture name becomes this server's own address for it; a full address stays as it is.</summary>
     public static string PictureUrl(string image, string baseUrl) =>

@@ -126,15 +126,6 @@ public sealed class ContentService
         return text;
     }
 
-    /// <summary>The package ids progress may name: the built-in ones and every one with a published chunk.</summary>
-    public async Task<HashSet<string>> PublishedPackagesAsync()
-    {
-        await using var c = await db.OpenAsync();
-        var set = new HashSet<string>(await c.QueryAsync<string>("SELECT DISTINCT package_id FROM content_chunks"), StringComparer.Ordinal);
-        set.UnionWith(options.Packages);
-        return set;
-    }
-
     /// <summary>Publishes (or replaces) one chunk; its publish time is now, so every client gets it with its next
     /// update. Returns the chunk's level count.</summary>
     public async Task<int> PublishAsync(string packageId, string chunkId, string language, string chunkText)
@@ -145,12 +136,18 @@ public sealed class ContentService
         var plain = EncryptionHelpers.DecryptWithTripleDes(chunkText, LevelKey);
         if (EncryptionHelpers.IsWrongInput(plain)) throw new ArgumentException("the chunk text does not decrypt with the level key");
         var count = CountLevels(plain);
-        await db.ExecuteAsync("""
-            INSERT INTO content_chunks (package_id, chunk_id, language, details, level_count, published_at)
-            VALUES (@packageId, @chunkId, @language, @chunkText, @count, @now)
-            ON CONFLICT (package_id, chunk_id) DO UPDATE SET language = excluded.language, details = excluded.details,
-                level_count = excluded.level_count, published_at = excluded.published_at
-            """, new { packageId, chunkId, language, chunkText, count, now = clock.GetUtcNow().ToUnixTimeMilliseconds() });
+        await db.InTransactionAsync(async (c, tx) =>
+        {
+            await c.ExecuteAsync("""
+                INSERT INTO content_chunks (package_id, chunk_id, language, details, level_count, published_at)
+                VALUES (@packageId, @chunkId, @language, @chunkText, @count, @now)
+                ON CONFLICT (package_id, chunk_id) DO UPDATE SET language = excluded.language, details = excluded.details,
+                    level_count = excluded.level_count, published_at = excluded.published_at
+                """, new { packageId, chunkId, language, chunkText, count, now = clock.GetUtcNow().ToUnixTimeMilliseconds() }, tx);
+            // A new package becomes one that progress may name.
+            await Snapshot.BumpAsync(c, tx);
+            return 0;
+        });
         return count;
     }
 

@@ -8,7 +8,7 @@ namespace Corvane.Server.Services;
 
 /// <summary>Level and daily progress per account. Stored progress only ever goes up: a late or repeated send
 /// from another device never takes levels away.</summary>
-public sealed class ProgressService(Database db, ServerOptions options, TimeProvider clock, ContentService content)
+public sealed class ProgressService(Database db, ServerOptions options, TimeProvider clock, ContentService content, SnapshotStore snapshot)
 {
     public const string DailyPackageId = "DailyChallengePackage";
     private const int MaxEntries = 200;
@@ -29,8 +29,14 @@ public sealed class ProgressService(Database db, ServerOptions options, TimeProv
         var kept = entries.Where(p => p.PackageId != DailyPackageId).ToList();
         if (kept.Count > 0)
         {
-            var published = await content.PublishedPackagesAsync();
-            if (kept.Any(p => !published.Contains(p.PackageId!.Trim()))) throw new ServiceRefusal(Texts.UnknownPackage);
+            var published = (await snapshot.GetAsync()).Packages;
+            foreach (var p in kept.Where(p => !published.Contains(p.PackageId!.Trim())))
+            {
+                // Published a moment ago, before this instance's snapshot caught up?
+                var c = await call.ConnectionAsync();
+                if (await c.ExecuteScalarAsync<int?>("SELECT 1 FROM content_chunks WHERE package_id = @p LIMIT 1", new { p = p.PackageId!.Trim() }) is null)
+                    throw new ServiceRefusal(Texts.UnknownPackage);
+            }
         }
         var maxRows = Math.Max(1, options.Limits.ProgressRowsPerAccount);
 
@@ -87,13 +93,14 @@ public sealed class ProgressService(Database db, ServerOptions options, TimeProv
     public async Task<(List<LevelProgress> Levels, List<string> Days)> ReadAsync(long accountId)
     {
         await using var c = await db.OpenAsync();
-        var levels = (await c.QueryAsync<LevelRow>(
+        return (await LevelsAsync(c, accountId), (await c.QueryAsync<string>(
+            "SELECT day FROM daily_progress WHERE account_id = @accountId ORDER BY day", new { accountId })).ToList());
+    }
+
+    public static async Task<List<LevelProgress>> LevelsAsync(System.Data.Common.DbConnection c, long accountId) =>
+        (await c.QueryAsync<LevelRow>(
             "SELECT package_id, level_number FROM progress WHERE account_id = @accountId ORDER BY package_id", new { accountId }))
             .Select(r => new LevelProgress { PackageId = r.Package_id, LevelNumber = r.Level_number }).ToList();
-        var days = (await c.QueryAsync<string>(
-            "SELECT day FROM daily_progress WHERE account_id = @accountId ORDER BY day", new { accountId })).ToList();
-        return (levels, days);
-    }
 }
 
 internal sealed class LevelRow
