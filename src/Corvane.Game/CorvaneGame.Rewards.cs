@@ -42,6 +42,7 @@ public sealed partial class CorvaneGame
             state["rewardPopup"] = new Dictionary<string, object?>
             {
                 ["items"] = data.Rewards.Select(i => new { type = i.ItemType.ToString(), amount = i.Amount, rewardId = i.RewardId }).ToList(),
+                ["extras"] = reward.extraItems.Select(i => new { type = i.ItemType.ToString(), amount = i.Amount }).ToList(),
                 ["claimed"] = reward.IsClaimed,
                 ["continueShown"] = reward.normalClaimButton.ActiveInHierarchy,
             };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Engine.Graphics;
 using Corvane.Engine.Particles;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
@@ -23,6 +24,7 @@ public sealed class RewardPopup : Popup
     private readonly Node _summary;
     private readonly Icon _summaryIcon;
     private readonly Label _summaryText;
+    private readonly Node _extras;
     private Vector2 _prizeRest;
     private bool _multiplied;
 
@@ -68,6 +70,10 @@ public sealed class RewardPopup : Popup
         prizeText.Size = new Vector2(300, 90);
         prizeText.Position = new Vector2(0, 120);
 
+        // Everything else the reward holds (hints beside the coins of a bundle, ad removal), one chip each.
+        _extras = _content.Add(new Node("Extras") { Size = new Vector2(CardWidth - 80, ExtraChip) });
+        _extras.Position = new Vector2(0, 150);
+
         congrats = _content.Add(PrizeArt.StarBurst());
         congrats.Position = new Vector2(0, 10);
 
@@ -85,7 +91,11 @@ public sealed class RewardPopup : Popup
         multiplyClaimButtons.SetActive(false);
     }
 
+    private const float ExtraChip = 60, ExtraLift = 26;
+
     public RewardPopupData? popupData { get; private set; }
+    /// <summary>The items shown beside the main prize, in the order they stand (right to left).</summary>
+    public List<Item> extraItems { get; private set; } = new();
     public Label descriptionText { get; }
     public Label prizeText { get; }
     public Button normalClaimButton { get; }
@@ -144,7 +154,11 @@ public sealed class RewardPopup : Popup
         var coin = aggregatedRewards.FirstOrDefault(i => i.ItemType == ItemType.Coin);
         var shown = coin ?? aggregatedRewards.FirstOrDefault();
         _pile.Picture = shown != null ? PrizeArt.PictureOf(shown) : "icons/gift";
-        prizeContainer.Position = _prizeRest;
+        ShowExtras(aggregatedRewards.Where(i => i != shown).ToList());
+        // With extras under it the prize stands a little higher, so the row fits above the buttons.
+        var lift = extraItems.Count > 0 ? -ExtraLift : 0;
+        _prizeHome.Position = new Vector2(0, 20 + lift);
+        prizeContainer.Position = _prizeRest + new Vector2(0, lift);
         prizeContainer.Scale = Vector2.One;
         prizeContainer.Alpha = 1;
         if (coin == null)
@@ -177,6 +191,30 @@ public sealed class RewardPopup : Popup
                     ShowContinue();
                 }));
             });
+    }
+
+    private void ShowExtras(List<Item> extras)
+    {
+        extraItems = extras;
+        foreach (var c in _extras.Children.ToList()) c.Destroy();
+        const float width = 132, gap = 14;
+        var total = extras.Count * width + Math.Max(0, extras.Count - 1) * gap;
+        for (var i = 0; i < extras.Count; i++)
+        {
+            var item = extras[i];
+            var chip = _extras.Add(new Panel(new PanelStyle(Fill.Flat(Palette.SaffronLight.WithAlpha(0.35f)), ExtraChip / 2), "Extra" + (i + 1))
+                { Size = new Vector2(width, ExtraChip) });
+            // Right to left: the first item stands on the right.
+            chip.Position = new Vector2(total / 2 - width / 2 - i * (width + gap), 0);
+            var icon = chip.Add(new Icon(PrizeArt.PictureOf(item), "Icon") { Size = new Vector2(46) });
+            icon.Position = new Vector2(width / 2 - 32, 0);
+            var text = chip.Add(new Label(item.ItemType == ItemType.AdRemove ? "بدون تبلیغ" : PrizeArt.PlusAmount(item.Amount),
+                TypeScale.Counter(Palette.Ink), "Amount"));
+            text.Size = new Vector2(width - 60, ExtraChip);
+            text.Position = new Vector2(-24, 0);
+            chip.Scale = new Vector2(0.4f);
+            chip.DoScale(1f, 0.35f).SetEase(Ease.OutBack);
+        }
     }
 
     private void Congratulate()

@@ -146,6 +146,29 @@ public class RewardPopupTests
     }
 
     [Fact]
+    public void TheOneTimeBundlesRewardPopupShowsEveryItemItGranted()
+    {
+        using var g = new GameHarness();
+        g.Host.World.Replace<Corvane.Game.Shop.IStore>(new Corvane.Game.Tests.Shop.ScriptedStore());
+        var offer = Corvane.Game.Shop.ShopOffers.OneTimeOffer()!;
+        var items = offer.ShopItem.Items;
+        Assert.Contains(items, i => i.ItemType == ItemType.Coin);
+        Assert.Contains(items, i => HintInventory.IsHint(i.ItemType));
+        Corvane.Game.Shop.ShopController.instance.BuyShopItem(
+            Corvane.Game.Shop.ShopController.MakeLog(offer.ShopItem, ShopBoxType.OneTimeOffer, offer.OfferId));
+        var popup = g.Front<RewardPopup>();
+        g.Run(3f);
+        g.Shot("reward-bundle");
+        var pictures = popup.Descendants().OfType<Corvane.Engine.Scene.Icon>().Where(i => i.IsVisibleInTree).Select(i => i.Picture).ToList();
+        var texts = popup.Descendants().OfType<Corvane.Engine.Scene.Label>().Where(l => l.IsVisibleInTree).Select(l => l.Text).ToList();
+        foreach (var hint in items.Where(i => HintInventory.IsHint(i.ItemType)))
+        {
+            Assert.Contains(PrizeArt.PictureOf(hint), pictures);
+            Assert.Contains(PrizeArt.PlusAmount(hint.Amount), texts);
+        }
+    }
+
+    [Fact]
     public void ItemsGrantedWhereTheyWereEarnedAreShownButNotPaidAgain()
     {
         using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 0);
