@@ -13,6 +13,7 @@ public static class ShopTexts
     public const string AdRemovalTitle = "حذف تبلیغات";
     public const string AdRemovalDescription = "بدون بنر تبلیغاتی بازی کن و از ما حمایت کن";
     public const string OneTimeOffer = "پیشنهاد یک‌باره";
+    public const string StarterPack = "بستهٔ شروع";
     public const string PurchaseCancelled = "خرید لغو شد؛ چیزی از شما کم نشد.";
     public const string Busy = "یک خرید دیگر در جریان است.";
     public const string Bought = "این پیشنهاد را قبلاً خریده‌اید.";

@@ -71,8 +71,9 @@ public sealed class ShopPopup : Popup
         var offers = new List<(OfferBoxData offer, string title)>();
         if (data.limitedTimeOfferBoxData is { } limited && ShopOffers.IsLive(limited))
         {
+            // The starter pack's teaser line ("for a start...") reads as a cut title on a card: the card names the pack.
             var title = limited.OfferId == Constants.strCoinStarterPackOfferId
-                ? TextProvider.GetText(TextName.StarterPack) : TextProvider.GetText(TextName.SpecialOffer);
+                ? ShopTexts.StarterPack : TextProvider.GetText(TextName.SpecialOffer);
             offers.Add((limited, title));
         }
         if (!data.oneTimeOfferBought && ShopOffers.OneTimeOffer() is { } oneTime) offers.Add((oneTime, ShopTexts.OneTimeOffer));

@@ -117,6 +117,31 @@ public class OfferTests
         Assert.Equal([GameItemType.AdRemove, GameItemType.HintTile], item!.Items.Select(i => i.ItemType));
     }
 
+    [Theory]
+    [InlineData(true)]   // the starter pack
+    [InlineData(false)]  // the server's offer
+    public void EveryShopCardsTitleIsWholeAndFitsItsCardReadably(bool starter)
+    {
+        using var w = new ShopWorld(beforeStart: () => Conductor.player.Login = !starter);
+        if (!starter) ShopOffers.RememberServerOffer(ServerOffer(TimeSpan.FromHours(2)), ShopWorld.Start);
+        var shop = w.OpenShop();
+        Assert.Contains("LimitedTimeOfferBox", shop.ShownBoxes);
+        Assert.Contains("OneTimeOfferBox", shop.ShownBoxes);
+        var titles = shop.Descendants().Where(n => n is ShopItemBox or OfferBox && n.ActiveInHierarchy)
+            .Select(box => (box, title: (Label)box.Children.Single(c => c.Name == "Title"))).ToList();
+        Assert.True(titles.Count >= 8);
+        foreach (var (box, title) in titles)
+        {
+            Assert.NotEqual("", title.Text.Trim());
+            // A title that trails off reads as cut, however much room it has.
+            Assert.False(title.Text.TrimEnd().EndsWith("...") || title.Text.TrimEnd().EndsWith('…'), $"{box.Name}: \"{title.Text}\" reads as cut");
+            var (width, _) = title.Measure();
+            var shrink = Math.Min(1f, title.Size.X / width);
+            Assert.True(shrink >= 0.7f, $"{box.Name}: \"{title.Text}\" is shrunk to {shrink:0.00} of its size");
+            Assert.True(title.Size.X <= box.Size.X, $"{box.Name}: its title is wider than the card");
+        }
+    }
+
     [Fact]
     public void ReturningToTheMainMenuPresentsTheStarterPackOnceARun()
     {
