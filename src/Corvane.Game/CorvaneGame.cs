@@ -1,5 +1,6 @@
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
+using Corvane.Engine.Stores;
 using Corvane.Game.Core;
 using Corvane.Game.Screens;
 using Corvane.Game.UI;
@@ -77,6 +78,7 @@ public sealed partial class CorvaneGame : IGame
         root.Add(new SoundController(host.Audio, new ConductorSoundSettings()));
         var nav = root.Add(new NavigationController(views, popups, bar));
         nav.QuitApplication = host.Quit;
+        SaveProblemNotice.Watch(world, nav);
 
         _coinHandler = (o, n) => bar.SetCoinCount(o, n);
         Player.OnUserCoinChanged += _coinHandler;
@@ -131,6 +133,7 @@ public sealed partial class CorvaneGame : IGame
     {
         QuitRewards();
         Conductor.OnQuit();
+        _host?.World.StoreWrites().RetryPending();
     }
 
     public string? CurrentView => _host == null ? null : InWorld(() => ViewController.instance.GetActiveViewName()?.ToString());
@@ -192,6 +195,8 @@ public sealed partial class CorvaneGame : IGame
             ["title"] = bar.IsElementShown(UiElementName.TitleText) ? bar.titleText.Text : "",
             ["uiDisabled"] = NavigationController.instance.uiDisabled,
             ["music"] = _host?.Audio.CurrentMusic,
+            // Writes the disk refused, waiting for a retry (a read-only data folder, a full disk).
+            ["unsavedWrites"] = _host?.World.StoreWrites().HasPending,
         };
         DescribeGameplay(state);
         DescribeMeta(state);

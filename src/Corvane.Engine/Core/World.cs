@@ -17,7 +17,12 @@ public sealed class World : IDisposable
         DataDir = dataDir;
         Clock = clock;
         Log = log ?? new ConsoleDebugLog();
-        Directory.CreateDirectory(dataDir);
+        // A folder that cannot be made (read-only, a file in the way) leaves the game playing without saving.
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"store: the data folder {dataDir} cannot be made ({e.Message})");
+        }
         _previous = _current.Value;
         _current.Value = this;
     }

@@ -22,12 +22,17 @@ public sealed class KeyValueStore
     private int _batchDepth;
     private bool _batchDirty;
 
+    private readonly StoreWrites? _writes;
+
     /// <param name="userOnly">Write the file readable by the user only (it may hold account data).</param>
-    public KeyValueStore(string path, IDebugLog log, bool userOnly = true)
+    /// <param name="writes">Where a write the file system refuses waits to be tried again, the values staying in
+    /// memory; without it a failed write throws.</param>
+    public KeyValueStore(string path, IDebugLog log, bool userOnly = true, StoreWrites? writes = null)
     {
         FilePath = path;
         _log = log;
         UserOnly = userOnly;
+        _writes = writes;
         Load();
     }
 
@@ -151,6 +156,25 @@ public sealed class KeyValueStore
             _batchDirty = true;
             return;
         }
+        if (_writes == null)
+        {
+            WriteNow();
+            return;
+        }
+        // The file is written whole or not at all, so values that belong together wait together.
+        try
+        {
+            WriteNow();
+            _writes.Written(this);
+        }
+        catch (Exception e) when (StoreWrites.IsWriteError(e))
+        {
+            _writes.Failed(this, FilePath, e, () => { lock (_gate) WriteNow(); return true; });
+        }
+    }
+
+    private void WriteNow()
+    {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms))
         {

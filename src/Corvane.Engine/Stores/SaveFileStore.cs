@@ -22,12 +22,18 @@ public sealed class SaveFileStore
 {
     private readonly IDebugLog _log;
     private readonly object _gate = new();
+    private readonly StoreWrites? _writes;
+    /// <summary>Values the file system refused, by path: their text, or null for a delete that waits.</summary>
+    private readonly Dictionary<string, string?> _unwritten = new(StringComparer.Ordinal);
 
-    public SaveFileStore(string folder, IDebugLog log, bool userOnly = true)
+    /// <param name="writes">Where failed writes wait to be tried again (reads find them meanwhile); without it a
+    /// failed write throws.</param>
+    public SaveFileStore(string folder, IDebugLog log, bool userOnly = true, StoreWrites? writes = null)
     {
         Folder = folder;
         _log = log;
         UserOnly = userOnly;
+        _writes = writes;
     }
 
     public string Folder { get; }
@@ -36,7 +42,43 @@ public sealed class SaveFileStore
     public void Save<T>(string identifier, T value, SaveFileSettings? settings = null)
     {
         var text = StoreJson.Serialize(value);
-        lock (_gate) AtomicFile.WriteAllText(PathOf(identifier), text, UserOnly);
+        var path = PathOf(identifier);
+        lock (_gate)
+        {
+            _unwritten.Remove(path);
+            Apply(path, text);
+        }
+    }
+
+    /// <summary>Writes (or, with null, deletes) one file; one the file system refuses waits in memory until a
+    /// retry makes it.</summary>
+    private void Apply(string path, string? text)
+    {
+        try
+        {
+            if (text != null) AtomicFile.WriteAllText(path, text, UserOnly);
+            else File.Delete(path);
+            if (_unwritten.Count == 0) _writes?.Written(this);
+        }
+        catch (Exception e) when (_writes != null && StoreWrites.IsWriteError(e))
+        {
+            _unwritten[path] = text;
+            _writes.Failed(this, path, e, RetryUnwritten);
+        }
+    }
+
+    private bool RetryUnwritten()
+    {
+        lock (_gate)
+        {
+            foreach (var (path, text) in _unwritten.ToList())
+            {
+                if (text != null) AtomicFile.WriteAllText(path, text, UserOnly);
+                else File.Delete(path);
+                _unwritten.Remove(path);
+            }
+            return true;
+        }
     }
 
     public T Load<T>(string identifier, T defaultValue, SaveFileSettings? settings = null)
@@ -44,10 +86,12 @@ public sealed class SaveFileStore
         var path = PathOf(identifier);
         lock (_gate)
         {
-            if (!File.Exists(path)) return defaultValue;
+            var isWaiting = _unwritten.TryGetValue(path, out var waiting);
+            if (isWaiting && waiting == null) return defaultValue;
+            if (!isWaiting && !File.Exists(path)) return defaultValue;
             try
             {
-                var value = StoreJson.Deserialize<T>(File.ReadAllText(path, Encoding.UTF8));
+                var value = StoreJson.Deserialize<T>(waiting ?? File.ReadAllText(path, Encoding.UTF8));
                 if (value is null) throw new JsonException("null value");
                 return value;
             }
@@ -59,11 +103,20 @@ public sealed class SaveFileStore
         }
     }
 
-    public bool Exists(string identifier) => File.Exists(PathOf(identifier));
+    public bool Exists(string identifier)
+    {
+        var path = PathOf(identifier);
+        lock (_gate) return _unwritten.TryGetValue(path, out var waiting) ? waiting != null : File.Exists(path);
+    }
 
     public void Delete(string identifier)
     {
-        lock (_gate) File.Delete(PathOf(identifier));
+        var path = PathOf(identifier);
+        lock (_gate)
+        {
+            _unwritten.Remove(path);
+            Apply(path, null);
+        }
     }
 
     /// <summary>Removes every stored value (quarantined files stay for inspection).</summary>
@@ -71,8 +124,13 @@ public sealed class SaveFileStore
     {
         lock (_gate)
         {
+            foreach (var path in _unwritten.Keys.ToList()) _unwritten[path] = null;
             if (!Directory.Exists(Folder)) return;
-            foreach (var f in Directory.EnumerateFiles(Folder, "*.json")) File.Delete(f);
+            foreach (var f in Directory.EnumerateFiles(Folder, "*.json"))
+            {
+                _unwritten.Remove(f);
+                Apply(f, null);
+            }
         }
     }
 

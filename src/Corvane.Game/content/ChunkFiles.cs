@@ -31,10 +31,19 @@ public static class ChunkFiles
         return Path.Combine(Folder, id);
     }
 
-    public static void Write(string id, string chunkText)
+    /// <summary>Writes a chunk file whole; one the file system refuses waits for a retry. True when written now.</summary>
+    public static bool Write(string id, string chunkText)
     {
-        Directory.CreateDirectory(Folder);
-        AtomicFile.WriteAllText(PathOf(id), chunkText);
+        var path = PathOf(id);
+        EnsureFolder();
+        return World.Current.StoreWrites().WriteText(path, chunkText);
+    }
+
+    /// <summary>Makes the folder when it can; a folder that cannot be made shows up as writes that wait.</summary>
+    public static void EnsureFolder()
+    {
+        try { Directory.CreateDirectory(Folder); }
+        catch (Exception e) when (StoreWrites.IsWriteError(e)) { }
     }
 
     public static bool Exists(string id) => IsPlainFileName(id) && File.Exists(Path.Combine(Folder, id));

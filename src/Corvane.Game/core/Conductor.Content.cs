@@ -79,7 +79,7 @@ public static partial class Conductor
             }
             texts.Add((name, text, levels.Count));
         }
-        Directory.CreateDirectory(ChunkFiles.Folder);
+        ChunkFiles.EnsureFolder();
         foreach (var (name, text, count) in texts)
         {
             ChunkFiles.Write(name + ".json", text);
@@ -99,7 +99,7 @@ public static partial class Conductor
         var withdrawn = normal?.LevelChunks.FirstOrDefault(c => c.Id.Contains("Normal Levels_000A"));
         if (normal != null && withdrawn != null)
         {
-            if (ChunkFiles.IsPlainFileName(withdrawn.Id)) File.Delete(Path.Combine(folder, withdrawn.Id));
+            if (ChunkFiles.IsPlainFileName(withdrawn.Id)) DeleteFile(Path.Combine(folder, withdrawn.Id));
             normal.LevelChunks.Remove(withdrawn);
             SaveLevelPackages();
         }
@@ -110,7 +110,7 @@ public static partial class Conductor
     {
         var folder = ChunkFiles.Folder;
         if (Directory.Exists(folder))
-            foreach (var f in Directory.EnumerateFiles(folder)) File.Delete(f);
+            foreach (var f in Directory.EnumerateFiles(folder)) DeleteFile(f);
         allLevelPackages = new List<LevelPackage>();
         SaveLevelPackages();
     }
@@ -123,7 +123,7 @@ public static partial class Conductor
     public static void GetUpdateSuccessAction(IReadOnlyList<PackageUpdate>? data)
     {
         var log = World.Current.Log;
-        Directory.CreateDirectory(ChunkFiles.Folder);
+        ChunkFiles.EnsureFolder();
         var savedStatesChanged = false;
         foreach (var d in data ?? Array.Empty<PackageUpdate>())
         {
@@ -184,6 +184,16 @@ public static partial class Conductor
         SaveLevelPackages();
         if (savedStatesChanged) SaveSavedStates();
         World.Current.TryGet<ContentEvents>()?.Updated?.Invoke();
+    }
+
+    /// <summary>A chunk file the disk will not let go stays (logged); it is unlisted all the same.</summary>
+    private static void DeleteFile(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Current.Log.Write($"levels: {Path.GetFileName(path)} cannot be deleted ({e.Message})");
+        }
     }
 
     private static bool SameFileText(string id, string text)

@@ -106,16 +106,17 @@ public static partial class Conductor
             World.Current.Log.Write($"levels: built-in chunk {name} is missing or unreadable; {chunk.Id} cannot be rebuilt");
             return null;
         }
-        ChunkFiles.Write(chunk.Id, text);
+        var written = ChunkFiles.Write(chunk.Id, text);
         if (levels.Count != chunk.LevelCount)
         {
             DropSavedStatesFrom(package, package.GetChunkStartingLevelNumber(package.LevelChunks.IndexOf(chunk)));
             chunk.LevelCount = levels.Count;
             SaveLevelPackages();
         }
-        World.Current.Log.Write($"levels: {chunk.Id} rebuilt from the built-in package");
+        World.Current.Log.Write($"levels: {chunk.Id} rebuilt from the built-in package{(written ? "" : " (its file waits to be written)")}");
         AskForContentAgain($"{chunk.Id} was rebuilt from the built-in package");
-        return ChunkFiles.Read(chunk.Id);
+        // Written or waiting for a write that can be made later: the levels are these either way.
+        return levels;
     }
 
     /// <summary>Drops the saved boards of a package from <paramref name="firstLevelNumber"/> on (their levels now

@@ -73,7 +73,7 @@ public static class Entity
             AtomicFile.WriteAllText(target, text, userOnly: true);
             world.Log.Write($"store: record {prefName} is unreadable ({reason}); kept as {Path.GetFileName(target)}, using a new one");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             world.Log.Write($"store: record {prefName} is unreadable ({reason}) and could not be kept ({e.Message}); using a new one");
         }

@@ -79,7 +79,8 @@ public sealed class PictureCache
         {
             var kept = Decode(File.ReadAllBytes(path));
             if (kept != null) { _loaded[path] = kept; show(kept); return; }
-            File.Delete(path);
+            try { File.Delete(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Current.Log.Write($"pictures: {e.Message}"); }
         }
         var task = _fetcher.Fetch(uri, CancellationToken.None);
         // Owned by no node: the screen that asked may still be hidden, and may close before the picture comes.
@@ -99,7 +100,7 @@ public sealed class PictureCache
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             AtomicFile.WriteAllBytes(path, data.ToArray());
         }
-        catch (IOException e) { World.Current.Log.Write($"pictures: not kept: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Current.Log.Write($"pictures: not kept: {e.Message}"); }
         _loaded[path] = img;
         show(img);
     }

@@ -123,7 +123,7 @@ public static class Installation
             if (facts == null || facts.DefaultPassword.Length != 8)
             {
                 facts = new Facts { DefaultPassword = RandomNumberGenerator.GetString(PasswordAlphabet, 8) };
-                AtomicFile.WriteAllText(path, StoreJson.Serialize(facts), userOnly: true);
+                world.StoreWrites().WriteText(path, StoreJson.Serialize(facts), userOnly: true);
             }
             return world.Register(facts).DefaultPassword;
         }

@@ -54,7 +54,7 @@ public static class DeviceIdentity
             if (id.Length != 32 || !id.All(char.IsAsciiHexDigit))
             {
                 id = Guid.NewGuid().ToString("N");
-                AtomicFile.WriteAllText(path, id, userOnly: true);
+                world.StoreWrites().WriteText(path, id, userOnly: true);
             }
             return world.Register(new Cached(id)).Id;
         }
