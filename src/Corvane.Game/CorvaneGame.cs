@@ -159,6 +159,10 @@ public sealed partial class CorvaneGame : IGame
         foreach (var v in ViewController.instance.AllViews)
             if (v.IsVisible && (v.Content.IsTweening() || v.Content.GetBehaviour<AnimationHelper>() is { IsAnimatingOut: true }))
                 reasons.Add($"view {v.ViewName} in transition");
+        if (ViewController.instance.GetActiveView() is ChestCanvas { IsVisible: true, IsClaimed: true }) reasons.Add("chest closing");
+        if (ViewController.instance.GetActiveView() is SeasonSelectCanvas seasons
+            && (seasons.IsUnlocking || _host!.Tree.Routines.IsInvoking(seasons, "PageChange")))
+            reasons.Add("season page changing");
         if (ViewController.instance.GetActiveViewName() == ViewName.Gameplay && _host!.World.TryGet<Play.GameplayController>() is { } gc)
         {
             if (gc.gameplayCanvas.SettingUp) reasons.Add("level setting up");

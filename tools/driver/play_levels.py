@@ -114,7 +114,16 @@ def play(game, levels, log):
             game.step({"tap": "ContinueButton"})
             continue
         if s["popups"]:
-            raise StepFailed(f"an unexpected popup: {s['popups']}")
+            # Anything else on top (a rating question, an offer, a notice): close it, or press its first button.
+            front = s["popups"][-1]
+            ours = [c for c in s["controls"] if c["interactive"] and f"/{front}/" in "/" + c["path"] + "/"]
+            ours.sort(key=lambda c: "Close" not in c["name"])
+            if not ours:
+                raise StepFailed(f"nothing to press on the {front} popup")
+            log(f"{front}: pressed {ours[0]['name']}")
+            game.step({"tap": ours[0]["path"]})
+            game.step({"waitFor": {"popup": front, "visible": False}, "timeout": 30}, may_fail=True)
+            continue
         view = s["currentView"]
         lesson = [path for path in s.get("tutorialLifted", []) if not path.endswith("/Tile")]
         if view == "Gameplay" and lesson:
@@ -125,7 +134,23 @@ def play(game, levels, log):
         if view == "Gameplay":
             found.append(solve_one(game, s))
             continue
-        button = {"MainMenu": "PlayButton", "SeasonSelect": "SeasonPlayButton", "SeasonCanvas": "PlayBoxButton"}.get(view)
+        if view == "SeasonCanvas" and s["seasonScreen"]["playBox"] is None:
+            # A finished season's screen has nothing left to play: back to the seasons.
+            game.step({"waitFor": {"node": "BackButton", "interactive": True}})
+            game.step({"tap": "BackButton"})
+            continue
+        if view == "SeasonSelect" and not s["seasonPage"]["play"] and s["seasonPage"]["next"]:
+            # A finished season's page: on to the next one.
+            game.step({"tap": "NextSeasonButton"})
+            game.step({"waitFor": {"idle": True}})
+            continue
+        if view == "Chest":
+            # The season's chest: its coins fly to the coin box, then the button moves on.
+            game.step({"waitFor": {"node": "ChestClaimButton", "interactive": True}})
+            chest = game.state()["chest"]
+            log(f"season chest: {chest['coins']} coins")
+        button = {"MainMenu": "PlayButton", "SeasonSelect": "SeasonPlayButton", "SeasonCanvas": "PlayBoxButton",
+                  "Chest": "ChestClaimButton"}.get(view)
         if button is None:
             raise StepFailed(f"lost on the {view} screen")
         game.step({"waitFor": {"node": button, "interactive": True}})
@@ -153,7 +178,8 @@ def main():
     game.close()
     seconds = time.monotonic() - started
     print(f"passed {final['levelsPassed']} levels with {len(found)} answers in {game.steps} steps, "
-          f"{seconds:.1f} s real time, {final['time']:.1f} s game time; coins {final['playerCoins']}")
+          f"{seconds:.1f} s real time (target: seconds, not minutes), {final['time']:.1f} s game time; "
+          f"coins {final['playerCoins']}")
     return 0 if final["levelsPassed"] >= args.levels else 1
 
 

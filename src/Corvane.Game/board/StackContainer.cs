@@ -244,7 +244,9 @@ public sealed class LetterContainer : Node
                     t.VelocityY += Gravity * dtc;
                     t.PhysY += t.VelocityY * dtc;
                 }
-                if (t.PhysY >= rest)
+                // Within the step's tolerance of its rest and still moving down it has landed: otherwise it would
+                // hover there for good with the speed of its fall.
+                if (t.PhysY >= rest || t.PhysY >= rest - 0.01f && t.VelocityY > 0)
                 {
                     // A small bounce on landing, so a fall reads as a drop, not a slide.
                     var impact = t.VelocityY;

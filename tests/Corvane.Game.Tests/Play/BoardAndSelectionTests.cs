@@ -27,6 +27,19 @@ public class BoardAndSelectionTests
         Assert.Equal(p.Board.cellHeight / StackContainer.DefaultRatio, p.Board.cellWidth, 2);
     }
 
+    [Fact]
+    public void ATileThatFallsToWithinAHairOfItsRestLandsAndStops()
+    {
+        using var p = LevelOne();
+        var tile = p.Tile(3, 0);
+        var rest = tile.PhysY;
+        // The last step of a fall can stop just short of the rest, still moving down.
+        tile.PhysY = rest - 0.005f;
+        tile.VelocityY = 40;
+        p.Run(0.1f);
+        Assert.Equal((rest, 0f), (tile.PhysY, tile.VelocityY));
+    }
+
     [Theory]
     [InlineData(3, 1, 3, 2, true)]   // same column, rows 1 and 2
     [InlineData(0, 1, 1, 1, true)]   // same row, neighbouring columns

@@ -87,6 +87,25 @@ public class DriverFactsTests
         chest = State(w.G.Host).GetProperty("chest");
         Assert.Equal(20, chest.GetProperty("coinsPaid").GetInt32());
         Assert.False(chest.GetProperty("claimPressed").GetBoolean());
+        // Pressed, the chest is on its way out: not at rest while it is still the screen in front.
+        IGame game = w.G.Host.Game!;
+        w.G.Tap("ChestClaimButton");
+        Assert.Contains("chest closing", game.Busy);
+    }
+
+    [Fact]
+    public void TurningASeasonPageIsBusyUntilTheNewPageIsUp()
+    {
+        using var w = new MetaWorld(levelsPassed: 20);
+        IGame game = w.G.Host.Game!;
+        w.G.Views.ShowView(ViewName.SeasonSelect);
+        w.G.Run(1f);
+        Assert.Empty(game.Busy);
+        w.G.Tap("NextSeasonButton");
+        Assert.Contains("season page changing", game.Busy);
+        w.G.Run(0.5f);
+        Assert.Empty(game.Busy);
+        Assert.Equal("current", State(w.G.Host).GetProperty("seasonPage").GetProperty("look").GetString());
     }
 
     [Fact]
