@@ -76,15 +76,17 @@ public sealed class AppBox : Button
         if (open) ((Label)_chip.Find("Amount")!).Text = GiftWidgets.PlusAmount(coinRewardAmount);
     }
 
-    /// <summary>Opens the app's page; the first tap's coins follow two seconds later.</summary>
+    /// <summary>Opens the app's page; when it really opened, the first tap's coins follow two seconds later.</summary>
     public void Tapped()
     {
-        SystemLinks.instance.OpenStorePage(url);
         var id = appId;
         var coins = coinRewardAmount;
-        if (coins > 0 && !Conductor.player.Login && !GiftRules.IsAppClaimed(id))
-            GiftPayer.PayLater("App_" + id, 2f, () => GiftRules.TakeAppBoxReward(id, coins), () => { if (!IsDestroyed) RefreshChip(); });
-        RefreshChip();
+        SystemLinks.instance.OpenStorePage(url, opened =>
+        {
+            if (opened && coins > 0 && !Conductor.player.Login && !GiftRules.IsAppClaimed(id))
+                GiftPayer.PayLater("App_" + id, 2f, () => GiftRules.TakeAppBoxReward(id, coins), () => { if (!IsDestroyed) RefreshChip(); });
+            if (!IsDestroyed) RefreshChip();
+        });
     }
 
     /// <summary>Fills up to three boxes: the server's apps first, then (where asked) our built-in ones; the rest hide.</summary>

@@ -222,21 +222,26 @@ public sealed class PrizeListPopup : GiftPopup
             nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), false, 3, SliderMessageType.Normal);
     }
 
+    /// <summary>Opens the channel; its prize follows only when the page really opened.</summary>
     public void JoinTelegram()
     {
-        SystemLinks.instance.Open(World.Current.TryGet<BuildSettings>()?.TelegramLink);
-        if (GiftRules.IsJoinOpen(Conductor.player.IsTelegramJoinedClaimed))
-            GiftPayer.PayLater("Telegram", rewardDelay, GiftRules.TakeTelegramReward, AfterJoin);
-        RefreshMarkers();
+        SystemLinks.instance.Open(World.Current.TryGet<BuildSettings>()?.TelegramLink, opened =>
+        {
+            if (opened && GiftRules.IsJoinOpen(Conductor.player.IsTelegramJoinedClaimed))
+                GiftPayer.PayLater("Telegram", rewardDelay, GiftRules.TakeTelegramReward, AfterJoin);
+            AfterJoin();
+        });
     }
 
     public void JoinInstagram()
     {
         // The desktop has no Instagram app: the page opens in the browser.
-        SystemLinks.instance.Open(World.Current.TryGet<BuildSettings>()?.InstagramLink);
-        if (GiftRules.IsJoinOpen(Conductor.player.IsInstagramJoinedClaimed))
-            GiftPayer.PayLater("Instagram", rewardDelay, GiftRules.TakeInstagramReward, AfterJoin);
-        RefreshMarkers();
+        SystemLinks.instance.Open(World.Current.TryGet<BuildSettings>()?.InstagramLink, opened =>
+        {
+            if (opened && GiftRules.IsJoinOpen(Conductor.player.IsInstagramJoinedClaimed))
+                GiftPayer.PayLater("Instagram", rewardDelay, GiftRules.TakeInstagramReward, AfterJoin);
+            AfterJoin();
+        });
     }
 
     private void AfterJoin()

@@ -242,6 +242,30 @@ public class AppBoxAndJoinTests
         Assert.Equal(before + Constants.JoinTelegramReward, g.Coins);
     }
 
+    [Theory]
+    [InlineData("TelegramButton")]
+    [InlineData("InstagramButton")]
+    [InlineData("App")]
+    public void APageThatDidNotOpenEarnsNothingAndKeepsItsPrize(string target)
+    {
+        using var g = WithApps(1);
+        g.Links.NoHandler = true;
+        var before = g.Coins;
+        g.Nav.ShowPrizeListPopup();
+        var p = g.Open<PrizeListPopup>();
+        var marker = target == "App" ? p.allAppBoxes[0].Chip : p.Body.Find(target)!.Find("Prize")!;
+        g.Tap(target == "App" ? p.allAppBoxes[0] : p.Body.Find(target)!);
+        g.Run(p.rewardDelay + 2.5f);
+        Assert.Equal(before, g.Coins);
+        Assert.True(marker.ActiveSelf);
+
+        // Once the page opens, the prize is paid as before.
+        g.Links.NoHandler = false;
+        g.Tap(target == "App" ? p.allAppBoxes[0] : p.Body.Find(target)!);
+        g.Run(p.rewardDelay + 2.5f);
+        Assert.True(g.Coins > before);
+    }
+
     [Fact]
     public void JoiningTelegramTwicePaysOnceAndTheMarkerGoes()
     {
