@@ -90,3 +90,24 @@ public class LiveSessionTests
         }
     }
 }
+
+public class SessionOptionTests
+{
+    [Theory]
+    [InlineData(new[] { "--headless", "--session" }, 0, true, false)]
+    [InlineData(new[] { "--session", "--realtime" }, 0, true, true)]
+    [InlineData(new[] { "--headless", "--session", "--script", "s.json" }, 2, false, false)]
+    public void ASessionNeedsNoScriptAndTakesNoneAndRealTimeIsAnOption(string[] args, int code, bool session, bool realtime)
+    {
+        Program.Launch? seen = null;
+        var error = new StringWriter();
+        var exit = Program.Start(args, l => { seen = l; return 0; }, new StringWriter(), error);
+        Assert.Equal(code, exit);
+        if (code != 0)
+        {
+            Assert.Contains("do not go together", error.ToString());
+            return;
+        }
+        Assert.Equal((session, realtime, true), (seen!.Session, seen.RealTime, seen.Driven));
+    }
+}
