@@ -49,6 +49,37 @@ public static class CalendarRules
         };
     }
 
+    /// <summary>
+    /// The month's milestone prize that completing <paramref name="day"/> reaches, owed at once (coins) or won as a
+    /// spin, under its once-only id: called before the day is stored as complete, so quitting before the calendar
+    /// shows loses nothing and a replayed day pays nothing. Returns the coin debt, if any.
+    /// </summary>
+    public static OwedReward? OweMilestonePrize(DateTime day)
+    {
+        var month = Utils.GetFirstDayOfPersianMonth(day);
+        var days = Utils.GetNumberOfDaysOfPersianMonth(day);
+        var done = Conductor.allDailyChallengeSavedStates.Count(s => s.Date.Date != day.Date && Utils.GetFirstDayOfPersianMonth(s.Date) == month
+            && Conductor.IsDayComplete(s.LevelsPassedCount)) + 1;
+        var prize = PrizeFor(done, days);
+        var id = PrizeRewardId(month, prize.Milestone);
+        var ledger = Conductor.ledger;
+        switch (prize.Kind)
+        {
+            case CalendarPrizeKind.Coins:
+                return ledger.Owe("calendar", GameHelper.CreateReward(prize.Amount, ItemType.Coin, id), id,
+                    description: TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), multiply: prize.Multiply);
+            case CalendarPrizeKind.Wheel when !ledger.IsPaid(id):
+                GameStore.KeyValue.Batch(() =>
+                {
+                    ledger.MarkPaid(id);
+                    UI.CalendarKeeper.GrantSpin();
+                });
+                return null;
+            default:
+                return null;
+        }
+    }
+
     /// <summary>The once-only id of a month's milestone prize, so reopening the calendar cannot pay it twice.</summary>
     public static string PrizeRewardId(DateTime month, int milestone) =>
         "DailyMilestone_" + StringHelper.ConvertDateTimeToPersianString(Utils.GetFirstDayOfPersianMonth(month), false)[..6]

@@ -26,7 +26,11 @@ public sealed partial class GameplayController
             var completes = Conductor.IsDayComplete(dailyChallengeSavedState.LevelsPassedCount + 1);
             // The day's prize is owed (under the day's id) before the day is stored as done, so a crash in
             // between can neither lose it nor pay it twice.
-            if (completes) debt = NavigationController.OweLevelReward(level, dailyChallengeSavedState.Date);
+            if (completes)
+            {
+                debt = NavigationController.OweLevelReward(level, dailyChallengeSavedState.Date);
+                CalendarRules.OweMilestonePrize(dailyChallengeSavedState.Date);
+            }
             dailyChallengeSavedState.LevelsPassedCount += 1;
             // The passed level's board goes in the same write: the next level starts fresh.
             dailyChallengeSavedState.LevelState = null;

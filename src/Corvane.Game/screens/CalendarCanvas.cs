@@ -376,9 +376,12 @@ public sealed class CalendarCanvas : View
                 });
                 break;
             case CalendarPrizeKind.Coins:
-                nav.ShowRewardPopup(GameHelper.CreateReward(prize.Amount, ItemType.Coin,
-                        CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone)),
-                    TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), "", prize.Multiply, null, null, "calendar");
+                // Owed when the day was finished; shown here, where the month is.
+                var prizeId = CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone);
+                if (Conductor.ledger.Find(prizeId) is { } owed) nav.ShowOwedReward(owed);
+                else
+                    nav.ShowRewardPopup(GameHelper.CreateReward(prize.Amount, ItemType.Coin, prizeId),
+                        TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), "", prize.Multiply, null, null, "calendar", prizeId);
                 break;
         }
     }

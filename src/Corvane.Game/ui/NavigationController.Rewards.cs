@@ -18,9 +18,15 @@ public sealed partial class NavigationController
     {
         var away = GameStore.Now - Conductor.GetLastTimePlayed();
         if (away < TimeSpan.FromHours(Constants.LongNoticeReminderTimeSpanInHours)) return false;
-        ShowRewardPopup(GameHelper.GetWelcomeBackReward(), TextProvider.GetText(TextName.WelcomeBackDescription),
-            TextProvider.GetText(TextName.WelcomeBackTitle), 1, null, null);
-        Conductor.SetLastTimePlayed();
+        // Owed and the absence reset in one store write: a crash in between can neither lose the gift nor give it twice.
+        OwedReward? debt = null;
+        GameStore.KeyValue.Batch(() =>
+        {
+            debt = Conductor.ledger.Owe("welcome-back", GameHelper.GetWelcomeBackReward(), title: TextProvider.GetText(TextName.WelcomeBackTitle),
+                description: TextProvider.GetText(TextName.WelcomeBackDescription));
+            Conductor.SetLastTimePlayed();
+        });
+        if (debt != null) ShowOwedReward(debt);
         return true;
     }
 

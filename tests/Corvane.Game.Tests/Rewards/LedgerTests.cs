@@ -206,10 +206,48 @@ public sealed class QuitAnyMomentTests : IDisposable
         Assert.Equal(coins + reward, third.Coins);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void StoppedRightAfterASeasonsLastLevelTheNextStartPaysTheChestOnceAndOpensTheNextSeason(bool crash)
+    [Fact]
+    public void CrashingAfterTheSeventhDayOfAMonthPaysTheDaysCoinsAndTheMonthsPrizeOnceAtTheNextStart()
+    {
+        var p = new PlayHarness(buildType: BuildType.Test);
+        var today = GameHarness.Start.Date;
+        if (!Conductor.allLevelPackages.Any(k => k.Id == Constants.strDailyChallengePackageId))
+            Conductor.allLevelPackages.Add(new Corvane.Game.Content.LevelPackage { Id = Constants.strDailyChallengePackageId });
+        Corvane.Game.Content.ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(today, false), Chunks.Text(new[]
+        {
+            Chunks.Level("d1", "باران", "نان", "انار"), Chunks.Level("d2", "سبز", "زرد", "آبی"), Chunks.Level("d3", "گاو", "اسب", "مرغ"),
+        }));
+        // Six earlier days of this month are done already.
+        for (var d = 1; d <= 6; d++) Conductor.SetDailyChallengeSavedState(today.AddDays(-d), Conductor.DailyLevelCount);
+        Assert.Equal(Utils.GetFirstDayOfPersianMonth(today), Utils.GetFirstDayOfPersianMonth(today.AddDays(-6)));
+        var coins = p.Coins;
+        p.Nav.LoadDailyChallenge(today);
+        p.Settle();
+        for (var n = 1; n <= Conductor.DailyLevelCount; n++)
+        {
+            ScenarioSteps.SolveAll(p);
+            p.Run(1.2f);
+            if (n < Conductor.DailyLevelCount) p.Settle();
+        }
+        Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+
+        using var next = Stopped(p, crash: true);
+        next.Run(0.5f);
+        Continue(next);
+        var prize = CalendarRules.PrizeFor(7, Utils.GetNumberOfDaysOfPersianMonth(today));
+        Assert.Equal(coins + Constants.DailyChallengeFinishReward + prize.Amount, next.Coins);
+        Assert.Empty(Conductor.ledger.Pending);
+        var dir = next.DataDir;
+        next.Quit();
+
+        using var third = new PlayHarness(dataDir: dir, buildType: BuildType.Test);
+        third.Run(1f);
+        Assert.Empty(third.Popups.visiblePopups.OfType<RewardPopup>());
+        Assert.Equal(coins + Constants.DailyChallengeFinishReward + prize.Amount, third.Coins);
+    }
+
+    /// <summary>Plays season 1's last level and stops on its finish popup, the coins not yet landed.</summary>
+    private static PlayHarness FinishSeasonOne(out int coins)
     {
         var p = new PlayHarness(buildType: BuildType.Test);
         GameHarness.IntroductionSeen();
@@ -217,11 +255,58 @@ public sealed class QuitAnyMomentTests : IDisposable
         p.Package.SetLevelsPassedCount(19);
         Assert.True(p.Package.IsEndOfChunk(19));
         p.Open(20);
-        var coins = p.Coins;
+        coins = p.Coins;
         ScenarioSteps.SolveAll(p);
         p.Run(1.5f);
         Assert.Equal(20, p.Package.GetLevelsPassedCount());
         Assert.Contains(Conductor.ledger.Pending, d => d.Source == "chest" && d.Season == 1);
+        return p;
+    }
+
+    [Fact]
+    public void AScriptedRunAfterACrashAtASeasonsEndSeesTheChestOwedInItsStateAndThenPaid()
+    {
+        var p = FinishSeasonOne(out var coins);
+        using var next = Stopped(p, crash: true);
+        var script = """
+            [
+              {"state": "owed.json"},
+              {"wait": 4},
+              {"tap": "ContinueButton"},
+              {"waitFor": {"view": "Chest"}, "timeout": 10},
+              {"wait": 2},
+              {"tap": "ChestClaimButton"},
+              {"waitFor": {"view": "SeasonSelect"}, "timeout": 5},
+              {"wait": 4},
+              {"state": "paid.json"}
+            ]
+            """;
+        var driver = new ScriptDriver(next.Host, next.Host.Input, ScriptStep.Parse(script), next.DataDir);
+        for (var i = 0; i < 60 * 60 && !driver.Finished; i++) next.Host.Frame();
+        Assert.True(driver.Finished);
+        Assert.Null(driver.Error);
+
+        var owed = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(next.DataDir, "owed.json"))).RootElement;
+        var debts = owed.GetProperty("ledger").EnumerateArray().ToList();
+        Assert.Equal(["chest", "level"], debts.Select(d => d.GetProperty("source").GetString()).Order());
+        var chest = debts.Single(d => d.GetProperty("source").GetString() == "chest");
+        Assert.Equal(1, chest.GetProperty("season").GetInt32());
+        Assert.Equal(Constants.RewardFor(Constants.SeasonRewards, 1), chest.GetProperty("items")[0].GetProperty("amount").GetInt32());
+        Assert.Equal(coins, owed.GetProperty("wallet").GetProperty("coins").GetInt32());
+
+        var paid = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(next.DataDir, "paid.json"))).RootElement;
+        Assert.Equal(0, paid.GetProperty("ledger").GetArrayLength());
+        Assert.Equal("SeasonSelect", paid.GetProperty("currentView").GetString());
+        Assert.Equal(coins + Constants.RewardFor(Constants.SeasonRewards, 1) + Constants.RewardFor(Constants.LevelRewards, 20),
+            paid.GetProperty("wallet").GetProperty("coins").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StoppedRightAfterASeasonsLastLevelTheNextStartPaysTheChestOnceAndOpensTheNextSeason(bool crash)
+    {
+        var p = FinishSeasonOne(out var coins);
 
         using var next = Stopped(p, crash);
         next.Run(0.5f);
