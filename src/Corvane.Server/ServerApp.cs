@@ -141,7 +141,12 @@ public static class ServerApp
     }
 
     /// <summary>Creates or migrates the schema; call before Run or Start.</summary>
-    public static Task MigrateAsync(WebApplication app) => Schema.MigrateAsync(app.Services.GetRequiredService<Database>());
+    /// <remarks>With Corvane:Database:Migrate false (several instances on one store, migrated once beforehand)
+    /// it only checks that the store is at this build's version.</remarks>
+    public static Task MigrateAsync(WebApplication app) =>
+        app.Services.GetRequiredService<ServerOptions>().Database.Migrate
+            ? Schema.MigrateAsync(app.Services.GetRequiredService<Database>())
+            : Schema.CheckAsync(app.Services.GetRequiredService<Database>());
 
     private sealed record ServiceInput(Type Type);
 

@@ -58,6 +58,10 @@ public sealed class DatabaseOptions
     /// <summary>Postgres schema to use (created when missing); empty: the role's default search path.</summary>
     public string Schema { get; set; } = "";
 
+    /// <summary>Create or update the schema at start (one instance). Several instances on one store: run the
+    /// "migrate" command once, start them with false; each then only checks the version.</summary>
+    public bool Migrate { get; set; } = true;
+
     /// <summary>Folder for the Sqlite file; empty: "data" under the working directory.</summary>
     public string DataDir { get; set; } = "";
 }
@@ -78,8 +82,10 @@ public sealed class LimitOptions
 {
     public long MaxBodyBytes { get; set; } = 64 * 1024;
 
-    /// <summary>Register and login calls per client address per minute.</summary>
+    /// <summary>Register and login calls per client address per <see cref="AccountCallsWindowSeconds"/>.</summary>
     public int AccountCallsPerMinute { get; set; } = 60;
+
+    public int AccountCallsWindowSeconds { get; set; } = 60;
 
     /// <summary>Wrong gift codes per account within <see cref="CodeFailureWindowMinutes"/>.</summary>
     public int CodeFailures { get; set; } = 5;

@@ -14,18 +14,28 @@ using Npgsql;
 // updates in turn, as the game does after every level. Reports requests per second and latency percentiles,
 // fails on any failed request or on a final progress that differs from what was sent.
 const string usage = """
+    Corvane.LoadTest bench [--connections 50] [--seconds 10] [--pg CONNECTION]
+      the floor (a bare POST echo) and SendData / GetInitialData on SQLite and PostgreSQL (with --pg or
+      CORVANE_TEST_PG), in one run, printed side by side
     Corvane.LoadTest [--clients 50] [--seconds 30] [--db sqlite|postgres] [--pg CONNECTION] [--server URL]
       --db        store of the in-process server (default sqlite, in a temp folder)
       --pg        PostgreSQL connection string (default: the CORVANE_TEST_PG variable); a fresh schema is used and dropped
       --server    test a running server instead (its register/login limit must allow the clients)
     """;
 
+var bench = args.Length > 0 && args[0] == "bench";
+if (bench) args = args[1..];
 var opts = new Dictionary<string, string>();
 for (var i = 0; i < args.Length; i++)
 {
     if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length) { Console.Error.WriteLine(usage); return 2; }
     opts[args[i][2..]] = args[++i];
 }
+if (bench)
+    return await Corvane.LoadTest.Bench.RunAsync(
+        int.Parse(opts.GetValueOrDefault("connections", "50"), CultureInfo.InvariantCulture),
+        double.Parse(opts.GetValueOrDefault("seconds", "10"), CultureInfo.InvariantCulture),
+        opts.GetValueOrDefault("pg") ?? Environment.GetEnvironmentVariable("CORVANE_TEST_PG"));
 var clients = int.Parse(opts.GetValueOrDefault("clients", "50"), CultureInfo.InvariantCulture);
 var seconds = double.Parse(opts.GetValueOrDefault("seconds", "30"), CultureInfo.InvariantCulture);
 var dbKind = opts.GetValueOrDefault("db", "sqlite");

@@ -20,6 +20,15 @@ public sealed class Call : IAsyncDisposable
     public async ValueTask<System.Data.Common.DbConnection> ConnectionAsync() =>
         connection ??= await Db!.OpenAsync();
 
+    /// <summary>A write in one transaction; on PostgreSQL on the call's own connection.</summary>
+    public async Task<T> WriteAsync<T>(Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<T>> work) =>
+        Db!.Dialect == Data.Dialect.Postgres
+            ? await Db.InTransactionAsync(work, default, await ConnectionAsync())
+            : await Db.InTransactionAsync(work);
+
+    public Task<int> ExecuteAsync(string sql, object? param) =>
+        WriteAsync((c, tx) => Dapper.SqlMapper.ExecuteAsync(c, sql, param, tx));
+
     public async ValueTask DisposeAsync()
     {
         if (connection is not null) await connection.DisposeAsync();
@@ -101,7 +110,7 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
         where TIn : class
     {
         if (perAddressLimit
-            && await limits.HitAsync("calls:ip:" + ClientAddress(http), Math.Max(1, options.Limits.AccountCallsPerMinute), TimeSpan.FromMinutes(1)) is { } wait)
+            && await limits.HitAsync("calls:ip:" + ClientAddress(http), Math.Max(1, options.Limits.AccountCallsPerMinute), TimeSpan.FromSeconds(Math.Max(1, options.Limits.AccountCallsWindowSeconds))) is { } wait)
             throw new ServiceRefusal(Texts.TooManyCalls, 429, wait);
 
         var limit = options.Limits.MaxBodyBytes;

@@ -79,7 +79,9 @@ public sealed class Database : IAsyncDisposable
     /// its changes and reaches the caller. Every write goes through here. On SQLite, which has one writer at a
     /// time, the calls waiting meanwhile are committed together (each in a savepoint of its own), so that one
     /// disk sync acknowledges them all.</summary>
-    public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
+    /// <param name="on">PostgreSQL: a connection of the caller's to use (a call keeps to one); ignored on SQLite,
+    /// whose writes all go through the one writer.</param>
+    public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default, DbConnection? on = null)
     {
         if (pg is null)
         {
@@ -87,7 +89,8 @@ public sealed class Database : IAsyncDisposable
             writes!.Writer.TryWrite(item);
             return await item.Done.Task.WaitAsync(ct);
         }
-        await using var c = await OpenAsync(ct);
+        await using var own = on is null ? await OpenAsync(ct) : null;
+        var c = on ?? own!;
         await using var tx = await c.BeginTransactionAsync(ct);
         var result = await work(c, tx);
         await tx.CommitAsync(ct);
@@ -159,8 +162,8 @@ public sealed class Database : IAsyncDisposable
     }
 
     /// <summary>One write statement in its own transaction; returns the rows changed.</summary>
-    public Task<int> ExecuteAsync(string sql, object? param = null) =>
-        InTransactionAsync((c, tx) => Dapper.SqlMapper.ExecuteAsync(c, sql, param, tx));
+    public Task<int> ExecuteAsync(string sql, object? param = null, DbConnection? on = null) =>
+        InTransactionAsync((c, tx) => Dapper.SqlMapper.ExecuteAsync(c, sql, param, tx), default, on);
 
     public async ValueTask DisposeAsync()
     {

@@ -196,6 +196,19 @@ public static class Schema
 
     public static int LatestVersion => Steps.Length;
 
+    /// <summary>For an instance that does not migrate: refuses to serve a store at another schema version.</summary>
+    public static async Task CheckAsync(Database db)
+    {
+        int? version;
+        await using (var c = await db.OpenAsync())
+        {
+            try { version = await c.ExecuteScalarAsync<int?>("SELECT MAX(version) FROM schema_version"); }
+            catch (System.Data.Common.DbException) { version = null; }
+        }
+        if (version != Steps.Length)
+            throw new InvalidOperationException($"The store ({db.Describe}) is at schema version {version?.ToString() ?? "none"}, this server needs {Steps.Length}: run \"Corvane.Server migrate\" once first.");
+    }
+
     public static async Task MigrateAsync(Database db, CancellationToken ct = default)
     {
         await using var c = await db.OpenAsync(ct);

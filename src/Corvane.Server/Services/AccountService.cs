@@ -53,7 +53,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         var now = Now;
         if (row is null || row.Last_used_at < now - IdleMs) return null;
         if (row.Last_used_at < now - DayMs)
-            await db.ExecuteAsync("UPDATE tokens SET last_used_at = @now WHERE token_hash = @h", new { now, h });
+            await call.ExecuteAsync("UPDATE tokens SET last_used_at = @now WHERE token_hash = @h", new { now, h });
         return row.Account_id;
     }
 

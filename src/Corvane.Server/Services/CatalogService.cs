@@ -67,7 +67,7 @@ internal sealed class SeenRow
 /// <summary>The initial data: constants, news, the special offer, promoted apps and the account's progress.
 /// Everything but the account's own rows comes from the in-memory snapshot; the account is written only when
 /// something it holds changed (or it was last seen an hour ago or more).</summary>
-public sealed class CatalogService(Database db, ServerOptions options, TimeProvider clock, SnapshotStore snapshots,
+public sealed class CatalogService(ServerOptions options, TimeProvider clock, SnapshotStore snapshots,
     ILogger<CatalogService> log)
 {
     private const long SeenEveryMs = 3600_000;
@@ -86,7 +86,7 @@ public sealed class CatalogService(Database db, ServerOptions options, TimeProvi
         if (seen.Reset_pending != 0 || seen.Coins != input.LastCoins || seen.Client_code != clientCode
             || seen.Version != input.Version || seen.Seen_at < now - SeenEveryMs)
         {
-            var reset = await db.InTransactionAsync(async (w, tx) =>
+            var reset = await call.WriteAsync(async (w, tx) =>
             {
                 // The operator's reset flag is delivered once: the game then erases its data and starts afresh.
                 if (await w.ExecuteAsync("UPDATE accounts SET reset_pending = 0 WHERE id = @id AND reset_pending <> 0", new { id = call.AccountId }, tx) > 0)

@@ -20,7 +20,7 @@ internal sealed class GiftRow
 /// counted per account, and more loosely per address (many players can share one behind a carrier's NAT); past
 /// either limit every try is refused until the window ends, right or wrong, so codes cannot be found by
 /// guessing. The counts live in the store, shared by every instance.</summary>
-public sealed class GiftService(Database db, ServerOptions options, TimeProvider clock, SharedLimits limits, ILogger<GiftService> log)
+public sealed class GiftService(ServerOptions options, TimeProvider clock, SharedLimits limits, ILogger<GiftService> log)
 {
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
@@ -36,7 +36,7 @@ public sealed class GiftService(Database db, ServerOptions options, TimeProvider
         if (input.Code!.Length > 64) return await Wrong(window, account, address);
         var code = Secrets.Key(input.Code);
         var now = Now;
-        var outcome = await db.InTransactionAsync(async (c, tx) =>
+        var outcome = await call.WriteAsync(async (c, tx) =>
         {
             var gift = await c.QuerySingleOrDefaultAsync<GiftRow>("SELECT * FROM gift_codes WHERE code = @code", new { code }, tx);
             if (gift is null) return (Texts.CodeUnknown, (List<Item>?)null);

@@ -7,7 +7,7 @@ using Dapper;
 namespace Corvane.Server.Services;
 
 /// <summary>Level statistics and the chosen theme.</summary>
-public sealed class LogService(Database db, TimeProvider clock)
+public sealed class LogService(TimeProvider clock)
 {
     public async Task<ServerResult> SetLevelLogAsync(SetLevelLogInput input, Call call)
     {
@@ -15,7 +15,7 @@ public sealed class LogService(Database db, TimeProvider clock)
         if (input.Duration < TimeSpan.Zero || input.Duration > TimeSpan.FromDays(30)
             || input.ShuffleHintUsed < 0 || input.TileHintUsed < 0 || input.AnswerLetterHintUsed < 0)
             throw new ServiceRefusal(Texts.BadRequest);
-        await db.ExecuteAsync("""
+        await call.ExecuteAsync("""
             INSERT INTO level_logs (account_id, level_id, duration_ms, shuffle_hints, tile_hints, answer_letter_hints, is_happy, created_at)
             VALUES (@id, @levelId, @ms, @shuffle, @tile, @letter, @happy, @now)
             """, new
@@ -30,7 +30,7 @@ public sealed class LogService(Database db, TimeProvider clock)
     public async Task<ServerResult> SelectThemeAsync(SelectThemeInput input, Call call)
     {
         if (input.ThemeId is { Length: > 64 }) throw new ServiceRefusal(Texts.TooLong("ThemeId", 64));
-        await db.ExecuteAsync("UPDATE accounts SET theme_id = @theme WHERE id = @id", new { theme = input.ThemeId ?? "", id = call.AccountId });
+        await call.ExecuteAsync("UPDATE accounts SET theme_id = @theme WHERE id = @id", new { theme = input.ThemeId ?? "", id = call.AccountId });
         return new ServerResult { IsSuccess = true, StatusMessage = "" };
     }
 }

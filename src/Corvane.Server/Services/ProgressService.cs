@@ -27,11 +27,13 @@ public sealed class ProgressService(Database db, ServerOptions options, TimeProv
         if (input.ClientCode is { Length: > 128 }) throw new ServiceRefusal(Texts.TooLong("ClientCode", 128));
         // Only packages this server hands out can have progress: anything else would grow without end.
         var kept = entries.Where(p => p.PackageId != DailyPackageId).ToList();
+        var newerThanSnapshot = false;
         if (kept.Count > 0)
         {
             var published = (await snapshot.GetAsync()).Packages;
             foreach (var p in kept.Where(p => !published.Contains(p.PackageId!.Trim())))
             {
+                newerThanSnapshot = true;
                 // Published a moment ago, before this instance's snapshot caught up?
                 var c = await call.ConnectionAsync();
                 if (await c.ExecuteScalarAsync<int?>("SELECT 1 FROM content_chunks WHERE package_id = @p LIMIT 1", new { p = p.PackageId!.Trim() }) is null)
@@ -39,8 +41,11 @@ public sealed class ProgressService(Database db, ServerOptions options, TimeProv
             }
         }
         var maxRows = Math.Max(1, options.Limits.ProgressRowsPerAccount);
+        // Only published packages are kept, so the count needs checking only when more are published than one
+        // account may keep.
+        var countRows = kept.Count > 0 && (newerThanSnapshot || (await snapshot.GetAsync()).Packages.Count > maxRows);
 
-        await db.InTransactionAsync(async (c, tx) =>
+        await call.WriteAsync(async (c, tx) =>
         {
             await c.ExecuteAsync("""
                 UPDATE accounts SET coins = @coins, client_code = COALESCE(@clientCode, client_code),
@@ -54,7 +59,7 @@ public sealed class ProgressService(Database db, ServerOptions options, TimeProv
                         level_number = CASE WHEN excluded.level_number > progress.level_number THEN excluded.level_number ELSE progress.level_number END,
                         updated_at = excluded.updated_at
                     """, new { id = call.AccountId, pkg = p.PackageId!.Trim(), n = p.LevelNumber, now = Now }, tx);
-            if (kept.Count > 0 && await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxRows)
+            if ((countRows || kept.Count > maxRows) && await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxRows)
                 throw new ServiceRefusal(Texts.TooMuchProgress);
             return 0;
         });
@@ -72,8 +77,9 @@ public sealed class ProgressService(Database db, ServerOptions options, TimeProv
         if (days.Count > MaxDaysPerCall || days.Any(d => d is null || !SolarDate.TryParse(d, out var day) || day < first || day > last))
             throw new ServiceRefusal(Texts.BadDay);
         var maxDays = Math.Max(1, options.Limits.DailyDaysPerAccount);
+        var countDays = days.Count > 0 && last.DayNumber - first.DayNumber + 1 > maxDays;
 
-        await db.InTransactionAsync(async (c, tx) =>
+        await call.WriteAsync(async (c, tx) =>
         {
             await c.ExecuteAsync("UPDATE accounts SET coins = @coins, seen_at = @now WHERE id = @id",
                 new { coins = input.LastCoins, now = Now, id = call.AccountId }, tx);
@@ -82,7 +88,7 @@ public sealed class ProgressService(Database db, ServerOptions options, TimeProv
                     INSERT INTO daily_progress (account_id, day, sent_at) VALUES (@id, @day, @now)
                     ON CONFLICT (account_id, day) DO NOTHING
                     """, new { id = call.AccountId, day, now = Now }, tx);
-            if (days.Count > 0 && await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM daily_progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxDays)
+            if (countDays && await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM daily_progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxDays)
                 throw new ServiceRefusal(Texts.TooManyDays);
             return 0;
         });

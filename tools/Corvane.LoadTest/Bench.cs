@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvane.Dto.Client;
+using Corvane.Dto.Input;
+using Corvane.Dto.Json;
+using Corvane.Dto.Result;
+using Corvane.Server;
+using Dapper;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Npgsql;
+
+namespace Corvane.LoadTest;
+
+/// <summary>One run, one client: the bare ASP.NET Core POST echo (the floor), then SendData and GetInitialData on
+/// SQLite and on PostgreSQL, each for the same time with the same connections. Prints requests per second,
+/// latency percentiles, errors and the ratio to the floor; fails when a call failed or a final progress is off.</summary>
+public static class Bench
+{
+    private sealed record Row(string Name, double Rps, double P50, double P99, int Errors, int Requests);
+
+    public static async Task<int> RunAsync(int connections, double seconds, string? pg)
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
+        {
+            Timeout = TimeSpan.FromSeconds(10),
+        };
+        var rows = new List<Row>();
+        var mismatches = 0;
+        var sample = DtoJson.SerializeToUtf8(new SendDataInput
+        {
+            UserToken = new string('t', 43), Version = (float)1.3, LastCoins = 150, ClientCode = "LT0001",
+            Progress = [new LevelProgress { PackageId = "NormalLevelsPackage", LevelNumber = 12 }], VideoCount = 0,
+        });
+
+        await using (var echo = await EchoServer.StartAsync())
+        {
+            var uri = new Uri(echo.Address, "/echo");
+            await Measure(http, connections, TimeSpan.FromSeconds(1), _ => Task.FromResult(sample), uri, null); // warm-up
+            rows.Add(await Measure(http, connections, TimeSpan.FromSeconds(seconds), _ => Task.FromResult(sample), uri, "bare POST echo (floor)"));
+        }
+
+        var stores = new List<string> { "SQLite" };
+        if (!string.IsNullOrEmpty(pg)) stores.Add("PostgreSQL");
+        foreach (var store in stores)
+        {
+            var settings = new Dictionary<string, string?> { ["Corvane:Limits:AccountCallsPerMinute"] = "1000000" };
+            string? schema = null, dir = null;
+            if (store == "PostgreSQL")
+            {
+                schema = "bench_" + Guid.NewGuid().ToString("N");
+                settings["Corvane:Database:Provider"] = "Postgres";
+                // Room for every connection's call plus the writer's.
+                settings["Corvane:Database:ConnectionString"] = new NpgsqlConnectionStringBuilder(pg) { MaxPoolSize = Math.Max(100, connections * 2) }.ConnectionString;
+                settings["Corvane:Database:Schema"] = schema;
+            }
+            else settings["Corvane:Database:DataDir"] = dir = Path.Combine(Path.GetTempPath(), "corvane-bench-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                await using var server = await RunningServer.StartAsync(settings, Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance);
+                var tokens = new string[connections];
+                for (var i = 0; i < connections; i++)
+                {
+                    var reg = await Post<RegisterResult>(http, server.Address, "Register", new RegisterInput
+                    {
+                        UserName = "User@" + Guid.NewGuid(), Password = "bench-" + i, Version = 1.3, ClientCode = "LT" + i.ToString("D4", CultureInfo.InvariantCulture),
+                        DeviceId = "bench-" + i, Seed = i, Language = "Persian", BuildType = "Test", PushId = "bench",
+                    });
+                    tokens[i] = reg!.Data!.UserToken!;
+                }
+                var levels = new int[connections];
+                Task<byte[]> Send(int client)
+                {
+                    var next = ++levels[client];
+                    return Task.FromResult(DtoJson.SerializeToUtf8(new SendDataInput
+                    {
+                        UserToken = tokens[client], Version = (float)1.3, LastCoins = 100 + next, ClientCode = "LT",
+                        Progress = [new LevelProgress { PackageId = "NormalLevelsPackage", LevelNumber = next }], VideoCount = 0,
+                    }));
+                }
+                var acked = new int[connections];
+                var sendUri = new Uri(server.Address, ServerApp.Paths["SendData"]);
+                await Measure(http, connections, TimeSpan.FromSeconds(1), Send, sendUri, null, acked);
+                rows.Add(await Measure(http, connections, TimeSpan.FromSeconds(seconds), Send, sendUri, $"SendData, {store}", acked));
+
+                // Each account holds exactly the last count it was told was stored.
+                var initBodies = tokens.Select((t, i) => DtoJson.SerializeToUtf8(new GetInitialDataInput
+                {
+                    UserToken = t, Version = (float)1.3, LastCoins = 100 + acked[i], ClientCode = "LT",
+                })).ToArray();
+                for (var i = 0; i < connections; i++)
+                {
+                    var init = await Post<GetInitialDataResult>(http, server.Address, "GetInitialData", initBodies[i]);
+                    var stored = init?.Data?.LpList?.SingleOrDefault(p => p.PackageId == "NormalLevelsPackage")?.LevelNumber - 1;
+                    if (stored != acked[i]) mismatches++;
+                }
+                var initUri = new Uri(server.Address, ServerApp.Paths["GetInitialData"]);
+                await Measure(http, connections, TimeSpan.FromSeconds(1), c => Task.FromResult(initBodies[c]), initUri, null);
+                rows.Add(await Measure(http, connections, TimeSpan.FromSeconds(seconds), c => Task.FromResult(initBodies[c]), initUri, $"GetInitialData, {store}"));
+            }
+            finally
+            {
+                if (schema is not null)
+                {
+                    await using var c = new NpgsqlConnection(pg);
+                    await c.OpenAsync();
+                    await c.ExecuteAsync($"DROP SCHEMA IF EXISTS {schema} CASCADE");
+                }
+                if (dir is not null) try { Directory.Delete(dir, true); } catch (IOException) { }
+            }
+        }
+
+        var floor = rows[0].Rps;
+        Console.WriteLine($"{connections} connections, {seconds:0} s each, {Environment.ProcessorCount} cores; SQLite synchronous=FULL with group commit, PostgreSQL synchronous_commit on");
+        Console.WriteLine($"{"scenario",-30} {"requests/s",11} {"p50 ms",8} {"p99 ms",8} {"errors",7} {"× floor",8}");
+        foreach (var r in rows)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-30} {r.Rps,11:0} {r.P50,8:0.00} {r.P99,8:0.00} {r.Errors,7} {r.Rps / floor,8:0.00}"));
+        Console.WriteLine($"accounts whose stored progress differs from the last acknowledged send: {mismatches}");
+        return rows.Sum(r => r.Errors) == 0 && mismatches == 0 ? 0 : 1;
+    }
+
+    private static async Task<ServerResult<T>?> Post<T>(HttpClient http, Uri server, string service, object body)
+    {
+        using var content = new ByteArrayContent(body as byte[] ?? DtoJson.SerializeToUtf8(body));
+        content.Headers.ContentType = new("application/json");
+        using var response = await http.PostAsync(new Uri(server, ServerApp.Paths[service]), content);
+        return DtoJson.Deserialize<ServerResult<T>>(await response.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>Each connection posts one body after another for the time given; a call counts as an error
+    /// unless it answers 200 with IsSuccess true (the echo: 200).</summary>
+    private static async Task<Row> Measure(HttpClient http, int connections, TimeSpan length, Func<int, Task<byte[]>> body, Uri uri, string? name, int[]? acked = null)
+    {
+        var latencies = new List<double>[connections];
+        var errors = 0;
+        var clock = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, connections).Select(client => Task.Run(async () =>
+        {
+            var mine = latencies[client] = new List<double>(1 << 16);
+            while (clock.Elapsed < length)
+            {
+                var bytes = await body(client);
+                var start = Stopwatch.GetTimestamp();
+                try
+                {
+                    using var content = new ByteArrayContent(bytes);
+                    content.Headers.ContentType = new("application/json");
+                    using var response = await http.PostAsync(uri, content);
+                    var text = await response.Content.ReadAsByteArrayAsync();
+                    mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    var ok = response.IsSuccessStatusCode && (uri.AbsolutePath == "/echo" || DtoJson.Deserialize<ServerResult>(text) is { IsSuccess: true });
+                    if (!ok && Interlocked.Increment(ref errors) <= 3)
+                        Console.Error.WriteLine($"  {name}: {(int)response.StatusCode} {System.Text.Encoding.UTF8.GetString(text)[..Math.Min(200, text.Length)]}");
+                    else if (acked is not null) acked[client] = DtoJson.Deserialize<SendDataInput>(bytes)!.Progress![0].LevelNumber;
+                }
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+                {
+                    mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    if (Interlocked.Increment(ref errors) <= 3) Console.Error.WriteLine($"  {name}: {e.GetType().Name} {e.Message}");
+                }
+            }
+        })));
+        var elapsed = clock.Elapsed.TotalSeconds;
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        double Pct(double p) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)Math.Ceiling(p * all.Length) - 1)];
+        return new Row(name ?? "warm-up", all.Length / elapsed, Pct(0.5), Pct(0.99), errors, all.Length);
+    }
+
+    /// <summary>A bare POST echo on a loopback port: reads the body and writes it back.</summary>
+    private sealed class EchoServer : IAsyncDisposable
+    {
+        private readonly WebApplication app;
+
+        private EchoServer(WebApplication app, Uri address)
+        {
+            this.app = app;
+            Address = address;
+        }
+
+        public Uri Address { get; }
+
+        public static async Task<EchoServer> StartAsync()
+        {
+            var builder = WebApplication.CreateSlimBuilder();
+            builder.Logging.ClearProviders();
+            builder.WebHost.UseUrls("http://127.0.0.1:0");
+            var app = builder.Build();
+            app.MapPost("/echo", async (HttpContext http) =>
+            {
+                using var buffer = new MemoryStream();
+                await http.Request.Body.CopyToAsync(buffer);
+                http.Response.ContentType = "application/json; charset=utf-8";
+                await http.Response.Body.WriteAsync(buffer.GetBuffer().AsMemory(0, (int)buffer.Length));
+            });
+            await app.StartAsync();
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new EchoServer(app, new Uri(address));
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+        }
+    }
+}
