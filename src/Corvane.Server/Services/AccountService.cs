@@ -78,7 +78,10 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         for (var attempt = 0; attempt < 2; attempt++)
         {
             var existing = await FindAsync(userName, input.Password!, decoy: false);
-            if (existing is null && await KeyTakenAsync(key)) throw new ServiceRefusal(Texts.UserNameTaken, 409);
+            // Taken between the two looks (a twin of this call just committed it)? Then look once more.
+            if (existing is null && await KeyTakenAsync(key)
+                && (existing = await FindAsync(userName, input.Password!, decoy: false)) is null)
+                throw new ServiceRefusal(Texts.UserNameTaken, 409);
             if (existing is not null)
             {
                 var again = await IssueTokenAsync(existing.Id);
