@@ -81,7 +81,7 @@ public sealed partial class CorvaneGame : IGame
         SaveProblemNotice.Watch(world, nav);
 
         _coinHandler = (o, n) => bar.SetCoinCount(o, n);
-        Player.OnUserCoinChanged += _coinHandler;
+        Conductor.wallet.CoinsChanged += _coinHandler;
         bar.BackButton.Click += nav.GoBack;
         host.Pointer.Back += nav.OnBackKey;
 
@@ -107,7 +107,7 @@ public sealed partial class CorvaneGame : IGame
     {
         var host = _host!;
         var world = host.World;
-        if (_coinHandler != null) Player.OnUserCoinChanged -= _coinHandler;
+        if (_coinHandler != null) Conductor.wallet.CoinsChanged -= _coinHandler;
         host.Pointer.Back -= NavigationController.instance.OnBackKey;
         host.Pointer.CancelPress();
         host.Pointer.KeyboardFocus = null;

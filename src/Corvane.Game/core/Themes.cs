@@ -87,10 +87,13 @@ public static class ThemeUnlocks
     {
         var locked = Enum.GetValues<ThemeName>().Where(n => !IsUnlocked(n)).ToList();
         if (locked.Count == 0) return null;
-        if (!Conductor.wallet.TrySpendCoins(Constants.UnlockRandomThemePrice, "a random theme")) return null;
+        var wallet = Conductor.wallet;
+        if (wallet.Coins < Constants.UnlockRandomThemePrice) return null;
         var pick = locked[(random ?? Random.Shared).Next(locked.Count)];
+        // The theme is stored before the coins go: a crash in between never takes coins for nothing.
         allUnlockedThemes.Add(new UnlockedTheme { ThemeName = pick, DateUnlocked = GameStore.Now });
         Save(allUnlockedThemes);
+        wallet.TrySpendCoins(Constants.UnlockRandomThemePrice, "a random theme");
         return pick;
     }
 

@@ -410,14 +410,17 @@ public sealed class CalendarCanvas : View
         if (!HasSelection || NotReceived()) return;
         var nav = NavigationController.instance;
         var price = Constants.PreviousDaysChallengePrice;
-        if (!Wallet.Of(World).TrySpendCoins(price, "an earlier day of the calendar"))
+        var wallet = Wallet.Of(World);
+        if (wallet.Coins < price)
         {
             nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);
             nav.ShowShop();
             return;
         }
-        // Paid once: the day counts as started, so leaving and coming back does not charge again.
+        // Paid once: the day counts as started (stored before the coins go, so a crash never charges for
+        // nothing), and leaving and coming back does not charge again.
         Conductor.SetDailyChallengeSavedState(SelectedDate, Conductor.GetDailyChallengeSavedState(SelectedDate).LevelsPassedCount);
+        wallet.TrySpendCoins(price, "an earlier day of the calendar");
         _lastPlayed = SelectedDate;
         nav.LoadDailyChallenge(SelectedDate);
     }

@@ -59,7 +59,20 @@ public sealed class ShopPopup : Popup
         _content.Position = new Vector2(0, 80 - (CardHeight - h) / 2 + (CardHeight - h) / 4);
     }
 
-    protected override void OnActivated() => HeaderAnimation();
+    protected override void OnActivated()
+    {
+        HeaderAnimation();
+        Wallet.Of(World).Changed += OnWalletChanged;
+    }
+
+    protected override void OnDeactivated() => Wallet.Of(World).Changed -= OnWalletChanged;
+
+    /// <summary>Ad removal that arrives while the shop is open (a gift, a login) takes its pack off the shelf.</summary>
+    private void OnWalletChanged()
+    {
+        if (IsClosing || shopData == null || shopData.adRemoved == Wallet.Of(World).AdRemoved) return;
+        Data = ShopOffers.CurrentShopData();
+    }
 
     /// <summary>Lays out the offers and packs; returns the y under the last row.</summary>
     private float Build(ShopData data)

@@ -127,6 +127,16 @@ public class PurchaseTests
     }
 
     [Fact]
+    public void TheOpenShopFollowsTheWalletWhenAdRemovalArrivesFromElsewhere()
+    {
+        using var w = new ShopWorld();
+        var shop = w.OpenShop();
+        Assert.Contains("AdRemovalPack", shop.ShownBoxes);
+        Conductor.wallet.Grant(GameHelper.CreateReward(0, ItemType.AdRemove, "gift-code-ads"), "gift-code");
+        Assert.DoesNotContain("AdRemovalPack", shop.ShownBoxes);
+    }
+
+    [Fact]
     public void AdRemovalHidesItsPackAndHintPacksFillTheHintInventoryThatHintsSpendFrom()
     {
         using var w = new ShopWorld();
