@@ -41,7 +41,7 @@ public sealed partial class NavigationController
     /// <summary>The level's reward popup, paying <paramref name="debt"/> (owed here when the caller did not).</summary>
     public void ShowFinishPopup(ExtendedLevel level, Action openAction, Action closeAction, DateTime? dailyChallengeDate, OwedReward? debt = null)
     {
-        var (amount, description, multiply) = LevelRewardOf(level, dailyChallengeDate);
+        var (_, description, multiply) = LevelRewardOf(level, dailyChallengeDate);
         debt ??= OweLevelReward(level, dailyChallengeDate);
         popupController.ShowPopup(PopupName.LevelFinish, new LevelFinishPopupData
         {
@@ -49,7 +49,8 @@ public sealed partial class NavigationController
             Debt = debt,
             Reward = new RewardPopupData
             {
-                Rewards = debt?.Items ?? GameHelper.CreateReward(amount, ItemType.Coin, null),
+                // Nothing owed (a day's prize paid before): nothing is counted either.
+                Rewards = debt?.Items ?? new List<Item>(),
                 Description = description, Title = "", Multiply = multiply, OpenAction = openAction, CloseAction = closeAction,
                 LedgerId = debt?.Id,
             },

@@ -246,6 +246,32 @@ public sealed class QuitAnyMomentTests : IDisposable
         Assert.Equal(coins + Constants.DailyChallengeFinishReward + prize.Amount, third.Coins);
     }
 
+    [Fact]
+    public void ADaysPrizePaidBeforeTheDayWasStoredAsDoneIsNotPaidAgainWhenItsLastLevelIsReplayed()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        var today = GameHarness.Start.Date;
+        if (!Conductor.allLevelPackages.Any(k => k.Id == Constants.strDailyChallengePackageId))
+            Conductor.allLevelPackages.Add(new Corvane.Game.Content.LevelPackage { Id = Constants.strDailyChallengePackageId });
+        Corvane.Game.Content.ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(today, false), Chunks.Text(new[]
+        {
+            Chunks.Level("d1", "باران", "نان", "انار"), Chunks.Level("d2", "سبز", "زرد", "آبی"), Chunks.Level("d3", "گاو", "اسب", "مرغ"),
+        }));
+        // What a crash between the two writes leaves, once the next start has paid the debt: the prize paid,
+        // the day one level short.
+        Conductor.SetDailyChallengeSavedState(today, Conductor.DailyLevelCount - 1);
+        var id = "DailySet_" + today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        Conductor.ledger.Claim(Conductor.ledger.Owe("daily-set", GameHelper.CreateReward(Constants.DailyChallengeFinishReward, ItemType.Coin, null), id)!.Id);
+        var coins = p.Coins;
+        p.Nav.LoadDailyChallenge(today);
+        p.Settle();
+        ScenarioSteps.SolveAll(p);
+        p.Run(6f);
+        Assert.True(Conductor.IsDayComplete(Conductor.GetDailyChallengeSavedState(today).LevelsPassedCount));
+        Assert.Equal(coins, p.Coins);
+        Assert.DoesNotContain(Conductor.ledger.Pending, d => d.Source == "daily-set");
+    }
+
     /// <summary>Plays season 1's last level and stops on its finish popup, the coins not yet landed.</summary>
     private static PlayHarness FinishSeasonOne(out int coins)
     {
