@@ -22,7 +22,21 @@ namespace Corvane.LoadTest;
 /// latency percentiles, errors and the ratio to the floor; fails when a call failed or a final progress is off.</summary>
 public static class Bench
 {
-    private sealed record Row(string Name, double Rps, double P50, double P99, int Errors, int Requests);
+    private sealed record Row(string Name, double Rps, double P50, double P99, int Errors, int Requests)
+    {
+        public double[] Latencies { get; init; } = [];
+        public double Seconds { get; init; }
+        public double Floor { get; init; }
+    }
+
+    private static Row Merge(string name, List<Row> blocks)
+    {
+        var all = blocks.SelectMany(b => b.Latencies).Order().ToArray();
+        var secs = blocks.Sum(b => b.Seconds);
+        return new Row(name, all.Length / secs, Pct(all, 0.5), Pct(all, 0.99), blocks.Sum(b => b.Errors), all.Length) { Latencies = all, Seconds = secs };
+    }
+
+    private static double Pct(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
 
     public static async Task<int> RunAsync(int connections, double seconds, string? pg)
     {
@@ -38,11 +52,25 @@ public static class Bench
             Progress = [new LevelProgress { PackageId = "NormalLevelsPackage", LevelNumber = 12 }], VideoCount = 0,
         });
 
-        await using (var echo = await EchoServer.StartAsync())
+        // The machine may be busy with other work that comes and goes: the floor is measured in blocks that
+        // alternate with each scenario's, and each scenario is compared with the floor measured beside it.
+        await using var echo = await EchoServer.StartAsync();
+        var echoUri = new Uri(echo.Address, "/echo");
+        await Measure(http, connections, TimeSpan.FromSeconds(1), _ => Task.FromResult(sample), echoUri, null); // warm-up
+        var floors = new List<Row>();
+        async Task Scenario(string name, Func<int, Task<byte[]>> body, Uri uri, int[]? acked = null)
         {
-            var uri = new Uri(echo.Address, "/echo");
-            await Measure(http, connections, TimeSpan.FromSeconds(1), _ => Task.FromResult(sample), uri, null); // warm-up
-            rows.Add(await Measure(http, connections, TimeSpan.FromSeconds(seconds), _ => Task.FromResult(sample), uri, "bare POST echo (floor)"));
+            const int rounds = 3;
+            var block = TimeSpan.FromSeconds(seconds / rounds);
+            var mine = new List<Row>();
+            var floor = new List<Row>();
+            for (var r = 0; r < rounds; r++)
+            {
+                floor.Add(await Measure(http, connections, block, _ => Task.FromResult(sample), echoUri, "floor"));
+                mine.Add(await Measure(http, connections, block, body, uri, name, acked));
+            }
+            floors.AddRange(floor);
+            rows.Add(Merge(name, mine) with { Floor = Merge("floor", floor).Rps });
         }
 
         var stores = new List<string> { "SQLite" };
@@ -86,7 +114,7 @@ public static class Bench
                 var acked = new int[connections];
                 var sendUri = new Uri(server.Address, ServerApp.Paths["SendData"]);
                 await Measure(http, connections, TimeSpan.FromSeconds(1), Send, sendUri, null, acked);
-                rows.Add(await Measure(http, connections, TimeSpan.FromSeconds(seconds), Send, sendUri, $"SendData, {store}", acked));
+                await Scenario($"SendData, {store}", Send, sendUri, acked);
 
                 // Each account holds exactly the last count it was told was stored.
                 var initBodies = tokens.Select((t, i) => DtoJson.SerializeToUtf8(new GetInitialDataInput
@@ -101,7 +129,7 @@ public static class Bench
                 }
                 var initUri = new Uri(server.Address, ServerApp.Paths["GetInitialData"]);
                 await Measure(http, connections, TimeSpan.FromSeconds(1), c => Task.FromResult(initBodies[c]), initUri, null);
-                rows.Add(await Measure(http, connections, TimeSpan.FromSeconds(seconds), c => Task.FromResult(initBodies[c]), initUri, $"GetInitialData, {store}"));
+                await Scenario($"GetInitialData, {store}", c => Task.FromResult(initBodies[c]), initUri);
             }
             finally
             {
@@ -115,11 +143,13 @@ public static class Bench
             }
         }
 
-        var floor = rows[0].Rps;
-        Console.WriteLine($"{connections} connections, {seconds:0} s each, {Environment.ProcessorCount} cores; SQLite synchronous=FULL with group commit, PostgreSQL synchronous_commit on");
-        Console.WriteLine($"{"scenario",-30} {"requests/s",11} {"p50 ms",8} {"p99 ms",8} {"errors",7} {"× floor",8}");
+        var all = Merge("bare POST echo (floor)", floors);
+        rows.Insert(0, all with { Floor = all.Rps });
+        Console.WriteLine($"{connections} connections, {seconds:0} s per scenario in 3 blocks, each after a block of the floor; {Environment.ProcessorCount} cores;");
+        Console.WriteLine("SQLite synchronous=FULL with group commit, PostgreSQL synchronous_commit on; clients and servers in one process");
+        Console.WriteLine($"{"scenario",-30} {"requests/s",11} {"p50 ms",8} {"p99 ms",8} {"errors",7} {"floor beside",13} {"× floor",8}");
         foreach (var r in rows)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-30} {r.Rps,11:0} {r.P50,8:0.00} {r.P99,8:0.00} {r.Errors,7} {r.Rps / floor,8:0.00}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-30} {r.Rps,11:0} {r.P50,8:0.00} {r.P99,8:0.00} {r.Errors,7} {r.Floor,13:0} {r.Rps / r.Floor,8:0.00}"));
         Console.WriteLine($"accounts whose stored progress differs from the last acknowledged send: {mismatches}");
         return rows.Sum(r => r.Errors) == 0 && mismatches == 0 ? 0 : 1;
     }
@@ -167,8 +197,7 @@ public static class Bench
         })));
         var elapsed = clock.Elapsed.TotalSeconds;
         var all = latencies.SelectMany(l => l).Order().ToArray();
-        double Pct(double p) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)Math.Ceiling(p * all.Length) - 1)];
-        return new Row(name ?? "warm-up", all.Length / elapsed, Pct(0.5), Pct(0.99), errors, all.Length);
+        return new Row(name ?? "warm-up", all.Length / elapsed, Pct(all, 0.5), Pct(all, 0.99), errors, all.Length) { Latencies = all, Seconds = elapsed };
     }
 
     /// <summary>A bare POST echo on a loopback port: reads the body and writes it back.</summary>

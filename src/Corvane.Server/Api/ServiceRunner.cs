@@ -86,7 +86,7 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
         if (code == 413) http.Response.Headers.Connection = "close";
         log.LogInformation("Service {Service} account {AccountId} status {Status} success {Success} words {Words}",
             service, call.AccountId, code, result.IsSuccess, result.StatusMessage);
-        return Results.Text(JsonSerializer.Serialize(result, result.GetType(), DtoJson.Options), "application/json; charset=utf-8", null, code);
+        return new JsonBytes(JsonSerializer.SerializeToUtf8Bytes(result, result.GetType(), DtoJson.Options), code);
     }
 
     private static void SetRetryAfter(HttpContext http, ServiceRefusal e)
@@ -155,6 +155,18 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
             SetRetryAfter(http, e);
             return (e.Code, Fail(e.Message));
         }
+    }
+}
+
+/// <summary>An envelope already written as UTF-8 JSON, with its status.</summary>
+internal sealed class JsonBytes(byte[] body, int code) : IResult
+{
+    public Task ExecuteAsync(HttpContext http)
+    {
+        http.Response.StatusCode = code;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        http.Response.ContentLength = body.Length;
+        return http.Response.Body.WriteAsync(body).AsTask();
     }
 }
 

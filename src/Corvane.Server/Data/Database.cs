@@ -34,6 +34,10 @@ public sealed class Database : IAsyncDisposable
                 if (!IsPlainName(options.Schema)) throw new ArgumentException("Schema: lower-case letters, digits and _ only.");
                 csb.SearchPath = options.Schema;
             }
+            // Unless the operator chose otherwise: statements used again and again are prepared once per
+            // connection, and a connection going back to the pool is not reset (no call changes session state).
+            if (!HasKey(options.ConnectionString, "Max Auto Prepare")) csb.MaxAutoPrepare = 64;
+            if (!HasKey(options.ConnectionString, "No Reset On Close")) csb.NoResetOnClose = true;
             Describe = $"PostgreSQL {csb.Host}:{csb.Port}/{csb.Database}" + (options.Schema.Length > 0 ? $" schema {options.Schema}" : "");
             pg = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();
             SchemaName = options.Schema;
@@ -60,6 +64,9 @@ public sealed class Database : IAsyncDisposable
 
     internal string SchemaName { get; } = "";
 
+    private static bool HasKey(string connectionString, string key) =>
+        connectionString.Replace(" ", "", StringComparison.Ordinal).Contains(key.Replace(" ", "", StringComparison.Ordinal) + "=", StringComparison.OrdinalIgnoreCase);
+
     internal static bool IsPlainName(string s) => s.Length is > 0 and <= 63 && s.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '_');
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
@@ -67,11 +74,6 @@ public sealed class Database : IAsyncDisposable
         if (pg is not null) return await pg.OpenConnectionAsync(ct);
         var c = new SqliteConnection(sqlite);
         await c.OpenAsync(ct);
-        // A commit is acknowledged only once it is on the disk (the WAL is synced at every commit); the writer
-        // below commits many calls at once, so the sync is shared.
-        await using var pragma = c.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous=FULL";
-        await pragma.ExecuteNonQueryAsync(ct);
         return c;
     }
 
@@ -133,6 +135,13 @@ public sealed class Database : IAsyncDisposable
             try
             {
                 await using var c = await OpenAsync();
+                // A commit is acknowledged only once it is on the disk (the WAL synced at every commit; SQLite's
+                // default too, said here so that no build's default can weaken it); the sync is shared by the batch.
+                await using (var pragma = c.CreateCommand())
+                {
+                    pragma.CommandText = "PRAGMA synchronous=FULL";
+                    await pragma.ExecuteNonQueryAsync();
+                }
                 // Microsoft.Data.Sqlite begins IMMEDIATE: the write lock is taken up front.
                 await using var tx = await c.BeginTransactionAsync();
                 foreach (var item in batch)

@@ -62,6 +62,8 @@ internal sealed class SeenRow
     public double Version { get; set; }
     public int Reset_pending { get; set; }
     public long Seen_at { get; set; }
+    public string? Package_id { get; set; }
+    public int Level_number { get; set; }
 }
 
 /// <summary>The initial data: constants, news, the special offer, promoted apps and the account's progress.
@@ -79,8 +81,18 @@ public sealed class CatalogService(ServerOptions options, TimeProvider clock, Sn
         if (input.LastCoins < 0) throw new ServiceRefusal(Texts.BadCoins);
         if (input.ClientCode is { Length: > 128 }) throw new ServiceRefusal(Texts.TooLong("ClientCode", 128));
         var c = await call.ConnectionAsync();
-        var seen = await c.QuerySingleAsync<SeenRow>(
-            "SELECT coins, client_code, version, reset_pending, seen_at FROM accounts WHERE id = @id", new { id = call.AccountId });
+        // The account and its progress in one round trip.
+        SeenRow? seen = null;
+        var levels = new List<LevelProgress>();
+        foreach (var row in await c.QueryAsync<SeenRow>("""
+            SELECT a.coins, a.client_code, a.version, a.reset_pending, a.seen_at, p.package_id, p.level_number
+            FROM accounts a LEFT JOIN progress p ON p.account_id = a.id WHERE a.id = @id ORDER BY p.package_id
+            """, new { id = call.AccountId }))
+        {
+            seen ??= row;
+            if (row.Package_id is not null) levels.Add(new LevelProgress { PackageId = row.Package_id, LevelNumber = row.Level_number });
+        }
+        if (seen is null) throw new ServiceRefusal(Texts.BadToken, 401);
         var clientCode = input.ClientCode?.Trim() ?? seen.Client_code;
         var now = Now;
         if (seen.Reset_pending != 0 || seen.Coins != input.LastCoins || seen.Client_code != clientCode
@@ -114,7 +126,6 @@ public sealed class CatalogService(ServerOptions options, TimeProvider clock, Sn
                 },
             };
 
-        var levels = await ProgressService.LevelsAsync(c, call.AccountId);
         var snapshot = await snapshots.GetAsync();
         return new ServerResult<GetInitialDataResult>
         {
@@ -148,7 +159,7 @@ public sealed class CatalogService(ServerOptions options, TimeProvider clock, Sn
             ImageUrl = PictureUrl(r.Image, baseUrl),
             ExternalUrl = r.External_url,
             ShowCount = r.Show_count,
-            Items = ReadItems(r.Items_json) is { Count: > 0 } items ? items : null,
+            Items = s.ItemsOf(r.Items_json) is { Count: > 0 } items ? items : null,
         }).ToList();
 
     private static OfferDto? Offer(Snapshot s, long now)
@@ -161,7 +172,7 @@ public sealed class CatalogService(ServerOptions options, TimeProvider clock, Sn
             OfferId = r.Offer_id,
             // Whole seconds: the game counts down from the moment the answer arrives.
             RemainingDateTime = TimeSpan.FromSeconds(Math.Floor(left.TotalSeconds)),
-            ShopItem = new ShopItem { Items = ReadItems(r.Items_json), Price = r.Price, OldPrice = r.Old_price, PackId = r.Pack_id, Percent = r.Percent },
+            ShopItem = new ShopItem { Items = s.ItemsOf(r.Items_json), Price = r.Price, OldPrice = r.Old_price, PackId = r.Pack_id, Percent = r.Percent },
         };
     }
 

@@ -17,6 +17,11 @@ public sealed class Snapshot
     internal IReadOnlyList<AppRow> Apps { get; init; } = [];
     public IReadOnlySet<string> Packages { get; init; } = new HashSet<string>();
 
+    /// <summary>The items of each news entry and offer, read from their JSON once.</summary>
+    internal IReadOnlyDictionary<string, List<Item>> Items { get; init; } = new Dictionary<string, List<Item>>();
+
+    internal List<Item> ItemsOf(string json) => Items.TryGetValue(json, out var items) ? items : CatalogService.ReadItems(json);
+
     /// <summary>Bumps the change version; run in the transaction of every operator change.</summary>
     public static Task BumpAsync(System.Data.Common.DbConnection c, System.Data.Common.DbTransaction? tx = null) =>
         c.ExecuteAsync("UPDATE change_version SET version = version + 1 WHERE id = 1", transaction: tx);
@@ -72,14 +77,20 @@ public sealed class SnapshotStore(Database db, ServerOptions options, ILogger<Sn
         }
         var packages = new HashSet<string>(await c.QueryAsync<string>("SELECT DISTINCT package_id FROM content_chunks"), StringComparer.Ordinal);
         packages.UnionWith(options.Packages);
+        var news = (await c.QueryAsync<NewsRow>("SELECT * FROM news WHERE active = 1 ORDER BY id DESC")).ToList();
+        var offers = (await c.QueryAsync<OfferRow>("SELECT * FROM offers WHERE active = 1 ORDER BY starts_at DESC, offer_id")).ToList();
+        var items = new Dictionary<string, List<Item>>();
+        foreach (var json in news.Select(n => n.Items_json).Concat(offers.Select(o => o.Items_json)))
+            items.TryAdd(json, CatalogService.ReadItems(json));
         return new Snapshot
         {
             Version = version,
             Config = config,
-            News = (await c.QueryAsync<NewsRow>("SELECT * FROM news WHERE active = 1 ORDER BY id DESC")).ToList(),
-            Offers = (await c.QueryAsync<OfferRow>("SELECT * FROM offers WHERE active = 1 ORDER BY starts_at DESC, offer_id")).ToList(),
+            News = news,
+            Offers = offers,
             Apps = (await c.QueryAsync<AppRow>("SELECT * FROM other_apps WHERE active = 1 ORDER BY sort, app_id")).ToList(),
             Packages = packages,
+            Items = items,
         };
     }
 
