@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Corvane.Game.Board;
+using Corvane.Dto.Client;
 using Corvane.Game.Core;
 
 namespace Corvane.ContentTool;
@@ -32,6 +33,34 @@ public static class CollectionChecks
         var seasonsFile = Path.Combine(contentDir, "seasons", "seasons.json");
         if (!File.Exists(seasonsFile)) stdout.WriteLine("season check skipped: no seasons/seasons.json beside the level folder");
         else foreach (var p in Seasons(seasonsFile, contentDir, sources)) yield return p;
+        foreach (var p in PublishedSeasons(Path.Combine(contentDir, "seasons"), sources)) yield return p;
+    }
+
+    /// <summary>A published season's record, seasons/season-NN.json: one record as the server sends it with the
+    /// chunk of levels/season-NN.json, checked as the operator's publish and the game check it.</summary>
+    public static IEnumerable<string> PublishedSeasons(string seasonsDir, IReadOnlyList<Source> sources)
+    {
+        if (!Directory.Exists(seasonsDir)) yield break;
+        var files = Directory.EnumerateFiles(seasonsDir, "season-*.json").Order(StringComparer.Ordinal).ToList();
+        foreach (var file in files)
+        {
+            var name = "seasons/" + Path.GetFileName(file);
+            var (record, error) = SeasonRecords.Read(File.ReadAllText(file));
+            if (record == null)
+            {
+                yield return $"{name}: {error}";
+                continue;
+            }
+            if (Path.GetFileName(file) != $"season-{record.SeasonNumber:00}.json")
+                yield return $"{name}: holds season {record.SeasonNumber}";
+            var count = sources.Count(s => Path.GetFileName(s.File) == Path.GetFileName(file));
+            if (count == 0)
+            {
+                yield return $"{name}: levels/{Path.GetFileName(file)} holds no levels";
+                continue;
+            }
+            foreach (var p in record.Problems(count)) yield return $"{name}: {p}";
+        }
     }
 
     /// <summary>The content folder a level folder sits in (content/levels -> content).</summary>

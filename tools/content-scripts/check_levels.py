@@ -159,17 +159,65 @@ def tune(rec, number, normal, clean_only=False):
     return best
 
 
-def season_problems(sizes):
-    """The season records: one per season file, objectives ascending and ending at the season's size."""
+PUBLISHED_SEASON = re.compile(r"^season-(\d\d)\.json$")
+SEASON_KEYS = {"SeasonNumber", "SeasonNameFa", "SeasonNameEn", "Story", "NarrationHeader", "NarrationTexts", "Objectives", "Scenery"}
+SHAPE_SIZES = {"rect": 4, "dome": 4, "arch": 4, "oval": 4, "line": 4, "circle": 3}
+HEX = re.compile(r"^#[0-9A-Fa-f]{6}$")
+
+
+def scenery_problems(n, sc):
+    """A published season's picture as data: colours, tree kind and shapes the game can paint."""
     p = []
+    for key in ("SkyTop", "SkyBottom", "Ground", "GroundLip"):
+        if not HEX.match(str(sc.get(key, ""))):
+            p.append("season %d: scenery %s is not a colour" % (n, key))
+    if sc.get("Trees") not in (None, "round", "pine", "palm", "cypress"):
+        p.append("season %d: scenery trees %r" % (n, sc.get("Trees")))
+    shapes = sc.get("Shapes") or []
+    if not shapes:
+        p.append("season %d: scenery has no shapes" % n)
+    for i, s in enumerate(shapes, 1):
+        kind, at = s.get("Shape"), s.get("At") or []
+        size = SHAPE_SIZES.get(kind)
+        ok = (len(at) == size) if size else (kind == "poly" and len(at) >= 6 and len(at) % 2 == 0)
+        if not ok or not HEX.match(str(s.get("Color", ""))):
+            p.append("season %d: scenery shape %d (%s)" % (n, i, kind))
+    return p
+
+
+def load_seasons():
+    """The built-in records of seasons.json and the published ones, seasons/season-NN.json (one record a file)."""
     with open(SEASONS, encoding="utf-8") as f:
-        doc = json.load(f)
-    seasons = doc["Seasons"]
+        seasons = [dict(x, Published=False) for x in json.load(f)["Seasons"]]
+    folder = os.path.dirname(SEASONS)
+    for name in sorted(os.listdir(folder)):
+        m = PUBLISHED_SEASON.match(name)
+        if m:
+            with open(os.path.join(folder, name), encoding="utf-8") as f:
+                x = json.load(f)
+            x["Published"] = True
+            x["File"] = name
+            seasons.append(x)
+    return seasons
+
+
+def season_problems(sizes):
+    """The season records: one per season file, objectives ascending and ending at the season's size; the built-in
+    ones name their chunk and file, a published one lives in seasons/season-NN.json with its picture as data."""
+    p = []
+    seasons = load_seasons()
     if [x["SeasonNumber"] for x in seasons] != list(range(1, len(sizes) + 1)):
         p.append("season numbers are not 1..%d" % len(sizes))
     for x in seasons:
         n = x["SeasonNumber"]
-        if x.get("LevelsFile") != "levels/season-%02d.json" % n or x.get("ChunkId") != "Normal Levels_%04d" % n:
+        if x["Published"]:
+            if x["File"] != "season-%02d.json" % n:
+                p.append("season %d: published in %s" % (n, x["File"]))
+            extra = set(x) - SEASON_KEYS - {"Published", "File"}
+            if extra:
+                p.append("season %d: unknown keys %s" % (n, sorted(extra)))
+            p += scenery_problems(n, x.get("Scenery") or {})
+        elif x.get("LevelsFile") != "levels/season-%02d.json" % n or x.get("ChunkId") != "Normal Levels_%04d" % n:
             p.append("season %d: file or chunk name" % n)
         for key in ("SeasonNameFa", "SeasonNameEn", "Story", "NarrationHeader"):
             if not str(x.get(key, "")).strip():
