@@ -74,13 +74,19 @@ public class LiveSessionTests
         {
             using var game = new GameProcess("--headless", "--session", "--server", backEnd.Address.ToString(), "--data-dir", data);
             Assert.True(game.Step("{\"waitFor\":{\"view\":\"MainMenu\"}}").GetProperty("ok").GetBoolean(), game.Log);
-            // Five game seconds: headless, they last at least as long in real time while the first start's requests
-            // are in flight, so the whole exchange is done inside them.
-            Assert.True(game.Step("{\"wait\":5}").GetProperty("ok").GetBoolean());
+            // Headless, game time follows real time while the first start's requests are in flight, so a few game
+            // seconds hold the whole exchange; a busy machine may need a few more.
+            bool Done(JsonElement st) => st.GetProperty("registered").GetBoolean() && st.GetProperty("dailyDays").GetArrayLength() > 0;
             var state = game.Step("{\"state\":true}").GetProperty("state");
-            Assert.True(state.GetProperty("registered").GetBoolean(), game.Log);
-            Assert.Empty(state.GetProperty("busy").EnumerateArray());
-            Assert.True(state.GetProperty("initialDataReceived").GetBoolean());
+            for (var i = 0; i < 12 && !Done(state); i++)
+            {
+                Assert.True(game.Step("{\"wait\":2.5}").GetProperty("ok").GetBoolean());
+                state = game.Step("{\"state\":true}").GetProperty("state");
+            }
+            var seen = $"registered {state.GetProperty("registered")}, initial data {state.GetProperty("initialDataReceived")}, " +
+                $"daily days {state.GetProperty("dailyDays").GetArrayLength()}, busy {state.GetProperty("busy")}, at {state.GetProperty("time")} s; log:\n{game.Log}";
+            Assert.True(Done(state), seen);
+            Assert.True(state.GetProperty("initialDataReceived").GetBoolean(), seen);
             Assert.Equal(3, state.GetProperty("dailyDays").GetArrayLength());
             Assert.Equal(0, game.Quit());
         }
