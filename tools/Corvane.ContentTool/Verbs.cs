@@ -23,7 +23,7 @@ public static class Verbs
           decrypt [--key TEXT]     chunk text on stdin -> plain text on stdout
           validate DIR [--key TEXT]  check every level source in DIR
           chunks [SOURCES [OUT]]    encrypt content/levels/season-NN.json into content/chunks/Normal Levels_00NN.txt
-        """;
+        """ + Packs.Usage;
 
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -72,6 +72,8 @@ public static class Verbs
                     return 2;
                 }
             }
+            case "pack":
+                return Packs.Run(args, key, stdout, stderr);
             case "validate":
                 if (args.Length < 2 || args[1].StartsWith("--", StringComparison.Ordinal))
                 {

@@ -182,4 +182,93 @@ public class ContentToolTests
         Assert.DoesNotContain("pool.json: level", output);
         Assert.Contains("daily pool: 4 of 366 days in 1 month files; 1 days of the older pool", output);
     }
+    [Fact]
+    public void APackIsWrittenLevelByLevelWithBoardsThatPlayToTheEndAndPublishesAsAChunk()
+    {
+        using var w = new TestWorld();
+        var pack = Path.Combine(w.DataDir, "yalda.json");
+        Assert.Equal(0, Run("", "pack", "new", pack, "--id", "yalda", "--title", "شب یلدا").Code);
+        Assert.Equal(1, Run("", "pack", "new", pack, "--id", "yalda").Code);
+
+        var (code, output, _) = Run("", "pack", "add", pack, "--clue", "میوه‌های شب یلدا", "--answers", "انار، هندوانه، خرمالو، سیب");
+        Assert.Equal(0, code);
+        Assert.Contains("level 1 (yalda-001)", output);
+        Assert.Contains("plays to the end", output);
+        // The printed board holds exactly the answers' letters.
+        var printed = string.Concat(output.Split('\n').Where(l => l.StartsWith("  ")).SelectMany(l => l.Where(c => c != ' ' && c != '·')));
+        Assert.Equal("انارهندوانهخرمالوسیب".Order(), printed.Order());
+        Assert.Equal(0, Run("", "pack", "add", pack, "--clue", "شاعر فال شب یلدا و کتابش", "--answers", "حافظ, دیوان, غزل").Code);
+
+        var saved = JsonSerializer.Deserialize<Packs.PackFile>(File.ReadAllText(pack))!;
+        Assert.Equal(["yalda-001", "yalda-002"], saved.Levels.Select(l => l.Id));
+        // Never the all −1 default: the board must not depend on where the pack is published.
+        Assert.All(saved.Levels, l => Assert.False(l.W == -1 && l.H == -1 && l.F == -1));
+        Assert.Equal(0, Run("", "pack", "check", pack).Code);
+
+        var chunk = Path.Combine(w.DataDir, "chunk.txt");
+        Assert.Equal(0, Run("", "pack", "publish", pack, "--chunk", "Pack_0001", "--out", chunk).Code);
+        var levels = ChunkFiles.Parse(File.ReadAllText(chunk), Constants.levelStrK, out _)!;
+        Assert.Equal(saved.Levels.Select(l => (l.Id, l.Question, l.F)), levels.Select(l => (l.Id, l.Question, l.F)));
+
+        // A hand edit that breaks a level is caught by check and stops a publish.
+        saved.Levels[1].Question = saved.Levels[0].Question;
+        File.WriteAllText(pack, JsonSerializer.Serialize(saved));
+        var check = Run("", "pack", "check", pack);
+        Assert.Equal(1, check.Code);
+        Assert.Contains("level 2 («میوه‌های شب یلدا»): the clue repeats yalda-001", check.Out);
+        Assert.Equal(1, Run("", "pack", "publish", pack, "--chunk", "Pack_0001", "--out", chunk).Code);
+    }
+
+    [Theory]
+    [InlineData("میوه‌ها", "انار، هندوانه، سیب", "the clue repeats p-001")]
+    [InlineData("میوه های  قرمز", "انار، گیلاس، سیب", "the clue repeats p-001")]
+    [InlineData("رنگ‌ها", "زرد، سبز", "2 answers: a level has 3 to 8")]
+    [InlineData("رنگ‌ها", "زرد، سبز، Blue", "answer \"Blue\" has letters the board cannot hold: 'B' (U+0042)")]
+    [InlineData("رنگ‌ها", "زرد، سبز، آبي", "'ي' (U+064A)")]
+    [InlineData("رنگ‌ها", "زرد، سبز، آبی\u200cها", "(U+200C)")]
+    [InlineData("رنگ‌ها", "زرد، سبز، سرخ، قرمزهای روشن", "has 11 letters")]
+    [InlineData("رنگ‌ها", "زرد، سبز، آبی، ابی", "answers \"آبی\" and \"ابی\" are one word")]
+    [InlineData("کلمه‌های روزمره", "زرد، سبز، آبی", "is filler")]
+    public void ABadLevelIsRefusedWithAMessageNamingItAndThePackStaysAsItWas(string clue, string answers, string message)
+    {
+        using var w = new TestWorld();
+        var pack = Path.Combine(w.DataDir, "p.json");
+        Run("", "pack", "new", pack, "--id", "p");
+        Assert.Equal(0, Run("", "pack", "add", pack, "--clue", clue == "میوه های  قرمز" ? "میوه‌های قرمز" : "میوه‌ها", "--answers", "انار، هندوانه، سیب").Code);
+        var before = File.ReadAllText(pack);
+        var (code, _, err) = Run("", "pack", "add", pack, "--clue", clue, "--answers", answers);
+        Assert.Equal(1, code);
+        Assert.Contains($"level 2 («{clue.Trim()}»)", err);
+        Assert.Contains(message, err);
+        Assert.Equal(before, File.ReadAllText(pack));
+    }
+
+    [Theory]
+    // columns bottom first: «سیب» lies in the bottom row; once it goes, «نان» falls into a row.
+    [InlineData(new[] { "سن", "یا", "بن" }, new[] { "سیب", "نان" }, true)]
+    // «نان» is formable only after «سیب» is taken, whatever the order the answers are listed in.
+    [InlineData(new[] { "سن", "یا", "بن" }, new[] { "نان", "سیب" }, true)]
+    // read the other way along the row, and up a column
+    [InlineData(new[] { "بر", "یا", "سد" }, new[] { "سیب", "راد" }, true)]
+    // no straight run spells «درد»
+    [InlineData(new[] { "دا", "بر", "اد" }, new[] { "درد", "ابا" }, false)]
+    public void ABoardPlaysToTheEndWhenEachAnswerCanBeTakenInTurn(string[] columns, string[] answers, bool plays)
+    {
+        Assert.Equal(plays, BoardPlay.PlaysToTheEnd(columns.Select(c => c.ToList()).ToList(), answers));
+    }
+
+    [Fact]
+    public void PackPublishHandsTheChunkToTheServersPublishCommand()
+    {
+        using var w = new TestWorld();
+        var pack = Path.Combine(w.DataDir, "p.json");
+        var store = Path.Combine(w.DataDir, "store");
+        Run("", "pack", "new", pack, "--id", "p");
+        Run("", "pack", "add", pack, "--clue", "میوه‌های پاییز", "--answers", "انار، سیب، به لیمو");
+        var server = Path.Combine(AppContext.BaseDirectory, "Corvane.Server.dll");
+        var (code, output, err) = Run("", "pack", "publish", pack, "--chunk", "Normal Levels_0016", "--server", server, $"--Corvane:Database:DataDir={store}");
+        Assert.True(code == 0, err);
+        Assert.Contains("published NormalLevelsPackage/Normal Levels_0016: 1 levels", output);
+        Assert.True(File.Exists(Path.Combine(store, "corvane.db")));
+    }
 }
