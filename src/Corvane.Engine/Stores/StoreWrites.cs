@@ -68,7 +68,11 @@ public sealed class StoreWrites
     /// <summary>A store wrote everything it held: it no longer waits.</summary>
     public void Written(object owner)
     {
-        lock (_gate) _pending.Remove(owner);
+        lock (_gate)
+        {
+            _pending.Remove(owner);
+            if (_pending.Count == 0) _failing = false;
+        }
     }
 
     /// <summary>Tries every waiting write again. True when nothing waits any more.</summary>

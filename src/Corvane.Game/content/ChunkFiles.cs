@@ -46,7 +46,18 @@ public static class ChunkFiles
         catch (Exception e) when (StoreWrites.IsWriteError(e)) { }
     }
 
-    public static bool Exists(string id) => IsPlainFileName(id) && File.Exists(Path.Combine(Folder, id));
+    public static bool Exists(string id) => IsPlainFileName(id)
+        && (File.Exists(Path.Combine(Folder, id)) || World.Current.TryGet<UnwrittenChunks>()?.Levels.ContainsKey(id) == true);
+
+    /// <summary>Writes a chunk whose records are known; while the disk refuses the file, reads get them from memory.</summary>
+    public static bool Write(string id, string chunkText, List<Level> levels)
+    {
+        var written = Write(id, chunkText);
+        var unwritten = World.Current.GetOrCreate(() => new UnwrittenChunks()).Levels;
+        if (written) unwritten.Remove(id);
+        else unwritten[id] = levels;
+        return written;
+    }
 
     /// <summary>Decrypts and parses chunk text. Null with a reason when it is not a list of level records.</summary>
     public static List<Level>? Parse(string chunkText, string key, out string? error)
@@ -110,6 +121,12 @@ public static class ChunkFiles
                 return cache.Levels;
             }
             cache.Levels = null;
+            if (!info.Exists && World.Current.TryGet<UnwrittenChunks>()?.Levels.TryGetValue(id, out var kept) == true)
+            {
+                // Rebuilt, but its file waits for a disk that takes it.
+                problem = ChunkProblem.None;
+                return kept;
+            }
             if (!info.Exists)
             {
                 World.Current.Log.Write($"levels: chunk {id} is missing");
@@ -139,8 +156,15 @@ public static class ChunkFiles
     public static void SetAside(string id, string reason)
     {
         ClearCache();
+        World.Current.TryGet<UnwrittenChunks>()?.Levels.Remove(id);
         if (Exists(id)) AtomicFile.Quarantine(PathOf(id), reason, World.Current.Log, "asking for a sound copy");
     }
+}
+
+/// <summary>Chunks rebuilt in memory whose files the disk has not taken yet.</summary>
+public sealed class UnwrittenChunks
+{
+    public Dictionary<string, List<Level>> Levels { get; } = new(StringComparer.Ordinal);
 }
 
 /// <summary>Why a chunk file gave no level records.</summary>

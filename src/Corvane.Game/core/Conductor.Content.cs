@@ -61,7 +61,7 @@ public static partial class Conductor
             Language = CurrentLanguage,
         };
         var source = BuiltInChunks;
-        var texts = new List<(string Name, string Text, int Count)>();
+        var texts = new List<(string Name, string Text, List<Board.Level> Levels)>();
         for (var n = 1; n <= Constants.LocalLevelChunksCount; n++)
         {
             var name = BuiltInChunkName(n);
@@ -77,13 +77,13 @@ public static partial class Conductor
                 World.Current.Log.Write($"levels: built-in chunk {name} holds no levels ({error}); the built-in package is not built");
                 return null;
             }
-            texts.Add((name, text, levels.Count));
+            texts.Add((name, text, levels));
         }
         ChunkFiles.EnsureFolder();
-        foreach (var (name, text, count) in texts)
+        foreach (var (name, text, levels) in texts)
         {
-            ChunkFiles.Write(name + ".json", text);
-            package.LevelChunks.Add(new LevelChunk { Id = name + ".json", LevelCount = count });
+            ChunkFiles.Write(name + ".json", text, levels);
+            package.LevelChunks.Add(new LevelChunk { Id = name + ".json", LevelCount = levels.Count });
         }
         return package;
     }
@@ -178,7 +178,7 @@ public static partial class Conductor
                     package.LevelChunks.Add(new LevelChunk { Id = c.ChunkId, LevelCount = levels.Count });
                     status.UpdateState = LevelPackageUpdateState.NewLevels;
                 }
-                ChunkFiles.Write(c.ChunkId, c.Details!);
+                ChunkFiles.Write(c.ChunkId, c.Details!, levels);
             }
         }
         SaveLevelPackages();

@@ -106,7 +106,7 @@ public static partial class Conductor
             World.Current.Log.Write($"levels: built-in chunk {name} is missing or unreadable; {chunk.Id} cannot be rebuilt");
             return null;
         }
-        var written = ChunkFiles.Write(chunk.Id, text);
+        var written = ChunkFiles.Write(chunk.Id, text, levels);
         if (levels.Count != chunk.LevelCount)
         {
             DropSavedStatesFrom(package, package.GetChunkStartingLevelNumber(package.LevelChunks.IndexOf(chunk)));

@@ -78,6 +78,11 @@ public class ReadOnlyDataTests
             host.StartGame(new CorvaneGame(new BuildSettings()));
             SeesTheNoticeOnce(host);
             Assert.True(PlaysTheFrontierLevel(host));
+            // Content that arrives meanwhile plays from memory too.
+            var normal = Conductor.GetNormalLevelPackage()!;
+            var total = normal.TotalLevelCount;
+            Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0016.json", Fixtures.Chunks.Numbered("s16", 3)) }) });
+            Assert.Equal("s16-2", normal.GetLevel(total + 1)?.Id);
             Assert.Equal(true, ((CorvaneGame)host.Game!).DescribeState()["unsavedWrites"]);
 
             File.Delete(blocker);
@@ -88,6 +93,7 @@ public class ReadOnlyDataTests
             Assert.Equal(Conductor.player.Username, Entity.Load<Player>().Username);
             Assert.Contains("Player", prefs.Keys);
             Assert.True(File.Exists(Path.Combine(dir, "Levels", "Normal Levels_0001.json")));
+            Assert.True(File.Exists(Path.Combine(dir, "Levels", "Normal Levels_0016.json")));
             Assert.True(new SaveFileStore(Path.Combine(dir, WorldStores.SaveFolderName), NullDebugLog.Instance).Exists("LevelPackages"));
         }
         finally { Directory.Delete(root, true); }
