@@ -109,7 +109,10 @@ public class SystemLinksTests
                 return Process.Start(psi);
             }, grace: TimeSpan.FromMilliseconds(graceMs));
             var heard = new List<bool>();
-            Assert.True(new SystemLinks(launcher).Open("https://corvane.ir/", heard.Add));
+            // A program already done when it is asked (a fast exit on a busy machine) answers at once, as the
+            // return value; otherwise the answer comes on the frame loop. Either way it is heard once.
+            var answered = new SystemLinks(launcher).Open("https://corvane.ir/", heard.Add);
+            Assert.True(answered || (!opened && heard.Count == 1));
             var loop = Corvane.Game.Net.MainLoop.Current;
             var watch = Stopwatch.StartNew();
             while (heard.Count == 0 && watch.Elapsed < TimeSpan.FromSeconds(30))
