@@ -119,12 +119,13 @@ public static class HouseCreatives
         var nav = Engine.Core.World.Current.TryGet<NavigationController>();
         var pc = nav?.popupController;
         var list = new List<HouseNativeAd>();
+        // A banner sits on a popup: what its button opens comes in front of that popup, not behind it.
         if (StarterPackOnSale())
             list.Add(new("icons/shop", "بستهٔ شروع کُروان", "۵۰۰ سکه با نصف قیمت برای روزهای اول بازی", "فروشگاه",
-                () => nav?.ShowShop(), StarterPackOnSale));
+                () => nav?.ShowShop(atOnce: true), StarterPackOnSale));
         if (pc != null && pc.allPopups.Contains(PopupName.PrizeListPopup))
             list.Add(new("icons/gift", "سکهٔ رایگان", "دوستانت را دعوت کن و با هر دعوت سکه بگیر", "جایزه‌ها",
-                () => pc.ShowPopup(PopupName.PrizeListPopup)));
+                () => pc.ShowPopup(PopupName.PrizeListPopup, showImmidiate: true)));
         // The wheel is a month's prize: its ad leads to the calendar where it is earned, never to a free spin.
         if (nav?.viewController.AllViews.OfType<Screens.MainMenuCanvas>().FirstOrDefault() is { } menu)
             list.Add(new("icons/wheel", "گردونهٔ شانس", "ماه را کامل کن و گردونه را بچرخان", "تقویم", () =>
@@ -136,7 +137,7 @@ public static class HouseCreatives
             }));
         static bool hintPacksOnSale() => Shop.ShopCatalog.Current.HintPacks.Count > 0;
         if (hintPacksOnSale())
-            list.Add(new("icons/bulb", "بستهٔ راهنمایی", "ده سرنخ، آماده برای مرحله‌های سخت", "فروشگاه", () => nav?.ShowShop(), hintPacksOnSale));
+            list.Add(new("icons/bulb", "بستهٔ راهنمایی", "ده سرنخ، آماده برای مرحله‌های سخت", "فروشگاه", () => nav?.ShowShop(atOnce: true), hintPacksOnSale));
         return list;
     }
 }

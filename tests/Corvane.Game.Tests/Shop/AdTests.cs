@@ -216,6 +216,24 @@ public class AdTests
 
 public class HouseBannerTargetTests
 {
+    [Theory]
+    [InlineData("icons/shop", PopupName.ShopPopup)]
+    [InlineData("icons/bulb", PopupName.ShopPopup)]
+    [InlineData("icons/gift", PopupName.PrizeListPopup)]
+    public void WhatABannerOpensComesInFrontOfThePopupItSitsOn(string icon, PopupName opens)
+    {
+        using var w = new ShopWorld();
+        w.Run(2);
+        w.Nav.ShowViewAdPopup();
+        w.Run(0.5f);
+        var under = w.Popups.visiblePopups[^1];
+        HouseCreatives.NativeAds().Single(a => a.IconPicture == icon).ReportClick();
+        w.Run(0.5f);
+        Assert.Equal(opens, w.Popups.visiblePopups[^1].PopupName);
+        Assert.Contains(under, w.Popups.visiblePopups);
+        Assert.Empty(w.Popups.popupQueue);
+    }
+
     [Fact]
     public void NoHouseBannerOpensTheWheelAndTheWheelsBannerDoesWhatTheMenusCalendarButtonDoes()
     {
