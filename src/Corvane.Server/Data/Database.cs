@@ -15,6 +15,9 @@ public enum Dialect
 public sealed class Database : IAsyncDisposable
 {
     private readonly NpgsqlDataSource? pg;
+    // Calls share few physical connections, their commands pipelined (Npgsql multiplexing); work that needs a
+    // session of its own (the migration's advisory lock) takes a connection of the plain source.
+    private readonly NpgsqlDataSource? pgSession;
     private readonly string? sqlite;
 
     public Dialect Dialect { get; }
@@ -39,6 +42,8 @@ public sealed class Database : IAsyncDisposable
             if (!HasKey(options.ConnectionString, "Max Auto Prepare")) csb.MaxAutoPrepare = 64;
             if (!HasKey(options.ConnectionString, "No Reset On Close")) csb.NoResetOnClose = true;
             Describe = $"PostgreSQL {csb.Host}:{csb.Port}/{csb.Database}" + (options.Schema.Length > 0 ? $" schema {options.Schema}" : "");
+            pgSession = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();
+            if (!HasKey(options.ConnectionString, "Multiplexing")) csb.Multiplexing = true;
             pg = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();
             SchemaName = options.Schema;
         }
@@ -72,6 +77,18 @@ public sealed class Database : IAsyncDisposable
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
         if (pg is not null) return await pg.OpenConnectionAsync(ct);
+        return await OpenSqliteAsync(ct);
+    }
+
+    /// <summary>A connection that is one database session from open to close.</summary>
+    public async Task<DbConnection> OpenSessionAsync(CancellationToken ct = default)
+    {
+        if (pgSession is not null) return await pgSession.OpenConnectionAsync(ct);
+        return await OpenSqliteAsync(ct);
+    }
+
+    private async Task<DbConnection> OpenSqliteAsync(CancellationToken ct)
+    {
         var c = new SqliteConnection(sqlite);
         await c.OpenAsync(ct);
         return c;
@@ -182,6 +199,7 @@ public sealed class Database : IAsyncDisposable
             await writer!;
         }
         if (pg is not null) await pg.DisposeAsync();
+        if (pgSession is not null) await pgSession.DisposeAsync();
         if (sqlite is not null)
         {
             // Lets the file go (a test's temp folder can then be removed); other stores' pools stay.

@@ -211,7 +211,7 @@ public static class Schema
 
     public static async Task MigrateAsync(Database db, CancellationToken ct = default)
     {
-        await using var c = await db.OpenAsync(ct);
+        await using var c = await db.OpenSessionAsync(ct);
         if (db.Dialect == Dialect.Postgres)
         {
             if (db.SchemaName.Length > 0) await c.ExecuteAsync($"CREATE SCHEMA IF NOT EXISTS {db.SchemaName}");
