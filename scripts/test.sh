@@ -28,3 +28,9 @@ dotnet run --project tools/Corvane.ContentTool -c Release --no-build -- validate
 fresh="$(mktemp -d)"
 trap 'rm -rf "$fresh"' EXIT
 python3 tools/driver/play_levels.py --levels 3 --data-dir "$fresh" 2>"$fresh/game.log" || { tail -20 "$fresh/game.log"; exit 1; }
+
+# Level 1 by keyboard only, once typing Persian letters and once through a Latin layout switched in the settings.
+keys="$(mktemp -d)"; keys_latin="$(mktemp -d)"
+trap 'rm -rf "$fresh" "$keys" "$keys_latin"' EXIT
+python3 tools/driver/play_by_keys.py --data-dir "$keys" 2>"$keys/game.log" || { tail -20 "$keys/game.log"; exit 1; }
+python3 tools/driver/play_by_keys.py --latin --data-dir "$keys_latin" 2>"$keys_latin/game.log" || { tail -20 "$keys_latin/game.log"; exit 1; }

@@ -24,6 +24,7 @@ public sealed partial class CorvaneGame : IGame
     private GameHost? _host;
     private HashSet<Type> _hostServices = new();
     private Action<int, int>? _coinHandler;
+    private Play.KeyboardPlay? _keys;
 
     public CorvaneGame(BuildSettings settings) { Settings = settings; }
 
@@ -84,6 +85,9 @@ public sealed partial class CorvaneGame : IGame
         Conductor.wallet.CoinsChanged += _coinHandler;
         bar.BackButton.Click += nav.GoBack;
         host.Pointer.Back += nav.OnBackKey;
+        _keys = new Play.KeyboardPlay(host.Tree, host.Pointer);
+        host.Pointer.KeyHandler = _keys;
+        host.Pointer.Focus.FocusOn(null);
 
         popups.Register(PopupName.InfoPopup, () => new InfoPopup());
 
@@ -111,6 +115,7 @@ public sealed partial class CorvaneGame : IGame
         host.Pointer.Back -= NavigationController.instance.OnBackKey;
         host.Pointer.CancelPress();
         host.Pointer.KeyboardFocus = null;
+        host.Pointer.KeyHandler = null;
         host.Tweens.KillAll();
         host.Tree.Routines.StopAll();
         foreach (var child in host.Tree.Root.Children.ToList()) child.Destroy();
@@ -201,6 +206,8 @@ public sealed partial class CorvaneGame : IGame
             ["music"] = _host?.Audio.CurrentMusic,
             // Writes the disk refused, waiting for a retry (a read-only data folder, a full disk).
             ["unsavedWrites"] = _host?.World.StoreWrites().HasPending,
+            // Typing on the board: the layout, the word typed, the runs that spell it and the one taken.
+            ["keyboard"] = _keys?.Describe(),
         };
         DescribeGameplay(state);
         DescribeMeta(state);

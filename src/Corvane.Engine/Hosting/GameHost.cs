@@ -91,6 +91,13 @@ public abstract class GameHost : IDisposable
         Tree.Step(dt);
     }
 
+    /// <summary>The scene, then the focus ring over all of it.</summary>
+    protected void DrawScene(DrawContext ctx)
+    {
+        Tree.Draw(ctx);
+        Pointer.Focus.Draw(ctx, Gfx.Shapes);
+    }
+
     /// <summary>Writes what is on screen to a PNG.</summary>
     public abstract void Screenshot(string path);
 

@@ -101,7 +101,7 @@ public sealed class HeadlessHost : GameHost
         var r = (SkiaRenderer)Renderer;
         World.MakeCurrent();
         r.Begin((int)(Scene.SceneTree.CanvasWidth * r.RenderScale), (int)(Scene.SceneTree.CanvasHeight * r.RenderScale), ClearColor);
-        Tree.Draw(new DrawContext(r));
+        DrawScene(new DrawContext(r));
         r.End();
         r.SavePng(path);
     }

@@ -146,14 +146,8 @@ public sealed class ScriptDriver
                 break;
             }
             case ScriptStep.Key k:
-                switch (k.Name.ToLowerInvariant())
-                {
-                    case "back" or "escape": _input.PressBack(); break;
-                    case "enter": _input.PressEnter(); break;
-                    case "backspace": _input.PressBackspace(); break;
-                    case "fullscreen": _host.ToggleFullscreen(); break;
-                    default: throw new InvalidOperationException($"Unknown key '{k.Name}'.");
-                }
+                if (k.Name.Equals("fullscreen", StringComparison.OrdinalIgnoreCase)) _host.ToggleFullscreen();
+                else _input.Press(ParseKey(k.Name));
                 yield return true;
                 break;
             case ScriptStep.Type ty:
@@ -204,6 +198,29 @@ public sealed class ScriptDriver
                 _host.Quit();
                 break;
         }
+    }
+
+    /// <summary>A key by its script name: back or escape, enter, backspace, tab, shift+tab, left, right, up, down,
+    /// space, or a digit 0–9.</summary>
+    public static KeyPress ParseKey(string name)
+    {
+        var n = name.Trim().ToLowerInvariant();
+        var shift = n.StartsWith("shift+", StringComparison.Ordinal);
+        if (shift) n = n["shift+".Length..];
+        Key? key = n switch
+        {
+            "back" or "escape" or "esc" => Key.Escape,
+            "enter" or "return" => Key.Enter,
+            "backspace" => Key.Backspace,
+            "tab" => Key.Tab,
+            "left" => Key.Left, "right" => Key.Right, "up" => Key.Up, "down" => Key.Down,
+            "space" => Key.Space,
+            _ when n.Length == 1 && n[0] is >= '0' and <= '9' => Key.Digit0 + (n[0] - '0'),
+            _ => null,
+        };
+        if (key == null)
+            throw new InvalidOperationException($"Unknown key '{name}' (back, enter, backspace, tab, shift+tab, left, right, up, down, space, 0–9, fullscreen).");
+        return new KeyPress(key.Value, shift);
     }
 
     private IEnumerable<bool> Press(Node node)
@@ -321,6 +338,7 @@ public sealed class ScriptDriver
         if (host.Game != null)
             foreach (var (k, v) in host.Game.DescribeState()) state[k] = v;
         state["busy"] = BusyReasons(host);
+        state["focus"] = host.Pointer.Focus.Describe();
         state["controls"] = NodeProbe.Controls(host.Tree).Select(c => new Dictionary<string, object?>
         {
             ["name"] = c.Node.Name,

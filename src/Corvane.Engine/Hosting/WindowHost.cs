@@ -72,12 +72,41 @@ public sealed class WindowHost : GameHost
             FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))),
             Backspace = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace),
-            Enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter),
+            // Alt+Enter is the full-screen switch, not a press.
+            Enter = (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+                && !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt),
         };
+        f.Keys = PollKeys();
         var sb = new System.Text.StringBuilder();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) sb.Append(char.ConvertFromUtf32(c));
         f.Typed = sb.ToString();
         return f;
+    }
+
+    private static readonly (KeyboardKey Raylib, Key Key)[] KeyMap =
+    {
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Zero, Key.Digit0), (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4), (KeyboardKey.Five, Key.Digit5), (KeyboardKey.Six, Key.Digit6), (KeyboardKey.Seven, Key.Digit7),
+        (KeyboardKey.Eight, Key.Digit8), (KeyboardKey.Nine, Key.Digit9),
+        (KeyboardKey.Kp0, Key.Digit0), (KeyboardKey.Kp1, Key.Digit1), (KeyboardKey.Kp2, Key.Digit2), (KeyboardKey.Kp3, Key.Digit3),
+    };
+
+    private static List<KeyPress>? PollKeys()
+    {
+        List<KeyPress>? keys = null;
+        // Alt+digit and the like are the system's; Ctrl and Alt chords are not the game's keys.
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) return null;
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        foreach (var (rk, k) in KeyMap)
+        {
+            // Held navigation keys repeat as the system repeats them; digits and Space count once per press.
+            var repeats = k is Key.Tab or Key.Left or Key.Right or Key.Up or Key.Down;
+            if (Raylib.IsKeyPressed(rk) || repeats && Raylib.IsKeyPressedRepeat(rk)) (keys ??= new()).Add(new KeyPress(k, shift));
+        }
+        return keys;
     }
 
     /// <summary>One frame of the window: poll, step, draw, present.</summary>
@@ -110,7 +139,7 @@ public sealed class WindowHost : GameHost
         var c = ClearColor;
         Raylib.ClearBackground(new Color(c.R, c.G, c.B, c.A));
         _gl.BeginFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), SceneTree.CanvasWidth, SceneTree.CanvasHeight);
-        Tree.Draw(new DrawContext(_gl));
+        DrawScene(new DrawContext(_gl));
         _gl.EndFrame();
         if (_pendingShot != null)
         {

@@ -14,6 +14,27 @@ public struct InputFrame
     public string Typed;
     public bool Backspace;
     public bool Enter;
+    /// <summary>Navigation and shortcut keys pressed this frame, in order (Enter, Backspace and Escape come in their own fields).</summary>
+    public List<KeyPress>? Keys;
+}
+
+/// <summary>The keys the game answers besides typed characters.</summary>
+public enum Key { Tab, Left, Right, Up, Down, Space, Enter, Backspace, Escape, Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9 }
+
+public readonly record struct KeyPress(Key Key, bool Shift = false)
+{
+    /// <summary>The digit of a digit key, or −1.</summary>
+    public int Digit => Key is >= Key.Digit0 and <= Key.Digit9 ? Key - Key.Digit0 : -1;
+}
+
+/// <summary>
+/// Takes typed text and keys before the focus ring and the back key do (the board takes letters while a level is
+/// played). True: the key was used and goes no further.
+/// </summary>
+public interface IKeyHandler
+{
+    bool OnText(string text);
+    bool OnKey(KeyPress key);
 }
 
 public interface IInputSource
@@ -26,8 +47,20 @@ public sealed class VirtualInput : IInputSource
 {
     private string _typed = "";
     private bool _back, _backspace, _enter;
+    private List<KeyPress>? _keys;
     public Vector2 Pointer;
     public bool PointerDown;
+
+    public void Press(KeyPress key)
+    {
+        switch (key.Key)
+        {
+            case Key.Escape: PressBack(); break;
+            case Key.Enter: PressEnter(); break;
+            case Key.Backspace: PressBackspace(); break;
+            default: (_keys ??= new()).Add(key); break;
+        }
+    }
 
     public void PressBack() => _back = true;
     public void Type(string text) => _typed += text;
@@ -39,9 +72,10 @@ public sealed class VirtualInput : IInputSource
         var f = new InputFrame
         {
             Pointer = Pointer, PointerDown = PointerDown, BackPressed = _back, Typed = _typed,
-            Backspace = _backspace, Enter = _enter,
+            Backspace = _backspace, Enter = _enter, Keys = _keys,
         };
         _typed = ""; _back = _backspace = _enter = false;
+        _keys = null;
         return f;
     }
 }
@@ -84,7 +118,11 @@ public sealed class PointerSystem
     private Node? _dragTarget;
     private PointerEvent _event = new();
 
-    public PointerSystem(SceneTree tree) { _tree = tree; }
+    public PointerSystem(SceneTree tree)
+    {
+        _tree = tree;
+        Focus = new FocusRing(tree, this);
+    }
 
     /// <summary>Pixels (canvas units) the pointer must move before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10;
@@ -98,23 +136,68 @@ public sealed class PointerSystem
     /// <summary>Every click, after its handlers ran (the driver and analytics listen).</summary>
     public event Action<Node>? Clicked;
 
+    /// <summary>Takes letters and keys first while no text field has the focus.</summary>
+    public IKeyHandler? KeyHandler { get; set; }
+    /// <summary>The keyboard's way across the controls.</summary>
+    public FocusRing Focus { get; }
+
     public void Process(InputFrame f)
     {
         var delta = f.Pointer - Position;
         Position = f.Pointer;
-        if (f.BackPressed) Back?.Invoke();
         if (f.FullscreenPressed) FullscreenToggle?.Invoke();
         if (KeyboardFocus != null)
         {
             if (!string.IsNullOrEmpty(f.Typed)) KeyboardFocus.OnText(f.Typed);
             if (f.Backspace) KeyboardFocus.OnBackspace();
             if (f.Enter) KeyboardFocus.OnEnter();
+            if (f.BackPressed) Back?.Invoke();
+            if (f.Keys != null) foreach (var k in f.Keys) Focus.OnKey(k);
         }
+        else ProcessKeys(f);
 
+        // A press of the mouse hands the pointer back: the ring goes until a key asks for it again.
+        if (f.PointerDown && !_wasDown) Focus.Visible = false;
         if (f.PointerDown && !_wasDown) Press(f.Pointer);
         else if (f.PointerDown && _wasDown) Move(f.Pointer, delta);
         else if (!f.PointerDown && _wasDown) Release(f.Pointer);
         _wasDown = f.PointerDown;
+    }
+
+    private void ProcessKeys(InputFrame f)
+    {
+        if (!string.IsNullOrEmpty(f.Typed)) KeyHandler?.OnText(f.Typed);
+        var keys = new List<KeyPress>();
+        if (f.Keys != null) keys.AddRange(f.Keys);
+        if (f.Backspace) keys.Add(new KeyPress(Key.Backspace));
+        if (f.Enter) keys.Add(new KeyPress(Key.Enter));
+        if (f.BackPressed) keys.Add(new KeyPress(Key.Escape));
+        foreach (var k in keys)
+        {
+            if (KeyHandler?.OnKey(k) == true) continue;
+            if (Focus.OnKey(k)) continue;
+            if (k.Key == Key.Escape) Back?.Invoke();
+        }
+    }
+
+    /// <summary>Presses a node as a click landing on it would: its handler, its behaviours, then the listeners.</summary>
+    public bool Activate(Node node)
+    {
+        if (!node.ActiveInHierarchy) return false;
+        var clickNode = BubbleNode<IClickHandler>(node);
+        if (clickNode == null) return false;
+        if (clickNode is Button b)
+        {
+            if (!b.InvokeClick()) return false;
+        }
+        else
+        {
+            var c = node.WorldBounds.Center;
+            ((IClickHandler)clickNode).OnClick(new PointerEvent { Position = c, PressPosition = c, PressTarget = node });
+            foreach (var beh in clickNode.Behaviours.ToArray()) if (beh.Enabled) beh.OnClick();
+        }
+        Clicked?.Invoke(clickNode);
+        return true;
     }
 
     private void Press(Vector2 p)

@@ -44,6 +44,14 @@ public sealed class DragHandler : Node, IDragHandler, IPointerDownHandler
         var t = _target();
         _active = t != null && t.AcceptsDrag;
         if (!_active) return;
+        // A word typed on the keyboard and not judged gives way: a drag always starts from nothing selected.
+        if (t!.Selection.Count > 0)
+        {
+            UnSelectFromIndex(t, 0, false);
+            t.Board.AllLetterTilesToNormal(new List<LetterTile>());
+            t.UpdateCurrentWord();
+        }
+        lastDragDirection = DragDirection.None;
         // A finger that pressed on a tile takes it from where it pressed.
         Step(t!, e.PressPosition);
         Step(t!, e.Position);

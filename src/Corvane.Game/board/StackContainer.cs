@@ -126,6 +126,35 @@ public sealed class StackContainer : Node
         this.Invoke("EnableGravity", Constants.MediumAnimationDuration, EnableGravityOnAllTiles);
     }
 
+    /// <summary>
+    /// The straight run a selection from <paramref name="first"/> may take in one direction: the tiles of its row
+    /// (by column) or of its column (by row), starting with it and cut at the first gap.
+    /// </summary>
+    public List<LetterTile> StraightRun(LetterTile first, DragHandler.DragDirection direction)
+    {
+        IEnumerable<LetterTile> ordered = direction switch
+        {
+            DragHandler.DragDirection.Right => RowTiles(first.Row).Where(x => x.Col >= first.Col).OrderBy(x => x.Col),
+            DragHandler.DragDirection.Left => RowTiles(first.Row).Where(x => x.Col <= first.Col).OrderByDescending(x => x.Col),
+            DragHandler.DragDirection.Bottom => first.Container.allLetterTiles.Where(x => x.Row <= first.Row).OrderByDescending(x => x.Row),
+            DragHandler.DragDirection.Top => first.Container.allLetterTiles.Where(x => x.Row >= first.Row).OrderBy(x => x.Row),
+            _ => new[] { first },
+        };
+        var run = new List<LetterTile>();
+        foreach (var t in ordered)
+        {
+            if (run.Count > 0 && !TilesAdjacent(run[^1], t)) break;
+            run.Add(t);
+        }
+        return run;
+    }
+
+    /// <summary>The four ways a run may go from a tile, in the order every search tries them.</summary>
+    public static readonly DragHandler.DragDirection[] RunDirections =
+    {
+        DragHandler.DragDirection.Right, DragHandler.DragDirection.Left, DragHandler.DragDirection.Bottom, DragHandler.DragDirection.Top,
+    };
+
     /// <summary>Tiles of one board row, by column.</summary>
     public IEnumerable<LetterTile> RowTiles(int row) => allLetterTiles.Where(t => t.Row == row);
 

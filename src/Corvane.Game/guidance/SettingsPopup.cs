@@ -36,6 +36,8 @@ public sealed class SettingsPopup : GiftPopup
         newsButton.Click += News;
         contactButton.Click += ContactUs;
         aboutButton.Click += AboutUs;
+        keyboardButton = Body.Add(GiftWidgets.Row("KeyboardButton", "icons/keyboard", ButtonKind.Calm, "", RowW, RowH));
+        keyboardButton.Click += SwitchKeyboard;
 
         _appsRow = Body.Add(new Node("AppBoxes") { Size = new Vector2(RowW, AppBox.BoxHeight) });
         for (var i = 0; i < 3; i++)
@@ -64,6 +66,8 @@ public sealed class SettingsPopup : GiftPopup
     public Button newsButton { get; }
     public Button contactButton { get; }
     public Button aboutButton { get; }
+    /// <summary>How the board reads typed letters: a Persian layout as typed, or a Latin one by the standard layout's keys.</summary>
+    public Button keyboardButton { get; }
     public Label versionText { get; }
     public IReadOnlyList<AppBox> allAppBoxes => _boxes;
 
@@ -113,7 +117,7 @@ public sealed class SettingsPopup : GiftPopup
     private void Layout()
     {
         var y = 110f + 150 + 18;
-        foreach (var row in new Node[] { registerButton, newsButton, contactButton, aboutButton })
+        foreach (var row in new Node[] { registerButton, newsButton, contactButton, aboutButton, keyboardButton })
         {
             if (!row.ActiveSelf) continue;
             Place(row, y);
@@ -137,6 +141,19 @@ public sealed class SettingsPopup : GiftPopup
         Show(musicBg, musicIcon, musicMute, s.IsMusicMute, "icons/music-on", "icons/music-off");
         Show(vfxcBg, vfxIcon, vfxMute, s.IsVFXMute, "icons/sound-on", "icons/sound-off");
         Show(notifcBg, notifIcon, notifOff, s.IsNotificationOff, "icons/reminder", "icons/reminder-off");
+        if (keyboardButton.Find("Title") is Label title) title.Text = KeyboardTitle(s.KeyboardLayout);
+    }
+
+    public static string KeyboardTitle(KeyboardLayout layout) => layout == KeyboardLayout.Latin
+        ? "صفحه‌کلید: لاتین"
+        : "صفحه‌کلید: فارسی";
+
+    public void SwitchKeyboard()
+    {
+        var s = Conductor.settings;
+        s.KeyboardLayout = s.KeyboardLayout == KeyboardLayout.Latin ? KeyboardLayout.Persian : KeyboardLayout.Latin;
+        Conductor.SaveSettings();
+        SetToggles();
     }
 
     private static void Show(Panel bg, Icon icon, Node marker, bool off, string on, string offIcon)

@@ -357,6 +357,7 @@ public sealed class CurrentWord : Node
         var shown = _word;
         SetBackground(b);
         this.KillTweens();
+        if (_homeX is { } home) Position = Position with { X = home };
         Scale = new Vector2(1.12f);
         this.DoScale(Vector2.One, 0.3f).SetEase(Ease.OutBack);
         this.StopRoutines();
@@ -368,6 +369,34 @@ public sealed class CurrentWord : Node
         yield return Wait.Seconds(1);
         // A drag started meanwhile keeps its own word.
         if (_word == shown) Clear();
+    }
+
+    /// <summary>A typed word no run spells: shown a moment on the wrong background with a shake, then the word
+    /// being formed comes back.</summary>
+    public void Refuse(string attempted)
+    {
+        _text.Text = attempted;
+        SetBackground(Background.Wrong);
+        _bg.SetActive(true);
+        var (w, _) = _text.Measure();
+        Size = Size with { X = Math.Clamp(w + 70, 140, 560) };
+        this.KillTweens();
+        _homeX ??= Position.X;
+        var x = _homeX.Value;
+        Position = Position with { X = x };
+        this.Sequence()
+            .Append(this.DoMoveX(x + 14, 0.05f)).Append(this.DoMoveX(x - 14, 0.1f))
+            .Append(this.DoMoveX(x + 8, 0.08f)).Append(this.DoMoveX(x, 0.05f));
+        this.StopRoutines();
+        this.StartRoutine(RestoreAfter(attempted), "ChangeState");
+    }
+
+    private float? _homeX;
+
+    private IEnumerable<Wait?> RestoreAfter(string attempted)
+    {
+        yield return Wait.Seconds(0.8f);
+        if (State == Background.Wrong && _text.Text == attempted) Word = _word;
     }
 
     public void CorrectAnswer() => ChangeState(Background.Correct);

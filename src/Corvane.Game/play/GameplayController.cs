@@ -392,41 +392,28 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
     }
 
     /// <summary>The first straight run of tiles that reads <paramref name="word"/>, in reading order.</summary>
-    public List<LetterTile>? FindTilePath(string word)
+    public List<LetterTile>? FindTilePath(string word) => SpellingRuns(word).FirstOrDefault();
+
+    /// <summary>Every straight run of tiles that reads <paramref name="word"/>, board order then direction order; runs
+    /// that hold the same tiles in the same order count once. <paramref name="firstTile"/> limits where a run may start.</summary>
+    public List<List<LetterTile>> SpellingRuns(string word, Func<LetterTile, bool>? firstTile = null)
     {
-        if (word.Length == 0) return null;
+        var runs = new List<List<LetterTile>>();
+        if (word.Length == 0) return runs;
         var first = word[0].ToString();
         foreach (var t in Board.allLetterTiles)
         {
-            if (t.Letter != first) continue;
-            var row = Board.RowTiles(t.Row).ToList();
-            var col = t.Container.allLetterTiles;
-            var runs = new[]
+            if (t.Letter != first || firstTile != null && !firstTile(t)) continue;
+            foreach (var direction in StackContainer.RunDirections)
             {
-                CutAtGaps(row.Where(x => x.Col >= t.Col).OrderBy(x => x.Col)),
-                CutAtGaps(row.Where(x => x.Col <= t.Col).OrderByDescending(x => x.Col)),
-                col.Where(x => x.Row <= t.Row).OrderByDescending(x => x.Row).ToList(),
-                col.Where(x => x.Row >= t.Row).OrderBy(x => x.Row).ToList(),
-            };
-            foreach (var run in runs)
-            {
+                var run = Board.StraightRun(t, direction);
                 if (run.Count < word.Length) continue;
                 var take = run.Take(word.Length).ToList();
-                if (string.Concat(take.Select(x => x.Letter)) == word) return take;
+                if (string.Concat(take.Select(x => x.Letter)) != word) continue;
+                if (!runs.Any(r => r.SequenceEqual(take))) runs.Add(take);
             }
         }
-        return null;
-    }
-
-    private static List<LetterTile> CutAtGaps(IEnumerable<LetterTile> ordered)
-    {
-        var run = new List<LetterTile>();
-        foreach (var t in ordered)
-        {
-            if (run.Count > 0 && !StackContainer.TilesAdjacent(run[^1], t)) break;
-            run.Add(t);
-        }
-        return run;
+        return runs;
     }
 
     /// <summary>Saves the level in progress: a normal level only on the package's frontier level, a daily

@@ -126,6 +126,19 @@ public sealed partial class NavigationController : Node
 
     public void ExitGame() => QuitApplication?.Invoke();
 
+    public const string CloseControlName = "CloseButton";
+
+    /// <summary>Presses the popup's close control when a tap on it would land now (shown, enabled, not covered).</summary>
+    private bool PressCloseControl(Popup popup)
+    {
+        var tree = World.TryGet<Engine.Scene.SceneTree>();
+        var pointer = World.TryGet<Engine.Input.PointerSystem>();
+        if (tree == null || pointer == null) return false;
+        var close = popup.Descendants().OfType<Engine.Scene.Button>()
+            .LastOrDefault(b => b.Name == CloseControlName && Engine.Hosting.NodeProbe.Check(tree, b).Readiness == Engine.Hosting.NodeReadiness.Ready);
+        return close != null && pointer.Activate(close);
+    }
+
     public void GoBack()
     {
         World.TryGet<GameplayScreenRoutines>()?.StopAll();
@@ -133,12 +146,24 @@ public sealed partial class NavigationController : Node
         else viewController.GoBack();
     }
 
-    /// <summary>The back key (Escape). It never closes a popup, and does nothing while input is locked.</summary>
+    /// <summary>The back key (Escape). It closes the front popup only through that popup's own close control, as a
+    /// desktop dialog does (a popup without one stays), and does nothing while input is locked.</summary>
     public void OnBackKey()
     {
         var view = viewController.GetActiveViewName();
         if (view == ViewName.Gameplay && TutorialTakesBack?.Invoke() == true) return;
-        if (popupController.AnyVisible || uiDisabled) return;
+        if (uiDisabled) return;
+        // The top bar's open drop-down closes first, as a click beside it would.
+        if (sharedUiScript.settingButton.isOpen)
+        {
+            sharedUiScript.settingButton.Clicked();
+            return;
+        }
+        if (popupController.AnyVisible)
+        {
+            PressCloseControl(popupController.visiblePopups[^1]);
+            return;
+        }
         if (view == ViewName.MainMenu) PromptQuit();
         else GoBack();
     }

@@ -44,10 +44,12 @@ public class GuidanceTests
         Assert.True(p.Tutorial.isTutorial);
 
         p.Tutorial.HideTutorial();
+        // A popup with a close control closes by the back key, as a desktop dialog does; the screen stays.
         p.Nav.ShowExtraWordsPopup(new List<string>(), 0);
+        p.Run(0.5f);
         p.Back();
         Assert.Equal(ViewName.Gameplay, p.Views.GetActiveViewName());
-        Assert.Single(p.Popups.visiblePopups);
+        Assert.Empty(p.Popups.visiblePopups);
         p.Popups.HideAllPopups();
         p.Run(0.5f);
         p.Nav.DisableUI(true);
