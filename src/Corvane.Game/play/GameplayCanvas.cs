@@ -391,6 +391,31 @@ public sealed class GameplayCanvas : View
         // A daily level's own clue follows the day's step.
         if (level.LevelType != LevelType.Normal && !string.IsNullOrEmpty(level.Question)) text = Digits.Fa(text) + " — " + level.Question;
         _questionLabel.Text = text;
+        FitQuestion();
+    }
+
+    /// <summary>A clue too long for one heading line wraps onto smaller lines, rather than shrinking to one line
+    /// too small to read; past what the banner holds, the lines grow wider and are drawn smaller.</summary>
+    private void FitQuestion()
+    {
+        var heading = TypeScale.Heading(Palette.Ink);
+        _questionLabel.Style = heading;
+        _questionLabel.MaxWidth = 0;
+        var width = QuestionBanner.Size.X - 60;
+        var height = QuestionBanner.Size.Y - 8;
+        if (_questionLabel.Measure().Width <= width) return;
+        foreach (var size in new[] { 28f, 25f, 22f, 20f })
+        {
+            _questionLabel.Style = heading with { Size = size };
+            _questionLabel.MaxWidth = width;
+            if (_questionLabel.Measure().Height <= height) return;
+        }
+        for (var f = 1.25f; f <= 3f; f += 0.25f)
+        {
+            _questionLabel.MaxWidth = width * f;
+            var m = _questionLabel.Measure();
+            if (m.Height * Math.Min(1f, width / m.Width) <= height) return;
+        }
     }
 
     // ---- milestone ----

@@ -84,6 +84,30 @@ public class DailyAndJarTests
         }
     }
 
+    [Theory]
+    [InlineData("میوه‌های قرمز", 32f, false)]
+    [InlineData("چهار ضرب المثل: «دوستی ... خرسه»، «... آخرش خوش است»، «آب رفته به ... باز نمی‌گردد» و «... لگن هفت دست، شام و ناهار هیچی»", 14f, true)]
+    public void ALongClueWrapsInsideTheBannerAtAReadableSize(string clue, float minSize, bool wraps)
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        if (!Conductor.allLevelPackages.Any(x => x.Id == Constants.strDailyChallengePackageId))
+            Conductor.allLevelPackages.Add(new LevelPackage { Id = Constants.strDailyChallengePackageId });
+        var first = Chunks.Level("d1", "باران", "نان", "انار");
+        first.Question = clue;
+        ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(Day, false), Chunks.Text(new[] { first, Chunks.Level("d2", "سبز", "زرد", "آبی"), Chunks.Level("d3", "گاو", "اسب", "مرغ") }));
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle();
+        var banner = p.Canvas.QuestionBanner;
+        var label = banner.Children.OfType<Corvane.Engine.Scene.Label>().Single();
+        var (w, h) = label.Measure();
+        var room = banner.Size.X - 60;
+        // as drawn: shrunk to the width when wider
+        var k = Math.Min(1f, room / w);
+        Assert.True(h * k <= banner.Size.Y - 8, $"{h * k} is taller than the banner");
+        Assert.True(label.Style.Size * k >= minSize, $"drawn at {label.Style.Size * k}");
+        Assert.Equal(wraps, label.MaxWidth > 0);
+    }
+
     [Fact]
     public void FinishingADailyLevelOpensTheNextOneWithoutAPopupAndTheLastShowsTheDailyReward()
     {
