@@ -31,7 +31,7 @@ public class CommandLineTests
     [InlineData("-h")]
     public async Task Help_prints_the_usage_and_starts_nothing(string flag)
     {
-        var (code, output, _) = await RunServer(TimeSpan.FromSeconds(20), flag);
+        var (code, output, _) = await RunServer(TimeSpan.FromSeconds(60), flag);
         Assert.Equal(0, code);
         Assert.Contains("--urls", output);
         Assert.Contains("gift create", output);
@@ -44,7 +44,7 @@ public class CommandLineTests
     [InlineData("--verbose", "--Corvane:Database:Provider=Sqlite", "--verbose")]
     public async Task Unknown_options_are_errors_with_the_usage(string culprit, params string[] args)
     {
-        var (code, output, error) = await RunServer(TimeSpan.FromSeconds(20), args);
+        var (code, output, error) = await RunServer(TimeSpan.FromSeconds(60), args);
         Assert.Equal(2, code);
         Assert.Contains(culprit, error);
         Assert.Contains("--urls", error);

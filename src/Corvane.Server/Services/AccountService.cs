@@ -25,7 +25,7 @@ internal sealed class AccountRow
 
 /// <summary>Register, login, update user and the token check.</summary>
 public sealed class AccountService(Database db, ServerOptions options, TimeProvider clock, ContentService content,
-    ProgressService progress, ILogger<AccountService> log)
+    ILogger<AccountService> log)
 {
     private const int MaxName = 64;
     private const int MaxPassword = 128;
@@ -97,10 +97,10 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         // that account; the same name with another password is someone else's.
         for (var attempt = 0; attempt < 2; attempt++)
         {
-            var existing = await FindAsync(userName, input.Password!, decoy: false);
+            var existing = await FindAsync(call, userName, input.Password!, decoy: false);
             // Taken between the two looks (a twin of this call just committed it)? Then look once more.
-            if (existing is null && await KeyTakenAsync(key)
-                && (existing = await FindAsync(userName, input.Password!, decoy: false)) is null)
+            if (existing is null && await KeyTakenAsync(call, key)
+                && (existing = await FindAsync(call, userName, input.Password!, decoy: false)) is null)
                 throw new ServiceRefusal(Texts.UserNameTaken, 409);
             if (existing is not null)
             {
@@ -155,7 +155,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         Check(nameof(input.Password), input.Password, MaxPassword);
         Check(nameof(input.ClientCode), input.ClientCode, MaxShort);
         Check(nameof(input.Language), input.Language, MaxShort);
-        var account = await FindAsync(input.UserName!, input.Password!) ?? throw new ServiceRefusal(Texts.BadLogin, 401);
+        var account = await FindAsync(call, input.UserName!, input.Password!) ?? throw new ServiceRefusal(Texts.BadLogin, 401);
 
         var token = await db.InTransactionAsync(async (c, tx) =>
         {
@@ -164,7 +164,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
             return await InsertTokenAsync(c, tx, account.Id);
         });
         log.LogInformation("Login to account {AccountId}", account.Id);
-        var (levels, days) = await progress.ReadAsync(account.Id);
+        var (levels, days) = await ProgressService.ReadAsync(account.Id, await call.ConnectionAsync());
         return new ServerResult<LoginResult>
         {
             IsSuccess = true,
@@ -234,12 +234,11 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
     /// <summary>The account this name and password log in to, or null. Besides the account holding the name's
     /// key, accounts whose names came to share one key when look-alikes were folded together keep logging in
     /// under their old key; the one whose old name the caller typed is tried first.</summary>
-    private async Task<AccountRow?> FindAsync(string userName, string password, bool decoy = true)
+    private async Task<AccountRow?> FindAsync(Call call, string userName, string password, bool decoy = true)
     {
         var oldKey = TextRules.OldNameKey(userName);
-        List<AccountRow> candidates;
-        await using (var c = await db.OpenAsync())
-            candidates = (await c.QueryAsync<AccountRow>(
+        var c = await call.ConnectionAsync();
+        var candidates = (await c.QueryAsync<AccountRow>(
                 "SELECT * FROM accounts WHERE user_key = @key OR legacy_key = @oldKey ORDER BY id",
                 new { key = TextRules.NameKey(userName), oldKey })).ToList();
         if (candidates.Count == 0)
@@ -253,9 +252,9 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         return null;
     }
 
-    private async Task<bool> KeyTakenAsync(string key)
+    private static async Task<bool> KeyTakenAsync(Call call, string key)
     {
-        await using var c = await db.OpenAsync();
+        var c = await call.ConnectionAsync();
         return await c.ExecuteScalarAsync<long?>("SELECT id FROM accounts WHERE user_key = @key", new { key }) is not null;
     }
 

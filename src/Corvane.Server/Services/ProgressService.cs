@@ -8,7 +8,7 @@ namespace Corvane.Server.Services;
 
 /// <summary>Level and daily progress per account. Stored progress only ever goes up: a late or repeated send
 /// from another device never takes levels away.</summary>
-public sealed class ProgressService(Database db, ServerOptions options, TimeProvider clock, ContentService content, SnapshotStore snapshot)
+public sealed class ProgressService(ServerOptions options, TimeProvider clock, ContentService content, SnapshotStore snapshot)
 {
     public const string DailyPackageId = "DailyChallengePackage";
     private const int MaxEntries = 200;
@@ -96,14 +96,11 @@ public sealed class ProgressService(Database db, ServerOptions options, TimeProv
     }
 
     /// <summary>Levels passed per package and the completed days, oldest day first.</summary>
-    public async Task<(List<LevelProgress> Levels, List<string> Days)> ReadAsync(long accountId)
-    {
-        await using var c = await db.OpenAsync();
-        return (await LevelsAsync(c, accountId), (await c.QueryAsync<string>(
+    public static async Task<(List<LevelProgress> Levels, List<string> Days)> ReadAsync(long accountId, System.Data.Common.DbConnection c) =>
+        (await LevelsAsync(c, accountId), (await c.QueryAsync<string>(
             "SELECT day FROM daily_progress WHERE account_id = @accountId ORDER BY day", new { accountId })).ToList());
-    }
 
-    public static async Task<List<LevelProgress>> LevelsAsync(System.Data.Common.DbConnection c, long accountId) =>
+    private static async Task<List<LevelProgress>> LevelsAsync(System.Data.Common.DbConnection c, long accountId) =>
         (await c.QueryAsync<LevelRow>(
             "SELECT package_id, level_number FROM progress WHERE account_id = @accountId ORDER BY package_id", new { accountId }))
             .Select(r => new LevelProgress { PackageId = r.Package_id, LevelNumber = r.Level_number }).ToList();

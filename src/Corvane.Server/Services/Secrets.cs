@@ -36,6 +36,6 @@ public static class Secrets
 
     public static string NewReferralCode() => new(RandomNumberGenerator.GetItems<char>(CodeAlphabet, 8));
 
-    /// <summary>User names and gift codes compare without case and outer spaces.</summary>
+    /// <summary>Gift codes compare without case and outer spaces (user names: <see cref="TextRules.NameKey"/>).</summary>
     public static string Key(string s) => s.Trim().ToUpperInvariant();
 }
