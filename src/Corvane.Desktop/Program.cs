@@ -1,3 +1,4 @@
+using Corvane.Engine.Assets;
 using Corvane.Engine.Core;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Stores;
@@ -30,7 +31,8 @@ public static class Program
 
     /// <summary>What the command line asked for, read before anything of the game runs.</summary>
     internal sealed record Launch(BuildSettings Settings, string DataDir, List<ScriptStep>? Script, string BaseDir,
-        int Width, int Height, bool Headless, bool Fullscreen, bool Silent, bool Session = false, bool RealTime = false)
+        int Width, int Height, bool Headless, bool Fullscreen, bool Silent, bool Session = false, bool RealTime = false,
+        bool SizeGiven = false)
     {
         /// <summary>Played by the driver (a script or a session) rather than by a person.</summary>
         public bool Driven => Script != null || Session;
@@ -100,7 +102,7 @@ public static class Program
         var headless = args.Contains("--headless");
         if (headless && script == null && !session) throw new ArgumentException("--headless needs --script or --session.");
         return new Launch(settings, dataDir, script, baseDir, w, h, headless, args.Contains("--fullscreen"), args.Contains("--silent"),
-            session, args.Contains("--realtime"));
+            session, args.Contains("--realtime"), SizeGiven: Option(args, "--size") != null || args.Contains("--fullscreen"));
     }
 
     private static int Run(Launch launch)
@@ -136,9 +138,12 @@ public static class Program
         var fixedStep = launch.Driven && !realtime;
         var clock = fixedStep ? new FrameClock(DateTime.Now) : FrameClock.Real();
         var world = new World(launch.DataDir, clock, new ConsoleDebugLog());
+        // A player's window opens where it was left; a driven one, or one given its size, opens as asked.
         using var window = WindowHost.Open(world, clock, new WindowHost.Options(launch.Width, launch.Height,
-            VSync: !fixedStep, Fullscreen: launch.Fullscreen,
-            FixedStep: fixedStep ? 1f / 60f : null, Silent: launch.Silent, NativeLog: answers == null));
+            Title: "کُروان — Corvane", VSync: !fixedStep, Fullscreen: launch.Fullscreen,
+            FixedStep: fixedStep ? 1f / 60f : null, Silent: launch.Silent, NativeLog: answers == null,
+            RememberPlacement: !launch.Driven && !launch.SizeGiven,
+            Icon: ContentPaths.Combine("art", "narrator", "happy.svg")));
         window.StartGame(new CorvaneGame(settings));
         if (answers != null)
         {

@@ -21,8 +21,17 @@ public sealed class WindowHost : GameHost
         _gl = renderer;
     }
 
+    /// <param name="RememberPlacement">Open where the last run left the window (size, place, full screen) and keep where
+    /// this one leaves it, in the data folder. Scripted runs open at their own size instead, so their pictures repeat.</param>
+    /// <param name="Icon">An SVG file drawn as the window's icon.</param>
     public sealed record Options(int Width = 540, int Height = 960, string Title = "Corvane", bool VSync = true,
-        bool Fullscreen = false, float? FixedStep = null, bool Silent = false, bool Msaa = true, bool NativeLog = true);
+        bool Fullscreen = false, float? FixedStep = null, bool Silent = false, bool Msaa = true, bool NativeLog = true,
+        bool RememberPlacement = false, string? Icon = null);
+
+    private string? _placementFile;
+    /// <summary>The window's place and size when it was last neither full screen nor minimised.</summary>
+    private WindowPlacement _windowed = new(0, 0, 540, 960, false);
+    private bool _minimized;
 
     public static WindowHost Open(World world, FrameClock clock, Options o)
     {
@@ -39,9 +48,64 @@ public sealed class WindowHost : GameHost
         IAudioBackend audio = o.Silent ? new SilentAudio(() => clock.Time) : (IAudioBackend?)RaylibAudio.TryOpen() ?? new SilentAudio(() => clock.Time);
         if (!audio.IsReal) world.Log.Write("No audio device: running silently.");
         var host = new WindowHost(world, clock, new RaylibRenderer(), audio) { FixedStep = o.FixedStep };
-        if (o.Fullscreen) host.ToggleFullscreen();
+        if (o.Icon != null) SetIcon(o.Icon, world.Log);
+        var fullscreen = o.Fullscreen;
+        host._windowed = new WindowPlacement((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y, o.Width, o.Height, false);
+        if (o.RememberPlacement)
+        {
+            host._placementFile = WindowPlacement.PathIn(world.DataDir);
+            if (WindowPlacement.Load(host._placementFile, world.Log) is { } saved)
+            {
+                host._windowed = saved with { Fullscreen = false };
+                Raylib.SetWindowSize(saved.Width, saved.Height);
+                if (OnSomeMonitor(saved)) Raylib.SetWindowPosition(saved.X, saved.Y);
+                fullscreen |= saved.Fullscreen;
+            }
+        }
+        if (fullscreen) host.ToggleFullscreen();
         return host;
     }
+
+    /// <summary>A place is restored only when the window's top left lies on a monitor connected now.</summary>
+    private static bool OnSomeMonitor(WindowPlacement p)
+    {
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            if (p.X >= at.X && p.Y >= at.Y && p.X < at.X + Raylib.GetMonitorWidth(m) - 40 && p.Y < at.Y + Raylib.GetMonitorHeight(m) - 40)
+                return true;
+        }
+        return false;
+    }
+
+    private static unsafe void SetIcon(string svgPath, Core.IDebugLog log)
+    {
+        try
+        {
+            using var icon = WindowIcon.Render(svgPath, 64);
+            if (icon == null) { log.Write($"window: no icon at {svgPath}"); return; }
+            var img = new Raylib_cs.Image
+            {
+                Data = (void*)icon.GetPixels(), Width = icon.Width, Height = icon.Height, Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetWindowIcon(img);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        {
+            log.Write($"window: the icon could not be drawn ({e.Message})");
+        }
+    }
+
+    /// <summary>Game seconds one frame advances: none while the window is minimised, so animations wait for the
+    /// player (the calendar reads the wall clock and goes on); a fixed step for scripts; else real time, capped.</summary>
+    public static float FrameStepFor(float? fixedStep, float frameTime, bool minimized) =>
+        minimized ? 0 : fixedStep ?? MathF.Min(frameTime, 0.1f);
+
+    /// <summary>The mouse in framebuffer pixels: on a high-density screen the window reports points, the picture
+    /// is drawn in pixels, and the canvas is fitted to the pixels.</summary>
+    public static Vector2 MouseToPixels(Vector2 mouse, int screenWidth, int renderWidth) =>
+        screenWidth > 0 && renderWidth > 0 ? mouse * (renderWidth / (float)screenWidth) : mouse;
 
     /// <summary>When set (scripts, benchmarks), every frame advances game time by this step, whatever the real time.</summary>
     public float? FixedStep { get; set; }
@@ -54,11 +118,33 @@ public sealed class WindowHost : GameHost
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            TrackWindowed();
             var m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
         }
         Raylib.ToggleFullscreen();
-        if (!Raylib.IsWindowFullscreen()) Raylib.SetWindowSize(540, 960);
+        if (!Raylib.IsWindowFullscreen())
+        {
+            // Back to the window as it was before full screen.
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+        }
+    }
+
+    private void TrackWindowed()
+    {
+        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        var now = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        if (now.IsSane) _windowed = now;
+    }
+
+    /// <summary>Keeps where the window is now for the next run.</summary>
+    private void SavePlacement()
+    {
+        if (_placementFile == null) return;
+        TrackWindowed();
+        (_windowed with { Fullscreen = Raylib.IsWindowFullscreen() }).Save(_placementFile, World.Log);
     }
 
     private InputFrame PollWindow()
@@ -66,7 +152,7 @@ public sealed class WindowHost : GameHost
         var mouse = Raylib.GetMousePosition();
         var f = new InputFrame
         {
-            Pointer = _gl.ScreenToCanvas(mouse),
+            Pointer = _gl.ScreenToCanvas(MouseToPixels(mouse, Raylib.GetScreenWidth(), Raylib.GetRenderWidth())),
             PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
             BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
             FullscreenPressed = Raylib.IsKeyPressed(KeyboardKey.F11) ||
@@ -119,7 +205,14 @@ public sealed class WindowHost : GameHost
             _focused = focused;
             Game?.FocusChanged(focused);
         }
-        var dt = FixedStep ?? MathF.Min(Raylib.GetFrameTime(), 0.1f);
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            World.Log.Write(minimized ? "window: minimised, animations wait" : "window: restored");
+        }
+        var dt = FrameStepFor(FixedStep, Raylib.GetFrameTime(), minimized);
+        if (!minimized && (Clock.FrameCount & 31) == 0) TrackWindowed();
         var input = PollWindow();
         if (ScriptInput != null)
         {
@@ -167,6 +260,7 @@ public sealed class WindowHost : GameHost
 
     public override void Dispose()
     {
+        SavePlacement();
         base.Dispose();
         Raylib.CloseWindow();
     }
