@@ -21,6 +21,8 @@ public sealed partial class CorvaneGame
         var package = Conductor.GetNormalLevelPackage();
         state["levelsPassed"] = package?.GetLevelsPassedCount();
         state["currentSeason"] = package?.GetCurrentSeasonNumber();
+        state["seasons"] = Corvane.Engine.Core.World.Current.TryGet<Content.SeasonList>()?.allSeasons.Count;
+        state["notifyMeWished"] = NewSeasons.IsWished;
         switch (views.GetActiveView())
         {
             case SeasonSelectCanvas s:

@@ -188,6 +188,40 @@ public class ContentTests
         Assert.Equal(0, await content.PublishAsync("P", "c1", "English", content.Encrypt("[]")));
     }
 
+    private const string TwoLevels = """[{"Id":"a","Answers":["سیب","انار","هلو"]},{"Id":"b","Answers":["گیلاس","آلو","توت"]}]""";
+
+    private static string Record(int last = 2, string package = "", string extra = "") => $$$"""
+        {"SeasonNumber": 16, "SeasonNameFa": "بندر", "Story": "قصه", "NarrationTexts": ["سلام"]{{{extra}}},
+         "Objectives": [{"LevelNumber": 1, "Guide": "تا مرحله ## برو", "Icon": "icons/star"}, {"LevelNumber": {{{last}}}, "Guide": "تا ## برو", "Icon": "sea_chest"}],
+         "Scenery": {"SkyTop": "#6FD1CF", "SkyBottom": "#FFF6E6", "Ground": "#FFD27A", "GroundLip": "#C97F0E",
+                     "Shapes": [{"Shape": "rect", "At": [10, -40, 60, 40], "Color": "#FBEFD9"}]}}
+        """;
+
+    [Theory]
+    [InlineData(2, "NormalLevelsPackage", "", null)]
+    [InlineData(3, "NormalLevelsPackage", "", "the last objective is at level 3, the season has 2")]
+    [InlineData(2, "DailyChallengePackage", "", "goes only with a chunk of NormalLevelsPackage")]
+    [InlineData(2, "NormalLevelsPackage", ", \"Colour\": 1", "could not be mapped")]
+    public async Task A_season_chunk_is_published_with_a_record_that_fits_its_levels(int last, string package, string extra, string? refused)
+    {
+        await using var s = await ServerFixture.StartAsync();
+        var content = (ContentService)s.Server.Services.GetService(typeof(ContentService))!;
+        var publish = () => content.PublishAsync(package, "Normal Levels_0016.json", "Persian", content.Encrypt(TwoLevels), Record(last, extra: extra));
+        if (refused != null)
+        {
+            var e = await Assert.ThrowsAsync<ArgumentException>(publish);
+            Assert.Contains(refused, e.Message);
+            Assert.DoesNotContain((await content.BuildUpdateAsync(ContentService.Beginning)).Data!.SelectMany(d => d.DataChunks!), c => c.ChunkId == "Normal Levels_0016.json");
+            return;
+        }
+        Assert.Equal(2, await publish());
+        var sent = (await content.BuildUpdateAsync(ContentService.Beginning)).Data!.Single(d => d.PackageId == package).DataChunks!.Single();
+        Assert.Equal(("بندر", 2, "rect"), (sent.Season!.SeasonNameFa, sent.Season.Objectives![1].LevelNumber, sent.Season.Scenery!.Shapes![0].Shape));
+        // Republished without a record, the chunk is no season any more.
+        await content.PublishAsync(package, "Normal Levels_0016.json", "Persian", content.Encrypt(TwoLevels));
+        Assert.Null((await content.BuildUpdateAsync(ContentService.Beginning)).Data!.Single(d => d.PackageId == package).DataChunks!.Single().Season);
+    }
+
     [Theory]
     [InlineData("13980901", true)]
     [InlineData("14031230", true)]

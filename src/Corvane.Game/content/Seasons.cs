@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Corvane.Dto.Client;
 using Corvane.Engine.Assets;
 using Corvane.Engine.Core;
 using Corvane.Engine.Graphics;
@@ -19,9 +20,29 @@ public sealed record Season : ISeason
     public string NarrationHeader { get; init; } = "";
     public List<string> NarrationTexts { get; init; } = new();
     public List<SeasonObjective> Objectives { get; init; } = new();
+    /// <summary>The picture as data, for a season that came from the server; the built-in seasons paint their own.</summary>
+    public SceneryRecord? Scenery { get; init; }
+    /// <summary>Came with a downloaded chunk rather than with the game.</summary>
+    public bool Downloaded { get; init; }
 
     /// <summary>The season's background gradient (the gameplay background of its levels).</summary>
-    public (Rgba Top, Rgba Bottom) SeasonBackgroundSprite => SeasonColors.For(SeasonNumber);
+    public (Rgba Top, Rgba Bottom) SeasonBackgroundSprite =>
+        Scenery is { BackgroundTop: { } top, BackgroundBottom: { } bottom } ? (Rgba.Hex(top), Rgba.Hex(bottom)) : SeasonColors.For(SeasonNumber);
+
+    /// <summary>A downloaded season: its number is its chunk's place in the package, whatever the record says.</summary>
+    public static Season From(SeasonRecord r, int seasonNumber, string chunkId) => new()
+    {
+        SeasonNumber = seasonNumber,
+        ChunkId = chunkId,
+        SeasonNameFa = r.SeasonNameFa ?? "",
+        SeasonNameEn = r.SeasonNameEn ?? "",
+        Story = r.Story ?? "",
+        NarrationHeader = r.NarrationHeader ?? "",
+        NarrationTexts = (r.NarrationTexts ?? new()).ToList(),
+        Objectives = (r.Objectives ?? new()).Select(o => new SeasonObjective(o.LevelNumber, o.Guide ?? "", o.Icon ?? "")).ToList(),
+        Scenery = r.Scenery,
+        Downloaded = true,
+    };
 }
 
 /// <summary>A gradient per season, in the game's palette family, so each season feels like its own place.</summary>
@@ -68,6 +89,28 @@ public static class SeasonCatalog
             World.Current.Log.Write($"seasons: {path} unreadable ({e.Message})");
         }
         return list;
+    }
+
+    /// <summary>
+    /// The built-in seasons followed by the downloaded ones: chunk k of the normal package past the built-in seasons
+    /// is season k + 1 when it came with a season record. The run stops at the first chunk without one, so a level
+    /// always takes the season of its own chunk, or the last season when there is none for it.
+    /// </summary>
+    public static void Refresh()
+    {
+        var list = World.Current.TryGet<SeasonList>();
+        if (list == null) return;
+        list.allSeasons.RemoveAll(s => s is Season { Downloaded: true });
+        var normal = Core.Conductor.GetNormalLevelPackage();
+        if (normal == null) return;
+        for (var k = list.allSeasons.Count; k < normal.LevelChunks.Count; k++)
+        {
+            var chunk = normal.LevelChunks[k];
+            if (chunk.Season is not { } record) break;
+            if (record.SeasonNumber != k + 1)
+                World.Current.Log.Write($"seasons: chunk {chunk.Id} names season {record.SeasonNumber} but is season {k + 1}");
+            list.allSeasons.Add(Season.From(record, k + 1, chunk.Id));
+        }
     }
 
     public static Season? Get(int seasonNumber) =>

@@ -1,3 +1,4 @@
+using Corvane.Dto.Client;
 using Corvane.Engine.Core;
 using Corvane.Game.Content;
 
@@ -6,8 +7,9 @@ namespace Corvane.Game.Core;
 /// <summary>One package's content from the server.</summary>
 public sealed record PackageUpdate(string PackageId, string? Language, IReadOnlyList<ChunkUpdate>? DataChunks);
 
-/// <summary>One chunk from the server: its id (also its file name) and its chunk text.</summary>
-public sealed record ChunkUpdate(string ChunkId, string Details);
+/// <summary>One chunk from the server: its id (also its file name), its chunk text and, for a new season of the
+/// normal package, the season's record.</summary>
+public sealed record ChunkUpdate(string ChunkId, string Details, SeasonRecord? Season = null);
 
 /// <summary>Levels passed in one package, as the server knows it.</summary>
 public sealed record PackageProgress(string PackageId, int LevelNumber);
@@ -103,6 +105,7 @@ public static partial class Conductor
             normal.LevelChunks.Remove(withdrawn);
             SaveLevelPackages();
         }
+        SeasonCatalog.Refresh();
     }
 
     /// <summary>Login: every chunk file and package goes; the next <see cref="CheckLevels"/> rebuilds the built-in one.</summary>
@@ -113,6 +116,7 @@ public static partial class Conductor
             foreach (var f in Directory.EnumerateFiles(folder)) DeleteFile(f);
         allLevelPackages = new List<LevelPackage>();
         SaveLevelPackages();
+        SeasonCatalog.Refresh();
     }
 
     /// <summary>
@@ -125,6 +129,9 @@ public static partial class Conductor
         var log = World.Current.Log;
         ChunkFiles.EnsureFolder();
         var savedStatesChanged = false;
+        var before = GetNormalLevelPackage();
+        var wasAtEnd = before != null && before.IsEndOfPackage(before.GetLevelsPassedCount());
+        var normalGrew = false;
         foreach (var d in data ?? Array.Empty<PackageUpdate>())
         {
             if (string.IsNullOrEmpty(d.PackageId) || d.PackageId.Any(char.IsControl))
@@ -159,8 +166,10 @@ public static partial class Conductor
                     continue;
                 }
                 var chunk = package.LevelChunks.FirstOrDefault(x => x.Id == c.ChunkId);
+                var season = SeasonOf(package, c, levels.Count);
                 if (chunk != null)
                 {
+                    if (season != null) chunk.Season = season;
                     // The same text again (a full re-send) changes nothing, not even a saved board.
                     if (SameFileText(c.ChunkId, c.Details!)) continue;
                     // A new count renumbers every later level of the package: the boards saved for this chunk's
@@ -175,14 +184,17 @@ public static partial class Conductor
                 }
                 else
                 {
-                    package.LevelChunks.Add(new LevelChunk { Id = c.ChunkId, LevelCount = levels.Count });
+                    package.LevelChunks.Add(new LevelChunk { Id = c.ChunkId, LevelCount = levels.Count, Season = season });
                     status.UpdateState = LevelPackageUpdateState.NewLevels;
+                    normalGrew |= package.Id == Constants.strNormalLevelsPackageId && levels.Count > 0;
                 }
                 ChunkFiles.Write(c.ChunkId, c.Details!, levels);
             }
         }
         SaveLevelPackages();
         if (savedStatesChanged) SaveSavedStates();
+        SeasonCatalog.Refresh();
+        if (normalGrew) NewSeasons.Arrived(wasAtEnd);
         World.Current.TryGet<ContentEvents>()?.Updated?.Invoke();
     }
 
@@ -194,6 +206,17 @@ public static partial class Conductor
         {
             World.Current.Log.Write($"levels: {Path.GetFileName(path)} cannot be deleted ({e.Message})");
         }
+    }
+
+    /// <summary>The season record that came with a chunk of the normal package, when it is sound for the chunk's
+    /// levels; a faulty one is left out (logged) and the chunk's levels still come.</summary>
+    private static SeasonRecord? SeasonOf(LevelPackage package, ChunkUpdate c, int levelCount)
+    {
+        if (c.Season == null || package.Id != Constants.strNormalLevelsPackageId) return null;
+        var problems = c.Season.Problems(levelCount);
+        if (problems.Count == 0) return c.Season;
+        World.Current.Log.Write($"levels: season record of chunk {c.ChunkId} left out: {string.Join("; ", problems)}");
+        return null;
     }
 
     private static bool SameFileText(string id, string text)

@@ -4,7 +4,7 @@ using Corvane.Engine.Core;
 
 namespace Corvane.Game.Core;
 
-public enum NotifType { FirstTimeLeaveGame = 0, ShortNoticeReminder = 1, LongNoticeReminder = 2, OneDayNoticeReminder = 3 }
+public enum NotifType { FirstTimeLeaveGame = 0, ShortNoticeReminder = 1, LongNoticeReminder = 2, OneDayNoticeReminder = 3, NewSeasons = 4 }
 
 /// <summary>The device's notification service: send one for a time (returns its id), cancel one by id.</summary>
 public interface ILocalNotificationPlatform

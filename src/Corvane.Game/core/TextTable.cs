@@ -117,6 +117,8 @@ public enum TextName
     Minute = 110,
     Second = 111,
     And = 112,
+    NotifyMeRecorded = 113,
+    NewSeasonsArrived = 114,
 }
 
 /// <summary>A text table: one property per key.</summary>
@@ -235,6 +237,8 @@ public interface ILanguageText
     string Minute { get; }
     string Second { get; }
     string And { get; }
+    string NotifyMeRecorded { get; }
+    string NewSeasonsArrived { get; }
 }
 
 public sealed class PersianText : LanguageText, ILanguageText
@@ -352,6 +356,8 @@ public sealed class PersianText : LanguageText, ILanguageText
     public string ShareReferralUrlCaption => "سلام. میدونستنی Corvane، یک بازی کاملا جدید و نوآورانه در سبک جدول کلماته. به نظرم همین الان از لینکی که گذاشتم دانلودش کن. اینطوری ReferralReward تا سکه هدیه هم دریافت میکنی.\r\n " + Constants.ReferralBaseUrl + "?code=" + Constants.strReferralCode;
     public List<string> BravoTextList => new() { "عالیه", "عالیه", "آفرین", "احسنت", "احسنت", "بی نظیر", "دمت گرم", "دمت گرم", "ایول", "حیرت آوره", "حیرت آوره", "مرحبا", "شگفتا" };
     public string SupportEmailBody => "مشکل یا پیشنهاد من عبارت است از:\r\n \r\n \r\n \r\nلطفا اطلاعات زیر را پاک نکنید:\r\nورژن: @Version \r\nپلتفرم: @Platform \r\nنام پکیج: @PackageName \r\nکاربر: @UserId \r\nمدل دستگاه: @DeviceModel \r\nورژن سیستم عامل: @OsVersion \r\nسایز اسکرین: @ScreenSize \r\nزبان: @Language \r\nشماره مرحله: @LevelNumber \r\nسوال مرحله آخر: @LevelQuestion \r\nشناسه اعلان: @PushId \r\n";
+    public string NotifyMeRecorded => "باشه! وقتی فصل‌های تازه برسد خبرت می‌کنیم";
+    public string NewSeasonsArrived => "فصل‌های تازه رسید! زاغی منتظر توست تا سفر را ادامه دهید";
 }
 
 public sealed class EnglishText : LanguageText, ILanguageText
@@ -469,4 +475,6 @@ public sealed class EnglishText : LanguageText, ILanguageText
     public string ShareReferralUrlCaption => "Hi. Corvane is a brand-new word-stack puzzle game. Download it from my link and get ReferralReward coins as a gift.\r\n " + Constants.ReferralBaseUrl + "?code=" + Constants.strReferralCode;
     public List<string> BravoTextList => new() { "Great", "Great", "Well done", "Bravo", "Bravo", "Superb", "Nice one", "Nice one", "Yes!", "Amazing", "Amazing", "Marvellous", "Wonderful" };
     public string SupportEmailBody => "My problem or suggestion is:\r\n \r\n \r\n \r\nPlease keep the details below:\r\nVersion: @Version \r\nPlatform: @Platform \r\nPackage: @PackageName \r\nUser: @UserId \r\nDevice: @DeviceModel \r\nOS version: @OsVersion \r\nScreen size: @ScreenSize \r\nLanguage: @Language \r\nLevel: @LevelNumber \r\nLast level question: @LevelQuestion \r\nPush id: @PushId \r\n";
+    public string NotifyMeRecorded => "All right! We will tell you when new seasons arrive";
+    public string NewSeasonsArrived => "New seasons have arrived! Zaghi is waiting to go on with the journey";
 }

@@ -216,7 +216,7 @@ public static class GetUpdateWebservice
         .Where(d => d != null)
         .Select(d => new PackageUpdate(d.PackageId ?? "", d.Language,
             (d.DataChunks ?? new List<ClientDataChunk>()).Where(c => c != null)
-                .Select(c => new ChunkUpdate(c.ChunkId ?? "", c.Details ?? "")).ToList()))
+                .Select(c => new ChunkUpdate(c.ChunkId ?? "", c.Details ?? "", c.Season)).ToList()))
         .ToList();
 }
 

@@ -31,10 +31,17 @@ public static class ObjectiveArt
 
     private static readonly string[] Discs = ["#1FA3A8", "#F4A825", "#C8323F", "#23408E"];
 
-    /// <summary>The picture's name: "icons/..." for the icon set, "glyph:..." for a painted one.</summary>
+    private static readonly HashSet<string> GlyphKinds = ["can", "pine", "book", "bell", "boat", "ball", "flag", "planet", "rocket", "snow", "scope", "scale", "saw", "broom"];
+
+    /// <summary>The picture's name: "icons/..." for the icon set, "glyph:..." for a painted one. A season from the
+    /// server may name either directly; a picture this game does not have becomes the star.</summary>
     public static string Icon(string name)
     {
         if (name.EndsWith("_chest", StringComparison.Ordinal)) return "icons/chest-closed";
+        if (name.StartsWith("glyph:", StringComparison.Ordinal)) return GlyphKinds.Contains(name[6..]) ? name : "icons/star";
+        if (name.StartsWith("icons/", StringComparison.Ordinal))
+            return name.Length > 6 && name[6..].All(c => char.IsAsciiLetterLower(c) || c == '-')
+                && File.Exists(Corvane.Engine.Assets.ContentPaths.Combine("art", name + ".svg")) ? name : "icons/star";
         if (Glyphs.TryGetValue(name, out var g)) return "glyph:" + g;
         return Icons.TryGetValue(name, out var icon) ? icon : "icons/star";
     }

@@ -189,7 +189,7 @@ public static class SeasonPictureFactory
 
     public static Node Build(Season season, int? seed = null)
     {
-        var look = SeasonLook.For(season.SeasonNumber);
+        var look = SeasonLook.For(season);
         var root = new Node("SeasonPicture") { Size = PictureSize };
         root.ClipChildren = true;
         Add(root, new PaintedNode("Sky", PictureSize, (c, s) => Scenery.Sky(c, s, look)), Vector2.Zero);
@@ -207,9 +207,12 @@ public static class SeasonPictureFactory
         {
             Node tree;
             var sz = new Vector2(size, size * 1.4f);
-            if (RoundTrees.Contains(look.Kind)) tree = new PaintedNode("Tree", sz, (c, s) => Scenery.RoundTree(c, s, look.Kind == SceneryKind.Stadium ? "#2A8048" : "#3DAE63"));
-            else if (Palms.Contains(look.Kind)) tree = new PaintedNode("Tree", sz, (c, s) => Scenery.Palm(c, s));
-            else if (Pines.Contains(look.Kind)) tree = new PaintedNode("Tree", sz, (c, s) => Scenery.Pine(c, s, look.Kind == SceneryKind.Mountain ? "#2A8048" : "#2F7D5B"));
+            var kind = look.Trees ?? (RoundTrees.Contains(look.Kind) ? "round" : Palms.Contains(look.Kind) ? "palm" : Pines.Contains(look.Kind) ? "pine" : "cypress");
+            if (look.Trees != null && kind == "round") tree = new PaintedNode("Tree", sz, (c, s) => Scenery.RoundTree(c, s, look.Leaf ?? "#3DAE63"));
+            else if (look.Trees != null && kind == "pine") tree = new PaintedNode("Tree", sz, (c, s) => Scenery.Pine(c, s, look.Leaf ?? "#2F7D5B"));
+            else if (kind == "round") tree = new PaintedNode("Tree", sz, (c, s) => Scenery.RoundTree(c, s, look.Kind == SceneryKind.Stadium ? "#2A8048" : "#3DAE63"));
+            else if (kind == "palm") tree = new PaintedNode("Tree", sz, (c, s) => Scenery.Palm(c, s));
+            else if (kind == "pine") tree = new PaintedNode("Tree", sz, (c, s) => Scenery.Pine(c, s, look.Kind == SceneryKind.Mountain ? "#2A8048" : "#2F7D5B"));
             else tree = new PaintedNode("Tree", sz * new Vector2(0.6f, 1.1f), (c, s) => Scenery.Cypress(c, s));
             tree.Pivot = new Vector2(0.5f, 1);
             Add(root, tree, new Vector2(x, Scenery.Horizon + 14 - Scenery.H / 2));

@@ -7,11 +7,28 @@ namespace Corvane.Game.Screens;
 public enum SceneryKind
 {
     Garden, Bakery, School, Bazaar, North, Caravan, Workshop, Clinic, Library, Festival, Stadium, Observatory, Stage, World, Mountain,
+    /// <summary>A place given as data with its season's record (a season that came from the server).</summary>
+    Drawn,
 }
 
 /// <summary>How one season's picture looks: its place, its sky and ground, and whether it is night there.</summary>
 public sealed record SeasonLook(SceneryKind Kind, string SkyTop, string SkyBottom, string Ground, string GroundLip, bool Night = false)
 {
+    /// <summary>The place's parts, for <see cref="SceneryKind.Drawn"/>.</summary>
+    public IReadOnlyList<Corvane.Dto.Client.ShapeRecord> Shapes { get; init; } = [];
+    /// <summary>"round", "pine", "palm" or "cypress"; null lets the kind choose.</summary>
+    public string? Trees { get; init; }
+    public string? Leaf { get; init; }
+
+    /// <summary>The look of a season: its own scenery when its record brings one, else the built-in look of its number.</summary>
+    public static SeasonLook For(Corvane.Game.Content.Season season) =>
+        season.Scenery is { } s && s.Problems().Count == 0
+            ? new SeasonLook(SceneryKind.Drawn, s.SkyTop!, s.SkyBottom!, s.Ground!, s.GroundLip!, s.Night)
+            {
+                Shapes = s.Shapes!, Trees = s.Trees, Leaf = s.Leaf,
+            }
+            : For(season.SeasonNumber);
+
     private static readonly SeasonLook[] Looks =
     [
         new(SceneryKind.Garden, "#8FD6E8", "#E9F6EC", "#3DAE63", "#2A8048"),
@@ -431,6 +448,9 @@ public static class Scenery
                     Glaze(c, Rect(300, g - 54, 40, 18, 4), C("#AEABB6"), 4, 0);
                     break;
                 }
+            case SceneryKind.Drawn:
+                foreach (var shape in look.Shapes) Shape(c, g, shape);
+                break;
             case SceneryKind.Mountain:
                 {
                     var m = Poly(60, g, 320, g - 330, 600, g);
@@ -441,6 +461,39 @@ public static class Scenery
                     break;
                 }
         }
+    }
+
+    /// <summary>One part of a place given as data; its y is measured from the ground line <paramref name="g"/>.</summary>
+    public static void Shape(SKCanvas c, float g, Corvane.Dto.Client.ShapeRecord s)
+    {
+        if (s.Problem() != null) return;
+        var a = s.At!;
+        var color = C(s.Color!);
+        var outline = s.Outline ?? 5;
+        if (s.Shape == "line")
+        {
+            using var ink = new SKPaint { IsAntialias = true, Color = color, StrokeWidth = outline, StrokeCap = SKStrokeCap.Round, Style = SKPaintStyle.Stroke };
+            c.DrawLine(a[0], g + a[1], a[2], g + a[3], ink);
+            return;
+        }
+        using var path = s.Shape switch
+        {
+            "rect" => Rect(a[0], g + a[1], a[2], a[3], s.Round ?? 6),
+            "dome" => Dome(a[0], g + a[1], a[2], a[3]),
+            "arch" => Arch(a[0], g + a[1], a[2], a[3]),
+            "circle" => Circle(a[0], g + a[1], a[2]),
+            "oval" => Oval(a[0], g + a[1], a[2], g + a[3]),
+            _ => Poly(a.Select((v, i) => i % 2 == 1 ? g + v : v).ToArray()),
+        };
+        if (s.Flat) Flat(c, path, color);
+        else Glaze(c, path, color, outline, s.Lip ?? 4);
+    }
+
+    private static SKPath Oval(float l, float t, float r, float b)
+    {
+        var p = new SKPathBuilder();
+        p.AddOval(new SKRect(l, t, r, b));
+        return p.Detach();
     }
 
     /// <summary>An empty place waiting for an objective: a dashed ring on a faint disc.</summary>

@@ -376,7 +376,7 @@ public sealed class SeasonSelectCanvas : View
     private Image StillPicture(Season season)
     {
         if (_stills.TryGetValue(season.SeasonNumber, out var img)) return img;
-        var look = SeasonLook.For(season.SeasonNumber);
+        var look = SeasonLook.For(season);
         var scale = World.Get<Gfx>().Scale;
         var size = new Vector2(520, 488);
         var bmp = new SKBitmap(new SKImageInfo((int)(size.X * scale), (int)(size.Y * scale), SKColorType.Rgba8888, SKAlphaType.Premul));

@@ -7,10 +7,12 @@ namespace Corvane.Game.UI;
 /// <summary>The season path: selection, season screen, chest and level list.</summary>
 public sealed partial class NavigationController
 {
-    /// <summary>The season selection at the player's current season; with <paramref name="isNewSeason"/> it plays the unlock.</summary>
+    /// <summary>The season selection at the player's current season; with <paramref name="isNewSeason"/> it plays the
+    /// unlock, as it does once after new seasons came from the server to a player who had finished every level.</summary>
     public void ShowSeasonSelectCanvas(bool isNewSeason)
     {
         var season = Conductor.GetNormalLevelPackage()?.GetCurrentSeasonNumber() ?? 1;
+        if (!isNewSeason && season > 1 && SeasonCatalog.Get(season) != null && NewSeasons.TakeUnlock()) isNewSeason = true;
         viewController.ShowView(ViewName.SeasonSelect, title: SeasonsTitle, data: new SeasonCanvasData { SeasonNumber = season, IsNewSeason = isNewSeason });
     }
 
@@ -40,13 +42,19 @@ public sealed partial class NavigationController
     public void ShowLevelSelect() =>
         viewController.ShowView(ViewName.LevelSelect, title: "مرحله‌ها");
 
-    /// <summary>The all-levels-finished message; both buttons lead to the main menu.</summary>
+    /// <summary>The all-levels-finished message; both buttons lead to the main menu, and "notify me" first keeps the
+    /// wish to be told when new seasons arrive.</summary>
     public void ShowAllLevelsFinishedPopup() =>
         ShowInfoPopup(TextProvider.GetText(TextName.AllLevelsFinishedTitle), TextProvider.GetText(TextName.AllLevelsFinishedDescription),
             new List<ActionButton>
             {
                 new(TextProvider.GetText(TextName.Ok), () => ShowMainMenu()),
-                new(TextProvider.GetText(TextName.NotifyMe), () => ShowMainMenu(), Kind: ButtonKind.Accent),
+                new(TextProvider.GetText(TextName.NotifyMe), () =>
+                {
+                    NewSeasons.Wish();
+                    ShowMainMenu();
+                    ShowSlider(TextProvider.GetText(TextName.NotifyMeRecorded), false, 3, SliderMessageType.Normal);
+                }, Kind: ButtonKind.Accent),
             });
 
     /// <summary>Opens a popup that another part of the game provides; until it is registered nothing opens.</summary>

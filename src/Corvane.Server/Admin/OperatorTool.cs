@@ -27,8 +27,9 @@ public static class OperatorTool
           app list | app off --id ID
           config set --kind string|int|float --name NAME --value VALUE
           config unset --kind string|int|float --name NAME | config list
-          publish --package ID --chunk ID --file FILE [--language Persian|English]
-                   FILE holds a JSON list of level records (enciphered here) or an enciphered chunk text
+          publish --package ID --chunk ID --file FILE [--language Persian|English] [--season RECORD]
+                   FILE holds a JSON list of level records (enciphered here) or an enciphered chunk text;
+                   RECORD (a new season of NormalLevelsPackage) holds its season record, content/seasons/season-NN.json
           media add --file FILE [--name NAME]       a picture served at /media/NAME
           account show --user NAME | account reset --user NAME   (reset: the game gets "NewClientCode" once)
         Dates are UTC days.
@@ -268,8 +269,11 @@ public static class OperatorTool
                         ContentService.CountLevels(text);
                         text = content.Encrypt(text);
                     }
-                    var count = await content.PublishAsync(a.Need("package"), a.Need("chunk"), a.Get("language", "Persian"), text);
-                    output.WriteLine($"published {a.Need("package")}/{a.Need("chunk")}: {count} levels");
+                    var seasonFile = a.Get("season");
+                    if (seasonFile.Length > 0 && !File.Exists(seasonFile)) throw new ArgumentException("no such file: " + seasonFile);
+                    var season = seasonFile.Length > 0 ? File.ReadAllText(seasonFile) : null;
+                    var count = await content.PublishAsync(a.Need("package"), a.Need("chunk"), a.Get("language", "Persian"), text, season);
+                    output.WriteLine($"published {a.Need("package")}/{a.Need("chunk")}: {count} levels{(season != null ? ", with its season record" : "")}");
                     break;
                 }
 

@@ -159,6 +159,10 @@ public static class Schema
         );
         INSERT INTO change_version (id, version) VALUES (1, 1)
         """, RekeyUserNamesAsync),
+        // A chunk that is a new season carries the season's record (JSON), sent with it in updates.
+        ("""
+        ALTER TABLE content_chunks ADD COLUMN season_json TEXT NOT NULL DEFAULT ''
+        """, null),
     ];
 
     private sealed class NameRow

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Corvane.Dto;
 using Corvane.Dto.Client;
 using Corvane.Dto.Input;
+using Corvane.Dto.Json;
 using Corvane.Dto.Result;
 using Corvane.Game.Content;
 using Corvane.Server.Api;
@@ -17,6 +18,7 @@ internal sealed class ChunkRow
     public string Chunk_id { get; set; } = "";
     public string Language { get; set; } = "";
     public string Details { get; set; } = "";
+    public string Season_json { get; set; } = "";
 }
 
 /// <summary>Level content: chunks the operator published, and each day's daily-challenge chunk made from the
@@ -68,7 +70,7 @@ public sealed class ContentService
 
         await using var c = await db.OpenAsync();
         var rows = await c.QueryAsync<ChunkRow>(
-            "SELECT package_id, chunk_id, language, details FROM content_chunks WHERE published_at > @after ORDER BY package_id, published_at, chunk_id",
+            "SELECT package_id, chunk_id, language, details, season_json FROM content_chunks WHERE published_at > @after ORDER BY package_id, published_at, chunk_id",
             new { after });
         var data = new List<DataChunkDto>();
         foreach (var group in rows.GroupBy(r => r.Package_id))
@@ -76,7 +78,12 @@ public sealed class ContentService
             {
                 PackageId = group.Key,
                 Language = group.First().Language,
-                DataChunks = group.Select(r => new ClientDataChunk { ChunkId = r.Chunk_id, Details = r.Details }).ToList(),
+                DataChunks = group.Select(r => new ClientDataChunk
+                {
+                    ChunkId = r.Chunk_id,
+                    Details = r.Details,
+                    Season = r.Season_json.Length > 0 ? DtoJson.Deserialize<SeasonRecord>(r.Season_json) : null,
+                }).ToList(),
             });
 
         var days = DailyChunks(after);
@@ -127,8 +134,9 @@ public sealed class ContentService
     }
 
     /// <summary>Publishes (or replaces) one chunk; its publish time is now, so every client gets it with its next
-    /// update. Returns the chunk's level count.</summary>
-    public async Task<int> PublishAsync(string packageId, string chunkId, string language, string chunkText)
+    /// update. A season chunk of the normal package comes with its season's record (<paramref name="seasonJson"/>),
+    /// which must fit the chunk's levels; replacing the chunk replaces the record too. Returns the chunk's level count.</summary>
+    public async Task<int> PublishAsync(string packageId, string chunkId, string language, string chunkText, string? seasonJson = null)
     {
         if (string.IsNullOrWhiteSpace(packageId) || packageId.Length > 100) throw new ArgumentException("package id: 1 to 100 characters");
         if (!IsSafeFileName(chunkId)) throw new ArgumentException("chunk id: a plain file name (letters, digits, space, . _ -), at most 100 characters");
@@ -136,14 +144,24 @@ public sealed class ContentService
         var plain = EncryptionHelpers.DecryptWithTripleDes(chunkText, LevelKey);
         if (EncryptionHelpers.IsWrongInput(plain)) throw new ArgumentException("the chunk text does not decrypt with the level key");
         var count = CountLevels(plain);
+        var season = "";
+        if (seasonJson != null)
+        {
+            if (packageId != ProgressService.NormalPackageId) throw new ArgumentException("a season record goes only with a chunk of " + ProgressService.NormalPackageId);
+            var (record, error) = SeasonRecords.Read(seasonJson);
+            if (record == null) throw new ArgumentException("the season record: " + error);
+            var problems = record.Problems(count);
+            if (problems.Count > 0) throw new ArgumentException("the season record: " + string.Join("; ", problems));
+            season = DtoJson.Serialize(record);
+        }
         await db.InTransactionAsync(async (c, tx) =>
         {
             await c.ExecuteAsync("""
-                INSERT INTO content_chunks (package_id, chunk_id, language, details, level_count, published_at)
-                VALUES (@packageId, @chunkId, @language, @chunkText, @count, @now)
+                INSERT INTO content_chunks (package_id, chunk_id, language, details, level_count, published_at, season_json)
+                VALUES (@packageId, @chunkId, @language, @chunkText, @count, @now, @season)
                 ON CONFLICT (package_id, chunk_id) DO UPDATE SET language = excluded.language, details = excluded.details,
-                    level_count = excluded.level_count, published_at = excluded.published_at
-                """, new { packageId, chunkId, language, chunkText, count, now = clock.GetUtcNow().ToUnixTimeMilliseconds() }, tx);
+                    level_count = excluded.level_count, published_at = excluded.published_at, season_json = excluded.season_json
+                """, new { packageId, chunkId, language, chunkText, count, now = clock.GetUtcNow().ToUnixTimeMilliseconds(), season }, tx);
             // A new package becomes one that progress may name.
             await Snapshot.BumpAsync(c, tx);
             return 0;

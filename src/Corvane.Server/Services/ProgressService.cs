@@ -11,6 +11,7 @@ namespace Corvane.Server.Services;
 public sealed class ProgressService(ServerOptions options, TimeProvider clock, ContentService content, SnapshotStore snapshot)
 {
     public const string DailyPackageId = "DailyChallengePackage";
+    public const string NormalPackageId = "NormalLevelsPackage";
     private const int MaxEntries = 200;
     private const int MaxLevel = 1_000_000;
     private const int MaxDaysPerCall = 400;

@@ -141,6 +141,31 @@ public class ContentToolTests
         Assert.Contains("season-02.json: 2 levels, 3–4 answers", output);
     }
     [Fact]
+    public void ValidateChecksEachPublishedSeasonRecordAgainstItsLevels()
+    {
+        using var w = new TestWorld();
+        var levels = Path.Combine(w.DataDir, "content", "levels");
+        var seasons = Path.Combine(w.DataDir, "content", "seasons");
+        foreach (var d in new[] { levels, seasons }) Directory.CreateDirectory(d);
+        File.WriteAllText(Path.Combine(levels, "season-16.json"), JsonSerializer.Serialize(new[] { Chunks.Level("a", "ABC", "DEF", "GHI"), Chunks.Level("b", "ABCD", "EFG", "HIJ") }));
+        const string scenery = """
+            "Scenery": {"SkyTop": "#6FD1CF", "SkyBottom": "#FFF6E6", "Ground": "#FFD27A", "GroundLip": "blue",
+                        "Shapes": [{"Shape": "star", "At": [1, 2], "Color": "#FBEFD9"}]}
+            """;
+        File.WriteAllText(Path.Combine(seasons, "season-16.json"), "{\"SeasonNumber\": 16, \"SeasonNameFa\": \"بندر\", \"Story\": \"قصه\", "
+            + "\"Objectives\": [{\"LevelNumber\": 1, \"Guide\": \"تا ## برو\", \"Icon\": \"x_chest\"}], " + scenery + "}");
+        File.WriteAllText(Path.Combine(seasons, "season-17.json"), "{\"SeasonNumber\": 17, \"Colour\": 1}");
+
+        var (code, output, _) = Run("", "validate", levels);
+
+        Assert.Equal(1, code);
+        Assert.Contains("seasons/season-16.json: the last objective is at level 1, the season has 2", output);
+        Assert.Contains("seasons/season-16.json: scenery GroundLip: not a colour #RRGGBB", output);
+        Assert.Contains("seasons/season-16.json: scenery shape 1: Shape: one of rect", output);
+        Assert.Contains("seasons/season-17.json: not a season record: The JSON property 'Colour' could not be mapped", output);
+    }
+
+    [Fact]
     public void ValidateJudgesTheDailyPoolDayByDayAndAcrossTheNormalLevels()
     {
         using var w = new TestWorld();
