@@ -126,6 +126,7 @@ public class TextAndNameTests
             await c.ExecuteAsync("DROP INDEX tokens_last_used");
             await c.ExecuteAsync("ALTER TABLE accounts DROP COLUMN legacy_key");
             await c.ExecuteAsync("ALTER TABLE tokens DROP COLUMN last_used_at");
+            await c.ExecuteAsync("ALTER TABLE content_chunks DROP COLUMN season_json");
             foreach (var (name, pw) in new[] { ("علي", "pw-arabic"), ("علی", "pw-persian"), ("عل‌ی", "pw-zwnj"), ("kept-alone", "pw-alone") })
                 await c.ExecuteAsync("""
                     INSERT INTO accounts (user_key, user_name, password_hash, display_name, referral_code, client_code, device_id,

@@ -166,7 +166,8 @@ public class ReminderTests
         Conductor.OnFocusLost();
         var first = Desk.Pending;
         Assert.Equal(4, first.Count); // three reminders and, for a new player, the thank-you note
-        foreach (var kind in Enum.GetValues<NotifType>())
+        // (the new-seasons reminder is set by a content update, not by leaving)
+        foreach (var kind in Enum.GetValues<NotifType>().Where(k => k != NotifType.NewSeasons))
             Assert.Contains(first, n => n.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) == GameStore.KeyValue.GetString(kind.ToString(), ""));
         Assert.Contains(first, n => n.Text == TextProvider.GetText(TextName.OneDayNoticeReminder) && n.FireTime == g.Host.Clock.Now.AddHours(24));
 

@@ -238,8 +238,9 @@ public class TextTests
     public void EveryKeyHasATextInBothTables()
     {
         using var w = new TestWorld();
-        Assert.Equal(113, Enum.GetValues<TextName>().Length);
+        Assert.Equal(115, Enum.GetValues<TextName>().Length);
         Assert.Equal(112, (int)TextName.And);
+        Assert.Equal(114, (int)TextName.NewSeasonsArrived);
         foreach (var table in new LanguageText[] { new PersianText(), new EnglishText() })
         foreach (var key in Enum.GetValues<TextName>())
         {
