@@ -28,18 +28,16 @@ public class ContentTests
         return m <= 6 ? 31 * (m - 1) + d : 186 + 30 * (m - 7) + d;
     }
 
-    private static string Day(int d, string tag = "") =>
-        $$"""{"Id":"d{{d:D3}}","Levels":[{"Id":"d{{d:D3}}-1{{tag}}","Answers":["سیب","انار","موز"],"Question":"میوه‌ها","W":-1,"H":-1,"F":-1,"EO":false,"AR":""}]}""";
+    private static string Day(int d) =>
+        $$"""{"Id":"d{{d:D3}}","Levels":[{"Id":"d{{d:D3}}-1","Answers":["سیب","انار","موز"],"Question":"میوه‌ها","W":-1,"H":-1,"F":-1,"EO":false,"AR":""}]}""";
 
     /// <summary>A content folder whose daily pool holds the given days, each in its own month's file.</summary>
-    private static string PoolDir(IEnumerable<int> days, int legacyDays = 0)
+    private static string PoolDir(IEnumerable<int> days)
     {
         var dir = Path.Combine(Path.GetTempPath(), "corvane-pool-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dir, "daily"));
         foreach (var month in days.GroupBy(d => d <= 186 ? (d - 1) / 31 + 1 : (d - 187) / 30 + 7))
-            File.WriteAllText(Path.Combine(dir, "daily", $"month-{month.Key:D2}.json"), "[" + string.Join(",", month.Select(d => Day(d))) + "]");
-        if (legacyDays > 0)
-            File.WriteAllText(Path.Combine(dir, "daily", "pool.json"), "[" + string.Join(",", Enumerable.Range(1, legacyDays).Select(d => Day(d, "-old"))) + "]");
+            File.WriteAllText(Path.Combine(dir, "daily", $"month-{month.Key:D2}.json"), "[" + string.Join(",", month.Select(Day)) + "]");
         return dir;
     }
 
@@ -55,8 +53,9 @@ public class ContentTests
     {
         var today = TehranToday();
         var window = Enumerable.Range(0, 5).Select(i => today.AddDays(i - 4)).ToList();
-        // Every day of the window but the oldest has its own entry; the oldest falls back to the old pool.
-        var dir = PoolDir(window.Skip(1).Select(SolarDayOfYear), legacyDays: 3);
+        // Every day of the window but the oldest has its own entry; the oldest plays one of the days present.
+        var own = window.Skip(1).Select(SolarDayOfYear).ToList();
+        var dir = PoolDir(own);
         try
         {
             await using var s = await ServerFixture.StartAsync(extra: new Dictionary<string, string?>
@@ -74,7 +73,8 @@ public class ContentTests
             Assert.Equal(window.Select(SolarDate.Name), daily.DataChunks.Select(c => c.ChunkId));
             foreach (var (chunk, day) in daily.DataChunks.Skip(1).Zip(window.Skip(1)))
                 Assert.Equal($"d{SolarDayOfYear(day):D3}-1", FirstLevelId(chunk.Details!));
-            Assert.Equal($"d{(SolarDayOfYear(window[0]) - 1) % 3 + 1:D3}-1-old", FirstLevelId(daily.DataChunks[0].Details!));
+            var present = own.Order().ToList();
+            Assert.Equal($"d{present[(SolarDayOfYear(window[0]) - 1) % present.Count]:D3}-1", FirstLevelId(daily.DataChunks[0].Details!));
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -93,20 +93,16 @@ public class ContentTests
     }
 
     [Fact]
-    public void Days_missing_from_the_month_files_fall_back_to_the_old_pool_and_else_to_the_days_present()
+    public void Days_missing_from_the_month_files_play_the_days_present_in_turn()
     {
         string Id(DailyPool p, int d) => JsonNode.Parse(p.Entry(d)!)!.AsArray()[0]!["Id"]!.GetValue<string>();
-        var withOld = PoolDir([1, 2, 40], legacyDays: 4);
         var without = PoolDir([1, 2, 40]);
         var empty = PoolDir([]);
         try
         {
-            var a = DailyPool.Load(Path.Combine(withOld, "daily"));
-            Assert.Equal(3, a.OwnDays);
-            Assert.Equal(["d001-1", "d002-1", "d040-1"], new[] { 1, 2, 40 }.Select(d => Id(a, d)));
-            Assert.Equal(["d003-1-old", "d002-1-old", "d002-1-old"], new[] { 3, 6, 366 }.Select(d => Id(a, d)));
-
             var b = DailyPool.Load(Path.Combine(without, "daily"));
+            Assert.Equal(3, b.OwnDays);
+            Assert.Equal(["d001-1", "d002-1", "d040-1"], new[] { 1, 2, 40 }.Select(d => Id(b, d)));
             Assert.Equal(["d040-1", "d001-1", "d002-1"], new[] { 3, 4, 5 }.Select(d => Id(b, d)));
 
             var none = DailyPool.Load(Path.Combine(empty, "daily"));
@@ -115,7 +111,7 @@ public class ContentTests
         }
         finally
         {
-            foreach (var d in new[] { withOld, without, empty }) Directory.Delete(d, true);
+            foreach (var d in new[] { without, empty }) Directory.Delete(d, true);
         }
     }
 

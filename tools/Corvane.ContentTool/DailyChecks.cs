@@ -8,12 +8,11 @@ namespace Corvane.ContentTool;
 /// The daily pool: daily/month-01.json … month-12.json, each a list of days {"Id": "dDDD", "Levels": [three
 /// level records]} where DDD is the day of the solar year that the month holds. Checks each day's shape and that
 /// its three levels rise (the first has three or four answers, the answer count never falls, the letters
-/// strictly grow). An older daily/pool.json, which the server plays for days not yet written, is loaded too but
-/// is marked legacy: its levels must build, its clues are not judged.
+/// strictly grow).
 /// </summary>
 public static class DailyChecks
 {
-    public sealed record Day(string File, string Id, int FirstIndex, List<Level> Levels, bool Legacy);
+    public sealed record Day(string File, string Id, int FirstIndex, List<Level> Levels);
 
     public sealed record Pool(List<Day> Days, List<string> Problems, List<string> Files, string Summary);
 
@@ -34,9 +33,8 @@ public static class DailyChecks
         {
             var name = "daily/" + Path.GetFileName(path);
             var stem = Path.GetFileNameWithoutExtension(path);
-            var legacy = stem == "pool";
             var month = stem.StartsWith("month-", StringComparison.Ordinal) && int.TryParse(stem.AsSpan(6), out var m) && stem.Length == 8 && m is >= 1 and <= 12 ? m : 0;
-            if (!legacy && month == 0)
+            if (month == 0)
             {
                 problems.Add($"{name}: not a daily file (month-01.json … month-12.json)");
                 continue;
@@ -59,9 +57,8 @@ public static class DailyChecks
             foreach (var d in list)
             {
                 var id = d.Id ?? "";
-                days.Add(new Day(name, id, index, d.Levels!, legacy));
+                days.Add(new Day(name, id, index, d.Levels!));
                 index += d.Levels!.Count;
-                if (legacy) continue;
                 var (first, end) = MonthDays(month);
                 var n = id.Length == 4 && id[0] == 'd' && int.TryParse(id.AsSpan(1), out var k) ? k : 0;
                 if (n < first || n > end) problems.Add($"{name}: day \"{id}\" is not a day of this month (d{first:D3} to d{end:D3})");
@@ -70,10 +67,7 @@ public static class DailyChecks
                 foreach (var p in DayProblems(id, d.Levels!)) problems.Add($"{name}: {p}");
             }
         }
-        var own = days.Count(d => !d.Legacy);
-        var legacyDays = days.Count - own;
-        var summary = $"daily pool: {own} of 366 days in {files.Count(f => !f.EndsWith("pool.json", StringComparison.Ordinal))} month files"
-            + (legacyDays > 0 ? $"; {legacyDays} days of the older pool stand in for the missing days" : "");
+        var summary = $"daily pool: {days.Count} of 366 days in {files.Count} month files";
         return new Pool(days, problems, files, summary);
     }
 

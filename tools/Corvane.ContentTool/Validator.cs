@@ -72,7 +72,7 @@ public static class Validator
                 {
                     levels++;
                     var rec = day.Levels[i];
-                    if (!day.Legacy) sources.Add(new CollectionChecks.Source(day.File, day.FirstIndex + i, rec, Daily: true));
+                    sources.Add(new CollectionChecks.Source(day.File, day.FirstIndex + i, rec, Daily: true));
                     // A daily level is loaded as the game loads it: its place in the day is its number and type.
                     var level = LevelLoading.Load(rec, i + 1, (LevelType)Math.Min(i + 1, 3));
                     level.ConvertAnswers();

@@ -13,8 +13,7 @@ played to the end without a shuffle.
 
 The daily pool is content/daily/month-01.json ... month-12.json: days dDDD (day of the solar year) of
 three levels whose clues are real (no filler, no letter rule, none repeated in the pool or equal to a
-normal level's clue) and whose length rises through the day. An older content/daily/pool.json, kept
-while the year is incomplete, is checked only as a set of playable boards.
+normal level's clue) and whose length rises through the day.
 """
 
 import itertools
@@ -30,7 +29,6 @@ import board  # noqa: E402
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 LEVELS = os.path.join(ROOT, "content", "levels")
 DAILY_DIR = os.path.join(ROOT, "content", "daily")
-LEGACY_POOL = os.path.join(DAILY_DIR, "pool.json")
 MONTH_FILE = re.compile(r"^month-(0[1-9]|1[0-2])\.json$")
 FILLER = {"کلمههایروزمره", "کلماتروزمره", "واژههایروزمره", "کلمهها", "کلمات", "واژهها", "چندکلمه"}
 QUOTED_LETTER = re.compile(r"[«\"“]\s*[ابپتثجچحخدذرزژسشصضطظعغفقکگلمنوهیآئ]\s*[»\"”]")
@@ -288,15 +286,14 @@ def main():
     for p in season_problems(sizes):
         failures += 1
         print("seasons: " + p)
-    def check_daily(rec, position, legacy):
+    def check_daily(rec, position):
         nonlocal changed, unclean
         probs = record_problems(rec, words)
-        if not legacy:
-            probs += [x for x in [filler_problem(rec["Question"])] if x]
-            key = clue_key(rec["Question"])
-            if key in clue_keys:
-                probs.append("question repeats " + clue_keys[key])
-            clue_keys[key] = rec.get("Id")
+        probs += [x for x in [filler_problem(rec["Question"])] if x]
+        key = clue_key(rec["Question"])
+        if key in clue_keys:
+            probs.append("question repeats " + clue_keys[key])
+        clue_keys[key] = rec.get("Id")
         if not probs:
             bp, r = build_problems(rec, position, False)
             if bp and do_tune:
@@ -343,7 +340,7 @@ def main():
                 print("%s: %d levels" % (did, len(levels)))
                 continue
             for i, rec in enumerate(levels):
-                probs = check_daily(rec, i + 1, False)
+                probs = check_daily(rec, i + 1)
                 if rec.get("Id") != "%s-%d" % (did, i + 1):
                     probs.append("id should be %s-%d" % (did, i + 1))
                 if rec.get("Id") in ids:
@@ -360,19 +357,11 @@ def main():
         if changed:
             write_json(path, pool)
     print("daily days: %d of 366 in %d month files" % (len(day_ids), len(months)))
-    if os.path.exists(LEGACY_POOL):
-        with open(LEGACY_POOL, encoding="utf-8") as f:
-            pool = json.load(f)
-        changed = False
-        for day in pool:
-            for i, rec in enumerate(day["Levels"]):
-                probs = check_daily(rec, i + 1, True)
-                if probs:
-                    failures += 1
-                    print("pool.json %s: %s" % (rec.get("Id"), "; ".join(probs)))
-        if changed:
-            write_json(LEGACY_POOL, pool)
-        print("older pool (fallback for missing days): %d days" % len(pool))
+    if os.path.isdir(DAILY_DIR):
+        for name in sorted(os.listdir(DAILY_DIR)):
+            if not MONTH_FILE.match(name):
+                failures += 1
+                print("daily/%s: not a daily file (month-01.json ... month-12.json)" % name)
     print("levels needing a shuffle on the way (allowed): %d" % unclean)
     print("failures: %d" % failures)
     return 1 if failures else 0

@@ -5,9 +5,9 @@ using System.Text.Json.Nodes;
 namespace Corvane.Server.Services;
 
 /// <summary>The daily pool: one entry (the chunk text of three levels) for every day of the solar year, 1 to 366.
-/// The days come from daily/month-01.json … month-12.json, each day named dDDD by its day of the year. While the
-/// year is incomplete a day without an entry of its own plays one of the older daily/pool.json when that file is
-/// there, else one of the days that are present, so every date still gets a puzzle.</summary>
+/// The days come from daily/month-01.json … month-12.json, each day named dDDD by its day of the year. A day
+/// without an entry of its own (a month file left out) plays one of the days that are present, so every date
+/// still gets a puzzle.</summary>
 public sealed class DailyPool
 {
     public const int DaysInYear = 366;
@@ -52,10 +52,7 @@ public sealed class DailyPool
                     own++;
                 }
 
-        var legacy = Path.Combine(dailyDir, "pool.json");
-        var fallback = File.Exists(legacy)
-            ? ReadDays(legacy).Select(x => x.Text).ToArray()
-            : entries.Where(e => e != null).Cast<string>().ToArray();
+        var fallback = entries.Where(e => e != null).Cast<string>().ToArray();
         if (fallback.Length > 0)
             for (var d = 1; d <= DaysInYear; d++)
                 entries[d] ??= fallback[(d - 1) % fallback.Length];

@@ -186,11 +186,8 @@ public class ContentToolTests
                 L("d040-3", "y", "ABCDE", "FGHI", "JKL", "MNO", "PQR")),
             Day("d003", L("d003-2", "z", "ABC", "DEF"), L("d003-3", "v", "ABC", "DEF", "GHI", "JKL", "MNO")),
         }));
-        // The older pool stands in for missing days: its boards count, its stock clues do not.
-        File.WriteAllText(Path.Combine(daily, "pool.json"), JsonSerializer.Serialize(new[]
-        {
-            Day("d001", L("d001-1", "کلمه‌های روزمره", "ABC", "DEF", "GHI"), L("d001-2", "کلمه‌های روزمره", "AB", "CD"), L("d001-3", "q", "ABC", "DEF", "GHI")),
-        }));
+        // Nothing else belongs in the daily folder: an old list of days is not played and is named.
+        File.WriteAllText(Path.Combine(daily, "pool.json"), "[]");
 
         var (code, output, _) = Run("", "validate", levels);
 
@@ -203,9 +200,8 @@ public class ContentToolTests
         Assert.Contains("daily/month-01.json: day \"d040\" is not a day of this month (d001 to d031)", output);
         Assert.Contains("daily/month-01.json: d003: 2 levels, not 3", output);
         Assert.Contains("daily/month-01.json: day d003 is out of order or repeated", output);
-        Assert.Contains("daily/pool.json: d001 level 2 (d001-2): buildable:", output);
-        Assert.DoesNotContain("pool.json: level", output);
-        Assert.Contains("daily pool: 4 of 366 days in 1 month files; 1 days of the older pool", output);
+        Assert.Contains("daily/pool.json: not a daily file (month-01.json … month-12.json)", output);
+        Assert.Contains("daily pool: 4 of 366 days in 1 month files", output);
     }
     [Fact]
     public void APackIsWrittenLevelByLevelWithBoardsThatPlayToTheEndAndPublishesAsAChunk()
