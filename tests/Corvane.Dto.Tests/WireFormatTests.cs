@@ -11,6 +11,44 @@ public class WireFormatTests
 {
     private static JsonObject Obj<T>(T value) => JsonNode.Parse(DtoJson.Serialize(value))!.AsObject();
 
+    /// <summary>A chunk as a game built before season records knew it.</summary>
+    private sealed class ChunkBeforeSeasons
+    {
+        public string? ChunkId { get; set; }
+        public string? Details { get; set; }
+    }
+
+    private sealed class UpdateBeforeSeasons
+    {
+        public DateTime DateTime { get; set; }
+        public List<PackageBeforeSeasons>? Data { get; set; }
+    }
+
+    private sealed class PackageBeforeSeasons
+    {
+        public string? PackageId { get; set; }
+        public List<ChunkBeforeSeasons>? DataChunks { get; set; }
+    }
+
+    [Fact]
+    public void A_season_record_rides_beside_its_chunk_and_a_game_that_does_not_know_it_still_reads_the_chunk()
+    {
+        var update = new GetUpdateResult
+        {
+            DateTime = new DateTime(2026, 12, 25, 8, 0, 0),
+            Data = [new DataChunkDto
+            {
+                PackageId = "NormalLevelsPackage", Language = "Persian",
+                DataChunks = [new ClientDataChunk { ChunkId = "Normal Levels_0016.json", Details = "QUJD", Season = new SeasonRecord { SeasonNumber = 16, SeasonNameFa = "بندر" } }],
+            }],
+        };
+        var json = DtoJson.Serialize(update);
+        Assert.Equal("بندر", JsonNode.Parse(json)!["Data"]![0]!["DataChunks"]![0]!["Season"]!["SeasonNameFa"]!.GetValue<string>());
+        Assert.Equal(16, DtoJson.Deserialize<GetUpdateResult>(json)!.Data![0].DataChunks![0].Season!.SeasonNumber);
+        var old = DtoJson.Deserialize<UpdateBeforeSeasons>(json)!;
+        Assert.Equal(("Normal Levels_0016.json", "QUJD"), (old.Data![0].DataChunks![0].ChunkId, old.Data[0].DataChunks![0].Details));
+    }
+
     [Fact]
     public void Login_and_register_carry_no_token_and_their_own_version()
     {
