@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvane.Dto.Client;
 using Corvane.Dto.Input;
 using Corvane.Server.Api;
@@ -46,24 +47,33 @@ public sealed class ProgressService(ServerOptions options, TimeProvider clock, C
         // account may keep.
         var countRows = kept.Count > 0 && (newerThanSnapshot || (await snapshot.GetAsync()).Packages.Count > maxRows);
 
-        await call.WriteAsync(async (c, tx) =>
+        // One command of several statements: a single round trip, atomic on both stores.
+        var sql = new System.Text.StringBuilder("""
+            UPDATE accounts SET coins = @coins, client_code = COALESCE(@clientCode, client_code),
+                video_count = video_count + @videos, seen_at = @now WHERE id = @id;
+            """);
+        var args = new DynamicParameters(new { coins = input.LastCoins, clientCode = input.ClientCode?.Trim(), videos = Math.Clamp(input.VideoCount, 0, 10_000), now = Now, id = call.AccountId });
+        // The daily package's progress lives in daily_progress; a stray entry for it is not stored.
+        for (var i = 0; i < kept.Count; i++)
         {
-            await c.ExecuteAsync("""
-                UPDATE accounts SET coins = @coins, client_code = COALESCE(@clientCode, client_code),
-                    video_count = video_count + @videos, seen_at = @now WHERE id = @id
-                """, new { coins = input.LastCoins, clientCode = input.ClientCode?.Trim(), videos = Math.Clamp(input.VideoCount, 0, 10_000), now = Now, id = call.AccountId }, tx);
-            // The daily package's progress lives in daily_progress; a stray entry for it is not stored.
-            foreach (var p in kept)
-                await c.ExecuteAsync("""
-                    INSERT INTO progress (account_id, package_id, level_number, updated_at) VALUES (@id, @pkg, @n, @now)
-                    ON CONFLICT (account_id, package_id) DO UPDATE SET
-                        level_number = CASE WHEN excluded.level_number > progress.level_number THEN excluded.level_number ELSE progress.level_number END,
-                        updated_at = excluded.updated_at
-                    """, new { id = call.AccountId, pkg = p.PackageId!.Trim(), n = p.LevelNumber, now = Now }, tx);
-            if ((countRows || kept.Count > maxRows) && await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxRows)
-                throw new ServiceRefusal(Texts.TooMuchProgress);
-            return 0;
-        });
+            sql.Append(CultureInfo.InvariantCulture, $"""
+                INSERT INTO progress (account_id, package_id, level_number, updated_at) VALUES (@id, @pkg{i}, @n{i}, @now)
+                ON CONFLICT (account_id, package_id) DO UPDATE SET
+                    level_number = CASE WHEN excluded.level_number > progress.level_number THEN excluded.level_number ELSE progress.level_number END,
+                    updated_at = excluded.updated_at;
+                """);
+            args.Add("pkg" + i, kept[i].PackageId!.Trim());
+            args.Add("n" + i, kept[i].LevelNumber);
+        }
+        if (countRows || kept.Count > maxRows)
+            await call.WriteAsync(async (c, tx) =>
+            {
+                await c.ExecuteAsync(sql.ToString(), args, tx);
+                if (await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxRows)
+                    throw new ServiceRefusal(Texts.TooMuchProgress);
+                return 0;
+            });
+        else await call.WriteBatchAsync(sql.ToString(), args);
         return new ServerResult { IsSuccess = true, StatusMessage = "" };
     }
 
@@ -80,19 +90,22 @@ public sealed class ProgressService(ServerOptions options, TimeProvider clock, C
         var maxDays = Math.Max(1, options.Limits.DailyDaysPerAccount);
         var countDays = days.Count > 0 && last.DayNumber - first.DayNumber + 1 > maxDays;
 
-        await call.WriteAsync(async (c, tx) =>
+        var sql = new System.Text.StringBuilder("UPDATE accounts SET coins = @coins, seen_at = @now WHERE id = @id;");
+        var args = new DynamicParameters(new { coins = input.LastCoins, now = Now, id = call.AccountId });
+        foreach (var (day, i) in days.Distinct().Select((d, i) => (d, i)))
         {
-            await c.ExecuteAsync("UPDATE accounts SET coins = @coins, seen_at = @now WHERE id = @id",
-                new { coins = input.LastCoins, now = Now, id = call.AccountId }, tx);
-            foreach (var day in days.Distinct())
-                await c.ExecuteAsync("""
-                    INSERT INTO daily_progress (account_id, day, sent_at) VALUES (@id, @day, @now)
-                    ON CONFLICT (account_id, day) DO NOTHING
-                    """, new { id = call.AccountId, day, now = Now }, tx);
-            if (countDays && await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM daily_progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxDays)
-                throw new ServiceRefusal(Texts.TooManyDays);
-            return 0;
-        });
+            sql.Append(CultureInfo.InvariantCulture, $"INSERT INTO daily_progress (account_id, day, sent_at) VALUES (@id, @day{i}, @now) ON CONFLICT (account_id, day) DO NOTHING;");
+            args.Add("day" + i, day);
+        }
+        if (countDays)
+            await call.WriteAsync(async (c, tx) =>
+            {
+                await c.ExecuteAsync(sql.ToString(), args, tx);
+                if (await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM daily_progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxDays)
+                    throw new ServiceRefusal(Texts.TooManyDays);
+                return 0;
+            });
+        else await call.WriteBatchAsync(sql.ToString(), args);
         return new ServerResult { IsSuccess = true, StatusMessage = "" };
     }
 
