@@ -29,6 +29,7 @@ public sealed partial class CorvaneGame
 
     partial void DescribeGameplay(IDictionary<string, object?> state)
     {
+        state["statistics"] = DescribeStatistics(PlayStats.instance.Record, GameStore.Now);
         var gc = World.Current.TryGet<GameplayController>();
         var narrator = NarratorController.instance;
         state["narrator"] = narrator != null && narrator.IsSpeaking ? narrator.CurrentText : null;
@@ -45,6 +46,8 @@ public sealed partial class CorvaneGame
                 ["multiply"] = finish.Reward.Multiply,
                 ["continueShown"] = finishPopup.ContinueShown,
                 ["multiplyShown"] = finishPopup.MultiplyShown,
+                ["shareShown"] = finishPopup.ShareShown,
+                ["shareText"] = finishPopup.ShareText(),
             };
         if (gc?.currentLevel == null || ViewController.instance.GetActiveViewName() != ViewName.Gameplay) return;
         var canvas = gc.gameplayCanvas;
@@ -76,4 +79,24 @@ public sealed partial class CorvaneGame
             ["indicator"] = canvas.milestoneIndicator.ActiveSelf ? canvas.milestoneIndicatorText.Text : null,
         };
     }
+
+    /// <summary>The play record as the statistics popup shows it, and the days the streak counts.</summary>
+    public static Dictionary<string, object?> DescribeStatistics(PlayRecord r, DateTime now) => new()
+    {
+        ["levelsPassed"] = r.LevelsPassed,
+        ["answersFound"] = r.AnswersFound,
+        ["extraWordsFound"] = r.ExtraWordsFound,
+        ["hints"] = new Dictionary<string, object?> { ["shuffle"] = r.ShuffleHints, ["tile"] = r.TileHints, ["answerLetter"] = r.AnswerLetterHints },
+        ["playSeconds"] = Math.Round(r.PlaySeconds, 1),
+        ["averageLevelSeconds"] = Math.Round(r.AverageLevelSeconds, 1),
+        ["dailyDaysPlayed"] = r.DailyDaysPlayed,
+        ["currentStreak"] = r.CurrentStreak(now),
+        ["bestStreak"] = r.BestStreak,
+        ["last30Days"] = r.LastDays(now, 30).Select(s => Math.Round(s)).ToList(),
+        ["dailyResults"] = r.Days.OrderBy(d => d.Day).Select(d => (object)new Dictionary<string, object?>
+        {
+            ["day"] = StringHelper.ConvertDateTimeToPersianString(d.Day, true), ["finished"] = d.FinishedOn != null,
+            ["countsForStreak"] = d.CountsForStreak, ["seconds"] = Math.Round(d.Seconds, 1), ["hints"] = d.Hints, ["rows"] = d.Rows,
+        }).ToList(),
+    };
 }

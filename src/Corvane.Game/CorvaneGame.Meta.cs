@@ -13,6 +13,7 @@ public sealed partial class CorvaneGame
         parts.Views.AddView(new SeasonCanvas());
         parts.Views.AddView(new ChestCanvas());
         parts.Views.AddView(new LevelSelectCanvas());
+        parts.Popups.Register(PopupName.StatisticsPopup, () => new StatisticsPopup());
     }
 
     partial void DescribeMeta(IDictionary<string, object?> state)

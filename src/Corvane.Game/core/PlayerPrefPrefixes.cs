@@ -38,4 +38,5 @@ public enum PlayerPrefPrefixes
     HasIntroductionPlayed,
     HasShownExtraWordSecondTutorial,
     AdLogs,
+    PlayRecord,
 }

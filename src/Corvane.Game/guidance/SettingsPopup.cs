@@ -32,6 +32,8 @@ public sealed class SettingsPopup : GiftPopup
         newsButton = Body.Add(GiftWidgets.Row("NewsButton", "icons/list", ButtonKind.Primary, "اخبار بازی", RowW, RowH));
         contactButton = Body.Add(GiftWidgets.Row("ContactButton", "icons/mail", ButtonKind.Calm, "تماس با پشتیبانی", RowW, RowH));
         aboutButton = Body.Add(GiftWidgets.Row("AboutButton", "icons/info", ButtonKind.Primary, "درباره ما", RowW, RowH));
+        statisticsButton = Body.Add(GiftWidgets.Row("StatisticsButton", "icons/chart", ButtonKind.Accent, "آمار بازی", RowW, RowH));
+        statisticsButton.Click += () => NavigationController.instance.ShowStatistics();
         registerButton.Click += Register;
         newsButton.Click += News;
         contactButton.Click += ContactUs;
@@ -68,6 +70,7 @@ public sealed class SettingsPopup : GiftPopup
     public Button aboutButton { get; }
     /// <summary>How the board reads typed letters: a Persian layout as typed, or a Latin one by the standard layout's keys.</summary>
     public Button keyboardButton { get; }
+    public Button statisticsButton { get; }
     public Label versionText { get; }
     public IReadOnlyList<AppBox> allAppBoxes => _boxes;
 
@@ -117,7 +120,7 @@ public sealed class SettingsPopup : GiftPopup
     private void Layout()
     {
         var y = 110f + 150 + 18;
-        foreach (var row in new Node[] { registerButton, newsButton, contactButton, aboutButton, keyboardButton })
+        foreach (var row in new Node[] { statisticsButton, registerButton, newsButton, contactButton, aboutButton, keyboardButton })
         {
             if (!row.ActiveSelf) continue;
             Place(row, y);

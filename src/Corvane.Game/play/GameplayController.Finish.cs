@@ -19,6 +19,7 @@ public sealed partial class GameplayController
         nav.DisableUI(true);
         TutorialManager.instance?.HideTutorial();
         currentLevelLog.Duration = GameStore.Now - levelStartTime;
+        RecordFinish(level);
         char branch;
         OwedReward? debt = null;
         if (level.LevelType != LevelType.Normal && dailyChallengeSavedState != null)
@@ -67,6 +68,17 @@ public sealed partial class GameplayController
                 SelectDailyLevel(dailyChallengeSavedState!.Date);
                 break;
         }
+    }
+
+    /// <summary>The level's time and hints go on the play record; a daily level's row on its day.</summary>
+    private void RecordFinish(ExtendedLevel level)
+    {
+        var stats = PlayStats.instance;
+        stats.Flush();
+        var daily = level.LevelType != LevelType.Normal ? dailyChallengeSavedState : null;
+        stats.Record.LevelFinished(level.ConvertedAnswers, GameStore.Now, daily?.Date, daily?.LevelsPassedCount ?? 0,
+            daily != null && Conductor.IsDayComplete(daily.LevelsPassedCount + 1));
+        stats.Save();
     }
 
     /// <summary>

@@ -11,12 +11,18 @@ public sealed partial class GameplayController
 {
     public static string LevelEventName(int levelNumber) => "Level_" + levelNumber.ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Rebuilds the board from the answers still to find, with the next seed.</summary>
-    public IEnumerable<Wait?> HintShuffle()
+    /// <summary>Rebuilds the board from the answers still to find, with the next seed; <paramref name="byPlayer"/> is false
+    /// for the game's own shuffle of a board that offers no answer, which the player's record does not count.</summary>
+    public IEnumerable<Wait?> HintShuffle(bool byPlayer = true)
     {
         if (currentLevel == null) yield break;
         TutorialManager.instance?.HintTaken(HintType.HintShuffle);
         currentLevelLog.ShuffleHintUsed += 1;
+        if (byPlayer)
+        {
+            PlayStats.instance.Record.HintUsed(HintType.HintShuffle, null);
+            PlayStats.instance.Flush();
+        }
         SoundController.instance?.PlaySFX(SFX.sfx_hint_shuffle);
         isShuffling = true;
         // A drag in progress ends now: its tiles are about to go.
@@ -89,6 +95,9 @@ public sealed partial class GameplayController
             if (pick != null) break;
         }
         if (pick == null) return false;
+        var helped = solvableLetterTiles.FindIndex(path => path.Contains(pick));
+        PlayStats.instance.Record.HintUsed(HintType.HintTile,
+            helped >= 0 && currentLevel != null ? currentLevel.ConvertedAnswers[solvableAnswersIndex[helped]] : null);
         pick.IsHint = true;
         pick.NoticeAnimation();
         // Paid for: kept with the level, so a quit does not lose it.
@@ -114,6 +123,7 @@ public sealed partial class GameplayController
             if (cell == null) continue;
             cell.IsRevealed = true;
             cell.NoticeAnimation();
+            PlayStats.instance.Record.HintUsed(HintType.HintAnswerLetter, box.Word);
             if (box.allAnswerLetters.All(l => l.IsRevealed))
             {
                 var path = solvableLetterTiles[k];

@@ -101,6 +101,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         gameplayCanvas.StartSettingElements(currentLevel, currentLevelSavedState);
         currentLevelLog = new LevelLog { LevelId = currentLevel.Id };
         levelStartTime = GameStore.Now;
+        PlayStats.instance.LevelOpened(RecordKey());
     }
 
     public void SelectDailyLevel(DateTime date)
@@ -130,6 +131,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         gameplayCanvas.StartSettingElements(currentLevel, currentLevelSavedState);
         currentLevelLog = new LevelLog { LevelId = currentLevel.Id };
         levelStartTime = GameStore.Now;
+        PlayStats.instance.LevelOpened(RecordKey());
     }
 
     /// <summary>Only the frontier level resumes, and only from a board that still holds an answer: a snapshot
@@ -142,6 +144,11 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         Conductor.RemoveSavedState(package.Id, levelNumber);
         return null;
     }
+
+    /// <summary>Names the level in the play record: a daily level by its day and place in the day.</summary>
+    private string RecordKey() => IsDailyLevel && dailyChallengeSavedState != null
+        ? $"daily:{StringHelper.ConvertDateTimeToPersianString(dailyChallengeSavedState.Date, false)}:{dailyChallengeSavedState.LevelsPassedCount}"
+        : $"{currentLevelPackage?.Id}:{currentLevel?.LevelNumber}";
 
     private static ISeason? DailySeason()
     {
@@ -313,6 +320,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         var i = currentLevel.ConvertedAnswers.IndexOf(word);
         if (i < 0 || discoveredAnswers.Contains(word)) return -1;
         discoveredAnswers.Add(word);
+        PlayStats.instance.Record.AnswersFound++;
         return i;
     }
 
@@ -333,6 +341,8 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         var record = new ExtraWordFound { Word = databaseWord.Word, LevelNumber = currentLevel.LevelNumber, LevelPackageId = ExtraWordPackageId() };
         list.Add(record);
         SaveExtraWords(seasonal ? SeasonKey(currentLevel) : ExtraWordsKey, list);
+        PlayStats.instance.Record.ExtraWordsFound++;
+        PlayStats.instance.Flush();
         if (seasonal)
         {
             extraWordsFoundTotal.Add(record);
@@ -386,7 +396,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         }
         gameplayCanvas.HighlightSolvableAnswerBoxes(solvableAnswersIndex, currentLevel);
         if (Board.allLetterContainers.Count > 0 && solvableAnswersIndex.Count == 0)
-            this.StartRoutine(HintShuffle(), "HintShuffle");
+            this.StartRoutine(HintShuffle(byPlayer: false), "HintShuffle");
         if (solvableAnswersIndex.Count > 0) SaveState();
         TutorialManager.instance?.CheckTutorialForLevelAnswer(currentLevel);
     }
@@ -421,6 +431,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
     public void SaveState()
     {
         if (currentLevel == null || currentLevelPackage == null) return;
+        PlayStats.instance.Flush();
         if (IsDailyLevel)
         {
             if (dailyChallengeSavedState == null) return;

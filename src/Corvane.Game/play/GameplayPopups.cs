@@ -25,6 +25,8 @@ public sealed class LevelFinishPopupData
     public RewardPopupData Reward { get; set; } = new();
     /// <summary>The level's coins as the ledger owes them.</summary>
     public OwedReward? Debt { get; set; }
+    /// <summary>The day whose last daily level this finish closes; null for a normal level.</summary>
+    public DateTime? DailyDay { get; set; }
 }
 
 /// <summary>
@@ -158,6 +160,31 @@ public sealed class LevelFinishPopup : Popup
         MultiplyButton.SetActive(false);
         MultiplyButton.Click += ClaimMultiply;
         _multiplyText = MultiplyButton.Find("Text") as Label;
+        ShareButton = _content.Add(Widgets.TextButton("ShareButton", "اشتراک نتیجه", 300, 72, ButtonKind.Paper, "icons/share"));
+        ShareButton.Anchor(0.5f, 1);
+        // Under the card, apart from the choices that close the popup.
+        ShareButton.Position = new Vector2(0, 96);
+        ShareButton.SetActive(false);
+        ShareButton.Click += ShareResult;
+    }
+
+    public Button ShareButton { get; }
+    public bool ShareShown => ShareButton.ActiveSelf;
+
+    /// <summary>The day's result as the player would share it, or null when this finish closes no day.</summary>
+    public string? ShareText()
+    {
+        if (data?.DailyDay is not { } day || PlayStats.instance.Record.ResultOf(day) is not { } result) return null;
+        var link = World.TryGet<BuildSettings>()?.WebsiteLink ?? new BuildSettings().WebsiteLink;
+        return DailyShare.Text(result, PlayStats.instance.Record.CurrentStreak(GameStore.Now), link);
+    }
+
+    /// <summary>Copies the day's result; the player pastes it wherever they like.</summary>
+    public void ShareResult()
+    {
+        if (ShareText() is not { } text) return;
+        Clipboard.instance.SetText(text);
+        NavigationController.instance.ShowSlider("نتیجه رونوشت شد؛ هر جا خواستید بچسبانید", false, 3, SliderMessageType.Congrats);
     }
 
     // The buttons stand inside the card with room under them.
@@ -197,6 +224,7 @@ public sealed class LevelFinishPopup : Popup
         _description.Text = data.Reward.Description;
         _continue.SetActive(false);
         MultiplyButton.SetActive(false);
+        ShareButton.SetActive(false);
         _multiplied = false;
         if (_multiplyText != null) _multiplyText.Text = string.Format("دريافت جايزه {0} برابر (ويدئو)", Digits.Fa(data.Reward.Multiply));
         data.Reward.OpenAction?.Invoke();
@@ -227,6 +255,7 @@ public sealed class LevelFinishPopup : Popup
         ShowSummary(Prize.ClaimedCoins);
         Pop(_continue);
         if (offer) Pop(MultiplyButton);
+        if (ShareText() != null) Pop(ShareButton);
     }
 
     private static void Pop(Node b)

@@ -73,7 +73,7 @@ public sealed class MainMenuCanvas : View
         Appear(dailyChallengeButton, 1);
 
         // A row of round buttons with captions, read from the right.
-        var row = Content.Add(new Node("MenuRow") { Size = new Vector2(660, 150) });
+        var row = Content.Add(new Node("MenuRow") { Size = new Vector2(684, 150) });
         row.Anchor(0.5f, 0);
         row.Position = new Vector2(0, 1040);
         var items = new (string Name, string Icon, string Caption, ButtonKind Kind, Action Click)[]
@@ -82,18 +82,19 @@ public sealed class MainMenuCanvas : View
             ("ShopButton", "icons/shop", TextProvider.GetText(TextName.Shop), ButtonKind.Paper, ShowShopPopup),
             ("PrizeListButton", "icons/gift", "جایزه‌ها", ButtonKind.Paper, ShowPrizeListPopup),
             ("VideoButton", "icons/video", TextProvider.GetText(TextName.FreeCoin), ButtonKind.Paper, ShowVideoAd),
+            ("StatisticsButton", "icons/chart", "آمار", ButtonKind.Paper, ShowStatistics),
             ("RateGameButton", "icons/heart", "امتیاز", ButtonKind.Paper, RateGameButton_Clicked),
         };
         for (var i = 0; i < items.Length; i++)
         {
             var (n, icon, caption, kind, click) = items[i];
-            var cell = row.Add(new Node(n + "Cell") { Size = new Vector2(124, 150) });
-            cell.Position = new Vector2(264 - i * 132, 0);
-            var b = cell.Add(Widgets.IconButton(n, icon, 104, kind));
+            var cell = row.Add(new Node(n + "Cell") { Size = new Vector2(114, 150) });
+            cell.Position = new Vector2(285 - i * 114, 0);
+            var b = cell.Add(Widgets.IconButton(n, icon, 100, kind));
             b.Position = new Vector2(0, -20);
             b.Click += click;
             var label = cell.Add(new Label(caption, TypeScale.Caption(Palette.White) with { Weight = FontWeight.Bold, Halo = Palette.TealBottom, HaloWidth = 2 }, "Caption"));
-            label.Size = new Vector2(130, 34);
+            label.Size = new Vector2(114, 34);
             label.Position = new Vector2(0, 52);
             label.ShrinkToFit = true;
             Appear(cell, 2 + i * 0.5f);
@@ -199,6 +200,8 @@ public sealed class MainMenuCanvas : View
     public void ShowShopPopup() => NavigationController.instance.ShowShop();
 
     public void ShowPrizeListPopup() => NavigationController.instance.ShowPrizeListPopup();
+
+    public void ShowStatistics() => NavigationController.instance.ShowStatistics();
 
     /// <summary>Free coins for a video: the video popup says what it gives and plays it.</summary>
     public void ShowVideoAd() => NavigationController.instance.ShowViewAdPopup();

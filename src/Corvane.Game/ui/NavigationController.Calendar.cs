@@ -28,6 +28,7 @@ public sealed partial class NavigationController
 
     /// <summary>The theme picker.</summary>
     public void ShowThemePicker() => OpenPopupIfPresent(PopupName.ThemePicker, false);
+    public void ShowStatistics() => OpenPopupIfPresent(PopupName.StatisticsPopup, false);
 
     /// <summary>Offers the daily gift while today's gift is still untaken, from the day after the first day of
     /// play on: a new player meets the game before its gifts. Nothing marks it offered: the gift stays owed until

@@ -47,6 +47,7 @@ public sealed partial class NavigationController
         {
             Level = level,
             Debt = debt,
+            DailyDay = dailyChallengeDate?.Date,
             Reward = new RewardPopupData
             {
                 // Nothing owed (a day's prize paid before): nothing is counted either.
