@@ -72,7 +72,7 @@ public sealed class StatisticsPopup : GiftPopup
     }
 
     /// <summary>Each day's bar height as a share of the chart, oldest first (for the state and the tests).</summary>
-    public IReadOnlyList<float> BarHeights => _bars.AsEnumerable().Reverse().Select(b => b.Size.Y).ToList();
+    public IReadOnlyList<float> BarHeights => _bars.Select(b => b.Size.Y).ToList();
 
     public string ValueOf(string key) => _values[key].Text;
 
@@ -84,12 +84,14 @@ public sealed class StatisticsPopup : GiftPopup
         var value = tile.Add(new Label("", TypeScale.Counter(text) with { Size = 34 }, "Value"));
         value.Size = new Vector2(width - 16, 50);
         value.Anchor(0.5f, 0);
-        value.Position = new Vector2(0, 10);
+        value.Pivot = new Vector2(0.5f, 0);
+        value.Position = new Vector2(0, 12);
         value.ShrinkToFit = true;
         var label = tile.Add(new Label(caption, TypeScale.Caption(streak ? Palette.Ink : Palette.InkSoft), "Caption"));
         label.Size = new Vector2(width - 16, 32);
         label.Anchor(0.5f, 1);
-        label.Position = new Vector2(0, -10);
+        label.Pivot = new Vector2(0.5f, 1);
+        label.Position = new Vector2(0, -12);
         label.ShrinkToFit = true;
         _values[key] = value;
         return tile;
@@ -108,16 +110,16 @@ public sealed class StatisticsPopup : GiftPopup
         _values["PlayTime"].Text = Duration(r.PlaySeconds);
         _values["AverageTime"].Text = DailyShare.Clock(r.AverageLevelSeconds);
         _values["DailyDays"].Text = Digits.Amount(r.DailyDaysPlayed);
-        _values["CurrentStreak"].Text = "🔥 " + Digits.Fa(r.CurrentStreak(now));
+        _values["CurrentStreak"].Text = Digits.Fa(r.CurrentStreak(now));
         _values["BestStreak"].Text = Digits.Fa(r.BestStreak);
         var days = r.LastDays(now, ChartDays);
         var max = Math.Max(60, days.Max());
         for (var i = 0; i < ChartDays; i++)
         {
-            var s = days[ChartDays - 1 - i];
+            var s = days[i];
             var bar = _bars[i];
             bar.Size = bar.Size with { Y = s <= 0 ? 4 : 8 + (float)(s / max) * (ChartH - 32) };
-            var todayBar = i == 0;
+            var todayBar = i == ChartDays - 1;
             bar.Style = bar.Style with
             {
                 Face = s <= 0 ? new Fill(Palette.Edge, Palette.Edge)

@@ -89,7 +89,7 @@ public class StatisticsTests
             p.Nav.ShowStatistics();
             p.Run(1);
             var stats = Assert.IsType<StatisticsPopup>(p.Popups.visiblePopups.Single());
-            Assert.Equal((Digits.Fa(3), Digits.Fa(9), Digits.Fa(1), "🔥 " + Digits.Fa(1)),
+            Assert.Equal((Digits.Fa(3), Digits.Fa(9), Digits.Fa(1), Digits.Fa(1)),
                 (stats.ValueOf("LevelsPassed"), stats.ValueOf("AnswersFound"), stats.ValueOf("TileHints"), stats.ValueOf("CurrentStreak")));
             var bars = stats.BarHeights;
             Assert.True(bars[^1] > bars[0], "today's bar stands above an idle day's");
