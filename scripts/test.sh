@@ -34,3 +34,8 @@ keys="$(mktemp -d)"; keys_latin="$(mktemp -d)"
 trap 'rm -rf "$fresh" "$keys" "$keys_latin"' EXIT
 python3 tools/driver/play_by_keys.py --data-dir "$keys" 2>"$keys/game.log" || { tail -20 "$keys/game.log"; exit 1; }
 python3 tools/driver/play_by_keys.py --latin --data-dir "$keys_latin" 2>"$keys_latin/game.log" || { tail -20 "$keys_latin/game.log"; exit 1; }
+
+# Every menu and popup of the main menu's routes reached and closed by keyboard only (a local server brings the calendar).
+menus="$(mktemp -d)"
+trap 'rm -rf "$fresh" "$keys" "$keys_latin" "$menus"' EXIT
+python3 tools/driver/menus_by_keys.py --server --data-dir "$menus" 2>"$menus/game.log" || { tail -20 "$menus/game.log"; exit 1; }
