@@ -13,6 +13,7 @@ Standard library only.
 import argparse
 import json
 import os
+import shutil
 import socket
 import subprocess
 import sys
@@ -125,10 +126,11 @@ def start_server():
         try:
             with urllib.request.urlopen(url + "/health", timeout=1) as r:
                 if r.status == 200:
-                    return proc, url
+                    return proc, url, folder
         except OSError:
             time.sleep(0.2)
     proc.kill()
+    shutil.rmtree(folder, ignore_errors=True)
     raise StepFailed("the local server did not start")
 
 
@@ -145,7 +147,7 @@ def main():
     cmd = ["dotnet", DEFAULT_GAME] if args.game is None else args.game.split()
     server, extra, routes = None, [], list(ROUTES)
     if args.server:
-        server, url = start_server()
+        server, url, server_dir = start_server()
         extra = ["--server", url]
         routes += SERVER_ROUTES
     s = Session(cmd + ["--headless", "--session", "--data-dir", args.data_dir] + extra)
@@ -179,6 +181,7 @@ def main():
         if server:
             server.terminate()
             server.wait(timeout=20)
+            shutil.rmtree(server_dir, ignore_errors=True)
 
 
 if __name__ == "__main__":
