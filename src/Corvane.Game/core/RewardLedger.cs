@@ -231,7 +231,7 @@ public sealed class RewardLedger
         if (text.Length == 0) return new Book();
         try
         {
-            return StoreJson.Deserialize<Book>(text) ?? throw new JsonException("null ledger");
+            return Sound(StoreJson.Deserialize<Book>(text) ?? throw new JsonException("null ledger"));
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
@@ -242,6 +242,27 @@ public sealed class RewardLedger
             _world.Log.Write($"ledger: stored ledger is unreadable ({e.Message}); kept as {aside}");
             return new Book();
         }
+    }
+
+    /// <summary>Nulls in a stored ledger (an edited file, an older writer) read as empty; a debt with items but
+    /// no id gets one from its place, which holds until the book is next written with it.</summary>
+    private static Book Sound(Book book)
+    {
+        book.Paid = book.Paid?.Where(p => p != null).ToList() ?? new();
+        var owed = new List<OwedReward>();
+        foreach (var (o, i) in (book.Owed ?? new()).Select((o, i) => (o, i)))
+        {
+            if (o == null) continue;
+            o.Items = o.Items?.Where(item => item != null).ToList() ?? new();
+            if (o.Items.Count == 0) continue;
+            if (string.IsNullOrEmpty(o.Id)) o.Id = "restored:" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            o.Source ??= "";
+            o.Title ??= "";
+            o.Description ??= "";
+            owed.Add(o);
+        }
+        book.Owed = owed;
+        return book;
     }
 
     private static void Write(Book book) => GameStore.KeyValue.SetString(Key, StoreJson.Serialize(book));

@@ -106,6 +106,28 @@ public class LedgerTests
         Assert.Equal(2, Conductor.allRedeemedRewards.Count);
     }
 
+    [Fact]
+    public void AStoredLedgerWithEmptyMembersNeitherStopsTheGameNorLosesItsSoundDebts()
+    {
+        // A hand-edited or half-migrated ledger: nulls where lists and ids belong.
+        const string book = "{\"Owed\":[null,{\"Id\":null,\"Items\":null},"
+            + "{\"Id\":\"level:sound\",\"Source\":\"level\",\"Title\":null,\"Items\":[{\"ItemType\":0,\"Amount\":7},null]}],\"Paid\":null}";
+        var g = new GameHarness(beforeStart: () =>
+        {
+            GameHarness.IntroductionSeen();
+            Conductor.player.CoinCount = 100;
+            GameStore.KeyValue.SetString(RewardLedger.Key, book);
+        });
+        for (var i = 0; i < 600 && (Conductor.ledger.Pending.Count > 0 || g.Popups.visiblePopups.Count > 0); i++)
+        {
+            if (g.Popups.visiblePopups.OfType<RewardPopup>().LastOrDefault() is { normalClaimButton.ActiveInHierarchy: true } r) g.Tap(r.normalClaimButton);
+            else g.Host.Frame();
+        }
+        Assert.Empty(Conductor.ledger.Pending);
+        Assert.Equal(107, Conductor.player.CoinCount);
+        g.Dispose();
+    }
+
     private sealed class RecordingSender : IProgressSender
     {
         public readonly List<(int Passed, int Coins)> Sent = new();
