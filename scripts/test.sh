@@ -7,6 +7,8 @@ need=()
 command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 command -v python3 >/dev/null 2>&1 || need+=(python3)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri libglx-mesa0 libgl1)
+# The console's browser tests drive Debian's chromium through its driver.
+[ -x /usr/bin/chromium ] && [ -x /usr/bin/chromedriver ] || need+=(chromium chromium-driver)
 dpkg -s libfontconfig1 >/dev/null 2>&1 || need+=(libfontconfig1)
 for lib in libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
   dpkg -s "$lib" >/dev/null 2>&1 || need+=("$lib")

@@ -56,6 +56,8 @@ public static class ServerApp
         builder.Services.AddSingleton<ServiceMetrics>();
         builder.Services.AddSingleton<LogService>();
         builder.Services.AddSingleton<ServiceRunner>();
+        builder.Services.AddSingleton<OperatorConsole.OperatorAccounts>();
+        builder.Services.AddSingleton<OperatorConsole.Figures>();
 
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -126,6 +128,7 @@ public static class ServerApp
         Map<SetLevelLogInput>(app, "SetLevelLog", (s, i, c) => s.GetRequiredService<LogService>().SetLevelLogAsync(i, c));
         Map<SelectThemeInput>(app, "SelectTheme", (s, i, c) => s.GetRequiredService<LogService>().SelectThemeAsync(i, c));
 
+        OperatorConsole.ConsoleEndpoints.MapConsole(app);
         app.MapGet("/media/{name}", async (string name, Database db) =>
         {
             if (!ContentService.IsSafeFileName(name)) return Results.NotFound();

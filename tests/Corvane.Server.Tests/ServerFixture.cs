@@ -80,6 +80,15 @@ public sealed class ServerFixture : IAsyncDisposable
         return (code, output.ToString());
     }
 
+    /// <summary>Runs an operator command that reads its input (a password) from <paramref name="input"/>.</summary>
+    public async Task<(int Code, string Output)> OperatorWithInput(string input, params string[] args)
+    {
+        var output = new StringWriter();
+        var all = args.Concat(settings.Select(kv => $"--{kv.Key}={kv.Value}")).ToArray();
+        var code = await OperatorTool.RunAsync(all, output, output, input: new StringReader(input));
+        return (code, output.ToString());
+    }
+
     public async Task<(HttpStatusCode Status, string Body)> PostRaw(string service, string body, string contentType = "application/json")
     {
         using var content = new StringContent(body, Encoding.UTF8, contentType);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Corvane.Dto.Client;
 using Corvane.Game.Content;
 using Corvane.Server.Data;
+using Corvane.Server.OperatorConsole;
 using Corvane.Server.Services;
 using Dapper;
 
@@ -11,13 +12,24 @@ namespace Corvane.Server.Admin;
 /// server). There is deliberately no operator endpoint over HTTP.</summary>
 public static class OperatorTool
 {
-    private static readonly string[] Commands = ["migrate", "gift", "news", "offer", "app", "config", "publish", "media", "account", "help"];
+    /// <summary>Runs one command for the web console as <paramref name="actor"/>; returns what it wrote. A refusal
+    /// is an <see cref="ArgumentException"/>.</summary>
+    internal static async Task<string> RunAsAsync(Database db, ServerOptions options, TimeProvider clock, string actor, Args a, string? password = null)
+    {
+        var output = new StringWriter();
+        await new Tool(db, options, clock, output, actor, new StringReader(password ?? "")).Run(a);
+        return output.ToString();
+    }
+
+    private static readonly string[] Commands = ["migrate", "gift", "news", "offer", "app", "config", "publish", "media", "account", "operator", "help"];
 
     public const string Usage = """
         Operator commands (same settings as the server: appsettings.json, Corvane__* variables, --Corvane:Key=value):
           migrate                                   create or update the schema
           gift create --code CODE [--coins N] [--ad-remove] [--reward-id ID] [--expires yyyy-MM-dd] [--max-uses N]
-          gift list
+          gift batch --prefix P --count N [--coins N] [--ad-remove] [--reward-id ID] [--expires yyyy-MM-dd] [--max-uses N]
+                   N new codes P followed by random letters, each written out
+          gift list | gift redemptions --code CODE
           news add --title T --description D [--image FILE|URL] [--link URL] [--show-count N] [--coins N]
                    [--reward-id ID] [--starts yyyy-MM-dd] [--ends yyyy-MM-dd]
           news list | news off --id N
@@ -32,12 +44,15 @@ public static class OperatorTool
                    RECORD (a new season of NormalLevelsPackage) holds its season record, content/seasons/season-NN.json
           media add --file FILE [--name NAME]       a picture served at /media/NAME
           account show --user NAME | account reset --user NAME   (reset: the game gets "NewClientCode" once)
-        Dates are UTC days.
+          operator add NAME                         an operator of the web console; the password is read from
+                                                    the input's first line (at least 10 characters)
+          audit list [--count N]                    the latest changes: who, when, what, before and after
+        Dates are UTC days. Every change is written to the audit log (by "shell" here, by name from the console).
         """;
 
     public static bool IsCommand(string arg) => Commands.Contains(arg);
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, TimeProvider? clock = null)
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, TimeProvider? clock = null, TextReader? input = null)
     {
         clock ??= TimeProvider.System;
         var settings = args.Where(a => a.StartsWith("--Corvane:", StringComparison.Ordinal)).ToArray();
@@ -50,7 +65,7 @@ public static class OperatorTool
         var options = LoadOptions(settings);
         await using var db = new Database(options.Database);
         await Schema.MigrateAsync(db);
-        var tool = new Tool(db, options, clock, output);
+        var tool = new Tool(db, options, clock, output, "shell", input ?? Console.In);
         try
         {
             await tool.Run(a);
@@ -83,6 +98,26 @@ public static class OperatorTool
         private readonly HashSet<string> flags = new();
         private static readonly HashSet<string> FlagNames = ["ad-remove"];
 
+        /// <summary>A command from a form: its values by option name, blanks left out; "on" marks a flag.</summary>
+        public static Args From(string verb, string sub, IEnumerable<KeyValuePair<string, string>> fields)
+        {
+            var a = new Args { Verb = verb, Sub = sub };
+            foreach (var (k, v) in fields)
+            {
+                if (FlagNames.Contains(k)) { if (v == "on") a.flags.Add(k); }
+                else if (v.Trim().Length > 0) a.values[k] = v.Trim();
+            }
+            return a;
+        }
+
+        /// <summary>The options given, for the audit log.</summary>
+        public string Describe() =>
+            string.Join(" ", new[] { Verb, Sub }.Where(w => w.Length > 0)
+                .Concat(values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"--{kv.Key} {Quote(kv.Value)}"))
+                .Concat(flags.Order(StringComparer.Ordinal).Select(f => "--" + f)));
+
+        private static string Quote(string v) => v.Any(char.IsWhiteSpace) || v.Length == 0 ? "\"" + v.Replace("\"", "\\\"", StringComparison.Ordinal) + "\"" : v;
+
         public static Args Parse(string[] words)
         {
             var a = new Args { Verb = words[0] };
@@ -90,7 +125,12 @@ public static class OperatorTool
             if (i < words.Length && !words[i].StartsWith("--", StringComparison.Ordinal)) a.Sub = words[i++];
             for (; i < words.Length; i++)
             {
-                if (!words[i].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException("unexpected: " + words[i]);
+                if (!words[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                // operator add NAME: the name stands as a word.
+                if (a.Verb == "operator" && !a.values.ContainsKey("name")) { a.values["name"] = words[i]; continue; }
+                throw new ArgumentException("unexpected: " + words[i]);
+            }
                 var name = words[i][2..];
                 if (FlagNames.Contains(name)) { a.flags.Add(name); continue; }
                 if (i + 1 >= words.Length) throw new ArgumentException($"--{name} needs a value");
@@ -123,13 +163,24 @@ public static class OperatorTool
         }
     }
 
-    private sealed class Tool(Database db, ServerOptions options, TimeProvider clock, TextWriter output)
+    private sealed class Tool(Database db, ServerOptions options, TimeProvider clock, TextWriter output, string actor, TextReader input)
     {
         private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
         public async Task Run(Args a)
         {
             await using var c = await db.OpenAsync();
+            var changes = a.Sub is not ("list" or "show" or "redemptions") && a.Verb is not ("migrate" or "audit");
+            var before = changes ? await AuditLog.TargetAsync(c, a) : null;
+            await RunCommand(c, a);
+            if (!changes) return;
+            // Every running instance reads news, offers, apps and constants again within a poll or two.
+            await Snapshot.BumpAsync(c);
+            await AuditLog.WriteAsync(c, actor, Now, a.Describe(), before, await AuditLog.TargetAsync(c, a));
+        }
+
+        private async Task RunCommand(System.Data.Common.DbConnection c, Args a)
+        {
             switch (a.Verb, a.Sub)
             {
                 case ("migrate", ""):
@@ -242,6 +293,7 @@ public static class OperatorTool
                         _ => throw new ArgumentException("--kind: string, int or float"),
                     };
                     if (!ok) throw new ArgumentException($"--value: not a {kind}");
+                    ConstantRanges.Check(kind, name, value);
                     // The game follows a server base address; only a secure one is accepted.
                     if (name == "BaseUrl" && !(Uri.TryCreate(value, UriKind.Absolute, out var u) && u.Scheme == Uri.UriSchemeHttps))
                         throw new ArgumentException("BaseUrl must be an https address");
@@ -298,11 +350,60 @@ public static class OperatorTool
                         ? await c.ExecuteAsync("UPDATE accounts SET reset_pending = 1 WHERE id = @id", new { id = target.Id }) : 0, "account");
                     break;
 
+                case ("gift", "batch"):
+                {
+                    var prefix = Secrets.Key(a.Need("prefix"));
+                    var count = a.Int("count", 0, 1);
+                    if (count is < 1 or > 10_000) throw new ArgumentException("--count: 1 to 10000");
+                    if (prefix.Length is < 1 or > 32 || !prefix.All(char.IsAsciiLetterOrDigit))
+                        throw new ArgumentException("--prefix: 1 to 32 letters and digits");
+                    var items = CatalogService.WriteItems(Items(a));
+                    var (expires, max) = (a.Day("expires"), a.Int("max-uses"));
+                    var made = new List<string>();
+                    while (made.Count < count)
+                    {
+                        var code = prefix + Secrets.NewReferralCode();
+                        if (await c.ExecuteAsync("""
+                            INSERT INTO gift_codes (code, items_json, expires_at, max_uses, use_count, created_at)
+                            VALUES (@code, @items, @expires, @max, 0, @now) ON CONFLICT (code) DO NOTHING
+                            """, new { code, items, expires, max, now = Now }) == 1) made.Add(code);
+                    }
+                    foreach (var code in made) output.WriteLine(code);
+                    break;
+                }
+                case ("gift", "redemptions"):
+                {
+                    var code = Secrets.Key(a.Need("code"));
+                    foreach (var r in await c.QueryAsync<(string, long)>("""
+                        SELECT a.user_name, r.redeemed_at FROM gift_redemptions r JOIN accounts a ON a.id = r.account_id
+                        WHERE r.code = @code ORDER BY r.redeemed_at DESC LIMIT 1000
+                        """, new { code }))
+                        output.WriteLine($"{r.Item1}\t{DateTimeOffset.FromUnixTimeMilliseconds(r.Item2).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)}");
+                    break;
+                }
+
+                case ("operator", "add"):
+                {
+                    var name = OperatorAccounts.CheckName(a.Need("name"));
+                    var password = input.ReadLine() ?? "";
+                    OperatorAccounts.CheckPassword(password);
+                    if (await c.ExecuteAsync("""
+                        INSERT INTO operators (name, password_hash, failed_count, locked_until, created_at)
+                        VALUES (@name, @hash, 0, 0, @now) ON CONFLICT (name) DO NOTHING
+                        """, new { name, hash = Secrets.HashPassword(password), now = Now }) == 0)
+                        throw new ArgumentException($"operator {name} exists already");
+                    output.WriteLine($"operator {name} added");
+                    break;
+                }
+
+                case ("audit", "list"):
+                    foreach (var e in await AuditLog.LatestAsync(c, a.Int("count", 50, 1)))
+                        output.WriteLine($"{DateTimeOffset.FromUnixTimeMilliseconds(e.At):yyyy-MM-dd HH:mm:ss}\t{e.Actor}\t{e.Action}\t{e.Before ?? "-"}\t{e.After ?? "-"}");
+                    break;
+
                 default:
                     throw new ArgumentException($"unknown command: {a.Verb} {a.Sub}".TrimEnd());
             }
-            // Every running instance reads news, offers, apps and constants again within a poll or two.
-            if (a.Sub is not ("list" or "show")) await Snapshot.BumpAsync(c);
         }
 
         /// <summary>The account a user name names: one that kept its old key after look-alike names were folded

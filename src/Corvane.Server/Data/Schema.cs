@@ -163,6 +163,53 @@ public static class Schema
         ("""
         ALTER TABLE content_chunks ADD COLUMN season_json TEXT NOT NULL DEFAULT ''
         """, null),
+        // The web console: operators, their sessions, the audit log; indexes and per-day sums for its figures.
+        ("""
+        CREATE TABLE operators (
+            id {id},
+            name TEXT NOT NULL UNIQUE,
+            password_hash TEXT NOT NULL,
+            failed_count INTEGER NOT NULL,
+            locked_until BIGINT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE TABLE operator_sessions (
+            token_hash TEXT PRIMARY KEY,
+            operator_id BIGINT NOT NULL,
+            csrf TEXT NOT NULL,
+            created_at BIGINT NOT NULL,
+            last_used_at BIGINT NOT NULL
+        );
+        CREATE TABLE audit_log (
+            id {id},
+            actor TEXT NOT NULL,
+            at BIGINT NOT NULL,
+            action TEXT NOT NULL,
+            before_json TEXT,
+            after_json TEXT
+        );
+        CREATE TABLE figure_days (
+            figure TEXT NOT NULL,
+            day BIGINT NOT NULL,
+            value BIGINT NOT NULL,
+            PRIMARY KEY (figure, day)
+        );
+        CREATE TABLE level_days (
+            day BIGINT NOT NULL,
+            level_id TEXT NOT NULL,
+            plays BIGINT NOT NULL,
+            duration_ms BIGINT NOT NULL,
+            hints BIGINT NOT NULL,
+            PRIMARY KEY (day, level_id)
+        );
+        CREATE INDEX accounts_registered ON accounts (registered_at);
+        CREATE INDEX level_logs_created ON level_logs (created_at, account_id);
+        CREATE INDEX level_logs_account ON level_logs (account_id, created_at);
+        CREATE INDEX level_logs_level ON level_logs (level_id);
+        CREATE INDEX daily_progress_sent ON daily_progress (sent_at, account_id);
+        CREATE INDEX progress_level ON progress (package_id, level_number);
+        CREATE INDEX gift_redemptions_at ON gift_redemptions (redeemed_at)
+        """, null),
     ];
 
     private sealed class NameRow
