@@ -10,6 +10,9 @@ public sealed record AuditEntry(long Id, string Actor, long At, string Action, s
 /// before and after (as JSON; pictures and chunk texts left out, password hashes never written).</summary>
 internal static class AuditLog
 {
+    // Persian stays readable in the log; the console escapes it for HTML where it shows it.
+    private static readonly JsonSerializerOptions Readable = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>The row a command changes, or null when it has none (yet).</summary>
     public static async Task<string?> TargetAsync(System.Data.Common.DbConnection c, OperatorTool.Args a)
     {
@@ -31,7 +34,7 @@ internal static class AuditLog
         };
         if (sql.Length == 0) return null;
         var row = await c.QueryFirstOrDefaultAsync(sql, param) as IDictionary<string, object?>;
-        return row is null ? null : JsonSerializer.Serialize(row.ToDictionary(kv => kv.Key, kv => kv.Value));
+        return row is null ? null : JsonSerializer.Serialize(row.ToDictionary(kv => kv.Key, kv => kv.Value), Readable);
     }
 
     public static Task WriteAsync(System.Data.Common.DbConnection c, string actor, long at, string action, string? before, string? after) =>
