@@ -30,7 +30,8 @@ public static class ConsoleEndpoints
         g.MapGet("/fonts/{name}", (string name, ServerOptions options) =>
         {
             if (name is not ("Vazirmatn-Regular.ttf" or "Vazirmatn-Bold.ttf")) return Results.NotFound();
-            var path = Path.Combine(ContentDir(options), "fonts", name);
+            // The game's fonts travel with the build (not under content/: the game would take that for its own).
+            var path = Path.Combine(AppContext.BaseDirectory, "console", "fonts", name);
             return File.Exists(path) ? Results.File(path, "font/ttf") : Results.NotFound();
         });
         g.MapGet("/login", (HttpContext http) => LoginPage(http, null, 200));
@@ -54,8 +55,9 @@ public static class ConsoleEndpoints
             WithSession(http, ops, s => PublishAsync(http, s, db, options, clock), form: true));
     }
 
-    internal static string ContentDir(ServerOptions options) =>
-        options.ContentDir.Length > 0 ? options.ContentDir : Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The season sources: ContentDir/levels when set, else the copies beside the program.</summary>
+    internal static string LevelsDir(ServerOptions options) =>
+        options.ContentDir.Length > 0 ? Path.Combine(options.ContentDir, "levels") : Path.Combine(AppContext.BaseDirectory, "console", "levels");
 
     private static CookieOptions Cookie(HttpContext http) => new()
     {
@@ -162,7 +164,7 @@ public static class ConsoleEndpoints
     }
 
     internal static string SeasonFile(ServerOptions options, int number) =>
-        Path.Combine(ContentDir(options), "levels", $"season-{number:00}.json");
+        Path.Combine(LevelsDir(options), $"season-{number:00}.json");
 
     private static async Task<IResult> PublishAsync(HttpContext http, OperatorAccounts.Session s, Database db, ServerOptions options, TimeProvider clock)
     {
@@ -286,7 +288,7 @@ public static class ConsoleEndpoints
             {
                 var published = (await c.QueryAsync<(string, long, long)>("SELECT chunk_id, level_count, published_at FROM content_chunks WHERE package_id = @p", new { p = Package }))
                     .ToDictionary(r => r.Item1, r => (r.Item2, r.Item3));
-                var dir = Path.Combine(ContentDir(options), "levels");
+                var dir = LevelsDir(options);
                 var files = Directory.Exists(dir) ? Directory.GetFiles(dir, "season-*.json").Order(StringComparer.Ordinal).ToList() : [];
                 var body = Notice(http) + "<section>" + Html.Table(["فصل", "بستهٔ سرور", "منتشر شده", ""], files.Select(file =>
                 {
