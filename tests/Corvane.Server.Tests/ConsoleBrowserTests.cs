@@ -127,7 +127,7 @@ public sealed class ConsoleBrowserTests
         Assert.Equal([3, 3, 4, 4, 4, 5], first.FindElements(By.CssSelector(".word")).Select(w => w.FindElements(By.CssSelector(".tile")).Count));
         s.Shot("season-preview");
         s.Browser.FindElement(By.CssSelector("#publish button")).Click();
-        Assert.Contains("20 levels", s.Ok());
+        Assert.Contains("20 levels, with its season record", s.Ok());
         var fresh = await s.Server.Register();
         var update = await s.Server.Post<GetUpdateResult>("GetUpdate", new GetUpdateInput { UserToken = fresh, LastDateTime = DateTime.MinValue });
         Assert.Contains(update.Data!.Data!, d => d.PackageId == "NormalLevelsPackage" && d.DataChunks!.Any(c => c.ChunkId == "Normal Levels_0016.json"));

@@ -163,6 +163,10 @@ public static class ConsoleEndpoints
         }
     }
 
+    /// <summary>A season's record (story, objectives, picture), published beside its chunk when there is one.</summary>
+    internal static string SeasonRecordFile(ServerOptions options, int number) =>
+        Path.Combine(options.ContentDir.Length > 0 ? Path.Combine(options.ContentDir, "seasons") : Path.Combine(AppContext.BaseDirectory, "console", "seasons"), $"season-{number:00}.json");
+
     internal static string SeasonFile(ServerOptions options, int number) =>
         Path.Combine(LevelsDir(options), $"season-{number:00}.json");
 
@@ -173,10 +177,12 @@ public static class ConsoleEndpoints
             return Results.Redirect(WithNotice("/console/seasons", "error", "no such season file"), false);
         try
         {
-            var output = await OperatorTool.RunAsAsync(db, options, clock, s.Name, OperatorTool.Args.From("publish", "",
+            List<KeyValuePair<string, string>> fields =
             [
                 new("package", Package), new("chunk", $"Normal Levels_{number:0000}.json"), new("file", SeasonFile(options, number)),
-            ]));
+            ];
+            if (File.Exists(SeasonRecordFile(options, number))) fields.Add(new("season", SeasonRecordFile(options, number)));
+            var output = await OperatorTool.RunAsAsync(db, options, clock, s.Name, OperatorTool.Args.From("publish", "", fields));
             return Results.Redirect(WithNotice("/console/seasons", "ok", output.Trim()), false);
         }
         catch (ArgumentException e)
@@ -361,7 +367,7 @@ public static class ConsoleEndpoints
             + string.Concat(l.Answers.Select(a => "<div class=\"word\">" + string.Concat(a.Where(ch => ch != ' ').Select(ch => $"<span class=\"tile\">{Html.E(ch.ToString())}</span>")) + "</div>"))
             + "</div></section>"));
         var body = $"<form method=\"post\" action=\"/console/publish\" class=\"card\" id=\"publish\">{Html.Csrf(s)}<input type=\"hidden\" name=\"season\" value=\"{number}\">"
-            + $"<p>{levels.Count} مرحله، به بستهٔ <span dir=\"ltr\">Normal Levels_{number:0000}.json</span></p><button type=\"submit\">انتشار فصل {number}</button></form>"
+            + $"<p>{levels.Count} مرحله، به بستهٔ <span dir=\"ltr\">Normal Levels_{number:0000}.json</span>{(File.Exists(SeasonRecordFile(options, number)) ? "، با داستان و هدف‌های فصل" : "")}</p><button type=\"submit\">انتشار فصل {number}</button></form>"
             + $"<div class=\"levels\">{cards}</div>";
         return Page($"پیش‌نمایش فصل {number}", body, s, "/console/seasons");
     }
