@@ -144,10 +144,12 @@ public sealed class Database : IAsyncDisposable
         var reader = writes!.Reader;
         var batch = new List<IWriteItem>(MaxBatch);
         var ok = new List<IWriteItem>(MaxBatch);
+        var failed = new List<(IWriteItem, Exception)>();
         while (await reader.WaitToReadAsync())
         {
             batch.Clear();
             ok.Clear();
+            failed.Clear();
             while (batch.Count < MaxBatch && reader.TryRead(out var item)) batch.Add(item);
             try
             {
@@ -174,11 +176,14 @@ public sealed class Database : IAsyncDisposable
                     {
                         await tx.RollbackAsync("w");
                         await tx.ReleaseAsync("w");
-                        item.Fail(e);
+                        failed.Add((item, e));
                     }
                 }
                 await tx.CommitAsync();
                 foreach (var item in ok) item.Commit();
+                // Refusals too are told only after the commit: a caller that looks again (a register that met its
+                // twin's name) must see what the others in the batch wrote.
+                foreach (var (item, e) in failed) item.Fail(e);
             }
             catch (Exception e)
             {
