@@ -201,6 +201,22 @@ public class ReminderTests
     }
 
     [Fact]
+    public void NewSeasonsArrivingWhileTheGameIsInTheBackgroundAreToldOnTheDesktopOnce()
+    {
+        using var g = new CalendarHarness(Now);
+        var notifier = new FakeNotifier();
+        g.Host.World.Replace<ILocalNotificationPlatform>(new DesktopNotifications(notifier));
+        g.Run(CalendarKeeper.StartUpDelay);
+        NewSeasons.Wish();
+        Conductor.OnFocusLost();
+        NewSeasons.Arrived(playerHadFinishedEverything: true);
+        NewSeasons.Arrived(playerHadFinishedEverything: true);
+        g.Run(1.5f);
+        Assert.Equal(new[] { (TextProvider.GetText(TextName.GameTitle), "فصل‌های تازه رسید! زاغی منتظر توست تا سفر را ادامه دهید") }, notifier.Shown);
+        Assert.Equal("", g.Slider);
+    }
+
+    [Fact]
     public void ClosingTheWindowSchedulesTheRemindersToo()
     {
         using var g = new CalendarHarness(Now);
