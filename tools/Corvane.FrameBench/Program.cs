@@ -15,21 +15,27 @@ using Raylib_cs;
 // raylib loop drawing as many textured quads in the same window. Run under Xvfb without vsync:
 //   xvfb-run -a -s "-screen 0 1024x1400x24" dotnet run -c Release --project tools/Corvane.FrameBench
 // With --gameplay the measured scene is the largest built-in level with falling tiles and a selection being
-// dragged; --shots DIR first saves pictures of level 1, a selection, the extra-word and the finish popups.
+// dragged; --shots DIR first saves pictures of level 1, a selection, the extra-word and the finish popups
+// (on a fixed clock and a seeded world, so the pictures come out the same each time); --shots-only stops there.
 const int Warmup = 180, Frames = 900;
 var dataDir = Path.Combine(Path.GetTempPath(), "corvane-bench-" + Environment.ProcessId);
-var clock = new FrameClock(DateTime.Now);
-var world = new World(dataDir, clock, new MemoryDebugLog());
+var shotsAt = Array.IndexOf(args, "--shots");
+var clock = new FrameClock(shotsAt >= 0 ? new DateTime(2026, 12, 22, 12, 0, 0) : DateTime.Now);
+var world = new World(dataDir, clock, new MemoryDebugLog(), seed: shotsAt >= 0 ? 1 : null);
 var host = WindowHost.Open(world, clock, new WindowHost.Options(720, 1280, VSync: false, FixedStep: 1 / 60f, Silent: true, Msaa: !args.Contains("--no-msaa")));
 host.StartGame(new CorvaneGame(new BuildSettings()));
 for (var i = 0; i < 60; i++) host.RunFrame();
 
 Action step = () => host.RunFrame();
-var shotsAt = Array.IndexOf(args, "--shots");
 if (args.Contains("--gameplay"))
 {
     var scenario = new Corvane.FrameBench.GameplayScenario(host);
     if (shotsAt >= 0 && shotsAt + 1 < args.Length) scenario.Shots(args[shotsAt + 1]);
+    if (args.Contains("--shots-only"))
+    {
+        host.Dispose();
+        return;
+    }
     Console.WriteLine($"gameplay: level {scenario.OpenLargest()}, {Corvane.Game.Play.GameplayController.instance.Board.allLetterTiles.Count} tiles");
     step = scenario.Frame;
 }

@@ -12,10 +12,12 @@ public sealed class World : IDisposable
     private readonly List<IDisposable> _owned = new();
     private readonly World? _previous;
 
-    public World(string dataDir, IClock clock, IDebugLog? log = null)
+    /// <param name="seed">Seeds <see cref="Random"/>, so a run on a fixed clock draws the same frames every time.</param>
+    public World(string dataDir, IClock clock, IDebugLog? log = null, int? seed = null)
     {
         DataDir = dataDir;
         Clock = clock;
+        Random = seed is { } s ? new Random(s) : new Random();
         Log = log ?? new ConsoleDebugLog();
         // A folder that cannot be made (read-only, a file in the way) leaves the game playing without saving.
         try { Directory.CreateDirectory(dataDir); }
@@ -37,6 +39,11 @@ public sealed class World : IDisposable
     public string DataDir { get; }
     public IClock Clock { get; }
     public IDebugLog Log { get; }
+    /// <summary>The one source of chance of this game: idle motions, shakes, particles, draws.</summary>
+    public Random Random { get; }
+
+    /// <summary>The current world's <see cref="Random"/>; code that may run outside a world (engine tests) falls back to a shared one.</summary>
+    public static Random CurrentRandom => _current.Value?.Random ?? System.Random.Shared;
 
     public T Get<T>() where T : class =>
         TryGet<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} is not registered in this world.");

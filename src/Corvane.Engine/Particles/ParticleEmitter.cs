@@ -56,7 +56,7 @@ public sealed class ParticleEmitter : Node
     public ParticleEmitter(ParticleSettings settings, string name = "Particles", int? seed = null) : base(name)
     {
         Settings = settings;
-        _rng = seed.HasValue ? new Random(seed.Value) : new Random();
+        _rng = new Random(seed ?? Core.World.CurrentRandom.Next());
     }
 
     public ParticleSettings Settings { get; set; }

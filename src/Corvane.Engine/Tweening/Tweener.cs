@@ -178,7 +178,7 @@ internal sealed class ShakeTweener<T> : Tweener<T>
 
         int count = (int)Math.Max(1, Math.Min(100_000, Math.Round((double)vibrato * duration, MidpointRounding.AwayFromZero)));
         _points = new Vector2[count + 2];
-        var random = new SplitMix(seed ?? Random.Shared.Next());
+        var random = new SplitMix(seed ?? Core.World.CurrentRandom.Next());
         double angle = random.NextDouble() * 360;
         for (int i = 1; i <= count; i++)
         {

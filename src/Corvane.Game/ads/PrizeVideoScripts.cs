@@ -117,7 +117,7 @@ public static class FreeCoinAds
     public static void Show()
     {
         var ads = ZoneAdScripts.instance;
-        var zone = ChooseZone(Random.Shared.Next(0, 100), Constants.FreeCoinGameplay_FullBanner_Chance,
+        var zone = ChooseZone(World.CurrentRandom.Next(0, 100), Constants.FreeCoinGameplay_FullBanner_Chance,
             ads.IsAdAvailable(AdZone.FreeCoinGameplay), ads.IsAdAvailable(AdZone.FreeCoinGameplay_FullBanner));
         ads.ShowAd(zone, Grant, null);
     }

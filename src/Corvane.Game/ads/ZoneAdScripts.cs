@@ -129,7 +129,7 @@ public sealed class ZoneAdScripts : Node
     /// <summary>The newest banner of the zone still on sale; by chance a fresh one is asked for too.</summary>
     public LoadedNativeBanner? GetNativeBannerAd(AdZone zone)
     {
-        var r = Random.Shared.Next(0, 100);
+        var r = World.CurrentRandom.Next(0, 100);
         if (Constants.RefreshNativeBannerAd_Chance >= r) RefreshNativeBanner(zone);
         return allLoadedNativeBanners.Where(b => b.zone == zone && b.ad.StillOnSale).OrderBy(b => b.dateAdded).LastOrDefault();
     }

@@ -1,3 +1,4 @@
+using Corvane.Engine.Core;
 namespace Corvane.Game.Core;
 
 /// <summary>The running milestone; absent from the store when none runs.</summary>
@@ -58,7 +59,7 @@ public static partial class Conductor
         if (GetMilestoneData() != null) return null;
         if (GetTimeInApp() <= TimeSpan.FromMinutes(Constants.MilestoneTime)) return null;
         if (finishedLevelNumber < Constants.MilestoneLevelNumberInit) return null;
-        random ??= Random.Shared;
+        random ??= World.CurrentRandom;
         var minutes = random.Next(Constants.MilestoneTimeMin, Constants.MilestoneTimeMax);
         var record = new MilestonePopupData
         {

@@ -31,7 +31,7 @@ public sealed class Player : IEntity
         _selectedThemeName = Constants.DefaultTheme;
         _coinCount = Constants.InitialCoinCount;
         _registerationDate = World.Current.Clock.Now;
-        _seed = Random.Shared.Next(0, 1000);
+        _seed = World.CurrentRandom.Next(0, 1000);
         _clientCode = StringHelper.GenerateRandomAlphanumericString(6);
         UpdateUI();
     }

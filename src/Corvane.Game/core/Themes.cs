@@ -89,7 +89,7 @@ public static class ThemeUnlocks
         if (locked.Count == 0) return null;
         var wallet = Conductor.wallet;
         if (wallet.Coins < Constants.UnlockRandomThemePrice) return null;
-        var pick = locked[(random ?? Random.Shared).Next(locked.Count)];
+        var pick = locked[(random ?? World.CurrentRandom).Next(locked.Count)];
         // The theme is stored before the coins go: a crash in between never takes coins for nothing.
         allUnlockedThemes.Add(new UnlockedTheme { ThemeName = pick, DateUnlocked = GameStore.Now });
         Save(allUnlockedThemes);

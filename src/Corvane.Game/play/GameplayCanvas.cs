@@ -24,7 +24,7 @@ public sealed class GameplayCanvas : View
     public const float BoardTop = 622, BoardHeight = 440, BoardWidth = 680;
     private readonly Panel _background;
     private readonly Label _questionLabel;
-    private readonly Random _rng = new();
+    private readonly Random _rng = World.CurrentRandom;
     private TimeSpan _milestoneTimer;
 
     public GameplayCanvas() : base(ViewName.Gameplay)

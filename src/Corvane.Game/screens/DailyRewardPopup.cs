@@ -5,6 +5,7 @@ using Corvane.Engine.Text;
 using Corvane.Engine.Tweening;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
+using Corvane.Engine.Core;
 
 namespace Corvane.Game.Screens;
 
@@ -69,7 +70,7 @@ public sealed class DailyRewardPopup : Popup
     public Label titleText { get; }
     public List<Button> allRewards { get; } = new();
     /// <summary>The dice of the gift draw.</summary>
-    public Random Rng { get; set; } = Random.Shared;
+    public Random Rng { get; set; } = World.CurrentRandom;
     /// <summary>The gift drawn once one is chosen (for the state dump).</summary>
     public List<Item>? Gift { get; private set; }
 

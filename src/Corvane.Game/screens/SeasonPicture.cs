@@ -4,6 +4,7 @@ using Corvane.Engine.Particles;
 using Corvane.Engine.Scene;
 using Corvane.Game.Content;
 using Corvane.Game.UI;
+using Corvane.Engine.Core;
 
 namespace Corvane.Game.Screens;
 
@@ -70,7 +71,7 @@ public sealed class SeasonPrefabAnimation : Behaviour
 {
     private readonly Random _rng;
 
-    public SeasonPrefabAnimation(int? seed = null) { _rng = seed is { } s ? new Random(s) : new Random(); }
+    public SeasonPrefabAnimation(int? seed = null) { _rng = seed is { } s ? new Random(s) : World.CurrentRandom; }
 
     public List<AnimationStep> animationSteps { get; } = new();
     public bool isDefault { get; private set; }

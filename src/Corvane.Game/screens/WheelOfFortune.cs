@@ -5,6 +5,7 @@ using Corvane.Engine.Scene;
 using Corvane.Engine.Tweening;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
+using Corvane.Engine.Core;
 
 namespace Corvane.Game.Screens;
 
@@ -86,7 +87,7 @@ public sealed class WheelOfFortune : Popup
     public int WheelG3Amount { get; private set; }
     public int WheelCoinAmount { get; private set; }
     public int WheelKeyAmount { get; private set; }
-    public Random Rng { get; set; } = Random.Shared;
+    public Random Rng { get; set; } = World.CurrentRandom;
     /// <summary>The sector of the spin, once the button was pressed.</summary>
     public int? Sector { get; private set; }
     /// <summary>The wheel's end angle for the spin.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Tweening;
 using Corvane.Game.Core;
+using Corvane.Engine.Core;
 
 namespace Corvane.Game.UI;
 
@@ -90,7 +91,7 @@ public sealed class SlightVerticalMovement : Behaviour
     public float distance = 4f;
     public Ease tweenEase = Ease.Flash;
     private float? _restY;
-    private readonly Random _rng = new();
+    private readonly Random _rng = World.CurrentRandom;
 
     public override void OnActivated()
     {
@@ -247,7 +248,7 @@ public sealed class SeaWave : Behaviour
 public sealed class HorizontalMove : Behaviour
 {
     private float? _restX;
-    private readonly Random _rng = new();
+    private readonly Random _rng = World.CurrentRandom;
 
     public override void OnActivated()
     {
