@@ -294,8 +294,8 @@ public sealed class HintButton : Button
             switch (hintType)
             {
                 case HintType.HintShuffle:
-                    Wallet.Of(World).TrySpendHint(Kind);
-                    gc.StartRoutine(gc.HintShuffle(), "HintShuffle");
+                    // Spent when the new board is laid and saved: a quit during the shuffle costs nothing.
+                    gc.StartRoutine(gc.HintShuffle(placed: () => { Wallet.Of(World).TrySpendHint(Kind); SetElements(); }), "HintShuffle");
                     break;
                 default:
                     if (Apply(gc)) Wallet.Of(World).TrySpendHint(Kind);
@@ -311,8 +311,7 @@ public sealed class HintButton : Button
             switch (hintType)
             {
                 case HintType.HintShuffle:
-                    Pay();
-                    gc.StartRoutine(gc.HintShuffle(), "HintShuffle");
+                    gc.StartRoutine(gc.HintShuffle(placed: () => { Pay(); SetElements(); }), "HintShuffle");
                     break;
                 case HintType.HintTile:
                     if (gc.HintTile()) Pay();

@@ -12,8 +12,9 @@ public sealed partial class GameplayController
     public static string LevelEventName(int levelNumber) => "Level_" + levelNumber.ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Rebuilds the board from the answers still to find, with the next seed; <paramref name="byPlayer"/> is false
-    /// for the game's own shuffle of a board that offers no answer, which the player's record does not count.</summary>
-    public IEnumerable<Wait?> HintShuffle(bool byPlayer = true)
+    /// for the game's own shuffle of a board that offers no answer, which the player's record does not count;
+    /// <paramref name="placed"/> runs once the new board is laid and saved (where a bought shuffle is paid for).</summary>
+    public IEnumerable<Wait?> HintShuffle(bool byPlayer = true, Action? placed = null)
     {
         if (currentLevel == null) yield break;
         TutorialManager.instance?.HintTaken(HintType.HintShuffle);
@@ -57,6 +58,8 @@ public sealed partial class GameplayController
         Board.PlaceStacks(p, null, false);
         isShuffling = false;
         FindSolvableAnswers();
+        SaveState();
+        placed?.Invoke();
         yield return Wait.Seconds(1);
         gameplayCanvas.bottomButtonManager.Interactable = true;
         Analytics.Design(LevelEventName(currentLevel.LevelNumber + 1) + "_Hint");

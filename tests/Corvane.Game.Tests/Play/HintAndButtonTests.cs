@@ -86,8 +86,9 @@ public class HintAndButtonTests
         var seed = gc.currentLevel!.I;
         var remaining = p.Board.placedAnswers.Select(a => a.Word).Order().ToList();
         p.Tap(p.Button(BottomButtonName.ShuffleHint).Button);
-        Assert.Equal(coins - Constants.HintShufflePrice, p.Coins);
+        // A shuffle is paid for when its new board is laid.
         p.Run(1.5f);
+        Assert.Equal(coins - Constants.HintShufflePrice, p.Coins);
         Assert.Equal(seed + 1, gc.currentLevel.I);
         Assert.Equal(remaining, p.Board.placedAnswers.Select(a => a.Word).Order());
         Assert.NotEmpty(gc.solvableAnswersIndex);

@@ -228,6 +228,36 @@ public sealed class QuitAnyMomentTests : IDisposable
         Assert.Equal(coins + reward, third.Coins);
     }
 
+    private static string Letters(PlayHarness p) =>
+        string.Join("|", p.Board.allLetterContainers.Select(c => string.Concat(c.allLetterTiles.Select(t => t.Letter))));
+
+    [Theory]
+    [InlineData(false, 0.05f)] // coins, while the old tiles shrink away
+    [InlineData(false, 1.5f)]  // coins, the new board laid
+    [InlineData(true, 0.05f)]  // an owned shuffle
+    [InlineData(true, 1.5f)]
+    public void CrashingDuringABoughtShuffleCostsNothingAndAfterItKeepsTheNewBoard(bool owned, float seconds)
+    {
+        var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(11);
+        p.Open(12);
+        if (owned) HintInventory.Add(ItemType.HintShuffle, 1);
+        var (coins, board) = (p.Coins, Letters(p));
+        p.Tap(p.Button(BottomButtonName.ShuffleHint).Button);
+        p.Run(seconds);
+        var done = seconds > 1f;
+        var shuffled = Letters(p);
+        Assert.Equal(done, shuffled != board);
+
+        using var next = Stopped(p, crash: true);
+        next.Open(12);
+        // Paid for exactly when the shuffled board is what reopens.
+        Assert.Equal(done ? shuffled : board, Letters(next));
+        var price = done ? 1 : 0;
+        Assert.Equal(owned ? (coins, 1 - price) : (coins - price * Constants.HintShufflePrice, 0),
+            (next.Coins, HintInventory.Count(ItemType.HintShuffle)));
+    }
+
     [Fact]
     public void CrashingAfterTheSeventhDayOfAMonthPaysTheDaysCoinsAndTheMonthsPrizeOnceAtTheNextStart()
     {
