@@ -122,7 +122,7 @@ public class TextAndNameTests
             await c.ExecuteAsync("DELETE FROM schema_version WHERE version > 1");
             foreach (var table in new[] { "operators", "operator_sessions", "audit_log", "figure_days", "level_days" })
                 await c.ExecuteAsync("DROP TABLE " + table);
-            foreach (var index in new[] { "accounts_registered", "level_logs_created", "level_logs_account", "level_logs_level", "daily_progress_sent", "progress_level", "gift_redemptions_at" })
+            foreach (var index in new[] { "accounts_registered", "level_logs_created", "level_logs_account", "daily_progress_sent", "progress_level", "gift_redemptions_at" })
                 await c.ExecuteAsync("DROP INDEX " + index);
             await c.ExecuteAsync("DROP TABLE rate_counts");
             await c.ExecuteAsync("DROP TABLE change_version");

@@ -17,6 +17,8 @@ const string usage = """
     Corvane.LoadTest bench [--connections 50] [--seconds 10] [--pg CONNECTION]
       the floor (a bare POST echo) and SendData / GetInitialData on SQLite and PostgreSQL (with --pg or
       CORVANE_TEST_PG), in one run, printed side by side
+    Corvane.LoadTest figures [--players 1000000] [--pg CONNECTION]
+      the console's figures over a store filled with that many players, on SQLite and PostgreSQL, beside the floor
     Corvane.LoadTest [--clients 50] [--seconds 30] [--db sqlite|postgres] [--pg CONNECTION] [--server URL]
       --db        store of the in-process server (default sqlite, in a temp folder)
       --pg        PostgreSQL connection string (default: the CORVANE_TEST_PG variable); a fresh schema is used and dropped
@@ -24,13 +26,18 @@ const string usage = """
     """;
 
 var bench = args.Length > 0 && args[0] == "bench";
-if (bench) args = args[1..];
+var figuresBench = args.Length > 0 && args[0] == "figures";
+if (bench || figuresBench) args = args[1..];
 var opts = new Dictionary<string, string>();
 for (var i = 0; i < args.Length; i++)
 {
     if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length) { Console.Error.WriteLine(usage); return 2; }
     opts[args[i][2..]] = args[++i];
 }
+if (figuresBench)
+    return await Corvane.LoadTest.FiguresBench.RunAsync(
+        int.Parse(opts.GetValueOrDefault("players", "1000000"), CultureInfo.InvariantCulture),
+        opts.GetValueOrDefault("pg") ?? Environment.GetEnvironmentVariable("CORVANE_TEST_PG"));
 if (bench)
     return await Corvane.LoadTest.Bench.RunAsync(
         int.Parse(opts.GetValueOrDefault("connections", "50"), CultureInfo.InvariantCulture),

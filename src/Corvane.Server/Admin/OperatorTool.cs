@@ -9,7 +9,7 @@ using Dapper;
 namespace Corvane.Server.Admin;
 
 /// <summary>The operator's commands, run on the server's machine against its store (the same settings as the
-/// server). There is deliberately no operator endpoint over HTTP.</summary>
+/// server). The web console (OperatorConsole) runs the same code for a signed-in operator.</summary>
 public static class OperatorTool
 {
     /// <summary>Runs one command for the web console as <paramref name="actor"/>; returns what it wrote. A refusal

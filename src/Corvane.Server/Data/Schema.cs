@@ -210,6 +210,11 @@ public static class Schema
         CREATE INDEX progress_level ON progress (package_id, level_number);
         CREATE INDEX gift_redemptions_at ON gift_redemptions (redeemed_at)
         """, null),
+        // Per-level figures come from the per-day sums; an index by level only led the planners to walk every log
+        // to group today's few.
+        ("""
+        DROP INDEX level_logs_level
+        """, null),
     ];
 
     private sealed class NameRow

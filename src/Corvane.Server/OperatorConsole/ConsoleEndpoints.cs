@@ -270,7 +270,7 @@ public static class ConsoleEndpoints
                     + Html.Field("value", "مقدار", required: true, extra: "dir=\"ltr\"") + "<button type=\"submit\">ثبت</button></form>"
                     + "<section>" + Html.Table(["نام", "بازهٔ پذیرفته", "پیش‌فرض", "مقدار سرور", ""], ConstantRanges.All.Select(k => new[]
                     {
-                        $"<span dir=\"ltr\">{k.Name}</span>", k.IsText ? "متن" : $"<span class=\"num\">{k.Min} … {k.Max}</span>", Html.E(k.Default),
+                        $"<span dir=\"ltr\">{k.Name}</span>", k.IsText ? "متن" : $"<bdi>{k.Min}</bdi> تا <bdi>{k.Max}</bdi>", Html.E(k.Default),
                         values.TryGetValue(k.Name, out var v) ? $"<strong dir=\"ltr\">{Html.E(v)}</strong>" : "—",
                         values.ContainsKey(k.Name) ? Html.Form(s, "config", "unset", path, "برداشتن", $"<input type=\"hidden\" name=\"kind\" value=\"{(k.IsText ? "string" : "int")}\"><input type=\"hidden\" name=\"name\" value=\"{k.Name}\">") : "",
                     }), "config-list") + "</section>";

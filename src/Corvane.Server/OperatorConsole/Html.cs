@@ -111,7 +111,9 @@ internal static class Html
         table { border-collapse: collapse; width: 100%; font-size: .9rem; }
         th, td { padding: .35rem .5rem; border-bottom: 1px solid #E8D3AE; text-align: right; vertical-align: top; }
         th { color: #23408E; }
-        td.num, .num { font-variant-numeric: tabular-nums; direction: ltr; text-align: left; }
+        td.num, .num { font-variant-numeric: tabular-nums; direction: ltr; unicode-bidi: isolate; }
+        td form.card { display: block; padding: 0; border: 0; background: none; margin: 0; }
+        td form.card button { padding: .3rem .8rem; font-size: .85rem; }
         .figures { display: grid; grid-template-columns: repeat(auto-fit, minmax(320px, 1fr)); gap: 1rem; }
         .chart { display: flex; flex-wrap: wrap; gap: 1rem; align-items: flex-start; }
         .chart svg { flex: 2 1 260px; max-width: 100%; height: auto; background: #FBEFD9; border-radius: 8px; direction: ltr; }
