@@ -26,7 +26,7 @@ public sealed class CalendarCanvas : View
     private static readonly string[] WeekdayLetters = { "ش", "ی", "د", "س", "چ", "پ", "ج" };
 
     private readonly Label _monthAndYearText;
-    private readonly Node _dayMarksContainer;
+    private readonly Flow _dayMarksContainer;
     private readonly Button _prevMonthButton, _nextMonthButton;
     private readonly Button _freePlay, _pricePlay;
     private readonly Label _dailyChallengePriceText;
@@ -82,17 +82,17 @@ public sealed class CalendarCanvas : View
         card.Pivot = new Vector2(0.5f, 0);
         card.Size = new Vector2(660, 590);
         card.Position = new Vector2(0, GridTop);
+        var weekdays = card.Add(new Flow(FlowKind.Row, "Weekdays") { Spacing = new Vector2(CellGap, 0), RightToLeft = true });
+        weekdays.Anchor(0.5f, 0);
+        weekdays.Position = new Vector2(0, 44);
         for (var c = 0; c < 7; c++)
-        {
-            var w = card.Add(new Label(WeekdayLetters[c], TypeScale.Heading(c == 6 ? Palette.Pomegranate : Palette.InkSoft), "Weekday" + c));
-            w.Size = new Vector2(CellWidth, 50);
-            w.Anchor(0.5f, 0);
-            w.Position = new Vector2(ColumnX(c), 44);
-        }
+            weekdays.Add(new Label(WeekdayLetters[c], TypeScale.Heading(c == 6 ? Palette.Pomegranate : Palette.InkSoft), "Weekday" + c)
+                { Size = new Vector2(CellWidth, 50) });
+        weekdays.Layout();
         var rule = card.Add(new ColorRect("Rule") { Color = Palette.Edge, Size = new Vector2(600, 3) });
         rule.Anchor(0.5f, 0);
         rule.Position = new Vector2(0, 76);
-        _dayMarksContainer = card.Add(new Node("DayMarks") { Size = new Vector2(7 * CellWidth + 6 * CellGap, 6 * CellHeight + 5 * CellGap) });
+        _dayMarksContainer = card.Add(new Flow(FlowKind.Grid, "DayMarks") { Columns = 7, Spacing = new Vector2(CellGap), RightToLeft = true });
         _dayMarksContainer.Anchor(0.5f, 0);
         _dayMarksContainer.Pivot = new Vector2(0.5f, 0);
         _dayMarksContainer.Position = new Vector2(0, GridInset);
@@ -200,10 +200,10 @@ public sealed class CalendarCanvas : View
     private readonly List<Node> _stems = new();
 
     /// <summary>Sizes the grid card to the month's rows and puts the play area under it.</summary>
-    private void Layout(int rows)
+    private void Layout()
     {
-        var gridH = rows * CellHeight + (rows - 1) * CellGap;
-        _gridCard.Size = new Vector2(660, GridInset + gridH + 26);
+        _dayMarksContainer.Layout();
+        _gridCard.Size = new Vector2(660, GridInset + _dayMarksContainer.Size.Y + 26);
         var bottom = GridTop + _gridCard.Size.Y;
         // The play area stands in the middle of the room left above the progress card.
         var mid = (bottom + ProgressTop) / 2f;
@@ -286,17 +286,17 @@ public sealed class CalendarCanvas : View
         var lead = Utils.GetFirstDayIndexOfPersianMonth(data.Date);
         firstDayOfPersianMonthDate = Utils.GetFirstDayOfPersianMonth(data.Date);
         numberOfDaysInThisMonth = Utils.GetNumberOfDaysOfPersianMonth(data.Date);
-        for (var i = 0; i < lead; i++) Place(new DayMark(this).MakeEmpty(), i);
+        for (var i = 0; i < lead; i++) _dayMarksContainer.Add(new DayMark(this).MakeEmpty());
         for (var i = 1; i <= numberOfDaysInThisMonth; i++)
         {
             var mark = new DayMark(this);
             mark.SetNumber(i);
             mark.Date = firstDayOfPersianMonthDate.AddDays(i - 1);
-            Place(mark, lead + i - 1);
+            _dayMarksContainer.Add(mark);
             allDayMarks.Add(mark);
         }
 
-        Layout((lead + numberOfDaysInThisMonth + 6) / 7);
+        Layout();
         // Back from a day left unfinished, that day stays selected; otherwise today, then the first open day whose
         // levels are here, and only then a day that could merely explain that its levels are missing.
         var pick = allDayMarks.FirstOrDefault(m => m.Date == _lastPlayed && m.isActive)
@@ -313,13 +313,6 @@ public sealed class CalendarCanvas : View
         _nextMonthButton.SetActive(CalendarRules.CanPageForward(data.Date, Today));
         _prevMonthButton.SetActive(CalendarRules.CanPageBack(data.Date));
         SetProgress();
-    }
-
-    private void Place(DayMark mark, int slot)
-    {
-        _dayMarksContainer.Add(mark);
-        mark.Anchor(0.5f, 0);
-        mark.Position = new Vector2(ColumnX(slot % 7), slot / 7 * (CellHeight + CellGap) + CellHeight / 2);
     }
 
     public void SetProgress()
