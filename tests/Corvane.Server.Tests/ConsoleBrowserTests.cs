@@ -41,7 +41,7 @@ public sealed class ConsoleBrowserTests
             Open("/console/login");
             Browser.FindElement(By.Name("name")).SendKeys(name);
             Browser.FindElement(By.Name("password")).SendKeys(password);
-            Browser.FindElement(By.CssSelector("#login button")).Click();
+            Submit(Browser.FindElement(By.CssSelector("#login button")));
         }
 
         public void Fill(string form, params (string Name, string Value)[] fields)
@@ -53,7 +53,31 @@ public sealed class ConsoleBrowserTests
                 if (e.TagName == "select" || e.GetAttribute("type") == "date") ((IJavaScriptExecutor)Browser).ExecuteScript("arguments[0].value = arguments[1]", e, value);
                 else { e.Clear(); e.SendKeys(value); }
             }
-            f.FindElement(By.CssSelector("button[type=submit]")).Click();
+            Submit(f.FindElement(By.CssSelector("button[type=submit]")));
+        }
+
+        /// <summary>The address once it ends with <paramref name="end"/>, or after 10 s what it is then: a click
+        /// returns before the page it submits has always replaced the last.</summary>
+        public string UrlEndingWith(string end)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!Browser.Url.EndsWith(end, StringComparison.Ordinal) && DateTime.UtcNow < deadline) Thread.Sleep(50);
+            return Browser.Url;
+        }
+
+        /// <summary>Clicks a submit button and waits until the page it was on has gone.</summary>
+        public void Submit(IWebElement button)
+        {
+            var old = Browser.FindElement(By.TagName("html"));
+            button.Click();
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < deadline)
+            {
+                try { _ = old.TagName; }
+                catch (StaleElementReferenceException) { return; }
+                Thread.Sleep(50);
+            }
+            throw new TimeoutException("the form's answer did not come");
         }
 
         public string Ok() => Browser.FindElement(By.Id("ok")).Text;
@@ -94,7 +118,7 @@ public sealed class ConsoleBrowserTests
             await s.Server.Post("SetLevelLog", new SetLevelLogInput { UserToken = tokens[i], LevelId = "s01-001", Duration = TimeSpan.FromSeconds(20 + 10 * i), ShuffleHintUsed = i });
 
         s.LogIn();
-        Assert.EndsWith("/console", s.Browser.Url);
+        Assert.EndsWith("/console", s.UrlEndingWith("/console"));
         Assert.Equal("rtl", s.Browser.FindElement(By.TagName("html")).GetAttribute("dir"));
         Assert.Equal("5", s.Browser.FindElement(By.Id("players")).Text);
         Assert.NotEmpty(s.Browser.FindElements(By.CssSelector("#players-per-day svg rect")));
@@ -126,7 +150,7 @@ public sealed class ConsoleBrowserTests
         // Kish, Qeshm, Hormuz, Khark, Larak, Hengam: one row of tiles a word.
         Assert.Equal([3, 3, 4, 4, 4, 5], first.FindElements(By.CssSelector(".word")).Select(w => w.FindElements(By.CssSelector(".tile")).Count));
         s.Shot("season-preview");
-        s.Browser.FindElement(By.CssSelector("#publish button")).Click();
+        s.Submit(s.Browser.FindElement(By.CssSelector("#publish button")));
         Assert.Contains("20 levels, with its season record", s.Ok());
         var fresh = await s.Server.Register();
         var update = await s.Server.Post<GetUpdateResult>("GetUpdate", new GetUpdateInput { UserToken = fresh, LastDateTime = DateTime.MinValue });
@@ -164,6 +188,17 @@ public sealed class ConsoleBrowserTests
         Assert.Contains("ShuffleHintPrice", audit);
         Assert.Contains("YALDA1405", audit);
         s.Shot("audit");
+
+        // On a phone's width the pages fit without scrolling sideways (wide tables scroll in their own box).
+        s.Browser.Manage().Window.Size = new System.Drawing.Size(412, 915);
+        foreach (var page in new[] { "/console", "/console/gifts", "/console/config", "/console/seasons/16" })
+        {
+            s.Open(page);
+            var overflow = (long)((IJavaScriptExecutor)s.Browser).ExecuteScript("return document.documentElement.scrollWidth - document.documentElement.clientWidth;")!;
+            Assert.True(overflow <= 1, $"{page} is {overflow} px wider than a phone");
+        }
+        s.Open("/console");
+        s.Shot("phone");
     }
 
     [Fact]
@@ -191,8 +226,8 @@ public sealed class ConsoleBrowserTests
         Assert.Contains("CSRF", s.Browser.FindElement(By.TagName("body")).Text);
         s.Open("/console/config");
         Assert.DoesNotContain("999", s.Browser.FindElement(By.Id("config-list")).Text);
-        s.Browser.FindElement(By.CssSelector("form.out button")).Click();
-        Assert.EndsWith("/console/login", s.Browser.Url);
+        s.Submit(s.Browser.FindElement(By.CssSelector("form.out button")));
+        Assert.EndsWith("/console/login", s.UrlEndingWith("/console/login"));
 
         // Five wrong passwords lock the name, the right one included, for every instance on the store.
         for (var i = 0; i < 5; i++) s.LogIn(password: "wrong-password-" + i);

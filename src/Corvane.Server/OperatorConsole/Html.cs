@@ -89,9 +89,10 @@ internal static class Html
         header { display: flex; flex-wrap: wrap; align-items: center; gap: .5rem 1rem; padding: .6rem 1rem; background: #08323D; color: #FFF6E6; }
         .brand { color: #FFC83D; font-size: 1.2rem; }
         nav { display: flex; flex-wrap: wrap; gap: .3rem; flex: 1; }
-        nav a { color: #FFF6E6; text-decoration: none; padding: .3rem .7rem; border-radius: 1rem; background: #157A80; }
+        nav a { white-space: nowrap; color: #FFF6E6; text-decoration: none; padding: .3rem .7rem; border-radius: 1rem; background: #157A80; }
         nav a.here { background: #F4A825; color: #2B2140; font-weight: 700; }
         .out { margin: 0; display: flex; gap: .4rem; align-items: center; }
+        a { color: #23408E; }
         main { max-width: 1100px; margin: 0 auto; padding: 1rem; }
         h1 { color: #FFF6E6; margin: .4rem 0 1rem; }
         h2 { margin: 0 0 .6rem; font-size: 1.15rem; color: #23408E; }
@@ -130,6 +131,6 @@ internal static class Html
         .levels { display: grid; grid-template-columns: repeat(auto-fill, minmax(260px, 1fr)); gap: 1rem; }
         .muted { color: #5A4E6E; font-size: .85rem; }
         pre.json { direction: ltr; text-align: left; white-space: pre-wrap; word-break: break-all; margin: 0; font-size: .8rem; }
-        @media (max-width: 600px) { main { padding: .5rem; } h1 { font-size: 1.3rem; } nav a { padding: .25rem .5rem; font-size: .9rem; } }
+        @media (max-width: 600px) { header { justify-content: space-between; } nav { order: 3; flex-basis: 100%; } main { padding: .5rem; } h1 { font-size: 1.3rem; } nav a { padding: .25rem .5rem; font-size: .9rem; } }
         """;
 }
