@@ -119,6 +119,7 @@ public enum TextName
     And = 112,
     NotifyMeRecorded = 113,
     NewSeasonsArrived = 114,
+    MultiplyRewardButton = 115,
 }
 
 /// <summary>A text table: one property per key.</summary>
@@ -239,6 +240,7 @@ public interface ILanguageText
     string And { get; }
     string NotifyMeRecorded { get; }
     string NewSeasonsArrived { get; }
+    string MultiplyRewardButton { get; }
 }
 
 public sealed class PersianText : LanguageText, ILanguageText
@@ -321,7 +323,7 @@ public sealed class PersianText : LanguageText, ILanguageText
     public string Chapter => "فصل";
     public string ReferralSentMessage => "عالی شد! حالا به ازای هر کدوم از دوستات که تا مرحله 12 بازی برن 300 تا سکه هدیه می گیری.";
     public string WheelOfFortune => "گردونه شانس";
-    public string MilestoneCaption => "میدونستی هر چی بيشتر بازی کنی این گردونه رو بیشتر ميبينی؟";
+    public string MilestoneCaption => "میدونستی هر چی بیشتر بازی کنی این گردونه رو بیشتر میبینی؟";
     public string MilestoneDescription => "با حل @NumberOfLevels مرحله دیگر در مدت زمان باقیمانده، شانس خود را برای دریافت جایزه در گردونه بازی امتحان کنید.";
     public string OneDayNoticeReminder => "هدیه روزانه شما آماده است، برای دریافت سری به بازی بزنید";
     public string ThanksForSendingMessageToSupport => "قدردان ارتباط شما هستیم. همکاران ما در ساعات اداری روزهای غیر تعطیل و در اسرع وقت به شما پاسخ خواهند داد. پیشاپیش از شکیبایی شما سپاسگزاریم";
@@ -358,6 +360,7 @@ public sealed class PersianText : LanguageText, ILanguageText
     public string SupportEmailBody => "مشکل یا پیشنهاد من عبارت است از:\r\n \r\n \r\n \r\nلطفا اطلاعات زیر را پاک نکنید:\r\nورژن: @Version \r\nپلتفرم: @Platform \r\nنام پکیج: @PackageName \r\nکاربر: @UserId \r\nمدل دستگاه: @DeviceModel \r\nورژن سیستم عامل: @OsVersion \r\nسایز اسکرین: @ScreenSize \r\nزبان: @Language \r\nشماره مرحله: @LevelNumber \r\nسوال مرحله آخر: @LevelQuestion \r\nشناسه اعلان: @PushId \r\n";
     public string NotifyMeRecorded => "باشه! وقتی فصل‌های تازه برسد خبرت می‌کنیم";
     public string NewSeasonsArrived => "فصل‌های تازه رسید! زاغی منتظر توست تا سفر را ادامه دهید";
+    public string MultiplyRewardButton => "دریافت جایزه {0} برابر (ویدئو)";
 }
 
 public sealed class EnglishText : LanguageText, ILanguageText
@@ -477,4 +480,5 @@ public sealed class EnglishText : LanguageText, ILanguageText
     public string SupportEmailBody => "My problem or suggestion is:\r\n \r\n \r\n \r\nPlease keep the details below:\r\nVersion: @Version \r\nPlatform: @Platform \r\nPackage: @PackageName \r\nUser: @UserId \r\nDevice: @DeviceModel \r\nOS version: @OsVersion \r\nScreen size: @ScreenSize \r\nLanguage: @Language \r\nLevel: @LevelNumber \r\nLast level question: @LevelQuestion \r\nPush id: @PushId \r\n";
     public string NotifyMeRecorded => "All right! We will tell you when new seasons arrive";
     public string NewSeasonsArrived => "New seasons have arrived! Zaghi is waiting to go on with the journey";
+    public string MultiplyRewardButton => "Claim the reward {0} times over (video)";
 }

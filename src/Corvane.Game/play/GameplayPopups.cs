@@ -226,7 +226,7 @@ public sealed class LevelFinishPopup : Popup
         MultiplyButton.SetActive(false);
         ShareButton.SetActive(false);
         _multiplied = false;
-        if (_multiplyText != null) _multiplyText.Text = string.Format("دريافت جايزه {0} برابر (ويدئو)", Digits.Fa(data.Reward.Multiply));
+        if (_multiplyText != null) _multiplyText.Text = string.Format(TextProvider.GetText(TextName.MultiplyRewardButton), Digits.Fa(data.Reward.Multiply));
         data.Reward.OpenAction?.Invoke();
     }
 

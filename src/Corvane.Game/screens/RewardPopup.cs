@@ -119,7 +119,7 @@ public sealed class RewardPopup : Popup
         if (descriptionText.Measure().Height > descriptionText.Size.Y) descriptionText.Style = TypeScale.Body(Palette.Ink, TextAlign.Center);
         normalClaimButton.SetActive(false);
         multiplyClaimButtons.SetActive(false);
-        multiplyClaimButtonText.Text = string.Format("دريافت جايزه {0} برابر (ويدئو)", Digits.Fa(popupData.Multiply));
+        multiplyClaimButtonText.Text = string.Format(TextProvider.GetText(TextName.MultiplyRewardButton), Digits.Fa(popupData.Multiply));
         popupData.OpenAction?.Invoke();
     }
 

@@ -238,7 +238,7 @@ public class TextTests
     public void EveryKeyHasATextInBothTables()
     {
         using var w = new TestWorld();
-        Assert.Equal(115, Enum.GetValues<TextName>().Length);
+        Assert.Equal(116, Enum.GetValues<TextName>().Length);
         Assert.Equal(112, (int)TextName.And);
         Assert.Equal(114, (int)TextName.NewSeasonsArrived);
         foreach (var table in new LanguageText[] { new PersianText(), new EnglishText() })
@@ -247,6 +247,37 @@ public class TextTests
             if (key == TextName.BravoTextList) Assert.Equal(13, table.GetAttribute<List<string>>(key.ToString()).Count);
             else Assert.False(string.IsNullOrEmpty(table.GetAttribute<string>(key.ToString())), key.ToString());
         }
+    }
+
+    // The Arabic yeh and kaf look alike on screen but do not match the dictionaries, searches or the Persian keyboard.
+    private static readonly char[] ArabicLookalikes = ['\u064A', '\u0643'];
+
+    [Fact]
+    public void PersianTextsUsePersianYehAndKafInTheTableAndInTheGamesSource()
+    {
+        using var w = new TestWorld();
+        var table = new PersianText();
+        foreach (var key in Enum.GetValues<TextName>())
+        {
+            var texts = key == TextName.BravoTextList ? table.GetAttribute<List<string>>(key.ToString()) : [table.GetAttribute<string>(key.ToString())];
+            Assert.All(texts, t => Assert.True(t.IndexOfAny(ArabicLookalikes) < 0, $"{key}: {t}"));
+        }
+        // Literals outside the table too; the keyboard map names the Arabic letters on purpose, to fold them.
+        var src = SourceRoot();
+        var offending = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && Path.GetFileName(f) != "KeyboardLayouts.cs")
+            .SelectMany(f => File.ReadLines(f).Select((line, i) => (f, i, line)))
+            .Where(x => x.line.IndexOfAny(ArabicLookalikes) >= 0)
+            .Select(x => $"{Path.GetRelativePath(src, x.f)}:{x.i + 1}")
+            .ToList();
+        Assert.Empty(offending);
+    }
+
+    private static string SourceRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Corvane.sln"))) return Path.Combine(dir.FullName, "src", "Corvane.Game");
+        throw new InvalidOperationException("no Corvane.sln above " + AppContext.BaseDirectory);
     }
 
     [Fact]
