@@ -116,5 +116,11 @@ public sealed class SceneReloader
 {
     private readonly Action _reload;
     public SceneReloader(Action reload) { _reload = reload; }
-    public void Reload() => _reload();
+    /// <summary>How many times this run has rebuilt the scene.</summary>
+    public int Reloads { get; private set; }
+    public void Reload()
+    {
+        Reloads++;
+        _reload();
+    }
 }

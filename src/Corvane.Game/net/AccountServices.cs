@@ -138,7 +138,9 @@ public static class GetInitialDataWebservice
                 var status = envelope?.StatusMessage;
                 if (!ok)
                 {
-                    if (!string.IsNullOrEmpty(status) && status.Contains("NewClientCode", StringComparison.Ordinal))
+                    // Once a run: a server that asks again for the fresh client would erase it over and over.
+                    if (!string.IsNullOrEmpty(status) && status.Contains("NewClientCode", StringComparison.Ordinal)
+                        && World.Current.TryGet<SceneReloader>() is not { Reloads: > 0 })
                     {
                         World.Current.Log.Write("net: the server asked for a new client; resetting the game");
                         Conductor.ResetAllGame();

@@ -434,6 +434,22 @@ public class ServiceTests
     }
 
     [Fact]
+    public void AServerThatKeepsAskingForANewClientResetsTheGameOnlyOnceARun()
+    {
+        using var server = new StubServer();
+        server.On("GetInitialData", StubAnswer.Fail("x", status: "NewClientCode"));
+        server.On("Register", StubAnswer.Ok("{\"UserToken\":\"t-2\",\"ReferralCode\":\"R\"}"));
+        using var g = new NetGame(server.Url, () => Conductor.player.UserToken = "t-1");
+        var before = g.Player.Username;
+        g.RunUntil(() => server.To("GetInitialData").Count >= 2, what: "the fresh start asking again");
+        var fresh = g.Player.Username;
+        Conductor.player.CoinCount = 321;
+        g.Run(8f);
+        Assert.NotEqual(before, fresh);
+        Assert.Equal((fresh, 321), (g.Player.Username, g.Player.CoinCount));
+    }
+
+    [Fact]
     public void AFailedAnswerWithoutNewClientCodeChangesNothing()
     {
         using var server = new StubServer();
