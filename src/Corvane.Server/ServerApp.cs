@@ -27,6 +27,8 @@ public static class ServerApp
         ["RedeemCode"] = "/api/RedeemCode",
         ["SetLevelLog"] = "/api/SetLevelLog",
         ["SelectTheme"] = "/api/SelectTheme",
+        ["SendDailyResult"] = "/api/SendDailyResult",
+        ["GetDailyBoard"] = "/api/GetDailyBoard",
     };
 
     public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null, ILoggerProvider? logs = null)
@@ -49,6 +51,7 @@ public static class ServerApp
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddSingleton<CatalogService>();
         builder.Services.AddSingleton<GiftService>();
+        builder.Services.AddSingleton<DailyBoardService>();
         builder.Services.AddSingleton<SharedLimits>();
         builder.Services.AddSingleton<SnapshotStore>();
         builder.Services.AddHostedService(s => s.GetRequiredService<SnapshotStore>());
@@ -127,6 +130,8 @@ public static class ServerApp
         Map<RedeemCodeInput>(app, "RedeemCode", (s, i, c) => s.GetRequiredService<GiftService>().RedeemAsync(i, c));
         Map<SetLevelLogInput>(app, "SetLevelLog", (s, i, c) => s.GetRequiredService<LogService>().SetLevelLogAsync(i, c));
         Map<SelectThemeInput>(app, "SelectTheme", (s, i, c) => s.GetRequiredService<LogService>().SelectThemeAsync(i, c));
+        Map<SendDailyResultInput>(app, "SendDailyResult", (s, i, c) => s.GetRequiredService<DailyBoardService>().SendDailyResultAsync(i, c));
+        Map<GetDailyBoardInput>(app, "GetDailyBoard", (s, i, c) => s.GetRequiredService<DailyBoardService>().GetDailyBoardAsync(i, c));
 
         OperatorConsole.ConsoleEndpoints.MapConsole(app);
         app.MapGet("/media/{name}", async (string name, Database db) =>
@@ -162,6 +167,8 @@ public static class ServerApp
         ["GetInitialData"] = typeof(Dto.Client.ServerResult<Dto.Result.GetInitialDataResult>),
         ["GetUpdate"] = typeof(Dto.Client.ServerResult<Dto.Result.GetUpdateResult>),
         ["RedeemCode"] = typeof(Dto.Client.ServerResult<Dto.Result.RedeemCodeResult>),
+        ["SendDailyResult"] = typeof(Dto.Client.ServerResult<Dto.Result.SendDailyResultResult>),
+        ["GetDailyBoard"] = typeof(Dto.Client.ServerResult<Dto.Result.GetDailyBoardResult>),
     };
 
     private static RouteHandlerBuilder Map<TIn>(WebApplication app, string name, Func<IServiceProvider, TIn, Call, Task<Dto.Client.ServerResult>> handler,

@@ -4,6 +4,7 @@ using Corvane.Dto.Client;
 using Corvane.Dto.Input;
 using Corvane.Dto.Json;
 using Corvane.Dto.Result;
+using Corvane.Server.Services;
 using Dapper;
 
 namespace Corvane.Server.Tests;
@@ -25,6 +26,8 @@ public class HostileInputTests
         ["RedeemCode"] = """{"UserToken":"{T}","Code":"HOSTILE1"}""",
         ["SetLevelLog"] = """{"UserToken":"{T}","LevelId":"s01-001","Duration":"00:01:00","ShuffleHintUsed":1}""",
         ["SelectTheme"] = """{"UserToken":"{T}","ThemeId":"Night"}""",
+        ["SendDailyResult"] = """{"UserToken":"{T}","Day":"{D}","Seconds":600,"HintsUsed":1}""",
+        ["GetDailyBoard"] = """{"UserToken":"{T}"}""",
     };
 
     private static string Nest(int depth) => new string('[', depth) + new string(']', depth);
@@ -93,6 +96,21 @@ public class HostileInputTests
             ("SetLevelLog", "happy as text", """{"UserToken":"{T}","LevelId":"s01-001","Duration":"00:01:00","IsUserHappy":"yes"}"""),
             ("SelectTheme", "theme too long", $$"""{"UserToken":"{T}","ThemeId":"{{new string('t', 65)}}"}"""),
             ("SelectTheme", "theme with newline", """{"UserToken":"{T}","ThemeId":"Ni\nght"}"""),
+            ("SendDailyResult", "seconds fractional", """{"UserToken":"{T}","Day":"{D}","Seconds":600.5}"""),
+            ("SendDailyResult", "seconds as text", """{"UserToken":"{T}","Day":"{D}","Seconds":"600"}"""),
+            ("SendDailyResult", "seconds overflowing", """{"UserToken":"{T}","Day":"{D}","Seconds":2147483648}"""),
+            ("SendDailyResult", "a week of seconds", """{"UserToken":"{T}","Day":"{D}","Seconds":604800}"""),
+            ("SendDailyResult", "faster than a person", """{"UserToken":"{T}","Day":"{D}","Seconds":1}"""),
+            ("SendDailyResult", "negative hints", """{"UserToken":"{T}","Day":"{D}","Seconds":600,"HintsUsed":-1}"""),
+            ("SendDailyResult", "hints beyond reason", """{"UserToken":"{T}","Day":"{D}","Seconds":600,"HintsUsed":2000000000}"""),
+            ("SendDailyResult", "missing day", """{"UserToken":"{T}","Seconds":600}"""),
+            ("SendDailyResult", "day far ahead", """{"UserToken":"{T}","Day":"14990101","Seconds":600}"""),
+            ("SendDailyResult", "day as number", """{"UserToken":"{T}","Day":14050901,"Seconds":600}"""),
+            ("SendDailyResult", "Persian digits", """{"UserToken":"{T}","Day":"۱۴۰۵۰۹۰۱","Seconds":600}"""),
+            ("SendDailyResult", "NUL in day", """{"UserToken":"{T}","Day":"{D}\u0000","Seconds":600}"""),
+            ("SendDailyResult", "token of nobody", """{"UserToken":"not-a-token","Day":"{D}","Seconds":600}"""),
+            ("GetDailyBoard", "token of nobody", """{"UserToken":"not-a-token"}"""),
+            ("GetDailyBoard", "missing token", """{}"""),
         ];
         foreach (var c in specific) yield return c;
     }
@@ -105,11 +123,12 @@ public class HostileInputTests
         var a = await s.Register("hostile-a", "pw-a-123");
         await s.Register("hostile-b", "pw-b-123");
         var before = await RequestTests.Snapshot(s);
+        var today = SolarDate.Name(((ContentService)s.Server.Services.GetService(typeof(ContentService))!).Today);
 
         var problems = new List<string>();
         foreach (var (service, kind, body) in Cases())
         {
-            using var content = new StringContent(body.Replace("{T}", a), Encoding.UTF8, "application/json");
+            using var content = new StringContent(body.Replace("{T}", a).Replace("{D}", today), Encoding.UTF8, "application/json");
             HttpResponseMessage response;
             try { response = await s.Http.PostAsync(ServerApp.Paths[service], content); }
             catch (HttpRequestException e)

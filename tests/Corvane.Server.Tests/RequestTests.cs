@@ -166,6 +166,7 @@ public class RequestTests
         parts.AddRange(await c.QueryAsync<string>("SELECT day FROM daily_progress ORDER BY account_id, day"));
         parts.AddRange(await c.QueryAsync<string>("SELECT code || ':' || CAST(use_count AS TEXT) FROM gift_codes ORDER BY code"));
         parts.Add("logs " + await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM level_logs"));
+        parts.Add("results " + await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM daily_results"));
         return string.Join("\n", parts);
     }
 

@@ -19,6 +19,15 @@ public class LevelProgress
     public int LevelNumber;
 }
 
+/// <summary>Daily-challenge streaks in days: a day counts when its three levels were finished that day.</summary>
+public class DailyStreak
+{
+    /// <summary>Consecutive counted days ending today, or yesterday while today is still open.</summary>
+    public int Current;
+
+    public int Best;
+}
+
 public class DataChunkDto
 {
     public string? PackageId;

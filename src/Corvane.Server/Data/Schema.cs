@@ -215,6 +215,19 @@ public static class Schema
         ("""
         DROP INDEX level_logs_level
         """, null),
+        // The daily leaderboard: each account's best result per day.
+        ("""
+        CREATE TABLE daily_results (
+            account_id BIGINT NOT NULL,
+            day TEXT NOT NULL,
+            seconds INTEGER NOT NULL,
+            hints INTEGER NOT NULL,
+            score BIGINT NOT NULL,
+            achieved_at BIGINT NOT NULL,
+            PRIMARY KEY (account_id, day)
+        );
+        CREATE INDEX daily_results_rank ON daily_results (day, score, achieved_at)
+        """, null),
     ];
 
     private sealed class NameRow

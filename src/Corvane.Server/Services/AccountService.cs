@@ -24,7 +24,7 @@ internal sealed class AccountRow
 }
 
 /// <summary>Register, login, update user and the token check.</summary>
-public sealed class AccountService(Database db, ServerOptions options, TimeProvider clock, ContentService content,
+public sealed class AccountService(Database db, ServerOptions options, TimeProvider clock, ContentService content, DailyBoardService board,
     ILogger<AccountService> log)
 {
     private const int MaxName = 64;
@@ -180,6 +180,7 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
                 Seed = account.Seed,
                 Progress = levels,
                 DailyProgress = days,
+                DailyStreak = await board.StreakAsync(await call.ConnectionAsync(), account.Id),
                 LatestData = await content.BuildUpdateAsync(ContentService.Beginning),
             },
         };

@@ -69,7 +69,7 @@ internal sealed class SeenRow
 /// <summary>The initial data: constants, news, the special offer, promoted apps and the account's progress.
 /// Everything but the account's own rows comes from the in-memory snapshot; the account is written only when
 /// something it holds changed (or it was last seen an hour ago or more).</summary>
-public sealed class CatalogService(ServerOptions options, TimeProvider clock, SnapshotStore snapshots,
+public sealed class CatalogService(ServerOptions options, TimeProvider clock, SnapshotStore snapshots, DailyBoardService board,
     ILogger<CatalogService> log)
 {
     private const long SeenEveryMs = 3600_000;
@@ -139,6 +139,7 @@ public sealed class CatalogService(ServerOptions options, TimeProvider clock, Sn
                 OtherApps = Apps(snapshot, call.BaseUrl),
                 // The game reads each entry as "the frontier level", one past the levels passed.
                 LpList = levels.Select(l => new LevelProgress { PackageId = l.PackageId, LevelNumber = l.LevelNumber + 1 }).ToList(),
+                DailyStreak = await board.StreakAsync(c, call.AccountId),
             },
         };
     }

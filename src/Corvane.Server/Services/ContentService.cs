@@ -54,6 +54,9 @@ public sealed class ContentService
     /// <summary>Today in the players' calendar.</summary>
     public DateOnly Today => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(clock.GetUtcNow(), zone).DateTime);
 
+    /// <summary>The players' day of a moment given in Unix milliseconds.</summary>
+    public DateOnly DayOf(long unixMs) => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMs), zone).DateTime);
+
     public DailyPool Pool => pool.Value;
 
     public async Task<ServerResult> GetUpdateAsync(GetUpdateInput input, Call call) =>

@@ -26,6 +26,10 @@ public static class Texts
     public const string UnknownPackage = "این بسته مرحله روی سرور وجود ندارد.";
     public const string TooMuchProgress = "تعداد بسته‌های ثبت‌شده برای این حساب بیش از حد مجاز است.";
     public const string TooManyDays = "تعداد روزهای چالش ثبت‌شده برای این حساب بیش از حد مجاز است.";
+    public const string BadResultDay = "فقط نتیجه چالش امروز یا دیروز ثبت می‌شود.";
+    public const string BadResult = "زمان یا تعداد راهنماهای نتیجه نامعتبر است.";
+    public const string TooFast = "این زمان از سرعت بازی یک انسان کمتر است و ثبت نمی‌شود.";
+    public const string NotRegistered = "برای ثبت نتیجه در جدول امتیازات، ابتدا ثبت‌نام کنید و نام کاربری انتخاب کنید.";
     public const string UpdateDescription = "نسخه جدیدی از بازی آماده شده است. برای ادامه بازی، لطفا نسخه جدید را نصب کنید.";
 
     private static readonly Dictionary<string, string> MemberNames = new()
@@ -44,6 +48,7 @@ public static class Texts
         ["UserToken"] = "نشانه ورود",
         ["PackageId"] = "شناسه بسته مرحله",
         ["LevelIds"] = "روزهای چالش",
+        ["Day"] = "روز چالش",
     };
 
     public static string Member(string name) => MemberNames.GetValueOrDefault(name, name);
