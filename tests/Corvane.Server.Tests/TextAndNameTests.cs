@@ -120,7 +120,7 @@ public class TextAndNameTests
         await using (var c = await s.Db.OpenAsync())
         {
             await c.ExecuteAsync("DELETE FROM schema_version WHERE version > 1");
-            foreach (var table in new[] { "operators", "operator_sessions", "audit_log", "figure_days", "level_days" })
+            foreach (var table in new[] { "operators", "operator_sessions", "audit_log", "figure_days", "level_days", "daily_results" })
                 await c.ExecuteAsync("DROP TABLE " + table);
             foreach (var index in new[] { "accounts_registered", "level_logs_created", "level_logs_account", "daily_progress_sent", "progress_level", "gift_redemptions_at" })
                 await c.ExecuteAsync("DROP INDEX " + index);
