@@ -212,6 +212,12 @@ public static class AccountLogin
         var aheadOfAccount = Conductor.MergeProgress(r.Progress?.Where(p => p?.PackageId != null)
             .Select(p => new PackageProgress(p.PackageId!, Math.Max(0, p.LevelNumber))).ToList());
         var daysToSend = Conductor.MergeDailyProgress(r.DailyProgress);
+        // The account's best daily streak, kept by the server, outlives this device's own record.
+        if (r.DailyStreak is { } streak && streak.Best > Core.PlayStats.instance.Record.KnownBestStreak)
+        {
+            Core.PlayStats.instance.Record.KnownBestStreak = streak.Best;
+            Core.PlayStats.instance.Save();
+        }
         if (aheadOfAccount) SendDataWebservice.Send(null, null);
         if (daysToSend) SendDailyChallengeDataWebservice.Send(null, null);
 

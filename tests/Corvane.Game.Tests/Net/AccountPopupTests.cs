@@ -127,6 +127,7 @@ public class AccountPopupTests
             ["Progress"] = new JsonArray(new JsonObject { ["PackageId"] = "NormalLevelsPackage", ["LevelNumber"] = 9 },
                 new JsonObject { ["PackageId"] = "Extra", ["LevelNumber"] = 2 }),
             ["DailyProgress"] = new JsonArray("14041201", "14041203"),
+            ["DailyStreak"] = new JsonObject { ["Current"] = 0, ["Best"] = 6 },
             ["LatestData"] = latest,
         }.ToJsonString()));
         var (g, _) = Started(server);
@@ -149,6 +150,7 @@ public class AccountPopupTests
         var extra = Conductor.allLevelPackages.Single(x => x.Id == "Extra");
         Assert.Equal((5, 2), (extra.TotalLevelCount, extra.GetLevelsPassedCount()));
         Assert.Equal("2026-01-01 00:00:00", LogController.GetLastDateDataUpdated());
+        Assert.Equal(6, Corvane.Game.Core.PlayStats.instance.Record.BestStreak);
         // The account's finished days join the day started here, which keeps its level; today's record is not started.
         var days = Conductor.allDailyChallengeSavedStates.Where(s => s.LevelsState == DailyLevelsState.Completed).ToList();
         Assert.Equal(new[] { "14041201", "14041203" }, days.Select(s => StringHelper.ConvertDateTimeToPersianString(s.Date, false)));
