@@ -22,6 +22,7 @@ public sealed partial class CorvaneGame
         popups.Register(PopupName.PrizeListPopup, () => new PrizeListPopup());
         popups.Register(PopupName.SendReferralPopup, () => new SendReferralPopup());
         popups.Register(PopupName.SettingsPopup, () => new SettingsPopup());
+        popups.Register(PopupName.AccessibilityPopup, () => new AccessibilityPopup());
         popups.Register(PopupName.NewsPopup, () => new NewsPopup());
         popups.Register(PopupName.RateGamePopup, () => new RateGamePopup());
         popups.Register(PopupName.LevelRate, () => new LevelRatePopup());
@@ -75,11 +76,19 @@ public sealed partial class CorvaneGame
         if (world == null) return;
         if (world.TryGet<IClipboard>() is RecordedClipboard clip) state["clipboard"] = clip.Last;
         if (world.TryGet<SystemLinks>()?.Launcher is RecordedLinks links) state["linksOpened"] = links.Opened.Select(u => u.AbsoluteUri).ToList();
-        state["settings"] = new Dictionary<string, bool>
+        var s = Conductor.settings;
+        state["settings"] = new Dictionary<string, object>
         {
-            ["music"] = !Conductor.settings.IsMusicMute,
-            ["effects"] = !Conductor.settings.IsVFXMute,
-            ["reminders"] = !Conductor.settings.IsNotificationOff,
+            ["music"] = !s.IsMusicMute,
+            ["effects"] = !s.IsVFXMute,
+            ["reminders"] = !s.IsNotificationOff,
+            ["musicVolume"] = s.IsMusicMute ? 0 : s.MusicVolume,
+            ["effectsVolume"] = s.IsVFXMute ? 0 : s.EffectsVolume,
+            ["muteWhenUnfocused"] = s.MuteWhenUnfocused,
+            ["mutedInBackground"] = SoundController.instance?.MutedInBackground ?? false,
+            ["textSize"] = s.TextSize,
+            ["reduceMotion"] = s.ReduceMotion,
+            ["highContrast"] = s.HighContrast,
         };
     }
 }

@@ -12,6 +12,9 @@ internal sealed class ConductorSoundSettings : ISoundSettings
 {
     public bool IsMusicMute { get => Conductor.settings.IsMusicMute; set => Conductor.settings.IsMusicMute = value; }
     public bool IsVFXMute { get => Conductor.settings.IsVFXMute; set => Conductor.settings.IsVFXMute = value; }
+    public int MusicVolume { get => Conductor.settings.MusicVolume; set => Conductor.settings.MusicVolume = value; }
+    public int EffectsVolume { get => Conductor.settings.EffectsVolume; set => Conductor.settings.EffectsVolume = value; }
+    public bool MuteWhenUnfocused => Conductor.settings.MuteWhenUnfocused;
     public void Save() => Conductor.SaveSettings();
 }
 
@@ -62,6 +65,7 @@ public sealed partial class CorvaneGame : IGame
         var root = host.Tree.Root;
         var hub = root.Add(new Node("Conductor"));
         Conductor.StartUp(hub);
+        Accessibility.Apply(world);
 
         // Layers, back to front: screens, the dimmer, the settings catcher, the bar, popups, effects,
         // the slider notice and, on top of all, the input lock.
@@ -127,6 +131,7 @@ public sealed partial class CorvaneGame : IGame
 
     public void FocusChanged(bool focused)
     {
+        SoundController.instance?.FocusChanged(focused);
         if (focused) Conductor.OnFocusGained();
         else Conductor.OnFocusLost();
     }

@@ -18,6 +18,8 @@ public sealed class Gfx : IDisposable
     public ShapeCache Shapes { get; }
     public VectorArt Art { get; }
     public float Scale => Renderer.RenderScale;
+    /// <summary>The size factor of every text that wraps (a reader's larger text); one-line labels keep their size.</summary>
+    public float WrappedTextScale { get; set; } = 1f;
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Engine.Core;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using SkiaSharp;
@@ -66,6 +67,7 @@ public sealed class ParticleEmitter : Node
 
     public void Play()
     {
+        if (MotionPreference.IsReduced(World)) return;
         IsEmitting = Settings.Rate > 0;
         _emitClock = 0;
         _emitCarry = 0;

@@ -109,15 +109,19 @@ public class Label : Node
     public (float Width, float Height) Measure()
     {
         var gfx = World.Get<Gfx>();
-        var m = gfx.Text.Measure(_text, _style, _maxWidth);
+        var m = gfx.Text.Measure(_text, DrawnStyle(gfx), _maxWidth);
         return (m.Width, m.Height);
     }
 
     public TextImage Current()
     {
         var gfx = World.Get<Gfx>();
-        return gfx.Text.Get(_text, _style, _maxWidth, gfx.Scale);
+        return gfx.Text.Get(_text, DrawnStyle(gfx), _maxWidth, gfx.Scale);
     }
+
+    /// <summary>The style as drawn: wrapping text takes the reader's text size.</summary>
+    private TextStyle DrawnStyle(Gfx gfx) =>
+        _maxWidth > 0 && gfx.WrappedTextScale != 1f ? _style with { Size = _style.Size * gfx.WrappedTextScale } : _style;
 
     public override void Draw(DrawContext ctx, in Matrix3x2 world, float alpha)
     {
@@ -128,6 +132,9 @@ public class Label : Node
         var h = ti.Height;
         var k = 1f;
         if (ShrinkToFit && r.Width > 0 && w > r.Width) k = r.Width / w;
+        // Larger wrapping text that outgrows its box shrinks back toward its own size rather than spill out.
+        var grown = World.Get<Gfx>().WrappedTextScale;
+        if (_maxWidth > 0 && grown > 1f && r.Height > 0 && h * k > r.Height) k = MathF.Max(1f / grown, r.Height / h);
         var x = _style.Align switch
         {
             TextAlign.Left => r.X,

@@ -53,13 +53,13 @@ public sealed class LetterTile : Node
         {
             _themed = LetterLook.Fit(pic, cw * 0.2f, ch * 0.07f, 8, 5, new Rgba(0, 0, 0, 80));
             if (!Conductor.IsTestBuild) _text.Color = pic.Ink;
-            _face.Style = IsHighlighted ? (IsHint ? HintStyle(cw, ch) : HighlightStyle(cw, ch)) : _themed.Value;
+            _face.Style = IsHighlighted ? (IsHint ? HintStyle(cw, ch) : HighlightStyle(cw, ch)) : RestStyle;
         }));
     }
 
     private PanelStyle? _themed;
     /// <summary>The face at rest: the theme's letter picture once a theme has dressed the tile.</summary>
-    public PanelStyle RestStyle => _themed ?? NormalStyle(Container.Container.cellWidth, Container.Container.cellHeight);
+    public PanelStyle RestStyle => Outlined(_themed ?? NormalStyle(Container.Container.cellWidth, Container.Container.cellHeight), TileState.Rest);
     public Rgba LetterColor => _text.Color;
 
     public LetterContainer Container { get; }
@@ -127,7 +127,7 @@ public sealed class LetterTile : Node
 
     internal void Land(float impact)
     {
-        if (Content.IsTweening()) return;
+        if (Content.IsTweening() || Accessibility.ReduceMotion) return;
         var k = MathF.Min(0.08f, impact / 40000f);
         Content.Sequence()
             .Append(Content.DoScale(new Vector2(1 + k, 1 - k), 0.06f).SetEase(Ease.OutQuad))
@@ -152,11 +152,37 @@ public sealed class LetterTile : Node
     private static PanelStyle NormalStyle(float w, float h) => new(new Fill(Palette.Paper, Palette.Card), w * 0.2f,
         Palette.Edge, h * 0.07f, ShadowBlur: 8, ShadowOffsetY: 5, ShadowColor: new Rgba(0, 0, 0, 80), Highlight: 2);
 
-    private static PanelStyle HighlightStyle(float w, float h) => new(new Fill(Palette.SaffronLight, Palette.Saffron), w * 0.2f,
-        Palette.SaffronLip, h * 0.07f, ShadowBlur: 10, ShadowOffsetY: 5, ShadowColor: new Rgba(120, 60, 0, 110), Highlight: 3);
+    private static PanelStyle HighlightStyle(float w, float h) => Outlined(new(new Fill(Palette.SaffronLight, Palette.Saffron), w * 0.2f,
+        Palette.SaffronLip, h * 0.07f, ShadowBlur: 10, ShadowOffsetY: 5, ShadowColor: new Rgba(120, 60, 0, 110), Highlight: 3), TileState.Selected);
 
-    private static PanelStyle HintStyle(float w, float h) => new(new Fill(Palette.TurquoiseLight, Palette.Turquoise), w * 0.2f,
-        Palette.TurquoiseLip, h * 0.07f, ShadowBlur: 10, ShadowOffsetY: 5, ShadowColor: new Rgba(0, 60, 60, 110), Highlight: 3);
+    private static PanelStyle HintStyle(float w, float h) => Outlined(new(new Fill(Palette.TurquoiseLight, Palette.Turquoise), w * 0.2f,
+        Palette.TurquoiseLip, h * 0.07f, ShadowBlur: 10, ShadowOffsetY: 5, ShadowColor: new Rgba(0, 60, 60, 110), Highlight: 3), TileState.Hint);
+
+    private static PanelStyle WrongStyle(float w, float h) => Outlined(new(new Fill(Palette.PomegranateLight, Palette.Pomegranate), w * 0.2f,
+        Palette.PomegranateLip, h * 0.07f, ShadowBlur: 10, ShadowOffsetY: 5, ShadowColor: new Rgba(80, 0, 0, 110)), TileState.Wrong);
+
+    public enum TileState { Rest, Selected, Hint, Wrong }
+
+    /// <summary>
+    /// High contrast tells the states apart by shape and outline as well as by colour: at rest a thin ink outline,
+    /// selected a thick ink outline on a square face, a hint a round face with a white ring, a wrong tile a
+    /// pomegranate face with a doubled (ink and white) outline.
+    /// </summary>
+    public static PanelStyle Outlined(PanelStyle s, TileState state)
+    {
+        if (!Accessibility.HighContrast) return s;
+        return state switch
+        {
+            TileState.Selected => s with { Radius = s.Radius * 0.35f, Border = Palette.Ink, BorderWidth = 7, Highlight = 0 },
+            TileState.Hint => s with { Radius = s.Radius * 2.4f, Border = Palette.White, BorderWidth = 5 },
+            TileState.Wrong => s with { Border = Palette.Ink, BorderWidth = 4, Highlight = 0, Lip = Palette.White, LipHeight = s.LipHeight * 1.6f },
+            _ => s with { Border = Palette.Ink, BorderWidth = 3 },
+        };
+    }
+
+    /// <summary>Which look the tile wears now (for the driver's state and the tests).</summary>
+    public TileState State => _wrongUntil > 0 ? TileState.Wrong : IsHighlighted ? (IsHint ? TileState.Hint : TileState.Selected) : TileState.Rest;
+    private int _wrongUntil;
 
     /// <summary>The lit look: saffron while selected, turquoise for a hint tile at rest.</summary>
     public void Highlight(bool asHint = false)
@@ -183,6 +209,17 @@ public sealed class LetterTile : Node
 
     public void Appear(float delay)
     {
+        if (Accessibility.ReduceMotion)
+        {
+            Content.Scale = Vector2.One;
+            Content.Rotation = 0;
+            Content.Alpha = 0;
+            Content.Sequence()
+                .AppendInterval(delay)
+                .AppendCallback(() => SoundController.instance?.PlaySFX(SFX.sfx_square_drop))
+                .Append(Content.DoFade(1, 0.15f));
+            return;
+        }
         Content.Scale = Vector2.Zero;
         Content.Rotation = -25;
         Content.Sequence()
@@ -202,7 +239,8 @@ public sealed class LetterTile : Node
         Highlight();
         Content.KillTweens();
         Content.Rotation = 0;
-        Content.Sequence().SetId(TileScaleId)
+        if (Accessibility.ReduceMotion) Content.Scale = Vector2.One;
+        else Content.Sequence().SetId(TileScaleId)
             .Append(Content.DoScale(new Vector2(1.2f), 0.2f).SetEase(Ease.OutBack))
             .Append(Content.DoScale(Vector2.One, 0.1f));
         SoundController.instance?.PlaySFX(SelectSound(count));
@@ -224,13 +262,30 @@ public sealed class LetterTile : Node
         var d = Constants.VeryShortAnimationDuration;
         Content.KillTweens();
         Content.Scale = Vector2.One;
+        BackToNormal();
+        if (Accessibility.ReduceMotion || Accessibility.HighContrast)
+        {
+            // Without the shake (or besides it) the tile says "wrong" by its face for a moment.
+            var b = Container.Container;
+            _face.Style = WrongStyle(b.cellWidth, b.cellHeight);
+            var mark = ++_wrongMarks;
+            _wrongUntil = mark;
+            this.Invoke("WrongLook", 0.5f, () =>
+            {
+                if (_wrongUntil != mark || IsDestroyed) return;
+                _wrongUntil = 0;
+                BackToNormal();
+            });
+            if (Accessibility.ReduceMotion) return;
+        }
         Content.Sequence()
             .Append(Content.DoRotate(5, d / 2).SetEase(Ease.Linear))
             .Append(Content.DoRotate(-5, d).SetEase(Ease.Linear))
             .Append(Content.DoRotate(0, d / 2).SetEase(Ease.Linear))
             .SetLoops(2);
-        BackToNormal();
     }
+
+    private int _wrongMarks;
 
     public void Duplicate()
     {
@@ -238,13 +293,14 @@ public sealed class LetterTile : Node
         Content.KillTweens();
         Content.Scale = Vector2.One;
         Content.Position = Vector2.Zero;
+        BackToNormal();
+        if (Accessibility.ReduceMotion) return;
         // The engine's units are canvas units: a small hop of a few of them.
         Content.Sequence()
             .Append(Content.DoMoveY(-8, d / 2).SetEase(Ease.Linear))
             .Append(Content.DoMoveY(8, d).SetEase(Ease.Linear))
             .Append(Content.DoMoveY(0, d / 2).SetEase(Ease.Linear))
             .SetLoops(2);
-        BackToNormal();
     }
 
     public void CorrectWord() => BackToNormal();
@@ -252,6 +308,7 @@ public sealed class LetterTile : Node
     public void NoticeAnimation()
     {
         Content.KillTweens();
+        if (Accessibility.ReduceMotion) return;
         Content.Sequence()
             .Append(Content.DoScale(new Vector2(1.6f), 0.3f).SetEase(Ease.OutBack))
             .Append(Content.DoScale(Vector2.One, 0.2f));
@@ -272,7 +329,9 @@ public sealed class LetterTile : Node
         board.allLetterTiles.Remove(this);
         GravityOnOff(false);
         if (board.RemovalParticles) Burst(Palette.Saffron, 16);
-        Content.DoScale(Vector2.Zero, animationDuration).SetEase(Ease.InBack).OnComplete(() =>
+        Tween leave = Accessibility.ReduceMotion ? Content.DoFade(0, animationDuration)
+            : Content.DoScale(Vector2.Zero, animationDuration).SetEase(Ease.InBack);
+        leave.OnComplete(() =>
         {
             Destroy();
             if (column.allLetterTiles.Count == 0) column.Destroy();

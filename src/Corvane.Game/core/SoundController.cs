@@ -25,11 +25,15 @@ public enum SFX
     sfx_seasonFinish = 42, sfx_season_unlock = 43, sfx_item_reached = 44,
 }
 
-/// <summary>The two mute switches as the settings record stores them.</summary>
+/// <summary>The mute switches and volumes as the settings record stores them.</summary>
 public interface ISoundSettings
 {
     bool IsMusicMute { get; set; }
     bool IsVFXMute { get; set; }
+    /// <summary>0–100 %.</summary>
+    int MusicVolume { get; set; }
+    int EffectsVolume { get; set; }
+    bool MuteWhenUnfocused { get; }
     void Save();
 }
 
@@ -134,9 +138,42 @@ public sealed class SoundController : Node
 
     public void SetMuteStates()
     {
-        VfxVolume = _settings.IsVFXMute ? 0 : maxSFXVolume;
-        _audio.MusicVolume = _settings.IsMusicMute ? 0 : maxMusicVolume;
+        VfxVolume = EffectsLevel;
+        _audio.MusicVolume = MusicLevel;
     }
+
+    /// <summary>True while the window is in the background and the player wants silence then.</summary>
+    public bool MutedInBackground { get; private set; }
+
+    /// <summary>The window lost or won the focus: silence in the background when the setting asks for it.</summary>
+    public void FocusChanged(bool focused)
+    {
+        MutedInBackground = !focused && _settings.MuteWhenUnfocused;
+        SetMuteStates();
+    }
+
+    /// <summary>A volume slider moved: 0 is the switch off, anything else on at that volume.</summary>
+    public void SetMusicVolume(int percent)
+    {
+        percent = Math.Clamp(percent, 0, 100);
+        _settings.IsMusicMute = percent == 0;
+        if (percent > 0) _settings.MusicVolume = percent;
+        _settings.Save();
+        SetMuteStates();
+    }
+
+    public void SetEffectsVolume(int percent)
+    {
+        percent = Math.Clamp(percent, 0, 100);
+        _settings.IsVFXMute = percent == 0;
+        if (percent > 0) _settings.EffectsVolume = percent;
+        _settings.Save();
+        SetMuteStates();
+    }
+
+    /// <summary>What the sliders show: 0 while switched off, else the kept volume.</summary>
+    public int MusicPercent => _settings.IsMusicMute ? 0 : _settings.MusicVolume;
+    public int EffectsPercent => _settings.IsVFXMute ? 0 : _settings.EffectsVolume;
 
     // Flips the stored switch, not the volume: a fade or an effect's dip can hold the music anywhere
     // between 0 and full, and a press then must still mute (or unmute).
@@ -149,13 +186,14 @@ public sealed class SoundController : Node
 
     public void MuteSFX()
     {
-        VfxVolume = Math.Abs(VfxVolume - maxSFXVolume) < 1e-4f ? 0 : maxSFXVolume;
-        _settings.IsVFXMute = VfxVolume == 0;
+        _settings.IsVFXMute = !_settings.IsVFXMute;
+        VfxVolume = EffectsLevel;
         _settings.Save();
     }
 
-    /// <summary>The music volume the switch asks for when nothing dips or fades it.</summary>
-    private float MusicLevel => _settings.IsMusicMute ? 0 : maxMusicVolume;
+    /// <summary>The music volume the switch and slider ask for when nothing dips or fades it.</summary>
+    private float MusicLevel => _settings.IsMusicMute || MutedInBackground ? 0 : maxMusicVolume * _settings.MusicVolume / 100f;
+    private float EffectsLevel => _settings.IsVFXMute || MutedInBackground ? 0 : maxSFXVolume * _settings.EffectsVolume / 100f;
 
     public bool IsMusicMuted => _settings.IsMusicMute;
     public bool IsVfxMuted => _settings.IsVFXMute;

@@ -20,19 +20,29 @@ public sealed class SettingsPopup : GiftPopup
 
     public SettingsPopup() : base(PopupName.SettingsPopup, "تنظیمات", W)
     {
+        // The two volumes on the right where reading starts, the reminders' switch on the left.
         var toggles = Place(Body.Add(new Node("Toggles") { Size = new Vector2(RowW, 150) }), 110);
-        (musicToggle, musicBg, musicIcon, musicMute) = Toggle(toggles, "MusicToggle", "موسیقی", 184);
-        (vfxToggle, vfxcBg, vfxIcon, vfxMute) = Toggle(toggles, "VfxToggle", "جلوه‌های صوتی", 0);
-        (notifToggle, notifcBg, notifIcon, notifOff) = Toggle(toggles, "NotifToggle", "یادآوری‌ها", -184);
-        musicToggle.Click += MuteMusic;
-        vfxToggle.Click += MuteVfx;
+        musicSlider = toggles.Add(new VolumeSlider("MusicSlider", "موسیقی", 370, 72));
+        musicSlider.Position = new Vector2(89, -39);
+        vfxSlider = toggles.Add(new VolumeSlider("EffectsSlider", "جلوه‌های صوتی", 370, 72));
+        vfxSlider.Position = new Vector2(89, 39);
+        musicSlider.Changed += v => { SoundController.instance?.SetMusicVolume(v); SharedUiScript.instance.settingButton.SetButtons(); };
+        vfxSlider.Changed += v => { SoundController.instance?.SetEffectsVolume(v); SharedUiScript.instance.settingButton.SetButtons(); };
+        (notifToggle, notifcBg, notifIcon, notifOff) = Toggle(toggles, "NotifToggle", "یادآوری‌ها", -199);
         notifToggle.Click += ToggleNotifications;
+
+        // Statistics and the accessibility settings share one row, half and half.
+        extrasRow = Body.Add(new Node("ExtrasRow") { Size = new Vector2(RowW, RowH) });
+        accessibilityButton = extrasRow.Add(Widgets.TextButton("AccessibilityButton", "دسترس‌پذیری", 268, RowH - 6, ButtonKind.Paper, "icons/hand"));
+        accessibilityButton.Position = new Vector2(140, 0);
+        accessibilityButton.Click += () => NavigationController.instance.ShowAccessibility();
 
         registerButton = Body.Add(GiftWidgets.Row("RegisterButton", "icons/crown", ButtonKind.Accent, "ثبت نام و ذخیرهٔ پیشرفت", RowW, RowH));
         newsButton = Body.Add(GiftWidgets.Row("NewsButton", "icons/list", ButtonKind.Primary, "اخبار بازی", RowW, RowH));
         contactButton = Body.Add(GiftWidgets.Row("ContactButton", "icons/mail", ButtonKind.Calm, "تماس با پشتیبانی", RowW, RowH));
         aboutButton = Body.Add(GiftWidgets.Row("AboutButton", "icons/info", ButtonKind.Primary, "درباره ما", RowW, RowH));
-        statisticsButton = Body.Add(GiftWidgets.Row("StatisticsButton", "icons/chart", ButtonKind.Accent, "آمار بازی", RowW, RowH));
+        statisticsButton = extrasRow.Add(Widgets.TextButton("StatisticsButton", "آمار بازی", 268, RowH - 6, ButtonKind.Paper, "icons/chart"));
+        statisticsButton.Position = new Vector2(-140, 0);
         statisticsButton.Click += () => NavigationController.instance.ShowStatistics();
         registerButton.Click += Register;
         newsButton.Click += News;
@@ -52,18 +62,14 @@ public sealed class SettingsPopup : GiftPopup
         versionText.Size = new Vector2(RowW, 34);
     }
 
-    public Button musicToggle { get; }
-    public Button vfxToggle { get; }
+    public VolumeSlider musicSlider { get; }
+    public VolumeSlider vfxSlider { get; }
     public Button notifToggle { get; }
-    public Panel musicBg { get; }
-    public Panel vfxcBg { get; }
     public Panel notifcBg { get; }
-    public Icon musicIcon { get; }
-    public Icon vfxIcon { get; }
     public Icon notifIcon { get; }
-    public Node musicMute { get; }
-    public Node vfxMute { get; }
     public Node notifOff { get; }
+    private readonly Node extrasRow;
+    public Button accessibilityButton { get; }
     public Button registerButton { get; }
     public Button newsButton { get; }
     public Button contactButton { get; }
@@ -120,7 +126,7 @@ public sealed class SettingsPopup : GiftPopup
     private void Layout()
     {
         var y = 110f + 150 + 18;
-        foreach (var row in new Node[] { statisticsButton, registerButton, newsButton, contactButton, aboutButton, keyboardButton })
+        foreach (var row in new Node[] { extrasRow, registerButton, newsButton, contactButton, aboutButton, keyboardButton })
         {
             if (!row.ActiveSelf) continue;
             Place(row, y);
@@ -141,8 +147,8 @@ public sealed class SettingsPopup : GiftPopup
     public void SetToggles()
     {
         var s = Conductor.settings;
-        Show(musicBg, musicIcon, musicMute, s.IsMusicMute, "icons/music-on", "icons/music-off");
-        Show(vfxcBg, vfxIcon, vfxMute, s.IsVFXMute, "icons/sound-on", "icons/sound-off");
+        musicSlider.Show(s.IsMusicMute ? 0 : s.MusicVolume);
+        vfxSlider.Show(s.IsVFXMute ? 0 : s.EffectsVolume);
         Show(notifcBg, notifIcon, notifOff, s.IsNotificationOff, "icons/reminder", "icons/reminder-off");
         if (keyboardButton.Find("Title") is Label title) title.Text = KeyboardTitle(s.KeyboardLayout);
     }
@@ -167,19 +173,6 @@ public sealed class SettingsPopup : GiftPopup
         bg.Tint = Rgba.White.WithAlpha((off ? MutedOpacity : 255) / 255f);
     }
 
-    public void MuteMusic()
-    {
-        SoundController.instance?.MuteMusic();
-        SetToggles();
-        SharedUiScript.instance.settingButton.SetButtons();
-    }
-
-    public void MuteVfx()
-    {
-        SoundController.instance?.MuteSFX();
-        SetToggles();
-        SharedUiScript.instance.settingButton.SetButtons();
-    }
 
     /// <summary>Reminders off: no reminder is scheduled when the game loses focus (the scheduler reads the switch).</summary>
     public void ToggleNotifications()

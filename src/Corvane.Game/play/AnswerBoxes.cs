@@ -266,6 +266,14 @@ public sealed class Bravo : Node
     {
         SetActive(true);
         this.KillTweens();
+        if (Accessibility.ReduceMotion)
+        {
+            // At once, still, and gone at the same time as ever.
+            Scale = Vector2.One;
+            Rotation = 0;
+            this.Invoke("Hide", 1.5f, HideImmediately);
+            return;
+        }
         Scale = new Vector2(0.3f);
         Rotation = -6;
         this.DoScale(Vector2.One, 0.45f).SetEase(Ease.OutElastic, 1f, 0.4f);

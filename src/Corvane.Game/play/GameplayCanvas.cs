@@ -396,10 +396,11 @@ public sealed class GameplayCanvas : View
 
     /// <summary>A clue too long for one heading line wraps onto smaller lines, rather than shrinking to one line
     /// too small to read; past what the banner holds, the lines grow wider and are drawn smaller.</summary>
-    private void FitQuestion()
+    public void FitQuestion()
     {
         var heading = TypeScale.Heading(Palette.Ink);
-        _questionLabel.Style = heading;
+        // The reader's text size: on one line here; wrapped lines below take it from the renderer.
+        _questionLabel.Style = heading with { Size = heading.Size * Conductor.settings.TextScale };
         _questionLabel.MaxWidth = 0;
         var width = QuestionBanner.Size.X - 60;
         var height = QuestionBanner.Size.Y - 8;

@@ -83,6 +83,14 @@ public sealed class CoinFlight : Node
             Claim();
             return;
         }
+        if (Accessibility.ReduceMotion)
+        {
+            // No count and no flight: the coins are in the wallet at once.
+            _amount.Text = "+" + Digits.Fa(coins);
+            Landed = true;
+            Claim();
+            return;
+        }
         _amount.Text = "+" + Digits.Fa(0);
         this.DoCount(0, coins, countSeconds, v => _amount.Text = "+" + Digits.Fa(v)).SetEase(Ease.OutCubic).OnComplete(Fly);
     }

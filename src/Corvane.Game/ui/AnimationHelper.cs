@@ -17,6 +17,7 @@ public sealed class AnimationHelper : Behaviour
 
     public void AnimateIn(Node target, AnimationParams p, Action? actionAfterFinish)
     {
+        p = Core.Accessibility.Calm(p);
         Cancel(target);
         target.Alpha = p.initialAlpha;
         initialPos = target.Position;
@@ -64,6 +65,7 @@ public sealed class AnimationHelper : Behaviour
 
     public void AnimateOut(Node target, AnimationParams p, Action? actionAfterOut)
     {
+        p = Core.Accessibility.Calm(p);
         Cancel(target);
         initialPos = target.Position;
         initialScale = target.Scale;
@@ -137,6 +139,14 @@ public sealed class ScaleShowAnimation : Behaviour
     {
         var t = Target;
         t.KillTweens();
+        if (Core.Accessibility.ReduceMotion)
+        {
+            // A short fade in place instead of a growth.
+            t.Scale = Vector2.One;
+            t.Alpha = 0;
+            t.DoFade(1, Duration * 0.75f);
+            return;
+        }
         t.Scale = Vector2.Zero;
         t.DoScale(Vector2.One, Duration).SetEase(Tween.DefaultEase);
     }
@@ -149,10 +159,12 @@ public sealed class ScaleHideAnimation : Behaviour
     {
         var t = Node.Find("Content") ?? Node;
         t.KillTweens();
-        t.DoScale(Vector2.Zero, ScaleShowAnimation.Duration).SetEase(Tween.DefaultEase).OnComplete(() =>
+        void Done()
         {
             if (destroy) Node.Destroy();
             else Node.SetActive(false);
-        });
+        }
+        if (Core.Accessibility.ReduceMotion) t.DoFade(0, ScaleShowAnimation.Duration * 0.75f).OnComplete(Done);
+        else t.DoScale(Vector2.Zero, ScaleShowAnimation.Duration).SetEase(Tween.DefaultEase).OnComplete(Done);
     }
 }

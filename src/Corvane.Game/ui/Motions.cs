@@ -45,7 +45,10 @@ public sealed class DrawAttentionAnimation : Behaviour
     public int delay = 2;
     public AttentionAnimationType attentionAnimationType;
 
-    public override void OnActivated() => Node.StartRoutine(Run(), "Attention");
+    public override void OnActivated()
+    {
+        if (!Core.Accessibility.ReduceMotion) Node.StartRoutine(Run(), "Attention");
+    }
 
     public override void OnDeactivated()
     {
@@ -100,6 +103,7 @@ public sealed class SlightVerticalMovement : Behaviour
         var d = duration == 0 ? 1 + (float)_rng.NextDouble() * 2 : duration;
         var dist = distance == 0 ? 4 + (float)_rng.NextDouble() * 4 : distance;
         var y0 = _restY.Value;
+        if (Core.Accessibility.ReduceMotion) return;
         var start = (float)_rng.NextDouble() * 2 * d;
         Node.StartRoutine(Float(y0, d, dist, start), "Float");
     }

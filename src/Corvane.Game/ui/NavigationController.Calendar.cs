@@ -28,7 +28,9 @@ public sealed partial class NavigationController
 
     /// <summary>The theme picker.</summary>
     public void ShowThemePicker() => OpenPopupIfPresent(PopupName.ThemePicker, false);
-    public void ShowStatistics() => OpenPopupIfPresent(PopupName.StatisticsPopup, false);
+    // Over the settings when opened from there, not queued behind them.
+    public void ShowStatistics() => OpenPopupIfPresent(PopupName.StatisticsPopup, true);
+    public void ShowAccessibility() => OpenPopupIfPresent(PopupName.AccessibilityPopup, true);
 
     /// <summary>Offers the daily gift while today's gift is still untaken, from the day after the first day of
     /// play on: a new player meets the game before its gifts. Nothing marks it offered: the gift stays owed until

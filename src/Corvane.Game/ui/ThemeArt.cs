@@ -68,6 +68,9 @@ public static class ThemeArt
             FontSpriteEnum.font_09_pink_white => (Glazed(Rose, 18), Palette.White),
             _ => (Glazed(Brown, 18), Palette.White),
         };
+        // Letters read at 4.5:1 on both ends of their tile: a dark ink darkens on paper, a white one darkens its glaze.
+        if (Contrast.Luminance(ink) < 0.5) ink = Contrast.ReadableInk(ink, tile.Face);
+        else (tile, ink) = Contrast.Readable(tile, ink, keepInk: true);
         var pictures = Constants.PersianAlphabet.Select((c, i) => new ThemePicture(LetterPicture(i), tile, ink, c));
         return new ThemeSpriteSet(set.ToString(), pictures);
     }
@@ -105,7 +108,15 @@ public static class ThemeArt
             new ThemePicture(Chip, new PanelStyle(new Fill(Palette.Paper, Palette.Card), 20, Palette.Edge, 5, Highlight: 2), Palette.Ink),
             new ThemePicture(ChipDone, Glazed(g, 20, 5), Palette.White),
         };
-        return new ThemeSpriteSet(set.ToString(), pictures);
+        return new ThemeSpriteSet(set.ToString(), pictures.Select(Readable));
+    }
+
+    /// <summary>Text on an interface picture reads at 4.5:1; a muted (inactive) tile is exempt, as WCAG exempts inactive controls.</summary>
+    private static ThemePicture Readable(ThemePicture p)
+    {
+        if (p.Name == TileMuted) return p;
+        var (style, ink) = Contrast.Readable(p.Style, p.Ink, keepInk: false);
+        return p with { Style = style, Ink = ink };
     }
 
     private static readonly (UiSpriteEnum ui, FontSpriteEnum font, UiSpriteEnum altUi, FontSpriteEnum altFont, string title)[] Table =

@@ -8,8 +8,24 @@ namespace Corvane.Game.Tests.Gifts;
 
 public class SettingsTests
 {
+    /// <summary>Taps a slider at a share of its track from its right end (right to left: the right end is 0 %).</summary>
+    private static void TapSlider(GiftWorld g, VolumeSlider slider, float share)
+    {
+        var b = slider.WorldBounds;
+        var track = slider.Find("Track")!.WorldBounds;
+        g.Host.Input.PointerDown = false;
+        var at = new System.Numerics.Vector2(track.X + track.Width * (1 - share), track.Y + track.Height / 2);
+        g.Host.Input.Pointer = at;
+        g.Host.Frame();
+        g.Host.Input.PointerDown = true;
+        g.Host.Frame();
+        g.Host.Input.PointerDown = false;
+        g.Host.Frame();
+        Assert.True(b.Contains(at));
+    }
+
     [Fact]
-    public void TheThreeSwitchesSurviveARestart()
+    public void TheVolumesAndTheRemindersSwitchSurviveARestartAndMoveTheSound()
     {
         var dir = GiftWorld.NewDataDir();
         try
@@ -22,33 +38,62 @@ public class SettingsTests
                 g.Tap(SharedUiScript.instance.settingButton.children.Find("MoreSettingsButton")!);
                 var s = g.Open<SettingsPopup>();
                 Assert.False(SharedUiScript.instance.settingButton.isOpen);
-                Assert.False(s.musicMute.ActiveSelf || s.vfxMute.ActiveSelf || s.notifOff.ActiveSelf);
-                g.Tap(s.musicToggle);
-                g.Tap(s.vfxToggle);
+                Assert.Equal((100, 100, false), (s.musicSlider.Value, s.vfxSlider.Value, s.notifOff.ActiveSelf));
+                var sound = SoundController.instance!;
+                var full = sound.MusicVolume;
+                TapSlider(g, s.musicSlider, 0.4f);
+                Assert.Equal(40, s.musicSlider.Value);
+                Assert.Equal(full * 0.4f, sound.MusicVolume, 3);
+                TapSlider(g, s.vfxSlider, 0f);
                 g.Tap(s.notifToggle);
-                Assert.True(s.musicMute.ActiveSelf && s.vfxMute.ActiveSelf && s.notifOff.ActiveSelf);
+                Assert.Equal((0, true), (s.vfxSlider.Value, s.notifOff.ActiveSelf));
+                Assert.Equal(0, sound.VfxVolume);
                 Assert.Equal(170, s.notifcBg.Tint.A);
                 // The drop-down's quick switches show the same state.
-                Assert.Equal("icons/music-off", SharedUiScript.instance.settingButton.musicIcon.Picture);
+                Assert.Equal("icons/sound-off", SharedUiScript.instance.settingButton.vfxIcon.Picture);
+                // The window in the background is silent, and sounds again when it comes back.
+                sound.FocusChanged(false);
+                Assert.Equal(0, sound.MusicVolume);
+                sound.FocusChanged(true);
+                Assert.Equal(full * 0.4f, sound.MusicVolume, 3);
             }
             using (var g = new GiftWorld(dir))
             {
-                Assert.True(Conductor.settings.IsMusicMute);
-                Assert.True(Conductor.settings.IsVFXMute);
-                Assert.True(Conductor.settings.IsNotificationOff);
-                Assert.True(SoundController.instance!.IsMusicMuted);
+                Assert.Equal((40, false, true, true), (Conductor.settings.MusicVolume, Conductor.settings.IsMusicMute,
+                    Conductor.settings.IsVFXMute, Conductor.settings.IsNotificationOff));
                 g.Nav.ShowSettingsPopup();
                 var s = g.Open<SettingsPopup>();
-                Assert.True(s.musicMute.ActiveSelf && s.vfxMute.ActiveSelf && s.notifOff.ActiveSelf);
+                Assert.Equal((40, 0), (s.musicSlider.Value, s.vfxSlider.Value));
                 g.Tap(s.notifToggle);
                 Assert.False(s.notifOff.ActiveSelf);
                 Assert.Equal(255, s.notifcBg.Tint.A);
+                // The keyboard's press steps the slider by a quarter.
+                s.vfxSlider.InvokeClick();
+                Assert.Equal((25, false), (s.vfxSlider.Value, Conductor.settings.IsVFXMute));
             }
-            using (var g = new GiftWorld(dir))
-            {
-                Assert.False(Conductor.settings.IsNotificationOff);
-                Assert.True(Conductor.settings.IsMusicMute);
-            }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Theory]
+    [InlineData(true, false, 0, 100)]
+    [InlineData(false, true, 100, 0)]
+    [InlineData(false, false, 100, 100)]
+    public void TheOldSwitchesBecomeTheSlidersPositions(bool musicOff, bool effectsOff, int music, int effects)
+    {
+        var dir = GiftWorld.NewDataDir();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "saves"));
+            // A settings file written before the volumes existed.
+            File.WriteAllText(Path.Combine(dir, "saves", "Settings.json"),
+                $"{{\"IsMusicMute\":{(musicOff ? "true" : "false")},\"IsVFXMute\":{(effectsOff ? "true" : "false")},\"IsNotificationOff\":false}}");
+            using var g = new GiftWorld(dir);
+            g.Nav.ShowSettingsPopup();
+            var s = g.Open<SettingsPopup>();
+            Assert.Equal((music, effects), (s.musicSlider.Value, s.vfxSlider.Value));
+            Assert.Equal(music == 0, SoundController.instance!.MusicVolume == 0);
+            Assert.True(Conductor.settings.MuteWhenUnfocused);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }

@@ -1,0 +1,32 @@
+using Corvane.Engine.Core;
+using Corvane.Engine.Graphics;
+
+namespace Corvane.Game.Core;
+
+/// <summary>The accessibility settings as the scene reads them, and their hand-over to the engine.</summary>
+public static class Accessibility
+{
+    public static bool ReduceMotion => World.HasCurrent && Conductor.settings.ReduceMotion;
+    public static bool HighContrast => World.HasCurrent && Conductor.settings.HighContrast;
+
+    /// <summary>Puts the stored settings into the engine: the wrapping-text scale and the motion preference.</summary>
+    public static void Apply(World world)
+    {
+        var s = Conductor.settings;
+        if (world.TryGet<Gfx>() is { } gfx) gfx.WrappedTextScale = s.TextScale;
+        world.GetOrCreate(() => new MotionPreference()).Reduced = s.ReduceMotion;
+    }
+
+    /// <summary>A view's or element's motion as the player wants it: a short fade in place when motion is reduced.</summary>
+    public static UI.AnimationParams Calm(UI.AnimationParams p)
+    {
+        if (!ReduceMotion) return p;
+        var calm = p.Copy();
+        calm.animationDirection = UI.AnimationDirection.FrontToBack;
+        calm.distance = 1;
+        calm.initialAlpha = 0;
+        calm.duration = Math.Min(p.duration, 0.15f);
+        calm.moveEase = Engine.Tweening.Ease.Linear;
+        return calm;
+    }
+}
