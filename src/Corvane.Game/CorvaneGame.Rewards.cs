@@ -23,14 +23,14 @@ public sealed partial class CorvaneGame
 
     partial void DescribeRewards(IDictionary<string, object?> state)
     {
-        var wallet = Conductor.wallet;
+        var wallet = Conductor.Wallet;
         state["wallet"] = new Dictionary<string, object?>
         {
             ["coins"] = wallet.Coins,
             ["hints"] = HintInventory.Kinds.ToDictionary(k => k.ToString(), k => (object?)wallet.HintCount(k)),
             ["adRemoved"] = wallet.AdRemoved,
         };
-        state["ledger"] = Conductor.ledger.Pending.Select(d => new Dictionary<string, object?>
+        state["ledger"] = Conductor.Ledger.Pending.Select(d => new Dictionary<string, object?>
         {
             ["id"] = d.Id,
             ["source"] = d.Source,

@@ -86,7 +86,7 @@ public sealed partial class CorvaneGame : IGame
         SaveProblemNotice.Watch(world, nav);
 
         _coinHandler = (o, n) => bar.SetCoinCount(o, n);
-        Conductor.wallet.CoinsChanged += _coinHandler;
+        Conductor.Wallet.CoinsChanged += _coinHandler;
         bar.BackButton.Click += nav.GoBack;
         host.Pointer.Back += nav.OnBackKey;
         _keys = new Play.KeyboardPlay(host.Tree, host.Pointer);
@@ -115,7 +115,7 @@ public sealed partial class CorvaneGame : IGame
     {
         var host = _host!;
         var world = host.World;
-        if (_coinHandler != null) Conductor.wallet.CoinsChanged -= _coinHandler;
+        if (_coinHandler != null) Conductor.Wallet.CoinsChanged -= _coinHandler;
         host.Pointer.Back -= NavigationController.instance.OnBackKey;
         host.Pointer.CancelPress();
         host.Pointer.KeyboardFocus = null;

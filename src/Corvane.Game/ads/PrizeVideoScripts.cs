@@ -126,7 +126,7 @@ public static class FreeCoinAds
     public static void Grant()
     {
         var reward = GameHelper.CreateReward(Constants.FreeCoinAdReward, ItemType.Coin, null);
-        Conductor.wallet.Grant(reward, "video");
+        Conductor.Wallet.Grant(reward, "video");
         NavigationController.instance.PresentGranted(reward.Select(i => i.AsGranted()).ToList(),
             TextProvider.GetText(TextName.VideoAdRewardDescription), "");
     }

@@ -38,8 +38,8 @@ public sealed class StackContainer : Node
     public float FloorY => LocalRect.Max.Y;
 
     /// <summary>The grid the cells are sized for now (columns, rows); a snapshot keeps it.</summary>
-    public int layoutColumns { get; private set; }
-    public int layoutRows { get; private set; }
+    public int LayoutColumns { get; private set; }
+    public int LayoutRows { get; private set; }
 
     public void PlaceStacks(ExtendedLevel level, SaveState? savedState, bool levelStart)
     {
@@ -57,8 +57,8 @@ public sealed class StackContainer : Node
             gridColumns = Math.Max(gridColumns, savedState.LayoutColumns);
             gridRows = Math.Max(gridRows, savedState.LayoutRows);
         }
-        layoutColumns = gridColumns;
-        layoutRows = gridRows;
+        LayoutColumns = gridColumns;
+        LayoutRows = gridRows;
         LayoutCells(gridColumns, gridRows);
         var maxGridSize = Math.Max(gridRows, Math.Max(5, gridColumns));
         foreach (var stack in letterStacks)

@@ -62,7 +62,7 @@ public static class CalendarRules
             && Conductor.IsDayComplete(s.LevelsPassedCount)) + 1;
         var prize = PrizeFor(done, days);
         var id = PrizeRewardId(month, prize.Milestone);
-        var ledger = Conductor.ledger;
+        var ledger = Conductor.Ledger;
         switch (prize.Kind)
         {
             case CalendarPrizeKind.Coins:

@@ -46,7 +46,7 @@ public static partial class Conductor
     public static void OnFocusGained()
     {
         focusAppTime = GameStore.Now;
-        appFocused = true;
+        AppFocused = true;
     }
 
     public static void OnFocusLost()
@@ -86,9 +86,9 @@ public static partial class Conductor
     {
         unfocusAppTime = GameStore.Now;
         var spent = unfocusAppTime - focusAppTime;
-        if (appFocused && spent > TimeSpan.Zero) IncreaseTimeInApp(spent);
+        if (AppFocused && spent > TimeSpan.Zero) IncreaseTimeInApp(spent);
         focusAppTime = unfocusAppTime;
-        appFocused = false;
+        AppFocused = false;
     }
 
     public static void SetFirstTimeLeaveTheGameNotif()

@@ -15,7 +15,7 @@ public static partial class Conductor
         CurrentLanguage = Enum.IsDefined((Language)language) ? (Language)language : Language.Persian;
         var files = GameStore.SaveFiles;
         allRedeemedRewards = files.Load(GameStore.Key(PlayerPrefPrefixes.RedeemedRewards), new List<RedeemedReward>(), saveSettings);
-        ledger.MigrateFrom(allRedeemedRewards);
+        Ledger.MigrateFrom(allRedeemedRewards);
         allPurchaseLog = files.Load(GameStore.Key(PlayerPrefPrefixes.PurchaseLogs), new List<PurchaseLog>(), saveSettings);
         allLevelPackages = files.Load(GameStore.Key(PlayerPrefPrefixes.LevelPackages), new List<LevelPackage>(), saveSettings);
         allSavedStates = files.Load(GameStore.Key(PlayerPrefPrefixes.SavedStates), new List<SaveState>(), saveSettings);

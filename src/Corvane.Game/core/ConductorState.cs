@@ -25,7 +25,7 @@ public sealed class ConductorState
     public DateTime focusAppTime;
     public DateTime unfocusAppTime;
     /// <summary>False from a focus loss to the next gain: time in the background is no time in the app.</summary>
-    public bool appFocused = true;
+    public bool AppFocused = true;
     public Action<int, int>? onUserCoinChanged;
 }
 
@@ -51,7 +51,7 @@ public static partial class Conductor
     public static SaveFileSettings saveSettings { get => State.saveSettings; set => State.saveSettings = value; }
     public static DateTime focusAppTime { get => State.focusAppTime; set => State.focusAppTime = value; }
     public static DateTime unfocusAppTime { get => State.unfocusAppTime; set => State.unfocusAppTime = value; }
-    public static bool appFocused { get => State.appFocused; set => State.appFocused = value; }
+    public static bool AppFocused { get => State.AppFocused; set => State.AppFocused = value; }
     public static LanguageDirection currentLanguageDirection { get => State.currentLanguageDirection; set => State.currentLanguageDirection = value; }
 
     public static Language CurrentLanguage

@@ -61,29 +61,29 @@ public sealed class OfferBoxData
 public static partial class Conductor
 {
     /// <summary>The world's wallet: the one owner of coins, hints and ad removal.</summary>
-    public static Wallet wallet => Wallet.Of(World.Current);
+    public static Wallet Wallet => Wallet.Of(World.Current);
 
     /// <summary>The world's ledger of what the game owes the player.</summary>
-    public static RewardLedger ledger => RewardLedger.Of(World.Current);
+    public static RewardLedger Ledger => RewardLedger.Of(World.Current);
 
     /// <summary>Grants items earned and paid in one moment, through the wallet (identified items already paid are skipped).</summary>
-    public static void ClaimItems(List<Item> items) => wallet.Grant(items, "claim");
+    public static void ClaimItems(List<Item> items) => Wallet.Grant(items, "claim");
 
     /// <summary>Records an identified reward as paid without granting anything.</summary>
     public static void RedeemReward(Item item)
     {
-        if (!string.IsNullOrEmpty(item.RewardId)) ledger.MarkPaid(item.RewardId);
+        if (!string.IsNullOrEmpty(item.RewardId)) Ledger.MarkPaid(item.RewardId);
         allRedeemedRewards.Add(new RedeemedReward { Item = item, RedeemedDate = GameStore.Now });
         GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.RedeemedRewards), allRedeemedRewards, saveSettings);
     }
 
     /// <summary>The items that are repeatable or whose reward id has not been paid.</summary>
     public static List<Item> SelectNewRewards(List<Item> rewards) =>
-        rewards.Where(r => string.IsNullOrEmpty(r.RewardId) || isRewardIdValid(r.RewardId)).ToList();
+        rewards.Where(r => string.IsNullOrEmpty(r.RewardId) || IsRewardIdValid(r.RewardId)).ToList();
 
-    public static bool isRewardIdValid(string rewardId) => !ledger.IsPaid(rewardId);
+    public static bool IsRewardIdValid(string rewardId) => !Ledger.IsPaid(rewardId);
 
-    public static bool isRewardListValid(List<string> rewardIds) => rewardIds.All(isRewardIdValid);
+    public static bool IsRewardListValid(List<string> rewardIds) => rewardIds.All(IsRewardIdValid);
 
     public static void AddToPurchaseLogs(PurchaseLog purchaseLog)
     {
@@ -101,7 +101,7 @@ public static partial class Conductor
     }
 
     /// <summary>Takes coins when the player has enough, through the wallet; one coin event and one store.</summary>
-    public static bool DeductCoin(int amount) => wallet.TrySpendCoins(amount, "a purchase with coins");
+    public static bool DeductCoin(int amount) => Wallet.TrySpendCoins(amount, "a purchase with coins");
 }
 
 public static partial class GameHelper

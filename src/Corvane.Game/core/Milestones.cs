@@ -76,7 +76,7 @@ public static partial class Conductor
 
     /// <summary>Stored total plus, while the app has focus, the time since it gained it.</summary>
     public static TimeSpan GetTimeInApp() =>
-        TimeSpan.FromTicks(GameStore.SaveFiles.Load(TimeInAppKey, 0L, saveSettings)) + (appFocused ? GameStore.Now - focusAppTime : TimeSpan.Zero);
+        TimeSpan.FromTicks(GameStore.SaveFiles.Load(TimeInAppKey, 0L, saveSettings)) + (AppFocused ? GameStore.Now - focusAppTime : TimeSpan.Zero);
 
     /// <summary>Stored as ticks: a signed span of 100-nanosecond units.</summary>
     public static void SetTimeInApp(TimeSpan time) => GameStore.SaveFiles.Save(TimeInAppKey, time.Ticks, saveSettings);

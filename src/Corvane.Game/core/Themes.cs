@@ -87,7 +87,7 @@ public static class ThemeUnlocks
     {
         var locked = Enum.GetValues<ThemeName>().Where(n => !IsUnlocked(n)).ToList();
         if (locked.Count == 0) return null;
-        var wallet = Conductor.wallet;
+        var wallet = Conductor.Wallet;
         if (wallet.Coins < Constants.UnlockRandomThemePrice) return null;
         var pick = locked[(random ?? World.CurrentRandom).Next(locked.Count)];
         // The theme is stored before the coins go: a crash in between never takes coins for nothing.

@@ -20,7 +20,7 @@ public static class GiftPayer
             return;
         }
         // Without a reward screen in this build the gift is paid at once and told in a notice.
-        var ledger = Conductor.ledger;
+        var ledger = Conductor.Ledger;
         var debt = ledger.Owe(source, items, title: title, description: desc);
         var fresh = debt == null ? null : ledger.Claim(debt.Id);
         if (fresh == null || fresh.Count == 0) return;
@@ -46,7 +46,7 @@ public static class GiftPayer
             GameStore.KeyValue.Batch(() =>
             {
                 items = take();
-                if (items != null) debt = Conductor.ledger.Owe("prize-list", items);
+                if (items != null) debt = Conductor.Ledger.Owe("prize-list", items);
             });
             if (debt != null) PresentOwed(debt);
             after?.Invoke();
@@ -58,7 +58,7 @@ public static class GiftPayer
     {
         var nav = NavigationController.instance;
         if (nav.popupController.allPopups.Contains(PopupName.RewardPopup)) { nav.ShowOwedReward(debt); return; }
-        var paid = Conductor.ledger.Claim(debt.Id);
+        var paid = Conductor.Ledger.Claim(debt.Id);
         if (paid == null) return;
         var coins = paid.Where(i => i.ItemType == ItemType.Coin).Sum(i => i.Amount);
         nav.ShowSlider($"{Digits.Amount(coins)} {TextProvider.GetText(TextName.Coin)} هدیه گرفتید!", false, 3, SliderMessageType.Congrats);

@@ -63,7 +63,7 @@ public static class GiftRules
     public static bool IsNewsPrizeOpen(NewsEntry news)
     {
         var prize = NewsPrize(news);
-        return prize.Count > 0 && Conductor.isRewardListValid(prize.Select(p => p.RewardId!).ToList());
+        return prize.Count > 0 && Conductor.IsRewardListValid(prize.Select(p => p.RewardId!).ToList());
     }
 
     /// <summary>True within a day of logging in to an account: an account's news prizes wait a day, so

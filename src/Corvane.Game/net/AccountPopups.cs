@@ -118,7 +118,7 @@ public sealed class RegisterPopup : AccountPopup
         "با نام کاربری و رمز عبور خودتان، سکه‌ها و مرحله‌هایتان را روی هر دستگاهی پس بگیرید",
         "ثبت نام", "حساب دارید؟ ورود")
     {
-        if (Conductor.isRewardIdValid(RewardId) && Constants.RegisterReward > 0)
+        if (Conductor.IsRewardIdValid(RewardId) && Constants.RegisterReward > 0)
             Highlight.Text = "هدیهٔ ثبت نام: " + Digits.Fa(Constants.RegisterReward) + " سکه";
     }
 
@@ -199,7 +199,7 @@ public static class AccountLogin
         player.RegisterationDate = r.RegistrationDate;
         player.DisplayName = r.DisplayName ?? "";
         // The account's coins; ad removal owned here or on the account stays.
-        Conductor.wallet.ApplyServerAccount(r.LastCoins, r.HasAdRemove);
+        Conductor.Wallet.ApplyServerAccount(r.LastCoins, r.HasAdRemove);
         player.Login = true;
 
         Conductor.DeleteAllMemoryLevels();

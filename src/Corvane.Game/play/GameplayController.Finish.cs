@@ -101,7 +101,7 @@ public sealed partial class GameplayController
 
     /// <summary>A season's chest, owed once per season; the season screen presents and pays it.</summary>
     public static OwedReward? OweSeasonChest(int seasonNumber) =>
-        Conductor.ledger.Owe("chest", GameHelper.CreateReward(Constants.RewardFor(Constants.SeasonRewards, seasonNumber), ItemType.Coin, null),
+        Conductor.Ledger.Owe("chest", GameHelper.CreateReward(Constants.RewardFor(Constants.SeasonRewards, seasonNumber), ItemType.Coin, null),
             SeasonChestId(seasonNumber), season: seasonNumber);
 
     public static string SeasonChestId(int seasonNumber) =>

@@ -475,8 +475,8 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
                 .Where(a => discoveredAnswers.Contains(a) || boxes.Any(b => b.Word == a && b.IsRevealed)).ToList(),
             RevealedLetters = opened,
             HintTiles = Board.allLetterTiles.Where(t => t.IsHint).Select(t => new TilePlace { Col = t.Col, Row = t.Row }).ToList(),
-            LayoutColumns = Board.layoutColumns,
-            LayoutRows = Board.layoutRows,
+            LayoutColumns = Board.LayoutColumns,
+            LayoutRows = Board.LayoutRows,
         };
     }
 }

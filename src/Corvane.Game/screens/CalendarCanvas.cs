@@ -360,18 +360,18 @@ public sealed class CalendarCanvas : View
         {
             case CalendarPrizeKind.Wheel:
                 var id = CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone);
-                if (!Conductor.isRewardIdValid(id)) return;
+                if (!Conductor.IsRewardIdValid(id)) return;
                 // The month's spin is marked won and kept as an unclaimed spin in one store write, until the wheel is turned.
                 GameStore.KeyValue.Batch(() =>
                 {
-                    Conductor.ledger.MarkPaid(id);
+                    Conductor.Ledger.MarkPaid(id);
                     CalendarKeeper.GrantSpin();
                 });
                 break;
             case CalendarPrizeKind.Coins:
                 // Owed when the day was finished; shown here, where the month is.
                 var prizeId = CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone);
-                if (Conductor.ledger.Find(prizeId) is { } owed) nav.ShowOwedReward(owed);
+                if (Conductor.Ledger.Find(prizeId) is { } owed) nav.ShowOwedReward(owed);
                 else
                     nav.ShowRewardPopup(GameHelper.CreateReward(prize.Amount, ItemType.Coin, prizeId),
                         TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), "", prize.Multiply, null, null, "calendar", prizeId);

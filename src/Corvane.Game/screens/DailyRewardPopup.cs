@@ -95,7 +95,7 @@ public sealed class DailyRewardPopup : Popup
         _chosen = true;
         Gift = GameHelper.CreateReward(CoinsForDraw(Rng.Next(0, 100)), ItemType.Coin, GetTodayRewardId());
         // Owed the moment it is chosen: a quit during the opening still pays it at the next start.
-        _debt = Conductor.ledger.Owe("daily-gift", Gift, GetTodayRewardId(), TextProvider.GetText(TextName.DailyRewardTitle),
+        _debt = Conductor.Ledger.Owe("daily-gift", Gift, GetTodayRewardId(), TextProvider.GetText(TextName.DailyRewardTitle),
             TextProvider.GetText(TextName.DailyRewardDescription));
         foreach (var g in allRewards) g.Interactable = false;
         for (var i = 0; i < allRewards.Count; i++)

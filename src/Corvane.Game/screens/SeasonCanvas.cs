@@ -125,7 +125,7 @@ public sealed class SeasonCanvas : View
             SetSeasonPrefabAnimation(currentProgressInSeason, false);
             this.StartRoutine(SetObjectiveGuideText(currentProgress, 0), "Guide");
             // A chest still owed (the game closed before it was shown) is paid on this visit.
-            if (Conductor.ledger.Find(Play.GameplayController.SeasonChestId(data.SeasonNumber)) != null)
+            if (Conductor.Ledger.Find(Play.GameplayController.SeasonChestId(data.SeasonNumber)) != null)
             {
                 IsEndingSeason = true;
                 EndSeason();
@@ -291,7 +291,7 @@ public sealed class SeasonCanvas : View
         yield return Wait.Seconds(0.5f);
         chestIcon.SetActive(false);
         // The chest was owed with the season's last level; a chest already paid opens nothing.
-        var debt = Conductor.ledger.Find(Play.GameplayController.SeasonChestId(data!.SeasonNumber));
+        var debt = Conductor.Ledger.Find(Play.GameplayController.SeasonChestId(data!.SeasonNumber));
         nav.DisableUI(false);
         if (debt == null)
         {

@@ -147,7 +147,7 @@ public sealed class WheelOfFortune : Popup
         GameStore.KeyValue.Batch(() =>
         {
             UI.CalendarKeeper.SpendSpin();
-            _debt = Conductor.ledger.Owe("wheel", RewardsOfSector(i));
+            _debt = Conductor.Ledger.Owe("wheel", RewardsOfSector(i));
         });
         SpinTaken = true;
         wheel.KillTweens();

@@ -104,7 +104,7 @@ public sealed class ShopController : Node
         SoundController.instance?.PlaySFX(SFX.sfx_purechase_complete);
         // Paid for: owed under the purchase's token before the log says so (the log is another file), then
         // paid at once, before anything is shown. A crash in between is paid at the next start, once.
-        var ledger = Conductor.ledger;
+        var ledger = Conductor.Ledger;
         var debt = ledger.Owe("purchase", log.ShopItem.Items.Select(i => new Item { ItemType = i.ItemType, Amount = i.Amount }),
             "Purchase_" + log.PurchaseToken, TextProvider.GetText(TextName.PurchaseSuccessfulHeader),
             TextProvider.GetText(TextName.PurchaseSuccessfulDescription));

@@ -46,7 +46,7 @@ public sealed partial class NavigationController
         }
         if (firstDay.Date >= today) return false;
         var id = DailyRewardPopup.GetTodayRewardId();
-        if (Conductor.ledger.IsPaid(id) || Conductor.ledger.IsOwed(id)) return false;
+        if (Conductor.Ledger.IsPaid(id) || Conductor.Ledger.IsOwed(id)) return false;
         if (!popupController.allPopups.Contains(PopupName.DailyRewardPopup)) return false;
         if (popupController.visiblePopups.Concat(popupController.popupQueue).Any(p => p.PopupName == PopupName.DailyRewardPopup)) return false;
         ShowDailyRewardPopup();

@@ -33,9 +33,9 @@ public sealed partial class NavigationController
         var (amount, description, multiply) = LevelRewardOf(level, dailyChallengeDate);
         var items = GameHelper.CreateReward(amount, ItemType.Coin, null);
         return dailyChallengeDate is { } day
-            ? Conductor.ledger.Owe("daily-set", items, "DailySet_" + day.Date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
+            ? Conductor.Ledger.Owe("daily-set", items, "DailySet_" + day.Date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
                 description: description, multiply: multiply)
-            : Conductor.ledger.Owe("level", items, description: description, multiply: multiply);
+            : Conductor.Ledger.Owe("level", items, description: description, multiply: multiply);
     }
 
     /// <summary>The level's reward popup, paying <paramref name="debt"/> (owed here when the caller did not).</summary>

@@ -11,7 +11,7 @@ public sealed partial class NavigationController
     /// </summary>
     public void PresentOwedRewards()
     {
-        var pending = Conductor.ledger.Pending.ToList();
+        var pending = Conductor.Ledger.Pending.ToList();
         var chest = pending.FirstOrDefault(d => d.Source == "chest" && d.Season > 0);
         foreach (var debt in pending)
         {

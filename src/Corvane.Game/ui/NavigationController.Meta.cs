@@ -34,7 +34,7 @@ public sealed partial class NavigationController
     /// <summary>A chest of <paramref name="coinCount"/> coins owed now (and paid by the chest).</summary>
     public void ShowChestCanvas(int coinCount, Action? actionAfterClaim)
     {
-        var debt = Conductor.ledger.Owe("chest", GameHelper.CreateReward(coinCount, ItemType.Coin, null));
+        var debt = Conductor.Ledger.Owe("chest", GameHelper.CreateReward(coinCount, ItemType.Coin, null));
         if (debt != null) ShowChestCanvas(debt, actionAfterClaim);
     }
 

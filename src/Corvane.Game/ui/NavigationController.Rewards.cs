@@ -9,7 +9,7 @@ public sealed partial class NavigationController
     public void ShowDailyRewardPopup()
     {
         var id = DailyRewardPopup.GetTodayRewardId();
-        if (Conductor.ledger.IsPaid(id) || Conductor.ledger.IsOwed(id)) return;
+        if (Conductor.Ledger.IsPaid(id) || Conductor.Ledger.IsOwed(id)) return;
         popupController.ShowPopup(PopupName.DailyRewardPopup);
     }
 
@@ -22,7 +22,7 @@ public sealed partial class NavigationController
         OwedReward? debt = null;
         GameStore.KeyValue.Batch(() =>
         {
-            debt = Conductor.ledger.Owe("welcome-back", GameHelper.GetWelcomeBackReward(), title: TextProvider.GetText(TextName.WelcomeBackTitle),
+            debt = Conductor.Ledger.Owe("welcome-back", GameHelper.GetWelcomeBackReward(), title: TextProvider.GetText(TextName.WelcomeBackTitle),
                 description: TextProvider.GetText(TextName.WelcomeBackDescription));
             Conductor.SetLastTimePlayed();
         });

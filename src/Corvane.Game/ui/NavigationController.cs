@@ -82,7 +82,7 @@ public sealed partial class NavigationController : Node
         var granted = rewards.Where(r => r.Granted).ToList();
         var owed = rewards.Where(r => !r.Granted).ToList();
         OwedReward? debt = null;
-        if (owed.Count > 0) debt = Conductor.ledger.Owe(source, owed, rewardId, title, desc, multiply);
+        if (owed.Count > 0) debt = Conductor.Ledger.Owe(source, owed, rewardId, title, desc, multiply);
         var shown = granted.Concat(debt?.Items ?? []).ToList();
         if (shown.Count == 0) return;
         ShowRewardPopupFor(shown, debt?.Id, desc, title, multiply, openAction, closeAction);

@@ -261,7 +261,7 @@ public class CalendarPrizeTests
     public void AClaimedPrizeIsNotPaidAgainWhenTheCalendarReopens()
     {
         using var g = OpenSolved(7);
-        Conductor.ledger.Claim(Assert.IsType<Screens.RewardPopupData>(g.Rewards[0].DataSeen.Single()).LedgerId!);
+        Conductor.Ledger.Claim(Assert.IsType<Screens.RewardPopupData>(g.Rewards[0].DataSeen.Single()).LedgerId!);
         g.Rewards[0].Close.InvokeClick();
         g.Run(0.5f);
         g.Nav.ShowCalendar(Day(1404, 12, 7), true, false);

@@ -297,9 +297,9 @@ public class StartUpAndMilestoneTests
                 Assert.Single(g.DailyRewards);
                 Assert.Contains(g.Popups.popupQueue, p => p.PopupName == PopupName.DailyRewardPopup);
                 // Both gifts taken (the stand-ins pay nothing themselves): the welcome's coins, then today's pick.
-                Conductor.ledger.Claim(data.LedgerId!);
+                Conductor.Ledger.Claim(data.LedgerId!);
                 var today = Screens.DailyRewardPopup.GetTodayRewardId();
-                Conductor.ledger.Claim(Conductor.ledger.Owe("daily-gift", GameHelper.CreateReward(20, ItemType.Coin, today), today)!.Id);
+                Conductor.Ledger.Claim(Conductor.Ledger.Owe("daily-gift", GameHelper.CreateReward(20, ItemType.Coin, today), today)!.Id);
                 Conductor.OnQuit();
             }
             using (var g = new CalendarHarness(Now.AddHours(506), dataDir: dir))

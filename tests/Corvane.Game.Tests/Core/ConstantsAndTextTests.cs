@@ -323,11 +323,11 @@ public class ItemTests
     {
         using var w = new TestWorld();
         Conductor.player = Entity.Load<Player>();
-        Assert.True(Conductor.isRewardListValid(new List<string>()));
+        Assert.True(Conductor.IsRewardListValid(new List<string>()));
         Conductor.ClaimItems(GameHelper.CreateReward(10, ItemType.Coin, "gift-1"));
-        Assert.False(Conductor.isRewardIdValid("gift-1"));
-        Assert.True(Conductor.isRewardIdValid("GIFT-1"));
-        Assert.False(Conductor.isRewardListValid(new List<string> { "x", "gift-1" }));
+        Assert.False(Conductor.IsRewardIdValid("gift-1"));
+        Assert.True(Conductor.IsRewardIdValid("GIFT-1"));
+        Assert.False(Conductor.IsRewardListValid(new List<string> { "x", "gift-1" }));
         var left = Conductor.SelectNewRewards(new List<Item>
         {
             new() { Amount = 1, RewardId = "gift-1" }, new() { Amount = 2 }, new() { Amount = 3, RewardId = "" }, new() { Amount = 4, RewardId = "gift-2" },

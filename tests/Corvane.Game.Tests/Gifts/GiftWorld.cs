@@ -98,7 +98,7 @@ public sealed class GiftWorld : IDisposable
         {
             if (Data is not RewardPopupData d) return;
             _w.RewardsShown.Add(d.Rewards);
-            if (d.LedgerId != null) Conductor.ledger.Claim(d.LedgerId);
+            if (d.LedgerId != null) Conductor.Ledger.Claim(d.LedgerId);
         }
 
         protected override void OnActivated() => this.Invoke("Claimed", 0.05f, Hide);

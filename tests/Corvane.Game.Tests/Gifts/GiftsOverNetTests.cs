@@ -14,7 +14,7 @@ public class GiftsOverNetTests
     private sealed class ClaimAtOnce : Popup
     {
         public ClaimAtOnce() : base(PopupName.RewardPopup) { Add(new Node("Content") { Size = new Vector2(100) }); }
-        public override void OnDataChanged() { if (Data is RewardPopupData { LedgerId: { } id }) Conductor.ledger.Claim(id); }
+        public override void OnDataChanged() { if (Data is RewardPopupData { LedgerId: { } id }) Conductor.Ledger.Claim(id); }
         protected override void OnActivated() => this.Invoke("Claimed", 0.05f, Hide);
     }
 

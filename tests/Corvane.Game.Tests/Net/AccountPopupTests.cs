@@ -66,7 +66,7 @@ public class AccountPopupTests
         Assert.True(popup.IsClosing);
 
         // Once claimed, renaming again pays nothing more.
-        Conductor.ledger.Claim(reward.LedgerId!);
+        Conductor.Ledger.Claim(reward.LedgerId!);
         g.Run(0.5f);
         var again = Open<RegisterPopup>(g, g.Nav.ShowRegisterPopup);
         Fill(g, again, "parisa2", "golestan");

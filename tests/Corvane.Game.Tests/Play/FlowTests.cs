@@ -152,7 +152,7 @@ public class FlowTests
 
     private static LevelFinishPopupData Owed(List<Item> items)
     {
-        var debt = Conductor.ledger.Owe("level", items);
+        var debt = Conductor.Ledger.Owe("level", items);
         return new LevelFinishPopupData { Debt = debt, Reward = new RewardPopupData { Rewards = debt!.Items, LedgerId = debt.Id } };
     }
 

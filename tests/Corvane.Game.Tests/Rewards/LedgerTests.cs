@@ -18,19 +18,19 @@ public class LedgerTests
     {
         using var t = new TestWorld();
         var coins = Conductor.player.CoinCount;
-        var debt = Conductor.ledger.Owe("level", [new Item { ItemType = ItemType.Coin, Amount = 25 }, new Item { ItemType = ItemType.HintTile, Amount = 2 }])!;
+        var debt = Conductor.Ledger.Owe("level", [new Item { ItemType = ItemType.Coin, Amount = 25 }, new Item { ItemType = ItemType.HintTile, Amount = 2 }])!;
 
         using var again = t.Restart();
         Conductor.LoadPersistentState();
-        Assert.Equal(debt.Id, Assert.Single(Conductor.ledger.Pending).Id);
+        Assert.Equal(debt.Id, Assert.Single(Conductor.Ledger.Pending).Id);
         Assert.Equal(coins, Conductor.player.CoinCount);
-        Assert.Equal(2, Conductor.ledger.Claim(debt.Id)!.Count);
-        Assert.Null(Conductor.ledger.Claim(debt.Id));
+        Assert.Equal(2, Conductor.Ledger.Claim(debt.Id)!.Count);
+        Assert.Null(Conductor.Ledger.Claim(debt.Id));
         Assert.Equal((coins + 25, 2), (Conductor.player.CoinCount, HintInventory.Count(ItemType.HintTile)));
 
         using var third = again.Restart();
         Conductor.LoadPersistentState();
-        Assert.Empty(Conductor.ledger.Pending);
+        Assert.Empty(Conductor.Ledger.Pending);
         Assert.Equal((coins + 25, 2), (Conductor.player.CoinCount, HintInventory.Count(ItemType.HintTile)));
     }
 
@@ -43,11 +43,11 @@ public class LedgerTests
         Assert.Throws<InvalidOperationException>(() => GameStore.KeyValue.Batch(() =>
         {
             package.IncrementLevelsPassedCount(1);
-            Conductor.ledger.Owe("level", GameHelper.CreateReward(10, ItemType.Coin, null));
+            Conductor.Ledger.Owe("level", GameHelper.CreateReward(10, ItemType.Coin, null));
             throw new InvalidOperationException("the disk went away");
         }));
         Assert.Equal(0, package.GetLevelsPassedCount());
-        Assert.Empty(Conductor.ledger.Pending);
+        Assert.Empty(Conductor.Ledger.Pending);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class LedgerTests
     {
         using var t = new TestWorld();
         var coins = Conductor.player.CoinCount;
-        var ledger = Conductor.ledger;
+        var ledger = Conductor.Ledger;
         var first = ledger.Owe("news", [new Item { Amount = 10, RewardId = "News_7_0" }])!;
         var second = ledger.Owe("news", [new Item { Amount = 10, RewardId = "News_7_0" }, new Item { Amount = 5 }])!;
         Assert.Equal([5], second.Items.Select(i => i.Amount));
@@ -99,10 +99,10 @@ public class LedgerTests
         using var again = t.Restart();
         Conductor.LoadPersistentState();
         Assert.Equal((432, "User@old"), (Conductor.player.CoinCount, Conductor.player.Username));
-        Assert.Equal(3, Conductor.wallet.HintCount(ItemType.HintTile));
-        Assert.True(Conductor.ledger.IsPaid(today));
+        Assert.Equal(3, Conductor.Wallet.HintCount(ItemType.HintTile));
+        Assert.True(Conductor.Ledger.IsPaid(today));
         Assert.Contains(today, GameStore.KeyValue.GetString(RewardLedger.Key));
-        Assert.Null(Conductor.ledger.Owe("daily-gift", GameHelper.CreateReward(20, ItemType.Coin, today), today));
+        Assert.Null(Conductor.Ledger.Owe("daily-gift", GameHelper.CreateReward(20, ItemType.Coin, today), today));
         Assert.Equal(2, Conductor.allRedeemedRewards.Count);
     }
 
@@ -118,12 +118,12 @@ public class LedgerTests
             Conductor.player.CoinCount = 100;
             GameStore.KeyValue.SetString(RewardLedger.Key, book);
         });
-        for (var i = 0; i < 600 && (Conductor.ledger.Pending.Count > 0 || g.Popups.visiblePopups.Count > 0); i++)
+        for (var i = 0; i < 600 && (Conductor.Ledger.Pending.Count > 0 || g.Popups.visiblePopups.Count > 0); i++)
         {
             if (g.Popups.visiblePopups.OfType<RewardPopup>().LastOrDefault() is { normalClaimButton.ActiveInHierarchy: true } r) g.Tap(r.normalClaimButton);
             else g.Host.Frame();
         }
-        Assert.Empty(Conductor.ledger.Pending);
+        Assert.Empty(Conductor.Ledger.Pending);
         Assert.Equal(107, Conductor.player.CoinCount);
         g.Dispose();
     }
@@ -211,14 +211,14 @@ public sealed class QuitAnyMomentTests : IDisposable
         p.Run(1.8f);
         Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
         Assert.Equal(coins, p.Coins);
-        Assert.Equal("level", Assert.Single(Conductor.ledger.Pending).Source);
+        Assert.Equal("level", Assert.Single(Conductor.Ledger.Pending).Source);
         var reward = Constants.RewardFor(Constants.LevelRewards, 7);
 
         using var next = Stopped(p, crash);
         next.Run(0.5f);
         Continue(next);
         Assert.Equal(coins + reward, next.Coins);
-        Assert.Empty(Conductor.ledger.Pending);
+        Assert.Empty(Conductor.Ledger.Pending);
         var dir = next.DataDir;
         next.Quit();
 
@@ -288,7 +288,7 @@ public sealed class QuitAnyMomentTests : IDisposable
         Continue(next);
         var prize = CalendarRules.PrizeFor(7, Utils.GetNumberOfDaysOfPersianMonth(today));
         Assert.Equal(coins + Constants.DailyChallengeFinishReward + prize.Amount, next.Coins);
-        Assert.Empty(Conductor.ledger.Pending);
+        Assert.Empty(Conductor.Ledger.Pending);
         var dir = next.DataDir;
         next.Quit();
 
@@ -313,7 +313,7 @@ public sealed class QuitAnyMomentTests : IDisposable
         // the day one level short.
         Conductor.SetDailyChallengeSavedState(today, Conductor.DailyLevelCount - 1);
         var id = "DailySet_" + today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
-        Conductor.ledger.Claim(Conductor.ledger.Owe("daily-set", GameHelper.CreateReward(Constants.DailyChallengeFinishReward, ItemType.Coin, null), id)!.Id);
+        Conductor.Ledger.Claim(Conductor.Ledger.Owe("daily-set", GameHelper.CreateReward(Constants.DailyChallengeFinishReward, ItemType.Coin, null), id)!.Id);
         var coins = p.Coins;
         p.Nav.LoadDailyChallenge(today);
         p.Settle();
@@ -321,7 +321,7 @@ public sealed class QuitAnyMomentTests : IDisposable
         p.Run(6f);
         Assert.True(Conductor.IsDayComplete(Conductor.GetDailyChallengeSavedState(today).LevelsPassedCount));
         Assert.Equal(coins, p.Coins);
-        Assert.DoesNotContain(Conductor.ledger.Pending, d => d.Source == "daily-set");
+        Assert.DoesNotContain(Conductor.Ledger.Pending, d => d.Source == "daily-set");
     }
 
     /// <summary>Plays season 1's last level and stops on its finish popup, the coins not yet landed.</summary>
@@ -337,7 +337,7 @@ public sealed class QuitAnyMomentTests : IDisposable
         ScenarioSteps.SolveAll(p);
         p.Run(1.5f);
         Assert.Equal(20, p.Package.GetLevelsPassedCount());
-        Assert.Contains(Conductor.ledger.Pending, d => d.Source == "chest" && d.Season == 1);
+        Assert.Contains(Conductor.Ledger.Pending, d => d.Source == "chest" && d.Season == 1);
         return p;
     }
 
@@ -402,7 +402,7 @@ public sealed class QuitAnyMomentTests : IDisposable
         var select = next.Views.AllViews.OfType<SeasonSelectCanvas>().Single();
         Assert.Equal(2, select.currentSeasonNumber);
         Assert.True(select.playButton.ActiveSelf);
-        Assert.Empty(Conductor.ledger.Pending);
+        Assert.Empty(Conductor.Ledger.Pending);
         var dir = next.DataDir;
         next.Quit();
 

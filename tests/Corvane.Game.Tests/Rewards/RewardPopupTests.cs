@@ -117,7 +117,7 @@ public class RewardPopupTests
         g.Shot("reward-adremove");
         Assert.True(popup.IsClaimed);
         Assert.True(Conductor.player.AdRemoved);
-        Assert.False(Conductor.isRewardIdValid("ads-off"));
+        Assert.False(Conductor.IsRewardIdValid("ads-off"));
         Assert.Equal(coins, Conductor.player.CoinCount);
         Assert.True(popup.normalClaimButton.ActiveInHierarchy);
         g.Tap(popup.normalClaimButton);
@@ -256,7 +256,7 @@ public class RewardPopupTests
         g.Host.Frame();
         Assert.Equal(0f, prize.Alpha);
 
-        prize.AnimatePrize(Conductor.ledger.Owe("test", RewardFixture.Coins(12)));
+        prize.AnimatePrize(Conductor.Ledger.Owe("test", RewardFixture.Coins(12)));
         Assert.Equal(PrizeArt.PlusAmount(12), prize.coinCount.Text);
         g.Run(0.3f);
         Assert.Equal(0, Conductor.player.CoinCount);
@@ -267,7 +267,7 @@ public class RewardPopupTests
         Assert.Equal(prize.prizeInitialPosition, prize.WorldPosition);
 
         // Reused: a second cycle pays its own amount once, even when the element is switched off mid-flight.
-        prize.AnimatePrize(Conductor.ledger.Owe("test", RewardFixture.Coins(7)));
+        prize.AnimatePrize(Conductor.Ledger.Owe("test", RewardFixture.Coins(7)));
         g.Run(0.8f);
         prize.SetActive(false);
         Assert.Equal(19, Conductor.player.CoinCount);

@@ -132,7 +132,7 @@ public class PurchaseTests
         using var w = new ShopWorld();
         var shop = w.OpenShop();
         Assert.Contains("AdRemovalPack", shop.ShownBoxes);
-        Conductor.wallet.Grant(GameHelper.CreateReward(0, ItemType.AdRemove, "gift-code-ads"), "gift-code");
+        Conductor.Wallet.Grant(GameHelper.CreateReward(0, ItemType.AdRemove, "gift-code-ads"), "gift-code");
         Assert.DoesNotContain("AdRemovalPack", shop.ShownBoxes);
     }
 
