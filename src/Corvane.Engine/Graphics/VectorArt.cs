@@ -31,21 +31,25 @@ public sealed class VectorArt : IDisposable
         }
         var pic = Picture(name);
         if (pic == null) return null;
-        var bounds = pic.CullRect;
         var px = Math.Max(1, (int)MathF.Ceiling(size * scale));
-        var bmp = new SKBitmap(new SKImageInfo(px, px, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bmp))
-        {
-            canvas.Clear(SKColors.Transparent);
-            var k = px / Math.Max(bounds.Width, bounds.Height);
-            canvas.Translate((px - bounds.Width * k) / 2f, (px - bounds.Height * k) / 2f);
-            canvas.Scale(k);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(pic);
-        }
-        var img = new Image(bmp, scale);
+        var img = new Image(RenderSquare(pic, px, SKAlphaType.Premul), scale);
         lock (_gate) _images[key] = img;
         return img;
+    }
+
+    /// <summary>A picture drawn centred in a square of <paramref name="px"/> pixels, its longer side filling it.</summary>
+    internal static SKBitmap RenderSquare(SKPicture pic, int px, SKAlphaType alphaType)
+    {
+        var bounds = pic.CullRect;
+        var bmp = new SKBitmap(new SKImageInfo(px, px, SKColorType.Rgba8888, alphaType));
+        using var canvas = new SKCanvas(bmp);
+        canvas.Clear(SKColors.Transparent);
+        var k = px / Math.Max(bounds.Width, bounds.Height);
+        canvas.Translate((px - bounds.Width * k) / 2f, (px - bounds.Height * k) / 2f);
+        canvas.Scale(k);
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(pic);
+        return bmp;
     }
 
     /// <summary>The picture repeated over a whole area in one image, so a pattern costs one quad.</summary>

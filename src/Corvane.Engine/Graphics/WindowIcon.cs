@@ -12,17 +12,6 @@ public static class WindowIcon
         using var svg = new SKSvg();
         var pic = svg.Load(svgPath);
         if (pic == null) return null;
-        var bounds = pic.CullRect;
-        var bmp = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        using (var canvas = new SKCanvas(bmp))
-        {
-            canvas.Clear(SKColors.Transparent);
-            var k = size / Math.Max(bounds.Width, bounds.Height);
-            canvas.Translate((size - bounds.Width * k) / 2f, (size - bounds.Height * k) / 2f);
-            canvas.Scale(k);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(pic);
-        }
-        return bmp;
+        return VectorArt.RenderSquare(pic, size, SKAlphaType.Unpremul);
     }
 }
