@@ -37,4 +37,17 @@ public static class Chunks
         for (var n = 1; n <= Constants.LocalLevelChunksCount; n++) s.Texts[$"Normal Levels_{n:D4}"] = Numbered($"c{n}", levelsPerChunk);
         return s;
     }
+
+    /// <summary>Puts a day's daily file on the device (three small levels unless given), with the daily package known.</summary>
+    public static void DailyDay(DateTime day, params Level[] levels)
+    {
+        if (!Conductor.allLevelPackages.Any(p => p.Id == Constants.strDailyChallengePackageId))
+            Conductor.allLevelPackages.Add(new LevelPackage { Id = Constants.strDailyChallengePackageId });
+        ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(day, false), Text(levels.Length > 0 ? levels : new[]
+        {
+            Level("d1", "باران", "نان", "انار"),
+            Level("d2", "سبز", "زرد", "آبی"),
+            Level("d3", "گاو", "اسب", "مرغ"),
+        }));
+    }
 }

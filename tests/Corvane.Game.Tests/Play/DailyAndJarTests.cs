@@ -11,25 +11,14 @@ public class DailyAndJarTests
 {
     private static readonly DateTime Day = Tests.UI.GameHarness.Start.Date;
 
-    private static void AddDay(DateTime day)
-    {
-        if (!Conductor.allLevelPackages.Any(p => p.Id == Constants.strDailyChallengePackageId))
-            Conductor.allLevelPackages.Add(new LevelPackage { Id = Constants.strDailyChallengePackageId });
-        ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(day, false), Chunks.Text(new[]
-        {
-            Chunks.Level("d1", "باران", "نان", "انار"),
-            Chunks.Level("d2", "سبز", "زرد", "آبی"),
-            Chunks.Level("d3", "گاو", "اسب", "مرغ"),
-        }));
-    }
 
     [Fact]
     public void ADailyLevelPlaysInThePlayersSeasonWithAllButtonsAndItsOwnWords()
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
         p.Package.SetLevelsPassedCount(25);
-        AddDay(Day);
-        AddDay(Day.AddDays(-1));
+        Chunks.DailyDay(Day);
+        Chunks.DailyDay(Day.AddDays(-1));
         p.Nav.LoadDailyChallenge(Day.AddDays(-1));
         p.Settle();
         var gc = p.Controller;
@@ -53,7 +42,7 @@ public class DailyAndJarTests
     public void TheFirstDailyLevelOpensTheLetterCommonToAllAnswersThatIsMostUsedAndKeepsItsClue()
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
-        AddDay(Day);
+        Chunks.DailyDay(Day);
         p.Nav.LoadDailyChallenge(Day);
         p.Settle(2.5f);
         // باران نان انار: ا and ن are in every answer; ا is used five times, ن four.
@@ -66,7 +55,7 @@ public class DailyAndJarTests
     public void EveryDailyLevelShowsItsOwnClueAfterTheDaysStep()
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
-        AddDay(Day);
+        Chunks.DailyDay(Day);
         p.Nav.LoadDailyChallenge(Day);
         p.Settle();
         var steps = new[] { TextName.FirstQuestion, TextName.SecondQuestion, TextName.ThirdQuestion };
@@ -112,7 +101,7 @@ public class DailyAndJarTests
     public void FinishingADailyLevelOpensTheNextOneWithoutAPopupAndTheLastShowsTheDailyReward()
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
-        AddDay(Day);
+        Chunks.DailyDay(Day);
         p.Nav.LoadDailyChallenge(Day);
         p.Settle();
         for (var n = 1; n <= 3; n++)
@@ -142,7 +131,7 @@ public class DailyAndJarTests
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
         Constants.SetConstants(null, new Dictionary<string, int> { ["DailyChallengeChunkCapacity"] = capacity }, null);
-        AddDay(Day);
+        Chunks.DailyDay(Day);
         p.Nav.LoadDailyChallenge(Day);
         p.Settle();
         for (var n = 1; n <= levels; n++)

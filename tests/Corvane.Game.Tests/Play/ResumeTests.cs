@@ -203,17 +203,10 @@ public class ResumeTests
 
     private static readonly DateTime Day = Tests.UI.GameHarness.Start.Date;
 
-    private static void AddDay(DateTime day)
-    {
-        if (!Conductor.allLevelPackages.Any(p => p.Id == Constants.strDailyChallengePackageId))
-            Conductor.allLevelPackages.Add(new LevelPackage { Id = Constants.strDailyChallengePackageId });
-        ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(day, false), Chunks.Text(new[]
-        {
-            Chunks.Level("d1", "باران", "نان", "انار"),
-            Chunks.Level("d2", "سبز", "زرد", "آبی", "سفید"),
-            Chunks.Level("d3", "گاو", "اسب", "مرغ"),
-        }));
-    }
+    private static void AddDay(DateTime day) => Chunks.DailyDay(day,
+        Chunks.Level("d1", "باران", "نان", "انار"),
+        Chunks.Level("d2", "سبز", "زرد", "آبی", "سفید"),
+        Chunks.Level("d3", "گاو", "اسب", "مرغ"));
 
     [Fact]
     public void ADailyLevelKeepsItsBoardFoundAnswersAndHintsAcrossARestart()

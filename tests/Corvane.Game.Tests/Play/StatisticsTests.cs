@@ -12,22 +12,11 @@ public class StatisticsTests
 {
     private static readonly DateTime Day = Tests.UI.GameHarness.Start.Date;
 
-    private static void AddDay(DateTime day)
-    {
-        if (!Conductor.allLevelPackages.Any(p => p.Id == Constants.strDailyChallengePackageId))
-            Conductor.allLevelPackages.Add(new LevelPackage { Id = Constants.strDailyChallengePackageId });
-        ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(day, false), Chunks.Text(new[]
-        {
-            Chunks.Level("d1", "باران", "نان", "انار"),
-            Chunks.Level("d2", "سبز", "زرد", "آبی"),
-            Chunks.Level("d3", "گاو", "اسب", "مرغ"),
-        }));
-    }
 
     /// <summary>Plays the day's levels through; on the second, a tile hint first. Returns the answer the hint helped with.</summary>
     private static string PlayDay(PlayHarness p, DateTime day)
     {
-        AddDay(day);
+        Chunks.DailyDay(day);
         // A new day greets with its gift first; it is not what this plays.
         for (var i = 0; i < 5 && (p.Popups.visiblePopups.Count > 0 || p.Popups.popupQueue.Count > 0); i++)
         {
