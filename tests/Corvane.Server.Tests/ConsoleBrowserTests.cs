@@ -65,16 +65,22 @@ public sealed class ConsoleBrowserTests
             return Browser.Url;
         }
 
-        /// <summary>Clicks a submit button and waits until the page it was on has gone.</summary>
+        /// <summary>Clicks a submit button and waits until the page it answers with has loaded. The old page is
+        /// marked in its window object, which a new document does not have; asking during the swap may fail
+        /// with any of the driver's errors, so those only mean "ask again".</summary>
         public void Submit(IWebElement button)
         {
-            var old = Browser.FindElement(By.TagName("html"));
+            var js = (IJavaScriptExecutor)Browser;
+            js.ExecuteScript("window.__corvaneOldPage = true;");
             button.Click();
             var deadline = DateTime.UtcNow.AddSeconds(15);
             while (DateTime.UtcNow < deadline)
             {
-                try { _ = old.TagName; }
-                catch (StaleElementReferenceException) { return; }
+                try
+                {
+                    if (js.ExecuteScript("return window.__corvaneOldPage === undefined && document.readyState === 'complete';") is true) return;
+                }
+                catch (WebDriverException) { }
                 Thread.Sleep(50);
             }
             throw new TimeoutException("the form's answer did not come");
