@@ -2,8 +2,9 @@ using System.Numerics;
 using Corvane.Engine.Core;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
+using Corvane.Game.Calendar;
 using Corvane.Game.Core;
-using Corvane.Game.Screens;
+using Corvane.Game.Seasons;
 using Corvane.Game.UI;
 
 namespace Corvane.Game;

@@ -1,7 +1,6 @@
 using Corvane.Engine.Core;
 using Corvane.Game.Core;
-using Corvane.Game.Guidance;
-using Corvane.Game.Play;
+using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
 
 namespace Corvane.Game;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
-using Corvane.Game.Guidance;
+using Corvane.Game.Gifts;
 using Corvane.Game.UI;
 
 namespace Corvane.Game;

@@ -1,5 +1,5 @@
 using Corvane.Game.Core;
-using Corvane.Game.Screens;
+using Corvane.Game.Rewards;
 using Corvane.Game.UI;
 
 namespace Corvane.Game;

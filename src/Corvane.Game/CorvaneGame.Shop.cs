@@ -1,6 +1,5 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
-using Corvane.Game.Ads;
 using Corvane.Game.Core;
 using Corvane.Game.Shop;
 using Corvane.Game.UI;

@@ -2,7 +2,7 @@ using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Stores;
 using Corvane.Game.Core;
-using Corvane.Game.Screens;
+using Corvane.Game.Seasons;
 using Corvane.Game.UI;
 
 namespace Corvane.Game;
@@ -27,7 +27,7 @@ public sealed partial class CorvaneGame : IGame
     private GameHost? _host;
     private HashSet<Type> _hostServices = new();
     private Action<int, int>? _coinHandler;
-    private Play.KeyboardPlay? _keys;
+    private Gameplay.KeyboardPlay? _keys;
 
     public CorvaneGame(BuildSettings settings) { Settings = settings; }
 
@@ -89,7 +89,7 @@ public sealed partial class CorvaneGame : IGame
         Conductor.Wallet.CoinsChanged += _coinHandler;
         bar.BackButton.Click += nav.GoBack;
         host.Pointer.Back += nav.OnBackKey;
-        _keys = new Play.KeyboardPlay(host.Tree, host.Pointer);
+        _keys = new Gameplay.KeyboardPlay(host.Tree, host.Pointer);
         host.Pointer.KeyHandler = _keys;
         host.Pointer.Focus.FocusOn(null);
 
@@ -173,7 +173,7 @@ public sealed partial class CorvaneGame : IGame
         if (ViewController.instance.GetActiveView() is SeasonSelectCanvas seasons
             && (seasons.IsUnlocking || _host!.Tree.Routines.IsInvoking(seasons, "PageChange")))
             reasons.Add("season page changing");
-        if (ViewController.instance.GetActiveViewName() == ViewName.Gameplay && _host!.World.TryGet<Play.GameplayController>() is { } gc)
+        if (ViewController.instance.GetActiveViewName() == ViewName.Gameplay && _host!.World.TryGet<Gameplay.GameplayController>() is { } gc)
         {
             if (gc.gameplayCanvas.SettingUp) reasons.Add("level setting up");
             if (gc.isShuffling) reasons.Add("board shuffling");

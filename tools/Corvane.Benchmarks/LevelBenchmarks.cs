@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using Corvane.Engine.Core;
-using Corvane.Game.Board;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Corvane.Game.Board;
-using Corvane.Dto.Client;
+using Corvane.Game.Content;
 using Corvane.Game.Core;
+using Corvane.Dto.Client;
 
 namespace Corvane.ContentTool;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Corvane.Game.Board;
+using Corvane.Game.Content;
 using Corvane.Game.Core;
 
 namespace Corvane.ContentTool;

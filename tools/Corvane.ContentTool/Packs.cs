@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Corvane.Game.Board;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
 

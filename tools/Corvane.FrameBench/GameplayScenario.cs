@@ -1,11 +1,9 @@
 using System.Numerics;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Input;
-using Corvane.Game.Board;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
-using Corvane.Game.Guidance;
-using Corvane.Game.Play;
+using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
 
 namespace Corvane.FrameBench;

@@ -36,7 +36,7 @@ if (args.Contains("--gameplay"))
         host.Dispose();
         return;
     }
-    Console.WriteLine($"gameplay: level {scenario.OpenLargest()}, {Corvane.Game.Play.GameplayController.instance.Board.allLetterTiles.Count} tiles");
+    Console.WriteLine($"gameplay: level {scenario.OpenLargest()}, {Corvane.Game.Gameplay.GameplayController.instance.Board.allLetterTiles.Count} tiles");
     step = scenario.Frame;
 }
 else

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Corvane.Dto.Client;
-using Corvane.Game.Content;
 using Corvane.Server.Data;
 using Corvane.Server.OperatorConsole;
 using Corvane.Server.Services;

@@ -1,11 +1,11 @@
 using System.Globalization;
 using Corvane.Engine.Hosting;
+using Corvane.Game.Calendar;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
-using Corvane.Game.Screens;
+using Corvane.Game.UI;
 using Corvane.Game.Tests.Fixtures;
 using Corvane.Game.Tests.UI;
-using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Calendar;
 

@@ -1,3 +1,4 @@
+using Corvane.Game.Calendar;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
 using static Corvane.Game.Tests.Calendar.CalendarHarness;
@@ -34,10 +35,10 @@ public class CalendarMonthTests
         Assert.Equal(first, g.Calendar.firstDayOfPersianMonthDate);
         Assert.Equal(days, g.Calendar.allDayMarks.Count);
         var container = g.Calendar.allDayMarks[0].Parent!;
-        Assert.Equal(leadingCells, container.Children.OfType<Screens.DayMark>().Count(m => m.IsEmpty && !m.IsDestroyed));
+        Assert.Equal(leadingCells, container.Children.OfType<Corvane.Game.Calendar.DayMark>().Count(m => m.IsEmpty && !m.IsDestroyed));
         // Day 1 sits in its weekday's column, Saturday being the rightmost.
-        Assert.Equal(Screens.CalendarCanvas.ColumnX(leadingCells), g.Mark(1).Position.X, 1);
-        Assert.True(Screens.CalendarCanvas.ColumnX(0) > Screens.CalendarCanvas.ColumnX(6));
+        Assert.Equal(Corvane.Game.Calendar.CalendarCanvas.ColumnX(leadingCells), g.Mark(1).Position.X, 1);
+        Assert.True(Corvane.Game.Calendar.CalendarCanvas.ColumnX(0) > Corvane.Game.Calendar.CalendarCanvas.ColumnX(6));
         Assert.Equal(first.AddDays(days - 1), g.Mark(days).Date);
         Assert.Equal(Digits.Fa(days), g.Mark(days).NumberText);
     }
@@ -115,7 +116,7 @@ public class CalendarPlayTests
         Assert.True(g.Mark(10).IsSelected);
 
         // 10 Esfand 1404 is Sunday 1 March 2026.
-        Assert.Equal("یکشنبه ۱۰ اسفند", Screens.CalendarCanvas.DayTitle(g.Calendar.SelectedDate));
+        Assert.Equal("یکشنبه ۱۰ اسفند", Corvane.Game.Calendar.CalendarCanvas.DayTitle(g.Calendar.SelectedDate));
         g.Calendar.PlaySelectedDate_Free();
         Assert.Equal(new[] { Day(1404, 12, 10) }, g.Entry.Daily);
         Assert.Equal(100, Conductor.player.CoinCount);
@@ -182,7 +183,7 @@ public class CalendarPlayTests
     public void ASolvedDayCarriesOneMarkAndOnlyAnOpenTodayItsDash()
     {
         using var g = Open(() => { Daily(Day(1404, 12, 10), 3); Daily(Day(1404, 12, 3), 3); });
-        static string[] Marks(Screens.DayMark m) =>
+        static string[] Marks(Corvane.Game.Calendar.DayMark m) =>
             new[] { "Tick", "Today" }.Where(n => m.Find(n)!.ActiveSelf).ToArray();
         Assert.Equal(["Tick"], Marks(g.Mark(10)));   // today, solved
         Assert.Equal(["Tick"], Marks(g.Mark(3)));
@@ -224,7 +225,7 @@ public class CalendarPrizeTests
     public void AMilestoneDayPaysItsPrize(int days, int amount, int multiply, int ticks)
     {
         using var g = OpenSolved(days);
-        var data = Assert.IsType<Screens.RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single());
+        var data = Assert.IsType<Corvane.Game.Rewards.RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single());
         Assert.Equal(amount, Assert.Single(data.Rewards).Amount);
         Assert.Equal(multiply, data.Multiply);
         Assert.Equal(TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), data.Description);
@@ -261,7 +262,7 @@ public class CalendarPrizeTests
     public void AClaimedPrizeIsNotPaidAgainWhenTheCalendarReopens()
     {
         using var g = OpenSolved(7);
-        Conductor.Ledger.Claim(Assert.IsType<Screens.RewardPopupData>(g.Rewards[0].DataSeen.Single()).LedgerId!);
+        Conductor.Ledger.Claim(Assert.IsType<Corvane.Game.Rewards.RewardPopupData>(g.Rewards[0].DataSeen.Single()).LedgerId!);
         g.Rewards[0].Close.InvokeClick();
         g.Run(0.5f);
         g.Nav.ShowCalendar(Day(1404, 12, 7), true, false);
@@ -286,6 +287,6 @@ public class CalendarPrizeTests
         g.Nav.GoBack();
         g.Run(0.5f);
         Assert.Equal(ViewName.Calendar, g.Views.GetActiveViewName());
-        Assert.Equal(100, Assert.IsType<Screens.RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single()).Rewards[0].Amount);
+        Assert.Equal(100, Assert.IsType<Corvane.Game.Rewards.RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single()).Rewards[0].Amount);
     }
 }

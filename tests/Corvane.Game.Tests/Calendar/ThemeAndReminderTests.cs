@@ -1,7 +1,8 @@
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
+using Corvane.Game.Calendar;
 using Corvane.Game.Core;
-using Corvane.Game.Screens;
+using Corvane.Game.Rewards;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Calendar;
@@ -298,7 +299,7 @@ public class StartUpAndMilestoneTests
                 Assert.Contains(g.Popups.popupQueue, p => p.PopupName == PopupName.DailyRewardPopup);
                 // Both gifts taken (the stand-ins pay nothing themselves): the welcome's coins, then today's pick.
                 Conductor.Ledger.Claim(data.LedgerId!);
-                var today = Screens.DailyRewardPopup.GetTodayRewardId();
+                var today = Corvane.Game.Rewards.DailyRewardPopup.GetTodayRewardId();
                 Conductor.Ledger.Claim(Conductor.Ledger.Owe("daily-gift", GameHelper.CreateReward(20, ItemType.Coin, today), today)!.Id);
                 Conductor.OnQuit();
             }

@@ -106,7 +106,7 @@ public class ContentToolTests
         File.WriteAllLines(Path.Combine(dicts, "db1.txt"), ["سیب", "انار"]);
         File.WriteAllLines(Path.Combine(dicts, "db2.txt"), ["هلو", "گیلاس"]);
         File.WriteAllLines(Path.Combine(dicts, "allow-list.txt"), ["آلو"]);
-        Corvane.Game.Board.Level L(string id, string clue, params string[] answers) { var l = Chunks.Level(id, answers); l.Question = clue; return l; }
+        Corvane.Game.Content.Level L(string id, string clue, params string[] answers) { var l = Chunks.Level(id, answers); l.Question = clue; return l; }
         File.WriteAllText(Path.Combine(levels, "season-01.json"), JsonSerializer.Serialize(new[]
         {
             L("a", "میوه‌ها", "سیب", "انار", "هلو"),
@@ -172,8 +172,8 @@ public class ContentToolTests
         var levels = Path.Combine(w.DataDir, "content", "levels");
         var daily = Path.Combine(w.DataDir, "content", "daily");
         foreach (var d in new[] { levels, daily }) Directory.CreateDirectory(d);
-        Corvane.Game.Board.Level L(string id, string clue, params string[] answers) { var l = Chunks.Level(id, answers); l.Question = clue; return l; }
-        object Day(string id, params Corvane.Game.Board.Level[] l) => new { Id = id, Levels = l };
+        Corvane.Game.Content.Level L(string id, string clue, params string[] answers) { var l = Chunks.Level(id, answers); l.Question = clue; return l; }
+        object Day(string id, params Corvane.Game.Content.Level[] l) => new { Id = id, Levels = l };
         File.WriteAllText(Path.Combine(levels, "season-01.json"), JsonSerializer.Serialize(new[] { L("s1", "میوه‌های قرمز", "ABC", "DEF", "GHI") }));
         File.WriteAllText(Path.Combine(daily, "month-01.json"), JsonSerializer.Serialize(new[]
         {

@@ -1,8 +1,8 @@
 using Corvane.Game.Content;
 using Corvane.Game.Core;
+using Corvane.Game.UI;
 using Corvane.Game.Tests.Calendar;
 using Corvane.Game.Tests.Fixtures;
-using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Content;
 

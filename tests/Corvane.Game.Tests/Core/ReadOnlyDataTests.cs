@@ -3,8 +3,7 @@ using Corvane.Engine.Core;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Stores;
 using Corvane.Game.Core;
-using Corvane.Game.Play;
-using Corvane.Game.Screens;
+using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Core;

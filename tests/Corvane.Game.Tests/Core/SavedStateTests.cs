@@ -1,4 +1,3 @@
-using Corvane.Game.Board;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
 using Corvane.Game.Tests.Fixtures;

@@ -1,7 +1,7 @@
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
-using Corvane.Game.Guidance;
-using Corvane.Game.Screens;
+using Corvane.Game.Gifts;
+using Corvane.Game.Rewards;
 using Corvane.Game.Tests.Net;
 
 namespace Corvane.Game.Tests.Gifts;

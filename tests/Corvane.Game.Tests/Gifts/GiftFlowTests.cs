@@ -1,8 +1,8 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
-using Corvane.Game.Ads;
 using Corvane.Game.Core;
-using Corvane.Game.Guidance;
+using Corvane.Game.Gifts;
+using Corvane.Game.Shop;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Gifts;

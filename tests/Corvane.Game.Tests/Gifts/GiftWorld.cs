@@ -2,8 +2,8 @@ using System.Numerics;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
-using Corvane.Game.Guidance;
-using Corvane.Game.Screens;
+using Corvane.Game.Gifts;
+using Corvane.Game.Rewards;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Gifts;
@@ -22,7 +22,7 @@ public sealed class GiftWorld : IDisposable
         DataDir = dataDir ?? NewDataDir();
         Host = HeadlessHost.Create(DataDir, Start);
         // No back end: a closed port on this machine, so every request fails at once and nothing leaves it.
-        Host.World.Register(new Net.NetSettings { MainServer = Net.ServerType.Local, LocalBaseUrl = "http://127.0.0.1:9/" });
+        Host.World.Register(new Corvane.Game.Net.NetSettings { MainServer = Corvane.Game.Net.ServerType.Local, LocalBaseUrl = "http://127.0.0.1:9/" });
         beforeStart?.Invoke();
         Host.StartGame(new CorvaneGame(new BuildSettings()));
         // The player claims every reward popup at once, as the reward screen's claim does.

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
-using Corvane.Game.Guidance;
-using Corvane.Game.Screens;
-using Corvane.Game.Tests.Net;
+using Corvane.Game.Gifts;
+using Corvane.Game.Rewards;
 using Corvane.Game.UI;
+using Corvane.Game.Tests.Net;
 
 namespace Corvane.Game.Tests.Gifts;
 

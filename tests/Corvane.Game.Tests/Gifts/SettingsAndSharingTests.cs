@@ -1,7 +1,7 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Graphics;
 using Corvane.Game.Core;
-using Corvane.Game.Guidance;
+using Corvane.Game.Gifts;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Gifts;
@@ -276,7 +276,7 @@ public class RatingTests
     {
         var sink = new Sink();
         using var g = new GiftWorld(beforeStart: () => World.Current.Register<ILevelLogService>(sink));
-        var level = new Corvane.Game.Board.ExtendedLevel { LevelNumber = levelNumber, LevelType = Corvane.Game.Board.LevelType.Normal };
+        var level = new Corvane.Game.Content.ExtendedLevel { LevelNumber = levelNumber, LevelType = Corvane.Game.Content.LevelType.Normal };
         g.Nav.ShowFinishPopup(level, () => { }, () => { }, null);
         g.Run(0.5f);
         var finish = g.Popups.visiblePopups.Single(p => p.PopupName == PopupName.LevelFinish);

@@ -1,10 +1,10 @@
 extern alias server;
 
 using Corvane.Game.Core;
-using Corvane.Game.Guidance;
+using Corvane.Game.Gameplay;
+using Corvane.Game.Gifts;
 using Corvane.Game.Net;
-using Corvane.Game.Play;
-using Corvane.Game.Screens;
+using Corvane.Game.Rewards;
 using Corvane.Game.UI;
 using RunningServer = server::Corvane.Server.RunningServer;
 using OperatorTool = server::Corvane.Server.Admin.OperatorTool;
@@ -107,7 +107,7 @@ public class EndToEndTests
         a.Nav.LoadDailyChallenge(days[2]);
         a.Run(1.6f);
         var playing = GameplayController.instance.currentLevel!;
-        Assert.NotEqual(Corvane.Game.Board.LevelType.Normal, playing.LevelType);
+        Assert.NotEqual(Corvane.Game.Content.LevelType.Normal, playing.LevelType);
         Assert.Equal(ViewName.Gameplay, a.Nav.viewController.GetActiveViewName());
         a.Nav.ShowMainMenu();
         a.Run(0.5f);
@@ -220,7 +220,7 @@ public class EndToEndTests
             for (var n = 0; n < 3; n++)
             {
                 var level = GameplayController.instance.currentLevel!;
-                Assert.Equal(((Corvane.Game.Board.LevelType)(n + 1), records[n].Item1), (level.LevelType, level.Id));
+                Assert.Equal(((Corvane.Game.Content.LevelType)(n + 1), records[n].Item1), (level.LevelType, level.Id));
                 Assert.Equal(Digits.Fa(TextProvider.GetText(steps[n])) + " — " + records[n].Item2, GameplayController.instance.gameplayCanvas.QuestionText);
                 for (var guard = 0; guard < 12 && !GameplayController.instance.isFinishing; guard++)
                 {
@@ -251,7 +251,7 @@ public class EndToEndTests
         await using var s = await RealServer.StartAsync();
         WatchedSender? watched = null;
         string user, password;
-        using (var p = new Play.PlayHarness(beforeStart: () =>
+        using (var p = new Gameplay.PlayHarness(beforeStart: () =>
             Engine.Core.World.Current.Register(new NetSettings { MainServer = ServerType.Local, LocalBaseUrl = s.Url, ServiceTimeoutSeconds = 40 })))
         {
             var world = p.Host.World;
@@ -279,7 +279,7 @@ public class EndToEndTests
         Assert.Equal(1, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
     }
 
-    private static void Wait(Play.PlayHarness p, Func<bool> condition, string what)
+    private static void Wait(Gameplay.PlayHarness p, Func<bool> condition, string what)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())

@@ -3,8 +3,8 @@ using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
-using Corvane.Game.Play;
-using Corvane.Game.Screens;
+using Corvane.Game.Gameplay;
+using Corvane.Game.Seasons;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Net;

@@ -1,6 +1,6 @@
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
-using Corvane.Game.Screens;
+using Corvane.Game.UI;
 using Corvane.Game.Tests.UI;
 
 namespace Corvane.Game.Tests.Rewards;

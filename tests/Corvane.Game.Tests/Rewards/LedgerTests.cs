@@ -1,12 +1,14 @@
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Stores;
+using Corvane.Game.Calendar;
 using Corvane.Game.Core;
-using Corvane.Game.Play;
-using Corvane.Game.Screens;
-using Corvane.Game.Tests.Fixtures;
-using Corvane.Game.Tests.Play;
-using Corvane.Game.Tests.UI;
+using Corvane.Game.Gameplay;
+using Corvane.Game.Rewards;
+using Corvane.Game.Seasons;
 using Corvane.Game.UI;
+using Corvane.Game.Tests.Fixtures;
+using Corvane.Game.Tests.Gameplay;
+using Corvane.Game.Tests.UI;
 
 namespace Corvane.Game.Tests.Rewards;
 

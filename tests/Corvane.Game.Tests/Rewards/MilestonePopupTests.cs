@@ -1,7 +1,7 @@
 using Corvane.Game.Core;
-using Corvane.Game.Screens;
-using Corvane.Game.Tests.UI;
+using Corvane.Game.Rewards;
 using Corvane.Game.UI;
+using Corvane.Game.Tests.UI;
 
 namespace Corvane.Game.Tests.Rewards;
 

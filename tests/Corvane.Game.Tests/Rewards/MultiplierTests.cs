@@ -1,6 +1,6 @@
-using Corvane.Game.Ads;
 using Corvane.Game.Core;
-using Corvane.Game.Screens;
+using Corvane.Game.Rewards;
+using Corvane.Game.Shop;
 using Corvane.Game.Tests.UI;
 
 namespace Corvane.Game.Tests.Rewards;

@@ -6,7 +6,7 @@ namespace Corvane.Game.Tests.Rewards;
 public class WalletOwnershipTests
 {
     private static readonly string[] Owners =
-        ["core/Wallet.cs", "core/RewardLedger.cs", "core/Player.cs", "core/HintInventory.cs", "core/Items.cs"];
+        ["Core/Wallet.cs", "Core/RewardLedger.cs", "Core/Player.cs", "Core/HintInventory.cs", "Core/Items.cs"];
 
     private static readonly (string What, Regex Pattern)[] Changes =
     [

@@ -1,9 +1,9 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
-using Corvane.Game.Ads;
 using Corvane.Game.Core;
-using Corvane.Game.Play;
-using Corvane.Game.Tests.Play;
+using Corvane.Game.Gameplay;
+using Corvane.Game.Shop;
+using Corvane.Game.Tests.Gameplay;
 
 namespace Corvane.Game.Tests.Shop;
 

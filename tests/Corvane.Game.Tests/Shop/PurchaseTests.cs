@@ -1,6 +1,5 @@
 using Corvane.Game.Core;
 using Corvane.Game.Shop;
-using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Shop;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
-using Corvane.Game.Ads;
 using Corvane.Game.Core;
-using Corvane.Game.Screens;
+using Corvane.Game.Rewards;
 using Corvane.Game.Shop;
-using Corvane.Game.Tests.UI;
 using Corvane.Game.UI;
+using Corvane.Game.Tests.UI;
 
 namespace Corvane.Game.Tests.Shop;
 

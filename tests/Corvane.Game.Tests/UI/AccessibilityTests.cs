@@ -1,13 +1,11 @@
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
-using Corvane.Game.Board;
 using Corvane.Game.Core;
-using Corvane.Game.Guidance;
-using Corvane.Game.Play;
-using Corvane.Game.Tests.Gifts;
-using Corvane.Game.Tests.Play;
+using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
+using Corvane.Game.Tests.Gifts;
+using Corvane.Game.Tests.Gameplay;
 using SkiaSharp;
 
 namespace Corvane.Game.Tests.UI;

@@ -1,5 +1,4 @@
 using Corvane.Game.Core;
-using Corvane.Game.Screens;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.UI;

@@ -1,0 +1,595 @@
+using System.Globalization;
+using System.Numerics;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Text;
+using Corvane.Engine.Tweening;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Calendar;
+
+/// <summary>A day inside the month to show, and whether a day was just completed (the milestone check).</summary>
+public sealed class CalendarData
+{
+    public DateTime Date { get; set; }
+    public bool NewDaySolved { get; set; }
+}
+
+/// <summary>
+/// The daily-challenge calendar: one solar hijri month as a right-to-left grid, Saturday first; pick a day and
+/// play it, today's and started days for free, earlier unstarted days for coins; the month's progress below.
+/// </summary>
+public sealed class CalendarCanvas : View
+{
+    public const float CellWidth = 80, CellHeight = 70, CellGap = 8;
+    private static readonly string[] WeekdayLetters = { "ش", "ی", "د", "س", "چ", "پ", "ج" };
+
+    private readonly Label _monthAndYearText;
+    private readonly Flow _dayMarksContainer;
+    private readonly Button _prevMonthButton, _nextMonthButton;
+    private readonly Button _freePlay, _pricePlay;
+    private readonly Label _dailyChallengePriceText;
+    private readonly Label _selectedDayText;
+    private readonly Label _progressText;
+    private readonly Panel _progressFill;
+    private readonly Node _progressBar;
+    private readonly List<Node> _ticks = new(), _milestoneMarks = new();
+    private readonly List<Label> _prizeTexts = new();
+    private readonly List<ThemeImage> _prizeBgThemes = new(), _markThemes = new();
+    private DateTime _selectedDate;
+
+    public CalendarCanvas() : base(ViewName.Calendar)
+    {
+        sharedUiStats = new SharedUiStats { coinBox = true, coinBoxPlusButton = true, backButton = true, titleText = true };
+        goBackViewName = ViewName.MainMenu;
+
+        var backdrop = Content.Add(new Panel(new PanelStyle(new Fill(Palette.TealTop, Palette.TealBottom), 0), "Backdrop"));
+        backdrop.Stretch();
+        backdrop.AddBehaviour(new ThemeImage(ThemeArt.Backdrop));
+        var pattern = Content.Add(new GirihLayer("Pattern"));
+        pattern.Stretch();
+
+        // Month header: earlier months lie to the right in a right-to-left page.
+        var header = Content.Add(new Node("MonthHeader") { Size = new Vector2(660, 96) });
+        header.Anchor(0.5f, 0);
+        header.Position = new Vector2(0, 196);
+        var plate = header.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 48, Palette.Edge, 8,
+            ShadowBlur: 14, ShadowOffsetY: 8, ShadowColor: new Rgba(0, 0, 0, 90), Highlight: 3), "Plate"));
+        plate.Size = new Vector2(660, 92);
+        var calendarIcon = header.Add(new Icon("icons/calendar", "CalendarIcon") { Size = new Vector2(56) });
+        calendarIcon.Position = new Vector2(120, -4);
+        _monthAndYearText = header.Add(new Label("", TypeScale.Title(Palette.Ink), "MonthAndYear"));
+        _monthAndYearText.Size = new Vector2(300, 80);
+        _monthAndYearText.Position = new Vector2(-40, -4);
+        _monthAndYearText.ShrinkToFit = true;
+        _prevMonthButton = header.Add(Widgets.IconButton("PrevMonth", "icons/back", 72, ButtonKind.Primary));
+        _prevMonthButton.Position = new Vector2(280, -4);
+        _prevMonthButton.Click += PrevMonth;
+        _nextMonthButton = header.Add(Widgets.IconButton("NextMonth", "icons/back", 72, ButtonKind.Primary));
+        _nextMonthButton.Position = new Vector2(-280, -4);
+        // Turned rather than mirrored: every renderer draws a rotation.
+        _nextMonthButton.Find("Icon")!.Rotation = 180;
+        _nextMonthButton.Click += NextMonth;
+        FollowTheme(_prevMonthButton, 36);
+        FollowTheme(_nextMonthButton, 36);
+
+        // The grid on a paper card; Saturday is the rightmost column.
+        var card = _gridCard = Content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 36, Palette.Edge, 10,
+            ShadowBlur: 24, ShadowOffsetY: 12, ShadowColor: new Rgba(0, 0, 0, 100)), "GridCard"));
+        card.AddBehaviour(new ThemeImage(ThemeArt.Box));
+        card.Anchor(0.5f, 0);
+        card.Pivot = new Vector2(0.5f, 0);
+        card.Size = new Vector2(660, 590);
+        card.Position = new Vector2(0, GridTop);
+        var weekdays = card.Add(new Flow(FlowKind.Row, "Weekdays") { Spacing = new Vector2(CellGap, 0), RightToLeft = true });
+        weekdays.Anchor(0.5f, 0);
+        weekdays.Position = new Vector2(0, 44);
+        for (var c = 0; c < 7; c++)
+            weekdays.Add(new Label(WeekdayLetters[c], TypeScale.Heading(c == 6 ? Palette.Pomegranate : Palette.InkSoft), "Weekday" + c)
+                { Size = new Vector2(CellWidth, 50) });
+        weekdays.Layout();
+        var rule = card.Add(new ColorRect("Rule") { Color = Palette.Edge, Size = new Vector2(600, 3) });
+        rule.Anchor(0.5f, 0);
+        rule.Position = new Vector2(0, 76);
+        _dayMarksContainer = card.Add(new Flow(FlowKind.Grid, "DayMarks") { Columns = 7, Spacing = new Vector2(CellGap), RightToLeft = true });
+        _dayMarksContainer.Anchor(0.5f, 0);
+        _dayMarksContainer.Pivot = new Vector2(0.5f, 0);
+        _dayMarksContainer.Position = new Vector2(0, GridInset);
+
+        // The selected day and its play button.
+        _selectedDayText = Content.Add(new Label("", TypeScale.Heading(Palette.White) with { Halo = Palette.TealBottom, HaloWidth = 2 }, "SelectedDay"));
+        _selectedDayText.Anchor(0.5f, 0);
+        _selectedDayText.Size = new Vector2(600, 50);
+
+        _freePlay = Content.Add(Widgets.TextButton("FreePlay", "بازی کن", 360, 96, ButtonKind.Accent, "icons/play"));
+        _freePlay.Anchor(0.5f, 0);
+
+        _freePlay.Click += PlaySelectedDate_Free;
+        _pricePlay = Content.Add(Widgets.TextButton("PricePlay", "بازی کن", 360, 96, ButtonKind.Primary));
+        _pricePlay.Anchor(0.5f, 0);
+
+        _pricePlay.Click += PlaySelectedDate_Price;
+        FollowTheme(_pricePlay, 96 * 0.32f);
+        ((Label)_pricePlay.Find("Text")!).Stretch(150, 0, 24, 8);
+        var priceChip = _pricePlay.Add(new Panel(new PanelStyle(new Fill(Palette.SaffronLight, Palette.Saffron), 26, Palette.SaffronLip, 5, Highlight: 2), "PriceChip"));
+        priceChip.Size = new Vector2(120, 60);
+        priceChip.Anchor(0, 0.5f);
+        priceChip.Position = new Vector2(82, -4);
+        var coin = priceChip.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(44) });
+        coin.Anchor(0, 0.5f);
+        coin.Position = new Vector2(28, 0);
+        _dailyChallengePriceText = priceChip.Add(new Label("", TypeScale.Counter(Palette.Ink), "Price"));
+        _dailyChallengePriceText.Size = new Vector2(64, 50);
+        _dailyChallengePriceText.Anchor(1, 0.5f);
+        _dailyChallengePriceText.Position = new Vector2(-36, 0);
+
+        // The month's progress: a right-to-left bar with four milestones and their prizes above it.
+        var progressCard = Content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 32, Palette.Edge, 8,
+            ShadowBlur: 20, ShadowOffsetY: 10, ShadowColor: new Rgba(0, 0, 0, 90)), "ProgressCard"));
+        progressCard.AddBehaviour(new ThemeImage(ThemeArt.Box));
+        progressCard.Anchor(0.5f, 1);
+        progressCard.Pivot = new Vector2(0.5f, 1);
+        progressCard.Size = new Vector2(660, 196);
+        progressCard.Position = new Vector2(0, -36);
+        var caption = progressCard.Add(new Label("پیشرفت این ماه", TypeScale.Heading(Palette.Ink) with { Size = 28, Align = TextAlign.Right }, "Caption"));
+        caption.Anchor(1, 0);
+        caption.Pivot = new Vector2(1, 0.5f);
+        caption.Size = new Vector2(300, 44);
+        caption.Position = new Vector2(-40, 38);
+        _progressText = progressCard.Add(new Label("", TypeScale.Counter(Palette.Ink) with { Align = TextAlign.Left }, "ProgressText"));
+        _progressText.Size = new Vector2(200, 44);
+        _progressText.Anchor(0, 0);
+        _progressText.Pivot = new Vector2(0, 0.5f);
+        _progressText.Position = new Vector2(40, 38);
+        _progressBar = progressCard.Add(new Node("ProgressBar") { Size = new Vector2(ProgressWidth, 26) });
+        _progressBar.Anchor(0.5f, 0);
+        _progressBar.Position = new Vector2(ProgressCentre, 150);
+        var track = _progressBar.Add(new Panel(new PanelStyle(new Fill(Palette.Edge, Palette.Edge), 13), "Track"));
+        track.AddBehaviour(new ThemeImage(ThemeArt.Bar));
+        track.Stretch();
+        _progressFill = _progressBar.Add(new Panel(new PanelStyle(new Fill(Palette.TurquoiseLight, Palette.Turquoise), 13), "Fill"));
+        _progressFill.AddBehaviour(new ThemeImage(ThemeArt.BarFill));
+        _progressFill.Anchor(1, 0.5f);
+        _progressFill.Pivot = new Vector2(1, 0.5f);
+        for (var m = 0; m < 4; m++)
+        {
+            var mark = _progressBar.Add(new Node("Mark" + (m + 1)) { Size = new Vector2(34) });
+            mark.Anchor(1, 0.5f);
+            var face = mark.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 17, Palette.Edge, 4), "Face"));
+            face.Stretch();
+            var markTheme = face.AddBehaviour(new ThemeImage(ThemeArt.Chip));
+            _milestoneMarks.Add(mark);
+            _markThemes.Add(markTheme);
+
+            var prize = progressCard.Add(new Node("Prize" + (m + 1)) { Size = new Vector2(m == 3 ? 76 : 108, 54) });
+            prize.Anchor(0.5f, 0);
+            var bg = prize.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 20), "Background"));
+            bg.Stretch();
+            _prizeBgThemes.Add(bg.AddBehaviour(new ThemeImage(ThemeArt.Chip)));
+            var icon = prize.Add(new Icon(m == 3 ? "icons/wheel" : "icons/coin", "Icon") { Size = new Vector2(m == 3 ? 46 : 36) });
+            icon.Anchor(m == 3 ? 0.5f : 1, 0.5f);
+            icon.Position = new Vector2(m == 3 ? 0 : -24, -2);
+            var text = prize.Add(new Label("", TypeScale.Counter(Palette.Ink) with { Size = 25 }, "Amount"));
+            text.Size = new Vector2(62, 44);
+            text.Anchor(0, 0.5f);
+            text.Position = new Vector2(38, -2);
+            if (m == 3) text.SetActive(false);
+            _prizeTexts.Add(text);
+            var tick = prize.Add(new Icon("icons/check", "Tick") { Size = new Vector2(34) });
+            tick.Anchor(1, 0);
+            tick.Position = new Vector2(-2, 0);
+            _ticks.Add(tick);
+            // A short stem ties the prize to its mark on the bar.
+            var stem = progressCard.Add(new ColorRect("Stem" + (m + 1)) { Color = Palette.Edge, Size = new Vector2(4, 18) });
+            stem.Anchor(0.5f, 0);
+            _stems.Add(stem);
+        }
+    }
+
+    /// <summary>The button's face takes the theme's button glaze, keeping its own roundness.</summary>
+    private static void FollowTheme(Button button, float radius)
+    {
+        var face = (Panel)button.Find("Face")!;
+        face.AddBehaviour(new ThemeImage(ThemeArt.Button) { Apply = pic => face.Style = pic.Style with { Radius = radius } });
+    }
+
+    private const float GridTop = 262, GridInset = 92, ProgressTop = 1280 - 36 - 196;
+    private const float ProgressWidth = 540, ProgressCentre = 20;
+    private readonly Panel _gridCard;
+    private readonly List<Node> _stems = new();
+
+    /// <summary>Sizes the grid card to the month's rows and puts the play area under it.</summary>
+    private void Layout()
+    {
+        _dayMarksContainer.Layout();
+        _gridCard.Size = new Vector2(660, GridInset + _dayMarksContainer.Size.Y + 26);
+        var bottom = GridTop + _gridCard.Size.Y;
+        // The play area stands in the middle of the room left above the progress card.
+        var mid = (bottom + ProgressTop) / 2f;
+        _selectedDayText.Position = new Vector2(0, mid - 72);
+        _freePlay.Position = new Vector2(0, mid + 10);
+        _pricePlay.Position = new Vector2(0, mid + 10);
+    }
+
+    /// <summary>The x of column <paramref name="column"/> (0 = Saturday) from the grid's centre: Saturday on the right.</summary>
+    public static float ColumnX(int column) => (3 - column) * (CellWidth + CellGap);
+
+    public CalendarData data { get; private set; } = new() { Date = GameStore.Now.Date };
+    public List<DayMark> allDayMarks { get; } = new();
+    public DateTime firstDayOfPersianMonthDate { get; private set; }
+    public int numberOfDaysInThisMonth { get; private set; }
+    public bool HasSelection { get; private set; }
+    public Button freePlay => _freePlay;
+    public Button pricePlay => _pricePlay;
+    public Button nextMonthButton => _nextMonthButton;
+    public Button prevMonthButton => _prevMonthButton;
+    public string MonthTitle => _monthAndYearText.Text;
+    public int MilestonesShown { get; private set; }
+    public int CompletedDays { get; private set; }
+    private DateTime Today => GameStore.Now.Date;
+
+    public DateTime SelectedDate
+    {
+        get => _selectedDate;
+        set
+        {
+            _selectedDate = value;
+            HasSelection = true;
+            var state = Conductor.GetDailyChallengeSavedState(value);
+            var isToday = value.Date == Today;
+            _freePlay.SetActive(isToday || state.LevelsState == DailyLevelsState.InProgress);
+            _pricePlay.SetActive(!isToday && state.LevelsState == DailyLevelsState.NotStarted);
+            _selectedDayText.Text = DayTitle(value);
+        }
+    }
+
+    private static readonly string[] WeekdayNames = { "شنبه", "یکشنبه", "دوشنبه", "سه‌شنبه", "چهارشنبه", "پنج‌شنبه", "جمعه" };
+
+    /// <summary>The selected day as the player says it: weekday, day and month.</summary>
+    public static string DayTitle(DateTime date)
+    {
+        var p = new PersianCalendar();
+        var weekday = WeekdayNames[(((int)date.DayOfWeek + 1) % 7)];
+        return weekday + " " + Digits.Fa(p.GetDayOfMonth(date)) + " " + Constants.PersianMonths[p.GetMonth(date) - 1];
+    }
+
+    public override void OnDataChanged()
+    {
+        if (Data is not CalendarData d) return;
+        data = d;
+        // Shown again while on screen: no activation follows, so rebuild here.
+        if (ActiveInHierarchy)
+        {
+            SetCalendar();
+            CheckForMilestonePrize();
+        }
+    }
+
+    protected override void OnActivated()
+    {
+        SetCalendar();
+        // The cells are built now, so the prize check counts this month's days.
+        CheckForMilestonePrize();
+    }
+
+    private DateTime? _lastPlayed;
+
+    public void SetCalendar()
+    {
+        _monthAndYearText.Text = CalendarRules.MonthTitle(data.Date);
+        _dailyChallengePriceText.Text = Digits.Fa(Constants.PreviousDaysChallengePrice);
+        foreach (var c in _dayMarksContainer.Children.ToList()) c.Destroy();
+        allDayMarks.Clear();
+        HasSelection = false;
+
+        var lead = Utils.GetFirstDayIndexOfPersianMonth(data.Date);
+        firstDayOfPersianMonthDate = Utils.GetFirstDayOfPersianMonth(data.Date);
+        numberOfDaysInThisMonth = Utils.GetNumberOfDaysOfPersianMonth(data.Date);
+        for (var i = 0; i < lead; i++) _dayMarksContainer.Add(new DayMark(this).MakeEmpty());
+        for (var i = 1; i <= numberOfDaysInThisMonth; i++)
+        {
+            var mark = new DayMark(this);
+            mark.SetNumber(i);
+            mark.Date = firstDayOfPersianMonthDate.AddDays(i - 1);
+            _dayMarksContainer.Add(mark);
+            allDayMarks.Add(mark);
+        }
+
+        Layout();
+        // Back from a day left unfinished, that day stays selected; otherwise today, then the first open day whose
+        // levels are here, and only then a day that could merely explain that its levels are missing.
+        var pick = allDayMarks.FirstOrDefault(m => m.Date == _lastPlayed && m.isActive)
+            ?? allDayMarks.FirstOrDefault(m => m.Date == Today && m.isActive)
+            ?? allDayMarks.FirstOrDefault(m => m.isActive && m.availableState != DailyChallengeAvailability.NotRecieved)
+            ?? allDayMarks.FirstOrDefault(m => m.isActive);
+        if (pick != null) pick.OnClick();
+        else
+        {
+            _freePlay.SetActive(false);
+            _pricePlay.SetActive(false);
+            _selectedDayText.Text = "";
+        }
+        _nextMonthButton.SetActive(CalendarRules.CanPageForward(data.Date, Today));
+        _prevMonthButton.SetActive(CalendarRules.CanPageBack(data.Date));
+        SetProgress();
+    }
+
+    public void SetProgress()
+    {
+        var done = allDayMarks.Count(m => m.availableState == DailyChallengeAvailability.AlreadyPlayed);
+        CompletedDays = done;
+        var reached = CalendarRules.MilestonesReached(done, numberOfDaysInThisMonth);
+        MilestonesShown = reached;
+        var days = Math.Max(1, numberOfDaysInThisMonth);
+        for (var m = 0; m < 4; m++)
+        {
+            var ok = m < reached;
+            _ticks[m].SetActive(ok);
+            _prizeBgThemes[m].Picture = ok ? ThemeArt.ChipDone : ThemeArt.Chip;
+            _prizeBgThemes[m].UpdateToSelectedTheme();
+            _markThemes[m].Picture = ok ? ThemeArt.ChipDone : ThemeArt.Chip;
+            _markThemes[m].UpdateToSelectedTheme();
+            _prizeTexts[m].Color = ok ? Palette.White : Palette.Ink;
+            var at = m < 3 ? CalendarRules.MilestoneDays[m] / (float)days : 1f;
+            var x = ProgressWidth / 2 - at * ProgressWidth;
+            _milestoneMarks[m].Position = new Vector2(-at * ProgressWidth, 0);
+            _prizeTexts[m].Parent!.Position = new Vector2(ProgressCentre + x, 100);
+            _stems[m].Position = new Vector2(ProgressCentre + x, 132);
+        }
+        _prizeTexts[0].Text = Digits.Fa(Constants.DailyChallengePrizeMilestone_1);
+        _prizeTexts[1].Text = Digits.Fa(Constants.DailyChallengePrizeMilestone_2);
+        _prizeTexts[2].Text = Digits.Fa(Constants.DailyChallengePrizeMilestone_3);
+        var fill = Math.Clamp(done / (float)days, 0, 1);
+        _progressFill.Size = new Vector2(fill <= 0 ? 0 : Math.Max(26, fill * ProgressWidth), 26);
+        _progressFill.SetActive(fill > 0);
+        // Completed days over the month's days; the bar reads right to left, so the count comes first.
+        _progressText.Text = Digits.Fa(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, numberOfDaysInThisMonth)) + " " + TextProvider.GetText(TextName.Day);
+    }
+
+    /// <summary>Pays the milestone a just-completed day reached; each prize once per month.</summary>
+    public void CheckForMilestonePrize()
+    {
+        if (!data.NewDaySolved) return;
+        data.NewDaySolved = false;
+        CelebrateSolvedDay();
+        var done = allDayMarks.Count(m => m.availableState == DailyChallengeAvailability.AlreadyPlayed);
+        var prize = CalendarRules.PrizeFor(done, numberOfDaysInThisMonth);
+        var nav = NavigationController.instance;
+        switch (prize.Kind)
+        {
+            case CalendarPrizeKind.Wheel:
+                var id = CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone);
+                if (!Conductor.IsRewardIdValid(id)) return;
+                // The month's spin is marked won and kept as an unclaimed spin in one store write, until the wheel is turned.
+                GameStore.KeyValue.Batch(() =>
+                {
+                    Conductor.Ledger.MarkPaid(id);
+                    CalendarKeeper.GrantSpin();
+                });
+                break;
+            case CalendarPrizeKind.Coins:
+                // Owed when the day was finished; shown here, where the month is.
+                var prizeId = CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone);
+                if (Conductor.Ledger.Find(prizeId) is { } owed) nav.ShowOwedReward(owed);
+                else
+                    nav.ShowRewardPopup(GameHelper.CreateReward(prize.Amount, ItemType.Coin, prizeId),
+                        TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), "", prize.Multiply, null, null, "calendar", prizeId);
+                break;
+        }
+    }
+
+    /// <summary>The day just completed pops into its finished look.</summary>
+    private void CelebrateSolvedDay()
+    {
+        var mark = allDayMarks.FirstOrDefault(m => m.Date == data.Date.Date);
+        if (mark == null) return;
+        mark.KillTweens();
+        mark.Scale = new Vector2(1.4f);
+        mark.DoScale(1f, 0.45f).SetEase(Ease.OutBack);
+        Effects.instance?.ShowEffect(EffectName.ButtonExplosion, mark, 0.1f);
+        SoundController.instance?.PlaySFX(SFX.sfx_item_reached);
+    }
+
+    public void PlaySelectedDate_Free()
+    {
+        if (!HasSelection || NotReceived()) return;
+        _lastPlayed = SelectedDate;
+        NavigationController.instance.LoadDailyChallenge(SelectedDate);
+    }
+
+    public void PlaySelectedDate_Price()
+    {
+        if (!HasSelection || NotReceived()) return;
+        var nav = NavigationController.instance;
+        var price = Constants.PreviousDaysChallengePrice;
+        var wallet = Wallet.Of(World);
+        if (wallet.Coins < price)
+        {
+            nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);
+            nav.ShowShop();
+            return;
+        }
+        // Paid once: the day counts as started (stored before the coins go, so a crash never charges for
+        // nothing), and leaving and coming back does not charge again.
+        Conductor.SetDailyChallengeSavedState(SelectedDate, Conductor.GetDailyChallengeSavedState(SelectedDate).LevelsPassedCount);
+        wallet.TrySpendCoins(price, "an earlier day of the calendar");
+        _lastPlayed = SelectedDate;
+        nav.LoadDailyChallenge(SelectedDate);
+    }
+
+    private bool NotReceived()
+    {
+        if (Conductor.IsDailyChallengeAvailable(SelectedDate) != DailyChallengeAvailability.NotRecieved) return false;
+        NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotRecieved), false, 3, SliderMessageType.Normal);
+        return true;
+    }
+
+    public void NextMonth()
+    {
+        if (!CalendarRules.CanPageForward(data.Date, Today)) return;
+        data.Date = CalendarRules.AddPersianMonths(firstDayOfPersianMonthDate, 1);
+        SetCalendar();
+        Effects.instance?.ShowPagingAnimation(true);
+    }
+
+    public void PrevMonth()
+    {
+        if (!CalendarRules.CanPageBack(data.Date)) return;
+        data.Date = CalendarRules.AddPersianMonths(firstDayOfPersianMonthDate, -1);
+        SetCalendar();
+        Effects.instance?.ShowPagingAnimation(false);
+    }
+}
+
+/// <summary>One cell of the calendar grid.</summary>
+public sealed class DayMark : Button
+{
+    private static readonly Rgba SelectableInk = Rgba.Hex("#746049FF");
+    private static readonly Rgba FutureInk = Rgba.Hex("#D09956FF");
+    private readonly CalendarCanvas _calendar;
+    private readonly Panel _bgImage;
+    private readonly ThemeImage _bgTheme;
+    private readonly Panel _glow;
+    private readonly Label _dayText;
+    private readonly Icon _tick;
+    private readonly Node _todayDot;
+    private DateTime _date;
+
+    public DayMark(CalendarCanvas calendar) : base("Day")
+    {
+        _calendar = calendar;
+        Size = new Vector2(CalendarCanvas.CellWidth, CalendarCanvas.CellHeight);
+        _glow = Add(new Panel(new PanelStyle(new Fill(new Rgba(255, 210, 122, 150), new Rgba(244, 168, 37, 90)), 30), "Glow"));
+        _glow.Size = Size + new Vector2(18);
+        _glow.SetActive(false);
+        _bgImage = Add(new Panel(new PanelStyle(Fill.Flat(Rgba.Transparent), 22), "Background"));
+        _bgImage.Stretch();
+        _bgTheme = _bgImage.AddBehaviour(new ThemeImage(ThemeArt.TileMuted));
+        _dayText = Add(new Label("", TypeScale.Counter(SelectableInk) with { Size = 32 }, "Number"));
+        _dayText.Stretch(0, 0, 0, 6);
+        _tick = Add(new Icon("icons/check", "Tick") { Size = new Vector2(28) });
+        _tick.Anchor(0, 1);
+        _tick.Position = new Vector2(14, -14);
+        _tick.SetActive(false);
+        _todayDot = Add(new Panel(new PanelStyle(Fill.Flat(Palette.Pomegranate), 4), "Today") { Size = new Vector2(16, 6) });
+        _todayDot.Anchor(0.5f, 1);
+        _todayDot.Position = new Vector2(0, -10);
+        _todayDot.SetActive(false);
+        Click += OnClick;
+        AddBehaviour(new ButtonSound());
+    }
+
+    public bool isActive { get; private set; } = true;
+    public DailyChallengeAvailability availableState { get; private set; }
+    public bool IsEmpty { get; private set; }
+    public bool IsSelected { get; private set; }
+    public string NumberText => _dayText.Text;
+
+    public void SetNumber(int day)
+    {
+        Name = "Day" + day.ToString(CultureInfo.InvariantCulture);
+        _dayText.Text = Digits.Fa(day);
+    }
+
+    public DateTime Date
+    {
+        get => _date;
+        set
+        {
+            _date = value.Date;
+            var today = GameStore.Now.Date;
+            availableState = Conductor.IsDailyChallengeAvailable(_date);
+            // A solved day carries its tick alone: a red dash beside it would read as an error.
+            _todayDot.SetActive(_date == today && availableState != DailyChallengeAvailability.AlreadyPlayed);
+            _tick.SetActive(false);
+            if (_date > today)
+            {
+                isActive = false;
+                Look(null, FutureInk);
+                return;
+            }
+            switch (availableState)
+            {
+                case DailyChallengeAvailability.Available:
+                    Look(ThemeArt.Tile, SelectableInk);
+                    isActive = true;
+                    break;
+                case DailyChallengeAvailability.AlreadyPlayed:
+                    Look(ThemeArt.TileDone, Palette.White);
+                    _tick.SetActive(true);
+                    isActive = false;
+                    break;
+                default:
+                    // Levels not on the device yet: a faint tile, still selectable (playing it explains why not).
+                    Look(ThemeArt.TileMuted, Palette.InkSoft);
+                    isActive = true;
+                    break;
+            }
+        }
+    }
+
+    private void Look(string? picture, Rgba ink)
+    {
+        if (picture == null)
+        {
+            _bgTheme.Enabled = false;
+            _bgImage.SetActive(false);
+        }
+        else
+        {
+            _bgImage.SetActive(true);
+            _bgTheme.Enabled = true;
+            _bgTheme.Picture = picture;
+            _bgTheme.UpdateToSelectedTheme();
+        }
+        _dayText.Color = ink;
+    }
+
+    public DayMark MakeEmpty()
+    {
+        IsEmpty = true;
+        isActive = false;
+        _dayText.Text = "";
+        _bgImage.SetActive(false);
+        _glow.SetActive(false);
+        HitTestable = false;
+        return this;
+    }
+
+    public void OnClick()
+    {
+        if (!isActive || IsEmpty) return;
+        foreach (var m in _calendar.allDayMarks) if (m.isActive) m.Unselect();
+        IsSelected = true;
+        Look(ThemeArt.TileActive, Palette.White);
+        _calendar.SelectedDate = _date;
+        _glow.SetActive(true);
+        _glow.KillTweens();
+        _glow.Scale = new Vector2(0.85f);
+        _glow.DoScale(1f, 2.5f).SetLoops(-1, LoopType.Restart);
+    }
+
+    public void Unselect()
+    {
+        IsSelected = false;
+        Look(availableState == DailyChallengeAvailability.NotRecieved ? ThemeArt.TileMuted : ThemeArt.Tile,
+            availableState == DailyChallengeAvailability.NotRecieved ? Palette.InkSoft : SelectableInk);
+        _glow.KillTweens();
+        _glow.SetActive(false);
+    }
+}
+
+/// <summary>The faint girih lattice over the calendar's backdrop.</summary>
+public sealed class GirihLayer : Node
+{
+    public GirihLayer(string name) : base(name) { }
+
+    public override void Draw(DrawContext ctx, in Matrix3x2 world, float alpha)
+    {
+        var gfx = World.Get<Gfx>();
+        var s = Size;
+        var img = gfx.Art.Tiled("deco/pattern-star", 160, s.X, s.Y, gfx.Scale, 20);
+        if (img != null) ctx.Renderer.DrawImage(img, world, LocalRect, Rgba.White.WithAlpha(alpha));
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Text;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Calendar;
+
+/// <summary>The seventeen themes as swatches: pick an open one, see when a locked one opens, or open one at random for coins.</summary>
+public sealed class ThemePickerPopup : Popup
+{
+    private const int Columns = 5;
+    private const float SwatchW = 114, SwatchH = 152, Gap = 11;
+    private readonly Node _grid;
+    private readonly Button _randomButton;
+    private readonly Dictionary<ThemeName, ThemeSwatch> _swatches = new();
+
+    public ThemePickerPopup() : base(PopupName.ThemePicker)
+    {
+        sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
+        var content = Add(new Node("Content") { Size = new Vector2(660, 1000) });
+        content.Position = new Vector2(0, 70);
+        content.Add(Widgets.Card("Card", 660, 1000));
+        var header = content.Add(Widgets.Ribbon("قالب‌ها", 520));
+        header.Anchor(0.5f, 0);
+        header.Position = new Vector2(0, -6);
+        // Where every other card keeps its close button.
+        var close = content.Add(Widgets.CloseButton(new Vector2(34, 34)));
+        close.Click += Hide;
+        var hint = content.Add(new Label("با گذر از مراحل، قالب‌های تازه باز می‌شوند.", TypeScale.Caption(Palette.InkSoft), "Hint"));
+        hint.Anchor(0.5f, 0);
+        hint.Size = new Vector2(560, 40);
+        hint.Position = new Vector2(0, 120);
+
+        _grid = content.Add(new Node("Grid") { Size = new Vector2(Columns * SwatchW + (Columns - 1) * Gap, 4 * SwatchH + 3 * Gap) });
+        _grid.Anchor(0.5f, 0);
+        _grid.Pivot = new Vector2(0.5f, 0);
+        _grid.Position = new Vector2(0, 170);
+        var themes = ThemeController.instance?.allThemes ?? ThemeArt.ConfiguredThemes();
+        for (var i = 0; i < themes.Count; i++)
+        {
+            var sw = _grid.Add(new ThemeSwatch(themes[i], SwatchW, SwatchH));
+            sw.Anchor(0.5f, 0);
+            // Right to left: the first theme stands at the top right.
+            var col = i % Columns;
+            sw.Position = new Vector2((Columns - 1) / 2f * (SwatchW + Gap) - col * (SwatchW + Gap), i / Columns * (SwatchH + Gap) + SwatchH / 2);
+            var name = themes[i].themeName;
+            sw.Click += () => Pick(name);
+            _swatches[name] = sw;
+        }
+
+        _randomButton = content.Add(Widgets.TextButton("RandomTheme", TextProvider.GetText(TextName.UnlockRandomThemeBoxDescription), 460, 92, ButtonKind.Accent));
+        _randomButton.Anchor(0.5f, 1);
+        _randomButton.Position = new Vector2(0, -70);
+        ((Label)_randomButton.Find("Text")!).Stretch(150, 0, 24, 8);
+        var chip = _randomButton.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 24, Palette.Edge, 4), "PriceChip"));
+        chip.Size = new Vector2(130, 56);
+        chip.Anchor(0, 0.5f);
+        chip.Position = new Vector2(82, -4);
+        var coin = chip.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(40) });
+        coin.Anchor(0, 0.5f);
+        coin.Position = new Vector2(26, 0);
+        var price = chip.Add(new Label(Shop.ShopTexts.Number(Constants.UnlockRandomThemePrice), TypeScale.Counter(Palette.Ink) with { Size = 26 }, "Price"));
+        price.Size = new Vector2(80, 44);
+        price.Anchor(1, 0.5f);
+        price.Position = new Vector2(-44, 0);
+        _randomButton.Click += UnlockRandom;
+    }
+
+    public IReadOnlyDictionary<ThemeName, ThemeSwatch> Swatches => _swatches;
+
+    protected override void OnActivated()
+    {
+        HeaderAnimation();
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var current = ThemeController.instance?.currentThemeName ?? ThemeName.Y001;
+        foreach (var (name, sw) in _swatches) sw.SetState(ThemeUnlocks.IsUnlocked(name), name == current);
+        _randomButton.SetActive(Enum.GetValues<ThemeName>().Any(n => !ThemeUnlocks.IsUnlocked(n)));
+    }
+
+    public void Pick(ThemeName name)
+    {
+        var nav = NavigationController.instance;
+        if (!ThemeUnlocks.IsUnlocked(name))
+        {
+            nav.ShowSlider(Digits.Fa($"این قالب در مرحلهٔ {ThemeUnlocks.UnlockLevel(name)} باز می‌شود."), false, 3, SliderMessageType.Normal);
+            return;
+        }
+        var themes = ThemeController.instance;
+        if (themes == null) return;
+        var changed = themes.currentThemeName != name;
+        themes.Select(name);
+        if (changed) themes.CallSelectThemeWebservice();
+        SoundController.instance?.PlaySFX(SFX.sfx_tap);
+        Refresh();
+    }
+
+    public void UnlockRandom()
+    {
+        var nav = NavigationController.instance;
+        if (Conductor.player.CoinCount < Constants.UnlockRandomThemePrice)
+        {
+            nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);
+            // The shop waits for open popups; the picker makes way so the shop the notice promises is in front.
+            Hide();
+            nav.ShowShop(atOnce: true);
+            return;
+        }
+        var got = ThemeUnlocks.UnlockRandomForCoins();
+        if (got is not { } name) return;
+        var title = ThemeController.instance?.Get(name).title ?? name.ToString();
+        nav.ShowSlider(TextProvider.GetText(TextName.ThemeUnlockedMessage).Replace("ThemeName", title), false, 3, SliderMessageType.Congrats);
+        Effects.instance?.ShowEffect(EffectName.ConfettiExplosion, _swatches[name]);
+        Refresh();
+    }
+}
+
+/// <summary>A small picture of one theme: its backdrop, three letter tiles and a button bar, with its name.</summary>
+public sealed class ThemeSwatch : Button
+{
+    private readonly Node _lock;
+    private readonly Panel _ring;
+    private readonly Icon _check;
+    private readonly Label _title;
+
+    public ThemeSwatch(Theme theme, float w, float h) : base("Theme_" + theme.themeName)
+    {
+        Size = new Vector2(w, h);
+        Theme = theme.themeName;
+        var ui = ThemeArt.UiSet(theme.uiSpriteResourceName);
+        var letters = ThemeArt.LetterSet(theme.letterSpriteResourceName);
+        _ring = Add(new Panel(new PanelStyle(Fill.Flat(Palette.Saffron), 30, Palette.SaffronLip, 4), "Ring"));
+        _ring.Size = new Vector2(w, w) + new Vector2(10);
+        _ring.Anchor(0.5f, 0);
+        _ring.Position = new Vector2(0, w / 2);
+        var face = Add(new Panel(ui.Get(ThemeArt.Backdrop)!.Style with { Radius = 24, Border = Palette.Edge, BorderWidth = 3 }, "Face"));
+        face.Size = new Vector2(w, w);
+        face.Anchor(0.5f, 0);
+        face.Position = new Vector2(0, w / 2);
+        // Three tiles spelling "باغ" in the theme's letter set (alphabet positions of ب، ا، غ).
+        int[] word = { 1, 0, 21 };
+        for (var i = 0; i < word.Length; i++)
+        {
+            var pic = letters.Get(ThemeArt.LetterPicture(word[i]))!;
+            var tile = face.Add(new Panel(pic.Style with { Radius = 9, LipHeight = 4, ShadowBlur = 3, ShadowOffsetY = 2 }, "Tile" + i) { Size = new Vector2(30, 33) });
+            tile.Position = new Vector2(33 - i * 33, -12);
+            var letter = tile.Add(new Label(pic.Letter!.Value.ToString(), TypeScale.Tile(pic.Ink) with { Size = 21 }, "Letter"));
+            letter.Stretch(0, 0, 0, 4);
+        }
+        var button = face.Add(new Panel(ui.Get(ThemeArt.Button)!.Style with { Radius = 12, LipHeight = 4, ShadowBlur = 3 }, "Button") { Size = new Vector2(80, 22) });
+        button.Position = new Vector2(0, 30);
+        _title = Add(new Label(theme.title, TypeScale.Caption(Palette.Ink) with { Weight = FontWeight.Bold }, "Title"));
+        _title.Size = new Vector2(w, 30);
+        _title.Anchor(0.5f, 1);
+        _title.Position = new Vector2(0, -12);
+        _lock = Add(new Node("Locked") { Size = new Vector2(w, w) });
+        _lock.Anchor(0.5f, 0);
+        _lock.Position = new Vector2(0, w / 2);
+        var veil = _lock.Add(new Panel(new PanelStyle(Fill.Flat(new Rgba(43, 33, 64, 150)), 24), "Veil"));
+        veil.Stretch();
+        var padlock = _lock.Add(new Icon("icons/lock", "Padlock") { Size = new Vector2(46) });
+        padlock.Position = new Vector2(0, -16);
+        var level = _lock.Add(new Label(Digits.Fa($"مرحلهٔ {ThemeUnlocks.UnlockLevel(theme.themeName)}"), TypeScale.Caption(Palette.White) with { Weight = FontWeight.Bold }, "Level"));
+        level.Size = new Vector2(w - 10, 34);
+        level.Position = new Vector2(0, 30);
+        _check = Add(new Icon("icons/check", "Check") { Size = new Vector2(38) });
+        _check.Anchor(0, 0);
+        _check.Position = new Vector2(10, 10);
+        AddBehaviour(new ButtonAnimation());
+    }
+
+    public ThemeName Theme { get; }
+    public bool IsLockedShown => _lock.ActiveSelf;
+    public bool IsCurrentShown => _check.ActiveSelf;
+
+    public void SetState(bool unlocked, bool current)
+    {
+        _lock.SetActive(!unlocked);
+        _ring.SetActive(current);
+        _check.SetActive(current);
+    }
+}

@@ -1,0 +1,176 @@
+using Corvane.Engine.Core;
+
+namespace Corvane.Game.Core;
+
+/// <summary>One day's daily challenge as the player played it.</summary>
+public sealed class DailyResult
+{
+    /// <summary>The day the levels belong to (midnight).</summary>
+    public DateTime Day { get; set; }
+    /// <summary>When the day's last level was finished; null while the day is open.</summary>
+    public DateTime? FinishedOn { get; set; }
+    public double Seconds { get; set; }
+    public int Hints { get; set; }
+    /// <summary>Per level, one mark per answer: <see cref="PlayRecord.Plain"/> found alone, <see cref="PlayRecord.Hinted"/> with a hint.</summary>
+    public List<string> Rows { get; set; } = new();
+
+    /// <summary>A day counts for the streak when its levels were all finished on that very day.</summary>
+    public bool CountsForStreak => FinishedOn is { } f && f.Date == Day.Date;
+}
+
+/// <summary>The level being played: its time so far and the answers a hint helped with, kept across a restart.</summary>
+public sealed class OpenLevelRecord
+{
+    public string Key { get; set; } = "";
+    public double Seconds { get; set; }
+    public int Hints { get; set; }
+    public List<string> HintedAnswers { get; set; } = new();
+}
+
+/// <summary>What the player has done, for the statistics popup, the streak and the shared daily result.</summary>
+public sealed class PlayRecord
+{
+    public const char Plain = 'o', Hinted = 'h';
+    /// <summary>A longer stretch without a move is a player away from the desk, counted as this much.</summary>
+    public static readonly TimeSpan LongestStretch = TimeSpan.FromMinutes(5);
+    private const int DaysKept = 60;
+
+    public int LevelsPassed { get; set; }
+    public int AnswersFound { get; set; }
+    public int ExtraWordsFound { get; set; }
+    public int ShuffleHints { get; set; }
+    public int TileHints { get; set; }
+    public int AnswerLetterHints { get; set; }
+    public double PlaySeconds { get; set; }
+    /// <summary>Seconds spent on the levels that were finished (the base of the average).</summary>
+    public double FinishedSeconds { get; set; }
+    /// <summary>Seconds of play per day (midnight), the last two months.</summary>
+    public Dictionary<DateTime, double> SecondsByDay { get; set; } = new();
+    public List<DailyResult> Days { get; set; } = new();
+    public OpenLevelRecord? Open { get; set; }
+    /// <summary>The best streak the server knew (from another device); the local days may know less.</summary>
+    public int KnownBestStreak { get; set; }
+
+    public double AverageLevelSeconds => LevelsPassed == 0 ? 0 : FinishedSeconds / LevelsPassed;
+    public int DailyDaysPlayed => Days.Count(d => d.FinishedOn != null);
+
+    public DailyResult? ResultOf(DateTime day) => Days.FirstOrDefault(d => d.Day == day.Date);
+
+    public int CurrentStreak(DateTime today) => StreakRules.Current(StreakDays(), today);
+    public int BestStreak => Math.Max(KnownBestStreak, StreakRules.Best(StreakDays()));
+    private IEnumerable<DateTime> StreakDays() => Days.Where(d => d.CountsForStreak).Select(d => d.Day);
+
+    /// <summary>Seconds of play on each of the <paramref name="count"/> days up to today, oldest first.</summary>
+    public IReadOnlyList<double> LastDays(DateTime today, int count) =>
+        Enumerable.Range(0, count).Select(i => SecondsByDay.GetValueOrDefault(today.Date.AddDays(i - count + 1))).ToList();
+
+    /// <summary>Adds play time on <paramref name="now"/>'s day, to the open level too.</summary>
+    public void AddTime(DateTime now, TimeSpan elapsed)
+    {
+        if (elapsed <= TimeSpan.Zero) return;
+        if (elapsed > LongestStretch) elapsed = LongestStretch;
+        var s = elapsed.TotalSeconds;
+        PlaySeconds += s;
+        SecondsByDay[now.Date] = SecondsByDay.GetValueOrDefault(now.Date) + s;
+        foreach (var old in SecondsByDay.Keys.Where(d => d < now.Date.AddDays(-DaysKept)).ToList()) SecondsByDay.Remove(old);
+        if (Open != null) Open.Seconds += s;
+    }
+
+    /// <summary>Starts or resumes the record of a level; another level's open record is dropped.</summary>
+    public void OpenLevel(string key)
+    {
+        if (Open?.Key != key) Open = new OpenLevelRecord { Key = key };
+    }
+
+    public void HintUsed(Gameplay.HintType kind, string? answer)
+    {
+        switch (kind)
+        {
+            case Gameplay.HintType.HintShuffle: ShuffleHints++; break;
+            case Gameplay.HintType.HintTile: TileHints++; break;
+            default: AnswerLetterHints++; break;
+        }
+        if (Open == null) return;
+        Open.Hints++;
+        if (answer != null && !Open.HintedAnswers.Contains(answer)) Open.HintedAnswers.Add(answer);
+    }
+
+    /// <summary>Closes the open level as passed; a daily level adds its row to its day, and the day's last level finishes the day.</summary>
+    public void LevelFinished(IReadOnlyList<string> answers, DateTime now, DateTime? dailyDay = null, int dailyIndex = 0, bool dayComplete = false)
+    {
+        var open = Open ?? new OpenLevelRecord();
+        LevelsPassed++;
+        FinishedSeconds += open.Seconds;
+        Open = null;
+        if (dailyDay is not { } day) return;
+        var result = ResultOf(day);
+        if (result == null)
+        {
+            result = new DailyResult { Day = day.Date };
+            Days.Add(result);
+        }
+        var row = string.Concat(answers.Distinct().Select(a => open.HintedAnswers.Contains(a) ? Hinted : Plain));
+        while (result.Rows.Count <= dailyIndex) result.Rows.Add("");
+        result.Rows[dailyIndex] = row;
+        result.Seconds += open.Seconds;
+        result.Hints += open.Hints;
+        if (dayComplete && result.FinishedOn == null) result.FinishedOn = now;
+    }
+}
+
+/// <summary>Streaks over the days that count: consecutive days, the current one alive through today.</summary>
+public static class StreakRules
+{
+    /// <summary>The run of consecutive days ending today, or yesterday while today is still open.</summary>
+    public static int Current(IEnumerable<DateTime> days, DateTime today)
+    {
+        var set = days.Select(d => d.Date).ToHashSet();
+        var d = set.Contains(today.Date) ? today.Date : today.Date.AddDays(-1);
+        var n = 0;
+        while (set.Contains(d)) { n++; d = d.AddDays(-1); }
+        return n;
+    }
+
+    public static int Best(IEnumerable<DateTime> days)
+    {
+        var sorted = days.Select(d => d.Date).Distinct().Order().ToList();
+        int best = 0, run = 0;
+        for (var i = 0; i < sorted.Count; i++)
+        {
+            run = i > 0 && sorted[i - 1].AddDays(1) == sorted[i] ? run + 1 : 1;
+            best = Math.Max(best, run);
+        }
+        return best;
+    }
+}
+
+/// <summary>The player's record in this world's store, saved whole on every change worth keeping.</summary>
+public sealed class PlayStats
+{
+    private DateTime _mark;
+
+    private PlayStats(PlayRecord record) => Record = record;
+
+    public PlayRecord Record { get; }
+
+    public static PlayStats instance => World.Current.GetOrCreate(() =>
+        new PlayStats(GameStore.SaveFiles.Load(GameStore.Key(PlayerPrefPrefixes.PlayRecord), new PlayRecord(), Conductor.saveSettings)));
+
+    public void Save() => GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.PlayRecord), Record, Conductor.saveSettings);
+
+    /// <summary>A level opens: its clock starts now.</summary>
+    public void LevelOpened(string key)
+    {
+        Record.OpenLevel(key);
+        _mark = GameStore.Now;
+    }
+
+    /// <summary>The time since the last mark goes on the record, which is saved.</summary>
+    public void Flush()
+    {
+        var now = GameStore.Now;
+        if (_mark != default) Record.AddTime(now, now - _mark);
+        _mark = now;
+        Save();
+    }
+}

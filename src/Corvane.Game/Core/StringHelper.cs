@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace Corvane.Game.Core;
+
+/// <summary>Random codes and solar hijri date texts.</summary>
+public static class StringHelper
+{
+    public const string Alphanumeric = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789abcdefghijklmnopqrstuvwxyz";
+    private static readonly Random Generator = new(Environment.TickCount);
+    private static readonly PersianCalendar Persian = new();
+
+    public static string GenerateRandomAlphanumericString(int length)
+    {
+        var chars = new char[length];
+        lock (Generator)
+        {
+            for (var i = 0; i < length; i++) chars[i] = Alphanumeric[Generator.Next(Alphanumeric.Length)];
+        }
+        return new string(chars);
+    }
+
+    /// <summary>Year, two-digit month, two-digit day of the solar hijri date (13980901, or 1398/09/01).</summary>
+    public static string ConvertDateTimeToPersianString(DateTime date, bool withSlash)
+    {
+        var y = Persian.GetYear(date).ToString(CultureInfo.InvariantCulture);
+        var m = Persian.GetMonth(date).ToString("D2", CultureInfo.InvariantCulture);
+        var d = Persian.GetDayOfMonth(date).ToString("D2", CultureInfo.InvariantCulture);
+        return withSlash ? $"{y}/{m}/{d}" : y + m + d;
+    }
+
+    /// <summary>Midnight of the solar hijri date written as year digits, two month digits and two day digits.</summary>
+    public static DateTime ConvertPersianStringToDateTime(string persianStringDateTime, int countOfYearString)
+    {
+        var s = persianStringDateTime;
+        if (s.Length != countOfYearString + 4 || !s.All(char.IsAsciiDigit))
+            throw new FormatException($"\"{s}\" is not a solar hijri date of {countOfYearString} year digits, month and day");
+        var y = int.Parse(s[..countOfYearString], CultureInfo.InvariantCulture);
+        var m = int.Parse(s.Substring(countOfYearString, 2), CultureInfo.InvariantCulture);
+        var d = int.Parse(s.Substring(countOfYearString + 2, 2), CultureInfo.InvariantCulture);
+        return Persian.ToDateTime(y, m, d, 0, 0, 0, 0);
+    }
+}
+
+/// <summary>Calendar arithmetic and texts.</summary>
+public static class Utils
+{
+    private static readonly PersianCalendar Persian = new();
+
+    public static string GetPersianMonthByDate(DateTime date) =>
+        Constants.PersianMonths[Persian.GetMonth(date) - 1] + " " + Persian.GetYear(date).ToString(CultureInfo.InvariantCulture);
+
+    public static DateTime GetFirstDayOfPersianMonth(DateTime date) =>
+        Persian.ToDateTime(Persian.GetYear(date), Persian.GetMonth(date), 1, 0, 0, 0, 0);
+
+    public static int GetNumberOfDaysOfPersianMonth(DateTime date) =>
+        Persian.GetDaysInMonth(Persian.GetYear(date), Persian.GetMonth(date));
+
+    /// <summary>Column of day 1 of the month in a week that starts on Saturday.</summary>
+    public static int GetFirstDayIndexOfPersianMonth(DateTime date)
+    {
+        var first = GetFirstDayOfPersianMonth(date).DayOfWeek;
+        for (var i = 0; i < Constants.DayOfWeek.Count; i++) if (Constants.DayOfWeek[i] == first) return i;
+        return 0;
+    }
+
+    /// <summary>Whole hours (more than two digits past 99), minutes and seconds.</summary>
+    public static string GetCountdownTimerText(TimeSpan timer) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", (int)timer.TotalHours, timer.Minutes, timer.Seconds);
+
+    public static System.Drawing.Color MakeTransparent(System.Drawing.Color color, int t) =>
+        System.Drawing.Color.FromArgb(Math.Clamp(t, 0, 255), color.R, color.G, color.B);
+
+    public static string Reverse(string s) => Content.BoardGenerator.Reverse(s);
+
+    /// <summary>URL escaping with "+" written as "%20", for mail links.</summary>
+    public static string MyEscapeURL(string text) => Uri.EscapeDataString(text).Replace("+", "%20");
+
+    public static string MailtoLink(string email, string subject, string body) =>
+        "mailto:" + email + "?subject=" + MyEscapeURL(subject) + "&body=" + MyEscapeURL(body);
+}

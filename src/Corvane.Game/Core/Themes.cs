@@ -1,0 +1,107 @@
+using Corvane.Engine.Core;
+using Corvane.Game.Shop;
+
+namespace Corvane.Game.Core;
+
+public enum ThemeName { Y001 = 0, Y002, Y003, Y004, Y005, Y006, Y007, Y008, Y009, Y010, Y011, Y012, Y013, Y014, Y015, Y016, Y017 }
+
+/// <summary>Letter picture sets, named by resource.</summary>
+public enum FontSpriteEnum
+{
+    font_01_blue_white = 0, font_02_green_white = 1, font_03_white_blue = 2, font_04_white_green_light = 3,
+    font_05_white_green_dark = 4, font_06_white_orange = 5, font_07_white_purple = 6, font_08_white_red = 7,
+    font_09_pink_white = 8, font_10_brown_white = 9,
+}
+
+/// <summary>UI picture sets, named by resource.</summary>
+public enum UiSpriteEnum
+{
+    Ui_01_Blue = 0, Ui_02_Brown = 1, Ui_03_Red = 2, Ui_04_Green = 3, Ui_05_Purple = 4,
+    Ui_06_Blue = 5, Ui_07_Green = 6, Ui_08_purple = 7, Ui_09_Red = 8, Ui_10_brown = 9,
+}
+
+public sealed class UnlockedTheme
+{
+    public ThemeName ThemeName { get; set; }
+    public DateTime DateUnlocked { get; set; }
+    /// <summary>Keys paid; themes unlock by progress here, so 0.</summary>
+    public int PriceKey { get; set; }
+}
+
+/// <summary>Which themes the player has, and the rule that hands out more as levels are passed.</summary>
+public static class ThemeUnlocks
+{
+    /// <summary>Levels between two theme unlocks after the first.</summary>
+    public const int LevelsPerTheme = 15;
+
+    private sealed class Holder { public List<UnlockedTheme>? list; }
+
+    private static string Key => GameStore.Key(PlayerPrefPrefixes.UnlockedThemes);
+
+    /// <summary>The stored list; a first start holds the default theme, unlocked then.</summary>
+    public static List<UnlockedTheme> allUnlockedThemes
+    {
+        get
+        {
+            var h = World.Current.GetOrCreate(() => new Holder());
+            if (h.list != null) return h.list;
+            h.list = GameStore.SaveFiles.Load<List<UnlockedTheme>?>(Key, null, Conductor.saveSettings) ?? new List<UnlockedTheme>();
+            var first = Enum.Parse<ThemeName>(Constants.DefaultTheme);
+            if (h.list.All(t => t.ThemeName != first))
+            {
+                h.list.Insert(0, new UnlockedTheme { ThemeName = first, DateUnlocked = GameStore.Now });
+                Save(h.list);
+            }
+            return h.list;
+        }
+    }
+
+    private static void Save(List<UnlockedTheme> list) => GameStore.SaveFiles.Save(Key, list, Conductor.saveSettings);
+
+    /// <summary>Levels to pass before a theme opens: none for the default, then one theme at the theme tutorial's
+    /// level and one every <see cref="LevelsPerTheme"/> levels after it.</summary>
+    public static int UnlockLevel(ThemeName name)
+    {
+        var i = (int)name;
+        return i == 0 ? 0 : Constants.ThemeSelectTutorialLevel + (i - 1) * LevelsPerTheme;
+    }
+
+    public static bool IsUnlocked(ThemeName name) => allUnlockedThemes.Any(t => t.ThemeName == name);
+
+    /// <summary>Unlocks every theme the passed levels have reached; returns the new ones, in order.</summary>
+    public static List<ThemeName> UnlockByProgress(int levelsPassed)
+    {
+        var fresh = new List<ThemeName>();
+        foreach (var name in Enum.GetValues<ThemeName>())
+        {
+            if (UnlockLevel(name) > levelsPassed || IsUnlocked(name)) continue;
+            allUnlockedThemes.Add(new UnlockedTheme { ThemeName = name, DateUnlocked = GameStore.Now });
+            fresh.Add(name);
+        }
+        if (fresh.Count > 0) Save(allUnlockedThemes);
+        return fresh;
+    }
+
+    /// <summary>Opens one locked theme, chosen at random, for <see cref="Constants.UnlockRandomThemePrice"/> coins.
+    /// Null (and no coins taken) when every theme is open or the coins are short.</summary>
+    public static ThemeName? UnlockRandomForCoins(Random? random = null)
+    {
+        var locked = Enum.GetValues<ThemeName>().Where(n => !IsUnlocked(n)).ToList();
+        if (locked.Count == 0) return null;
+        var wallet = Conductor.Wallet;
+        if (wallet.Coins < Constants.UnlockRandomThemePrice) return null;
+        var pick = locked[(random ?? World.CurrentRandom).Next(locked.Count)];
+        // The theme is stored before the coins go: a crash in between never takes coins for nothing.
+        allUnlockedThemes.Add(new UnlockedTheme { ThemeName = pick, DateUnlocked = GameStore.Now });
+        Save(allUnlockedThemes);
+        wallet.TrySpendCoins(Constants.UnlockRandomThemePrice, "a random theme");
+        return pick;
+    }
+
+    /// <summary>The player's chosen theme when it is still theirs, else the default.</summary>
+    public static ThemeName Selected()
+    {
+        if (Enum.TryParse<ThemeName>(Conductor.player.SelectedThemeName, out var n) && IsUnlocked(n)) return n;
+        return Enum.Parse<ThemeName>(Constants.DefaultTheme);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Corvane.Engine.Scene;
+
+namespace Corvane.Game.Gameplay;
+
+/// <summary>
+/// A falling letter outside the board: it moves down at <see cref="speed"/> until a short ray from its centre meets a
+/// collider, then rests on top of it and stops simulating.
+/// </summary>
+public sealed class BoxLetterPhysics : Behaviour
+{
+    public float speed = 900;
+    /// <summary>How far below its bottom edge the ray reaches.</summary>
+    public float ray = 2;
+    /// <summary>What the letter can land on, as canvas rectangles.</summary>
+    public Func<IEnumerable<RectF>>? boxColliders;
+    public bool Simulated = true;
+
+    public override void Update(float dt)
+    {
+        if (!Simulated) return;
+        var n = Node;
+        var half = n.Size.Y * n.Scale.Y / 2;
+        var p = n.WorldPosition + new Vector2(0, speed * dt);
+        foreach (var r in boxColliders?.Invoke() ?? Enumerable.Empty<RectF>())
+        {
+            // The ray runs from the centre down to just under the bottom edge.
+            if (p.X < r.X || p.X > r.X + r.Width) continue;
+            if (r.Y < p.Y || r.Y > p.Y + half + ray) continue;
+            n.WorldPosition = new Vector2(p.X, r.Y - half);
+            Simulated = false;
+            return;
+        }
+        n.WorldPosition = p;
+    }
+}

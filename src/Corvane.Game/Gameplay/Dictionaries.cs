@@ -1,0 +1,39 @@
+using Corvane.Engine.Assets;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+
+namespace Corvane.Game.Gameplay;
+
+/// <summary>The two word lists as read (db1 first), their normalised forms, and a first-index lookup.</summary>
+public sealed class WordDictionaries
+{
+    private readonly Dictionary<string, int> _firstIndex = new(StringComparer.Ordinal);
+
+    public WordDictionaries(IEnumerable<(string Text, DatabaseWordType Type)> sources)
+    {
+        foreach (var (text, type) in sources)
+        {
+            foreach (var line in text.Split(["\r\n", "\r", "\n"], StringSplitOptions.None))
+            {
+                if (line.Length == 0) continue;
+                allWords.Add(new DatabaseWord(line, type));
+                var converted = new DatabaseWord(GameHelper.GetConvertedString(line), type);
+                _firstIndex.TryAdd(converted.Word, allConvertedWords.Count);
+                allConvertedWords.Add(converted);
+            }
+        }
+    }
+
+    public List<DatabaseWord> allWords { get; } = new();
+    public List<DatabaseWord> allConvertedWords { get; } = new();
+
+    /// <summary>Index of the first normalised entry equal to <paramref name="convertedWord"/>, or −1.</summary>
+    public int IndexOf(string convertedWord) => _firstIndex.TryGetValue(convertedWord, out var i) ? i : -1;
+
+    private static readonly Lazy<WordDictionaries> Shipped = new(() => new WordDictionaries(
+        new[] { DatabaseWordType.db1, DatabaseWordType.db2 }.Select(t =>
+            (File.ReadAllText(ContentPaths.Combine("dictionaries", t + ".txt")), t))));
+
+    /// <summary>The shipped lists: read-only content, so they are read once per process.</summary>
+    public static WordDictionaries Load() => Shipped.Value;
+}

@@ -1,0 +1,131 @@
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Game.Calendar;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+using Corvane.Game.Net;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Gameplay;
+
+public sealed partial class GameplayController
+{
+    /// <summary>The finish: progress first (locally, then to the server), a second of calm, then the reward or the next daily level.</summary>
+    public IEnumerable<Wait?> FinishLevel()
+    {
+        var level = currentLevel!;
+        var nav = NavigationController.instance;
+        nav.DisableUI(true);
+        TutorialManager.instance?.HideTutorial();
+        currentLevelLog.Duration = GameStore.Now - levelStartTime;
+        RecordFinish(level);
+        char branch;
+        OwedReward? debt = null;
+        if (level.LevelType != LevelType.Normal && dailyChallengeSavedState != null)
+        {
+            var completes = Conductor.IsDayComplete(dailyChallengeSavedState.LevelsPassedCount + 1);
+            // The day's prize is owed (under the day's id) before the day is stored as done, so a crash in
+            // between can neither lose it nor pay it twice.
+            if (completes)
+            {
+                debt = NavigationController.OweLevelReward(level, dailyChallengeSavedState.Date);
+                CalendarRules.OweMilestonePrize(dailyChallengeSavedState.Date);
+            }
+            dailyChallengeSavedState.LevelsPassedCount += 1;
+            // The passed level's board goes in the same write: the next level starts fresh.
+            dailyChallengeSavedState.LevelState = null;
+            Conductor.SaveDailyChallengeSavedState(dailyChallengeSavedState);
+            if (Conductor.IsDayComplete(dailyChallengeSavedState.LevelsPassedCount))
+            {
+                Send(CallSendDailyChallengeDataWebservice);
+                branch = 'B';
+            }
+            else branch = 'C';
+        }
+        else
+        {
+            // Progress, the level's coins and a finished season's chest go to the store in one write. The
+            // progress send goes out once the coins are paid (the wallet asks for it), so it carries them.
+            debt = RecordFinishedLevel(currentLevelPackage!, level);
+            // Its last snapshot is an empty board: a replay must start afresh.
+            Conductor.RemoveSavedState(currentLevelPackage!.Id, level.LevelNumber);
+            branch = 'A';
+        }
+        yield return Wait.Seconds(1);
+        nav.DisableUI(false);
+        switch (branch)
+        {
+            case 'A':
+                nav.ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, null, debt);
+                Analytics.Progression("complete", LevelEventName(level.LevelNumber));
+                Analytics.Progression("start", LevelEventName(level.LevelNumber + 1));
+                break;
+            case 'B':
+                nav.ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, dailyChallengeSavedState!.Date, debt);
+                break;
+            default:
+                SelectDailyLevel(dailyChallengeSavedState!.Date);
+                break;
+        }
+    }
+
+    /// <summary>The level's time and hints go on the play record; a daily level's row on its day.</summary>
+    private void RecordFinish(ExtendedLevel level)
+    {
+        var stats = PlayStats.instance;
+        stats.Flush();
+        var daily = level.LevelType != LevelType.Normal ? dailyChallengeSavedState : null;
+        stats.Record.LevelFinished(level.ConvertedAnswers, GameStore.Now, daily?.Date, daily?.LevelsPassedCount ?? 0,
+            daily != null && Conductor.IsDayComplete(daily.LevelsPassedCount + 1));
+        stats.Save();
+    }
+
+    /// <summary>
+    /// A normal level finished: the passed count, the level's coins and, when it closed a season for the first
+    /// time, that season's chest, in one store write. Returns the level's debt.
+    /// </summary>
+    public static OwedReward? RecordFinishedLevel(LevelPackage package, ExtendedLevel level)
+    {
+        OwedReward? debt = null;
+        GameStore.KeyValue.Batch(() =>
+        {
+            var before = package.GetLevelsPassedCount();
+            package.IncrementLevelsPassedCount(level.LevelNumber);
+            debt = NavigationController.OweLevelReward(level, null);
+            if (package.GetLevelsPassedCount() > before && package.IsEndOfChunk(level.LevelNumber - 1))
+                OweSeasonChest(package.GetChunkIndexByLevelNumber(level.LevelNumber - 1) + 1);
+        });
+        return debt;
+    }
+
+    /// <summary>A season's chest, owed once per season; the season screen presents and pays it.</summary>
+    public static OwedReward? OweSeasonChest(int seasonNumber) =>
+        Conductor.Ledger.Owe("chest", GameHelper.CreateReward(Constants.RewardFor(Constants.SeasonRewards, seasonNumber), ItemType.Coin, null),
+            SeasonChestId(seasonNumber), season: seasonNumber);
+
+    public static string SeasonChestId(int seasonNumber) =>
+        "SeasonChest_" + seasonNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static void Send(Action send)
+    {
+        var sender = World.Current.TryGet<IProgressSender>();
+        if (sender == null) return;
+        if (Conductor.player.IsRegistered()) send();
+        else sender.AutoRegisterPlayer(send);
+    }
+
+    public void CallSendDataWebservice() => World.Current.TryGet<IProgressSender>()?.SendData(null, null);
+    public void CallSendDailyChallengeDataWebservice() => World.Current.TryGet<IProgressSender>()?.SendDailyData(null, null);
+
+    public void LevelFinishPopupOpenAction() => Effects.instance?.ShowEffect(EffectName.ConfettiDrop);
+
+    /// <summary>
+    /// Always back to where the level was opened, also after the package's last level: the season screen
+    /// pays that season's chest on return and says itself that every level is done.
+    /// </summary>
+    public void LevelFinishPopupCloseAction()
+    {
+        Effects.instance?.StopAllEffects();
+        NavigationController.instance.GoBack();
+    }
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using Corvane.Engine.Core;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+
+namespace Corvane.Game.Gameplay;
+
+/// <summary>
+/// The board on screen: column views of tiles that fall under gravity. The view lists are the model while a
+/// level is played: a tile's row is its place in its column's list, a column's index its place in
+/// <see cref="allLetterContainers"/>.
+/// </summary>
+public sealed class StackContainer : Node
+{
+    public const float DefaultRatio = 1.1956521f;
+
+    public StackContainer(string name = "StackContainer") : base(name)
+    {
+        World.Current.Register(this);
+    }
+
+    /// <summary>The first board created in this world; a second one does not replace it.</summary>
+    public static StackContainer instance => World.Current.Get<StackContainer>();
+
+    public BoardGenerator generator { get; } = new();
+    public List<LetterContainer> allLetterContainers { get; private set; } = new();
+    public List<LetterTile> allLetterTiles { get; private set; } = new();
+    public float cellWidth { get; private set; } = 100;
+    public float cellHeight { get; private set; } = 100 * DefaultRatio;
+    public float ratio { get; set; } = DefaultRatio;
+    public List<PlacedAnswer> placedAnswers => generator.placedAnswers;
+    public List<LetterStack> letterStacks => generator.letterStacks;
+    /// <summary>Per-tile particles on removal; off in headless benchmarks that do not draw.</summary>
+    public bool RemovalParticles { get; set; } = true;
+
+    /// <summary>The floor of the board in its own space.</summary>
+    public float FloorY => LocalRect.Max.Y;
+
+    /// <summary>The grid the cells are sized for now (columns, rows); a snapshot keeps it.</summary>
+    public int LayoutColumns { get; private set; }
+    public int LayoutRows { get; private set; }
+
+    public void PlaceStacks(ExtendedLevel level, SaveState? savedState, bool levelStart)
+    {
+        ClearStacks();
+        BoardBuilder.Build(generator, level, savedState, levelStart);
+        var columns = letterStacks.Count;
+        var tallest = 0;
+        foreach (var s in letterStacks) tallest = Math.Max(tallest, s.Letters.Count);
+        var gridColumns = columns;
+        var gridRows = Math.Max(1, tallest);
+        // A resumed board keeps the cells it was left with (found answers made it smaller since), so its tiles
+        // are where they were; a fresh board is sized for its own letters.
+        if (savedState is { LayoutColumns: > 0, LayoutRows: > 0 })
+        {
+            gridColumns = Math.Max(gridColumns, savedState.LayoutColumns);
+            gridRows = Math.Max(gridRows, savedState.LayoutRows);
+        }
+        LayoutColumns = gridColumns;
+        LayoutRows = gridRows;
+        LayoutCells(gridColumns, gridRows);
+        var maxGridSize = Math.Max(gridRows, Math.Max(5, gridColumns));
+        foreach (var stack in letterStacks)
+        {
+            var view = Add(new LetterContainer(this));
+            view.Position = new Vector2(ColumnX(allLetterContainers.Count, columns), 0);
+            allLetterContainers.Add(view);
+            view.PlaceLetters(stack, maxGridSize);
+        }
+        if (savedState != null)
+            foreach (var place in savedState.HintTiles)
+                if (place.Col >= 0 && place.Col < allLetterContainers.Count && place.Row >= 0 && place.Row < allLetterContainers[place.Col].allLetterTiles.Count)
+                    allLetterContainers[place.Col].allLetterTiles[place.Row].IsHint = true;
+        for (var i = 0; i < allLetterTiles.Count; i++) allLetterTiles[i].Appear(i * Constants.ShortestAnimationGap);
+    }
+
+    /// <summary>The cell rule: a narrow board keeps the width of five columns; a tall one may reach 117 % of the area.</summary>
+    public void LayoutCells(int columns, int tallest)
+    {
+        var c = Math.Max(5, columns);
+        var w = Size.X / c;
+        var h = Size.Y * 1.17f / tallest;
+        if (w * ratio < h) { cellWidth = w; cellHeight = w * ratio; }
+        else { cellHeight = h; cellWidth = h / ratio; }
+    }
+
+    private float ColumnX(int index, int count) => (index - (count - 1) / 2f) * cellWidth;
+
+    public void ClearStacks()
+    {
+        foreach (var child in Children.ToList()) child.Destroy();
+        allLetterContainers = new List<LetterContainer>();
+        allLetterTiles = new List<LetterTile>();
+    }
+
+    public static bool TilesAdjacent(LetterTile origin, LetterTile destination)
+    {
+        if (origin.Row == destination.Row && Math.Abs(origin.Col - destination.Col) == 1) return true;
+        return origin.Col == destination.Col && Math.Abs(origin.Row - destination.Row) == 1;
+    }
+
+    public void AllLetterTilesToNormal(List<LetterTile> selected)
+    {
+        foreach (var t in allLetterTiles)
+        {
+            if (t.IsHint) t.Highlight(asHint: true);
+            else if (!selected.Contains(t)) t.UnHighlight();
+        }
+    }
+
+    public void DisableGravityOnAllTiles()
+    {
+        foreach (var t in allLetterTiles) t.DisableGravity();
+    }
+
+    public void EnableGravityOnAllTiles()
+    {
+        foreach (var t in allLetterTiles) t.StartRoutine(t.ActivateGravity(0), "Gravity");
+    }
+
+    /// <summary>Freezes every tile, and lets them fall again a moment later.</summary>
+    public void SwitchGravity()
+    {
+        DisableGravityOnAllTiles();
+        this.Invoke("EnableGravity", Constants.MediumAnimationDuration, EnableGravityOnAllTiles);
+    }
+
+    /// <summary>
+    /// The straight run a selection from <paramref name="first"/> may take in one direction: the tiles of its row
+    /// (by column) or of its column (by row), starting with it and cut at the first gap.
+    /// </summary>
+    public List<LetterTile> StraightRun(LetterTile first, DragHandler.DragDirection direction)
+    {
+        IEnumerable<LetterTile> ordered = direction switch
+        {
+            DragHandler.DragDirection.Right => RowTiles(first.Row).Where(x => x.Col >= first.Col).OrderBy(x => x.Col),
+            DragHandler.DragDirection.Left => RowTiles(first.Row).Where(x => x.Col <= first.Col).OrderByDescending(x => x.Col),
+            DragHandler.DragDirection.Bottom => first.Container.allLetterTiles.Where(x => x.Row <= first.Row).OrderByDescending(x => x.Row),
+            DragHandler.DragDirection.Top => first.Container.allLetterTiles.Where(x => x.Row >= first.Row).OrderBy(x => x.Row),
+            _ => new[] { first },
+        };
+        var run = new List<LetterTile>();
+        foreach (var t in ordered)
+        {
+            if (run.Count > 0 && !TilesAdjacent(run[^1], t)) break;
+            run.Add(t);
+        }
+        return run;
+    }
+
+    /// <summary>The four ways a run may go from a tile, in the order every search tries them.</summary>
+    public static readonly DragHandler.DragDirection[] RunDirections =
+    {
+        DragHandler.DragDirection.Right, DragHandler.DragDirection.Left, DragHandler.DragDirection.Bottom, DragHandler.DragDirection.Top,
+    };
+
+    /// <summary>Tiles of one board row, by column.</summary>
+    public IEnumerable<LetterTile> RowTiles(int row) => allLetterTiles.Where(t => t.Row == row);
+
+    /// <summary>The tile whose collider holds a canvas point, if any.</summary>
+    public LetterTile? TileAt(Vector2 canvasPoint, Func<LetterTile, bool>? filter = null)
+    {
+        foreach (var t in allLetterTiles)
+            if ((filter == null || filter(t)) && t.ColliderBounds.Contains(canvasPoint)) return t;
+        return null;
+    }
+
+    /// <summary>Tiles whose colliders a segment from <paramref name="from"/> crosses, nearest first.</summary>
+    public List<LetterTile> RayCast(Vector2 from, Vector2 direction, float distance)
+    {
+        var hits = new List<(float d, LetterTile t)>();
+        var to = from + direction * distance;
+        foreach (var t in allLetterTiles)
+        {
+            var r = t.ColliderBounds;
+            if (SegmentEntry(from, to, r) is float d) hits.Add((d, t));
+        }
+        hits.Sort((a, b) => a.d.CompareTo(b.d));
+        return hits.Select(h => h.t).ToList();
+    }
+
+    /// <summary>Distance along an axis-aligned segment at which it enters a rectangle, or null.</summary>
+    private static float? SegmentEntry(Vector2 a, Vector2 b, RectF r)
+    {
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        if (max.X < r.X || min.X > r.X + r.Width || max.Y < r.Y || min.Y > r.Y + r.Height) return null;
+        if (r.Contains(a)) return 0;
+        var dir = b - a;
+        var len = dir.Length();
+        if (len <= 0) return null;
+        dir /= len;
+        float t;
+        if (MathF.Abs(dir.X) > 0.5f) t = dir.X > 0 ? r.X - a.X : a.X - (r.X + r.Width);
+        else t = dir.Y > 0 ? r.Y - a.Y : a.Y - (r.Y + r.Height);
+        return t >= 0 && t <= len ? t : null;
+    }
+
+    public override void Update(float dt)
+    {
+        // The grid closes a gap once an empty column has gone; columns glide to their slots.
+        var views = Children.OfType<LetterContainer>().Where(v => !v.IsDestroyed).ToList();
+        for (var i = 0; i < views.Count; i++)
+        {
+            var tx = ColumnX(i, views.Count);
+            var v = views[i];
+            var x = v.Position.X + (tx - v.Position.X) * MathF.Min(1f, dt * 14f);
+            if (MathF.Abs(tx - x) < 0.3f) x = tx;
+            v.Position = v.Position with { X = x };
+        }
+    }
+
+    /// <summary>For the state dump: each column bottom first, with each tile's rectangle on the canvas.</summary>
+    public List<object> Describe() => allLetterContainers.Select(c => (object)new Dictionary<string, object?>
+    {
+        ["col"] = c.Col,
+        ["letters"] = string.Concat(c.allLetterTiles.Select(t => t.Letter)),
+        ["tiles"] = c.allLetterTiles.Select(t =>
+        {
+            var b = t.WorldBounds;
+            return (object)new Dictionary<string, object?>
+            {
+                ["letter"] = t.Letter, ["row"] = t.Row, ["hint"] = t.IsHint, ["selected"] = t.IsHighlighted,
+                ["x"] = MathF.Round(b.X, 1), ["y"] = MathF.Round(b.Y, 1), ["w"] = MathF.Round(b.Width, 1), ["h"] = MathF.Round(b.Height, 1),
+            };
+        }).ToList(),
+    }).ToList();
+}
+
+/// <summary>One column view; its tiles bottom first. It runs their fall, so each rests on the one below.</summary>
+public sealed class LetterContainer : Node
+{
+    private const float Gravity = 5200f;
+
+    public LetterContainer(StackContainer container) : base("Column")
+    {
+        Container = container;
+        Size = new Vector2(container.cellWidth, container.Size.Y);
+    }
+
+    public StackContainer Container { get; }
+    public List<LetterTile> allLetterTiles { get; } = new();
+    public int Col => Container.allLetterContainers.IndexOf(this);
+
+    public void PlaceLetters(LetterStack letterStack, int maxGridSize)
+    {
+        foreach (var letter in letterStack.Letters)
+        {
+            var tile = Add(new LetterTile(this, letter.character.ToString(), letter.AnswerIndex, maxGridSize));
+            tile.PhysY = RestYForRow(allLetterTiles.Count);
+            tile.Position = new Vector2(0, tile.PhysY);
+            allLetterTiles.Add(tile);
+            Container.allLetterTiles.Add(tile);
+            tile.StartRoutine(tile.ActivateGravity(0), "Gravity");
+        }
+    }
+
+    private float RestYForRow(int row) => Container.FloorY - (row + 0.5f) * Container.cellHeight;
+
+    public override void Update(float dt)
+    {
+        // Bottom first: each tile comes to rest on the picture of the tile below, or on the floor.
+        var dtc = MathF.Min(dt, 1 / 30f);
+        for (var i = 0; i < allLetterTiles.Count; i++)
+        {
+            var t = allLetterTiles[i];
+            var rest = i == 0 ? RestYForRow(0) : MathF.Min(RestYForRow(i), allLetterTiles[i - 1].PhysY - Container.cellHeight);
+            if (t.GravityOn)
+            {
+                if (t.PhysY < rest - 0.01f || t.VelocityY < 0)
+                {
+                    t.VelocityY += Gravity * dtc;
+                    t.PhysY += t.VelocityY * dtc;
+                }
+                // Within the step's tolerance of its rest and still moving down it has landed: otherwise it would
+                // hover there for good with the speed of its fall.
+                if (t.PhysY >= rest || t.PhysY >= rest - 0.01f && t.VelocityY > 0)
+                {
+                    // A small bounce on landing, so a fall reads as a drop, not a slide.
+                    var impact = t.VelocityY;
+                    t.PhysY = rest;
+                    t.VelocityY = impact > 500 ? -impact * 0.18f : 0;
+                    if (impact > 500) t.Land(impact);
+                }
+            }
+            t.SyncPosition();
+        }
+    }
+}

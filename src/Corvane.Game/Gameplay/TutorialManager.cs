@@ -1,0 +1,284 @@
+using System.Numerics;
+using Corvane.Engine.Core;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Tweening;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+
+namespace Corvane.Game.Gameplay;
+
+public enum RelativePosition { Left = 0, Right = 1, Top = 2, Bottom = 3 }
+public enum TutAction { FirstTimeExtraWord = 0, FirstTimeExtraWordCompleted = 1 }
+
+/// <summary>
+/// Teaches the first levels and the jar: the narrator speaks, then the screen dims, the one thing to touch is
+/// lifted above the dimmer and a hand shows what to do.
+/// </summary>
+public sealed class TutorialManager : Node
+{
+    public const string HandMoveId = "handMove";
+    public const float handShortDist = 20, handLongDist = 70;
+    private readonly List<(Node node, Node parent, int index, Vector2 position)> _lifted = new();
+    private bool _narrating;
+
+    public TutorialManager() : base("Tutorial")
+    {
+        Stretch();
+        overlay = Add(new ColorRect("TutorialOverlay") { Color = new Rgba(8, 24, 30, 0), HitTestable = true });
+        overlay.Stretch();
+        overlay.SetActive(false);
+        objectContainer = Add(new Node("TutorialObjects"));
+        objectContainer.Stretch();
+        dragHandler = Add(new DragHandler(() => World.Current.TryGet<GameplayController>(), "TutorialDrag"));
+        dragHandler.Stretch();
+        dragHandler.FirstTileFilter = t => _lifted.Any(l => l.node == t);
+        dragHandler.SetActive(false);
+        hand = Add(new Icon("icons/hand", "Hand") { Size = new Vector2(110) });
+        hand.Pivot = new Vector2(0.47f, 0.1f);
+        hand.SetActive(false);
+        World.Current.Register(this);
+    }
+
+    public static TutorialManager? instance => World.HasCurrent ? World.Current.TryGet<TutorialManager>() : null;
+
+    public ColorRect overlay { get; }
+    public Node objectContainer { get; }
+    public DragHandler dragHandler { get; }
+    public Icon hand { get; }
+    public bool isTutorial { get; private set; }
+    /// <summary>Which tutorial runs now (for tests and the state dump).</summary>
+    public string Current { get; private set; } = "";
+
+    private static bool Skipped => Conductor.IsTestBuild;
+
+    // ---- entry points ----
+
+    public void StartLevelCheck(ExtendedLevel level)
+    {
+        this.CancelInvoke("LevelStart");
+        this.StopRoutines();
+        this.StartRoutine(CheckTutorialForLevelStart(level), "LevelStart");
+    }
+
+    public IEnumerable<Wait?> CheckTutorialForLevelStart(ExtendedLevel level)
+    {
+        yield return Wait.Seconds(0.3f);
+        if (Skipped || level.LevelType != LevelType.Normal) yield break;
+        switch (level.LevelNumber)
+        {
+            case 3 when !LessonDone(AnswerLetterLesson, level): Pointing(AnswerLetterLesson, TextName.TutAnswerLetter, BottomButtonName.AnswerLetterHint); break;
+            case 6 when !LessonDone(TileLesson, level): Pointing(TileLesson, TextName.TutHintTile, BottomButtonName.TileHint); break;
+            case 7:
+                yield return Wait.Frame;
+                Narrate("TutLevel_7", TextProvider.GetText(TextName.TutAnswerBoxHighlight), null);
+                break;
+        }
+    }
+
+    public void CheckTutorialForLevelAnswer(ExtendedLevel level)
+    {
+        if (Skipped || level.LevelType != LevelType.Normal || level.LevelNumber != 1) return;
+        TutLevel_1(level);
+    }
+
+    /// <summary>The shuffle lesson; no level runs it, it is kept for a level that may want it.</summary>
+    public void TutLevel_3() => Pointing(ShuffleLesson, TextName.TutHintShuffle, BottomButtonName.ShuffleHint);
+
+    public const string AnswerLetterLesson = "TutLevel_6", TileLesson = "TutLevel_9", ShuffleLesson = "TutLevel_3";
+
+    private static string LessonKey(string lesson) => "HasShown" + lesson;
+
+    /// <summary>A hint lesson gives its hint free, so it comes once: not again once its hint was taken, and
+    /// never on a replay of a passed level.</summary>
+    private static bool LessonDone(string lesson, ExtendedLevel level) =>
+        !level.NewLevel || GameStore.KeyValue.GetBool(LessonKey(lesson), false);
+
+    /// <summary>A hint is being used: the lesson pointing at that hint has given its free hint and is done.</summary>
+    public void HintTaken(HintType hintType)
+    {
+        var lesson = hintType switch { HintType.HintAnswerLetter => AnswerLetterLesson, HintType.HintTile => TileLesson, _ => ShuffleLesson };
+        if (isTutorial && Current == lesson) GameStore.KeyValue.SetBool(LessonKey(lesson), true);
+        HideTutorial();
+    }
+
+    private void TutLevel_1(ExtendedLevel level)
+    {
+        var gc = World.Current.TryGet<GameplayController>();
+        if (gc == null) return;
+        var found = gc.discoveredAnswers.Count;
+        if (found > 2 || gc.solvableAnswersIndex.Count == 0)
+        {
+            HideTutorial();
+            return;
+        }
+        var answer = GameHelper.GetConvertedStringWithoutAlef(GameplayController.RawAnswer(level, gc.solvableAnswersIndex[0]));
+        var key = found switch { 0 => TextName.TutFirstLevelFirstWord, 1 => TextName.TutFirstLevelSecondWord, _ => TextName.TutFirstLevelThirdWord };
+        hand.SetActive(false);
+        Narrate("TutLevel_1", TextProvider.GetText(key).Replace("firstSolvableAnswer", answer), () =>
+        {
+            HideTutorial();
+            if (gc.solvableLetterTiles.Count == 0 || gc.currentLevel != level) return;
+            var tiles = gc.solvableLetterTiles[0].Where(t => !t.IsLeaving && !t.IsDestroyed).ToList();
+            if (tiles.Count == 0) return;
+            Current = "TutLevel_1";
+            ShowOverlay(0);
+            dragHandler.SetActive(true);
+            foreach (var t in tiles) Lift(t);
+            MoveHand(tiles[0], tiles[^1], 2f);
+        });
+    }
+
+    public void ShowTutorialForAction(TutAction tutAction, Node obj)
+    {
+        if (Skipped || Conductor.player.Login) return;
+        if (tutAction == TutAction.FirstTimeExtraWord)
+        {
+            Narrate("FirstTimeExtraWord", TextProvider.GetText(TextName.TutFirstExtraWord), null);
+            return;
+        }
+        var target = obj.Parent is BottomButton slot ? (Node)slot : obj;
+        Narrate("FirstTimeExtraWordCompleted", TextProvider.GetText(TextName.TutFirstExtraWordCompleted), () =>
+        {
+            HideTutorial();
+            if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+            Current = "FirstTimeExtraWordCompleted";
+            ShowOverlay(120);
+            Lift(target);
+            PointHandAt(target);
+        });
+    }
+
+    private void Pointing(string name, TextName text, BottomButtonName button)
+    {
+        Narrate(name, TextProvider.GetText(text), () =>
+        {
+            HideTutorial();
+            var gc = World.Current.TryGet<GameplayController>();
+            var target = gc?.gameplayCanvas.bottomButtonManager.allButtons.FirstOrDefault(b => b.ButtonName == button);
+            if (target == null || !target.ActiveInHierarchy) return;
+            Current = name;
+            ShowOverlay(120);
+            Lift(target);
+            PointHandAt(target);
+        });
+    }
+
+    private void Narrate(string name, string text, Action? after)
+    {
+        var narrator = NarratorController.instance;
+        Current = name;
+        if (narrator == null) { after?.Invoke(); return; }
+        _narrating = true;
+        narrator.Show(text, () => { _narrating = false; after?.Invoke(); }, "");
+    }
+
+    // ---- overlay, lifting, hand ----
+
+    public void ShowOverlay(int alpha)
+    {
+        overlay.Color = overlay.Color with { A = (byte)Math.Clamp(alpha, 0, 255) };
+        overlay.SetActive(true);
+        isTutorial = true;
+    }
+
+    private void Lift(Node target)
+    {
+        if (_lifted.Any(l => l.node == target) || target.Parent == null) return;
+        var world = target.WorldPosition;
+        _lifted.Add((target, target.Parent, target.SiblingIndex, target.Position));
+        objectContainer.Add(target);
+        target.SetAsFirstSibling();
+        target.WorldPosition = world;
+    }
+
+    /// <summary>Everything lifted goes back under its own parent at its own place.</summary>
+    public void HideTutorial()
+    {
+        hand.SetActive(false);
+        hand.KillTweens();
+        overlay.SetActive(false);
+        dragHandler.SetActive(false);
+        for (var i = _lifted.Count - 1; i >= 0; i--)
+        {
+            var (node, parent, index, position) = _lifted[i];
+            if (node.IsDestroyed || parent.IsDestroyed) continue;
+            parent.Add(node);
+            node.SetSiblingIndex(index);
+            node.Position = position;
+            if (node is LetterTile tile) tile.SyncPosition();
+        }
+        _lifted.Clear();
+        foreach (var stray in objectContainer.Children.ToList())
+            if (!stray.IsDestroyed) stray.Destroy();
+        isTutorial = false;
+        Current = _narrating ? Current : "";
+    }
+
+    /// <summary>Stops everything the tutorial started, the narrator's pending text included (the screen is left).</summary>
+    public void CancelAll()
+    {
+        this.StopRoutines();
+        if (_narrating) NarratorController.instance?.Cancel();
+        _narrating = false;
+        HideTutorial();
+        Current = "";
+    }
+
+    public bool IsNarrating => _narrating;
+    /// <summary>What the lesson lifted above its overlay: the tiles to drag or the control to press.</summary>
+    public IReadOnlyList<Node> Lifted => _lifted.Select(l => l.node).ToList();
+
+    public Vector2 GetHandPosition(Vector2 position, RelativePosition relativePosition, bool isLongDist)
+    {
+        var d = isLongDist ? handLongDist : handShortDist;
+        switch (relativePosition)
+        {
+            case RelativePosition.Left: hand.Rotation = -90; return position with { X = position.X - d };
+            case RelativePosition.Right: hand.Rotation = -30; return position with { X = position.X + d };
+            case RelativePosition.Top: hand.Rotation = 180 + 25; return position with { Y = position.Y - d };
+            default: hand.Rotation = 25; return position with { Y = position.Y + d };
+        }
+    }
+
+    public void PointHandAt(Node target)
+    {
+        hand.SetActive(true);
+        hand.KillTweens();
+        hand.Scale = Vector2.One;
+        var world = target.WorldPosition;
+        // Below a target in the upper half, above one in the lower half: the hand never leaves the screen.
+        var where = world.Y < SceneTree.CanvasHeight / 2 ? RelativePosition.Bottom : RelativePosition.Top;
+        GetHandPosition(world, where, true);
+        // The fingertip rests just off the target's edge and taps towards it, never over the board beside it.
+        var reach = target.Size.Y * 0.5f + hand.Size.Y * 0.45f;
+        hand.WorldPosition = world with { Y = world.Y + (where == RelativePosition.Top ? -reach : reach) };
+        var baseY = hand.Position.Y;
+        var bob = where == RelativePosition.Top ? 22 : -22;
+        hand.Sequence().SetId(HandMoveId)
+            .Append(hand.DoMoveY(baseY + bob, 0.5f).SetEase(Ease.InOutSine))
+            .Append(hand.DoMoveY(baseY, 0.5f).SetEase(Ease.InOutSine))
+            .SetLoops(-1);
+        hand.SetAsLastSibling();
+    }
+
+    public void MoveHand(Node from, Node to, float duration)
+    {
+        hand.SetActive(true);
+        hand.KillTweens();
+        // The fingertip rides the tiles' lower right corner, so the letters stay readable under it.
+        var corner = new Vector2(from.Size.X * 0.22f, from.Size.Y * 0.28f);
+        var start = GetHandPosition(from.WorldPosition + corner, RelativePosition.Right, false);
+        var end = GetHandPosition(to.WorldPosition + corner, RelativePosition.Right, false);
+        hand.Rotation = -20;
+        hand.WorldPosition = start;
+        hand.Alpha = 1;
+        hand.Sequence().SetId(HandMoveId)
+            .AppendCallback(() => { hand.WorldPosition = start; hand.Scale = new Vector2(1.1f); })
+            .Append(hand.DoScale(Vector2.One, 0.2f))
+            .Append(hand.DoWorldMove(end, duration).SetEase(Ease.InOutSine))
+            .AppendInterval(0.3f)
+            .SetLoops(-1);
+        hand.SetAsLastSibling();
+    }
+}

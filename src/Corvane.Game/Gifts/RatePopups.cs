@@ -1,0 +1,170 @@
+using System.Numerics;
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Text;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Gifts;
+
+/// <summary>The main menu's rate button, hidden once the player has rated (may be absent).</summary>
+public sealed record RateGamePopupData(Node? rateGameButton);
+
+/// <summary>Asks for a rating on the store's page.</summary>
+public sealed class RateGamePopup : GiftPopup
+{
+    private readonly List<Icon> _stars = new();
+
+    public RateGamePopup() : base(PopupName.RateGamePopup, "امتیاز به بازی", 600)
+    {
+        sharedUiStats = new SharedUiStats { backgroundOverlay = true };
+        var row = Place(Body.Add(new Node("Stars") { Size = new Vector2(480, 96) }), 112);
+        for (var i = 0; i < 5; i++)
+        {
+            var star = row.Add(new Icon("icons/star", $"Star{i + 1}") { Size = new Vector2(i == 2 ? 96 : 80) });
+            star.Position = new Vector2((2 - i) * 92, i == 2 ? -6 : 4);
+            star.AddBehaviour(new SlightVerticalMovement { duration = 1.1f + i * 0.13f, distance = 4 });
+            _stars.Add(star);
+        }
+        descriptionText = Place(Body.Add(GiftWidgets.Paragraph("Description", "", 500, 150, TextAlign.Center, Palette.Ink)), 226);
+        rateButton = Place(Body.Add(Widgets.TextButton("RateButton", "امتیاز می‌دهم", 300, 96, ButtonKind.Accent, "icons/star")), 400);
+        rateButton.Click += Rate;
+        SetHeight(540);
+    }
+
+    public Label descriptionText { get; }
+    public Button rateButton { get; }
+    public IReadOnlyList<Icon> stars => _stars;
+    public int currentRate { get; private set; }
+    public RateGamePopupData? data { get; private set; }
+
+    public override void OnDataChanged()
+    {
+        data = Data as RateGamePopupData;
+        currentRate = 0;
+        descriptionText.Text = TextProvider.GetText(TextName.RateGamePopupTitle);
+    }
+
+    /// <summary>
+    /// Opens the game's store page (a web page on the desktop). Only a page that really opened counts as
+    /// rated; otherwise the rate button stays and a notice says why.
+    /// </summary>
+    public void Rate()
+    {
+        if (IsClosing) return;
+        var page = SystemLinks.TryCheck(Constants.CafeBazaarIntentUrl, out _) ? Constants.CafeBazaarIntentUrl
+            : World.Current.TryGet<BuildSettings>()?.StorePage;
+        var button = data?.rateGameButton;
+        SystemLinks.instance.OpenStorePage(page, opened =>
+        {
+            if (!opened)
+            {
+                NavigationController.instance.ShowSlider(CouldNotOpenStorePage, false, 3, SliderMessageType.Warning);
+                return;
+            }
+            Conductor.player.HasRatedGame = true;
+            if (button is { IsDestroyed: false }) button.SetActive(false);
+        });
+        Hide();
+    }
+
+    public const string CouldNotOpenStorePage = "صفحهٔ بازی در فروشگاه باز نشد؛ کمی بعد دوباره امتحان کنید";
+}
+
+/// <summary>Asks whether the player enjoyed the level and sends the level's log with the answer.</summary>
+public sealed class LevelRatePopup : GiftPopup
+{
+    public LevelRatePopup() : base(PopupName.LevelRate, "این مرحله چطور بود؟", 600)
+    {
+        sharedUiStats = new SharedUiStats { backgroundOverlay = true };
+        Place(Body.Add(GiftWidgets.Paragraph("Description",
+            "نظر شما به ما کمک می‌کند مرحله‌های بعدی را بهتر بسازیم.", 500, 110, TextAlign.Center, Palette.Ink)), 120);
+        var row = Place(Body.Add(new Node("Answers") { Size = new Vector2(520, 100) }), 250);
+        happyButton = row.Add(Widgets.TextButton("HappyButton", "دوست داشتم", 250, 96, ButtonKind.Primary, "icons/heart"));
+        happyButton.Position = new Vector2(135, 0);
+        unhappyButton = row.Add(Widgets.TextButton("UnhappyButton", "دوست نداشتم", 250, 96, ButtonKind.Paper));
+        unhappyButton.Position = new Vector2(-135, 0);
+        happyButton.Click += () => SubmitRate(true);
+        unhappyButton.Click += () => SubmitRate(false);
+        SetHeight(400);
+    }
+
+    public Button happyButton { get; }
+    public Button unhappyButton { get; }
+    public LevelLogEntry? popupData { get; private set; }
+
+    public override void OnDataChanged() => popupData = Data as LevelLogEntry;
+
+    public void SubmitRate(bool isHappy)
+    {
+        if (IsClosing) return;
+        if (popupData != null)
+        {
+            popupData.IsUserHappy = isHappy;
+            GiftServices.LevelLogs.Send(popupData);
+            NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.YourRateSubmitted), false, 3, SliderMessageType.Congrats);
+        }
+        Hide();
+    }
+}
+
+/// <summary>When the level-rate question is put: after a few chosen levels, never twice for one level.</summary>
+public static class LevelRateMoments
+{
+    private const string AskedKey = "LevelRateAsked";
+
+    /// <summary>Early (level 5), once more at 15, then every 25 levels: often enough to learn, rarely enough not to nag.</summary>
+    public static bool IsMoment(int levelNumber) =>
+        levelNumber == 5 || levelNumber == 15 || (levelNumber > 15 && (levelNumber - 15) % 25 == 0);
+
+    /// <summary>Whether to ask after finishing <paramref name="levelNumber"/>; asking is remembered.</summary>
+    public static bool TakeMoment(int levelNumber)
+    {
+        if (!IsMoment(levelNumber)) return false;
+        var kv = GameStore.KeyValue;
+        if (kv.GetInt(AskedKey, 0) >= levelNumber) return false;
+        kv.SetInt(AskedKey, levelNumber);
+        return true;
+    }
+}
+
+/// <summary>
+/// Puts the level-rate question after the reward of a normal level closes, at the chosen moments, with the
+/// log of the level just finished, so the level logs reach the server.
+/// </summary>
+public sealed class LevelRateWatcher : Node
+{
+    private Popup? _finish;
+    private LevelLogEntry? _log;
+    private int _levelNumber;
+
+    public LevelRateWatcher() : base("LevelRateWatcher") { }
+
+    public override void Update(float dt)
+    {
+        var popups = PopupController.instance;
+        if (_finish == null)
+        {
+            var shown = popups.visiblePopups.FirstOrDefault(p => p.PopupName == PopupName.LevelFinish);
+            if (shown?.Data is not Gameplay.LevelFinishPopupData { Level: { LevelType: Content.LevelType.Normal } level }) return;
+            if (!LevelRateMoments.IsMoment(level.LevelNumber)) return;
+            var log = World.Current.TryGet<Gameplay.GameplayController>()?.currentLevelLog;
+            if (log == null) return;
+            _finish = shown;
+            _levelNumber = level.LevelNumber;
+            // A copy: the next level starts a new log.
+            _log = new LevelLogEntry
+            {
+                LevelId = log.LevelId, Duration = log.Duration, ShuffleHintUsed = log.ShuffleHintUsed,
+                TileHintUsed = log.TileHintUsed, AnswerLetterHintUsed = log.AnswerLetterHintUsed,
+            };
+            return;
+        }
+        if (popups.visiblePopups.Contains(_finish)) return;
+        var entry = _log!;
+        _finish = null;
+        _log = null;
+        NavigationController.instance.OfferLevelRate(entry, _levelNumber);
+    }
+}

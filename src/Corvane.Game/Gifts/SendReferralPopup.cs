@@ -1,0 +1,121 @@
+using System.Numerics;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Text;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Gifts;
+
+/// <summary>
+/// Shares the invitation with the player's referral code. The desktop has no share sheet, so every target
+/// copies the invitation to the clipboard; Telegram and WhatsApp also open their web share page with it.
+/// </summary>
+public sealed class SendReferralPopup : GiftPopup
+{
+    private const float W = 620;
+    private readonly Label _description;
+    private readonly Label _code;
+    private readonly Node _codeBox;
+
+    public SendReferralPopup() : base(PopupName.SendReferralPopup, "دعوت از دوستان", W)
+    {
+        sharedUiStats = new SharedUiStats { backgroundOverlay = true };
+        // The popup's picture: a gift over a glow of coins.
+        var halo = Place(Body.Add(new Panel(new PanelStyle(new Fill(Palette.SaffronLight, Palette.Saffron), 80, Palette.SaffronLip, 6), "Halo")
+        {
+            Size = new Vector2(160, 160),
+        }), 116);
+        var gift = halo.Add(new Icon("icons/gift", "Gift") { Size = new Vector2(104) });
+        gift.Position = new Vector2(0, -4);
+        foreach (var (x, y, s) in new[] { (-120f, 40f, 56f), (118f, 70f, 48f), (-96f, 128f, 40f), (104f, 140f, 36f) })
+        {
+            var coin = Body.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(s) });
+            coin.Anchor(0.5f, 0);
+            coin.Position = new Vector2(x, 116 + y);
+            coin.AddBehaviour(new SlightVerticalMovement { duration = 1.2f + s / 100f, distance = 5 });
+        }
+
+        _description = Place(Body.Add(GiftWidgets.Paragraph("Description", "", 520, 130, TextAlign.Center, Palette.Ink)), 294);
+
+        _codeBox = Place(Body.Add(new Node("CodeBox") { Size = new Vector2(420, 78) }), 436);
+        var codeFace = _codeBox.Add(new Panel(new PanelStyle(new Fill(Palette.White, Palette.Paper), 22, Border: Palette.Turquoise.WithAlpha(0.7f), BorderWidth: 3), "Face"));
+        codeFace.Stretch();
+        var caption = _codeBox.Add(new Label("کد دعوت شما", TypeScale.Caption(Palette.InkSoft, TextAlign.Right), "Caption"));
+        caption.Stretch(200, 0, 22, 0);
+        _code = _codeBox.Add(new Label("", TypeScale.Heading(Palette.Lapis) with { Weight = FontWeight.Black }, "Code"));
+        _code.Stretch(20, 0, 190, 0);
+        _code.ShrinkToFit = true;
+
+        var grid = Place(Body.Add(new Node("ShareButtons") { Size = new Vector2(540, 200) }), 540);
+        var tg = grid.Add(Widgets.TextButton("TelegramShareButton", "تلگرام", 258, 88, ButtonKind.Calm, "icons/paper-plane"));
+        tg.Position = new Vector2(141, -50);
+        var wa = grid.Add(Widgets.TextButton("WhatsappShareButton", "واتس‌اپ", 258, 88, ButtonKind.Primary, "icons/share"));
+        wa.Position = new Vector2(-141, -50);
+        var copy = grid.Add(Widgets.TextButton("CopyShareButton", "کپی متن و پیوند دعوت", 540, 88, ButtonKind.Accent, "icons/link"));
+        copy.Position = new Vector2(0, 52);
+        tg.Click += SendViaTelegram;
+        wa.Click += SendViaWhatsapp;
+        copy.Click += GeneralShare;
+        SetHeight(780);
+    }
+
+    /// <summary>The invitation: the sentence with the reward, a line break and the link with the player's code.</summary>
+    public string shareText { get; private set; } = "";
+
+    public static string BuildShareText() =>
+        TextProvider.GetText(TextName.ShareReferralUrlCaption)
+            .Replace(Constants.strReferralCode, Conductor.player.ReferralCode, StringComparison.Ordinal)
+            .Replace(Constants.strReferralReward, Digits.Fa(Constants.ReferralReward), StringComparison.Ordinal);
+
+    /// <summary>The link alone, the last line of the invitation.</summary>
+    public static string BuildShareLink() => Constants.ReferralBaseUrl + "?code=" + Uri.EscapeDataString(Conductor.player.ReferralCode);
+
+    public override void OnDataChanged()
+    {
+        shareText = BuildShareText();
+        _description.Text = TextProvider.GetText(TextName.SendReferralPopupDescription)
+            .Replace(Constants.strReferralReward, Digits.Fa(Constants.ReferralReward), StringComparison.Ordinal);
+        var code = Conductor.player.ReferralCode;
+        _code.Text = code.Length > 0 ? code : "—";
+    }
+
+    /// <summary>Copies the invitation and opens Telegram's share page with the link and the text.</summary>
+    public void SendViaTelegram() => Share("https://t.me/share/url?url=" + SystemLinks.EscapeUrl(BuildShareLink()) + "&text=" + SystemLinks.EscapeUrl(shareText));
+
+    /// <summary>Copies the invitation and opens WhatsApp's share page with the text (which holds the link).</summary>
+    public void SendViaWhatsapp() => Share("https://wa.me/?text=" + SystemLinks.EscapeUrl(shareText));
+
+    /// <summary>There are no text messages on the desktop: the invitation is copied for the player to send.</summary>
+    public void SendViaSMS() => Share(null);
+
+    /// <summary>Copies the invitation, to paste anywhere.</summary>
+    public void GeneralShare() => Share(null);
+
+    private void Share(string? page)
+    {
+        var nav = NavigationController.instance;
+        if (Conductor.player.ReferralCode.Length == 0)
+        {
+            // Without an account there is no code to invite with yet.
+            nav.ShowSlider("کد دعوت شما هنوز از سرور نرسیده است؛ کمی بعد دوباره امتحان کنید", false, 3, SliderMessageType.Warning);
+            return;
+        }
+        Clipboard.instance.SetText(shareText);
+        if (page != null) SystemLinks.instance.Open(page);
+        nav.ShowSlider("متن دعوت و پیوند آن کپی شد", false, 3, SliderMessageType.Congrats);
+        this.StartRoutine(AfterShare(), "AfterShare");
+    }
+
+    /// <summary>After the first share only, a word on what the invitation earns.</summary>
+    private IEnumerable<Corvane.Engine.Scene.Wait?> AfterShare()
+    {
+        yield return Corvane.Engine.Scene.Wait.Frame;
+        var key = GameStore.Key(PlayerPrefPrefixes.ReferralSentMessageShown);
+        if (GameStore.KeyValue.GetBool(key)) yield break;
+        yield return Corvane.Engine.Scene.Wait.Seconds(1f);
+        GameStore.KeyValue.SetBool(key, true);
+        NavigationController.instance.ShowInfoPopup(TextProvider.GetText(TextName.Congrats), TextProvider.GetText(TextName.ReferralSentMessage),
+            [new UI.ActionButton(TextProvider.GetText(TextName.Ok), null)]);
+    }
+}

@@ -1,0 +1,265 @@
+using System.Numerics;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Text;
+using Corvane.Engine.Tweening;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Seasons;
+
+/// <summary>Facts that last for one run of the game (one world), never stored.</summary>
+public sealed class MainMenuRun
+{
+    public bool hasDisableMainMenuStarterAnimation;
+}
+
+/// <summary>The hub the game opens on: the seasons, today's daily challenge and its calendar, the shop, the prize list,
+/// free coins, rating and quitting.</summary>
+public sealed class MainMenuCanvas : View
+{
+    private readonly Node _emblem;
+    private readonly Node _title;
+    private readonly Label _progress;
+    private readonly Node _testReward;
+
+    public MainMenuCanvas() : base(ViewName.MainMenu)
+    {
+        sharedUiStats = new SharedUiStats { coinBox = true, coinBoxPlusButton = true, settingButton = true };
+        isBackEnabled = false;
+        ViewTransitions.Add(new ViewTransition(ViewName.SeasonSelect,
+            new AnimationParams { animationDirection = AnimationDirection.RightToLeft, distance = 720, duration = 0.35f, initialAlpha = 0.2f, moveEase = Ease.OutCubic },
+            new AnimationParams { animationDirection = AnimationDirection.RightToLeft, distance = 720, duration = 0.35f, initialAlpha = 0.2f, moveEase = Ease.OutCubic }));
+
+        Content.Add(Widgets.Backdrop());
+        Content.Add(new PatternLayer("Pattern")).Stretch();
+        var skyline = Content.Add(new Icon("deco/skyline", "Skyline") { Size = new Vector2(720, 240), Tint = new Rgba(255, 255, 255, 90) });
+        skyline.Anchor(0.5f, 1);
+        skyline.Position = new Vector2(0, -120);
+
+        _emblem = Content.Add(new Icon("deco/emblem", "Emblem") { Size = new Vector2(230) });
+        _emblem.Anchor(0.5f, 0);
+        _emblem.Position = new Vector2(0, 290);
+        _emblem.AddBehaviour(new SlightVerticalMovement { duration = 1.4f, distance = 6 });
+        _title = Content.Add(new Node("TitleGroup") { Size = new Vector2(640, 140) });
+        _title.Anchor(0.5f, 0);
+        _title.Position = new Vector2(0, 480);
+        var name = _title.Add(new Label("کُروان", TypeScale.Display(Palette.SaffronLight) with { Size = 76, Halo = Palette.TealBottom, HaloWidth = 4 }, "GameName"));
+        name.Size = new Vector2(640, 90);
+        name.Position = new Vector2(0, -22);
+        var tagline = _title.Add(new Label("بازیِ واژه‌های پنهان", TypeScale.Heading(Palette.White) with { Halo = Palette.TealBottom, HaloWidth = 2 }, "Tagline"));
+        tagline.Size = new Vector2(640, 50);
+        tagline.Position = new Vector2(0, 46);
+        mainmenuStarterAnimation = new MainMenuStarterAnimation(_emblem, _title);
+        AddBehaviour(mainmenuStarterAnimation);
+
+        var play = Content.Add(Widgets.TextButton("PlayButton", "فصل‌ها", 470, 128, ButtonKind.Accent, "icons/play"));
+        play.Anchor(0.5f, 0);
+        play.Position = new Vector2(0, 690);
+        ((Label)play.Find("Text")!).Style = TypeScale.Title(Palette.Ink);
+        play.AddBehaviour(new DrawAttentionAnimation { attentionAnimationType = AttentionAnimationType.ShakeRotate, initialDelayBeforePlay = 3, delay = 5, loops = 2 });
+        play.Click += ShowSeasonSelectCanvas;
+        Appear(play, 0);
+        _progress = Content.Add(new Label("", TypeScale.Caption(Palette.SaffronLight) with { Weight = FontWeight.Bold }, "ProgressText"));
+        _progress.Anchor(0.5f, 0);
+        _progress.Size = new Vector2(470, 34);
+        _progress.Position = new Vector2(0, 778);
+        Appear(_progress, 1);
+
+        dailyChallengeButton = Content.Add(Widgets.TextButton("DailyButton", TextProvider.GetText(TextName.DailyChallenge), 470, 108, ButtonKind.Primary, "icons/calendar"));
+        dailyChallengeButton.Anchor(0.5f, 0);
+        dailyChallengeButton.Position = new Vector2(0, 870);
+        dailyChallengeButton.Click += LoadDailyChallenge;
+        Appear(dailyChallengeButton, 1);
+
+        // A row of round buttons with captions, read from the right.
+        var row = Content.Add(new Node("MenuRow") { Size = new Vector2(684, 150) });
+        row.Anchor(0.5f, 0);
+        row.Position = new Vector2(0, 1040);
+        var items = new (string Name, string Icon, string Caption, ButtonKind Kind, Action Click)[]
+        {
+            ("CalendarButton", "icons/calendar", "تقویم", ButtonKind.Paper, ShowCalendar),
+            ("ShopButton", "icons/shop", TextProvider.GetText(TextName.Shop), ButtonKind.Paper, ShowShopPopup),
+            ("PrizeListButton", "icons/gift", "جایزه‌ها", ButtonKind.Paper, ShowPrizeListPopup),
+            ("VideoButton", "icons/video", TextProvider.GetText(TextName.FreeCoin), ButtonKind.Paper, ShowVideoAd),
+            ("StatisticsButton", "icons/chart", "آمار", ButtonKind.Paper, ShowStatistics),
+            ("RateGameButton", "icons/heart", "امتیاز", ButtonKind.Paper, RateGameButton_Clicked),
+        };
+        for (var i = 0; i < items.Length; i++)
+        {
+            var (n, icon, caption, kind, click) = items[i];
+            var cell = row.Add(new Node(n + "Cell") { Size = new Vector2(114, 150) });
+            cell.Position = new Vector2(285 - i * 114, 0);
+            var b = cell.Add(Widgets.IconButton(n, icon, 100, kind));
+            b.Position = new Vector2(0, -20);
+            b.Click += click;
+            var label = cell.Add(new Label(caption, TypeScale.Caption(Palette.White) with { Weight = FontWeight.Bold, Halo = Palette.TealBottom, HaloWidth = 2 }, "Caption"));
+            label.Size = new Vector2(114, 34);
+            label.Position = new Vector2(0, 52);
+            label.ShrinkToFit = true;
+            Appear(cell, 2 + i * 0.5f);
+            if (n == "RateGameButton") RateGameButton = cell;
+        }
+
+        var exit = Content.Add(Widgets.IconButton("ExitButton", "icons/close", 72, ButtonKind.Paper));
+        exit.Anchor(0, 1);
+        exit.Position = new Vector2(58, -54);
+        exit.Click += ExitGameButton_Clicked;
+
+        // Only a test build can hand out the test reward.
+        _testReward = Content.Add(Widgets.TextButton("TestRewardButton", "جایزهٔ آزمایشی", 240, 64, ButtonKind.Danger));
+        _testReward.Anchor(1, 1);
+        _testReward.Position = new Vector2(-140, -54);
+        ((Button)_testReward).Click += ShowDailyChallenge;
+    }
+
+    public MainMenuData? mainMenuData { get; private set; }
+    public Button dailyChallengeButton { get; }
+    public Node? RateGameButton { get; private set; }
+    public List<AppearAnimation> allApearAnimations { get; } = new();
+    public MainMenuStarterAnimation mainmenuStarterAnimation { get; }
+
+    private static MainMenuRun Run => Corvane.Engine.Core.World.Current.GetOrCreate(() => new MainMenuRun());
+
+    private void Appear(Node n, float order)
+    {
+        var a = n.AddBehaviour(new AppearAnimation());
+        a.animationParams.delay = 0.9f + order * 0.08f;
+        a.animationParams.initialAlpha = 0;
+        allApearAnimations.Add(a);
+    }
+
+    public override void OnDataChanged()
+    {
+        if (Data is MainMenuData d) mainMenuData = d;
+    }
+
+    protected override void OnActivated()
+    {
+        SetDailyButtonStatus();
+        RateGameButton?.SetActive(!Conductor.player.HasRatedGame);
+        _testReward.SetActive(Conductor.IsTestBuild);
+        var package = Conductor.GetNormalLevelPackage();
+        _progress.Text = package == null ? ""
+            : package.IsEndOfPackage(package.GetLevelsPassedCount())
+                ? TextProvider.GetText(TextName.AllLevelsFinishedTitle)
+                : string.Format("{0} {1}  •  {2} {3}", TextProvider.GetText(TextName.Chapter), Digits.Fa(package.GetCurrentSeasonNumber()),
+                    TextProvider.GetText(TextName.Level), Digits.Fa(package.GetLevelsPassedCount() + 1));
+        this.StartRoutine(AfterIntro(), "StarterAnimation");
+    }
+
+    private IEnumerable<Wait?> AfterIntro()
+    {
+        yield return Wait.Seconds(2f);
+        var run = Run;
+        if (run.hasDisableMainMenuStarterAnimation) yield break;
+        run.hasDisableMainMenuStarterAnimation = true;
+        mainmenuStarterAnimation.Enabled = false;
+        foreach (var a in allApearAnimations) a.animationParams.delay = MathF.Max(0, a.animationParams.delay - 0.7f);
+    }
+
+    /// <summary>Asks for today's availability, which stores a not-started record for today if there is none.</summary>
+    public void SetDailyButtonStatus() => Conductor.IsDailyChallengeAvailable(GameStore.Now);
+
+    public void ShowSeasonSelectCanvas() => NavigationController.instance.ShowSeasonSelectCanvas(false);
+
+    private static bool DailyNotStartedYet()
+    {
+        var start = Constants.DailyChallengeLevelNumberStart;
+        if (LogController.GetNormalPackageLastLevelNumber() >= start || Conductor.IsTestBuild) return false;
+        NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotStarted).Replace("#levelNum", Digits.Fa(start)), false, 3, SliderMessageType.Normal);
+        return true;
+    }
+
+    public void LoadDailyChallenge()
+    {
+        if (DailyNotStartedYet()) return;
+        var nav = NavigationController.instance;
+        var now = GameStore.Now;
+        switch (Conductor.IsDailyChallengeAvailable(now))
+        {
+            case DailyChallengeAvailability.Available: nav.LoadDailyChallenge(now); break;
+            case DailyChallengeAvailability.AlreadyPlayed: nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeAlreadyPlayed), false, 3, SliderMessageType.Normal); break;
+            default: nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotRecieved), false, 3, SliderMessageType.Normal); break;
+        }
+    }
+
+    public void ShowCalendar()
+    {
+        if (DailyNotStartedYet()) return;
+        var nav = NavigationController.instance;
+        var now = GameStore.Now;
+        if (Conductor.IsDailyChallengeAvailable(now) == DailyChallengeAvailability.NotRecieved)
+        {
+            nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotRecieved), false, 3, SliderMessageType.Normal);
+            return;
+        }
+        nav.ShowCalendar(now, false, false);
+    }
+
+    public void ShowShopPopup() => NavigationController.instance.ShowShop();
+
+    public void ShowPrizeListPopup() => NavigationController.instance.ShowPrizeListPopup();
+
+    public void ShowStatistics() => NavigationController.instance.ShowStatistics();
+
+    /// <summary>Free coins for a video: the video popup says what it gives and plays it.</summary>
+    public void ShowVideoAd() => NavigationController.instance.ShowViewAdPopup();
+
+    public void RateGameButton_Clicked() => NavigationController.instance.ShowRateGamePopup(RateGameButton);
+
+    public void ExitGameButton_Clicked() => NavigationController.instance.PromptQuit();
+
+    public void ShowDailyChallenge() => NavigationController.instance.TestFunction();
+}
+
+/// <summary>Makes the calendar's data for a date; the calendar part registers it, so the menu need not know its type.</summary>
+public interface ICalendarDataFactory
+{
+    object Create(DateTime date, bool newDaySolved);
+}
+
+/// <summary>The menu's intro: the emblem drops in and the title rises, on the first showing of a run only.</summary>
+public sealed class MainMenuStarterAnimation : Behaviour
+{
+    private readonly Node _emblem, _title;
+
+    public MainMenuStarterAnimation(Node emblem, Node title)
+    {
+        _emblem = emblem;
+        _title = title;
+    }
+
+    public bool Played { get; private set; }
+
+    public override void OnActivated()
+    {
+        _emblem.Scale = Vector2.One;
+        _title.Alpha = 1;
+        if (Corvane.Engine.Core.World.Current.GetOrCreate(() => new MainMenuRun()).hasDisableMainMenuStarterAnimation) return;
+        Played = true;
+        _emblem.Scale = new Vector2(0.2f);
+        _emblem.Rotation = -40;
+        _emblem.DoScale(1f, 0.7f).SetEase(Ease.OutBack);
+        _emblem.DoRotate(0, 0.7f).SetEase(Ease.OutBack);
+        _title.Alpha = 0;
+        var y = _title.Position.Y;
+        _title.Position = _title.Position with { Y = y + 40 };
+        _title.DoFade(1f, 0.5f).SetDelay(0.4f);
+        _title.DoMoveY(y, 0.5f).SetDelay(0.4f).SetEase(Ease.OutCubic);
+    }
+}
+
+/// <summary>The faint girih pattern over a backdrop, drawn as one picture.</summary>
+public sealed class PatternLayer : Node
+{
+    public PatternLayer(string name) : base(name) { }
+
+    public override void Draw(DrawContext ctx, in System.Numerics.Matrix3x2 world, float alpha)
+    {
+        var gfx = World.Get<Gfx>();
+        var s = Size;
+        var img = gfx.Art.Tiled("deco/pattern-star", 160, s.X, s.Y, gfx.Scale, 20);
+        if (img != null) ctx.Renderer.DrawImage(img, world, LocalRect, Rgba.White.WithAlpha(alpha));
+    }
+}

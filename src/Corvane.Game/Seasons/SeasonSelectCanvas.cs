@@ -1,0 +1,494 @@
+using System.Numerics;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Input;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Text;
+using Corvane.Engine.Tweening;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+using SkiaSharp;
+
+namespace Corvane.Game.Seasons;
+
+/// <summary>Swipe detection settings: how far and how quickly a touch must travel to count as a swipe.</summary>
+public sealed record GestureSetting(float minSwipeDist = 120, float maxSwipeTime = 0.6f);
+
+/// <summary>
+/// Watches the pointer each frame: a press is a swipe candidate until it stays still for more than six frames
+/// running; on release it is a swipe if it is still a candidate, quick enough and far enough sideways.
+/// </summary>
+public sealed class TouchGesture
+{
+    private readonly GestureSetting _settings;
+    private readonly Action _left, _right;
+    private bool _down, _candidate;
+    private Vector2 _start, _last;
+    private double _startTime;
+    private int _still;
+
+    public TouchGesture(GestureSetting settings, Action swipeLeft, Action swipeRight)
+    {
+        _settings = settings;
+        _left = swipeLeft;
+        _right = swipeRight;
+    }
+
+    /// <summary>Feeds one frame; returns true when a swipe ended in it.</summary>
+    public bool Frame(bool down, Vector2 position, double time)
+    {
+        if (down && !_down)
+        {
+            _candidate = true;
+            _start = _last = position;
+            _startTime = time;
+            _still = 0;
+        }
+        else if (down)
+        {
+            if (Vector2.DistanceSquared(position, _last) < 0.25f)
+            {
+                if (++_still > 6) _candidate = false;
+            }
+            else _still = 1;
+            _last = position;
+        }
+        var swiped = false;
+        if (!down && _down && _candidate && time - _startTime < _settings.maxSwipeTime
+            && MathF.Abs(position.X - _start.X) > _settings.minSwipeDist)
+        {
+            swiped = true;
+            if (position.X > _start.X) _right(); else _left();
+        }
+        _down = down;
+        return swiped;
+    }
+
+    public IEnumerable<Wait?> Run(Func<bool> enabled, PointerSystem pointer, Func<double> clock)
+    {
+        while (true)
+        {
+            var down = pointer.IsDown;
+            // While input is locked a touch does not page, and a press that began then is no candidate.
+            if (!enabled()) { _down = down; _candidate = false; }
+            else Frame(down, pointer.Position, clock());
+            yield return Wait.Frame;
+        }
+    }
+}
+
+/// <summary>The seasons one page each: the picture and title, finished, current or locked, with the unlock of a new season.</summary>
+public sealed class SeasonSelectCanvas : View
+{
+    private readonly Node _pictureSlot;
+    private readonly Label _title;
+    private readonly Label _number;
+    private Routine? _pageChange;
+    private static readonly Rgba LockedTint = new(190, 190, 200);
+
+    public SeasonSelectCanvas() : base(ViewName.SeasonSelect)
+    {
+        sharedUiStats = new SharedUiStats { coinBox = true, backButton = true, titleText = true };
+        goBackViewName = ViewName.MainMenu;
+        ViewTransitions.Add(new ViewTransition(ViewName.MainMenu,
+            new AnimationParams { animationDirection = AnimationDirection.LeftToRight, distance = 720, duration = 0.35f, initialAlpha = 0.2f },
+            new AnimationParams { animationDirection = AnimationDirection.LeftToRight, distance = 720, duration = 0.35f, initialAlpha = 0.2f }));
+        Content.Add(Widgets.Backdrop("Backdrop", Palette.Lapis, Palette.LapisLip));
+        Content.Add(new PatternLayer("Pattern")).Stretch();
+        var skyline = Content.Add(new Icon("deco/skyline", "Skyline") { Size = new Vector2(720, 240), Tint = new Rgba(255, 255, 255, 70) });
+        skyline.Anchor(0.5f, 1);
+        skyline.Position = new Vector2(0, -120);
+
+        frame = Content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 48, Palette.Edge, 12,
+            ShadowBlur: 30, ShadowOffsetY: 16, ShadowColor: new Rgba(0, 0, 0, 130)), "Frame") { Size = new Vector2(560, 560) });
+        frame.Anchor(0.5f, 0);
+        frame.Position = new Vector2(0, 190 + 280);
+        _pictureSlot = frame.Add(new Node("PictureSlot") { Size = new Vector2(520, 488) });
+        _pictureSlot.Position = new Vector2(0, -4);
+        _pictureSlot.ClipChildren = true;
+        picture = _pictureSlot.Add(new Sprite("Picture") { Size = new Vector2(520, 488) });
+        seasonPreviewContainer = _pictureSlot.Add(new Node("SeasonPreviewContainer") { Size = new Vector2(520, 488) });
+        endOfSeasonsSprite = _pictureSlot.Add(new Icon("deco/emblem", "EndOfSeasons") { Size = new Vector2(300) });
+
+        bottomFlowerBig = Content.Add(new PaintedNode("BottomFlowerBig", new Vector2(560, 110), (c, s) => PaintFlowers(c, s, 7)));
+        bottomFlowerBig.Anchor(0.5f, 0);
+        bottomFlowerBig.Position = new Vector2(0, 770);
+        bottomFlower_2Pieces = Content.Add(new Node("BottomFlower2Pieces") { Size = new Vector2(640, 120) });
+        bottomFlower_2Pieces.Anchor(0.5f, 0);
+        bottomFlower_2Pieces.Position = new Vector2(0, 760);
+        foreach (var x in new[] { -250f, 250f })
+        {
+            var piece = bottomFlower_2Pieces.Add(new PaintedNode("Piece", new Vector2(180, 120), (c, s) => PaintFlowers(c, s, 3)));
+            piece.Position = new Vector2(x, 0);
+        }
+
+        _number = Content.Add(new Label("", TypeScale.Heading(Palette.SaffronLight), "SeasonNumber"));
+        _number.Anchor(0.5f, 0);
+        _number.Size = new Vector2(400, 50);
+        _number.Position = new Vector2(0, 800);
+        _title = Content.Add(new Label("", TypeScale.Display(Palette.White) with { Halo = Palette.LapisLip, HaloWidth = 4 }, "Title"));
+        _title.Anchor(0.5f, 0);
+        _title.Size = new Vector2(600, 90);
+        _title.Position = new Vector2(0, 866);
+        _title.ShrinkToFit = true;
+
+        playButton = Content.Add(Widgets.TextButton("SeasonPlayButton", "شروع", 360, 120, ButtonKind.Accent, "icons/play"));
+        ((Label)playButton.Find("Text")!).Style = TypeScale.Title(Palette.Ink);
+        playButton.Anchor(0.5f, 0);
+        playButton.Position = new Vector2(0, 1010);
+        ((Button)playButton).Click += ShowSeasonCanvas;
+        lockButton = Content.Add(new Icon("icons/lock", "Lock") { Size = new Vector2(130) });
+        lockButton.Anchor(0.5f, 0);
+        lockButton.Position = new Vector2(0, 1010);
+        allLevelsFinishedButton = Content.Add(Widgets.TextButton("NotifyMeButton", TextProvider.GetText(TextName.NotifyMe), 360, 110, ButtonKind.Primary, "icons/bulb"));
+        allLevelsFinishedButton.Anchor(0.5f, 0);
+        allLevelsFinishedButton.Position = new Vector2(0, 1010);
+        allLevelsFinishedButton.Click += ShowAllLevelsFinishedPopup;
+        allLevelsFinishedButton.SetActive(false);
+        tick = Content.Add(new Node("Tick") { Size = new Vector2(130) });
+        tick.Anchor(0.5f, 0);
+        tick.Position = new Vector2(0, 1010);
+        tick.Add(new PaintedNode("Disc", new Vector2(130), (c, s) => Scenery.Medallion(c, s, "#3DAE63")));
+        tick.Add(new Icon("icons/check", "Check") { Size = new Vector2(86) });
+
+        // Right to left: the next season lies to the left, the previous one to the right.
+        var next = Content.Add(Widgets.IconButton("NextSeasonButton", "icons/back", 96, ButtonKind.Primary));
+        next.Anchor(0, 0);
+        next.Position = new Vector2(70, 470);
+        // A mirrored picture draws nothing; a half turn points the arrow left.
+        next.Find("Icon")!.Rotation = 180;
+        next.Click += () => NextSeason(false);
+        nextSeasonButton = next;
+        var prev = Content.Add(Widgets.IconButton("PreviousSeasonButton", "icons/back", 96, ButtonKind.Primary));
+        prev.Anchor(1, 0);
+        prev.Position = new Vector2(-70, 470);
+        prev.Click += PreviousSeason;
+        previousSeasonButton = prev;
+
+        testSection = Content.Add(new Node("TestSection") { Size = new Vector2(600, 80) });
+        testSection.Anchor(0.5f, 1);
+        testSection.Position = new Vector2(0, -60);
+        testSection.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 20), "Face")).Stretch();
+        testLevelNumInput = testSection.Add(new TextField("TestLevelNumInput", TypeScale.Body(Palette.Ink, TextAlign.Center), "مرحله", 5) { Size = new Vector2(200, 64) });
+        testLevelNumInput.Position = new Vector2(140, 0);
+        var go = testSection.Add(Widgets.TextButton("TestReachLevelButton", "برو", 200, 64, ButtonKind.Danger));
+        go.Position = new Vector2(-140, 0);
+        go.Click += TestReachLevel;
+        // Added last, so it comes alive after every other element: the page can start their routines then.
+        Content.Add(new Node("Ready")).Activated += _ => OnShown();
+    }
+
+    public SeasonCanvasData? data { get; private set; }
+    public int currentSeasonNumber { get; private set; } = 1;
+    public Panel frame { get; }
+    public Sprite picture { get; }
+    public Node seasonPreviewContainer { get; }
+    public Icon endOfSeasonsSprite { get; }
+    public Node bottomFlowerBig { get; }
+    public Node bottomFlower_2Pieces { get; }
+    public Node playButton { get; }
+    public Node lockButton { get; }
+    public Node tick { get; }
+    /// <summary>On the end page: what is coming, and a promise to tell.</summary>
+    public Button allLevelsFinishedButton { get; }
+    public Button nextSeasonButton { get; }
+    public Button previousSeasonButton { get; }
+    public Node testSection { get; }
+    public TextField testLevelNumInput { get; }
+    public GestureSetting GestureSetting { get; set; } = new();
+    public TouchGesture? touch { get; private set; }
+    public bool IsLocked { get; private set; }
+    public bool IsEndPage { get; private set; }
+    /// <summary>True from the start of a new season's unlock until its play button has grown in.</summary>
+    public bool IsUnlocking { get; private set; }
+
+    private static LevelPackage? Package => Conductor.GetNormalLevelPackage();
+    private static int PackageSeason => Package?.GetCurrentSeasonNumber() ?? 1;
+    private static int DefinedSeasons => Corvane.Engine.Core.World.Current.TryGet<SeasonList>()?.allSeasons.Count ?? 0;
+
+    public override void OnDataChanged()
+    {
+        if (Data is not SeasonCanvasData d) return;
+        data = d;
+        currentSeasonNumber = d.SeasonNumber;
+    }
+
+    private void OnShown()
+    {
+        testSection.SetActive(Conductor.IsTestBuild);
+        playButton.SetActive(false);
+        lockButton.SetActive(false);
+        tick.SetActive(false);
+        IsUnlocking = false;
+        if (data is { IsNewSeason: true })
+        {
+            currentSeasonNumber = data.SeasonNumber - 1;
+            _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0, false, null), "PageChange");
+            this.StartRoutine(ProgressToNewSeason(), "NewSeason");
+            data.IsNewSeason = false;
+        }
+        else _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0, false, null), "PageChange");
+
+        this.StartRoutine(SeasonCanvas.TitleAfterShow(TextProvider.GetText(TextName.Chapter) + "‌ها"), "Title");
+        touch = new TouchGesture(GestureSetting, () => NextSeason(false), PreviousSeason);
+        var nav = NavigationController.instance;
+        var pointer = World.Get<PointerSystem>();
+        this.StartRoutine(touch.Run(() => !nav.uiDisabled && !nav.popupController.AnyVisible && !IsUnlocking, pointer, () => World.Clock.Time), "Swipe");
+
+        if (!GameStore.KeyValue.GetBool("HasIntroductionPlayed", false))
+        {
+            Narration.SpeakFor(this, [TextProvider.GetText(TextName.Introduction)], "",
+                () => GameStore.KeyValue.SetBool("HasIntroductionPlayed", true));
+        }
+    }
+
+    public void ShowSeasonCanvas() => NavigationController.instance.ShowSeasonCanvas(currentSeasonNumber);
+
+    public bool IsNextSeasonAvailable()
+    {
+        var defined = DefinedSeasons;
+        if (currentSeasonNumber < defined) return true;
+        return currentSeasonNumber == defined && PackageSeason > defined;
+    }
+
+    public bool IsPreviousSeasonAvailable() => currentSeasonNumber != 1;
+
+    public void NextSeason(bool showEffect)
+    {
+        if (!IsNextSeasonAvailable()) return;
+        currentSeasonNumber++;
+        _pageChange?.Stop();
+        _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0.3f, showEffect, true), "PageChange");
+    }
+
+    public void PreviousSeason()
+    {
+        if (currentSeasonNumber == 1) return;
+        currentSeasonNumber--;
+        _pageChange?.Stop();
+        _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0.2f, false, false), "PageChange");
+    }
+
+    public IEnumerable<Wait?> SetPicAndTitle(int seasonNumber, float delay, bool showEffect, bool? pagingDirection)
+    {
+        foreach (var c in seasonPreviewContainer.Children.ToList()) c.Destroy();
+        var season = SeasonCatalog.Get(seasonNumber);
+        nextSeasonButton.Interactable = IsNextSeasonAvailable();
+        previousSeasonButton.Interactable = currentSeasonNumber != 1;
+        // A way that leads nowhere looks faded, not like a live button.
+        nextSeasonButton.Alpha = nextSeasonButton.Interactable ? 1 : 0.35f;
+        previousSeasonButton.Alpha = previousSeasonButton.Interactable ? 1 : 0.35f;
+        playButton.SetActive(false);
+        lockButton.SetActive(false);
+        bottomFlowerBig.SetActive(false);
+        allLevelsFinishedButton.SetActive(false);
+        if (pagingDirection is { } forward) Effects.instance?.ShowPagingAnimation(forward);
+        if (delay > 0) yield return Wait.Seconds(delay);
+
+        if (season == null && PackageSeason > DefinedSeasons)
+        {
+            SetAllSeasonsFinished();
+            if (showEffect) FinishUnlockOnEndPage();
+            yield break;
+        }
+        if (season == null) yield break;
+        IsEndPage = false;
+        bottomFlower_2Pieces.SetActive(true);
+        endOfSeasonsSprite.SetActive(false);
+        currentSeasonNumber = season.SeasonNumber;
+        var locked = season.SeasonNumber > PackageSeason;
+        IsLocked = locked;
+        SetLockedLook(locked);
+        _title.Text = season.SeasonNameFa;
+        _number.Text = string.Format("{0} {1}", TextProvider.GetText(TextName.Chapter), Digits.Fa(season.SeasonNumber));
+        picture.SetActive(locked);
+        if (locked) picture.Image = StillPicture(season);
+        else CreatePreview(season);
+
+        if (showEffect)
+        {
+            playButton.SetActive(false);
+            lockButton.SetActive(true);
+            tick.SetActive(false);
+            NavigationController.instance.DisableUI(true);
+            this.StartRoutine(UnlockSeasonAnimation(), "Unlock");
+        }
+        else
+        {
+            var current = PackageSeason;
+            playButton.SetActive(season.SeasonNumber == current);
+            lockButton.SetActive(locked);
+            tick.SetActive(season.SeasonNumber < current);
+            tick.Scale = Vector2.One;
+        }
+    }
+
+    private void SetLockedLook(bool locked)
+    {
+        var tint = locked ? LockedTint : Rgba.White;
+        frame.Tint = tint;
+        foreach (var piece in bottomFlower_2Pieces.Children.OfType<PaintedNode>()) piece.Tint = tint;
+    }
+
+    public void SetAllSeasonsFinished()
+    {
+        IsEndPage = true;
+        IsLocked = false;
+        playButton.SetActive(false);
+        lockButton.SetActive(false);
+        tick.SetActive(false);
+        bottomFlowerBig.SetActive(true);
+        bottomFlower_2Pieces.SetActive(false);
+        SetLockedLook(false);
+        picture.SetActive(false);
+        _title.Text = TextProvider.GetText(TextName.InWriting);
+        _number.Text = "";
+        endOfSeasonsSprite.SetActive(true);
+        allLevelsFinishedButton.SetActive(true);
+        endOfSeasonsSprite.Scale = new Vector2(0.8f);
+        endOfSeasonsSprite.DoScale(1f, 0.4f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>After the last season's chest there is nothing to unlock: the end page, then the message that all levels are done.</summary>
+    private void FinishUnlockOnEndPage()
+    {
+        IsUnlocking = false;
+        NavigationController.instance.DisableUI(false);
+        NavigationController.instance.ShowAllLevelsFinishedPopup();
+    }
+
+    private void CreatePreview(Season season)
+    {
+        var preview = SeasonPictureFactory.Build(season);
+        seasonPreviewContainer.Add(preview);
+        preview.Scale = new Vector2(520f / SeasonPictureFactory.PictureSize.X);
+        var animation = preview.GetBehaviour<SeasonPrefabAnimation>()!;
+        var prefab = preview.GetBehaviour<SeasonPrefab>()!;
+        var package = Package;
+        if (package == null) return;
+        if (season.SeasonNumber < PackageSeason) prefab.animator!.Play("End");
+        else animation.Initilize(Math.Max(0, prefab.GetCurrentStep(package.GetLevelIndexInChunk(package.GetLevelsPassedCount()))), null);
+    }
+
+    private readonly Dictionary<int, Image> _stills = new();
+
+    /// <summary>A locked season's still picture: its place painted once, without life.</summary>
+    private Image StillPicture(Season season)
+    {
+        if (_stills.TryGetValue(season.SeasonNumber, out var img)) return img;
+        var look = SeasonLook.For(season);
+        var scale = World.Get<Gfx>().Scale;
+        var size = new Vector2(520, 488);
+        var bmp = new SKBitmap(new SKImageInfo((int)(size.X * scale), (int)(size.Y * scale), SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Scale(scale * size.X / Scenery.W);
+            var full = new Vector2(Scenery.W, Scenery.H);
+            Scenery.Sky(c, full, look);
+            Scenery.Hills(c, full, look);
+            Scenery.Landmark(c, full, look);
+            c.Save();
+            c.Translate(0, Scenery.Horizon - 10);
+            Scenery.Ground(c, new Vector2(Scenery.W, Scenery.H - Scenery.Horizon + 20), look);
+            c.Restore();
+        }
+        // The locked look: the colours drained to a soft grey, lighter than the open seasons.
+        using (var c = new SKCanvas(bmp))
+        using (var grey = new SKPaint())
+        {
+            grey.ColorFilter = SKColorFilter.CreateColorMatrix(
+            [
+                0.25f, 0.55f, 0.10f, 0, 0.12f,
+                0.25f, 0.55f, 0.10f, 0, 0.12f,
+                0.25f, 0.55f, 0.10f, 0, 0.16f,
+                0, 0, 0, 1, 0,
+            ]);
+            using var copy = bmp.Copy();
+            c.Clear(SKColors.Transparent);
+            using var still = SKImage.FromBitmap(copy);
+            c.DrawImage(still, 0, 0, new SKSamplingOptions(SKFilterMode.Linear), grey);
+        }
+        img = new Image(bmp, scale);
+        _stills[season.SeasonNumber] = img;
+        return img;
+    }
+
+    public IEnumerable<Wait?> ProgressToNewSeason()
+    {
+        // The whole sequence holds the input lock, so no tap or swipe pages past the new season.
+        IsUnlocking = true;
+        NavigationController.instance.DisableUI(true);
+        tick.SetActive(true);
+        tick.Scale = Vector2.Zero;
+        tick.DoScale(1f, 0.3f).SetDelay(0.5f).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(1f);
+        if (IsNextSeasonAvailable()) NextSeason(true);
+        else
+        {
+            IsUnlocking = false;
+            NavigationController.instance.DisableUI(false);
+        }
+    }
+
+    public IEnumerable<Wait?> UnlockSeasonAnimation()
+    {
+        yield return Wait.Seconds(0.6f);
+        Effects.instance?.ShowEffect(EffectName.ButtonExplosion, lockButton);
+        lockButton.DoScale(0f, 0.3f);
+        yield return Wait.Seconds(0.3f);
+        lockButton.SetActive(false);
+        lockButton.Scale = Vector2.One;
+        playButton.SetActive(true);
+        playButton.Scale = Vector2.Zero;
+        playButton.DoScale(1f, 0.3f).SetEase(Ease.OutBack);
+        SoundController.instance?.PlaySFX(SFX.sfx_season_unlock);
+        yield return Wait.Seconds(0.3f);
+        IsUnlocking = false;
+        NavigationController.instance.DisableUI(false);
+    }
+
+    public void ShowAllLevelsFinishedPopup() => NavigationController.instance.ShowAllLevelsFinishedPopup();
+
+    public void TestReachLevel()
+    {
+        if (!Conductor.IsTestBuild) return;
+        if (!int.TryParse(testLevelNumInput.Text, out var n) || n < 0)
+        {
+            NavigationController.instance.ShowSlider("شمارهٔ مرحله درست نیست", false, 3, SliderMessageType.Warning);
+            return;
+        }
+        Package?.SetLevelsPassedCount(Math.Min(n, Package.TotalLevelCount));
+        NavigationController.instance.ShowSeasonSelectCanvas(false);
+        _pageChange?.Stop();
+        currentSeasonNumber = PackageSeason;
+        _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0, false, null), "PageChange");
+    }
+
+    private static void PaintFlowers(SKCanvas c, Vector2 s, int count)
+    {
+        var colors = new[] { "#C8323F", "#F4A825", "#EE6B74", "#FFC83D" };
+        using var stem = new SKPaint { IsAntialias = true, Color = Scenery.C("#2A8048"), StrokeWidth = 7, StrokeCap = SKStrokeCap.Round, Style = SKPaintStyle.Stroke };
+        for (var i = 0; i < count; i++)
+        {
+            var x = s.X * (i + 0.5f) / count;
+            var h = s.Y * (0.45f + 0.25f * ((i * 7) % 3) / 2f);
+            c.DrawLine(x, s.Y - 4, x, s.Y - h, stem);
+            var leaf = new SKPathBuilder();
+            leaf.MoveTo(x, s.Y - h * 0.4f);
+            leaf.QuadTo(x + 22, s.Y - h * 0.55f, x + 26, s.Y - h * 0.75f);
+            leaf.QuadTo(x + 8, s.Y - h * 0.65f, x, s.Y - h * 0.4f);
+            Scenery.Glaze(c, leaf, Scenery.C("#3DAE63"), 3, 0);
+            var tulip = new SKPathBuilder();
+            var y = s.Y - h;
+            tulip.MoveTo(x - 16, y - 24);
+            tulip.LineTo(x - 8, y - 12);
+            tulip.LineTo(x, y - 28);
+            tulip.LineTo(x + 8, y - 12);
+            tulip.LineTo(x + 16, y - 24);
+            tulip.QuadTo(x + 18, y + 4, x, y + 6);
+            tulip.QuadTo(x - 18, y + 4, x - 16, y - 24);
+            tulip.Close();
+            Scenery.Glaze(c, tulip, Scenery.C(colors[i % colors.Length]), 4, 3);
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Corvane.Engine.Core;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Shop;
+
+public enum StoreOutcome { Completed, Cancelled, Failed }
+
+/// <summary>Where real money is taken. The shop starts a purchase and waits for its one outcome.</summary>
+public interface IStore
+{
+    /// <summary>Starts paying for <paramref name="item"/>; <paramref name="done"/> runs exactly once, on the main loop.</summary>
+    void Purchase(ShopItem item, string purchaseToken, Action<StoreOutcome> done);
+}
+
+/// <summary>
+/// The desktop has no store: every purchase is a test purchase. It asks first, in plain words, so nothing is
+/// granted silently; confirming completes it, anything else (no, or the question closed) cancels it.
+/// </summary>
+public sealed class SandboxStore : IStore
+{
+    public const string Title = "خرید آزمایشی";
+    public const string Notice = "این یک خرید آزمایشی است و هیچ پولی از شما کسر نمی‌شود.";
+    public const string Confirm = "تأیید خرید";
+    public const string Cancel = "انصراف";
+
+    public void Purchase(ShopItem item, string purchaseToken, Action<StoreOutcome> done)
+    {
+        var answered = false;
+        void Answer(StoreOutcome o)
+        {
+            if (answered) return;
+            answered = true;
+            done(o);
+        }
+        var nav = NavigationController.instance;
+        var text = Notice + "\n" + ShopTexts.Describe(item) + "، " + ShopTexts.Price(item.Price);
+        var popup = nav.popupController.ShowPopup(PopupName.InfoPopup, new InfoPopupData(Title, text, new List<ActionButton>
+        {
+            new(Confirm, () => Answer(StoreOutcome.Completed), Kind: ButtonKind.Accent),
+            new(Cancel, () => Answer(StoreOutcome.Cancelled), Kind: ButtonKind.Paper),
+        }), showImmidiate: true);
+        popup.Name = "SandboxPurchase";
+        // The wallet stays in sight while the player decides.
+        popup.sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
+        nav.popupController.sharedUiController.SetUiStats(popup.sharedUiStats, "", save: false);
+        PopupShade.OverOthers(popup);
+        // Closed without an answer (all popups hidden, the scene reloaded): nothing was paid.
+        popup.Deactivated += _ => Answer(StoreOutcome.Cancelled);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Corvane.Engine.Scene;
+using Corvane.Engine.Text;
+
+namespace Corvane.Game.UI;
+
+/// <summary>A button of an info popup. By default it runs its action and closes the popup;
+/// with <see cref="ReplaceOtherActions"/> it runs only its action and the popup stays.</summary>
+public sealed record ActionButton(string Text, Action? Action, bool ReplaceOtherActions = false, ButtonKind Kind = ButtonKind.Primary);
+
+public sealed record InfoPopupData(string title, string description, List<ActionButton> actionButtons);
+
+/// <summary>A titled message with a row of buttons (quit prompt, notices, questions).</summary>
+public sealed class InfoPopup : Popup
+{
+    private readonly Panel _card;
+    private readonly Node _header;
+    private readonly Label _description;
+    private readonly Node _buttons;
+
+    public InfoPopup() : base(PopupName.InfoPopup)
+    {
+        var content = Add(new Node("Content") { Size = new Vector2(620, 460) });
+        _card = content.Add(Widgets.Card("Card", 620, 460));
+        _header = content.Add(Widgets.Ribbon("", 560));
+        _header.Anchor(0.5f, 0);
+        _header.Position = new Vector2(0, -6);
+        _description = content.Add(new Label("", TypeScale.Body(UI.Palette.Ink, TextAlign.Center), "Description", 520));
+        _description.Size = new Vector2(520, 220);
+        _description.Position = new Vector2(0, -10);
+        _buttons = content.Add(new Node("Buttons") { Size = new Vector2(560, 100) });
+        _buttons.Anchor(0.5f, 1);
+        _buttons.Position = new Vector2(0, -90);
+    }
+
+    public InfoPopupData? data { get; private set; }
+
+    public override void OnDataChanged()
+    {
+        data = Data as InfoPopupData;
+        if (data == null) return;
+        ((Label)_header.Find("Title")!).Text = data.title;
+        _description.Text = data.description;
+        foreach (var c in _buttons.Children.ToList()) c.Destroy();
+        var n = data.actionButtons.Count;
+        if (n == 0) return;
+        const float gap = 24;
+        var w = Math.Min(260, (560 - gap * (n - 1)) / n);
+        for (var i = 0; i < n; i++)
+        {
+            var ab = data.actionButtons[i];
+            var kind = ab.Kind != ButtonKind.Primary ? ab.Kind : i == 0 ? ButtonKind.Primary : ButtonKind.Paper;
+            var b = _buttons.Add(Widgets.TextButton($"Button{i + 1}", ab.Text, w, 92, kind));
+            // Right to left: the first button stands on the right.
+            b.Position = new Vector2((n - 1) * (w + gap) / 2f - i * (w + gap), 0);
+            b.Click += () =>
+            {
+                if (IsClosing) return;
+                ab.Action?.Invoke();
+                if (!ab.ReplaceOtherActions) Hide();
+            };
+        }
+    }
+
+    protected override void OnActivated() => HeaderAnimation();
+}

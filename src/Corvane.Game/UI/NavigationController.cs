@@ -1,0 +1,185 @@
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Game.Core;
+using Corvane.Game.Rewards;
+
+namespace Corvane.Game.UI;
+
+/// <summary>The one place through which screens and popups open; also the back key, the quit prompt and the input lock.</summary>
+public sealed partial class NavigationController : Node
+{
+    private Routine? _slider;
+
+    public NavigationController(ViewController viewController, PopupController popupController, SharedUiScript sharedUiScript)
+        : base("Navigation")
+    {
+        this.viewController = viewController;
+        this.popupController = popupController;
+        this.sharedUiScript = sharedUiScript;
+        World.Current.Register(this);
+    }
+
+    public static NavigationController instance => World.Current.Get<NavigationController>();
+
+    public ViewController viewController { get; }
+    public PopupController popupController { get; }
+    public SharedUiScript sharedUiScript { get; }
+    public bool uiDisabled { get; private set; }
+    /// <summary>Quits the application (the host's quit).</summary>
+    public Action? QuitApplication { get; set; }
+    /// <summary>Asked before the back key goes back from gameplay: true when a running tutorial took the key.</summary>
+    public Func<bool>? TutorialTakesBack { get; set; }
+
+    // The server part starts the first exchange (registration or initial data) here.
+    partial void StartServerExchange();
+
+    /// <summary>The navigation's first frame: the main menu, the first server exchange, then whatever is still owed.</summary>
+    public void OnFirstFrame()
+    {
+        ShowMainMenu();
+        StartServerExchange();
+        PresentOwedRewards();
+    }
+
+    public void ShowMainMenu(object? data = null) => viewController.ShowView(ViewName.MainMenu, data: data);
+    public void ShowMainMenuForTheFirstTime() => ShowMainMenu();
+
+    /// <summary>Opens the gameplay screen on the level after <paramref name="levelNumber"/> passed levels. A level
+    /// that cannot be loaded (its chunk missing or damaged) opens nothing: a notice says so and the screen stays.</summary>
+    public void ShowGameplay(Content.LevelPackage levelPackage, int levelNumber)
+    {
+        if (levelPackage.GetLevel(levelNumber) == null)
+        {
+            ShowSlider(StoreTexts.LevelNotReceived, false, 3, SliderMessageType.Warning);
+            return;
+        }
+        viewController.ShowView(ViewName.Gameplay);
+        World.Get<IGameplayEntry>().SelectLevel(levelPackage, levelNumber);
+    }
+
+    /// <summary>Opens the gameplay screen on the daily challenge of <paramref name="date"/>; a day whose file is
+    /// missing or damaged opens nothing and says that the day has not been received.</summary>
+    public void LoadDailyChallenge(DateTime date)
+    {
+        var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == Constants.strDailyChallengePackageId);
+        if (package?.GetDailyLevel(date, Conductor.GetDailyChallengeSavedState(date)) == null)
+        {
+            ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotRecieved), false, 3, SliderMessageType.Normal);
+            return;
+        }
+        viewController.ShowView(ViewName.Gameplay);
+        World.Get<IGameplayEntry>().SelectDailyLevel(date);
+    }
+
+    /// <summary>
+    /// Owes the rewards not yet paid or owed elsewhere, then shows them; the popup pays the debt when its coins
+    /// land. Items already granted (a purchase, a video) are only shown. With nothing left it shows nothing and
+    /// runs neither action.
+    /// </summary>
+    public void ShowRewardPopup(List<Item> rewards, string desc, string title, int multiply, Action? openAction, Action? closeAction,
+        string source = "reward", string? rewardId = null)
+    {
+        var granted = rewards.Where(r => r.Granted).ToList();
+        var owed = rewards.Where(r => !r.Granted).ToList();
+        OwedReward? debt = null;
+        if (owed.Count > 0) debt = Conductor.Ledger.Owe(source, owed, rewardId, title, desc, multiply);
+        var shown = granted.Concat(debt?.Items ?? []).ToList();
+        if (shown.Count == 0) return;
+        ShowRewardPopupFor(shown, debt?.Id, desc, title, multiply, openAction, closeAction);
+    }
+
+    /// <summary>Presents a debt the ledger already holds (after a restart, a chosen daily gift).</summary>
+    public void ShowOwedReward(OwedReward debt, Action? openAction = null, Action? closeAction = null) =>
+        ShowRewardPopupFor(debt.Items, debt.Id, debt.Description, debt.Title, debt.Multiply, openAction, closeAction);
+
+    private void ShowRewardPopupFor(List<Item> shown, string? ledgerId, string desc, string title, int multiply, Action? openAction, Action? closeAction) =>
+        popupController.ShowPopup(PopupName.RewardPopup, new RewardPopupData
+        {
+            Title = title, Description = desc, Rewards = shown, Multiply = multiply, OpenAction = openAction, CloseAction = closeAction,
+            LedgerId = ledgerId,
+        }, showImmidiate: true);
+
+    public void ShowSlider(string text, bool isTop = false, int time = 3, SliderMessageType sliderMessageType = SliderMessageType.Normal)
+    {
+        _slider?.Stop();
+        _slider = sharedUiScript.StartSlider(text, isTop, time, sliderMessageType);
+    }
+
+    public void DisableUI(bool disable)
+    {
+        uiDisabled = disable;
+        sharedUiScript.overlayPanel.SetActive(disable);
+    }
+
+    public void QueueActionForPopupClose(Action action) => popupController.queuedAction = action;
+
+    public void ShowInfoPopup(string title, string description, List<ActionButton> actionButtons) =>
+        popupController.ShowPopup(PopupName.InfoPopup, new InfoPopupData(title, description, actionButtons), showImmidiate: true);
+
+    /// <summary>Asks before quitting: yes quits, no only closes the question.</summary>
+    public void PromptQuit() =>
+        ShowInfoPopup(TextProvider.GetText(TextName.Exit), TextProvider.GetText(TextName.ExitGameDescription), new List<ActionButton>
+        {
+            new(TextProvider.GetText(TextName.Yes), ExitGame, ReplaceOtherActions: true),
+            new(TextProvider.GetText(TextName.No), () => { }),
+        });
+
+    public void ExitGame() => QuitApplication?.Invoke();
+
+    public const string CloseControlName = "CloseButton";
+
+    /// <summary>Presses the popup's close control when a tap on it would land now (shown, enabled, not covered).</summary>
+    private bool PressCloseControl(Popup popup)
+    {
+        var tree = World.TryGet<Engine.Scene.SceneTree>();
+        var pointer = World.TryGet<Engine.Input.PointerSystem>();
+        if (tree == null || pointer == null) return false;
+        var close = popup.Descendants().OfType<Engine.Scene.Button>()
+            .LastOrDefault(b => b.Name == CloseControlName && Engine.Hosting.NodeProbe.Check(tree, b).Readiness == Engine.Hosting.NodeReadiness.Ready);
+        return close != null && pointer.Activate(close);
+    }
+
+    public void GoBack()
+    {
+        World.TryGet<GameplayScreenRoutines>()?.StopAll();
+        if (viewController.GetActiveViewName() == ViewName.MainMenu) PromptQuit();
+        else viewController.GoBack();
+    }
+
+    /// <summary>The back key (Escape). It closes the front popup only through that popup's own close control, as a
+    /// desktop dialog does (a popup without one stays), and does nothing while input is locked.</summary>
+    public void OnBackKey()
+    {
+        var view = viewController.GetActiveViewName();
+        if (view == ViewName.Gameplay && TutorialTakesBack?.Invoke() == true) return;
+        if (uiDisabled) return;
+        // The top bar's open drop-down closes first, as a click beside it would.
+        if (sharedUiScript.settingButton.isOpen)
+        {
+            sharedUiScript.settingButton.Clicked();
+            return;
+        }
+        if (popupController.AnyVisible)
+        {
+            PressCloseControl(popupController.visiblePopups[^1]);
+            return;
+        }
+        if (view == ViewName.MainMenu) PromptQuit();
+        else GoBack();
+    }
+}
+
+/// <summary>Where the navigation hands a level to play; the gameplay controller registers itself as one.</summary>
+public interface IGameplayEntry
+{
+    void SelectLevel(Content.LevelPackage levelPackage, int levelNumber);
+    void SelectDailyLevel(DateTime date);
+}
+
+/// <summary>Stops the gameplay screen's timed steps when the player leaves it; the gameplay screen registers one.</summary>
+public sealed class GameplayScreenRoutines
+{
+    private readonly Action _stop;
+    public GameplayScreenRoutines(Action stop) { _stop = stop; }
+    public void StopAll() => _stop();
+}

@@ -1,0 +1,193 @@
+using Corvane.Engine.Core;
+using Corvane.Engine.Graphics;
+using Corvane.Engine.Scene;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+using Corvane.Game.Net;
+
+namespace Corvane.Game.UI;
+
+/// <summary>One picture of a set: a panel look and the colour of what is written on it.</summary>
+public sealed record ThemePicture(string Name, PanelStyle Style, Rgba Ink, char? Letter = null);
+
+/// <summary>A named set of pictures (all the letters, or the interface's tiles, boxes and buttons).</summary>
+public sealed class ThemeSpriteSet
+{
+    public ThemeSpriteSet(string resourceName, IEnumerable<ThemePicture> pictures)
+    {
+        ResourceName = resourceName;
+        Pictures = pictures.ToDictionary(p => p.Name);
+    }
+
+    public string ResourceName { get; }
+    public IReadOnlyDictionary<string, ThemePicture> Pictures { get; }
+    public ThemePicture? Get(string name) => Pictures.GetValueOrDefault(name);
+}
+
+public sealed class Theme
+{
+    public ThemeName themeName;
+    public UiSpriteEnum uiSpriteResourceName;
+    public ThemeSpriteSet? uiSprite;
+    public FontSpriteEnum letterSpriteResourceName;
+    public ThemeSpriteSet? letterSprite;
+    public string music = "";
+    public Rgba color;
+    public FontSpriteEnum alternateLetterSpriteResourceName;
+    public ThemeSpriteSet? alternateLetterSprite;
+    public UiSpriteEnum alternateUiSpriteResourceName;
+    public ThemeSpriteSet? alternateUiSprite;
+    /// <summary>What the player calls it.</summary>
+    public string title = "";
+}
+
+/// <summary>Holds the configured themes, makes one current and repaints every <see cref="ThemeImage"/> with it.</summary>
+public sealed class ThemeController : Node
+{
+    private readonly List<ThemeImage> _images = new();
+    private int _seenPassed = -1;
+    private readonly Queue<ThemeName> _toAnnounce = new();
+
+    public ThemeController() : base("Themes")
+    {
+        World.Current.Register(this);
+        allThemes = ThemeArt.ConfiguredThemes();
+        ChangeTheme(ThemeUnlocks.Selected());
+    }
+
+    public static ThemeController? instance => World.Current.TryGet<ThemeController>();
+
+    public List<Theme> allThemes { get; }
+    public Theme currentTheme { get; private set; } = null!;
+    public ThemeName currentThemeName { get; private set; }
+    /// <summary>Runs after the theme changed and every image was repainted.</summary>
+    public event Action<Theme>? Changed;
+
+    public void ChangeTheme(ThemeName themeName)
+    {
+        var theme = allThemes.First(t => t.themeName == themeName);
+        theme.letterSprite = ThemeArt.LetterSet(theme.letterSpriteResourceName);
+        theme.uiSprite = ThemeArt.UiSet(theme.uiSpriteResourceName);
+        theme.alternateLetterSprite = ThemeArt.LetterSet(theme.alternateLetterSpriteResourceName);
+        theme.alternateUiSprite = ThemeArt.UiSet(theme.alternateUiSpriteResourceName);
+        currentTheme = theme;
+        currentThemeName = themeName;
+        foreach (var image in _images.ToList()) image.UpdateToSelectedTheme();
+        Changed?.Invoke(theme);
+    }
+
+    /// <summary>Makes <paramref name="name"/> the player's theme when it is unlocked; false otherwise.</summary>
+    public bool Select(ThemeName name)
+    {
+        if (!ThemeUnlocks.IsUnlocked(name)) return false;
+        Conductor.player.SelectedThemeName = name.ToString();
+        ChangeTheme(name);
+        return true;
+    }
+
+    /// <summary>The theme's name as the server knows it (the SelectTheme service).</summary>
+    public string SelectThemeId => currentThemeName.ToString();
+
+    /// <summary>Tells the server which theme is current.</summary>
+    public void CallSelectThemeWebservice() => Net.SelectThemeWebservice.Select(SelectThemeId);
+
+    public Theme Get(ThemeName name) => allThemes.First(t => t.themeName == name);
+
+    internal void Track(ThemeImage image) { if (!_images.Contains(image)) _images.Add(image); }
+    internal void Untrack(ThemeImage image) => _images.Remove(image);
+
+    public override void Update(float dt)
+    {
+        // Themes open with progress: watch the normal package's passed count.
+        var normal = Conductor.GetNormalLevelPackage();
+        if (normal != null)
+        {
+            var passed = normal.GetLevelsPassedCount();
+            if (passed != _seenPassed)
+            {
+                var first = _seenPassed < 0;
+                _seenPassed = passed;
+                // Themes the stored progress already reached at start open quietly.
+                foreach (var n in ThemeUnlocks.UnlockByProgress(passed)) if (!first) _toAnnounce.Enqueue(n);
+            }
+        }
+        // Announce away from the puzzle and between popups, so the notice does not cover the level's end.
+        if (_toAnnounce.Count > 0 && World.TryGet<ViewController>() is { } views
+            && views.GetActiveViewName() is { } v && v != ViewName.Gameplay && v != ViewName.Splash
+            && World.TryGet<PopupController>() is { AnyVisible: false } && World.TryGet<NavigationController>() is { } nav)
+        {
+            var name = _toAnnounce.Dequeue();
+            nav.ShowSlider(TextProvider.GetText(TextName.ThemeUnlockedMessage).Replace("ThemeName", Get(name).title),
+                false, 3, SliderMessageType.Congrats);
+            _hintDue = true;
+        }
+        else if (_hintDue) ShowPickerHint();
+    }
+
+    private bool _hintDue;
+    private float _hintWait;
+
+    /// <summary>Once ever, after the first new theme: on the main menu, the picker's button shakes and a notice says what it does.</summary>
+    private void ShowPickerHint()
+    {
+        var key = GameStore.Key(PlayerPrefPrefixes.TutThemeSelectShown);
+        if (GameStore.KeyValue.GetBool(key, false)) { _hintDue = false; return; }
+        var views = World.TryGet<ViewController>();
+        var nav = World.TryGet<NavigationController>();
+        if (views?.GetActiveView() is not { ViewName: ViewName.MainMenu } menu || nav == null || nav.popupController.AnyVisible || nav.uiDisabled)
+        {
+            _hintWait = 0;
+            return;
+        }
+        // Let the unlock notice run its course first.
+        _hintWait += World.Clock.DeltaTime;
+        if (_hintWait < 3.5f) return;
+        if (menu.Content.Find("ThemeButton") is not { } button) return;
+        _hintDue = false;
+        GameStore.KeyValue.SetBool(key, true);
+        nav.ShowSlider(TextProvider.GetText(TextName.TutSelectThemeButton), true, 4, SliderMessageType.Normal);
+        button.AddBehaviour(new DrawAttentionAnimation { attentionAnimationType = AttentionAnimationType.ShakeRotate, loops = 3, delay = 3 });
+    }
+}
+
+/// <summary>Marks a panel or label that follows the current theme: it shows the picture of the same name from
+/// the current theme's letter set (names holding "font") or interface set.</summary>
+public sealed class ThemeImage : Behaviour
+{
+    public ThemeImage(string picture) { Picture = picture; }
+
+    public string Picture { get; set; }
+    /// <summary>Steps aside once the screen sets its own look on the panel (a season's colours over the backdrop).</summary>
+    public bool YieldsToOwnLook { get; init; }
+    private PanelStyle? _applied;
+    /// <summary>For nodes drawn by their own code: called with the picture chosen.</summary>
+    public Action<ThemePicture>? Apply { get; set; }
+
+    public override void OnActivated()
+    {
+        ThemeController.instance?.Track(this);
+        UpdateToSelectedTheme();
+    }
+
+    public override void OnDeactivated() => ThemeController.instance?.Untrack(this);
+
+    public void UpdateToSelectedTheme()
+    {
+        var themes = ThemeController.instance;
+        if (themes == null) return;
+        var theme = themes.currentTheme;
+        var set = Picture.Contains("font", StringComparison.Ordinal) ? theme.letterSprite : theme.uiSprite;
+        var pic = set?.Get(Picture) ?? throw new InvalidOperationException($"Theme {theme.themeName} has no picture {Picture}.");
+        switch (Node)
+        {
+            case Panel p:
+                _applied ??= p.Style;
+                if (YieldsToOwnLook && p.Style != _applied) return;
+                p.Style = pic.Style;
+                _applied = pic.Style;
+                break;
+            case Label l: l.Color = pic.Ink; break;
+        }
+        Apply?.Invoke(pic);
+    }
+}

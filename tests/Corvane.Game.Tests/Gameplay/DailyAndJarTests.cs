@@ -1,0 +1,199 @@
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+using Corvane.Game.Gameplay;
+using Corvane.Game.UI;
+using Corvane.Game.Tests.Fixtures;
+
+namespace Corvane.Game.Tests.Gameplay;
+
+public class DailyAndJarTests
+{
+    private static readonly DateTime Day = Tests.UI.GameHarness.Start.Date;
+
+
+    [Fact]
+    public void ADailyLevelPlaysInThePlayersSeasonWithAllButtonsAndItsOwnWords()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(25);
+        Chunks.DailyDay(Day);
+        Chunks.DailyDay(Day.AddDays(-1));
+        p.Nav.LoadDailyChallenge(Day.AddDays(-1));
+        p.Settle();
+        var gc = p.Controller;
+        Assert.Equal(LevelType.Daily_1, gc.currentLevel!.LevelType);
+        Assert.Equal(2, gc.currentLevel.Season!.SeasonNumber);
+        Assert.Equal(new[] { "ExtraWord", "WatchAd", "ShuffleHint", "AnswerLetterHint", "TileHint" },
+            p.Canvas.bottomButtonManager.allButtons.Where(b => b.IsShown).Select(b => b.ButtonName.ToString()));
+        Assert.Equal("", p.Canvas.levelNumberText.Text);
+        // A word found on yesterday's first level is not listed on today's.
+        var db2 = gc.allConvertedWords.First(w => w.Type == DatabaseWordType.db2 && w.Word.Length > 3);
+        Assert.Equal(1, gc.AddExtraWord(db2));
+        Assert.Equal(new[] { db2.Word }, gc.GetCurrentLevelExtraWords());
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle();
+        Assert.Empty(gc.GetCurrentLevelExtraWords());
+        // The season list is that of the daily level's season: the word counts as found this season.
+        Assert.Equal(-3, gc.AddExtraWord(db2));
+    }
+
+    [Fact]
+    public void TheFirstDailyLevelOpensTheLetterCommonToAllAnswersThatIsMostUsedAndKeepsItsClue()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        Chunks.DailyDay(Day);
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle(2.5f);
+        // باران نان انار: ا and ن are in every answer; ا is used five times, ن four.
+        foreach (var b in p.Canvas.allBoxedAnswers)
+            Assert.All(b.allAnswerLetters, l => Assert.Equal(l.Letter == "ا", l.IsRevealed));
+        Assert.Equal(Digits.Fa(TextProvider.GetText(TextName.FirstQuestion)) + " — q d1", p.Canvas.QuestionText);
+    }
+
+    [Fact]
+    public void EveryDailyLevelShowsItsOwnClueAfterTheDaysStep()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        Chunks.DailyDay(Day);
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle();
+        var steps = new[] { TextName.FirstQuestion, TextName.SecondQuestion, TextName.ThirdQuestion };
+        for (var n = 1; n <= 3; n++)
+        {
+            Assert.Equal(Digits.Fa(TextProvider.GetText(steps[n - 1])) + $" — q d{n}", p.Canvas.QuestionText);
+            if (n == 3) break;
+            for (var guard = 0; guard < 10 && !p.Controller.isFinishing; guard++)
+            {
+                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+                if (!p.Controller.isFinishing) p.Run(1.2f);
+            }
+            p.Run(1.2f);
+            p.Settle();
+        }
+    }
+
+    [Theory]
+    [InlineData("میوه‌های قرمز", 32f, false)]
+    [InlineData("چهار ضرب المثل: «دوستی ... خرسه»، «... آخرش خوش است»، «آب رفته به ... باز نمی‌گردد» و «... لگن هفت دست، شام و ناهار هیچی»", 14f, true)]
+    public void ALongClueWrapsInsideTheBannerAtAReadableSize(string clue, float minSize, bool wraps)
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        if (!Conductor.allLevelPackages.Any(x => x.Id == Constants.strDailyChallengePackageId))
+            Conductor.allLevelPackages.Add(new LevelPackage { Id = Constants.strDailyChallengePackageId });
+        var first = Chunks.Level("d1", "باران", "نان", "انار");
+        first.Question = clue;
+        ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(Day, false), Chunks.Text(new[] { first, Chunks.Level("d2", "سبز", "زرد", "آبی"), Chunks.Level("d3", "گاو", "اسب", "مرغ") }));
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle();
+        var banner = p.Canvas.QuestionBanner;
+        var label = banner.Children.OfType<Corvane.Engine.Scene.Label>().Single();
+        var (w, h) = label.Measure();
+        var room = banner.Size.X - 60;
+        // as drawn: shrunk to the width when wider
+        var k = Math.Min(1f, room / w);
+        Assert.True(h * k <= banner.Size.Y - 8, $"{h * k} is taller than the banner");
+        Assert.True(label.Style.Size * k >= minSize, $"drawn at {label.Style.Size * k}");
+        Assert.Equal(wraps, label.MaxWidth > 0);
+    }
+
+    [Fact]
+    public void FinishingADailyLevelOpensTheNextOneWithoutAPopupAndTheLastShowsTheDailyReward()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        Chunks.DailyDay(Day);
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle();
+        for (var n = 1; n <= 3; n++)
+        {
+            Assert.Equal((LevelType)n, p.Controller.currentLevel!.LevelType);
+            for (var guard = 0; guard < 10 && !p.Controller.isFinishing; guard++)
+            {
+                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+                if (!p.Controller.isFinishing) p.Run(1.2f);
+            }
+            p.Run(1.2f);
+            if (n < 3)
+            {
+                Assert.Empty(p.Popups.visiblePopups);
+                p.Settle();
+            }
+        }
+        var popup = Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+        Assert.Equal(TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription), popup.data!.Reward.Description);
+        Assert.Equal(3, Conductor.GetDailyChallengeSavedState(Day).LevelsPassedCount);
+    }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(4, 3)]
+    public void ADaysSetEndsAtTheServersCapacityWithinTheLevelsADayHas(int capacity, int levels)
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        Constants.SetConstants(null, new Dictionary<string, int> { ["DailyChallengeChunkCapacity"] = capacity }, null);
+        Chunks.DailyDay(Day);
+        p.Nav.LoadDailyChallenge(Day);
+        p.Settle();
+        for (var n = 1; n <= levels; n++)
+        {
+            Assert.Equal((LevelType)n, p.Controller.currentLevel!.LevelType);
+            for (var guard = 0; guard < 10 && !p.Controller.isFinishing; guard++)
+            {
+                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+                if (!p.Controller.isFinishing) p.Run(1.2f);
+            }
+            p.Run(1.2f);
+            if (n < levels) p.Settle();
+        }
+        var popup = Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+        Assert.Equal(TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription), popup.data!.Reward.Description);
+        var state = Conductor.GetDailyChallengeSavedState(Day);
+        Assert.Equal((levels, DailyLevelsState.Completed), (state.LevelsPassedCount, state.LevelsState));
+        Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(Day));
+    }
+
+    [Fact]
+    public void AClaimTakesTheCapacityOutOfThePotAndMovesToTheNextCapacity()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(10);
+        p.Open(9);
+        LogController.IncreaseExtraWordRewardClaimedCount();
+        LogController.SetExtraWordCount(23);
+        Assert.Equal(Constants.ExtraWordsCapacity_2, LogController.GetExtraWordCapacity());
+        var coins = p.Coins;
+        p.Canvas.bottomButtonManager.ShowButton(BottomButtonName.ExtraWord, true);
+        p.Run(0.6f);
+        p.Tap("ExtraWordButton");
+        p.Run(0.5f);
+        var popup = Assert.IsType<ExtraWordsPopup>(p.Popups.visiblePopups.Single());
+        Assert.True(popup.ClaimShown);
+        Assert.Equal(string.Format("{0}: {1}/{2}", TextProvider.GetText(TextName.Count), Digits.Fa(23), Digits.Fa(10)), popup.ProgressText);
+        p.Tap("ClaimButton");
+        Assert.Equal(13, LogController.GetCurrentExtraWordCount());
+        Assert.Equal(Constants.ExtraWordsCapacity_3, LogController.GetExtraWordCapacity());
+        Assert.Equal(13 >= Constants.ExtraWordsCapacity_3, popup.ClaimShown);
+        // Closed before the coins land: they are paid anyway.
+        popup.Close();
+        p.Run(0.5f);
+        Assert.Equal(coins + Constants.ExtraWordsReward_2, p.Coins);
+    }
+
+    [Fact]
+    public void ThePopupListsTheWordsOfThisLevelOnly()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(10);
+        p.Open(9);
+        var gc = p.Controller;
+        var words = gc.allConvertedWords.Where(w => w.Type == DatabaseWordType.db1 && w.Word.Length == 4).Take(3).ToList();
+        gc.AddExtraWord(words[0]);
+        gc.AddExtraWord(words[1]);
+        p.Open(10);
+        gc.AddExtraWord(words[2]);
+        p.Open(9);
+        p.Nav.ShowExtraWordsPopup(gc.GetCurrentLevelExtraWords(), 0);
+        p.Run(0.3f);
+        var popup = Assert.IsType<ExtraWordsPopup>(p.Popups.visiblePopups.Single());
+        Assert.Equal(new[] { words[0].Word, words[1].Word }, popup.WordsShown);
+    }
+}
