@@ -14,6 +14,7 @@ public sealed partial class CorvaneGame
         parts.Views.AddView(new ChestCanvas());
         parts.Views.AddView(new LevelSelectCanvas());
         parts.Popups.Register(PopupName.StatisticsPopup, () => new StatisticsPopup());
+        parts.Popups.Register(PopupName.LeaderboardPopup, () => new LeaderboardPopup());
     }
 
     partial void DescribeMeta(IDictionary<string, object?> state)

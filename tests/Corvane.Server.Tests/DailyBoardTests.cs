@@ -76,21 +76,23 @@ public class DailyBoardTests
         var named = await s.Register("named-player");
         var unnamed = await s.Register();
 
-        (string Token, int Seconds, int Hints, string Day, string Message)[] refused =
+        // The status words tell the game whether to drop the result for good or keep it for after the naming.
+        const string Refused = StatusWords.ResultRefused;
+        (string Token, int Seconds, int Hints, string Day, string Message, string Status)[] refused =
         [
-            (named, floor - 1, 0, SolarDate.Name(today), Texts.TooFast),
-            (named, floor + 5, -1, SolarDate.Name(today), Texts.BadResult),
-            (named, -3, 0, SolarDate.Name(today), Texts.BadResult),
-            (named, floor + 5, 0, SolarDate.Name(today.AddDays(1)), Texts.BadResultDay),
-            (named, floor + 5, 0, SolarDate.Name(today.AddDays(-2)), Texts.BadResultDay),
-            (named, floor + 5, 0, "14051399", Texts.BadResultDay),
-            (unnamed, floor + 5, 0, SolarDate.Name(today), Texts.NotRegistered),
+            (named, floor - 1, 0, SolarDate.Name(today), Texts.TooFast, Refused),
+            (named, floor + 5, -1, SolarDate.Name(today), Texts.BadResult, Refused),
+            (named, -3, 0, SolarDate.Name(today), Texts.BadResult, Refused),
+            (named, floor + 5, 0, SolarDate.Name(today.AddDays(1)), Texts.BadResultDay, Refused),
+            (named, floor + 5, 0, SolarDate.Name(today.AddDays(-2)), Texts.BadResultDay, Refused),
+            (named, floor + 5, 0, "14051399", Texts.BadResultDay, Refused),
+            (unnamed, floor + 5, 0, SolarDate.Name(today), Texts.NotRegistered, StatusWords.NotRegistered),
         ];
-        foreach (var (token, seconds, hints, day, message) in refused)
+        foreach (var (token, seconds, hints, day, message, status) in refused)
         {
             var r = await Send(s, token, seconds, hints, day);
             Assert.False(r.IsSuccess, $"{seconds} s, {hints} hints, {day}");
-            Assert.Equal(message, r.Message);
+            Assert.Equal((message, status), (r.Message, r.StatusMessage));
         }
         await using (var c = await s.Db.OpenAsync())
             Assert.Equal(0, await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM daily_results"));
@@ -100,18 +102,19 @@ public class DailyBoardTests
     }
 
     [Theory]
-    [InlineData("", 0, 0)]
-    [InlineData("0", 1, 1)]
-    [InlineData("-1", 1, 1)]
-    [InlineData("-2", 0, 1)]
-    [InlineData("0,-1,-2,-5,-6,-7,-8", 3, 4)]
-    [InlineData("-1,-2,-4,-1", 2, 2)]
-    public void Streaks_run_through_today_or_yesterday(string daysBack, int current, int best)
+    [InlineData("", 0, 0, null)]
+    [InlineData("0", 1, 1, 0)]
+    [InlineData("-1", 1, 1, -1)]
+    [InlineData("-2", 0, 1, null)]
+    [InlineData("0,-1,-2,-5,-6,-7,-8", 3, 4, 0)]
+    [InlineData("-1,-2,-4,-1", 2, 2, -1)]
+    public void Streaks_run_through_today_or_yesterday(string daysBack, int current, int best, int? lastDayBack)
     {
         var today = new DateOnly(2026, 3, 21);
         var days = daysBack.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(d => today.AddDays(int.Parse(d)));
         var streak = DailyBoardService.Streaks(days, today);
         Assert.Equal((current, best), (streak.Current, streak.Best));
+        Assert.Equal(lastDayBack is { } back ? SolarDate.Name(today.AddDays(back)) : null, streak.LastDay);
     }
 
     [Theory]

@@ -26,6 +26,10 @@ public class DailyStreak
     public int Current;
 
     public int Best;
+
+    /// <summary>The last day of the current run as solar hijri "yyyyMMdd" (today or yesterday); null without a run.
+    /// With it a device joins the run to its own days.</summary>
+    public string? LastDay;
 }
 
 public class DataChunkDto

@@ -50,6 +50,10 @@ public sealed class PlayRecord
     public OpenLevelRecord? Open { get; set; }
     /// <summary>The best streak the server knew (from another device); the local days may know less.</summary>
     public int KnownBestStreak { get; set; }
+    /// <summary>The server's current run when it last told us: its length and its last day. Its days join the
+    /// local ones, so a new device shows the account's run and a day only this device knows still extends it.</summary>
+    public int KnownRunLength { get; set; }
+    public DateTime? KnownRunEnd { get; set; }
 
     public double AverageLevelSeconds => LevelsPassed == 0 ? 0 : FinishedSeconds / LevelsPassed;
     public int DailyDaysPlayed => Days.Count(d => d.FinishedOn != null);
@@ -58,7 +62,25 @@ public sealed class PlayRecord
 
     public int CurrentStreak(DateTime today) => StreakRules.Current(StreakDays(), today);
     public int BestStreak => Math.Max(KnownBestStreak, StreakRules.Best(StreakDays()));
-    private IEnumerable<DateTime> StreakDays() => Days.Where(d => d.CountsForStreak).Select(d => d.Day);
+    private IEnumerable<DateTime> StreakDays()
+    {
+        var local = Days.Where(d => d.CountsForStreak).Select(d => d.Day);
+        return KnownRunEnd is { } end && KnownRunLength > 0
+            ? local.Concat(Enumerable.Range(0, KnownRunLength).Select(i => end.Date.AddDays(-i)))
+            : local;
+    }
+
+    /// <summary>What the server says of the account's streak. It never lowers what this device knows: the best
+    /// only rises, and the server's run adds days to the local ones (a run the server saw break leaves the
+    /// local days as they are).</summary>
+    public bool LearnServerStreak(int current, int best, DateTime? lastDay)
+    {
+        var (length, end) = current > 0 && lastDay != null ? (current, lastDay.Value.Date) : (0, (DateTime?)null);
+        var changed = best > KnownBestStreak || length != KnownRunLength || end != KnownRunEnd;
+        KnownBestStreak = Math.Max(KnownBestStreak, best);
+        (KnownRunLength, KnownRunEnd) = (length, end);
+        return changed;
+    }
 
     /// <summary>Seconds of play on each of the <paramref name="count"/> days up to today, oldest first.</summary>
     public IReadOnlyList<double> LastDays(DateTime today, int count) =>

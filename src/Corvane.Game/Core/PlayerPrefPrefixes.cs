@@ -39,4 +39,5 @@ public enum PlayerPrefPrefixes
     HasShownExtraWordSecondTutorial,
     AdLogs,
     PlayRecord,
+    DailyBoardQueue,
 }

@@ -75,9 +75,11 @@ public sealed partial class GameplayController
         var stats = PlayStats.instance;
         stats.Flush();
         var daily = level.LevelType != LevelType.Normal ? dailyChallengeSavedState : null;
-        stats.Record.LevelFinished(level.ConvertedAnswers, GameStore.Now, daily?.Date, daily?.LevelsPassedCount ?? 0,
-            daily != null && Conductor.IsDayComplete(daily.LevelsPassedCount + 1));
+        var dayComplete = daily != null && Conductor.IsDayComplete(daily.LevelsPassedCount + 1);
+        stats.Record.LevelFinished(level.ConvertedAnswers, GameStore.Now, daily?.Date, daily?.LevelsPassedCount ?? 0, dayComplete);
         stats.Save();
+        // The day's result joins the leaderboard's outbox (kept until the server has it) and goes out now.
+        if (dayComplete) World.Current.TryGet<IDailyBoardService>()?.SendPending();
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Dto.Result;
+using Corvane.Engine.Core;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
@@ -151,6 +152,8 @@ public sealed class RegisterPopup : AccountPopup
         player.Username = username;
         player.Password = password;
         player.DisplayName = username;
+        // With a chosen name the board takes the results kept for it.
+        World.Current.TryGet<IDailyBoardService>()?.SendPending();
         var nav = NavigationController.instance;
         nav.ShowRewardPopup(GameHelper.CreateReward(Constants.RegisterReward, ItemType.Coin, RewardId),
             TextProvider.GetText(TextName.RegisterRewardDescription), "", 1, null, null, "register");
@@ -212,14 +215,12 @@ public static class AccountLogin
         var aheadOfAccount = Conductor.MergeProgress(r.Progress?.Where(p => p?.PackageId != null)
             .Select(p => new PackageProgress(p.PackageId!, Math.Max(0, p.LevelNumber))).ToList());
         var daysToSend = Conductor.MergeDailyProgress(r.DailyProgress);
-        // The account's best daily streak, kept by the server, outlives this device's own record.
-        if (r.DailyStreak is { } streak && streak.Best > Core.PlayStats.instance.Record.KnownBestStreak)
-        {
-            Core.PlayStats.instance.Record.KnownBestStreak = streak.Best;
-            Core.PlayStats.instance.Save();
-        }
+        // The account's daily streak, kept by the server, outlives this device's own record.
+        ServerStartUp.ApplyServerStreak(r.DailyStreak);
         if (aheadOfAccount) SendDataWebservice.Send(null, null);
         if (daysToSend) SendDailyChallengeDataWebservice.Send(null, null);
+        // A day's result finished here goes to the account's board.
+        World.Current.TryGet<IDailyBoardService>()?.SendPending();
 
         var nav = NavigationController.instance;
         nav.viewController.HideView(ViewName.MainMenu);

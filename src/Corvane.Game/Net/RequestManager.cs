@@ -170,6 +170,7 @@ public static class RequestManager
             world.MakeCurrent();
             done(outcome.Success, outcome.Result, outcome.Error, outcome.Message);
             if (log) SetDebugLog(outcome.LogLine);
+            if (outcome.Success) world.TryGet<ServerAnswers>()?.Raise();
         });
     }
 
@@ -218,4 +219,12 @@ public sealed class RequestLog
     private readonly IDebugLog _log;
     public RequestLog(IDebugLog log) { _log = log; }
     public void Write(string line) => _log.Write("net: " + line);
+}
+
+/// <summary>Told of every answer the server gave with success: the connection is back, so what waited for it
+/// may go.</summary>
+public sealed class ServerAnswers
+{
+    public event Action? Answered;
+    internal void Raise() => Answered?.Invoke();
 }

@@ -14,6 +14,19 @@ public static class ServerStartUp
         Constants.SetConstants(config.StringConstants, config.IntegerConstants, config.FloatConstants);
     }
 
+    /// <summary>The account's daily streak as the server keeps it, joined to this device's record (login and
+    /// initial data). A day name that does not read is taken as no run.</summary>
+    public static void ApplyServerStreak(DailyStreak? streak)
+    {
+        if (streak == null) return;
+        DateTime? end = null;
+        if (streak.LastDay is { Length: 8 } name && name.All(char.IsAsciiDigit))
+            try { end = StringHelper.ConvertPersianStringToDateTime(name, 4); }
+            catch (ArgumentException) { }
+        var stats = PlayStats.instance;
+        if (stats.Record.LearnServerStreak(Math.Max(0, streak.Current), Math.Max(0, streak.Best), end)) stats.Save();
+    }
+
     /// <summary>
     /// The server's levels-passed view (it sends one more than the count). It only ever raises local progress:
     /// levels passed while a send failed stay passed. Counts below zero and unknown packages are skipped.

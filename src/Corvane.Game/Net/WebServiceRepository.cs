@@ -9,7 +9,7 @@ public enum ServerType { Local = 0, Production = 1 }
 public enum WebServiceName
 {
     Register, Login, UpdateUser, DownloadApp, RedeemCode, GetInitialData, SendData, GetUpdate, SelectTheme,
-    SetLevelLog, SendDailyData,
+    SetLevelLog, SendDailyData, SendDailyResult, GetDailyBoard,
 }
 
 /// <summary>One configured service: its name and its path (after resolution, the absolute address).</summary>

@@ -68,8 +68,14 @@ public sealed class StatisticsPopup : GiftPopup
         first.Size = new Vector2(Inner / 2, 30);
         Place(first, y + 50 + ChartH + 4);
         first.Position = new Vector2(Inner / 4, first.Position.Y);
-        SetHeight(y + 50 + ChartH + 4 + 30 + 34);
+        Leaderboard = Body.Add(Widgets.TextButton("LeaderboardButton", "جدول امروز", 320, 88, ButtonKind.Primary));
+        Place(Leaderboard, y + 50 + ChartH + 4 + 30 + 12);
+        Leaderboard.Click += () => { if (!IsClosing) NavigationController.instance.ShowLeaderboard(); };
+        SetHeight(y + 50 + ChartH + 4 + 30 + 12 + 88 + 36);
     }
+
+    /// <summary>Opens today's leaderboard over the statistics.</summary>
+    public Button Leaderboard { get; }
 
     /// <summary>Each day's bar height as a share of the chart, oldest first (for the state and the tests).</summary>
     public IReadOnlyList<float> BarHeights => _bars.Select(b => b.Size.Y).ToList();

@@ -31,6 +31,7 @@ public sealed partial class NavigationController
     public void ShowThemePicker() => OpenPopupIfPresent(PopupName.ThemePicker, false);
     // Over the settings when opened from there, not queued behind them.
     public void ShowStatistics() => OpenPopupIfPresent(PopupName.StatisticsPopup, true);
+    public void ShowLeaderboard() => OpenPopupIfPresent(PopupName.LeaderboardPopup, true);
     public void ShowAccessibility() => OpenPopupIfPresent(PopupName.AccessibilityPopup, true);
 
     /// <summary>Offers the daily gift while today's gift is still untaken, from the day after the first day of

@@ -40,6 +40,8 @@ public sealed partial class NavigationController
         ServerStartUp.ApplyServerProgress(result.LpList);
         Shop.ShopOffers.RememberServerOffer(result.Offer, GetInitialDataWebservice.timeOfResults);
         (World.TryGet<Gifts.ILevelLogService>() as ServerLevelLogs)?.SendKept();
+        ServerStartUp.ApplyServerStreak(result.DailyStreak);
+        World.TryGet<IDailyBoardService>()?.SendPending();
     }
 
     private bool _asksForWantedContent;

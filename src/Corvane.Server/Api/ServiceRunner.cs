@@ -75,7 +75,7 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
         }
         catch (ServiceRefusal e)
         {
-            (code, result) = (e.Code, Fail(e.Message));
+            (code, result) = (e.Code, Fail(e.Message, e.Status));
             SetRetryAfter(http, e);
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
@@ -160,7 +160,7 @@ public sealed class ServiceRunner(AccountService accounts, SharedLimits limits, 
         catch (ServiceRefusal e)
         {
             SetRetryAfter(http, e);
-            return (e.Code, Fail(e.Message));
+            return (e.Code, Fail(e.Message, e.Status));
         }
     }
 }
@@ -178,9 +178,12 @@ internal sealed class JsonBytes(byte[] body, int code) : IResult
 }
 
 /// <summary>Thrown by a service to refuse a call with a text for the player; nothing has been changed.</summary>
-public sealed class ServiceRefusal(string message, int code = 400, TimeSpan? retryAfter = null) : Exception(message)
+public sealed class ServiceRefusal(string message, int code = 400, TimeSpan? retryAfter = null, string status = "") : Exception(message)
 {
     public int Code { get; } = code;
+
+    /// <summary>Status words for the game to act on (the message is for the player).</summary>
+    public string Status { get; } = status;
 
     /// <summary>For a 429: how long until a try can succeed, sent as Retry-After.</summary>
     public TimeSpan? RetryAfter { get; } = retryAfter;

@@ -33,13 +33,13 @@ public sealed class DailyBoardService(TimeProvider clock, ContentService content
     {
         var today = content.Today;
         if (!SolarDate.TryParse(input.Day, out var day) || day > today || day < today.AddDays(-1))
-            throw new ServiceRefusal(Texts.BadResultDay);
+            throw new ServiceRefusal(Texts.BadResultDay, status: StatusWords.ResultRefused);
         // Two whole days at most: the day may be yesterday.
-        if (input.Seconds is < 0 or > 2 * 86_400 || input.HintsUsed is < 0 or > MaxHints) throw new ServiceRefusal(Texts.BadResult);
-        if (input.Seconds < FloorSeconds(day)) throw new ServiceRefusal(Texts.TooFast);
+        if (input.Seconds is < 0 or > 2 * 86_400 || input.HintsUsed is < 0 or > MaxHints) throw new ServiceRefusal(Texts.BadResult, status: StatusWords.ResultRefused);
+        if (input.Seconds < FloorSeconds(day)) throw new ServiceRefusal(Texts.TooFast, status: StatusWords.ResultRefused);
         var c = await call.ConnectionAsync();
         if (string.IsNullOrEmpty(await c.ExecuteScalarAsync<string?>("SELECT display_name FROM accounts WHERE id = @id", new { id = call.AccountId })))
-            throw new ServiceRefusal(Texts.NotRegistered);
+            throw new ServiceRefusal(Texts.NotRegistered, status: StatusWords.NotRegistered);
         if (await limits.HitAsync("board:" + call.AccountId, SendsPerWindow, SendWindow) is { } wait)
             throw new ServiceRefusal(Texts.TooManyCalls, 429, wait);
 
@@ -143,7 +143,7 @@ public sealed class DailyBoardService(TimeProvider clock, ContentService content
             best = Math.Max(best, run);
             previous = d;
         }
-        return new DailyStreak { Current = current, Best = best };
+        return new DailyStreak { Current = current, Best = best, LastDay = current > 0 ? SolarDate.Name(from) : null };
     }
 
     private class BoardRow

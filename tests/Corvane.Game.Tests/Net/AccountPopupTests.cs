@@ -127,7 +127,8 @@ public class AccountPopupTests
             ["Progress"] = new JsonArray(new JsonObject { ["PackageId"] = "NormalLevelsPackage", ["LevelNumber"] = 9 },
                 new JsonObject { ["PackageId"] = "Extra", ["LevelNumber"] = 2 }),
             ["DailyProgress"] = new JsonArray("14041201", "14041203"),
-            ["DailyStreak"] = new JsonObject { ["Current"] = 0, ["Best"] = 6 },
+            // The account's run of four days up to yesterday, heard of on another device.
+            ["DailyStreak"] = new JsonObject { ["Current"] = 4, ["Best"] = 6, ["LastDay"] = StringHelper.ConvertDateTimeToPersianString(NetGame.Start.Date.AddDays(-1), false) },
             ["LatestData"] = latest,
         }.ToJsonString()));
         var (g, _) = Started(server);
@@ -150,7 +151,7 @@ public class AccountPopupTests
         var extra = Conductor.allLevelPackages.Single(x => x.Id == "Extra");
         Assert.Equal((5, 2), (extra.TotalLevelCount, extra.GetLevelsPassedCount()));
         Assert.Equal("2026-01-01 00:00:00", LogController.GetLastDateDataUpdated());
-        Assert.Equal(6, Corvane.Game.Core.PlayStats.instance.Record.BestStreak);
+        Assert.Equal((4, 6), (Corvane.Game.Core.PlayStats.instance.Record.CurrentStreak(Corvane.Game.Core.GameStore.Now), Corvane.Game.Core.PlayStats.instance.Record.BestStreak));
         // The account's finished days join the day started here, which keeps its level; today's record is not started.
         var days = Conductor.allDailyChallengeSavedStates.Where(s => s.LevelsState == DailyLevelsState.Completed).ToList();
         Assert.Equal(new[] { "14041201", "14041203" }, days.Select(s => StringHelper.ConvertDateTimeToPersianString(s.Date, false)));
