@@ -3,7 +3,6 @@ using Corvane.Dto.Client;
 using Corvane.Engine.Assets;
 using Corvane.Engine.Core;
 using Corvane.Engine.Graphics;
-using Corvane.Game.Seasons;
 using Corvane.Game.Shop;
 
 namespace Corvane.Game.Content;

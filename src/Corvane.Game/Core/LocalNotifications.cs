@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Corvane.Engine.Core;
-using Corvane.Game.Gifts;
 
 namespace Corvane.Game.Core;
 

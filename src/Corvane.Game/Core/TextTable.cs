@@ -1,4 +1,3 @@
-using Corvane.Game.Content;
 using Corvane.Game.Rewards;
 using Corvane.Game.Seasons;
 

@@ -3,7 +3,6 @@ using Corvane.Engine.Scene;
 using Corvane.Game.Calendar;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
-using Corvane.Game.Net;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Gameplay;

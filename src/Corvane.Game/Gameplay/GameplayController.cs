@@ -2,7 +2,6 @@ using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
-using Corvane.Game.Net;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Gameplay;

@@ -8,7 +8,6 @@ using Corvane.Engine.Tweening;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
 using Corvane.Game.Rewards;
-using Corvane.Game.Seasons;
 using Corvane.Game.Shop;
 using Corvane.Game.UI;
 

@@ -3,7 +3,6 @@ using Corvane.Engine.Graphics;
 using Corvane.Engine.Particles;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Tweening;
-using Corvane.Game.Content;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
 

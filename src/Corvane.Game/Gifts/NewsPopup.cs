@@ -4,7 +4,6 @@ using Corvane.Engine.Input;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Game.Core;
-using Corvane.Game.Seasons;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Gifts;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
-using Corvane.Game.Content;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
 

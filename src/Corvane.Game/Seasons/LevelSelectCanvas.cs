@@ -5,7 +5,6 @@ using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
-using Corvane.Game.Gifts;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Seasons;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Corvane.Engine.Graphics;
 using SkiaSharp;
-using Corvane.Game.UI;
 
 namespace Corvane.Game.Seasons;
 

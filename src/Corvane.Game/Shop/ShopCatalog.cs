@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Corvane.Engine.Assets;
 using Corvane.Engine.Core;
-using Corvane.Game.Content;
 using Corvane.Game.Core;
 
 namespace Corvane.Game.Shop;

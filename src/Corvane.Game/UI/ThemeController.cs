@@ -1,9 +1,7 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
-using Corvane.Game.Content;
 using Corvane.Game.Core;
-using Corvane.Game.Net;
 
 namespace Corvane.Game.UI;
 

@@ -1,5 +1,4 @@
 using Corvane.Engine.Tweening;
-using Corvane.Game.Gifts;
 using Corvane.Game.Rewards;
 using Corvane.Game.Seasons;
 using Corvane.Game.Shop;

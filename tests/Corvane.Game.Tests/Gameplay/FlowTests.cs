@@ -3,7 +3,6 @@ using Corvane.Game.Gameplay;
 using Corvane.Game.Rewards;
 using Corvane.Game.Shop;
 using Corvane.Game.UI;
-using Corvane.Game.Tests.Fixtures;
 
 namespace Corvane.Game.Tests.Gameplay;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
-using Corvane.Game.Content;
 using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
 using Corvane.Game.Tests.UI;

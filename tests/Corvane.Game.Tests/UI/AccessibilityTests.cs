@@ -4,7 +4,6 @@ using Corvane.Engine.Scene;
 using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
-using Corvane.Game.Tests.Gifts;
 using Corvane.Game.Tests.Gameplay;
 using SkiaSharp;
 
