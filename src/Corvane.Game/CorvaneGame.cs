@@ -1,8 +1,14 @@
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Stores;
+using Corvane.Game.Calendar;
 using Corvane.Game.Core;
+using Corvane.Game.Gameplay;
+using Corvane.Game.Gifts;
+using Corvane.Game.Net;
+using Corvane.Game.Rewards;
 using Corvane.Game.Seasons;
+using Corvane.Game.Shop;
 using Corvane.Game.UI;
 
 namespace Corvane.Game;
@@ -18,11 +24,8 @@ internal sealed class ConductorSoundSettings : ISoundSettings
     public void Save() => Conductor.SaveSettings();
 }
 
-/// <summary>What the scene is built of; the parts of the game add their screens and popups to it.</summary>
-public sealed record SceneParts(GameHost Host, ViewController Views, PopupController Popups, SharedUiScript Bar, NavigationController Navigation);
-
 /// <summary>The game in its host: builds the one scene, its layers and screens, and answers the driver.</summary>
-public sealed partial class CorvaneGame : IGame
+public sealed class CorvaneGame : IGame
 {
     private GameHost? _host;
     private HashSet<Type> _hostServices = new();
@@ -33,21 +36,13 @@ public sealed partial class CorvaneGame : IGame
 
     public BuildSettings Settings { get; }
 
-    // Each part of the game registers its own screens and popups and adds facts to the state dump.
-    partial void ComposeGameplay(SceneParts parts);
-    partial void ComposeMeta(SceneParts parts);
-    partial void ComposeNet(SceneParts parts);
-    partial void ComposeShop(SceneParts parts);
-    partial void ComposeRewards(SceneParts parts);
-    partial void ComposeCalendar(SceneParts parts);
-    partial void ComposeGifts(SceneParts parts);
-    partial void DescribeGameplay(IDictionary<string, object?> state);
-    partial void DescribeMeta(IDictionary<string, object?> state);
-    partial void DescribeCalendar(IDictionary<string, object?> state);
-    partial void DescribeNet(IDictionary<string, object?> state);
-    partial void DescribeShop(IDictionary<string, object?> state);
-    partial void DescribeRewards(IDictionary<string, object?> state);
-    partial void DescribeGifts(IDictionary<string, object?> state);
+    // The features, in the order they compose and report: each adds its screens, popups and services.
+    private IGamePart[] _parts = [];
+
+    private static IGamePart[] NewParts() =>
+    [
+        new GameplayPart(), new SeasonsPart(), new NetPart(), new ShopPart(), new RewardsPart(), new CalendarPart(), new GiftsPart(),
+    ];
 
     public void Start(GameHost host)
     {
@@ -97,13 +92,8 @@ public sealed partial class CorvaneGame : IGame
 
         views.AddView(new SplashView());
         var parts = new SceneParts(host, views, popups, bar, nav);
-        ComposeGameplay(parts);
-        ComposeMeta(parts);
-        ComposeNet(parts);
-        ComposeShop(parts);
-        ComposeRewards(parts);
-        ComposeCalendar(parts);
-        ComposeGifts(parts);
+        _parts = NewParts();
+        foreach (var part in _parts) part.Compose(parts);
 
         views.ShowView(ViewName.Splash);
         // The navigation's first frame: the main menu, then the first server exchange.
@@ -136,12 +126,10 @@ public sealed partial class CorvaneGame : IGame
         else Conductor.OnFocusLost();
     }
 
-    // Rewards on screen are paid before the app goes.
-    partial void QuitRewards();
-
     public void Quitting()
     {
-        QuitRewards();
+        // Rewards on screen are paid before the app goes.
+        foreach (var part in _parts) part.Quitting();
         Conductor.OnQuit();
         _host?.World.StoreWrites().RetryPending();
     }
@@ -201,7 +189,7 @@ public sealed partial class CorvaneGame : IGame
             ["popups"] = popups.visiblePopups.Select(p => p.PopupName.ToString()).ToList(),
             ["popupRects"] = popups.visiblePopups.Select(p => (object)new Dictionary<string, object?>
             {
-                ["name"] = p.PopupName.ToString(), ["rect"] = Rect((p.Find("Content") ?? p).WorldBounds),
+                ["name"] = p.PopupName.ToString(), ["rect"] = StateFacts.Rect((p.Find("Content") ?? p).WorldBounds),
             }).ToList(),
             ["queuedPopups"] = popups.popupQueue.Count,
             ["coins"] = bar.IsElementShown(UiElementName.CoinBox) ? Digits.Parse(bar.coinCountText.Text) : null,
@@ -214,19 +202,11 @@ public sealed partial class CorvaneGame : IGame
             // Typing on the board: the layout, the word typed, the runs that spell it and the one taken.
             ["keyboard"] = _keys?.Describe(),
         };
-        DescribeGameplay(state);
-        DescribeMeta(state);
-        DescribeCalendar(state);
-        DescribeNet(state);
-        DescribeShop(state);
-        DescribeRewards(state);
-        DescribeGifts(state);
+        // Reported in the order the driver's state always listed them.
+        foreach (var part in _parts.OrderBy(p => Array.IndexOf(DescribeOrder, p.GetType()))) part.Describe(state);
         return state;
     }
 
-    /// <summary>A rectangle on the canvas as the state reports it.</summary>
-    internal static Dictionary<string, object?> Rect(RectF r) => new()
-    {
-        ["x"] = MathF.Round(r.X, 1), ["y"] = MathF.Round(r.Y, 1), ["w"] = MathF.Round(r.Width, 1), ["h"] = MathF.Round(r.Height, 1),
-    };
+    private static readonly Type[] DescribeOrder =
+        [typeof(GameplayPart), typeof(SeasonsPart), typeof(CalendarPart), typeof(NetPart), typeof(ShopPart), typeof(RewardsPart), typeof(GiftsPart)];
 }

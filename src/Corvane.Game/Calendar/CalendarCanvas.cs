@@ -371,9 +371,9 @@ public sealed class CalendarCanvas : View
             case CalendarPrizeKind.Coins:
                 // Owed when the day was finished; shown here, where the month is.
                 var prizeId = CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone);
-                if (Conductor.Ledger.Find(prizeId) is { } owed) nav.ShowOwedReward(owed);
+                if (Conductor.Ledger.Find(prizeId) is { } owed) World.Get<IRewardsEntry>().ShowOwedReward(owed);
                 else
-                    nav.ShowRewardPopup(GameHelper.CreateReward(prize.Amount, ItemType.Coin, prizeId),
+                    World.Get<IRewardsEntry>().ShowRewardPopup(GameHelper.CreateReward(prize.Amount, ItemType.Coin, prizeId),
                         TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), "", prize.Multiply, null, null, "calendar", prizeId);
                 break;
         }
@@ -407,7 +407,7 @@ public sealed class CalendarCanvas : View
         if (wallet.Coins < price)
         {
             nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);
-            nav.ShowShop();
+            World.Get<IShopEntry>().ShowShop();
             return;
         }
         // Paid once: the day counts as started (stored before the coins go, so a crash never charges for

@@ -52,7 +52,7 @@ public sealed class CalendarKeeper : Node
         {
             // The finish popup has closed and the player left the puzzle: the month, with its milestone check.
             _daySolved = null;
-            nav.ShowCalendar(day, true, false);
+            World.Get<CalendarPart>().ShowCalendar(day, true, false);
             return;
         }
         OfferUnclaimedSpin(nav, view, calm);
@@ -61,8 +61,8 @@ public sealed class CalendarKeeper : Node
         if (!_startDone && _sinceStart >= StartUpDelay && view == ViewName.MainMenu && calm)
         {
             _startDone = true;
-            if (nav.popupController.allPopups.Contains(PopupName.RewardPopup)) nav.ShowWelcomeBackRewardPopup();
-            nav.OfferDailyReward();
+            if (nav.popupController.allPopups.Contains(PopupName.RewardPopup)) World.Get<IRewardsEntry>().ShowWelcomeBackRewardPopup();
+            World.Get<IRewardsEntry>().OfferDailyReward();
         }
 
         _reminderClock += dt;

@@ -108,7 +108,7 @@ public sealed class ThemePickerPopup : Popup
             nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);
             // The shop waits for open popups; the picker makes way so the shop the notice promises is in front.
             Hide();
-            nav.ShowShop(atOnce: true);
+            World.Get<IShopEntry>().ShowShop(atOnce: true);
             return;
         }
         var got = ThemeUnlocks.UnlockRandomForCoins();

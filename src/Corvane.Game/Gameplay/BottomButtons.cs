@@ -167,7 +167,7 @@ public sealed class BottomButtonsManager : Node
         var key = GameStore.Key(PlayerPrefPrefixes.ViewAdPrompted);
         if (!GameStore.KeyValue.GetBool(key, false))
         {
-            nav.ShowViewAdPopup();
+            World.Get<IShopEntry>().ShowViewAdPopup();
             GameStore.KeyValue.SetBool(key, true);
             return;
         }
@@ -303,7 +303,7 @@ public sealed class HintButton : Button
         }
         else if (Wallet.Of(World).Coins < price)
         {
-            NavigationController.instance.ShowShop();
+            World.Get<IShopEntry>().ShowShop();
         }
         else
         {
@@ -426,6 +426,6 @@ public sealed class ExtraWordButton : Button
         var gc = World.Current.TryGet<GameplayController>();
         if (gc == null) return;
         TutorialManager.instance?.HideTutorial();
-        NavigationController.instance.ShowExtraWordsPopup(gc.GetCurrentLevelExtraWords(), LogController.GetCurrentExtraWordCount());
+        World.Get<GameplayPart>().ShowExtraWordsPopup(gc.GetCurrentLevelExtraWords(), LogController.GetCurrentExtraWordCount());
     }
 }

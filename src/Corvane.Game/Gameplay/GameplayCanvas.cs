@@ -446,5 +446,5 @@ public sealed class GameplayCanvas : View
         }
     }
 
-    public void ShowMilestonePopup() => NavigationController.instance.ShowMilestonePopup();
+    public void ShowMilestonePopup() => World.Get<IRewardsEntry>().ShowMilestonePopup();
 }

@@ -27,7 +27,7 @@ public sealed partial class GameplayController
             // between can neither lose it nor pay it twice.
             if (completes)
             {
-                debt = NavigationController.OweLevelReward(level, dailyChallengeSavedState.Date);
+                debt = GameplayPart.OweLevelReward(level, dailyChallengeSavedState.Date);
                 CalendarRules.OweMilestonePrize(dailyChallengeSavedState.Date);
             }
             dailyChallengeSavedState.LevelsPassedCount += 1;
@@ -55,12 +55,12 @@ public sealed partial class GameplayController
         switch (branch)
         {
             case 'A':
-                nav.ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, null, debt);
+                World.Get<GameplayPart>().ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, null, debt);
                 Analytics.Progression("complete", LevelEventName(level.LevelNumber));
                 Analytics.Progression("start", LevelEventName(level.LevelNumber + 1));
                 break;
             case 'B':
-                nav.ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, dailyChallengeSavedState!.Date, debt);
+                World.Get<GameplayPart>().ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, dailyChallengeSavedState!.Date, debt);
                 break;
             default:
                 SelectDailyLevel(dailyChallengeSavedState!.Date);
@@ -92,7 +92,7 @@ public sealed partial class GameplayController
         {
             var before = package.GetLevelsPassedCount();
             package.IncrementLevelsPassedCount(level.LevelNumber);
-            debt = NavigationController.OweLevelReward(level, null);
+            debt = GameplayPart.OweLevelReward(level, null);
             if (package.GetLevelsPassedCount() > before && package.IsEndOfChunk(level.LevelNumber - 1))
                 OweSeasonChest(package.GetChunkIndexByLevelNumber(level.LevelNumber - 1) + 1);
         });

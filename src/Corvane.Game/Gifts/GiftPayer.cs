@@ -16,7 +16,7 @@ public static class GiftPayer
         var nav = NavigationController.instance;
         if (nav.popupController.allPopups.Contains(PopupName.RewardPopup))
         {
-            nav.ShowRewardPopup(items, desc, title, 1, null, null, source);
+            World.Current.Get<IRewardsEntry>().ShowRewardPopup(items, desc, title, 1, null, null, source);
             return;
         }
         // Without a reward screen in this build the gift is paid at once and told in a notice.
@@ -57,7 +57,7 @@ public static class GiftPayer
     private static void PresentOwed(OwedReward debt)
     {
         var nav = NavigationController.instance;
-        if (nav.popupController.allPopups.Contains(PopupName.RewardPopup)) { nav.ShowOwedReward(debt); return; }
+        if (nav.popupController.allPopups.Contains(PopupName.RewardPopup)) { World.Current.Get<IRewardsEntry>().ShowOwedReward(debt); return; }
         var paid = Conductor.Ledger.Claim(debt.Id);
         if (paid == null) return;
         var coins = paid.Where(i => i.ItemType == ItemType.Coin).Sum(i => i.Amount);

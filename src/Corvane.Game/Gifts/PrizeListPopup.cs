@@ -170,7 +170,7 @@ public sealed class PrizeListPopup : GiftPopup
         SetHeight(y);
     }
 
-    public void ReferralClicked() => NavigationController.instance.ShowSendReferralPopup();
+    public void ReferralClicked() => World.Get<GiftsPart>().ShowSendReferralPopup();
 
     private float _sinceVideoCheck = float.MaxValue;
 
@@ -217,7 +217,7 @@ public sealed class PrizeListPopup : GiftPopup
             else nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), false, 3, SliderMessageType.Normal);
         }
         else if (nav.popupController.allPopups.Contains(PopupName.ViewAdPopup))
-            nav.ShowViewAdPopup();
+            World.Get<IShopEntry>().ShowViewAdPopup();
         else
             nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), false, 3, SliderMessageType.Normal);
     }
@@ -252,7 +252,7 @@ public sealed class PrizeListPopup : GiftPopup
     public void ShowRegisterPopup()
     {
         var nav = NavigationController.instance;
-        if (nav.popupController.allPopups.Contains(PopupName.Register)) nav.ShowRegisterPopup();
+        if (nav.popupController.allPopups.Contains(PopupName.Register)) World.Get<INetEntry>().ShowRegisterPopup();
     }
 
     /// <summary>Sends the typed code; its gift is paid once, a refusal is told in a warning.</summary>

@@ -164,6 +164,6 @@ public sealed class LevelRateWatcher : Node
         var entry = _log!;
         _finish = null;
         _log = null;
-        NavigationController.instance.OfferLevelRate(entry, _levelNumber);
+        World.Get<GiftsPart>().OfferLevelRate(entry, _levelNumber);
     }
 }

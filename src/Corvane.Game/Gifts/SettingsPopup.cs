@@ -35,7 +35,7 @@ public sealed class SettingsPopup : GiftPopup
         extrasRow = Body.Add(new Node("ExtrasRow") { Size = new Vector2(RowW, RowH) });
         accessibilityButton = extrasRow.Add(Widgets.TextButton("AccessibilityButton", "دسترس‌پذیری", 268, RowH - 6, ButtonKind.Paper, "icons/hand"));
         accessibilityButton.Position = new Vector2(140, 0);
-        accessibilityButton.Click += () => NavigationController.instance.ShowAccessibility();
+        accessibilityButton.Click += () => World.Get<GiftsPart>().ShowAccessibility();
 
         registerButton = Body.Add(GiftWidgets.Row("RegisterButton", "icons/crown", ButtonKind.Accent, "ثبت نام و ذخیرهٔ پیشرفت", RowW, RowH));
         newsButton = Body.Add(GiftWidgets.Row("NewsButton", "icons/list", ButtonKind.Primary, "اخبار بازی", RowW, RowH));
@@ -43,7 +43,7 @@ public sealed class SettingsPopup : GiftPopup
         aboutButton = Body.Add(GiftWidgets.Row("AboutButton", "icons/info", ButtonKind.Primary, "درباره ما", RowW, RowH));
         statisticsButton = extrasRow.Add(Widgets.TextButton("StatisticsButton", "آمار بازی", 268, RowH - 6, ButtonKind.Paper, "icons/chart"));
         statisticsButton.Position = new Vector2(-140, 0);
-        statisticsButton.Click += () => NavigationController.instance.ShowStatistics();
+        statisticsButton.Click += () => World.Get<ISeasonsEntry>().ShowStatistics();
         registerButton.Click += Register;
         newsButton.Click += News;
         contactButton.Click += ContactUs;
@@ -187,7 +187,7 @@ public sealed class SettingsPopup : GiftPopup
         var nav = NavigationController.instance;
         if (!nav.popupController.allPopups.Contains(PopupName.Register)) return;
         Hide();
-        nav.ShowRegisterPopup();
+        World.Get<INetEntry>().ShowRegisterPopup();
     }
 
     /// <summary>The server's news, as not asked for: nothing left to show means no notice.</summary>
@@ -195,7 +195,7 @@ public sealed class SettingsPopup : GiftPopup
     {
         var server = GiftServices.Server;
         if (!server.HasInitialData) return;
-        NavigationController.instance.ShowNewsPopup(server.News.ToList(), atUserRequest: false);
+        World.Get<GiftsPart>().ShowNewsPopup(server.News.ToList(), atUserRequest: false);
     }
 
     public void ContactUs()

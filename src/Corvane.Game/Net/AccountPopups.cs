@@ -155,13 +155,13 @@ public sealed class RegisterPopup : AccountPopup
         // With a chosen name the board takes the results kept for it.
         World.Current.TryGet<IDailyBoardService>()?.SendPending();
         var nav = NavigationController.instance;
-        nav.ShowRewardPopup(GameHelper.CreateReward(Constants.RegisterReward, ItemType.Coin, RewardId),
+        World.Get<IRewardsEntry>().ShowRewardPopup(GameHelper.CreateReward(Constants.RegisterReward, ItemType.Coin, RewardId),
             TextProvider.GetText(TextName.RegisterRewardDescription), "", 1, null, null, "register");
         nav.ShowSlider(TextProvider.GetText(TextName.RegisterSuccessful), false, 3, SliderMessageType.Normal);
         Hide();
     }
 
-    protected override void OpenOther() => NavigationController.instance.ShowLoginPopup();
+    protected override void OpenOther() => World.Get<NetPart>().ShowLoginPopup();
 }
 
 /// <summary>Logs in to an existing account: its coins, progress, completed days and content replace this
@@ -185,7 +185,7 @@ public sealed class LoginPopup : AccountPopup
             Notice(error, SliderMessageType.Normal);
         });
 
-    protected override void OpenOther() => NavigationController.instance.ShowRegisterPopup();
+    protected override void OpenOther() => World.Get<NetPart>().ShowRegisterPopup();
 }
 
 /// <summary>What a successful login does to this installation.</summary>

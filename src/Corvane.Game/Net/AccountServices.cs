@@ -151,7 +151,7 @@ public static class GetInitialDataWebservice
                 }
                 if (status != null && status.Contains("ForceUpdate", StringComparison.Ordinal))
                 {
-                    NavigationController.instance.PromptForceUpdate(envelope!.Data?.News?.FirstOrDefault());
+                    World.Current.Get<NetPart>().PromptForceUpdate(envelope!.Data?.News?.FirstOrDefault());
                     return;
                 }
                 var data = envelope!.Data ?? new GetInitialDataResult();

@@ -118,7 +118,7 @@ public sealed class DailyRewardPopup : Popup
         yield return Wait.Seconds(Constants.ShorterAnimationDuration);
         chosen.DoFade(0, 0.3f);
         yield return Wait.Seconds(0.3f);
-        if (_debt != null) NavigationController.instance.ShowOwedReward(_debt);
+        if (_debt != null) World.Get<RewardsPart>().ShowOwedReward(_debt);
         Hide();
     }
 }

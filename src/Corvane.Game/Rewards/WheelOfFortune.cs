@@ -176,7 +176,7 @@ public sealed class WheelOfFortune : Popup
         SoundController.instance?.PlaySFX(SFX.sfx_item_reached);
         yield return Wait.Seconds(1.5f);
         if (_debt != null)
-            NavigationController.instance.ShowOwedReward(_debt);
+            World.Get<RewardsPart>().ShowOwedReward(_debt);
         else
             NavigationController.instance.ShowSlider("این بار پوچ بود؛ دفعه بعد شانس با شماست!");
         Hide();

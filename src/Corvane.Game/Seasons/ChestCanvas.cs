@@ -125,7 +125,7 @@ public sealed class ChestCanvas : View
     }
 
     public void ShowSendReferralPopup() =>
-        NavigationController.instance.ShowSendReferralPopup();
+        World.Get<IGiftsEntry>().ShowSendReferralPopup();
 
     private static void PaintRays(SKCanvas c, Vector2 s)
     {

@@ -47,9 +47,9 @@ public sealed class LeaderboardPopup : GiftPopup
         Place(_rows, Top + 112);
 
         _register = Body.Add(Widgets.TextButton("RegisterButton", "ثبت نام", 270, 90, ButtonKind.Accent));
-        _register.Click += () => Switch(() => NavigationController.instance.ShowRegisterPopup());
+        _register.Click += () => Switch(() => World.Get<INetEntry>().ShowRegisterPopup());
         _login = Body.Add(Widgets.TextButton("LoginButton", "ورود به حساب", 270, 90, ButtonKind.Paper));
-        _login.Click += () => Switch(() => NavigationController.instance.ShowLoginPopup());
+        _login.Click += () => Switch(() => World.Get<INetEntry>().ShowLoginPopup());
         _retry = Body.Add(Widgets.TextButton("RetryButton", "تلاش دوباره", 300, 90, ButtonKind.Primary));
         _retry.Click += () => { if (!IsClosing && Phase is not BoardPhase.Loading) Load(); };
         foreach (var b in new[] { _register, _login, _retry }) Place(b, Top + 120);

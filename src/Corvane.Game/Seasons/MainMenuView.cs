@@ -161,7 +161,7 @@ public sealed class MainMenuCanvas : View
     /// <summary>Asks for today's availability, which stores a not-started record for today if there is none.</summary>
     public void SetDailyButtonStatus() => Conductor.IsDailyChallengeAvailable(GameStore.Now);
 
-    public void ShowSeasonSelectCanvas() => NavigationController.instance.ShowSeasonSelectCanvas(false);
+    public void ShowSeasonSelectCanvas() => World.Get<SeasonsPart>().ShowSeasonSelectCanvas(false);
 
     private static bool DailyNotStartedYet()
     {
@@ -194,23 +194,23 @@ public sealed class MainMenuCanvas : View
             nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotRecieved), false, 3, SliderMessageType.Normal);
             return;
         }
-        nav.ShowCalendar(now, false, false);
+        World.Get<ICalendarEntry>().ShowCalendar(now, false, false);
     }
 
-    public void ShowShopPopup() => NavigationController.instance.ShowShop();
+    public void ShowShopPopup() => World.Get<IShopEntry>().ShowShop();
 
-    public void ShowPrizeListPopup() => NavigationController.instance.ShowPrizeListPopup();
+    public void ShowPrizeListPopup() => World.Get<IGiftsEntry>().ShowPrizeListPopup();
 
-    public void ShowStatistics() => NavigationController.instance.ShowStatistics();
+    public void ShowStatistics() => World.Get<SeasonsPart>().ShowStatistics();
 
     /// <summary>Free coins for a video: the video popup says what it gives and plays it.</summary>
-    public void ShowVideoAd() => NavigationController.instance.ShowViewAdPopup();
+    public void ShowVideoAd() => World.Get<IShopEntry>().ShowViewAdPopup();
 
-    public void RateGameButton_Clicked() => NavigationController.instance.ShowRateGamePopup(RateGameButton);
+    public void RateGameButton_Clicked() => World.Get<IGiftsEntry>().ShowRateGamePopup(RateGameButton);
 
     public void ExitGameButton_Clicked() => NavigationController.instance.PromptQuit();
 
-    public void ShowDailyChallenge() => NavigationController.instance.TestFunction();
+    public void ShowDailyChallenge() => World.Get<IRewardsEntry>().TestFunction();
 }
 
 /// <summary>Makes the calendar's data for a date; the calendar part registers it, so the menu need not know its type.</summary>

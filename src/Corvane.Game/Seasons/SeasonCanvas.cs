@@ -59,7 +59,7 @@ public sealed class SeasonCanvas : View
         var list = Content.Add(Widgets.IconButton("LevelListButton", "icons/list", 104, ButtonKind.Calm));
         list.Anchor(0.5f, 0);
         list.Position = new Vector2(-278, 1106);
-        list.Click += () => NavigationController.instance.ShowLevelSelect();
+        list.Click += () => World.Get<SeasonsPart>().ShowLevelSelect();
 
         var test = Content.Add(Widgets.TextButton("TestReachLevelButton", "آزمایش: رسیدن به مرحله", 300, 64, ButtonKind.Danger));
         test.Anchor(0.5f, 1);
@@ -300,15 +300,15 @@ public sealed class SeasonCanvas : View
         }
         // Presented after a restart, reward popups owed with it come first.
         while (nav.popupController.AnyVisible) yield return Wait.Frame;
-        nav.ShowChestCanvas(debt, ShowGoBackToSeasonSelectButton);
+        World.Get<SeasonsPart>().ShowChestCanvas(debt, ShowGoBackToSeasonSelectButton);
         SoundController.instance?.PlaySFX(SFX.sfx_chest);
     }
 
     public void ShowGoBackToSeasonSelectButton()
     {
         var nav = NavigationController.instance;
-        nav.ShowSeasonCanvas(currentSeason!.SeasonNumber);
-        this.Invoke("GoBackToSeasonSelect", 0.2f, () => nav.ShowSeasonSelectCanvas(true));
+        World.Get<SeasonsPart>().ShowSeasonCanvas(currentSeason!.SeasonNumber);
+        this.Invoke("GoBackToSeasonSelect", 0.2f, () => World.Get<SeasonsPart>().ShowSeasonSelectCanvas(true));
     }
 
     /// <summary>Test control: jump the progress to <see cref="testLevelNum"/> and play its arrival.</summary>

@@ -120,7 +120,7 @@ public sealed class PlayBox : Node
         if (LevelPackage?.IsEndOfPackage(LevelNumber) == true) continueButtonText.Text = TextProvider.GetText(TextName.AllLevelsFinishedTitle);
         button.Interactable = true;
         if (LevelNumber == 12 && !Conductor.player.HasRatedGame)
-            NavigationController.instance.ShowRateGamePopup(null);
+            World.Get<IGiftsEntry>().ShowRateGamePopup(null);
     }
 
     public void StartButtonClicked()

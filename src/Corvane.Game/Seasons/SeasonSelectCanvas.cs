@@ -242,7 +242,7 @@ public sealed class SeasonSelectCanvas : View
         }
     }
 
-    public void ShowSeasonCanvas() => NavigationController.instance.ShowSeasonCanvas(currentSeasonNumber);
+    public void ShowSeasonCanvas() => World.Get<SeasonsPart>().ShowSeasonCanvas(currentSeasonNumber);
 
     public bool IsNextSeasonAvailable()
     {
@@ -354,7 +354,7 @@ public sealed class SeasonSelectCanvas : View
     {
         IsUnlocking = false;
         NavigationController.instance.DisableUI(false);
-        NavigationController.instance.ShowAllLevelsFinishedPopup();
+        World.Get<SeasonsPart>().ShowAllLevelsFinishedPopup();
     }
 
     private void CreatePreview(Season season)
@@ -447,7 +447,7 @@ public sealed class SeasonSelectCanvas : View
         NavigationController.instance.DisableUI(false);
     }
 
-    public void ShowAllLevelsFinishedPopup() => NavigationController.instance.ShowAllLevelsFinishedPopup();
+    public void ShowAllLevelsFinishedPopup() => World.Get<SeasonsPart>().ShowAllLevelsFinishedPopup();
 
     public void TestReachLevel()
     {
@@ -458,7 +458,7 @@ public sealed class SeasonSelectCanvas : View
             return;
         }
         Package?.SetLevelsPassedCount(Math.Min(n, Package.TotalLevelCount));
-        NavigationController.instance.ShowSeasonSelectCanvas(false);
+        World.Get<SeasonsPart>().ShowSeasonSelectCanvas(false);
         _pageChange?.Stop();
         currentSeasonNumber = PackageSeason;
         _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0, false, null), "PageChange");

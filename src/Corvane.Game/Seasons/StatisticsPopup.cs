@@ -70,7 +70,7 @@ public sealed class StatisticsPopup : GiftPopup
         first.Position = new Vector2(Inner / 4, first.Position.Y);
         Leaderboard = Body.Add(Widgets.TextButton("LeaderboardButton", "جدول امروز", 320, 88, ButtonKind.Primary));
         Place(Leaderboard, y + 50 + ChartH + 4 + 30 + 12);
-        Leaderboard.Click += () => { if (!IsClosing) NavigationController.instance.ShowLeaderboard(); };
+        Leaderboard.Click += () => { if (!IsClosing) World.Get<SeasonsPart>().ShowLeaderboard(); };
         SetHeight(y + 50 + ChartH + 4 + 30 + 12 + 88 + 36);
     }
 

@@ -1,3 +1,4 @@
+using Corvane.Engine.Core;
 using System.Numerics;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
@@ -122,7 +123,7 @@ public static class HouseCreatives
         // A banner sits on a popup: what its button opens comes in front of that popup, not behind it.
         if (StarterPackOnSale())
             list.Add(new("icons/shop", "بستهٔ شروع کُروان", "۵۰۰ سکه با نصف قیمت برای روزهای اول بازی", "فروشگاه",
-                () => nav?.ShowShop(atOnce: true), StarterPackOnSale));
+                () => World.Current.TryGet<ShopPart>()?.ShowShop(atOnce: true), StarterPackOnSale));
         if (pc != null && pc.allPopups.Contains(PopupName.PrizeListPopup))
             list.Add(new("icons/gift", "سکهٔ رایگان", "دوستانت را دعوت کن و با هر دعوت سکه بگیر", "جایزه‌ها",
                 () => pc.ShowPopup(PopupName.PrizeListPopup, showImmidiate: true)));
@@ -137,7 +138,7 @@ public static class HouseCreatives
             }));
         static bool hintPacksOnSale() => Shop.ShopCatalog.Current.HintPacks.Count > 0;
         if (hintPacksOnSale())
-            list.Add(new("icons/bulb", "بستهٔ راهنمایی", "ده سرنخ، آماده برای مرحله‌های سخت", "فروشگاه", () => nav?.ShowShop(atOnce: true), hintPacksOnSale));
+            list.Add(new("icons/bulb", "بستهٔ راهنمایی", "ده سرنخ، آماده برای مرحله‌های سخت", "فروشگاه", () => World.Current.TryGet<ShopPart>()?.ShowShop(atOnce: true), hintPacksOnSale));
         return list;
     }
 }

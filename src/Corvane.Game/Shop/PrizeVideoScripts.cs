@@ -127,7 +127,7 @@ public static class FreeCoinAds
     {
         var reward = GameHelper.CreateReward(Constants.FreeCoinAdReward, ItemType.Coin, null);
         Conductor.Wallet.Grant(reward, "video");
-        NavigationController.instance.PresentGranted(reward.Select(i => i.AsGranted()).ToList(),
+        World.Current.Get<ShopPart>().PresentGranted(reward.Select(i => i.AsGranted()).ToList(),
             TextProvider.GetText(TextName.VideoAdRewardDescription), "");
     }
 }

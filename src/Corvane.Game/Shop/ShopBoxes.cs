@@ -217,7 +217,7 @@ public sealed class OfferBox : Button
     {
         this.CancelInvoke("OfferTimer");
         SetActive(false);
-        if (FindParentShop() is { } shop) shop.Invoke("Relayout", 0, () => NavigationController.instance.ReloadShop());
+        if (FindParentShop() is { } shop) shop.Invoke("Relayout", 0, () => World.Get<ShopPart>().ReloadShop());
     }
 
     private ShopPopup? FindParentShop()

@@ -113,9 +113,9 @@ public sealed class ShopController : Node
         if (debt != null) ledger.Claim(debt.Id);
         lastPurchase = log;
         var nav = NavigationController.instance;
-        nav.ReloadAfterPurchase();
+        World.Get<ShopPart>().ReloadAfterPurchase();
         var shown = log.ShopItem.Items.Select(i => i.AsGranted()).ToList();
-        nav.PresentGranted(shown, TextProvider.GetText(TextName.PurchaseSuccessfulDescription),
+        World.Get<ShopPart>().PresentGranted(shown, TextProvider.GetText(TextName.PurchaseSuccessfulDescription),
             TextProvider.GetText(TextName.PurchaseSuccessfulHeader));
     }
 

@@ -111,7 +111,7 @@ public sealed class ShopPopup : Popup
         var free = coinRow.Add(Widgets.TextButton("FreeCoinButton", TextProvider.GetText(TextName.FreeCoin), 210, 52, ButtonKind.Calm, "icons/video"));
         free.Anchor(0, 0.5f);
         free.Position = new Vector2(105, -2);
-        free.Click += () => NavigationController.instance.ShowViewAdPopup();
+        free.Click += () => World.Get<ShopPart>().ShowViewAdPopup();
         var packs = ShopCatalog.Current.CoinPacks.Select(p => (item: p, type: ShopBoxType.Normal,
             name: "CoinPack_" + p.Items[0].Amount)).ToList();
         if (!data.adRemoved) packs.Add((ShopCatalog.Current.AdRemovalPack, ShopBoxType.SupportUs, "AdRemovalPack"));

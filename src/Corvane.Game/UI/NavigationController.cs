@@ -6,7 +6,7 @@ using Corvane.Game.Rewards;
 namespace Corvane.Game.UI;
 
 /// <summary>The one place through which screens and popups open; also the back key, the quit prompt and the input lock.</summary>
-public sealed partial class NavigationController : Node
+public sealed class NavigationController : Node
 {
     private Routine? _slider;
 
@@ -30,15 +30,16 @@ public sealed partial class NavigationController : Node
     /// <summary>Asked before the back key goes back from gameplay: true when a running tutorial took the key.</summary>
     public Func<bool>? TutorialTakesBack { get; set; }
 
-    // The server part starts the first exchange (registration or initial data) here.
-    partial void StartServerExchange();
+    /// <summary>Raised on the navigation's first frame, after the main menu is up, to the parts in the order they were
+    /// composed: the server part starts the first exchange (registration or initial data), the rewards part
+    /// presents whatever is still owed.</summary>
+    public event Action? FirstFrame;
 
-    /// <summary>The navigation's first frame: the main menu, the first server exchange, then whatever is still owed.</summary>
+    /// <summary>The navigation's first frame: the main menu, then the parts' first steps.</summary>
     public void OnFirstFrame()
     {
         ShowMainMenu();
-        StartServerExchange();
-        PresentOwedRewards();
+        FirstFrame?.Invoke();
     }
 
     public void ShowMainMenu(object? data = null) => viewController.ShowView(ViewName.MainMenu, data: data);
@@ -71,34 +72,6 @@ public sealed partial class NavigationController : Node
         World.Get<IGameplayEntry>().SelectDailyLevel(date);
     }
 
-    /// <summary>
-    /// Owes the rewards not yet paid or owed elsewhere, then shows them; the popup pays the debt when its coins
-    /// land. Items already granted (a purchase, a video) are only shown. With nothing left it shows nothing and
-    /// runs neither action.
-    /// </summary>
-    public void ShowRewardPopup(List<Item> rewards, string desc, string title, int multiply, Action? openAction, Action? closeAction,
-        string source = "reward", string? rewardId = null)
-    {
-        var granted = rewards.Where(r => r.Granted).ToList();
-        var owed = rewards.Where(r => !r.Granted).ToList();
-        OwedReward? debt = null;
-        if (owed.Count > 0) debt = Conductor.Ledger.Owe(source, owed, rewardId, title, desc, multiply);
-        var shown = granted.Concat(debt?.Items ?? []).ToList();
-        if (shown.Count == 0) return;
-        ShowRewardPopupFor(shown, debt?.Id, desc, title, multiply, openAction, closeAction);
-    }
-
-    /// <summary>Presents a debt the ledger already holds (after a restart, a chosen daily gift).</summary>
-    public void ShowOwedReward(OwedReward debt, Action? openAction = null, Action? closeAction = null) =>
-        ShowRewardPopupFor(debt.Items, debt.Id, debt.Description, debt.Title, debt.Multiply, openAction, closeAction);
-
-    private void ShowRewardPopupFor(List<Item> shown, string? ledgerId, string desc, string title, int multiply, Action? openAction, Action? closeAction) =>
-        popupController.ShowPopup(PopupName.RewardPopup, new RewardPopupData
-        {
-            Title = title, Description = desc, Rewards = shown, Multiply = multiply, OpenAction = openAction, CloseAction = closeAction,
-            LedgerId = ledgerId,
-        }, showImmidiate: true);
-
     public void ShowSlider(string text, bool isTop = false, int time = 3, SliderMessageType sliderMessageType = SliderMessageType.Normal)
     {
         _slider?.Stop();
@@ -125,6 +98,38 @@ public sealed partial class NavigationController : Node
         });
 
     public void ExitGame() => QuitApplication?.Invoke();
+
+    /// <summary>Opens a popup of another part of the game when its template is there; false (and a log line) when not.</summary>
+    public bool OpenPopupIfPresent(PopupName name, bool immediate, object? data = null)
+    {
+        if (!popupController.allPopups.Contains(name))
+        {
+            World.Log.Write($"navigation: no {name} to open");
+            return false;
+        }
+        popupController.ShowPopup(name, data, immediate);
+        return true;
+    }
+
+    /// <summary>Opens a popup another part of the game owns, if that part is in this build; false when it is not.</summary>
+    public bool ShowPopupIfPresent(PopupName name, object? data = null, bool immediate = false)
+    {
+        if (!popupController.allPopups.Contains(name)) return false;
+        popupController.ShowPopup(name, data, immediate);
+        return true;
+    }
+
+    /// <summary>Opens a popup that another part of the game provides; until it is registered nothing opens.</summary>
+    public bool ShowPopupIfProvided(PopupName name, object? data = null, bool showImmidiate = false)
+    {
+        if (!popupController.allPopups.Contains(name))
+        {
+            World.Log.Write($"navigation: no {name} is registered");
+            return false;
+        }
+        popupController.ShowPopup(name, data, showImmidiate);
+        return true;
+    }
 
     public const string CloseControlName = "CloseButton";
 

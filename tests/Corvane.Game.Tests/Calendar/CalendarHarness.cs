@@ -42,6 +42,8 @@ public sealed class CalendarHarness : IDisposable
     public ViewController Views => ViewController.instance;
     public PopupController Popups => PopupController.instance;
     public NavigationController Nav => NavigationController.instance;
+    /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
+    public T Part<T>() where T : class => Nav.World.Get<T>();
     public CalendarCanvas Calendar => Views.AllViews.OfType<CalendarCanvas>().Single();
     public string Slider => SharedUiScript.instance.sliderNotif.ActiveInHierarchy ? SharedUiScript.instance.sliderNotifText.Text : "";
 

@@ -27,7 +27,7 @@ public class CalendarMonthTests
         Assert.Equal(first, Day(year, month, 1));
         // Opened in the month after, paged back once: the month shown is the one asked for.
         using var g = new CalendarHarness(first.AddDays(days + 3).AddHours(10));
-        g.Nav.ShowCalendar(first.AddDays(days + 3), false, false);
+        g.Part<CalendarPart>().ShowCalendar(first.AddDays(days + 3), false, false);
         g.Run(0.1f);
         g.Calendar.PrevMonth();
 
@@ -60,7 +60,7 @@ public class CalendarMonthTests
     public void PagingStopsAtTodaysMonthAndAtTheFirstMonthOfTheChallenge()
     {
         using var g = new CalendarHarness(Day(1405, 1, 10).AddHours(9));
-        g.Nav.ShowCalendar(Day(1405, 1, 10), false, false);
+        g.Part<CalendarPart>().ShowCalendar(Day(1405, 1, 10), false, false);
         g.Run(0.1f);
         Assert.False(g.Calendar.nextMonthButton.ActiveSelf);
         Assert.True(g.Calendar.prevMonthButton.ActiveSelf);
@@ -74,7 +74,7 @@ public class CalendarMonthTests
         Assert.Equal("فروردین ۱۴۰۵", g.Calendar.MonthTitle);
 
         // The challenge began on 1 Azar 1398: its month has no way further back.
-        g.Nav.ShowCalendar(Constants.FirstDayOfDailyChallenge.AddDays(40), false, false);
+        g.Part<CalendarPart>().ShowCalendar(Constants.FirstDayOfDailyChallenge.AddDays(40), false, false);
         g.Run(0.1f);
         g.Calendar.PrevMonth();
         Assert.Equal("آذر ۱۳۹۸", g.Calendar.MonthTitle);
@@ -98,7 +98,7 @@ public class CalendarPlayTests
                 if (withLevels?.Invoke(d) ?? true) Daily(Day(1404, 12, d));
             setup?.Invoke();
         });
-        g.Nav.ShowCalendar(Now, false, false);
+        g.Part<CalendarPart>().ShowCalendar(Now, false, false);
         g.Run(0.2f);
         return g;
     }
@@ -135,7 +135,7 @@ public class CalendarPlayTests
 
         // Back on the calendar the paid day is started: it plays for free, with no second charge.
         // Back on the calendar the day just left stays selected, and being started it plays for free.
-        g.Nav.ShowCalendar(Now, false, false);
+        g.Part<CalendarPart>().ShowCalendar(Now, false, false);
         g.Run(0.1f);
         Assert.True(g.Mark(3).IsSelected);
         Assert.Equal((true, false), (g.Calendar.freePlay.ActiveSelf, g.Calendar.pricePlay.ActiveSelf));
@@ -160,7 +160,7 @@ public class CalendarPlayTests
     public void ADayWithoutItsLevelsIsSelectableButOnlyExplains()
     {
         using var g = new CalendarHarness(Now, () => Conductor.player.CoinCount = 100);
-        g.Nav.ShowCalendar(Now, false, false);
+        g.Part<CalendarPart>().ShowCalendar(Now, false, false);
         g.Run(0.1f);
         Assert.Equal(DailyChallengeAvailability.NotRecieved, g.Mark(2).availableState);
         g.Mark(2).OnClick();
@@ -213,7 +213,7 @@ public class CalendarPrizeTests
         {
             for (var d = 1; d <= 29; d++) Daily(Day(1404, 12, d), d <= completedDays ? 3 : 0);
         });
-        g.Nav.ShowCalendar(Day(1404, 12, completedDays), true, false);
+        g.Part<CalendarPart>().ShowCalendar(Day(1404, 12, completedDays), true, false);
         g.Run(0.3f);
         return g;
     }
@@ -253,7 +253,7 @@ public class CalendarPrizeTests
         Assert.Equal(4, g.Calendar.MilestonesShown);
         g.Wheels[0].Close.InvokeClick();
         g.Run(0.5f);
-        g.Nav.ShowCalendar(Day(1404, 12, 29), true, false);
+        g.Part<CalendarPart>().ShowCalendar(Day(1404, 12, 29), true, false);
         g.Run(0.3f);
         Assert.Single(g.Wheels);
     }
@@ -265,7 +265,7 @@ public class CalendarPrizeTests
         Conductor.Ledger.Claim(Assert.IsType<Corvane.Game.Rewards.RewardPopupData>(g.Rewards[0].DataSeen.Single()).LedgerId!);
         g.Rewards[0].Close.InvokeClick();
         g.Run(0.5f);
-        g.Nav.ShowCalendar(Day(1404, 12, 7), true, false);
+        g.Part<CalendarPart>().ShowCalendar(Day(1404, 12, 7), true, false);
         g.Run(0.3f);
         Assert.Single(g.Rewards);
     }

@@ -109,7 +109,7 @@ public class ThemeTests
     {
         using var g = new CalendarHarness(Now, () => Conductor.player.CoinCount = 1500);
         ThemeUnlocks.UnlockByProgress(10);
-        g.Nav.ShowThemePicker();
+        g.Part<CalendarPart>().ShowThemePicker();
         g.Run(0.3f);
         var picker = Assert.IsType<ThemePickerPopup>(g.Popups.visiblePopups.Single());
         Assert.True(picker.Swatches[ThemeName.Y001].IsCurrentShown);

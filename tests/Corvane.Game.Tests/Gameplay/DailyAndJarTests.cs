@@ -191,7 +191,7 @@ public class DailyAndJarTests
         p.Open(10);
         gc.AddExtraWord(words[2]);
         p.Open(9);
-        p.Nav.ShowExtraWordsPopup(gc.GetCurrentLevelExtraWords(), 0);
+        p.Part<GameplayPart>().ShowExtraWordsPopup(gc.GetCurrentLevelExtraWords(), 0);
         p.Run(0.3f);
         var popup = Assert.IsType<ExtraWordsPopup>(p.Popups.visiblePopups.Single());
         Assert.Equal(new[] { words[0].Word, words[1].Word }, popup.WordsShown);

@@ -5,6 +5,8 @@ using Corvane.Game.UI;
 using Corvane.Game.Tests.Calendar;
 using Corvane.Game.Tests.Seasons;
 using Corvane.Game.Tests.UI;
+using Corvane.Game.Seasons;
+using Corvane.Game.Calendar;
 
 namespace Corvane.Game.Tests.Gameplay;
 
@@ -74,9 +76,9 @@ public class DriverFactsTests
     {
         using var w = new MetaWorld(levelsPassed: 20);
         var coins = Conductor.player.CoinCount;
-        w.Nav.ShowSeasonCanvas(1);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(0.5f);
-        w.Nav.ShowChestCanvas(20, null);
+        w.Part<SeasonsPart>().ShowChestCanvas(20, null);
         w.G.Run(1.8f);
         // The claim is offered while the coins still fly.
         var chest = State(w.G.Host).GetProperty("chest");
@@ -115,7 +117,7 @@ public class DriverFactsTests
             CalendarHarness.Daily(CalendarHarness.Day(1405, 2, 3), passed: 3);
             CalendarHarness.Daily(CalendarHarness.Day(1405, 2, 10));
         });
-        g.Nav.ShowCalendar(today, false, false);
+        g.Part<CalendarPart>().ShowCalendar(today, false, false);
         g.Run(0.5f);
         var marks = State(g.Host).GetProperty("calendarMarks").EnumerateArray().ToList();
         Assert.Equal(31, marks.Count);

@@ -3,6 +3,7 @@ using Corvane.Game.Gameplay;
 using Corvane.Game.Rewards;
 using Corvane.Game.Shop;
 using Corvane.Game.UI;
+using Corvane.Game.Seasons;
 
 namespace Corvane.Game.Tests.Gameplay;
 
@@ -86,7 +87,7 @@ public class FlowTests
         var total = p.Package.TotalLevelCount;
         var lastSeason = p.Package.LevelChunks.Count;
         p.Package.SetLevelsPassedCount(total - 1);
-        p.Nav.ShowSeasonCanvas(lastSeason);
+        p.Part<SeasonsPart>().ShowSeasonCanvas(lastSeason);
         p.Run(1f);
         p.Open(total);
         SolveAll(p);

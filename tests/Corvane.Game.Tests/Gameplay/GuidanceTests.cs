@@ -1,6 +1,7 @@
 using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
+using Corvane.Game.Seasons;
 
 namespace Corvane.Game.Tests.Gameplay;
 
@@ -43,7 +44,7 @@ public class GuidanceTests
 
         p.Tutorial.HideTutorial();
         // A popup with a close control closes by the back key, as a desktop dialog does; the screen stays.
-        p.Nav.ShowExtraWordsPopup(new List<string>(), 0);
+        p.Part<GameplayPart>().ShowExtraWordsPopup(new List<string>(), 0);
         p.Run(0.5f);
         p.Back();
         Assert.Equal(ViewName.Gameplay, p.Views.GetActiveViewName());
@@ -183,8 +184,8 @@ public class GuidanceTests
 
         void Open(PlayHarness p)
         {
-            if (introduction) p.Nav.ShowSeasonSelectCanvas(false);
-            else p.Nav.ShowSeasonCanvas(1);
+            if (introduction) p.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
+            else p.Part<SeasonsPart>().ShowSeasonCanvas(1);
         }
     }
 

@@ -2,6 +2,7 @@ using Corvane.Engine.Hosting;
 using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
+using Corvane.Game.Gifts;
 
 namespace Corvane.Game.Tests.Gameplay;
 
@@ -198,7 +199,7 @@ public class KeyboardPlayTests
         {
             using (var p = new PlayHarness(dataDir: dir))
             {
-                p.Nav.ShowSettingsPopup();
+                p.Part<GiftsPart>().ShowSettingsPopup();
                 p.Run(0.5f);
                 p.Tap("KeyboardButton");
                 Assert.Equal(KeyboardLayout.Latin, Keys(p).Layout);

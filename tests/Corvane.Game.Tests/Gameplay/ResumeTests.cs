@@ -31,7 +31,7 @@ public class ResumeTests
     /// <summary>Opens a level from the level list, as the player does.</summary>
     private static void OpenFromList(PlayHarness p, int levelNumber)
     {
-        p.Nav.ShowLevelSelect();
+        p.Part<SeasonsPart>().ShowLevelSelect();
         p.Run(0.3f);
         var list = p.Views.AllViews.OfType<LevelSelectCanvas>().Single();
         var chapter = list.allChapters[(levelNumber - 1) / 20];

@@ -74,7 +74,7 @@ public class StatisticsTests
             // Each answer waited three seconds: nine of them, and the average over three levels.
             Assert.InRange(r.PlaySeconds, 27, 40);
             Assert.InRange(r.AverageLevelSeconds, 9, 14);
-            p.Nav.ShowStatistics();
+            p.Part<SeasonsPart>().ShowStatistics();
             p.Run(1);
             var stats = Assert.IsType<StatisticsPopup>(p.Popups.visiblePopups.Single());
             Assert.Equal((Digits.Fa(3), Digits.Fa(9), Digits.Fa(1), Digits.Fa(1)),
@@ -113,7 +113,7 @@ public class StatisticsTests
             PlayOn(Day.AddHours(9), Day, r => Assert.Equal((3, 2, 2), (r.DailyDaysPlayed, r.CurrentStreak(GameStore.Now), r.BestStreak)));
             using (var p = new PlayHarness(dataDir: dir, start: Day.AddDays(2).AddHours(9), buildType: BuildType.Test))
             {
-                var s = CorvaneGame.DescribeStatistics(PlayStats.instance.Record, GameStore.Now);
+                var s = GameplayPart.DescribeStatistics(PlayStats.instance.Record, GameStore.Now);
                 Assert.Equal((0, 2, 3), ((int)s["currentStreak"]!, (int)s["bestStreak"]!, (int)s["dailyDaysPlayed"]!));
                 p.Quit();
             }

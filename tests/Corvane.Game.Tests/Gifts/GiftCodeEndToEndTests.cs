@@ -21,7 +21,7 @@ public class GiftCodeEndToEndTests
         g.Run(0.5f);
         var before = g.Player.CoinCount;
 
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         g.Run(0.5f);
         var list = g.Popup<PrizeListPopup>()!;
         var redeem = (Button)list.Body.Find("GiftCode")!.Find("RedeemButton")!;

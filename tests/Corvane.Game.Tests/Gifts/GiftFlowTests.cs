@@ -27,7 +27,7 @@ public class NewsTests
         var prize = new NewsEntry(7, "یلدا", "هدیه", [new Item { ItemType = ItemType.Coin, Amount = 150, RewardId = rewardId }], ShowCount: 5);
         using var g = WithNews(prize);
         var before = g.Coins;
-        g.Nav.ShowNewsPopup([prize], atUserRequest: true);
+        g.Part<GiftsPart>().ShowNewsPopup([prize], atUserRequest: true);
         var item = Item(g, 7);
         Assert.Equal(TextProvider.GetText(TextName.Claim), item.ButtonText);
         g.Tap(item.Find("NewsButton")!);
@@ -41,7 +41,7 @@ public class NewsTests
         Assert.Equal(before + 150, g.Coins);
 
         g.CloseAll();
-        g.Nav.ShowNewsPopup([prize], atUserRequest: true);
+        g.Part<GiftsPart>().ShowNewsPopup([prize], atUserRequest: true);
         var again = Item(g, 7);
         Assert.False(again.ButtonShown);
         again.Tapped();
@@ -57,7 +57,7 @@ public class NewsTests
         using var g = WithNews(prize);
         LogController.SetLoginDate(GiftWorld.Start.AddHours(-3));
         var before = g.Coins;
-        g.Nav.ShowNewsPopup([prize], true);
+        g.Part<GiftsPart>().ShowNewsPopup([prize], true);
         Item(g, 8).Tapped();
         g.Run(0.3f);
         Assert.Equal(before, g.Coins);
@@ -70,7 +70,7 @@ public class NewsTests
 
         using var fresh = WithNews(prize);
         var start = fresh.Coins;
-        fresh.Nav.ShowNewsPopup([prize], true);
+        fresh.Part<GiftsPart>().ShowNewsPopup([prize], true);
         Item(fresh, 8).Tapped();
         fresh.Run(0.3f);
         Assert.Equal(start + 40, fresh.Coins);
@@ -83,7 +83,7 @@ public class NewsTests
         var link = new NewsEntry(22, "پیوند", "متن", ShowCount: 1, ExternalUrl: "https://corvane.ir/contest");
         using var g = WithNews(plain, link);
 
-        g.Nav.ShowNewsPopup([plain, link], atUserRequest: false);
+        g.Part<GiftsPart>().ShowNewsPopup([plain, link], atUserRequest: false);
         var p = Item(g, 21);
         // Nothing to do with it: no button, counted as read once, not tappable.
         Assert.False(p.ButtonShown);
@@ -98,22 +98,22 @@ public class NewsTests
         Assert.Equal(1, NewsPopup.GetNewsShowCount(22));
 
         g.CloseAll();
-        g.Nav.ShowNewsPopup([plain, link], atUserRequest: false);
+        g.Part<GiftsPart>().ShowNewsPopup([plain, link], atUserRequest: false);
         Assert.Equal([21L], g.Open<NewsPopup>().Items.Select(i => i.news!.NewsId));
         g.CloseAll();
 
         // Both used up: the settings' way in shows nothing and says nothing; asked for, a notice.
-        g.Nav.ShowNewsPopup([plain, link], atUserRequest: false);
+        g.Part<GiftsPart>().ShowNewsPopup([plain, link], atUserRequest: false);
         g.Run(0.2f);
         Assert.False(g.IsOpen<NewsPopup>());
         Assert.Equal("", g.Slider);
-        g.Nav.ShowNewsPopup([plain, link], atUserRequest: true);
+        g.Part<GiftsPart>().ShowNewsPopup([plain, link], atUserRequest: true);
         g.Run(0.2f);
         Assert.False(g.IsOpen<NewsPopup>());
         Assert.Equal(TextProvider.GetText(TextName.NoNewsAtTheMoment), g.Slider);
 
-        g.Nav.ShowNewsPopup(null, true);
-        g.Nav.ShowNewsPopup([], true);
+        g.Part<GiftsPart>().ShowNewsPopup(null, true);
+        g.Part<GiftsPart>().ShowNewsPopup([], true);
         Assert.False(g.IsOpen<NewsPopup>());
     }
 }
@@ -126,7 +126,7 @@ public class NewsListTests
         var news = Enumerable.Range(1, 6).Select(i => new NewsEntry(i, $"خبر {i}", "متنی بلند برای خبر که چند خط را پر می‌کند تا فهرست از قاب بیرون بزند.",
             ShowCount: 3, ExternalUrl: "https://corvane.ir/n" + i)).ToList();
         using var g = new GiftWorld();
-        g.Nav.ShowNewsPopup(news, true);
+        g.Part<GiftsPart>().ShowNewsPopup(news, true);
         var popup = g.Open<NewsPopup>();
         var list = (ScrollList)popup.Body.Find("NewsList")!;
         Assert.True(list.ContentHeight > list.Size.Y);
@@ -176,7 +176,7 @@ public class AppBoxAndJoinTests
     {
         using var g = WithApps(1);
         var before = g.Coins;
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         var box = g.Open<PrizeListPopup>().allAppBoxes[0];
         Assert.True(box.Chip.ActiveSelf);
         g.Tap(box);
@@ -188,7 +188,7 @@ public class AppBoxAndJoinTests
         Assert.Equal(2, g.Links.Opened.Count(u => u.AbsoluteUri == "https://apps.example/0"));
 
         g.CloseAll();
-        g.Nav.ShowSettingsPopup();
+        g.Part<GiftsPart>().ShowSettingsPopup();
         g.Run(0.3f);
         var again = g.Open<SettingsPopup>().allAppBoxes[0];
         Assert.Equal("App0", again.appId);
@@ -204,7 +204,7 @@ public class AppBoxAndJoinTests
     {
         using var g = WithApps(1, login: true);
         var before = g.Coins;
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         var p = g.Open<PrizeListPopup>();
         Assert.False(p.Body.Find("TelegramButton")!.Find("Prize")!.ActiveSelf);
         Assert.False(p.Body.Find("InstagramButton")!.Find("Prize")!.ActiveSelf);
@@ -222,7 +222,7 @@ public class AppBoxAndJoinTests
     {
         using var g = new GiftWorld(realRewardPopup: true);
         var before = g.Coins;
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         g.Open<PrizeListPopup>().JoinTelegram();
         g.Run(4f);
         var reward = Assert.Single(g.Popups.visiblePopups, p => p.PopupName == PopupName.RewardPopup);
@@ -251,7 +251,7 @@ public class AppBoxAndJoinTests
         using var g = WithApps(1);
         g.Links.NoHandler = true;
         var before = g.Coins;
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         var p = g.Open<PrizeListPopup>();
         var marker = target == "App" ? p.allAppBoxes[0].Chip : p.Body.Find(target)!.Find("Prize")!;
         g.Tap(target == "App" ? p.allAppBoxes[0] : p.Body.Find(target)!);
@@ -271,7 +271,7 @@ public class AppBoxAndJoinTests
     {
         using var g = WithApps(0);
         var before = g.Coins;
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         var p = g.Open<PrizeListPopup>();
         var row = p.Body.Find("TelegramButton")!;
         Assert.True(row.Find("Prize")!.ActiveSelf);
@@ -303,7 +303,7 @@ public class AppBoxAndJoinTests
     public void TheRegisterEntryOpensRegistrationAndGoesOnceTheAccountHasAName()
     {
         using var g = WithApps(0);
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         var p = g.Open<PrizeListPopup>();
         var register = p.Body.Find("RegisterButton")!;
         var referralY = p.Body.Find("ReferralButton")!.WorldBounds.Center.Y;
@@ -326,11 +326,11 @@ public class AppBoxAndJoinTests
     public void SettingsFillsTheFreeBoxesWithOurOwnApps(int serverApps, string[] shown)
     {
         using var g = WithApps(serverApps);
-        g.Nav.ShowSettingsPopup();
+        g.Part<GiftsPart>().ShowSettingsPopup();
         var boxes = g.Open<SettingsPopup>().allAppBoxes;
         Assert.Equal(shown, boxes.Where(b => b.ActiveSelf).Select(b => b.appId));
         g.CloseAll();
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         // The prize list shows the server's apps only.
         Assert.Equal(Math.Min(serverApps, 3), g.Open<PrizeListPopup>().allAppBoxes.Count(b => b.ActiveSelf));
     }
@@ -343,7 +343,7 @@ public class PrizeVideoTests
     {
         using var g = new GiftWorld();
         g.Run(1f);
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         var p = g.Open<PrizeListPopup>();
         var row = (Button)p.Body.Find("VideoButton")!;
         var prize = (Label)row.Find("Prize")!.Find("Amount")!;
@@ -363,7 +363,7 @@ public class PrizeVideoTests
 
         LogController.AddAdLog();
         LogController.AddAdLog();
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         p = g.Open<PrizeListPopup>();
         row = (Button)p.Body.Find("VideoButton")!;
         prize = (Label)row.Find("Prize")!.Find("Amount")!;
@@ -403,7 +403,7 @@ public class GiftCodeTests
         var (g, codes) = Make();
         using var _ = g;
         var before = g.Coins;
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         var p = g.Open<PrizeListPopup>();
         Redeem(g, p, "  yalda-1405 ");
         Assert.Equal(["yalda-1405"], codes.Asked);
@@ -426,7 +426,7 @@ public class GiftCodeTests
         var (g, codes) = Make();
         using var _ = g;
         var before = g.Coins;
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         Redeem(g, g.Open<PrizeListPopup>(), typed);
         Assert.Equal(reachesServer ? 1 : 0, codes.Asked.Count);
         Assert.Equal(before, g.Coins);
@@ -438,7 +438,7 @@ public class GiftCodeTests
     public void WithoutAServerTheCodeFailsWithTheUsualError()
     {
         using var g = new GiftWorld();
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         Redeem(g, g.Open<PrizeListPopup>(), "ANY-CODE");
         g.RunUntil(() => g.Slider != "");
         Assert.Equal(TextProvider.GetText(TextName.DefaultWebserviceError), g.Slider);

@@ -35,6 +35,8 @@ public sealed class GiftWorld : IDisposable
     public string DataDir { get; }
     public HeadlessHost Host { get; }
     public NavigationController Nav => NavigationController.instance;
+    /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
+    public T Part<T>() where T : class => Nav.World.Get<T>();
     public PopupController Popups => PopupController.instance;
     public List<List<Item>> RewardsShown { get; } = new();
     public int Coins => Conductor.player.CoinCount;

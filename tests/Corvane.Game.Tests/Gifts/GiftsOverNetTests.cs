@@ -44,7 +44,7 @@ public class GiftsOverNetTests
         server.On("RedeemCode", StubAnswer.Ok("{\"Items\":[{\"ItemType\":0,\"Amount\":120}]}"));
         g.RunUntil(() => !g.Player.IsRegistered() && server.To("Register").Count >= 1, what: "the failed first registration");
         var before = g.Player.CoinCount;
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         g.Run(0.5f);
         var p = g.Popup<PrizeListPopup>()!;
 
@@ -69,7 +69,7 @@ public class GiftsOverNetTests
         server.On("Register", StubAnswer.Fail("سرور در دسترس نیست"));
         using var g = Start(server);
         g.Run(0.6f);
-        g.Nav.ShowPrizeListPopup();
+        g.Part<GiftsPart>().ShowPrizeListPopup();
         g.Run(0.5f);
         var p = g.Popup<PrizeListPopup>()!;
         g.Nav.sharedUiScript.sliderNotifText.Text = "";
@@ -91,7 +91,7 @@ public class GiftsOverNetTests
         using var g = Start(server);
         g.RunUntil(() => Corvane.Game.Net.GetInitialDataWebservice.result != null, what: "the initial data");
         g.Run(0.5f);
-        g.Nav.ShowSettingsPopup();
+        g.Part<GiftsPart>().ShowSettingsPopup();
         g.Run(0.5f);
         var s = g.Popup<SettingsPopup>()!;
         Assert.Equal(["Atlas", "PelorinApp", "OberanApp"], s.allAppBoxes.Where(b => b.ActiveSelf).Select(b => b.appId));

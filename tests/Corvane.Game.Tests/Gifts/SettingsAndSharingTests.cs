@@ -3,6 +3,7 @@ using Corvane.Engine.Graphics;
 using Corvane.Game.Core;
 using Corvane.Game.Gifts;
 using Corvane.Game.UI;
+using Corvane.Game.Gameplay;
 
 namespace Corvane.Game.Tests.Gifts;
 
@@ -61,7 +62,7 @@ public class SettingsTests
             {
                 Assert.Equal((40, false, true, true), (Conductor.settings.MusicVolume, Conductor.settings.IsMusicMute,
                     Conductor.settings.IsVFXMute, Conductor.settings.IsNotificationOff));
-                g.Nav.ShowSettingsPopup();
+                g.Part<GiftsPart>().ShowSettingsPopup();
                 var s = g.Open<SettingsPopup>();
                 Assert.Equal((40, 0), (s.musicSlider.Value, s.vfxSlider.Value));
                 g.Tap(s.notifToggle);
@@ -89,7 +90,7 @@ public class SettingsTests
             File.WriteAllText(Path.Combine(dir, "saves", "Settings.json"),
                 $"{{\"IsMusicMute\":{(musicOff ? "true" : "false")},\"IsVFXMute\":{(effectsOff ? "true" : "false")},\"IsNotificationOff\":false}}");
             using var g = new GiftWorld(dir);
-            g.Nav.ShowSettingsPopup();
+            g.Part<GiftsPart>().ShowSettingsPopup();
             var s = g.Open<SettingsPopup>();
             Assert.Equal((music, effects), (s.musicSlider.Value, s.vfxSlider.Value));
             Assert.Equal(music == 0, SoundController.instance!.MusicVolume == 0);
@@ -112,7 +113,7 @@ public class SettingsTests
         Conductor.OnFocusLost();
         var on = reminders.Kinds.Count;
         Assert.True(on > 0);
-        g.Nav.ShowSettingsPopup();
+        g.Part<GiftsPart>().ShowSettingsPopup();
         g.Tap(g.Open<SettingsPopup>().notifToggle);
         Conductor.OnFocusLost();
         Assert.Equal(on, reminders.Kinds.Count);
@@ -126,7 +127,7 @@ public class SettingsTests
     {
         var server = new FakeServerGifts();
         using var g = new GiftWorld(beforeStart: () => World.Current.Register<IServerGifts>(server));
-        g.Nav.ShowSettingsPopup();
+        g.Part<GiftsPart>().ShowSettingsPopup();
         var s = g.Open<SettingsPopup>();
         Assert.False(s.newsButton.Interactable);
         // A made-up account is offered registration, which takes the settings' place.
@@ -137,20 +138,20 @@ public class SettingsTests
         Assert.False(g.IsOpen<SettingsPopup>());
         g.CloseAll();
         Conductor.player.Username = "sara1405";
-        g.Nav.ShowSettingsPopup();
+        g.Part<GiftsPart>().ShowSettingsPopup();
         Assert.False(g.Open<SettingsPopup>().registerButton.ActiveSelf);
         g.CloseAll();
 
         server.NewsList.Add(new NewsEntry(1, "خبر", "متن", ShowCount: 1));
         Conductor.player.ReferralCode = "RC42";
-        g.Nav.ShowSettingsPopup();
+        g.Part<GiftsPart>().ShowSettingsPopup();
         s = g.Open<SettingsPopup>();
         Assert.True(s.newsButton.Interactable);
         g.Tap(s.newsButton);
         Assert.True(g.IsOpen<NewsPopup>());
         g.CloseAll();
 
-        g.Nav.ShowSettingsPopup();
+        g.Part<GiftsPart>().ShowSettingsPopup();
         s = g.Open<SettingsPopup>();
         g.Tap(s.contactButton);
         var mail = Assert.Single(g.Links.Opened);
@@ -168,7 +169,7 @@ public class SettingsTests
     {
         using var g = new GiftWorld();
         g.Links.NoHandler = true;
-        g.Nav.ShowSettingsPopup();
+        g.Part<GiftsPart>().ShowSettingsPopup();
         g.Tap(g.Open<SettingsPopup>().contactButton);
         Assert.Contains(new BuildSettings().SupportEmail, g.Slider);
         g.Run(2.5f);
@@ -183,7 +184,7 @@ public class ReferralTests
     {
         using var g = new GiftWorld();
         Conductor.player.ReferralCode = "ZX81Q";
-        g.Nav.ShowSendReferralPopup();
+        g.Part<GiftsPart>().ShowSendReferralPopup();
         var r = g.Open<SendReferralPopup>();
         Assert.Contains(Constants.ReferralBaseUrl + "?code=ZX81Q", r.shareText);
         Assert.Contains(Digits.Fa(Constants.ReferralReward), r.shareText);
@@ -197,7 +198,7 @@ public class ReferralTests
         Assert.Contains(g.Popups.visiblePopups, p => p.PopupName == PopupName.InfoPopup);
         g.CloseAll();
 
-        g.Nav.ShowSendReferralPopup();
+        g.Part<GiftsPart>().ShowSendReferralPopup();
         r = g.Open<SendReferralPopup>();
         g.Tap(r, "TelegramShareButton");
         g.Tap(r, "WhatsappShareButton");
@@ -213,7 +214,7 @@ public class ReferralTests
     public void WithoutACodeNothingIsSharedAndTheReasonIsGiven()
     {
         using var g = new GiftWorld();
-        g.Nav.ShowSendReferralPopup();
+        g.Part<GiftsPart>().ShowSendReferralPopup();
         var r = g.Open<SendReferralPopup>();
         g.Tap(r, "TelegramShareButton");
         Assert.Empty(g.Clipboard.Texts);
@@ -238,7 +239,7 @@ public class RatingTests
         var sink = new Sink();
         using var g = new GiftWorld(beforeStart: () => World.Current.Register<ILevelLogService>(sink));
         var log = new LevelLogEntry { LevelId = "N-12", Duration = TimeSpan.FromSeconds(65.25), TileHintUsed = 2 };
-        g.Nav.ShowLevelRatePopup(log);
+        g.Part<GiftsPart>().ShowLevelRatePopup(log);
         g.Tap(g.Open<LevelRatePopup>(), button);
         var sent = Assert.Single(sink.Sent);
         Assert.Same(log, sent);
@@ -255,7 +256,7 @@ public class RatingTests
         {
             using (var g = new GiftWorld(dir, () => World.Current.Register<ILevelLogService>(new PendingLevelLogs())))
             {
-                g.Nav.ShowLevelRatePopup(new LevelLogEntry { LevelId = "N-5" });
+                g.Part<GiftsPart>().ShowLevelRatePopup(new LevelLogEntry { LevelId = "N-5" });
                 g.Tap(g.Open<LevelRatePopup>(), "HappyButton");
             }
             using (new GiftWorld(dir))
@@ -277,7 +278,7 @@ public class RatingTests
         var sink = new Sink();
         using var g = new GiftWorld(beforeStart: () => World.Current.Register<ILevelLogService>(sink));
         var level = new Corvane.Game.Content.ExtendedLevel { LevelNumber = levelNumber, LevelType = Corvane.Game.Content.LevelType.Normal };
-        g.Nav.ShowFinishPopup(level, () => { }, () => { }, null);
+        g.Part<GameplayPart>().ShowFinishPopup(level, () => { }, () => { }, null);
         g.Run(0.5f);
         var finish = g.Popups.visiblePopups.Single(p => p.PopupName == PopupName.LevelFinish);
         Assert.False(g.IsOpen<LevelRatePopup>());
@@ -293,9 +294,9 @@ public class RatingTests
     public void TheLevelRateQuestionComesAtItsMomentsOnceEach()
     {
         using var g = new GiftWorld();
-        var asked = Enumerable.Range(1, 100).Where(n => g.Nav.OfferLevelRate(new LevelLogEntry { LevelId = $"N-{n}" }, n)).ToList();
+        var asked = Enumerable.Range(1, 100).Where(n => g.Part<GiftsPart>().OfferLevelRate(new LevelLogEntry { LevelId = $"N-{n}" }, n)).ToList();
         Assert.Equal([5, 15, 40, 65, 90], asked);
-        Assert.False(g.Nav.OfferLevelRate(new LevelLogEntry(), 15));
+        Assert.False(g.Part<GiftsPart>().OfferLevelRate(new LevelLogEntry(), 15));
     }
 
     [Theory]
@@ -306,7 +307,7 @@ public class RatingTests
         using var g = new GiftWorld();
         g.Links.NoHandler = !pageOpens;
         var menuButton = g.Host.Tree.Root.Add(new Corvane.Engine.Scene.Node("RateButton"));
-        g.Nav.ShowRateGamePopup(menuButton);
+        g.Part<GiftsPart>().ShowRateGamePopup(menuButton);
         var r = g.Open<RateGamePopup>();
         Assert.Equal(TextProvider.GetText(TextName.RateGamePopupTitle), r.descriptionText.Text);
         g.Tap(r.rateButton);

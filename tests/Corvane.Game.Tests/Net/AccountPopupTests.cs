@@ -51,7 +51,7 @@ public class AccountPopupTests
         server.On("UpdateUser", new StubAnswer("{\"IsSuccess\":true,\"Data\":{}}", DelayMs: 200));
         var (g, rewards) = Started(server);
         using var _ = g;
-        var popup = Open<RegisterPopup>(g, g.Nav.ShowRegisterPopup);
+        var popup = Open<RegisterPopup>(g, g.Part<NetPart>().ShowRegisterPopup);
         Fill(g, popup, "  parisa  ", "golestan");
         // While the request is out the buttons do nothing.
         Assert.False(popup.Submit.Interactable || popup.Switch.Interactable);
@@ -68,7 +68,7 @@ public class AccountPopupTests
         // Once claimed, renaming again pays nothing more.
         Conductor.Ledger.Claim(reward.LedgerId!);
         g.Run(0.5f);
-        var again = Open<RegisterPopup>(g, g.Nav.ShowRegisterPopup);
+        var again = Open<RegisterPopup>(g, g.Part<NetPart>().ShowRegisterPopup);
         Fill(g, again, "parisa2", "golestan");
         g.RunUntil(() => g.Player.Username == "parisa2");
         Assert.Single(rewards);
@@ -82,7 +82,7 @@ public class AccountPopupTests
         var (g, rewards) = Started(server);
         using var _ = g;
         var name = g.Player.Username;
-        var popup = Open<RegisterPopup>(g, g.Nav.ShowRegisterPopup);
+        var popup = Open<RegisterPopup>(g, g.Part<NetPart>().ShowRegisterPopup);
         Fill(g, popup, "taken", "secret");
         g.RunUntil(() => popup.Submit.Interactable);
         Assert.True(popup.Switch.Interactable);
@@ -99,7 +99,7 @@ public class AccountPopupTests
         var (g, _) = Started(server, registered: false);
         using var __ = g;
         server.On("Register", StubAnswer.Ok("{\"UserToken\":\"own\",\"ReferralCode\":\"R1\"}"));
-        var popup = Open<RegisterPopup>(g, g.Nav.ShowRegisterPopup);
+        var popup = Open<RegisterPopup>(g, g.Part<NetPart>().ShowRegisterPopup);
         Fill(g, popup, "nima", "secret");
         g.RunUntil(() => g.Player.Username == "nima");
         Assert.Equal(("own", "R1"), (g.Player.UserToken, g.Player.ReferralCode));
@@ -136,7 +136,7 @@ public class AccountPopupTests
         Conductor.SetDailyChallengeSavedState(new DateTime(2026, 2, 1), 1);
 
         // The switch goes from the register popup to the login popup.
-        var register = Open<RegisterPopup>(g, g.Nav.ShowRegisterPopup);
+        var register = Open<RegisterPopup>(g, g.Part<NetPart>().ShowRegisterPopup);
         g.Tap(register.Switch);
         g.Run(0.4f);
         var login = g.Popup<LoginPopup>()!;
@@ -176,7 +176,7 @@ public class AccountPopupTests
         var (g, _) = Started(server);
         using var __ = g;
         g.Player.CoinCount = 42;
-        var login = Open<LoginPopup>(g, g.Nav.ShowLoginPopup);
+        var login = Open<LoginPopup>(g, g.Part<NetPart>().ShowLoginPopup);
         Fill(g, login, "sara", "wrong");
         g.RunUntil(() => login.Submit.Interactable);
         Assert.Equal(TextProvider.GetText(TextName.DefaultWebserviceError), g.Nav.sharedUiScript.sliderNotifText.Text);

@@ -193,7 +193,7 @@ public class DailyBoardClientTests
     /// <summary>Opens the statistics and, by keyboard, the leaderboard from its button.</summary>
     private static LeaderboardPopup OpenByKeyboard(NetGame g)
     {
-        g.Nav.ShowStatistics();
+        g.Part<Corvane.Game.Seasons.SeasonsPart>().ShowStatistics();
         g.Run(1);
         var stats = g.Popup<StatisticsPopup>()!;
         for (var i = 0; i < 10 && g.Host.Pointer.Focus.Current != stats.Leaderboard; i++) Key(g, "tab");

@@ -130,7 +130,7 @@ public class EndToEndTests
         a.Run(0.5f);
 
         // The player names the account in the register popup.
-        a.Nav.ShowRegisterPopup();
+        a.Part<NetPart>().ShowRegisterPopup();
         a.Run(0.5f);
         var register = a.Popup<RegisterPopup>()!;
         register.UserName.Text = "sara_e2e";
@@ -147,7 +147,7 @@ public class EndToEndTests
         // A second installation logs in to it.
         using var b = Game(s);
         AwaitStartUp(b);
-        b.Nav.ShowLoginPopup();
+        b.Part<NetPart>().ShowLoginPopup();
         b.Run(0.5f);
         var login = b.Popup<LoginPopup>()!;
         login.UserName.Text = "sara_e2e";

@@ -150,6 +150,8 @@ public sealed class NetGame : IDisposable
     // Several games may share a test: each accessor reads this game's world.
     public PopupController Popups { get { World.MakeCurrent(); return PopupController.instance; } }
     public NavigationController Nav { get { World.MakeCurrent(); return NavigationController.instance; } }
+    /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
+    public T Part<T>() where T : class => Nav.World.Get<T>();
     public Player Player { get { World.MakeCurrent(); return Conductor.player; } }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; answers arrive in real time, so the wait is

@@ -52,7 +52,7 @@ public class NewSeasonsEndToEndTests
             {
                 g.RunUntil(() => LogController.GetLastDateDataUpdated() != "", what: "the first update");
                 Assert.Equal(15, Conductor.GetNormalLevelPackage()!.LevelChunks.Count);
-                g.Nav.ShowSeasonSelectCanvas(false);
+                g.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
                 g.Run(1.5f);
                 Assert.True(SeasonPage(g).IsEndPage);
                 g.Tap(SeasonPage(g).allLevelsFinishedButton);
@@ -88,7 +88,7 @@ public class NewSeasonsEndToEndTests
                 Assert.False(NewSeasons.IsWished);
 
                 // The season selection plays the unlock of season 16, then offers it.
-                g.Nav.ShowSeasonSelectCanvas(false);
+                g.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
                 var page = SeasonPage(g);
                 var seen = new List<(int Season, bool Tick, bool Lock)>();
                 for (var t = 0f; t < 4; t += 0.1f)

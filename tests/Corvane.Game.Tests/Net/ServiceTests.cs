@@ -176,7 +176,7 @@ public class ServiceTests
 
         // The next initial data sends what was kept.
         server.On("SetLevelLog", new StubAnswer("{\"IsSuccess\":true}"));
-        g.Nav.SuccessActionGetInitialData(new GetInitialDataResult());
+        g.Part<NetPart>().SuccessActionGetInitialData(new GetInitialDataResult());
         g.RunUntil(() => Corvane.Game.Gifts.PendingLevelLogs.Load().Count == 0, what: "the kept log to go out");
         Assert.Equal(2, server.To("SetLevelLog").Count);
     }

@@ -40,7 +40,7 @@ public class GiftTests
         using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 0);
         InCulture("en-US", () =>
         {
-            g.Nav.ShowDailyRewardPopup();
+            g.Part<RewardsPart>().ShowDailyRewardPopup();
             var daily = g.Front<DailyRewardPopup>();
             Assert.Equal(TextProvider.GetText(TextName.DailyRewardTitle), daily.titleText.Text);
             Assert.Equal(TextProvider.GetText(TextName.DailyRewardChooseDescription), daily.descriptionText.Text);
@@ -64,14 +64,14 @@ public class GiftTests
 
         InCulture("fa-IR", () =>
         {
-            g.Nav.ShowDailyRewardPopup();
+            g.Part<RewardsPart>().ShowDailyRewardPopup();
             Assert.Empty(g.Popups.visiblePopups);
             Assert.Empty(g.Popups.popupQueue);
         });
 
         // The next day brings a new gift.
         g.Host.Clock.ShiftWallClock(TimeSpan.FromHours(14));
-        InCulture("ar-SA", () => g.Nav.ShowDailyRewardPopup());
+        InCulture("ar-SA", () => g.Part<RewardsPart>().ShowDailyRewardPopup());
         Assert.IsType<DailyRewardPopup>(Assert.Single(g.Popups.visiblePopups));
     }
 
@@ -96,7 +96,7 @@ public class GiftTests
     public void TheWheelStopsInsideItsSectorAndPaysWhatThatSectorShows(int sector, int turns, int offset)
     {
         using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 0);
-        g.Nav.ShowWheelOfFortunePopup();
+        g.Part<RewardsPart>().ShowWheelOfFortunePopup();
         var wheel = g.Front<WheelOfFortune>();
         g.Run(0.4f);
         wheel.Rng = new ScriptedRandom(sector, turns, offset);
@@ -136,7 +136,7 @@ public class GiftTests
     public void TheWheelsAmountsSpanTheirRangesWithSmallDrawsGivingTheLargeAmounts()
     {
         using var g = new GameHarness();
-        g.Nav.ShowWheelOfFortunePopup();
+        g.Part<RewardsPart>().ShowWheelOfFortunePopup();
         var wheel = g.Front<WheelOfFortune>();
         g.Run(0.3f);
         g.Shot("wheel");

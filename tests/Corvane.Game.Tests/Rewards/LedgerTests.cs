@@ -76,8 +76,8 @@ public class LedgerTests
     public void TwoPopupsWithOneRewardIdShownBeforeEitherIsClaimedPayOnce()
     {
         using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 10);
-        g.Nav.ShowRewardPopup(GameHelper.CreateReward(40, ItemType.Coin, "once"), "", "", 1, null, null);
-        g.Nav.ShowRewardPopup(GameHelper.CreateReward(40, ItemType.Coin, "once"), "", "", 1, null, null);
+        g.Part<RewardsPart>().ShowRewardPopup(GameHelper.CreateReward(40, ItemType.Coin, "once"), "", "", 1, null, null);
+        g.Part<RewardsPart>().ShowRewardPopup(GameHelper.CreateReward(40, ItemType.Coin, "once"), "", "", 1, null, null);
         g.Run(5f);
         g.Popups.HideAllPopups();
         g.Run(1f);
@@ -411,7 +411,7 @@ public sealed class QuitAnyMomentTests : IDisposable
         using var third = new PlayHarness(dataDir: dir, buildType: BuildType.Test);
         third.Run(2f);
         Assert.Equal(ViewName.MainMenu, third.Views.GetActiveViewName());
-        third.Nav.ShowSeasonCanvas(1);
+        third.Part<SeasonsPart>().ShowSeasonCanvas(1);
         third.Run(3f);
         Assert.NotEqual(ViewName.Chest, third.Views.GetActiveViewName());
         Assert.Equal(coins + level + chest, third.Coins);
@@ -449,7 +449,7 @@ public sealed class DailyGiftQuitTests : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "corvane-gift-" + Guid.NewGuid().ToString("N"));
         _dirs.Add(dir);
         var now = GameHarness.Start;
-        var first = Start(dir, now, () => GameStore.KeyValue.SetString(NavigationController.FirstPlayDayKey, GameStore.ToDateText(now.Date.AddDays(-1))));
+        var first = Start(dir, now, () => GameStore.KeyValue.SetString(RewardsPart.FirstPlayDayKey, GameStore.ToDateText(now.Date.AddDays(-1))));
         Assert.IsType<DailyRewardPopup>(Assert.Single(first.Popups.visiblePopups));
         var coins = Conductor.player.CoinCount;
         first.Host.Dispose();

@@ -13,7 +13,7 @@ public class MilestonePopupTests
         using var g = new GameHarness();
         var end = GameStore.Now.AddSeconds(61);
         Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 10, numberOfCompletedLevels = 4, endTime = end, timeRemaining = TimeSpan.FromSeconds(61) });
-        g.Nav.ShowMilestonePopup();
+        g.Part<RewardsPart>().ShowMilestonePopup();
         var popup = g.Front<MilestonePopup>();
         Assert.Equal(TextProvider.GetText(TextName.WheelOfFortune), popup.titleText.Text);
         Assert.Contains(Digits.Fa(6), popup.descriptionText.Text);
@@ -43,7 +43,7 @@ public class MilestonePopupTests
     public void WithoutARunningMilestoneNothingOpens()
     {
         using var g = new GameHarness();
-        g.Nav.ShowMilestonePopup();
+        g.Part<RewardsPart>().ShowMilestonePopup();
         Assert.Empty(g.Popups.visiblePopups);
         // Asked for directly with no record, it puts itself away.
         g.Popups.ShowPopup(PopupName.MilestonePopup, null, showImmidiate: true);

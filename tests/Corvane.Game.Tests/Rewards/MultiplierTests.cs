@@ -21,7 +21,7 @@ public class MultiplierTests
     {
         using var g = WithVideos();
         var closed = 0;
-        g.Nav.ShowRewardPopup(RewardFixture.Coins(20), "", "", 3, null, () => closed++);
+        g.Part<RewardsPart>().ShowRewardPopup(RewardFixture.Coins(20), "", "", 3, null, () => closed++);
         var popup = g.Front<RewardPopup>();
         Assert.False(popup.multiplyClaimButtons.ActiveInHierarchy);
         g.Run(3f);
@@ -44,7 +44,7 @@ public class MultiplierTests
     public void AVideoClosedEarlyPaysNothingMoreAndLeavesContinue()
     {
         using var g = WithVideos();
-        g.Nav.ShowRewardPopup(RewardFixture.Coins(20), "", "", 2, null, null);
+        g.Part<RewardsPart>().ShowRewardPopup(RewardFixture.Coins(20), "", "", 2, null, null);
         var popup = g.Front<RewardPopup>();
         g.Run(3f);
         g.Tap(popup.multiplyClaimButtons);
@@ -68,7 +68,7 @@ public class MultiplierTests
         using var g = loaded ? WithVideos() : new GameHarness();
         var items = RewardFixture.Coins(20);
         if (granted) items = items.Select(i => i.AsGranted()).ToList();
-        g.Nav.ShowRewardPopup(items, "", "", multiply, null, null);
+        g.Part<RewardsPart>().ShowRewardPopup(items, "", "", multiply, null, null);
         var popup = g.Front<RewardPopup>();
         g.Run(3f);
         Assert.True(popup.IsClaimed);

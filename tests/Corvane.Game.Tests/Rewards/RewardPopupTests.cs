@@ -14,7 +14,7 @@ public class RewardPopupTests
         using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 100);
         var redeemed = Conductor.allRedeemedRewards.Count;
         int opened = 0, closed = 0;
-        g.Nav.ShowRewardPopup(RewardFixture.Coins(20, 30), "", "", 1, () => opened++, () => closed++);
+        g.Part<RewardsPart>().ShowRewardPopup(RewardFixture.Coins(20, 30), "", "", 1, () => opened++, () => closed++);
         var popup = g.Front<RewardPopup>();
         Assert.Equal(1, opened);
         Assert.Equal(TextProvider.GetText(TextName.DefaultRewardDescription), popup.descriptionText.Text);
@@ -67,7 +67,7 @@ public class RewardPopupTests
     {
         using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 10);
         var closed = 0;
-        g.Nav.ShowRewardPopup(RewardFixture.Coins(25), "", "", 1, null, () => closed++);
+        g.Part<RewardsPart>().ShowRewardPopup(RewardFixture.Coins(25), "", "", 1, null, () => closed++);
         var popup = g.Front<RewardPopup>();
         g.Run(after);
         Assert.Equal(10, Conductor.player.CoinCount);
@@ -91,7 +91,7 @@ public class RewardPopupTests
         var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 10);
         try
         {
-            g.Nav.ShowRewardPopup(RewardFixture.Coins(25), "", "", 1, null, null);
+            g.Part<RewardsPart>().ShowRewardPopup(RewardFixture.Coins(25), "", "", 1, null, null);
             g.Run(1.6f);
             g.Host.Game!.Quitting();
             Assert.Equal(35, Conductor.player.CoinCount);
@@ -111,7 +111,7 @@ public class RewardPopupTests
     {
         using var g = new GameHarness();
         var coins = Conductor.player.CoinCount;
-        g.Nav.ShowRewardPopup(GameHelper.CreateReward(0, ItemType.AdRemove, "ads-off"), "بدون تبلیغ", "", 1, null, null);
+        g.Part<RewardsPart>().ShowRewardPopup(GameHelper.CreateReward(0, ItemType.AdRemove, "ads-off"), "بدون تبلیغ", "", 1, null, null);
         var popup = g.Front<RewardPopup>();
         g.Run(1.5f);
         g.Shot("reward-adremove");
@@ -125,7 +125,7 @@ public class RewardPopupTests
         Assert.Empty(g.Popups.visiblePopups);
 
         // Ad removal already owned: nothing is shown for it, yet it is still handed to the claim.
-        g.Nav.ShowRewardPopup([new Item { ItemType = ItemType.AdRemove }, new Item { ItemType = ItemType.Coin, Amount = 5 }], "", "", 1, null, null);
+        g.Part<RewardsPart>().ShowRewardPopup([new Item { ItemType = ItemType.AdRemove }, new Item { ItemType = ItemType.Coin, Amount = 5 }], "", "", 1, null, null);
         var second = g.Front<RewardPopup>();
         Assert.Equal([ItemType.Coin], second.aggregatedRewards.Select(i => i.ItemType));
         g.Run(3f);
@@ -135,7 +135,7 @@ public class RewardPopupTests
         g.Run(0.4f);
 
         // Hints show their own picture and count and go to the hint stock.
-        g.Nav.ShowRewardPopup(GameHelper.CreateReward(3, ItemType.HintTile, null), "", "", 1, null, null);
+        g.Part<RewardsPart>().ShowRewardPopup(GameHelper.CreateReward(3, ItemType.HintTile, null), "", "", 1, null, null);
         var hints = g.Front<RewardPopup>();
         g.Run(1.5f);
         Assert.Equal(PrizeArt.PlusAmount(3), hints.prizeText.Text);
@@ -176,7 +176,7 @@ public class RewardPopupTests
         var bought = new List<Item> { new() { ItemType = ItemType.Coin, Amount = 500 }, new() { ItemType = ItemType.AdRemove } };
         Conductor.ClaimItems(bought);
         var redeemed = Conductor.allRedeemedRewards.Count;
-        g.Nav.ShowRewardPopup(bought.Select(i => i.AsGranted()).ToList(), "", "", 1, null, null);
+        g.Part<RewardsPart>().ShowRewardPopup(bought.Select(i => i.AsGranted()).ToList(), "", "", 1, null, null);
         var popup = g.Front<RewardPopup>();
         Assert.Equal([ItemType.Coin, ItemType.AdRemove], popup.aggregatedRewards.Select(i => i.ItemType));
         g.Run(3f);
@@ -191,9 +191,9 @@ public class RewardPopupTests
     public void AServerPrizeIsShownInGameItemsByMeaningWithoutKindsTheGameCannotGrant()
     {
         using var g = new GameHarness();
-        g.Nav.ShowOnlineRewardPopup((Corvane.Dto.Client.ClientPrize?)null);
+        g.Part<RewardsPart>().ShowOnlineRewardPopup((Corvane.Dto.Client.ClientPrize?)null);
         Assert.Empty(g.Popups.visiblePopups);
-        g.Nav.ShowOnlineRewardPopup(new Corvane.Dto.Client.ClientPrize
+        g.Part<RewardsPart>().ShowOnlineRewardPopup(new Corvane.Dto.Client.ClientPrize
         {
             PrizeDescription = "هدیه سرور",
             PrizeList =
@@ -216,7 +216,7 @@ public class RewardPopupTests
         Conductor.ClaimItems(GameHelper.CreateReward(40, ItemType.Coin, "once"));
         var coins = Conductor.player.CoinCount;
         var ran = 0;
-        g.Nav.ShowRewardPopup(GameHelper.CreateReward(40, ItemType.Coin, "once"), "", "", 1, () => ran++, () => ran++);
+        g.Part<RewardsPart>().ShowRewardPopup(GameHelper.CreateReward(40, ItemType.Coin, "once"), "", "", 1, () => ran++, () => ran++);
         g.Run(3f);
         Assert.Empty(g.Popups.visiblePopups);
         Assert.Equal(0, ran);
@@ -230,11 +230,11 @@ public class RewardPopupTests
         var coins = Conductor.player.CoinCount;
         var hours = Constants.LongNoticeReminderTimeSpanInHours;
         GameStore.WriteDate(PlayerPrefPrefixes.LastTimePlayed, GameStore.Now.AddHours(-hours).AddMinutes(1));
-        g.Nav.ShowWelcomeBackRewardPopup();
+        g.Part<RewardsPart>().ShowWelcomeBackRewardPopup();
         Assert.Empty(g.Popups.visiblePopups);
 
         GameStore.WriteDate(PlayerPrefPrefixes.LastTimePlayed, GameStore.Now.AddHours(-hours));
-        g.Nav.ShowWelcomeBackRewardPopup();
+        g.Part<RewardsPart>().ShowWelcomeBackRewardPopup();
         var popup = g.Front<RewardPopup>();
         Assert.Equal(TextProvider.GetText(TextName.WelcomeBackDescription), popup.descriptionText.Text);
         Assert.Equal(GameStore.Now, Conductor.GetLastTimePlayed());
@@ -243,7 +243,7 @@ public class RewardPopupTests
         Assert.Equal(coins + 100, Conductor.player.CoinCount);
         g.Tap(popup.normalClaimButton);
         g.Run(0.4f);
-        g.Nav.ShowWelcomeBackRewardPopup();
+        g.Part<RewardsPart>().ShowWelcomeBackRewardPopup();
         Assert.Empty(g.Popups.visiblePopups);
     }
 

@@ -3,6 +3,7 @@ using Corvane.Game.Core;
 using Corvane.Game.Seasons;
 using Corvane.Game.UI;
 using Corvane.Game.Tests.UI;
+using Corvane.Game.Rewards;
 
 namespace Corvane.Game.Tests.Seasons;
 
@@ -61,7 +62,7 @@ public class MenuAndListTests
         g.Run(1.5f);
         Assert.Equal(given, ScriptDriver.FindTarget(g.Host.Tree, "TestRewardButton") != null);
         Menu(g).ShowDailyChallenge();
-        g.Nav.TestFunction();
+        g.Part<RewardsPart>().TestFunction();
         Assert.Equal(given ? 2 : 0, stubs.Count);
     }
 
@@ -94,7 +95,7 @@ public class MenuAndListTests
     public void TheLevelListBadgesChaptersOpensOneAtATimeAndReplaysOnlyReachedLevels()
     {
         using var w = new MetaWorld(25);
-        w.Nav.ShowSeasonCanvas(2);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(2);
         w.G.Run(1f);
         w.G.Tap("LevelListButton");
         Assert.Equal(ViewName.LevelSelect, w.Active);
@@ -128,9 +129,9 @@ public class MenuAndListTests
     public void APassedLevelOfTheListIsReplayedWithoutChangingProgress()
     {
         using var w = new MetaWorld(25);
-        w.Nav.ShowSeasonCanvas(2);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(2);
         w.G.Run(1f);
-        w.Nav.ShowLevelSelect();
+        w.Part<SeasonsPart>().ShowLevelSelect();
         var list = w.G.Views.AllViews.OfType<LevelSelectCanvas>().Single();
         list.allChapters[1].OnHeaderClicked();
         list.allChapters[1].Rows[1].OnClick();

@@ -26,6 +26,8 @@ public sealed class MetaWorld : IDisposable
     public GameHarness G { get; }
     public LevelPackage Package => Conductor.GetNormalLevelPackage()!;
     public NavigationController Nav => G.Nav;
+    /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
+    public T Part<T>() where T : class => Nav.World.Get<T>();
     public SeasonCanvas Season => G.Views.AllViews.OfType<SeasonCanvas>().Single();
     public SeasonSelectCanvas Select => G.Views.AllViews.OfType<SeasonSelectCanvas>().Single();
     public ChestCanvas Chest => G.Views.AllViews.OfType<ChestCanvas>().Single();
@@ -39,7 +41,7 @@ public sealed class MetaWorld : IDisposable
         Corvane.Game.Gameplay.GameplayController.RecordFinishedLevel(Package,
             new Corvane.Game.Content.ExtendedLevel { LevelNumber = Package.GetLevelsPassedCount() + 1, LevelPackage = Package });
         G.Run(0.1f);
-        Nav.ShowSeasonCanvas(Package.GetCurrentSeasonNumber() - (Package.IsEndOfChunk(Package.GetLevelsPassedCount() - 1) ? 1 : 0));
+        Part<Corvane.Game.Seasons.SeasonsPart>().ShowSeasonCanvas(Package.GetCurrentSeasonNumber() - (Package.IsEndOfChunk(Package.GetLevelsPassedCount() - 1) ? 1 : 0));
     }
 
     /// <summary>Runs until the condition holds, at most <paramref name="seconds"/>; returns the game time it took.</summary>

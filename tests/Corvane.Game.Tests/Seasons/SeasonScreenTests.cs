@@ -3,6 +3,7 @@ using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
 using Corvane.Game.Tests.UI;
+using Corvane.Game.Seasons;
 
 namespace Corvane.Game.Tests.Seasons;
 
@@ -12,7 +13,7 @@ public class SeasonScreenTests
     public void AFirstShowingWithProgressClaimsReachedObjectivesAtOnceWithoutAnimation()
     {
         using var w = new MetaWorld(levelsPassed: 7);
-        w.Nav.ShowSeasonCanvas(1);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(2.5f);
         var s = w.Season;
         Assert.Equal([true, false, false, false], s.allObjectiveItems.Select(i => i.IsClaimed));
@@ -29,7 +30,7 @@ public class SeasonScreenTests
     public void ReturningFromALevelWithoutAnObjectiveCelebratesThePlayBoxAndLeavesInputFree()
     {
         using var w = new MetaWorld(levelsPassed: 2);
-        w.Nav.ShowSeasonCanvas(1);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(1f);
         var since = w.G.Time;
         w.FinishLevelAndReturn();
@@ -53,7 +54,7 @@ public class SeasonScreenTests
     {
         using var w = new MetaWorld(levelsPassed: finished - 1);
         var rate = w.G.RegisterStub(PopupName.RateGamePopup);
-        w.Nav.ShowSeasonCanvas(1);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(1f);
         w.FinishLevelAndReturn();
         w.G.Run(2f);
@@ -64,7 +65,7 @@ public class SeasonScreenTests
     public void ReachingAMidSeasonObjectiveFliesItsIconLocksInputUntilItLandsAndMovesThePictureOn()
     {
         using var w = new MetaWorld(levelsPassed: 4);
-        w.Nav.ShowSeasonCanvas(1);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(1f);
         var since = w.G.Time;
         w.FinishLevelAndReturn();
@@ -95,7 +96,7 @@ public class SeasonScreenTests
     public void FinishingSeasonOnePaysItsChestOfTwentyCoinsAndTheSelectionUnlocksSeasonTwo()
     {
         using var w = new MetaWorld(levelsPassed: 19);
-        w.Nav.ShowSeasonCanvas(1);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(1f);
         var coins = Conductor.player.CoinCount;
         var since = w.G.Time;
@@ -145,7 +146,7 @@ public class SeasonScreenTests
         var total = w.Package.TotalLevelCount;
         w.Package.SetLevelsPassedCount(total - 1);
         var last = w.Package.LevelChunks.Count;
-        w.Nav.ShowSeasonCanvas(last);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(last);
         w.G.Run(1f);
         w.FinishLevelAndReturn();
         w.RunUntil(() => w.Active == ViewName.Chest, 14f);
@@ -166,7 +167,7 @@ public class SeasonScreenTests
     {
         using var w = new MetaWorld();
         w.Package.SetLevelsPassedCount(w.Package.TotalLevelCount);
-        w.Nav.ShowSeasonCanvas(w.Package.LevelChunks.Count);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(w.Package.LevelChunks.Count);
         w.G.Run(1.5f);
         Assert.Equal(TextProvider.GetText(TextName.AllLevelsFinishedTitle), w.Season.playBox.continueButtonText.Text);
         w.G.Tap("PlayBoxButton");
@@ -178,7 +179,7 @@ public class SeasonScreenTests
     public void ASeasonsNarrationIsToldOnceEver()
     {
         using var w = new MetaWorld(storiesTold: false, beforeStart: GameHarness.IntroductionSeen);
-        w.Nav.ShowSeasonCanvas(1);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         Assert.True(w.Nav.uiDisabled);
         w.G.Run(1.7f);
         var narrator = NarratorController.instance!;
@@ -190,7 +191,7 @@ public class SeasonScreenTests
         Assert.False(w.Nav.uiDisabled);
         w.Nav.ShowMainMenu();
         w.G.Run(0.5f);
-        w.Nav.ShowSeasonCanvas(1);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(2f);
         Assert.False(narrator.IsBusy);
     }
@@ -199,7 +200,7 @@ public class SeasonScreenTests
     public void LeavingTheScreenBeforeItsStoryAppearsTakesTheStoryAndTheInputLockAlong()
     {
         using var w = new MetaWorld(storiesTold: false, beforeStart: GameHarness.IntroductionSeen);
-        w.Nav.ShowSeasonCanvas(1);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(0.5f);
         Assert.True(w.Nav.uiDisabled);
         w.Nav.ShowMainMenu();
@@ -214,9 +215,9 @@ public class SeasonScreenTests
     {
         using var w = new MetaWorld(levelsPassed: 20);
         var coins = Conductor.player.CoinCount;
-        w.Nav.ShowSeasonCanvas(1);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(0.5f);
-        w.Nav.ShowChestCanvas(20, null);
+        w.Part<SeasonsPart>().ShowChestCanvas(20, null);
         w.G.Run(0.3f);
         Label Caption() => (Label)w.G.Find("ChestClaimButton/Text");
         Assert.Equal(TextProvider.GetText(TextName.Claim), Caption().Text);
@@ -231,9 +232,9 @@ public class SeasonScreenTests
     public void NothingOfTheSeasonScreenShowsThroughTheChest()
     {
         using var w = new MetaWorld(levelsPassed: 20);
-        w.Nav.ShowSeasonCanvas(1);
+        w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(0.5f);
-        w.Nav.ShowChestCanvas(20, null);
+        w.Part<SeasonsPart>().ShowChestCanvas(20, null);
         w.G.Run(1.5f);
         // The season screen lives on under the chest...
         Assert.True(w.Season.IsVisible);

@@ -36,7 +36,7 @@ public class SeasonSelectTests
     public void PagingStopsAtTheFirstAndLastSeasonAndTheEndPageAppearsOnlyWhenAllAreFinished()
     {
         using var w = new MetaWorld(45);
-        w.Nav.ShowSeasonSelectCanvas(false);
+        w.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
         w.G.Run(0.5f);
         var s = w.Select;
         Assert.Equal(3, s.currentSeasonNumber);
@@ -51,7 +51,7 @@ public class SeasonSelectTests
         w.Package.SetLevelsPassedCount(w.Package.TotalLevelCount);
         w.Nav.ShowMainMenu();
         w.G.Run(0.5f);
-        w.Nav.ShowSeasonSelectCanvas(false);
+        w.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
         w.G.Run(0.5f);
         Assert.True(s.IsEndPage);
         Assert.Equal(TextProvider.GetText(TextName.InWriting), ((Engine.Scene.Label)s.Content.Find("Title")!).Text);
@@ -77,7 +77,7 @@ public class SeasonSelectTests
     public void SwipesPageThroughTheSeasons(float fromX, float toX, float seconds, int change)
     {
         using var w = new MetaWorld(45);
-        w.Nav.ShowSeasonSelectCanvas(false);
+        w.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
         w.G.Run(0.5f);
         Drag(w, new Vector2(fromX, 1200), new Vector2(toX, 1200), seconds);
         w.G.Run(0.5f);
@@ -106,7 +106,7 @@ public class SeasonSelectTests
     public void TheNewSeasonSequenceHoldsInputSoASwipeCannotPageFurther()
     {
         using var w = new MetaWorld(20);
-        w.Nav.ShowSeasonSelectCanvas(true);
+        w.Part<SeasonsPart>().ShowSeasonSelectCanvas(true);
         Assert.Equal(1, w.Select.currentSeasonNumber);
         Assert.True(w.Nav.uiDisabled);
         w.G.Run(0.2f);
@@ -128,7 +128,7 @@ public class SeasonSelectTests
     public void TheIntroductionIsToldTheFirstTimeOnly()
     {
         using var w = new MetaWorld(storiesTold: false);
-        w.Nav.ShowSeasonSelectCanvas(false);
+        w.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
         Assert.True(w.Nav.uiDisabled);
         w.G.Run(1.7f);
         var narrator = NarratorController.instance!;
@@ -142,7 +142,7 @@ public class SeasonSelectTests
         Assert.True(GameStore.KeyValue.GetBool("HasIntroductionPlayed", false));
         w.Nav.ShowMainMenu();
         w.G.Run(0.5f);
-        w.Nav.ShowSeasonSelectCanvas(false);
+        w.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
         w.G.Run(2f);
         Assert.False(narrator.IsBusy);
     }
@@ -151,7 +151,7 @@ public class SeasonSelectTests
     public void ThePlayButtonOpensTheCurrentSeasonsScreen()
     {
         using var w = new MetaWorld(25);
-        w.Nav.ShowSeasonSelectCanvas(false);
+        w.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
         w.G.Run(0.5f);
         w.G.Tap("SeasonPlayButton");
         Assert.Equal(ViewName.SeasonCanvas, w.Active);

@@ -13,7 +13,7 @@ public class AdTests
     /// <summary>Opens the free-coin popup and taps its watch button.</summary>
     private static void Watch(ShopWorld w)
     {
-        w.Nav.ShowViewAdPopup();
+        w.Part<ShopPart>().ShowViewAdPopup();
         w.Run(0.4f);
         w.Tap("WatchButton");
     }
@@ -164,7 +164,7 @@ public class AdTests
         w.Run(1f);
         Assert.InRange(ads.allLoadedNativeBanners.Count, 1, ZoneAdScripts.MaxLoadedNativeBanners);
 
-        w.Nav.ShowViewAdPopup();
+        w.Part<ShopPart>().ShowViewAdPopup();
         w.Run(0.5f);
         var banner = w.Popups.visiblePopups[^1].FindDescendant<NativeBannerAdSmall>()!;
         Assert.True(banner.IsShown);
@@ -179,7 +179,7 @@ public class AdTests
         Assert.Null(banner.typingRoutine);
 
         Conductor.player.AdRemoved = true;
-        w.Nav.ShowViewAdPopup();
+        w.Part<ShopPart>().ShowViewAdPopup();
         w.Run(0.5f);
         var hidden = w.Popups.visiblePopups[^1].FindDescendant<NativeBannerAdSmall>()!;
         Assert.False(hidden.IsShown);
@@ -224,7 +224,7 @@ public class HouseBannerTargetTests
     {
         using var w = new ShopWorld();
         w.Run(2);
-        w.Nav.ShowViewAdPopup();
+        w.Part<ShopPart>().ShowViewAdPopup();
         w.Run(0.5f);
         var under = w.Popups.visiblePopups[^1];
         HouseCreatives.NativeAds().Single(a => a.IconPicture == icon).ReportClick();
@@ -270,7 +270,7 @@ public class HouseAdOfferTests
     {
         w.Popups.HideAllPopups();
         w.Run(0.5f);
-        w.Nav.ShowViewAdPopup();
+        w.Part<ShopPart>().ShowViewAdPopup();
         w.Run(0.5f);
         return w.Popups.visiblePopups[^1].FindDescendant<NativeBannerAdSmall>()!;
     }

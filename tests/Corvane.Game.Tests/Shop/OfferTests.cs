@@ -46,7 +46,7 @@ public class OfferTests
         // Bought: not presented again, and after it the server's offer is the one presented.
         w.Popups.HideAllPopups();
         w.Run(0.4f);
-        w.Nav.ShowOfferPopup(new GetInitialDataResult { Offer = ServerOffer(TimeSpan.FromHours(2)) });
+        w.Part<ShopPart>().ShowOfferPopup(new GetInitialDataResult { Offer = ServerOffer(TimeSpan.FromHours(2)) });
         w.Run(0.4f);
         var popup = w.Popups.visiblePopups.OfType<OfferPopup>().Single();
         Assert.Equal(TextProvider.GetText(TextName.SpecialOffer), popup.data!.Title);
@@ -72,7 +72,7 @@ public class OfferTests
         popup.BuyItem();
         box.Buy();
         Assert.Empty(store.Tokens);
-        w.Nav.ShowOfferPopup(null);
+        w.Part<ShopPart>().ShowOfferPopup(null);
         Assert.DoesNotContain(w.Popups.popupQueue.Concat(w.Popups.visiblePopups), p => p is OfferPopup { IsClosing: false });
     }
 
@@ -82,7 +82,7 @@ public class OfferTests
         using var w = new ShopWorld(beforeStart: () => Conductor.player.Login = true);
         ShopOffers.RememberServerOffer(ServerOffer(TimeSpan.FromHours(2)), ShopWorld.Start.AddMinutes(-30));
         Assert.Null(ShopOffers.StarterOffer());
-        w.Nav.ShowOfferPopup(null);
+        w.Part<ShopPart>().ShowOfferPopup(null);
         w.Run(0.3f);
         var popup = w.Popups.visiblePopups.OfType<OfferPopup>().Single();
         // Two hours less the half hour since the answer arrived, less the popup's first second.
@@ -90,7 +90,7 @@ public class OfferTests
         // Presented once a run: asking again shows nothing new.
         popup.Hide();
         w.Run(0.3f);
-        w.Nav.ShowOfferPopup(null);
+        w.Part<ShopPart>().ShowOfferPopup(null);
         Assert.DoesNotContain(w.Popups.visiblePopups, p => p is OfferPopup { IsClosing: false });
     }
 
@@ -101,7 +101,7 @@ public class OfferTests
     public void AServerOfferThatWouldGrantNothingIsNotSold(WireItemType kind, int amount)
     {
         using var w = new ShopWorld(beforeStart: () => Conductor.player.Login = true);
-        w.Nav.ShowOfferPopup(new GetInitialDataResult { Offer = ServerOffer(TimeSpan.FromHours(2), kind: kind, amount: amount) });
+        w.Part<ShopPart>().ShowOfferPopup(new GetInitialDataResult { Offer = ServerOffer(TimeSpan.FromHours(2), kind: kind, amount: amount) });
         Assert.Null(ShopOffers.SpecialOffer());
         Assert.Empty(w.Popups.popupQueue.Concat(w.Popups.visiblePopups).OfType<OfferPopup>());
     }
@@ -168,7 +168,7 @@ public class OfferTests
         using var w = new ShopWorld(beforeStart: () =>
             Conductor.player.RegisterationDate = ShopWorld.Start.AddDays(-2).AddSeconds(4.6));
         w.Nav.ShowInfoPopup("x", "y", []);
-        w.Nav.ShowOfferPopup(null);
+        w.Part<ShopPart>().ShowOfferPopup(null);
         var queued = Assert.IsType<OfferPopup>(Assert.Single(w.Popups.popupQueue));
         w.Run(5f);
         w.Popups.visiblePopups[0].Hide();

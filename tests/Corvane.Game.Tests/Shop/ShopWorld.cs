@@ -49,6 +49,8 @@ public sealed class ShopWorld : IDisposable
     public HeadlessHost Host { get; }
     public List<StubPopup> Rewards { get; } = new();
     public NavigationController Nav => NavigationController.instance;
+    /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
+    public T Part<T>() where T : class => Nav.World.Get<T>();
     public PopupController Popups => PopupController.instance;
 
     public RewardPopupData LastRewardData => (RewardPopupData)Rewards[^1].Data!;
@@ -72,7 +74,7 @@ public sealed class ShopWorld : IDisposable
     /// <summary>Opens the shop and lets it grow in.</summary>
     public ShopPopup OpenShop()
     {
-        Nav.ShowShop();
+        Part<ShopPart>().ShowShop();
         Run(0.5f);
         return Popups.visiblePopups.OfType<ShopPopup>().Single();
     }

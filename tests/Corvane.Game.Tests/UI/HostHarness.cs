@@ -10,6 +10,8 @@ public abstract class HostHarness
 {
     public abstract HeadlessHost Host { get; }
     public NavigationController Nav => NavigationController.instance;
+    /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
+    public T Part<T>() where T : class => Nav.World.Get<T>();
     public PopupController Popups => PopupController.instance;
     public ViewController Views => ViewController.instance;
     public SharedUiScript Bar => SharedUiScript.instance;

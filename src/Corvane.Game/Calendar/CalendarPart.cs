@@ -2,17 +2,38 @@ using System.Numerics;
 using Corvane.Engine.Core;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
-using Corvane.Game.Calendar;
 using Corvane.Game.Core;
 using Corvane.Game.Seasons;
 using Corvane.Game.UI;
 
-namespace Corvane.Game;
+namespace Corvane.Game.Calendar;
 
-public sealed partial class CorvaneGame
+/// <summary>The part of the game that is the daily challenge's calendar, the themes and the reminders.</summary>
+public sealed class CalendarPart : IGamePart, ICalendarEntry
 {
-    partial void ComposeCalendar(SceneParts parts)
+    private SceneParts? _parts;
+
+    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
+    private NavigationController Nav => Parts.Navigation;
+    private PopupController Popups => Parts.Popups;
+    private ViewController Views => Parts.Views;
+    private World World => Parts.Host.World;
+
+    /// <summary>Opens the daily-challenge calendar on the month holding <paramref name="date"/>.</summary>
+    public void ShowCalendar(DateTime? date, bool newDaySolved, bool isBack)
     {
+        Views.ShowView(ViewName.Calendar, isBack, TextProvider.GetText(TextName.DailyChallenge),
+            new CalendarData { Date = (date ?? GameStore.Now).Date, NewDaySolved = newDaySolved });
+    }
+
+    /// <summary>The theme picker.</summary>
+    public void ShowThemePicker() => Nav.OpenPopupIfPresent(PopupName.ThemePicker, false);
+
+    public void Compose(SceneParts parts)
+    {
+        _parts = parts;
+        parts.Host.World.Register(this);
+        parts.Host.World.Register<ICalendarEntry>(this);
         var world = parts.Host.World;
         var root = parts.Host.Tree.Root;
         root.Add(new ThemeController());
@@ -38,7 +59,7 @@ public sealed partial class CorvaneGame
             {
                 // Found: the hint's shaking stops.
                 if (button.GetBehaviour<DrawAttentionAnimation>() is { Enabled: true } hint) { hint.OnDeactivated(); hint.Enabled = false; }
-                NavigationController.instance.ShowThemePicker();
+                ShowThemePicker();
             };
         });
     }
@@ -48,7 +69,7 @@ public sealed partial class CorvaneGame
         public object Create(DateTime date, bool newDaySolved) => new CalendarData { Date = date.Date, NewDaySolved = newDaySolved };
     }
 
-    partial void DescribeCalendar(IDictionary<string, object?> state)
+    public void Describe(IDictionary<string, object?> state)
     {
         var themes = ThemeController.instance;
         state["theme"] = themes?.currentThemeName.ToString();
@@ -72,7 +93,7 @@ public sealed partial class CorvaneGame
                 ["selectable"] = m.isActive,
                 ["selected"] = m.IsSelected,
                 ["today"] = m.Date == today,
-                ["rect"] = Rect(m.WorldBounds),
+                ["rect"] = StateFacts.Rect(m.WorldBounds),
             }).ToList();
         }
         if (World.Current.TryGet<ILocalNotificationPlatform>() is DesktopNotifications desk)

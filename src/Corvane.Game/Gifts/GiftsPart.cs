@@ -1,16 +1,71 @@
+using Corvane.Engine.Core;
 using System.Numerics;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
-using Corvane.Game.Gifts;
 using Corvane.Game.UI;
 
-namespace Corvane.Game;
+namespace Corvane.Game.Gifts;
 
-public sealed partial class CorvaneGame
+/// <summary>The part of the game that is the gifts: the prize list, news, referral, rating and the settings.</summary>
+public sealed class GiftsPart : IGamePart, IGiftsEntry
 {
-    partial void ComposeGifts(SceneParts parts)
+    private SceneParts? _parts;
+
+    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
+    private NavigationController Nav => Parts.Navigation;
+    private PopupController Popups => Parts.Popups;
+    private ViewController Views => Parts.Views;
+    private World World => Parts.Host.World;
+
+    /// <summary>In a test build the settings entry hands out two test coin rewards instead.</summary>
+    public void ShowSettingsPopup()
     {
+        if (Conductor.IsTestBuild)
+        {
+            World.Get<IRewardsEntry>().ShowRewardPopup([new Item { ItemType = ItemType.Coin, Amount = 200 }, new Item { ItemType = ItemType.Coin, Amount = 100 }],
+                "", "", 1, null, null);
+            return;
+        }
+        Popups.ShowPopup(PopupName.SettingsPopup, null, showImmidiate: false);
+    }
+
+    public void ShowPrizeListPopup() =>
+        Popups.ShowPopup(PopupName.PrizeListPopup, PrizeListPopupData.FromConstants(), showImmidiate: false);
+
+    public void ShowSendReferralPopup() => Popups.ShowPopup(PopupName.SendReferralPopup, null, showImmidiate: true);
+
+    /// <summary>Opens the news not yet shown as often as allowed; with none left, says so only when asked for.</summary>
+    public void ShowNewsPopup(List<NewsEntry>? news, bool atUserRequest)
+    {
+        if (news == null || news.Count == 0) return;
+        var fresh = news.Where(n => NewsPopup.GetNewsShowCount(n.NewsId) < n.ShowCount).ToList();
+        if (fresh.Count > 0) Popups.ShowPopup(PopupName.NewsPopup, fresh, showImmidiate: true);
+        else if (atUserRequest) Nav.ShowSlider(TextProvider.GetText(TextName.NoNewsAtTheMoment), false, 3, SliderMessageType.Normal);
+    }
+
+    public void ShowRateGamePopup(Node? rateGameButton) =>
+        Popups.ShowPopup(PopupName.RateGamePopup, new RateGamePopupData(rateGameButton), showImmidiate: false);
+
+    public void ShowLevelRatePopup(LevelLogEntry currentLevelLog) =>
+        Popups.ShowPopup(PopupName.LevelRate, currentLevelLog, showImmidiate: true);
+
+    /// <summary>For the level-finish flow: asks about the level at the chosen moments, once the finish popups are closed.</summary>
+    public bool OfferLevelRate(LevelLogEntry levelLog, int levelNumber)
+    {
+        if (!LevelRateMoments.TakeMoment(levelNumber)) return false;
+        if (Popups.AnyVisible) Nav.QueueActionForPopupClose(() => ShowLevelRatePopup(levelLog));
+        else ShowLevelRatePopup(levelLog);
+        return true;
+    }
+
+    public void ShowAccessibility() => Nav.OpenPopupIfPresent(PopupName.AccessibilityPopup, true);
+
+    public void Compose(SceneParts parts)
+    {
+        _parts = parts;
+        parts.Host.World.Register(this);
+        parts.Host.World.Register<IGiftsEntry>(this);
         var world = parts.Host.World;
         world.Register<IClipboard>(parts.Host is WindowHost ? new RaylibClipboard() : new RecordedClipboard());
         world.Register(new SystemLinks(parts.Host is HeadlessHost ? new RecordedLinks() : new ProcessLinkLauncher()));
@@ -34,7 +89,7 @@ public sealed partial class CorvaneGame
     }
 
     /// <summary>The top bar's drop-down keeps its quick sound switches and gains a third entry: the full settings.</summary>
-    private static void AddSettingsEntry(SettingButton button, NavigationController nav)
+    private void AddSettingsEntry(SettingButton button, NavigationController nav)
     {
         button.bg.Size = new Vector2(96, 288);
         var more = button.children.Add(new Button("MoreSettingsButton") { Size = new Vector2(76, 76) });
@@ -49,17 +104,17 @@ public sealed partial class CorvaneGame
         more.Click += () =>
         {
             if (button.isOpen) button.Clicked();
-            nav.ShowSettingsPopup();
+            ShowSettingsPopup();
         };
     }
 
-    private static IEnumerable<Wait?> AfterCompose(SceneParts parts)
+    private IEnumerable<Wait?> AfterCompose(SceneParts parts)
     {
         yield return Wait.Frame;
         AddStandInEntry(parts);
     }
 
-    private static void AddStandInEntry(SceneParts parts)
+    private void AddStandInEntry(SceneParts parts)
     {
         // Only a menu without its own way to the prize list gets one.
         var menu = parts.Views.AllViews.FirstOrDefault(v => v.ViewName == ViewName.MainMenu);
@@ -67,12 +122,12 @@ public sealed partial class CorvaneGame
         var b = menu.Content.Add(Widgets.TextButton("PrizeListButton", TextProvider.GetText(TextName.FreeCoin), 420, 96, ButtonKind.Primary, "icons/gift"));
         b.Anchor(0.5f, 0);
         b.Position = new Vector2(0, 1090);
-        b.Click += parts.Navigation.ShowPrizeListPopup;
+        b.Click += ShowPrizeListPopup;
     }
 
-    partial void DescribeGifts(IDictionary<string, object?> state)
+    public void Describe(IDictionary<string, object?> state)
     {
-        var world = _host?.World;
+        var world = _parts?.Host?.World;
         if (world == null) return;
         if (world.TryGet<IClipboard>() is RecordedClipboard clip) state["clipboard"] = clip.Last;
         if (world.TryGet<SystemLinks>()?.Launcher is RecordedLinks links) state["linksOpened"] = links.Opened.Select(u => u.AbsoluteUri).ToList();

@@ -1,0 +1,7 @@
+namespace Corvane.Game.Core;
+
+/// <summary>The way into the daily challenge's calendar for the other parts of the game.</summary>
+public interface ICalendarEntry
+{
+    void ShowCalendar(DateTime? date, bool newDaySolved, bool isBack);
+}

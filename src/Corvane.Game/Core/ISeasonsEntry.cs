@@ -1,0 +1,9 @@
+namespace Corvane.Game.Core;
+
+/// <summary>The way into the season path and the statistics for the other parts of the game.</summary>
+public interface ISeasonsEntry
+{
+    void ShowSeasonSelectCanvas(bool isNewSeason);
+    void ShowSeasonCanvas(int seasonNumber);
+    void ShowStatistics();
+}

@@ -1,0 +1,129 @@
+using Corvane.Dto.Client;
+using Corvane.Dto.Result;
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Net;
+
+/// <summary>The part of the game that is the server exchange: its queue, the account popups.</summary>
+public sealed class NetPart : IGamePart, INetEntry
+{
+    private SceneParts? _parts;
+
+    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
+    private NavigationController Nav => Parts.Navigation;
+    private PopupController Popups => Parts.Popups;
+    private ViewController Views => Parts.Views;
+    private World World => Parts.Host.World;
+
+    /// <summary>The first exchange: a registered player fetches the initial data, a new one registers silently
+    /// first. Every failure here is silent; the game plays from what it has stored.</summary>
+    private void StartServerExchange()
+    {
+        var player = Conductor.player;
+        if (player.IsRegistered())
+        {
+            GetInitialDataWebservice.Get(SuccessActionGetInitialData, Service.Nothing);
+            return;
+        }
+        RegisterWebservice.Register(player.Username, player.Password,
+            r => player.SuccessActionAutoRegister(r.UserToken ?? "", r.ReferralCode ?? ""),
+            Service.Nothing,
+            () => GetInitialDataWebservice.Get(SuccessActionGetInitialData, Service.Nothing));
+    }
+
+    /// <summary>The server's constants, then the content update a moment later, then its view of progress.</summary>
+    public void SuccessActionGetInitialData(GetInitialDataResult result)
+    {
+        ServerStartUp.ApplyGameConfig(result.GameConfig);
+        Nav.Invoke("GetUpdatedData", 0.2f, () => GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, Service.Nothing));
+        if (!_asksForWantedContent)
+        {
+            // Content found damaged or missing later in this run is asked for at once.
+            _asksForWantedContent = true;
+            Conductor.OnContentWanted += () => Nav.Invoke("GetWantedContent", 0.2f,
+                () => GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, Service.Nothing));
+        }
+        ServerStartUp.ApplyServerProgress(result.LpList);
+        Shop.ShopOffers.RememberServerOffer(result.Offer, GetInitialDataWebservice.timeOfResults);
+        (World.TryGet<Gifts.ILevelLogService>() as ServerLevelLogs)?.SendKept();
+        ServerStartUp.ApplyServerStreak(result.DailyStreak);
+        World.TryGet<IDailyBoardService>()?.SendPending();
+    }
+
+    private bool _asksForWantedContent;
+
+    public void ShowRegisterPopup() => Popups.ShowPopup(PopupName.Register, null, showImmidiate: true);
+
+    public void ShowLoginPopup() => Popups.ShowPopup(PopupName.Login, null, showImmidiate: true);
+
+    /// <summary>The forced-update notice; its one button opens the download page and leaves the notice up.
+    /// Without a news item from the server a notice of our own is shown.</summary>
+    public void PromptForceUpdate(NewsDto? updateNews)
+    {
+        var title = string.IsNullOrWhiteSpace(updateNews?.Title) ? TextProvider.GetText(TextName.NewVersionTitle) : updateNews!.Title!;
+        var description = string.IsNullOrWhiteSpace(updateNews?.Description)
+            ? TextProvider.GetText(TextName.NewVersionDescription) : updateNews!.Description!;
+        var url = updateNews?.ExternalUrl;
+        if (string.IsNullOrWhiteSpace(url)) url = World.TryGet<BuildSettings>()?.StorePage ?? new BuildSettings().StorePage;
+        var link = url;
+        Nav.ShowInfoPopup(title, description, new List<ActionButton>
+        {
+            new(TextProvider.GetText(TextName.DownloadLatestVersion), () => SystemLinks.instance.OpenStorePage(link), ReplaceOtherActions: true, Kind: ButtonKind.Accent),
+        });
+    }
+
+    public void Compose(SceneParts parts)
+    {
+        _parts = parts;
+        parts.Host.World.Register(this);
+        parts.Host.World.Register<INetEntry>(this);
+        parts.Navigation.FirstFrame += StartServerExchange;
+        var world = parts.Host.World;
+        // Each scene gets its own queue: answers to requests of a scene that was reset are dropped with it.
+        world.Remove<MainLoop>();
+        var loop = world.Register(new MainLoop());
+        parts.Host.Tree.Routines.Start(null, loop.Pump(world), "NetMainLoop");
+        parts.Host.Tree.Routines.Start(null, WalletSync.Pump(world), "WalletSync");
+        Integration.Register(world);
+        parts.Popups.Register(PopupName.Register, () => new RegisterPopup());
+        parts.Popups.Register(PopupName.Login, () => new LoginPopup());
+    }
+
+    public void Describe(IDictionary<string, object?> state)
+    {
+        var player = Conductor.player;
+        state["registered"] = player.IsRegistered();
+        state["loggedIn"] = player.Login;
+        state["username"] = player.Username;
+        state["server"] = WebServiceRepository.Instance.GetMainServerBaseUrl();
+        state["lastUpdateStamp"] = LogController.GetLastDateDataUpdated();
+        state["initialDataReceived"] = GetInitialDataWebservice.result != null;
+        // The days whose daily levels are on the device (they come from the server).
+        var daily = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == Constants.strDailyChallengePackageId);
+        state["dailyDays"] = daily?.LevelChunks.Select(c => c.Id).ToList() ?? new List<string>();
+        var box = DailyBoardQueue.Load();
+        state["dailyBoardQueue"] = new Dictionary<string, object?>
+        {
+            ["pending"] = box.Pending.Select(p => (object)new Dictionary<string, object?> { ["day"] = p.Day, ["seconds"] = p.Seconds, ["hints"] = p.Hints }).ToList(),
+            ["settled"] = box.Settled.ToList(),
+            ["lastRefusal"] = box.LastRefusal,
+            ["lastOwnRank"] = (Engine.Core.World.Current.TryGet<IDailyBoardService>() as ServerDailyBoard)?.LastOwn?.Rank,
+        };
+        var board = PopupController.instance.visiblePopups.OfType<Seasons.LeaderboardPopup>().LastOrDefault();
+        state["leaderboard"] = board == null ? new Dictionary<string, object?> { ["open"] = false } : new Dictionary<string, object?>
+        {
+            ["open"] = true,
+            ["phase"] = board.Phase.ToString(),
+            ["message"] = board.Message,
+            ["ownRank"] = board.View?.Own?.Rank,
+            ["players"] = board.View?.Players,
+            ["rows"] = (board.View?.Top ?? []).Select(r => (object)new Dictionary<string, object?>
+            {
+                ["rank"] = r.Rank, ["userName"] = r.UserName, ["seconds"] = r.Seconds, ["hints"] = r.Hints, ["score"] = r.Score, ["own"] = r.Own,
+            }).ToList(),
+        };
+    }
+}

@@ -1,0 +1,143 @@
+using Corvane.Engine.Core;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Seasons;
+
+/// <summary>The part of the game that is the seasons: the main menu, the season path, the season screen, the chest and the level list.</summary>
+public sealed class SeasonsPart : IGamePart, ISeasonsEntry
+{
+    private SceneParts? _parts;
+
+    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
+    private NavigationController Nav => Parts.Navigation;
+    private PopupController Popups => Parts.Popups;
+    private ViewController Views => Parts.Views;
+    private World World => Parts.Host.World;
+
+    /// <summary>The season selection at the player's current season; with <paramref name="isNewSeason"/> it plays the
+    /// unlock, as it does once after new seasons came from the server to a player who had finished every level.</summary>
+    public void ShowSeasonSelectCanvas(bool isNewSeason)
+    {
+        var season = Conductor.GetNormalLevelPackage()?.GetCurrentSeasonNumber() ?? 1;
+        if (!isNewSeason && season > 1 && SeasonCatalog.Get(season) != null && NewSeasons.TakeUnlock()) isNewSeason = true;
+        Views.ShowView(ViewName.SeasonSelect, title: SeasonsTitle, data: new SeasonCanvasData { SeasonNumber = season, IsNewSeason = isNewSeason });
+    }
+
+    public void ShowSeasonCanvas(int seasonNumber) =>
+        Views.ShowView(ViewName.SeasonCanvas, title: string.Format("{0} {1}", TextProvider.GetText(TextName.Chapter), Digits.Fa(seasonNumber)),
+            data: new SeasonCanvasData { SeasonNumber = seasonNumber });
+
+    private static string SeasonsTitle => TextProvider.GetText(TextName.Chapter) + "‌ها";
+
+    /// <summary>The season's chest over the season screen, which stays visible under it; it pays <paramref name="debt"/>.</summary>
+    public void ShowChestCanvas(OwedReward debt, Action? actionAfterClaim) =>
+        Views.ShowView(ViewName.Chest, keepLastView: true, data: new ChestData
+        {
+            Rewards = debt.Items,
+            Debt = debt,
+            actionAfterClaim = actionAfterClaim,
+        });
+
+    /// <summary>A chest of <paramref name="coinCount"/> coins owed now (and paid by the chest).</summary>
+    public void ShowChestCanvas(int coinCount, Action? actionAfterClaim)
+    {
+        var debt = Conductor.Ledger.Owe("chest", GameHelper.CreateReward(coinCount, ItemType.Coin, null));
+        if (debt != null) ShowChestCanvas(debt, actionAfterClaim);
+    }
+
+    /// <summary>The list of chapters and their levels, for replaying a passed level.</summary>
+    public void ShowLevelSelect() =>
+        Views.ShowView(ViewName.LevelSelect, title: "مرحله‌ها");
+
+    /// <summary>The all-levels-finished message; both buttons lead to the main menu, and "notify me" first keeps the
+    /// wish to be told when new seasons arrive.</summary>
+    public void ShowAllLevelsFinishedPopup() =>
+        Nav.ShowInfoPopup(TextProvider.GetText(TextName.AllLevelsFinishedTitle), TextProvider.GetText(TextName.AllLevelsFinishedDescription),
+            new List<ActionButton>
+            {
+                new(TextProvider.GetText(TextName.Ok), () => Nav.ShowMainMenu()),
+                new(TextProvider.GetText(TextName.NotifyMe), () =>
+                {
+                    NewSeasons.Wish();
+                    Nav.ShowMainMenu();
+                    Nav.ShowSlider(TextProvider.GetText(TextName.NotifyMeRecorded), false, 3, SliderMessageType.Normal);
+                }, Kind: ButtonKind.Accent),
+            });
+
+    // Over the settings when opened from there, not queued behind them.
+    public void ShowStatistics() => Nav.OpenPopupIfPresent(PopupName.StatisticsPopup, true);
+    public void ShowLeaderboard() => Nav.OpenPopupIfPresent(PopupName.LeaderboardPopup, true);
+
+    public void Compose(SceneParts parts)
+    {
+        _parts = parts;
+        parts.Host.World.Register(this);
+        parts.Host.World.Register<ISeasonsEntry>(this);
+        parts.Views.AddView(new MainMenuCanvas());
+        parts.Views.AddView(new SeasonSelectCanvas());
+        parts.Views.AddView(new SeasonCanvas());
+        parts.Views.AddView(new ChestCanvas());
+        parts.Views.AddView(new LevelSelectCanvas());
+        parts.Popups.Register(PopupName.StatisticsPopup, () => new StatisticsPopup());
+        parts.Popups.Register(PopupName.LeaderboardPopup, () => new LeaderboardPopup());
+    }
+
+    public void Describe(IDictionary<string, object?> state)
+    {
+        var views = ViewController.instance;
+        var package = Conductor.GetNormalLevelPackage();
+        state["levelsPassed"] = package?.GetLevelsPassedCount();
+        state["currentSeason"] = package?.GetCurrentSeasonNumber();
+        state["seasons"] = Corvane.Engine.Core.World.Current.TryGet<Content.SeasonList>()?.allSeasons.Count;
+        state["notifyMeWished"] = NewSeasons.IsWished;
+        switch (views.GetActiveView())
+        {
+            case SeasonSelectCanvas s:
+                state["seasonPage"] = new Dictionary<string, object?>
+                {
+                    ["season"] = s.currentSeasonNumber,
+                    ["look"] = s.IsEndPage ? "end" : s.IsLocked ? "locked" : s.tick.ActiveInHierarchy ? "finished" : "current",
+                    ["play"] = s.playButton.ActiveInHierarchy,
+                    ["lock"] = s.lockButton.ActiveInHierarchy,
+                    ["tick"] = s.tick.ActiveInHierarchy,
+                    ["next"] = s.nextSeasonButton.Interactable,
+                    ["previous"] = s.previousSeasonButton.Interactable,
+                };
+                break;
+            case SeasonCanvas c:
+                state["seasonScreen"] = DescribeSeasonScreen(c);
+                break;
+            case ChestCanvas chest:
+                state["chest"] = new Dictionary<string, object?>
+                {
+                    ["coins"] = chest.Amount, ["coinsPaid"] = chest.CoinsPaid, ["claimPressed"] = chest.IsClaimed,
+                };
+                if (views.AllViews.OfType<SeasonCanvas>().FirstOrDefault() is { IsVisible: true } under)
+                    state["seasonScreen"] = DescribeSeasonScreen(under);
+                break;
+            case LevelSelectCanvas list:
+                state["chapters"] = list.allChapters.Select(ch => new Dictionary<string, object?>
+                {
+                    ["title"] = ch.chapterTitleText.Text,
+                    ["finished"] = ch.chapterFinishBadge.ActiveSelf,
+                    ["locked"] = ch.chapterLockBadge.ActiveSelf,
+                    ["expanded"] = ch.isExpanded,
+                    ["unlockedLevels"] = ch.Rows.Count(r => !r.IsLocked),
+                }).ToList();
+                break;
+        }
+    }
+
+    private static Dictionary<string, object?> DescribeSeasonScreen(SeasonCanvas c) => new()
+    {
+        ["season"] = c.currentSeason?.SeasonNumber,
+        ["progress"] = c.currentProgress,
+        ["fill"] = MathF.Round(c.progressFill.FillAmount, 3),
+        ["playBox"] = c.playBox.ActiveInHierarchy ? c.playBox.continueButtonText.Text : null,
+        ["guide"] = c.objectiveGuideText.Text,
+        ["claimed"] = c.allObjectiveItems.Select(i => i.IsClaimed).ToList(),
+        ["clip"] = c.prefab?.animator?.CurrentClipName,
+    };
+}

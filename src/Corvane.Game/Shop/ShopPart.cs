@@ -1,0 +1,155 @@
+using Corvane.Dto.Result;
+using Corvane.Engine.Core;
+using Corvane.Engine.Scene;
+using Corvane.Game.Core;
+using Corvane.Game.UI;
+
+namespace Corvane.Game.Shop;
+
+/// <summary>The part of the game that is the shop, its offers and the house ads.</summary>
+public sealed class ShopPart : IGamePart, IShopEntry
+{
+    private SceneParts? _parts;
+
+    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
+    private NavigationController Nav => Parts.Navigation;
+    private PopupController Popups => Parts.Popups;
+    private ViewController Views => Parts.Views;
+    private World World => Parts.Host.World;
+
+    /// <summary>Opens the shop (queued) with data made from the player now; one shop at a time.</summary>
+    public void ShowShop() => ShowShop(atOnce: false);
+
+    /// <summary>The shop, in front at once when <paramref name="atOnce"/>: the player asked for it just now.</summary>
+    public void ShowShop(bool atOnce)
+    {
+        if (ShopIsOpenOrWaiting()) return;
+        Popups.ShowPopup(PopupName.ShopPopup, ShopOffers.CurrentShopData(), showImmidiate: atOnce);
+    }
+
+    /// <summary>The shop again with fresh data, if it is open.</summary>
+    public void ReloadShop()
+    {
+        foreach (var shop in Popups.visiblePopups.OfType<ShopPopup>().ToList())
+            shop.Data = ShopOffers.CurrentShopData();
+    }
+
+    /// <summary>After a purchase: the open shop refreshes, so what was bought (a one-time offer) is gone from it.</summary>
+    public void ReloadAfterPurchase()
+    {
+        ReloadShop();
+        foreach (var waiting in Popups.popupQueue.OfType<ShopPopup>()) waiting.Data = ShopOffers.CurrentShopData();
+    }
+
+    private bool ShopIsOpenOrWaiting() =>
+        Popups.visiblePopups.Any(p => p.PopupName == PopupName.ShopPopup && !p.IsClosing)
+        || Popups.popupQueue.Any(p => p.PopupName == PopupName.ShopPopup);
+
+    /// <summary>
+    /// Presents an offer (queued): the starter pack while the player may have it, else the server's offer of
+    /// <paramref name="getInitialResult"/> (which arrived now) or of an earlier answer. Each offer is presented
+    /// at most once a run, and never when bought or out of time.
+    /// </summary>
+    public void ShowOfferPopup(GetInitialDataResult? getInitialResult)
+    {
+        ShopOffers.RememberServerOffer(getInitialResult?.Offer);
+        string title;
+        OfferBoxData? offer;
+        if (ShopOffers.StarterOffer() is { } starter)
+        {
+            title = TextProvider.GetText(TextName.StarterPack);
+            offer = starter;
+        }
+        else
+        {
+            title = TextProvider.GetText(TextName.SpecialOffer);
+            offer = ShopOffers.SpecialOffer();
+        }
+        if (offer == null || !ShopOffers.IsLive(offer) || !ShopOffers.MarkPresented(offer.OfferId)) return;
+        Popups.ShowPopup(PopupName.OfferPopup, new OfferPopupData { Title = title, OfferData = offer });
+    }
+
+    public void ShowViewAdPopup() =>
+        Popups.ShowPopup(PopupName.ViewAdPopup, new ViewAdPopupData(TextProvider.GetText(TextName.FreeCoin),
+            TextProvider.GetText(TextName.ViewAdDescription), Constants.FreeCoinAdReward), showImmidiate: true);
+
+    /// <summary>
+    /// Shows items that were already granted (a purchase, a watched video) through the reward popup, which
+    /// grants nothing again. Without a reward popup in this build a notice says what was received.
+    /// </summary>
+    public void PresentGranted(List<Item> granted, string desc, string title)
+    {
+        if (Popups.allPopups.Contains(PopupName.RewardPopup))
+            World.Get<IRewardsEntry>().ShowRewardPopup(granted, desc, title, 1, null, null);
+        else
+            Nav.ShowSlider(desc + " " + ShopTexts.Describe(new ShopItem { Items = granted }), false, 3, SliderMessageType.Congrats);
+    }
+
+    public void Compose(SceneParts parts)
+    {
+        _parts = parts;
+        parts.Host.World.Register(this);
+        parts.Host.World.Register<IShopEntry>(this);
+        var world = parts.Host.World;
+        var root = parts.Host.Tree.Root;
+        var nav = parts.Navigation;
+        parts.Popups.Register(PopupName.ShopPopup, () => new ShopPopup());
+        parts.Popups.Register(PopupName.OfferPopup, () => new OfferPopup());
+        parts.Popups.Register(PopupName.ViewAdPopup, () => new ViewAdPopup());
+        // The desktop has no store of its own: purchases are test purchases, confirmed by the player.
+        world.Register<IStore>(new SandboxStore());
+        root.Add(new ShopController());
+
+        // Our house ads stand in for the networks; the ad covers everything, so it is the last layer.
+        var overlay = world.Register(root.Add(new HouseAdOverlay()));
+        var network = root.Add(new HouseAdNetwork(overlay));
+        root.Add(new ZoneAdScripts(network));
+        root.Add(new PrizeVideoScripts(network));
+        overlay.SetAsLastSibling();
+
+        parts.Bar.CoinBox.Click += ShowShop;
+        parts.Bar.PlusButton.Click += ShowShop;
+
+        // Offers are presented when the player comes back to the main menu (not on the cold start, which
+        // has its own welcome moments), once per offer and run, and when the server's offer arrives.
+        // A frame later: every part has added its views by then.
+        nav.Invoke("HookOffers", 0.001f, () =>
+        {
+            var menu = parts.Views.AllViews.FirstOrDefault(v => v.ViewName == ViewName.MainMenu);
+            if (menu == null) return;
+            var entries = menu.ActiveInHierarchy ? 1 : 0;
+            menu.Activated += _ =>
+            {
+                if (++entries < 2) return;
+                nav.Invoke("PresentOffer", 0.8f, () =>
+                {
+                    if (parts.Views.GetActiveViewName() == ViewName.MainMenu && !parts.Popups.AnyVisible) ShowOfferPopup(null);
+                });
+            };
+        });
+    }
+
+    public void Describe(IDictionary<string, object?> state)
+    {
+        var world = World.Current;
+        var shop = PopupController.instance.visiblePopups.OfType<ShopPopup>().LastOrDefault();
+        state["shopItems"] = shop?.ShownBoxes.ToList();
+        var last = world.TryGet<ShopController>()?.lastPurchase ?? Conductor.allPurchaseLog.LastOrDefault();
+        state["lastPurchase"] = last == null ? null : new Dictionary<string, object?>
+        {
+            ["packId"] = last.ShopItem.PackId,
+            ["status"] = last.PurchaseStatus.ToString(),
+            ["offerId"] = last.OfferId,
+        };
+        state["purchaseLogs"] = Conductor.allPurchaseLog.Count;
+        var ad = world.TryGet<HouseAdOverlay>();
+        state["adShowing"] = ad is { IsShowing: true } ? new Dictionary<string, object?>
+        {
+            ["kind"] = ad.Kind.ToString(),
+            ["secondsLeft"] = Math.Round(ad.Remaining, 1),
+            ["finished"] = ad.Finished,
+        } : null;
+        state["adRemoved"] = Conductor.player.AdRemoved;
+        state["hints"] = HintInventory.Kinds.ToDictionary(k => k.ToString(), k => (object?)HintInventory.Count(k));
+    }
+}
