@@ -140,7 +140,7 @@ public static class Program
         var world = new World(launch.DataDir, clock, new ConsoleDebugLog());
         // A player's window opens where it was left; a driven one, or one given its size, opens as asked.
         using var window = WindowHost.Open(world, clock, new WindowHost.Options(launch.Width, launch.Height,
-            Title: "کُروان — Corvane", VSync: !fixedStep, Fullscreen: launch.Fullscreen,
+            Title: TextTable.Game.Get(TextName.WindowTitle, Language.Persian), VSync: !fixedStep, Fullscreen: launch.Fullscreen,
             FixedStep: fixedStep ? 1f / 60f : null, Silent: launch.Silent, NativeLog: answers == null,
             RememberPlacement: !launch.Driven && !launch.SizeGiven,
             Icon: ContentPaths.Combine("art", "narrator", "happy.svg")));

@@ -23,7 +23,6 @@ public sealed class CalendarData
 public sealed class CalendarCanvas : View
 {
     public const float CellWidth = 80, CellHeight = 70, CellGap = 8;
-    private static readonly string[] WeekdayLetters = { "ش", "ی", "د", "س", "چ", "پ", "ج" };
 
     private readonly Label _monthAndYearText;
     private readonly Flow _dayMarksContainer;
@@ -86,7 +85,7 @@ public sealed class CalendarCanvas : View
         weekdays.Anchor(0.5f, 0);
         weekdays.Position = new Vector2(0, 44);
         for (var c = 0; c < 7; c++)
-            weekdays.Add(new Label(WeekdayLetters[c], TypeScale.Heading(c == 6 ? Palette.Pomegranate : Palette.InkSoft), "Weekday" + c)
+            weekdays.Add(new Label(TextProvider.GetTextList(TextName.WeekdayLetters)[c], TypeScale.Heading(c == 6 ? Palette.Pomegranate : Palette.InkSoft), "Weekday" + c)
                 { Size = new Vector2(CellWidth, 50) });
         weekdays.Layout();
         var rule = card.Add(new ColorRect("Rule") { Color = Palette.Edge, Size = new Vector2(600, 3) });
@@ -102,11 +101,11 @@ public sealed class CalendarCanvas : View
         _selectedDayText.Anchor(0.5f, 0);
         _selectedDayText.Size = new Vector2(600, 50);
 
-        _freePlay = Content.Add(Widgets.TextButton("FreePlay", "بازی کن", 360, 96, ButtonKind.Accent, "icons/play"));
+        _freePlay = Content.Add(Widgets.TextButton("FreePlay", TextProvider.GetText(TextName.Play), 360, 96, ButtonKind.Accent, "icons/play"));
         _freePlay.Anchor(0.5f, 0);
 
         _freePlay.Click += PlaySelectedDate_Free;
-        _pricePlay = Content.Add(Widgets.TextButton("PricePlay", "بازی کن", 360, 96, ButtonKind.Primary));
+        _pricePlay = Content.Add(Widgets.TextButton("PricePlay", TextProvider.GetText(TextName.Play), 360, 96, ButtonKind.Primary));
         _pricePlay.Anchor(0.5f, 0);
 
         _pricePlay.Click += PlaySelectedDate_Price;
@@ -132,7 +131,7 @@ public sealed class CalendarCanvas : View
         progressCard.Pivot = new Vector2(0.5f, 1);
         progressCard.Size = new Vector2(660, 196);
         progressCard.Position = new Vector2(0, -36);
-        var caption = progressCard.Add(new Label("پیشرفت این ماه", TypeScale.Heading(Palette.Ink) with { Size = 28, Align = TextAlign.Right }, "Caption"));
+        var caption = progressCard.Add(new Label(TextProvider.GetText(TextName.MonthProgress), TypeScale.Heading(Palette.Ink) with { Size = 28, Align = TextAlign.Right }, "Caption"));
         caption.Anchor(1, 0);
         caption.Pivot = new Vector2(1, 0.5f);
         caption.Size = new Vector2(300, 44);
@@ -244,13 +243,11 @@ public sealed class CalendarCanvas : View
         }
     }
 
-    private static readonly string[] WeekdayNames = { "شنبه", "یکشنبه", "دوشنبه", "سه‌شنبه", "چهارشنبه", "پنج‌شنبه", "جمعه" };
-
     /// <summary>The selected day as the player says it: weekday, day and month.</summary>
     public static string DayTitle(DateTime date)
     {
         var p = new PersianCalendar();
-        var weekday = WeekdayNames[(((int)date.DayOfWeek + 1) % 7)];
+        var weekday = TextProvider.GetTextList(TextName.WeekdayNames)[(((int)date.DayOfWeek + 1) % 7)];
         return weekday + " " + Digits.Fa(p.GetDayOfMonth(date)) + " " + Constants.PersianMonths[p.GetMonth(date) - 1];
     }
 

@@ -22,13 +22,13 @@ public sealed class ThemePickerPopup : Popup
         var content = Add(new Node("Content") { Size = new Vector2(660, 1000) });
         content.Position = new Vector2(0, 70);
         content.Add(Widgets.Card("Card", 660, 1000));
-        var header = content.Add(Widgets.Ribbon("قالب‌ها", 520));
+        var header = content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.Themes), 520));
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, -6);
         // Where every other card keeps its close button.
         var close = content.Add(Widgets.CloseButton(new Vector2(34, 34)));
         close.Click += Hide;
-        var hint = content.Add(new Label("با گذر از مراحل، قالب‌های تازه باز می‌شوند.", TypeScale.Caption(Palette.InkSoft), "Hint"));
+        var hint = content.Add(new Label(TextProvider.GetText(TextName.ThemesUnlockHint), TypeScale.Caption(Palette.InkSoft), "Hint"));
         hint.Anchor(0.5f, 0);
         hint.Size = new Vector2(560, 40);
         hint.Position = new Vector2(0, 120);
@@ -88,7 +88,7 @@ public sealed class ThemePickerPopup : Popup
         var nav = NavigationController.instance;
         if (!ThemeUnlocks.IsUnlocked(name))
         {
-            nav.ShowSlider(Digits.Fa($"این قالب در مرحلهٔ {ThemeUnlocks.UnlockLevel(name)} باز می‌شود."), false, 3, SliderMessageType.Normal);
+            nav.ShowSlider(Digits.Fa(TextProvider.Format(TextName.ThemeUnlocksAtLevel, ThemeUnlocks.UnlockLevel(name))), false, 3, SliderMessageType.Normal);
             return;
         }
         var themes = ThemeController.instance;
@@ -165,7 +165,7 @@ public sealed class ThemeSwatch : Button
         veil.Stretch();
         var padlock = _lock.Add(new Icon("icons/lock", "Padlock") { Size = new Vector2(46) });
         padlock.Position = new Vector2(0, -16);
-        var level = _lock.Add(new Label(Digits.Fa($"مرحلهٔ {ThemeUnlocks.UnlockLevel(theme.themeName)}"), TypeScale.Caption(Palette.White) with { Weight = FontWeight.Bold }, "Level"));
+        var level = _lock.Add(new Label(Digits.Fa(TextProvider.Format(TextName.LevelNumber, ThemeUnlocks.UnlockLevel(theme.themeName))), TypeScale.Caption(Palette.White) with { Weight = FontWeight.Bold }, "Level"));
         level.Size = new Vector2(w - 10, 34);
         level.Position = new Vector2(0, 30);
         _check = Add(new Icon("icons/check", "Check") { Size = new Vector2(38) });

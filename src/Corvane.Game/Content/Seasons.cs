@@ -3,6 +3,7 @@ using Corvane.Dto.Client;
 using Corvane.Engine.Assets;
 using Corvane.Engine.Core;
 using Corvane.Engine.Graphics;
+using Corvane.Game.Core;
 using Corvane.Game.Shop;
 
 namespace Corvane.Game.Content;
@@ -71,7 +72,10 @@ public static class SeasonCatalog
     private sealed record Narrator(string NameFa, string NameEn);
     private sealed record FileShape(Narrator? Narrator, List<Season> Seasons);
 
-    public static string NarratorName { get; private set; } = "زاغی";
+    private static string? _narratorName;
+
+    /// <summary>The narrator's name from the seasons file, else the table's.</summary>
+    public static string NarratorName => _narratorName ?? TextProvider.GetText(TextName.NarratorName);
 
     /// <summary>The seasons in order; a broken file gives no seasons and a debug-log line, never a crash.</summary>
     public static SeasonList Load(string? path = null)
@@ -81,7 +85,7 @@ public static class SeasonCatalog
         try
         {
             var shape = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
-            if (shape?.Narrator is { } n) NarratorName = n.NameFa;
+            if (shape?.Narrator is { } n) _narratorName = n.NameFa;
             foreach (var s in (shape?.Seasons ?? new()).OrderBy(s => s.SeasonNumber)) list.allSeasons.Add(s);
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)

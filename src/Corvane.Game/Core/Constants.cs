@@ -237,10 +237,7 @@ public static class Constants
         '\u0641', '\u0642', '\u06A9', '\u06AF', '\u0644', '\u0645', '\u0646', '\u0648', '\u0647', '\u06CC',
     };
 
-    public static readonly IReadOnlyList<string> PersianMonths = new[]
-    {
-        "فروردین", "اردیبهشت", "خرداد", "تیر", "مرداد", "شهریور", "مهر", "آبان", "آذر", "دی", "بهمن", "اسفند",
-    };
+    public static IReadOnlyList<string> PersianMonths => TextProvider.GetTextList(TextName.PersianMonths);
 
     public static readonly IReadOnlyList<System.DayOfWeek> DayOfWeek = new[]
     {

@@ -5,15 +5,14 @@ namespace Corvane.Game.Core;
 /// <summary>The short text a player shares after a day's last level: how it went, never what the answers were.</summary>
 public static class DailyShare
 {
-    public const string GameName = "کُروان";
     public const string Alone = "🟩", WithHint = "🟨";
 
     public static string Text(DailyResult result, int streak, string link)
     {
-        var lines = new List<string> { $"{GameName} — چالش روزانهٔ {Digits.Fa(StringHelper.ConvertDateTimeToPersianString(result.Day, true))}" };
+        var lines = new List<string> { TextProvider.Format(TextName.DailyShareTitle, TextProvider.GetText(TextName.GameName), Digits.Fa(StringHelper.ConvertDateTimeToPersianString(result.Day, true))) };
         foreach (var row in result.Rows)
             lines.Add(string.Concat(row.Select(c => c == PlayRecord.Hinted ? WithHint : Alone)));
-        lines.Add($"⏱ {Clock(result.Seconds)}   🔥 {Digits.Fa(streak)} روز پیاپی");
+        lines.Add(TextProvider.Format(TextName.DailyShareTimeAndStreak, Clock(result.Seconds), Digits.Fa(streak)));
         if (!string.IsNullOrWhiteSpace(link)) lines.Add(link.Trim());
         return string.Join("\n", lines);
     }

@@ -258,7 +258,7 @@ public sealed class HintButton : Button
         // An owned hint costs nothing: the chip says so instead of the price.
         _coin.SetActive(owned == 0);
         _chip.Style = owned > 0 ? OwnedChipStyle : PriceChipStyle;
-        _priceText.Text = owned > 0 ? "رایگان" : Digits.Fa(price);
+        _priceText.Text = owned > 0 ? TextProvider.GetText(TextName.Free) : Digits.Fa(price);
     }
 
     public void onInventoryCountChanged(int oldVal, int newVal) => SetElements();

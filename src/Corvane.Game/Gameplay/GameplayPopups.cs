@@ -168,7 +168,7 @@ public sealed class LevelFinishPopup : Popup
         MultiplyButton.SetActive(false);
         MultiplyButton.Click += ClaimMultiply;
         _multiplyText = MultiplyButton.Find("Text") as Label;
-        ShareButton = _content.Add(Widgets.TextButton("ShareButton", "اشتراک نتیجه", 300, 72, ButtonKind.Paper, "icons/share"));
+        ShareButton = _content.Add(Widgets.TextButton("ShareButton", TextProvider.GetText(TextName.ShareResult), 300, 72, ButtonKind.Paper, "icons/share"));
         ShareButton.Anchor(0.5f, 1);
         // Under the card, apart from the choices that close the popup.
         ShareButton.Position = new Vector2(0, 96);
@@ -192,7 +192,7 @@ public sealed class LevelFinishPopup : Popup
     {
         if (ShareText() is not { } text) return;
         Clipboard.instance.SetText(text);
-        NavigationController.instance.ShowSlider("نتیجه رونوشت شد؛ هر جا خواستید بچسبانید", false, 3, SliderMessageType.Congrats);
+        NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.ResultCopied), false, 3, SliderMessageType.Congrats);
     }
 
     // The buttons stand inside the card with room under them.
@@ -210,7 +210,7 @@ public sealed class LevelFinishPopup : Popup
             _summary.Size = new Vector2(400, 70);
             _summary.Position = new Vector2(0, 100);
         }
-        _summary.Text = "+" + Digits.Fa(coins) + " سکه";
+        _summary.Text = TextProvider.Format(TextName.PlusCoins, Digits.Fa(coins));
         _summary.SetActive(coins > 0);
         _summary.Alpha = 0;
         _summary.DoFade(1, 0.3f);
@@ -338,7 +338,7 @@ public sealed class ExtraWordsPopup : Popup
         sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
         _content = Add(new Node("Content") { Size = new Vector2(640, 560) });
         _content.Add(Widgets.Card("Card", 640, 520)).Position = new Vector2(0, 20);
-        var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.ExtraWordsRewardDescription) is { Length: > 0 and < 24 } t ? t : "کلمه‌های اضافه", 560));
+        var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.ExtraWordsRewardDescription) is { Length: > 0 and < 24 } t ? t : TextProvider.GetText(TextName.ExtraWordsTitle), 560));
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, 40);
         var close = _content.Add(Widgets.CloseButton(new Vector2(60, 150), 76, ButtonKind.Paper));
@@ -370,7 +370,7 @@ public sealed class ExtraWordsPopup : Popup
 
         _words = _content.Add(new Node("Words") { Size = new Vector2(560, 170) });
         _words.Position = new Vector2(0, 80);
-        _empty = _content.Add(new Label("هنوز در این مرحله کلمهٔ اضافه‌ای نساخته‌اید.", TypeScale.Body(Palette.InkSoft, TextAlign.Center), "Empty", 520));
+        _empty = _content.Add(new Label(TextProvider.GetText(TextName.NoExtraWordsYet), TypeScale.Body(Palette.InkSoft, TextAlign.Center), "Empty", 520));
         _empty.Size = new Vector2(520, 80);
         _empty.Position = new Vector2(0, 60);
 

@@ -16,7 +16,7 @@ namespace Corvane.Game.Gameplay;
 /// </summary>
 public sealed class KeyboardPlay : IKeyHandler
 {
-    public const string NoRunNotice = "هیچ ردیف راستی روی صفحه «{0}» را نمی‌سازد";
+    public static string NoRunNotice => TextProvider.GetText(TextName.NoRunNotice);
 
     private readonly SceneTree _tree;
     private readonly PointerSystem _pointer;

@@ -23,7 +23,7 @@ public sealed class TestPanel : Node
     public TestPanel() : base("TestPanel")
     {
         Stretch();
-        testToggleButton = Add(Widgets.TextButton("TestToggle", "آزمایش", 130, 56, ButtonKind.Calm));
+        testToggleButton = Add(Widgets.TextButton("TestToggle", TextProvider.GetText(TextName.TestPanelToggle), 130, 56, ButtonKind.Calm));
         // Between the level number and the back button, clear of the board.
         testToggleButton.Anchor(1, 0);
         testToggleButton.Position = new Vector2(-180, 74);
@@ -32,11 +32,11 @@ public sealed class TestPanel : Node
         testSection = Add(Widgets.Card("TestSection", 640, 420));
         testSection.Anchor(0.5f, 0);
         testSection.Position = new Vector2(0, 790);
-        testHintToggleButton = testSection.Add(Widgets.TextButton("TestHintToggle", "حروف", 110, 56, ButtonKind.Paper));
+        testHintToggleButton = testSection.Add(Widgets.TextButton("TestHintToggle", TextProvider.GetText(TextName.TestPanelLetters), 110, 56, ButtonKind.Paper));
         testHintToggleButton.Position = new Vector2(-220, 180);
         testHintToggleButton.Click += ToggleTestHint;
         string[] names = ["testW", "testH", "testF", "testLevelNum"];
-        string[] captions = ["عرض", "ارتفاع", "F", "مرحله"];
+        string[] captions = [TextProvider.GetText(TextName.TestPanelWidth), TextProvider.GetText(TextName.TestPanelHeight), "F", TextProvider.GetText(TextName.Level)];
         for (var i = 0; i < names.Length; i++)
         {
             var row = testSection.Add(new Node(names[i] + "Row") { Size = new Vector2(560, 60) });
@@ -54,7 +54,7 @@ public sealed class TestPanel : Node
             minus.Position = new Vector2(130, 0);
             minus.Click += () => DecreaseNumber(field);
         }
-        var eo = testSection.Add(Widgets.TextButton("OddEvenToggle", "زوج/فرد", 160, 56, ButtonKind.Paper));
+        var eo = testSection.Add(Widgets.TextButton("OddEvenToggle", TextProvider.GetText(TextName.TestPanelOddEven), 160, 56, ButtonKind.Paper));
         eo.Position = new Vector2(180, 120);
         eo.Click += () => { _eo = !_eo; ShowEo(); };
         _eoText = testSection.Add(new Label("", TypeScale.Caption(Palette.Ink), "EO"));
@@ -63,7 +63,7 @@ public sealed class TestPanel : Node
         _invalid = testSection.Add(new Label("", TypeScale.Caption(Palette.InkSoft), "testInvalidAnswersCount"));
         _invalid.Size = new Vector2(200, 40);
         _invalid.Position = new Vector2(-180, 120);
-        var run = testSection.Add(Widgets.TextButton("TestRun", "ساختن", 200, 64, ButtonKind.Accent));
+        var run = testSection.Add(Widgets.TextButton("TestRun", TextProvider.GetText(TextName.TestPanelBuild), 200, 64, ButtonKind.Accent));
         run.Position = new Vector2(0, 180);
         run.Click += TestFunction;
         testSection.SetActive(false);
@@ -98,12 +98,12 @@ public sealed class TestPanel : Node
         _fields["testH"].Text = h.ToString(CultureInfo.InvariantCulture);
         _fields["testF"].Text = f.ToString(CultureInfo.InvariantCulture);
         _fields["testLevelNum"].Text = levelNumber.ToString(CultureInfo.InvariantCulture);
-        _invalid.Text = "جا نشده: " + Digits.Fa(invalidAnswers);
+        _invalid.Text = TextProvider.Format(TextName.TestPanelUnplaced, Digits.Fa(invalidAnswers));
         _eo = eo;
         ShowEo();
     }
 
-    private void ShowEo() => _eoText.Text = _eo ? "زوج/فرد: روشن" : "زوج/فرد: خاموش";
+    private void ShowEo() => _eoText.Text = _eo ? TextProvider.GetText(TextName.TestPanelOddEvenOn) : TextProvider.GetText(TextName.TestPanelOddEvenOff);
 
     private static int? Number(TextField f) =>
         int.TryParse(f.Text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null;

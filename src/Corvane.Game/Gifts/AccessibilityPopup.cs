@@ -13,10 +13,10 @@ public sealed class AccessibilityPopup : GiftPopup
     private readonly List<Button> _sizes = new();
     private readonly Label _sample;
 
-    public AccessibilityPopup() : base(PopupName.AccessibilityPopup, "دسترس‌پذیری", W)
+    public AccessibilityPopup() : base(PopupName.AccessibilityPopup, TextProvider.GetText(TextName.Accessibility), W)
     {
         var y = 112f;
-        var caption = Body.Add(new Label("اندازهٔ متن‌ها", TypeScale.Body(Palette.Ink) with { Weight = FontWeight.Bold }, "TextSizeCaption"));
+        var caption = Body.Add(new Label(TextProvider.GetText(TextName.TextSize), TypeScale.Body(Palette.Ink) with { Weight = FontWeight.Bold }, "TextSizeCaption"));
         caption.Size = new Vector2(RowW, 40);
         Place(caption, y);
         y += 46;
@@ -24,25 +24,25 @@ public sealed class AccessibilityPopup : GiftPopup
         for (var i = 0; i < Settings.TextSizes.Count; i++)
         {
             var percent = Settings.TextSizes[i];
-            var b = sizes.Add(Widgets.TextButton($"TextSize{percent}", Digits.Fa(percent) + "٪", 170, 76, ButtonKind.Paper));
+            var b = sizes.Add(Widgets.TextButton($"TextSize{percent}", TextProvider.Format(TextName.Percent, Digits.Fa(percent)), 170, 76, ButtonKind.Paper));
             // Read from the right: the smallest size first.
             b.Position = new Vector2((1 - i) * 188, 0);
             b.Click += () => SetTextSize(percent);
             _sizes.Add(b);
         }
         y += 92;
-        _sample = Body.Add(new Label("نمونه: پرسش‌ها، گفته‌های راوی، پیام‌ها و متن پنجره‌ها با این اندازه نوشته می‌شوند.",
+        _sample = Body.Add(new Label(TextProvider.GetText(TextName.TextSizeSample),
             TypeScale.Body(Palette.InkSoft, TextAlign.Center), "Sample", RowW - 20));
         _sample.Size = new Vector2(RowW, 130);
         Place(_sample, y);
         y += 140;
-        ReduceMotionRow = Body.Add(SwitchRow("ReduceMotionButton", "icons/hourglass", "کاهش حرکت", () => Conductor.settings.ReduceMotion = !Conductor.settings.ReduceMotion));
+        ReduceMotionRow = Body.Add(SwitchRow("ReduceMotionButton", "icons/hourglass", TextProvider.GetText(TextName.ReduceMotion), () => Conductor.settings.ReduceMotion = !Conductor.settings.ReduceMotion));
         Place(ReduceMotionRow, y);
         y += RowH + 12;
-        HighContrastRow = Body.Add(SwitchRow("HighContrastButton", "icons/palette", "کاشی‌های پرکنتراست", () => Conductor.settings.HighContrast = !Conductor.settings.HighContrast));
+        HighContrastRow = Body.Add(SwitchRow("HighContrastButton", "icons/palette", TextProvider.GetText(TextName.HighContrastTiles), () => Conductor.settings.HighContrast = !Conductor.settings.HighContrast));
         Place(HighContrastRow, y);
         y += RowH + 12;
-        BackgroundMuteRow = Body.Add(SwitchRow("BackgroundMuteButton", "icons/sound-off", "بی‌صدا در پس‌زمینه", () => Conductor.settings.MuteWhenUnfocused = !Conductor.settings.MuteWhenUnfocused));
+        BackgroundMuteRow = Body.Add(SwitchRow("BackgroundMuteButton", "icons/sound-off", TextProvider.GetText(TextName.MuteInBackground), () => Conductor.settings.MuteWhenUnfocused = !Conductor.settings.MuteWhenUnfocused));
         Place(BackgroundMuteRow, y);
         y += RowH + 30;
         SetHeight(y);
@@ -105,7 +105,7 @@ public sealed class AccessibilityPopup : GiftPopup
     {
         if (row.Find("State") is Label l)
         {
-            l.Text = on ? "روشن" : "خاموش";
+            l.Text = on ? TextProvider.GetText(TextName.On) : TextProvider.GetText(TextName.Off);
             l.Color = on ? Palette.Ink : Palette.InkSoft;
         }
     }

@@ -25,7 +25,7 @@ public static class GiftPayer
         var fresh = debt == null ? null : ledger.Claim(debt.Id);
         if (fresh == null || fresh.Count == 0) return;
         var coins = fresh.Where(i => i.ItemType == ItemType.Coin).Sum(i => i.Amount);
-        nav.ShowSlider($"{Digits.Amount(coins)} {TextProvider.GetText(TextName.Coin)} هدیه گرفتید!", false, 3, SliderMessageType.Congrats);
+        nav.ShowSlider(TextProvider.Format(TextName.CoinsGifted, Digits.Amount(coins)), false, 3, SliderMessageType.Congrats);
     }
 
     /// <summary>
@@ -61,7 +61,7 @@ public static class GiftPayer
         var paid = Conductor.Ledger.Claim(debt.Id);
         if (paid == null) return;
         var coins = paid.Where(i => i.ItemType == ItemType.Coin).Sum(i => i.Amount);
-        nav.ShowSlider($"{Digits.Amount(coins)} {TextProvider.GetText(TextName.Coin)} هدیه گرفتید!", false, 3, SliderMessageType.Congrats);
+        nav.ShowSlider(TextProvider.Format(TextName.CoinsGifted, Digits.Amount(coins)), false, 3, SliderMessageType.Congrats);
     }
 
     public static bool IsPending(string key) => World.Current.TryGet<Pending>()?.Keys.Contains(key) == true;

@@ -7,9 +7,9 @@ public sealed record PartnerApp(string AppId, string Title, string Icon, string 
 
 public static class PartnerApps
 {
-    public static readonly PartnerApp Pelorin = new("PelorinApp", "پلورین، موسیقی بی‌پایان", "icons/music-on",
+    public static PartnerApp Pelorin => new("PelorinApp", TextProvider.GetText(TextName.PelorinTitle), "icons/music-on",
         "https://corvane.ir/apps/pelorin", () => Constants.DownloadPelorinReward);
-    public static readonly PartnerApp Oberan = new("OberanApp", "اوبران، گردونهٔ شانس", "icons/wheel",
+    public static PartnerApp Oberan => new("OberanApp", TextProvider.GetText(TextName.OberanTitle), "icons/wheel",
         "https://corvane.ir/apps/oberan", () => Constants.DownloadOberanReward);
 }
 

@@ -14,7 +14,7 @@ public sealed class NewsPopup : GiftPopup
     private const float W = 640, ListW = 584, ListH = 900;
     private readonly ScrollList _list;
 
-    public NewsPopup() : base(PopupName.NewsPopup, "اخبار", W)
+    public NewsPopup() : base(PopupName.NewsPopup, TextProvider.GetText(TextName.News), W)
     {
         _list = Place(Body.Add(new ScrollList("NewsList", ListW, ListH)), 104);
         SetHeight(104 + ListH + 36);
@@ -181,7 +181,7 @@ public sealed class NewsObject : Button
         {
             if (GiftRules.IsLoginTooRecent())
             {
-                NavigationController.instance.ShowSlider("جایزهٔ خبرها یک روز پس از ورود به حساب در دسترس است", false, 3, SliderMessageType.Normal);
+                NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.NewsPrizeAfterLogin), false, 3, SliderMessageType.Normal);
             }
             else
             {

@@ -50,15 +50,15 @@ public sealed class PrizeListPopup : GiftPopup
 
     public PrizeListPopup() : base(PopupName.PrizeListPopup, TextProvider.GetText(TextName.FreeCoin), W)
     {
-        _register = Row("RegisterButton", "icons/crown", ButtonKind.Accent, "ثبت نام در بازی", out _);
-        _referral = Row("ReferralButton", "icons/share", ButtonKind.Primary, "دعوت از دوستان", out _);
-        _video = Row("VideoButton", "icons/video", ButtonKind.Danger, "تماشای ویدیو", out _);
-        _telegram = Row("TelegramButton", "icons/paper-plane", ButtonKind.Calm, "عضویت در کانال تلگرام", out _telegramMarker);
-        _instagram = Row("InstagramButton", "icons/camera", ButtonKind.Danger, "دنبال کردن صفحهٔ اینستاگرام", out _instagramMarker);
+        _register = Row("RegisterButton", "icons/crown", ButtonKind.Accent, TextProvider.GetText(TextName.RegisterInGame), out _);
+        _referral = Row("ReferralButton", "icons/share", ButtonKind.Primary, TextProvider.GetText(TextName.InviteFriends), out _);
+        _video = Row("VideoButton", "icons/video", ButtonKind.Danger, TextProvider.GetText(TextName.WatchVideo), out _);
+        _telegram = Row("TelegramButton", "icons/paper-plane", ButtonKind.Calm, TextProvider.GetText(TextName.JoinTelegram), out _telegramMarker);
+        _instagram = Row("InstagramButton", "icons/camera", ButtonKind.Danger, TextProvider.GetText(TextName.FollowInstagram), out _instagramMarker);
         _telegramDone = AddDone(_telegram);
         _instagramDone = AddDone(_instagram);
 
-        _appsCaption = Body.Add(new Label("برنامه‌های پیشنهادی", TypeScale.Heading(Palette.InkSoft) with { Size = 26 }, "AppsCaption"));
+        _appsCaption = Body.Add(new Label(TextProvider.GetText(TextName.SuggestedApps), TypeScale.Heading(Palette.InkSoft) with { Size = 26 }, "AppsCaption"));
         _appsCaption.Size = new Vector2(RowW, 40);
         _appsRow = Body.Add(new Node("AppBoxes") { Size = new Vector2(RowW, AppBox.BoxHeight) });
         for (var i = 0; i < 3; i++)
@@ -76,10 +76,10 @@ public sealed class PrizeListPopup : GiftPopup
         });
         inset.Anchor(1, 0.5f);
         inset.Position = new Vector2(-(RowW - 190) / 2f, 0);
-        _codeField = inset.Add(new TextField("GiftCodeField", TypeScale.Body(Palette.Ink, TextAlign.Center), "کد هدیه را بنویسید", GiftRules.MaxCodeLength));
+        _codeField = inset.Add(new TextField("GiftCodeField", TypeScale.Body(Palette.Ink, TextAlign.Center), TextProvider.GetText(TextName.GiftCodePlaceholder), GiftRules.MaxCodeLength));
         _codeField.Stretch();
         _codeField.Submitted += RedeemCode;
-        _redeem = _codeBox.Add(Widgets.TextButton("RedeemButton", "ثبت کد", 172, 80, ButtonKind.Accent, "icons/gift"));
+        _redeem = _codeBox.Add(Widgets.TextButton("RedeemButton", TextProvider.GetText(TextName.RedeemCode), 172, 80, ButtonKind.Accent, "icons/gift"));
         _redeem.Anchor(0, 0.5f);
         _redeem.Position = new Vector2(86, 0);
 
@@ -263,7 +263,7 @@ public sealed class PrizeListPopup : GiftPopup
         var code = GiftRules.CleanCode(_codeField.Text);
         if (code == null)
         {
-            nav.ShowSlider("کد هدیه باید ۳ تا ۳۲ حرف یا رقم لاتین باشد", false, 3, SliderMessageType.Warning);
+            nav.ShowSlider(TextProvider.GetText(TextName.GiftCodeInvalid), false, 3, SliderMessageType.Warning);
             return;
         }
         _redeeming = true;
@@ -274,7 +274,7 @@ public sealed class PrizeListPopup : GiftPopup
             var gift = Conductor.SelectNewRewards(GiftRules.GiftCodeItems(code, items));
             if (gift.Count == 0)
             {
-                nav.ShowSlider("این کد هدیه پیش از این استفاده شده است", false, 3, SliderMessageType.Warning);
+                nav.ShowSlider(TextProvider.GetText(TextName.GiftCodeUsed), false, 3, SliderMessageType.Warning);
                 return;
             }
             if (!IsDestroyed) _codeField.Text = "";

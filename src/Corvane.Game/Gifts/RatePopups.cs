@@ -15,7 +15,7 @@ public sealed class RateGamePopup : GiftPopup
 {
     private readonly List<Icon> _stars = new();
 
-    public RateGamePopup() : base(PopupName.RateGamePopup, "امتیاز به بازی", 600)
+    public RateGamePopup() : base(PopupName.RateGamePopup, TextProvider.GetText(TextName.RateTheGame), 600)
     {
         sharedUiStats = new SharedUiStats { backgroundOverlay = true };
         var row = Place(Body.Add(new Node("Stars") { Size = new Vector2(480, 96) }), 112);
@@ -27,7 +27,7 @@ public sealed class RateGamePopup : GiftPopup
             _stars.Add(star);
         }
         descriptionText = Place(Body.Add(GiftWidgets.Paragraph("Description", "", 500, 150, TextAlign.Center, Palette.Ink)), 226);
-        rateButton = Place(Body.Add(Widgets.TextButton("RateButton", "امتیاز می‌دهم", 300, 96, ButtonKind.Accent, "icons/star")), 400);
+        rateButton = Place(Body.Add(Widgets.TextButton("RateButton", TextProvider.GetText(TextName.IWillRate), 300, 96, ButtonKind.Accent, "icons/star")), 400);
         rateButton.Click += Rate;
         SetHeight(540);
     }
@@ -68,21 +68,21 @@ public sealed class RateGamePopup : GiftPopup
         Hide();
     }
 
-    public const string CouldNotOpenStorePage = "صفحهٔ بازی در فروشگاه باز نشد؛ کمی بعد دوباره امتحان کنید";
+    public static string CouldNotOpenStorePage => TextProvider.GetText(TextName.CouldNotOpenStorePage);
 }
 
 /// <summary>Asks whether the player enjoyed the level and sends the level's log with the answer.</summary>
 public sealed class LevelRatePopup : GiftPopup
 {
-    public LevelRatePopup() : base(PopupName.LevelRate, "این مرحله چطور بود؟", 600)
+    public LevelRatePopup() : base(PopupName.LevelRate, TextProvider.GetText(TextName.LevelRateTitle), 600)
     {
         sharedUiStats = new SharedUiStats { backgroundOverlay = true };
         Place(Body.Add(GiftWidgets.Paragraph("Description",
-            "نظر شما به ما کمک می‌کند مرحله‌های بعدی را بهتر بسازیم.", 500, 110, TextAlign.Center, Palette.Ink)), 120);
+            TextProvider.GetText(TextName.LevelRateDescription), 500, 110, TextAlign.Center, Palette.Ink)), 120);
         var row = Place(Body.Add(new Node("Answers") { Size = new Vector2(520, 100) }), 250);
-        happyButton = row.Add(Widgets.TextButton("HappyButton", "دوست داشتم", 250, 96, ButtonKind.Primary, "icons/heart"));
+        happyButton = row.Add(Widgets.TextButton("HappyButton", TextProvider.GetText(TextName.Liked), 250, 96, ButtonKind.Primary, "icons/heart"));
         happyButton.Position = new Vector2(135, 0);
-        unhappyButton = row.Add(Widgets.TextButton("UnhappyButton", "دوست نداشتم", 250, 96, ButtonKind.Paper));
+        unhappyButton = row.Add(Widgets.TextButton("UnhappyButton", TextProvider.GetText(TextName.Disliked), 250, 96, ButtonKind.Paper));
         unhappyButton.Position = new Vector2(-135, 0);
         happyButton.Click += () => SubmitRate(true);
         unhappyButton.Click += () => SubmitRate(false);

@@ -18,7 +18,7 @@ public sealed class SendReferralPopup : GiftPopup
     private readonly Label _code;
     private readonly Node _codeBox;
 
-    public SendReferralPopup() : base(PopupName.SendReferralPopup, "دعوت از دوستان", W)
+    public SendReferralPopup() : base(PopupName.SendReferralPopup, TextProvider.GetText(TextName.InviteFriends), W)
     {
         sharedUiStats = new SharedUiStats { backgroundOverlay = true };
         // The popup's picture: a gift over a glow of coins.
@@ -41,18 +41,18 @@ public sealed class SendReferralPopup : GiftPopup
         _codeBox = Place(Body.Add(new Node("CodeBox") { Size = new Vector2(420, 78) }), 436);
         var codeFace = _codeBox.Add(new Panel(new PanelStyle(new Fill(Palette.White, Palette.Paper), 22, Border: Palette.Turquoise.WithAlpha(0.7f), BorderWidth: 3), "Face"));
         codeFace.Stretch();
-        var caption = _codeBox.Add(new Label("کد دعوت شما", TypeScale.Caption(Palette.InkSoft, TextAlign.Right), "Caption"));
+        var caption = _codeBox.Add(new Label(TextProvider.GetText(TextName.YourInviteCode), TypeScale.Caption(Palette.InkSoft, TextAlign.Right), "Caption"));
         caption.Stretch(200, 0, 22, 0);
         _code = _codeBox.Add(new Label("", TypeScale.Heading(Palette.Lapis) with { Weight = FontWeight.Black }, "Code"));
         _code.Stretch(20, 0, 190, 0);
         _code.ShrinkToFit = true;
 
         var grid = Place(Body.Add(new Node("ShareButtons") { Size = new Vector2(540, 200) }), 540);
-        var tg = grid.Add(Widgets.TextButton("TelegramShareButton", "تلگرام", 258, 88, ButtonKind.Calm, "icons/paper-plane"));
+        var tg = grid.Add(Widgets.TextButton("TelegramShareButton", TextProvider.GetText(TextName.Telegram), 258, 88, ButtonKind.Calm, "icons/paper-plane"));
         tg.Position = new Vector2(141, -50);
-        var wa = grid.Add(Widgets.TextButton("WhatsappShareButton", "واتس‌اپ", 258, 88, ButtonKind.Primary, "icons/share"));
+        var wa = grid.Add(Widgets.TextButton("WhatsappShareButton", TextProvider.GetText(TextName.WhatsApp), 258, 88, ButtonKind.Primary, "icons/share"));
         wa.Position = new Vector2(-141, -50);
-        var copy = grid.Add(Widgets.TextButton("CopyShareButton", "کپی متن و پیوند دعوت", 540, 88, ButtonKind.Accent, "icons/link"));
+        var copy = grid.Add(Widgets.TextButton("CopyShareButton", TextProvider.GetText(TextName.CopyInvite), 540, 88, ButtonKind.Accent, "icons/link"));
         copy.Position = new Vector2(0, 52);
         tg.Click += SendViaTelegram;
         wa.Click += SendViaWhatsapp;
@@ -66,7 +66,11 @@ public sealed class SendReferralPopup : GiftPopup
     public static string BuildShareText() =>
         TextProvider.GetText(TextName.ShareReferralUrlCaption)
             .Replace(Constants.strReferralCode, Conductor.player.ReferralCode, StringComparison.Ordinal)
-            .Replace(Constants.strReferralReward, Digits.Fa(Constants.ReferralReward), StringComparison.Ordinal);
+            .Replace(Constants.strReferralReward, Digits.Fa(Constants.ReferralReward), StringComparison.Ordinal)
+            .Replace(LinkPlace, Constants.ReferralBaseUrl, StringComparison.Ordinal);
+
+    // The link's place in the invitation text: the address is configured, so the table cannot hold it.
+    private const string LinkPlace = "ReferralBaseUrl";
 
     /// <summary>The link alone, the last line of the invitation.</summary>
     public static string BuildShareLink() => Constants.ReferralBaseUrl + "?code=" + Uri.EscapeDataString(Conductor.player.ReferralCode);
@@ -98,12 +102,12 @@ public sealed class SendReferralPopup : GiftPopup
         if (Conductor.player.ReferralCode.Length == 0)
         {
             // Without an account there is no code to invite with yet.
-            nav.ShowSlider("کد دعوت شما هنوز از سرور نرسیده است؛ کمی بعد دوباره امتحان کنید", false, 3, SliderMessageType.Warning);
+            nav.ShowSlider(TextProvider.GetText(TextName.InviteCodeNotYet), false, 3, SliderMessageType.Warning);
             return;
         }
         Clipboard.instance.SetText(shareText);
         if (page != null) SystemLinks.instance.Open(page);
-        nav.ShowSlider("متن دعوت و پیوند آن کپی شد", false, 3, SliderMessageType.Congrats);
+        nav.ShowSlider(TextProvider.GetText(TextName.InviteCopied), false, 3, SliderMessageType.Congrats);
         this.StartRoutine(AfterShare(), "AfterShare");
     }
 

@@ -18,30 +18,30 @@ public sealed class SettingsPopup : GiftPopup
     private readonly List<AppBox> _boxes = new();
     private readonly Node _appsRow;
 
-    public SettingsPopup() : base(PopupName.SettingsPopup, "تنظیمات", W)
+    public SettingsPopup() : base(PopupName.SettingsPopup, TextProvider.GetText(TextName.Settings), W)
     {
         // The two volumes on the right where reading starts, the reminders' switch on the left.
         var toggles = Place(Body.Add(new Node("Toggles") { Size = new Vector2(RowW, 150) }), 110);
-        musicSlider = toggles.Add(new VolumeSlider("MusicSlider", "موسیقی", 370, 72));
+        musicSlider = toggles.Add(new VolumeSlider("MusicSlider", TextProvider.GetText(TextName.Music), 370, 72));
         musicSlider.Position = new Vector2(89, -39);
-        vfxSlider = toggles.Add(new VolumeSlider("EffectsSlider", "جلوه‌های صوتی", 370, 72));
+        vfxSlider = toggles.Add(new VolumeSlider("EffectsSlider", TextProvider.GetText(TextName.SoundEffects), 370, 72));
         vfxSlider.Position = new Vector2(89, 39);
         musicSlider.Changed += v => { SoundController.instance?.SetMusicVolume(v); SharedUiScript.instance.settingButton.SetButtons(); };
         vfxSlider.Changed += v => { SoundController.instance?.SetEffectsVolume(v); SharedUiScript.instance.settingButton.SetButtons(); };
-        (notifToggle, notifcBg, notifIcon, notifOff) = Toggle(toggles, "NotifToggle", "یادآوری‌ها", -199);
+        (notifToggle, notifcBg, notifIcon, notifOff) = Toggle(toggles, "NotifToggle", TextProvider.GetText(TextName.Reminders), -199);
         notifToggle.Click += ToggleNotifications;
 
         // Statistics and the accessibility settings share one row, half and half.
         extrasRow = Body.Add(new Node("ExtrasRow") { Size = new Vector2(RowW, RowH) });
-        accessibilityButton = extrasRow.Add(Widgets.TextButton("AccessibilityButton", "دسترس‌پذیری", 268, RowH - 6, ButtonKind.Paper, "icons/hand"));
+        accessibilityButton = extrasRow.Add(Widgets.TextButton("AccessibilityButton", TextProvider.GetText(TextName.Accessibility), 268, RowH - 6, ButtonKind.Paper, "icons/hand"));
         accessibilityButton.Position = new Vector2(140, 0);
         accessibilityButton.Click += () => World.Get<GiftsPart>().ShowAccessibility();
 
-        registerButton = Body.Add(GiftWidgets.Row("RegisterButton", "icons/crown", ButtonKind.Accent, "ثبت نام و ذخیرهٔ پیشرفت", RowW, RowH));
-        newsButton = Body.Add(GiftWidgets.Row("NewsButton", "icons/list", ButtonKind.Primary, "اخبار بازی", RowW, RowH));
-        contactButton = Body.Add(GiftWidgets.Row("ContactButton", "icons/mail", ButtonKind.Calm, "تماس با پشتیبانی", RowW, RowH));
-        aboutButton = Body.Add(GiftWidgets.Row("AboutButton", "icons/info", ButtonKind.Primary, "درباره ما", RowW, RowH));
-        statisticsButton = extrasRow.Add(Widgets.TextButton("StatisticsButton", "آمار بازی", 268, RowH - 6, ButtonKind.Paper, "icons/chart"));
+        registerButton = Body.Add(GiftWidgets.Row("RegisterButton", "icons/crown", ButtonKind.Accent, TextProvider.GetText(TextName.RegisterAndSave), RowW, RowH));
+        newsButton = Body.Add(GiftWidgets.Row("NewsButton", "icons/list", ButtonKind.Primary, TextProvider.GetText(TextName.GameNews), RowW, RowH));
+        contactButton = Body.Add(GiftWidgets.Row("ContactButton", "icons/mail", ButtonKind.Calm, TextProvider.GetText(TextName.ContactSupport), RowW, RowH));
+        aboutButton = Body.Add(GiftWidgets.Row("AboutButton", "icons/info", ButtonKind.Primary, TextProvider.GetText(TextName.AboutUs), RowW, RowH));
+        statisticsButton = extrasRow.Add(Widgets.TextButton("StatisticsButton", TextProvider.GetText(TextName.GameStatistics), 268, RowH - 6, ButtonKind.Paper, "icons/chart"));
         statisticsButton.Position = new Vector2(-140, 0);
         statisticsButton.Click += () => World.Get<ISeasonsEntry>().ShowStatistics();
         registerButton.Click += Register;
@@ -119,7 +119,7 @@ public sealed class SettingsPopup : GiftPopup
         newsButton.Alpha = newsButton.Interactable ? 1f : 0.5f;
         AppBox.FillBoxes(_boxes, server.OtherApps, withPartners: true);
         GiftWidgets.ArrangeRow(_boxes, AppBox.BoxWidth + 14);
-        versionText.Text = "نسخهٔ " + Digits.Fa(AppFacts.Version);
+        versionText.Text = TextProvider.Format(TextName.VersionNumber, Digits.Fa(AppFacts.Version));
         Layout();
     }
 
@@ -154,8 +154,8 @@ public sealed class SettingsPopup : GiftPopup
     }
 
     public static string KeyboardTitle(KeyboardLayout layout) => layout == KeyboardLayout.Latin
-        ? "صفحه‌کلید: لاتین"
-        : "صفحه‌کلید: فارسی";
+        ? TextProvider.GetText(TextName.KeyboardLatin)
+        : TextProvider.GetText(TextName.KeyboardPersian);
 
     public void SwitchKeyboard()
     {
@@ -218,7 +218,7 @@ public sealed class SettingsPopup : GiftPopup
         });
     }
 
-    public const string NoMailProgram = "برنامهٔ نامه‌نگاری باز نشد؛ لطفاً به نشانی {0} نامه بفرستید";
+    public static string NoMailProgram => TextProvider.GetText(TextName.NoMailProgram);
 
     /// <summary>The support mail's body: the player's words go on top, the facts that help us answer below.</summary>
     public static string SupportEmailBody()

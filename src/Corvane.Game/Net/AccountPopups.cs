@@ -38,8 +38,8 @@ public abstract class AccountPopup : Popup
         Highlight.Size = new Vector2(540, 50);
         Highlight.Position = new Vector2(0, 250);
 
-        UserName = AddField(content, "UserName", "نام کاربری", "دست‌کم ۳ حرف", 310, secret: false);
-        Password = AddField(content, "Password", "رمز عبور", "دست‌کم ۳ حرف", 480, secret: true);
+        UserName = AddField(content, "UserName", TextProvider.GetText(TextName.AccountUserName), TextProvider.GetText(TextName.AccountFieldHint), 310, secret: false);
+        Password = AddField(content, "Password", TextProvider.GetText(TextName.AccountPassword), TextProvider.GetText(TextName.AccountFieldHint), 480, secret: true);
         UserName.Submitted += () => Password.Focus();
         Password.Submitted += OnSubmit;
 
@@ -115,12 +115,12 @@ public sealed class RegisterPopup : AccountPopup
     /// <summary>The register reward's id: it is paid once on this installation, however often the name changes.</summary>
     public const string RewardId = "RegisterReward";
 
-    public RegisterPopup() : base(PopupName.Register, "ثبت نام",
-        "با نام کاربری و رمز عبور خودتان، سکه‌ها و مرحله‌هایتان را روی هر دستگاهی پس بگیرید",
-        "ثبت نام", "حساب دارید؟ ورود")
+    public RegisterPopup() : base(PopupName.Register, TextProvider.GetText(TextName.Register),
+        TextProvider.GetText(TextName.RegisterDescription),
+        TextProvider.GetText(TextName.Register), TextProvider.GetText(TextName.HaveAnAccountLogIn))
     {
         if (Conductor.IsRewardIdValid(RewardId) && Constants.RegisterReward > 0)
-            Highlight.Text = "هدیهٔ ثبت نام: " + Digits.Fa(Constants.RegisterReward) + " سکه";
+            Highlight.Text = TextProvider.Format(TextName.RegisterRewardHighlight, Digits.Fa(Constants.RegisterReward));
     }
 
     protected override void Send(string username, string password)
@@ -168,9 +168,9 @@ public sealed class RegisterPopup : AccountPopup
 /// installation's.</summary>
 public sealed class LoginPopup : AccountPopup
 {
-    public LoginPopup() : base(PopupName.Login, "ورود به حساب",
-        "با نام کاربری و رمز عبور حسابتان وارد شوید تا سکه‌ها و مرحله‌های آن به این دستگاه بیاید",
-        "ورود", "حساب ندارید؟ ثبت نام")
+    public LoginPopup() : base(PopupName.Login, TextProvider.GetText(TextName.LoginTitle),
+        TextProvider.GetText(TextName.LoginDescription),
+        TextProvider.GetText(TextName.LogIn), TextProvider.GetText(TextName.NoAccountRegister))
     {
     }
 

@@ -60,7 +60,7 @@ public sealed class DailyRewardPopup : Popup
             allRewards.Add(gift);
         }
 
-        var hint = content.Add(new Label("یکی از جعبه‌ها مال شماست؛ کدام را باز می‌کنید؟", TypeScale.Caption(Palette.InkSoft), "Hint", 540));
+        var hint = content.Add(new Label(TextProvider.GetText(TextName.DailyRewardHint), TypeScale.Caption(Palette.InkSoft), "Hint", 540));
         hint.Anchor(0.5f, 1);
         hint.Size = new Vector2(560, 60);
         hint.Position = new Vector2(0, -60);

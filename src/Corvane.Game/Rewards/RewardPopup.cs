@@ -164,7 +164,7 @@ public sealed class RewardPopup : Popup
         if (coin == null)
         {
             // Nothing to count (ad removal, or an empty wheel sector): the prize pops in and is claimed where it stands.
-            prizeText.Text = shown == null ? "" : shown.ItemType == ItemType.AdRemove ? "بدون تبلیغ" : PrizeArt.PlusAmount(shown.Amount);
+            prizeText.Text = shown == null ? "" : shown.ItemType == ItemType.AdRemove ? TextProvider.GetText(TextName.NoAds) : PrizeArt.PlusAmount(shown.Amount);
             prizeText.Style = PrizeArt.AmountStyle(shown?.ItemType == ItemType.AdRemove ? 44 : 64);
             prizeContainer.Scale = new Vector2(0.4f);
             prizeContainer.DoScale(1f, 0.45f).SetEase(Ease.OutBack);
@@ -208,7 +208,7 @@ public sealed class RewardPopup : Popup
             chip.Position = new Vector2(total / 2 - width / 2 - i * (width + gap), 0);
             var icon = chip.Add(new Icon(PrizeArt.PictureOf(item), "Icon") { Size = new Vector2(46) });
             icon.Position = new Vector2(width / 2 - 32, 0);
-            var text = chip.Add(new Label(item.ItemType == ItemType.AdRemove ? "بدون تبلیغ" : PrizeArt.PlusAmount(item.Amount),
+            var text = chip.Add(new Label(item.ItemType == ItemType.AdRemove ? TextProvider.GetText(TextName.NoAds) : PrizeArt.PlusAmount(item.Amount),
                 TypeScale.Counter(Palette.Ink), "Amount"));
             text.Size = new Vector2(width - 60, ExtraChip);
             text.Position = new Vector2(-24, 0);
@@ -230,7 +230,7 @@ public sealed class RewardPopup : Popup
         if (coin != null)
         {
             _summaryIcon.Picture = PrizeArt.PictureOf(coin);
-            _summaryText.Text = Digits.Amount(coin.Amount) + " سکه";
+            _summaryText.Text = TextProvider.Format(TextName.CoinAmount, Digits.Amount(coin.Amount));
             _summary.SetActive(true);
             _summary.Alpha = 0;
             _summary.Scale = new Vector2(0.7f);
@@ -278,7 +278,7 @@ public sealed class RewardPopup : Popup
         if (popupData.LedgerId is { } id) RewardLedger.Of(World).PayTopUp(id, "video", extra);
         SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
         SharedUiScript.instance.PlayCoinParticle();
-        _summaryText.Text = Digits.Amount(popupData.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) * popupData.Multiply) + " سکه";
+        _summaryText.Text = TextProvider.Format(TextName.CoinAmount, Digits.Amount(popupData.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) * popupData.Multiply));
         this.StartRoutine(DelayedHide(), "DelayedHide");
     }
 

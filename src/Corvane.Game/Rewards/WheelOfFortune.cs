@@ -57,7 +57,7 @@ public sealed class WheelOfFortune : Popup
             label.Position = new Vector2(0, 18);
             _sectorTexts[i] = label;
         }
-        _sectorTexts[5].Text = "پوچ";
+        _sectorTexts[5].Text = TextProvider.GetText(TextName.WheelBlank);
 
         var hub = stage.Add(new Panel(Widgets.ButtonFace(ButtonKind.Accent, 50), "Hub") { Size = new Vector2(100) });
         hub.Add(new Icon("icons/star", "Star") { Size = new Vector2(60) }).Position = new Vector2(0, -3);
@@ -68,7 +68,7 @@ public sealed class WheelOfFortune : Popup
 
         particle = stage.Add(PrizeArt.StarBurst("Particle"));
 
-        rotateButton = content.Add(Widgets.TextButton("RotateButton", "بچرخان!", 320, 104, ButtonKind.Accent, "icons/wheel"));
+        rotateButton = content.Add(Widgets.TextButton("RotateButton", TextProvider.GetText(TextName.SpinWheel), 320, 104, ButtonKind.Accent, "icons/wheel"));
         rotateButton.Anchor(0.5f, 1);
         rotateButton.Position = new Vector2(0, -50);
         rotateButton.Click += Rotate;
@@ -178,7 +178,7 @@ public sealed class WheelOfFortune : Popup
         if (_debt != null)
             World.Get<RewardsPart>().ShowOwedReward(_debt);
         else
-            NavigationController.instance.ShowSlider("این بار پوچ بود؛ دفعه بعد شانس با شماست!");
+            NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.WheelBlankMessage));
         Hide();
     }
 }

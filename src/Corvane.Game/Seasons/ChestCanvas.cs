@@ -29,7 +29,7 @@ public sealed class ChestCanvas : View
         Content.Add(new PatternLayer("Pattern")).Stretch();
         _rays = Content.Add(new PaintedNode("Rays", new Vector2(760), PaintRays));
         _rays.Position = new Vector2(0, -120);
-        var title = Content.Add(new Label("صندوقچهٔ پایان فصل", TypeScale.Display(Palette.SaffronLight) with { Halo = Palette.TealBottom, HaloWidth = 4 }, "ChestTitle"));
+        var title = Content.Add(new Label(TextProvider.GetText(TextName.ChestTitle), TypeScale.Display(Palette.SaffronLight) with { Halo = Palette.TealBottom, HaloWidth = 4 }, "ChestTitle"));
         title.Size = new Vector2(680, 90);
         title.Position = new Vector2(0, -480);
         _chest = Content.Add(new Icon("icons/chest-closed", "Chest") { Size = new Vector2(300) });
@@ -39,7 +39,7 @@ public sealed class ChestCanvas : View
         _claim = Content.Add(Widgets.TextButton("ChestClaimButton", TextProvider.GetText(TextName.Claim), 400, 116, ButtonKind.Accent, "icons/coin"));
         _claim.Position = new Vector2(0, 300);
         _claim.Click += Claim;
-        var share = Content.Add(Widgets.TextButton("ChestShareButton", "دعوت از دوستان", 320, 84, ButtonKind.Calm, "icons/share"));
+        var share = Content.Add(Widgets.TextButton("ChestShareButton", TextProvider.GetText(TextName.InviteFriends), 320, 84, ButtonKind.Calm, "icons/share"));
         share.Position = new Vector2(0, 430);
         share.Click += ShowSendReferralPopup;
     }

@@ -44,16 +44,16 @@ public sealed class MainMenuCanvas : View
         _title = Content.Add(new Node("TitleGroup") { Size = new Vector2(640, 140) });
         _title.Anchor(0.5f, 0);
         _title.Position = new Vector2(0, 480);
-        var name = _title.Add(new Label("کُروان", TypeScale.Display(Palette.SaffronLight) with { Size = 76, Halo = Palette.TealBottom, HaloWidth = 4 }, "GameName"));
+        var name = _title.Add(new Label(TextProvider.GetText(TextName.GameName), TypeScale.Display(Palette.SaffronLight) with { Size = 76, Halo = Palette.TealBottom, HaloWidth = 4 }, "GameName"));
         name.Size = new Vector2(640, 90);
         name.Position = new Vector2(0, -22);
-        var tagline = _title.Add(new Label("بازیِ واژه‌های پنهان", TypeScale.Heading(Palette.White) with { Halo = Palette.TealBottom, HaloWidth = 2 }, "Tagline"));
+        var tagline = _title.Add(new Label(TextProvider.GetText(TextName.Tagline), TypeScale.Heading(Palette.White) with { Halo = Palette.TealBottom, HaloWidth = 2 }, "Tagline"));
         tagline.Size = new Vector2(640, 50);
         tagline.Position = new Vector2(0, 46);
         mainmenuStarterAnimation = new MainMenuStarterAnimation(_emblem, _title);
         AddBehaviour(mainmenuStarterAnimation);
 
-        var play = Content.Add(Widgets.TextButton("PlayButton", "فصل‌ها", 470, 128, ButtonKind.Accent, "icons/play"));
+        var play = Content.Add(Widgets.TextButton("PlayButton", TextProvider.GetText(TextName.Seasons), 470, 128, ButtonKind.Accent, "icons/play"));
         play.Anchor(0.5f, 0);
         play.Position = new Vector2(0, 690);
         ((Label)play.Find("Text")!).Style = TypeScale.Title(Palette.Ink);
@@ -78,12 +78,12 @@ public sealed class MainMenuCanvas : View
         row.Position = new Vector2(0, 1040);
         var items = new (string Name, string Icon, string Caption, ButtonKind Kind, Action Click)[]
         {
-            ("CalendarButton", "icons/calendar", "تقویم", ButtonKind.Paper, ShowCalendar),
+            ("CalendarButton", "icons/calendar", TextProvider.GetText(TextName.Calendar), ButtonKind.Paper, ShowCalendar),
             ("ShopButton", "icons/shop", TextProvider.GetText(TextName.Shop), ButtonKind.Paper, ShowShopPopup),
-            ("PrizeListButton", "icons/gift", "جایزه‌ها", ButtonKind.Paper, ShowPrizeListPopup),
+            ("PrizeListButton", "icons/gift", TextProvider.GetText(TextName.Prizes), ButtonKind.Paper, ShowPrizeListPopup),
             ("VideoButton", "icons/video", TextProvider.GetText(TextName.FreeCoin), ButtonKind.Paper, ShowVideoAd),
-            ("StatisticsButton", "icons/chart", "آمار", ButtonKind.Paper, ShowStatistics),
-            ("RateGameButton", "icons/heart", "امتیاز", ButtonKind.Paper, RateGameButton_Clicked),
+            ("StatisticsButton", "icons/chart", TextProvider.GetText(TextName.Statistics), ButtonKind.Paper, ShowStatistics),
+            ("RateGameButton", "icons/heart", TextProvider.GetText(TextName.RateShort), ButtonKind.Paper, RateGameButton_Clicked),
         };
         for (var i = 0; i < items.Length; i++)
         {
@@ -107,7 +107,7 @@ public sealed class MainMenuCanvas : View
         exit.Click += ExitGameButton_Clicked;
 
         // Only a test build can hand out the test reward.
-        _testReward = Content.Add(Widgets.TextButton("TestRewardButton", "جایزهٔ آزمایشی", 240, 64, ButtonKind.Danger));
+        _testReward = Content.Add(Widgets.TextButton("TestRewardButton", TextProvider.GetText(TextName.TestReward), 240, 64, ButtonKind.Danger));
         _testReward.Anchor(1, 1);
         _testReward.Position = new Vector2(-140, -54);
         ((Button)_testReward).Click += ShowDailyChallenge;

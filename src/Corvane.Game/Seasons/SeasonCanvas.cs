@@ -61,7 +61,7 @@ public sealed class SeasonCanvas : View
         list.Position = new Vector2(-278, 1106);
         list.Click += () => World.Get<SeasonsPart>().ShowLevelSelect();
 
-        var test = Content.Add(Widgets.TextButton("TestReachLevelButton", "آزمایش: رسیدن به مرحله", 300, 64, ButtonKind.Danger));
+        var test = Content.Add(Widgets.TextButton("TestReachLevelButton", TextProvider.GetText(TextName.TestReachLevel), 300, 64, ButtonKind.Danger));
         test.Anchor(0.5f, 1);
         test.Position = new Vector2(0, -40);
         test.Click += TestReachLevel;

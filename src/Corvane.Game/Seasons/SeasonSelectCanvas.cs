@@ -132,7 +132,7 @@ public sealed class SeasonSelectCanvas : View
         _title.Position = new Vector2(0, 866);
         _title.ShrinkToFit = true;
 
-        playButton = Content.Add(Widgets.TextButton("SeasonPlayButton", "شروع", 360, 120, ButtonKind.Accent, "icons/play"));
+        playButton = Content.Add(Widgets.TextButton("SeasonPlayButton", TextProvider.GetText(TextName.Start), 360, 120, ButtonKind.Accent, "icons/play"));
         ((Label)playButton.Find("Text")!).Style = TypeScale.Title(Palette.Ink);
         playButton.Anchor(0.5f, 0);
         playButton.Position = new Vector2(0, 1010);
@@ -169,9 +169,9 @@ public sealed class SeasonSelectCanvas : View
         testSection.Anchor(0.5f, 1);
         testSection.Position = new Vector2(0, -60);
         testSection.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 20), "Face")).Stretch();
-        testLevelNumInput = testSection.Add(new TextField("TestLevelNumInput", TypeScale.Body(Palette.Ink, TextAlign.Center), "مرحله", 5) { Size = new Vector2(200, 64) });
+        testLevelNumInput = testSection.Add(new TextField("TestLevelNumInput", TypeScale.Body(Palette.Ink, TextAlign.Center), TextProvider.GetText(TextName.Level), 5) { Size = new Vector2(200, 64) });
         testLevelNumInput.Position = new Vector2(140, 0);
-        var go = testSection.Add(Widgets.TextButton("TestReachLevelButton", "برو", 200, 64, ButtonKind.Danger));
+        var go = testSection.Add(Widgets.TextButton("TestReachLevelButton", TextProvider.GetText(TextName.TestGo), 200, 64, ButtonKind.Danger));
         go.Position = new Vector2(-140, 0);
         go.Click += TestReachLevel;
         // Added last, so it comes alive after every other element: the page can start their routines then.
@@ -229,7 +229,7 @@ public sealed class SeasonSelectCanvas : View
         }
         else _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0, false, null), "PageChange");
 
-        this.StartRoutine(SeasonCanvas.TitleAfterShow(TextProvider.GetText(TextName.Chapter) + "‌ها"), "Title");
+        this.StartRoutine(SeasonCanvas.TitleAfterShow(TextProvider.GetText(TextName.Seasons)), "Title");
         touch = new TouchGesture(GestureSetting, () => NextSeason(false), PreviousSeason);
         var nav = NavigationController.instance;
         var pointer = World.Get<PointerSystem>();
@@ -454,7 +454,7 @@ public sealed class SeasonSelectCanvas : View
         if (!Conductor.IsTestBuild) return;
         if (!int.TryParse(testLevelNumInput.Text, out var n) || n < 0)
         {
-            NavigationController.instance.ShowSlider("شمارهٔ مرحله درست نیست", false, 3, SliderMessageType.Warning);
+            NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.InvalidLevelNumber), false, 3, SliderMessageType.Warning);
             return;
         }
         Package?.SetLevelsPassedCount(Math.Min(n, Package.TotalLevelCount));

@@ -29,7 +29,7 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
         Views.ShowView(ViewName.SeasonCanvas, title: string.Format("{0} {1}", TextProvider.GetText(TextName.Chapter), Digits.Fa(seasonNumber)),
             data: new SeasonCanvasData { SeasonNumber = seasonNumber });
 
-    private static string SeasonsTitle => TextProvider.GetText(TextName.Chapter) + "‌ها";
+    private static string SeasonsTitle => TextProvider.GetText(TextName.Seasons);
 
     /// <summary>The season's chest over the season screen, which stays visible under it; it pays <paramref name="debt"/>.</summary>
     public void ShowChestCanvas(OwedReward debt, Action? actionAfterClaim) =>
@@ -49,7 +49,7 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
 
     /// <summary>The list of chapters and their levels, for replaying a passed level.</summary>
     public void ShowLevelSelect() =>
-        Views.ShowView(ViewName.LevelSelect, title: "مرحله‌ها");
+        Views.ShowView(ViewName.LevelSelect, title: TextProvider.GetText(TextName.Levels));
 
     /// <summary>The all-levels-finished message; both buttons lead to the main menu, and "notify me" first keeps the
     /// wish to be told when new seasons arrive.</summary>

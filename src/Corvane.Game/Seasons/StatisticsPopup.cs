@@ -17,15 +17,15 @@ public sealed class StatisticsPopup : GiftPopup
     private readonly Node _chart;
     private readonly List<Panel> _bars = new();
 
-    public StatisticsPopup() : base(PopupName.StatisticsPopup, "آمار بازی", W)
+    public StatisticsPopup() : base(PopupName.StatisticsPopup, TextProvider.GetText(TextName.GameStatistics), W)
     {
         // Read from the right, three to a row; the streaks get the last row to themselves.
         var rows = new (string Key, string Caption)[][]
         {
-            [("LevelsPassed", "مرحلهٔ گذرانده"), ("AnswersFound", "جواب پیدا شده"), ("ExtraWords", "کلمهٔ اضافه")],
-            [("ShuffleHints", "راهنمای جابه‌جایی"), ("TileHints", "راهنمای کاشی"), ("LetterHints", "راهنمای حرف")],
-            [("PlayTime", "زمان بازی"), ("AverageTime", "میانگین هر مرحله"), ("DailyDays", "روز چالش روزانه")],
-            [("CurrentStreak", "روزهای پیاپی کنونی"), ("BestStreak", "بهترین روزهای پیاپی")],
+            [("LevelsPassed", TextProvider.GetText(TextName.StatLevelsPassed)), ("AnswersFound", TextProvider.GetText(TextName.StatAnswersFound)), ("ExtraWords", TextProvider.GetText(TextName.StatExtraWords))],
+            [("ShuffleHints", TextProvider.GetText(TextName.StatShuffleHints)), ("TileHints", TextProvider.GetText(TextName.StatTileHints)), ("LetterHints", TextProvider.GetText(TextName.StatLetterHints))],
+            [("PlayTime", TextProvider.GetText(TextName.StatPlayTime)), ("AverageTime", TextProvider.GetText(TextName.StatAverageTime)), ("DailyDays", TextProvider.GetText(TextName.StatDailyDays))],
+            [("CurrentStreak", TextProvider.GetText(TextName.StatCurrentStreak)), ("BestStreak", TextProvider.GetText(TextName.StatBestStreak))],
         };
         var y = 112f;
         foreach (var row in rows)
@@ -39,7 +39,7 @@ public sealed class StatisticsPopup : GiftPopup
             }
             y += TileH + Gap;
         }
-        var title = Body.Add(new Label("بازی در ۳۰ روز گذشته", TypeScale.Body(Palette.Ink) with { Weight = FontWeight.Bold }, "ChartTitle"));
+        var title = Body.Add(new Label(TextProvider.GetText(TextName.StatChartTitle), TypeScale.Body(Palette.Ink) with { Weight = FontWeight.Bold }, "ChartTitle"));
         title.Size = new Vector2(Inner, 40);
         Place(title, y + 4);
         _chart = Body.Add(new Panel(new PanelStyle(Fill.Flat(Palette.Paper), 18, Border: Palette.Edge, BorderWidth: 3), "Chart")
@@ -60,11 +60,11 @@ public sealed class StatisticsPopup : GiftPopup
             bar.Position = new Vector2(-12 - i * barW, -12);
             _bars.Add(bar);
         }
-        var today = Body.Add(new Label("امروز", TypeScale.Caption(Palette.InkSoft, TextAlign.Left), "ChartToday"));
+        var today = Body.Add(new Label(TextProvider.GetText(TextName.Today), TypeScale.Caption(Palette.InkSoft, TextAlign.Left), "ChartToday"));
         today.Size = new Vector2(Inner / 2, 30);
         Place(today, y + 50 + ChartH + 4);
         today.Position = new Vector2(-Inner / 4, today.Position.Y);
-        var first = Body.Add(new Label("۳۰ روز پیش", TypeScale.Caption(Palette.InkSoft, TextAlign.Right), "ChartFirst"));
+        var first = Body.Add(new Label(TextProvider.GetText(TextName.ThirtyDaysAgo), TypeScale.Caption(Palette.InkSoft, TextAlign.Right), "ChartFirst"));
         first.Size = new Vector2(Inner / 2, 30);
         Place(first, y + 50 + ChartH + 4);
         first.Position = new Vector2(Inner / 4, first.Position.Y);
@@ -138,8 +138,9 @@ public sealed class StatisticsPopup : GiftPopup
     public static string Duration(double seconds)
     {
         var t = TimeSpan.FromSeconds(Math.Max(0, seconds));
-        if (t.TotalMinutes < 1) return Digits.Fa((int)t.TotalSeconds) + " ثانیه";
-        if (t.TotalHours < 1) return Digits.Fa((int)t.TotalMinutes) + " دقیقه";
-        return Digits.Fa((int)t.TotalHours) + " ساعت و " + Digits.Fa(t.Minutes) + " دقیقه";
+        if (t.TotalMinutes < 1) return Digits.Fa((int)t.TotalSeconds) + " " + TextProvider.GetText(TextName.Second);
+        if (t.TotalHours < 1) return Digits.Fa((int)t.TotalMinutes) + " " + TextProvider.GetText(TextName.Minute);
+        return Digits.Fa((int)t.TotalHours) + " " + TextProvider.GetText(TextName.Hour) + " " + TextProvider.GetText(TextName.And) + " "
+            + Digits.Fa(t.Minutes) + " " + TextProvider.GetText(TextName.Minute);
     }
 }

@@ -99,7 +99,7 @@ public sealed class ViewAdPopup : Popup
         _description.Anchor(0.5f, 0);
         _description.Size = new Vector2(520, 130);
         _description.Position = new Vector2(0, 350);
-        var watch = content.Add(Widgets.TextButton("WatchButton", "تماشای ویدیو", 380, 100, ButtonKind.Accent, "icons/play"));
+        var watch = content.Add(Widgets.TextButton("WatchButton", TextProvider.GetText(TextName.WatchVideo), 380, 100, ButtonKind.Accent, "icons/play"));
         watch.Anchor(0.5f, 1);
         watch.Position = new Vector2(0, -180);
         watch.Click += Watch;
@@ -167,7 +167,7 @@ public sealed class NativeBannerAdSmall : Panel
         _button.Position = new Vector2(92, 12);
         _button.Click += Clicked;
         nativeAdButtonText = (Label)_button.Find("Text")!;
-        var tag = Add(new Label("تبلیغ", TypeScale.Caption(UI.Palette.InkSoft) with { Size = 16 }, "AdTag"));
+        var tag = Add(new Label(TextProvider.GetText(TextName.AdTag), TypeScale.Caption(UI.Palette.InkSoft) with { Size = 16 }, "AdTag"));
         tag.Anchor(0, 0);
         tag.Size = new Vector2(60, 24);
         tag.Position = new Vector2(40, 14);

@@ -4,6 +4,7 @@ using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Engine.Tweening;
+using Corvane.Game.Core;
 using Corvane.Game.Seasons;
 using Corvane.Game.UI;
 
@@ -95,19 +96,19 @@ public sealed class HouseAdNetwork : Node, IZoneAdNetwork, IPrizeVideoNetwork
 /// <summary>What our house ads promote: the game's own features.</summary>
 public static class HouseCreatives
 {
-    public static readonly IReadOnlyList<HousePromotion> VideoSlides = new[]
+    public static IReadOnlyList<HousePromotion> VideoSlides => new[]
     {
-        new HousePromotion("deco/emblem", "کُروان", "واژه‌های پنهان را در ستون‌های حروف پیدا کن"),
-        new HousePromotion("icons/calendar", "چالش روزانه", "هر روز سه مرحلهٔ تازه، روی تقویم شمسی"),
-        new HousePromotion("icons/chest-open", "فصل‌ها و صندوقچه‌ها", "هر فصل با صندوقچه‌ای پر از سکه تمام می‌شود"),
-        new HousePromotion("icons/jar", "کوزهٔ واژه‌ها", "واژه‌های اضافه را پیدا کن و سکه جمع کن"),
+        new HousePromotion("deco/emblem", TextProvider.GetText(TextName.GameName), TextProvider.GetText(TextName.HouseSlideGame)),
+        new HousePromotion("icons/calendar", TextProvider.GetText(TextName.DailyChallenge), TextProvider.GetText(TextName.HouseSlideDaily)),
+        new HousePromotion("icons/chest-open", TextProvider.GetText(TextName.HouseSlideSeasonsTitle), TextProvider.GetText(TextName.HouseSlideSeasons)),
+        new HousePromotion("icons/jar", TextProvider.GetText(TextName.HouseSlideJarTitle), TextProvider.GetText(TextName.HouseSlideJar)),
     };
 
-    public static readonly HousePromotion StarterCard =
-        new("icons/shop", "فروشگاه کُروان", "بستهٔ شروع: ۵۰۰ سکه با نصف قیمت، فقط برای تازه‌واردها");
+    public static HousePromotion StarterCard =>
+        new("icons/shop", TextProvider.GetText(TextName.HouseShopTitle), TextProvider.GetText(TextName.HouseStarterCardLine));
 
-    public static readonly HousePromotion ShopCard =
-        new("icons/shop", "فروشگاه کُروان", "بسته‌های سکه و راهنمایی برای مرحله‌های سخت");
+    public static HousePromotion ShopCard =>
+        new("icons/shop", TextProvider.GetText(TextName.HouseShopTitle), TextProvider.GetText(TextName.HouseShopCardLine));
 
     /// <summary>The starter pack can still be bought: within its days, not bought, not a logged-in player.</summary>
     public static bool StarterPackOnSale() => Shop.ShopOffers.StarterOffer() != null;
@@ -122,14 +123,14 @@ public static class HouseCreatives
         var list = new List<HouseNativeAd>();
         // A banner sits on a popup: what its button opens comes in front of that popup, not behind it.
         if (StarterPackOnSale())
-            list.Add(new("icons/shop", "بستهٔ شروع کُروان", "۵۰۰ سکه با نصف قیمت برای روزهای اول بازی", "فروشگاه",
+            list.Add(new("icons/shop", TextProvider.GetText(TextName.HouseStarterTitle), TextProvider.GetText(TextName.HouseStarterLine), TextProvider.GetText(TextName.Shop),
                 () => World.Current.TryGet<ShopPart>()?.ShowShop(atOnce: true), StarterPackOnSale));
         if (pc != null && pc.allPopups.Contains(PopupName.PrizeListPopup))
-            list.Add(new("icons/gift", "سکهٔ رایگان", "دوستانت را دعوت کن و با هر دعوت سکه بگیر", "جایزه‌ها",
+            list.Add(new("icons/gift", TextProvider.GetText(TextName.HouseFreeCoinTitle), TextProvider.GetText(TextName.HouseFreeCoinLine), TextProvider.GetText(TextName.Prizes),
                 () => pc.ShowPopup(PopupName.PrizeListPopup, showImmidiate: true)));
         // The wheel is a month's prize: its ad leads to the calendar where it is earned, never to a free spin.
         if (nav?.viewController.AllViews.OfType<Seasons.MainMenuCanvas>().FirstOrDefault() is { } menu)
-            list.Add(new("icons/wheel", "گردونهٔ شانس", "ماه را کامل کن و گردونه را بچرخان", "تقویم", () =>
+            list.Add(new("icons/wheel", TextProvider.GetText(TextName.HouseWheelTitle), TextProvider.GetText(TextName.HouseWheelLine), TextProvider.GetText(TextName.Calendar), () =>
             {
                 // Only from the main menu: an ad is no way out of a level in play.
                 if (nav.viewController.GetActiveViewName() != ViewName.MainMenu) return;
@@ -138,7 +139,7 @@ public static class HouseCreatives
             }));
         static bool hintPacksOnSale() => Shop.ShopCatalog.Current.HintPacks.Count > 0;
         if (hintPacksOnSale())
-            list.Add(new("icons/bulb", "بستهٔ راهنمایی", "ده سرنخ، آماده برای مرحله‌های سخت", "فروشگاه", () => World.Current.TryGet<ShopPart>()?.ShowShop(atOnce: true), hintPacksOnSale));
+            list.Add(new("icons/bulb", TextProvider.GetText(TextName.HintPacks), TextProvider.GetText(TextName.HouseHintsLine), TextProvider.GetText(TextName.Shop), () => World.Current.TryGet<ShopPart>()?.ShowShop(atOnce: true), hintPacksOnSale));
         return list;
     }
 }
@@ -191,7 +192,7 @@ public sealed class HouseAdOverlay : Node
         _line.Size = new Vector2(660, 110);
         _line.Position = new Vector2(0, 200);
 
-        var brand = _video.Add(new Label("تبلیغ کُروان", TypeScale.Caption(new Rgba(255, 255, 255, 200)), "Brand"));
+        var brand = _video.Add(new Label(TextProvider.GetText(TextName.HouseVideoBrand), TypeScale.Caption(new Rgba(255, 255, 255, 200)), "Brand"));
         brand.Anchor(0.5f, 1);
         brand.Size = new Vector2(400, 40);
         brand.Position = new Vector2(0, -150);
@@ -219,7 +220,7 @@ public sealed class HouseAdOverlay : Node
         _cardLine = panel.Add(new Label(HouseCreatives.ShopCard.Line, TypeScale.Body(UI.Palette.InkSoft, TextAlign.Center) with { LineHeight = 1.5f }, "CardLine", 500));
         _cardLine.Size = new Vector2(500, 130);
         _cardLine.Position = new Vector2(0, 150);
-        var tag = panel.Add(new Label("تبلیغ", TypeScale.Caption(UI.Palette.InkSoft), "CardTag"));
+        var tag = panel.Add(new Label(TextProvider.GetText(TextName.AdTag), TypeScale.Caption(UI.Palette.InkSoft), "CardTag"));
         tag.Anchor(0.5f, 1);
         tag.Size = new Vector2(200, 40);
         tag.Position = new Vector2(0, -40);
@@ -291,7 +292,7 @@ public sealed class HouseAdOverlay : Node
         _countdown.Text = Finished ? "✓" : Digits.Fa(left);
         if (Kind == HouseAdKind.Video)
         {
-            _hint.Text = Finished ? "جایزه‌ات آماده است؛ ببند و بگیر" : "تا پایان ویدیو صبر کن تا جایزه بگیری";
+            _hint.Text = Finished ? TextProvider.GetText(TextName.HouseVideoDone) : TextProvider.GetText(TextName.HouseVideoWait);
             _progressFill.Scale = new Vector2(Math.Clamp(_elapsed / _length, 0, 1), 1);
             var slide = (int)(_elapsed / SlideSeconds) % HouseCreatives.VideoSlides.Count;
             if (slide != _slide) ShowSlide(slide);

@@ -128,7 +128,7 @@ public sealed class OfferBox : Button
             badge.Anchor(0, 0);
             badge.Position = new Vector2(72, 78);
             badge.Rotation = -5;
-            var pct = badge.Add(new Label(string.Format("{0}٪ {1}", Digits.Fa(item.Percent), TextProvider.GetText(TextName.More)),
+            var pct = badge.Add(new Label(TextProvider.Format(TextName.Percent, Digits.Fa(item.Percent)) + " " + TextProvider.GetText(TextName.More),
                 TypeScale.Caption(UI.Palette.White) with { Weight = FontWeight.Black }, "PercentText"));
             pct.Stretch(4, 0, 4, 4);
             pct.ShrinkToFit = true;

@@ -8,22 +8,22 @@ namespace Corvane.Game.Shop;
 /// <summary>Shop texts the text table has no key for, and the shared ways of writing amounts and prices.</summary>
 public static class ShopTexts
 {
-    public const string CoinPacks = "بستهٔ سکه";
-    public const string HintPacks = "بستهٔ راهنمایی";
-    public const string AdRemovalTitle = "حذف تبلیغات";
-    public const string AdRemovalDescription = "بدون بنر تبلیغاتی بازی کن و از ما حمایت کن";
-    public const string OneTimeOffer = "پیشنهاد یک‌باره";
-    public const string StarterPack = "بستهٔ شروع";
-    public const string PurchaseCancelled = "خرید لغو شد؛ چیزی از شما کم نشد.";
-    public const string Busy = "یک خرید دیگر در جریان است.";
-    public const string Bought = "این پیشنهاد را قبلاً خریده‌اید.";
-    public const string Expired = "زمان این پیشنهاد تمام شده است.";
+    public static string CoinPacks => TextProvider.GetText(TextName.CoinPacks);
+    public static string HintPacks => TextProvider.GetText(TextName.HintPacks);
+    public static string AdRemovalTitle => TextProvider.GetText(TextName.AdRemovalTitle);
+    public static string AdRemovalDescription => TextProvider.GetText(TextName.AdRemovalDescription);
+    public static string OneTimeOffer => TextProvider.GetText(TextName.OneTimeOffer);
+    public static string StarterPack => TextProvider.GetText(TextName.StarterPackTitle);
+    public static string PurchaseCancelled => TextProvider.GetText(TextName.PurchaseCancelled);
+    public static string Busy => TextProvider.GetText(TextName.PurchaseBusy);
+    public static string Bought => TextProvider.GetText(TextName.OfferAlreadyBought);
+    public static string Expired => TextProvider.GetText(TextName.OfferExpired);
 
     public static string HintName(ItemType kind) => kind switch
     {
-        ItemType.HintShuffle => "جابه‌جایی حروف",
-        ItemType.HintAnswerLetter => "نمایش حرف",
-        ItemType.HintTile => "سرنخ",
+        ItemType.HintShuffle => TextProvider.GetText(TextName.HintShuffleName),
+        ItemType.HintAnswerLetter => TextProvider.GetText(TextName.HintAnswerLetterName),
+        ItemType.HintTile => TextProvider.GetText(TextName.HintTileName),
         _ => "",
     };
 
@@ -43,7 +43,7 @@ public static class ShopTexts
     public static string Countdown(TimeSpan left) => Digits.Fa(Utils.GetCountdownTimerText(left < TimeSpan.Zero ? TimeSpan.Zero : left));
 
     /// <summary>What a pack holds, in words: "۵۰۰ سکه و ۵ سرنخ".</summary>
-    public static string Describe(ShopItem item) => string.Join(" و ", item.Items.Select(i => i.ItemType switch
+    public static string Describe(ShopItem item) => string.Join(" " + TextProvider.GetText(TextName.And) + " ", item.Items.Select(i => i.ItemType switch
     {
         ItemType.Coin => Coins(i.Amount),
         ItemType.AdRemove => AdRemovalTitle,

@@ -207,7 +207,7 @@ public sealed class OfferPopup : Popup
         _price.Anchor(0.5f, 1);
         _price.Size = new Vector2(460, 60);
         _price.Position = new Vector2(0, -190);
-        var buy = _content.Add(Widgets.TextButton("OfferBuyButton", "خرید", 360, 100, ButtonKind.Accent, "icons/shop"));
+        var buy = _content.Add(Widgets.TextButton("OfferBuyButton", TextProvider.GetText(TextName.Buy), 360, 100, ButtonKind.Accent, "icons/shop"));
         buy.Anchor(0.5f, 1);
         buy.Position = new Vector2(0, -80);
         buy.AddBehaviour(new DrawAttentionAnimation { attentionAnimationType = AttentionAnimationType.ShakeRotate, initialDelayBeforePlay = 1.5f, delay = 3, loops = 2 });

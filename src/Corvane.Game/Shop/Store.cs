@@ -19,10 +19,10 @@ public interface IStore
 /// </summary>
 public sealed class SandboxStore : IStore
 {
-    public const string Title = "خرید آزمایشی";
-    public const string Notice = "این یک خرید آزمایشی است و هیچ پولی از شما کسر نمی‌شود.";
-    public const string Confirm = "تأیید خرید";
-    public const string Cancel = "انصراف";
+    public static string Title => TextProvider.GetText(TextName.SandboxPurchaseTitle);
+    public static string Notice => TextProvider.GetText(TextName.SandboxPurchaseNotice);
+    public static string Confirm => TextProvider.GetText(TextName.SandboxPurchaseConfirm);
+    public static string Cancel => TextProvider.GetText(TextName.Cancel);
 
     public void Purchase(ShopItem item, string purchaseToken, Action<StoreOutcome> done)
     {
@@ -34,7 +34,7 @@ public sealed class SandboxStore : IStore
             done(o);
         }
         var nav = NavigationController.instance;
-        var text = Notice + "\n" + ShopTexts.Describe(item) + "، " + ShopTexts.Price(item.Price);
+        var text = Notice + "\n" + TextProvider.Format(TextName.ItemAndPrice, ShopTexts.Describe(item), ShopTexts.Price(item.Price));
         var popup = nav.popupController.ShowPopup(PopupName.InfoPopup, new InfoPopupData(Title, text, new List<ActionButton>
         {
             new(Confirm, () => Answer(StoreOutcome.Completed), Kind: ButtonKind.Accent),

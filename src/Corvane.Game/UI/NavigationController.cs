@@ -51,7 +51,7 @@ public sealed class NavigationController : Node
     {
         if (levelPackage.GetLevel(levelNumber) == null)
         {
-            ShowSlider(StoreTexts.LevelNotReceived, false, 3, SliderMessageType.Warning);
+            ShowSlider(TextProvider.GetText(TextName.LevelNotReceived), false, 3, SliderMessageType.Warning);
             return;
         }
         viewController.ShowView(ViewName.Gameplay);

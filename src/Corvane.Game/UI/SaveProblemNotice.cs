@@ -37,7 +37,7 @@ public sealed class SaveProblemNotice
     {
         yield return Wait.Seconds(1f);
         yield return Wait.Until(() => !nav.popupController.AnyVisible && nav.viewController.GetActiveViewName() is not (null or ViewName.Splash));
-        nav.ShowInfoPopup(StoreTexts.ProgressNotSavedTitle, StoreTexts.ProgressNotSaved, new List<ActionButton>
+        nav.ShowInfoPopup(TextProvider.GetText(TextName.ProgressNotSavedTitle), TextProvider.GetText(TextName.ProgressNotSaved), new List<ActionButton>
         {
             new(TextProvider.GetText(TextName.Ok), () => { }, Kind: ButtonKind.Accent),
         });

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Tweening;
+using Corvane.Game.Core;
 
 namespace Corvane.Game.UI;
 
@@ -15,7 +16,7 @@ public sealed class SplashView : View
         Content.Add(Widgets.Backdrop());
         _emblem = Content.Add(new Icon("deco/emblem", "Emblem") { Size = new Vector2(300) });
         _emblem.Position = new Vector2(0, -80);
-        var tagline = Content.Add(new Label("بازیِ واژه‌های پنهان", TypeScale.Heading(UI.Palette.SaffronLight), "Tagline"));
+        var tagline = Content.Add(new Label(TextProvider.GetText(TextName.Tagline), TypeScale.Heading(UI.Palette.SaffronLight), "Tagline"));
         tagline.Size = new Vector2(600, 60);
         tagline.Position = new Vector2(0, 150);
     }

@@ -119,25 +119,25 @@ public static class ThemeArt
         return p with { Style = style, Ink = ink };
     }
 
-    private static readonly (UiSpriteEnum ui, FontSpriteEnum font, UiSpriteEnum altUi, FontSpriteEnum altFont, string title)[] Table =
+    private static readonly (UiSpriteEnum ui, FontSpriteEnum font, UiSpriteEnum altUi, FontSpriteEnum altFont)[] Table =
     {
-        (UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_03_white_blue, UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_01_blue_white, "فیروزه"),
-        (UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_01_blue_white, UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_03_white_blue, "لاجورد"),
-        (UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_04_white_green_light, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white, "پسته"),
-        (UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_08_white_red, UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_09_pink_white, "انار"),
-        (UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_10_brown_white, UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_06_white_orange, "کویر"),
-        (UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_07_white_purple, UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_09_pink_white, "بنفشه"),
-        (UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_06_white_orange, UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_08_white_red, "زعفران"),
-        (UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white, UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_05_white_green_dark, "سرو"),
-        (UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_09_pink_white, UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_07_white_purple, "گل‌سرخ"),
-        (UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_05_white_green_dark, UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_10_brown_white, "باغ"),
-        (UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_03_white_blue, UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_01_blue_white, "دریا"),
-        (UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_06_white_orange, UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_10_brown_white, "مس"),
-        (UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_02_green_white, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_04_white_green_light, "بهار"),
-        (UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_09_pink_white, UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_08_white_red, "نارنج"),
-        (UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_01_blue_white, UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_07_white_purple, "شب"),
-        (UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_08_white_red, UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_06_white_orange, "پاییز"),
-        (UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_05_white_green_dark, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white, "کاشی"),
+        (UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_03_white_blue, UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_01_blue_white),
+        (UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_01_blue_white, UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_03_white_blue),
+        (UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_04_white_green_light, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white),
+        (UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_08_white_red, UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_09_pink_white),
+        (UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_10_brown_white, UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_06_white_orange),
+        (UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_07_white_purple, UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_09_pink_white),
+        (UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_06_white_orange, UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_08_white_red),
+        (UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white, UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_05_white_green_dark),
+        (UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_09_pink_white, UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_07_white_purple),
+        (UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_05_white_green_dark, UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_10_brown_white),
+        (UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_03_white_blue, UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_01_blue_white),
+        (UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_06_white_orange, UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_10_brown_white),
+        (UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_02_green_white, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_04_white_green_light),
+        (UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_09_pink_white, UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_08_white_red),
+        (UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_01_blue_white, UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_07_white_purple),
+        (UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_08_white_red, UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_06_white_orange),
+        (UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_05_white_green_dark, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white),
     };
 
     private static readonly Music[] Musics = { Music.GameplayMusic, Music.SeasonMusic, Music.MainMenuMusic };
@@ -152,6 +152,6 @@ public static class ThemeArt
         alternateLetterSpriteResourceName = row.altFont,
         music = Musics[i % Musics.Length].ToString(),
         color = UiSet(row.ui).Get(Backdrop)!.Style.Face.Top,
-        title = row.title,
+        title = TextProvider.GetTextList(TextName.ThemeTitles)[i],
     }).ToList();
 }

@@ -69,7 +69,7 @@ public sealed class VolumeSlider : Button, IPointerDownHandler, IDragHandler, IC
         _fill.Size = _fill.Size with { X = MathF.Max(w, 0.01f) };
         _fill.SetActive(Value > 0);
         _knob.Position = new Vector2(-w, 0);
-        _value.Text = Digits.Fa(Value) + "٪";
+        _value.Text = TextProvider.Format(TextName.Percent, Digits.Fa(Value));
     }
 
     private void Set(int percent)

@@ -25,7 +25,7 @@ public class NoLevelNoGameplayTests
         h.Run(0.5f);
         Assert.Equal(view, h.Views.GetActiveViewName());
         Assert.NotEqual(ViewName.Gameplay, h.Views.GetActiveViewName());
-        Assert.Equal(StoreTexts.LevelNotReceived, h.Slider);
+        Assert.Equal(TextProvider.GetText(TextName.LevelNotReceived), h.Slider);
 
         // A damaged built-in chunk is rebuilt on the spot, so its level opens.
         File.WriteAllText(ChunkFiles.PathOf("Normal Levels_0001.json"), "garbled");

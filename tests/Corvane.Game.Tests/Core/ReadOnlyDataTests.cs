@@ -33,7 +33,7 @@ public class ReadOnlyDataTests
         Assert.ThrowsAny<Exception>(() => File.WriteAllText(Path.Combine(dir, "probe-" + Guid.NewGuid().ToString("N")), "x"));
 
     private static InfoPopup? Notice => PopupController.instance.visiblePopups.OfType<InfoPopup>()
-        .LastOrDefault(p => p.data?.description == StoreTexts.ProgressNotSaved);
+        .LastOrDefault(p => p.data?.description == TextProvider.GetText(TextName.ProgressNotSaved));
 
     /// <summary>Runs until the notice that progress is not saved is up (after the popups of the start), closes
     /// it, and checks that it is told once.</summary>

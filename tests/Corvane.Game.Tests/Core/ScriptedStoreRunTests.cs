@@ -153,7 +153,7 @@ public class ScriptedStoreRunTests
             """);
         var notice = states[0];
         Assert.Equal(new[] { "InfoPopup" }, notice.GetProperty("popups").EnumerateArray().Select(p => p.GetString()));
-        Assert.Contains(notice.GetProperty("visibleTexts").EnumerateArray(), t => t.GetProperty("text").GetString() == StoreTexts.ProgressNotSaved);
+        Assert.Contains(notice.GetProperty("visibleTexts").EnumerateArray(), t => t.GetProperty("text").GetString() == TextProvider.GetText(TextName.ProgressNotSaved));
         Assert.True(notice.GetProperty("unsavedWrites").GetBoolean());
         var level = states[1];
         Assert.Equal("Gameplay", level.GetProperty("currentView").GetString());
