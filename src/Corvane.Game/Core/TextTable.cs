@@ -33,6 +33,8 @@ public sealed class TextTable
         return Of(e, language);
     }
 
+    public bool IsList(TextName key) => _entries[(int)key].IsList;
+
     /// <summary>Each key with its texts in one language (a single text is a list of one).</summary>
     public IEnumerable<(TextName Key, IReadOnlyList<string> Texts)> All(Language language) =>
         Enum.GetValues<TextName>().Select(k => (k, (IReadOnlyList<string>)Of(_entries[(int)k], language)));

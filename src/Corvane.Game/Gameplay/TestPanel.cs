@@ -5,6 +5,7 @@ using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Game.Content;
+using Corvane.Game.Core;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Gameplay;

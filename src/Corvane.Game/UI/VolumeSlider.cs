@@ -3,6 +3,7 @@ using Corvane.Engine.Graphics;
 using Corvane.Engine.Input;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
+using Corvane.Game.Core;
 
 namespace Corvane.Game.UI;
 

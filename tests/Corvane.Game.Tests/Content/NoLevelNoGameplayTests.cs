@@ -46,7 +46,7 @@ public class NoLevelNoGameplayTests
         h.Run(0.5f);
         Assert.Empty(h.Entry.Daily);
         Assert.NotEqual(ViewName.Gameplay, h.Views.GetActiveViewName());
-        Assert.Equal(new PersianText().DailyChallengeNotRecieved, h.Slider);
+        Assert.Equal(TextTable.Game.Get(TextName.DailyChallengeNotRecieved, Language.Persian), h.Slider);
         Assert.Equal(DailyChallengeAvailability.NotRecieved, Conductor.IsDailyChallengeAvailable(day));
 
         CalendarHarness.Daily(day);

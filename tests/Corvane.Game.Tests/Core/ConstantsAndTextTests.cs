@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
 using Corvane.Game.Core;
 using Corvane.Game.Tests.Fixtures;
 
@@ -238,15 +240,33 @@ public class TextTests
     public void EveryKeyHasATextInBothTables()
     {
         using var w = new TestWorld();
-        Assert.Equal(116, Enum.GetValues<TextName>().Length);
+        // The table keeps the documented order of its first keys.
         Assert.Equal(112, (int)TextName.And);
         Assert.Equal(114, (int)TextName.NewSeasonsArrived);
-        foreach (var table in new LanguageText[] { new PersianText(), new EnglishText() })
-        foreach (var key in Enum.GetValues<TextName>())
+        foreach (var language in new[] { Language.Persian, Language.English })
+        foreach (var (key, texts) in TextTable.Game.All(language))
         {
-            if (key == TextName.BravoTextList) Assert.Equal(13, table.GetAttribute<List<string>>(key.ToString()).Count);
-            else Assert.False(string.IsNullOrEmpty(table.GetAttribute<string>(key.ToString())), key.ToString());
+            Assert.All(texts, t => Assert.False(string.IsNullOrWhiteSpace(t), $"{language} {key}"));
+            if (key == TextName.BravoTextList) Assert.Equal(13, texts.Count);
         }
+    }
+
+    // A translation that drops a place to fill ({0}, @Version, #letter, ThemeName...) shows the raw mark or loses a fact.
+    [Fact]
+    public void BothLanguagesFillTheSamePlaces()
+    {
+        var persian = TextTable.Game.All(Language.Persian).ToDictionary(e => e.Key, e => e.Texts);
+        var bad = new List<string>();
+        foreach (var (key, english) in TextTable.Game.All(Language.English))
+        {
+            var fa = string.Join("\n", persian[key]);
+            var en = string.Join("\n", english);
+            static IEnumerable<string> Marks(string t) => Regex.Matches(t, @"\{\d+\}|[@#]\w+").Select(m => m.Value).Distinct().Order();
+            if (!Marks(fa).SequenceEqual(Marks(en))) bad.Add($"{key}: {string.Join(",", Marks(fa))} / {string.Join(",", Marks(en))}");
+            // Latin words in a Persian text are names or places to fill; the English text must carry them too.
+            bad.AddRange(Regex.Matches(fa, "[A-Za-z]+").Select(m => m.Value).Where(word => !en.Contains(word, StringComparison.Ordinal)).Select(word => $"{key}: {word}"));
+        }
+        Assert.Empty(bad);
     }
 
     // The Arabic yeh and kaf look alike on screen but do not match the dictionaries, searches or the Persian keyboard.
@@ -256,27 +276,122 @@ public class TextTests
     public void PersianTextsUsePersianYehAndKafInTheTableAndInTheGamesSource()
     {
         using var w = new TestWorld();
-        var table = new PersianText();
-        foreach (var key in Enum.GetValues<TextName>())
-        {
-            var texts = key == TextName.BravoTextList ? table.GetAttribute<List<string>>(key.ToString()) : [table.GetAttribute<string>(key.ToString())];
+        foreach (var (key, texts) in TextTable.Game.All(Language.Persian))
             Assert.All(texts, t => Assert.True(t.IndexOfAny(ArabicLookalikes) < 0, $"{key}: {t}"));
-        }
         // Literals outside the table too; the keyboard map names the Arabic letters on purpose, to fold them.
-        var src = SourceRoot();
-        var offending = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && Path.GetFileName(f) != "KeyboardLayouts.cs")
-            .SelectMany(f => File.ReadLines(f).Select((line, i) => (f, i, line)))
-            .Where(x => x.line.IndexOfAny(ArabicLookalikes) >= 0)
-            .Select(x => $"{Path.GetRelativePath(src, x.f)}:{x.i + 1}")
+        var offending = SourceLines()
+            .Where(x => Path.GetFileName(x.File) != "KeyboardLayouts.cs" && x.Line.IndexOfAny(ArabicLookalikes) >= 0)
+            .Select(x => $"{x.File}:{x.Number}")
             .ToList();
         Assert.Empty(offending);
     }
 
-    private static string SourceRoot()
+    [Fact]
+    public void NoPersianTextIsWrittenInTheSourceOutsideTheTable()
+    {
+        var literal = new Regex(@"""(?:[^""\\]|\\.)*""");
+        var offending = SourceLines()
+            .Where(x => !x.Line.TrimStart().StartsWith("//", StringComparison.Ordinal))
+            .Where(x => literal.Matches(x.Line).Any(m => m.Value.Any(c => c is >= '\u0600' and <= '\u06FF')))
+            .Select(x => $"{x.File}:{x.Number}: {x.Line.Trim()}")
+            .ToList();
+        Assert.Empty(offending);
+    }
+
+    // Texts of the documented table that no screen shows yet; kept so the wording is at hand when one does.
+    private static readonly TextName[] NotShownYet =
+    [
+        TextName.ThemePreviewCanvasDescription_NotEnoughKey, TextName.ThemePreviewCanvasDescription_EnoughKey,
+        TextName.ThemePreviewCanvasDescription_AlreadyUnlocked, TextName.Test, TextName.UnlockTheme, TextName.NotEnoughKey,
+        TextName.LevelChunkFinishRewardDescription, TextName.TutKeyBox, TextName.SupportUsTitle, TextName.SupportUsTitleDescription,
+        TextName.IWillSupport, TextName.NotNow, TextName.Daily_1_Question, TextName.Daily_2_Question, TextName.Daily_3_Question,
+        TextName.DailyChallengeFinished,
+    ];
+
+    [Fact]
+    public void EveryKeyIsUsedByTheGameOrListedAsNotShownYet()
+    {
+        var code = string.Join("\n", SourceLines().Where(x => Path.GetFileName(x.File) != "TextName.cs").Select(x => x.Line));
+        var used = Enum.GetValues<TextName>().Where(k => Regex.IsMatch(code, $@"\bTextName\.{k}\b")).ToHashSet();
+        var unused = Enum.GetValues<TextName>().Except(used).Except(NotShownYet).ToList();
+        Assert.True(unused.Count == 0, "keys no code uses: " + string.Join(", ", unused));
+        var shown = NotShownYet.Intersect(used).ToList();
+        Assert.True(shown.Count == 0, "listed as not shown yet but used: " + string.Join(", ", shown));
+    }
+
+    private static JsonObject ValidTable()
+    {
+        var persian = TextTable.Game.All(Language.Persian).ToDictionary(e => e.Key, e => e.Texts);
+        var table = new JsonObject();
+        foreach (var (key, english) in TextTable.Game.All(Language.English))
+        {
+            JsonNode Of(IReadOnlyList<string> t) => TextTable.Game.IsList(key) ? new JsonArray(t.Select(x => (JsonNode)x).ToArray()) : t[0];
+            table[key.ToString()] = new JsonObject { ["fa"] = Of(persian[key]), ["en"] = Of(english) };
+        }
+        return table;
+    }
+
+    [Theory]
+    [InlineData("not json", "not valid JSON")]
+    [InlineData("array", "not a JSON object")]
+    [InlineData("unknown key", "unknown key \"Yess\"")]
+    [InlineData("numeric key", "unknown key \"3\"")]
+    [InlineData("repeated key", "repeats the key Yes")]
+    [InlineData("missing key", "no text for Yes")]
+    [InlineData("missing language", "Text No has no \"en\"")]
+    [InlineData("empty text", "Text Ok \"fa\" is empty")]
+    [InlineData("list in one language", "BravoTextList is a list in one language only")]
+    [InlineData("number as text", "Text Exit \"en\" is neither a text nor a list of texts")]
+    public void ABrokenTableIsRefusedWithWhatIsWrong(string fault, string message)
+    {
+        var table = ValidTable();
+        var json = fault switch
+        {
+            "not json" => table.ToJsonString()[..^3],
+            "array" => "[" + table.ToJsonString() + "]",
+            "unknown key" => Set(table, "Yess", new JsonObject { ["fa"] = "بله", ["en"] = "Yes" }),
+            "numeric key" => Set(table, "3", new JsonObject { ["fa"] = "بله", ["en"] = "Yes" }),
+            "repeated key" => "{\"Yes\":{\"fa\":\"آری\",\"en\":\"Aye\"}," + table.ToJsonString()[1..],
+            "missing key" => Remove(table, "Yes"),
+            "missing language" => Edit(table, "No", o => o.Remove("en")),
+            "empty text" => Edit(table, "Ok", o => o["fa"] = ""),
+            "list in one language" => Edit(table, "BravoTextList", o => o["en"] = "Great"),
+            "number as text" => Edit(table, "Exit", o => o["en"] = 3),
+            _ => throw new ArgumentException(fault),
+        };
+        var ex = Assert.Throws<InvalidDataException>(() => TextTable.Parse(json));
+        Assert.Contains(message, ex.Message);
+
+        static string Set(JsonObject t, string key, JsonNode value) { t[key] = value; return t.ToJsonString(); }
+        static string Remove(JsonObject t, string key) { t.Remove(key); return t.ToJsonString(); }
+        static string Edit(JsonObject t, string key, Action<JsonObject> edit) { edit((JsonObject)t[key]!); return t.ToJsonString(); }
+    }
+
+    [Fact]
+    public void AWholeTableReadsBackAsWritten()
+    {
+        var copy = TextTable.Parse(ValidTable().ToJsonString());
+        foreach (var language in new[] { Language.Persian, Language.English })
+            Assert.Equal(TextTable.Game.All(language).SelectMany(e => e.Texts), copy.All(language).SelectMany(e => e.Texts));
+        Assert.Equal("بله", copy.Get(TextName.Yes, Language.Persian));
+        Assert.Throws<InvalidOperationException>(() => copy.Get(TextName.BravoTextList, Language.Persian));
+        Assert.Throws<InvalidOperationException>(() => copy.GetList(TextName.Yes, Language.English));
+    }
+
+    /// <summary>Each line of the game's and the desktop app's C# sources.</summary>
+    private static IEnumerable<(string File, int Number, string Line)> SourceLines()
+    {
+        var root = RepoRoot();
+        return new[] { "Corvane.Game", "Corvane.Desktop" }
+            .SelectMany(p => Directory.EnumerateFiles(Path.Combine(root, "src", p), "*.cs", SearchOption.AllDirectories))
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
+            .SelectMany(f => File.ReadLines(f).Select((line, i) => (Path.GetRelativePath(root, f), i + 1, line)));
+    }
+
+    private static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Corvane.sln"))) return Path.Combine(dir.FullName, "src", "Corvane.Game");
+            if (File.Exists(Path.Combine(dir.FullName, "Corvane.sln"))) return dir.FullName;
         throw new InvalidOperationException("no Corvane.sln above " + AppContext.BaseDirectory);
     }
 
@@ -289,8 +404,9 @@ public class TextTests
         Assert.Equal("راهنمایی این سوال: “#letter”", TextProvider.GetText(TextName.Daily_1_Question));
         var bravo = TextProvider.GetTextList(TextName.BravoTextList);
         Assert.Equal(new[] { "عالیه", "عالیه", "آفرین", "احسنت", "احسنت", "بی نظیر", "دمت گرم", "دمت گرم", "ایول", "حیرت آوره", "حیرت آوره", "مرحبا", "شگفتا" }, bravo);
+        // The link's address is configured, so the text keeps its place and the invitation fills it.
         var share = TextProvider.GetText(TextName.ShareReferralUrlCaption);
-        Assert.EndsWith("\r\n " + Constants.ReferralBaseUrl + "?code=ReferralCode", share);
+        Assert.EndsWith("\r\n ReferralBaseUrl?code=ReferralCode", share);
         var body = TextProvider.GetText(TextName.SupportEmailBody);
         Assert.StartsWith("مشکل یا پیشنهاد من عبارت است از:\r\n \r\n \r\n \r\nلطفا اطلاعات زیر را پاک نکنید:\r\nورژن: @Version \r\n", body);
         Assert.EndsWith("\r\n", body);

@@ -107,7 +107,7 @@ public class ScriptedStoreRunTests
             [{"wait": 3}, {"tap": "DailyButton"}, {"wait": 0.5}, {"state": "first.json"},
              {"wait": 4}, {"tap": "DailyButton"}, {"wait": 0.5}, {"state": "second.json"}]
             """);
-        var notReceived = new PersianText().DailyChallengeNotRecieved;
+        var notReceived = TextTable.Game.Get(TextName.DailyChallengeNotRecieved, Language.Persian);
         Assert.All(states, s => Assert.Equal("MainMenu", s.GetProperty("currentView").GetString()));
         Assert.All(states, s => Assert.Equal(notReceived, Slider(s)));
         Assert.Single(Directory.GetFiles(f.Levels, name + ".corrupt-*"));

@@ -9,7 +9,7 @@ namespace Corvane.Game.Tests.Net;
 
 public class RequestLayerTests
 {
-    private static readonly string DefaultError = new PersianText().DefaultWebserviceError;
+    private static readonly string DefaultError = TextTable.Game.Get(TextName.DefaultWebserviceError, Language.Persian);
 
     private sealed record Outcome(bool Success, ServerResult? Result, RequestErrors Error, string? Message);
 
