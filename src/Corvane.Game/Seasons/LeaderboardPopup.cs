@@ -21,19 +21,19 @@ public sealed class LeaderboardPopup : GiftPopup
     private const float RankW = 64, TimeW = 110, HintsW = 84;
     private static readonly float NameW = Inner - 24 - RankW - TimeW - HintsW;
 
-    public const string LoadingText = "در حال دریافت جدول امروز…";
-    public const string NotRegisteredText = "جدول امروز از آنِ بازیکنانی است که نام کاربری دارند. ثبت‌نام کنید تا زمان شما هم در جدول بیاید.";
-    public const string OfflineText = "اتصال به سرور برقرار نشد. اینترنت را بررسی کنید و دوباره امتحان کنید.";
-    public const string ServerErrorText = "سرور اکنون پاسخ نمی‌دهد. کمی بعد دوباره امتحان کنید.";
-    public const string NoResultText = "امروز هنوز نتیجه‌ای از شما در جدول نیست؛ سه مرحلهٔ امروز را تمام کنید.";
-    public const string EmptyText = "هنوز کسی چالش امروز را تمام نکرده است.";
+    public static string LoadingText => TextProvider.GetText(TextName.BoardLoading);
+    public static string NotRegisteredText => TextProvider.GetText(TextName.BoardNotRegistered);
+    public static string OfflineText => TextProvider.GetText(TextName.BoardOffline);
+    public static string ServerErrorText => TextProvider.GetText(TextName.BoardServerError);
+    public static string NoResultText => TextProvider.GetText(TextName.BoardNoResult);
+    public static string EmptyText => TextProvider.GetText(TextName.BoardEmpty);
 
     private readonly Label _status;
     private readonly Node _header;
     private readonly Node _rows;
     private readonly Button _register, _login, _retry;
 
-    public LeaderboardPopup() : base(PopupName.LeaderboardPopup, "جدول امروز", W)
+    public LeaderboardPopup() : base(PopupName.LeaderboardPopup, TextProvider.GetText(TextName.TodaysBoard), W)
     {
         _status = Body.Add(new Label("", TypeScale.Body(Palette.Ink, TextAlign.Center) with { Weight = FontWeight.Bold }, "Status", Inner));
         _status.Size = new Vector2(Inner, 80);
@@ -41,16 +41,16 @@ public sealed class LeaderboardPopup : GiftPopup
 
         _header = Body.Add(new Node("ColumnTitles") { Size = new Vector2(Inner, 30) });
         Place(_header, Top + 76);
-        AddCells(_header, TypeScale.Caption(Palette.InkSoft), "رتبه", "نام کاربری", "زمان", "راهنما");
+        AddCells(_header, TypeScale.Caption(Palette.InkSoft), TextProvider.GetText(TextName.BoardRank), TextProvider.GetText(TextName.AccountUserName), TextProvider.GetText(TextName.BoardTime), TextProvider.GetText(TextName.BoardHints));
 
         _rows = Body.Add(new Node("Rows") { Size = new Vector2(Inner, RowH * (RowCount + 1) + 10) });
         Place(_rows, Top + 112);
 
-        _register = Body.Add(Widgets.TextButton("RegisterButton", "ثبت نام", 270, 90, ButtonKind.Accent));
+        _register = Body.Add(Widgets.TextButton("RegisterButton", TextProvider.GetText(TextName.Register), 270, 90, ButtonKind.Accent));
         _register.Click += () => Switch(() => World.Get<INetEntry>().ShowRegisterPopup());
-        _login = Body.Add(Widgets.TextButton("LoginButton", "ورود به حساب", 270, 90, ButtonKind.Paper));
+        _login = Body.Add(Widgets.TextButton("LoginButton", TextProvider.GetText(TextName.LoginTitle), 270, 90, ButtonKind.Paper));
         _login.Click += () => Switch(() => World.Get<INetEntry>().ShowLoginPopup());
-        _retry = Body.Add(Widgets.TextButton("RetryButton", "تلاش دوباره", 300, 90, ButtonKind.Primary));
+        _retry = Body.Add(Widgets.TextButton("RetryButton", TextProvider.GetText(TextName.TryAgain), 300, 90, ButtonKind.Primary));
         _retry.Click += () => { if (!IsClosing && Phase is not BoardPhase.Loading) Load(); };
         foreach (var b in new[] { _register, _login, _retry }) Place(b, Top + 120);
         // Right to left: register, the first choice, on the right.
@@ -92,7 +92,7 @@ public sealed class LeaderboardPopup : GiftPopup
     }
 
     public static string Summary(DailyBoardView view) =>
-        view.Own is { } own ? $"رتبهٔ شما: {Digits.Fa(own.Rank)} از {Digits.Fa(view.Players)} بازیکن"
+        view.Own is { } own ? TextProvider.Format(TextName.BoardOwnRank, Digits.Fa(own.Rank), Digits.Fa(view.Players))
         : view.Top.Count == 0 ? EmptyText : NoResultText;
 
     private void Switch(Action open)

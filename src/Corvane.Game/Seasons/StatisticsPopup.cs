@@ -68,7 +68,7 @@ public sealed class StatisticsPopup : GiftPopup
         first.Size = new Vector2(Inner / 2, 30);
         Place(first, y + 50 + ChartH + 4);
         first.Position = new Vector2(Inner / 4, first.Position.Y);
-        Leaderboard = Body.Add(Widgets.TextButton("LeaderboardButton", "جدول امروز", 320, 88, ButtonKind.Primary));
+        Leaderboard = Body.Add(Widgets.TextButton("LeaderboardButton", TextProvider.GetText(TextName.TodaysBoard), 320, 88, ButtonKind.Primary));
         Place(Leaderboard, y + 50 + ChartH + 4 + 30 + 12);
         Leaderboard.Click += () => { if (!IsClosing) World.Get<SeasonsPart>().ShowLeaderboard(); };
         SetHeight(y + 50 + ChartH + 4 + 30 + 12 + 88 + 36);
