@@ -6,18 +6,18 @@ namespace Corvane.Server;
 /// <summary>A server started in this process on a free loopback port, for tests and the load test.</summary>
 public sealed class RunningServer : IAsyncDisposable
 {
-    private readonly WebApplication app;
+    private readonly WebApplication _app;
 
     private RunningServer(WebApplication app, Uri address)
     {
-        this.app = app;
+        this._app = app;
         Address = address;
     }
 
     /// <summary>Base address, e.g. http://127.0.0.1:40123 (no trailing slash).</summary>
     public Uri Address { get; }
 
-    public IServiceProvider Services => app.Services;
+    public IServiceProvider Services => _app.Services;
 
     /// <summary>Starts with these "Corvane:..." settings over the defaults; logs go to <paramref name="logs"/> or
     /// nowhere. Without a store in the settings it uses a SQLite file in a temp folder of its own, removed on
@@ -39,16 +39,16 @@ public sealed class RunningServer : IAsyncDisposable
         await ServerApp.MigrateAsync(app);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new RunningServer(app, new Uri(address)) { tempDir = temp };
+        return new RunningServer(app, new Uri(address)) { _tempDir = temp };
     }
 
-    private string? tempDir;
+    private string? _tempDir;
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync();
-        await app.DisposeAsync();
-        if (tempDir is not null)
-            try { Directory.Delete(tempDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        if (_tempDir is not null)
+            try { Directory.Delete(_tempDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -19,9 +19,9 @@ public sealed class ServerFixture : IAsyncDisposable
 {
     public const string PgVariable = "CORVANE_TEST_PG";
 
-    private readonly string dir;
-    private readonly string? pgSchema;
-    private readonly Dictionary<string, string?> settings;
+    private readonly string _dir;
+    private readonly string? _pgSchema;
+    private readonly Dictionary<string, string?> _settings;
 
     public RunningServer Server { get; }
     public HttpClient Http { get; }
@@ -29,9 +29,9 @@ public sealed class ServerFixture : IAsyncDisposable
 
     private ServerFixture(string dir, string? pgSchema, Dictionary<string, string?> settings, RunningServer server, CapturedLogs logs)
     {
-        this.dir = dir;
-        this.pgSchema = pgSchema;
-        this.settings = settings;
+        this._dir = dir;
+        this._pgSchema = pgSchema;
+        this._settings = settings;
         Server = server;
         Logs = logs;
         Http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(30) };
@@ -75,7 +75,7 @@ public sealed class ServerFixture : IAsyncDisposable
     public async Task<(int Code, string Output)> Operator(params string[] args)
     {
         var output = new StringWriter();
-        var all = args.Concat(settings.Select(kv => $"--{kv.Key}={kv.Value}")).ToArray();
+        var all = args.Concat(_settings.Select(kv => $"--{kv.Key}={kv.Value}")).ToArray();
         var code = await OperatorTool.RunAsync(all, output, output);
         return (code, output.ToString());
     }
@@ -84,7 +84,7 @@ public sealed class ServerFixture : IAsyncDisposable
     public async Task<(int Code, string Output)> OperatorWithInput(string input, params string[] args)
     {
         var output = new StringWriter();
-        var all = args.Concat(settings.Select(kv => $"--{kv.Key}={kv.Value}")).ToArray();
+        var all = args.Concat(_settings.Select(kv => $"--{kv.Key}={kv.Value}")).ToArray();
         var code = await OperatorTool.RunAsync(all, output, output, input: new StringReader(input));
         return (code, output.ToString());
     }
@@ -128,22 +128,22 @@ public sealed class ServerFixture : IAsyncDisposable
     {
         Http.Dispose();
         await Server.DisposeAsync();
-        if (pgSchema is not null)
+        if (_pgSchema is not null)
         {
             await using var c = new NpgsqlConnection(Environment.GetEnvironmentVariable(PgVariable));
             await c.OpenAsync();
-            await c.ExecuteAsync($"DROP SCHEMA IF EXISTS {pgSchema} CASCADE");
+            await c.ExecuteAsync($"DROP SCHEMA IF EXISTS {_pgSchema} CASCADE");
         }
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
 
 /// <summary>Every log line the server wrote, with its structured values, for checks that nothing secret is logged.</summary>
 public sealed class CapturedLogs : ILoggerProvider
 {
-    private readonly ConcurrentQueue<string> lines = new();
+    private readonly ConcurrentQueue<string> _lines = new();
 
-    public string All => string.Join("\n", lines);
+    public string All => string.Join("\n", _lines);
 
     public ILogger CreateLogger(string categoryName) => new Sink(this, categoryName);
 
@@ -158,7 +158,7 @@ public sealed class CapturedLogs : ILoggerProvider
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
             var values = state is IEnumerable<KeyValuePair<string, object?>> kv ? string.Join(" ", kv.Select(p => $"{p.Key}={p.Value}")) : "";
-            owner.lines.Enqueue($"{category} {formatter(state, exception)} {values} {exception}");
+            owner._lines.Enqueue($"{category} {formatter(state, exception)} {values} {exception}");
         }
     }
 }

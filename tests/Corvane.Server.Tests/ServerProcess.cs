@@ -6,14 +6,14 @@ namespace Corvane.Server.Tests;
 /// <summary>The server as its own process (as an operator runs it), on a loopback port it picks itself.</summary>
 public sealed partial class ServerProcess : IAsyncDisposable
 {
-    private readonly Process process;
-    private readonly System.Text.StringBuilder output = new();
+    private readonly Process _process;
+    private readonly System.Text.StringBuilder _output = new();
 
-    private ServerProcess(Process process) => this.process = process;
+    private ServerProcess(Process process) => this._process = process;
 
     public Uri Address { get; private set; } = null!;
 
-    public string Output { get { lock (output) return output.ToString(); } }
+    public string Output { get { lock (_output) return _output.ToString(); } }
 
     public static ProcessStartInfo Command(IEnumerable<string> args)
     {
@@ -42,13 +42,13 @@ public sealed partial class ServerProcess : IAsyncDisposable
         void Line(string? line)
         {
             if (line is null) { serving.TrySetException(new InvalidOperationException("the server ended:\n" + p.Output)); return; }
-            lock (p.output) p.output.AppendLine(line);
+            lock (p._output) p._output.AppendLine(line);
             if (ServingLine().Match(line) is { Success: true } m) serving.TrySetResult(new Uri(m.Groups[1].Value));
         }
-        p.process.OutputDataReceived += (_, e) => Line(e.Data);
-        p.process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (p.output) p.output.AppendLine(e.Data); };
-        p.process.BeginOutputReadLine();
-        p.process.BeginErrorReadLine();
+        p._process.OutputDataReceived += (_, e) => Line(e.Data);
+        p._process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (p._output) p._output.AppendLine(e.Data); };
+        p._process.BeginOutputReadLine();
+        p._process.BeginErrorReadLine();
         p.Address = await serving.Task.WaitAsync(TimeSpan.FromSeconds(60));
         return p;
     }
@@ -59,14 +59,14 @@ public sealed partial class ServerProcess : IAsyncDisposable
     /// <summary>SIGKILL: no shutdown, nothing flushed on the way out.</summary>
     public async Task KillAsync()
     {
-        if (process.HasExited) return;
-        process.Kill();
-        await process.WaitForExitAsync();
+        if (_process.HasExited) return;
+        _process.Kill();
+        await _process.WaitForExitAsync();
     }
 
     public async ValueTask DisposeAsync()
     {
         await KillAsync();
-        process.Dispose();
+        _process.Dispose();
     }
 }

@@ -17,7 +17,7 @@ using Raylib_cs;
 // With --gameplay the measured scene is the largest built-in level with falling tiles and a selection being
 // dragged; --shots DIR first saves pictures of level 1, a selection, the extra-word and the finish popups
 // (on a fixed clock and a seeded world, so the pictures come out the same each time); --shots-only stops there.
-const int Warmup = 180, Frames = 900;
+const int warmup = 180, frames = 900;
 var dataDir = Path.Combine(Path.GetTempPath(), "corvane-bench-" + Environment.ProcessId);
 var shotsAt = Array.IndexOf(args, "--shots");
 var clock = new FrameClock(shotsAt >= 0 ? new DateTime(2026, 12, 22, 12, 0, 0) : DateTime.Now);
@@ -68,7 +68,7 @@ for (var i = 0; i < 50; i++)
 
 // Both loops are measured in alternating blocks: frame times on llvmpipe drift by a third or more over a
 // run (a shared machine, the process settling), so timing one loop after the other compares two moments.
-const int Blocks = 6;
+const int blocks = 6;
 var sw = new Stopwatch();
 void Time(Action frame, List<double> into, int n)
 {
@@ -79,7 +79,7 @@ void Time(Action frame, List<double> into, int n)
         into.Add(sw.Elapsed.TotalMilliseconds);
     }
 }
-void Warm(Action frame) { for (var i = 0; i < Warmup; i++) frame(); }
+void Warm(Action frame) { for (var i = 0; i < warmup; i++) frame(); }
 
 Warm(step);
 // The bare loop: the very quads of one of our frames (same textures, corners and colours), replayed
@@ -121,10 +121,10 @@ Action measured = () =>
     quadsMin = Math.Min(quadsMin, host.GL.DrawCalls);
     quadsMax = Math.Max(quadsMax, host.GL.DrawCalls);
 };
-for (var b = 0; b < Blocks; b++)
+for (var b = 0; b < blocks; b++)
 {
-    Time(measured, oursList, Frames / Blocks);
-    Time(bareFrame, bareList, Frames / Blocks);
+    Time(measured, oursList, frames / blocks);
+    Time(bareFrame, bareList, frames / blocks);
 }
 var uploads = host.GL.Uploads - uploadsBefore;
 var ours = oursList.Order().ToArray();
@@ -136,7 +136,7 @@ Console.WriteLine($"quads per frame: {quadsMin}..{quadsMax} (replayed: {frame.Le
 Console.WriteLine($"corvane frame  median {P(ours, 0.5):F2} ms  p99 {P(ours, 0.99):F2} ms  max {ours[^1]:F2} ms");
 Console.WriteLine($"bare raylib    median {P(bare, 0.5):F2} ms  p99 {P(bare, 0.99):F2} ms  max {bare[^1]:F2} ms");
 Console.WriteLine($"ratio (median) {P(ours, 0.5) / P(bare, 0.5):F2}   ratio (p99) {P(ours, 0.99) / P(bare, 0.99):F2}");
-Console.WriteLine($"frames over 16.7 ms after warm-up: {ours.Count(t => t > 16.7)} of {Frames}");
+Console.WriteLine($"frames over 16.7 ms after warm-up: {ours.Count(t => t > 16.7)} of {frames}");
 Console.WriteLine($"peak memory {peakMb:F0} MB");
 host.Dispose();
 try { Directory.Delete(dataDir, true); } catch (IOException) { }

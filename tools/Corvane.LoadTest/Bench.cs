@@ -203,11 +203,11 @@ public static class Bench
     /// <summary>A bare POST echo on a loopback port: reads the body and writes it back.</summary>
     private sealed class EchoServer : IAsyncDisposable
     {
-        private readonly WebApplication app;
+        private readonly WebApplication _app;
 
         private EchoServer(WebApplication app, Uri address)
         {
-            this.app = app;
+            this._app = app;
             Address = address;
         }
 
@@ -233,8 +233,8 @@ public static class Bench
 
         public async ValueTask DisposeAsync()
         {
-            await app.StopAsync();
-            await app.DisposeAsync();
+            await _app.StopAsync();
+            await _app.DisposeAsync();
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Corvane.Engine.Core;
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static readonly AsyncLocal<World?> _current = new();
+    private static readonly AsyncLocal<World?> CurrentSlot = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<IDisposable> _owned = new();
     private readonly World? _previous;
@@ -25,16 +25,16 @@ public sealed class World : IDisposable
         {
             Log.Write($"store: the data folder {dataDir} cannot be made ({e.Message})");
         }
-        _previous = _current.Value;
-        _current.Value = this;
+        _previous = CurrentSlot.Value;
+        CurrentSlot.Value = this;
     }
 
     /// <summary>The world of the running game (or of the running test).</summary>
-    public static World Current => _current.Value ?? throw new InvalidOperationException("No game world is active.");
-    public static bool HasCurrent => _current.Value != null;
+    public static World Current => CurrentSlot.Value ?? throw new InvalidOperationException("No game world is active.");
+    public static bool HasCurrent => CurrentSlot.Value != null;
 
     /// <summary>Makes this world current for the calling flow (a test's thread, the host's loop).</summary>
-    public void MakeCurrent() => _current.Value = this;
+    public void MakeCurrent() => CurrentSlot.Value = this;
 
     public string DataDir { get; }
     public IClock Clock { get; }
@@ -43,7 +43,7 @@ public sealed class World : IDisposable
     public Random Random { get; }
 
     /// <summary>The current world's <see cref="Random"/>; code that may run outside a world (engine tests) falls back to a shared one.</summary>
-    public static Random CurrentRandom => _current.Value?.Random ?? System.Random.Shared;
+    public static Random CurrentRandom => CurrentSlot.Value?.Random ?? System.Random.Shared;
 
     public T Get<T>() where T : class =>
         TryGet<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} is not registered in this world.");
@@ -82,6 +82,6 @@ public sealed class World : IDisposable
         for (var i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
         _owned.Clear();
         _services.Clear();
-        if (_current.Value == this) _current.Value = _previous;
+        if (CurrentSlot.Value == this) CurrentSlot.Value = _previous;
     }
 }

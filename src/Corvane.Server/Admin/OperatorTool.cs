@@ -93,8 +93,8 @@ public static class OperatorTool
     {
         public string Verb = "";
         public string Sub = "";
-        private readonly Dictionary<string, string> values = new();
-        private readonly HashSet<string> flags = new();
+        private readonly Dictionary<string, string> _values = new();
+        private readonly HashSet<string> _flags = new();
         private static readonly HashSet<string> FlagNames = ["ad-remove"];
 
         /// <summary>A command from a form: its values by option name, blanks left out; "on" marks a flag.</summary>
@@ -103,8 +103,8 @@ public static class OperatorTool
             var a = new Args { Verb = verb, Sub = sub };
             foreach (var (k, v) in fields)
             {
-                if (FlagNames.Contains(k)) { if (v == "on") a.flags.Add(k); }
-                else if (v.Trim().Length > 0) a.values[k] = v.Trim();
+                if (FlagNames.Contains(k)) { if (v == "on") a._flags.Add(k); }
+                else if (v.Trim().Length > 0) a._values[k] = v.Trim();
             }
             return a;
         }
@@ -112,8 +112,8 @@ public static class OperatorTool
         /// <summary>The options given, for the audit log.</summary>
         public string Describe() =>
             string.Join(" ", new[] { Verb, Sub }.Where(w => w.Length > 0)
-                .Concat(values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"--{kv.Key} {Quote(kv.Value)}"))
-                .Concat(flags.Order(StringComparer.Ordinal).Select(f => "--" + f)));
+                .Concat(_values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"--{kv.Key} {Quote(kv.Value)}"))
+                .Concat(_flags.Order(StringComparer.Ordinal).Select(f => "--" + f)));
 
         private static string Quote(string v) => v.Any(char.IsWhiteSpace) || v.Length == 0 ? "\"" + v.Replace("\"", "\\\"", StringComparison.Ordinal) + "\"" : v;
 
@@ -127,26 +127,26 @@ public static class OperatorTool
                 if (!words[i].StartsWith("--", StringComparison.Ordinal))
             {
                 // operator add NAME: the name stands as a word.
-                if (a.Verb == "operator" && !a.values.ContainsKey("name")) { a.values["name"] = words[i]; continue; }
+                if (a.Verb == "operator" && !a._values.ContainsKey("name")) { a._values["name"] = words[i]; continue; }
                 throw new ArgumentException("unexpected: " + words[i]);
             }
                 var name = words[i][2..];
-                if (FlagNames.Contains(name)) { a.flags.Add(name); continue; }
+                if (FlagNames.Contains(name)) { a._flags.Add(name); continue; }
                 if (i + 1 >= words.Length) throw new ArgumentException($"--{name} needs a value");
-                a.values[name] = words[++i];
+                a._values[name] = words[++i];
             }
             return a;
         }
 
-        public string Need(string name) => values.TryGetValue(name, out var v) && v.Length > 0 ? v : throw new ArgumentException($"--{name} is required");
+        public string Need(string name) => _values.TryGetValue(name, out var v) && v.Length > 0 ? v : throw new ArgumentException($"--{name} is required");
 
-        public string Get(string name, string fallback = "") => values.GetValueOrDefault(name, fallback);
+        public string Get(string name, string fallback = "") => _values.GetValueOrDefault(name, fallback);
 
-        public bool Flag(string name) => flags.Contains(name);
+        public bool Flag(string name) => _flags.Contains(name);
 
         public int Int(string name, int fallback = 0, int min = 0)
         {
-            if (!values.TryGetValue(name, out var v)) return fallback;
+            if (!_values.TryGetValue(name, out var v)) return fallback;
             if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
                 throw new ArgumentException($"--{name}: a whole number of at least {min}");
             return n;
@@ -155,7 +155,7 @@ public static class OperatorTool
         /// <summary>A UTC day as milliseconds; 0 when not given.</summary>
         public long Day(string name)
         {
-            if (!values.TryGetValue(name, out var v)) return 0;
+            if (!_values.TryGetValue(name, out var v)) return 0;
             if (!DateOnly.TryParseExact(v, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var d))
                 throw new ArgumentException($"--{name}: a date yyyy-MM-dd");
             return new DateTimeOffset(d.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero).ToUnixTimeMilliseconds();

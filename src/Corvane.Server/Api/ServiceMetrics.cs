@@ -8,18 +8,18 @@ public sealed class ServiceMetrics
 {
     public CollectorRegistry Registry { get; } = Metrics.NewCustomRegistry();
 
-    private readonly Counter calls;
-    private readonly Counter errors;
-    private readonly Histogram seconds;
+    private readonly Counter _calls;
+    private readonly Counter _errors;
+    private readonly Histogram _seconds;
 
     public ServiceMetrics()
     {
         var factory = Metrics.WithCustomRegistry(Registry);
-        calls = factory.CreateCounter("corvane_service_calls_total", "Service calls by service and HTTP status.",
+        _calls = factory.CreateCounter("corvane_service_calls_total", "Service calls by service and HTTP status.",
             new CounterConfiguration { LabelNames = ["service", "status"] });
-        errors = factory.CreateCounter("corvane_service_errors_total", "Service calls that failed on the server's side (status 500).",
+        _errors = factory.CreateCounter("corvane_service_errors_total", "Service calls that failed on the server's side (status 500).",
             new CounterConfiguration { LabelNames = ["service"] });
-        seconds = factory.CreateHistogram("corvane_service_duration_seconds", "Time to answer a service call.",
+        _seconds = factory.CreateHistogram("corvane_service_duration_seconds", "Time to answer a service call.",
             new HistogramConfiguration
             {
                 LabelNames = ["service"],
@@ -29,8 +29,8 @@ public sealed class ServiceMetrics
 
     public void Observe(string service, int status, TimeSpan elapsed)
     {
-        calls.WithLabels(service, status.ToString(System.Globalization.CultureInfo.InvariantCulture)).Inc();
-        if (status >= 500) errors.WithLabels(service).Inc();
-        seconds.WithLabels(service).Observe(elapsed.TotalSeconds);
+        _calls.WithLabels(service, status.ToString(System.Globalization.CultureInfo.InvariantCulture)).Inc();
+        if (status >= 500) _errors.WithLabels(service).Inc();
+        _seconds.WithLabels(service).Observe(elapsed.TotalSeconds);
     }
 }

@@ -14,11 +14,11 @@ public sealed class Call : IAsyncDisposable
     public long AccountId { get; set; }
 
     internal Data.Database? Db { get; init; }
-    private System.Data.Common.DbConnection? connection;
+    private System.Data.Common.DbConnection? _connection;
 
     /// <summary>The call's one connection for reads, opened on first use and closed with the call.</summary>
     public async ValueTask<System.Data.Common.DbConnection> ConnectionAsync() =>
-        connection ??= await Db!.OpenAsync();
+        _connection ??= await Db!.OpenAsync();
 
     /// <summary>A write in one transaction; on PostgreSQL on the call's own connection.</summary>
     public async Task<T> WriteAsync<T>(Func<System.Data.Common.DbConnection, System.Data.Common.DbTransaction, Task<T>> work) =>
@@ -38,7 +38,7 @@ public sealed class Call : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (connection is not null) await connection.DisposeAsync();
+        if (_connection is not null) await _connection.DisposeAsync();
     }
 
     public string ClientAddress { get; init; } = "";

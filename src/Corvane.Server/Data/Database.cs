@@ -14,11 +14,11 @@ public enum Dialect
 /// differences are in <see cref="Schema"/>.</summary>
 public sealed class Database : IAsyncDisposable
 {
-    private readonly NpgsqlDataSource? pg;
+    private readonly NpgsqlDataSource? _pg;
     // Calls share few physical connections, their commands pipelined (Npgsql multiplexing); work that needs a
     // session of its own (the migration's advisory lock) takes a connection of the plain source.
-    private readonly NpgsqlDataSource? pgSession;
-    private readonly string? sqlite;
+    private readonly NpgsqlDataSource? _pgSession;
+    private readonly string? _sqlite;
 
     public Dialect Dialect { get; }
 
@@ -42,9 +42,9 @@ public sealed class Database : IAsyncDisposable
             if (!HasKey(options.ConnectionString, "Max Auto Prepare")) csb.MaxAutoPrepare = 64;
             if (!HasKey(options.ConnectionString, "No Reset On Close")) csb.NoResetOnClose = true;
             Describe = $"PostgreSQL {csb.Host}:{csb.Port}/{csb.Database}" + (options.Schema.Length > 0 ? $" schema {options.Schema}" : "");
-            pgSession = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();
+            _pgSession = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();
             if (!HasKey(options.ConnectionString, "Multiplexing")) csb.Multiplexing = true;
-            pg = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();
+            _pg = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();
             SchemaName = options.Schema;
         }
         else if (string.Equals(options.Provider, "Sqlite", StringComparison.OrdinalIgnoreCase))
@@ -59,10 +59,10 @@ public sealed class Database : IAsyncDisposable
                 cs = new SqliteConnectionStringBuilder { DataSource = Path.Combine(dir, "corvane.db") }.ToString();
             }
             var b = new SqliteConnectionStringBuilder(cs) { Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30 };
-            sqlite = b.ToString();
+            _sqlite = b.ToString();
             Describe = "SQLite " + b.DataSource;
-            writes = System.Threading.Channels.Channel.CreateUnbounded<IWriteItem>(new() { SingleReader = true });
-            writer = Task.Run(WriteLoopAsync);
+            _writes = System.Threading.Channels.Channel.CreateUnbounded<IWriteItem>(new() { SingleReader = true });
+            _writer = Task.Run(WriteLoopAsync);
         }
         else throw new ArgumentException("Database provider must be Sqlite or Postgres, not " + options.Provider);
     }
@@ -76,20 +76,20 @@ public sealed class Database : IAsyncDisposable
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
-        if (pg is not null) return await pg.OpenConnectionAsync(ct);
+        if (_pg is not null) return await _pg.OpenConnectionAsync(ct);
         return await OpenSqliteAsync(ct);
     }
 
     /// <summary>A connection that is one database session from open to close.</summary>
     public async Task<DbConnection> OpenSessionAsync(CancellationToken ct = default)
     {
-        if (pgSession is not null) return await pgSession.OpenConnectionAsync(ct);
+        if (_pgSession is not null) return await _pgSession.OpenConnectionAsync(ct);
         return await OpenSqliteAsync(ct);
     }
 
     private async Task<DbConnection> OpenSqliteAsync(CancellationToken ct)
     {
-        var c = new SqliteConnection(sqlite);
+        var c = new SqliteConnection(_sqlite);
         await c.OpenAsync(ct);
         return c;
     }
@@ -102,10 +102,10 @@ public sealed class Database : IAsyncDisposable
     /// whose writes all go through the one writer.</param>
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default, DbConnection? on = null)
     {
-        if (pg is null)
+        if (_pg is null)
         {
             var item = new WriteItem<T>(work);
-            writes!.Writer.TryWrite(item);
+            _writes!.Writer.TryWrite(item);
             return await item.Done.Task.WaitAsync(ct);
         }
         await using var own = on is null ? await OpenAsync(ct) : null;
@@ -125,23 +125,23 @@ public sealed class Database : IAsyncDisposable
 
     private sealed class WriteItem<T>(Func<DbConnection, DbTransaction, Task<T>> work) : IWriteItem
     {
-        private T? result;
+        private T? _result;
         public readonly TaskCompletionSource<T> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        public async Task RunAsync(DbConnection c, DbTransaction tx) => result = await work(c, tx);
+        public async Task RunAsync(DbConnection c, DbTransaction tx) => _result = await work(c, tx);
 
-        public void Commit() => Done.TrySetResult(result!);
+        public void Commit() => Done.TrySetResult(_result!);
 
         public void Fail(Exception e) => Done.TrySetException(e);
     }
 
     private const int MaxBatch = 256;
-    private readonly System.Threading.Channels.Channel<IWriteItem>? writes;
-    private readonly Task? writer;
+    private readonly System.Threading.Channels.Channel<IWriteItem>? _writes;
+    private readonly Task? _writer;
 
     private async Task WriteLoopAsync()
     {
-        var reader = writes!.Reader;
+        var reader = _writes!.Reader;
         var batch = new List<IWriteItem>(MaxBatch);
         var ok = new List<IWriteItem>(MaxBatch);
         var failed = new List<(IWriteItem, Exception)>();
@@ -198,17 +198,17 @@ public sealed class Database : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (writes is not null)
+        if (_writes is not null)
         {
-            writes.Writer.TryComplete();
-            await writer!;
+            _writes.Writer.TryComplete();
+            await _writer!;
         }
-        if (pg is not null) await pg.DisposeAsync();
-        if (pgSession is not null) await pgSession.DisposeAsync();
-        if (sqlite is not null)
+        if (_pg is not null) await _pg.DisposeAsync();
+        if (_pgSession is not null) await _pgSession.DisposeAsync();
+        if (_sqlite is not null)
         {
             // Lets the file go (a test's temp folder can then be removed); other stores' pools stay.
-            await using var c = new SqliteConnection(sqlite);
+            await using var c = new SqliteConnection(_sqlite);
             SqliteConnection.ClearPool(c);
         }
     }

@@ -17,8 +17,8 @@ public sealed record AllFigures(IReadOnlyList<DayFigures> Days, IReadOnlyList<Fu
 public sealed class Figures(Database db, TimeProvider clock)
 {
     private const long DayMs = 86_400_000;
-    private readonly SemaphoreSlim computing = new(1, 1);
-    private (long At, AllFigures Value)? held;
+    private readonly SemaphoreSlim _computing = new(1, 1);
+    private (long At, AllFigures Value)? _held;
 
     public static string Package { get; set; } = "NormalLevelsPackage";
 
@@ -26,17 +26,17 @@ public sealed class Figures(Database db, TimeProvider clock)
 
     public async Task<AllFigures> GetAsync(int days = 30, bool fresh = false)
     {
-        await computing.WaitAsync();
+        await _computing.WaitAsync();
         try
         {
-            if (!fresh && held is { } h && h.At > Now - 60_000) return h.Value;
+            if (!fresh && _held is { } h && h.At > Now - 60_000) return h.Value;
             var value = await ComputeAsync(days);
-            held = (Now, value);
+            _held = (Now, value);
             return value;
         }
         finally
         {
-            computing.Release();
+            _computing.Release();
         }
     }
 

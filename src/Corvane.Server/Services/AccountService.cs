@@ -49,31 +49,31 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
         if (string.IsNullOrEmpty(token) || token.Length > 200) return null;
         var h = Secrets.HashToken(token);
         var now = Now;
-        if (!recent.TryGetValue(h, out var known) || known.CheckedAt < now - RecentMs)
+        if (!_recent.TryGetValue(h, out var known) || known.CheckedAt < now - RecentMs)
         {
             var c = await call.ConnectionAsync();
             var row = await c.QuerySingleOrDefaultAsync<TokenRow>("SELECT account_id, last_used_at FROM tokens WHERE token_hash = @h", new { h });
             if (row is null)
             {
-                recent.TryRemove(h, out _);
+                _recent.TryRemove(h, out _);
                 return null;
             }
             known = (row.Account_id, row.Last_used_at, now);
-            if (recent.Count >= MaxRecent) recent.Clear();
-            recent[h] = known;
+            if (_recent.Count >= MaxRecent) _recent.Clear();
+            _recent[h] = known;
         }
         if (known.LastUsed < now - IdleMs) return null;
         if (known.LastUsed < now - DayMs)
         {
             await call.ExecuteAsync("UPDATE tokens SET last_used_at = @now WHERE token_hash = @h", new { now, h });
-            recent[h] = (known.AccountId, now, now);
+            _recent[h] = (known.AccountId, now, now);
         }
         return known.AccountId;
     }
 
     // Tokens seen in the last few seconds, so that a burst of calls reads the token once. A token dropped meanwhile
     // (by another device's login past the limit, on any instance) works here for those seconds at most.
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long AccountId, long LastUsed, long CheckedAt)> recent = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long AccountId, long LastUsed, long CheckedAt)> _recent = new();
     private const long RecentMs = 10_000;
     private const int MaxRecent = 200_000;
 

@@ -29,35 +29,35 @@ public sealed class ContentService
 {
     public static readonly DateTime Beginning = new(2000, 1, 1);
 
-    private readonly Database db;
-    private readonly ServerOptions options;
-    private readonly TimeProvider clock;
-    private readonly Lazy<DailyPool> pool;
-    private readonly string?[] encrypted;
-    private readonly TimeZoneInfo zone;
+    private readonly Database _db;
+    private readonly ServerOptions _options;
+    private readonly TimeProvider _clock;
+    private readonly Lazy<DailyPool> _pool;
+    private readonly string?[] _encrypted;
+    private readonly TimeZoneInfo _zone;
 
     public ContentService(Database db, ServerOptions options, TimeProvider clock)
     {
-        this.db = db;
-        this.options = options;
-        this.clock = clock;
-        pool = new Lazy<DailyPool>(() => DailyPool.Load(Path.Combine(
+        this._db = db;
+        this._options = options;
+        this._clock = clock;
+        _pool = new Lazy<DailyPool>(() => DailyPool.Load(Path.Combine(
             options.ContentDir.Length > 0 ? options.ContentDir : Path.Combine(AppContext.BaseDirectory, "content"), "daily")));
-        encrypted = new string?[DailyPool.DaysInYear + 1];
-        zone = FindZone(options.Daily.TimeZone);
+        _encrypted = new string?[DailyPool.DaysInYear + 1];
+        _zone = FindZone(options.Daily.TimeZone);
     }
 
-    public string LevelKey => options.LevelKey.Length > 0 ? options.LevelKey
+    public string LevelKey => _options.LevelKey.Length > 0 ? _options.LevelKey
         : Environment.GetEnvironmentVariable(ContentKeys.LevelKeyVariable) is { Length: > 0 } env ? env
         : ContentKeys.DefaultLevelKey;
 
     /// <summary>Today in the players' calendar.</summary>
-    public DateOnly Today => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(clock.GetUtcNow(), zone).DateTime);
+    public DateOnly Today => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(_clock.GetUtcNow(), _zone).DateTime);
 
     /// <summary>The players' day of a moment given in Unix milliseconds.</summary>
-    public DateOnly DayOf(long unixMs) => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMs), zone).DateTime);
+    public DateOnly DayOf(long unixMs) => DateOnly.FromDateTime(TimeZoneInfo.ConvertTime(DateTimeOffset.FromUnixTimeMilliseconds(unixMs), _zone).DateTime);
 
-    public DailyPool Pool => pool.Value;
+    public DailyPool Pool => _pool.Value;
 
     public async Task<ServerResult> GetUpdateAsync(GetUpdateInput input, Call call) =>
         new ServerResult<GetUpdateResult> { IsSuccess = true, StatusMessage = "", Data = await BuildUpdateAsync(input.LastDateTime) };
@@ -67,11 +67,11 @@ public sealed class ContentService
     {
         // The stamp is taken before reading and cut to whole seconds (the wire drops fractions): whatever is
         // published meanwhile comes again next time rather than never.
-        var now = clock.GetUtcNow();
+        var now = _clock.GetUtcNow();
         var stamp = new DateTime(now.UtcTicks - now.UtcTicks % TimeSpan.TicksPerSecond, DateTimeKind.Unspecified);
         var after = new DateTimeOffset(DateTime.SpecifyKind(lastUtc, DateTimeKind.Utc)).ToUnixTimeMilliseconds();
 
-        await using var c = await db.OpenAsync();
+        await using var c = await _db.OpenAsync();
         var rows = await c.QueryAsync<ChunkRow>(
             "SELECT package_id, chunk_id, language, details, season_json FROM content_chunks WHERE published_at > @after ORDER BY package_id, published_at, chunk_id",
             new { after });
@@ -103,9 +103,9 @@ public sealed class ContentService
     public List<ClientDataChunk> DailyChunks(long afterMs)
     {
         var list = new List<ClientDataChunk>();
-        if (pool.Value.IsEmpty) return list;
+        if (_pool.Value.IsEmpty) return list;
         var today = Today;
-        for (var back = Math.Max(1, options.Daily.WindowDays) - 1; back >= 0; back--)
+        for (var back = Math.Max(1, _options.Daily.WindowDays) - 1; back >= 0; back--)
         {
             var day = today.AddDays(-back);
             if (DayStartMs(day) <= afterMs) continue;
@@ -117,7 +117,7 @@ public sealed class ContentService
     public long DayStartMs(DateOnly day)
     {
         var local = day.ToDateTime(TimeOnly.MinValue, DateTimeKind.Unspecified);
-        return new DateTimeOffset(local, zone.GetUtcOffset(local)).ToUnixTimeMilliseconds();
+        return new DateTimeOffset(local, _zone.GetUtcOffset(local)).ToUnixTimeMilliseconds();
     }
 
     /// <summary>A day plays the pool entry of its day of the solar year, so each calendar day has its own
@@ -125,8 +125,8 @@ public sealed class ContentService
     public string DailyChunkText(DateOnly day)
     {
         var d = DailyPool.DayOfYear(day);
-        if (encrypted[d] is { } cached) return cached;
-        return encrypted[d] = Encrypt(pool.Value.Entry(d)!);
+        if (_encrypted[d] is { } cached) return cached;
+        return _encrypted[d] = Encrypt(_pool.Value.Entry(d)!);
     }
 
     public string Encrypt(string plain)
@@ -157,14 +157,14 @@ public sealed class ContentService
             if (problems.Count > 0) throw new ArgumentException("the season record: " + string.Join("; ", problems));
             season = DtoJson.Serialize(record);
         }
-        await db.InTransactionAsync(async (c, tx) =>
+        await _db.InTransactionAsync(async (c, tx) =>
         {
             await c.ExecuteAsync("""
                 INSERT INTO content_chunks (package_id, chunk_id, language, details, level_count, published_at, season_json)
                 VALUES (@packageId, @chunkId, @language, @chunkText, @count, @now, @season)
                 ON CONFLICT (package_id, chunk_id) DO UPDATE SET language = excluded.language, details = excluded.details,
                     level_count = excluded.level_count, published_at = excluded.published_at, season_json = excluded.season_json
-                """, new { packageId, chunkId, language, chunkText, count, now = clock.GetUtcNow().ToUnixTimeMilliseconds(), season }, tx);
+                """, new { packageId, chunkId, language, chunkText, count, now = _clock.GetUtcNow().ToUnixTimeMilliseconds(), season }, tx);
             // A new package becomes one that progress may name.
             await Snapshot.BumpAsync(c, tx);
             return 0;

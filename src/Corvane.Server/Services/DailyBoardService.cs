@@ -27,7 +27,7 @@ public sealed class DailyBoardService(TimeProvider clock, ContentService content
     private const int SendsPerWindow = 30;
     private static readonly TimeSpan SendWindow = TimeSpan.FromMinutes(10);
 
-    private readonly Dictionary<int, int> lettersByDay = new();
+    private readonly Dictionary<int, int> _lettersByDay = new();
 
     public async Task<ServerResult> SendDailyResultAsync(SendDailyResultInput input, Call call)
     {
@@ -93,9 +93,9 @@ public sealed class DailyBoardService(TimeProvider clock, ContentService content
     {
         var d = DailyPool.DayOfYear(day);
         int letters;
-        lock (lettersByDay)
-            if (!lettersByDay.TryGetValue(d, out letters))
-                lettersByDay[d] = letters = content.Pool.IsEmpty ? 0 : Letters(content.Pool.Entry(d)!);
+        lock (_lettersByDay)
+            if (!_lettersByDay.TryGetValue(d, out letters))
+                _lettersByDay[d] = letters = content.Pool.IsEmpty ? 0 : Letters(content.Pool.Entry(d)!);
         return Math.Max(MinimumSeconds, (int)Math.Floor(letters * SecondsPerLetter));
     }
 

@@ -15,25 +15,25 @@ public sealed class DailyPool
     private static readonly PersianCalendar Calendar = new();
     private static readonly JsonSerializerOptions Wire = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private readonly string?[] entries;
+    private readonly string?[] _entries;
 
     private DailyPool(string?[] entries, int ownDays)
     {
-        this.entries = entries;
+        this._entries = entries;
         OwnDays = ownDays;
     }
 
     /// <summary>Days that have an entry of their own in the month files.</summary>
     public int OwnDays { get; }
 
-    public bool IsEmpty => entries[1] == null;
+    public bool IsEmpty => _entries[1] == null;
 
     /// <summary>The solar hijri day of the year of a date: Farvardin 1 is 1, Mehr 1 is 187, Esfand 30 is 366.</summary>
     public static int DayOfYear(DateOnly day) => Calendar.GetDayOfYear(day.ToDateTime(TimeOnly.MinValue));
 
     /// <summary>The plain chunk text for a day of the year; null only when the pool is empty.</summary>
     public string? Entry(int dayOfYear) =>
-        dayOfYear is >= 1 and <= DaysInYear ? entries[dayOfYear] : throw new ArgumentOutOfRangeException(nameof(dayOfYear));
+        dayOfYear is >= 1 and <= DaysInYear ? _entries[dayOfYear] : throw new ArgumentOutOfRangeException(nameof(dayOfYear));
 
     public static DailyPool Load(string dailyDir)
     {

@@ -30,31 +30,31 @@ public sealed class Snapshot
 /// <summary>Holds the current <see cref="Snapshot"/> and watches the store's change version.</summary>
 public sealed class SnapshotStore(Database db, ServerOptions options, ILogger<SnapshotStore> log) : BackgroundService
 {
-    private volatile Snapshot? current;
-    private readonly SemaphoreSlim loading = new(1, 1);
+    private volatile Snapshot? _current;
+    private readonly SemaphoreSlim _loading = new(1, 1);
 
     /// <summary>The picture in force; the first call reads it.</summary>
     public async ValueTask<Snapshot> GetAsync()
     {
-        if (current is { } s) return s;
+        if (_current is { } s) return s;
         await RefreshAsync();
-        return current!;
+        return _current!;
     }
 
     /// <summary>Reads the picture again when the store's version differs from the one held.</summary>
     public async Task RefreshAsync()
     {
-        await loading.WaitAsync();
+        await _loading.WaitAsync();
         try
         {
             await using var c = await db.OpenAsync();
             var version = await c.ExecuteScalarAsync<long>("SELECT version FROM change_version WHERE id = 1");
-            if (current is { } held && held.Version == version) return;
-            current = await LoadAsync(c, version);
+            if (_current is { } held && held.Version == version) return;
+            _current = await LoadAsync(c, version);
         }
         finally
         {
-            loading.Release();
+            _loading.Release();
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class SnapshotStore(Database db, ServerOptions options, ILogger<Sn
         {
             try
             {
-                if (current is not null) await RefreshAsync();
+                if (_current is not null) await RefreshAsync();
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
