@@ -77,15 +77,15 @@ public class DailyBoardTests
         var unnamed = await s.Register();
 
         // The status words tell the game whether to drop the result for good or keep it for after the naming.
-        const string Refused = StatusWords.ResultRefused;
+        const string refusedWord = StatusWords.ResultRefused;
         (string Token, int Seconds, int Hints, string Day, string Message, string Status)[] refused =
         [
-            (named, floor - 1, 0, SolarDate.Name(today), Texts.TooFast, Refused),
-            (named, floor + 5, -1, SolarDate.Name(today), Texts.BadResult, Refused),
-            (named, -3, 0, SolarDate.Name(today), Texts.BadResult, Refused),
-            (named, floor + 5, 0, SolarDate.Name(today.AddDays(1)), Texts.BadResultDay, Refused),
-            (named, floor + 5, 0, SolarDate.Name(today.AddDays(-2)), Texts.BadResultDay, Refused),
-            (named, floor + 5, 0, "14051399", Texts.BadResultDay, Refused),
+            (named, floor - 1, 0, SolarDate.Name(today), Texts.TooFast, refusedWord),
+            (named, floor + 5, -1, SolarDate.Name(today), Texts.BadResult, refusedWord),
+            (named, -3, 0, SolarDate.Name(today), Texts.BadResult, refusedWord),
+            (named, floor + 5, 0, SolarDate.Name(today.AddDays(1)), Texts.BadResultDay, refusedWord),
+            (named, floor + 5, 0, SolarDate.Name(today.AddDays(-2)), Texts.BadResultDay, refusedWord),
+            (named, floor + 5, 0, "14051399", Texts.BadResultDay, refusedWord),
             (unnamed, floor + 5, 0, SolarDate.Name(today), Texts.NotRegistered, StatusWords.NotRegistered),
         ];
         foreach (var (token, seconds, hints, day, message, status) in refused)
