@@ -165,7 +165,7 @@ public class EndToEndTests
     }
 
     /// <summary>Forms an answer the board offers now, dragging over its tiles as a player does.</summary>
-    private static void FormAnAnswer(NetGame g)
+    internal static void FormAnAnswer(NetGame g)
     {
         var c = GameplayController.instance;
         var word = c.currentLevel!.ConvertedAnswers[c.solvableAnswersIndex[0]];
