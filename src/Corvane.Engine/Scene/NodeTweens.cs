@@ -45,10 +45,12 @@ public static class NodeTweens
     public static Tweener<float> DoFill(this Sprite s, float amount, float duration) =>
         Runner(s).To(() => s.FillAmount, v => s.FillAmount = v, amount, duration).SetTarget(s);
 
-    /// <summary>A shake of the position that ends exactly where it started.</summary>
+    /// <summary>A shake of the position that ends exactly where it started. With motion reduced it keeps its time
+    /// (what waits for it still waits) but does not move.</summary>
     public static Tweener<Vector2> DoShake(this Node n, float duration, float strength, int vibrato = 10,
         float randomness = 90, bool snapping = false, bool fadeOut = true) =>
-        Runner(n).Shake(() => n.Position, v => n.Position = v, duration, strength, vibrato, randomness, snapping, fadeOut).SetTarget(n);
+        Runner(n).Shake(() => n.Position, v => n.Position = v, duration, Core.MotionPreference.IsReduced(n.World) ? 0 : strength,
+            vibrato, randomness, snapping, fadeOut).SetTarget(n);
 
     public static Sequence Sequence(this Node n) => Runner(n).Sequence().SetTarget(n);
 

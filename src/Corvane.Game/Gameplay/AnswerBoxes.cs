@@ -365,8 +365,12 @@ public sealed class CurrentWord : Node
         SetBackground(b);
         this.KillTweens();
         if (_homeX is { } home) Position = Position with { X = home };
-        Scale = new Vector2(1.12f);
-        this.DoScale(Vector2.One, 0.3f).SetEase(Ease.OutBack);
+        if (Accessibility.ReduceMotion) Scale = Vector2.One;
+        else
+        {
+            Scale = new Vector2(1.12f);
+            this.DoScale(Vector2.One, 0.3f).SetEase(Ease.OutBack);
+        }
         this.StopRoutines();
         this.StartRoutine(BackAfter(shown), "ChangeState");
     }
@@ -391,9 +395,11 @@ public sealed class CurrentWord : Node
         _homeX ??= Position.X;
         var x = _homeX.Value;
         Position = Position with { X = x };
-        this.Sequence()
-            .Append(this.DoMoveX(x + 14, 0.05f)).Append(this.DoMoveX(x - 14, 0.1f))
-            .Append(this.DoMoveX(x + 8, 0.08f)).Append(this.DoMoveX(x, 0.05f));
+        // With motion reduced the wrong background alone says it.
+        if (!Accessibility.ReduceMotion)
+            this.Sequence()
+                .Append(this.DoMoveX(x + 14, 0.05f)).Append(this.DoMoveX(x - 14, 0.1f))
+                .Append(this.DoMoveX(x + 8, 0.08f)).Append(this.DoMoveX(x, 0.05f));
         this.StopRoutines();
         this.StartRoutine(RestoreAfter(attempted), "ChangeState");
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Engine.Tweening;
+using Corvane.Engine.Scene;
 
 namespace Corvane.Engine.Tests.Tweening;
 
@@ -85,5 +86,28 @@ public class ShakeTests
         Assert.NotEqual(new Vector2(1, 2), box.Value);
         runner.Update(0.2f);
         Assert.Equal(new Vector2(1, 2), box.Value);
+    }
+}
+
+public class ReducedMotionShakeTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANodesShakeStandsStillWhenMotionIsReducedAndStillEndsOnTime(bool reduced)
+    {
+        using var w = new Scene.SceneWorld();
+        w.Host.World.GetOrCreate(() => new Corvane.Engine.Core.MotionPreference()).Reduced = reduced;
+        var node = Scene.SceneWorld.Place(w.Root, new Node("Chest"), 200, 300);
+        var start = node.Position;
+        var ended = false;
+        node.DoShake(0.5f, 10, 20, 90, true, true).OnComplete(() => ended = true);
+        var moved = false;
+        for (var i = 0; i < 40; i++)
+        {
+            w.Host.Frame();
+            moved |= node.Position != start;
+        }
+        Assert.Equal((!reduced, true, start), (moved, ended, node.Position));
     }
 }

@@ -142,4 +142,34 @@ public class AccessibilityTests
         p.Run(0.1f);
         Assert.DoesNotContain(p.Host.Tree.Root.Descendants().OfType<Corvane.Engine.Particles.ParticleEmitter>(), e => e.IsEmitting || e.LiveCount > 0);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReducedMotionKeepsTheWordStripStillWhenItJudgesOrRefusesAWord(bool reduced)
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(10);
+        p.Open(1);
+        Set(s => s.ReduceMotion = reduced);
+        var strip = p.Canvas.currentWord;
+        var home = strip.Position;
+        var moved = false;
+        void Watch()
+        {
+            for (var i = 0; i < 30; i++)
+            {
+                p.Host.Frame();
+                moved |= strip.Position != home || strip.Scale != System.Numerics.Vector2.One;
+            }
+        }
+        strip.Word = "سبز";
+        strip.ChangeState(CurrentWord.Background.Wrong);
+        Watch();
+        strip.Refuse("زبس");
+        Watch();
+        Assert.Equal(!reduced, moved);
+        // Still told: the refused word shows on the wrong background.
+        Assert.Equal(CurrentWord.Background.Wrong, strip.State);
+    }
 }
