@@ -297,4 +297,5 @@ public enum TextName
     BoardOffline,
     BoardNotRegistered,
     BoardLoading,
+    BoardHintPenalty,
 }

@@ -26,9 +26,10 @@ public sealed class LeaderboardPopup : GiftPopup
     public static string OfflineText => TextProvider.GetText(TextName.BoardOffline);
     public static string ServerErrorText => TextProvider.GetText(TextName.BoardServerError);
     public static string NoResultText => TextProvider.GetText(TextName.BoardNoResult);
+    public static string PenaltyText => TextProvider.GetText(TextName.BoardHintPenalty);
     public static string EmptyText => TextProvider.GetText(TextName.BoardEmpty);
 
-    private readonly Label _status;
+    private readonly Label _status, _note;
     private readonly Node _header;
     private readonly Node _rows;
     private readonly Button _register, _login, _retry;
@@ -37,7 +38,12 @@ public sealed class LeaderboardPopup : GiftPopup
     {
         _status = Body.Add(new Label("", TypeScale.Body(Palette.Ink, TextAlign.Center) with { Weight = FontWeight.Bold }, "Status", Inner));
         _status.Size = new Vector2(Inner, 80);
-        Place(_status, Top - 12);
+        Place(_status, Top - 16);
+        // The order is by score, not by time alone: said once, so a faster row below a slower one reads right.
+        _note = Body.Add(new Label(PenaltyText, TypeScale.Caption(Palette.InkSoft), "PenaltyNote"));
+        _note.Size = new Vector2(Inner, 30);
+        _note.ShrinkToFit = true;
+        Place(_note, Top + 32);
 
         _header = Body.Add(new Node("ColumnTitles") { Size = new Vector2(Inner, 30) });
         Place(_header, Top + 76);
@@ -110,6 +116,7 @@ public sealed class LeaderboardPopup : GiftPopup
         foreach (var old in _rows.Children.ToList()) old.Destroy();
         var rows = phase == BoardPhase.Rows && view != null;
         _header.SetActive(rows && view!.Top.Count > 0);
+        _note.SetActive(rows && view!.Top.Count > 0);
         _rows.SetActive(rows);
         _register.SetActive(phase == BoardPhase.NotRegistered);
         _login.SetActive(phase == BoardPhase.NotRegistered);
@@ -117,6 +124,8 @@ public sealed class LeaderboardPopup : GiftPopup
         var height = Top + 120 + 90 + 44;
         if (rows)
         {
+            // Status and note share the space above the column titles.
+            _status.Size = _status.Size with { Y = 56 };
             var y = 0f;
             foreach (var r in view!.Top.Take(RowCount)) y = AddRow(r, y);
             // Further down than the top: the player's own row under a gap.
@@ -124,6 +133,7 @@ public sealed class LeaderboardPopup : GiftPopup
             height = Top + 112 + Math.Max(y, 0) + 40;
         }
         else if (phase == BoardPhase.Loading) height = Top + 80 + 40;
+        if (!rows) _status.Size = _status.Size with { Y = 80 };
         SetHeight(height);
     }
 
