@@ -87,7 +87,7 @@ public class DailyBoardEndToEndTests
 
         g.Nav.ShowMainMenu();
         g.Run(1);
-        g.Nav.ShowStatistics();
+        g.Part<SeasonsPart>().ShowStatistics();
         g.Run(1);
         g.Tap(g.Popup<StatisticsPopup>()!.Leaderboard);
         var board = g.Popup<LeaderboardPopup>()!;
