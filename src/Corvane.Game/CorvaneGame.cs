@@ -88,7 +88,7 @@ public sealed class CorvaneGame : IGame
         host.Pointer.KeyHandler = _keys;
         host.Pointer.Focus.FocusOn(null);
 
-        popups.Register(PopupName.InfoPopup, () => new InfoPopup());
+        popups.Register(InfoPopup.Kind, () => new InfoPopup());
 
         views.AddView(new SplashView());
         var parts = new SceneParts(host, views, popups, bar, nav);

@@ -76,7 +76,7 @@ public sealed class ThemePickerPopup : Popup
         Refresh();
     }
 
-    public void Refresh()
+    public override void Refresh()
     {
         var current = ThemeController.instance?.currentThemeName ?? ThemeName.Y001;
         foreach (var (name, sw) in _swatches) sw.SetState(ThemeUnlocks.IsUnlocked(name), name == current);

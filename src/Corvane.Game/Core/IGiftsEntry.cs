@@ -6,7 +6,8 @@ namespace Corvane.Game.Core;
 public interface IGiftsEntry
 {
     void ShowSettingsPopup();
-    void ShowPrizeListPopup();
+    /// <summary>The free-coin list; <paramref name="atOnce"/> opens it over the popup in front instead of after it.</summary>
+    void ShowPrizeListPopup(bool atOnce = false);
     void ShowSendReferralPopup();
     void ShowRateGamePopup(Node? rateGameButton);
 }

@@ -52,7 +52,7 @@ public sealed class GameplayPart : IGamePart
     {
         var (_, description, multiply) = LevelRewardOf(level, dailyChallengeDate);
         debt ??= OweLevelReward(level, dailyChallengeDate);
-        Popups.ShowPopup(PopupName.LevelFinish, new LevelFinishPopupData
+        Popups.Show(LevelFinishPopup.Kind, new LevelFinishPopupData
         {
             Level = level,
             Debt = debt,
@@ -64,11 +64,11 @@ public sealed class GameplayPart : IGamePart
                 Description = description, Title = "", Multiply = multiply, OpenAction = openAction, CloseAction = closeAction,
                 LedgerId = debt?.Id,
             },
-        }, showImmidiate: true);
+        }, immediate: true);
     }
 
     public void ShowExtraWordsPopup(List<string> extraWords, int currentStep) =>
-        Popups.ShowPopup(PopupName.ExtraWordPopup, new ExtraWordsPopupData { ExtraWords = extraWords, CurrentStep = currentStep });
+        Popups.Show(ExtraWordsPopup.Kind, new ExtraWordsPopupData { ExtraWords = extraWords, CurrentStep = currentStep });
 
     public void Compose(SceneParts parts)
     {
@@ -84,8 +84,8 @@ public sealed class GameplayPart : IGamePart
         var narrator = root.Add(new NarratorController());
         narrator.SetSiblingIndex(parts.Popups.SiblingIndex + 1);
 
-        parts.Popups.Register(PopupName.LevelFinish, () => new LevelFinishPopup());
-        parts.Popups.Register(PopupName.ExtraWordPopup, () => new ExtraWordsPopup());
+        parts.Popups.Register(LevelFinishPopup.Kind, () => new LevelFinishPopup());
+        parts.Popups.Register(ExtraWordsPopup.Kind, () => new ExtraWordsPopup());
 
         // Pure question, no side effects: the back key is ignored while a lesson or a story is on screen.
         parts.Navigation.TutorialTakesBack = () => tutorial.isTutorial || narrator.IsBusy;

@@ -132,8 +132,10 @@ public sealed class CoinFlight : Node
 }
 
 /// <summary>The level's reward: a banner, the coins counted and flown to the top bar, then the continue button.</summary>
-public sealed class LevelFinishPopup : Popup
+public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
 {
+    public static readonly PopupKind<LevelFinishPopupData> Kind = new(PopupName.LevelFinish);
+
     private readonly Node _content;
     private readonly Label _description;
     private readonly Button _continue;
@@ -225,10 +227,9 @@ public sealed class LevelFinishPopup : Popup
     public int CoinsPaid { get; private set; }
     public bool ContinueShown => _continue.ActiveSelf;
 
-    public override void OnDataChanged()
+    public void SetData(LevelFinishPopupData data)
     {
-        data = Data as LevelFinishPopupData;
-        if (data == null) return;
+        this.data = data;
         _description.Text = data.Reward.Description;
         _continue.SetActive(false);
         MultiplyButton.SetActive(false);
@@ -322,8 +323,10 @@ public sealed class LevelFinishPopup : Popup
 }
 
 /// <summary>The jar's popup: this level's extra words, the fill towards the next reward, and its claim.</summary>
-public sealed class ExtraWordsPopup : Popup
+public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
 {
+    public static readonly PopupKind<ExtraWordsPopupData> Kind = new(PopupName.ExtraWordPopup);
+
     private readonly Node _content;
     private readonly Panel _progressBarFill;
     private readonly Label _progressText;
@@ -389,9 +392,9 @@ public sealed class ExtraWordsPopup : Popup
     public string ProgressText => _progressText.Text;
     public IReadOnlyList<string> WordsShown => _words.Children.OfType<Node>().Select(n => ((Label)n.Find("Text")!).Text).ToList();
 
-    public override void OnDataChanged()
+    public void SetData(ExtraWordsPopupData data)
     {
-        popupData = Data as ExtraWordsPopupData;
+        popupData = data;
         FillBar();
         FillWords();
     }

@@ -85,10 +85,10 @@ public sealed class AccessibilityPopup : GiftPopup
             foreach (var t in gc.Board.allLetterTiles) t.BackToNormal();
             gc.gameplayCanvas.FitQuestion();
         }
-        OnDataChanged();
+        Refresh();
     }
 
-    public override void OnDataChanged()
+    public override void Refresh()
     {
         var s = Conductor.settings;
         foreach (var b in _sizes)

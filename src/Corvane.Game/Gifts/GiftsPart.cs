@@ -27,28 +27,28 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
                 "", "", 1, null, null);
             return;
         }
-        Popups.ShowPopup(PopupName.SettingsPopup, null, showImmidiate: false);
+        Popups.Show(PopupName.SettingsPopup, immediate: false);
     }
 
-    public void ShowPrizeListPopup() =>
-        Popups.ShowPopup(PopupName.PrizeListPopup, PrizeListPopupData.FromConstants(), showImmidiate: false);
+    public void ShowPrizeListPopup(bool atOnce = false) =>
+        Popups.Show(PrizeListPopup.Kind, PrizeListPopupData.FromConstants(), atOnce);
 
-    public void ShowSendReferralPopup() => Popups.ShowPopup(PopupName.SendReferralPopup, null, showImmidiate: true);
+    public void ShowSendReferralPopup() => Popups.Show(PopupName.SendReferralPopup, immediate: true);
 
     /// <summary>Opens the news not yet shown as often as allowed; with none left, says so only when asked for.</summary>
     public void ShowNewsPopup(List<NewsEntry>? news, bool atUserRequest)
     {
         if (news == null || news.Count == 0) return;
         var fresh = news.Where(n => NewsPopup.GetNewsShowCount(n.NewsId) < n.ShowCount).ToList();
-        if (fresh.Count > 0) Popups.ShowPopup(PopupName.NewsPopup, fresh, showImmidiate: true);
+        if (fresh.Count > 0) Popups.Show(NewsPopup.Kind, fresh, true);
         else if (atUserRequest) Nav.ShowSlider(TextProvider.GetText(TextName.NoNewsAtTheMoment), false, 3, SliderMessageType.Normal);
     }
 
     public void ShowRateGamePopup(Node? rateGameButton) =>
-        Popups.ShowPopup(PopupName.RateGamePopup, new RateGamePopupData(rateGameButton), showImmidiate: false);
+        Popups.Show(RateGamePopup.Kind, new RateGamePopupData(rateGameButton), false);
 
     public void ShowLevelRatePopup(LevelLogEntry currentLevelLog) =>
-        Popups.ShowPopup(PopupName.LevelRate, currentLevelLog, showImmidiate: true);
+        Popups.Show(LevelRatePopup.Kind, currentLevelLog, true);
 
     /// <summary>For the level-finish flow: asks about the level at the chosen moments, once the finish popups are closed.</summary>
     public bool OfferLevelRate(LevelLogEntry levelLog, int levelNumber)
@@ -74,13 +74,13 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
             world.Replace<INotificationScheduler>(new SwitchedReminders(reminders));
 
         var popups = parts.Popups;
-        popups.Register(PopupName.PrizeListPopup, () => new PrizeListPopup());
+        popups.Register(PrizeListPopup.Kind, () => new PrizeListPopup());
         popups.Register(PopupName.SendReferralPopup, () => new SendReferralPopup());
         popups.Register(PopupName.SettingsPopup, () => new SettingsPopup());
         popups.Register(PopupName.AccessibilityPopup, () => new AccessibilityPopup());
-        popups.Register(PopupName.NewsPopup, () => new NewsPopup());
-        popups.Register(PopupName.RateGamePopup, () => new RateGamePopup());
-        popups.Register(PopupName.LevelRate, () => new LevelRatePopup());
+        popups.Register(NewsPopup.Kind, () => new NewsPopup());
+        popups.Register(RateGamePopup.Kind, () => new RateGamePopup());
+        popups.Register(LevelRatePopup.Kind, () => new LevelRatePopup());
 
         AddSettingsEntry(parts.Bar.settingButton, parts.Navigation);
         parts.Navigation.Add(new LevelRateWatcher());
@@ -122,7 +122,7 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
         var b = menu.Content.Add(Widgets.TextButton("PrizeListButton", TextProvider.GetText(TextName.FreeCoin), 420, 96, ButtonKind.Primary, "icons/gift"));
         b.Anchor(0.5f, 0);
         b.Position = new Vector2(0, 1090);
-        b.Click += ShowPrizeListPopup;
+        b.Click += () => ShowPrizeListPopup();
     }
 
     public void Describe(IDictionary<string, object?> state)

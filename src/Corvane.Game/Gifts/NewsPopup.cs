@@ -9,8 +9,10 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Gifts;
 
 /// <summary>The server's news, one card each, in a list that scrolls by dragging.</summary>
-public sealed class NewsPopup : GiftPopup
+public sealed class NewsPopup : GiftPopup, IPopupWith<IEnumerable<NewsEntry>>
 {
+    public static readonly PopupKind<IEnumerable<NewsEntry>> Kind = new(PopupName.NewsPopup);
+
     private const float W = 640, ListW = 584, ListH = 900;
     private readonly ScrollList _list;
 
@@ -26,10 +28,9 @@ public sealed class NewsPopup : GiftPopup
     public static int GetNewsShowCount(long newsId) => GameStore.KeyValue.GetInt(CountKey(newsId), 0);
     public static void IncreaseNewsShowCount(long newsId) => GameStore.KeyValue.SetInt(CountKey(newsId), GetNewsShowCount(newsId) + 1);
 
-    public override void OnDataChanged()
+    public void SetData(IEnumerable<NewsEntry> news)
     {
         foreach (var c in _list.Items.Children.ToList()) c.Destroy();
-        var news = Data as IEnumerable<NewsEntry> ?? [];
         foreach (var n in news)
         {
             var item = _list.Items.Add(new NewsObject(ListW - 12));

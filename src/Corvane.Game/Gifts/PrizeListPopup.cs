@@ -33,8 +33,10 @@ public sealed class PrizeListPopupData
 }
 
 /// <summary>Every way to free coins outside play: register, invite, a video, Telegram, Instagram, promoted apps, a gift code.</summary>
-public sealed class PrizeListPopup : GiftPopup
+public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
 {
+    public static readonly PopupKind<PrizeListPopupData> Kind = new(PopupName.PrizeListPopup);
+
     private const float W = 640, RowW = 576, RowH = 92, Gap = 14;
     public float rewardDelay { get; set; } = 3f;
 
@@ -112,10 +114,9 @@ public sealed class PrizeListPopup : GiftPopup
         return done;
     }
 
-    public override void OnDataChanged()
+    public void SetData(PrizeListPopupData data)
     {
-        // Opened without its data (straight from a menu), it shows the current prizes.
-        data = Data as PrizeListPopupData ?? PrizeListPopupData.FromConstants();
+        this.data = data;
         SetPrize(_register, data.registerCoinPrize);
         SetPrize(_referral, data.referralCoinPrize);
         SetPrize(_video, data.videoAdCoinPrize);

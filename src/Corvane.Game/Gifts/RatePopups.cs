@@ -11,8 +11,10 @@ namespace Corvane.Game.Gifts;
 public sealed record RateGamePopupData(Node? rateGameButton);
 
 /// <summary>Asks for a rating on the store's page.</summary>
-public sealed class RateGamePopup : GiftPopup
+public sealed class RateGamePopup : GiftPopup, IPopupWith<RateGamePopupData>
 {
+    public static readonly PopupKind<RateGamePopupData> Kind = new(PopupName.RateGamePopup);
+
     private readonly List<Icon> _stars = new();
 
     public RateGamePopup() : base(PopupName.RateGamePopup, TextProvider.GetText(TextName.RateTheGame), 600)
@@ -38,9 +40,9 @@ public sealed class RateGamePopup : GiftPopup
     public int currentRate { get; private set; }
     public RateGamePopupData? data { get; private set; }
 
-    public override void OnDataChanged()
+    public void SetData(RateGamePopupData data)
     {
-        data = Data as RateGamePopupData;
+        this.data = data;
         currentRate = 0;
         descriptionText.Text = TextProvider.GetText(TextName.RateGamePopupTitle);
     }
@@ -72,8 +74,10 @@ public sealed class RateGamePopup : GiftPopup
 }
 
 /// <summary>Asks whether the player enjoyed the level and sends the level's log with the answer.</summary>
-public sealed class LevelRatePopup : GiftPopup
+public sealed class LevelRatePopup : GiftPopup, IPopupWith<LevelLogEntry>
 {
+    public static readonly PopupKind<LevelLogEntry> Kind = new(PopupName.LevelRate);
+
     public LevelRatePopup() : base(PopupName.LevelRate, TextProvider.GetText(TextName.LevelRateTitle), 600)
     {
         sharedUiStats = new SharedUiStats { backgroundOverlay = true };
@@ -93,7 +97,7 @@ public sealed class LevelRatePopup : GiftPopup
     public Button unhappyButton { get; }
     public LevelLogEntry? popupData { get; private set; }
 
-    public override void OnDataChanged() => popupData = Data as LevelLogEntry;
+    public void SetData(LevelLogEntry data) => popupData = data;
 
     public void SubmitRate(bool isHappy)
     {
@@ -145,8 +149,8 @@ public sealed class LevelRateWatcher : Node
         var popups = PopupController.instance;
         if (_finish == null)
         {
-            var shown = popups.visiblePopups.FirstOrDefault(p => p.PopupName == PopupName.LevelFinish);
-            if (shown?.Data is not Gameplay.LevelFinishPopupData { Level: { LevelType: Content.LevelType.Normal } level }) return;
+            var shown = popups.visiblePopups.OfType<Gameplay.LevelFinishPopup>().FirstOrDefault();
+            if (shown?.data is not { Level: { LevelType: Content.LevelType.Normal } level }) return;
             if (!LevelRateMoments.IsMoment(level.LevelNumber)) return;
             var log = World.Current.TryGet<Gameplay.GameplayController>()?.currentLevelLog;
             if (log == null) return;

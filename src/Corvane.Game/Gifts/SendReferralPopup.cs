@@ -75,7 +75,7 @@ public sealed class SendReferralPopup : GiftPopup
     /// <summary>The link alone, the last line of the invitation.</summary>
     public static string BuildShareLink() => Constants.ReferralBaseUrl + "?code=" + Uri.EscapeDataString(Conductor.player.ReferralCode);
 
-    public override void OnDataChanged()
+    public override void Refresh()
     {
         shareText = BuildShareText();
         _description.Text = TextProvider.GetText(TextName.SendReferralPopupDescription)

@@ -107,7 +107,7 @@ public sealed class SettingsPopup : GiftPopup
         return (b, bg, icon, off);
     }
 
-    public override void OnDataChanged()
+    public override void Refresh()
     {
         SetToggles();
         var p = Conductor.player;

@@ -55,9 +55,9 @@ public sealed class NetPart : IGamePart, INetEntry
 
     private bool _asksForWantedContent;
 
-    public void ShowRegisterPopup() => Popups.ShowPopup(PopupName.Register, null, showImmidiate: true);
+    public void ShowRegisterPopup() => Popups.Show(PopupName.Register, immediate: true);
 
-    public void ShowLoginPopup() => Popups.ShowPopup(PopupName.Login, null, showImmidiate: true);
+    public void ShowLoginPopup() => Popups.Show(PopupName.Login, immediate: true);
 
     /// <summary>The forced-update notice; its one button opens the download page and leaves the notice up.
     /// Without a news item from the server a notice of our own is shown.</summary>

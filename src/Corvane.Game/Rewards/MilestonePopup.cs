@@ -8,8 +8,10 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Rewards;
 
 /// <summary>The running level milestone: levels solved of those asked, and the time left for the wheel-of-fortune spin.</summary>
-public sealed class MilestonePopup : Popup
+public sealed class MilestonePopup : Popup, IPopupWith<MilestonePopupData>
 {
+    public static readonly PopupKind<MilestonePopupData> Kind = new(PopupName.MilestonePopup);
+
     private const float TrackWidth = 460;
     private readonly Node _header;
     private readonly Panel _fill;
@@ -77,10 +79,8 @@ public sealed class MilestonePopup : Popup
     /// <summary>The share of the asked levels solved, 0 to 1.</summary>
     public float progressBarFill { get; private set; }
 
-    public override void OnDataChanged()
+    public void SetData(MilestonePopupData d)
     {
-        var d = Data as MilestonePopupData;
-        if (d == null) return;
         // Its own copy: the countdown must not touch the stored record.
         popupData = new MilestonePopupData
         {

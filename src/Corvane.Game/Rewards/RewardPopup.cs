@@ -14,8 +14,10 @@ namespace Corvane.Game.Rewards;
 /// Shows a reward before it lands in the wallet: the coins count up and fly to the top bar's coin box, where the
 /// ledger pays the popup's debt; then the player continues. However the popup closes, the debt is paid once.
 /// </summary>
-public sealed class RewardPopup : Popup
+public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
 {
+    public static readonly PopupKind<RewardPopupData> Kind = new(PopupName.RewardPopup);
+
     private const float CardWidth = 600, CardHeight = 640;
     private readonly Node _content;
     private readonly Node _prizeHome;
@@ -108,10 +110,9 @@ public sealed class RewardPopup : Popup
     /// <summary>True once the rewards have gone to the wallet.</summary>
     public bool IsClaimed { get; private set; }
 
-    public override void OnDataChanged()
+    public void SetData(RewardPopupData data)
     {
-        popupData = Data as RewardPopupData;
-        if (popupData == null) return;
+        popupData = data;
         aggregatedRewards = AggregatedRewards(popupData.Rewards, Conductor.player.AdRemoved);
         descriptionText.Text = popupData.Description;
         // A long text steps down to the body size so it stays above the prize.

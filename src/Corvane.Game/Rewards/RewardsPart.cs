@@ -37,11 +37,11 @@ public sealed class RewardsPart : IGamePart, IRewardsEntry
         ShowRewardPopupFor(debt.Items, debt.Id, debt.Description, debt.Title, debt.Multiply, openAction, closeAction);
 
     private void ShowRewardPopupFor(List<Item> shown, string? ledgerId, string desc, string title, int multiply, Action? openAction, Action? closeAction) =>
-        Popups.ShowPopup(PopupName.RewardPopup, new RewardPopupData
+        Popups.Show(RewardPopup.Kind, new RewardPopupData
         {
             Title = title, Description = desc, Rewards = shown, Multiply = multiply, OpenAction = openAction, CloseAction = closeAction,
             LedgerId = ledgerId,
-        }, showImmidiate: true);
+        }, immediate: true);
 
     /// <summary>
     /// What the ledger still owes from an earlier run (a quit or a crash between earning and the animation):
@@ -93,7 +93,7 @@ public sealed class RewardsPart : IGamePart, IRewardsEntry
     {
         var id = DailyRewardPopup.GetTodayRewardId();
         if (Conductor.Ledger.IsPaid(id) || Conductor.Ledger.IsOwed(id)) return;
-        Popups.ShowPopup(PopupName.DailyRewardPopup);
+        Popups.Show(PopupName.DailyRewardPopup);
     }
 
     /// <summary>The welcome-back gift after a long absence; the absence then counts from now. True when it was given.</summary>
@@ -152,10 +152,10 @@ public sealed class RewardsPart : IGamePart, IRewardsEntry
     {
         var data = Conductor.GetMilestoneData();
         if (data == null) return;
-        Popups.ShowPopup(PopupName.MilestonePopup, data, showImmidiate: true);
+        Popups.Show(MilestonePopup.Kind, data, true);
     }
 
-    public void ShowWheelOfFortunePopup() => Popups.ShowPopup(PopupName.WheelOfFortune, null, showImmidiate: true);
+    public void ShowWheelOfFortunePopup() => Popups.Show(PopupName.WheelOfFortune, immediate: true);
 
     /// <summary>The test reward (two coin items). Only a test build hands it out.</summary>
     public void TestFunction()
@@ -174,8 +174,8 @@ public sealed class RewardsPart : IGamePart, IRewardsEntry
         parts.Host.World.Register(this);
         parts.Host.World.Register<IRewardsEntry>(this);
         parts.Navigation.FirstFrame += PresentOwedRewards;
-        parts.Popups.Register(PopupName.RewardPopup, () => new RewardPopup());
-        parts.Popups.Register(PopupName.MilestonePopup, () => new MilestonePopup());
+        parts.Popups.Register(RewardPopup.Kind, () => new RewardPopup());
+        parts.Popups.Register(MilestonePopup.Kind, () => new MilestonePopup());
         parts.Popups.Register(PopupName.DailyRewardPopup, () => new DailyRewardPopup());
         parts.Popups.Register(PopupName.WheelOfFortune, () => new WheelOfFortune());
     }

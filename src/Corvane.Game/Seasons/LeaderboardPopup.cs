@@ -72,7 +72,7 @@ public sealed class LeaderboardPopup : GiftPopup
     public Button RegisterButton => _register;
     public Button RetryButton => _retry;
 
-    public override void OnDataChanged() => Load();
+    public override void Refresh() => Load();
 
     private void Load()
     {

@@ -103,7 +103,7 @@ public sealed class StatisticsPopup : GiftPopup
         return tile;
     }
 
-    public override void OnDataChanged()
+    public override void Refresh()
     {
         var r = PlayStats.instance.Record;
         var now = GameStore.Now;

@@ -66,8 +66,10 @@ public sealed class VideoAdButton : Behaviour
 }
 
 /// <summary>The free-coin video offer: what a video pays, and a button to watch it.</summary>
-public sealed class ViewAdPopup : Popup
+public sealed class ViewAdPopup : Popup, IPopupWith<ViewAdPopupData>
 {
+    public static readonly PopupKind<ViewAdPopupData> Kind = new(PopupName.ViewAdPopup);
+
     private readonly Node _header;
     private readonly Label _description, _amount;
 
@@ -110,10 +112,9 @@ public sealed class ViewAdPopup : Popup
 
     public ViewAdPopupData? data { get; private set; }
 
-    public override void OnDataChanged()
+    public void SetData(ViewAdPopupData data)
     {
-        data = Data as ViewAdPopupData;
-        if (data == null) return;
+        this.data = data;
         ((Label)_header.Find("Title")!).Text = data.title;
         _description.Text = data.description;
         _amount.Text = PrizeArt.PlusAmount(data.rewardAmount);

@@ -127,7 +127,7 @@ public static class HouseCreatives
                 () => World.Current.TryGet<ShopPart>()?.ShowShop(atOnce: true), StarterPackOnSale));
         if (pc != null && pc.allPopups.Contains(PopupName.PrizeListPopup))
             list.Add(new("icons/gift", TextProvider.GetText(TextName.HouseFreeCoinTitle), TextProvider.GetText(TextName.HouseFreeCoinLine), TextProvider.GetText(TextName.Prizes),
-                () => pc.ShowPopup(PopupName.PrizeListPopup, showImmidiate: true)));
+                () => World.Current.Get<IGiftsEntry>().ShowPrizeListPopup(atOnce: true)));
         // The wheel is a month's prize: its ad leads to the calendar where it is earned, never to a free spin.
         if (nav?.viewController.AllViews.OfType<Seasons.MainMenuCanvas>().FirstOrDefault() is { } menu)
             list.Add(new("icons/wheel", TextProvider.GetText(TextName.HouseWheelTitle), TextProvider.GetText(TextName.HouseWheelLine), TextProvider.GetText(TextName.Calendar), () =>

@@ -24,21 +24,21 @@ public sealed class ShopPart : IGamePart, IShopEntry
     public void ShowShop(bool atOnce)
     {
         if (ShopIsOpenOrWaiting()) return;
-        Popups.ShowPopup(PopupName.ShopPopup, ShopOffers.CurrentShopData(), showImmidiate: atOnce);
+        Popups.Show(ShopPopup.Kind, ShopOffers.CurrentShopData(), atOnce);
     }
 
     /// <summary>The shop again with fresh data, if it is open.</summary>
     public void ReloadShop()
     {
         foreach (var shop in Popups.visiblePopups.OfType<ShopPopup>().ToList())
-            shop.Data = ShopOffers.CurrentShopData();
+            shop.SetData(ShopOffers.CurrentShopData());
     }
 
     /// <summary>After a purchase: the open shop refreshes, so what was bought (a one-time offer) is gone from it.</summary>
     public void ReloadAfterPurchase()
     {
         ReloadShop();
-        foreach (var waiting in Popups.popupQueue.OfType<ShopPopup>()) waiting.Data = ShopOffers.CurrentShopData();
+        foreach (var waiting in Popups.popupQueue.OfType<ShopPopup>()) waiting.SetData(ShopOffers.CurrentShopData());
     }
 
     private bool ShopIsOpenOrWaiting() =>
@@ -66,12 +66,12 @@ public sealed class ShopPart : IGamePart, IShopEntry
             offer = ShopOffers.SpecialOffer();
         }
         if (offer == null || !ShopOffers.IsLive(offer) || !ShopOffers.MarkPresented(offer.OfferId)) return;
-        Popups.ShowPopup(PopupName.OfferPopup, new OfferPopupData { Title = title, OfferData = offer });
+        Popups.Show(OfferPopup.Kind, new OfferPopupData { Title = title, OfferData = offer });
     }
 
     public void ShowViewAdPopup() =>
-        Popups.ShowPopup(PopupName.ViewAdPopup, new ViewAdPopupData(TextProvider.GetText(TextName.FreeCoin),
-            TextProvider.GetText(TextName.ViewAdDescription), Constants.FreeCoinAdReward), showImmidiate: true);
+        Popups.Show(ViewAdPopup.Kind, new ViewAdPopupData(TextProvider.GetText(TextName.FreeCoin),
+            TextProvider.GetText(TextName.ViewAdDescription), Constants.FreeCoinAdReward), immediate: true);
 
     /// <summary>
     /// Shows items that were already granted (a purchase, a watched video) through the reward popup, which
@@ -93,9 +93,9 @@ public sealed class ShopPart : IGamePart, IShopEntry
         var world = parts.Host.World;
         var root = parts.Host.Tree.Root;
         var nav = parts.Navigation;
-        parts.Popups.Register(PopupName.ShopPopup, () => new ShopPopup());
-        parts.Popups.Register(PopupName.OfferPopup, () => new OfferPopup());
-        parts.Popups.Register(PopupName.ViewAdPopup, () => new ViewAdPopup());
+        parts.Popups.Register(ShopPopup.Kind, () => new ShopPopup());
+        parts.Popups.Register(OfferPopup.Kind, () => new OfferPopup());
+        parts.Popups.Register(ViewAdPopup.Kind, () => new ViewAdPopup());
         // The desktop has no store of its own: purchases are test purchases, confirmed by the player.
         world.Register<IStore>(new SandboxStore());
         root.Add(new ShopController());

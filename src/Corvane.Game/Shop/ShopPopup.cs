@@ -8,8 +8,10 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Shop;
 
 /// <summary>The shop: offers on top, then coin packs with the ad-removal pack, then hint packs.</summary>
-public sealed class ShopPopup : Popup
+public sealed class ShopPopup : Popup, IPopupWith<ShopData>
 {
+    public static readonly PopupKind<ShopData> Kind = new(PopupName.ShopPopup);
+
     public const float CardWidth = 680, CardHeight = 1080;
     private readonly Node _content, _body;
 
@@ -40,10 +42,8 @@ public sealed class ShopPopup : Popup
     public IEnumerable<string> ShownBoxes =>
         _body.Descendants().Where(n => n is ShopItemBox or OfferBox && n.ActiveInHierarchy).Select(n => n.Name);
 
-    public override void OnDataChanged()
+    public void SetData(ShopData data)
     {
-        // The shop is never shown without data: it is made from the player when absent.
-        var data = Data as ShopData ?? ShopOffers.CurrentShopData();
         shopData = data;
         foreach (var c in _body.Children.ToList()) c.Destroy();
         Fit(Build(data) + 24);
@@ -71,7 +71,7 @@ public sealed class ShopPopup : Popup
     private void OnWalletChanged()
     {
         if (IsClosing || shopData == null || shopData.adRemoved == Wallet.Of(World).AdRemoved) return;
-        Data = ShopOffers.CurrentShopData();
+        SetData(ShopOffers.CurrentShopData());
     }
 
     /// <summary>Lays out the offers and packs; returns the y under the last row.</summary>
@@ -165,8 +165,10 @@ public sealed class ShopPopup : Popup
 }
 
 /// <summary>An offer on its own: what it holds, its old and new price and the time left.</summary>
-public sealed class OfferPopup : Popup
+public sealed class OfferPopup : Popup, IPopupWith<OfferPopupData>
 {
+    public static readonly PopupKind<OfferPopupData> Kind = new(PopupName.OfferPopup);
+
     private readonly Node _content, _items, _header;
     private readonly Label _timer, _price, _oldPrice;
     private readonly Node _timerRow;
@@ -216,10 +218,9 @@ public sealed class OfferPopup : Popup
 
     public OfferPopupData? data { get; private set; }
 
-    public override void OnDataChanged()
+    public void SetData(OfferPopupData data)
     {
-        data = Data as OfferPopupData;
-        if (data == null) return;
+        this.data = data;
         ((Label)_header.Find("Title")!).Text = data.Title;
         foreach (var c in _items.Children.ToList()) c.Destroy();
         var item = data.OfferData.ShopItem;

@@ -35,11 +35,11 @@ public sealed class SandboxStore : IStore
         }
         var nav = NavigationController.instance;
         var text = Notice + "\n" + TextProvider.Format(TextName.ItemAndPrice, ShopTexts.Describe(item), ShopTexts.Price(item.Price));
-        var popup = nav.popupController.ShowPopup(PopupName.InfoPopup, new InfoPopupData(Title, text, new List<ActionButton>
+        var popup = nav.popupController.Show(InfoPopup.Kind, new InfoPopupData(Title, text, new List<ActionButton>
         {
             new(Confirm, () => Answer(StoreOutcome.Completed), Kind: ButtonKind.Accent),
             new(Cancel, () => Answer(StoreOutcome.Cancelled), Kind: ButtonKind.Paper),
-        }), showImmidiate: true);
+        }), immediate: true);
         popup.Name = "SandboxPurchase";
         // The wallet stays in sight while the player decides.
         popup.sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };

@@ -11,8 +11,10 @@ public sealed record ActionButton(string Text, Action? Action, bool ReplaceOther
 public sealed record InfoPopupData(string title, string description, List<ActionButton> actionButtons);
 
 /// <summary>A titled message with a row of buttons (quit prompt, notices, questions).</summary>
-public sealed class InfoPopup : Popup
+public sealed class InfoPopup : Popup, IPopupWith<InfoPopupData>
 {
+    public static readonly PopupKind<InfoPopupData> Kind = new(PopupName.InfoPopup);
+
     private readonly Panel _card;
     private readonly Node _header;
     private readonly Label _description;
@@ -35,10 +37,9 @@ public sealed class InfoPopup : Popup
 
     public InfoPopupData? data { get; private set; }
 
-    public override void OnDataChanged()
+    public void SetData(InfoPopupData data)
     {
-        data = Data as InfoPopupData;
-        if (data == null) return;
+        this.data = data;
         ((Label)_header.Find("Title")!).Text = data.title;
         _description.Text = data.description;
         foreach (var c in _buttons.Children.ToList()) c.Destroy();

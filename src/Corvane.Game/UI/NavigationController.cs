@@ -87,7 +87,7 @@ public sealed class NavigationController : Node
     public void QueueActionForPopupClose(Action action) => popupController.queuedAction = action;
 
     public void ShowInfoPopup(string title, string description, List<ActionButton> actionButtons) =>
-        popupController.ShowPopup(PopupName.InfoPopup, new InfoPopupData(title, description, actionButtons), showImmidiate: true);
+        popupController.Show(InfoPopup.Kind, new InfoPopupData(title, description, actionButtons), immediate: true);
 
     /// <summary>Asks before quitting: yes quits, no only closes the question.</summary>
     public void PromptQuit() =>
@@ -100,34 +100,14 @@ public sealed class NavigationController : Node
     public void ExitGame() => QuitApplication?.Invoke();
 
     /// <summary>Opens a popup of another part of the game when its template is there; false (and a log line) when not.</summary>
-    public bool OpenPopupIfPresent(PopupName name, bool immediate, object? data = null)
+    public bool OpenPopupIfPresent(PopupName name, bool immediate)
     {
         if (!popupController.allPopups.Contains(name))
         {
             World.Log.Write($"navigation: no {name} to open");
             return false;
         }
-        popupController.ShowPopup(name, data, immediate);
-        return true;
-    }
-
-    /// <summary>Opens a popup another part of the game owns, if that part is in this build; false when it is not.</summary>
-    public bool ShowPopupIfPresent(PopupName name, object? data = null, bool immediate = false)
-    {
-        if (!popupController.allPopups.Contains(name)) return false;
-        popupController.ShowPopup(name, data, immediate);
-        return true;
-    }
-
-    /// <summary>Opens a popup that another part of the game provides; until it is registered nothing opens.</summary>
-    public bool ShowPopupIfProvided(PopupName name, object? data = null, bool showImmidiate = false)
-    {
-        if (!popupController.allPopups.Contains(name))
-        {
-            World.Log.Write($"navigation: no {name} is registered");
-            return false;
-        }
-        popupController.ShowPopup(name, data, showImmidiate);
+        popupController.Show(name, immediate);
         return true;
     }
 

@@ -9,8 +9,6 @@ namespace Corvane.Game.UI;
 /// </summary>
 public abstract class Popup : Node
 {
-    private object? _data;
-
     protected Popup(PopupName popupName) : base(popupName.ToString())
     {
         PopupName = popupName;
@@ -28,13 +26,8 @@ public abstract class Popup : Node
     public bool IsClosing { get; private set; }
     internal PopupController? Controller { get; set; }
 
-    public object? Data
-    {
-        get => _data;
-        set { _data = value; OnDataChanged(); }
-    }
-
-    public virtual void OnDataChanged() { }
+    /// <summary>A popup without data fills itself from the game's state here, before it opens.</summary>
+    public virtual void Refresh() { }
 
     public void Show()
     {

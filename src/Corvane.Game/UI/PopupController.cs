@@ -6,7 +6,10 @@ namespace Corvane.Game.UI;
 /// <summary>Creates popups from their templates, stacks, queues and closes them, and runs an action after the last.</summary>
 public sealed class PopupController : Node
 {
-    private readonly Dictionary<PopupName, Func<Popup>> _templates = new();
+    // A popup that opens with data keeps its kind, so that only that kind's data reaches it.
+    private sealed record Template(Func<Popup> Make, object? Kind);
+
+    private readonly Dictionary<PopupName, Template> _templates = new();
 
     public PopupController(SharedUiScript sharedUiController) : base("Popups")
     {
@@ -24,20 +27,52 @@ public sealed class PopupController : Node
     public Action? queuedAction { get; set; }
     public IEnumerable<PopupName> allPopups => _templates.Keys;
 
-    /// <summary>Registers the template (a factory) for one popup kind.</summary>
-    public void Register(PopupName name, Func<Popup> template) => _templates[name] = template;
+    /// <summary>Registers the template (a factory) of a popup that opens without data.</summary>
+    public void Register(PopupName name, Func<Popup> template) => _templates[name] = new(template, null);
 
-    public Popup ShowPopup(PopupName popupName, object? data = null, bool showImmidiate = false)
+    /// <summary>Registers the template of a popup that opens with its kind's data.</summary>
+    public void Register<TPopup, TData>(PopupKind<TData> kind, Func<TPopup> template)
+        where TPopup : Popup, IPopupWith<TData> where TData : class =>
+        _templates[kind.Name] = new(template, kind);
+
+    /// <summary>Opens (or queues) a popup that takes no data.</summary>
+    public Popup Show(PopupName name, bool immediate = false)
     {
-        if (!_templates.TryGetValue(popupName, out var make))
-            throw new InvalidOperationException($"No popup template named {popupName} is registered.");
-        var popup = make();
+        var template = TemplateOf(name);
+        if (template.Kind != null) throw new InvalidOperationException($"The {name} popup opens with its data.");
+        var popup = Make(template);
+        popup.Refresh();
+        return Place(popup, immediate);
+    }
+
+    /// <summary>Opens (or queues) a popup with its data.</summary>
+    public Popup Show<TData>(PopupKind<TData> kind, TData data, bool immediate = false) where TData : class
+    {
+        var template = TemplateOf(kind.Name);
+        if (!ReferenceEquals(template.Kind, kind))
+            throw new InvalidOperationException($"The {kind} popup is not registered to open with {typeof(TData).Name}.");
+        var popup = Make(template);
+        ((IPopupWith<TData>)popup).SetData(data);
+        return Place(popup, immediate);
+    }
+
+    private Template TemplateOf(PopupName name) =>
+        _templates.TryGetValue(name, out var template) ? template
+        : throw new InvalidOperationException($"No popup template named {name} is registered.");
+
+    private Popup Make(Template template)
+    {
+        var popup = template.Make();
         popup.Controller = this;
         popup.SetActive(false);
         Add(popup);
         popup.Position = System.Numerics.Vector2.Zero;
-        popup.Data = data;
-        if (showImmidiate || visiblePopups.Count == 0)
+        return popup;
+    }
+
+    private Popup Place(Popup popup, bool immediate)
+    {
+        if (immediate || visiblePopups.Count == 0)
         {
             popup.Show();
             sharedUiController.SetUiStats(popup.sharedUiStats, "", save: false);
@@ -49,8 +84,6 @@ public sealed class PopupController : Node
         }
         return popup;
     }
-
-    public Popup ShowPopup(int popupNameIndex) => ShowPopup((PopupName)popupNameIndex, null, false);
 
     public void HideAllPopups()
     {

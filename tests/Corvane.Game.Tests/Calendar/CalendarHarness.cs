@@ -25,9 +25,9 @@ public sealed class CalendarHarness : IDisposable
         setup?.Invoke();
         Host.World.Replace<IGameplayEntry>(Entry);
         Views.AddView(new StubView(ViewName.Gameplay));
-        Rewards = Stub(PopupName.RewardPopup);
+        Rewards = Stub(Corvane.Game.Rewards.RewardPopup.Kind);
         Wheels = Stub(PopupName.WheelOfFortune);
-        Shops = Stub(PopupName.ShopPopup);
+        Shops = Stub(Corvane.Game.Shop.ShopPopup.Kind);
         DailyRewards = Stub(PopupName.DailyRewardPopup);
         Host.Run(0.6f);
     }
@@ -51,6 +51,13 @@ public sealed class CalendarHarness : IDisposable
     {
         var made = new List<StubPopup>();
         Popups.Register(name, () => { var p = new StubPopup(name, new SharedUiStats { backgroundOverlay = true }); made.Add(p); return p; });
+        return made;
+    }
+
+    private List<StubPopup> Stub<TData>(PopupKind<TData> kind) where TData : class
+    {
+        var made = new List<StubPopup>();
+        Popups.Register(kind, () => { var p = new StubPopup(kind.Name, new SharedUiStats { backgroundOverlay = true }); made.Add(p); return p; });
         return made;
     }
 

@@ -160,7 +160,7 @@ public class FlowTests
         using var p = new PlayHarness(buildType: BuildType.Test);
         var coins = p.Coins;
         var data = Owed(GameHelper.CreateReward(9, ItemType.Coin, null));
-        var popup = (LevelFinishPopup)p.Popups.ShowPopup(PopupName.LevelFinish, data, true);
+        var popup = (LevelFinishPopup)p.Popups.Show(LevelFinishPopup.Kind, data, true);
         p.Run(0.3f);
         popup.Hide();
         p.Run(0.5f);
@@ -168,7 +168,7 @@ public class FlowTests
         Assert.Single(Analytics.All, e => e.Name == "levelFinish" && e.Amount == 9);
 
         var noCoins = Owed(GameHelper.CreateReward(1, ItemType.AdRemove, null));
-        popup = (LevelFinishPopup)p.Popups.ShowPopup(PopupName.LevelFinish, noCoins, true);
+        popup = (LevelFinishPopup)p.Popups.Show(LevelFinishPopup.Kind, noCoins, true);
         p.Run(0.1f);
         Assert.True(Conductor.player.AdRemoved);
         Assert.True(popup.ContinueShown);
@@ -207,7 +207,7 @@ public class FlowTests
     public void NextLevelStartsAMilestoneAfterLongPlayFromAHighEnoughLevelAndOpensTheNextLevel()
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
-        p.Popups.Register(PopupName.MilestonePopup, () => new Tests.UI.StubPopup(PopupName.MilestonePopup, new SharedUiStats { backgroundOverlay = true }));
+        p.Popups.Register(MilestonePopup.Kind, () => new Tests.UI.StubPopup(PopupName.MilestonePopup, new SharedUiStats { backgroundOverlay = true }));
         p.Package.SetLevelsPassedCount(12);
         p.Open(Constants.MilestoneLevelNumberInit);
         Conductor.SetTimeInApp(TimeSpan.FromMinutes(Constants.MilestoneTime + 1));

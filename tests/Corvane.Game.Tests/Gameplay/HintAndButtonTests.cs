@@ -159,7 +159,7 @@ public class HintAndButtonTests
         using var p = AtLevel(8);
         Conductor.player.CoinCount = 10;
         var shops = 0;
-        p.Popups.Register(PopupName.ShopPopup, () => { shops++; return new Tests.UI.StubPopup(PopupName.ShopPopup, new SharedUiStats()); });
+        p.Popups.Register(Corvane.Game.Shop.ShopPopup.Kind, () => { shops++; return new Tests.UI.StubPopup(PopupName.ShopPopup, new SharedUiStats()); });
         p.Tap(p.Button(BottomButtonName.TileHint).Button);
         Assert.Equal(1, shops);
         Assert.Equal(10, p.Coins);
@@ -199,7 +199,7 @@ public class HintAndButtonTests
         Assert.Equal(1f, b.Alpha, 2);
         // The first tap explains the video; the next ones play it.
         var prompts = 0;
-        p.Popups.Register(PopupName.ViewAdPopup, () => { prompts++; return new Tests.UI.StubPopup(PopupName.ViewAdPopup, new SharedUiStats()); });
+        p.Popups.Register(Corvane.Game.Shop.ViewAdPopup.Kind, () => { prompts++; return new Tests.UI.StubPopup(PopupName.ViewAdPopup, new SharedUiStats()); });
         p.Tap(b.Button);
         Assert.Equal((0, 1), (video.Shown, prompts));
         p.Popups.HideAllPopups();

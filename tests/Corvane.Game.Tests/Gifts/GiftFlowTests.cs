@@ -293,7 +293,7 @@ public class AppBoxAndJoinTests
     {
         using var g = WithApps(0);
         Corvane.Game.Core.GameStore.KeyValue.SetInt(Constants.StoreKey(ConstantsPrefPrefixes.JoinTelegramReward), 123);
-        g.Popups.ShowPopup(PopupName.PrizeListPopup);
+        g.Popups.Show(PrizeListPopup.Kind, PrizeListPopupData.FromConstants());
         var p = g.Open<PrizeListPopup>();
         Assert.Equal(GiftWidgets.PlusAmount(123), ((Label)p.Body.Find("TelegramButton")!.Find("Prize")!.Find("Amount")!).Text);
         Assert.Equal(GiftWidgets.PlusAmount(Constants.ReferralReward), ((Label)p.Body.Find("ReferralButton")!.Find("Prize")!.Find("Amount")!).Text);

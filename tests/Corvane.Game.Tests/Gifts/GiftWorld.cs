@@ -26,7 +26,7 @@ public sealed class GiftWorld : IDisposable
         beforeStart?.Invoke();
         Host.StartGame(new CorvaneGame(new BuildSettings()));
         // The player claims every reward popup at once, as the reward screen's claim does.
-        if (!realRewardPopup) PopupController.instance.Register(PopupName.RewardPopup, () => new ClaimingRewardPopup(this));
+        if (!realRewardPopup) PopupController.instance.Register(Corvane.Game.Rewards.RewardPopup.Kind, () => new ClaimingRewardPopup(this));
         Host.Run(0.6f);
     }
 
@@ -91,14 +91,13 @@ public sealed class GiftWorld : IDisposable
         if (_ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 
-    private sealed class ClaimingRewardPopup : Popup
+    private sealed class ClaimingRewardPopup : Popup, IPopupWith<RewardPopupData>
     {
         private readonly GiftWorld _w;
         public ClaimingRewardPopup(GiftWorld w) : base(PopupName.RewardPopup) { _w = w; Add(new Node("Content") { Size = new Vector2(100) }); }
 
-        public override void OnDataChanged()
+        public void SetData(RewardPopupData d)
         {
-            if (Data is not RewardPopupData d) return;
             _w.RewardsShown.Add(d.Rewards);
             if (d.LedgerId != null) Conductor.Ledger.Claim(d.LedgerId);
         }

@@ -11,17 +11,17 @@ namespace Corvane.Game.Tests.Gifts;
 /// <summary>The gift screens over the real request layer, against a stub back end.</summary>
 public class GiftsOverNetTests
 {
-    private sealed class ClaimAtOnce : Popup
+    private sealed class ClaimAtOnce : Popup, IPopupWith<RewardPopupData>
     {
         public ClaimAtOnce() : base(PopupName.RewardPopup) { Add(new Node("Content") { Size = new Vector2(100) }); }
-        public override void OnDataChanged() { if (Data is RewardPopupData { LedgerId: { } id }) Conductor.Ledger.Claim(id); }
+        public void SetData(RewardPopupData data) { if (data.LedgerId is { } id) Conductor.Ledger.Claim(id); }
         protected override void OnActivated() => this.Invoke("Claimed", 0.05f, Hide);
     }
 
     private static NetGame Start(StubServer server)
     {
         var g = new NetGame(server.Url);
-        g.Popups.Register(PopupName.RewardPopup, () => new ClaimAtOnce());
+        g.Popups.Register(RewardPopup.Kind, () => new ClaimAtOnce());
         return g;
     }
 

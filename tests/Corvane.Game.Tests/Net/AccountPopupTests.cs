@@ -21,7 +21,7 @@ public class AccountPopupTests
         else g.RunUntil(() => server.To("Register").Count == 1, what: "the silent registration");
         g.Run(0.3f);
         var made = new List<StubPopup>();
-        g.Popups.Register(PopupName.RewardPopup, () =>
+        g.Popups.Register(RewardPopup.Kind, () =>
         {
             var p = new StubPopup(PopupName.RewardPopup, new SharedUiStats { backgroundOverlay = true });
             made.Add(p);

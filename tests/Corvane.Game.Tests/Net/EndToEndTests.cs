@@ -69,7 +69,7 @@ public class EndToEndTests
     private static List<Corvane.Game.Tests.UI.StubPopup> StubRewardPopups(NetGame g)
     {
         var made = new List<Corvane.Game.Tests.UI.StubPopup>();
-        g.Popups.Register(PopupName.RewardPopup, () =>
+        g.Popups.Register(RewardPopup.Kind, () =>
         {
             var p = new Corvane.Game.Tests.UI.StubPopup(PopupName.RewardPopup, new SharedUiStats { backgroundOverlay = true });
             made.Add(p);

@@ -45,9 +45,5 @@ public class MilestonePopupTests
         using var g = new GameHarness();
         g.Part<RewardsPart>().ShowMilestonePopup();
         Assert.Empty(g.Popups.visiblePopups);
-        // Asked for directly with no record, it puts itself away.
-        g.Popups.ShowPopup(PopupName.MilestonePopup, null, showImmidiate: true);
-        g.Run(0.3f);
-        Assert.Empty(g.Popups.visiblePopups);
     }
 }

@@ -54,7 +54,7 @@ public class MenuAndListTests
     public void OnlyATestBuildHandsOutTheTestReward(BuildType build, bool given)
     {
         using var g = new GameHarness();
-        var stubs = g.RegisterStub(PopupName.RewardPopup);
+        var stubs = g.RegisterStub(RewardPopup.Kind);
         g.Host.World.Get<BuildSettings>().BuildType = build;
         g.Nav.ShowMainMenu();
         g.Views.ShowView(ViewName.Splash);
@@ -70,10 +70,10 @@ public class MenuAndListTests
     public void TheMenuButtonsOpenTheirScreens()
     {
         using var g = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
-        var shop = g.RegisterStub(PopupName.ShopPopup);
-        var video = g.RegisterStub(PopupName.ViewAdPopup);
-        var prizes = g.RegisterStub(PopupName.PrizeListPopup);
-        var rate = g.RegisterStub(PopupName.RateGamePopup);
+        var shop = g.RegisterStub(Corvane.Game.Shop.ShopPopup.Kind);
+        var video = g.RegisterStub(Corvane.Game.Shop.ViewAdPopup.Kind);
+        var prizes = g.RegisterStub(Corvane.Game.Gifts.PrizeListPopup.Kind);
+        var rate = g.RegisterStub(Corvane.Game.Gifts.RateGamePopup.Kind);
         g.Run(1.5f);
         foreach (var (button, made) in new[] { ("ShopButton", shop), ("PrizeListButton", prizes), ("RateGameButton", rate), ("VideoButton", video) })
         {

@@ -53,7 +53,7 @@ public class SeasonScreenTests
     public void AfterTheTwelfthLevelsCelebrationAPlayerWhoHasNotRatedIsAskedTo(int finished, int asked)
     {
         using var w = new MetaWorld(levelsPassed: finished - 1);
-        var rate = w.G.RegisterStub(PopupName.RateGamePopup);
+        var rate = w.G.RegisterStub(Corvane.Game.Gifts.RateGamePopup.Kind);
         w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(1f);
         w.FinishLevelAndReturn();

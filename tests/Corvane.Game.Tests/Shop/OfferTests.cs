@@ -63,8 +63,8 @@ public class OfferTests
         var shop = w.OpenShop();
         Assert.Contains("LimitedTimeOfferBox", shop.ShownBoxes);
         var box = (OfferBox)w.Find("LimitedTimeOfferBox");
-        var popup = (OfferPopup)w.Popups.ShowPopup(PopupName.OfferPopup,
-            new OfferPopupData { Title = "t", OfferData = ShopOffers.StarterOffer()! }, showImmidiate: true);
+        var popup = (OfferPopup)w.Popups.Show(OfferPopup.Kind,
+            new OfferPopupData { Title = "t", OfferData = ShopOffers.StarterOffer()! }, immediate: true);
         w.Run(3f);
         Assert.True(popup.IsClosing);
         Assert.DoesNotContain("LimitedTimeOfferBox", shop.ShownBoxes);

@@ -37,7 +37,7 @@ public sealed class ShopWorld : IDisposable
         beforeStart?.Invoke();
         Host.StartGame(new CorvaneGame(new BuildSettings()));
         Host.Run(0.6f);
-        PopupController.instance.Register(PopupName.RewardPopup, () =>
+        PopupController.instance.Register(RewardPopup.Kind, () =>
         {
             var p = new StubPopup(PopupName.RewardPopup, new SharedUiStats { backgroundOverlay = true });
             Rewards.Add(p);

@@ -40,13 +40,22 @@ public sealed class GameHarness : HostHarness, IDisposable
     public List<StubPopup> RegisterStub(PopupName name, SharedUiStats? stats = null)
     {
         var made = new List<StubPopup>();
-        Popups.Register(name, () =>
-        {
-            var p = new StubPopup(name, stats ?? new SharedUiStats { backgroundOverlay = true });
-            made.Add(p);
-            return p;
-        });
+        Popups.Register(name, () => Made(made, new StubPopup(name, stats ?? new SharedUiStats { backgroundOverlay = true })));
         return made;
+    }
+
+    /// <summary>Registers a stub in place of a popup that opens with data; the stub keeps the data it was given.</summary>
+    public List<StubPopup> RegisterStub<TData>(PopupKind<TData> kind, SharedUiStats? stats = null) where TData : class
+    {
+        var made = new List<StubPopup>();
+        Popups.Register(kind, () => Made(made, new StubPopup(kind.Name, stats ?? new SharedUiStats { backgroundOverlay = true })));
+        return made;
+    }
+
+    private static StubPopup Made(List<StubPopup> made, StubPopup p)
+    {
+        made.Add(p);
+        return p;
     }
 
     public void Dispose()
@@ -57,7 +66,7 @@ public sealed class GameHarness : HostHarness, IDisposable
 }
 
 /// <summary>A popup with a card and one button that closes it.</summary>
-public sealed class StubPopup : Popup
+public sealed class StubPopup : Popup, IPopupWith<object>
 {
     public StubPopup(PopupName name, SharedUiStats stats) : base(name)
     {
@@ -69,8 +78,11 @@ public sealed class StubPopup : Popup
 
     public Button Close { get; }
     public int Closes { get; private set; }
+    /// <summary>The data of each showing; null for a showing without data.</summary>
     public List<object?> DataSeen { get; } = new();
-    public override void OnDataChanged() => DataSeen.Add(Data);
+    public object? Data => DataSeen.LastOrDefault();
+    public void SetData(object data) => DataSeen.Add(data);
+    public override void Refresh() => DataSeen.Add(null);
 }
 
 /// <summary>A view that counts its activations and data changes.</summary>

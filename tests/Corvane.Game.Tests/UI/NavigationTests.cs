@@ -24,7 +24,7 @@ public class NavigationTests
         if (view == ViewName.Gameplay) g.Views.AddView(new StubView(ViewName.Gameplay));
         if (view != ViewName.MainMenu) g.Views.ShowView(view);
         g.Run(1f);
-        var open = popupOpen ? g.Popups.ShowPopup(PopupName.NewsPopup) : null;
+        var open = popupOpen ? g.Popups.Show(PopupName.NewsPopup) : null;
         g.Nav.DisableUI(locked);
 
         g.Back();
@@ -52,7 +52,7 @@ public class NavigationTests
         var asked = 0;
         g.Nav.TutorialTakesBack = () => { asked++; return true; };
         g.Back();
-        g.Popups.ShowPopup(PopupName.NewsPopup);
+        g.Popups.Show(PopupName.NewsPopup);
         g.Back();
         Assert.Equal(2, asked);
         Assert.Equal(ViewName.Gameplay, g.Views.GetActiveViewName());

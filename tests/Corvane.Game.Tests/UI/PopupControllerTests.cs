@@ -5,6 +5,9 @@ namespace Corvane.Game.Tests.UI;
 
 public class PopupControllerTests
 {
+    // A stand-in card that opens with any data, so the tests can tell the copies apart.
+    private static readonly PopupKind<object> Card = new(PopupName.NewsPopup);
+
     private static readonly HashSet<UiElementName> MenuBar =
         [UiElementName.CoinBox, UiElementName.CoinBoxPlusButton, UiElementName.SettingButton];
 
@@ -12,16 +15,16 @@ public class PopupControllerTests
     public void PopupsAskedForWhileOneIsOpenWaitAndThenOpenNewestFirst()
     {
         using var g = new GameHarness();
-        var made = g.RegisterStub(PopupName.NewsPopup);
-        foreach (var name in new[] { "A", "B", "C", "D" }) g.Popups.ShowPopup(PopupName.NewsPopup, name);
-        Assert.Equal(["A"], g.Popups.visiblePopups.Select(p => p.Data));
+        var made = g.RegisterStub(Card);
+        foreach (var name in new[] { "A", "B", "C", "D" }) g.Popups.Show(Card, name);
+        Assert.Equal(["A"], g.Popups.visiblePopups.Select(p => ((StubPopup)p).Data));
         Assert.All(made.Skip(1), p => Assert.False(p.ActiveInHierarchy));
 
         var order = new List<object?>();
         while (g.Popups.visiblePopups.Count > 0)
         {
             var front = Assert.Single(g.Popups.visiblePopups);
-            order.Add(front.Data);
+            order.Add(((StubPopup)front).Data);
             g.Run(0.25f); // let it grow to its size before the tap
             g.Tap(((StubPopup)front).Close);
         }
@@ -42,8 +45,8 @@ public class PopupControllerTests
         var ran = 0;
         g.Nav.QueueActionForPopupClose(() => ran++);
 
-        var a = g.Popups.ShowPopup(PopupName.NewsPopup);
-        var b = g.Popups.ShowPopup(PopupName.RateGamePopup, showImmidiate: true);
+        var a = g.Popups.Show(PopupName.NewsPopup);
+        var b = g.Popups.Show(PopupName.RateGamePopup, immediate: true);
         Assert.Equal([a, b], g.Popups.visiblePopups);
         Assert.True(b.SiblingIndex > a.SiblingIndex);
         Assert.Equal([UiElementName.BackButton, UiElementName.BackgroundOverlay], g.BarShown());
@@ -61,7 +64,7 @@ public class PopupControllerTests
         Assert.Equal(10, g.Host.Pointer.DragThreshold);
 
         g.Run(0.3f);
-        g.Popups.ShowPopup(PopupName.NewsPopup).Hide();
+        g.Popups.Show(PopupName.NewsPopup).Hide();
         Assert.Equal(1, ran);
     }
 
@@ -69,10 +72,10 @@ public class PopupControllerTests
     public void AQueuedPopupWaitsUntilNothingIsOpenNotJustTheImmediateOneAbove()
     {
         using var g = new GameHarness();
-        g.RegisterStub(PopupName.NewsPopup);
-        var below = g.Popups.ShowPopup(PopupName.NewsPopup, "below");
-        var waiting = g.Popups.ShowPopup(PopupName.NewsPopup, "waiting");
-        var above = g.Popups.ShowPopup(PopupName.NewsPopup, "above", showImmidiate: true);
+        g.RegisterStub(Card);
+        var below = g.Popups.Show(Card, "below");
+        var waiting = g.Popups.Show(Card, "waiting");
+        var above = g.Popups.Show(Card, "above", immediate: true);
         g.Run(0.3f);
 
         above.Hide();
@@ -90,10 +93,10 @@ public class PopupControllerTests
     public void APopupHidesOnceSoASecondCloseNeitherSkipsTheQueueNorPlaysTwice()
     {
         using var g = new GameHarness();
-        g.RegisterStub(PopupName.NewsPopup);
-        var a = g.Popups.ShowPopup(PopupName.NewsPopup, "A");
-        g.Popups.ShowPopup(PopupName.NewsPopup, "B");
-        g.Popups.ShowPopup(PopupName.NewsPopup, "C");
+        g.RegisterStub(Card);
+        var a = g.Popups.Show(Card, "A");
+        g.Popups.Show(Card, "B");
+        g.Popups.Show(Card, "C");
         g.Run(0.3f);
         var since = g.Time;
 
@@ -101,8 +104,8 @@ public class PopupControllerTests
         a.Hide();
         g.Run(0.1f);
         Assert.True(a.IsClosing);
-        Assert.Equal(["C"], g.Popups.visiblePopups.Select(p => p.Data));
-        Assert.Equal(["B"], g.Popups.popupQueue.Select(p => p.Data));
+        Assert.Equal(["C"], g.Popups.visiblePopups.Select(p => ((StubPopup)p).Data));
+        Assert.Equal(["B"], g.Popups.popupQueue.Select(p => ((StubPopup)p).Data));
         Assert.Single(g.SfxSince(since), SFX.sfx_popup_normal_off.ToString());
     }
 
@@ -135,10 +138,10 @@ public class PopupControllerTests
     public void APopupAskedForAgainIsAFreshCopyWithItsNewData()
     {
         using var g = new GameHarness();
-        var made = g.RegisterStub(PopupName.NewsPopup);
-        var first = (StubPopup)g.Popups.ShowPopup(PopupName.NewsPopup, 1);
+        var made = g.RegisterStub(Card);
+        var first = (StubPopup)g.Popups.Show(Card, 1);
         first.Hide();
-        var second = (StubPopup)g.Popups.ShowPopup(PopupName.NewsPopup, 2);
+        var second = (StubPopup)g.Popups.Show(Card, 2);
         Assert.NotSame(first, second);
         Assert.Equal([2], second.DataSeen);
         Assert.False(second.IsClosing);
@@ -158,7 +161,7 @@ public class PopupControllerTests
         g.Views.ShowView(ViewName.SeasonSelect, title: "فصل‌ها");
         Assert.Equal("فصل‌ها", g.Bar.titleText.Text);
 
-        var p = g.Popups.ShowPopup(PopupName.NewsPopup);
+        var p = g.Popups.Show(PopupName.NewsPopup);
         Assert.Equal("", g.Bar.titleText.Text);
         Assert.Contains(UiElementName.BackgroundOverlay, g.BarShown());
         p.Hide();
@@ -176,10 +179,26 @@ public class PopupControllerTests
         using var g = new GameHarness();
         var before = g.Popups.Children.Count;
         // A name no part of the game registers.
-        var e = Assert.Throws<InvalidOperationException>(() => g.Popups.ShowPopup((PopupName)999));
+        var e = Assert.Throws<InvalidOperationException>(() => g.Popups.Show((PopupName)999));
         Assert.Contains("999", e.Message);
         Assert.Equal(before, g.Popups.Children.Count);
         Assert.Equal(MenuBar, g.BarShown());
+    }
+
+    [Fact]
+    public void APopupOpensOnlyWithTheDataItWasRegisteredFor()
+    {
+        using var g = new GameHarness();
+        g.RegisterStub(Card);
+        g.RegisterStub(PopupName.RateGamePopup);
+        var before = g.Popups.Children.Count;
+        // Without its data, with another kind's data, or with data it does not take: refused, nothing made.
+        Assert.Contains("opens with its data", Assert.Throws<InvalidOperationException>(() => g.Popups.Show(PopupName.NewsPopup)).Message);
+        Assert.Throws<InvalidOperationException>(() => g.Popups.Show(new PopupKind<object>(PopupName.NewsPopup), "x"));
+        Assert.Throws<InvalidOperationException>(() => g.Popups.Show(new PopupKind<string>(PopupName.RateGamePopup), "x"));
+        Assert.Equal(before, g.Popups.Children.Count);
+        Assert.Empty(g.Popups.visiblePopups);
+        Assert.Equal("x", ((StubPopup)g.Popups.Show(Card, "x")).Data);
     }
 }
 

@@ -176,7 +176,7 @@ public class SoundTests
         using var g = new GameHarness();
         var since = g.Time;
         g.Tap("DailyButton");
-        var popup = g.Popups.ShowPopup(PopupName.InfoPopup, new Corvane.Game.UI.InfoPopupData("", "", []));
+        var popup = g.Popups.Show(InfoPopup.Kind, new Corvane.Game.UI.InfoPopupData("", "", []));
         popup.Hide();
         Effects.instance!.ShowPagingAnimation(forward: true);
         g.Run(0.1f);

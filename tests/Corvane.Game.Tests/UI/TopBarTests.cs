@@ -44,7 +44,7 @@ public class TopBarTests
         g.RegisterStub(PopupName.NewsPopup, new SharedUiStats { backgroundOverlay = true, overlayPanel = false });
         g.Nav.DisableUI(true);
         g.Views.ShowView(ViewName.SeasonSelect, title: "فصل‌ها");
-        g.Popups.ShowPopup(PopupName.NewsPopup).Hide();
+        g.Popups.Show(PopupName.NewsPopup).Hide();
         g.Views.ShowView(ViewName.MainMenu);
         g.Run(1f);
         Assert.True(g.Bar.overlayPanel.ActiveInHierarchy);
