@@ -35,6 +35,8 @@ ROUTES = [
     ("MainMenu", ["PrizeListButton"], "popup", None),
     ("MainMenu", ["RateGameButton"], "popup", None),
     ("MainMenu", ["VideoButton"], "popup", None),
+    ("MainMenu", ["StatisticsButton"], "popup", None),
+    ("MainMenu", ["StatisticsButton", "LeaderboardButton"], "popup", None),
     ("MainMenu", ["ExitButton"], "popup", "Button2"),
     ("MainMenu", ["PlayButton"], "view", None),
     ("MainMenu", ["PlayButton", "SeasonPlayButton"], "view", None),
