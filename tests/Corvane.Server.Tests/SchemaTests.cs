@@ -65,4 +65,27 @@ public class DurabilityTests
         var kept = (await c.QueryAsync<string>("SELECT name FROM config_values")).ToHashSet();
         Assert.Equal(Enumerable.Range(0, 40).Where(i => i % 3 != 0).Select(i => "k" + i).ToHashSet(), kept);
     }
+
+    [Theory]
+    [MemberData(nameof(ServerFixture.Providers), MemberType = typeof(ServerFixture))]
+    public async Task Statement_writes_sharing_a_commit_stay_apart_when_one_is_refused(string provider)
+    {
+        await using var s = await ServerFixture.StartAsync(provider);
+        const string insert = "INSERT INTO config_values (kind, name, value) VALUES ('string', @name, 'v')";
+        // Every third one inserts its name twice, which the store refuses; the rest of its statements go with it.
+        var writes = Enumerable.Range(0, 60).Select(i =>
+        {
+            var statements = new Data.Statements(i).Add(insert, ("name", "k" + i));
+            if (i % 3 == 0) statements.Add(insert, ("name", "k" + i));
+            return s.Db.WriteAsync(statements);
+        }).ToList();
+        foreach (var (w, i) in writes.Select((w, i) => (w, i)))
+        {
+            if (i % 3 == 0) await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => w);
+            else await w;
+        }
+        await using var c = await s.Db.OpenAsync();
+        var kept = (await c.QueryAsync<string>("SELECT name FROM config_values")).ToHashSet();
+        Assert.Equal(Enumerable.Range(0, 60).Where(i => i % 3 != 0).Select(i => "k" + i).ToHashSet(), kept);
+    }
 }

@@ -38,7 +38,7 @@ public static class Bench
 
     private static double Pct(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
 
-    public static async Task<int> RunAsync(int connections, double seconds, string? pg)
+    public static async Task<int> RunAsync(int connections, double seconds, string? pg, string[] only)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
         {
@@ -46,6 +46,7 @@ public static class Bench
         };
         var rows = new List<Row>();
         var mismatches = 0;
+        var loadBefore = LoadAverage();
         var sample = DtoJson.SerializeToUtf8(new SendDataInput
         {
             UserToken = new string('t', 43), Version = (float)1.3, LastCoins = 150, ClientCode = "LT0001",
@@ -73,8 +74,9 @@ public static class Bench
             rows.Add(Merge(name, mine) with { Floor = Merge("floor", floor).Rps });
         }
 
-        var stores = new List<string> { "SQLite" };
-        if (!string.IsNullOrEmpty(pg)) stores.Add("PostgreSQL");
+        var stores = new List<string>();
+        if (only.Contains("sqlite", StringComparer.OrdinalIgnoreCase)) stores.Add("SQLite");
+        if (!string.IsNullOrEmpty(pg) && only.Contains("postgres", StringComparer.OrdinalIgnoreCase)) stores.Add("PostgreSQL");
         foreach (var store in stores)
         {
             var settings = new Dictionary<string, string?> { ["Corvane:Limits:AccountCallsPerMinute"] = "1000000" };
@@ -145,7 +147,7 @@ public static class Bench
 
         var all = Merge("bare POST echo (floor)", floors);
         rows.Insert(0, all with { Floor = all.Rps });
-        Console.WriteLine($"{connections} connections, {seconds:0} s per scenario in 3 blocks, each after a block of the floor; {Environment.ProcessorCount} cores;");
+        Console.WriteLine($"{connections} connections, {seconds:0} s per scenario in 3 blocks, each after a block of the floor; {Environment.ProcessorCount} cores, load average {loadBefore} before, {LoadAverage()} after;");
         Console.WriteLine("SQLite synchronous=FULL with group commit, PostgreSQL synchronous_commit on; clients and servers in one process");
         Console.WriteLine($"{"scenario",-30} {"requests/s",11} {"p50 ms",8} {"p99 ms",8} {"errors",7} {"floor beside",13} {"× floor",8}");
         foreach (var r in rows)
@@ -153,6 +155,10 @@ public static class Bench
         Console.WriteLine($"accounts whose stored progress differs from the last acknowledged send: {mismatches}");
         return rows.Sum(r => r.Errors) == 0 && mismatches == 0 ? 0 : 1;
     }
+
+    // The machine's 1-minute load average (Linux), to tell an idle run from one beside other work.
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 
     private static async Task<ServerResult<T>?> Post<T>(HttpClient http, Uri server, string service, object body)
     {

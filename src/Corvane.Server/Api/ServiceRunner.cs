@@ -26,12 +26,9 @@ public sealed class Call : IAsyncDisposable
             ? await Db.InTransactionAsync(work, default, await ConnectionAsync())
             : await Db.InTransactionAsync(work);
 
-    /// <summary>A command of several statements, atomic: on PostgreSQL sent as one batch, which runs as one
-    /// implicit transaction in one round trip; on SQLite through the writer like any write.</summary>
-    public async Task<int> WriteBatchAsync(string sql, object? param) =>
-        Db!.Dialect == Data.Dialect.Postgres
-            ? await Dapper.SqlMapper.ExecuteAsync(await ConnectionAsync(), sql, param)
-            : await Db.InTransactionAsync((c, tx) => Dapper.SqlMapper.ExecuteAsync(c, sql, param, tx));
+    /// <summary>Write statements that read nothing in between, committed together with other calls' waiting
+    /// meanwhile; returns once they are on the disk.</summary>
+    public Task WriteAsync(Data.Statements statements) => Db!.WriteAsync(statements);
 
     public Task<int> ExecuteAsync(string sql, object? param) =>
         WriteAsync((c, tx) => Dapper.SqlMapper.ExecuteAsync(c, sql, param, tx));

@@ -42,10 +42,13 @@ public sealed class Database : IAsyncDisposable
             if (!HasKey(options.ConnectionString, "Max Auto Prepare")) csb.MaxAutoPrepare = 64;
             if (!HasKey(options.ConnectionString, "No Reset On Close")) csb.NoResetOnClose = true;
             Describe = $"PostgreSQL {csb.Host}:{csb.Port}/{csb.Database}" + (options.Schema.Length > 0 ? $" schema {options.Schema}" : "");
-            _pgSession = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();
+            var session = new NpgsqlConnectionStringBuilder(csb.ConnectionString) { Multiplexing = false };
+            _pgSession = new NpgsqlDataSourceBuilder(session.ConnectionString).Build();
             if (!HasKey(options.ConnectionString, "Multiplexing")) csb.Multiplexing = true;
             _pg = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();
             SchemaName = options.Schema;
+            _pgWrites = System.Threading.Channels.Channel.CreateUnbounded<PgWrite>();
+            _pgWriters = [.. Enumerable.Range(0, PgWriters).Select(_ => Task.Run(PgWriteLoopAsync))];
         }
         else if (string.Equals(options.Provider, "Sqlite", StringComparison.OrdinalIgnoreCase))
         {
@@ -95,9 +98,9 @@ public sealed class Database : IAsyncDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> in one transaction, committed when it returns; an exception undoes
-    /// its changes and reaches the caller. Every write goes through here. On SQLite, which has one writer at a
-    /// time, the calls waiting meanwhile are committed together (each in a savepoint of its own), so that one
-    /// disk sync acknowledges them all.</summary>
+    /// its changes and reaches the caller. Every write goes through here or <see cref="WriteAsync(Statements, CancellationToken)"/>.
+    /// On SQLite, which has one writer at a time, the calls waiting meanwhile are committed together (each in a
+    /// savepoint of its own), so that one disk sync acknowledges them all.</summary>
     /// <param name="on">PostgreSQL: a connection of the caller's to use (a call keeps to one); ignored on SQLite,
     /// whose writes all go through the one writer.</param>
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default, DbConnection? on = null)
@@ -114,6 +117,28 @@ public sealed class Database : IAsyncDisposable
         var result = await work(c, tx);
         await tx.CommitAsync(ct);
         return result;
+    }
+
+    /// <summary>Runs <paramref name="statements"/> in one transaction; returns once they are committed and on the
+    /// disk. The calls waiting meanwhile share the commit: on SQLite through the one writer, on PostgreSQL through
+    /// a few writers of their own that each send everything waiting as one batch (one round trip, one implicit
+    /// transaction, one WAL sync).</summary>
+    public async Task WriteAsync(Statements statements, CancellationToken ct = default)
+    {
+        if (_pg is null)
+        {
+            var item = new WriteItem<int>(async (c, tx) =>
+            {
+                await statements.RunAsync(c, tx, _sqliteCommands);
+                return 0;
+            });
+            _writes!.Writer.TryWrite(item);
+            await item.Done.Task.WaitAsync(ct);
+            return;
+        }
+        var write = new PgWrite(statements);
+        _pgWrites!.Writer.TryWrite(write);
+        await write.Done.Task.WaitAsync(ct);
     }
 
     private interface IWriteItem
@@ -138,6 +163,7 @@ public sealed class Database : IAsyncDisposable
     private const int MaxBatch = 256;
     private readonly System.Threading.Channels.Channel<IWriteItem>? _writes;
     private readonly Task? _writer;
+    private readonly SqliteCommands _sqliteCommands = new();
 
     private async Task WriteLoopAsync()
     {
@@ -145,51 +171,133 @@ public sealed class Database : IAsyncDisposable
         var batch = new List<IWriteItem>(MaxBatch);
         var ok = new List<IWriteItem>(MaxBatch);
         var failed = new List<(IWriteItem, Exception)>();
+        // One connection for the writer's life: its compiled statements are kept from one batch to the next.
+        DbConnection? c = null;
+        try
+        {
+            while (await reader.WaitToReadAsync())
+            {
+                batch.Clear();
+                ok.Clear();
+                failed.Clear();
+                while (batch.Count < MaxBatch && reader.TryRead(out var item)) batch.Add(item);
+                try
+                {
+                    if (c is null)
+                    {
+                        c = await OpenAsync();
+                        // A commit is acknowledged only once it is on the disk (the WAL synced at every commit;
+                        // SQLite's default too, said here so that no build's default can weaken it); the sync is
+                        // shared by the batch.
+                        await using var pragma = c.CreateCommand();
+                        pragma.CommandText = "PRAGMA synchronous=FULL";
+                        await pragma.ExecuteNonQueryAsync();
+                    }
+                    // Microsoft.Data.Sqlite begins IMMEDIATE: the write lock is taken up front.
+                    await using var tx = await c.BeginTransactionAsync();
+                    foreach (var item in batch)
+                    {
+                        await tx.SaveAsync("w");
+                        try
+                        {
+                            await item.RunAsync(c, tx);
+                            await tx.ReleaseAsync("w");
+                            ok.Add(item);
+                        }
+                        catch (Exception e)
+                        {
+                            await tx.RollbackAsync("w");
+                            await tx.ReleaseAsync("w");
+                            failed.Add((item, e));
+                        }
+                    }
+                    await tx.CommitAsync();
+                    foreach (var item in ok) item.Commit();
+                    // Refusals too are told only after the commit: a caller that looks again (a register that met
+                    // its twin's name) must see what the others in the batch wrote.
+                    foreach (var (item, e) in failed) item.Fail(e);
+                }
+                catch (Exception e)
+                {
+                    foreach (var item in batch) item.Fail(e);
+                    _sqliteCommands.Dispose();
+                    if (c is not null) await c.DisposeAsync();
+                    c = null;
+                }
+            }
+        }
+        finally
+        {
+            _sqliteCommands.Dispose();
+            if (c is not null) await c.DisposeAsync();
+        }
+    }
+
+    private sealed class PgWrite(Statements statements)
+    {
+        public readonly Statements Statements = statements;
+        public readonly TaskCompletionSource Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    // Enough writers that one batch fills while others wait for their sync; few enough to keep batches large.
+    private const int PgWriters = 4;
+    private const int PgMaxStatements = 2000;
+    private readonly System.Threading.Channels.Channel<PgWrite>? _pgWrites;
+    private readonly Task[] _pgWriters = [];
+
+    private async Task PgWriteLoopAsync()
+    {
+        var reader = _pgWrites!.Reader;
+        var batch = new List<PgWrite>();
         while (await reader.WaitToReadAsync())
         {
             batch.Clear();
-            ok.Clear();
-            failed.Clear();
-            while (batch.Count < MaxBatch && reader.TryRead(out var item)) batch.Add(item);
+            var count = 0;
+            while (count < PgMaxStatements && reader.TryRead(out var w))
+            {
+                batch.Add(w);
+                count += w.Statements.List.Count;
+            }
+            if (batch.Count == 0) continue;
+            batch.Sort((a, b) => a.Statements.Key.CompareTo(b.Statements.Key));
             try
             {
-                await using var c = await OpenAsync();
-                // A commit is acknowledged only once it is on the disk (the WAL synced at every commit; SQLite's
-                // default too, said here so that no build's default can weaken it); the sync is shared by the batch.
-                await using (var pragma = c.CreateCommand())
+                await RunPgAsync(batch);
+                foreach (var w in batch) w.Done.TrySetResult();
+            }
+            catch (PostgresException) when (batch.Count > 1)
+            {
+                // The server refused a statement, so nothing of the batch was committed: each call runs again
+                // alone, to get its own answer.
+                foreach (var w in batch)
                 {
-                    pragma.CommandText = "PRAGMA synchronous=FULL";
-                    await pragma.ExecuteNonQueryAsync();
-                }
-                // Microsoft.Data.Sqlite begins IMMEDIATE: the write lock is taken up front.
-                await using var tx = await c.BeginTransactionAsync();
-                foreach (var item in batch)
-                {
-                    await tx.SaveAsync("w");
                     try
                     {
-                        await item.RunAsync(c, tx);
-                        await tx.ReleaseAsync("w");
-                        ok.Add(item);
+                        await RunPgAsync([w]);
+                        w.Done.TrySetResult();
                     }
                     catch (Exception e)
                     {
-                        await tx.RollbackAsync("w");
-                        await tx.ReleaseAsync("w");
-                        failed.Add((item, e));
+                        w.Done.TrySetException(e);
                     }
                 }
-                await tx.CommitAsync();
-                foreach (var item in ok) item.Commit();
-                // Refusals too are told only after the commit: a caller that looks again (a register that met its
-                // twin's name) must see what the others in the batch wrote.
-                foreach (var (item, e) in failed) item.Fail(e);
             }
             catch (Exception e)
             {
-                foreach (var item in batch) item.Fail(e);
+                // Also when the connection broke: whether the commit happened is unknown, and nothing is acknowledged.
+                foreach (var w in batch) w.Done.TrySetException(e);
             }
         }
+    }
+
+    private async Task RunPgAsync(List<PgWrite> batch)
+    {
+        await using var c = await _pg!.OpenConnectionAsync();
+        await using var b = new NpgsqlBatch(c);
+        foreach (var w in batch) w.Statements.AddTo(b);
+        // No transaction is begun: a batch is one implicit transaction, committed at its end, and the answer comes
+        // only after the commit is on the disk (synchronous_commit is left on).
+        await b.ExecuteNonQueryAsync();
     }
 
     /// <summary>One write statement in its own transaction; returns the rows changed.</summary>
@@ -202,6 +310,11 @@ public sealed class Database : IAsyncDisposable
         {
             _writes.Writer.TryComplete();
             await _writer!;
+        }
+        if (_pgWrites is not null)
+        {
+            _pgWrites.Writer.TryComplete();
+            await Task.WhenAll(_pgWriters);
         }
         if (_pg is not null) await _pg.DisposeAsync();
         if (_pgSession is not null) await _pgSession.DisposeAsync();

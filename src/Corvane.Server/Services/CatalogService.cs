@@ -81,16 +81,22 @@ public sealed class CatalogService(ServerOptions options, TimeProvider clock, Sn
         if (input.LastCoins < 0) throw new ServiceRefusal(Texts.BadCoins);
         if (input.ClientCode is { Length: > 128 }) throw new ServiceRefusal(Texts.TooLong("ClientCode", 128));
         var c = await call.ConnectionAsync();
-        // The account and its progress in one round trip.
+        // The account, its progress and its days in one round trip.
         SeenRow? seen = null;
         var levels = new List<LevelProgress>();
-        foreach (var row in await c.QueryAsync<SeenRow>("""
+        DailyStreak streak;
+        await using (var grid = await c.QueryMultipleAsync($"""
             SELECT a.coins, a.client_code, a.version, a.reset_pending, a.seen_at, p.package_id, p.level_number
-            FROM accounts a LEFT JOIN progress p ON p.account_id = a.id WHERE a.id = @id ORDER BY p.package_id
+            FROM accounts a LEFT JOIN progress p ON p.account_id = a.id WHERE a.id = @id ORDER BY p.package_id;
+            {DailyBoardService.DaysSql}
             """, new { id = call.AccountId }))
         {
-            seen ??= row;
-            if (row.Package_id is not null) levels.Add(new LevelProgress { PackageId = row.Package_id, LevelNumber = row.Level_number });
+            foreach (var row in await grid.ReadAsync<SeenRow>())
+            {
+                seen ??= row;
+                if (row.Package_id is not null) levels.Add(new LevelProgress { PackageId = row.Package_id, LevelNumber = row.Level_number });
+            }
+            streak = board.Streak(await grid.ReadAsync<DailyBoardService.DayRow>());
         }
         if (seen is null) throw new ServiceRefusal(Texts.BadToken, 401);
         var clientCode = input.ClientCode?.Trim() ?? seen.Client_code;
@@ -139,7 +145,7 @@ public sealed class CatalogService(ServerOptions options, TimeProvider clock, Sn
                 OtherApps = Apps(snapshot, call.BaseUrl),
                 // The game reads each entry as "the frontier level", one past the levels passed.
                 LpList = levels.Select(l => new LevelProgress { PackageId = l.PackageId, LevelNumber = l.LevelNumber + 1 }).ToList(),
-                DailyStreak = await board.StreakAsync(c, call.AccountId),
+                DailyStreak = streak,
             },
         };
     }

@@ -120,10 +120,17 @@ public sealed class DailyBoardService(TimeProvider clock, ContentService content
 
     /// <summary>Streaks over the account's completed days. A day counts when the server heard of it while it was
     /// that day in the players' calendar (or the evening before: a device's clock a little ahead of ours).</summary>
-    public async Task<DailyStreak> StreakAsync(System.Data.Common.DbConnection c, long accountId)
+    public async Task<DailyStreak> StreakAsync(System.Data.Common.DbConnection c, long accountId) =>
+        Streak(await c.QueryAsync<DayRow>(DaysSql, new { id = accountId }));
+
+    /// <summary>An account's completed days with the time each was heard of; the parameter is <c>@id</c>.</summary>
+    internal const string DaysSql = "SELECT day, sent_at FROM daily_progress WHERE account_id = @id";
+
+    /// <summary>The streaks of the rows of <see cref="DaysSql"/>.</summary>
+    internal DailyStreak Streak(IEnumerable<DayRow> rows)
     {
         var counted = new List<DateOnly>();
-        foreach (var row in await c.QueryAsync<DayRow>("SELECT day, sent_at FROM daily_progress WHERE account_id = @accountId", new { accountId }))
+        foreach (var row in rows)
             if (SolarDate.TryParse(row.Day, out var day) && content.DayOf(row.Sent_at) is var heard && (heard == day || heard == day.AddDays(-1)))
                 counted.Add(day);
         return Streaks(counted, content.Today);
@@ -161,7 +168,7 @@ public sealed class DailyBoardService(TimeProvider clock, ContentService content
         public long Achieved_at { get; set; }
     }
 
-    private sealed class DayRow
+    internal sealed class DayRow
     {
         public string Day { get; set; } = "";
         public long Sent_at { get; set; }

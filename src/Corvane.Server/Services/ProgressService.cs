@@ -1,4 +1,3 @@
-using System.Globalization;
 using Corvane.Dto.Client;
 using Corvane.Dto.Input;
 using Corvane.Server.Api;
@@ -47,33 +46,32 @@ public sealed class ProgressService(ServerOptions options, TimeProvider clock, C
         // account may keep.
         var countRows = kept.Count > 0 && (newerThanSnapshot || (await snapshot.GetAsync()).Packages.Count > maxRows);
 
-        // One command of several statements: a single round trip, atomic on both stores.
-        var sql = new System.Text.StringBuilder("""
-            UPDATE accounts SET coins = @coins, client_code = COALESCE(@clientCode, client_code),
-                video_count = video_count + @videos, seen_at = @now WHERE id = @id;
-            """);
-        var args = new DynamicParameters(new { coins = input.LastCoins, clientCode = input.ClientCode?.Trim(), videos = Math.Clamp(input.VideoCount, 0, 10_000), now = Now, id = call.AccountId });
+        var now = Now;
+        var statements = new Statements(call.AccountId);
+        var videos = Math.Clamp(input.VideoCount, 0, 10_000);
+        if (input.ClientCode?.Trim() is { } clientCode)
+            statements.Add("UPDATE accounts SET coins = @coins, client_code = @clientCode, video_count = video_count + @videos, seen_at = @now WHERE id = @id",
+                ("coins", input.LastCoins), ("clientCode", clientCode), ("videos", videos), ("now", now), ("id", call.AccountId));
+        else
+            statements.Add("UPDATE accounts SET coins = @coins, video_count = video_count + @videos, seen_at = @now WHERE id = @id",
+                ("coins", input.LastCoins), ("videos", videos), ("now", now), ("id", call.AccountId));
         // The daily package's progress lives in daily_progress; a stray entry for it is not stored.
-        for (var i = 0; i < kept.Count; i++)
-        {
-            sql.Append(CultureInfo.InvariantCulture, $"""
-                INSERT INTO progress (account_id, package_id, level_number, updated_at) VALUES (@id, @pkg{i}, @n{i}, @now)
+        foreach (var p in kept)
+            statements.Add("""
+                INSERT INTO progress (account_id, package_id, level_number, updated_at) VALUES (@id, @pkg, @n, @now)
                 ON CONFLICT (account_id, package_id) DO UPDATE SET
                     level_number = CASE WHEN excluded.level_number > progress.level_number THEN excluded.level_number ELSE progress.level_number END,
-                    updated_at = excluded.updated_at;
-                """);
-            args.Add("pkg" + i, kept[i].PackageId!.Trim());
-            args.Add("n" + i, kept[i].LevelNumber);
-        }
+                    updated_at = excluded.updated_at
+                """, ("id", call.AccountId), ("pkg", p.PackageId!.Trim()), ("n", p.LevelNumber), ("now", now));
         if (countRows || kept.Count > maxRows)
             await call.WriteAsync(async (c, tx) =>
             {
-                await c.ExecuteAsync(sql.ToString(), args, tx);
+                await statements.RunAsync(c, tx);
                 if (await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxRows)
                     throw new ServiceRefusal(Texts.TooMuchProgress);
                 return 0;
             });
-        else await call.WriteBatchAsync(sql.ToString(), args);
+        else await call.WriteAsync(statements);
         return new ServerResult { IsSuccess = true, StatusMessage = "" };
     }
 
@@ -90,22 +88,21 @@ public sealed class ProgressService(ServerOptions options, TimeProvider clock, C
         var maxDays = Math.Max(1, options.Limits.DailyDaysPerAccount);
         var countDays = days.Count > 0 && last.DayNumber - first.DayNumber + 1 > maxDays;
 
-        var sql = new System.Text.StringBuilder("UPDATE accounts SET coins = @coins, seen_at = @now WHERE id = @id;");
-        var args = new DynamicParameters(new { coins = input.LastCoins, now = Now, id = call.AccountId });
-        foreach (var (day, i) in days.Distinct().Select((d, i) => (d, i)))
-        {
-            sql.Append(CultureInfo.InvariantCulture, $"INSERT INTO daily_progress (account_id, day, sent_at) VALUES (@id, @day{i}, @now) ON CONFLICT (account_id, day) DO NOTHING;");
-            args.Add("day" + i, day);
-        }
+        var now = Now;
+        var statements = new Statements(call.AccountId)
+            .Add("UPDATE accounts SET coins = @coins, seen_at = @now WHERE id = @id", ("coins", input.LastCoins), ("now", now), ("id", call.AccountId));
+        foreach (var day in days.Distinct())
+            statements.Add("INSERT INTO daily_progress (account_id, day, sent_at) VALUES (@id, @day, @now) ON CONFLICT (account_id, day) DO NOTHING",
+                ("id", call.AccountId), ("day", day!), ("now", now));
         if (countDays)
             await call.WriteAsync(async (c, tx) =>
             {
-                await c.ExecuteAsync(sql.ToString(), args, tx);
+                await statements.RunAsync(c, tx);
                 if (await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM daily_progress WHERE account_id = @id", new { id = call.AccountId }, tx) > maxDays)
                     throw new ServiceRefusal(Texts.TooManyDays);
                 return 0;
             });
-        else await call.WriteBatchAsync(sql.ToString(), args);
+        else await call.WriteAsync(statements);
         return new ServerResult { IsSuccess = true, StatusMessage = "" };
     }
 
