@@ -139,7 +139,7 @@ public sealed class CorvaneGame : IGame
     public IReadOnlyList<string> VisiblePopups => _host == null ? Array.Empty<string>()
         : InWorld(() => PopupController.instance.visiblePopups.Select(p => p.PopupName.ToString()).ToList());
 
-    public int RequestsInFlight => _host?.World.TryGet<Net.MainLoop>()?.InFlight ?? 0;
+    public int RequestsInFlight => _host?.World.TryGet<MainLoop>()?.InFlight ?? 0;
 
     public IReadOnlyList<string> Busy => _host == null ? Array.Empty<string>() : InWorld(BusyReasons);
 

@@ -3,7 +3,6 @@ using Corvane.Engine.Core;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
-using Corvane.Game.Seasons;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Calendar;
@@ -25,6 +24,8 @@ public sealed class CalendarPart : IGamePart, ICalendarEntry
         Views.ShowView(ViewName.Calendar, isBack, TextProvider.GetText(TextName.DailyChallenge),
             new CalendarData { Date = (date ?? GameStore.Now).Date, NewDaySolved = newDaySolved });
     }
+
+    public OwedReward? OweMilestonePrize(DateTime day) => CalendarRules.OweMilestonePrize(day);
 
     /// <summary>The theme picker.</summary>
     public void ShowThemePicker() => Nav.OpenPopupIfPresent(PopupName.ThemePicker, false);

@@ -73,7 +73,7 @@ public static class CalendarRules
                 GameStore.KeyValue.Batch(() =>
                 {
                     ledger.MarkPaid(id);
-                    Corvane.Game.Calendar.CalendarKeeper.GrantSpin();
+                    CalendarKeeper.GrantSpin();
                 });
                 return null;
             default:

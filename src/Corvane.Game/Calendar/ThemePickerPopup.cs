@@ -95,7 +95,7 @@ public sealed class ThemePickerPopup : Popup
         if (themes == null) return;
         var changed = themes.currentThemeName != name;
         themes.Select(name);
-        if (changed) themes.CallSelectThemeWebservice();
+        if (changed) World.TryGet<INetEntry>()?.SendSelectedTheme(themes.SelectThemeId);
         SoundController.instance?.PlaySFX(SFX.sfx_tap);
         Refresh();
     }

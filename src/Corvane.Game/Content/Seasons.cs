@@ -4,7 +4,6 @@ using Corvane.Engine.Assets;
 using Corvane.Engine.Core;
 using Corvane.Engine.Graphics;
 using Corvane.Game.Core;
-using Corvane.Game.Shop;
 
 namespace Corvane.Game.Content;
 

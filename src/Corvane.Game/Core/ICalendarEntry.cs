@@ -4,4 +4,6 @@ namespace Corvane.Game.Core;
 public interface ICalendarEntry
 {
     void ShowCalendar(DateTime? date, bool newDaySolved, bool isBack);
+    /// <summary>Owes the month's milestone prize a day's last level reached (in the caller's store write).</summary>
+    OwedReward? OweMilestonePrize(DateTime day);
 }

@@ -5,4 +5,6 @@ public interface INetEntry
 {
     void ShowRegisterPopup();
     void ShowLoginPopup();
+    /// <summary>Tells the server the theme the player chose.</summary>
+    void SendSelectedTheme(string themeId);
 }

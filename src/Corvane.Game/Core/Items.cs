@@ -1,5 +1,4 @@
 using Corvane.Engine.Core;
-using Corvane.Game.Shop;
 
 namespace Corvane.Game.Core;
 

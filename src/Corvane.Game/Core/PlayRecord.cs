@@ -104,12 +104,12 @@ public sealed class PlayRecord
         if (Open?.Key != key) Open = new OpenLevelRecord { Key = key };
     }
 
-    public void HintUsed(Gameplay.HintType kind, string? answer)
+    public void HintUsed(HintType kind, string? answer)
     {
         switch (kind)
         {
-            case Gameplay.HintType.HintShuffle: ShuffleHints++; break;
-            case Gameplay.HintType.HintTile: TileHints++; break;
+            case HintType.HintShuffle: ShuffleHints++; break;
+            case HintType.HintTile: TileHints++; break;
             default: AnswerLetterHints++; break;
         }
         if (Open == null) return;

@@ -1,8 +1,6 @@
 using System.Text.Json;
 using Corvane.Engine.Core;
 using Corvane.Engine.Stores;
-using Corvane.Game.Gifts;
-using Corvane.Game.Shop;
 
 namespace Corvane.Game.Core;
 

@@ -81,7 +81,7 @@ public sealed class SystemLinks
         }
         var world = World.Current;
         if (outcome.IsCompleted) return Report(world, u, outcome, whenKnown);
-        var loop = Net.MainLoop.Current;
+        var loop = MainLoop.Current;
         outcome.ContinueWith(t => loop.Post(() => Report(world, u, t, whenKnown)), TaskScheduler.Default);
         return true;
     }

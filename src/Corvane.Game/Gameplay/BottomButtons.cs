@@ -121,7 +121,7 @@ public sealed class BottomButtonsManager : Node
         }
     }
 
-    private static bool VideoAvailable => World.Current.TryGet<IFreeCoinVideo>()?.IsAvailable ?? Shop.FreeCoinAds.IsAnyAvailable();
+    private static bool VideoAvailable => World.Current.TryGet<IFreeCoinVideo>()?.IsAvailable ?? World.Current.TryGet<IAds>()?.IsFreeCoinVideoAvailable ?? false;
 
     public void ShowButton(BottomButtonName buttonName, bool show)
     {
@@ -172,7 +172,7 @@ public sealed class BottomButtonsManager : Node
             return;
         }
         if (video != null) video.Show();
-        else Shop.FreeCoinAds.Show();
+        else World.Current.TryGet<IAds>()?.ShowFreeCoinVideo();
     }
 
     internal static Button RoundButton(string name, string icon, ButtonKind kind, string? badge)

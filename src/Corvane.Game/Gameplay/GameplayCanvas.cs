@@ -5,7 +5,6 @@ using Corvane.Engine.Scene;
 using Corvane.Engine.Tweening;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
-using Corvane.Game.Seasons;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Gameplay;

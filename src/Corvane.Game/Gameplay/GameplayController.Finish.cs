@@ -1,6 +1,5 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
-using Corvane.Game.Calendar;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
@@ -28,7 +27,7 @@ public sealed partial class GameplayController
             if (completes)
             {
                 debt = GameplayPart.OweLevelReward(level, dailyChallengeSavedState.Date);
-                CalendarRules.OweMilestonePrize(dailyChallengeSavedState.Date);
+                World.Get<ICalendarEntry>().OweMilestonePrize(dailyChallengeSavedState.Date);
             }
             dailyChallengeSavedState.LevelsPassedCount += 1;
             // The passed level's board goes in the same write: the next level starts fresh.

@@ -1,10 +1,9 @@
 using Corvane.Engine.Scene;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
+using Corvane.Game.UI;
 
 namespace Corvane.Game.Gameplay;
-
-public enum HintType { HintShuffle = 0, HintAnswerLetter = 1, HintTile = 2 }
 
 public sealed partial class GameplayController
 {

@@ -17,15 +17,6 @@ public sealed class LevelLog
     public bool? IsUserHappy { get; set; }
 }
 
-/// <summary>Sends progress to the back end; the server part registers one. Without it nothing is sent.</summary>
-public interface IProgressSender
-{
-    void SendData(Action? onSuccess, Action? onFailure);
-    void SendDailyData(Action? onSuccess, Action? onFailure);
-    /// <summary>Registers a new player silently, then runs <paramref name="callback"/>.</summary>
-    void AutoRegisterPlayer(Action callback);
-}
-
 /// <summary>
 /// Runs one level at a time: selection of normal and daily levels, judging of every word, extra words,
 /// the search for answers that can still be formed, the free shuffle, saving and the finish.

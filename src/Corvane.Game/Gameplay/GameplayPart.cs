@@ -1,7 +1,6 @@
 using Corvane.Engine.Core;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
-using Corvane.Game.Rewards;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Gameplay;
@@ -23,7 +22,7 @@ public sealed class GameplayPart : IGamePart
         var amount = Constants.RewardFor(Constants.LevelRewards, level.LevelNumber);
         var description = string.Format("{0} {1}", TextProvider.GetText(TextName.LevelFinish), Digits.Fa(level.LevelNumber));
         // The video multiplier is offered only when a video is ready to pay it.
-        var multiply = World.Current.TryGet<Corvane.Game.Shop.ZoneAdScripts>()?.IsAdAvailable(Corvane.Game.Shop.AdZone.MultiplyReward) == true
+        var multiply = World.Current.TryGet<IAds>()?.CanMultiplyReward == true
             ? Constants.LevelChunkFinishRewardMultiplier : 1;
         // A day's date comes with its set's last level, whichever kind that is.
         if (dailyChallengeDate != null)

@@ -7,8 +7,6 @@ using Corvane.Engine.Text;
 using Corvane.Engine.Tweening;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
-using Corvane.Game.Rewards;
-using Corvane.Game.Shop;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Gameplay;
@@ -276,7 +274,7 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
 
     private bool CanOfferMultiplier() =>
         data is { Reward.Multiply: > 1 } && !_multiplied && Prize.ClaimedCoins > 0
-        && World.TryGet<ZoneAdScripts>()?.IsAdAvailable(AdZone.MultiplyReward) == true;
+        && World.TryGet<IAds>()?.CanMultiplyReward == true;
 
     /// <summary>The video multiplier: a watched video pays the rest, so the total is the factor on the button.</summary>
     public void ClaimMultiply()
@@ -286,7 +284,7 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
         // Continue stays: a video closed early pays nothing more and the player simply goes on.
         MultiplyButton.SetActive(false);
         _continue.Position = new Vector2(0, ButtonsY);
-        World.Get<ZoneAdScripts>().ShowAd(AdZone.MultiplyReward, OnMultiplyVideoWatched, null);
+        World.Get<IAds>().ShowMultiplyRewardVideo(OnMultiplyVideoWatched);
     }
 
     private void OnMultiplyVideoWatched()

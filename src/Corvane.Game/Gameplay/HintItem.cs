@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using Corvane.Game.UI;
+using Corvane.Game.Core;
 
 namespace Corvane.Game.Gameplay;
 

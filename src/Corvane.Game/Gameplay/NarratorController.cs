@@ -4,7 +4,6 @@ using Corvane.Engine.Graphics;
 using Corvane.Engine.Input;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Tweening;
-using Corvane.Game.Core;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Gameplay;

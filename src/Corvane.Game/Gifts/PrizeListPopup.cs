@@ -1,7 +1,6 @@
 using System.Numerics;
 using Corvane.Engine.Core;
 using Corvane.Game.Core;
-using Corvane.Game.Shop;
 using Corvane.Game.UI;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
@@ -197,11 +196,11 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
 
     public void RefreshVideo()
     {
-        var ads = World.Current.TryGet<PrizeVideoScripts>();
+        var ads = World.Current.TryGet<IAds>();
         var prize = (Label)_video.Find("Prize")!.Find("Amount")!;
-        var permitted = ads?.IsVideoAdPermitted() ?? true;
-        _video.Interactable = ads == null || (permitted && ads.isAdReady);
-        prize.Text = permitted ? GiftWidgets.PlusAmount(data.videoAdCoinPrize) : Digits.Fa(Utils.GetCountdownTimerText(ads!.NextVideoAvailableIn()));
+        var permitted = ads?.IsPrizeVideoPermitted ?? true;
+        _video.Interactable = ads == null || (permitted && ads.IsPrizeVideoReady);
+        prize.Text = permitted ? GiftWidgets.PlusAmount(data.videoAdCoinPrize) : Digits.Fa(Utils.GetCountdownTimerText(ads!.NextPrizeVideoIn));
         // While the videos rest, the chip shows a wait, not a price: an hourglass beside the time left.
         if (_video.Find("Prize")!.Find("Coin") is Icon mark) mark.Picture = permitted ? "icons/coin" : "icons/hourglass";
         prize.Style = prize.Style with { Size = permitted ? 26 : 22 };
@@ -211,10 +210,10 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
     public void VideoAdClicked()
     {
         var nav = NavigationController.instance;
-        if (World.Current.TryGet<PrizeVideoScripts>() is { } ads)
+        if (World.Current.TryGet<IAds>() is { } ads)
         {
-            if (!ads.IsVideoAdPermitted()) return;
-            if (ads.isAdReady) ads.ShowVideoAd(FreeCoinAds.Grant, null);
+            if (!ads.IsPrizeVideoPermitted) return;
+            if (ads.IsPrizeVideoReady) ads.ShowPrizeVideo();
             else nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), false, 3, SliderMessageType.Normal);
         }
         else if (nav.popupController.allPopups.Contains(PopupName.ViewAdPopup))

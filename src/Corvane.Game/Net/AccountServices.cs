@@ -4,7 +4,6 @@ using Corvane.Dto.Result;
 using Corvane.Engine.Core;
 using Corvane.Engine.Stores;
 using Corvane.Game.Core;
-using Corvane.Game.UI;
 
 namespace Corvane.Game.Net;
 

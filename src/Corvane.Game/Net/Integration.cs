@@ -1,8 +1,6 @@
 using Corvane.Dto.Input;
 using Corvane.Engine.Core;
 using Corvane.Game.Core;
-using Corvane.Game.Gameplay;
-using Corvane.Game.Gifts;
 
 namespace Corvane.Game.Net;
 

@@ -48,7 +48,7 @@ public sealed class NetPart : IGamePart, INetEntry
         }
         ServerStartUp.ApplyServerProgress(result.LpList);
         Shop.ShopOffers.RememberServerOffer(result.Offer, GetInitialDataWebservice.timeOfResults);
-        (World.TryGet<Gifts.ILevelLogService>() as ServerLevelLogs)?.SendKept();
+        (World.TryGet<ILevelLogService>() as ServerLevelLogs)?.SendKept();
         ServerStartUp.ApplyServerStreak(result.DailyStreak);
         World.TryGet<IDailyBoardService>()?.SendPending();
     }
@@ -56,6 +56,8 @@ public sealed class NetPart : IGamePart, INetEntry
     private bool _asksForWantedContent;
 
     public void ShowRegisterPopup() => Popups.Show(PopupName.Register, immediate: true);
+
+    public void SendSelectedTheme(string themeId) => SelectThemeWebservice.Select(themeId);
 
     public void ShowLoginPopup() => Popups.Show(PopupName.Login, immediate: true);
 

@@ -24,9 +24,12 @@ public sealed class DailyRewardPopup : Popup
         var content = Add(new Node("Content") { Size = new Vector2(640, 620) });
         content.Add(Widgets.Card("Card", 640, 620));
         // A small native ad just under the card (never for players who bought ad removal).
-        var banner = content.Add(new Shop.NativeBannerAdSmall(Shop.AdZone.Popup_NativeBanner));
-        banner.Anchor(0.5f, 1);
-        banner.Position = new Vector2(0, 78);
+        if (World.TryGet<IAds>()?.NewPopupBanner() is { } banner)
+        {
+            content.Add(banner);
+            banner.Anchor(0.5f, 1);
+            banner.Position = new Vector2(0, 78);
+        }
         _header = content.Add(Widgets.Ribbon("", 580));
         _header.Anchor(0.5f, 0);
         _header.Position = new Vector2(0, -6);

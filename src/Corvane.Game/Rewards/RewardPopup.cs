@@ -5,7 +5,6 @@ using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Engine.Tweening;
 using Corvane.Game.Core;
-using Corvane.Game.Shop;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Rewards;
@@ -37,9 +36,12 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
         _content = Add(new Node("Content") { Size = new Vector2(CardWidth, CardHeight) });
         _content.Add(Widgets.Card("Card", CardWidth, CardHeight));
         // A small native ad just under the card (never for players who bought ad removal).
-        var banner = _content.Add(new NativeBannerAdSmall(AdZone.Popup_NativeBanner));
-        banner.Anchor(0.5f, 1);
-        banner.Position = new Vector2(0, 78);
+        if (World.TryGet<IAds>()?.NewPopupBanner() is { } banner)
+        {
+            _content.Add(banner);
+            banner.Anchor(0.5f, 1);
+            banner.Position = new Vector2(0, 78);
+        }
 
         var emblem = _content.Add(new Icon("deco/emblem", "Emblem") { Size = new Vector2(150) });
         emblem.Anchor(0.5f, 0);
@@ -145,7 +147,7 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
         if (IsClosing) return;
         if (popupData == null) { this.Invoke("NothingToShow", 0.01f, Hide); return; }
         // A frame later: a popup that hands over to this one (the daily gift) has begun closing by then.
-        this.Invoke("Shade", 0.01f, () => { if (!IsClosing) Shop.PopupShade.OverOthers(this); });
+        this.Invoke("Shade", 0.01f, () => { if (!IsClosing) PopupShade.OverOthers(this); });
         FillRewards();
     }
 
@@ -258,7 +260,7 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
     private bool CanOfferMultiplier() =>
         popupData is { Multiply: > 1, AlreadyGranted: false } d && !_multiplied
         && d.Rewards.Any(r => r.ItemType == ItemType.Coin && !r.Granted && r.Amount > 0)
-        && World.TryGet<ZoneAdScripts>()?.IsAdAvailable(AdZone.MultiplyReward) == true;
+        && World.TryGet<IAds>()?.CanMultiplyReward == true;
 
     /// <summary>The multiplier control: a watched video tops the coins up to the factor shown on it.</summary>
     public void ClaimMultiply()
@@ -267,7 +269,7 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
         _multiplied = true;
         // Continue stays: a video closed early pays nothing and the player simply goes on.
         multiplyClaimButtons.SetActive(false);
-        World.Get<ZoneAdScripts>().ShowAd(AdZone.MultiplyReward, OnMultiplyVideoWatched, null);
+        World.Get<IAds>().ShowMultiplyRewardVideo(OnMultiplyVideoWatched);
     }
 
     private void OnMultiplyVideoWatched()

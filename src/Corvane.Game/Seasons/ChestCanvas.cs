@@ -68,7 +68,7 @@ public sealed class ChestCanvas : View
         _rays.Alpha = 0;
         _chest.Scale = new Vector2(0.3f);
         this.StartRoutine(Present(), "Present");
-        Gameplay.Analytics.Resource("source", data?.Rewards.FirstOrDefault()?.Amount ?? 0, "reward", "seasonFinish");
+        Analytics.Resource("source", data?.Rewards.FirstOrDefault()?.Amount ?? 0, "reward", "seasonFinish");
     }
 
     private IEnumerable<Wait?> Present()

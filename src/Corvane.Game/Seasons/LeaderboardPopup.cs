@@ -4,7 +4,6 @@ using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Game.Core;
-using Corvane.Game.Gifts;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Seasons;

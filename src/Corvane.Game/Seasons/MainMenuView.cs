@@ -213,12 +213,6 @@ public sealed class MainMenuCanvas : View
     public void ShowDailyChallenge() => World.Get<IRewardsEntry>().TestFunction();
 }
 
-/// <summary>Makes the calendar's data for a date; the calendar part registers it, so the menu need not know its type.</summary>
-public interface ICalendarDataFactory
-{
-    object Create(DateTime date, bool newDaySolved);
-}
-
 /// <summary>The menu's intro: the emblem drops in and the title rises, on the first showing of a run only.</summary>
 public sealed class MainMenuStarterAnimation : Behaviour
 {
@@ -250,16 +244,3 @@ public sealed class MainMenuStarterAnimation : Behaviour
     }
 }
 
-/// <summary>The faint girih pattern over a backdrop, drawn as one picture.</summary>
-public sealed class PatternLayer : Node
-{
-    public PatternLayer(string name) : base(name) { }
-
-    public override void Draw(DrawContext ctx, in System.Numerics.Matrix3x2 world, float alpha)
-    {
-        var gfx = World.Get<Gfx>();
-        var s = Size;
-        var img = gfx.Art.Tiled("deco/pattern-star", 160, s.X, s.Y, gfx.Scale, 20);
-        if (img != null) ctx.Renderer.DrawImage(img, world, LocalRect, Rgba.White.WithAlpha(alpha));
-    }
-}

@@ -5,7 +5,6 @@ using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Engine.Tweening;
 using Corvane.Game.Core;
-using Corvane.Game.Seasons;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Shop;

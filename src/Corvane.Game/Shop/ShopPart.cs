@@ -103,8 +103,9 @@ public sealed class ShopPart : IGamePart, IShopEntry
         // Our house ads stand in for the networks; the ad covers everything, so it is the last layer.
         var overlay = world.Register(root.Add(new HouseAdOverlay()));
         var network = root.Add(new HouseAdNetwork(overlay));
-        root.Add(new ZoneAdScripts(network));
-        root.Add(new PrizeVideoScripts(network));
+        var zones = root.Add(new ZoneAdScripts(network));
+        var prizeVideos = root.Add(new PrizeVideoScripts(network));
+        world.Register<IAds>(new ShopAds(zones, prizeVideos));
         overlay.SetAsLastSibling();
 
         parts.Bar.CoinBox.Click += ShowShop;

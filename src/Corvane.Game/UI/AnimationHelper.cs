@@ -17,7 +17,7 @@ public sealed class AnimationHelper : Behaviour
 
     public void AnimateIn(Node target, AnimationParams p, Action? actionAfterFinish)
     {
-        p = Core.Accessibility.Calm(p);
+        p = Accessibility.Calm(p);
         Cancel(target);
         target.Alpha = p.initialAlpha;
         initialPos = target.Position;
@@ -65,7 +65,7 @@ public sealed class AnimationHelper : Behaviour
 
     public void AnimateOut(Node target, AnimationParams p, Action? actionAfterOut)
     {
-        p = Core.Accessibility.Calm(p);
+        p = Accessibility.Calm(p);
         Cancel(target);
         initialPos = target.Position;
         initialScale = target.Scale;
@@ -139,7 +139,7 @@ public sealed class ScaleShowAnimation : Behaviour
     {
         var t = Target;
         t.KillTweens();
-        if (Core.Accessibility.ReduceMotion)
+        if (Accessibility.ReduceMotion)
         {
             // A short fade in place instead of a growth.
             t.Scale = Vector2.One;
@@ -164,7 +164,7 @@ public sealed class ScaleHideAnimation : Behaviour
             if (destroy) Node.Destroy();
             else Node.SetActive(false);
         }
-        if (Core.Accessibility.ReduceMotion) t.DoFade(0, ScaleShowAnimation.Duration * 0.75f).OnComplete(Done);
+        if (Accessibility.ReduceMotion) t.DoFade(0, ScaleShowAnimation.Duration * 0.75f).OnComplete(Done);
         else t.DoScale(Vector2.Zero, ScaleShowAnimation.Duration).SetEase(Tween.DefaultEase).OnComplete(Done);
     }
 }

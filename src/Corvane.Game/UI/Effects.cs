@@ -4,7 +4,6 @@ using Corvane.Engine.Graphics;
 using Corvane.Engine.Particles;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Tweening;
-using Corvane.Game.Core;
 
 namespace Corvane.Game.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Tweening;
-using Corvane.Game.Core;
 using Corvane.Engine.Core;
 
 namespace Corvane.Game.UI;
@@ -47,7 +46,7 @@ public sealed class DrawAttentionAnimation : Behaviour
 
     public override void OnActivated()
     {
-        if (!Core.Accessibility.ReduceMotion) Node.StartRoutine(Run(), "Attention");
+        if (!Accessibility.ReduceMotion) Node.StartRoutine(Run(), "Attention");
     }
 
     public override void OnDeactivated()
@@ -103,7 +102,7 @@ public sealed class SlightVerticalMovement : Behaviour
         var d = duration == 0 ? 1 + (float)_rng.NextDouble() * 2 : duration;
         var dist = distance == 0 ? 4 + (float)_rng.NextDouble() * 4 : distance;
         var y0 = _restY.Value;
-        if (Core.Accessibility.ReduceMotion) return;
+        if (Accessibility.ReduceMotion) return;
         var start = (float)_rng.NextDouble() * 2 * d;
         Node.StartRoutine(Float(y0, d, dist, start), "Float");
     }

@@ -1,7 +1,6 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
-using Corvane.Game.Rewards;
 
 namespace Corvane.Game.UI;
 

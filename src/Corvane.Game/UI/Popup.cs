@@ -1,5 +1,4 @@
 using Corvane.Engine.Scene;
-using Corvane.Game.Core;
 
 namespace Corvane.Game.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
-using Corvane.Game.Core;
 
 namespace Corvane.Game.UI;
 

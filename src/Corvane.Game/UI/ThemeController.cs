@@ -86,9 +86,6 @@ public sealed class ThemeController : Node
     /// <summary>The theme's name as the server knows it (the SelectTheme service).</summary>
     public string SelectThemeId => currentThemeName.ToString();
 
-    /// <summary>Tells the server which theme is current.</summary>
-    public void CallSelectThemeWebservice() => Net.SelectThemeWebservice.Select(SelectThemeId);
-
     public Theme Get(ThemeName name) => allThemes.First(t => t.themeName == name);
 
     internal void Track(ThemeImage image) { if (!_images.Contains(image)) _images.Add(image); }

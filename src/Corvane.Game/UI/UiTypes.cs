@@ -1,7 +1,4 @@
 using Corvane.Engine.Tweening;
-using Corvane.Game.Rewards;
-using Corvane.Game.Seasons;
-using Corvane.Game.Shop;
 
 namespace Corvane.Game.UI;
 

@@ -1,6 +1,5 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
-using Corvane.Game.Core;
 
 namespace Corvane.Game.UI;
 

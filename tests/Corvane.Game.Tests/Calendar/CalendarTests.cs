@@ -225,7 +225,7 @@ public class CalendarPrizeTests
     public void AMilestoneDayPaysItsPrize(int days, int amount, int multiply, int ticks)
     {
         using var g = OpenSolved(days);
-        var data = Assert.IsType<Corvane.Game.Rewards.RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single());
+        var data = Assert.IsType<RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single());
         Assert.Equal(amount, Assert.Single(data.Rewards).Amount);
         Assert.Equal(multiply, data.Multiply);
         Assert.Equal(TextProvider.GetText(TextName.DailyChallengePrizeMilestoneDescription), data.Description);
@@ -262,7 +262,7 @@ public class CalendarPrizeTests
     public void AClaimedPrizeIsNotPaidAgainWhenTheCalendarReopens()
     {
         using var g = OpenSolved(7);
-        Conductor.Ledger.Claim(Assert.IsType<Corvane.Game.Rewards.RewardPopupData>(g.Rewards[0].DataSeen.Single()).LedgerId!);
+        Conductor.Ledger.Claim(Assert.IsType<RewardPopupData>(g.Rewards[0].DataSeen.Single()).LedgerId!);
         g.Rewards[0].Close.InvokeClick();
         g.Run(0.5f);
         g.Part<CalendarPart>().ShowCalendar(Day(1404, 12, 7), true, false);
@@ -287,6 +287,6 @@ public class CalendarPrizeTests
         g.Nav.GoBack();
         g.Run(0.5f);
         Assert.Equal(ViewName.Calendar, g.Views.GetActiveViewName());
-        Assert.Equal(100, Assert.IsType<Corvane.Game.Rewards.RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single()).Rewards[0].Amount);
+        Assert.Equal(100, Assert.IsType<RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single()).Rewards[0].Amount);
     }
 }

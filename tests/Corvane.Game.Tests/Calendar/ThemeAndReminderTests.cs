@@ -2,7 +2,6 @@ using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using Corvane.Game.Calendar;
 using Corvane.Game.Core;
-using Corvane.Game.Rewards;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Calendar;

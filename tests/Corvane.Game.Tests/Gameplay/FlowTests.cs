@@ -1,9 +1,9 @@
 using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
-using Corvane.Game.Rewards;
 using Corvane.Game.Shop;
 using Corvane.Game.UI;
 using Corvane.Game.Seasons;
+using Corvane.Game.Rewards;
 
 namespace Corvane.Game.Tests.Gameplay;
 

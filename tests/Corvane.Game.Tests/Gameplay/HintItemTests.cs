@@ -13,7 +13,7 @@ public class HintItemTests
     public void TheBadgeFollowsSizeOfferAndAmount(bool large, bool offer, int amount, string badge, bool glow)
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
-        var item = new Corvane.Game.Gameplay.HintItem(offer) { HintType = Corvane.Game.Gameplay.HintType.HintTile, Amount = amount, IsLarge = large };
+        var item = new Corvane.Game.Gameplay.HintItem(offer) { HintType = HintType.HintTile, Amount = amount, IsLarge = large };
         Assert.Equal(badge, item.Shown);
         Assert.Equal(glow, item.GlowShown);
     }

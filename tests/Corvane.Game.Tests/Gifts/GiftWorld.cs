@@ -2,8 +2,6 @@ using System.Numerics;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
-using Corvane.Game.Gifts;
-using Corvane.Game.Rewards;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.Gifts;

@@ -2,9 +2,9 @@ using System.Numerics;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
 using Corvane.Game.Gifts;
-using Corvane.Game.Rewards;
 using Corvane.Game.UI;
 using Corvane.Game.Tests.Net;
+using Corvane.Game.Rewards;
 
 namespace Corvane.Game.Tests.Gifts;
 

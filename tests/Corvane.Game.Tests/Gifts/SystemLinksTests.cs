@@ -113,7 +113,7 @@ public class SystemLinksTests
             // return value; otherwise the answer comes on the frame loop. Either way it is heard once.
             var answered = new SystemLinks(launcher).Open("https://corvane.ir/", heard.Add);
             Assert.True(answered || (!opened && heard.Count == 1));
-            var loop = Corvane.Game.Net.MainLoop.Current;
+            var loop = MainLoop.Current;
             var watch = Stopwatch.StartNew();
             while (heard.Count == 0 && watch.Elapsed < TimeSpan.FromSeconds(30))
             {

@@ -1,10 +1,10 @@
 using System.Text.Json.Nodes;
 using Corvane.Game.Core;
 using Corvane.Game.Net;
-using Corvane.Game.Rewards;
 using Corvane.Game.UI;
 using Corvane.Game.Tests.Fixtures;
 using Corvane.Game.Tests.UI;
+using Corvane.Game.Rewards;
 
 namespace Corvane.Game.Tests.Net;
 

@@ -2,10 +2,9 @@ extern alias server;
 
 using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
-using Corvane.Game.Gifts;
 using Corvane.Game.Net;
-using Corvane.Game.Rewards;
 using Corvane.Game.UI;
+using Corvane.Game.Rewards;
 using RunningServer = server::Corvane.Server.RunningServer;
 using OperatorTool = server::Corvane.Server.Admin.OperatorTool;
 

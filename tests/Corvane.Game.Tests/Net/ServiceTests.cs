@@ -102,7 +102,7 @@ public class ServiceTests
         g.RunUntil(() => server.To("Register").Count == 1);
         g.Run(0.2f);
         string? refused = null;
-        Corvane.Game.Gifts.GiftServices.Codes.Redeem("CODE1", _ => { }, e => refused = e);
+        GiftServices.Codes.Redeem("CODE1", _ => { }, e => refused = e);
         g.RunUntil(() => refused != null, what: "the refusal");
         Assert.Equal("سرور در دسترس نیست", refused);
         Assert.Empty(server.To("RedeemCode"));
@@ -110,7 +110,7 @@ public class ServiceTests
         server.On("Register", StubAnswer.Ok("{\"UserToken\":\"tk\",\"ReferralCode\":\"R\"}"));
         server.On("RedeemCode", StubAnswer.Ok("{\"Items\":[{\"ItemType\":5,\"Amount\":1},{\"ItemType\":1,\"Amount\":2},{\"ItemType\":0,\"Amount\":30}]}"));
         List<Corvane.Game.Core.Item>? granted = null;
-        Corvane.Game.Gifts.GiftServices.Codes.Redeem("CODE1", items => granted = items, _ => { });
+        GiftServices.Codes.Redeem("CODE1", items => granted = items, _ => { });
         g.RunUntil(() => granted != null, what: "the gift");
         Assert.Equal("tk", (string?)server.To("RedeemCode").Single().Json["UserToken"]);
         Assert.Equal(new[] { (GameKind.AdRemove, 1), (GameKind.Coin, 30) }, granted!.Select(i => (i.ItemType, i.Amount)));
@@ -126,7 +126,7 @@ public class ServiceTests
              "OtherApps":[{"AppId":"a1","Title":"برنامه","Url":"https://corvane.ir/a1","Coins":10},{"AppId":null}]}
             """));
         using var g = new NetGame(server.Url, () => Conductor.player.UserToken = "t-1");
-        var gifts = Corvane.Game.Gifts.GiftServices.Server;
+        var gifts = GiftServices.Server;
         Assert.False(gifts.HasInitialData);
         g.RunUntil(() => gifts.HasInitialData, what: "the initial data");
         Assert.Equal(new long[] { 7, 8 }, gifts.News.Select(n => n.NewsId));
@@ -168,16 +168,16 @@ public class ServiceTests
         using var server = new StubServer();
         using var g = Started(server);
         server.On("SetLevelLog", StubAnswer.Fail("busy"));
-        Corvane.Game.Gifts.GiftServices.LevelLogs.Send(new Corvane.Game.Gifts.LevelLogEntry { LevelId = "N-5", IsUserHappy = true, Duration = TimeSpan.FromSeconds(65.25) });
+        GiftServices.LevelLogs.Send(new LevelLogEntry { LevelId = "N-5", IsUserHappy = true, Duration = TimeSpan.FromSeconds(65.25) });
         g.RunUntil(() => server.To("SetLevelLog").Count == 1);
         g.Run(0.2f);
-        Assert.Equal("N-5", Assert.Single(Corvane.Game.Gifts.PendingLevelLogs.Load()).LevelId);
+        Assert.Equal("N-5", Assert.Single(PendingLevelLogs.Load()).LevelId);
         Assert.Equal("00:01:05.2500000", (string?)server.To("SetLevelLog")[0].Json["Duration"]);
 
         // The next initial data sends what was kept.
         server.On("SetLevelLog", new StubAnswer("{\"IsSuccess\":true}"));
         g.Part<NetPart>().SuccessActionGetInitialData(new GetInitialDataResult());
-        g.RunUntil(() => Corvane.Game.Gifts.PendingLevelLogs.Load().Count == 0, what: "the kept log to go out");
+        g.RunUntil(() => PendingLevelLogs.Load().Count == 0, what: "the kept log to go out");
         Assert.Equal(2, server.To("SetLevelLog").Count);
     }
 

@@ -112,7 +112,7 @@ public class SeasonScreenTests
         Assert.True(s.IsVisible); // under the chest
         Assert.False(s.chestIcon.ActiveSelf);
         Assert.Equal(20, w.Chest.Amount);
-        Assert.Contains(Corvane.Game.Gameplay.Analytics.All, e => e.Name == "seasonFinish" && e.Amount == 20);
+        Assert.Contains(Analytics.All, e => e.Name == "seasonFinish" && e.Amount == 20);
         Assert.False(w.Nav.uiDisabled);
         var sfx = w.G.SfxSince(since);
         Assert.Contains(SFX.sfx_seasonFinish.ToString(), sfx);

@@ -49,7 +49,7 @@ public class AdTests
         Assert.Equal("✓", ((Label)w.Find("HouseAdCountdown")).Text);
         w.Tap("HouseAdClose");
         Assert.Equal(coins + Constants.FreeCoinAdReward, Conductor.player.CoinCount);
-        var shown = Assert.Single(Assert.Single(w.Rewards).Data is Corvane.Game.Rewards.RewardPopupData d ? d.Rewards : []);
+        var shown = Assert.Single(Assert.Single(w.Rewards).Data is RewardPopupData d ? d.Rewards : []);
         Assert.Equal(Constants.FreeCoinAdReward, shown.Amount);
         Conductor.ClaimItems([shown]);
         Assert.Equal(coins + Constants.FreeCoinAdReward, Conductor.player.CoinCount);

@@ -2,10 +2,10 @@ using System.Numerics;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
-using Corvane.Game.Rewards;
 using Corvane.Game.Shop;
 using Corvane.Game.UI;
 using Corvane.Game.Tests.UI;
+using Corvane.Game.Rewards;
 
 namespace Corvane.Game.Tests.Shop;
 

@@ -1,4 +1,3 @@
-using Corvane.Game.Core;
 using Corvane.Game.UI;
 
 namespace Corvane.Game.Tests.UI;

@@ -3,9 +3,8 @@ using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Game.Core;
-using Corvane.Game.UI;
 
-namespace Corvane.Game.Gifts;
+namespace Corvane.Game.UI;
 
 /// <summary>A card under a ribbon with a close button: the frame of every gift screen. Its height follows its content.</summary>
 public abstract class GiftPopup : Popup

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
 
-namespace Corvane.Game.Net;
+namespace Corvane.Game.Core;
 
 /// <summary>
 /// Hands work finished on background threads (HTTP completions) back to the frame loop. The scene runs

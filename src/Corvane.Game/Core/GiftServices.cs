@@ -1,7 +1,6 @@
 using Corvane.Engine.Core;
-using Corvane.Game.Core;
 
-namespace Corvane.Game.Gifts;
+namespace Corvane.Game.Core;
 
 /// <summary>A news item of the server's last initial-data answer (items already in the game's kinds).</summary>
 public sealed record NewsEntry(long NewsId, string Title, string Description, List<Item>? Items = null,

@@ -3,9 +3,8 @@ using Corvane.Engine.Assets;
 using Corvane.Engine.Audio;
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
-using Corvane.Game.UI;
 
-namespace Corvane.Game.Core;
+namespace Corvane.Game.UI;
 
 public enum Music { MainMenuMusic = 0, GameplayMusic = 1, SeasonSelectMusic = 2, SeasonMusic = 3 }
 

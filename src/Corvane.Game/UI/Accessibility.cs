@@ -1,7 +1,8 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Graphics;
+using Corvane.Game.Core;
 
-namespace Corvane.Game.Core;
+namespace Corvane.Game.UI;
 
 /// <summary>The accessibility settings as the scene reads them, and their hand-over to the engine.</summary>
 public static class Accessibility

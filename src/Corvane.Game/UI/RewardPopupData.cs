@@ -1,6 +1,6 @@
 using Corvane.Game.Core;
 
-namespace Corvane.Game.Rewards;
+namespace Corvane.Game.UI;
 
 /// <summary>What a reward popup shows and claims. Empty title and description read as the default texts.</summary>
 public sealed class RewardPopupData

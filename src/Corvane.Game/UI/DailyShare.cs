@@ -1,6 +1,6 @@
-using Corvane.Game.UI;
+using Corvane.Game.Core;
 
-namespace Corvane.Game.Core;
+namespace Corvane.Game.UI;
 
 /// <summary>The short text a player shares after a day's last level: how it went, never what the answers were.</summary>
 public static class DailyShare

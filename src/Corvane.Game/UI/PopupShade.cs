@@ -1,7 +1,6 @@
 using Corvane.Engine.Scene;
-using Corvane.Game.UI;
 
-namespace Corvane.Game.Shop;
+namespace Corvane.Game.UI;
 
 /// <summary>The screen's dimmer sits under every popup; a popup that opens over another one shades that one
 /// itself, so the two cards never read as one muddle.</summary>
@@ -14,7 +13,7 @@ public static class PopupShade
         if (popup.Find(Name) != null) return;
         var others = NavigationController.instance.popupController.visiblePopups.Any(p => p != popup && !p.IsClosing);
         if (!others) return;
-        var shade = popup.Add(new ColorRect(Name) { Color = UI.Palette.Dim });
+        var shade = popup.Add(new ColorRect(Name) { Color = Palette.Dim });
         shade.Stretch();
         shade.SetAsFirstSibling();
     }
