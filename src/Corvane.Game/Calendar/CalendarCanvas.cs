@@ -362,7 +362,7 @@ public sealed class CalendarCanvas : View
                 GameStore.KeyValue.Batch(() =>
                 {
                     Conductor.Ledger.MarkPaid(id);
-                    CalendarKeeper.GrantSpin();
+                    WheelSpins.GrantSpin();
                 });
                 break;
             case CalendarPrizeKind.Coins:

@@ -21,18 +21,6 @@ public sealed class CalendarKeeper : Node
 
     public CalendarKeeper() : base("CalendarKeeper") { World.Current.Register(this); }
 
-    /// <summary>Stored count of milestone spins won but not yet spun; kept until the wheel has been turned, so
-    /// quitting before (or while) the wheel shows loses nothing.</summary>
-    public const string UnclaimedSpinsKey = "UnclaimedWheelSpins";
-
-    public static int UnclaimedSpins => GameStore.KeyValue.GetInt(UnclaimedSpinsKey, 0);
-
-    /// <summary>A spin of the wheel won (a milestone, a whole month); the wheel opens at the next calm moment off the puzzle.</summary>
-    public static void GrantSpin() => GameStore.KeyValue.SetInt(UnclaimedSpinsKey, UnclaimedSpins + 1);
-
-    /// <summary>A turn of the wheel uses one won spin (the wheel calls it in the write that owes the prize).</summary>
-    public static void SpendSpin() => GameStore.KeyValue.SetInt(UnclaimedSpinsKey, Math.Max(0, UnclaimedSpins - 1));
-
     /// <summary>Seconds after the first frame at which the start-up gifts are offered.</summary>
     public const float StartUpDelay = 1.2f;
 
@@ -92,7 +80,7 @@ public sealed class CalendarKeeper : Node
         var before = _passedSeen;
         _passedSeen = passed;
         if (before < 0 || passed != before + 1 || view != ViewName.Gameplay) return;
-        if (MilestoneRules.CountFinishedLevel()) GrantSpin();
+        if (MilestoneRules.CountFinishedLevel()) WheelSpins.GrantSpin();
     }
 
     private void OfferUnclaimedSpin(NavigationController nav, ViewName? view, bool calm)
@@ -102,10 +90,10 @@ public sealed class CalendarKeeper : Node
             // The wheel closes only once it has been turned: then the spin is spent.
             if (!_spinWheel.IsClosing && !_spinWheel.IsDestroyed) return;
             // A turn spent the spin itself; a wheel closed some other way still used its spin.
-            if (_spinWheel is not Rewards.WheelOfFortune { SpinTaken: true }) SpendSpin();
+            if (_spinWheel is not IWheel { SpinTaken: true }) WheelSpins.SpendSpin();
             _spinWheel = null;
         }
-        if (UnclaimedSpins <= 0 || !calm || view is ViewName.Gameplay or ViewName.Splash or null) return;
+        if (WheelSpins.UnclaimedSpins <= 0 || !calm || view is ViewName.Gameplay or ViewName.Splash or null) return;
         if (!nav.OpenPopupIfPresent(PopupName.WheelOfFortune, false)) return;
         var pc = nav.popupController;
         _spinWheel = pc.visiblePopups.Concat(pc.popupQueue).LastOrDefault(p => p.PopupName == PopupName.WheelOfFortune);

@@ -73,7 +73,7 @@ public static class CalendarRules
                 GameStore.KeyValue.Batch(() =>
                 {
                     ledger.MarkPaid(id);
-                    CalendarKeeper.GrantSpin();
+                    WheelSpins.GrantSpin();
                 });
                 return null;
             default:

@@ -61,7 +61,7 @@ public sealed class ThemePickerPopup : Popup
         var coin = chip.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(40) });
         coin.Anchor(0, 0.5f);
         coin.Position = new Vector2(26, 0);
-        var price = chip.Add(new Label(Shop.ShopTexts.Number(Constants.UnlockRandomThemePrice), TypeScale.Counter(Palette.Ink) with { Size = 26 }, "Price"));
+        var price = chip.Add(new Label(Digits.Amount(Constants.UnlockRandomThemePrice), TypeScale.Counter(Palette.Ink) with { Size = 26 }, "Price"));
         price.Size = new Vector2(80, 44);
         price.Anchor(1, 0.5f);
         price.Position = new Vector2(-44, 0);

@@ -30,6 +30,15 @@ public sealed class OwedReward
 /// </summary>
 public sealed class RewardLedger
 {
+    /// <summary>The once-only id of a season's chest.</summary>
+    public static string SeasonChestId(int seasonNumber) =>
+        "SeasonChest_" + seasonNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A season's chest, owed once per season; the season screen presents and pays it.</summary>
+    public static OwedReward? OweSeasonChest(int seasonNumber) =>
+        Conductor.Ledger.Owe("chest", GameHelper.CreateReward(Constants.RewardFor(Constants.SeasonRewards, seasonNumber), ItemType.Coin, null),
+            SeasonChestId(seasonNumber), season: seasonNumber);
+
     public const string Key = "RewardLedger";
 
     private sealed class Book

@@ -93,18 +93,10 @@ public sealed partial class GameplayController
             package.IncrementLevelsPassedCount(level.LevelNumber);
             debt = GameplayPart.OweLevelReward(level, null);
             if (package.GetLevelsPassedCount() > before && package.IsEndOfChunk(level.LevelNumber - 1))
-                OweSeasonChest(package.GetChunkIndexByLevelNumber(level.LevelNumber - 1) + 1);
+                RewardLedger.OweSeasonChest(package.GetChunkIndexByLevelNumber(level.LevelNumber - 1) + 1);
         });
         return debt;
     }
-
-    /// <summary>A season's chest, owed once per season; the season screen presents and pays it.</summary>
-    public static OwedReward? OweSeasonChest(int seasonNumber) =>
-        Conductor.Ledger.Owe("chest", GameHelper.CreateReward(Constants.RewardFor(Constants.SeasonRewards, seasonNumber), ItemType.Coin, null),
-            SeasonChestId(seasonNumber), season: seasonNumber);
-
-    public static string SeasonChestId(int seasonNumber) =>
-        "SeasonChest_" + seasonNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static void Send(Action send)
     {

@@ -21,8 +21,26 @@ public sealed class LevelLog
 /// Runs one level at a time: selection of normal and daily levels, judging of every word, extra words,
 /// the search for answers that can still be formed, the free shuffle, saving and the finish.
 /// </summary>
-public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarget
+public sealed partial class GameplayController : Node, IGameplayEntry, IGameplayScreen, IDragTarget
 {
+    public void RefreshLook()
+    {
+        foreach (var t in Board.allLetterTiles) t.BackToNormal();
+        gameplayCanvas.FitQuestion();
+    }
+
+    public (int LevelNumber, LevelLogEntry Log)? FinishedNormalLevel(Popup popup)
+    {
+        if (popup is not LevelFinishPopup { data: { Level: { LevelType: LevelType.Normal } level } }) return null;
+        var log = currentLevelLog;
+        // A copy: the next level starts a new log.
+        return (level.LevelNumber, new LevelLogEntry
+        {
+            LevelId = log.LevelId, Duration = log.Duration, ShuffleHintUsed = log.ShuffleHintUsed,
+            TileHintUsed = log.TileHintUsed, AnswerLetterHintUsed = log.AnswerLetterHintUsed,
+        });
+    }
+
     public const string ExtraWordsKey = "ExtraWordsFound";
 
     public GameplayController(GameplayCanvas canvas) : base("GameplayController")
@@ -30,6 +48,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IDragTarg
         gameplayCanvas = canvas;
         World.Current.Register(this);
         World.Current.Register<IGameplayEntry>(this);
+        World.Current.Register<IGameplayScreen>(this);
         extraWordsFoundTotal = LoadExtraWords(ExtraWordsKey);
         LoadAllWords();
     }

@@ -82,6 +82,8 @@ public sealed class GameplayPart : IGamePart
         tutorial.SetSiblingIndex(parts.Popups.SiblingIndex);
         var narrator = root.Add(new NarratorController());
         narrator.SetSiblingIndex(parts.Popups.SiblingIndex + 1);
+        // The narrator tells the season stories too.
+        if (parts.Host.World.TryGet<INarration>() == null) parts.Host.World.Register<INarration>(new NarratorNarration(narrator));
 
         parts.Popups.Register(LevelFinishPopup.Kind, () => new LevelFinishPopup());
         parts.Popups.Register(ExtraWordsPopup.Kind, () => new ExtraWordsPopup());

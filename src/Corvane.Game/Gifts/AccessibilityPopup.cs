@@ -80,11 +80,7 @@ public sealed class AccessibilityPopup : GiftPopup
         Conductor.SaveSettings();
         Accessibility.Apply(World);
         // Every tile takes its look for the new contrast setting now, not at its next change.
-        if (World.TryGet<Gameplay.GameplayController>() is { } gc)
-        {
-            foreach (var t in gc.Board.allLetterTiles) t.BackToNormal();
-            gc.gameplayCanvas.FitQuestion();
-        }
+        World.TryGet<IGameplayScreen>()?.RefreshLook();
         Refresh();
     }
 

@@ -149,19 +149,12 @@ public sealed class LevelRateWatcher : Node
         var popups = PopupController.instance;
         if (_finish == null)
         {
-            var shown = popups.visiblePopups.OfType<Gameplay.LevelFinishPopup>().FirstOrDefault();
-            if (shown?.data is not { Level: { LevelType: Content.LevelType.Normal } level }) return;
-            if (!LevelRateMoments.IsMoment(level.LevelNumber)) return;
-            var log = World.Current.TryGet<Gameplay.GameplayController>()?.currentLevelLog;
-            if (log == null) return;
+            var shown = popups.visiblePopups.FirstOrDefault(p => p.PopupName == PopupName.LevelFinish);
+            if (shown == null || World.Current.TryGet<IGameplayScreen>()?.FinishedNormalLevel(shown) is not { } finished) return;
+            if (!LevelRateMoments.IsMoment(finished.LevelNumber)) return;
             _finish = shown;
-            _levelNumber = level.LevelNumber;
-            // A copy: the next level starts a new log.
-            _log = new LevelLogEntry
-            {
-                LevelId = log.LevelId, Duration = log.Duration, ShuffleHintUsed = log.ShuffleHintUsed,
-                TileHintUsed = log.TileHintUsed, AnswerLetterHintUsed = log.AnswerLetterHintUsed,
-            };
+            _levelNumber = finished.LevelNumber;
+            _log = finished.Log;
             return;
         }
         if (popups.visiblePopups.Contains(_finish)) return;

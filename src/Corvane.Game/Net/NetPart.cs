@@ -47,7 +47,7 @@ public sealed class NetPart : IGamePart, INetEntry
                 () => GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, Service.Nothing));
         }
         ServerStartUp.ApplyServerProgress(result.LpList);
-        Shop.ShopOffers.RememberServerOffer(result.Offer, GetInitialDataWebservice.timeOfResults);
+        World.TryGet<IShopEntry>()?.RememberServerOffer(result.Offer, GetInitialDataWebservice.timeOfResults);
         (World.TryGet<ILevelLogService>() as ServerLevelLogs)?.SendKept();
         ServerStartUp.ApplyServerStreak(result.DailyStreak);
         World.TryGet<IDailyBoardService>()?.SendPending();
@@ -113,19 +113,6 @@ public sealed class NetPart : IGamePart, INetEntry
             ["settled"] = box.Settled.ToList(),
             ["lastRefusal"] = box.LastRefusal,
             ["lastOwnRank"] = (Engine.Core.World.Current.TryGet<IDailyBoardService>() as ServerDailyBoard)?.LastOwn?.Rank,
-        };
-        var board = PopupController.instance.visiblePopups.OfType<Seasons.LeaderboardPopup>().LastOrDefault();
-        state["leaderboard"] = board == null ? new Dictionary<string, object?> { ["open"] = false } : new Dictionary<string, object?>
-        {
-            ["open"] = true,
-            ["phase"] = board.Phase.ToString(),
-            ["message"] = board.Message,
-            ["ownRank"] = board.View?.Own?.Rank,
-            ["players"] = board.View?.Players,
-            ["rows"] = (board.View?.Top ?? []).Select(r => (object)new Dictionary<string, object?>
-            {
-                ["rank"] = r.Rank, ["userName"] = r.UserName, ["seconds"] = r.Seconds, ["hints"] = r.Hints, ["score"] = r.Score, ["own"] = r.Own,
-            }).ToList(),
         };
     }
 }

@@ -10,7 +10,7 @@ using Corvane.Engine.Core;
 namespace Corvane.Game.Rewards;
 
 /// <summary>A wheel of six sectors with amounts drawn when it opens; one spin pays its sector through the reward popup.</summary>
-public sealed class WheelOfFortune : Popup
+public sealed class WheelOfFortune : Popup, IWheel
 {
     public const int SectorCount = 6;
     private const float WheelSize = 560;
@@ -146,7 +146,7 @@ public sealed class WheelOfFortune : Popup
         // turns pays the prize at the next start, and the spin is not given again.
         GameStore.KeyValue.Batch(() =>
         {
-            Calendar.CalendarKeeper.SpendSpin();
+            WheelSpins.SpendSpin();
             _debt = Conductor.Ledger.Owe("wheel", RewardsOfSector(i));
         });
         SpinTaken = true;

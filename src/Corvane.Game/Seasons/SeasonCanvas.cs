@@ -125,7 +125,7 @@ public sealed class SeasonCanvas : View
             SetSeasonPrefabAnimation(currentProgressInSeason, false);
             this.StartRoutine(SetObjectiveGuideText(currentProgress, 0), "Guide");
             // A chest still owed (the game closed before it was shown) is paid on this visit.
-            if (Conductor.Ledger.Find(Gameplay.GameplayController.SeasonChestId(data.SeasonNumber)) != null)
+            if (Conductor.Ledger.Find(RewardLedger.SeasonChestId(data.SeasonNumber)) != null)
             {
                 IsEndingSeason = true;
                 EndSeason();
@@ -291,7 +291,7 @@ public sealed class SeasonCanvas : View
         yield return Wait.Seconds(0.5f);
         chestIcon.SetActive(false);
         // The chest was owed with the season's last level; a chest already paid opens nothing.
-        var debt = Conductor.Ledger.Find(Gameplay.GameplayController.SeasonChestId(data!.SeasonNumber));
+        var debt = Conductor.Ledger.Find(RewardLedger.SeasonChestId(data!.SeasonNumber));
         nav.DisableUI(false);
         if (debt == null)
         {
@@ -317,7 +317,7 @@ public sealed class SeasonCanvas : View
         if (!Conductor.IsTestBuild || playBox.LevelPackage == null) return;
         var n = testLevelNum > 0 ? testLevelNum : currentProgress + 1;
         playBox.LevelPackage.SetLevelsPassedCount(n);
-        if (playBox.LevelPackage.IsEndOfChunk(n - 1) && currentSeason != null) Gameplay.GameplayController.OweSeasonChest(currentSeason.SeasonNumber);
+        if (playBox.LevelPackage.IsEndOfChunk(n - 1) && currentSeason != null) RewardLedger.OweSeasonChest(currentSeason.SeasonNumber);
         lastProgress = currentProgress = n;
         ReachLevel(n);
     }

@@ -68,6 +68,8 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
 
     // Over the settings when opened from there, not queued behind them.
     public void ShowStatistics() => Nav.OpenPopupIfPresent(PopupName.StatisticsPopup, true);
+    public void ShowCalendarFromMenu() => Views.AllViews.OfType<MainMenuCanvas>().FirstOrDefault()?.ShowCalendar();
+
     public void ShowLeaderboard() => Nav.OpenPopupIfPresent(PopupName.LeaderboardPopup, true);
 
     public void Compose(SceneParts parts)
@@ -86,6 +88,19 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
 
     public void Describe(IDictionary<string, object?> state)
     {
+        var board = PopupController.instance.visiblePopups.OfType<LeaderboardPopup>().LastOrDefault();
+        state["leaderboard"] = board == null ? new Dictionary<string, object?> { ["open"] = false } : new Dictionary<string, object?>
+        {
+            ["open"] = true,
+            ["phase"] = board.Phase.ToString(),
+            ["message"] = board.Message,
+            ["ownRank"] = board.View?.Own?.Rank,
+            ["players"] = board.View?.Players,
+            ["rows"] = (board.View?.Top ?? []).Select(r => (object)new Dictionary<string, object?>
+            {
+                ["rank"] = r.Rank, ["userName"] = r.UserName, ["seconds"] = r.Seconds, ["hints"] = r.Hints, ["score"] = r.Score, ["own"] = r.Own,
+            }).ToList(),
+        };
         var views = ViewController.instance;
         var package = Conductor.GetNormalLevelPackage();
         state["levelsPassed"] = package?.GetLevelsPassedCount();

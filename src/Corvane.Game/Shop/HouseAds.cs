@@ -128,13 +128,13 @@ public static class HouseCreatives
             list.Add(new("icons/gift", TextProvider.GetText(TextName.HouseFreeCoinTitle), TextProvider.GetText(TextName.HouseFreeCoinLine), TextProvider.GetText(TextName.Prizes),
                 () => World.Current.Get<IGiftsEntry>().ShowPrizeListPopup(atOnce: true)));
         // The wheel is a month's prize: its ad leads to the calendar where it is earned, never to a free spin.
-        if (nav?.viewController.AllViews.OfType<Seasons.MainMenuCanvas>().FirstOrDefault() is { } menu)
+        if (nav != null && World.Current.TryGet<ISeasonsEntry>() is { } seasons)
             list.Add(new("icons/wheel", TextProvider.GetText(TextName.HouseWheelTitle), TextProvider.GetText(TextName.HouseWheelLine), TextProvider.GetText(TextName.Calendar), () =>
             {
                 // Only from the main menu: an ad is no way out of a level in play.
                 if (nav.viewController.GetActiveViewName() != ViewName.MainMenu) return;
                 pc!.HideAllPopups();
-                menu.ShowCalendar();
+                seasons.ShowCalendarFromMenu();
             }));
         static bool hintPacksOnSale() => Shop.ShopCatalog.Current.HintPacks.Count > 0;
         if (hintPacksOnSale())

@@ -69,6 +69,8 @@ public sealed class ShopPart : IGamePart, IShopEntry
         Popups.Show(OfferPopup.Kind, new OfferPopupData { Title = title, OfferData = offer });
     }
 
+    public void RememberServerOffer(Corvane.Dto.Client.OfferDto? offer, DateTime receivedAt) => ShopOffers.RememberServerOffer(offer, receivedAt);
+
     public void ShowViewAdPopup() =>
         Popups.Show(ViewAdPopup.Kind, new ViewAdPopupData(TextProvider.GetText(TextName.FreeCoin),
             TextProvider.GetText(TextName.ViewAdDescription), Constants.FreeCoinAdReward), immediate: true);

@@ -160,6 +160,16 @@ public interface IGameplayEntry
     void SelectDailyLevel(DateTime date);
 }
 
+/// <summary>The gameplay screen as the other parts see it; the gameplay controller registers itself as one.</summary>
+public interface IGameplayScreen
+{
+    /// <summary>The board and the question take their look again (a changed contrast or text size).</summary>
+    void RefreshLook();
+    /// <summary>The normal level <paramref name="popup"/> is the finish popup of, with a copy of its play's log;
+    /// null for any other popup or level.</summary>
+    (int LevelNumber, LevelLogEntry Log)? FinishedNormalLevel(Popup popup);
+}
+
 /// <summary>Stops the gameplay screen's timed steps when the player leaves it; the gameplay screen registers one.</summary>
 public sealed class GameplayScreenRoutines
 {

@@ -356,14 +356,14 @@ public class StartUpAndMilestoneTests
             {
                 g.Run(0.5f);
                 Assert.Single(g.Wheels);
-                Assert.Equal(1, CalendarKeeper.UnclaimedSpins); // shown, not yet turned: quitting now keeps it
+                Assert.Equal(1, WheelSpins.UnclaimedSpins); // shown, not yet turned: quitting now keeps it
             }
             using (var g = new CalendarHarness(Now.AddMinutes(10), dataDir: dir))
             {
                 g.Run(0.5f);
                 Assert.Single(g.Wheels).Close.InvokeClick();
                 g.Run(1f);
-                Assert.Equal(0, CalendarKeeper.UnclaimedSpins);
+                Assert.Equal(0, WheelSpins.UnclaimedSpins);
                 Assert.Single(g.Wheels);
             }
             using (var g = new CalendarHarness(Now.AddMinutes(15), dataDir: dir))
