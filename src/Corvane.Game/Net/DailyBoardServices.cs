@@ -21,8 +21,8 @@ internal sealed class ServerDailyBoard : IDailyBoardService
     /// <summary>The player's own row in the answer to the last send (for the driver).</summary>
     public DailyBoardEntry? LastOwn { get; private set; }
 
-    /// <summary>Whether the last send failed for want of a connection; the next answer of the server then sends
-    /// again (a refusal waits for its own occasion: the naming, the next start).</summary>
+    /// <summary>Whether the last send failed for want of a connection or of a working server; the next answer of
+    /// the server then sends again (a refusal for want of a name waits for the naming).</summary>
     private bool _waitsForConnection;
 
     public void ServerReached()
@@ -47,11 +47,14 @@ internal sealed class ServerDailyBoard : IDailyBoardService
         _inFlight.Add(p.Day);
         var input = new SendDailyResultInput { Day = p.Day, Seconds = p.Seconds, HintsUsed = p.Hints };
         RequestManager.SendRequestWithHandle<ServerResult<SendDailyResultResult>>(input, WebServiceName.SendDailyResult,
-            (ok, envelope, error, message) =>
+            (ok, envelope, _, message) =>
             {
                 _inFlight.Remove(p.Day);
-                if (!ok && error is not RequestManager.RequestErrors.ResultHasError) _waitsForConnection = true;
                 var status = envelope?.StatusMessage ?? "";
+                // A refusal with its status words waits for its own occasion; anything else (no connection, a
+                // server error, a busy server) goes again with the next answer the server gives.
+                if (!ok && !status.Contains(ResultRefused, StringComparison.Ordinal) && !status.Contains(NotRegistered, StringComparison.Ordinal))
+                    _waitsForConnection = true;
                 if (ok)
                 {
                     LastOwn = envelope!.Data?.Own;

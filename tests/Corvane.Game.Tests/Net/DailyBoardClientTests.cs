@@ -132,8 +132,10 @@ public class DailyBoardClientTests
         if (answer == "too fast") Assert.Equal(TooFast, g.Nav.sharedUiScript.sliderNotifText.Text);
     }
 
-    [Fact]
-    public void AResultKeptForWantOfAConnectionGoesWithTheNextAnswerOfTheServerOnceAndNotAgainAfterARestart()
+    [Theory]
+    [InlineData("offline")]
+    [InlineData("server error")]
+    public void AResultKeptForWantOfAConnectionGoesWithTheNextAnswerOfTheServerOnceAndNotAgainAfterARestart(string failure)
     {
         using var server = new StubServer();
         var dir = Path.Combine(Path.GetTempPath(), "corvane-board-" + Guid.NewGuid().ToString("N"));
@@ -141,7 +143,9 @@ public class DailyBoardClientTests
         {
             using (var g = Started(server, dataDir: dir))
             {
-                server.On("SendDailyResult", _ => throw new IOException("offline"));
+                server.On("SendDailyResult", failure == "offline"
+                    ? _ => throw new IOException("offline")
+                    : _ => new StubAnswer(StubAnswer.Fail("خطای سرور").Body, 500));
                 FinishToday(g);
                 var done = false;
                 Board(g).SendPending(() => done = true);
