@@ -84,7 +84,7 @@ public class LevelBenchmarks
             if (LevelRules.Problem(level) != null) continue;
             var g = new BoardGenerator();
             var copy = level.Copy();
-            g.CreateFreshStacks(copy, 0);
+            g.Generate(copy);
             if (want(g)) return level;
         }
     }
@@ -108,8 +108,7 @@ public class LevelBenchmarks
     {
         var level = _large.Copy();
         var g = new BoardGenerator { CurrentLevel = () => level };
-        g.CreateFreshStacks(level, 0);
-        return g.letterStacks.Count;
+        return g.Generate(level).Columns.Count;
     }
 
     [Benchmark(Description = "generate large board, with retries")]
@@ -117,7 +116,7 @@ public class LevelBenchmarks
     {
         var level = _tall.Copy();
         var g = new BoardGenerator { CurrentLevel = () => level };
-        g.CreateFreshStacks(level, 0);
+        g.Generate(level);
         return g.BuildCount;
     }
 
@@ -144,8 +143,7 @@ public class LevelBenchmarks
         var level = _package.GetLevel(_largeChunkLast)!;
         level.ConvertAnswers();
         var g = new BoardGenerator { CurrentLevel = () => level };
-        BoardBuilder.Build(g, level, null, levelStart: true);
-        return g.letterStacks.Count;
+        return BoardBuilder.Build(level, null, levelStart: true, g).Columns.Count;
     }
 
     [Benchmark(Description = "first start: build the 15 built-in chunks")]

@@ -229,9 +229,7 @@ public static class Packs
         if (built.Skipped.Count > 0) return $"answer \"{built.Skipped[0]}\" cannot be laid";
         if (built.Generator.Fallbacks.Count > 0) return "the generator falls back: " + built.Generator.Fallbacks[0];
         if (built.Generator.BuildCount > BoardGenerator.MaxTryCount) return "every build is too tall";
-        board = built.Generator.letterStacks
-            .Select(s => s.Letters.Where(l => !l.IsBlank).Select(l => l.character).ToList())
-            .Where(c => c.Count > 0).ToList();
+        board = built.Board.Columns.Select(c => c.Select(l => l.Character).ToList()).ToList();
         return BoardPlay.PlaysToTheEnd(board, level.ConvertedAnswers) ? null : "the board needs a shuffle before the end";
     }
 

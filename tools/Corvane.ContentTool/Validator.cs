@@ -146,7 +146,7 @@ public static class Validator
             yield return $"every build is taller than {BoardGenerator.RetryLimit(copy)}: the retries run out";
         if (built.FromAr)
         {
-            var letters = string.Concat(built.Generator.letterStacks.Select(s => s.ToString()));
+            var letters = string.Concat(built.Board.ColumnTexts);
             var needed = string.Concat(level.ConvertedAnswers);
             if (letters.Length != needed.Length || !letters.Order().SequenceEqual(needed.Order()))
                 yield return "the AR board's letters are not exactly the answers' letters";
@@ -160,8 +160,8 @@ public static class Validator
         if (string.IsNullOrEmpty(level.AR)) yield break;
         var copy = level.Copy();
         var g = new BoardGenerator { CurrentLevel = () => copy };
-        g.CreateFreshStacks(copy, 0);
-        foreach (var s in g.skippedAnswers) yield return $"answer \"{s}\" is not laid by a shuffle";
+        var board = g.Generate(copy);
+        foreach (var s in board.SkippedAnswers) yield return $"answer \"{s}\" is not laid by a shuffle";
         foreach (var f in g.Fallbacks) yield return "generator fallback: " + f;
     }
 }

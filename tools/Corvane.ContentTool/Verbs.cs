@@ -115,8 +115,8 @@ public static class Verbs
         var built = BuiltBoard.Build(level);
         stdout.WriteLine(JsonSerializer.Serialize(new
         {
-            Columns = built.Generator.letterStacks.Select(s => s.ToString()).ToArray(),
-            PlacedAnswers = built.Generator.placedAnswers.Select(p => new
+            Columns = built.Board.ColumnTexts.ToArray(),
+            PlacedAnswers = built.Board.PlacedAnswers.Select(p => new
             {
                 p.Word,
                 Direction = (int)p.Direction,
@@ -124,8 +124,8 @@ public static class Verbs
                 p.StartBlock,
             }).ToArray(),
             Seed = level.I,
-            Width = built.Generator.tableWidth,
-            Height = built.Generator.tableHeight,
+            Width = built.Board.Width,
+            Height = built.Board.Height,
             Skipped = built.Skipped,
         }, Output));
         return 0;
@@ -148,13 +148,13 @@ public static class Verbs
 }
 
 /// <summary>A board built as a level start without a saved state: from AR when present, else generated.</summary>
-public sealed record BuiltBoard(BoardGenerator Generator, List<string> Skipped, bool FromAr)
+public sealed record BuiltBoard(BoardLayout Board, BoardGenerator Generator, List<string> Skipped, bool FromAr)
 {
     public static BuiltBoard Build(ExtendedLevel level)
     {
         var g = new BoardGenerator { CurrentLevel = () => level };
-        BoardBuilder.Build(g, level, null, levelStart: true);
+        var board = BoardBuilder.Build(level, null, levelStart: true, g);
         var fromAr = !string.IsNullOrEmpty(level.AR);
-        return new BuiltBoard(g, fromAr ? new List<string>() : new List<string>(g.skippedAnswers), fromAr);
+        return new BuiltBoard(board, g, new List<string>(board.SkippedAnswers), fromAr);
     }
 }

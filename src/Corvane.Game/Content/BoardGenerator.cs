@@ -11,30 +11,32 @@ public sealed class BoardGenerator
 {
     public const int MaxTryCount = 50;
 
-    public int tableWidth;
-    public int tableHeight;
-    public int updatedTotalWords;
-    public int updatedTotalCharacters;
-    public List<PlacedAnswer> placedAnswers = new();
-    public List<LetterStack> letterStacks = new();
-
+    // The board being laid; only the value a build returns leaves the generator.
+    internal int TableWidth { get; set; }
+    internal int TableHeight { get; set; }
+    internal int UpdatedTotalWords { get; set; }
+    internal int UpdatedTotalCharacters { get; set; }
+    internal List<PlacedAnswer> PlacedAnswers { get; private set; } = new();
+    internal List<LetterStack> LetterStacks { get; private set; } = new();
     /// <summary>Answers of the last build that could not be laid.</summary>
-    public List<string> skippedAnswers = new();
+    internal List<string> SkippedAnswers { get; private set; } = new();
 
     /// <summary>The level whose seed a retry raises: the gameplay's current level when there is one.
     /// A shuffle builds from a copy, so its retries leave the copy's seed alone and repeat the build.</summary>
     public Func<ExtendedLevel?>? CurrentLevel { get; set; }
 
-    /// <summary>How many builds the last <see cref="CreateFreshStacks"/> made (1 to 51).</summary>
+    /// <summary>How many builds the last <see cref="Generate"/> made (1 to 51).</summary>
     public int BuildCount { get; private set; }
 
-    /// <summary>Fallbacks taken during the last <see cref="CreateFreshStacks"/>, all builds included.</summary>
+    /// <summary>Fallbacks taken during the last <see cref="Generate"/>, all builds included.</summary>
     public List<string> Fallbacks { get; } = new();
 
     /// <summary>Developer panel hook: width, height, F, level number, answers not laid, EO.</summary>
     public Action<int, int, int, int, int, bool>? OnBuildReport { get; set; }
 
-    public void CreateFreshStacks(ExtendedLevel level, int tryCount)
+    /// <summary>Lays the level's answers; a board too tall is laid again with the next seed, up to
+    /// <see cref="MaxTryCount"/> times after <paramref name="tryCount"/>.</summary>
+    public BoardLayout Generate(ExtendedLevel level, int tryCount = 0)
     {
         Fallbacks.Clear();
         BuildCount = 0;
@@ -42,13 +44,17 @@ public sealed class BoardGenerator
         {
             BuildOnce(level);
             BuildCount++;
-            if (tryCount > MaxTryCount - 1) return;
-            if (TallestColumn() <= RetryLimit(level)) return;
+            if (tryCount > MaxTryCount - 1) return Layout();
+            if (TallestColumn() <= RetryLimit(level)) return Layout();
             var owner = CurrentLevel?.Invoke() ?? level;
             owner.I += 1;
             tryCount++;
         }
     }
+
+    private BoardLayout Layout() => new(
+        LetterStacks.Select(s => s.Letters.Select(l => new BoardLetter(l.character, l.AnswerIndex))),
+        PlacedAnswers, TableWidth, TableHeight, SkippedAnswers);
 
     /// <summary>The tallest column a finished board may have before it is rebuilt with the next seed.</summary>
     public static int RetryLimit(ExtendedLevel level)
@@ -57,32 +63,32 @@ public sealed class BoardGenerator
         return Math.Max(9, GetLongestWord(level).Replace(" ", "").Length + 2);
     }
 
-    public int TallestColumn()
+    internal int TallestColumn()
     {
         var tallest = 0;
-        foreach (var s in letterStacks) tallest = Math.Max(tallest, s.Letters.Count);
+        foreach (var s in LetterStacks) tallest = Math.Max(tallest, s.Letters.Count);
         return tallest;
     }
 
     private void BuildOnce(ExtendedLevel level)
     {
         var size = DetermineWidthAndHeight(level);
-        tableWidth = level.W > 0 ? level.W : size[0];
-        tableHeight = level.H > 0 ? level.H : size[1];
+        TableWidth = level.W > 0 ? level.W : size[0];
+        TableHeight = level.H > 0 ? level.H : size[1];
         InitializeLetterStack();
 
         var answers = level.ConvertedAnswers;
-        updatedTotalWords = answers.Count;
-        updatedTotalCharacters = 0;
-        foreach (var a in answers) updatedTotalCharacters += a.Length;
+        UpdatedTotalWords = answers.Count;
+        UpdatedTotalCharacters = 0;
+        foreach (var a in answers) UpdatedTotalCharacters += a.Length;
         var remaining = new List<string>(answers);
-        skippedAnswers = new List<string>();
-        placedAnswers = new List<PlacedAnswer>();
+        SkippedAnswers = new List<string>();
+        PlacedAnswers = new List<PlacedAnswer>();
         var longestRawLength = GetLongestWord(level).Length;
 
         for (var step = 0; step < answers.Count; step++)
         {
-            var word = GetNextWord(level, step, updatedTotalCharacters, updatedTotalWords, remaining);
+            var word = GetNextWord(level, step, UpdatedTotalCharacters, UpdatedTotalWords, remaining);
 
             var reversed = (level.I % 2) + (word.Length % 2) == 2;
             var laid = reversed ? Reverse(word) : word;
@@ -93,16 +99,16 @@ public sealed class BoardGenerator
             Orientation desired;
             StartPoint startPoint;
             var anchored = false;
-            if (step > 0 && placedAnswers.Count > 0)
+            if (step > 0 && PlacedAnswers.Count > 0)
             {
-                var k = (int)(Math.Abs((long)updatedTotalCharacters + step + longestRawLength) % placedAnswers.Count);
-                var anchor = placedAnswers[k];
-                startBlock = GetStartBlock(step, placedAnswers, k);
+                var k = (int)(Math.Abs((long)UpdatedTotalCharacters + step + longestRawLength) % PlacedAnswers.Count);
+                var anchor = PlacedAnswers[k];
+                startBlock = GetStartBlock(step, PlacedAnswers, k);
                 var entry = anchor.Orientation == Orientation.Horizontal ? startBlock : anchor.Letters.Count - 1;
                 var cell = AnchorCell(anchor, entry, level, step);
                 anchored = cell.HasValue;
                 startCell = cell ?? default;
-                desired = updatedTotalCharacters % 3 != 0 ? Orientation.Horizontal : Orientation.Vertical;
+                desired = UpdatedTotalCharacters % 3 != 0 ? Orientation.Horizontal : Orientation.Vertical;
                 startPoint = step % 2 == 1 ? StartPoint.Right : StartPoint.Left;
             }
             else
@@ -114,7 +120,7 @@ public sealed class BoardGenerator
                 desired = Orientation.Horizontal;
                 startPoint = StartPoint.Right;
             }
-            if (step > 0 && !anchored && placedAnswers.Count > 0)
+            if (step > 0 && !anchored && PlacedAnswers.Count > 0)
             {
                 // Every letter of the anchor has left the board: start like the first answer.
                 startCell = default;
@@ -132,7 +138,7 @@ public sealed class BoardGenerator
                     ShiftColumnsToLeft(startCell.Col);
                 }
                 var p = FindPlacablePosition(startPoint, laid.Length, startCell);
-                var stack = letterStacks[p.Col];
+                var stack = LetterStacks[p.Col];
                 foreach (var c in laid)
                 {
                     var letter = new Letter(c, stack, step);
@@ -146,15 +152,15 @@ public sealed class BoardGenerator
                 {
                     if (startCell.Col + 1 < laid.Length) startCell = startCell with { Col = laid.Length - 1 };
                 }
-                else if (tableWidth - startCell.Col < laid.Length)
+                else if (TableWidth - startCell.Col < laid.Length)
                 {
-                    startCell = startCell with { Col = tableWidth - laid.Length };
+                    startCell = startCell with { Col = TableWidth - laid.Length };
                 }
                 var c0 = FindNotFallingCell(startPoint, laid.Length, startCell);
                 for (var i = 0; i < laid.Length; i++)
                 {
                     var col = startPoint == StartPoint.Right ? c0.Col - i : c0.Col + i;
-                    var stack = letterStacks[col];
+                    var stack = LetterStacks[col];
                     var letter = new Letter(laid[i], stack, step);
                     stack.SetLetterAt(letter, c0.Row);
                     letters.Add(letter);
@@ -162,12 +168,12 @@ public sealed class BoardGenerator
             }
             else
             {
-                skippedAnswers.Add(word);
+                SkippedAnswers.Add(word);
             }
 
             if (o != Orientation.NotValid)
             {
-                placedAnswers.Add(new PlacedAnswer
+                PlacedAnswers.Add(new PlacedAnswer
                 {
                     Word = word,
                     Direction = direction,
@@ -177,16 +183,16 @@ public sealed class BoardGenerator
                 });
             }
 
-            updatedTotalWords -= 1;
-            updatedTotalCharacters -= word.Length;
+            UpdatedTotalWords -= 1;
+            UpdatedTotalCharacters -= word.Length;
             remaining.Remove(word);
             CheckTableHeight();
         }
 
         RemoveBlankLetters();
-        foreach (var p in placedAnswers) p.Letters = new List<Letter>();
-        OnBuildReport?.Invoke(tableWidth, tableHeight, level.F, level.LevelNumber,
-            level.Answers.Count - placedAnswers.Count, level.EO);
+        foreach (var p in PlacedAnswers) p.Letters = new List<Letter>();
+        OnBuildReport?.Invoke(TableWidth, TableHeight, level.F, level.LevelNumber,
+            level.Answers.Count - PlacedAnswers.Count, level.EO);
     }
 
     /// <summary>
@@ -224,7 +230,7 @@ public sealed class BoardGenerator
     private void Note(ExtendedLevel level, int step, string what) =>
         Fallbacks.Add($"seed {level.I}, step {step}: {what}");
 
-    public List<int> DetermineWidthAndHeight(ExtendedLevel level)
+    internal List<int> DetermineWidthAndHeight(ExtendedLevel level)
     {
         var s = 0;
         var l = 0;
@@ -254,20 +260,20 @@ public sealed class BoardGenerator
         };
     }
 
-    public void InitializeLetterStack()
+    internal void InitializeLetterStack()
     {
-        letterStacks = new List<LetterStack>(tableWidth);
-        for (var c = 0; c < tableWidth; c++) letterStacks.Add(BlankColumn());
+        LetterStacks = new List<LetterStack>(TableWidth);
+        for (var c = 0; c < TableWidth; c++) LetterStacks.Add(BlankColumn());
     }
 
     private LetterStack BlankColumn()
     {
-        var stack = new LetterStack { LetterStacksContainer = letterStacks };
-        for (var r = 0; r < tableHeight; r++) stack.Letters.Add(new Letter(Letter.BlankChar, stack));
+        var stack = new LetterStack { LetterStacksContainer = LetterStacks };
+        for (var r = 0; r < TableHeight; r++) stack.Letters.Add(new Letter(Letter.BlankChar, stack));
         return stack;
     }
 
-    public string GetNextWord(ExtendedLevel level, int step, int updatedTotalCharacters, int updatedTotalWords,
+    internal string GetNextWord(ExtendedLevel level, int step, int updatedTotalCharacters, int updatedTotalWords,
         List<string> remainingAnswers)
     {
         var b = -1;
@@ -309,7 +315,7 @@ public sealed class BoardGenerator
         return r < 0 ? r + m : r;
     }
 
-    public int GetSmallWordsCount(ExtendedLevel level)
+    internal int GetSmallWordsCount(ExtendedLevel level)
     {
         var limit = GetLongestWord(level).Length / 2 + 1;
         var n = 0;
@@ -331,27 +337,27 @@ public sealed class BoardGenerator
         return new string(chars);
     }
 
-    public int GetStartBlock(int step, List<PlacedAnswer> placedAnswers, int wordToDisruptIndex)
+    internal int GetStartBlock(int step, List<PlacedAnswer> placedAnswers, int wordToDisruptIndex)
     {
         var n = placedAnswers[wordToDisruptIndex].Word.Length;
         if (n == 2) n = 3;
         var m = n - 2;
         // A one-letter anchor (rejected level data) would divide by −1 here; its only letter is used.
         if (m <= 0) return 0;
-        var r = Mod(updatedTotalCharacters, m);
+        var r = Mod(UpdatedTotalCharacters, m);
         return step % 2 == 0 ? r + 1 : n - 2 - r;
     }
 
-    public Orientation GetBestAnswerOrientation(string answer, Orientation desiredOrientation, int step,
+    internal Orientation GetBestAnswerOrientation(string answer, Orientation desiredOrientation, int step,
         bool evenOddOrientation)
     {
         Orientation PreferHorizontal() =>
-            answer.Length <= tableWidth ? Orientation.Horizontal
+            answer.Length <= TableWidth ? Orientation.Horizontal
             : IsAnswerValidForVerticalPlacement(answer) ? Orientation.Vertical
             : Orientation.NotValid;
         Orientation PreferVertical() =>
             IsAnswerValidForVerticalPlacement(answer) ? Orientation.Vertical
-            : answer.Length <= tableWidth ? Orientation.Horizontal
+            : answer.Length <= TableWidth ? Orientation.Horizontal
             : Orientation.NotValid;
 
         if (evenOddOrientation) return step % 2 == 0 ? PreferHorizontal() : PreferVertical();
@@ -363,22 +369,22 @@ public sealed class BoardGenerator
         };
     }
 
-    public bool IsAnswerValidForVerticalPlacement(string answer)
+    internal bool IsAnswerValidForVerticalPlacement(string answer)
     {
-        foreach (var s in letterStacks) if (s.BlankCount >= answer.Length) return true;
+        foreach (var s in LetterStacks) if (s.BlankCount >= answer.Length) return true;
         return false;
     }
 
-    public bool IsAnswerValidForVerticalPlacementInStack(int answerLength, int col)
+    internal bool IsAnswerValidForVerticalPlacementInStack(int answerLength, int col)
     {
-        if (col < 0 || col >= letterStacks.Count) return false;
-        var extra = updatedTotalWords == 1 ? 0 : updatedTotalWords == 2 ? 1 : 2;
-        return letterStacks[col].BlankCount >= answerLength + extra;
+        if (col < 0 || col >= LetterStacks.Count) return false;
+        var extra = UpdatedTotalWords == 1 ? 0 : UpdatedTotalWords == 2 ? 1 : 2;
+        return LetterStacks[col].BlankCount >= answerLength + extra;
     }
 
-    public bool IsThereAnyBlankStack()
+    internal bool IsThereAnyBlankStack()
     {
-        foreach (var s in letterStacks)
+        foreach (var s in LetterStacks)
         {
             if (s.BlankCount == s.Letters.Count) return true;
         }
@@ -387,19 +393,19 @@ public sealed class BoardGenerator
 
     /// <summary>Inserts a blank column at <paramref name="startCellCol"/> and drops the last column,
     /// whatever it holds.</summary>
-    public void ShiftColumnsToLeft(int startCellCol)
+    internal void ShiftColumnsToLeft(int startCellCol)
     {
         var blank = BlankColumn();
-        letterStacks.Insert(startCellCol, blank);
-        var last = letterStacks[^1];
-        letterStacks.RemoveAt(letterStacks.Count - 1);
+        LetterStacks.Insert(startCellCol, blank);
+        var last = LetterStacks[^1];
+        LetterStacks.RemoveAt(LetterStacks.Count - 1);
         last.LetterStacksContainer = null;
     }
 
     /// <summary>Only the start column and columns to its left are candidates.</summary>
-    public CellIndex FindPlacablePosition(StartPoint startPoint, int answerLength, CellIndex startCell)
+    internal CellIndex FindPlacablePosition(StartPoint startPoint, int answerLength, CellIndex startCell)
     {
-        for (var i = 0; i < tableWidth; i++)
+        for (var i = 0; i < TableWidth; i++)
         {
             if (IsAnswerValidForVerticalPlacementInStack(answerLength, startCell.Col - i))
                 return startCell with { Col = startCell.Col - i };
@@ -407,12 +413,12 @@ public sealed class BoardGenerator
         return startCell;
     }
 
-    public CellIndex FindNotFallingCell(StartPoint startPoint, int answerLength, CellIndex startCell)
+    internal CellIndex FindNotFallingCell(StartPoint startPoint, int answerLength, CellIndex startCell)
     {
         var result = startCell;
         if (startPoint == StartPoint.Right)
         {
-            for (var col = startCell.Col; col <= tableWidth - 1; col++)
+            for (var col = startCell.Col; col <= TableWidth - 1; col++)
             {
                 result = startCell with { Col = col };
                 if (NotFalling(startPoint, answerLength, result)) return result;
@@ -429,13 +435,13 @@ public sealed class BoardGenerator
         return result;
     }
 
-    public bool NotFalling(StartPoint startPoint, int answerLength, CellIndex notFallingCell)
+    internal bool NotFalling(StartPoint startPoint, int answerLength, CellIndex notFallingCell)
     {
         for (var i = 0; i < answerLength; i++)
         {
             var col = startPoint == StartPoint.Right ? notFallingCell.Col - i : notFallingCell.Col + i;
-            if (col < 0 || col >= letterStacks.Count) return false;
-            var letters = letterStacks[col].Letters;
+            if (col < 0 || col >= LetterStacks.Count) return false;
+            var letters = LetterStacks[col].Letters;
             for (var r = 0; r < notFallingCell.Row && r < letters.Count; r++)
             {
                 if (letters[r].IsBlank) return false;
@@ -444,19 +450,19 @@ public sealed class BoardGenerator
         return true;
     }
 
-    public void CheckTableHeight()
+    internal void CheckTableHeight()
     {
-        foreach (var s in letterStacks) tableHeight = Math.Max(tableHeight, s.Letters.Count);
-        foreach (var s in letterStacks)
+        foreach (var s in LetterStacks) TableHeight = Math.Max(TableHeight, s.Letters.Count);
+        foreach (var s in LetterStacks)
         {
-            while (s.Letters.Count < tableHeight) s.Letters.Add(new Letter(Letter.BlankChar, s));
+            while (s.Letters.Count < TableHeight) s.Letters.Add(new Letter(Letter.BlankChar, s));
         }
     }
 
-    public void RemoveBlankLetters()
+    internal void RemoveBlankLetters()
     {
-        foreach (var s in letterStacks) s.Letters.RemoveAll(l => l.IsBlank);
-        letterStacks.RemoveAll(s =>
+        foreach (var s in LetterStacks) s.Letters.RemoveAll(l => l.IsBlank);
+        LetterStacks.RemoveAll(s =>
         {
             if (s.Letters.Count > 0) return false;
             s.LetterStacksContainer = null;

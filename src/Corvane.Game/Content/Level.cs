@@ -38,7 +38,6 @@ public class ExtendedLevel : Level
     [JsonIgnore] public int LevelNumber { get; set; }
     [JsonIgnore] public bool NewLevel { get; set; }
     [JsonIgnore] public List<string> ConvertedAnswers { get; set; } = new();
-    [JsonIgnore] public List<LetterStack> LetterStacks { get; set; } = new();
     [JsonIgnore] public int I { get; set; }
     [JsonIgnore] public LevelType LevelType { get; set; }
     [JsonIgnore] public ISeason? Season { get; set; }
@@ -63,7 +62,6 @@ public class ExtendedLevel : Level
         c.LevelNumber = LevelNumber;
         c.NewLevel = NewLevel;
         c.ConvertedAnswers = new List<string>(ConvertedAnswers);
-        c.LetterStacks = LetterStacks;
         c.I = I;
         c.LevelType = LevelType;
         c.Season = Season;

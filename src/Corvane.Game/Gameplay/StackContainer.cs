@@ -8,9 +8,9 @@ using Corvane.Game.Core;
 namespace Corvane.Game.Gameplay;
 
 /// <summary>
-/// The board on screen: column views of tiles that fall under gravity. The view lists are the model while a
-/// level is played: a tile's row is its place in its column's list, a column's index its place in
-/// <see cref="allLetterContainers"/>.
+/// The board on screen: column views of tiles that fall under gravity, made from the board value a level's build
+/// returns (<see cref="Model"/>). From then on the view lists are the state of play: a tile's row is its place in
+/// its column's list, a column's index its place in <see cref="allLetterContainers"/>.
 /// </summary>
 public sealed class StackContainer : Node
 {
@@ -24,14 +24,17 @@ public sealed class StackContainer : Node
     /// <summary>The first board created in this world; a second one does not replace it.</summary>
     public static StackContainer instance => World.Current.Get<StackContainer>();
 
+    /// <summary>Builds boards that are neither saved nor ready-made; its hooks follow the level in play.</summary>
     public BoardGenerator generator { get; } = new();
+    /// <summary>The board as built for the level in play.</summary>
+    public BoardLayout? Model { get; private set; }
     public List<LetterContainer> allLetterContainers { get; private set; } = new();
     public List<LetterTile> allLetterTiles { get; private set; } = new();
     public float cellWidth { get; private set; } = 100;
     public float cellHeight { get; private set; } = 100 * DefaultRatio;
     public float ratio { get; set; } = DefaultRatio;
-    public List<PlacedAnswer> placedAnswers => generator.placedAnswers;
-    public List<LetterStack> letterStacks => generator.letterStacks;
+    /// <summary>The answers laid on the board and not found yet.</summary>
+    public List<PlacedAnswer> placedAnswers { get; private set; } = new();
     /// <summary>Per-tile particles on removal; off in headless benchmarks that do not draw.</summary>
     public bool RemovalParticles { get; set; } = true;
 
@@ -45,12 +48,12 @@ public sealed class StackContainer : Node
     public void PlaceStacks(ExtendedLevel level, SaveState? savedState, bool levelStart)
     {
         ClearStacks();
-        BoardBuilder.Build(generator, level, savedState, levelStart);
-        var columns = letterStacks.Count;
-        var tallest = 0;
-        foreach (var s in letterStacks) tallest = Math.Max(tallest, s.Letters.Count);
+        var model = BoardBuilder.Build(level, savedState, levelStart, generator);
+        Model = model;
+        placedAnswers = model.PlacedAnswers.Select(p => p.CopyWithoutLetters()).ToList();
+        var columns = model.Columns.Count;
         var gridColumns = columns;
-        var gridRows = Math.Max(1, tallest);
+        var gridRows = Math.Max(1, model.TallestColumn);
         // A resumed board keeps the cells it was left with (found answers made it smaller since), so its tiles
         // are where they were; a fresh board is sized for its own letters.
         if (savedState is { LayoutColumns: > 0, LayoutRows: > 0 })
@@ -62,12 +65,12 @@ public sealed class StackContainer : Node
         LayoutRows = gridRows;
         LayoutCells(gridColumns, gridRows);
         var maxGridSize = Math.Max(gridRows, Math.Max(5, gridColumns));
-        foreach (var stack in letterStacks)
+        foreach (var column in model.Columns)
         {
             var view = Add(new LetterContainer(this));
             view.Position = new Vector2(ColumnX(allLetterContainers.Count, columns), 0);
             allLetterContainers.Add(view);
-            view.PlaceLetters(stack, maxGridSize);
+            view.PlaceLetters(column, maxGridSize);
         }
         if (savedState != null)
             foreach (var place in savedState.HintTiles)
@@ -244,11 +247,11 @@ public sealed class LetterContainer : Node
     public List<LetterTile> allLetterTiles { get; } = new();
     public int Col => Container.allLetterContainers.IndexOf(this);
 
-    public void PlaceLetters(LetterStack letterStack, int maxGridSize)
+    public void PlaceLetters(IReadOnlyList<BoardLetter> column, int maxGridSize)
     {
-        foreach (var letter in letterStack.Letters)
+        foreach (var letter in column)
         {
-            var tile = Add(new LetterTile(this, letter.character.ToString(), letter.AnswerIndex, maxGridSize));
+            var tile = Add(new LetterTile(this, letter.Character.ToString(), letter.AnswerIndex, maxGridSize));
             tile.PhysY = RestYForRow(allLetterTiles.Count);
             tile.Position = new Vector2(0, tile.PhysY);
             allLetterTiles.Add(tile);

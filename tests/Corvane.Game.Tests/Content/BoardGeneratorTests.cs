@@ -13,31 +13,36 @@ public class BoardGeneratorTests
         return level;
     }
 
-    internal static string[] Columns(BoardGenerator g) => g.letterStacks.Select(s => s.ToString()).ToArray();
+    internal static string[] Columns(BoardGenerator g) => g.LetterStacks.Select(s => s.ToString()).ToArray();
 
     [Fact]
     public void WorkedExampleComesOutExactly()
     {
         var level = MakeLevel(new[] { "ABC", "DEFG", "HIJKL" });
         var g = new BoardGenerator();
-        g.CreateFreshStacks(level, 0);
+        var board = g.Generate(level);
 
         Assert.Equal(new[] { "GH", "FI", "EJ", "DABCK", "L" }, Columns(g));
-        Assert.Equal(5, g.tableWidth);
-        Assert.Equal(5, g.tableHeight);
+        // The value handed out is the board as laid, with the answer each letter was laid for (HIJKL 0, DEFG 1, ABC 2).
+        Assert.Equal(Columns(g), board.ColumnTexts);
+        Assert.Equal((5, 5), (board.Width, board.Height));
+        Assert.Equal("10,10,10,12220,0", string.Join(",", board.Columns.Select(c => string.Concat(c.Select(l => l.AnswerIndex)))));
+        Assert.Equal(g.PlacedAnswers.Select(p => p.Word), board.PlacedAnswers.Select(p => p.Word));
+        Assert.Equal(5, g.TableWidth);
+        Assert.Equal(5, g.TableHeight);
         Assert.Equal(1, g.BuildCount);
         Assert.Equal(1, level.I);
-        Assert.Empty(g.skippedAnswers);
+        Assert.Empty(g.SkippedAnswers);
         Assert.Empty(g.Fallbacks);
-        Assert.Collection(g.placedAnswers,
+        Assert.Collection(g.PlacedAnswers,
             p => Assert.Equal(("HIJKL", Direction.Reverse, Orientation.Horizontal, 0), (p.Word, p.Direction, p.Orientation, p.StartBlock)),
             p => Assert.Equal(("DEFG", Direction.Normal, Orientation.Horizontal, 2), (p.Word, p.Direction, p.Orientation, p.StartBlock)),
             p => Assert.Equal(("ABC", Direction.Reverse, Orientation.Vertical, 1), (p.Word, p.Direction, p.Orientation, p.StartBlock)));
-        Assert.All(g.placedAnswers, p => Assert.Empty(p.Letters));
+        Assert.All(g.PlacedAnswers, p => Assert.Empty(p.Letters));
         // the container's columns know their board
-        Assert.All(g.letterStacks, s => Assert.Same(g.letterStacks, s.LetterStacksContainer));
-        Assert.Equal(3, g.letterStacks[3].Letters[4].Col);
-        Assert.Equal(4, g.letterStacks[3].Letters[4].Row);
+        Assert.All(g.LetterStacks, s => Assert.Same(g.LetterStacks, s.LetterStacksContainer));
+        Assert.Equal(3, g.LetterStacks[3].Letters[4].Col);
+        Assert.Equal(4, g.LetterStacks[3].Letters[4].Row);
     }
 
     [Theory]
@@ -126,7 +131,7 @@ public class BoardGeneratorTests
     [InlineData(7, 4, 1, 1)]
     public void StartBlockIsAnInnerLetterOfTheAnchor(int anchorLength, int chars, int step, int expected)
     {
-        var g = new BoardGenerator { updatedTotalCharacters = chars };
+        var g = new BoardGenerator { UpdatedTotalCharacters = chars };
         var placed = new List<PlacedAnswer> { new() { Word = new string('A', anchorLength) } };
         Assert.Equal(expected, g.GetStartBlock(step, placed, 0));
     }
@@ -138,11 +143,11 @@ public class BoardGeneratorTests
     {
         var level = MakeLevel(new[] { "ABCDE" }, seed: seed);
         var g = new BoardGenerator();
-        g.CreateFreshStacks(level, 0);
-        var p = Assert.Single(g.placedAnswers);
+        g.Generate(level);
+        var p = Assert.Single(g.PlacedAnswers);
         Assert.Equal(expected, p.Direction);
         Assert.Equal("ABCDE", p.Word);
-        var row0 = string.Concat(g.letterStacks.Select(s => s.Letters[0].character));
+        var row0 = string.Concat(g.LetterStacks.Select(s => s.Letters[0].character));
         // a Right answer reads toward column 0
         Assert.Equal(expected == Direction.Reverse ? "ABCDE" : "EDCBA", row0);
     }
@@ -150,34 +155,34 @@ public class BoardGeneratorTests
     [Fact]
     public void VerticalAnswerInsertsABlankColumnWhenOneIsAllBlankAndDropsTheLast()
     {
-        var g = new BoardGenerator { tableWidth = 4, tableHeight = 4, updatedTotalWords = 1 };
+        var g = new BoardGenerator { TableWidth = 4, TableHeight = 4, UpdatedTotalWords = 1 };
         g.InitializeLetterStack();
         // columns 0..2 hold a letter at the bottom, column 3 is all blank
-        for (var c = 0; c < 3; c++) g.letterStacks[c].SetLetterAt(new Letter((char)('a' + c)), 0);
+        for (var c = 0; c < 3; c++) g.LetterStacks[c].SetLetterAt(new Letter((char)('a' + c)), 0);
         Assert.True(g.IsThereAnyBlankStack());
-        var dropped = g.letterStacks[3];
+        var dropped = g.LetterStacks[3];
         g.ShiftColumnsToLeft(1);
-        Assert.Equal(4, g.letterStacks.Count);
+        Assert.Equal(4, g.LetterStacks.Count);
         Assert.Equal(new[] { "a   ", "    ", "b   ", "c   " }, Columns(g));
-        Assert.DoesNotContain(dropped, g.letterStacks);
+        Assert.DoesNotContain(dropped, g.LetterStacks);
     }
 
     [Fact]
     public void VerticalColumnSearchTriesOnlyTheStartColumnAndLowerOnes()
     {
-        var g = new BoardGenerator { tableWidth = 4, tableHeight = 3, updatedTotalWords = 1 };
+        var g = new BoardGenerator { TableWidth = 4, TableHeight = 3, UpdatedTotalWords = 1 };
         g.InitializeLetterStack();
         // column 2 and 3 full-ish: 2 has one blank; 0 has three; 1 has one
-        g.letterStacks[1].SetLetterAt(new Letter('x'), 0);
-        g.letterStacks[1].SetLetterAt(new Letter('x'), 1);
-        g.letterStacks[2].SetLetterAt(new Letter('y'), 0);
-        g.letterStacks[2].SetLetterAt(new Letter('y'), 1);
+        g.LetterStacks[1].SetLetterAt(new Letter('x'), 0);
+        g.LetterStacks[1].SetLetterAt(new Letter('x'), 1);
+        g.LetterStacks[2].SetLetterAt(new Letter('y'), 0);
+        g.LetterStacks[2].SetLetterAt(new Letter('y'), 1);
         Assert.Equal(new CellIndex(2, 0), g.FindPlacablePosition(StartPoint.Left, 3, new CellIndex(2, 2)));
         // column 3 (all blank) is never tried from start column 2
-        g.letterStacks[0].SetLetterAt(new Letter('z'), 0);
+        g.LetterStacks[0].SetLetterAt(new Letter('z'), 0);
         Assert.Equal(new CellIndex(2, 2), g.FindPlacablePosition(StartPoint.Left, 3, new CellIndex(2, 2)));
         // the extra blanks asked for depend on how many answers are left
-        g.updatedTotalWords = 3;
+        g.UpdatedTotalWords = 3;
         Assert.False(g.IsAnswerValidForVerticalPlacementInStack(2, 3));
         Assert.True(g.IsAnswerValidForVerticalPlacementInStack(1, 3));
         Assert.False(g.IsAnswerValidForVerticalPlacementInStack(1, 4));
@@ -187,10 +192,10 @@ public class BoardGeneratorTests
     [Fact]
     public void HorizontalStartCellPrefersACellRestingOnLettersElseKeepsTheLastCandidate()
     {
-        var g = new BoardGenerator { tableWidth = 5, tableHeight = 3, updatedTotalWords = 1 };
+        var g = new BoardGenerator { TableWidth = 5, TableHeight = 3, UpdatedTotalWords = 1 };
         g.InitializeLetterStack();
-        g.letterStacks[2].SetLetterAt(new Letter('a'), 0);
-        g.letterStacks[3].SetLetterAt(new Letter('b'), 0);
+        g.LetterStacks[2].SetLetterAt(new Letter('a'), 0);
+        g.LetterStacks[3].SetLetterAt(new Letter('b'), 0);
         // Right from column 1 at row 1: columns 1,0 do not rest; 2,1 no; 3,2 yes
         Assert.Equal(new CellIndex(1, 3), g.FindNotFallingCell(StartPoint.Right, 2, new CellIndex(1, 1)));
         // Left from column 4 at row 1: 4,5 (5 is off the board) no; 3,4 no; 2,3 yes
@@ -220,7 +225,7 @@ public class BoardGeneratorTests
         var answers = new[] { "ABCD", "EFGH", "IJKL" };
         var level = MakeLevel(answers, w: 1, h: 20, seed: 7);
         var g = new BoardGenerator();
-        g.CreateFreshStacks(level, 0);
+        g.Generate(level);
         Assert.Equal(51, g.BuildCount);
         Assert.Equal(7 + 50, level.I);
 
@@ -228,14 +233,14 @@ public class BoardGeneratorTests
         var current = MakeLevel(answers, w: 1, h: 20, seed: 7);
         var copy = current.Copy();
         var g2 = new BoardGenerator { CurrentLevel = () => current };
-        g2.CreateFreshStacks(copy, 0);
+        g2.Generate(copy);
         Assert.Equal(51, g2.BuildCount);
         Assert.Equal(7, copy.I);
         Assert.Equal(57, current.I);
 
         // starting at try 50 builds once
         var g3 = new BoardGenerator();
-        g3.CreateFreshStacks(MakeLevel(answers, w: 1, h: 20, seed: 7), 50);
+        g3.Generate(MakeLevel(answers, w: 1, h: 20, seed: 7), 50);
         Assert.Equal(1, g3.BuildCount);
     }
 
@@ -244,9 +249,9 @@ public class BoardGeneratorTests
     {
         var level = MakeLevel(new[] { "ABCD", "EFGHIJKLMNOPQRSTUVWXYZ" }, w: 4, h: 4, f: 1, seed: 0);
         var g = new BoardGenerator();
-        g.CreateFreshStacks(level, 0);
-        Assert.Equal(new[] { "EFGHIJKLMNOPQRSTUVWXYZ" }, g.skippedAnswers);
-        Assert.Equal("ABCD", Assert.Single(g.placedAnswers).Word);
+        g.Generate(level);
+        Assert.Equal(new[] { "EFGHIJKLMNOPQRSTUVWXYZ" }, g.SkippedAnswers);
+        Assert.Equal("ABCD", Assert.Single(g.PlacedAnswers).Word);
     }
 
     [Fact]
@@ -255,8 +260,8 @@ public class BoardGeneratorTests
         string Build()
         {
             var g = new BoardGenerator();
-            g.CreateFreshStacks(MakeLevel(new[] { "سلام", "خداحافظ", "کتاب", "دفتر", "مداد" }, seed: 13), 0);
-            return string.Join("#", Columns(g)) + string.Join(",", g.placedAnswers.Select(p => p.Word + p.StartBlock));
+            g.Generate(MakeLevel(new[] { "سلام", "خداحافظ", "کتاب", "دفتر", "مداد" }, seed: 13), 0);
+            return string.Join("#", Columns(g)) + string.Join(",", g.PlacedAnswers.Select(p => p.Word + p.StartBlock));
         }
         Assert.Equal(Build(), Build());
     }
@@ -281,17 +286,17 @@ public class BoardGeneratorTests
     {
         var level = MakeLevel(answers, w, h, f, eo, seed);
         var g = new BoardGenerator();
-        g.CreateFreshStacks(level, 0);
-        Assert.All(g.letterStacks, s =>
+        g.Generate(level);
+        Assert.All(g.LetterStacks, s =>
         {
             Assert.NotEmpty(s.Letters);
             Assert.DoesNotContain(s.Letters, l => l.IsBlank);
             Assert.All(s.Letters, l => Assert.Same(s, l.LetterStack));
         });
-        var onBoard = g.letterStacks.Sum(s => s.Letters.Count);
-        var laid = g.placedAnswers.Sum(p => p.Word.Length);
+        var onBoard = g.LetterStacks.Sum(s => s.Letters.Count);
+        var laid = g.PlacedAnswers.Sum(p => p.Word.Length);
         // letters leave the board only with a dropped last column
         Assert.True(onBoard <= laid);
-        Assert.Equal(level.ConvertedAnswers.Count, g.placedAnswers.Count + g.skippedAnswers.Count);
+        Assert.Equal(level.ConvertedAnswers.Count, g.PlacedAnswers.Count + g.SkippedAnswers.Count);
     }
 }

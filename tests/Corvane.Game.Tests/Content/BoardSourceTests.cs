@@ -16,13 +16,11 @@ public class BoardSourceTests
     {
         var level = BoardGeneratorTests.MakeLevel(new[] { "AB", "CD" });
         level.AR = ar;
-        var g = new BoardGenerator();
-        BoardBuilder.Build(g, level, null, levelStart: true);
-        Assert.Equal(columns, BoardGeneratorTests.Columns(g));
-        Assert.Same(g.letterStacks, level.LetterStacks);
-        Assert.Equal(new[] { "AB", "CD" }, g.placedAnswers.Select(p => p.Word));
-        Assert.All(g.placedAnswers, p => Assert.Equal((Direction.Normal, Orientation.Horizontal, 0), (p.Direction, p.Orientation, p.StartBlock)));
-        Assert.All(g.letterStacks.SelectMany(s => s.Letters), l => Assert.Equal(0, l.AnswerIndex));
+        var board = BoardBuilder.Build(level, null, levelStart: true);
+        Assert.Equal(columns, board.ColumnTexts);
+        Assert.Equal(new[] { "AB", "CD" }, board.PlacedAnswers.Select(p => p.Word));
+        Assert.All(board.PlacedAnswers, p => Assert.Equal((Direction.Normal, Orientation.Horizontal, 0), (p.Direction, p.Orientation, p.StartBlock)));
+        Assert.All(board.Columns.SelectMany(c => c), l => Assert.Equal(0, l.AnswerIndex));
     }
 
     [Fact]
@@ -30,18 +28,23 @@ public class BoardSourceTests
     {
         var level = BoardGeneratorTests.MakeLevel(new[] { "ABC", "DEFG", "HIJKL" });
         level.AR = "XY#Z";
-        var saved = new SaveState { CurrentLetters = { new List<char> { 'Q' }, new List<char> { 'R', 'S' } } };
-        var g = new BoardGenerator();
+        var saved = new SaveState
+        {
+            CurrentLetters = { new List<char> { 'Q' }, new List<char> { 'R', 'S' } },
+            PlacedAnswers = { new PlacedAnswer { Word = "RS", Orientation = Orientation.Vertical, StartBlock = 1 } },
+        };
 
-        BoardBuilder.Build(g, level, saved, levelStart: true);
-        Assert.Equal(new[] { "Q", "RS" }, BoardGeneratorTests.Columns(g));
-        Assert.Same(saved.PlacedAnswers, g.placedAnswers);
+        var fromSaved = BoardBuilder.Build(level, saved, levelStart: true);
+        Assert.Equal(new[] { "Q", "RS" }, fromSaved.ColumnTexts);
+        var answer = Assert.Single(fromSaved.PlacedAnswers);
+        Assert.Equal(("RS", Orientation.Vertical, 1), (answer.Word, answer.Orientation, answer.StartBlock));
+        // A value of its own: what play does to the saved state does not reach the board, nor the other way.
+        Assert.NotSame(saved.PlacedAnswers[0], answer);
+        saved.CurrentLetters[0].Add('T');
+        Assert.Equal(new[] { "Q", "RS" }, fromSaved.ColumnTexts);
 
-        BoardBuilder.Build(g, level, null, levelStart: true);
-        Assert.Equal(new[] { "XY", "Z" }, BoardGeneratorTests.Columns(g));
-
-        BoardBuilder.Build(g, level, null, levelStart: false);
-        Assert.Equal(new[] { "GH", "FI", "EJ", "DABCK", "L" }, BoardGeneratorTests.Columns(g));
+        Assert.Equal(new[] { "XY", "Z" }, BoardBuilder.Build(level, null, levelStart: true).ColumnTexts);
+        Assert.Equal(new[] { "GH", "FI", "EJ", "DABCK", "L" }, BoardBuilder.Build(level, null, levelStart: false).ColumnTexts);
     }
 
     [Theory]
@@ -81,9 +84,9 @@ public class BoardSourceTests
         var level = BoardGeneratorTests.MakeLevel(answers.Split(','), w, h, f, seed: seed);
         level.LevelNumber = 3;
         var g = new BoardGenerator();
-        g.CreateFreshStacks(level, BoardGenerator.MaxTryCount);
+        var board = g.Generate(level, BoardGenerator.MaxTryCount);
         Assert.Contains(g.Fallbacks, x => x.Contains(note));
-        Assert.All(g.letterStacks, s => Assert.DoesNotContain(s.Letters, l => l.IsBlank));
-        Assert.Equal(level.ConvertedAnswers.Count, g.placedAnswers.Count + g.skippedAnswers.Count);
+        Assert.All(board.Columns, c => Assert.DoesNotContain(c, l => l.Character == Letter.BlankChar));
+        Assert.Equal(level.ConvertedAnswers.Count, board.PlacedAnswers.Count + board.SkippedAnswers.Count);
     }
 }
