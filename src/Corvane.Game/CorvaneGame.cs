@@ -16,11 +16,11 @@ namespace Corvane.Game;
 /// <summary>Stored mute switches as the sound controller sees them.</summary>
 internal sealed class ConductorSoundSettings : ISoundSettings
 {
-    public bool IsMusicMute { get => Conductor.settings.IsMusicMute; set => Conductor.settings.IsMusicMute = value; }
-    public bool IsVFXMute { get => Conductor.settings.IsVFXMute; set => Conductor.settings.IsVFXMute = value; }
-    public int MusicVolume { get => Conductor.settings.MusicVolume; set => Conductor.settings.MusicVolume = value; }
-    public int EffectsVolume { get => Conductor.settings.EffectsVolume; set => Conductor.settings.EffectsVolume = value; }
-    public bool MuteWhenUnfocused => Conductor.settings.MuteWhenUnfocused;
+    public bool IsMusicMute { get => Conductor.Settings.IsMusicMute; set => Conductor.Settings.IsMusicMute = value; }
+    public bool IsVFXMute { get => Conductor.Settings.IsVFXMute; set => Conductor.Settings.IsVFXMute = value; }
+    public int MusicVolume { get => Conductor.Settings.MusicVolume; set => Conductor.Settings.MusicVolume = value; }
+    public int EffectsVolume { get => Conductor.Settings.EffectsVolume; set => Conductor.Settings.EffectsVolume = value; }
+    public bool MuteWhenUnfocused => Conductor.Settings.MuteWhenUnfocused;
     public void Save() => Conductor.SaveSettings();
 }
 
@@ -64,17 +64,17 @@ public sealed class CorvaneGame : IGame
 
         // Layers, back to front: screens, the dimmer, the settings catcher, the bar, popups, effects,
         // the slider notice and, on top of all, the input lock.
-        var bar = new SharedUiScript(Conductor.player.CoinCount);
+        var bar = new SharedUiScript(Conductor.Player.CoinCount);
         var views = root.Add(new ViewController(bar));
         world.Register(views);
-        root.Add(bar.backgroundOverlay);
-        root.Add(bar.settingButton.overlayPanel);
+        root.Add(bar.BackgroundOverlay);
+        root.Add(bar.SettingButton.OverlayPanel);
         root.Add(bar);
         var popups = root.Add(new PopupController(bar));
         world.Register(popups);
         root.Add(new Effects());
-        root.Add(bar.sliderNotif);
-        root.Add(bar.overlayPanel);
+        root.Add(bar.SliderNotif);
+        root.Add(bar.OverlayPanel);
         root.Add(new SoundController(host.Audio, new ConductorSoundSettings()));
         var nav = root.Add(new NavigationController(views, popups, bar));
         nav.QuitApplication = host.Quit;
@@ -106,7 +106,7 @@ public sealed class CorvaneGame : IGame
         var host = _host!;
         var world = host.World;
         if (_coinHandler != null) Conductor.Wallet.CoinsChanged -= _coinHandler;
-        host.Pointer.Back -= NavigationController.instance.OnBackKey;
+        host.Pointer.Back -= NavigationController.Instance.OnBackKey;
         host.Pointer.CancelPress();
         host.Pointer.KeyboardFocus = null;
         host.Pointer.KeyHandler = null;
@@ -121,7 +121,7 @@ public sealed class CorvaneGame : IGame
 
     public void FocusChanged(bool focused)
     {
-        SoundController.instance?.FocusChanged(focused);
+        SoundController.Instance?.FocusChanged(focused);
         if (focused) Conductor.OnFocusGained();
         else Conductor.OnFocusLost();
     }
@@ -134,10 +134,10 @@ public sealed class CorvaneGame : IGame
         _host?.World.StoreWrites().RetryPending();
     }
 
-    public string? CurrentView => _host == null ? null : InWorld(() => ViewController.instance.GetActiveViewName()?.ToString());
+    public string? CurrentView => _host == null ? null : InWorld(() => ViewController.Instance.GetActiveViewName()?.ToString());
 
     public IReadOnlyList<string> VisiblePopups => _host == null ? Array.Empty<string>()
-        : InWorld(() => PopupController.instance.visiblePopups.Select(p => p.PopupName.ToString()).ToList());
+        : InWorld(() => PopupController.Instance.VisiblePopups.Select(p => p.PopupName.ToString()).ToList());
 
     public int RequestsInFlight => _host?.World.TryGet<MainLoop>()?.InFlight ?? 0;
 
@@ -153,24 +153,24 @@ public sealed class CorvaneGame : IGame
     private List<string> BusyReasons()
     {
         var reasons = new List<string>();
-        if (NavigationController.instance.uiDisabled) reasons.Add("input locked");
-        foreach (var v in ViewController.instance.AllViews)
+        if (NavigationController.Instance.UiDisabled) reasons.Add("input locked");
+        foreach (var v in ViewController.Instance.AllViews)
             if (v.IsVisible && (v.Content.IsTweening() || v.Content.GetBehaviour<AnimationHelper>() is { IsAnimatingOut: true }))
                 reasons.Add($"view {v.ViewName} in transition");
-        if (ViewController.instance.GetActiveView() is ChestCanvas { IsVisible: true, IsClaimed: true }) reasons.Add("chest closing");
-        if (ViewController.instance.GetActiveView() is SeasonSelectCanvas seasons
+        if (ViewController.Instance.GetActiveView() is ChestCanvas { IsVisible: true, IsClaimed: true }) reasons.Add("chest closing");
+        if (ViewController.Instance.GetActiveView() is SeasonSelectCanvas seasons
             && (seasons.IsUnlocking || _host!.Tree.Routines.IsInvoking(seasons, "PageChange")))
             reasons.Add("season page changing");
-        if (ViewController.instance.GetActiveViewName() == ViewName.Gameplay && _host!.World.TryGet<Gameplay.GameplayController>() is { } gc)
+        if (ViewController.Instance.GetActiveViewName() == ViewName.Gameplay && _host!.World.TryGet<Gameplay.GameplayController>() is { } gc)
         {
-            if (gc.gameplayCanvas.SettingUp) reasons.Add("level setting up");
-            if (gc.isShuffling) reasons.Add("board shuffling");
+            if (gc.GameplayCanvas.SettingUp) reasons.Add("level setting up");
+            if (gc.IsShuffling) reasons.Add("board shuffling");
             // From the last answer until the finish popup (or the day's next level) is up.
-            if (gc.isFinishing && PopupController.instance.visiblePopups.Count == 0) reasons.Add("level finishing");
+            if (gc.IsFinishing && PopupController.Instance.VisiblePopups.Count == 0) reasons.Add("level finishing");
             if (_host.Tree.Routines.IsInvoking(gc, "FindSolvable")) reasons.Add("looking for answers");
-            if (gc.gameplayCanvas.stackContainer.allLetterTiles.Any(t => t.IsLeaving || t.VelocityY != 0)) reasons.Add("board settling");
+            if (gc.GameplayCanvas.StackContainer.AllLetterTiles.Any(t => t.IsLeaving || t.VelocityY != 0)) reasons.Add("board settling");
         }
-        foreach (var p in PopupController.instance.Children.OfType<Popup>())
+        foreach (var p in PopupController.Instance.Children.OfType<Popup>())
         {
             if (p.IsClosing) reasons.Add($"popup {p.PopupName} closing");
             else if (p.IsVisible && (p.Find("Content") ?? p).IsTweening()) reasons.Add($"popup {p.PopupName} opening");
@@ -180,22 +180,22 @@ public sealed class CorvaneGame : IGame
 
     public IDictionary<string, object?> DescribeState()
     {
-        var views = ViewController.instance;
-        var bar = SharedUiScript.instance;
-        var popups = PopupController.instance;
+        var views = ViewController.Instance;
+        var bar = SharedUiScript.Instance;
+        var popups = PopupController.Instance;
         var state = new Dictionary<string, object?>
         {
             ["currentView"] = views.GetActiveViewName()?.ToString(),
-            ["popups"] = popups.visiblePopups.Select(p => p.PopupName.ToString()).ToList(),
-            ["popupRects"] = popups.visiblePopups.Select(p => (object)new Dictionary<string, object?>
+            ["popups"] = popups.VisiblePopups.Select(p => p.PopupName.ToString()).ToList(),
+            ["popupRects"] = popups.VisiblePopups.Select(p => (object)new Dictionary<string, object?>
             {
                 ["name"] = p.PopupName.ToString(), ["rect"] = StateFacts.Rect((p.Find("Content") ?? p).WorldBounds),
             }).ToList(),
-            ["queuedPopups"] = popups.popupQueue.Count,
-            ["coins"] = bar.IsElementShown(UiElementName.CoinBox) ? Digits.Parse(bar.coinCountText.Text) : null,
-            ["playerCoins"] = Conductor.player.CoinCount,
-            ["title"] = bar.IsElementShown(UiElementName.TitleText) ? bar.titleText.Text : "",
-            ["uiDisabled"] = NavigationController.instance.uiDisabled,
+            ["queuedPopups"] = popups.PopupQueue.Count,
+            ["coins"] = bar.IsElementShown(UiElementName.CoinBox) ? Digits.Parse(bar.CoinCountText.Text) : null,
+            ["playerCoins"] = Conductor.Player.CoinCount,
+            ["title"] = bar.IsElementShown(UiElementName.TitleText) ? bar.TitleText.Text : "",
+            ["uiDisabled"] = NavigationController.Instance.UiDisabled,
             ["music"] = _host?.Audio.CurrentMusic,
             // Writes the disk refused, waiting for a retry (a read-only data folder, a full disk).
             ["unsavedWrites"] = _host?.World.StoreWrites().HasPending,

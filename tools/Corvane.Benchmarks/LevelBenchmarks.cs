@@ -57,7 +57,7 @@ public class LevelBenchmarks
     {
         _dir = Path.Combine(Path.GetTempPath(), "corvane-bench-" + Guid.NewGuid().ToString("N"));
         _world = new World(_dir, new FrameClock(new DateTime(2019, 11, 22)), new MemoryDebugLog());
-        var key = Constants.levelStrK;
+        var key = Constants.LevelStrK;
 
         _large = Pick(1, g => g.BuildCount == 1);
         _tall = Pick(1, g => g.BuildCount > 5);
@@ -151,8 +151,8 @@ public class LevelBenchmarks
     {
         _world.MakeCurrent();
         if (ChunkLevels != 60) return 0;
-        Conductor.allLevelPackages = new List<LevelPackage>();
+        Conductor.AllLevelPackages = new List<LevelPackage>();
         Conductor.CreateInitialLevelPackage();
-        return Conductor.allLevelPackages.Count;
+        return Conductor.AllLevelPackages.Count;
     }
 }

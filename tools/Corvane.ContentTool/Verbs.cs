@@ -31,7 +31,7 @@ public static class Verbs
             stderr.WriteLine(Usage);
             return 64;
         }
-        var key = Option(args, "--key") ?? Constants.levelStrK;
+        var key = Option(args, "--key") ?? Constants.LevelStrK;
         switch (args[0])
         {
             case "board":

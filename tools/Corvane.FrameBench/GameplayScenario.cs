@@ -26,14 +26,14 @@ internal sealed class GameplayScenario
     }
 
     private static LevelPackage Package => Conductor.GetNormalLevelPackage()!;
-    private static GameplayController Gc => GameplayController.instance;
+    private static GameplayController Gc => GameplayController.Instance;
 
     private void Frames(int n) { for (var i = 0; i < n; i++) _host.RunFrame(); }
     private void Seconds(float s) => Frames((int)(s * 60));
 
     private void Open(int levelNumber)
     {
-        NavigationController.instance.ShowGameplay(Package, levelNumber - 1);
+        NavigationController.Instance.ShowGameplay(Package, levelNumber - 1);
         Seconds(1.8f);
     }
 
@@ -81,42 +81,42 @@ internal sealed class GameplayScenario
             extra = ExtraWordRun();
         }
         level--;
-        var answer = Gc.solvableLetterTiles[0];
+        var answer = Gc.SolvableLetterTiles[0];
         Drag(answer.Take(answer.Count - 1).ToList(), release: false);
         Frames(12);
         _host.Screenshot(Path.Combine(dir, "gameplay-selection.png"));
         _input.PointerDown = false;
         Frames(90);
-        if (extra != null && extra.All(t => !t.IsLeaving && Gc.Board.allLetterTiles.Contains(t)))
+        if (extra != null && extra.All(t => !t.IsLeaving && Gc.Board.AllLetterTiles.Contains(t)))
         {
             Drag(extra);
             Seconds(1.8f);
-            for (var i = 0; i < 5 && NarratorController.instance!.IsSpeaking; i++) { Tap(new Vector2(360, 950)); Frames(10); }
+            for (var i = 0; i < 5 && NarratorController.Instance!.IsSpeaking; i++) { Tap(new Vector2(360, 950)); Frames(10); }
             Seconds(0.3f);
-            Tap(Gc.gameplayCanvas.bottomButtonManager.extraWordButton.WorldPosition);
+            Tap(Gc.GameplayCanvas.BottomButtonManager.ExtraWordButton.WorldPosition);
             Seconds(2.2f);
             _host.Screenshot(Path.Combine(dir, "gameplay-extra-words.png"));
-            PopupController.instance.HideAllPopups();
+            PopupController.Instance.HideAllPopups();
             Seconds(0.5f);
         }
-        for (var guard = 0; guard < 20 && !Gc.isFinishing; guard++)
+        for (var guard = 0; guard < 20 && !Gc.IsFinishing; guard++)
         {
-            if (Gc.solvableLetterTiles.Count == 0) { Seconds(1.2f); continue; }
-            Drag(Gc.solvableLetterTiles[0]);
+            if (Gc.SolvableLetterTiles.Count == 0) { Seconds(1.2f); continue; }
+            Drag(Gc.SolvableLetterTiles[0]);
             Seconds(1.2f);
         }
         Seconds(3.2f);
         _host.Screenshot(Path.Combine(dir, "gameplay-finish.png"));
-        PopupController.instance.HideAllPopups();
+        PopupController.Instance.HideAllPopups();
         Seconds(0.5f);
     }
 
     private static List<LetterTile>? ExtraWordRun()
     {
         var board = Gc.Board;
-        foreach (var t in board.allLetterTiles)
+        foreach (var t in board.AllLetterTiles)
         {
-            var col = t.Container.allLetterTiles;
+            var col = t.Container.AllLetterTiles;
             var up = col.Where(x => x.Row >= t.Row).OrderBy(x => x.Row).ToList();
             var row = board.RowTiles(t.Row).Where(x => x.Col <= t.Col).OrderByDescending(x => x.Col).ToList();
             foreach (var run in new[] { up, row })
@@ -125,7 +125,7 @@ internal sealed class GameplayScenario
                     var take = run.Take(n).ToList();
                     if (take.Zip(take.Skip(1)).Any(p => !StackContainer.TilesAdjacent(p.First, p.Second))) break;
                     var w = string.Concat(take.Select(x => x.Letter));
-                    if (!Gc.currentLevel!.ConvertedAnswers.Contains(w) && Gc.dictionaries.IndexOf(w) >= 0) return take;
+                    if (!Gc.CurrentLevel!.ConvertedAnswers.Contains(w) && Gc.Dictionaries.IndexOf(w) >= 0) return take;
                 }
         }
         return null;
@@ -146,8 +146,8 @@ internal sealed class GameplayScenario
         Package.SetLevelsPassedCount(best.n - 1);
         Open(best.n);
         // No lesson or narrator in the way of the measured frames.
-        TutorialManager.instance?.CancelAll();
-        NarratorController.instance?.Cancel();
+        TutorialManager.Instance?.CancelAll();
+        NarratorController.Instance?.Cancel();
         _run = LongestRun();
         return best.n;
     }
@@ -174,12 +174,12 @@ internal sealed class GameplayScenario
     public void Frame()
     {
         var board = Gc.Board;
-        if (_frame % 30 == 0 && board.allLetterContainers.Count > 0)
+        if (_frame % 30 == 0 && board.AllLetterContainers.Count > 0)
         {
             for (var k = 0; k < 2; k++)
             {
-                var c = board.allLetterContainers[(_frame / 30 + k * 3) % board.allLetterContainers.Count];
-                foreach (var t in c.allLetterTiles) { t.PhysY -= board.cellHeight * 1.5f; t.VelocityY = 0; }
+                var c = board.AllLetterContainers[(_frame / 30 + k * 3) % board.AllLetterContainers.Count];
+                foreach (var t in c.AllLetterTiles) { t.PhysY -= board.CellHeight * 1.5f; t.VelocityY = 0; }
             }
         }
         if (_run.Count >= 2)

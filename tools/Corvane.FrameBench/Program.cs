@@ -36,12 +36,12 @@ if (args.Contains("--gameplay"))
         host.Dispose();
         return;
     }
-    Console.WriteLine($"gameplay: level {scenario.OpenLargest()}, {Corvane.Game.Gameplay.GameplayController.instance.Board.allLetterTiles.Count} tiles");
+    Console.WriteLine($"gameplay: level {scenario.OpenLargest()}, {Corvane.Game.Gameplay.GameplayController.Instance.Board.AllLetterTiles.Count} tiles");
     step = scenario.Frame;
 }
 else
 {
-var menu = ViewController.instance.GetActiveView()!.Content;
+var menu = ViewController.Instance.GetActiveView()!.Content;
 var layer = menu.Add(new Node("BenchLayer"));
 layer.Stretch();
 var rng = new Random(7);

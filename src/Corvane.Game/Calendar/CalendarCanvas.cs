@@ -40,8 +40,8 @@ public sealed class CalendarCanvas : View
 
     public CalendarCanvas() : base(ViewName.Calendar)
     {
-        sharedUiStats = new SharedUiStats { coinBox = true, coinBoxPlusButton = true, backButton = true, titleText = true };
-        goBackViewName = ViewName.MainMenu;
+        SharedUiStats = new SharedUiStats { CoinBox = true, CoinBoxPlusButton = true, BackButton = true, TitleText = true };
+        GoBackViewName = ViewName.MainMenu;
 
         var backdrop = Content.Add(new Panel(new PanelStyle(new Fill(Palette.TealTop, Palette.TealBottom), 0), "Backdrop"));
         backdrop.Stretch();
@@ -214,15 +214,15 @@ public sealed class CalendarCanvas : View
     /// <summary>The x of column <paramref name="column"/> (0 = Saturday) from the grid's centre: Saturday on the right.</summary>
     public static float ColumnX(int column) => (3 - column) * (CellWidth + CellGap);
 
-    public CalendarData data { get; private set; } = new() { Date = GameStore.Now.Date };
-    public List<DayMark> allDayMarks { get; } = new();
-    public DateTime firstDayOfPersianMonthDate { get; private set; }
-    public int numberOfDaysInThisMonth { get; private set; }
+    public CalendarData Details { get; private set; } = new() { Date = GameStore.Now.Date };
+    public List<DayMark> AllDayMarks { get; } = new();
+    public DateTime FirstDayOfPersianMonthDate { get; private set; }
+    public int NumberOfDaysInThisMonth { get; private set; }
     public bool HasSelection { get; private set; }
-    public Button freePlay => _freePlay;
-    public Button pricePlay => _pricePlay;
-    public Button nextMonthButton => _nextMonthButton;
-    public Button prevMonthButton => _prevMonthButton;
+    public Button FreePlay => _freePlay;
+    public Button PricePlay => _pricePlay;
+    public Button NextMonthButton => _nextMonthButton;
+    public Button PrevMonthButton => _prevMonthButton;
     public string MonthTitle => _monthAndYearText.Text;
     public int MilestonesShown { get; private set; }
     public int CompletedDays { get; private set; }
@@ -254,7 +254,7 @@ public sealed class CalendarCanvas : View
     public override void OnDataChanged()
     {
         if (Data is not CalendarData d) return;
-        data = d;
+        Details = d;
         // Shown again while on screen: no activation follows, so rebuild here.
         if (ActiveInHierarchy)
         {
@@ -274,32 +274,32 @@ public sealed class CalendarCanvas : View
 
     public void SetCalendar()
     {
-        _monthAndYearText.Text = CalendarRules.MonthTitle(data.Date);
+        _monthAndYearText.Text = CalendarRules.MonthTitle(Details.Date);
         _dailyChallengePriceText.Text = Digits.Fa(Constants.PreviousDaysChallengePrice);
         foreach (var c in _dayMarksContainer.Children.ToList()) c.Destroy();
-        allDayMarks.Clear();
+        AllDayMarks.Clear();
         HasSelection = false;
 
-        var lead = Utils.GetFirstDayIndexOfPersianMonth(data.Date);
-        firstDayOfPersianMonthDate = Utils.GetFirstDayOfPersianMonth(data.Date);
-        numberOfDaysInThisMonth = Utils.GetNumberOfDaysOfPersianMonth(data.Date);
+        var lead = Utils.GetFirstDayIndexOfPersianMonth(Details.Date);
+        FirstDayOfPersianMonthDate = Utils.GetFirstDayOfPersianMonth(Details.Date);
+        NumberOfDaysInThisMonth = Utils.GetNumberOfDaysOfPersianMonth(Details.Date);
         for (var i = 0; i < lead; i++) _dayMarksContainer.Add(new DayMark(this).MakeEmpty());
-        for (var i = 1; i <= numberOfDaysInThisMonth; i++)
+        for (var i = 1; i <= NumberOfDaysInThisMonth; i++)
         {
             var mark = new DayMark(this);
             mark.SetNumber(i);
-            mark.Date = firstDayOfPersianMonthDate.AddDays(i - 1);
+            mark.Date = FirstDayOfPersianMonthDate.AddDays(i - 1);
             _dayMarksContainer.Add(mark);
-            allDayMarks.Add(mark);
+            AllDayMarks.Add(mark);
         }
 
         Layout();
         // Back from a day left unfinished, that day stays selected; otherwise today, then the first open day whose
         // levels are here, and only then a day that could merely explain that its levels are missing.
-        var pick = allDayMarks.FirstOrDefault(m => m.Date == _lastPlayed && m.isActive)
-            ?? allDayMarks.FirstOrDefault(m => m.Date == Today && m.isActive)
-            ?? allDayMarks.FirstOrDefault(m => m.isActive && m.availableState != DailyChallengeAvailability.NotRecieved)
-            ?? allDayMarks.FirstOrDefault(m => m.isActive);
+        var pick = AllDayMarks.FirstOrDefault(m => m.Date == _lastPlayed && m.IsActive)
+            ?? AllDayMarks.FirstOrDefault(m => m.Date == Today && m.IsActive)
+            ?? AllDayMarks.FirstOrDefault(m => m.IsActive && m.AvailableState != DailyChallengeAvailability.NotReceived)
+            ?? AllDayMarks.FirstOrDefault(m => m.IsActive);
         if (pick != null) pick.OnClick();
         else
         {
@@ -307,18 +307,18 @@ public sealed class CalendarCanvas : View
             _pricePlay.SetActive(false);
             _selectedDayText.Text = "";
         }
-        _nextMonthButton.SetActive(CalendarRules.CanPageForward(data.Date, Today));
-        _prevMonthButton.SetActive(CalendarRules.CanPageBack(data.Date));
+        _nextMonthButton.SetActive(CalendarRules.CanPageForward(Details.Date, Today));
+        _prevMonthButton.SetActive(CalendarRules.CanPageBack(Details.Date));
         SetProgress();
     }
 
     public void SetProgress()
     {
-        var done = allDayMarks.Count(m => m.availableState == DailyChallengeAvailability.AlreadyPlayed);
+        var done = AllDayMarks.Count(m => m.AvailableState == DailyChallengeAvailability.AlreadyPlayed);
         CompletedDays = done;
-        var reached = CalendarRules.MilestonesReached(done, numberOfDaysInThisMonth);
+        var reached = CalendarRules.MilestonesReached(done, NumberOfDaysInThisMonth);
         MilestonesShown = reached;
-        var days = Math.Max(1, numberOfDaysInThisMonth);
+        var days = Math.Max(1, NumberOfDaysInThisMonth);
         for (var m = 0; m < 4; m++)
         {
             var ok = m < reached;
@@ -341,22 +341,22 @@ public sealed class CalendarCanvas : View
         _progressFill.Size = new Vector2(fill <= 0 ? 0 : Math.Max(26, fill * ProgressWidth), 26);
         _progressFill.SetActive(fill > 0);
         // Completed days over the month's days; the bar reads right to left, so the count comes first.
-        _progressText.Text = Digits.Fa(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, numberOfDaysInThisMonth)) + " " + TextProvider.GetText(TextName.Day);
+        _progressText.Text = Digits.Fa(string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, NumberOfDaysInThisMonth)) + " " + TextProvider.GetText(TextName.Day);
     }
 
     /// <summary>Pays the milestone a just-completed day reached; each prize once per month.</summary>
     public void CheckForMilestonePrize()
     {
-        if (!data.NewDaySolved) return;
-        data.NewDaySolved = false;
+        if (!Details.NewDaySolved) return;
+        Details.NewDaySolved = false;
         CelebrateSolvedDay();
-        var done = allDayMarks.Count(m => m.availableState == DailyChallengeAvailability.AlreadyPlayed);
-        var prize = CalendarRules.PrizeFor(done, numberOfDaysInThisMonth);
-        var nav = NavigationController.instance;
+        var done = AllDayMarks.Count(m => m.AvailableState == DailyChallengeAvailability.AlreadyPlayed);
+        var prize = CalendarRules.PrizeFor(done, NumberOfDaysInThisMonth);
+        var nav = NavigationController.Instance;
         switch (prize.Kind)
         {
             case CalendarPrizeKind.Wheel:
-                var id = CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone);
+                var id = CalendarRules.PrizeRewardId(FirstDayOfPersianMonthDate, prize.Milestone);
                 if (!Conductor.IsRewardIdValid(id)) return;
                 // The month's spin is marked won and kept as an unclaimed spin in one store write, until the wheel is turned.
                 GameStore.KeyValue.Batch(() =>
@@ -367,7 +367,7 @@ public sealed class CalendarCanvas : View
                 break;
             case CalendarPrizeKind.Coins:
                 // Owed when the day was finished; shown here, where the month is.
-                var prizeId = CalendarRules.PrizeRewardId(firstDayOfPersianMonthDate, prize.Milestone);
+                var prizeId = CalendarRules.PrizeRewardId(FirstDayOfPersianMonthDate, prize.Milestone);
                 if (Conductor.Ledger.Find(prizeId) is { } owed) World.Get<IRewardsEntry>().ShowOwedReward(owed);
                 else
                     World.Get<IRewardsEntry>().ShowRewardPopup(GameHelper.CreateReward(prize.Amount, ItemType.Coin, prizeId),
@@ -379,26 +379,26 @@ public sealed class CalendarCanvas : View
     /// <summary>The day just completed pops into its finished look.</summary>
     private void CelebrateSolvedDay()
     {
-        var mark = allDayMarks.FirstOrDefault(m => m.Date == data.Date.Date);
+        var mark = AllDayMarks.FirstOrDefault(m => m.Date == Details.Date.Date);
         if (mark == null) return;
         mark.KillTweens();
         mark.Scale = new Vector2(1.4f);
         mark.DoScale(1f, 0.45f).SetEase(Ease.OutBack);
-        Effects.instance?.ShowEffect(EffectName.ButtonExplosion, mark, 0.1f);
-        SoundController.instance?.PlaySFX(SFX.sfx_item_reached);
+        Effects.Instance?.ShowEffect(EffectName.ButtonExplosion, mark, 0.1f);
+        SoundController.Instance?.PlaySFX(SFX.sfx_item_reached);
     }
 
     public void PlaySelectedDate_Free()
     {
         if (!HasSelection || NotReceived()) return;
         _lastPlayed = SelectedDate;
-        NavigationController.instance.LoadDailyChallenge(SelectedDate);
+        NavigationController.Instance.LoadDailyChallenge(SelectedDate);
     }
 
     public void PlaySelectedDate_Price()
     {
         if (!HasSelection || NotReceived()) return;
-        var nav = NavigationController.instance;
+        var nav = NavigationController.Instance;
         var price = Constants.PreviousDaysChallengePrice;
         var wallet = Wallet.Of(World);
         if (wallet.Coins < price)
@@ -417,25 +417,25 @@ public sealed class CalendarCanvas : View
 
     private bool NotReceived()
     {
-        if (Conductor.IsDailyChallengeAvailable(SelectedDate) != DailyChallengeAvailability.NotRecieved) return false;
-        NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotRecieved), false, 3, SliderMessageType.Normal);
+        if (Conductor.IsDailyChallengeAvailable(SelectedDate) != DailyChallengeAvailability.NotReceived) return false;
+        NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotReceived), false, 3, SliderMessageType.Normal);
         return true;
     }
 
     public void NextMonth()
     {
-        if (!CalendarRules.CanPageForward(data.Date, Today)) return;
-        data.Date = CalendarRules.AddPersianMonths(firstDayOfPersianMonthDate, 1);
+        if (!CalendarRules.CanPageForward(Details.Date, Today)) return;
+        Details.Date = CalendarRules.AddPersianMonths(FirstDayOfPersianMonthDate, 1);
         SetCalendar();
-        Effects.instance?.ShowPagingAnimation(true);
+        Effects.Instance?.ShowPagingAnimation(true);
     }
 
     public void PrevMonth()
     {
-        if (!CalendarRules.CanPageBack(data.Date)) return;
-        data.Date = CalendarRules.AddPersianMonths(firstDayOfPersianMonthDate, -1);
+        if (!CalendarRules.CanPageBack(Details.Date)) return;
+        Details.Date = CalendarRules.AddPersianMonths(FirstDayOfPersianMonthDate, -1);
         SetCalendar();
-        Effects.instance?.ShowPagingAnimation(false);
+        Effects.Instance?.ShowPagingAnimation(false);
     }
 }
 
@@ -477,8 +477,8 @@ public sealed class DayMark : Button
         AddBehaviour(new ButtonSound());
     }
 
-    public bool isActive { get; private set; } = true;
-    public DailyChallengeAvailability availableState { get; private set; }
+    public bool IsActive { get; private set; } = true;
+    public DailyChallengeAvailability AvailableState { get; private set; }
     public bool IsEmpty { get; private set; }
     public bool IsSelected { get; private set; }
     public string NumberText => _dayText.Text;
@@ -496,31 +496,31 @@ public sealed class DayMark : Button
         {
             _date = value.Date;
             var today = GameStore.Now.Date;
-            availableState = Conductor.IsDailyChallengeAvailable(_date);
+            AvailableState = Conductor.IsDailyChallengeAvailable(_date);
             // A solved day carries its tick alone: a red dash beside it would read as an error.
-            _todayDot.SetActive(_date == today && availableState != DailyChallengeAvailability.AlreadyPlayed);
+            _todayDot.SetActive(_date == today && AvailableState != DailyChallengeAvailability.AlreadyPlayed);
             _tick.SetActive(false);
             if (_date > today)
             {
-                isActive = false;
+                IsActive = false;
                 Look(null, FutureInk);
                 return;
             }
-            switch (availableState)
+            switch (AvailableState)
             {
                 case DailyChallengeAvailability.Available:
                     Look(ThemeArt.Tile, SelectableInk);
-                    isActive = true;
+                    IsActive = true;
                     break;
                 case DailyChallengeAvailability.AlreadyPlayed:
                     Look(ThemeArt.TileDone, Palette.White);
                     _tick.SetActive(true);
-                    isActive = false;
+                    IsActive = false;
                     break;
                 default:
                     // Levels not on the device yet: a faint tile, still selectable (playing it explains why not).
                     Look(ThemeArt.TileMuted, Palette.InkSoft);
-                    isActive = true;
+                    IsActive = true;
                     break;
             }
         }
@@ -546,7 +546,7 @@ public sealed class DayMark : Button
     public DayMark MakeEmpty()
     {
         IsEmpty = true;
-        isActive = false;
+        IsActive = false;
         _dayText.Text = "";
         _bgImage.SetActive(false);
         _glow.SetActive(false);
@@ -556,8 +556,8 @@ public sealed class DayMark : Button
 
     public void OnClick()
     {
-        if (!isActive || IsEmpty) return;
-        foreach (var m in _calendar.allDayMarks) if (m.isActive) m.Unselect();
+        if (!IsActive || IsEmpty) return;
+        foreach (var m in _calendar.AllDayMarks) if (m.IsActive) m.Unselect();
         IsSelected = true;
         Look(ThemeArt.TileActive, Palette.White);
         _calendar.SelectedDate = _date;
@@ -570,8 +570,8 @@ public sealed class DayMark : Button
     public void Unselect()
     {
         IsSelected = false;
-        Look(availableState == DailyChallengeAvailability.NotRecieved ? ThemeArt.TileMuted : ThemeArt.Tile,
-            availableState == DailyChallengeAvailability.NotRecieved ? Palette.InkSoft : SelectableInk);
+        Look(AvailableState == DailyChallengeAvailability.NotReceived ? ThemeArt.TileMuted : ThemeArt.Tile,
+            AvailableState == DailyChallengeAvailability.NotReceived ? Palette.InkSoft : SelectableInk);
         _glow.KillTweens();
         _glow.SetActive(false);
     }

@@ -24,7 +24,7 @@ public sealed class CalendarKeeper : Node
     /// <summary>Seconds after the first frame at which the start-up gifts are offered.</summary>
     public const float StartUpDelay = 1.2f;
 
-    private static bool InBackground => Conductor.unfocusAppTime != default && Conductor.focusAppTime <= Conductor.unfocusAppTime;
+    private static bool InBackground => Conductor.UnfocusAppTime != default && Conductor.FocusAppTime <= Conductor.UnfocusAppTime;
 
     public override void Update(float dt)
     {
@@ -35,7 +35,7 @@ public sealed class CalendarKeeper : Node
         WatchDailyDays(view);
         WatchMilestone(view);
 
-        var calm = !nav.popupController.AnyVisible && nav.popupController.popupQueue.Count == 0 && !nav.uiDisabled;
+        var calm = !nav.PopupController.AnyVisible && nav.PopupController.PopupQueue.Count == 0 && !nav.UiDisabled;
         if (_daySolved is { } day && calm && view is not ViewName.Gameplay and not null)
         {
             // The finish popup has closed and the player left the puzzle: the month, with its milestone check.
@@ -49,7 +49,7 @@ public sealed class CalendarKeeper : Node
         if (!_startDone && _sinceStart >= StartUpDelay && view == ViewName.MainMenu && calm)
         {
             _startDone = true;
-            if (nav.popupController.allPopups.Contains(PopupName.RewardPopup)) World.Get<IRewardsEntry>().ShowWelcomeBackRewardPopup();
+            if (nav.PopupController.AllPopups.Contains(PopupName.RewardPopup)) World.Get<IRewardsEntry>().ShowWelcomeBackRewardPopup();
             World.Get<IRewardsEntry>().OfferDailyReward();
         }
 
@@ -63,7 +63,7 @@ public sealed class CalendarKeeper : Node
 
     private void WatchDailyDays(ViewName? view)
     {
-        foreach (var s in Conductor.allDailyChallengeSavedStates)
+        foreach (var s in Conductor.AllDailyChallengeSavedStates)
         {
             var had = _dailySeen.TryGetValue(s.Date, out var before);
             _dailySeen[s.Date] = s.LevelsPassedCount;
@@ -95,15 +95,15 @@ public sealed class CalendarKeeper : Node
         }
         if (WheelSpins.UnclaimedSpins <= 0 || !calm || view is ViewName.Gameplay or ViewName.Splash or null) return;
         if (!nav.OpenPopupIfPresent(PopupName.WheelOfFortune, false)) return;
-        var pc = nav.popupController;
-        _spinWheel = pc.visiblePopups.Concat(pc.popupQueue).LastOrDefault(p => p.PopupName == PopupName.WheelOfFortune);
+        var pc = nav.PopupController;
+        _spinWheel = pc.VisiblePopups.Concat(pc.PopupQueue).LastOrDefault(p => p.PopupName == PopupName.WheelOfFortune);
     }
 
     private static void DeliverDueReminders(NavigationController nav, ViewName? view)
     {
         if (World.Current.TryGet<ILocalNotificationPlatform>() is not DesktopNotifications desk) return;
         // Switched off in the settings: whatever is still pending goes, whoever scheduled it.
-        if (Conductor.settings.IsNotificationOff)
+        if (Conductor.Settings.IsNotificationOff)
         {
             if (desk.Pending.Count > 0) LocalNotificationController.CancelAll();
             return;
@@ -128,10 +128,10 @@ public static class MilestoneRules
     public static bool CountFinishedLevel()
     {
         var m = Conductor.GetMilestoneData();
-        if (m == null || m.numberOfCompletedLevels >= m.numberOfTotalLevels || m.timeRemaining <= TimeSpan.Zero) return false;
+        if (m == null || m.NumberOfCompletedLevels >= m.NumberOfTotalLevels || m.TimeRemaining <= TimeSpan.Zero) return false;
         Conductor.IncreaseMilestoneLevelCount();
         var after = Conductor.GetMilestoneData();
-        if (after == null || after.numberOfCompletedLevels < after.numberOfTotalLevels) return false;
+        if (after == null || after.NumberOfCompletedLevels < after.NumberOfTotalLevels) return false;
         Conductor.DeleteMilestone();
         return true;
     }

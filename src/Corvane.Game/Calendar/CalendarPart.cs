@@ -72,26 +72,26 @@ public sealed class CalendarPart : IGamePart, ICalendarEntry
 
     public void Describe(IDictionary<string, object?> state)
     {
-        var themes = ThemeController.instance;
-        state["theme"] = themes?.currentThemeName.ToString();
-        state["unlockedThemes"] = ThemeUnlocks.allUnlockedThemes.Select(t => t.ThemeName.ToString()).ToList();
-        var calendar = ViewController.instance.AllViews.OfType<CalendarCanvas>().FirstOrDefault();
+        var themes = ThemeController.Instance;
+        state["theme"] = themes?.CurrentThemeName.ToString();
+        state["unlockedThemes"] = ThemeUnlocks.AllUnlockedThemes.Select(t => t.ThemeName.ToString()).ToList();
+        var calendar = ViewController.Instance.AllViews.OfType<CalendarCanvas>().FirstOrDefault();
         if (calendar is { IsVisible: true })
         {
             state["calendarMonth"] = calendar.MonthTitle;
-            state["calendarDays"] = calendar.numberOfDaysInThisMonth;
+            state["calendarDays"] = calendar.NumberOfDaysInThisMonth;
             state["calendarDone"] = calendar.CompletedDays;
             state["calendarMilestones"] = calendar.MilestonesShown;
             state["calendarSelected"] = calendar.HasSelection ? StringHelper.ConvertDateTimeToPersianString(calendar.SelectedDate, true) : null;
-            state["calendarFreePlay"] = calendar.freePlay.ActiveSelf;
-            state["calendarPricePlay"] = calendar.pricePlay.ActiveSelf;
+            state["calendarFreePlay"] = calendar.FreePlay.ActiveSelf;
+            state["calendarPricePlay"] = calendar.PricePlay.ActiveSelf;
             var today = GameStore.Now.Date;
-            state["calendarMarks"] = calendar.allDayMarks.Select(m => (object)new Dictionary<string, object?>
+            state["calendarMarks"] = calendar.AllDayMarks.Select(m => (object)new Dictionary<string, object?>
             {
                 ["node"] = m.Name,
                 ["date"] = StringHelper.ConvertDateTimeToPersianString(m.Date, true),
-                ["state"] = m.Date > today ? "Future" : m.availableState.ToString(),
-                ["selectable"] = m.isActive,
+                ["state"] = m.Date > today ? "Future" : m.AvailableState.ToString(),
+                ["selectable"] = m.IsActive,
                 ["selected"] = m.IsSelected,
                 ["today"] = m.Date == today,
                 ["rect"] = StateFacts.Rect(m.WorldBounds),

@@ -59,7 +59,7 @@ public static class CalendarRules
     {
         var month = Utils.GetFirstDayOfPersianMonth(day);
         var days = Utils.GetNumberOfDaysOfPersianMonth(day);
-        var done = Conductor.allDailyChallengeSavedStates.Count(s => s.Date.Date != day.Date && Utils.GetFirstDayOfPersianMonth(s.Date) == month
+        var done = Conductor.AllDailyChallengeSavedStates.Count(s => s.Date.Date != day.Date && Utils.GetFirstDayOfPersianMonth(s.Date) == month
             && Conductor.IsDayComplete(s.LevelsPassedCount)) + 1;
         var prize = PrizeFor(done, days);
         var id = PrizeRewardId(month, prize.Milestone);

@@ -18,7 +18,7 @@ public sealed class ThemePickerPopup : Popup
 
     public ThemePickerPopup() : base(PopupName.ThemePicker)
     {
-        sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
+        SharedUiStats = new SharedUiStats { BackgroundOverlay = true, CoinBox = true };
         var content = Add(new Node("Content") { Size = new Vector2(660, 1000) });
         content.Position = new Vector2(0, 70);
         content.Add(Widgets.Card("Card", 660, 1000));
@@ -37,7 +37,7 @@ public sealed class ThemePickerPopup : Popup
         _grid.Anchor(0.5f, 0);
         _grid.Pivot = new Vector2(0.5f, 0);
         _grid.Position = new Vector2(0, 170);
-        var themes = ThemeController.instance?.allThemes ?? ThemeArt.ConfiguredThemes();
+        var themes = ThemeController.Instance?.AllThemes ?? ThemeArt.ConfiguredThemes();
         for (var i = 0; i < themes.Count; i++)
         {
             var sw = _grid.Add(new ThemeSwatch(themes[i], SwatchW, SwatchH));
@@ -45,7 +45,7 @@ public sealed class ThemePickerPopup : Popup
             // Right to left: the first theme stands at the top right.
             var col = i % Columns;
             sw.Position = new Vector2((Columns - 1) / 2f * (SwatchW + Gap) - col * (SwatchW + Gap), i / Columns * (SwatchH + Gap) + SwatchH / 2);
-            var name = themes[i].themeName;
+            var name = themes[i].ThemeName;
             sw.Click += () => Pick(name);
             _swatches[name] = sw;
         }
@@ -78,32 +78,32 @@ public sealed class ThemePickerPopup : Popup
 
     public override void Refresh()
     {
-        var current = ThemeController.instance?.currentThemeName ?? ThemeName.Y001;
+        var current = ThemeController.Instance?.CurrentThemeName ?? ThemeName.Y001;
         foreach (var (name, sw) in _swatches) sw.SetState(ThemeUnlocks.IsUnlocked(name), name == current);
         _randomButton.SetActive(Enum.GetValues<ThemeName>().Any(n => !ThemeUnlocks.IsUnlocked(n)));
     }
 
     public void Pick(ThemeName name)
     {
-        var nav = NavigationController.instance;
+        var nav = NavigationController.Instance;
         if (!ThemeUnlocks.IsUnlocked(name))
         {
             nav.ShowSlider(Digits.Fa(TextProvider.Format(TextName.ThemeUnlocksAtLevel, ThemeUnlocks.UnlockLevel(name))), false, 3, SliderMessageType.Normal);
             return;
         }
-        var themes = ThemeController.instance;
+        var themes = ThemeController.Instance;
         if (themes == null) return;
-        var changed = themes.currentThemeName != name;
+        var changed = themes.CurrentThemeName != name;
         themes.Select(name);
         if (changed) World.TryGet<INetEntry>()?.SendSelectedTheme(themes.SelectThemeId);
-        SoundController.instance?.PlaySFX(SFX.sfx_tap);
+        SoundController.Instance?.PlaySFX(SFX.sfx_tap);
         Refresh();
     }
 
     public void UnlockRandom()
     {
-        var nav = NavigationController.instance;
-        if (Conductor.player.CoinCount < Constants.UnlockRandomThemePrice)
+        var nav = NavigationController.Instance;
+        if (Conductor.Player.CoinCount < Constants.UnlockRandomThemePrice)
         {
             nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);
             // The shop waits for open popups; the picker makes way so the shop the notice promises is in front.
@@ -113,9 +113,9 @@ public sealed class ThemePickerPopup : Popup
         }
         var got = ThemeUnlocks.UnlockRandomForCoins();
         if (got is not { } name) return;
-        var title = ThemeController.instance?.Get(name).title ?? name.ToString();
+        var title = ThemeController.Instance?.Get(name).Title ?? name.ToString();
         nav.ShowSlider(TextProvider.GetText(TextName.ThemeUnlockedMessage).Replace("ThemeName", title), false, 3, SliderMessageType.Congrats);
-        Effects.instance?.ShowEffect(EffectName.ConfettiExplosion, _swatches[name]);
+        Effects.Instance?.ShowEffect(EffectName.ConfettiExplosion, _swatches[name]);
         Refresh();
     }
 }
@@ -128,12 +128,12 @@ public sealed class ThemeSwatch : Button
     private readonly Icon _check;
     private readonly Label _title;
 
-    public ThemeSwatch(Theme theme, float w, float h) : base("Theme_" + theme.themeName)
+    public ThemeSwatch(Theme theme, float w, float h) : base("Theme_" + theme.ThemeName)
     {
         Size = new Vector2(w, h);
-        Theme = theme.themeName;
-        var ui = ThemeArt.UiSet(theme.uiSpriteResourceName);
-        var letters = ThemeArt.LetterSet(theme.letterSpriteResourceName);
+        Theme = theme.ThemeName;
+        var ui = ThemeArt.UiSet(theme.UiSpriteResourceName);
+        var letters = ThemeArt.LetterSet(theme.LetterSpriteResourceName);
         _ring = Add(new Panel(new PanelStyle(Fill.Flat(Palette.Saffron), 30, Palette.SaffronLip, 4), "Ring"));
         _ring.Size = new Vector2(w, w) + new Vector2(10);
         _ring.Anchor(0.5f, 0);
@@ -154,7 +154,7 @@ public sealed class ThemeSwatch : Button
         }
         var button = face.Add(new Panel(ui.Get(ThemeArt.Button)!.Style with { Radius = 12, LipHeight = 4, ShadowBlur = 3 }, "Button") { Size = new Vector2(80, 22) });
         button.Position = new Vector2(0, 30);
-        _title = Add(new Label(theme.title, TypeScale.Caption(Palette.Ink) with { Weight = FontWeight.Bold }, "Title"));
+        _title = Add(new Label(theme.Title, TypeScale.Caption(Palette.Ink) with { Weight = FontWeight.Bold }, "Title"));
         _title.Size = new Vector2(w, 30);
         _title.Anchor(0.5f, 1);
         _title.Position = new Vector2(0, -12);
@@ -165,7 +165,7 @@ public sealed class ThemeSwatch : Button
         veil.Stretch();
         var padlock = _lock.Add(new Icon("icons/lock", "Padlock") { Size = new Vector2(46) });
         padlock.Position = new Vector2(0, -16);
-        var level = _lock.Add(new Label(Digits.Fa(TextProvider.Format(TextName.LevelNumber, ThemeUnlocks.UnlockLevel(theme.themeName))), TypeScale.Caption(Palette.White) with { Weight = FontWeight.Bold }, "Level"));
+        var level = _lock.Add(new Label(Digits.Fa(TextProvider.Format(TextName.LevelNumber, ThemeUnlocks.UnlockLevel(theme.ThemeName))), TypeScale.Caption(Palette.White) with { Weight = FontWeight.Bold }, "Level"));
         level.Size = new Vector2(w - 10, 34);
         level.Position = new Vector2(0, 30);
         _check = Add(new Icon("icons/check", "Check") { Size = new Vector2(38) });

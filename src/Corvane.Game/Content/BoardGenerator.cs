@@ -53,7 +53,7 @@ public sealed class BoardGenerator
     }
 
     private BoardLayout Layout() => new(
-        LetterStacks.Select(s => s.Letters.Select(l => new BoardLetter(l.character, l.AnswerIndex))),
+        LetterStacks.Select(s => s.Letters.Select(l => new BoardLetter(l.Character, l.AnswerIndex))),
         PlacedAnswers, TableWidth, TableHeight, SkippedAnswers);
 
     /// <summary>The tallest column a finished board may have before it is rebuilt with the next seed.</summary>

@@ -13,15 +13,15 @@ public sealed class Letter
 
     public Letter(char character, LetterStack? stack = null, int answerIndex = 0)
     {
-        this.character = character;
+        this.Character = character;
         LetterStack = stack;
         AnswerIndex = answerIndex;
     }
 
-    public char character;
+    public char Character;
     public LetterStack? LetterStack { get; set; }
     public int AnswerIndex { get; set; }
-    public bool IsBlank => character == BlankChar;
+    public bool IsBlank => Character == BlankChar;
 
     /// <summary>Index in its column, or −1 when it is in none.</summary>
     public int Row => LetterStack?.Letters.IndexOf(this) ?? -1;
@@ -72,7 +72,7 @@ public sealed class LetterStack
     public override string ToString()
     {
         var chars = new char[Letters.Count];
-        for (var i = 0; i < chars.Length; i++) chars[i] = Letters[i].character;
+        for (var i = 0; i < chars.Length; i++) chars[i] = Letters[i].Character;
         return new string(chars);
     }
 }
@@ -99,7 +99,7 @@ public sealed class PlacedAnswer
     };
 }
 
-public enum DatabaseWordType { db1 = 0, db2 = 1 }
+public enum DatabaseWordType { Db1 = 0, Db2 = 1 }
 
 public sealed record DatabaseWord(string Word, DatabaseWordType Type);
 

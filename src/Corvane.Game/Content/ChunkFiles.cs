@@ -143,7 +143,7 @@ public static class ChunkFiles
             problem = e is FileNotFoundException ? ChunkProblem.Missing : ChunkProblem.Unreadable;
             return null;
         }
-        var levels = Parse(text, Constants.levelStrK, out var error);
+        var levels = Parse(text, Constants.LevelStrK, out var error);
         if (levels == null) World.Current.Log.Write($"levels: chunk {id} holds no levels ({error})");
         cache.Levels = levels;
         problem = levels == null ? ChunkProblem.Damaged : ChunkProblem.None;
@@ -200,5 +200,5 @@ public sealed class FolderChunkSource : IBuiltInChunkSource
 /// <summary>The configured seasons, in season order; a level takes its season by chunk index.</summary>
 public sealed class SeasonList
 {
-    public List<ISeason> allSeasons { get; } = new();
+    public List<ISeason> AllSeasons { get; } = new();
 }

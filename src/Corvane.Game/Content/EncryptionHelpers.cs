@@ -9,12 +9,12 @@ public static class EncryptionHelpers
 {
     public const string WrongInput = "Wrong Input. ";
 
-    public static string DecryptWithTripleDes(string strEncrypted, string strKey)
+    public static string DecryptWithTripleDes(string encrypted, string key)
     {
         try
         {
-            var cipher = Convert.FromBase64String(strEncrypted);
-            using var des = Create(strKey);
+            var cipher = Convert.FromBase64String(encrypted);
+            using var des = Create(key);
             return GetString(des.DecryptEcb(cipher, PaddingMode.PKCS7));
         }
         catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
@@ -23,12 +23,12 @@ public static class EncryptionHelpers
         }
     }
 
-    public static string EncryptWithTripleDes(string strToEncrypt, string strKey)
+    public static string EncryptWithTripleDes(string toEncrypt, string key)
     {
         try
         {
-            using var des = Create(strKey);
-            return Convert.ToBase64String(des.EncryptEcb(GetBytes(strToEncrypt), PaddingMode.PKCS7));
+            using var des = Create(key);
+            return Convert.ToBase64String(des.EncryptEcb(GetBytes(toEncrypt), PaddingMode.PKCS7));
         }
         catch (Exception e) when (e is CryptographicException or ArgumentException)
         {
@@ -39,7 +39,7 @@ public static class EncryptionHelpers
     /// <summary>True when <paramref name="plain"/> is a decrypt failure rather than chunk text.</summary>
     public static bool IsWrongInput(string plain) => plain.StartsWith(WrongInput, StringComparison.Ordinal);
 
-    public static byte[] KeyBytes(string strKey) => MD5.HashData(Encoding.ASCII.GetBytes(strKey));
+    public static byte[] KeyBytes(string key) => MD5.HashData(Encoding.ASCII.GetBytes(key));
 
     public static byte[] GetBytes(string text) => Encoding.Unicode.GetBytes(text);
 
@@ -50,10 +50,10 @@ public static class EncryptionHelpers
         return new string(chars);
     }
 
-    private static TripleDES Create(string strKey)
+    private static TripleDES Create(string key)
     {
         // Two-key triple DES written out as K1 K2 K1: some platform backends accept only 24-byte keys.
-        var k = KeyBytes(strKey);
+        var k = KeyBytes(key);
         var full = new byte[24];
         k.CopyTo(full, 0);
         Array.Copy(k, 0, full, 16, 8);

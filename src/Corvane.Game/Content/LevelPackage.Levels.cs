@@ -104,7 +104,7 @@ public sealed partial class LevelPackage
         var level = LevelLoading.Load(records[at], levelIndex + 1);
         level.LevelPackage = this;
         level.NewLevel = GetLevelsPassedCount() < level.LevelNumber;
-        var seasons = World.Current.TryGet<SeasonList>()?.allSeasons;
+        var seasons = World.Current.TryGet<SeasonList>()?.AllSeasons;
         if (seasons is { Count: > 0 }) level.Season = k < seasons.Count ? seasons[k] : seasons[^1];
         return Checked(level);
     }

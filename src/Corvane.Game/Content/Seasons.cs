@@ -85,7 +85,7 @@ public static class SeasonCatalog
         {
             var shape = JsonSerializer.Deserialize<FileShape>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
             if (shape?.Narrator is { } n) _narratorName = n.NameFa;
-            foreach (var s in (shape?.Seasons ?? new()).OrderBy(s => s.SeasonNumber)) list.allSeasons.Add(s);
+            foreach (var s in (shape?.Seasons ?? new()).OrderBy(s => s.SeasonNumber)) list.AllSeasons.Add(s);
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
@@ -103,19 +103,19 @@ public static class SeasonCatalog
     {
         var list = World.Current.TryGet<SeasonList>();
         if (list == null) return;
-        list.allSeasons.RemoveAll(s => s is Season { Downloaded: true });
+        list.AllSeasons.RemoveAll(s => s is Season { Downloaded: true });
         var normal = Core.Conductor.GetNormalLevelPackage();
         if (normal == null) return;
-        for (var k = list.allSeasons.Count; k < normal.LevelChunks.Count; k++)
+        for (var k = list.AllSeasons.Count; k < normal.LevelChunks.Count; k++)
         {
             var chunk = normal.LevelChunks[k];
             if (chunk.Season is not { } record) break;
             if (record.SeasonNumber != k + 1)
                 World.Current.Log.Write($"seasons: chunk {chunk.Id} names season {record.SeasonNumber} but is season {k + 1}");
-            list.allSeasons.Add(Season.From(record, k + 1, chunk.Id));
+            list.AllSeasons.Add(Season.From(record, k + 1, chunk.Id));
         }
     }
 
     public static Season? Get(int seasonNumber) =>
-        World.Current.TryGet<SeasonList>()?.allSeasons.OfType<Season>().FirstOrDefault(s => s.SeasonNumber == seasonNumber);
+        World.Current.TryGet<SeasonList>()?.AllSeasons.OfType<Season>().FirstOrDefault(s => s.SeasonNumber == seasonNumber);
 }

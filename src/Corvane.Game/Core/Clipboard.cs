@@ -26,6 +26,6 @@ public sealed class RecordedClipboard : IClipboard
 public static class Clipboard
 {
     /// <summary>This world's clipboard: the window's when there is a window, else a recording one.</summary>
-    public static IClipboard instance => World.Current.GetOrCreate<IClipboard>(() =>
+    public static IClipboard Instance => World.Current.GetOrCreate<IClipboard>(() =>
         World.Current.TryGet<GameHost>() is WindowHost ? new RaylibClipboard() : new RecordedClipboard());
 }

@@ -30,10 +30,10 @@ public static partial class Conductor
     }
 
     public static LevelPackage? GetNormalLevelPackage() =>
-        allLevelPackages.FirstOrDefault(p => p.Id == Constants.strNormalLevelsPackageId);
+        AllLevelPackages.FirstOrDefault(p => p.Id == Constants.NormalLevelsPackageId);
 
     public static void SaveLevelPackages() =>
-        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.LevelPackages), allLevelPackages, saveSettings);
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.LevelPackages), AllLevelPackages, SaveFileSettings);
 
     private static IBuiltInChunkSource BuiltInChunks =>
         World.Current.TryGet<IBuiltInChunkSource>() ?? FolderChunkSource.Default;
@@ -47,7 +47,7 @@ public static partial class Conductor
     {
         var package = BuildBuiltInPackage();
         if (package == null) return false;
-        allLevelPackages.Add(package);
+        AllLevelPackages.Add(package);
         SaveLevelPackages();
         LogController.SetLastDateDataUpdatedText("");
         return true;
@@ -58,7 +58,7 @@ public static partial class Conductor
     {
         var package = new LevelPackage
         {
-            Id = Constants.strNormalLevelsPackageId,
+            Id = Constants.NormalLevelsPackageId,
             Name = TextProvider.GetText(TextName.NormalPackageName),
             Language = CurrentLanguage,
         };
@@ -73,7 +73,7 @@ public static partial class Conductor
                 World.Current.Log.Write($"levels: built-in chunk {name} is missing; the built-in package is not built");
                 return null;
             }
-            var levels = ChunkFiles.Parse(text, Constants.levelStrK, out var error);
+            var levels = ChunkFiles.Parse(text, Constants.LevelStrK, out var error);
             if (levels == null)
             {
                 World.Current.Log.Write($"levels: built-in chunk {name} holds no levels ({error}); the built-in package is not built");
@@ -95,7 +95,7 @@ public static partial class Conductor
     public static void CheckLevels()
     {
         var folder = ChunkFiles.Folder;
-        if (allLevelPackages.Count == 0) CreateInitialLevelPackage();
+        if (AllLevelPackages.Count == 0) CreateInitialLevelPackage();
         else RestoreMissingChunks();
         var normal = GetNormalLevelPackage();
         var withdrawn = normal?.LevelChunks.FirstOrDefault(c => c.Id.Contains("Normal Levels_000A"));
@@ -114,7 +114,7 @@ public static partial class Conductor
         var folder = ChunkFiles.Folder;
         if (Directory.Exists(folder))
             foreach (var f in Directory.EnumerateFiles(folder)) DeleteFile(f);
-        allLevelPackages = new List<LevelPackage>();
+        AllLevelPackages = new List<LevelPackage>();
         SaveLevelPackages();
         SeasonCatalog.Refresh();
     }
@@ -139,17 +139,17 @@ public static partial class Conductor
                 log.Write($"levels: update for package \"{d.PackageId}\" skipped: not a usable package id");
                 continue;
             }
-            var status = allLevelPackagesUpdateStatus.FirstOrDefault(s => s.LevelPackageId == d.PackageId);
+            var status = AllLevelPackagesUpdateStatus.FirstOrDefault(s => s.LevelPackageId == d.PackageId);
             if (status == null)
             {
                 status = new LevelPackageUpdateStatus { LevelPackageId = d.PackageId, UpdateState = LevelPackageUpdateState.NoChange };
-                allLevelPackagesUpdateStatus.Add(status);
+                AllLevelPackagesUpdateStatus.Add(status);
             }
-            var package = allLevelPackages.FirstOrDefault(p => p.Id == d.PackageId);
+            var package = AllLevelPackages.FirstOrDefault(p => p.Id == d.PackageId);
             if (package == null)
             {
                 package = new LevelPackage { Id = d.PackageId, Name = d.PackageId, Language = ParseLanguage(d.Language) };
-                allLevelPackages.Add(package);
+                AllLevelPackages.Add(package);
                 status.UpdateState = LevelPackageUpdateState.NewPackage;
             }
             foreach (var c in d.DataChunks ?? Array.Empty<ChunkUpdate>())
@@ -159,7 +159,7 @@ public static partial class Conductor
                     log.Write($"levels: chunk \"{c.ChunkId}\" of {d.PackageId} skipped: not a plain file name");
                     continue;
                 }
-                var levels = ChunkFiles.Parse(c.Details ?? "", Constants.levelStrK, out var error);
+                var levels = ChunkFiles.Parse(c.Details ?? "", Constants.LevelStrK, out var error);
                 if (levels == null)
                 {
                     log.Write($"levels: chunk {c.ChunkId} of {d.PackageId} skipped: {error}");
@@ -177,8 +177,8 @@ public static partial class Conductor
                     var k = package.LevelChunks.IndexOf(chunk);
                     var first = package.GetChunkStartingLevelNumber(k);
                     var last = levels.Count != chunk.LevelCount ? int.MaxValue : package.GetChunkEndingLevelNumber(k);
-                    if (package.Id != Constants.strDailyChallengePackageId)
-                        savedStatesChanged |= allSavedStates.RemoveAll(s => s.LevelPackageId == package.Id
+                    if (package.Id != Constants.DailyChallengePackageId)
+                        savedStatesChanged |= AllSavedStates.RemoveAll(s => s.LevelPackageId == package.Id
                             && s.LevelNumber >= first && s.LevelNumber <= last) > 0;
                     chunk.LevelCount = levels.Count;
                 }
@@ -186,7 +186,7 @@ public static partial class Conductor
                 {
                     package.LevelChunks.Add(new LevelChunk { Id = c.ChunkId, LevelCount = levels.Count, Season = season });
                     status.UpdateState = LevelPackageUpdateState.NewLevels;
-                    normalGrew |= package.Id == Constants.strNormalLevelsPackageId && levels.Count > 0;
+                    normalGrew |= package.Id == Constants.NormalLevelsPackageId && levels.Count > 0;
                 }
                 ChunkFiles.Write(c.ChunkId, c.Details!, levels);
             }
@@ -212,7 +212,7 @@ public static partial class Conductor
     /// levels; a faulty one is left out (logged) and the chunk's levels still come.</summary>
     private static SeasonRecord? SeasonOf(LevelPackage package, ChunkUpdate c, int levelCount)
     {
-        if (c.Season == null || package.Id != Constants.strNormalLevelsPackageId) return null;
+        if (c.Season == null || package.Id != Constants.NormalLevelsPackageId) return null;
         var problems = c.Season.Problems(levelCount);
         if (problems.Count == 0) return c.Season;
         World.Current.Log.Write($"levels: season record of chunk {c.ChunkId} left out: {string.Join("; ", problems)}");
@@ -245,10 +245,10 @@ public static partial class Conductor
         foreach (var p in progresses ?? Array.Empty<PackageProgress>())
         {
             told[p.PackageId] = p.LevelNumber;
-            var package = allLevelPackages.FirstOrDefault(x => x.Id == p.PackageId);
+            var package = AllLevelPackages.FirstOrDefault(x => x.Id == p.PackageId);
             if (package != null && p.LevelNumber > package.GetLevelsPassedCount()) package.SetLevelsPassedCount(p.LevelNumber);
         }
-        return allLevelPackages.Any(x => x.Id != Constants.strDailyChallengePackageId
+        return AllLevelPackages.Any(x => x.Id != Constants.DailyChallengePackageId
             && x.GetLevelsPassedCount() > told.GetValueOrDefault(x.Id));
     }
 }
@@ -256,11 +256,11 @@ public static partial class Conductor
 public static partial class GameHelper
 {
     public static int GetLastLevelNumber(string packId) =>
-        Conductor.allLevelPackages.FirstOrDefault(p => p.Id == packId)?.GetLastLevelNumber() ?? 1;
+        Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == packId)?.GetLastLevelNumber() ?? 1;
 
     public static string GetLastLevelQuestion(string packId)
     {
-        var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == packId);
+        var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == packId);
         return package?.GetLevel(package.GetLevelsPassedCount())?.Question ?? "";
     }
 }

@@ -17,14 +17,14 @@ public interface INotificationScheduler
 public static partial class Conductor
 {
     public static BuildType BuildType => World.Current.TryGet<BuildSettings>()?.BuildType ?? BuildType.CafeBazaar;
-    public static string encP => World.Current.TryGet<BuildSettings>()?.SaveFilePassword ?? "";
+    public static string EncP => World.Current.TryGet<BuildSettings>()?.SaveFilePassword ?? "";
     public static bool IsTestBuild => BuildType == BuildType.Test;
 
     /// <summary>The start-up step, in its fixed order; <paramref name="owner"/> runs the version routine.</summary>
     public static void StartUp(Node owner)
     {
         // The screen stays awake on its own on the desktop.
-        LoadPersistentState(encP);
+        LoadPersistentState(EncP);
         if (World.Current.TryGet<SeasonList>() == null) World.Current.Register(SeasonCatalog.Load());
         CheckLevels();
         ResetSavedLevelOnce();
@@ -45,7 +45,7 @@ public static partial class Conductor
 
     public static void OnFocusGained()
     {
-        focusAppTime = GameStore.Now;
+        FocusAppTime = GameStore.Now;
         AppFocused = true;
     }
 
@@ -84,16 +84,16 @@ public static partial class Conductor
     /// focus loss already counted the stretch before it.</summary>
     private static void RecordTimeInApp()
     {
-        unfocusAppTime = GameStore.Now;
-        var spent = unfocusAppTime - focusAppTime;
+        UnfocusAppTime = GameStore.Now;
+        var spent = UnfocusAppTime - FocusAppTime;
         if (AppFocused && spent > TimeSpan.Zero) IncreaseTimeInApp(spent);
-        focusAppTime = unfocusAppTime;
+        FocusAppTime = UnfocusAppTime;
         AppFocused = false;
     }
 
     public static void SetFirstTimeLeaveTheGameNotif()
     {
-        var normal = allLevelPackages.FirstOrDefault();
+        var normal = AllLevelPackages.FirstOrDefault();
         if (normal == null || normal.GetLastLevelNumber() > 11) return;
         World.Current.TryGet<INotificationScheduler>()?.Schedule("FirstTimeLeaveGame",
             TextProvider.GetText(TextName.GameTitle), TextProvider.GetText(TextName.FirstTimeLeaveGameDescription),

@@ -18,12 +18,12 @@ public static partial class Conductor
     }
 
     private static string BuiltInChunkName(int n) =>
-        Constants.strNormalLevelFilesPrefix + n.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
+        Constants.NormalLevelFilesPrefix + n.ToString("D4", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The built-in resource name of a chunk of the normal package, or null for a downloaded chunk.</summary>
     private static string? BuiltInNameOf(LevelPackage package, LevelChunk chunk)
     {
-        if (package.Id != Constants.strNormalLevelsPackageId) return null;
+        if (package.Id != Constants.NormalLevelsPackageId) return null;
         for (var n = 1; n <= Constants.LocalLevelChunksCount; n++)
             if (chunk.Id == BuiltInChunkName(n) + ".json") return BuiltInChunkName(n);
         return null;
@@ -52,16 +52,16 @@ public static partial class Conductor
                 // Downloaded chunks of the normal package follow the built-in ones, as before.
                 rebuilt.LevelChunks.AddRange(normal.LevelChunks.Where(c => !builtInIds.Contains(c.Id)));
                 DropSavedStatesFrom(normal, 1);
-                allLevelPackages[allLevelPackages.IndexOf(normal)] = rebuilt;
+                AllLevelPackages[AllLevelPackages.IndexOf(normal)] = rebuilt;
             }
-            else allLevelPackages.Insert(0, rebuilt);
+            else AllLevelPackages.Insert(0, rebuilt);
             SaveLevelPackages();
             AskForContentAgain("the built-in package was incomplete and is rebuilt");
             return;
         }
         var missingDownloads = new List<string>();
         var dailyForgotten = false;
-        foreach (var package in allLevelPackages)
+        foreach (var package in AllLevelPackages)
             foreach (var chunk in package.LevelChunks.ToList())
             {
                 if (ChunkFiles.Exists(chunk.Id)) continue;
@@ -69,7 +69,7 @@ public static partial class Conductor
                 else missingDownloads.Add(chunk.Id);
                 // Days are found by date, not by the list: a day the server no longer sends would otherwise be
                 // asked for at every start.
-                if (package.Id == Constants.strDailyChallengePackageId) dailyForgotten |= package.LevelChunks.Remove(chunk);
+                if (package.Id == Constants.DailyChallengePackageId) dailyForgotten |= package.LevelChunks.Remove(chunk);
             }
         if (dailyForgotten) SaveLevelPackages();
         if (missingDownloads.Count > 0)
@@ -99,7 +99,7 @@ public static partial class Conductor
     {
         var name = BuiltInNameOf(package, chunk)!;
         var text = BuiltInChunks.GetChunkText(name);
-        var levels = text == null ? null : ChunkFiles.Parse(text, Constants.levelStrK, out _);
+        var levels = text == null ? null : ChunkFiles.Parse(text, Constants.LevelStrK, out _);
         if (text == null || levels == null)
         {
             World.Current.Log.Write($"levels: built-in chunk {name} is missing or unreadable; {chunk.Id} cannot be rebuilt");
@@ -122,7 +122,7 @@ public static partial class Conductor
     /// have other numbers, or other content) and stores the list. True when any went.</summary>
     private static bool DropSavedStatesFrom(LevelPackage package, int firstLevelNumber, int lastLevelNumber = int.MaxValue)
     {
-        var dropped = allSavedStates.RemoveAll(s => s.LevelPackageId == package.Id
+        var dropped = AllSavedStates.RemoveAll(s => s.LevelPackageId == package.Id
             && s.LevelNumber >= firstLevelNumber && s.LevelNumber <= lastLevelNumber);
         if (dropped == 0) return false;
         SaveSavedStates();

@@ -5,34 +5,34 @@ namespace Corvane.Game.Core;
 public static partial class Conductor
 {
     public static void SaveSavedStates() =>
-        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.SavedStates), allSavedStates, saveSettings);
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.SavedStates), AllSavedStates, SaveFileSettings);
 
     private static void SaveDailyStates() =>
-        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.DailyLevelsSaveStates), allDailyChallengeSavedStates, saveSettings);
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.DailyLevelsSaveStates), AllDailyChallengeSavedStates, SaveFileSettings);
 
     /// <summary>Records a snapshot of the frontier level; other levels are not saved. The stored state is a
     /// copy, so play after this call cannot change it.</summary>
     public static void AddSavedState(SaveState saveState)
     {
-        var package = allLevelPackages.FirstOrDefault(p => p.Id == saveState.LevelPackageId)
+        var package = AllLevelPackages.FirstOrDefault(p => p.Id == saveState.LevelPackageId)
             ?? throw new InvalidOperationException($"No level package {saveState.LevelPackageId} to save a level state for");
         if (!package.IsLastLevel(saveState.LevelNumber)) return;
         var snapshot = saveState.Snapshot();
-        var same = allSavedStates.FirstOrDefault(s => s.LevelPackageId == snapshot.LevelPackageId && s.LevelNumber == snapshot.LevelNumber);
-        if (same != null) allSavedStates.Remove(same);
-        allSavedStates.Add(snapshot);
-        var older = allSavedStates.FirstOrDefault(s => s.LevelNumber < snapshot.LevelNumber);
-        if (older != null) allSavedStates.Remove(older);
+        var same = AllSavedStates.FirstOrDefault(s => s.LevelPackageId == snapshot.LevelPackageId && s.LevelNumber == snapshot.LevelNumber);
+        if (same != null) AllSavedStates.Remove(same);
+        AllSavedStates.Add(snapshot);
+        var older = AllSavedStates.FirstOrDefault(s => s.LevelNumber < snapshot.LevelNumber);
+        if (older != null) AllSavedStates.Remove(older);
         SaveSavedStates();
     }
 
     public static SaveState? GetSavedState(string levelPackagedId, int levelNumber) =>
-        allSavedStates.FirstOrDefault(s => s.LevelPackageId == levelPackagedId && s.LevelNumber == levelNumber);
+        AllSavedStates.FirstOrDefault(s => s.LevelPackageId == levelPackagedId && s.LevelNumber == levelNumber);
 
     /// <summary>Forgets a level's snapshot (a finished level: a replay starts from a fresh board).</summary>
     public static void RemoveSavedState(string levelPackagedId, int levelNumber)
     {
-        if (allSavedStates.RemoveAll(s => s.LevelPackageId == levelPackagedId && s.LevelNumber == levelNumber) > 0)
+        if (AllSavedStates.RemoveAll(s => s.LevelPackageId == levelPackagedId && s.LevelNumber == levelNumber) > 0)
             SaveSavedStates();
     }
 
@@ -42,8 +42,8 @@ public static partial class Conductor
         var key = GameStore.Key(PlayerPrefPrefixes.ResetSavedLevelOnce);
         if (GameStore.KeyValue.GetBool(key, false)) return;
         // A new installation has nothing to clear and stores nothing for it.
-        var hadStates = allSavedStates.Count > 0 || GameStore.SaveFiles.Exists(GameStore.Key(PlayerPrefPrefixes.SavedStates));
-        allSavedStates = new List<SaveState>();
+        var hadStates = AllSavedStates.Count > 0 || GameStore.SaveFiles.Exists(GameStore.Key(PlayerPrefPrefixes.SavedStates));
+        AllSavedStates = new List<SaveState>();
         if (hadStates) SaveSavedStates();
         GameStore.KeyValue.SetBool(key, true);
     }
@@ -60,16 +60,16 @@ public static partial class Conductor
     public static DailyChallengeSaveState GetDailyChallengeSavedState(DateTime date)
     {
         var day = date.Date;
-        var state = allDailyChallengeSavedStates.FirstOrDefault(s => s.Date == day);
+        var state = AllDailyChallengeSavedStates.FirstOrDefault(s => s.Date == day);
         if (state != null) return state;
         SetDailyChallengeSavedState(date, 0);
-        return allDailyChallengeSavedStates.First(s => s.Date == day);
+        return AllDailyChallengeSavedStates.First(s => s.Date == day);
     }
 
     public static void SetDailyChallengeSavedState(DateTime date, int levelsPassed)
     {
         var day = date.Date;
-        var state = allDailyChallengeSavedStates.FirstOrDefault(s => s.Date == day);
+        var state = AllDailyChallengeSavedStates.FirstOrDefault(s => s.Date == day);
         if (state != null)
         {
             state.LevelsPassedCount = levelsPassed;
@@ -77,7 +77,7 @@ public static partial class Conductor
         }
         else
         {
-            allDailyChallengeSavedStates.Add(new DailyChallengeSaveState
+            AllDailyChallengeSavedStates.Add(new DailyChallengeSaveState
             {
                 Date = day,
                 LevelsPassedCount = levelsPassed,
@@ -92,7 +92,7 @@ public static partial class Conductor
 
     public static void SaveDailyChallengeSavedState(DailyChallengeSaveState dailyChallengeSaveState)
     {
-        var state = allDailyChallengeSavedStates.FirstOrDefault(s => s.Date == dailyChallengeSaveState.Date);
+        var state = AllDailyChallengeSavedStates.FirstOrDefault(s => s.Date == dailyChallengeSaveState.Date);
         if (state == null) return;
         state.LevelsPassedCount = dailyChallengeSaveState.LevelsPassedCount;
         state.LevelsState = IsDayComplete(state.LevelsPassedCount) ? DailyLevelsState.Completed : DailyLevelsState.InProgress;
@@ -111,13 +111,13 @@ public static partial class Conductor
     {
         var state = GetDailyChallengeSavedState(date);
         if (!ChunkFiles.Exists(StringHelper.ConvertDateTimeToPersianString(date, false)))
-            return DailyChallengeAvailability.NotRecieved;
+            return DailyChallengeAvailability.NotReceived;
         return IsDayComplete(state.LevelsPassedCount) ? DailyChallengeAvailability.AlreadyPlayed : DailyChallengeAvailability.Available;
     }
 
     public static void FlagAllDailySavedStatesAsSent()
     {
-        foreach (var s in allDailyChallengeSavedStates) s.IsSentToServer = true;
+        foreach (var s in AllDailyChallengeSavedStates) s.IsSentToServer = true;
         SaveDailyStates();
     }
 
@@ -141,14 +141,14 @@ public static partial class Conductor
                 continue;
             }
             onServer.Add(day);
-            var state = allDailyChallengeSavedStates.FirstOrDefault(s => s.Date == day);
-            if (state == null) allDailyChallengeSavedStates.Add(state = new DailyChallengeSaveState { Date = day });
+            var state = AllDailyChallengeSavedStates.FirstOrDefault(s => s.Date == day);
+            if (state == null) AllDailyChallengeSavedStates.Add(state = new DailyChallengeSaveState { Date = day });
             state.LevelsPassedCount = Math.Max(state.LevelsPassedCount, capacity);
             state.LevelsState = DailyLevelsState.Completed;
         }
-        foreach (var s in allDailyChallengeSavedStates)
+        foreach (var s in AllDailyChallengeSavedStates)
             if (s.LevelsState == DailyLevelsState.Completed) s.IsSentToServer = onServer.Contains(s.Date);
         SaveDailyStates();
-        return allDailyChallengeSavedStates.Any(s => s.LevelsState == DailyLevelsState.Completed && !s.IsSentToServer);
+        return AllDailyChallengeSavedStates.Any(s => s.LevelsState == DailyLevelsState.Completed && !s.IsSentToServer);
     }
 }

@@ -9,20 +9,20 @@ public static partial class Conductor
     /// list, and the between-levels log reset to now.</summary>
     public static void LoadPersistentState(string encP = "")
     {
-        saveSettings.Password = encP;
-        player = Entity.Load<Player>();
+        SaveFileSettings.Password = encP;
+        Player = Entity.Load<Player>();
         var language = GameStore.KeyValue.GetInt(GameStore.Key(PlayerPrefPrefixes.CurrentLanguage), 0);
         CurrentLanguage = Enum.IsDefined((Language)language) ? (Language)language : Language.Persian;
         var files = GameStore.SaveFiles;
-        allRedeemedRewards = files.Load(GameStore.Key(PlayerPrefPrefixes.RedeemedRewards), new List<RedeemedReward>(), saveSettings);
-        Ledger.MigrateFrom(allRedeemedRewards);
-        allPurchaseLog = files.Load(GameStore.Key(PlayerPrefPrefixes.PurchaseLogs), new List<PurchaseLog>(), saveSettings);
-        allLevelPackages = files.Load(GameStore.Key(PlayerPrefPrefixes.LevelPackages), new List<LevelPackage>(), saveSettings);
-        allSavedStates = files.Load(GameStore.Key(PlayerPrefPrefixes.SavedStates), new List<SaveState>(), saveSettings);
-        allDailyChallengeSavedStates = files.Load(GameStore.Key(PlayerPrefPrefixes.DailyLevelsSaveStates), new List<DailyChallengeSaveState>(), saveSettings);
-        betweenLevelsAdLog = files.Load(GameStore.Key(PlayerPrefPrefixes.BetweenLevelsAdLog),
-            new BetweenLevelsAdLog { Date = GameStore.Now.AddDays(-10), LevelCount = 0 }, saveSettings);
-        allLevelPackagesUpdateStatus = new List<LevelPackageUpdateStatus>();
+        AllRedeemedRewards = files.Load(GameStore.Key(PlayerPrefPrefixes.RedeemedRewards), new List<RedeemedReward>(), SaveFileSettings);
+        Ledger.MigrateFrom(AllRedeemedRewards);
+        AllPurchaseLog = files.Load(GameStore.Key(PlayerPrefPrefixes.PurchaseLogs), new List<PurchaseLog>(), SaveFileSettings);
+        AllLevelPackages = files.Load(GameStore.Key(PlayerPrefPrefixes.LevelPackages), new List<LevelPackage>(), SaveFileSettings);
+        AllSavedStates = files.Load(GameStore.Key(PlayerPrefPrefixes.SavedStates), new List<SaveState>(), SaveFileSettings);
+        AllDailyChallengeSavedStates = files.Load(GameStore.Key(PlayerPrefPrefixes.DailyLevelsSaveStates), new List<DailyChallengeSaveState>(), SaveFileSettings);
+        BetweenLevelsAdLog = files.Load(GameStore.Key(PlayerPrefPrefixes.BetweenLevelsAdLog),
+            new BetweenLevelsAdLog { Date = GameStore.Now.AddDays(-10), LevelCount = 0 }, SaveFileSettings);
+        AllLevelPackagesUpdateStatus = new List<LevelPackageUpdateStatus>();
         ResetBetweenLevelsAdLogDate();
     }
 

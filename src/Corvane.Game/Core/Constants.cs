@@ -271,19 +271,19 @@ public static class Constants
         MediumAnimationGap = 0.1f, LongAnimationGap = 0.2f;
     public const float VeryShortAnimationDuration = 0.12f, ShorterAnimationDuration = 0.3f,
         ShortAnimationDuration = 0.5f, MediumAnimationDuration = 1f;
-    public const string strCoinStarterPackOfferId = "CoinStarterPackOfferId";
-    public const string strReferralCode = "ReferralCode";
-    public const string strReferralReward = "ReferralReward";
-    public const string strExtraWordsCapacity = "ExtraWordsCapacity";
-    public const string strNormalLevelsPackageId = "NormalLevelsPackage";
-    public const string strDailyChallengePackageId = "DailyChallengePackage";
-    public const string strLevelsFolderName = "Levels";
-    public const string strDailyChallengeLevelsFolderName = "DailyChallenge";
-    public const string strNormalLevelFilesPrefix = "Normal Levels_";
+    public const string CoinStarterPackOfferId = "CoinStarterPackOfferId";
+    public const string ReferralCode = "ReferralCode";
+    public const string ReferralRewardToken = "ReferralReward";
+    public const string ExtraWordsCapacity = "ExtraWordsCapacity";
+    public const string NormalLevelsPackageId = "NormalLevelsPackage";
+    public const string DailyChallengePackageId = "DailyChallengePackage";
+    public const string LevelsFolderName = "Levels";
+    public const string DailyChallengeLevelsFolderName = "DailyChallenge";
+    public const string NormalLevelFilesPrefix = "Normal Levels_";
 
     /// <summary>The level-file key: a configured one in this world, else the environment's
     /// CORVANE_LEVEL_KEY, else the key shared with the content tool and the server.</summary>
-    public static string levelStrK =>
+    public static string LevelStrK =>
         Engine.Core.World.HasCurrent && Engine.Core.World.Current.TryGet<LevelKeySetting>() is { } s ? s.Key
         : Environment.GetEnvironmentVariable(Dto.ContentKeys.LevelKeyVariable) is { Length: > 0 } env ? env
         : Dto.ContentKeys.DefaultLevelKey;

@@ -30,9 +30,9 @@ public static class DailyBoardQueue
 
     public static string Key => GameStore.Key(PlayerPrefPrefixes.DailyBoardQueue);
 
-    public static DailyBoardOutbox Load() => GameStore.SaveFiles.Load(Key, new DailyBoardOutbox(), Conductor.saveSettings);
+    public static DailyBoardOutbox Load() => GameStore.SaveFiles.Load(Key, new DailyBoardOutbox(), Conductor.SaveFileSettings);
 
-    public static void Save(DailyBoardOutbox box) => GameStore.SaveFiles.Save(Key, box, Conductor.saveSettings);
+    public static void Save(DailyBoardOutbox box) => GameStore.SaveFiles.Save(Key, box, Conductor.SaveFileSettings);
 
     public static string DayName(DateTime day) => StringHelper.ConvertDateTimeToPersianString(day.Date, false);
 

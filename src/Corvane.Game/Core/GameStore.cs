@@ -11,7 +11,7 @@ public static class GameStore
     public static SaveFileStore SaveFiles => World.Current.SaveFiles();
     public static DateTime Now => World.Current.Clock.Now;
 
-    public static string LevelsFolder => Path.Combine(World.Current.DataDir, Constants.strLevelsFolderName);
+    public static string LevelsFolder => Path.Combine(World.Current.DataDir, Constants.LevelsFolderName);
 
     public static string Key(PlayerPrefPrefixes p) => p.ToString();
 

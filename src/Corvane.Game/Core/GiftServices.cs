@@ -76,16 +76,16 @@ public sealed class PendingLevelLogs : ILevelLogService
         var list = Load();
         list.Add(log);
         if (list.Count > Capacity) list.RemoveRange(0, list.Count - Capacity);
-        GameStore.SaveFiles.Save(Key, list, Conductor.saveSettings);
+        GameStore.SaveFiles.Save(Key, list, Conductor.SaveFileSettings);
     }
 
-    public static List<LevelLogEntry> Load() => GameStore.SaveFiles.Load(Key, new List<LevelLogEntry>(), Conductor.saveSettings);
+    public static List<LevelLogEntry> Load() => GameStore.SaveFiles.Load(Key, new List<LevelLogEntry>(), Conductor.SaveFileSettings);
 
     /// <summary>Takes every kept log out of the store (for the sender).</summary>
     public static List<LevelLogEntry> TakeAll()
     {
         var list = Load();
-        if (list.Count > 0) GameStore.SaveFiles.Save(Key, new List<LevelLogEntry>(), Conductor.saveSettings);
+        if (list.Count > 0) GameStore.SaveFiles.Save(Key, new List<LevelLogEntry>(), Conductor.SaveFileSettings);
         return list;
     }
 }

@@ -8,7 +8,7 @@ namespace Corvane.Game.Core;
 /// </summary>
 public static class HintInventory
 {
-    private sealed class State { public Action<ItemType, int, int>? changed; }
+    private sealed class State { public Action<ItemType, int, int>? Changed; }
 
     /// <summary>The hint kinds, in the order of the game's hint types (shuffle, answer letter, tile).</summary>
     public static readonly IReadOnlyList<ItemType> Kinds = new[] { ItemType.HintShuffle, ItemType.HintAnswerLetter, ItemType.HintTile };
@@ -16,8 +16,8 @@ public static class HintInventory
     /// <summary>Raised with the kind, the previous and the new count, after the count is stored.</summary>
     public static event Action<ItemType, int, int>? Changed
     {
-        add => World.Current.GetOrCreate(() => new State()).changed += value;
-        remove => World.Current.GetOrCreate(() => new State()).changed -= value;
+        add => World.Current.GetOrCreate(() => new State()).Changed += value;
+        remove => World.Current.GetOrCreate(() => new State()).Changed -= value;
     }
 
     public static bool IsHint(ItemType kind) => Kinds.Contains(kind);
@@ -50,7 +50,7 @@ public static class HintInventory
     {
         var old = Count(kind);
         GameStore.KeyValue.SetInt(Key(kind), count);
-        World.Current.TryGet<State>()?.changed?.Invoke(kind, old, count);
+        World.Current.TryGet<State>()?.Changed?.Invoke(kind, old, count);
     }
 
     private static string Key(ItemType kind) => "HintInventory_" + kind;

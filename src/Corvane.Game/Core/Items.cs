@@ -54,7 +54,7 @@ public sealed class OfferBoxData
 {
     public TimeSpan Timer { get; set; }
     public ShopItem ShopItem { get; set; } = new();
-    public ShopBoxType shopBoxType { get; set; }
+    public ShopBoxType ShopBoxType { get; set; }
     public string? OfferId { get; set; }
 }
 
@@ -73,8 +73,8 @@ public static partial class Conductor
     public static void RedeemReward(Item item)
     {
         if (!string.IsNullOrEmpty(item.RewardId)) Ledger.MarkPaid(item.RewardId);
-        allRedeemedRewards.Add(new RedeemedReward { Item = item, RedeemedDate = GameStore.Now });
-        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.RedeemedRewards), allRedeemedRewards, saveSettings);
+        AllRedeemedRewards.Add(new RedeemedReward { Item = item, RedeemedDate = GameStore.Now });
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.RedeemedRewards), AllRedeemedRewards, SaveFileSettings);
     }
 
     /// <summary>The items that are repeatable or whose reward id has not been paid.</summary>
@@ -87,17 +87,17 @@ public static partial class Conductor
 
     public static void AddToPurchaseLogs(PurchaseLog purchaseLog)
     {
-        if (!allPurchaseLog.Any(l => string.Equals(l.PurchaseToken, purchaseLog.PurchaseToken, StringComparison.Ordinal)))
-            allPurchaseLog.Add(purchaseLog);
+        if (!AllPurchaseLog.Any(l => string.Equals(l.PurchaseToken, purchaseLog.PurchaseToken, StringComparison.Ordinal)))
+            AllPurchaseLog.Add(purchaseLog);
         if (purchaseLog.ShopBoxType == ShopBoxType.OneTimeOffer && purchaseLog.PurchaseStatus == PurchaseStatus.Successful)
-            player.OneTimeOfferBought = true;
-        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.PurchaseLogs), allPurchaseLog, saveSettings);
+            Player.OneTimeOfferBought = true;
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.PurchaseLogs), AllPurchaseLog, SaveFileSettings);
     }
 
     public static bool CheckIfOfferAlreadyBought(string? offerId)
     {
         if (string.IsNullOrEmpty(offerId)) return false;
-        return allPurchaseLog.Any(l => l.OfferId == offerId && l.PurchaseStatus == PurchaseStatus.Successful);
+        return AllPurchaseLog.Any(l => l.OfferId == offerId && l.PurchaseStatus == PurchaseStatus.Successful);
     }
 
     /// <summary>Takes coins when the player has enough, through the wallet; one coin event and one store.</summary>
@@ -118,9 +118,9 @@ public static partial class GameHelper
 
     public static OfferBoxData GetLimitedTimeStarterOffer() => new()
     {
-        Timer = Conductor.player.RegisterationDate.AddDays(Constants.StarterPackDays) - GameStore.Now,
-        OfferId = Constants.strCoinStarterPackOfferId,
-        shopBoxType = ShopBoxType.LimitedTimeOffer,
+        Timer = Conductor.Player.RegistrationDate.AddDays(Constants.StarterPackDays) - GameStore.Now,
+        OfferId = Constants.CoinStarterPackOfferId,
+        ShopBoxType = ShopBoxType.LimitedTimeOffer,
         ShopItem = new ShopItem
         {
             PackId = Constants.StarterPackId,
@@ -137,7 +137,7 @@ public static partial class GameHelper
     {
         Timer = remainingDateTime - (GameStore.Now - timeOfResult),
         OfferId = offerId,
-        shopBoxType = ShopBoxType.LimitedTimeOffer,
+        ShopBoxType = ShopBoxType.LimitedTimeOffer,
         ShopItem = new ShopItem
         {
             Items = serverShopItem.Items.Select(i => new Item { ItemType = i.ItemType, Amount = i.Amount, RewardId = i.RewardId }).ToList(),

@@ -49,7 +49,7 @@ public sealed class ReminderScheduler : INotificationScheduler
     {
         if (!Enum.TryParse<NotifType>(kind, out var type) || !Enum.IsDefined(type))
             throw new ArgumentException($"\"{kind}\" is not a reminder kind", nameof(kind));
-        if (Conductor.settings.IsNotificationOff)
+        if (Conductor.Settings.IsNotificationOff)
         {
             LocalNotificationController.CancelNotif(type);
             return;
@@ -81,9 +81,9 @@ public sealed class DesktopNotifications : ILocalNotificationPlatform
     public DesktopNotifications(IDesktopNotifier? notifier) { _notifier = notifier; }
 
     public List<PendingNotification> Pending =>
-        GameStore.SaveFiles.Load(StoreKey, new List<PendingNotification>(), Conductor.saveSettings);
+        GameStore.SaveFiles.Load(StoreKey, new List<PendingNotification>(), Conductor.SaveFileSettings);
 
-    private void Store(List<PendingNotification> list) => GameStore.SaveFiles.Save(StoreKey, list, Conductor.saveSettings);
+    private void Store(List<PendingNotification> list) => GameStore.SaveFiles.Save(StoreKey, list, Conductor.SaveFileSettings);
 
     public int Send(string title, string text, DateTime fireTime)
     {

@@ -61,11 +61,11 @@ public static class LogController
         var list = GetAdLogs();
         if (list.Count > 10) list.RemoveRange(0, 5);
         list.Add(entry);
-        GameStore.SaveFiles.Save(K(PlayerPrefPrefixes.AdLogs), list, Conductor.saveSettings);
+        GameStore.SaveFiles.Save(K(PlayerPrefPrefixes.AdLogs), list, Conductor.SaveFileSettings);
     }
 
     public static List<AdLog> GetAdLogs() =>
-        GameStore.SaveFiles.Load(K(PlayerPrefPrefixes.AdLogs), new List<AdLog>(), Conductor.saveSettings);
+        GameStore.SaveFiles.Load(K(PlayerPrefPrefixes.AdLogs), new List<AdLog>(), Conductor.SaveFileSettings);
 
     public static int GetNormalPackageLastLevelNumber() =>
         (Conductor.GetNormalLevelPackage()?.GetLevelsPassedCount() ?? 0) + 1;

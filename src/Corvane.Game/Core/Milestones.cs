@@ -1,13 +1,14 @@
 using Corvane.Engine.Core;
+using System.Text.Json.Serialization;
 namespace Corvane.Game.Core;
 
 /// <summary>The running milestone; absent from the store when none runs.</summary>
 public sealed class MilestonePopupData
 {
-    public int numberOfTotalLevels { get; set; }
-    public int numberOfCompletedLevels { get; set; }
-    public TimeSpan timeRemaining { get; set; }
-    public DateTime endTime { get; set; }
+    [JsonPropertyName("numberOfTotalLevels")] public int NumberOfTotalLevels { get; set; }
+    [JsonPropertyName("numberOfCompletedLevels")] public int NumberOfCompletedLevels { get; set; }
+    [JsonPropertyName("timeRemaining")] public TimeSpan TimeRemaining { get; set; }
+    [JsonPropertyName("endTime")] public DateTime EndTime { get; set; }
 }
 
 public sealed class BetweenLevelsAdLog
@@ -23,21 +24,21 @@ public static partial class Conductor
     /// <summary>The running milestone with its time left, or null. A failed one (run out unfinished) is deleted.</summary>
     public static MilestonePopupData? GetMilestoneData()
     {
-        var data = GameStore.SaveFiles.Load<MilestonePopupData?>(MilestoneKey, null, saveSettings);
+        var data = GameStore.SaveFiles.Load<MilestonePopupData?>(MilestoneKey, null, SaveFileSettings);
         if (data == null) return null;
         var now = GameStore.Now;
-        if (data.endTime < now && data.numberOfTotalLevels != data.numberOfCompletedLevels)
+        if (data.EndTime < now && data.NumberOfTotalLevels != data.NumberOfCompletedLevels)
         {
             DeleteMilestone();
             return null;
         }
-        data.timeRemaining = data.endTime - now;
+        data.TimeRemaining = data.EndTime - now;
         return data;
     }
 
     public static void SetMilestone(MilestonePopupData milestoneData)
     {
-        GameStore.SaveFiles.Save(MilestoneKey, milestoneData, saveSettings);
+        GameStore.SaveFiles.Save(MilestoneKey, milestoneData, SaveFileSettings);
         SetTimeInApp(TimeSpan.Zero);
     }
 
@@ -47,7 +48,7 @@ public static partial class Conductor
     {
         var data = GetMilestoneData();
         if (data == null) return;
-        data.numberOfCompletedLevels += 1;
+        data.NumberOfCompletedLevels += 1;
         SetMilestone(data);
     }
 
@@ -63,11 +64,11 @@ public static partial class Conductor
         var minutes = random.Next(Constants.MilestoneTimeMin, Constants.MilestoneTimeMax);
         var record = new MilestonePopupData
         {
-            timeRemaining = TimeSpan.FromMinutes(minutes),
-            numberOfTotalLevels = random.Next(Constants.MilestoneLevelCountMin, Constants.MilestoneLevelCountMax),
-            numberOfCompletedLevels = 0,
+            TimeRemaining = TimeSpan.FromMinutes(minutes),
+            NumberOfTotalLevels = random.Next(Constants.MilestoneLevelCountMin, Constants.MilestoneLevelCountMax),
+            NumberOfCompletedLevels = 0,
         };
-        record.endTime = GameStore.Now + record.timeRemaining;
+        record.EndTime = GameStore.Now + record.TimeRemaining;
         SetMilestone(record);
         return record;
     }
@@ -76,14 +77,14 @@ public static partial class Conductor
 
     /// <summary>Stored total plus, while the app has focus, the time since it gained it.</summary>
     public static TimeSpan GetTimeInApp() =>
-        TimeSpan.FromTicks(GameStore.SaveFiles.Load(TimeInAppKey, 0L, saveSettings)) + (AppFocused ? GameStore.Now - focusAppTime : TimeSpan.Zero);
+        TimeSpan.FromTicks(GameStore.SaveFiles.Load(TimeInAppKey, 0L, SaveFileSettings)) + (AppFocused ? GameStore.Now - FocusAppTime : TimeSpan.Zero);
 
     /// <summary>Stored as ticks: a signed span of 100-nanosecond units.</summary>
-    public static void SetTimeInApp(TimeSpan time) => GameStore.SaveFiles.Save(TimeInAppKey, time.Ticks, saveSettings);
+    public static void SetTimeInApp(TimeSpan time) => GameStore.SaveFiles.Save(TimeInAppKey, time.Ticks, SaveFileSettings);
 
     public static void IncreaseTimeInApp(TimeSpan time)
     {
-        focusAppTime = GameStore.Now;
+        FocusAppTime = GameStore.Now;
         SetTimeInApp(GetTimeInApp() + time);
     }
 
@@ -93,17 +94,17 @@ public static partial class Conductor
 
     public static void ResetBetweenLevelsAdLogDate()
     {
-        betweenLevelsAdLog.Date = GameStore.Now;
-        betweenLevelsAdLog.LevelCount = 0;
+        BetweenLevelsAdLog.Date = GameStore.Now;
+        BetweenLevelsAdLog.LevelCount = 0;
         SaveBetweenLevelsAdLog();
     }
 
     public static void IncreaseBetweenLevelsAdLogLevelCount()
     {
-        betweenLevelsAdLog.LevelCount += 1;
+        BetweenLevelsAdLog.LevelCount += 1;
         SaveBetweenLevelsAdLog();
     }
 
     private static void SaveBetweenLevelsAdLog() =>
-        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.BetweenLevelsAdLog), betweenLevelsAdLog, saveSettings);
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.BetweenLevelsAdLog), BetweenLevelsAdLog, SaveFileSettings);
 }

@@ -48,7 +48,7 @@ public sealed class PictureCache
 
     public PictureCache(IPictureFetcher fetcher) { _fetcher = fetcher; }
 
-    public static PictureCache instance => World.Current.GetOrCreate(() =>
+    public static PictureCache Instance => World.Current.GetOrCreate(() =>
         new PictureCache(World.Current.GetOrCreate<IPictureFetcher>(() => new HttpPictureFetcher())));
 
     /// <summary>The cache file's name: 32 hex digits of the SHA-256 of the address, then ".png".</summary>

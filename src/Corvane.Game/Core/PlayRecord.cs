@@ -175,10 +175,10 @@ public sealed class PlayStats
 
     public PlayRecord Record { get; }
 
-    public static PlayStats instance => World.Current.GetOrCreate(() =>
-        new PlayStats(GameStore.SaveFiles.Load(GameStore.Key(PlayerPrefPrefixes.PlayRecord), new PlayRecord(), Conductor.saveSettings)));
+    public static PlayStats Instance => World.Current.GetOrCreate(() =>
+        new PlayStats(GameStore.SaveFiles.Load(GameStore.Key(PlayerPrefPrefixes.PlayRecord), new PlayRecord(), Conductor.SaveFileSettings)));
 
-    public void Save() => GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.PlayRecord), Record, Conductor.saveSettings);
+    public void Save() => GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.PlayRecord), Record, Conductor.SaveFileSettings);
 
     /// <summary>A level opens: its clock starts now.</summary>
     public void LevelOpened(string key)

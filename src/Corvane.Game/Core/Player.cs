@@ -17,7 +17,7 @@ public sealed class Player : IEntity
     private int _coinCount;
     private int _currentLevelNumber;
     private string _selectedThemeName;
-    private DateTime _registerationDate;
+    private DateTime _registrationDate;
     private bool _oneTimeOfferBought, _adRemoved, _isTelegramJoinedClaimed, _isInstagramJoinedClaimed,
         _isPelorinDownloadClaimed, _isOberanDownloadClaimed, _hasRatedGame, _login;
     private int _seed;
@@ -30,7 +30,7 @@ public sealed class Player : IEntity
         _currentLevelNumber = 0;
         _selectedThemeName = Constants.DefaultTheme;
         _coinCount = Constants.InitialCoinCount;
-        _registerationDate = World.Current.Clock.Now;
+        _registrationDate = World.Current.Clock.Now;
         _seed = World.CurrentRandom.Next(0, 1000);
         _clientCode = StringHelper.GenerateRandomAlphanumericString(6);
         UpdateUI();
@@ -39,8 +39,8 @@ public sealed class Player : IEntity
     /// <summary>Raised with the previous and the new coin count, before the record is stored.</summary>
     public static event Action<int, int>? OnUserCoinChanged
     {
-        add => Conductor.State.onUserCoinChanged += value;
-        remove => Conductor.State.onUserCoinChanged -= value;
+        add => Conductor.State.OnUserCoinChanged += value;
+        remove => Conductor.State.OnUserCoinChanged -= value;
     }
 
     public string PrefName => GameStore.Key(PlayerPrefPrefixes.Player);
@@ -56,7 +56,7 @@ public sealed class Player : IEntity
         get => _coinCount;
         set
         {
-            Conductor.State.onUserCoinChanged?.Invoke(_coinCount, value);
+            Conductor.State.OnUserCoinChanged?.Invoke(_coinCount, value);
             _coinCount = value;
             Save();
         }
@@ -64,7 +64,7 @@ public sealed class Player : IEntity
 
     public int CurrentLevelNumber { get => _currentLevelNumber; set { _currentLevelNumber = value; Save(); } }
     public string SelectedThemeName { get => _selectedThemeName; set { _selectedThemeName = value; Save(); } }
-    public DateTime RegisterationDate { get => _registerationDate; set { _registerationDate = value; Save(); } }
+    [JsonPropertyName("RegisterationDate")] public DateTime RegistrationDate { get => _registrationDate; set { _registrationDate = value; Save(); } }
     public bool OneTimeOfferBought { get => _oneTimeOfferBought; set { _oneTimeOfferBought = value; Save(); } }
     public bool AdRemoved { get => _adRemoved; set { _adRemoved = value; Save(); } }
     public bool IsTelegramJoinedClaimed { get => _isTelegramJoinedClaimed; set { _isTelegramJoinedClaimed = value; Save(); } }
@@ -78,7 +78,7 @@ public sealed class Player : IEntity
 
     public void Save() => Entity.Save(this);
 
-    public void UpdateUI() => Conductor.State.onUserCoinChanged?.Invoke(0, _coinCount);
+    public void UpdateUI() => Conductor.State.OnUserCoinChanged?.Invoke(0, _coinCount);
 
     public bool IsRegistered() => !string.IsNullOrEmpty(UserToken);
 

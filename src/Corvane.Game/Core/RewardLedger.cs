@@ -220,16 +220,16 @@ public sealed class RewardLedger
     private void AfterPay(List<Item> paid)
     {
         // The claim history, as before the ledger: one entry per item, after the payment is stored.
-        foreach (var item in paid) Conductor.allRedeemedRewards.Add(new RedeemedReward { Item = item, RedeemedDate = GameStore.Now });
+        foreach (var item in paid) Conductor.AllRedeemedRewards.Add(new RedeemedReward { Item = item, RedeemedDate = GameStore.Now });
         if (paid.Count > 0)
-            GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.RedeemedRewards), Conductor.allRedeemedRewards, Conductor.saveSettings);
+            GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.RedeemedRewards), Conductor.AllRedeemedRewards, Conductor.SaveFileSettings);
         Wallet.Of(_world).AfterChange();
         _changed?.Invoke();
     }
 
     private static bool IsPaidIn(Book book, string rewardId) =>
         book.Paid.Contains(rewardId, StringComparer.Ordinal)
-        || Conductor.allRedeemedRewards.Any(r => string.Equals(r.Item.RewardId, rewardId, StringComparison.Ordinal));
+        || Conductor.AllRedeemedRewards.Any(r => string.Equals(r.Item.RewardId, rewardId, StringComparison.Ordinal));
 
     private static bool IsOwedIn(Book book, string rewardId) =>
         book.Owed.Any(o => (o.Once && o.Id == rewardId) || o.Items.Any(i => i.RewardId == rewardId));

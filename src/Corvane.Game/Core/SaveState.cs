@@ -52,7 +52,7 @@ public sealed class TilePlace
 
 public enum DailyLevelsState { Completed = 0, InProgress = 1, NotStarted = 2 }
 
-public enum DailyChallengeAvailability { Available = 0, AlreadyPlayed = 1, NotRecieved = 2 }
+public enum DailyChallengeAvailability { Available = 0, AlreadyPlayed = 1, NotReceived = 2 }
 
 public sealed class DailyChallengeSaveState
 {

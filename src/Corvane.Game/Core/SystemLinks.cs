@@ -23,7 +23,7 @@ public sealed class SystemLinks
     public SystemLinks(ILinkLauncher launcher) { _launcher = launcher; }
 
     /// <summary>The links of this world: the running game's, or one that records (headless runs never leave the process).</summary>
-    public static SystemLinks instance => World.Current.GetOrCreate(() =>
+    public static SystemLinks Instance => World.Current.GetOrCreate(() =>
         new SystemLinks(World.Current.TryGet<GameHost>() is HeadlessHost ? new RecordedLinks() : new ProcessLinkLauncher()));
 
     public ILinkLauncher Launcher => _launcher;

@@ -96,7 +96,7 @@ public enum TextName
     SecondQuestion,
     ThirdQuestion,
     DailyChallengeAlreadyPlayed,
-    DailyChallengeNotRecieved,
+    DailyChallengeNotReceived,
     DailyChallengeFinishRewardDescription,
     DailyChallengeNotStarted,
     DailyChallengeFinished,

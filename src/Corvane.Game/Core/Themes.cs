@@ -7,9 +7,9 @@ public enum ThemeName { Y001 = 0, Y002, Y003, Y004, Y005, Y006, Y007, Y008, Y009
 /// <summary>Letter picture sets, named by resource.</summary>
 public enum FontSpriteEnum
 {
-    font_01_blue_white = 0, font_02_green_white = 1, font_03_white_blue = 2, font_04_white_green_light = 3,
-    font_05_white_green_dark = 4, font_06_white_orange = 5, font_07_white_purple = 6, font_08_white_red = 7,
-    font_09_pink_white = 8, font_10_brown_white = 9,
+    Font01BlueWhite = 0, Font02GreenWhite = 1, Font03WhiteBlue = 2, Font04WhiteGreenLight = 3,
+    Font05WhiteGreenDark = 4, Font06WhiteOrange = 5, Font07WhitePurple = 6, Font08WhiteRed = 7,
+    Font09PinkWhite = 8, Font10BrownWhite = 9,
 }
 
 /// <summary>UI picture sets, named by resource.</summary>
@@ -33,29 +33,29 @@ public static class ThemeUnlocks
     /// <summary>Levels between two theme unlocks after the first.</summary>
     public const int LevelsPerTheme = 15;
 
-    private sealed class Holder { public List<UnlockedTheme>? list; }
+    private sealed class Holder { public List<UnlockedTheme>? List; }
 
     private static string Key => GameStore.Key(PlayerPrefPrefixes.UnlockedThemes);
 
     /// <summary>The stored list; a first start holds the default theme, unlocked then.</summary>
-    public static List<UnlockedTheme> allUnlockedThemes
+    public static List<UnlockedTheme> AllUnlockedThemes
     {
         get
         {
             var h = World.Current.GetOrCreate(() => new Holder());
-            if (h.list != null) return h.list;
-            h.list = GameStore.SaveFiles.Load<List<UnlockedTheme>?>(Key, null, Conductor.saveSettings) ?? new List<UnlockedTheme>();
+            if (h.List != null) return h.List;
+            h.List = GameStore.SaveFiles.Load<List<UnlockedTheme>?>(Key, null, Conductor.SaveFileSettings) ?? new List<UnlockedTheme>();
             var first = Enum.Parse<ThemeName>(Constants.DefaultTheme);
-            if (h.list.All(t => t.ThemeName != first))
+            if (h.List.All(t => t.ThemeName != first))
             {
-                h.list.Insert(0, new UnlockedTheme { ThemeName = first, DateUnlocked = GameStore.Now });
-                Save(h.list);
+                h.List.Insert(0, new UnlockedTheme { ThemeName = first, DateUnlocked = GameStore.Now });
+                Save(h.List);
             }
-            return h.list;
+            return h.List;
         }
     }
 
-    private static void Save(List<UnlockedTheme> list) => GameStore.SaveFiles.Save(Key, list, Conductor.saveSettings);
+    private static void Save(List<UnlockedTheme> list) => GameStore.SaveFiles.Save(Key, list, Conductor.SaveFileSettings);
 
     /// <summary>Levels to pass before a theme opens: none for the default, then one theme at the theme tutorial's
     /// level and one every <see cref="LevelsPerTheme"/> levels after it.</summary>
@@ -65,7 +65,7 @@ public static class ThemeUnlocks
         return i == 0 ? 0 : Constants.ThemeSelectTutorialLevel + (i - 1) * LevelsPerTheme;
     }
 
-    public static bool IsUnlocked(ThemeName name) => allUnlockedThemes.Any(t => t.ThemeName == name);
+    public static bool IsUnlocked(ThemeName name) => AllUnlockedThemes.Any(t => t.ThemeName == name);
 
     /// <summary>Unlocks every theme the passed levels have reached; returns the new ones, in order.</summary>
     public static List<ThemeName> UnlockByProgress(int levelsPassed)
@@ -74,10 +74,10 @@ public static class ThemeUnlocks
         foreach (var name in Enum.GetValues<ThemeName>())
         {
             if (UnlockLevel(name) > levelsPassed || IsUnlocked(name)) continue;
-            allUnlockedThemes.Add(new UnlockedTheme { ThemeName = name, DateUnlocked = GameStore.Now });
+            AllUnlockedThemes.Add(new UnlockedTheme { ThemeName = name, DateUnlocked = GameStore.Now });
             fresh.Add(name);
         }
-        if (fresh.Count > 0) Save(allUnlockedThemes);
+        if (fresh.Count > 0) Save(AllUnlockedThemes);
         return fresh;
     }
 
@@ -91,8 +91,8 @@ public static class ThemeUnlocks
         if (wallet.Coins < Constants.UnlockRandomThemePrice) return null;
         var pick = locked[(random ?? World.CurrentRandom).Next(locked.Count)];
         // The theme is stored before the coins go: a crash in between never takes coins for nothing.
-        allUnlockedThemes.Add(new UnlockedTheme { ThemeName = pick, DateUnlocked = GameStore.Now });
-        Save(allUnlockedThemes);
+        AllUnlockedThemes.Add(new UnlockedTheme { ThemeName = pick, DateUnlocked = GameStore.Now });
+        Save(AllUnlockedThemes);
         wallet.TrySpendCoins(Constants.UnlockRandomThemePrice, "a random theme");
         return pick;
     }
@@ -100,7 +100,7 @@ public static class ThemeUnlocks
     /// <summary>The player's chosen theme when it is still theirs, else the default.</summary>
     public static ThemeName Selected()
     {
-        if (Enum.TryParse<ThemeName>(Conductor.player.SelectedThemeName, out var n) && IsUnlocked(n)) return n;
+        if (Enum.TryParse<ThemeName>(Conductor.Player.SelectedThemeName, out var n) && IsUnlocked(n)) return n;
         return Enum.Parse<ThemeName>(Constants.DefaultTheme);
     }
 }

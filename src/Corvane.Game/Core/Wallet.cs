@@ -17,15 +17,15 @@ public sealed class Wallet
     /// <summary>The wallet of the current world, made on first use.</summary>
     public static Wallet Of(World world) => world.GetOrCreate(() => new Wallet(world));
 
-    public int Coins => Conductor.player.CoinCount;
-    public bool AdRemoved => Conductor.player.AdRemoved;
+    public int Coins => Conductor.Player.CoinCount;
+    public bool AdRemoved => Conductor.Player.AdRemoved;
     public int HintCount(ItemType kind) => HintInventory.Count(kind);
 
     /// <summary>The coin balance moved: previous and new count (the top bar's coin box).</summary>
     public event Action<int, int>? CoinsChanged
     {
-        add => Conductor.State.onUserCoinChanged += value;
-        remove => Conductor.State.onUserCoinChanged -= value;
+        add => Conductor.State.OnUserCoinChanged += value;
+        remove => Conductor.State.OnUserCoinChanged -= value;
     }
 
     /// <summary>An owned-hint count moved: kind, previous and new count.</summary>
@@ -54,7 +54,7 @@ public sealed class Wallet
         ArgumentOutOfRangeException.ThrowIfNegative(amount);
         var coins = Coins;
         if (coins < amount) return false;
-        Conductor.player.CoinCount = coins - amount;
+        Conductor.Player.CoinCount = coins - amount;
         _world.Log.Write($"wallet: spent {amount} coins on {reason}; {coins - amount} left");
         AfterChange();
         return true;
@@ -88,8 +88,8 @@ public sealed class Wallet
     {
         GameStore.KeyValue.Batch(() =>
         {
-            Conductor.player.CoinCount = Math.Max(0, coins);
-            if (adRemoved) Conductor.player.AdRemoved = true;
+            Conductor.Player.CoinCount = Math.Max(0, coins);
+            if (adRemoved) Conductor.Player.AdRemoved = true;
         });
         AfterChange();
     }
@@ -97,7 +97,7 @@ public sealed class Wallet
     /// <summary>Adds items to the balance; the caller holds the store batch that records why.</summary>
     internal void Apply(Item item)
     {
-        var player = Conductor.player;
+        var player = Conductor.Player;
         switch (item.ItemType)
         {
             case ItemType.Coin:

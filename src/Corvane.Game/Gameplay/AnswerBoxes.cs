@@ -21,12 +21,12 @@ public sealed class BoxedAnswer : Node
         _frame.SetActive(false);
     }
 
-    public List<AnswerLetter> allAnswerLetters { get; } = new();
-    public float scale { get; set; } = 1;
+    public List<AnswerLetter> AllAnswerLetters { get; } = new();
+    public float CellScale { get; set; } = 1;
     public bool IsRevealed { get; private set; }
     public string Word { get; private set; } = "";
     public string OriginalWord { get; set; } = "";
-    public Panel frame => _frame;
+    public Panel Frame => _frame;
 
     public bool Solvable
     {
@@ -34,35 +34,35 @@ public sealed class BoxedAnswer : Node
         set { _solvable = value; _frame.SetActive(value && !IsRevealed); }
     }
 
-    public float CellW => CellWidth * scale;
-    public float CellH => CellHeight * scale;
+    public float CellW => CellWidth * CellScale;
+    public float CellH => CellHeight * CellScale;
 
     /// <summary>Makes the letter cells for <paramref name="word"/> and lets them pop in one after another.</summary>
     public void SetWord(string word)
     {
         Word = word;
-        foreach (var l in allAnswerLetters) l.Destroy();
-        allAnswerLetters.Clear();
+        foreach (var l in AllAnswerLetters) l.Destroy();
+        AllAnswerLetters.Clear();
         var n = word.Length;
-        Size = new Vector2(n * CellW + (n - 1) * CellGap * scale, CellH);
+        Size = new Vector2(n * CellW + (n - 1) * CellGap * CellScale, CellH);
         _frame.Size = Size + new Vector2(14, 14);
-        var rtl = Conductor.currentLanguageDirection == LanguageDirection.Rtl;
+        var rtl = Conductor.CurrentLanguageDirection == LanguageDirection.Rtl;
         for (var k = 0; k < n; k++)
         {
             var original = k < OriginalWord.Length ? OriginalWord[k].ToString() : word[k].ToString();
             var cell = Add(new AnswerLetter(this, word[k].ToString(), original, CellW, CellH));
             var slot = rtl ? n - 1 - k : k;
-            cell.Position = new Vector2(-Size.X / 2 + CellW / 2 + slot * (CellW + CellGap * scale), 0);
+            cell.Position = new Vector2(-Size.X / 2 + CellW / 2 + slot * (CellW + CellGap * CellScale), 0);
             cell.Scale = Vector2.Zero;
             cell.SetRevealed(IsRevealed, animate: false);
-            allAnswerLetters.Add(cell);
+            AllAnswerLetters.Add(cell);
         }
         this.StartRoutine(ShowLetters(), "SetAnswerLetters");
     }
 
     private IEnumerable<Wait?> ShowLetters()
     {
-        foreach (var cell in allAnswerLetters.ToList())
+        foreach (var cell in AllAnswerLetters.ToList())
         {
             cell.ShowAnimate();
             yield return Wait.Seconds(Constants.ShorterAnimationGap);
@@ -78,15 +78,15 @@ public sealed class BoxedAnswer : Node
     public void RevealAnswer()
     {
         MarkRevealed();
-        foreach (var l in allAnswerLetters) l.IsRevealed = true;
+        foreach (var l in AllAnswerLetters) l.IsRevealed = true;
     }
 
     public void CheckReveal()
     {
-        if (allAnswerLetters.Count > 0 && allAnswerLetters.All(l => l.IsRevealed)) MarkRevealed();
+        if (AllAnswerLetters.Count > 0 && AllAnswerLetters.All(l => l.IsRevealed)) MarkRevealed();
     }
 
-    public IEnumerable<string> RevealedCells() => allAnswerLetters.Select(l => l.IsRevealed ? l.OriginalLetter : "");
+    public IEnumerable<string> RevealedCells() => AllAnswerLetters.Select(l => l.IsRevealed ? l.OriginalLetter : "");
 }
 
 /// <summary>One cell of an answer box: closed slate, or open paper with the display letter.</summary>
@@ -98,7 +98,7 @@ public sealed class AnswerLetter : Node, IRevealTarget
 
     public AnswerLetter(BoxedAnswer box, string letter, string originalLetter, float w, float h) : base("AnswerLetter")
     {
-        boxedAnswer = box;
+        BoxedAnswer = box;
         Letter = letter;
         OriginalLetter = originalLetter;
         Size = new Vector2(w, h);
@@ -119,7 +119,7 @@ public sealed class AnswerLetter : Node, IRevealTarget
     private PanelStyle? _open;
     public PanelStyle OpenStyle => _open ?? Open(Size.X);
 
-    public BoxedAnswer boxedAnswer { get; }
+    public BoxedAnswer BoxedAnswer { get; }
     public string Letter { get; }
     public string OriginalLetter { get; }
 
@@ -149,12 +149,12 @@ public sealed class AnswerLetter : Node, IRevealTarget
                 Scale = new Vector2(2f);
                 this.DoScale(Vector2.One, 0.6f).SetEase(Ease.OutBack);
             }
-            boxedAnswer.CheckReveal();
+            BoxedAnswer.CheckReveal();
         }
         else
         {
             _face.Style = Closed(Size.X);
-            var faint = GameplayCanvas.showTestHint;
+            var faint = GameplayCanvas.ShowTestHint;
             _letter.SetActive(faint);
             _letter.Alpha = faint ? 40 / 255f : 1;
         }
@@ -257,8 +257,8 @@ public sealed class Bravo : Node
         var texts = TextProvider.GetTextList(TextName.BravoTextList);
         var i = rng.Next(texts.Count);
         _text.Text = texts[i];
-        var clips = SoundController.instance?.bravoAudioClips;
-        if (clips != null && i < clips.Count) SoundController.instance!.PlaySFX(clips[i]);
+        var clips = SoundController.Instance?.BravoAudioClips;
+        if (clips != null && i < clips.Count) SoundController.Instance!.PlaySFX(clips[i]);
     }
 
     public void Show()

@@ -53,15 +53,15 @@ public sealed class BottomButtonsManager : Node
     public BottomButtonsManager() : base("BottomButtons")
     {
         Size = new Vector2(720, 150);
-        extraWordButton = new ExtraWordButton();
-        videoAdButton = RoundButton("VideoButton", "icons/video", ButtonKind.Calm, null);
-        videoAdButton.Click += () => { if (GetButton(BottomButtonName.WatchAd).IsShown) ShowAd(); };
+        ExtraWordButton = new ExtraWordButton();
+        VideoAdButton = RoundButton("VideoButton", "icons/video", ButtonKind.Calm, null);
+        VideoAdButton.Click += () => { if (GetButton(BottomButtonName.WatchAd).IsShown) ShowAd(); };
         var shuffle = new HintButton(HintType.HintShuffle, this);
         var letter = new HintButton(HintType.HintAnswerLetter, this);
         var tile = new HintButton(HintType.HintTile, this);
         var slots = new (BottomButtonName, Button)[]
         {
-            (BottomButtonName.ExtraWord, extraWordButton), (BottomButtonName.WatchAd, videoAdButton),
+            (BottomButtonName.ExtraWord, ExtraWordButton), (BottomButtonName.WatchAd, VideoAdButton),
             (BottomButtonName.ShuffleHint, shuffle), (BottomButtonName.AnswerLetterHint, letter), (BottomButtonName.TileHint, tile),
         };
         // Right to left: the row starts on the right with the jar.
@@ -69,17 +69,17 @@ public sealed class BottomButtonsManager : Node
         {
             var b = Add(new BottomButton(slots[i].Item1, slots[i].Item2));
             b.Position = new Vector2(272 - i * 136, 0);
-            allButtons.Add(b);
+            AllButtons.Add(b);
         }
         _interactOverlay = Add(new ColorRect("InteractOverlay") { Color = Rgba.Transparent, HitTestable = true });
         _interactOverlay.Stretch();
         _interactOverlay.SetActive(false);
     }
 
-    public List<BottomButton> allButtons { get; } = new();
-    public ExtraWordButton extraWordButton { get; }
-    public Button videoAdButton { get; }
-    public int adCheckCount { get; private set; }
+    public List<BottomButton> AllButtons { get; } = new();
+    public ExtraWordButton ExtraWordButton { get; }
+    public Button VideoAdButton { get; }
+    public int AdCheckCount { get; private set; }
 
     public bool Interactable
     {
@@ -87,13 +87,13 @@ public sealed class BottomButtonsManager : Node
         set { _interactable = value; _interactOverlay.SetActive(!value); }
     }
 
-    public BottomButton GetButton(BottomButtonName buttonName) => allButtons.First(b => b.ButtonName == buttonName);
+    public BottomButton GetButton(BottomButtonName buttonName) => AllButtons.First(b => b.ButtonName == buttonName);
 
-    public void ShowAllButtons() { foreach (var b in allButtons) ShowButton(b.ButtonName, true); }
+    public void ShowAllButtons() { foreach (var b in AllButtons) ShowButton(b.ButtonName, true); }
 
     public void HideAllButtons()
     {
-        foreach (var b in allButtons)
+        foreach (var b in AllButtons)
         {
             b.KillTweens();
             b.SetOpacity(0);
@@ -111,7 +111,7 @@ public sealed class BottomButtonsManager : Node
     private void Relayout(BottomButton? appearing)
     {
         // A button the tutorial has lifted into its overlay keeps its place until it is put back.
-        var shown = allButtons.Where(b => b.Parent == this && b.Alpha > 0.001f).ToList();
+        var shown = AllButtons.Where(b => b.Parent == this && b.Alpha > 0.001f).ToList();
         for (var i = 0; i < shown.Count; i++)
         {
             var b = shown[i];
@@ -150,14 +150,14 @@ public sealed class BottomButtonsManager : Node
     /// <summary>While the video button shows, it follows whether a video is ready.</summary>
     public void LoadVideoAd()
     {
-        adCheckCount++;
+        AdCheckCount++;
         var b = GetButton(BottomButtonName.WatchAd);
         if (b.IsShown) b.SetOpacity(VideoAvailable ? 1 : 0.4f);
     }
 
     public void ShowAd()
     {
-        var nav = NavigationController.instance;
+        var nav = NavigationController.Instance;
         var video = World.Current.TryGet<IFreeCoinVideo>();
         if (!VideoAvailable)
         {
@@ -196,7 +196,7 @@ public sealed class HintButton : Button
 
     public HintButton(HintType hintType, BottomButtonsManager manager) : base(hintType + "Button")
     {
-        this.hintType = hintType;
+        this.HintType = hintType;
         _manager = manager;
         Size = new Vector2(118, 118);
         var kind = hintType switch { HintType.HintShuffle => ButtonKind.Primary, HintType.HintTile => ButtonKind.Accent, _ => ButtonKind.Calm };
@@ -236,17 +236,17 @@ public sealed class HintButton : Button
     private readonly Panel _ownedBadge;
     private readonly Label _ownedText;
 
-    public HintType hintType { get; }
-    public int price { get; private set; }
+    public HintType HintType { get; }
+    public int Price { get; private set; }
     public string PriceText => _priceText.Text;
-    public ItemType Kind => HintInventory.KindOfHintType((int)hintType);
+    public ItemType Kind => HintInventory.KindOfHintType((int)HintType);
     /// <summary>Hints of this kind the player owns; spent before any coin.</summary>
     public int OwnedCount => HintInventory.Count(Kind);
     public string OwnedText => _ownedBadge.ActiveSelf ? _ownedText.Text : "";
 
     public void SetElements()
     {
-        price = hintType switch
+        Price = HintType switch
         {
             HintType.HintShuffle => Constants.HintShufflePrice,
             HintType.HintAnswerLetter => Constants.HintAnswerLetterPrice,
@@ -258,14 +258,14 @@ public sealed class HintButton : Button
         // An owned hint costs nothing: the chip says so instead of the price.
         _coin.SetActive(owned == 0);
         _chip.Style = owned > 0 ? OwnedChipStyle : PriceChipStyle;
-        _priceText.Text = owned > 0 ? TextProvider.GetText(TextName.Free) : Digits.Fa(price);
+        _priceText.Text = owned > 0 ? TextProvider.GetText(TextName.Free) : Digits.Fa(Price);
     }
 
-    public void onInventoryCountChanged(int oldVal, int newVal) => SetElements();
+    public void OnInventoryCountChanged(int oldVal, int newVal) => SetElements();
 
     private void OnInventoryChanged(ItemType kind, int oldVal, int newVal)
     {
-        if (kind == Kind) onInventoryCountChanged(oldVal, newVal);
+        if (kind == Kind) OnInventoryCountChanged(oldVal, newVal);
     }
 
     protected override void OnActivated()
@@ -283,14 +283,14 @@ public sealed class HintButton : Button
         var slot = Parent as BottomButton;
         if (slot != null && !slot.IsShown && !InTutorial) return;
         var gc = World.Current.TryGet<GameplayController>();
-        if (gc == null || gc.currentLevel == null || gc.isShuffling || gc.isFinishing) return;
+        if (gc == null || gc.CurrentLevel == null || gc.IsShuffling || gc.IsFinishing) return;
         if (InTutorial)
         {
             Apply(gc);
         }
         else if (OwnedCount > 0)
         {
-            switch (hintType)
+            switch (HintType)
             {
                 case HintType.HintShuffle:
                     // Spent when the new board is laid and saved: a quit during the shuffle costs nothing.
@@ -301,13 +301,13 @@ public sealed class HintButton : Button
                     break;
             }
         }
-        else if (Wallet.Of(World).Coins < price)
+        else if (Wallet.Of(World).Coins < Price)
         {
             World.Get<IShopEntry>().ShowShop();
         }
         else
         {
-            switch (hintType)
+            switch (HintType)
             {
                 case HintType.HintShuffle:
                     gc.StartRoutine(gc.HintShuffle(placed: () => { Pay(); SetElements(); }), "HintShuffle");
@@ -325,7 +325,7 @@ public sealed class HintButton : Button
 
     private bool Apply(GameplayController gc)
     {
-        switch (hintType)
+        switch (HintType)
         {
             case HintType.HintShuffle: gc.StartRoutine(gc.HintShuffle(), "HintShuffle"); return true;
             case HintType.HintTile: return gc.HintTile();
@@ -335,9 +335,9 @@ public sealed class HintButton : Button
 
     private void Pay()
     {
-        var id = hintType switch { HintType.HintShuffle => "hintShuffle", HintType.HintTile => "hintTile", _ => "hintAnswerLetter" };
-        Wallet.Of(World).TrySpendCoins(price, id);
-        Analytics.Resource("sink", price, "hint", id);
+        var id = HintType switch { HintType.HintShuffle => "hintShuffle", HintType.HintTile => "hintTile", _ => "hintAnswerLetter" };
+        Wallet.Of(World).TrySpendCoins(Price, id);
+        Analytics.Resource("sink", Price, "hint", id);
     }
 }
 
@@ -379,7 +379,7 @@ public sealed class ExtraWordButton : Button
         Click += OnTapped;
     }
 
-    public bool isClickable { get; set; } = true;
+    public bool IsClickable { get; set; } = true;
     public bool GlowShown => _glow.ActiveSelf;
 
     protected override void OnActivated()
@@ -402,12 +402,12 @@ public sealed class ExtraWordButton : Button
         LogController.IncreaseExtraWordCount(1);
         if (!LogController.HasShownExtraWordFirstTutorial())
         {
-            TutorialManager.instance?.ShowTutorialForAction(TutAction.FirstTimeExtraWord, this);
+            TutorialManager.Instance?.ShowTutorialForAction(TutAction.FirstTimeExtraWord, this);
             LogController.ExtraWordTutorialShown();
         }
         if (!LogController.HasShownExtraWordSecondTutorial() && LogController.GetCurrentExtraWordCount() >= LogController.GetExtraWordCapacity())
         {
-            TutorialManager.instance?.ShowTutorialForAction(TutAction.FirstTimeExtraWordCompleted, this);
+            TutorialManager.Instance?.ShowTutorialForAction(TutAction.FirstTimeExtraWordCompleted, this);
             LogController.ExtraWordSecondTutorialShown();
         }
         _jar.KillTweens();
@@ -421,11 +421,11 @@ public sealed class ExtraWordButton : Button
 
     private void OnTapped()
     {
-        if (!isClickable) return;
+        if (!IsClickable) return;
         if (Parent is BottomButton slot && !slot.IsShown && Parent?.Parent?.Name.Contains("Tutorial") != true) return;
         var gc = World.Current.TryGet<GameplayController>();
         if (gc == null) return;
-        TutorialManager.instance?.HideTutorial();
+        TutorialManager.Instance?.HideTutorial();
         World.Get<GameplayPart>().ShowExtraWordsPopup(gc.GetCurrentLevelExtraWords(), LogController.GetCurrentExtraWordCount());
     }
 }

@@ -16,23 +16,23 @@ public sealed class WordDictionaries
             foreach (var line in text.Split(["\r\n", "\r", "\n"], StringSplitOptions.None))
             {
                 if (line.Length == 0) continue;
-                allWords.Add(new DatabaseWord(line, type));
+                AllWords.Add(new DatabaseWord(line, type));
                 var converted = new DatabaseWord(GameHelper.GetConvertedString(line), type);
-                _firstIndex.TryAdd(converted.Word, allConvertedWords.Count);
-                allConvertedWords.Add(converted);
+                _firstIndex.TryAdd(converted.Word, AllConvertedWords.Count);
+                AllConvertedWords.Add(converted);
             }
         }
     }
 
-    public List<DatabaseWord> allWords { get; } = new();
-    public List<DatabaseWord> allConvertedWords { get; } = new();
+    public List<DatabaseWord> AllWords { get; } = new();
+    public List<DatabaseWord> AllConvertedWords { get; } = new();
 
     /// <summary>Index of the first normalised entry equal to <paramref name="convertedWord"/>, or −1.</summary>
     public int IndexOf(string convertedWord) => _firstIndex.TryGetValue(convertedWord, out var i) ? i : -1;
 
     private static readonly Lazy<WordDictionaries> Shipped = new(() => new WordDictionaries(
-        new[] { DatabaseWordType.db1, DatabaseWordType.db2 }.Select(t =>
-            (File.ReadAllText(ContentPaths.Combine("dictionaries", t + ".txt")), t))));
+        new[] { DatabaseWordType.Db1, DatabaseWordType.Db2 }.Select(t =>
+            (File.ReadAllText(ContentPaths.Combine("dictionaries", t.ToString().ToLowerInvariant() + ".txt")), t))));
 
     /// <summary>The shipped lists: read-only content, so they are read once per process.</summary>
     public static WordDictionaries Load() => Shipped.Value;

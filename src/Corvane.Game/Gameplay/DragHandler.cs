@@ -32,8 +32,8 @@ public sealed class DragHandler : Node, IDragHandler, IPointerDownHandler
         HitTestable = true;
     }
 
-    public Vector2 dragStartPosition { get; private set; }
-    public DragDirection lastDragDirection { get; private set; } = DragDirection.None;
+    public Vector2 DragStartPosition { get; private set; }
+    public DragDirection LastDragDirection { get; private set; } = DragDirection.None;
     /// <summary>Which tiles may start a selection (the tutorial allows only the tiles it lifted).</summary>
     public Func<LetterTile, bool>? FirstTileFilter { get; set; }
 
@@ -51,7 +51,7 @@ public sealed class DragHandler : Node, IDragHandler, IPointerDownHandler
             t.Board.AllLetterTilesToNormal(new List<LetterTile>());
             t.UpdateCurrentWord();
         }
-        lastDragDirection = DragDirection.None;
+        LastDragDirection = DragDirection.None;
         // A finger that pressed on a tile takes it from where it pressed.
         Step(t!, e.PressPosition);
         Step(t!, e.Position);
@@ -68,7 +68,7 @@ public sealed class DragHandler : Node, IDragHandler, IPointerDownHandler
     public void OnEndDrag(PointerEvent e)
     {
         var t = _target();
-        lastDragDirection = DragDirection.None;
+        LastDragDirection = DragDirection.None;
         if (t == null || !_active) return;
         _active = false;
         t.DragEnded();
@@ -81,17 +81,17 @@ public sealed class DragHandler : Node, IDragHandler, IPointerDownHandler
         {
             var tile = t.Board.TileAt(pointer, FirstTileFilter);
             if (tile == null || tile.IsLeaving) return;
-            dragStartPosition = pointer;
+            DragStartPosition = pointer;
             tile.Selected(t);
             return;
         }
         try
         {
             var first = t.Selection[0];
-            if (first.IsLeaving || first.IsDestroyed || !t.Board.allLetterTiles.Contains(first))
+            if (first.IsLeaving || first.IsDestroyed || !t.Board.AllLetterTiles.Contains(first))
                 throw new InvalidOperationException("the first tile has left the board");
-            var dx = pointer.X - dragStartPosition.X;
-            var dyUp = dragStartPosition.Y - pointer.Y; // canvas y points down
+            var dx = pointer.X - DragStartPosition.X;
+            var dyUp = DragStartPosition.Y - pointer.Y; // canvas y points down
             DragDirection dir;
             Vector2 axis;
             float distance;
@@ -107,7 +107,7 @@ public sealed class DragHandler : Node, IDragHandler, IPointerDownHandler
                 axis = dyUp > 0 ? -Vector2.UnitY : Vector2.UnitY;
                 distance = MathF.Abs(dyUp);
             }
-            if (dir != lastDragDirection) UnSelectFromIndex(t, 1, false);
+            if (dir != LastDragDirection) UnSelectFromIndex(t, 1, false);
             var hits = t.Board.RayCast(first.WorldPosition, axis, distance);
             if (hits.Count == 0) throw new InvalidOperationException("the ray found no tile");
             var run = new List<LetterTile> { hits[0] };
@@ -117,8 +117,8 @@ public sealed class DragHandler : Node, IDragHandler, IPointerDownHandler
                 run.Add(hits[i]);
             }
             foreach (var tile in run) tile.Selected(t);
-            if (dir == lastDragDirection) UnSelectFromIndex(t, run.Count, true);
-            lastDragDirection = dir;
+            if (dir == LastDragDirection) UnSelectFromIndex(t, run.Count, true);
+            LastDragDirection = dir;
         }
         catch (Exception)
         {
@@ -132,7 +132,7 @@ public sealed class DragHandler : Node, IDragHandler, IPointerDownHandler
     {
         foreach (var tile in t.Selection.ToList()) t.Remove(tile);
         t.UpdateCurrentWord();
-        lastDragDirection = DragDirection.None;
+        LastDragDirection = DragDirection.None;
         _active = false;
         t.DragEnded();
     }

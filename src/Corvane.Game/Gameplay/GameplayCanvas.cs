@@ -26,9 +26,9 @@ public sealed class GameplayCanvas : View
 
     public GameplayCanvas() : base(ViewName.Gameplay)
     {
-        sharedUiStats = new SharedUiStats { backButton = true, coinBox = true, coinBoxPlusButton = true, dragThreshold = 4 };
-        goBackViewName = ViewName.MainMenu;
-        InAnimationParams = new AnimationParams { animationDirection = AnimationDirection.BackToFront, distance = 0.1f, duration = 0.3f, initialAlpha = 0, moveEase = Ease.OutCubic };
+        SharedUiStats = new SharedUiStats { BackButton = true, CoinBox = true, CoinBoxPlusButton = true, DragThreshold = 4 };
+        GoBackViewName = ViewName.MainMenu;
+        InAnimationParams = new AnimationParams { AnimationDirection = AnimationDirection.BackToFront, Distance = 0.1f, Duration = 0.3f, InitialAlpha = 0, MoveEase = Ease.OutCubic };
 
         _background = Content.Add(new Panel(new PanelStyle(new Fill(Palette.TealTop, Palette.TealBottom), 0), "Background"));
         _background.Stretch();
@@ -38,10 +38,10 @@ public sealed class GameplayCanvas : View
         skyline.Anchor(0.5f, 1);
         skyline.Position = new Vector2(0, -200);
 
-        levelNumberText = Content.Add(new Label("", TypeScale.Heading(Palette.White) with { Halo = new Rgba(0, 0, 0, 90), HaloWidth = 2 }, "LevelNumber"));
-        levelNumberText.Anchor(0.5f, 0);
-        levelNumberText.Size = new Vector2(200, 60);
-        levelNumberText.Position = new Vector2(0, 74);
+        LevelNumberText = Content.Add(new Label("", TypeScale.Heading(Palette.White) with { Halo = new Rgba(0, 0, 0, 90), HaloWidth = 2 }, "LevelNumber"));
+        LevelNumberText.Anchor(0.5f, 0);
+        LevelNumberText.Size = new Vector2(200, 60);
+        LevelNumberText.Position = new Vector2(0, 74);
 
         QuestionBanner = Content.Add(new Node("QuestionBanner") { Size = new Vector2(620, 86) });
         QuestionBanner.Anchor(0.5f, 0);
@@ -56,29 +56,29 @@ public sealed class GameplayCanvas : View
         emblem.Anchor(1, 0.5f);
         emblem.Position = new Vector2(-6, -4);
 
-        boxedAnswersContainer = Content.Add(new Node("BoxedAnswers") { Size = new Vector2(640, 210) });
-        boxedAnswersContainer.Anchor(0.5f, 0);
-        boxedAnswersContainer.Position = new Vector2(0, 345);
+        BoxedAnswersContainer = Content.Add(new Node("BoxedAnswers") { Size = new Vector2(640, 210) });
+        BoxedAnswersContainer.Anchor(0.5f, 0);
+        BoxedAnswersContainer.Position = new Vector2(0, 345);
 
-        currentWord = Content.Add(new CurrentWord());
-        currentWord.Anchor(0.5f, 0);
-        currentWord.Position = new Vector2(0, 500);
+        CurrentWord = Content.Add(new CurrentWord());
+        CurrentWord.Anchor(0.5f, 0);
+        CurrentWord.Position = new Vector2(0, 500);
 
-        milestoneIndicator = Content.Add(new Node("MilestoneIndicator") { Size = new Vector2(150, 50) });
-        milestoneIndicator.Anchor(0, 0);
-        milestoneIndicator.Position = new Vector2(100, 500);
-        var chip = milestoneIndicator.Add(new Panel(new PanelStyle(new Fill(Palette.LapisLight, Palette.Lapis), 25, Palette.LapisLip, 4), "Face"));
+        MilestoneIndicator = Content.Add(new Node("MilestoneIndicator") { Size = new Vector2(150, 50) });
+        MilestoneIndicator.Anchor(0, 0);
+        MilestoneIndicator.Position = new Vector2(100, 500);
+        var chip = MilestoneIndicator.Add(new Panel(new PanelStyle(new Fill(Palette.LapisLight, Palette.Lapis), 25, Palette.LapisLip, 4), "Face"));
         chip.Stretch();
-        var hourglass = milestoneIndicator.Add(new Icon("icons/hourglass", "Icon") { Size = new Vector2(40) });
+        var hourglass = MilestoneIndicator.Add(new Icon("icons/hourglass", "Icon") { Size = new Vector2(40) });
         hourglass.Anchor(1, 0.5f);
         hourglass.Position = new Vector2(-22, -2);
-        milestoneIndicatorText = milestoneIndicator.Add(new Label("", TypeScale.Caption(Palette.White) with { Weight = Engine.Text.FontWeight.Bold }, "Text"));
-        milestoneIndicatorText.Stretch(8, 0, 42, 2);
-        milestoneIndicatorText.ShrinkToFit = true;
-        var milestoneButton = milestoneIndicator.Add(new Button("MilestoneButton"));
+        MilestoneIndicatorText = MilestoneIndicator.Add(new Label("", TypeScale.Caption(Palette.White) with { Weight = Engine.Text.FontWeight.Bold }, "Text"));
+        MilestoneIndicatorText.Stretch(8, 0, 42, 2);
+        MilestoneIndicatorText.ShrinkToFit = true;
+        var milestoneButton = MilestoneIndicator.Add(new Button("MilestoneButton"));
         milestoneButton.Stretch();
         milestoneButton.Click += ShowMilestonePopup;
-        milestoneIndicator.SetActive(false);
+        MilestoneIndicator.SetActive(false);
 
         // The tray also holds the 17 % a tall board may rise above its area.
         var trayH = BoardHeight * 1.17f + 24;
@@ -87,59 +87,59 @@ public sealed class GameplayCanvas : View
         tray.Anchor(0.5f, 0);
         tray.Position = new Vector2(0, BoardTop + BoardHeight + 12 - trayH / 2);
 
-        stackContainer = Content.Add(new StackContainer());
-        stackContainer.Size = new Vector2(BoardWidth, BoardHeight);
-        stackContainer.Anchor(0.5f, 0);
-        stackContainer.Position = new Vector2(0, BoardTop + BoardHeight / 2);
+        StackContainer = Content.Add(new StackContainer());
+        StackContainer.Size = new Vector2(BoardWidth, BoardHeight);
+        StackContainer.Anchor(0.5f, 0);
+        StackContainer.Position = new Vector2(0, BoardTop + BoardHeight / 2);
 
-        dragHandler = Content.Add(new DragHandler(() => World.Current.TryGet<GameplayController>()));
+        DragHandler = Content.Add(new DragHandler(() => World.Current.TryGet<GameplayController>()));
         // The drag area covers the 17 % a tall board may rise above its area, and a margin around it.
         var dragH = BoardHeight * 1.17f + 60;
-        dragHandler.Size = new Vector2(720, dragH);
-        dragHandler.Anchor(0.5f, 0);
-        dragHandler.Position = new Vector2(0, BoardTop + BoardHeight + 30 - dragH / 2);
+        DragHandler.Size = new Vector2(720, dragH);
+        DragHandler.Anchor(0.5f, 0);
+        DragHandler.Position = new Vector2(0, BoardTop + BoardHeight + 30 - dragH / 2);
 
-        bottomButtonManager = Content.Add(new BottomButtonsManager());
-        bottomButtonManager.Anchor(0.5f, 1);
-        bottomButtonManager.Position = new Vector2(0, -100);
+        BottomButtonManager = Content.Add(new BottomButtonsManager());
+        BottomButtonManager.Anchor(0.5f, 1);
+        BottomButtonManager.Position = new Vector2(0, -100);
 
-        overlayContainer = Content.Add(new Node("Overlay"));
-        overlayContainer.Stretch();
-        bravo = overlayContainer.Add(new Bravo());
-        bravo.Anchor(0.5f, 0);
-        bravo.Position = new Vector2(0, 470);
+        OverlayContainer = Content.Add(new Node("Overlay"));
+        OverlayContainer.Stretch();
+        Bravo = OverlayContainer.Add(new Bravo());
+        Bravo.Anchor(0.5f, 0);
+        Bravo.Position = new Vector2(0, 470);
 
         if (Conductor.IsTestBuild)
         {
-            testPanel = overlayContainer.Add(new TestPanel());
-            stackContainer.generator.OnBuildReport = testPanel.SetTestSection;
+            TestPanel = OverlayContainer.Add(new TestPanel());
+            StackContainer.Generator.OnBuildReport = TestPanel.SetTestSection;
         }
         if (World.Current.TryGet<TestHintSwitch>() == null) World.Current.Register(new TestHintSwitch());
         World.Current.Register(new GameplayScreenRoutines(StopAllScreenRoutines));
     }
 
-    public static bool showTestHint
+    public static bool ShowTestHint
     {
         get => World.HasCurrent && World.Current.TryGet<TestHintSwitch>()?.On == true;
         set { if (World.Current.TryGet<TestHintSwitch>() is { } s) s.On = value; }
     }
 
-    public ExtendedLevel? currentLevel { get; private set; }
-    public Label levelNumberText { get; }
+    public ExtendedLevel? CurrentLevel { get; private set; }
+    public Label LevelNumberText { get; }
     public Node QuestionBanner { get; }
     public string QuestionText => _questionLabel.Text;
-    public Node boxedAnswersContainer { get; }
-    public List<BoxedAnswer> allBoxedAnswers { get; private set; } = new();
-    public CurrentWord currentWord { get; }
-    public StackContainer stackContainer { get; }
-    public DragHandler dragHandler { get; }
-    public BottomButtonsManager bottomButtonManager { get; }
-    public Node overlayContainer { get; }
-    public Bravo bravo { get; }
+    public Node BoxedAnswersContainer { get; }
+    public List<BoxedAnswer> AllBoxedAnswers { get; private set; } = new();
+    public CurrentWord CurrentWord { get; }
+    public StackContainer StackContainer { get; }
+    public DragHandler DragHandler { get; }
+    public BottomButtonsManager BottomButtonManager { get; }
+    public Node OverlayContainer { get; }
+    public Bravo Bravo { get; }
     /// <summary>The developer panel; only a test build has one.</summary>
-    public TestPanel? testPanel { get; }
-    public Node milestoneIndicator { get; }
-    public Label milestoneIndicatorText { get; }
+    public TestPanel? TestPanel { get; }
+    public Node MilestoneIndicator { get; }
+    public Label MilestoneIndicatorText { get; }
     public bool HasShownBravo { get; private set; }
     /// <summary>True from the start of a level's set-up until its last box exists.</summary>
     public bool SettingUp { get; private set; }
@@ -148,43 +148,43 @@ public sealed class GameplayCanvas : View
 
     protected override void OnActivated()
     {
-        showTestHint = Conductor.IsTestBuild;
+        ShowTestHint = Conductor.IsTestBuild;
     }
 
     private void StopAllScreenRoutines()
     {
         Controller?.StopRoutines();
         this.StopRoutines();
-        TutorialManager.instance?.CancelAll();
+        TutorialManager.Instance?.CancelAll();
     }
 
     // ---- set-up ----
 
     public void StartSettingElements(ExtendedLevel level, SaveState? savedState)
     {
-        currentLevel = level;
+        CurrentLevel = level;
         SettingUp = true;
         // Whatever a lesson of the last level lifted goes home before the board is cleared.
-        TutorialManager.instance?.CancelAll();
+        TutorialManager.Instance?.CancelAll();
         SetBottomButtons(level);
-        bottomButtonManager.Interactable = false;
+        BottomButtonManager.Interactable = false;
         ClearAllElements();
         SetLevelElements(level, savedState);
-        TutorialManager.instance?.StartLevelCheck(level);
-        levelNumberText.Text = level.LevelType != LevelType.Normal ? "" : TextProvider.GetText(TextName.Level) + " " + Digits.Fa(level.LevelNumber);
+        TutorialManager.Instance?.StartLevelCheck(level);
+        LevelNumberText.Text = level.LevelType != LevelType.Normal ? "" : TextProvider.GetText(TextName.Level) + " " + Digits.Fa(level.LevelNumber);
         var (top, bottom) = level.Season is Season s ? s.SeasonBackgroundSprite : (Palette.TealTop, Palette.TealBottom);
         _background.Style = new PanelStyle(new Fill(top, bottom), 0);
         SetMilestoneIndicator(level.LevelType);
-        goBackViewName = BackTarget(level);
+        GoBackViewName = BackTarget(level);
         HasShownBravo = false;
-        bravo.HideImmediately();
+        Bravo.HideImmediately();
         SetQuestionBannerText(level);
     }
 
     /// <summary>Back leads to the season screen (a daily level: the calendar); without those screens, to where the player came from.</summary>
     private ViewName BackTarget(ExtendedLevel level)
     {
-        var views = ViewController.instance;
+        var views = ViewController.Instance;
         var preferred = level.LevelType == LevelType.Normal ? ViewName.SeasonCanvas : ViewName.Calendar;
         if (views.AllViews.Any(v => v.ViewName == preferred)) return preferred;
         var came = views.PreviousViews.LastOrDefault(v => v.ViewName != ViewName.Gameplay && v.ViewName != ViewName.Splash);
@@ -193,7 +193,7 @@ public sealed class GameplayCanvas : View
 
     public void SetBottomButtons(ExtendedLevel level)
     {
-        var m = bottomButtonManager;
+        var m = BottomButtonManager;
         m.HideAllButtons();
         var daily = level.LevelType != LevelType.Normal;
         if (level.LevelNumber > 2 || daily) m.ShowButton(BottomButtonName.AnswerLetterHint, true);
@@ -202,22 +202,22 @@ public sealed class GameplayCanvas : View
         // The shuffle is sold from the level its own tutorial would come at, and on every daily level.
         if (level.LevelNumber > 3 || daily) m.ShowButton(BottomButtonName.ShuffleHint, true);
         var gc = Controller;
-        if ((gc != null && gc.extraWordsFoundTotal.Count > 0) || daily) m.ShowButton(BottomButtonName.ExtraWord, true);
+        if ((gc != null && gc.ExtraWordsFoundTotal.Count > 0) || daily) m.ShowButton(BottomButtonName.ExtraWord, true);
     }
 
     public void ClearAllElements()
     {
-        stackContainer.ClearStacks();
-        foreach (var c in boxedAnswersContainer.Children.ToList()) c.Destroy();
-        allBoxedAnswers = new List<BoxedAnswer>();
-        foreach (var c in overlayContainer.Children.OfType<NakedLetter>().ToList()) c.Destroy();
+        StackContainer.ClearStacks();
+        foreach (var c in BoxedAnswersContainer.Children.ToList()) c.Destroy();
+        AllBoxedAnswers = new List<BoxedAnswer>();
+        foreach (var c in OverlayContainer.Children.OfType<NakedLetter>().ToList()) c.Destroy();
     }
 
     public void SetLevelElements(ExtendedLevel level, SaveState? savedState)
     {
         this.StopRoutines();
         this.StartRoutine(SetBoxedAnswers(level, savedState), "SetBoxedAnswers");
-        stackContainer.PlaceStacks(level, savedState, true);
+        StackContainer.PlaceStacks(level, savedState, true);
     }
 
     public static (float scale, float spacing) BoxScale(int totalLetters)
@@ -233,22 +233,22 @@ public sealed class GameplayCanvas : View
     public IEnumerable<Wait?> SetBoxedAnswers(ExtendedLevel level, SaveState? savedState)
     {
         yield return Wait.Seconds(0.5f);
-        allBoxedAnswers = new List<BoxedAnswer>();
+        AllBoxedAnswers = new List<BoxedAnswer>();
         var sum = level.ConvertedAnswers.Sum(a => a.Length);
         var (scale, spacing) = BoxScale(sum);
         _hSpacing = spacing;
         for (var i = 0; i < level.ConvertedAnswers.Count; i++)
         {
-            var box = boxedAnswersContainer.Add(new BoxedAnswer($"BoxedAnswer{i + 1}"));
+            var box = BoxedAnswersContainer.Add(new BoxedAnswer($"BoxedAnswer{i + 1}"));
             box.Solvable = false;
-            box.scale = FitScale(scale, level);
+            box.CellScale = FitScale(scale, level);
             box.OriginalWord = GameHelper.GetConvertedStringWithoutAlef(GameplayController.RawAnswer(level, i));
             box.SetWord(level.ConvertedAnswers[i]);
             if (savedState != null && savedState.SolvedAnswers.Contains(level.ConvertedAnswers[i])) box.RevealAnswer();
             else if (savedState?.RevealedLetters.FirstOrDefault(r => r.Word == level.ConvertedAnswers[i]) is { } opened)
                 foreach (var k in opened.Cells)
-                    if (k >= 0 && k < box.allAnswerLetters.Count) box.allAnswerLetters[k].IsRevealed = true;
-            allBoxedAnswers.Add(box);
+                    if (k >= 0 && k < box.AllAnswerLetters.Count) box.AllAnswerLetters[k].IsRevealed = true;
+            AllBoxedAnswers.Add(box);
             FlowLayout();
             yield return Wait.Frame;
         }
@@ -256,13 +256,13 @@ public sealed class GameplayCanvas : View
         SettingUp = false;
         Controller?.FindSolvableAnswers();
         // A free shuffle started by the search keeps the row locked until it is done.
-        bottomButtonManager.Interactable = Controller?.isShuffling != true;
+        BottomButtonManager.Interactable = Controller?.IsShuffling != true;
     }
 
     /// <summary>The box scale rule, lowered only when the boxes would not fit the area at all.</summary>
     private float FitScale(float scale, ExtendedLevel level)
     {
-        var area = boxedAnswersContainer.Size;
+        var area = BoxedAnswersContainer.Size;
         for (var s = scale; s > 0.6f; s -= 0.05f)
         {
             if (RowsNeeded(level, s) * (BoxedAnswer.CellHeight * s + 18) <= area.Y) return s;
@@ -272,7 +272,7 @@ public sealed class GameplayCanvas : View
 
     private float RowsNeeded(ExtendedLevel level, float s)
     {
-        var width = boxedAnswersContainer.Size.X;
+        var width = BoxedAnswersContainer.Size.X;
         var rows = 1;
         var x = 0f;
         foreach (var a in level.ConvertedAnswers)
@@ -287,11 +287,11 @@ public sealed class GameplayCanvas : View
     /// <summary>Boxes flow right to left in centred rows; rows sit centred in the area.</summary>
     private void FlowLayout()
     {
-        var width = boxedAnswersContainer.Size.X;
+        var width = BoxedAnswersContainer.Size.X;
         var rows = new List<List<BoxedAnswer>>();
         var current = new List<BoxedAnswer>();
         var x = 0f;
-        foreach (var b in allBoxedAnswers)
+        foreach (var b in AllBoxedAnswers)
         {
             var w = b.Size.X;
             if (current.Count > 0 && x + _hSpacing + w > width)
@@ -305,7 +305,7 @@ public sealed class GameplayCanvas : View
         }
         if (current.Count > 0) rows.Add(current);
         const float vGap = 18;
-        var rowH = allBoxedAnswers.Count > 0 ? allBoxedAnswers[0].Size.Y : 0;
+        var rowH = AllBoxedAnswers.Count > 0 ? AllBoxedAnswers[0].Size.Y : 0;
         var total = rows.Count * rowH + (rows.Count - 1) * vGap;
         for (var r = 0; r < rows.Count; r++)
         {
@@ -327,41 +327,41 @@ public sealed class GameplayCanvas : View
     {
         if (level.LevelNumber > Constants.HideSolvableAnswersLevelNumber) return;
         if (level.LevelType is LevelType.Daily_1 or LevelType.Daily_2) return;
-        for (var i = 0; i < allBoxedAnswers.Count; i++) allBoxedAnswers[i].Solvable = foundAnswersIndex.Contains(i);
+        for (var i = 0; i < AllBoxedAnswers.Count; i++) AllBoxedAnswers[i].Solvable = foundAnswersIndex.Contains(i);
     }
 
     public void HighlightAnswerBox(int index)
     {
-        if (index >= 0 && index < allBoxedAnswers.Count) allBoxedAnswers[index].Solvable = true;
+        if (index >= 0 && index < AllBoxedAnswers.Count) AllBoxedAnswers[index].Solvable = true;
     }
 
     public bool ShowBravo(BoxedAnswer answerBox)
     {
-        var i = allBoxedAnswers.IndexOf(answerBox);
-        var n = allBoxedAnswers.Count;
-        if (currentLevel == null || HasShownBravo || currentLevel.LevelNumber % 2 != 0 || i < n - 2) return false;
+        var i = AllBoxedAnswers.IndexOf(answerBox);
+        var n = AllBoxedAnswers.Count;
+        if (CurrentLevel == null || HasShownBravo || CurrentLevel.LevelNumber % 2 != 0 || i < n - 2) return false;
         HasShownBravo = true;
-        bravo.HideImmediately();
-        bravo.RandomSet(_rng);
-        bravo.Show();
+        Bravo.HideImmediately();
+        Bravo.RandomSet(_rng);
+        Bravo.Show();
         return true;
     }
 
     public void CreateNakedLetter(Vector2 targetPosition, string letterTileLetter, float delay)
     {
-        var letter = overlayContainer.Add(new NakedLetter());
+        var letter = OverlayContainer.Add(new NakedLetter());
         letter.Letter = letterTileLetter;
         letter.WorldPosition = targetPosition;
-        letter.MoveTo(bottomButtonManager.allButtons[0], delay);
+        letter.MoveTo(BottomButtonManager.AllButtons[0], delay);
     }
 
     /// <summary>Daily level 1: the letter common to every answer and most used overall opens in every box, a hint
     /// beside the level's own clue.</summary>
     public void RevealMostUsedLetter()
     {
-        if (allBoxedAnswers.Count == 0 || currentLevel == null) return;
-        var candidates = allBoxedAnswers[0].Word.Where(c => allBoxedAnswers.All(b => b.Word.Contains(c))).ToList();
-        var all = string.Concat(allBoxedAnswers.Select(b => b.Word));
+        if (AllBoxedAnswers.Count == 0 || CurrentLevel == null) return;
+        var candidates = AllBoxedAnswers[0].Word.Where(c => AllBoxedAnswers.All(b => b.Word.Contains(c))).ToList();
+        var all = string.Concat(AllBoxedAnswers.Select(b => b.Word));
         var chosen = ' ';
         var best = 0;
         foreach (var c in candidates)
@@ -371,8 +371,8 @@ public sealed class GameplayCanvas : View
         }
         // No letter common to every answer: nothing to open.
         if (chosen == ' ') return;
-        foreach (var b in allBoxedAnswers)
-            foreach (var cell in b.allAnswerLetters)
+        foreach (var b in AllBoxedAnswers)
+            foreach (var cell in b.AllAnswerLetters)
                 if (cell.Letter == chosen.ToString()) cell.IsRevealed = true;
     }
 
@@ -397,7 +397,7 @@ public sealed class GameplayCanvas : View
     {
         var heading = TypeScale.Heading(Palette.Ink);
         // The reader's text size: on one line here; wrapped lines below take it from the renderer.
-        _questionLabel.Style = heading with { Size = heading.Size * Conductor.settings.TextScale };
+        _questionLabel.Style = heading with { Size = heading.Size * Conductor.Settings.TextScale };
         _questionLabel.MaxWidth = 0;
         var width = QuestionBanner.Size.X - 60;
         var height = QuestionBanner.Size.Y - 8;
@@ -424,23 +424,23 @@ public sealed class GameplayCanvas : View
         var data = type == LevelType.Normal ? Conductor.GetMilestoneData() : null;
         if (data == null)
         {
-            milestoneIndicator.SetActive(false);
+            MilestoneIndicator.SetActive(false);
             return;
         }
-        _milestoneTimer = data.timeRemaining;
-        milestoneIndicator.SetActive(true);
+        _milestoneTimer = data.TimeRemaining;
+        MilestoneIndicator.SetActive(true);
         this.InvokeRepeating("MilestoneTimer", 0.05f, 1, SetMilestoneTimer);
     }
 
     public void SetMilestoneTimer()
     {
         _milestoneTimer -= TimeSpan.FromSeconds(1);
-        milestoneIndicatorText.Text = _milestoneTimer.TotalMinutes >= 1
+        MilestoneIndicatorText.Text = _milestoneTimer.TotalMinutes >= 1
             ? Digits.Fa((int)_milestoneTimer.TotalMinutes) + " " + TextProvider.GetText(TextName.Minute)
             : Digits.Fa(Math.Max(0, (int)_milestoneTimer.TotalSeconds)) + " " + TextProvider.GetText(TextName.Second);
         if (_milestoneTimer <= TimeSpan.FromSeconds(1))
         {
-            milestoneIndicator.SetActive(false);
+            MilestoneIndicator.SetActive(false);
             this.CancelInvoke("MilestoneTimer");
         }
     }

@@ -11,29 +11,29 @@ public sealed partial class GameplayController
     /// <summary>The finish: progress first (locally, then to the server), a second of calm, then the reward or the next daily level.</summary>
     public IEnumerable<Wait?> FinishLevel()
     {
-        var level = currentLevel!;
-        var nav = NavigationController.instance;
+        var level = CurrentLevel!;
+        var nav = NavigationController.Instance;
         nav.DisableUI(true);
-        TutorialManager.instance?.HideTutorial();
-        currentLevelLog.Duration = GameStore.Now - levelStartTime;
+        TutorialManager.Instance?.HideTutorial();
+        CurrentLevelLog.Duration = GameStore.Now - LevelStartTime;
         RecordFinish(level);
         char branch;
         OwedReward? debt = null;
-        if (level.LevelType != LevelType.Normal && dailyChallengeSavedState != null)
+        if (level.LevelType != LevelType.Normal && DailyChallengeSavedState != null)
         {
-            var completes = Conductor.IsDayComplete(dailyChallengeSavedState.LevelsPassedCount + 1);
+            var completes = Conductor.IsDayComplete(DailyChallengeSavedState.LevelsPassedCount + 1);
             // The day's prize is owed (under the day's id) before the day is stored as done, so a crash in
             // between can neither lose it nor pay it twice.
             if (completes)
             {
-                debt = GameplayPart.OweLevelReward(level, dailyChallengeSavedState.Date);
-                World.Get<ICalendarEntry>().OweMilestonePrize(dailyChallengeSavedState.Date);
+                debt = GameplayPart.OweLevelReward(level, DailyChallengeSavedState.Date);
+                World.Get<ICalendarEntry>().OweMilestonePrize(DailyChallengeSavedState.Date);
             }
-            dailyChallengeSavedState.LevelsPassedCount += 1;
+            DailyChallengeSavedState.LevelsPassedCount += 1;
             // The passed level's board goes in the same write: the next level starts fresh.
-            dailyChallengeSavedState.LevelState = null;
-            Conductor.SaveDailyChallengeSavedState(dailyChallengeSavedState);
-            if (Conductor.IsDayComplete(dailyChallengeSavedState.LevelsPassedCount))
+            DailyChallengeSavedState.LevelState = null;
+            Conductor.SaveDailyChallengeSavedState(DailyChallengeSavedState);
+            if (Conductor.IsDayComplete(DailyChallengeSavedState.LevelsPassedCount))
             {
                 Send(CallSendDailyChallengeDataWebservice);
                 branch = 'B';
@@ -44,9 +44,9 @@ public sealed partial class GameplayController
         {
             // Progress, the level's coins and a finished season's chest go to the store in one write. The
             // progress send goes out once the coins are paid (the wallet asks for it), so it carries them.
-            debt = RecordFinishedLevel(currentLevelPackage!, level);
+            debt = RecordFinishedLevel(CurrentLevelPackage!, level);
             // Its last snapshot is an empty board: a replay must start afresh.
-            Conductor.RemoveSavedState(currentLevelPackage!.Id, level.LevelNumber);
+            Conductor.RemoveSavedState(CurrentLevelPackage!.Id, level.LevelNumber);
             branch = 'A';
         }
         yield return Wait.Seconds(1);
@@ -59,10 +59,10 @@ public sealed partial class GameplayController
                 Analytics.Progression("start", LevelEventName(level.LevelNumber + 1));
                 break;
             case 'B':
-                World.Get<GameplayPart>().ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, dailyChallengeSavedState!.Date, debt);
+                World.Get<GameplayPart>().ShowFinishPopup(level, LevelFinishPopupOpenAction, LevelFinishPopupCloseAction, DailyChallengeSavedState!.Date, debt);
                 break;
             default:
-                SelectDailyLevel(dailyChallengeSavedState!.Date);
+                SelectDailyLevel(DailyChallengeSavedState!.Date);
                 break;
         }
     }
@@ -70,9 +70,9 @@ public sealed partial class GameplayController
     /// <summary>The level's time and hints go on the play record; a daily level's row on its day.</summary>
     private void RecordFinish(ExtendedLevel level)
     {
-        var stats = PlayStats.instance;
+        var stats = PlayStats.Instance;
         stats.Flush();
-        var daily = level.LevelType != LevelType.Normal ? dailyChallengeSavedState : null;
+        var daily = level.LevelType != LevelType.Normal ? DailyChallengeSavedState : null;
         var dayComplete = daily != null && Conductor.IsDayComplete(daily.LevelsPassedCount + 1);
         stats.Record.LevelFinished(level.ConvertedAnswers, GameStore.Now, daily?.Date, daily?.LevelsPassedCount ?? 0, dayComplete);
         stats.Save();
@@ -102,14 +102,14 @@ public sealed partial class GameplayController
     {
         var sender = World.Current.TryGet<IProgressSender>();
         if (sender == null) return;
-        if (Conductor.player.IsRegistered()) send();
+        if (Conductor.Player.IsRegistered()) send();
         else sender.AutoRegisterPlayer(send);
     }
 
     public void CallSendDataWebservice() => World.Current.TryGet<IProgressSender>()?.SendData(null, null);
     public void CallSendDailyChallengeDataWebservice() => World.Current.TryGet<IProgressSender>()?.SendDailyData(null, null);
 
-    public void LevelFinishPopupOpenAction() => Effects.instance?.ShowEffect(EffectName.ConfettiDrop);
+    public void LevelFinishPopupOpenAction() => Effects.Instance?.ShowEffect(EffectName.ConfettiDrop);
 
     /// <summary>
     /// Always back to where the level was opened, also after the package's last level: the season screen
@@ -117,7 +117,7 @@ public sealed partial class GameplayController
     /// </summary>
     public void LevelFinishPopupCloseAction()
     {
-        Effects.instance?.StopAllEffects();
-        NavigationController.instance.GoBack();
+        Effects.Instance?.StopAllEffects();
+        NavigationController.Instance.GoBack();
     }
 }

@@ -25,14 +25,14 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
 {
     public void RefreshLook()
     {
-        foreach (var t in Board.allLetterTiles) t.BackToNormal();
-        gameplayCanvas.FitQuestion();
+        foreach (var t in Board.AllLetterTiles) t.BackToNormal();
+        GameplayCanvas.FitQuestion();
     }
 
     public (int LevelNumber, LevelLogEntry Log)? FinishedNormalLevel(Popup popup)
     {
-        if (popup is not LevelFinishPopup { data: { Level: { LevelType: LevelType.Normal } level } }) return null;
-        var log = currentLevelLog;
+        if (popup is not LevelFinishPopup { Details: { Level: { LevelType: LevelType.Normal } level } }) return null;
+        var log = CurrentLevelLog;
         // A copy: the next level starts a new log.
         return (level.LevelNumber, new LevelLogEntry
         {
@@ -45,49 +45,49 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
 
     public GameplayController(GameplayCanvas canvas) : base("GameplayController")
     {
-        gameplayCanvas = canvas;
+        GameplayCanvas = canvas;
         World.Current.Register(this);
         World.Current.Register<IGameplayEntry>(this);
         World.Current.Register<IGameplayScreen>(this);
-        extraWordsFoundTotal = LoadExtraWords(ExtraWordsKey);
+        ExtraWordsFoundTotal = LoadExtraWords(ExtraWordsKey);
         LoadAllWords();
     }
 
-    public static GameplayController instance => World.Current.Get<GameplayController>();
+    public static GameplayController Instance => World.Current.Get<GameplayController>();
 
-    public List<LetterTile> selectedLetterTiles { get; } = new();
-    public WordDictionaries dictionaries { get; private set; } = null!;
-    public List<DatabaseWord> allWords => dictionaries.allWords;
-    public List<DatabaseWord> allConvertedWords => dictionaries.allConvertedWords;
-    public List<ExtraWordFound> extraWordsFoundTotal { get; private set; }
-    public List<ExtraWordFound> extraWordsFoundThisSeason { get; private set; } = new();
+    public List<LetterTile> SelectedLetterTiles { get; } = new();
+    public WordDictionaries Dictionaries { get; private set; } = null!;
+    public List<DatabaseWord> AllWords => Dictionaries.AllWords;
+    public List<DatabaseWord> AllConvertedWords => Dictionaries.AllConvertedWords;
+    public List<ExtraWordFound> ExtraWordsFoundTotal { get; private set; }
+    public List<ExtraWordFound> ExtraWordsFoundThisSeason { get; private set; } = new();
 
-    public LevelPackage? currentLevelPackage { get; private set; }
-    public ExtendedLevel? currentLevel { get; private set; }
-    public GameplayCanvas gameplayCanvas { get; }
-    public CurrentWord currentWord => gameplayCanvas.currentWord;
-    public StackContainer Board => gameplayCanvas.stackContainer;
-    public List<int> solvableAnswersIndex { get; private set; } = new();
-    public List<List<LetterTile>> solvableLetterTiles { get; private set; } = new();
-    public List<string> discoveredAnswers { get; private set; } = new();
-    public SaveState? currentLevelSavedState { get; private set; }
-    public DailyChallengeSaveState? dailyChallengeSavedState { get; private set; }
-    public DateTime levelStartTime { get; private set; }
-    public LevelLog currentLevelLog { get; private set; } = new();
+    public LevelPackage? CurrentLevelPackage { get; private set; }
+    public ExtendedLevel? CurrentLevel { get; private set; }
+    public GameplayCanvas GameplayCanvas { get; }
+    public CurrentWord CurrentWord => GameplayCanvas.CurrentWord;
+    public StackContainer Board => GameplayCanvas.StackContainer;
+    public List<int> SolvableAnswersIndex { get; private set; } = new();
+    public List<List<LetterTile>> SolvableLetterTiles { get; private set; } = new();
+    public List<string> DiscoveredAnswers { get; private set; } = new();
+    public SaveState? CurrentLevelSavedState { get; private set; }
+    public DailyChallengeSaveState? DailyChallengeSavedState { get; private set; }
+    public DateTime LevelStartTime { get; private set; }
+    public LevelLog CurrentLevelLog { get; private set; } = new();
     /// <summary>True while a shuffle rebuilds the board.</summary>
-    public bool isShuffling { get; private set; }
-    public bool isFinishing { get; private set; }
+    public bool IsShuffling { get; private set; }
+    public bool IsFinishing { get; private set; }
     /// <summary>Words judged, newest last (for tests and the state dump).</summary>
-    public string lastJudgement { get; private set; } = "";
+    public string LastJudgement { get; private set; } = "";
 
-    public bool IsDailyLevel => currentLevel != null && currentLevel.LevelType != LevelType.Normal;
+    public bool IsDailyLevel => CurrentLevel != null && CurrentLevel.LevelType != LevelType.Normal;
 
     // ---- dictionaries ----
 
-    public void LoadAllWords() => dictionaries = WordDictionaries.Load();
+    public void LoadAllWords() => Dictionaries = WordDictionaries.Load();
 
     /// <summary>Other word lists (tests and tools).</summary>
-    internal void UseDictionaries(WordDictionaries words) => dictionaries = words;
+    internal void UseDictionaries(WordDictionaries words) => Dictionaries = words;
 
     // ---- level selection ----
 
@@ -99,22 +99,22 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
             World.Log.Write($"gameplay: {levelPackage.Id} has no playable level {levelNumber + 1}");
             return;
         }
-        currentLevelPackage = levelPackage;
-        currentLevel = level;
-        currentLevel.ConvertAnswers();
+        CurrentLevelPackage = levelPackage;
+        CurrentLevel = level;
+        CurrentLevel.ConvertAnswers();
         ResetPlay();
-        currentLevelSavedState = ResumableState(levelPackage, currentLevel.LevelNumber);
-        if (currentLevelSavedState != null) discoveredAnswers = currentLevelSavedState.SolvedAnswers;
-        extraWordsFoundThisSeason = LoadExtraWords(SeasonKey(currentLevel));
-        gameplayCanvas.StartSettingElements(currentLevel, currentLevelSavedState);
-        currentLevelLog = new LevelLog { LevelId = currentLevel.Id };
-        levelStartTime = GameStore.Now;
-        PlayStats.instance.LevelOpened(RecordKey());
+        CurrentLevelSavedState = ResumableState(levelPackage, CurrentLevel.LevelNumber);
+        if (CurrentLevelSavedState != null) DiscoveredAnswers = CurrentLevelSavedState.SolvedAnswers;
+        ExtraWordsFoundThisSeason = LoadExtraWords(SeasonKey(CurrentLevel));
+        GameplayCanvas.StartSettingElements(CurrentLevel, CurrentLevelSavedState);
+        CurrentLevelLog = new LevelLog { LevelId = CurrentLevel.Id };
+        LevelStartTime = GameStore.Now;
+        PlayStats.Instance.LevelOpened(RecordKey());
     }
 
     public void SelectDailyLevel(DateTime date)
     {
-        var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == Constants.strDailyChallengePackageId);
+        var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
         if (package == null)
         {
             World.Log.Write("gameplay: no daily challenge package");
@@ -124,22 +124,22 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
         Conductor.SaveDailyChallengeSavedState(state);
         var level = package.GetDailyLevel(date, state);
         if (level == null) return;
-        currentLevelPackage = package;
-        dailyChallengeSavedState = state;
-        currentLevel = level;
+        CurrentLevelPackage = package;
+        DailyChallengeSavedState = state;
+        CurrentLevel = level;
         // A daily level plays in the player's current season: its background and its per-season words.
-        currentLevel.Season = DailySeason();
-        currentLevel.ConvertAnswers();
+        CurrentLevel.Season = DailySeason();
+        CurrentLevel.ConvertAnswers();
         ResetPlay();
         // The day's level in progress resumes as a normal level does.
-        currentLevelSavedState = state.LevelState is { IsPlayable: true } resume && resume.LevelNumber == level.LevelNumber
+        CurrentLevelSavedState = state.LevelState is { IsPlayable: true } resume && resume.LevelNumber == level.LevelNumber
             ? resume.Snapshot() : null;
-        if (currentLevelSavedState != null) discoveredAnswers = currentLevelSavedState.SolvedAnswers;
-        extraWordsFoundThisSeason = LoadExtraWords(SeasonKey(currentLevel));
-        gameplayCanvas.StartSettingElements(currentLevel, currentLevelSavedState);
-        currentLevelLog = new LevelLog { LevelId = currentLevel.Id };
-        levelStartTime = GameStore.Now;
-        PlayStats.instance.LevelOpened(RecordKey());
+        if (CurrentLevelSavedState != null) DiscoveredAnswers = CurrentLevelSavedState.SolvedAnswers;
+        ExtraWordsFoundThisSeason = LoadExtraWords(SeasonKey(CurrentLevel));
+        GameplayCanvas.StartSettingElements(CurrentLevel, CurrentLevelSavedState);
+        CurrentLevelLog = new LevelLog { LevelId = CurrentLevel.Id };
+        LevelStartTime = GameStore.Now;
+        PlayStats.Instance.LevelOpened(RecordKey());
     }
 
     /// <summary>Only the frontier level resumes, and only from a board that still holds an answer: a snapshot
@@ -154,13 +154,13 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
     }
 
     /// <summary>Names the level in the play record: a daily level by its day and place in the day.</summary>
-    private string RecordKey() => IsDailyLevel && dailyChallengeSavedState != null
-        ? $"daily:{StringHelper.ConvertDateTimeToPersianString(dailyChallengeSavedState.Date, false)}:{dailyChallengeSavedState.LevelsPassedCount}"
-        : $"{currentLevelPackage?.Id}:{currentLevel?.LevelNumber}";
+    private string RecordKey() => IsDailyLevel && DailyChallengeSavedState != null
+        ? $"daily:{StringHelper.ConvertDateTimeToPersianString(DailyChallengeSavedState.Date, false)}:{DailyChallengeSavedState.LevelsPassedCount}"
+        : $"{CurrentLevelPackage?.Id}:{CurrentLevel?.LevelNumber}";
 
     private static ISeason? DailySeason()
     {
-        var seasons = World.Current.TryGet<SeasonList>()?.allSeasons;
+        var seasons = World.Current.TryGet<SeasonList>()?.AllSeasons;
         if (seasons is not { Count: > 0 }) return null;
         var normal = Conductor.GetNormalLevelPackage();
         var n = normal?.GetCurrentSeasonNumber() ?? 1;
@@ -169,25 +169,25 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
 
     private void ResetPlay()
     {
-        currentWord.Clear();
-        selectedLetterTiles.Clear();
-        discoveredAnswers = new List<string>();
-        solvableAnswersIndex = new List<int>();
-        solvableLetterTiles = new List<List<LetterTile>>();
-        isShuffling = false;
-        isFinishing = false;
+        CurrentWord.Clear();
+        SelectedLetterTiles.Clear();
+        DiscoveredAnswers = new List<string>();
+        SolvableAnswersIndex = new List<int>();
+        SolvableLetterTiles = new List<List<LetterTile>>();
+        IsShuffling = false;
+        IsFinishing = false;
         this.StopRoutines();
     }
 
     public void NextLevel()
     {
-        if (currentLevel == null || currentLevelPackage == null) return;
-        var milestone = currentLevel.LevelType == LevelType.Normal ? Conductor.TryStartMilestone(currentLevel.LevelNumber) : null;
-        if (milestone != null) gameplayCanvas.ShowMilestonePopup();
-        SelectLevel(currentLevelPackage, currentLevel.LevelNumber);
+        if (CurrentLevel == null || CurrentLevelPackage == null) return;
+        var milestone = CurrentLevel.LevelType == LevelType.Normal ? Conductor.TryStartMilestone(CurrentLevel.LevelNumber) : null;
+        if (milestone != null) GameplayCanvas.ShowMilestonePopup();
+        SelectLevel(CurrentLevelPackage, CurrentLevel.LevelNumber);
     }
 
-    public void ConvertAnswers() => currentLevel?.ConvertAnswers();
+    public void ConvertAnswers() => CurrentLevel?.ConvertAnswers();
 
     /// <summary>The raw answer a normalised answer came from (the first one that normalises to it), so
     /// a dropped duplicate never shifts the pairing of raw and normalised answers.</summary>
@@ -201,160 +201,160 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
 
     // ---- selection (the drag handler's target) ----
 
-    public IReadOnlyList<LetterTile> Selection => selectedLetterTiles;
-    public bool AcceptsDrag => currentLevel != null && !isShuffling && !isFinishing;
-    public bool Contains(LetterTile tile) => selectedLetterTiles.Contains(tile);
+    public IReadOnlyList<LetterTile> Selection => SelectedLetterTiles;
+    public bool AcceptsDrag => CurrentLevel != null && !IsShuffling && !IsFinishing;
+    public bool Contains(LetterTile tile) => SelectedLetterTiles.Contains(tile);
     public int Add(LetterTile tile) => AddToSelectedLetters(tile);
     public void Remove(LetterTile tile) => RemoveFromSelectedLetters(tile);
 
     public int AddToSelectedLetters(LetterTile tile)
     {
-        selectedLetterTiles.Add(tile);
+        SelectedLetterTiles.Add(tile);
         UpdateCurrentWord();
-        return selectedLetterTiles.Count;
+        return SelectedLetterTiles.Count;
     }
 
     public void RemoveFromSelectedLetters(LetterTile tile)
     {
-        selectedLetterTiles.Remove(tile);
+        SelectedLetterTiles.Remove(tile);
         UpdateCurrentWord();
     }
 
-    public void UpdateCurrentWord() => currentWord.Word = string.Concat(selectedLetterTiles.Select(t => t.Letter));
+    public void UpdateCurrentWord() => CurrentWord.Word = string.Concat(SelectedLetterTiles.Select(t => t.Letter));
 
     // ---- judging ----
 
     public void DragEnded()
     {
-        if (currentLevel == null) return;
-        var w = currentWord.Word;
-        var selection = selectedLetterTiles.ToList();
+        if (CurrentLevel == null) return;
+        var w = CurrentWord.Word;
+        var selection = SelectedLetterTiles.ToList();
         var answerIndex = CheckForCorrectAnswer(w);
         if (answerIndex != -1)
         {
-            lastJudgement = "answer";
-            var box = gameplayCanvas.allBoxedAnswers.FirstOrDefault(b => b.Word == w);
+            LastJudgement = "answer";
+            var box = GameplayCanvas.AllBoxedAnswers.FirstOrDefault(b => b.Word == w);
             for (var i = 0; i < selection.Count; i++)
-                selection[i].CorrectAnswer(box != null && i < box.allAnswerLetters.Count ? box.allAnswerLetters[i] : null,
+                selection[i].CorrectAnswer(box != null && i < box.AllAnswerLetters.Count ? box.AllAnswerLetters[i] : null,
                     Constants.ShortAnimationDuration, i);
             box?.MarkRevealed();
-            var placed = Board.placedAnswers.FirstOrDefault(p => GameHelper.GetConvertedString(p.Word) == w);
-            if (placed != null) Board.placedAnswers.Remove(placed);
+            var placed = Board.PlacedAnswers.FirstOrDefault(p => GameHelper.GetConvertedString(p.Word) == w);
+            if (placed != null) Board.PlacedAnswers.Remove(placed);
             // Out of the solvable lists at once: a hint bought before the next search must not use it.
             ForgetSolvable(answerIndex, selection);
             // Stored now, so a quit before the next search keeps the answer.
             SaveState();
             // The lesson's word is made: its hand and lifted tiles go until the narrator names the next one.
-            if (TutorialManager.instance is { isTutorial: true, Current: "TutLevel_1" } lesson) lesson.HideTutorial();
-            if (box != null) gameplayCanvas.ShowBravo(box);
-            if (Board.placedAnswers.Count > 0 && gameplayCanvas.allBoxedAnswers.Any(b => !b.IsRevealed))
+            if (TutorialManager.Instance is { IsTutorial: true, Current: "TutLevel_1" } lesson) lesson.HideTutorial();
+            if (box != null) GameplayCanvas.ShowBravo(box);
+            if (Board.PlacedAnswers.Count > 0 && GameplayCanvas.AllBoxedAnswers.Any(b => !b.IsRevealed))
             {
-                SoundController.instance?.PlaySFX(SFX.sfx_answer_right);
+                SoundController.Instance?.PlaySFX(SFX.sfx_answer_right);
                 this.Invoke("FindSolvable", 2 * Constants.ShortAnimationDuration, FindSolvableAnswers);
-                currentWord.CorrectAnswer();
+                CurrentWord.CorrectAnswer();
             }
             else
             {
-                SoundController.instance?.PlaySFX(SFX.sfx_answer_last);
-                isFinishing = true;
+                SoundController.Instance?.PlaySFX(SFX.sfx_answer_last);
+                IsFinishing = true;
                 this.StartRoutine(FinishLevel(), "FinishLevel");
-                currentWord.CorrectAnswer();
+                CurrentWord.CorrectAnswer();
             }
         }
-        else if (discoveredAnswers.Contains(w))
+        else if (DiscoveredAnswers.Contains(w))
         {
-            lastJudgement = "repeated";
+            LastJudgement = "repeated";
             foreach (var t in selection) t.Duplicate();
-            SoundController.instance?.PlaySFX(SFX.sfx_answer_duplicate);
-            currentWord.DuplicateAnswer();
+            SoundController.Instance?.PlaySFX(SFX.sfx_answer_duplicate);
+            CurrentWord.DuplicateAnswer();
         }
         else
         {
             var r = CheckForCorrectWord(w);
             if (r is -3 or -2)
             {
-                lastJudgement = r == -3 ? "extraSeasonBefore" : "extraBefore";
+                LastJudgement = r == -3 ? "extraSeasonBefore" : "extraBefore";
                 foreach (var t in selection) t.Duplicate();
-                SoundController.instance?.PlaySFX(SFX.sfx_answer_extra_old);
-                currentWord.DuplicateAnswer();
-                NavigationController.instance.ShowSlider(TextProvider.GetText(r == -3 ? TextName.DuplicateWordThisSeason : TextName.DuplicateWordTotal),
+                SoundController.Instance?.PlaySFX(SFX.sfx_answer_extra_old);
+                CurrentWord.DuplicateAnswer();
+                NavigationController.Instance.ShowSlider(TextProvider.GetText(r == -3 ? TextName.DuplicateWordThisSeason : TextName.DuplicateWordTotal),
                     true, 3, SliderMessageType.Normal);
             }
             else if (r == -1)
             {
-                lastJudgement = "wrong";
+                LastJudgement = "wrong";
                 foreach (var t in selection) t.Wrong();
-                SoundController.instance?.PlaySFX(SFX.sfx_answer_wrong);
-                currentWord.WrongAnswer();
+                SoundController.Instance?.PlaySFX(SFX.sfx_answer_wrong);
+                CurrentWord.WrongAnswer();
             }
-            else if (currentLevel.LevelNumber > 1 || currentLevelPackage?.Id != Constants.strNormalLevelsPackageId)
+            else if (CurrentLevel.LevelNumber > 1 || CurrentLevelPackage?.Id != Constants.NormalLevelsPackageId)
             {
-                lastJudgement = "extraNew";
+                LastJudgement = "extraNew";
                 for (var b = 0; b < selection.Count; b++)
                 {
                     selection[b].CorrectWord();
-                    gameplayCanvas.CreateNakedLetter(selection[b].WorldPosition, selection[b].Letter, b * Constants.MediumAnimationGap);
+                    GameplayCanvas.CreateNakedLetter(selection[b].WorldPosition, selection[b].Letter, b * Constants.MediumAnimationGap);
                 }
-                gameplayCanvas.bottomButtonManager.ShowButton(BottomButtonName.ExtraWord, true);
-                gameplayCanvas.bottomButtonManager.extraWordButton.IncreaseExtraWordBar(0.7f);
-                SoundController.instance?.PlaySFX(SFX.sfx_answer_extra_new);
-                currentWord.ExtraWord();
+                GameplayCanvas.BottomButtonManager.ShowButton(BottomButtonName.ExtraWord, true);
+                GameplayCanvas.BottomButtonManager.ExtraWordButton.IncreaseExtraWordBar(0.7f);
+                SoundController.Instance?.PlaySFX(SFX.sfx_answer_extra_new);
+                CurrentWord.ExtraWord();
             }
             else
             {
-                lastJudgement = "extraLevelOne";
+                LastJudgement = "extraLevelOne";
                 foreach (var t in selection) t.Wrong();
             }
         }
         Board.AllLetterTilesToNormal(selection);
-        selectedLetterTiles.Clear();
+        SelectedLetterTiles.Clear();
     }
 
     private void ForgetSolvable(int answerIndex, List<LetterTile> leaving)
     {
-        for (var k = solvableAnswersIndex.Count - 1; k >= 0; k--)
+        for (var k = SolvableAnswersIndex.Count - 1; k >= 0; k--)
         {
-            if (solvableAnswersIndex[k] == answerIndex || solvableLetterTiles[k].Any(leaving.Contains))
+            if (SolvableAnswersIndex[k] == answerIndex || SolvableLetterTiles[k].Any(leaving.Contains))
             {
-                solvableAnswersIndex.RemoveAt(k);
-                solvableLetterTiles.RemoveAt(k);
+                SolvableAnswersIndex.RemoveAt(k);
+                SolvableLetterTiles.RemoveAt(k);
             }
         }
     }
 
     public int CheckForCorrectAnswer(string word)
     {
-        if (currentLevel == null) return -1;
-        var i = currentLevel.ConvertedAnswers.IndexOf(word);
-        if (i < 0 || discoveredAnswers.Contains(word)) return -1;
-        discoveredAnswers.Add(word);
-        PlayStats.instance.Record.AnswersFound++;
+        if (CurrentLevel == null) return -1;
+        var i = CurrentLevel.ConvertedAnswers.IndexOf(word);
+        if (i < 0 || DiscoveredAnswers.Contains(word)) return -1;
+        DiscoveredAnswers.Add(word);
+        PlayStats.Instance.Record.AnswersFound++;
         return i;
     }
 
     public int CheckForCorrectWord(string word)
     {
-        var i = dictionaries.IndexOf(word);
+        var i = Dictionaries.IndexOf(word);
         if (i < 0 || word.Length < 3) return -1;
-        var r = AddExtraWord(allConvertedWords[i]);
+        var r = AddExtraWord(AllConvertedWords[i]);
         return r == 1 ? i : r;
     }
 
     public int AddExtraWord(DatabaseWord databaseWord)
     {
-        if (currentLevel == null) return -1;
-        var seasonal = databaseWord.Type == DatabaseWordType.db2;
-        var list = seasonal ? extraWordsFoundThisSeason : extraWordsFoundTotal;
+        if (CurrentLevel == null) return -1;
+        var seasonal = databaseWord.Type == DatabaseWordType.Db2;
+        var list = seasonal ? ExtraWordsFoundThisSeason : ExtraWordsFoundTotal;
         if (list.Any(e => e.Word == databaseWord.Word)) return seasonal ? -3 : -2;
-        var record = new ExtraWordFound { Word = databaseWord.Word, LevelNumber = currentLevel.LevelNumber, LevelPackageId = ExtraWordPackageId() };
+        var record = new ExtraWordFound { Word = databaseWord.Word, LevelNumber = CurrentLevel.LevelNumber, LevelPackageId = ExtraWordPackageId() };
         list.Add(record);
-        SaveExtraWords(seasonal ? SeasonKey(currentLevel) : ExtraWordsKey, list);
-        PlayStats.instance.Record.ExtraWordsFound++;
-        PlayStats.instance.Flush();
+        SaveExtraWords(seasonal ? SeasonKey(CurrentLevel) : ExtraWordsKey, list);
+        PlayStats.Instance.Record.ExtraWordsFound++;
+        PlayStats.Instance.Flush();
         if (seasonal)
         {
-            extraWordsFoundTotal.Add(record);
-            SaveExtraWords(ExtraWordsKey, extraWordsFoundTotal);
+            ExtraWordsFoundTotal.Add(record);
+            SaveExtraWords(ExtraWordsKey, ExtraWordsFoundTotal);
         }
         return 1;
     }
@@ -362,51 +362,51 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
     /// <summary>Daily levels share their numbers 1 to 3 every day, so their records name the day too.</summary>
     private string ExtraWordPackageId()
     {
-        var id = currentLevelPackage?.Id ?? "";
-        if (IsDailyLevel && dailyChallengeSavedState != null)
-            id += "_" + StringHelper.ConvertDateTimeToPersianString(dailyChallengeSavedState.Date, false);
+        var id = CurrentLevelPackage?.Id ?? "";
+        if (IsDailyLevel && DailyChallengeSavedState != null)
+            id += "_" + StringHelper.ConvertDateTimeToPersianString(DailyChallengeSavedState.Date, false);
         return id;
     }
 
     public List<string> GetCurrentLevelExtraWords()
     {
-        if (currentLevel == null) return new List<string>();
+        if (CurrentLevel == null) return new List<string>();
         var id = ExtraWordPackageId();
-        return extraWordsFoundTotal.Where(e => e.LevelNumber == currentLevel.LevelNumber && e.LevelPackageId == id)
+        return ExtraWordsFoundTotal.Where(e => e.LevelNumber == CurrentLevel.LevelNumber && e.LevelPackageId == id)
             .Select(e => e.Word).ToList();
     }
 
     private static string SeasonKey(ExtendedLevel level) => ExtraWordsKey + "_" + (level.Season?.SeasonNumber ?? 0);
 
     private static List<ExtraWordFound> LoadExtraWords(string key) =>
-        GameStore.SaveFiles.Load(key, new List<ExtraWordFound>(), Conductor.saveSettings) ?? new List<ExtraWordFound>();
+        GameStore.SaveFiles.Load(key, new List<ExtraWordFound>(), Conductor.SaveFileSettings) ?? new List<ExtraWordFound>();
 
     private static void SaveExtraWords(string key, List<ExtraWordFound> list) =>
-        GameStore.SaveFiles.Save(key, list, Conductor.saveSettings);
+        GameStore.SaveFiles.Save(key, list, Conductor.SaveFileSettings);
 
     // ---- solvability ----
 
     public void FindSolvableAnswers()
     {
-        if (currentLevel == null) return;
-        solvableAnswersIndex = new List<int>();
-        solvableLetterTiles = new List<List<LetterTile>>();
-        foreach (var placed in Board.placedAnswers)
+        if (CurrentLevel == null) return;
+        SolvableAnswersIndex = new List<int>();
+        SolvableLetterTiles = new List<List<LetterTile>>();
+        foreach (var placed in Board.PlacedAnswers)
         {
             var word = GameHelper.GetConvertedString(placed.Word);
-            var index = currentLevel.ConvertedAnswers.IndexOf(word);
+            var index = CurrentLevel.ConvertedAnswers.IndexOf(word);
             // A saved board may carry a word this level no longer has: it cannot be an answer.
             if (index < 0) continue;
             var path = FindTilePath(word);
             if (path == null) continue;
-            solvableAnswersIndex.Add(index);
-            solvableLetterTiles.Add(path);
+            SolvableAnswersIndex.Add(index);
+            SolvableLetterTiles.Add(path);
         }
-        gameplayCanvas.HighlightSolvableAnswerBoxes(solvableAnswersIndex, currentLevel);
-        if (Board.allLetterContainers.Count > 0 && solvableAnswersIndex.Count == 0)
+        GameplayCanvas.HighlightSolvableAnswerBoxes(SolvableAnswersIndex, CurrentLevel);
+        if (Board.AllLetterContainers.Count > 0 && SolvableAnswersIndex.Count == 0)
             this.StartRoutine(HintShuffle(byPlayer: false), "HintShuffle");
-        if (solvableAnswersIndex.Count > 0) SaveState();
-        TutorialManager.instance?.CheckTutorialForLevelAnswer(currentLevel);
+        if (SolvableAnswersIndex.Count > 0) SaveState();
+        TutorialManager.Instance?.CheckTutorialForLevelAnswer(CurrentLevel);
     }
 
     /// <summary>The first straight run of tiles that reads <paramref name="word"/>, in reading order.</summary>
@@ -419,7 +419,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
         var runs = new List<List<LetterTile>>();
         if (word.Length == 0) return runs;
         var first = word[0].ToString();
-        foreach (var t in Board.allLetterTiles)
+        foreach (var t in Board.AllLetterTiles)
         {
             if (t.Letter != first || firstTile != null && !firstTile(t)) continue;
             foreach (var direction in StackContainer.RunDirections)
@@ -438,37 +438,37 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
     /// level with its day.</summary>
     public void SaveState()
     {
-        if (currentLevel == null || currentLevelPackage == null) return;
-        PlayStats.instance.Flush();
+        if (CurrentLevel == null || CurrentLevelPackage == null) return;
+        PlayStats.Instance.Flush();
         if (IsDailyLevel)
         {
-            if (dailyChallengeSavedState == null) return;
-            currentLevelSavedState = CaptureState(currentLevel, currentLevelPackage);
-            Conductor.SaveDailyLevelState(dailyChallengeSavedState.Date, currentLevelSavedState);
+            if (DailyChallengeSavedState == null) return;
+            CurrentLevelSavedState = CaptureState(CurrentLevel, CurrentLevelPackage);
+            Conductor.SaveDailyLevelState(DailyChallengeSavedState.Date, CurrentLevelSavedState);
             return;
         }
-        if (!currentLevelPackage.IsLastLevel(currentLevel.LevelNumber)) return;
-        currentLevelSavedState = CaptureState(currentLevel, currentLevelPackage);
-        Conductor.AddSavedState(currentLevelSavedState);
+        if (!CurrentLevelPackage.IsLastLevel(CurrentLevel.LevelNumber)) return;
+        CurrentLevelSavedState = CaptureState(CurrentLevel, CurrentLevelPackage);
+        Conductor.AddSavedState(CurrentLevelSavedState);
     }
 
     /// <summary>The board as it is now, with everything the player found or paid for on it.</summary>
     private SaveState CaptureState(ExtendedLevel level, LevelPackage package)
     {
-        var maxCol = Board.allLetterTiles.Count == 0 ? -1 : Board.allLetterTiles.Max(t => t.Col);
+        var maxCol = Board.AllLetterTiles.Count == 0 ? -1 : Board.AllLetterTiles.Max(t => t.Col);
         var letters = new List<List<char>>();
         for (var c = 0; c <= maxCol; c++)
-            letters.Add(Board.allLetterTiles.Where(t => t.Col == c).OrderBy(t => t.Row).Select(t => t.Letter[0]).ToList());
-        var boxes = gameplayCanvas.allBoxedAnswers;
-        var earlier = currentLevelSavedState;
+            letters.Add(Board.AllLetterTiles.Where(t => t.Col == c).OrderBy(t => t.Row).Select(t => t.Letter[0]).ToList());
+        var boxes = GameplayCanvas.AllBoxedAnswers;
+        var earlier = CurrentLevelSavedState;
         var opened = new List<RevealedLetters>();
         foreach (var word in level.ConvertedAnswers.Distinct())
         {
-            if (discoveredAnswers.Contains(word)) continue;
+            if (DiscoveredAnswers.Contains(word)) continue;
             var box = boxes.FirstOrDefault(b => b.Word == word);
             // A box not built yet (the screen is still setting up) keeps what the last snapshot had.
             var cells = box != null
-                ? box.allAnswerLetters.Select((l, i) => (l, i)).Where(x => x.l.IsRevealed).Select(x => x.i).ToList()
+                ? box.AllAnswerLetters.Select((l, i) => (l, i)).Where(x => x.l.IsRevealed).Select(x => x.i).ToList()
                 : earlier?.RevealedLetters.FirstOrDefault(r => r.Word == word)?.Cells ?? new List<int>();
             if (cells.Count > 0) opened.Add(new RevealedLetters { Word = word, Cells = new List<int>(cells) });
         }
@@ -476,13 +476,13 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
         {
             LevelNumber = level.LevelNumber,
             LevelPackageId = package.Id,
-            PlacedAnswers = Board.placedAnswers,
+            PlacedAnswers = Board.PlacedAnswers,
             CurrentLetters = letters,
             // Found answers, also those whose boxes are not built yet.
             SolvedAnswers = level.ConvertedAnswers.Distinct()
-                .Where(a => discoveredAnswers.Contains(a) || boxes.Any(b => b.Word == a && b.IsRevealed)).ToList(),
+                .Where(a => DiscoveredAnswers.Contains(a) || boxes.Any(b => b.Word == a && b.IsRevealed)).ToList(),
             RevealedLetters = opened,
-            HintTiles = Board.allLetterTiles.Where(t => t.IsHint).Select(t => new TilePlace { Col = t.Col, Row = t.Row }).ToList(),
+            HintTiles = Board.AllLetterTiles.Where(t => t.IsHint).Select(t => new TilePlace { Col = t.Col, Row = t.Row }).ToList(),
             LayoutColumns = Board.LayoutColumns,
             LayoutRows = Board.LayoutRows,
         };

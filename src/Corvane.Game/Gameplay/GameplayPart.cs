@@ -89,19 +89,19 @@ public sealed class GameplayPart : IGamePart
         parts.Popups.Register(ExtraWordsPopup.Kind, () => new ExtraWordsPopup());
 
         // Pure question, no side effects: the back key is ignored while a lesson or a story is on screen.
-        parts.Navigation.TutorialTakesBack = () => tutorial.isTutorial || narrator.IsBusy;
+        parts.Navigation.TutorialTakesBack = () => tutorial.IsTutorial || narrator.IsBusy;
     }
 
     public void Describe(IDictionary<string, object?> state)
     {
-        state["statistics"] = DescribeStatistics(PlayStats.instance.Record, GameStore.Now);
+        state["statistics"] = DescribeStatistics(PlayStats.Instance.Record, GameStore.Now);
         var gc = World.Current.TryGet<GameplayController>();
-        var narrator = NarratorController.instance;
+        var narrator = NarratorController.Instance;
         state["narrator"] = narrator != null && narrator.IsSpeaking ? narrator.CurrentText : null;
-        state["tutorial"] = TutorialManager.instance is { } t && (t.isTutorial || t.IsNarrating) ? t.Current : null;
-        state["tutorialLifted"] = TutorialManager.instance is { isTutorial: true } lesson
+        state["tutorial"] = TutorialManager.Instance is { } t && (t.IsTutorial || t.IsNarrating) ? t.Current : null;
+        state["tutorialLifted"] = TutorialManager.Instance is { IsTutorial: true } lesson
             ? lesson.Lifted.Where(n => !n.IsDestroyed).Select(n => n.Path).ToList() : new List<string>();
-        if (PopupController.instance.visiblePopups.OfType<LevelFinishPopup>().LastOrDefault() is { data: { } finish } finishPopup)
+        if (PopupController.Instance.VisiblePopups.OfType<LevelFinishPopup>().LastOrDefault() is { Details: { } finish } finishPopup)
             state["levelFinish"] = new Dictionary<string, object?>
             {
                 ["level"] = finish.Level?.LevelNumber,
@@ -114,34 +114,34 @@ public sealed class GameplayPart : IGamePart
                 ["shareShown"] = finishPopup.ShareShown,
                 ["shareText"] = finishPopup.ShareText(),
             };
-        if (gc?.currentLevel == null || ViewController.instance.GetActiveViewName() != ViewName.Gameplay) return;
-        var canvas = gc.gameplayCanvas;
-        var level = gc.currentLevel;
+        if (gc?.CurrentLevel == null || ViewController.Instance.GetActiveViewName() != ViewName.Gameplay) return;
+        var canvas = gc.GameplayCanvas;
+        var level = gc.CurrentLevel;
         state["level"] = new Dictionary<string, object?>
         {
             ["number"] = level.LevelNumber,
             ["type"] = level.LevelType.ToString(),
-            ["package"] = gc.currentLevelPackage?.Id,
+            ["package"] = gc.CurrentLevelPackage?.Id,
             ["question"] = canvas.QuestionText,
             ["season"] = level.Season?.SeasonNumber,
         };
-        state["board"] = canvas.stackContainer.Describe();
-        state["wordStrip"] = new Dictionary<string, object?> { ["word"] = canvas.currentWord.Word, ["state"] = canvas.currentWord.State.ToString() };
-        state["answerBoxes"] = canvas.allBoxedAnswers.Select(b => (object)new Dictionary<string, object?>
+        state["board"] = canvas.StackContainer.Describe();
+        state["wordStrip"] = new Dictionary<string, object?> { ["word"] = canvas.CurrentWord.Word, ["state"] = canvas.CurrentWord.State.ToString() };
+        state["answerBoxes"] = canvas.AllBoxedAnswers.Select(b => (object)new Dictionary<string, object?>
         {
-            ["word"] = b.Word, ["shown"] = b.OriginalWord, ["revealed"] = b.IsRevealed, ["frame"] = b.frame.ActiveSelf,
+            ["word"] = b.Word, ["shown"] = b.OriginalWord, ["revealed"] = b.IsRevealed, ["frame"] = b.Frame.ActiveSelf,
             ["cells"] = b.RevealedCells().ToList(),
         }).ToList();
-        state["solvable"] = gc.solvableAnswersIndex.Select(i => level.ConvertedAnswers[i]).ToList();
-        state["bottomButtons"] = canvas.bottomButtonManager.allButtons.Where(b => b.IsShown)
+        state["solvable"] = gc.SolvableAnswersIndex.Select(i => level.ConvertedAnswers[i]).ToList();
+        state["bottomButtons"] = canvas.BottomButtonManager.AllButtons.Where(b => b.IsShown)
             .Select(b => b.ButtonName.ToString() + (b.Alpha < 0.99f ? " (dimmed)" : "")).ToList();
         state["extraWordCount"] = LogController.GetCurrentExtraWordCount();
-        state["lastJudgement"] = gc.lastJudgement;
+        state["lastJudgement"] = gc.LastJudgement;
         var m = Conductor.GetMilestoneData();
         state["milestone"] = m == null ? null : new Dictionary<string, object?>
         {
-            ["completed"] = m.numberOfCompletedLevels, ["total"] = m.numberOfTotalLevels,
-            ["indicator"] = canvas.milestoneIndicator.ActiveSelf ? canvas.milestoneIndicatorText.Text : null,
+            ["completed"] = m.NumberOfCompletedLevels, ["total"] = m.NumberOfTotalLevels,
+            ["indicator"] = canvas.MilestoneIndicator.ActiveSelf ? canvas.MilestoneIndicatorText.Text : null,
         };
     }
 

@@ -58,7 +58,7 @@ public sealed class CoinFlight : Node
         _trail.Position = new Vector2(-50, 0);
     }
 
-    public bool isClaimed { get; private set; } = true;
+    public bool IsClaimed { get; private set; } = true;
     public bool Landed { get; private set; }
     public string AmountText => _amount.Text;
     public event Action? Claimed;
@@ -68,7 +68,7 @@ public sealed class CoinFlight : Node
     {
         _debt = debt;
         var rewards = debt?.Items ?? new List<Item>();
-        isClaimed = false;
+        IsClaimed = false;
         Landed = false;
         _home = Position;
         Alpha = 1;
@@ -96,8 +96,8 @@ public sealed class CoinFlight : Node
     private void Fly()
     {
         _trail.Play();
-        SoundController.instance?.PlaySFX(SFX.sfx_coin_show);
-        var target = SharedUiScript.instance.GetCoinBoxPosition();
+        SoundController.Instance?.PlaySFX(SFX.sfx_coin_show);
+        var target = SharedUiScript.Instance.GetCoinBoxPosition();
         this.Sequence()
             .AppendInterval(0.5f)
             .Append(this.DoWorldMove(target, 1f).SetEase(Ease.InOutCubic))
@@ -109,12 +109,12 @@ public sealed class CoinFlight : Node
     /// <summary>Grants the rewards now if they were not granted yet.</summary>
     public void Claim()
     {
-        if (isClaimed) return;
-        isClaimed = true;
+        if (IsClaimed) return;
+        IsClaimed = true;
         _trail.Stop();
         if (_debt != null) RewardLedger.Of(World).Claim(_debt.Id);
-        SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
-        SharedUiScript.instance.PlayCoinParticle();
+        SoundController.Instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
+        SharedUiScript.Instance.PlayCoinParticle();
         Claimed?.Invoke();
     }
 
@@ -141,7 +141,7 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
 
     public LevelFinishPopup() : base(PopupName.LevelFinish)
     {
-        sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
+        SharedUiStats = new SharedUiStats { BackgroundOverlay = true, CoinBox = true };
         _content = Add(new Node("Content") { Size = new Vector2(620, 640) });
         _content.Add(Widgets.Card("Card", 620, 520)).Position = new Vector2(0, 40);
         // The description already names the level finished; the ribbon cheers.
@@ -153,7 +153,7 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
         _description.Position = new Vector2(0, -100);
         var trophy = _content.Add(new Icon("icons/trophy", "Trophy") { Size = new Vector2(120) });
         trophy.Position = new Vector2(0, 0);
-        trophy.AddBehaviour(new SlightVerticalMovement { duration = 1.2f, distance = 6 });
+        trophy.AddBehaviour(new SlightVerticalMovement { Duration = 1.2f, Distance = 6 });
         Prize = _content.Add(new CoinFlight());
         Prize.Position = new Vector2(0, 100);
         Prize.Claimed += OnClaimed;
@@ -182,17 +182,17 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
     /// <summary>The day's result as the player would share it, or null when this finish closes no day.</summary>
     public string? ShareText()
     {
-        if (data?.DailyDay is not { } day || PlayStats.instance.Record.ResultOf(day) is not { } result) return null;
+        if (Details?.DailyDay is not { } day || PlayStats.Instance.Record.ResultOf(day) is not { } result) return null;
         var link = World.TryGet<BuildSettings>()?.WebsiteLink ?? new BuildSettings().WebsiteLink;
-        return DailyShare.Text(result, PlayStats.instance.Record.CurrentStreak(GameStore.Now), link);
+        return DailyShare.Text(result, PlayStats.Instance.Record.CurrentStreak(GameStore.Now), link);
     }
 
     /// <summary>Copies the day's result; the player pastes it wherever they like.</summary>
     public void ShareResult()
     {
         if (ShareText() is not { } text) return;
-        Clipboard.instance.SetText(text);
-        NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.ResultCopied), false, 3, SliderMessageType.Congrats);
+        Clipboard.Instance.SetText(text);
+        NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.ResultCopied), false, 3, SliderMessageType.Congrats);
     }
 
     // The buttons stand inside the card with room under them.
@@ -219,7 +219,7 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
     public Button MultiplyButton { get; }
     public bool MultiplyShown => MultiplyButton.ActiveSelf;
 
-    public LevelFinishPopupData? data { get; private set; }
+    public LevelFinishPopupData? Details { get; private set; }
     public CoinFlight Prize { get; }
     /// <summary>Coins this popup has put in the wallet so far (the level's coins once landed, and a video's extra).</summary>
     public int CoinsPaid { get; private set; }
@@ -227,7 +227,7 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
 
     public void SetData(LevelFinishPopupData data)
     {
-        this.data = data;
+        this.Details = data;
         _description.Text = data.Reward.Description;
         _continue.SetActive(false);
         MultiplyButton.SetActive(false);
@@ -240,11 +240,11 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
     protected override void OnActivated()
     {
         HeaderAnimation();
-        SoundController.instance?.PlaySFX(SFX.sfx_popup_level_complete);
-        if (data != null && Prize.isClaimed && !_started)
+        SoundController.Instance?.PlaySFX(SFX.sfx_popup_level_complete);
+        if (Details != null && Prize.IsClaimed && !_started)
         {
             _started = true;
-            Prize.AnimatePrize(data.Debt);
+            Prize.AnimatePrize(Details.Debt);
         }
     }
 
@@ -273,7 +273,7 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
     }
 
     private bool CanOfferMultiplier() =>
-        data is { Reward.Multiply: > 1 } && !_multiplied && Prize.ClaimedCoins > 0
+        Details is { Reward.Multiply: > 1 } && !_multiplied && Prize.ClaimedCoins > 0
         && World.TryGet<IAds>()?.CanMultiplyReward == true;
 
     /// <summary>The video multiplier: a watched video pays the rest, so the total is the factor on the button.</summary>
@@ -289,17 +289,17 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
 
     private void OnMultiplyVideoWatched()
     {
-        if (data == null || _continued) return;
-        var extra = Prize.ClaimedCoins * (data.Reward.Multiply - 1);
+        if (Details == null || _continued) return;
+        var extra = Prize.ClaimedCoins * (Details.Reward.Multiply - 1);
         if (Prize.Debt is { } paid)
         {
             RewardLedger.Of(World).PayTopUp(paid.Id, "video", GameHelper.CreateReward(extra, ItemType.Coin, null));
             CoinsPaid += extra;
         }
-        SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
-        SharedUiScript.instance.PlayCoinParticle();
+        SoundController.Instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
+        SharedUiScript.Instance.PlayCoinParticle();
         Analytics.Resource("source", extra, "reward", "videoAd");
-        ShowSummary(Prize.ClaimedCoins * data.Reward.Multiply);
+        ShowSummary(Prize.ClaimedCoins * Details.Reward.Multiply);
         this.StartRoutine(DelayedContinue(), "DelayedContinue");
     }
 
@@ -316,7 +316,7 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
         _continued = true;
         Prize.Claim();
         Hide();
-        data?.Reward.CloseAction?.Invoke();
+        Details?.Reward.CloseAction?.Invoke();
     }
 }
 
@@ -336,7 +336,7 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
 
     public ExtraWordsPopup() : base(PopupName.ExtraWordPopup)
     {
-        sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
+        SharedUiStats = new SharedUiStats { BackgroundOverlay = true, CoinBox = true };
         _content = Add(new Node("Content") { Size = new Vector2(640, 560) });
         _content.Add(Widgets.Card("Card", 640, 520)).Position = new Vector2(0, 20);
         var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.ExtraWordsRewardDescription) is { Length: > 0 and < 24 } t ? t : TextProvider.GetText(TextName.ExtraWordsTitle), 560));
@@ -379,20 +379,20 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
         _claimButton.Anchor(0.5f, 1);
         _claimButton.Position = new Vector2(0, -60);
         _claimButton.Click += Claim;
-        animatedPrize = _content.Add(new CoinFlight());
-        animatedPrize.Position = new Vector2(0, 60);
-        animatedPrize.Alpha = 0;
+        AnimatedPrize = _content.Add(new CoinFlight());
+        AnimatedPrize.Position = new Vector2(0, 60);
+        AnimatedPrize.Alpha = 0;
     }
 
-    public ExtraWordsPopupData? popupData { get; private set; }
-    public CoinFlight animatedPrize { get; }
+    public ExtraWordsPopupData? PopupData { get; private set; }
+    public CoinFlight AnimatedPrize { get; }
     public bool ClaimShown => _claimButton.ActiveSelf;
     public string ProgressText => _progressText.Text;
     public IReadOnlyList<string> WordsShown => _words.Children.OfType<Node>().Select(n => ((Label)n.Find("Text")!).Text).ToList();
 
     public void SetData(ExtraWordsPopupData data)
     {
-        popupData = data;
+        PopupData = data;
         FillBar();
         FillWords();
     }
@@ -422,7 +422,7 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
     public void FillWords()
     {
         foreach (var c in _words.Children.ToList()) c.Destroy();
-        var words = popupData?.ExtraWords ?? new List<string>();
+        var words = PopupData?.ExtraWords ?? new List<string>();
         _empty.SetActive(words.Count == 0);
         const float h = 64, gap = 14, width = 560;
         var gfx = World.Get<Gfx>();
@@ -464,7 +464,7 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
         _claimButton.SetActive(false);
         var reward = LogController.GetExtraWordReward();
         var capacity = LogController.GetExtraWordCapacity();
-        animatedPrize.Claim();
+        AnimatedPrize.Claim();
         // The jar empties and its coins are owed in one store write; the flight only shows them.
         OwedReward? debt = null;
         GameStore.KeyValue.Batch(() =>
@@ -473,15 +473,15 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
             LogController.IncreaseExtraWordRewardClaimedCount();
             debt = RewardLedger.Of(World).Owe("extra-words", GameHelper.CreateReward(reward, ItemType.Coin, null));
         });
-        animatedPrize.AnimatePrize(debt, 0.6f);
+        AnimatedPrize.AnimatePrize(debt, 0.6f);
         FillBar();
-        SoundController.instance?.PlaySFX(SFX.sfx_answer_last);
+        SoundController.Instance?.PlaySFX(SFX.sfx_answer_last);
         Analytics.Resource("source", reward, "reward", "extraWord");
     }
 
     public void Close()
     {
-        animatedPrize.Claim();
+        AnimatedPrize.Claim();
         Hide();
     }
 }

@@ -20,7 +20,7 @@ public sealed class HintItem : Node
 
     public HintItem(bool isOffer = false, string name = "HintItem") : base(name)
     {
-        this.isOffer = isOffer;
+        this.IsOffer = isOffer;
         Size = new Vector2(120, 120);
         _glow = Add(new Panel(new PanelStyle(Fill.Flat(Palette.SaffronLight.WithAlpha(0.35f)), 60, ShadowBlur: 20, ShadowColor: Palette.Saffron), "Glow")
         { Size = new Vector2(130, 130) });
@@ -33,7 +33,7 @@ public sealed class HintItem : Node
         Refresh();
     }
 
-    public bool isOffer { get; }
+    public bool IsOffer { get; }
     public bool GlowShown => _glow.ActiveSelf;
     public string Shown => _bubble.ActiveSelf ? "bubble" : _etiquet.ActiveSelf ? "etiquet" : _redCircle.ActiveSelf ? "redCircle" : "";
     public string AmountText => _bubbleText.Text;
@@ -75,8 +75,8 @@ public sealed class HintItem : Node
     private void Refresh()
     {
         _bubble.SetActive(_large && _amount != 0);
-        _etiquet.SetActive(!_large && isOffer && _amount != 0);
-        _redCircle.SetActive(!_large && !isOffer && _amount != 0);
+        _etiquet.SetActive(!_large && IsOffer && _amount != 0);
+        _redCircle.SetActive(!_large && !IsOffer && _amount != 0);
         _glow.SetActive(_large);
         SetSize();
     }

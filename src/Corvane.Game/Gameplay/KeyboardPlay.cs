@@ -30,7 +30,7 @@ public sealed class KeyboardPlay : IKeyHandler
         _pointer = pointer;
     }
 
-    public KeyboardLayout Layout => Conductor.settings.KeyboardLayout;
+    public KeyboardLayout Layout => Conductor.Settings.KeyboardLayout;
     /// <summary>The letters typed into the board and still selected, in the board's alphabet.</summary>
     public string Typed { get { Sync(); return _typed; } }
     /// <summary>The runs that spell <see cref="Typed"/>, nearest the bottom right first.</summary>
@@ -47,17 +47,17 @@ public sealed class KeyboardPlay : IKeyHandler
     {
         gc = Controller!;
         firstTile = null;
-        if (gc?.currentLevel == null || !gc.AcceptsDrag) return false;
-        if (ViewController.instance.GetActiveViewName() != ViewName.Gameplay) return false;
-        if (PopupController.instance.AnyVisible || NavigationController.instance.uiDisabled) return false;
-        if (NarratorController.instance is { IsBusy: true }) return false;
-        var lesson = TutorialManager.instance;
-        if (lesson is { overlay.ActiveInHierarchy: true })
+        if (gc?.CurrentLevel == null || !gc.AcceptsDrag) return false;
+        if (ViewController.Instance.GetActiveViewName() != ViewName.Gameplay) return false;
+        if (PopupController.Instance.AnyVisible || NavigationController.Instance.UiDisabled) return false;
+        if (NarratorController.Instance is { IsBusy: true }) return false;
+        var lesson = TutorialManager.Instance;
+        if (lesson is { Overlay.ActiveInHierarchy: true })
         {
-            if (!lesson.dragHandler.ActiveInHierarchy) return false;
-            firstTile = lesson.dragHandler.FirstTileFilter;
+            if (!lesson.DragHandler.ActiveInHierarchy) return false;
+            firstTile = lesson.DragHandler.FirstTileFilter;
         }
-        else firstTile = gc.gameplayCanvas.dragHandler.FirstTileFilter;
+        else firstTile = gc.GameplayCanvas.DragHandler.FirstTileFilter;
         return true;
     }
 
@@ -99,9 +99,9 @@ public sealed class KeyboardPlay : IKeyHandler
         if (runs.Count == 0)
         {
             Refused = word;
-            gc.currentWord.Refuse(word);
-            SoundController.instance?.PlaySFX(SFX.sfx_answer_wrong);
-            NavigationController.instance.ShowSlider(string.Format(NoRunNotice, word), true, 2, SliderMessageType.Warning);
+            gc.CurrentWord.Refuse(word);
+            SoundController.Instance?.PlaySFX(SFX.sfx_answer_wrong);
+            NavigationController.Instance.ShowSlider(string.Format(NoRunNotice, word), true, 2, SliderMessageType.Warning);
             return false;
         }
         Refused = "";
@@ -120,7 +120,7 @@ public sealed class KeyboardPlay : IKeyHandler
     private static List<List<LetterTile>> Ordered(List<List<LetterTile>> runs)
     {
         if (runs.Count == 0) return runs;
-        var maxCol = runs.Max(r => r[0].Container.Container.allLetterContainers.Count - 1);
+        var maxCol = runs.Max(r => r[0].Container.Container.AllLetterContainers.Count - 1);
         return runs.Select((r, i) => (r, i))
             .OrderBy(x => x.r[0].Row * x.r[0].Row + (maxCol - x.r[0].Col) * (maxCol - x.r[0].Col))
             .ThenBy(x => x.r[0].Row).ThenByDescending(x => x.r[0].Col).ThenBy(x => x.i)
@@ -132,7 +132,7 @@ public sealed class KeyboardPlay : IKeyHandler
     {
         var keep = 0;
         while (keep < gc.Selection.Count && keep < run.Count && gc.Selection[keep] == run[keep]) keep++;
-        gc.gameplayCanvas.dragHandler.UnSelectFromIndex(gc, keep, false);
+        gc.GameplayCanvas.DragHandler.UnSelectFromIndex(gc, keep, false);
         for (var i = keep; i < run.Count; i++) run[i].Selected(gc);
     }
 
@@ -154,7 +154,7 @@ public sealed class KeyboardPlay : IKeyHandler
                 var gc = Controller!;
                 var shorter = _typed[..^1];
                 var run = _runs[_run];
-                gc.gameplayCanvas.dragHandler.UnSelectFromIndex(gc, run.Count - 1, true);
+                gc.GameplayCanvas.DragHandler.UnSelectFromIndex(gc, run.Count - 1, true);
                 if (shorter.Length == 0) { Reset(); gc.UpdateCurrentWord(); return true; }
                 var kept = run.Take(shorter.Length).ToList();
                 _typed = shorter;
@@ -167,7 +167,7 @@ public sealed class KeyboardPlay : IKeyHandler
             {
                 var gc = Controller!;
                 Reset();
-                gc.gameplayCanvas.dragHandler.UnSelectFromIndex(gc, 0, false);
+                gc.GameplayCanvas.DragHandler.UnSelectFromIndex(gc, 0, false);
                 gc.Board.AllLetterTilesToNormal(new List<LetterTile>());
                 gc.UpdateCurrentWord();
                 return true;
@@ -187,7 +187,7 @@ public sealed class KeyboardPlay : IKeyHandler
             {
                 var gc = Controller;
                 if (gc == null || !OnGameplay()) return false;
-                var slot = gc.gameplayCanvas.bottomButtonManager.GetButton(BottomButtonName.ShuffleHint);
+                var slot = gc.GameplayCanvas.BottomButtonManager.GetButton(BottomButtonName.ShuffleHint);
                 return slot.IsShown && Press(slot.Button);
             }
             default:
@@ -195,14 +195,14 @@ public sealed class KeyboardPlay : IKeyHandler
         }
     }
 
-    private static bool OnGameplay() => ViewController.instance.GetActiveViewName() == ViewName.Gameplay;
+    private static bool OnGameplay() => ViewController.Instance.GetActiveViewName() == ViewName.Gameplay;
 
     private bool PressHint(HintType type)
     {
         var gc = Controller;
         if (gc == null || !OnGameplay()) return false;
-        var button = gc.gameplayCanvas.bottomButtonManager.allButtons.Select(b => b.Button).OfType<HintButton>()
-            .FirstOrDefault(b => b.hintType == type);
+        var button = gc.GameplayCanvas.BottomButtonManager.AllButtons.Select(b => b.Button).OfType<HintButton>()
+            .FirstOrDefault(b => b.HintType == type);
         return button != null && Press(button);
     }
 

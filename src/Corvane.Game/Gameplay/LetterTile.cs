@@ -28,8 +28,8 @@ public sealed class LetterTile : Node
     {
         Container = container;
         var board = container.Container;
-        var cw = board.cellWidth;
-        var ch = board.cellHeight;
+        var cw = board.CellWidth;
+        var ch = board.CellHeight;
         Size = new Vector2(cw, ch);
         Content = Add(new Node("Content") { Size = new Vector2(cw, ch) });
         _face = Content.Add(new Panel(NormalStyle(cw, ch), "Face") { Size = new Vector2(cw * 0.92f, ch * 0.9f) });
@@ -59,7 +59,7 @@ public sealed class LetterTile : Node
 
     private PanelStyle? _themed;
     /// <summary>The face at rest: the theme's letter picture once a theme has dressed the tile.</summary>
-    public PanelStyle RestStyle => Outlined(_themed ?? NormalStyle(Container.Container.cellWidth, Container.Container.cellHeight), TileState.Rest);
+    public PanelStyle RestStyle => Outlined(_themed ?? NormalStyle(Container.Container.CellWidth, Container.Container.CellHeight), TileState.Rest);
     public Rgba LetterColor => _text.Color;
 
     public LetterContainer Container { get; }
@@ -75,14 +75,14 @@ public sealed class LetterTile : Node
             var k = value >= Constants.BiggerLetterScale ? 1.2f + (value - Constants.BiggerLetterScale) * 0.1f : 1f;
             var board = Container.Container;
             // The letter fits its cell first, then takes the bigger-grid factor, never past the tile's face.
-            var fit = Math.Clamp(board.cellWidth / 100f, 0.45f, 1.25f);
-            var s = MathF.Min(fit * k, board.cellWidth * 0.72f / 54f);
+            var fit = Math.Clamp(board.CellWidth / 100f, 0.45f, 1.25f);
+            var s = MathF.Min(fit * k, board.CellWidth * 0.72f / 54f);
             _text.Scale = _highlightText.Scale = new Vector2(s);
         }
     }
     private int _bigger;
 
-    public int Row => Container.allLetterTiles.IndexOf(this);
+    public int Row => Container.AllLetterTiles.IndexOf(this);
     public int Col => Container.Col;
     public bool IsHighlighted { get; private set; }
     public bool IsLeaving { get; private set; }
@@ -141,8 +141,8 @@ public sealed class LetterTile : Node
         {
             var board = Container.Container;
             var c = WorldPosition;
-            var w = board.cellWidth * 0.8f;
-            var h = board.cellHeight * 0.85f;
+            var w = board.CellWidth * 0.8f;
+            var h = board.CellHeight * 0.85f;
             return new RectF(c.X - w / 2, c.Y - h / 2, w, h);
         }
     }
@@ -189,7 +189,7 @@ public sealed class LetterTile : Node
     {
         IsHighlighted = true;
         var b = Container.Container;
-        _face.Style = asHint ? HintStyle(b.cellWidth, b.cellHeight) : HighlightStyle(b.cellWidth, b.cellHeight);
+        _face.Style = asHint ? HintStyle(b.CellWidth, b.CellHeight) : HighlightStyle(b.CellWidth, b.CellHeight);
         _text.SetActive(false);
         _highlightText.SetActive(true);
     }
@@ -216,7 +216,7 @@ public sealed class LetterTile : Node
             Content.Alpha = 0;
             Content.Sequence()
                 .AppendInterval(delay)
-                .AppendCallback(() => SoundController.instance?.PlaySFX(SFX.sfx_square_drop))
+                .AppendCallback(() => SoundController.Instance?.PlaySFX(SFX.sfx_square_drop))
                 .Append(Content.DoFade(1, 0.15f));
             return;
         }
@@ -224,7 +224,7 @@ public sealed class LetterTile : Node
         Content.Rotation = -25;
         Content.Sequence()
             .AppendInterval(delay)
-            .AppendCallback(() => SoundController.instance?.PlaySFX(SFX.sfx_square_drop))
+            .AppendCallback(() => SoundController.Instance?.PlaySFX(SFX.sfx_square_drop))
             .Append(Content.DoRotate(0, Constants.ShortAnimationDuration).SetEase(Ease.OutBack))
             .Join(Content.DoScale(Vector2.One, Constants.ShortAnimationDuration).SetEase(Ease.OutBack, 2.2f));
     }
@@ -243,14 +243,14 @@ public sealed class LetterTile : Node
         else Content.Sequence().SetId(TileScaleId)
             .Append(Content.DoScale(new Vector2(1.2f), 0.2f).SetEase(Ease.OutBack))
             .Append(Content.DoScale(Vector2.One, 0.1f));
-        SoundController.instance?.PlaySFX(SelectSound(count));
+        SoundController.Instance?.PlaySFX(SelectSound(count));
     }
 
     public void UnSelect(ISelection selection, int n, bool withSfx)
     {
         selection.Remove(this);
         UnHighlight();
-        if (withSfx) SoundController.instance?.PlaySFX(DeselectSound(n));
+        if (withSfx) SoundController.Instance?.PlaySFX(DeselectSound(n));
     }
 
     /// <summary>sfx_select_1 … 9, round again from the tenth.</summary>
@@ -267,7 +267,7 @@ public sealed class LetterTile : Node
         {
             // Without the shake (or besides it) the tile says "wrong" by its face for a moment.
             var b = Container.Container;
-            _face.Style = WrongStyle(b.cellWidth, b.cellHeight);
+            _face.Style = WrongStyle(b.CellWidth, b.CellHeight);
             var mark = ++_wrongMarks;
             _wrongUntil = mark;
             this.Invoke("WrongLook", 0.5f, () =>
@@ -324,9 +324,9 @@ public sealed class LetterTile : Node
         target?.Reveal(index * 0.2f);
         var column = Container;
         var board = column.Container;
-        column.allLetterTiles.Remove(this);
-        if (column.allLetterTiles.Count == 0) board.allLetterContainers.Remove(column);
-        board.allLetterTiles.Remove(this);
+        column.AllLetterTiles.Remove(this);
+        if (column.AllLetterTiles.Count == 0) board.AllLetterContainers.Remove(column);
+        board.AllLetterTiles.Remove(this);
         GravityOnOff(false);
         if (board.RemovalParticles) Burst(Palette.Saffron, 16);
         Tween leave = Accessibility.ReduceMotion ? Content.DoFade(0, animationDuration)
@@ -334,7 +334,7 @@ public sealed class LetterTile : Node
         leave.OnComplete(() =>
         {
             Destroy();
-            if (column.allLetterTiles.Count == 0) column.Destroy();
+            if (column.AllLetterTiles.Count == 0) column.Destroy();
         });
     }
 

@@ -27,12 +27,12 @@ public sealed class NarratorController : Node, IClickHandler
     {
         Stretch();
         HitTestable = true;
-        bg = Add(new ColorRect("Dim") { Color = new Rgba(8, 24, 30, 150) });
-        bg.Stretch();
-        content = Add(new Node("Content"));
-        content.Stretch();
+        Bg = Add(new ColorRect("Dim") { Color = new Rgba(8, 24, 30, 150) });
+        Bg.Stretch();
+        Content = Add(new Node("Content"));
+        Content.Stretch();
 
-        _box = content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 36, Palette.Edge, 10,
+        _box = Content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 36, Palette.Edge, 10,
             ShadowBlur: 24, ShadowOffsetY: 12, ShadowColor: new Rgba(0, 0, 0, 120)), "TextBox") { Size = new Vector2(620, 260) });
         _box.Anchor(0.5f, 1);
         _box.Position = new Vector2(0, -300);
@@ -49,36 +49,36 @@ public sealed class NarratorController : Node, IClickHandler
         tapHint.Anchor(0, 1);
         tapHint.Position = new Vector2(40, -30);
         tapHint.RotationY = 180;
-        tapHint.AddBehaviour(new SlightVerticalMovement { duration = 0.6f, distance = 5 });
+        tapHint.AddBehaviour(new SlightVerticalMovement { Duration = 0.6f, Distance = 5 });
 
-        _character = content.Add(new Node("Character") { Size = new Vector2(300, 300) });
+        _character = Content.Add(new Node("Character") { Size = new Vector2(300, 300) });
         // Perched on the box's left corner, mirrored to face the text, where right-to-left lines end.
         _character.Anchor(0, 1);
         _character.Position = new Vector2(150, -545);
         _character.RotationY = 180;
         _face = _character.Add(new Icon("narrator/idle", "Face") { Size = new Vector2(300, 300) });
-        _character.AddBehaviour(new SlightVerticalMovement { duration = 1.1f, distance = 6 });
+        _character.AddBehaviour(new SlightVerticalMovement { Duration = 1.1f, Distance = 6 });
 
-        content.SetActive(false);
-        bg.SetActive(false);
+        Content.SetActive(false);
+        Bg.SetActive(false);
         World.Current.Register(this);
     }
 
-    public static NarratorController? instance => World.HasCurrent ? World.Current.TryGet<NarratorController>() : null;
+    public static NarratorController? Instance => World.HasCurrent ? World.Current.TryGet<NarratorController>() : null;
 
-    public ColorRect bg { get; }
-    public Node content { get; }
-    public List<string> narrations { get; private set; } = new();
-    public int index { get; private set; }
-    public Action? closeAction { get; private set; }
-    public bool IsSpeaking => content.ActiveSelf;
+    public ColorRect Bg { get; }
+    public Node Content { get; }
+    public List<string> Narrations { get; private set; } = new();
+    public int Index { get; private set; }
+    public Action? CloseAction { get; private set; }
+    public bool IsSpeaking => Content.ActiveSelf;
     public bool IsBusy => IsSpeaking || (_showing != null && !_showing.IsDone);
     public string CurrentText => _narrationText.Text;
     public string Title => _header.ActiveSelf ? _headerText.Text : "";
 
     /// <summary>Says one or more texts; <paramref name="closeAction"/> runs after the last one is tapped away.</summary>
     public static void Say(IEnumerable<string> texts, Action? closeAction = null, string title = "") =>
-        instance?.Show(texts.ToList(), closeAction, title);
+        Instance?.Show(texts.ToList(), closeAction, title);
 
     public void Show(string narration, Action? closeAction, string title) => Show(new List<string> { narration }, closeAction, title);
 
@@ -93,14 +93,14 @@ public sealed class NarratorController : Node, IClickHandler
     private IEnumerable<Wait?> Showing(List<string> texts, Action? action, string title)
     {
         yield return Wait.Seconds(ShowDelay);
-        narrations = texts;
-        index = 0;
-        closeAction = action;
+        Narrations = texts;
+        Index = 0;
+        CloseAction = action;
         if (!string.IsNullOrEmpty(title)) { _header.SetActive(true); _headerText.Text = title; }
         else { _header.SetActive(false); _headerText.Text = ""; }
         _narrationText.Text = texts[0];
-        content.SetActive(true);
-        bg.SetActive(true);
+        Content.SetActive(true);
+        Bg.SetActive(true);
         SetAsLastSibling();
         _face.Picture = "narrator/talking";
         _box.Scale = new Vector2(0.6f);
@@ -108,8 +108,8 @@ public sealed class NarratorController : Node, IClickHandler
         _character.Scale = new Vector2(0.7f);
         _character.DoScale(Vector2.One, 0.45f).SetEase(Ease.OutElastic, 1f, 0.5f);
         this.Invoke("Idle", 0.8f, () => _face.Picture = "narrator/idle");
-        NavigationController.instance.DisableUI(false);
-        SoundController.instance?.PlaySFX(SFX.sfx_narrator);
+        NavigationController.Instance.DisableUI(false);
+        SoundController.Instance?.PlaySFX(SFX.sfx_narrator);
     }
 
     public void OnClick(PointerEvent e)
@@ -119,11 +119,11 @@ public sealed class NarratorController : Node, IClickHandler
 
     public void Continue()
     {
-        index++;
-        if (index >= narrations.Count) { Hide(); return; }
+        Index++;
+        if (Index >= Narrations.Count) { Hide(); return; }
         _face.Picture = "narrator/talking";
         this.Invoke("Idle", 0.6f, () => _face.Picture = "narrator/idle");
-        _narrationText.Text = narrations[index];
+        _narrationText.Text = Narrations[Index];
         _header.SetActive(false);
         _headerText.Text = "";
         _box.Scale = new Vector2(0.95f);
@@ -132,10 +132,10 @@ public sealed class NarratorController : Node, IClickHandler
 
     public void Hide()
     {
-        content.SetActive(false);
-        bg.SetActive(false);
-        var action = closeAction;
-        closeAction = null;
+        Content.SetActive(false);
+        Bg.SetActive(false);
+        var action = CloseAction;
+        CloseAction = null;
         action?.Invoke();
     }
 
@@ -143,15 +143,15 @@ public sealed class NarratorController : Node, IClickHandler
     public void Cancel()
     {
         _showing?.Stop();
-        closeAction = null;
-        content.SetActive(false);
-        bg.SetActive(false);
+        CloseAction = null;
+        Content.SetActive(false);
+        Bg.SetActive(false);
     }
 
     public override void Update(float dt)
     {
         // Only a speaking narrator takes the pointer.
-        HitTestable = content.ActiveSelf;
-        BlocksChildrenInput = !content.ActiveSelf;
+        HitTestable = Content.ActiveSelf;
+        BlocksChildrenInput = !Content.ActiveSelf;
     }
 }

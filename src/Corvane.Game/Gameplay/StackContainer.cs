@@ -10,7 +10,7 @@ namespace Corvane.Game.Gameplay;
 /// <summary>
 /// The board on screen: column views of tiles that fall under gravity, made from the board value a level's build
 /// returns (<see cref="Model"/>). From then on the view lists are the state of play: a tile's row is its place in
-/// its column's list, a column's index its place in <see cref="allLetterContainers"/>.
+/// its column's list, a column's index its place in <see cref="AllLetterContainers"/>.
 /// </summary>
 public sealed class StackContainer : Node
 {
@@ -22,19 +22,19 @@ public sealed class StackContainer : Node
     }
 
     /// <summary>The first board created in this world; a second one does not replace it.</summary>
-    public static StackContainer instance => World.Current.Get<StackContainer>();
+    public static StackContainer Instance => World.Current.Get<StackContainer>();
 
     /// <summary>Builds boards that are neither saved nor ready-made; its hooks follow the level in play.</summary>
-    public BoardGenerator generator { get; } = new();
+    public BoardGenerator Generator { get; } = new();
     /// <summary>The board as built for the level in play.</summary>
     public BoardLayout? Model { get; private set; }
-    public List<LetterContainer> allLetterContainers { get; private set; } = new();
-    public List<LetterTile> allLetterTiles { get; private set; } = new();
-    public float cellWidth { get; private set; } = 100;
-    public float cellHeight { get; private set; } = 100 * DefaultRatio;
-    public float ratio { get; set; } = DefaultRatio;
+    public List<LetterContainer> AllLetterContainers { get; private set; } = new();
+    public List<LetterTile> AllLetterTiles { get; private set; } = new();
+    public float CellWidth { get; private set; } = 100;
+    public float CellHeight { get; private set; } = 100 * DefaultRatio;
+    public float Ratio { get; set; } = DefaultRatio;
     /// <summary>The answers laid on the board and not found yet.</summary>
-    public List<PlacedAnswer> placedAnswers { get; private set; } = new();
+    public List<PlacedAnswer> PlacedAnswers { get; private set; } = new();
     /// <summary>Per-tile particles on removal; off in headless benchmarks that do not draw.</summary>
     public bool RemovalParticles { get; set; } = true;
 
@@ -48,9 +48,9 @@ public sealed class StackContainer : Node
     public void PlaceStacks(ExtendedLevel level, SaveState? savedState, bool levelStart)
     {
         ClearStacks();
-        var model = BoardBuilder.Build(level, savedState, levelStart, generator);
+        var model = BoardBuilder.Build(level, savedState, levelStart, Generator);
         Model = model;
-        placedAnswers = model.PlacedAnswers.Select(p => p.CopyWithoutLetters()).ToList();
+        PlacedAnswers = model.PlacedAnswers.Select(p => p.CopyWithoutLetters()).ToList();
         var columns = model.Columns.Count;
         var gridColumns = columns;
         var gridRows = Math.Max(1, model.TallestColumn);
@@ -68,15 +68,15 @@ public sealed class StackContainer : Node
         foreach (var column in model.Columns)
         {
             var view = Add(new LetterContainer(this));
-            view.Position = new Vector2(ColumnX(allLetterContainers.Count, columns), 0);
-            allLetterContainers.Add(view);
+            view.Position = new Vector2(ColumnX(AllLetterContainers.Count, columns), 0);
+            AllLetterContainers.Add(view);
             view.PlaceLetters(column, maxGridSize);
         }
         if (savedState != null)
             foreach (var place in savedState.HintTiles)
-                if (place.Col >= 0 && place.Col < allLetterContainers.Count && place.Row >= 0 && place.Row < allLetterContainers[place.Col].allLetterTiles.Count)
-                    allLetterContainers[place.Col].allLetterTiles[place.Row].IsHint = true;
-        for (var i = 0; i < allLetterTiles.Count; i++) allLetterTiles[i].Appear(i * Constants.ShortestAnimationGap);
+                if (place.Col >= 0 && place.Col < AllLetterContainers.Count && place.Row >= 0 && place.Row < AllLetterContainers[place.Col].AllLetterTiles.Count)
+                    AllLetterContainers[place.Col].AllLetterTiles[place.Row].IsHint = true;
+        for (var i = 0; i < AllLetterTiles.Count; i++) AllLetterTiles[i].Appear(i * Constants.ShortestAnimationGap);
     }
 
     /// <summary>The cell rule: a narrow board keeps the width of five columns; a tall one may reach 117 % of the area.</summary>
@@ -85,17 +85,17 @@ public sealed class StackContainer : Node
         var c = Math.Max(5, columns);
         var w = Size.X / c;
         var h = Size.Y * 1.17f / tallest;
-        if (w * ratio < h) { cellWidth = w; cellHeight = w * ratio; }
-        else { cellHeight = h; cellWidth = h / ratio; }
+        if (w * Ratio < h) { CellWidth = w; CellHeight = w * Ratio; }
+        else { CellHeight = h; CellWidth = h / Ratio; }
     }
 
-    private float ColumnX(int index, int count) => (index - (count - 1) / 2f) * cellWidth;
+    private float ColumnX(int index, int count) => (index - (count - 1) / 2f) * CellWidth;
 
     public void ClearStacks()
     {
         foreach (var child in Children.ToList()) child.Destroy();
-        allLetterContainers = new List<LetterContainer>();
-        allLetterTiles = new List<LetterTile>();
+        AllLetterContainers = new List<LetterContainer>();
+        AllLetterTiles = new List<LetterTile>();
     }
 
     public static bool TilesAdjacent(LetterTile origin, LetterTile destination)
@@ -106,7 +106,7 @@ public sealed class StackContainer : Node
 
     public void AllLetterTilesToNormal(List<LetterTile> selected)
     {
-        foreach (var t in allLetterTiles)
+        foreach (var t in AllLetterTiles)
         {
             if (t.IsHint) t.Highlight(asHint: true);
             else if (!selected.Contains(t)) t.UnHighlight();
@@ -115,12 +115,12 @@ public sealed class StackContainer : Node
 
     public void DisableGravityOnAllTiles()
     {
-        foreach (var t in allLetterTiles) t.DisableGravity();
+        foreach (var t in AllLetterTiles) t.DisableGravity();
     }
 
     public void EnableGravityOnAllTiles()
     {
-        foreach (var t in allLetterTiles) t.StartRoutine(t.ActivateGravity(0), "Gravity");
+        foreach (var t in AllLetterTiles) t.StartRoutine(t.ActivateGravity(0), "Gravity");
     }
 
     /// <summary>Freezes every tile, and lets them fall again a moment later.</summary>
@@ -140,8 +140,8 @@ public sealed class StackContainer : Node
         {
             DragHandler.DragDirection.Right => RowTiles(first.Row).Where(x => x.Col >= first.Col).OrderBy(x => x.Col),
             DragHandler.DragDirection.Left => RowTiles(first.Row).Where(x => x.Col <= first.Col).OrderByDescending(x => x.Col),
-            DragHandler.DragDirection.Bottom => first.Container.allLetterTiles.Where(x => x.Row <= first.Row).OrderByDescending(x => x.Row),
-            DragHandler.DragDirection.Top => first.Container.allLetterTiles.Where(x => x.Row >= first.Row).OrderBy(x => x.Row),
+            DragHandler.DragDirection.Bottom => first.Container.AllLetterTiles.Where(x => x.Row <= first.Row).OrderByDescending(x => x.Row),
+            DragHandler.DragDirection.Top => first.Container.AllLetterTiles.Where(x => x.Row >= first.Row).OrderBy(x => x.Row),
             _ => new[] { first },
         };
         var run = new List<LetterTile>();
@@ -160,12 +160,12 @@ public sealed class StackContainer : Node
     };
 
     /// <summary>Tiles of one board row, by column.</summary>
-    public IEnumerable<LetterTile> RowTiles(int row) => allLetterTiles.Where(t => t.Row == row);
+    public IEnumerable<LetterTile> RowTiles(int row) => AllLetterTiles.Where(t => t.Row == row);
 
     /// <summary>The tile whose collider holds a canvas point, if any.</summary>
     public LetterTile? TileAt(Vector2 canvasPoint, Func<LetterTile, bool>? filter = null)
     {
-        foreach (var t in allLetterTiles)
+        foreach (var t in AllLetterTiles)
             if ((filter == null || filter(t)) && t.ColliderBounds.Contains(canvasPoint)) return t;
         return null;
     }
@@ -175,7 +175,7 @@ public sealed class StackContainer : Node
     {
         var hits = new List<(float d, LetterTile t)>();
         var to = from + direction * distance;
-        foreach (var t in allLetterTiles)
+        foreach (var t in AllLetterTiles)
         {
             var r = t.ColliderBounds;
             if (SegmentEntry(from, to, r) is float d) hits.Add((d, t));
@@ -216,11 +216,11 @@ public sealed class StackContainer : Node
     }
 
     /// <summary>For the state dump: each column bottom first, with each tile's rectangle on the canvas.</summary>
-    public List<object> Describe() => allLetterContainers.Select(c => (object)new Dictionary<string, object?>
+    public List<object> Describe() => AllLetterContainers.Select(c => (object)new Dictionary<string, object?>
     {
         ["col"] = c.Col,
-        ["letters"] = string.Concat(c.allLetterTiles.Select(t => t.Letter)),
-        ["tiles"] = c.allLetterTiles.Select(t =>
+        ["letters"] = string.Concat(c.AllLetterTiles.Select(t => t.Letter)),
+        ["tiles"] = c.AllLetterTiles.Select(t =>
         {
             var b = t.WorldBounds;
             return (object)new Dictionary<string, object?>
@@ -240,36 +240,36 @@ public sealed class LetterContainer : Node
     public LetterContainer(StackContainer container) : base("Column")
     {
         Container = container;
-        Size = new Vector2(container.cellWidth, container.Size.Y);
+        Size = new Vector2(container.CellWidth, container.Size.Y);
     }
 
     public StackContainer Container { get; }
-    public List<LetterTile> allLetterTiles { get; } = new();
-    public int Col => Container.allLetterContainers.IndexOf(this);
+    public List<LetterTile> AllLetterTiles { get; } = new();
+    public int Col => Container.AllLetterContainers.IndexOf(this);
 
     public void PlaceLetters(IReadOnlyList<BoardLetter> column, int maxGridSize)
     {
         foreach (var letter in column)
         {
             var tile = Add(new LetterTile(this, letter.Character.ToString(), letter.AnswerIndex, maxGridSize));
-            tile.PhysY = RestYForRow(allLetterTiles.Count);
+            tile.PhysY = RestYForRow(AllLetterTiles.Count);
             tile.Position = new Vector2(0, tile.PhysY);
-            allLetterTiles.Add(tile);
-            Container.allLetterTiles.Add(tile);
+            AllLetterTiles.Add(tile);
+            Container.AllLetterTiles.Add(tile);
             tile.StartRoutine(tile.ActivateGravity(0), "Gravity");
         }
     }
 
-    private float RestYForRow(int row) => Container.FloorY - (row + 0.5f) * Container.cellHeight;
+    private float RestYForRow(int row) => Container.FloorY - (row + 0.5f) * Container.CellHeight;
 
     public override void Update(float dt)
     {
         // Bottom first: each tile comes to rest on the picture of the tile below, or on the floor.
         var dtc = MathF.Min(dt, 1 / 30f);
-        for (var i = 0; i < allLetterTiles.Count; i++)
+        for (var i = 0; i < AllLetterTiles.Count; i++)
         {
-            var t = allLetterTiles[i];
-            var rest = i == 0 ? RestYForRow(0) : MathF.Min(RestYForRow(i), allLetterTiles[i - 1].PhysY - Container.cellHeight);
+            var t = AllLetterTiles[i];
+            var rest = i == 0 ? RestYForRow(0) : MathF.Min(RestYForRow(i), AllLetterTiles[i - 1].PhysY - Container.CellHeight);
             if (t.GravityOn)
             {
                 if (t.PhysY < rest - 0.01f || t.VelocityY < 0)

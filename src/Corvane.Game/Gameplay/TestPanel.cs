@@ -24,23 +24,23 @@ public sealed class TestPanel : Node
     public TestPanel() : base("TestPanel")
     {
         Stretch();
-        testToggleButton = Add(Widgets.TextButton("TestToggle", TextProvider.GetText(TextName.TestPanelToggle), 130, 56, ButtonKind.Calm));
+        TestToggleButton = Add(Widgets.TextButton("TestToggle", TextProvider.GetText(TextName.TestPanelToggle), 130, 56, ButtonKind.Calm));
         // Between the level number and the back button, clear of the board.
-        testToggleButton.Anchor(1, 0);
-        testToggleButton.Position = new Vector2(-180, 74);
-        testToggleButton.Click += ToggleTest;
+        TestToggleButton.Anchor(1, 0);
+        TestToggleButton.Position = new Vector2(-180, 74);
+        TestToggleButton.Click += ToggleTest;
 
-        testSection = Add(Widgets.Card("TestSection", 640, 420));
-        testSection.Anchor(0.5f, 0);
-        testSection.Position = new Vector2(0, 790);
-        testHintToggleButton = testSection.Add(Widgets.TextButton("TestHintToggle", TextProvider.GetText(TextName.TestPanelLetters), 110, 56, ButtonKind.Paper));
-        testHintToggleButton.Position = new Vector2(-220, 180);
-        testHintToggleButton.Click += ToggleTestHint;
+        TestSection = Add(Widgets.Card("TestSection", 640, 420));
+        TestSection.Anchor(0.5f, 0);
+        TestSection.Position = new Vector2(0, 790);
+        TestHintToggleButton = TestSection.Add(Widgets.TextButton("TestHintToggle", TextProvider.GetText(TextName.TestPanelLetters), 110, 56, ButtonKind.Paper));
+        TestHintToggleButton.Position = new Vector2(-220, 180);
+        TestHintToggleButton.Click += ToggleTestHint;
         string[] names = ["testW", "testH", "testF", "testLevelNum"];
         string[] captions = [TextProvider.GetText(TextName.TestPanelWidth), TextProvider.GetText(TextName.TestPanelHeight), "F", TextProvider.GetText(TextName.Level)];
         for (var i = 0; i < names.Length; i++)
         {
-            var row = testSection.Add(new Node(names[i] + "Row") { Size = new Vector2(560, 60) });
+            var row = TestSection.Add(new Node(names[i] + "Row") { Size = new Vector2(560, 60) });
             row.Position = new Vector2(0, -150 + i * 66);
             var caption = row.Add(new Label(captions[i], TypeScale.Body(Palette.Ink), "Caption"));
             caption.Anchor(1, 0.5f);
@@ -55,40 +55,40 @@ public sealed class TestPanel : Node
             minus.Position = new Vector2(130, 0);
             minus.Click += () => DecreaseNumber(field);
         }
-        var eo = testSection.Add(Widgets.TextButton("OddEvenToggle", TextProvider.GetText(TextName.TestPanelOddEven), 160, 56, ButtonKind.Paper));
+        var eo = TestSection.Add(Widgets.TextButton("OddEvenToggle", TextProvider.GetText(TextName.TestPanelOddEven), 160, 56, ButtonKind.Paper));
         eo.Position = new Vector2(180, 120);
         eo.Click += () => { _eo = !_eo; ShowEo(); };
-        _eoText = testSection.Add(new Label("", TypeScale.Caption(Palette.Ink), "EO"));
+        _eoText = TestSection.Add(new Label("", TypeScale.Caption(Palette.Ink), "EO"));
         _eoText.Size = new Vector2(120, 40);
         _eoText.Position = new Vector2(40, 120);
-        _invalid = testSection.Add(new Label("", TypeScale.Caption(Palette.InkSoft), "testInvalidAnswersCount"));
+        _invalid = TestSection.Add(new Label("", TypeScale.Caption(Palette.InkSoft), "testInvalidAnswersCount"));
         _invalid.Size = new Vector2(200, 40);
         _invalid.Position = new Vector2(-180, 120);
-        var run = testSection.Add(Widgets.TextButton("TestRun", TextProvider.GetText(TextName.TestPanelBuild), 200, 64, ButtonKind.Accent));
+        var run = TestSection.Add(Widgets.TextButton("TestRun", TextProvider.GetText(TextName.TestPanelBuild), 200, 64, ButtonKind.Accent));
         run.Position = new Vector2(0, 180);
         run.Click += TestFunction;
-        testSection.SetActive(false);
+        TestSection.SetActive(false);
     }
 
-    public Button testToggleButton { get; }
-    public Button testHintToggleButton { get; }
-    public Panel testSection { get; }
+    public Button TestToggleButton { get; }
+    public Button TestHintToggleButton { get; }
+    public Panel TestSection { get; }
     public bool EO => _eo;
 
     private static GameplayController? Gc => World.Current.TryGet<GameplayController>();
 
     public TextField Field(string name) => _fields[name];
 
-    public void ToggleTest() => testSection.SetActive(!testSection.ActiveSelf);
+    public void ToggleTest() => TestSection.SetActive(!TestSection.ActiveSelf);
 
     public void ToggleTestHint()
     {
-        GameplayCanvas.showTestHint = !GameplayCanvas.showTestHint;
+        GameplayCanvas.ShowTestHint = !GameplayCanvas.ShowTestHint;
         var gc = Gc;
-        if (gc?.currentLevel == null) return;
+        if (gc?.CurrentLevel == null) return;
         gc.FindSolvableAnswers();
-        foreach (var box in gc.gameplayCanvas.allBoxedAnswers)
-            foreach (var l in box.allAnswerLetters)
+        foreach (var box in gc.GameplayCanvas.AllBoxedAnswers)
+            foreach (var l in box.AllAnswerLetters)
                 if (!l.IsRevealed) l.SetRevealed(false, animate: false);
     }
 
@@ -117,12 +117,12 @@ public sealed class TestPanel : Node
     public void TestFunction()
     {
         var gc = Gc;
-        var level = gc?.currentLevel;
-        if (gc == null || level == null || gc.currentLevelPackage == null) return;
+        var level = gc?.CurrentLevel;
+        if (gc == null || level == null || gc.CurrentLevelPackage == null) return;
         var n = Number(_fields["testLevelNum"]);
         if (n is > 0 && n != level.LevelNumber && level.LevelType == LevelType.Normal)
         {
-            gc.SelectLevel(gc.currentLevelPackage, n.Value - 1);
+            gc.SelectLevel(gc.CurrentLevelPackage, n.Value - 1);
             return;
         }
         var w = Number(_fields["testW"]) ?? level.W;
@@ -137,7 +137,7 @@ public sealed class TestPanel : Node
         var problem = LevelRules.Problem(copy);
         if (problem != null)
         {
-            NavigationController.instance.ShowSlider(problem, true, 3, SliderMessageType.Warning);
+            NavigationController.Instance.ShowSlider(problem, true, 3, SliderMessageType.Warning);
             return;
         }
         gc.RebuildBoard(copy);

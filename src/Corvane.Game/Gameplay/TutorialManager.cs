@@ -18,35 +18,35 @@ public enum TutAction { FirstTimeExtraWord = 0, FirstTimeExtraWordCompleted = 1 
 public sealed class TutorialManager : Node
 {
     public const string HandMoveId = "handMove";
-    public const float handShortDist = 20, handLongDist = 70;
+    public const float HandShortDist = 20, HandLongDist = 70;
     private readonly List<(Node node, Node parent, int index, Vector2 position)> _lifted = new();
     private bool _narrating;
 
     public TutorialManager() : base("Tutorial")
     {
         Stretch();
-        overlay = Add(new ColorRect("TutorialOverlay") { Color = new Rgba(8, 24, 30, 0), HitTestable = true });
-        overlay.Stretch();
-        overlay.SetActive(false);
-        objectContainer = Add(new Node("TutorialObjects"));
-        objectContainer.Stretch();
-        dragHandler = Add(new DragHandler(() => World.Current.TryGet<GameplayController>(), "TutorialDrag"));
-        dragHandler.Stretch();
-        dragHandler.FirstTileFilter = t => _lifted.Any(l => l.node == t);
-        dragHandler.SetActive(false);
-        hand = Add(new Icon("icons/hand", "Hand") { Size = new Vector2(110) });
-        hand.Pivot = new Vector2(0.47f, 0.1f);
-        hand.SetActive(false);
+        Overlay = Add(new ColorRect("TutorialOverlay") { Color = new Rgba(8, 24, 30, 0), HitTestable = true });
+        Overlay.Stretch();
+        Overlay.SetActive(false);
+        ObjectContainer = Add(new Node("TutorialObjects"));
+        ObjectContainer.Stretch();
+        DragHandler = Add(new DragHandler(() => World.Current.TryGet<GameplayController>(), "TutorialDrag"));
+        DragHandler.Stretch();
+        DragHandler.FirstTileFilter = t => _lifted.Any(l => l.node == t);
+        DragHandler.SetActive(false);
+        Hand = Add(new Icon("icons/hand", "Hand") { Size = new Vector2(110) });
+        Hand.Pivot = new Vector2(0.47f, 0.1f);
+        Hand.SetActive(false);
         World.Current.Register(this);
     }
 
-    public static TutorialManager? instance => World.HasCurrent ? World.Current.TryGet<TutorialManager>() : null;
+    public static TutorialManager? Instance => World.HasCurrent ? World.Current.TryGet<TutorialManager>() : null;
 
-    public ColorRect overlay { get; }
-    public Node objectContainer { get; }
-    public DragHandler dragHandler { get; }
-    public Icon hand { get; }
-    public bool isTutorial { get; private set; }
+    public ColorRect Overlay { get; }
+    public Node ObjectContainer { get; }
+    public DragHandler DragHandler { get; }
+    public Icon Hand { get; }
+    public bool IsTutorial { get; private set; }
     /// <summary>Which tutorial runs now (for tests and the state dump).</summary>
     public string Current { get; private set; } = "";
 
@@ -98,7 +98,7 @@ public sealed class TutorialManager : Node
     public void HintTaken(HintType hintType)
     {
         var lesson = hintType switch { HintType.HintAnswerLetter => AnswerLetterLesson, HintType.HintTile => TileLesson, _ => ShuffleLesson };
-        if (isTutorial && Current == lesson) GameStore.KeyValue.SetBool(LessonKey(lesson), true);
+        if (IsTutorial && Current == lesson) GameStore.KeyValue.SetBool(LessonKey(lesson), true);
         HideTutorial();
     }
 
@@ -106,24 +106,24 @@ public sealed class TutorialManager : Node
     {
         var gc = World.Current.TryGet<GameplayController>();
         if (gc == null) return;
-        var found = gc.discoveredAnswers.Count;
-        if (found > 2 || gc.solvableAnswersIndex.Count == 0)
+        var found = gc.DiscoveredAnswers.Count;
+        if (found > 2 || gc.SolvableAnswersIndex.Count == 0)
         {
             HideTutorial();
             return;
         }
-        var answer = GameHelper.GetConvertedStringWithoutAlef(GameplayController.RawAnswer(level, gc.solvableAnswersIndex[0]));
+        var answer = GameHelper.GetConvertedStringWithoutAlef(GameplayController.RawAnswer(level, gc.SolvableAnswersIndex[0]));
         var key = found switch { 0 => TextName.TutFirstLevelFirstWord, 1 => TextName.TutFirstLevelSecondWord, _ => TextName.TutFirstLevelThirdWord };
-        hand.SetActive(false);
+        Hand.SetActive(false);
         Narrate("TutLevel_1", TextProvider.GetText(key).Replace("firstSolvableAnswer", answer), () =>
         {
             HideTutorial();
-            if (gc.solvableLetterTiles.Count == 0 || gc.currentLevel != level) return;
-            var tiles = gc.solvableLetterTiles[0].Where(t => !t.IsLeaving && !t.IsDestroyed).ToList();
+            if (gc.SolvableLetterTiles.Count == 0 || gc.CurrentLevel != level) return;
+            var tiles = gc.SolvableLetterTiles[0].Where(t => !t.IsLeaving && !t.IsDestroyed).ToList();
             if (tiles.Count == 0) return;
             Current = "TutLevel_1";
             ShowOverlay(0);
-            dragHandler.SetActive(true);
+            DragHandler.SetActive(true);
             foreach (var t in tiles) Lift(t);
             MoveHand(tiles[0], tiles[^1], 2f);
         });
@@ -131,7 +131,7 @@ public sealed class TutorialManager : Node
 
     public void ShowTutorialForAction(TutAction tutAction, Node obj)
     {
-        if (Skipped || Conductor.player.Login) return;
+        if (Skipped || Conductor.Player.Login) return;
         if (tutAction == TutAction.FirstTimeExtraWord)
         {
             Narrate("FirstTimeExtraWord", TextProvider.GetText(TextName.TutFirstExtraWord), null);
@@ -155,7 +155,7 @@ public sealed class TutorialManager : Node
         {
             HideTutorial();
             var gc = World.Current.TryGet<GameplayController>();
-            var target = gc?.gameplayCanvas.bottomButtonManager.allButtons.FirstOrDefault(b => b.ButtonName == button);
+            var target = gc?.GameplayCanvas.BottomButtonManager.AllButtons.FirstOrDefault(b => b.ButtonName == button);
             if (target == null || !target.ActiveInHierarchy) return;
             Current = name;
             ShowOverlay(120);
@@ -166,7 +166,7 @@ public sealed class TutorialManager : Node
 
     private void Narrate(string name, string text, Action? after)
     {
-        var narrator = NarratorController.instance;
+        var narrator = NarratorController.Instance;
         Current = name;
         if (narrator == null) { after?.Invoke(); return; }
         _narrating = true;
@@ -177,9 +177,9 @@ public sealed class TutorialManager : Node
 
     public void ShowOverlay(int alpha)
     {
-        overlay.Color = overlay.Color with { A = (byte)Math.Clamp(alpha, 0, 255) };
-        overlay.SetActive(true);
-        isTutorial = true;
+        Overlay.Color = Overlay.Color with { A = (byte)Math.Clamp(alpha, 0, 255) };
+        Overlay.SetActive(true);
+        IsTutorial = true;
     }
 
     private void Lift(Node target)
@@ -187,7 +187,7 @@ public sealed class TutorialManager : Node
         if (_lifted.Any(l => l.node == target) || target.Parent == null) return;
         var world = target.WorldPosition;
         _lifted.Add((target, target.Parent, target.SiblingIndex, target.Position));
-        objectContainer.Add(target);
+        ObjectContainer.Add(target);
         target.SetAsFirstSibling();
         target.WorldPosition = world;
     }
@@ -195,10 +195,10 @@ public sealed class TutorialManager : Node
     /// <summary>Everything lifted goes back under its own parent at its own place.</summary>
     public void HideTutorial()
     {
-        hand.SetActive(false);
-        hand.KillTweens();
-        overlay.SetActive(false);
-        dragHandler.SetActive(false);
+        Hand.SetActive(false);
+        Hand.KillTweens();
+        Overlay.SetActive(false);
+        DragHandler.SetActive(false);
         for (var i = _lifted.Count - 1; i >= 0; i--)
         {
             var (node, parent, index, position) = _lifted[i];
@@ -209,9 +209,9 @@ public sealed class TutorialManager : Node
             if (node is LetterTile tile) tile.SyncPosition();
         }
         _lifted.Clear();
-        foreach (var stray in objectContainer.Children.ToList())
+        foreach (var stray in ObjectContainer.Children.ToList())
             if (!stray.IsDestroyed) stray.Destroy();
-        isTutorial = false;
+        IsTutorial = false;
         Current = _narrating ? Current : "";
     }
 
@@ -219,7 +219,7 @@ public sealed class TutorialManager : Node
     public void CancelAll()
     {
         this.StopRoutines();
-        if (_narrating) NarratorController.instance?.Cancel();
+        if (_narrating) NarratorController.Instance?.Cancel();
         _narrating = false;
         HideTutorial();
         Current = "";
@@ -231,54 +231,54 @@ public sealed class TutorialManager : Node
 
     public Vector2 GetHandPosition(Vector2 position, RelativePosition relativePosition, bool isLongDist)
     {
-        var d = isLongDist ? handLongDist : handShortDist;
+        var d = isLongDist ? HandLongDist : HandShortDist;
         switch (relativePosition)
         {
-            case RelativePosition.Left: hand.Rotation = -90; return position with { X = position.X - d };
-            case RelativePosition.Right: hand.Rotation = -30; return position with { X = position.X + d };
-            case RelativePosition.Top: hand.Rotation = 180 + 25; return position with { Y = position.Y - d };
-            default: hand.Rotation = 25; return position with { Y = position.Y + d };
+            case RelativePosition.Left: Hand.Rotation = -90; return position with { X = position.X - d };
+            case RelativePosition.Right: Hand.Rotation = -30; return position with { X = position.X + d };
+            case RelativePosition.Top: Hand.Rotation = 180 + 25; return position with { Y = position.Y - d };
+            default: Hand.Rotation = 25; return position with { Y = position.Y + d };
         }
     }
 
     public void PointHandAt(Node target)
     {
-        hand.SetActive(true);
-        hand.KillTweens();
-        hand.Scale = Vector2.One;
+        Hand.SetActive(true);
+        Hand.KillTweens();
+        Hand.Scale = Vector2.One;
         var world = target.WorldPosition;
         // Below a target in the upper half, above one in the lower half: the hand never leaves the screen.
         var where = world.Y < SceneTree.CanvasHeight / 2 ? RelativePosition.Bottom : RelativePosition.Top;
         GetHandPosition(world, where, true);
         // The fingertip rests just off the target's edge and taps towards it, never over the board beside it.
-        var reach = target.Size.Y * 0.5f + hand.Size.Y * 0.45f;
-        hand.WorldPosition = world with { Y = world.Y + (where == RelativePosition.Top ? -reach : reach) };
-        var baseY = hand.Position.Y;
+        var reach = target.Size.Y * 0.5f + Hand.Size.Y * 0.45f;
+        Hand.WorldPosition = world with { Y = world.Y + (where == RelativePosition.Top ? -reach : reach) };
+        var baseY = Hand.Position.Y;
         var bob = where == RelativePosition.Top ? 22 : -22;
-        hand.Sequence().SetId(HandMoveId)
-            .Append(hand.DoMoveY(baseY + bob, 0.5f).SetEase(Ease.InOutSine))
-            .Append(hand.DoMoveY(baseY, 0.5f).SetEase(Ease.InOutSine))
+        Hand.Sequence().SetId(HandMoveId)
+            .Append(Hand.DoMoveY(baseY + bob, 0.5f).SetEase(Ease.InOutSine))
+            .Append(Hand.DoMoveY(baseY, 0.5f).SetEase(Ease.InOutSine))
             .SetLoops(-1);
-        hand.SetAsLastSibling();
+        Hand.SetAsLastSibling();
     }
 
     public void MoveHand(Node from, Node to, float duration)
     {
-        hand.SetActive(true);
-        hand.KillTweens();
+        Hand.SetActive(true);
+        Hand.KillTweens();
         // The fingertip rides the tiles' lower right corner, so the letters stay readable under it.
         var corner = new Vector2(from.Size.X * 0.22f, from.Size.Y * 0.28f);
         var start = GetHandPosition(from.WorldPosition + corner, RelativePosition.Right, false);
         var end = GetHandPosition(to.WorldPosition + corner, RelativePosition.Right, false);
-        hand.Rotation = -20;
-        hand.WorldPosition = start;
-        hand.Alpha = 1;
-        hand.Sequence().SetId(HandMoveId)
-            .AppendCallback(() => { hand.WorldPosition = start; hand.Scale = new Vector2(1.1f); })
-            .Append(hand.DoScale(Vector2.One, 0.2f))
-            .Append(hand.DoWorldMove(end, duration).SetEase(Ease.InOutSine))
+        Hand.Rotation = -20;
+        Hand.WorldPosition = start;
+        Hand.Alpha = 1;
+        Hand.Sequence().SetId(HandMoveId)
+            .AppendCallback(() => { Hand.WorldPosition = start; Hand.Scale = new Vector2(1.1f); })
+            .Append(Hand.DoScale(Vector2.One, 0.2f))
+            .Append(Hand.DoWorldMove(end, duration).SetEase(Ease.InOutSine))
             .AppendInterval(0.3f)
             .SetLoops(-1);
-        hand.SetAsLastSibling();
+        Hand.SetAsLastSibling();
     }
 }

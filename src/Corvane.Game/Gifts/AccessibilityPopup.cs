@@ -36,13 +36,13 @@ public sealed class AccessibilityPopup : GiftPopup
         _sample.Size = new Vector2(RowW, 130);
         Place(_sample, y);
         y += 140;
-        ReduceMotionRow = Body.Add(SwitchRow("ReduceMotionButton", "icons/hourglass", TextProvider.GetText(TextName.ReduceMotion), () => Conductor.settings.ReduceMotion = !Conductor.settings.ReduceMotion));
+        ReduceMotionRow = Body.Add(SwitchRow("ReduceMotionButton", "icons/hourglass", TextProvider.GetText(TextName.ReduceMotion), () => Conductor.Settings.ReduceMotion = !Conductor.Settings.ReduceMotion));
         Place(ReduceMotionRow, y);
         y += RowH + 12;
-        HighContrastRow = Body.Add(SwitchRow("HighContrastButton", "icons/palette", TextProvider.GetText(TextName.HighContrastTiles), () => Conductor.settings.HighContrast = !Conductor.settings.HighContrast));
+        HighContrastRow = Body.Add(SwitchRow("HighContrastButton", "icons/palette", TextProvider.GetText(TextName.HighContrastTiles), () => Conductor.Settings.HighContrast = !Conductor.Settings.HighContrast));
         Place(HighContrastRow, y);
         y += RowH + 12;
-        BackgroundMuteRow = Body.Add(SwitchRow("BackgroundMuteButton", "icons/sound-off", TextProvider.GetText(TextName.MuteInBackground), () => Conductor.settings.MuteWhenUnfocused = !Conductor.settings.MuteWhenUnfocused));
+        BackgroundMuteRow = Body.Add(SwitchRow("BackgroundMuteButton", "icons/sound-off", TextProvider.GetText(TextName.MuteInBackground), () => Conductor.Settings.MuteWhenUnfocused = !Conductor.Settings.MuteWhenUnfocused));
         Place(BackgroundMuteRow, y);
         y += RowH + 30;
         SetHeight(y);
@@ -70,7 +70,7 @@ public sealed class AccessibilityPopup : GiftPopup
 
     private void SetTextSize(int percent)
     {
-        Conductor.settings.TextSize = percent;
+        Conductor.Settings.TextSize = percent;
         Changed();
     }
 
@@ -86,7 +86,7 @@ public sealed class AccessibilityPopup : GiftPopup
 
     public override void Refresh()
     {
-        var s = Conductor.settings;
+        var s = Conductor.Settings;
         foreach (var b in _sizes)
         {
             var on = b.Name == $"TextSize{s.TextSize}";

@@ -40,9 +40,9 @@ public sealed class AppBox : Button
         AddBehaviour(new ButtonAnimation());
     }
 
-    public int coinRewardAmount { get; private set; }
-    public string url { get; private set; } = "";
-    public string appId { get; private set; } = "";
+    public int CoinRewardAmount { get; private set; }
+    public string Url { get; private set; } = "";
+    public string AppId { get; private set; } = "";
     public Node Chip => _chip;
 
     /// <summary>A built-in app: our own icon, the download caption.</summary>
@@ -63,27 +63,27 @@ public sealed class AppBox : Button
     {
         _title.Text = title;
         _buttonText.Text = buttonText;
-        coinRewardAmount = coins;
-        url = link;
-        appId = id;
+        CoinRewardAmount = coins;
+        Url = link;
+        AppId = id;
         RefreshChip();
     }
 
     public void RefreshChip()
     {
-        var open = coinRewardAmount > 0 && !Conductor.player.Login && !GiftRules.IsAppClaimed(appId) && !GiftPayer.IsPending("App_" + appId);
+        var open = CoinRewardAmount > 0 && !Conductor.Player.Login && !GiftRules.IsAppClaimed(AppId) && !GiftPayer.IsPending("App_" + AppId);
         _chip.SetActive(open);
-        if (open) ((Label)_chip.Find("Amount")!).Text = GiftWidgets.PlusAmount(coinRewardAmount);
+        if (open) ((Label)_chip.Find("Amount")!).Text = GiftWidgets.PlusAmount(CoinRewardAmount);
     }
 
     /// <summary>Opens the app's page; when it really opened, the first tap's coins follow two seconds later.</summary>
     public void Tapped()
     {
-        var id = appId;
-        var coins = coinRewardAmount;
-        SystemLinks.instance.OpenStorePage(url, opened =>
+        var id = AppId;
+        var coins = CoinRewardAmount;
+        SystemLinks.Instance.OpenStorePage(Url, opened =>
         {
-            if (opened && coins > 0 && !Conductor.player.Login && !GiftRules.IsAppClaimed(id))
+            if (opened && coins > 0 && !Conductor.Player.Login && !GiftRules.IsAppClaimed(id))
                 GiftPayer.PayLater("App_" + id, 2f, () => GiftRules.TakeAppBoxReward(id, coins), () => { if (!IsDestroyed) RefreshChip(); });
             if (!IsDestroyed) RefreshChip();
         });

@@ -13,8 +13,8 @@ public static class GiftPayer
     /// <summary>Owes the rewards not yet paid and shows them in the reward popup (which pays the debt).</summary>
     public static void Pay(List<Item> items, string desc = "", string title = "", string source = "gift")
     {
-        var nav = NavigationController.instance;
-        if (nav.popupController.allPopups.Contains(PopupName.RewardPopup))
+        var nav = NavigationController.Instance;
+        if (nav.PopupController.AllPopups.Contains(PopupName.RewardPopup))
         {
             World.Current.Get<IRewardsEntry>().ShowRewardPopup(items, desc, title, 1, null, null, source);
             return;
@@ -37,7 +37,7 @@ public static class GiftPayer
     {
         var pending = World.Current.GetOrCreate(() => new Pending());
         if (!pending.Keys.Add(key)) return false;
-        NavigationController.instance.Invoke("Gift_" + key, delay, () =>
+        NavigationController.Instance.Invoke("Gift_" + key, delay, () =>
         {
             pending.Keys.Remove(key);
             // Marked taken and owed in one store write, so a quit before the popup still pays it next start.
@@ -56,8 +56,8 @@ public static class GiftPayer
 
     private static void PresentOwed(OwedReward debt)
     {
-        var nav = NavigationController.instance;
-        if (nav.popupController.allPopups.Contains(PopupName.RewardPopup)) { World.Current.Get<IRewardsEntry>().ShowOwedReward(debt); return; }
+        var nav = NavigationController.Instance;
+        if (nav.PopupController.AllPopups.Contains(PopupName.RewardPopup)) { World.Current.Get<IRewardsEntry>().ShowOwedReward(debt); return; }
         var paid = Conductor.Ledger.Claim(debt.Id);
         if (paid == null) return;
         var coins = paid.Where(i => i.ItemType == ItemType.Coin).Sum(i => i.Amount);

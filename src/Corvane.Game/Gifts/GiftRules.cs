@@ -26,17 +26,17 @@ public static class GiftRules
     /// The flag is set here, before the popup shows, so a second tap in the meantime pays nothing.</summary>
     public static List<Item>? TakeAppBoxReward(string appId, int coins)
     {
-        if (coins <= 0 || string.IsNullOrEmpty(appId) || Conductor.player.Login || IsAppClaimed(appId)) return null;
+        if (coins <= 0 || string.IsNullOrEmpty(appId) || Conductor.Player.Login || IsAppClaimed(appId)) return null;
         GameStore.KeyValue.SetBool(ClaimedKey(appId), true);
         return GameHelper.CreateReward(coins, ItemType.Coin, "AppBox_" + appId);
     }
 
-    public static bool IsJoinOpen(bool claimed) => !claimed && !Conductor.player.Login;
+    public static bool IsJoinOpen(bool claimed) => !claimed && !Conductor.Player.Login;
 
     /// <summary>The coins for joining the Telegram channel, once; null when taken or logged in.</summary>
     public static List<Item>? TakeTelegramReward()
     {
-        var p = Conductor.player;
+        var p = Conductor.Player;
         if (!IsJoinOpen(p.IsTelegramJoinedClaimed)) return null;
         p.IsTelegramJoinedClaimed = true;
         return GameHelper.CreateReward(Constants.JoinTelegramReward, ItemType.Coin, "telegramJoin");
@@ -44,7 +44,7 @@ public static class GiftRules
 
     public static List<Item>? TakeInstagramReward()
     {
-        var p = Conductor.player;
+        var p = Conductor.Player;
         if (!IsJoinOpen(p.IsInstagramJoinedClaimed)) return null;
         p.IsInstagramJoinedClaimed = true;
         return GameHelper.CreateReward(Constants.JoinInstagramReward, ItemType.Coin, "instagramJoin");

@@ -82,7 +82,7 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
         popups.Register(RateGamePopup.Kind, () => new RateGamePopup());
         popups.Register(LevelRatePopup.Kind, () => new LevelRatePopup());
 
-        AddSettingsEntry(parts.Bar.settingButton, parts.Navigation);
+        AddSettingsEntry(parts.Bar.SettingButton, parts.Navigation);
         parts.Navigation.Add(new LevelRateWatcher());
         // Until the real main menu is in, its stand-in gets a way to the free coins.
         parts.Navigation.StartRoutine(AfterCompose(parts), "GiftsEntry");
@@ -91,8 +91,8 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
     /// <summary>The top bar's drop-down keeps its quick sound switches and gains a third entry: the full settings.</summary>
     private void AddSettingsEntry(SettingButton button, NavigationController nav)
     {
-        button.bg.Size = new Vector2(96, 288);
-        var more = button.children.Add(new Button("MoreSettingsButton") { Size = new Vector2(76, 76) });
+        button.Bg.Size = new Vector2(96, 288);
+        var more = button.Toggles.Add(new Button("MoreSettingsButton") { Size = new Vector2(76, 76) });
         more.Anchor(0.5f, 0);
         more.Position = new Vector2(0, 236);
         var face = more.Add(new Panel(Widgets.ButtonFace(ButtonKind.Calm, 38), "Bg"));
@@ -103,7 +103,7 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
         more.AddBehaviour(new ButtonSound());
         more.Click += () =>
         {
-            if (button.isOpen) button.Clicked();
+            if (button.IsOpen) button.Clicked();
             ShowSettingsPopup();
         };
     }
@@ -131,7 +131,7 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
         if (world == null) return;
         if (world.TryGet<IClipboard>() is RecordedClipboard clip) state["clipboard"] = clip.Last;
         if (world.TryGet<SystemLinks>()?.Launcher is RecordedLinks links) state["linksOpened"] = links.Opened.Select(u => u.AbsoluteUri).ToList();
-        var s = Conductor.settings;
+        var s = Conductor.Settings;
         state["settings"] = new Dictionary<string, object>
         {
             ["music"] = !s.IsMusicMute,
@@ -140,7 +140,7 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
             ["musicVolume"] = s.IsMusicMute ? 0 : s.MusicVolume,
             ["effectsVolume"] = s.IsVFXMute ? 0 : s.EffectsVolume,
             ["muteWhenUnfocused"] = s.MuteWhenUnfocused,
-            ["mutedInBackground"] = SoundController.instance?.MutedInBackground ?? false,
+            ["mutedInBackground"] = SoundController.Instance?.MutedInBackground ?? false,
             ["textSize"] = s.TextSize,
             ["reduceMotion"] = s.ReduceMotion,
             ["highContrast"] = s.HighContrast,

@@ -89,8 +89,7 @@ public sealed class NewsObject : Button
         DisabledAlpha = 1f;
     }
 
-    public NewsEntry? news { get; private set; }
-    public bool interactable { get => Interactable; private set => Interactable = value; }
+    public NewsEntry? News { get; private set; }
     public bool ButtonShown => _button.ActiveSelf;
     public string ButtonText => _buttonText.Text;
     public bool CoverShown => _cover.ActiveSelf;
@@ -99,7 +98,7 @@ public sealed class NewsObject : Button
 
     public void SetNews(NewsEntry entry)
     {
-        news = entry;
+        News = entry;
         _title.Text = entry.Title;
         _description.Text = entry.Description;
         var hasCover = !string.IsNullOrWhiteSpace(entry.ImageUrl);
@@ -120,7 +119,7 @@ public sealed class NewsObject : Button
             // Nothing to do with it: reading it is its one showing.
             NewsPopup.IncreaseNewsShowCount(entry.NewsId);
             _button.SetActive(false);
-            interactable = false;
+            Interactable = false;
         }
         Layout();
     }
@@ -129,7 +128,7 @@ public sealed class NewsObject : Button
     {
         _button.SetActive(true);
         _buttonText.Text = text;
-        interactable = true;
+        Interactable = true;
     }
 
     private void Layout()
@@ -174,15 +173,15 @@ public sealed class NewsObject : Button
 
     public void Tapped()
     {
-        if (!interactable || news == null) return;
-        var n = news;
+        if (!Interactable || News == null) return;
+        var n = News;
         NewsPopup.IncreaseNewsShowCount(n.NewsId);
         var hasLink = !string.IsNullOrWhiteSpace(n.ExternalUrl);
         if (GiftRules.IsNewsPrizeOpen(n))
         {
             if (GiftRules.IsLoginTooRecent())
             {
-                NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.NewsPrizeAfterLogin), false, 3, SliderMessageType.Normal);
+                NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.NewsPrizeAfterLogin), false, 3, SliderMessageType.Normal);
             }
             else
             {
@@ -193,13 +192,13 @@ public sealed class NewsObject : Button
                 else
                 {
                     _button.SetActive(false);
-                    interactable = false;
+                    Interactable = false;
                     Layout();
                     LayoutChanged?.Invoke();
                 }
             }
         }
-        if (hasLink) SystemLinks.instance.Open(n.ExternalUrl);
+        if (hasLink) SystemLinks.Instance.Open(n.ExternalUrl);
     }
 }
 

@@ -10,24 +10,24 @@ namespace Corvane.Game.Gifts;
 
 public sealed class PrizeListPopupData
 {
-    public int registerCoinPrize { get; init; }
-    public int referralCoinPrize { get; init; }
-    public int videoAdCoinPrize { get; init; }
-    public int joinTelegramCoinPrize { get; init; }
-    public int joinInstagramCoinPrize { get; init; }
-    public int downloadPelorinCoinPrize { get; init; }
-    public int downloadOberanCoinPrize { get; init; }
+    public int RegisterCoinPrize { get; init; }
+    public int ReferralCoinPrize { get; init; }
+    public int VideoAdCoinPrize { get; init; }
+    public int JoinTelegramCoinPrize { get; init; }
+    public int JoinInstagramCoinPrize { get; init; }
+    public int DownloadPelorinCoinPrize { get; init; }
+    public int DownloadOberanCoinPrize { get; init; }
 
     /// <summary>The prizes as the constants stand now.</summary>
     public static PrizeListPopupData FromConstants() => new()
     {
-        registerCoinPrize = Constants.RegisterReward,
-        referralCoinPrize = Constants.ReferralReward,
-        videoAdCoinPrize = Constants.FreeCoinAdReward,
-        joinTelegramCoinPrize = Constants.JoinTelegramReward,
-        joinInstagramCoinPrize = Constants.JoinInstagramReward,
-        downloadPelorinCoinPrize = Constants.DownloadPelorinReward,
-        downloadOberanCoinPrize = Constants.DownloadOberanReward,
+        RegisterCoinPrize = Constants.RegisterReward,
+        ReferralCoinPrize = Constants.ReferralReward,
+        VideoAdCoinPrize = Constants.FreeCoinAdReward,
+        JoinTelegramCoinPrize = Constants.JoinTelegramReward,
+        JoinInstagramCoinPrize = Constants.JoinInstagramReward,
+        DownloadPelorinCoinPrize = Constants.DownloadPelorinReward,
+        DownloadOberanCoinPrize = Constants.DownloadOberanReward,
     };
 }
 
@@ -37,7 +37,7 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
     public static readonly PopupKind<PrizeListPopupData> Kind = new(PopupName.PrizeListPopup);
 
     private const float W = 640, RowW = 576, RowH = 92, Gap = 14;
-    public float rewardDelay { get; set; } = 3f;
+    public float RewardDelay { get; set; } = 3f;
 
     private readonly Button _register, _referral, _video, _telegram, _instagram;
     private readonly Node _telegramMarker, _instagramMarker, _telegramDone, _instagramDone;
@@ -92,8 +92,8 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
         _redeem.Click += RedeemCode;
     }
 
-    public PrizeListPopupData data { get; private set; } = new();
-    public IReadOnlyList<AppBox> allAppBoxes => _boxes;
+    public PrizeListPopupData Details { get; private set; } = new();
+    public IReadOnlyList<AppBox> AllAppBoxes => _boxes;
     public TextField CodeField => _codeField;
 
     private Button Row(string name, string icon, ButtonKind kind, string title, out Node marker)
@@ -115,12 +115,12 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
 
     public void SetData(PrizeListPopupData data)
     {
-        this.data = data;
-        SetPrize(_register, data.registerCoinPrize);
-        SetPrize(_referral, data.referralCoinPrize);
-        SetPrize(_video, data.videoAdCoinPrize);
-        SetPrize(_telegram, data.joinTelegramCoinPrize);
-        SetPrize(_instagram, data.joinInstagramCoinPrize);
+        this.Details = data;
+        SetPrize(_register, data.RegisterCoinPrize);
+        SetPrize(_referral, data.ReferralCoinPrize);
+        SetPrize(_video, data.VideoAdCoinPrize);
+        SetPrize(_telegram, data.JoinTelegramCoinPrize);
+        SetPrize(_instagram, data.JoinInstagramCoinPrize);
         RefreshMarkers();
         RefreshVideo();
         AppBox.FillBoxes(_boxes, GiftServices.Server.OtherApps, withPartners: false);
@@ -134,7 +134,7 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
     /// <summary>The join markers show only while the coins are still to be had.</summary>
     public void RefreshMarkers()
     {
-        var p = Conductor.player;
+        var p = Conductor.Player;
         var tg = GiftRules.IsJoinOpen(p.IsTelegramJoinedClaimed) && !GiftPayer.IsPending("Telegram");
         var ig = GiftRules.IsJoinOpen(p.IsInstagramJoinedClaimed) && !GiftPayer.IsPending("Instagram");
         _telegramMarker.SetActive(tg);
@@ -191,8 +191,8 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
     }
 
     private static bool ShowsRegister() =>
-        Conductor.player.Username.StartsWith("User@", StringComparison.Ordinal)
-        && NavigationController.instance.popupController.allPopups.Contains(PopupName.Register);
+        Conductor.Player.Username.StartsWith("User@", StringComparison.Ordinal)
+        && NavigationController.Instance.PopupController.AllPopups.Contains(PopupName.Register);
 
     public void RefreshVideo()
     {
@@ -200,7 +200,7 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
         var prize = (Label)_video.Find("Prize")!.Find("Amount")!;
         var permitted = ads?.IsPrizeVideoPermitted ?? true;
         _video.Interactable = ads == null || (permitted && ads.IsPrizeVideoReady);
-        prize.Text = permitted ? GiftWidgets.PlusAmount(data.videoAdCoinPrize) : Digits.Fa(Utils.GetCountdownTimerText(ads!.NextPrizeVideoIn));
+        prize.Text = permitted ? GiftWidgets.PlusAmount(Details.VideoAdCoinPrize) : Digits.Fa(Utils.GetCountdownTimerText(ads!.NextPrizeVideoIn));
         // While the videos rest, the chip shows a wait, not a price: an hourglass beside the time left.
         if (_video.Find("Prize")!.Find("Coin") is Icon mark) mark.Picture = permitted ? "icons/coin" : "icons/hourglass";
         prize.Style = prize.Style with { Size = permitted ? 26 : 22 };
@@ -209,14 +209,14 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
     /// <summary>The second network's prize video with the free-coin grant; without the ads part, its popup or a notice.</summary>
     public void VideoAdClicked()
     {
-        var nav = NavigationController.instance;
+        var nav = NavigationController.Instance;
         if (World.Current.TryGet<IAds>() is { } ads)
         {
             if (!ads.IsPrizeVideoPermitted) return;
             if (ads.IsPrizeVideoReady) ads.ShowPrizeVideo();
             else nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), false, 3, SliderMessageType.Normal);
         }
-        else if (nav.popupController.allPopups.Contains(PopupName.ViewAdPopup))
+        else if (nav.PopupController.AllPopups.Contains(PopupName.ViewAdPopup))
             World.Get<IShopEntry>().ShowViewAdPopup();
         else
             nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow), false, 3, SliderMessageType.Normal);
@@ -225,10 +225,10 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
     /// <summary>Opens the channel; its prize follows only when the page really opened.</summary>
     public void JoinTelegram()
     {
-        SystemLinks.instance.Open(World.Current.TryGet<BuildSettings>()?.TelegramLink, opened =>
+        SystemLinks.Instance.Open(World.Current.TryGet<BuildSettings>()?.TelegramLink, opened =>
         {
-            if (opened && GiftRules.IsJoinOpen(Conductor.player.IsTelegramJoinedClaimed))
-                GiftPayer.PayLater("Telegram", rewardDelay, GiftRules.TakeTelegramReward, AfterJoin);
+            if (opened && GiftRules.IsJoinOpen(Conductor.Player.IsTelegramJoinedClaimed))
+                GiftPayer.PayLater("Telegram", RewardDelay, GiftRules.TakeTelegramReward, AfterJoin);
             AfterJoin();
         });
     }
@@ -236,10 +236,10 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
     public void JoinInstagram()
     {
         // The desktop has no Instagram app: the page opens in the browser.
-        SystemLinks.instance.Open(World.Current.TryGet<BuildSettings>()?.InstagramLink, opened =>
+        SystemLinks.Instance.Open(World.Current.TryGet<BuildSettings>()?.InstagramLink, opened =>
         {
-            if (opened && GiftRules.IsJoinOpen(Conductor.player.IsInstagramJoinedClaimed))
-                GiftPayer.PayLater("Instagram", rewardDelay, GiftRules.TakeInstagramReward, AfterJoin);
+            if (opened && GiftRules.IsJoinOpen(Conductor.Player.IsInstagramJoinedClaimed))
+                GiftPayer.PayLater("Instagram", RewardDelay, GiftRules.TakeInstagramReward, AfterJoin);
             AfterJoin();
         });
     }
@@ -251,15 +251,15 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
 
     public void ShowRegisterPopup()
     {
-        var nav = NavigationController.instance;
-        if (nav.popupController.allPopups.Contains(PopupName.Register)) World.Get<INetEntry>().ShowRegisterPopup();
+        var nav = NavigationController.Instance;
+        if (nav.PopupController.AllPopups.Contains(PopupName.Register)) World.Get<INetEntry>().ShowRegisterPopup();
     }
 
     /// <summary>Sends the typed code; its gift is paid once, a refusal is told in a warning.</summary>
     public void RedeemCode()
     {
         if (_redeeming) return;
-        var nav = NavigationController.instance;
+        var nav = NavigationController.Instance;
         var code = GiftRules.CleanCode(_codeField.Text);
         if (code == null)
         {

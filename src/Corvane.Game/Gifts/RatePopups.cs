@@ -8,7 +8,7 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Gifts;
 
 /// <summary>The main menu's rate button, hidden once the player has rated (may be absent).</summary>
-public sealed record RateGamePopupData(Node? rateGameButton);
+public sealed record RateGamePopupData(Node? RateGameButton);
 
 /// <summary>Asks for a rating on the store's page.</summary>
 public sealed class RateGamePopup : GiftPopup, IPopupWith<RateGamePopupData>
@@ -19,32 +19,32 @@ public sealed class RateGamePopup : GiftPopup, IPopupWith<RateGamePopupData>
 
     public RateGamePopup() : base(PopupName.RateGamePopup, TextProvider.GetText(TextName.RateTheGame), 600)
     {
-        sharedUiStats = new SharedUiStats { backgroundOverlay = true };
+        SharedUiStats = new SharedUiStats { BackgroundOverlay = true };
         var row = Place(Body.Add(new Node("Stars") { Size = new Vector2(480, 96) }), 112);
         for (var i = 0; i < 5; i++)
         {
             var star = row.Add(new Icon("icons/star", $"Star{i + 1}") { Size = new Vector2(i == 2 ? 96 : 80) });
             star.Position = new Vector2((2 - i) * 92, i == 2 ? -6 : 4);
-            star.AddBehaviour(new SlightVerticalMovement { duration = 1.1f + i * 0.13f, distance = 4 });
+            star.AddBehaviour(new SlightVerticalMovement { Duration = 1.1f + i * 0.13f, Distance = 4 });
             _stars.Add(star);
         }
-        descriptionText = Place(Body.Add(GiftWidgets.Paragraph("Description", "", 500, 150, TextAlign.Center, Palette.Ink)), 226);
-        rateButton = Place(Body.Add(Widgets.TextButton("RateButton", TextProvider.GetText(TextName.IWillRate), 300, 96, ButtonKind.Accent, "icons/star")), 400);
-        rateButton.Click += Rate;
+        DescriptionText = Place(Body.Add(GiftWidgets.Paragraph("Description", "", 500, 150, TextAlign.Center, Palette.Ink)), 226);
+        RateButton = Place(Body.Add(Widgets.TextButton("RateButton", TextProvider.GetText(TextName.IWillRate), 300, 96, ButtonKind.Accent, "icons/star")), 400);
+        RateButton.Click += Rate;
         SetHeight(540);
     }
 
-    public Label descriptionText { get; }
-    public Button rateButton { get; }
-    public IReadOnlyList<Icon> stars => _stars;
-    public int currentRate { get; private set; }
-    public RateGamePopupData? data { get; private set; }
+    public Label DescriptionText { get; }
+    public Button RateButton { get; }
+    public IReadOnlyList<Icon> Stars => _stars;
+    public int CurrentRate { get; private set; }
+    public RateGamePopupData? Details { get; private set; }
 
     public void SetData(RateGamePopupData data)
     {
-        this.data = data;
-        currentRate = 0;
-        descriptionText.Text = TextProvider.GetText(TextName.RateGamePopupTitle);
+        this.Details = data;
+        CurrentRate = 0;
+        DescriptionText.Text = TextProvider.GetText(TextName.RateGamePopupTitle);
     }
 
     /// <summary>
@@ -56,15 +56,15 @@ public sealed class RateGamePopup : GiftPopup, IPopupWith<RateGamePopupData>
         if (IsClosing) return;
         var page = SystemLinks.TryCheck(Constants.CafeBazaarIntentUrl, out _) ? Constants.CafeBazaarIntentUrl
             : World.Current.TryGet<BuildSettings>()?.StorePage;
-        var button = data?.rateGameButton;
-        SystemLinks.instance.OpenStorePage(page, opened =>
+        var button = Details?.RateGameButton;
+        SystemLinks.Instance.OpenStorePage(page, opened =>
         {
             if (!opened)
             {
-                NavigationController.instance.ShowSlider(CouldNotOpenStorePage, false, 3, SliderMessageType.Warning);
+                NavigationController.Instance.ShowSlider(CouldNotOpenStorePage, false, 3, SliderMessageType.Warning);
                 return;
             }
-            Conductor.player.HasRatedGame = true;
+            Conductor.Player.HasRatedGame = true;
             if (button is { IsDestroyed: false }) button.SetActive(false);
         });
         Hide();
@@ -80,33 +80,33 @@ public sealed class LevelRatePopup : GiftPopup, IPopupWith<LevelLogEntry>
 
     public LevelRatePopup() : base(PopupName.LevelRate, TextProvider.GetText(TextName.LevelRateTitle), 600)
     {
-        sharedUiStats = new SharedUiStats { backgroundOverlay = true };
+        SharedUiStats = new SharedUiStats { BackgroundOverlay = true };
         Place(Body.Add(GiftWidgets.Paragraph("Description",
             TextProvider.GetText(TextName.LevelRateDescription), 500, 110, TextAlign.Center, Palette.Ink)), 120);
         var row = Place(Body.Add(new Node("Answers") { Size = new Vector2(520, 100) }), 250);
-        happyButton = row.Add(Widgets.TextButton("HappyButton", TextProvider.GetText(TextName.Liked), 250, 96, ButtonKind.Primary, "icons/heart"));
-        happyButton.Position = new Vector2(135, 0);
-        unhappyButton = row.Add(Widgets.TextButton("UnhappyButton", TextProvider.GetText(TextName.Disliked), 250, 96, ButtonKind.Paper));
-        unhappyButton.Position = new Vector2(-135, 0);
-        happyButton.Click += () => SubmitRate(true);
-        unhappyButton.Click += () => SubmitRate(false);
+        HappyButton = row.Add(Widgets.TextButton("HappyButton", TextProvider.GetText(TextName.Liked), 250, 96, ButtonKind.Primary, "icons/heart"));
+        HappyButton.Position = new Vector2(135, 0);
+        UnhappyButton = row.Add(Widgets.TextButton("UnhappyButton", TextProvider.GetText(TextName.Disliked), 250, 96, ButtonKind.Paper));
+        UnhappyButton.Position = new Vector2(-135, 0);
+        HappyButton.Click += () => SubmitRate(true);
+        UnhappyButton.Click += () => SubmitRate(false);
         SetHeight(400);
     }
 
-    public Button happyButton { get; }
-    public Button unhappyButton { get; }
-    public LevelLogEntry? popupData { get; private set; }
+    public Button HappyButton { get; }
+    public Button UnhappyButton { get; }
+    public LevelLogEntry? PopupData { get; private set; }
 
-    public void SetData(LevelLogEntry data) => popupData = data;
+    public void SetData(LevelLogEntry data) => PopupData = data;
 
     public void SubmitRate(bool isHappy)
     {
         if (IsClosing) return;
-        if (popupData != null)
+        if (PopupData != null)
         {
-            popupData.IsUserHappy = isHappy;
-            GiftServices.LevelLogs.Send(popupData);
-            NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.YourRateSubmitted), false, 3, SliderMessageType.Congrats);
+            PopupData.IsUserHappy = isHappy;
+            GiftServices.LevelLogs.Send(PopupData);
+            NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.YourRateSubmitted), false, 3, SliderMessageType.Congrats);
         }
         Hide();
     }
@@ -146,10 +146,10 @@ public sealed class LevelRateWatcher : Node
 
     public override void Update(float dt)
     {
-        var popups = PopupController.instance;
+        var popups = PopupController.Instance;
         if (_finish == null)
         {
-            var shown = popups.visiblePopups.FirstOrDefault(p => p.PopupName == PopupName.LevelFinish);
+            var shown = popups.VisiblePopups.FirstOrDefault(p => p.PopupName == PopupName.LevelFinish);
             if (shown == null || World.Current.TryGet<IGameplayScreen>()?.FinishedNormalLevel(shown) is not { } finished) return;
             if (!LevelRateMoments.IsMoment(finished.LevelNumber)) return;
             _finish = shown;
@@ -157,7 +157,7 @@ public sealed class LevelRateWatcher : Node
             _log = finished.Log;
             return;
         }
-        if (popups.visiblePopups.Contains(_finish)) return;
+        if (popups.VisiblePopups.Contains(_finish)) return;
         var entry = _log!;
         _finish = null;
         _log = null;

@@ -20,7 +20,7 @@ public sealed class SendReferralPopup : GiftPopup
 
     public SendReferralPopup() : base(PopupName.SendReferralPopup, TextProvider.GetText(TextName.InviteFriends), W)
     {
-        sharedUiStats = new SharedUiStats { backgroundOverlay = true };
+        SharedUiStats = new SharedUiStats { BackgroundOverlay = true };
         // The popup's picture: a gift over a glow of coins.
         var halo = Place(Body.Add(new Panel(new PanelStyle(new Fill(Palette.SaffronLight, Palette.Saffron), 80, Palette.SaffronLip, 6), "Halo")
         {
@@ -33,7 +33,7 @@ public sealed class SendReferralPopup : GiftPopup
             var coin = Body.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(s) });
             coin.Anchor(0.5f, 0);
             coin.Position = new Vector2(x, 116 + y);
-            coin.AddBehaviour(new SlightVerticalMovement { duration = 1.2f + s / 100f, distance = 5 });
+            coin.AddBehaviour(new SlightVerticalMovement { Duration = 1.2f + s / 100f, Distance = 5 });
         }
 
         _description = Place(Body.Add(GiftWidgets.Paragraph("Description", "", 520, 130, TextAlign.Center, Palette.Ink)), 294);
@@ -61,34 +61,34 @@ public sealed class SendReferralPopup : GiftPopup
     }
 
     /// <summary>The invitation: the sentence with the reward, a line break and the link with the player's code.</summary>
-    public string shareText { get; private set; } = "";
+    public string ShareText { get; private set; } = "";
 
     public static string BuildShareText() =>
         TextProvider.GetText(TextName.ShareReferralUrlCaption)
-            .Replace(Constants.strReferralCode, Conductor.player.ReferralCode, StringComparison.Ordinal)
-            .Replace(Constants.strReferralReward, Digits.Fa(Constants.ReferralReward), StringComparison.Ordinal)
+            .Replace(Constants.ReferralCode, Conductor.Player.ReferralCode, StringComparison.Ordinal)
+            .Replace(Constants.ReferralRewardToken, Digits.Fa(Constants.ReferralReward), StringComparison.Ordinal)
             .Replace(LinkPlace, Constants.ReferralBaseUrl, StringComparison.Ordinal);
 
     // The link's place in the invitation text: the address is configured, so the table cannot hold it.
     private const string LinkPlace = "ReferralBaseUrl";
 
     /// <summary>The link alone, the last line of the invitation.</summary>
-    public static string BuildShareLink() => Constants.ReferralBaseUrl + "?code=" + Uri.EscapeDataString(Conductor.player.ReferralCode);
+    public static string BuildShareLink() => Constants.ReferralBaseUrl + "?code=" + Uri.EscapeDataString(Conductor.Player.ReferralCode);
 
     public override void Refresh()
     {
-        shareText = BuildShareText();
+        ShareText = BuildShareText();
         _description.Text = TextProvider.GetText(TextName.SendReferralPopupDescription)
-            .Replace(Constants.strReferralReward, Digits.Fa(Constants.ReferralReward), StringComparison.Ordinal);
-        var code = Conductor.player.ReferralCode;
+            .Replace(Constants.ReferralRewardToken, Digits.Fa(Constants.ReferralReward), StringComparison.Ordinal);
+        var code = Conductor.Player.ReferralCode;
         _code.Text = code.Length > 0 ? code : "—";
     }
 
     /// <summary>Copies the invitation and opens Telegram's share page with the link and the text.</summary>
-    public void SendViaTelegram() => Share("https://t.me/share/url?url=" + SystemLinks.EscapeUrl(BuildShareLink()) + "&text=" + SystemLinks.EscapeUrl(shareText));
+    public void SendViaTelegram() => Share("https://t.me/share/url?url=" + SystemLinks.EscapeUrl(BuildShareLink()) + "&text=" + SystemLinks.EscapeUrl(ShareText));
 
     /// <summary>Copies the invitation and opens WhatsApp's share page with the text (which holds the link).</summary>
-    public void SendViaWhatsapp() => Share("https://wa.me/?text=" + SystemLinks.EscapeUrl(shareText));
+    public void SendViaWhatsapp() => Share("https://wa.me/?text=" + SystemLinks.EscapeUrl(ShareText));
 
     /// <summary>There are no text messages on the desktop: the invitation is copied for the player to send.</summary>
     public void SendViaSMS() => Share(null);
@@ -98,15 +98,15 @@ public sealed class SendReferralPopup : GiftPopup
 
     private void Share(string? page)
     {
-        var nav = NavigationController.instance;
-        if (Conductor.player.ReferralCode.Length == 0)
+        var nav = NavigationController.Instance;
+        if (Conductor.Player.ReferralCode.Length == 0)
         {
             // Without an account there is no code to invite with yet.
             nav.ShowSlider(TextProvider.GetText(TextName.InviteCodeNotYet), false, 3, SliderMessageType.Warning);
             return;
         }
-        Clipboard.instance.SetText(shareText);
-        if (page != null) SystemLinks.instance.Open(page);
+        Clipboard.Instance.SetText(ShareText);
+        if (page != null) SystemLinks.Instance.Open(page);
         nav.ShowSlider(TextProvider.GetText(TextName.InviteCopied), false, 3, SliderMessageType.Congrats);
         this.StartRoutine(AfterShare(), "AfterShare");
     }
@@ -119,7 +119,7 @@ public sealed class SendReferralPopup : GiftPopup
         if (GameStore.KeyValue.GetBool(key)) yield break;
         yield return Corvane.Engine.Scene.Wait.Seconds(1f);
         GameStore.KeyValue.SetBool(key, true);
-        NavigationController.instance.ShowInfoPopup(TextProvider.GetText(TextName.Congrats), TextProvider.GetText(TextName.ReferralSentMessage),
+        NavigationController.Instance.ShowInfoPopup(TextProvider.GetText(TextName.Congrats), TextProvider.GetText(TextName.ReferralSentMessage),
             [new UI.ActionButton(TextProvider.GetText(TextName.Ok), null)]);
     }
 }

@@ -22,34 +22,34 @@ public sealed class SettingsPopup : GiftPopup
     {
         // The two volumes on the right where reading starts, the reminders' switch on the left.
         var toggles = Place(Body.Add(new Node("Toggles") { Size = new Vector2(RowW, 150) }), 110);
-        musicSlider = toggles.Add(new VolumeSlider("MusicSlider", TextProvider.GetText(TextName.Music), 370, 72));
-        musicSlider.Position = new Vector2(89, -39);
-        vfxSlider = toggles.Add(new VolumeSlider("EffectsSlider", TextProvider.GetText(TextName.SoundEffects), 370, 72));
-        vfxSlider.Position = new Vector2(89, 39);
-        musicSlider.Changed += v => { SoundController.instance?.SetMusicVolume(v); SharedUiScript.instance.settingButton.SetButtons(); };
-        vfxSlider.Changed += v => { SoundController.instance?.SetEffectsVolume(v); SharedUiScript.instance.settingButton.SetButtons(); };
-        (notifToggle, notifcBg, notifIcon, notifOff) = Toggle(toggles, "NotifToggle", TextProvider.GetText(TextName.Reminders), -199);
-        notifToggle.Click += ToggleNotifications;
+        MusicSlider = toggles.Add(new VolumeSlider("MusicSlider", TextProvider.GetText(TextName.Music), 370, 72));
+        MusicSlider.Position = new Vector2(89, -39);
+        VfxSlider = toggles.Add(new VolumeSlider("EffectsSlider", TextProvider.GetText(TextName.SoundEffects), 370, 72));
+        VfxSlider.Position = new Vector2(89, 39);
+        MusicSlider.Changed += v => { SoundController.Instance?.SetMusicVolume(v); SharedUiScript.Instance.SettingButton.SetButtons(); };
+        VfxSlider.Changed += v => { SoundController.Instance?.SetEffectsVolume(v); SharedUiScript.Instance.SettingButton.SetButtons(); };
+        (NotifToggle, NotifcBg, NotifIcon, NotifOff) = Toggle(toggles, "NotifToggle", TextProvider.GetText(TextName.Reminders), -199);
+        NotifToggle.Click += ToggleNotifications;
 
         // Statistics and the accessibility settings share one row, half and half.
-        extrasRow = Body.Add(new Node("ExtrasRow") { Size = new Vector2(RowW, RowH) });
-        accessibilityButton = extrasRow.Add(Widgets.TextButton("AccessibilityButton", TextProvider.GetText(TextName.Accessibility), 268, RowH - 6, ButtonKind.Paper, "icons/hand"));
-        accessibilityButton.Position = new Vector2(140, 0);
-        accessibilityButton.Click += () => World.Get<GiftsPart>().ShowAccessibility();
+        _extrasRow = Body.Add(new Node("ExtrasRow") { Size = new Vector2(RowW, RowH) });
+        AccessibilityButton = _extrasRow.Add(Widgets.TextButton("AccessibilityButton", TextProvider.GetText(TextName.Accessibility), 268, RowH - 6, ButtonKind.Paper, "icons/hand"));
+        AccessibilityButton.Position = new Vector2(140, 0);
+        AccessibilityButton.Click += () => World.Get<GiftsPart>().ShowAccessibility();
 
-        registerButton = Body.Add(GiftWidgets.Row("RegisterButton", "icons/crown", ButtonKind.Accent, TextProvider.GetText(TextName.RegisterAndSave), RowW, RowH));
-        newsButton = Body.Add(GiftWidgets.Row("NewsButton", "icons/list", ButtonKind.Primary, TextProvider.GetText(TextName.GameNews), RowW, RowH));
-        contactButton = Body.Add(GiftWidgets.Row("ContactButton", "icons/mail", ButtonKind.Calm, TextProvider.GetText(TextName.ContactSupport), RowW, RowH));
-        aboutButton = Body.Add(GiftWidgets.Row("AboutButton", "icons/info", ButtonKind.Primary, TextProvider.GetText(TextName.AboutUs), RowW, RowH));
-        statisticsButton = extrasRow.Add(Widgets.TextButton("StatisticsButton", TextProvider.GetText(TextName.GameStatistics), 268, RowH - 6, ButtonKind.Paper, "icons/chart"));
-        statisticsButton.Position = new Vector2(-140, 0);
-        statisticsButton.Click += () => World.Get<ISeasonsEntry>().ShowStatistics();
-        registerButton.Click += Register;
-        newsButton.Click += News;
-        contactButton.Click += ContactUs;
-        aboutButton.Click += AboutUs;
-        keyboardButton = Body.Add(GiftWidgets.Row("KeyboardButton", "icons/keyboard", ButtonKind.Calm, "", RowW, RowH));
-        keyboardButton.Click += SwitchKeyboard;
+        RegisterButton = Body.Add(GiftWidgets.Row("RegisterButton", "icons/crown", ButtonKind.Accent, TextProvider.GetText(TextName.RegisterAndSave), RowW, RowH));
+        NewsButton = Body.Add(GiftWidgets.Row("NewsButton", "icons/list", ButtonKind.Primary, TextProvider.GetText(TextName.GameNews), RowW, RowH));
+        ContactButton = Body.Add(GiftWidgets.Row("ContactButton", "icons/mail", ButtonKind.Calm, TextProvider.GetText(TextName.ContactSupport), RowW, RowH));
+        AboutButton = Body.Add(GiftWidgets.Row("AboutButton", "icons/info", ButtonKind.Primary, TextProvider.GetText(TextName.AboutUs), RowW, RowH));
+        StatisticsButton = _extrasRow.Add(Widgets.TextButton("StatisticsButton", TextProvider.GetText(TextName.GameStatistics), 268, RowH - 6, ButtonKind.Paper, "icons/chart"));
+        StatisticsButton.Position = new Vector2(-140, 0);
+        StatisticsButton.Click += () => World.Get<ISeasonsEntry>().ShowStatistics();
+        RegisterButton.Click += Register;
+        NewsButton.Click += News;
+        ContactButton.Click += ContactUs;
+        AboutButton.Click += AboutUs;
+        KeyboardButton = Body.Add(GiftWidgets.Row("KeyboardButton", "icons/keyboard", ButtonKind.Calm, "", RowW, RowH));
+        KeyboardButton.Click += SwitchKeyboard;
 
         _appsRow = Body.Add(new Node("AppBoxes") { Size = new Vector2(RowW, AppBox.BoxHeight) });
         for (var i = 0; i < 3; i++)
@@ -58,27 +58,27 @@ public sealed class SettingsPopup : GiftPopup
             box.Position = new Vector2((1 - i) * (AppBox.BoxWidth + 14), 0);
             _boxes.Add(box);
         }
-        versionText = Body.Add(new Label("", TypeScale.Caption(Palette.InkSoft), "Version"));
-        versionText.Size = new Vector2(RowW, 34);
+        VersionText = Body.Add(new Label("", TypeScale.Caption(Palette.InkSoft), "Version"));
+        VersionText.Size = new Vector2(RowW, 34);
     }
 
-    public VolumeSlider musicSlider { get; }
-    public VolumeSlider vfxSlider { get; }
-    public Button notifToggle { get; }
-    public Panel notifcBg { get; }
-    public Icon notifIcon { get; }
-    public Node notifOff { get; }
-    private readonly Node extrasRow;
-    public Button accessibilityButton { get; }
-    public Button registerButton { get; }
-    public Button newsButton { get; }
-    public Button contactButton { get; }
-    public Button aboutButton { get; }
+    public VolumeSlider MusicSlider { get; }
+    public VolumeSlider VfxSlider { get; }
+    public Button NotifToggle { get; }
+    public Panel NotifcBg { get; }
+    public Icon NotifIcon { get; }
+    public Node NotifOff { get; }
+    private readonly Node _extrasRow;
+    public Button AccessibilityButton { get; }
+    public Button RegisterButton { get; }
+    public Button NewsButton { get; }
+    public Button ContactButton { get; }
+    public Button AboutButton { get; }
     /// <summary>How the board reads typed letters: a Persian layout as typed, or a Latin one by the standard layout's keys.</summary>
-    public Button keyboardButton { get; }
-    public Button statisticsButton { get; }
-    public Label versionText { get; }
-    public IReadOnlyList<AppBox> allAppBoxes => _boxes;
+    public Button KeyboardButton { get; }
+    public Button StatisticsButton { get; }
+    public Label VersionText { get; }
+    public IReadOnlyList<AppBox> AllAppBoxes => _boxes;
 
     private static (Button, Panel, Icon, Node) Toggle(Node parent, string name, string caption, float x)
     {
@@ -110,23 +110,23 @@ public sealed class SettingsPopup : GiftPopup
     public override void Refresh()
     {
         SetToggles();
-        var p = Conductor.player;
-        registerButton.SetActive(p.Username.StartsWith("User@", StringComparison.Ordinal)
-            && NavigationController.instance.popupController.allPopups.Contains(PopupName.Register));
+        var p = Conductor.Player;
+        RegisterButton.SetActive(p.Username.StartsWith("User@", StringComparison.Ordinal)
+            && NavigationController.Instance.PopupController.AllPopups.Contains(PopupName.Register));
         var server = GiftServices.Server;
-        newsButton.Interactable = server.HasInitialData && server.News.Count > 0;
+        NewsButton.Interactable = server.HasInitialData && server.News.Count > 0;
         // Without news the entry stays in its place, faded.
-        newsButton.Alpha = newsButton.Interactable ? 1f : 0.5f;
+        NewsButton.Alpha = NewsButton.Interactable ? 1f : 0.5f;
         AppBox.FillBoxes(_boxes, server.OtherApps, withPartners: true);
         GiftWidgets.ArrangeRow(_boxes, AppBox.BoxWidth + 14);
-        versionText.Text = TextProvider.Format(TextName.VersionNumber, Digits.Fa(AppFacts.Version));
+        VersionText.Text = TextProvider.Format(TextName.VersionNumber, Digits.Fa(AppFacts.Version));
         Layout();
     }
 
     private void Layout()
     {
         var y = 110f + 150 + 18;
-        foreach (var row in new Node[] { extrasRow, registerButton, newsButton, contactButton, aboutButton, keyboardButton })
+        foreach (var row in new Node[] { _extrasRow, RegisterButton, NewsButton, ContactButton, AboutButton, KeyboardButton })
         {
             if (!row.ActiveSelf) continue;
             Place(row, y);
@@ -139,18 +139,18 @@ public sealed class SettingsPopup : GiftPopup
             Place(_appsRow, y + 8);
             y += 8 + AppBox.BoxHeight + 6;
         }
-        Place(versionText, y + 4);
+        Place(VersionText, y + 4);
         SetHeight(y + 4 + 34 + 30);
     }
 
     /// <summary>Shows each switch as stored: the "off" marker and a faded face when off.</summary>
     public void SetToggles()
     {
-        var s = Conductor.settings;
-        musicSlider.Show(s.IsMusicMute ? 0 : s.MusicVolume);
-        vfxSlider.Show(s.IsVFXMute ? 0 : s.EffectsVolume);
-        Show(notifcBg, notifIcon, notifOff, s.IsNotificationOff, "icons/reminder", "icons/reminder-off");
-        if (keyboardButton.Find("Title") is Label title) title.Text = KeyboardTitle(s.KeyboardLayout);
+        var s = Conductor.Settings;
+        MusicSlider.Show(s.IsMusicMute ? 0 : s.MusicVolume);
+        VfxSlider.Show(s.IsVFXMute ? 0 : s.EffectsVolume);
+        Show(NotifcBg, NotifIcon, NotifOff, s.IsNotificationOff, "icons/reminder", "icons/reminder-off");
+        if (KeyboardButton.Find("Title") is Label title) title.Text = KeyboardTitle(s.KeyboardLayout);
     }
 
     public static string KeyboardTitle(KeyboardLayout layout) => layout == KeyboardLayout.Latin
@@ -159,7 +159,7 @@ public sealed class SettingsPopup : GiftPopup
 
     public void SwitchKeyboard()
     {
-        var s = Conductor.settings;
+        var s = Conductor.Settings;
         s.KeyboardLayout = s.KeyboardLayout == KeyboardLayout.Latin ? KeyboardLayout.Persian : KeyboardLayout.Latin;
         Conductor.SaveSettings();
         SetToggles();
@@ -177,15 +177,15 @@ public sealed class SettingsPopup : GiftPopup
     /// <summary>Reminders off: no reminder is scheduled when the game loses focus (the scheduler reads the switch).</summary>
     public void ToggleNotifications()
     {
-        Conductor.settings.IsNotificationOff = !Conductor.settings.IsNotificationOff;
+        Conductor.Settings.IsNotificationOff = !Conductor.Settings.IsNotificationOff;
         Conductor.SaveSettings();
         SetToggles();
     }
 
     public void Register()
     {
-        var nav = NavigationController.instance;
-        if (!nav.popupController.allPopups.Contains(PopupName.Register)) return;
+        var nav = NavigationController.Instance;
+        if (!nav.PopupController.AllPopups.Contains(PopupName.Register)) return;
         Hide();
         World.Get<INetEntry>().ShowRegisterPopup();
     }
@@ -203,9 +203,9 @@ public sealed class SettingsPopup : GiftPopup
         var settings = World.Current.TryGet<BuildSettings>();
         var address = settings?.SupportEmail is { Length: > 0 } a ? a : Constants.EmailAddress;
         // Thanks only for a mail that a mail program really took; otherwise say where to write instead.
-        SystemLinks.instance.SendEmail(address, TextProvider.GetText(TextName.Support), SupportEmailBody(), opened =>
+        SystemLinks.Instance.SendEmail(address, TextProvider.GetText(TextName.Support), SupportEmailBody(), opened =>
         {
-            var nav = NavigationController.instance;
+            var nav = NavigationController.Instance;
             if (!opened)
             {
                 nav.ShowSlider(string.Format(NoMailProgram, address), false, 4, SliderMessageType.Warning);
@@ -223,12 +223,12 @@ public sealed class SettingsPopup : GiftPopup
     /// <summary>The support mail's body: the player's words go on top, the facts that help us answer below.</summary>
     public static string SupportEmailBody()
     {
-        var normal = Constants.strNormalLevelsPackageId;
+        var normal = Constants.NormalLevelsPackageId;
         return TextProvider.GetText(TextName.SupportEmailBody)
             .Replace("@Version", AppFacts.Version)
             .Replace("@Platform", AppFacts.Platform)
             .Replace("@PackageName", AppFacts.PackageName)
-            .Replace("@UserId", Conductor.player.ReferralCode)
+            .Replace("@UserId", Conductor.Player.ReferralCode)
             .Replace("@DeviceModel", RuntimeInformation.OSArchitecture.ToString())
             .Replace("@OsVersion", RuntimeInformation.OSDescription)
             .Replace("@ScreenSize", $"{Engine.Scene.SceneTree.CanvasWidth}x{Engine.Scene.SceneTree.CanvasHeight}")
@@ -238,7 +238,7 @@ public sealed class SettingsPopup : GiftPopup
             .Replace("@PushId", AppFacts.PushId);
     }
 
-    public void AboutUs() => SystemLinks.instance.Open(World.Current.TryGet<BuildSettings>()?.WebsiteLink);
+    public void AboutUs() => SystemLinks.Instance.Open(World.Current.TryGet<BuildSettings>()?.WebsiteLink);
 }
 
 /// <summary>Facts about this build that the support mail carries.</summary>

@@ -11,7 +11,7 @@ public sealed class SwitchedReminders : INotificationScheduler
 
     public void Schedule(string kind, string title, string text, TimeSpan after)
     {
-        if (Conductor.settings.IsNotificationOff) return;
+        if (Conductor.Settings.IsNotificationOff) return;
         Inner.Schedule(kind, title, text, after);
     }
 }

@@ -105,7 +105,7 @@ public abstract class AccountPopup : Popup
     protected override void OnActivated() => HeaderAnimation();
 
     protected static void Notice(string text, SliderMessageType kind) =>
-        NavigationController.instance.ShowSlider(text, false, 3, kind);
+        NavigationController.Instance.ShowSlider(text, false, 3, kind);
 }
 
 /// <summary>Gives the account a name and password of the player's own (or registers one, before the silent
@@ -125,7 +125,7 @@ public sealed class RegisterPopup : AccountPopup
 
     protected override void Send(string username, string password)
     {
-        var player = Conductor.player;
+        var player = Conductor.Player;
         if (player.IsRegistered())
             UpdateUserWebservice.Update(username, password, _ => Succeeded(username, password), error =>
             {
@@ -148,13 +148,13 @@ public sealed class RegisterPopup : AccountPopup
 
     private void Succeeded(string username, string password)
     {
-        var player = Conductor.player;
+        var player = Conductor.Player;
         player.Username = username;
         player.Password = password;
         player.DisplayName = username;
         // With a chosen name the board takes the results kept for it.
         World.Current.TryGet<IDailyBoardService>()?.SendPending();
-        var nav = NavigationController.instance;
+        var nav = NavigationController.Instance;
         World.Get<IRewardsEntry>().ShowRewardPopup(GameHelper.CreateReward(Constants.RegisterReward, ItemType.Coin, RewardId),
             TextProvider.GetText(TextName.RegisterRewardDescription), "", 1, null, null, "register");
         nav.ShowSlider(TextProvider.GetText(TextName.RegisterSuccessful), false, 3, SliderMessageType.Normal);
@@ -193,13 +193,13 @@ public static class AccountLogin
 {
     public static void Apply(string username, string password, LoginResult r)
     {
-        var player = Conductor.player;
+        var player = Conductor.Player;
         player.Username = username;
         player.Password = password;
         player.UserToken = r.UserToken ?? "";
         player.ReferralCode = r.ReferralCode ?? "";
         player.Seed = r.Seed;
-        player.RegisterationDate = r.RegistrationDate;
+        player.RegistrationDate = r.RegistrationDate;
         player.DisplayName = r.DisplayName ?? "";
         // The account's coins; ad removal owned here or on the account stays.
         Conductor.Wallet.ApplyServerAccount(r.LastCoins, r.HasAdRemove);
@@ -222,12 +222,12 @@ public static class AccountLogin
         // A day's result finished here goes to the account's board.
         World.Current.TryGet<IDailyBoardService>()?.SendPending();
 
-        var nav = NavigationController.instance;
-        nav.viewController.HideView(ViewName.MainMenu);
+        var nav = NavigationController.Instance;
+        nav.ViewController.HideView(ViewName.MainMenu);
         nav.ShowMainMenu();
         nav.ShowSlider(TextProvider.GetText(TextName.LoginSuccessful), false, 3, SliderMessageType.Normal);
 
-        if (GetInitialDataWebservice.result is { } stored)
+        if (GetInitialDataWebservice.Result is { } stored)
         {
             stored.News = null;
             stored.Offer = null;

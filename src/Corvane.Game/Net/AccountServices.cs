@@ -65,7 +65,7 @@ public static class RegisterWebservice
     public static void Register(string username, string password, Action<RegisterResult>? successAction,
         Action<string>? failedAction, Action? followingAction)
     {
-        var player = Conductor.player;
+        var player = Conductor.Player;
         var input = new RegisterInput
         {
             UserName = username,
@@ -103,7 +103,7 @@ public static class LoginWebservice
             UserName = username,
             Password = password,
             Version = RequestManager.DoubleVersion(NetSettings.Current.ApplicationVersion),
-            ClientCode = Conductor.player.ClientCode,
+            ClientCode = Conductor.Player.ClientCode,
             Language = Conductor.CurrentLanguage.ToString(),
         };
         Service.Send<LoginResult>(input, WebServiceName.Login, data => successAction?.Invoke(data ?? new LoginResult()),
@@ -122,14 +122,14 @@ public static class GetInitialDataWebservice
     private static Stored State => World.Current.GetOrCreate(() => new Stored());
 
     /// <summary>The last successful answer of this run, or null.</summary>
-    public static GetInitialDataResult? result { get => State.Result; set => State.Result = value; }
+    public static GetInitialDataResult? Result { get => State.Result; set => State.Result = value; }
 
     /// <summary>When that answer arrived (offers count their time from it).</summary>
-    public static DateTime timeOfResults { get => State.TimeOfResults; set => State.TimeOfResults = value; }
+    public static DateTime TimeOfResults { get => State.TimeOfResults; set => State.TimeOfResults = value; }
 
     public static void Get(Action<GetInitialDataResult>? successAction, Action<string>? failedAction)
     {
-        var player = Conductor.player;
+        var player = Conductor.Player;
         var input = new GetInitialDataInput { LastCoins = player.CoinCount, ClientCode = player.ClientCode };
         RequestManager.SendRequestWithHandle<ServerResult<GetInitialDataResult>>(input, WebServiceName.GetInitialData,
             (ok, envelope, _, message) =>
@@ -154,8 +154,8 @@ public static class GetInitialDataWebservice
                     return;
                 }
                 var data = envelope!.Data ?? new GetInitialDataResult();
-                timeOfResults = GameStore.Now;
-                result = data;
+                TimeOfResults = GameStore.Now;
+                Result = data;
                 successAction?.Invoke(data);
             }, Service.TimeoutSeconds, HttpMethod.Post);
     }

@@ -35,9 +35,9 @@ internal sealed class ServerDailyBoard : IDailyBoardService
     public void SendPending(Action? done = null)
     {
         var box = DailyBoardQueue.Load();
-        if (DailyBoardQueue.Reconcile(box, PlayStats.instance.Record, GameStore.Now)) DailyBoardQueue.Save(box);
+        if (DailyBoardQueue.Reconcile(box, PlayStats.Instance.Record, GameStore.Now)) DailyBoardQueue.Save(box);
         if (done != null) _waiting.Add(done);
-        var toSend = Conductor.player.IsRegistered() ? box.Pending.Where(p => !_inFlight.Contains(p.Day)).ToList() : new();
+        var toSend = Conductor.Player.IsRegistered() ? box.Pending.Where(p => !_inFlight.Contains(p.Day)).ToList() : new();
         foreach (var p in toSend) Send(p);
         if (_inFlight.Count == 0) Done();
     }
@@ -88,7 +88,7 @@ internal sealed class ServerDailyBoard : IDailyBoardService
 
     public void Fetch(Action<DailyBoardView> success, Action<BoardProblem, string> failed)
     {
-        if (!Conductor.player.IsRegistered() || string.IsNullOrEmpty(Conductor.player.DisplayName))
+        if (!Conductor.Player.IsRegistered() || string.IsNullOrEmpty(Conductor.Player.DisplayName))
         {
             MainLoop.Current.Post(() => failed(BoardProblem.NotRegistered, ""));
             return;

@@ -13,16 +13,16 @@ internal sealed class ServerProgressSender : IProgressSender
     public void SendDailyData(Action? onSuccess, Action? onFailure) =>
         SendDailyChallengeDataWebservice.Send(onSuccess, onFailure == null ? null : _ => onFailure());
 
-    public void AutoRegisterPlayer(Action callback) => Conductor.player.AutoRegisterPlayer(callback);
+    public void AutoRegisterPlayer(Action callback) => Conductor.Player.AutoRegisterPlayer(callback);
 }
 
 /// <summary>The gift screens read the last initial-data answer, with its items in the game's kinds.</summary>
 internal sealed class ServerGifts : IServerGifts
 {
-    public bool HasInitialData => GetInitialDataWebservice.result != null;
+    public bool HasInitialData => GetInitialDataWebservice.Result != null;
 
     public IReadOnlyList<NewsEntry> News =>
-        (GetInitialDataWebservice.result?.News ?? new()).Where(n => n != null).Select(n =>
+        (GetInitialDataWebservice.Result?.News ?? new()).Where(n => n != null).Select(n =>
         {
             var items = n.Items == null ? null : TransferItems.ToGameItems(n.Items);
             return new NewsEntry(n.NewsId, n.Title ?? "", n.Description ?? "", items is { Count: > 0 } ? items : null,
@@ -30,7 +30,7 @@ internal sealed class ServerGifts : IServerGifts
         }).ToList();
 
     public IReadOnlyList<PromotedApp> OtherApps =>
-        (GetInitialDataWebservice.result?.OtherApps ?? new()).Where(a => a != null && !string.IsNullOrEmpty(a.AppId))
+        (GetInitialDataWebservice.Result?.OtherApps ?? new()).Where(a => a != null && !string.IsNullOrEmpty(a.AppId))
         .Select(a => new PromotedApp(a.AppId!, a.ImageUrl ?? "", a.Title ?? "", a.Description ?? "", a.Url ?? "", Math.Max(0, a.Coins)))
         .ToList();
 }
@@ -41,7 +41,7 @@ internal sealed class ServerGiftCodes : IGiftCodeService
     public void Redeem(string code, Action<List<Item>> successAction, Action<string> failedAction)
     {
         void Send() => RedeemCodeWebservice.Redeem(code, r => successAction(TransferItems.ToGameItems(r.Items)), failedAction);
-        var player = Conductor.player;
+        var player = Conductor.Player;
         if (player.IsRegistered()) { Send(); return; }
         RegisterWebservice.Register(player.Username, player.Password, r =>
         {
@@ -89,7 +89,7 @@ internal sealed class ServerLevelLogs : ILevelLogService
             && l.ShuffleHintUsed == log.ShuffleHintUsed && l.TileHintUsed == log.TileHintUsed && l.AnswerLetterHintUsed == log.AnswerLetterHintUsed);
         if (i < 0) return;
         list.RemoveAt(i);
-        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.UserLevelLogs), list, Conductor.saveSettings);
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.UserLevelLogs), list, Conductor.SaveFileSettings);
     }
 }
 
@@ -105,7 +105,7 @@ internal static class WalletSync
             if (world.TryGet<Wallet>() is { SendDue: true } wallet && world.TryGet<IProgressSender>() is { } sender)
             {
                 wallet.SendTaken();
-                if (Conductor.player.IsRegistered()) sender.SendData(null, null);
+                if (Conductor.Player.IsRegistered()) sender.SendData(null, null);
                 else sender.AutoRegisterPlayer(() => sender.SendData(null, null));
             }
             yield return Engine.Scene.Wait.Frame;

@@ -22,7 +22,7 @@ public sealed class NetPart : IGamePart, INetEntry
     /// first. Every failure here is silent; the game plays from what it has stored.</summary>
     private void StartServerExchange()
     {
-        var player = Conductor.player;
+        var player = Conductor.Player;
         if (player.IsRegistered())
         {
             GetInitialDataWebservice.Get(SuccessActionGetInitialData, Service.Nothing);
@@ -47,7 +47,7 @@ public sealed class NetPart : IGamePart, INetEntry
                 () => GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, Service.Nothing));
         }
         ServerStartUp.ApplyServerProgress(result.LpList);
-        World.TryGet<IShopEntry>()?.RememberServerOffer(result.Offer, GetInitialDataWebservice.timeOfResults);
+        World.TryGet<IShopEntry>()?.RememberServerOffer(result.Offer, GetInitialDataWebservice.TimeOfResults);
         (World.TryGet<ILevelLogService>() as ServerLevelLogs)?.SendKept();
         ServerStartUp.ApplyServerStreak(result.DailyStreak);
         World.TryGet<IDailyBoardService>()?.SendPending();
@@ -73,7 +73,7 @@ public sealed class NetPart : IGamePart, INetEntry
         var link = url;
         Nav.ShowInfoPopup(title, description, new List<ActionButton>
         {
-            new(TextProvider.GetText(TextName.DownloadLatestVersion), () => SystemLinks.instance.OpenStorePage(link), ReplaceOtherActions: true, Kind: ButtonKind.Accent),
+            new(TextProvider.GetText(TextName.DownloadLatestVersion), () => SystemLinks.Instance.OpenStorePage(link), ReplaceOtherActions: true, Kind: ButtonKind.Accent),
         });
     }
 
@@ -96,15 +96,15 @@ public sealed class NetPart : IGamePart, INetEntry
 
     public void Describe(IDictionary<string, object?> state)
     {
-        var player = Conductor.player;
+        var player = Conductor.Player;
         state["registered"] = player.IsRegistered();
         state["loggedIn"] = player.Login;
         state["username"] = player.Username;
         state["server"] = WebServiceRepository.Instance.GetMainServerBaseUrl();
         state["lastUpdateStamp"] = LogController.GetLastDateDataUpdated();
-        state["initialDataReceived"] = GetInitialDataWebservice.result != null;
+        state["initialDataReceived"] = GetInitialDataWebservice.Result != null;
         // The days whose daily levels are on the device (they come from the server).
-        var daily = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == Constants.strDailyChallengePackageId);
+        var daily = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
         state["dailyDays"] = daily?.LevelChunks.Select(c => c.Id).ToList() ?? new List<string>();
         var box = DailyBoardQueue.Load();
         state["dailyBoardQueue"] = new Dictionary<string, object?>

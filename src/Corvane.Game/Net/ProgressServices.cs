@@ -13,13 +13,13 @@ public static class SendDataWebservice
 {
     public static SendDataInput BuildInput()
     {
-        var player = Conductor.player;
+        var player = Conductor.Player;
         return new SendDataInput
         {
             LastCoins = player.CoinCount,
             ClientCode = player.ClientCode,
-            Progress = Conductor.allLevelPackages
-                .Where(p => p.Id != Constants.strDailyChallengePackageId)
+            Progress = Conductor.AllLevelPackages
+                .Where(p => p.Id != Constants.DailyChallengePackageId)
                 .Select(p => new LevelProgress { PackageId = p.Id, LevelNumber = p.GetLevelsPassedCount() })
                 .ToList(),
             VideoCount = LogController.GetOptionalAdShowCount(),
@@ -82,8 +82,8 @@ public static class SendDailyChallengeDataWebservice
 {
     public static SendDailyDataInput BuildInput() => new()
     {
-        LastCoins = Conductor.player.CoinCount,
-        LevelIds = Conductor.allDailyChallengeSavedStates
+        LastCoins = Conductor.Player.CoinCount,
+        LevelIds = Conductor.AllDailyChallengeSavedStates
             .Where(s => !s.IsSentToServer && s.LevelsState == DailyLevelsState.Completed)
             .Select(s => StringHelper.ConvertDateTimeToPersianString(s.Date, false))
             .ToList(),
@@ -97,7 +97,7 @@ public static class SendDailyChallengeDataWebservice
         Service.Send(input, WebServiceName.SendDailyData, () =>
         {
             var changed = false;
-            foreach (var s in Conductor.allDailyChallengeSavedStates)
+            foreach (var s in Conductor.AllDailyChallengeSavedStates)
                 if (!s.IsSentToServer && s.LevelsState == DailyLevelsState.Completed
                     && sent.Contains(StringHelper.ConvertDateTimeToPersianString(s.Date, false)))
                 {
@@ -106,7 +106,7 @@ public static class SendDailyChallengeDataWebservice
                 }
             if (changed)
                 GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.DailyLevelsSaveStates),
-                    Conductor.allDailyChallengeSavedStates, Conductor.saveSettings);
+                    Conductor.AllDailyChallengeSavedStates, Conductor.SaveFileSettings);
             successAction?.Invoke();
         }, failedAction ?? Service.Nothing);
     }
@@ -206,7 +206,7 @@ public static class GetUpdateWebservice
         var packages = ToPackageUpdates(update);
         var complete = packages.All(p => !string.IsNullOrEmpty(p.PackageId)
             && (p.DataChunks ?? Array.Empty<ChunkUpdate>()).All(c =>
-                Content.ChunkFiles.IsPlainFileName(c.ChunkId) && Content.ChunkFiles.Parse(c.Details, Constants.levelStrK, out _) != null));
+                Content.ChunkFiles.IsPlainFileName(c.ChunkId) && Content.ChunkFiles.Parse(c.Details, Constants.LevelStrK, out _) != null));
         Conductor.GetUpdateSuccessAction(packages);
         return complete;
     }

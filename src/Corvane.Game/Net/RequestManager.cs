@@ -81,7 +81,7 @@ public static class RequestManager
             // Anything else must be a BaseInput; another type is a programming error.
             var b = (BaseInput)input;
             b.Version = FloatVersion(NetSettings.Current.ApplicationVersion);
-            b.UserToken = Conductor.player.UserToken;
+            b.UserToken = Conductor.Player.UserToken;
         }
         var world = World.Current;
         var loop = MainLoop.Current;

@@ -23,7 +23,7 @@ public static class ServerStartUp
         if (streak.LastDay is { Length: 8 } name && name.All(char.IsAsciiDigit))
             try { end = StringHelper.ConvertPersianStringToDateTime(name, 4); }
             catch (ArgumentException) { }
-        var stats = PlayStats.instance;
+        var stats = PlayStats.Instance;
         if (stats.Record.LearnServerStreak(Math.Max(0, streak.Current), Math.Max(0, streak.Best), end)) stats.Save();
     }
 
@@ -37,7 +37,7 @@ public static class ServerStartUp
         foreach (var entry in lpList)
         {
             if (entry?.PackageId == null) continue;
-            var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == entry.PackageId);
+            var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == entry.PackageId);
             if (package == null) continue;
             var passed = entry.LevelNumber - 1;
             if (passed < 0) continue;

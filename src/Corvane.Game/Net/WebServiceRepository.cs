@@ -78,7 +78,7 @@ public sealed class WebServiceRepository
     private WebServiceRepository(NetSettings settings)
     {
         MainServer = settings.MainServer;
-        webServicesUrls = settings.Services.ToList();
+        WebServicesUrls = settings.Services.ToList();
         _settings = settings;
     }
 
@@ -89,13 +89,13 @@ public sealed class WebServiceRepository
         World.Current.GetOrCreate(() => new WebServiceRepository(NetSettings.Current));
 
     public ServerType MainServer { get; set; }
-    public List<WebService> webServicesUrls { get; }
+    public List<WebService> WebServicesUrls { get; }
 
-    public string localbaseUrl => _settings.LocalBaseUrl;
+    public string LocalbaseUrl => _settings.LocalBaseUrl;
 
     /// <summary>The production address: the server's stored <c>BaseUrl</c> when it is an https address,
     /// otherwise the build's.</summary>
-    public string baseUrl
+    public string BaseUrl
     {
         get
         {
@@ -104,13 +104,13 @@ public sealed class WebServiceRepository
         }
     }
 
-    public string GetMainServerBaseUrl() => MainServer == ServerType.Local ? localbaseUrl : baseUrl;
+    public string GetMainServerBaseUrl() => MainServer == ServerType.Local ? LocalbaseUrl : BaseUrl;
 
     /// <summary>The service's absolute address: base and path joined as they are. Null when the service is not
     /// configured: the bare base address is no service, and a body with the player's token must not go there.</summary>
     public WebService? GetWebServiceByName(WebServiceName name)
     {
-        var entry = webServicesUrls.FirstOrDefault(w => w.WebServiceName == name);
+        var entry = WebServicesUrls.FirstOrDefault(w => w.WebServiceName == name);
         return entry == null ? null : new WebService(GetMainServerBaseUrl() + entry.Url, name);
     }
 

@@ -33,12 +33,12 @@ public sealed class DailyRewardPopup : Popup
         _header = content.Add(Widgets.Ribbon("", 580));
         _header.Anchor(0.5f, 0);
         _header.Position = new Vector2(0, -6);
-        titleText = (Label)_header.Find("Title")!;
+        TitleText = (Label)_header.Find("Title")!;
 
-        descriptionText = content.Add(new Label("", TypeScale.Heading(Palette.Ink), "Description", 540));
-        descriptionText.Anchor(0.5f, 0);
-        descriptionText.Size = new Vector2(560, 80);
-        descriptionText.Position = new Vector2(0, 150);
+        DescriptionText = content.Add(new Label("", TypeScale.Heading(Palette.Ink), "Description", 540));
+        DescriptionText.Anchor(0.5f, 0);
+        DescriptionText.Size = new Vector2(560, 80);
+        DescriptionText.Position = new Vector2(0, 150);
 
         _row = content.Add(new Node("Gifts") { Size = new Vector2(600, 260) });
         _row.Position = new Vector2(0, 70);
@@ -56,11 +56,11 @@ public sealed class DailyRewardPopup : Popup
             gift.AddBehaviour(new ButtonSound());
             gift.AddBehaviour(new DrawAttentionAnimation
             {
-                attentionAnimationType = AttentionAnimationType.ShakeRotate, loops = 2, delay = 2, initialDelayBeforePlay = 0.4f + i * 0.35f,
+                AttentionAnimationType = AttentionAnimationType.ShakeRotate, Loops = 2, Delay = 2, InitialDelayBeforePlay = 0.4f + i * 0.35f,
             });
             var index = i;
             gift.Click += () => ChooseGift(index);
-            allRewards.Add(gift);
+            AllRewards.Add(gift);
         }
 
         var hint = content.Add(new Label(TextProvider.GetText(TextName.DailyRewardHint), TypeScale.Caption(Palette.InkSoft), "Hint", 540));
@@ -69,9 +69,9 @@ public sealed class DailyRewardPopup : Popup
         hint.Position = new Vector2(0, -60);
     }
 
-    public Label descriptionText { get; }
-    public Label titleText { get; }
-    public List<Button> allRewards { get; } = new();
+    public Label DescriptionText { get; }
+    public Label TitleText { get; }
+    public List<Button> AllRewards { get; } = new();
     /// <summary>The dice of the gift draw.</summary>
     public Random Rng { get; set; } = World.CurrentRandom;
     /// <summary>The gift drawn once one is chosen (for the state dump).</summary>
@@ -87,8 +87,8 @@ public sealed class DailyRewardPopup : Popup
 
     protected override void OnActivated()
     {
-        descriptionText.Text = TextProvider.GetText(TextName.DailyRewardChooseDescription);
-        titleText.Text = TextProvider.GetText(TextName.DailyRewardTitle);
+        DescriptionText.Text = TextProvider.GetText(TextName.DailyRewardChooseDescription);
+        TitleText.Text = TextProvider.GetText(TextName.DailyRewardTitle);
         HeaderAnimation();
     }
 
@@ -100,10 +100,10 @@ public sealed class DailyRewardPopup : Popup
         // Owed the moment it is chosen: a quit during the opening still pays it at the next start.
         _debt = Conductor.Ledger.Owe("daily-gift", Gift, GetTodayRewardId(), TextProvider.GetText(TextName.DailyRewardTitle),
             TextProvider.GetText(TextName.DailyRewardDescription));
-        foreach (var g in allRewards) g.Interactable = false;
-        for (var i = 0; i < allRewards.Count; i++)
-            if (i != index) allRewards[i].DoFade(0, 0.5f);
-        var chosen = allRewards[index];
+        foreach (var g in AllRewards) g.Interactable = false;
+        for (var i = 0; i < AllRewards.Count; i++)
+            if (i != index) AllRewards[i].DoFade(0, 0.5f);
+        var chosen = AllRewards[index];
         chosen.StopRoutines();
         chosen.KillTweens();
         chosen.Rotation = 0;
@@ -116,7 +116,7 @@ public sealed class DailyRewardPopup : Popup
         yield return Wait.Seconds(Constants.LongAnimationGap);
         chosen.DoMove(Vector2.Zero, Constants.ShortAnimationDuration).SetEase(Ease.OutCubic);
         yield return Wait.Seconds(Constants.ShortAnimationDuration);
-        Effects.instance?.ShowEffect(EffectName.ConfettiExplosion, chosen);
+        Effects.Instance?.ShowEffect(EffectName.ConfettiExplosion, chosen);
         chosen.DoScale(2f, Constants.ShorterAnimationDuration).SetEase(Ease.OutBack);
         yield return Wait.Seconds(Constants.ShorterAnimationDuration);
         chosen.DoFade(0, 0.3f);

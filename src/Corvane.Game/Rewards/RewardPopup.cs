@@ -32,7 +32,7 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
     public RewardPopup() : base(PopupName.RewardPopup)
     {
         // The coin box is on screen while the popup shows: the coins fly there.
-        sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
+        SharedUiStats = new SharedUiStats { BackgroundOverlay = true, CoinBox = true };
         _content = Add(new Node("Content") { Size = new Vector2(CardWidth, CardHeight) });
         _content.Add(Widgets.Card("Card", CardWidth, CardHeight));
         // A small native ad just under the card (never for players who bought ad removal).
@@ -47,10 +47,10 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
         emblem.Anchor(0.5f, 0);
         emblem.Position = new Vector2(0, -40);
 
-        descriptionText = _content.Add(new Label("", TypeScale.Heading(Palette.Ink), "Description", 500));
-        descriptionText.Anchor(0.5f, 0);
-        descriptionText.Size = new Vector2(520, 110);
-        descriptionText.Position = new Vector2(0, 150);
+        DescriptionText = _content.Add(new Label("", TypeScale.Heading(Palette.Ink), "Description", 500));
+        DescriptionText.Anchor(0.5f, 0);
+        DescriptionText.Size = new Vector2(520, 110);
+        DescriptionText.Position = new Vector2(0, 150);
 
         _prizeHome = _content.Add(new Node("PrizeHome") { Size = new Vector2(300, 300) });
         _prizeHome.Position = new Vector2(0, 20);
@@ -65,65 +65,65 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
         _summaryText.Position = new Vector2(0, 72);
         _summary.SetActive(false);
 
-        prizeContainer = _content.Add(new Node("PrizeContainer") { Size = new Vector2(240, 240) });
-        prizeContainer.Position = new Vector2(0, 10);
-        _prizeRest = prizeContainer.Position;
-        coinTrailEffect = prizeContainer.Add(PrizeArt.CoinTrail());
-        _pile = prizeContainer.Add(new Icon("icons/coin-pile", "Pile") { Size = new Vector2(200) });
-        prizeText = prizeContainer.Add(new Label("", PrizeArt.AmountStyle(), "PrizeText"));
-        prizeText.Size = new Vector2(300, 90);
-        prizeText.Position = new Vector2(0, 120);
+        PrizeContainer = _content.Add(new Node("PrizeContainer") { Size = new Vector2(240, 240) });
+        PrizeContainer.Position = new Vector2(0, 10);
+        _prizeRest = PrizeContainer.Position;
+        CoinTrailEffect = PrizeContainer.Add(PrizeArt.CoinTrail());
+        _pile = PrizeContainer.Add(new Icon("icons/coin-pile", "Pile") { Size = new Vector2(200) });
+        PrizeText = PrizeContainer.Add(new Label("", PrizeArt.AmountStyle(), "PrizeText"));
+        PrizeText.Size = new Vector2(300, 90);
+        PrizeText.Position = new Vector2(0, 120);
 
         // Everything else the reward holds (hints beside the coins of a bundle, ad removal), one chip each.
         _extras = _content.Add(new Node("Extras") { Size = new Vector2(CardWidth - 80, ExtraChip) });
         _extras.Position = new Vector2(0, 150);
 
-        congrats = _content.Add(PrizeArt.StarBurst());
-        congrats.Position = new Vector2(0, 10);
+        Congrats = _content.Add(PrizeArt.StarBurst());
+        Congrats.Position = new Vector2(0, 10);
 
-        normalClaimButton = _content.Add(Widgets.TextButton("ContinueButton", TextProvider.GetText(TextName.Continue), 300, 96, ButtonKind.Accent));
-        normalClaimButton.Anchor(0.5f, 1);
-        normalClaimButton.Position = new Vector2(0, -86);
-        normalClaimButton.Click += Continue;
-        normalClaimButton.SetActive(false);
+        NormalClaimButton = _content.Add(Widgets.TextButton("ContinueButton", TextProvider.GetText(TextName.Continue), 300, 96, ButtonKind.Accent));
+        NormalClaimButton.Anchor(0.5f, 1);
+        NormalClaimButton.Position = new Vector2(0, -86);
+        NormalClaimButton.Click += Continue;
+        NormalClaimButton.SetActive(false);
 
-        multiplyClaimButtons = _content.Add(Widgets.TextButton("MultiplyButton", "", 330, 96, ButtonKind.Calm, "icons/video"));
-        multiplyClaimButtons.Anchor(0.5f, 1);
-        multiplyClaimButtons.Position = new Vector2(108, -86);
-        multiplyClaimButtonText = (Label)multiplyClaimButtons.Find("Text")!;
-        multiplyClaimButtons.Click += ClaimMultiply;
-        multiplyClaimButtons.SetActive(false);
+        MultiplyClaimButtons = _content.Add(Widgets.TextButton("MultiplyButton", "", 330, 96, ButtonKind.Calm, "icons/video"));
+        MultiplyClaimButtons.Anchor(0.5f, 1);
+        MultiplyClaimButtons.Position = new Vector2(108, -86);
+        MultiplyClaimButtonText = (Label)MultiplyClaimButtons.Find("Text")!;
+        MultiplyClaimButtons.Click += ClaimMultiply;
+        MultiplyClaimButtons.SetActive(false);
     }
 
     private const float ExtraChip = 60, ExtraLift = 26;
 
-    public RewardPopupData? popupData { get; private set; }
+    public RewardPopupData? PopupData { get; private set; }
     /// <summary>The items shown beside the main prize, in the order they stand (right to left).</summary>
-    public List<Item> extraItems { get; private set; } = new();
-    public Label descriptionText { get; }
-    public Label prizeText { get; }
-    public Button normalClaimButton { get; }
-    public Button multiplyClaimButtons { get; }
-    public Label multiplyClaimButtonText { get; }
-    public Node prizeContainer { get; }
-    public ParticleEmitter congrats { get; }
-    public ParticleEmitter coinTrailEffect { get; }
-    public List<Item> aggregatedRewards { get; private set; } = new();
+    public List<Item> ExtraItems { get; private set; } = new();
+    public Label DescriptionText { get; }
+    public Label PrizeText { get; }
+    public Button NormalClaimButton { get; }
+    public Button MultiplyClaimButtons { get; }
+    public Label MultiplyClaimButtonText { get; }
+    public Node PrizeContainer { get; }
+    public ParticleEmitter Congrats { get; }
+    public ParticleEmitter CoinTrailEffect { get; }
+    public List<Item> ShownRewards { get; private set; } = new();
     /// <summary>True once the rewards have gone to the wallet.</summary>
     public bool IsClaimed { get; private set; }
 
     public void SetData(RewardPopupData data)
     {
-        popupData = data;
-        aggregatedRewards = AggregatedRewards(popupData.Rewards, Conductor.player.AdRemoved);
-        descriptionText.Text = popupData.Description;
+        PopupData = data;
+        ShownRewards = AggregatedRewards(PopupData.Rewards, Conductor.Player.AdRemoved);
+        DescriptionText.Text = PopupData.Description;
         // A long text steps down to the body size so it stays above the prize.
-        descriptionText.Style = TypeScale.Heading(Palette.Ink);
-        if (descriptionText.Measure().Height > descriptionText.Size.Y) descriptionText.Style = TypeScale.Body(Palette.Ink, TextAlign.Center);
-        normalClaimButton.SetActive(false);
-        multiplyClaimButtons.SetActive(false);
-        multiplyClaimButtonText.Text = string.Format(TextProvider.GetText(TextName.MultiplyRewardButton), Digits.Fa(popupData.Multiply));
-        popupData.OpenAction?.Invoke();
+        DescriptionText.Style = TypeScale.Heading(Palette.Ink);
+        if (DescriptionText.Measure().Height > DescriptionText.Size.Y) DescriptionText.Style = TypeScale.Body(Palette.Ink, TextAlign.Center);
+        NormalClaimButton.SetActive(false);
+        MultiplyClaimButtons.SetActive(false);
+        MultiplyClaimButtonText.Text = string.Format(TextProvider.GetText(TextName.MultiplyRewardButton), Digits.Fa(PopupData.Multiply));
+        PopupData.OpenAction?.Invoke();
     }
 
     /// <summary>The rewards summed per item type, in order of first appearance; ad removal the player already had is not shown.</summary>
@@ -145,7 +145,7 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
     protected override void OnActivated()
     {
         if (IsClosing) return;
-        if (popupData == null) { this.Invoke("NothingToShow", 0.01f, Hide); return; }
+        if (PopupData == null) { this.Invoke("NothingToShow", 0.01f, Hide); return; }
         // A frame later: a popup that hands over to this one (the daily gift) has begun closing by then.
         this.Invoke("Shade", 0.01f, () => { if (!IsClosing) PopupShade.OverOthers(this); });
         FillRewards();
@@ -154,23 +154,23 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
     /// <summary>Counts the coins up, then flies them to the coin box and claims. Without coins the prize is shown and claimed in place.</summary>
     public void FillRewards()
     {
-        var coin = aggregatedRewards.FirstOrDefault(i => i.ItemType == ItemType.Coin);
-        var shown = coin ?? aggregatedRewards.FirstOrDefault();
+        var coin = ShownRewards.FirstOrDefault(i => i.ItemType == ItemType.Coin);
+        var shown = coin ?? ShownRewards.FirstOrDefault();
         _pile.Picture = shown != null ? PrizeArt.PictureOf(shown) : "icons/gift";
-        ShowExtras(aggregatedRewards.Where(i => i != shown).ToList());
+        ShowExtras(ShownRewards.Where(i => i != shown).ToList());
         // With extras under it the prize stands a little higher, so the row fits above the buttons.
-        var lift = extraItems.Count > 0 ? -ExtraLift : 0;
+        var lift = ExtraItems.Count > 0 ? -ExtraLift : 0;
         _prizeHome.Position = new Vector2(0, 20 + lift);
-        prizeContainer.Position = _prizeRest + new Vector2(0, lift);
-        prizeContainer.Scale = Vector2.One;
-        prizeContainer.Alpha = 1;
+        PrizeContainer.Position = _prizeRest + new Vector2(0, lift);
+        PrizeContainer.Scale = Vector2.One;
+        PrizeContainer.Alpha = 1;
         if (coin == null)
         {
             // Nothing to count (ad removal, or an empty wheel sector): the prize pops in and is claimed where it stands.
-            prizeText.Text = shown == null ? "" : shown.ItemType == ItemType.AdRemove ? TextProvider.GetText(TextName.NoAds) : PrizeArt.PlusAmount(shown.Amount);
-            prizeText.Style = PrizeArt.AmountStyle(shown?.ItemType == ItemType.AdRemove ? 44 : 64);
-            prizeContainer.Scale = new Vector2(0.4f);
-            prizeContainer.DoScale(1f, 0.45f).SetEase(Ease.OutBack);
+            PrizeText.Text = shown == null ? "" : shown.ItemType == ItemType.AdRemove ? TextProvider.GetText(TextName.NoAds) : PrizeArt.PlusAmount(shown.Amount);
+            PrizeText.Style = PrizeArt.AmountStyle(shown?.ItemType == ItemType.AdRemove ? 44 : 64);
+            PrizeContainer.Scale = new Vector2(0.4f);
+            PrizeContainer.DoScale(1f, 0.45f).SetEase(Ease.OutBack);
             this.Invoke("Claim", 0.9f, () =>
             {
                 Congratulate();
@@ -179,17 +179,17 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
             });
             return;
         }
-        prizeText.Text = PrizeArt.PlusAmount(0);
-        prizeText.DoCount(0, coin.Amount, 1f, v => prizeText.Text = PrizeArt.PlusAmount(v))
+        PrizeText.Text = PrizeArt.PlusAmount(0);
+        PrizeText.DoCount(0, coin.Amount, 1f, v => PrizeText.Text = PrizeArt.PlusAmount(v))
             .OnComplete(() =>
             {
-                prizeText.Text = PrizeArt.PlusAmount(coin.Amount);
+                PrizeText.Text = PrizeArt.PlusAmount(coin.Amount);
                 Congratulate();
-                coinTrailEffect.Play();
-                this.Invoke("Fly", 0.5f, () => prizeContainer.DoWorldMove(SharedUiScript.instance.GetCoinBoxPosition(), 1f).SetEase(Ease.InOutSine));
-                this.Invoke("Shrink", 1.1f, () => prizeContainer.DoScale(0f, 0.3f).SetEase(Ease.InBack).OnComplete(() =>
+                CoinTrailEffect.Play();
+                this.Invoke("Fly", 0.5f, () => PrizeContainer.DoWorldMove(SharedUiScript.Instance.GetCoinBoxPosition(), 1f).SetEase(Ease.InOutSine));
+                this.Invoke("Shrink", 1.1f, () => PrizeContainer.DoScale(0f, 0.3f).SetEase(Ease.InBack).OnComplete(() =>
                 {
-                    coinTrailEffect.Stop();
+                    CoinTrailEffect.Stop();
                     ClaimNormal();
                     ShowContinue();
                 }));
@@ -198,7 +198,7 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
 
     private void ShowExtras(List<Item> extras)
     {
-        extraItems = extras;
+        ExtraItems = extras;
         foreach (var c in _extras.Children.ToList()) c.Destroy();
         const float width = 132, gap = 14;
         var total = extras.Count * width + Math.Max(0, extras.Count - 1) * gap;
@@ -222,14 +222,14 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
 
     private void Congratulate()
     {
-        congrats.Play();
-        SoundController.instance?.PlaySFX(SFX.sfx_coin_show);
+        Congrats.Play();
+        SoundController.Instance?.PlaySFX(SFX.sfx_coin_show);
     }
 
     private void ShowContinue()
     {
         if (IsClosing) return;
-        var coin = aggregatedRewards.FirstOrDefault(i => i.ItemType == ItemType.Coin);
+        var coin = ShownRewards.FirstOrDefault(i => i.ItemType == ItemType.Coin);
         if (coin != null)
         {
             _summaryIcon.Picture = PrizeArt.PictureOf(coin);
@@ -242,10 +242,10 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
         }
         var offerVideo = CanOfferMultiplier();
         // With the video offer beside it, continue steps to the left: the offer leads on the right.
-        normalClaimButton.Size = new Vector2(offerVideo ? 200 : 300, 96);
-        normalClaimButton.Position = new Vector2(offerVideo ? -170 : 0, -86);
-        Pop(normalClaimButton);
-        if (offerVideo) Pop(multiplyClaimButtons);
+        NormalClaimButton.Size = new Vector2(offerVideo ? 200 : 300, 96);
+        NormalClaimButton.Position = new Vector2(offerVideo ? -170 : 0, -86);
+        Pop(NormalClaimButton);
+        if (offerVideo) Pop(MultiplyClaimButtons);
     }
 
     private static void Pop(Button b)
@@ -258,7 +258,7 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
     /// <summary>The video multiplier is offered after the coins have landed, when the factor is above one,
     /// the coins were not granted elsewhere and a video is ready.</summary>
     private bool CanOfferMultiplier() =>
-        popupData is { Multiply: > 1, AlreadyGranted: false } d && !_multiplied
+        PopupData is { Multiply: > 1, AlreadyGranted: false } d && !_multiplied
         && d.Rewards.Any(r => r.ItemType == ItemType.Coin && !r.Granted && r.Amount > 0)
         && World.TryGet<IAds>()?.CanMultiplyReward == true;
 
@@ -268,40 +268,40 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
         if (IsClosing || _multiplied || !CanOfferMultiplier()) return;
         _multiplied = true;
         // Continue stays: a video closed early pays nothing and the player simply goes on.
-        multiplyClaimButtons.SetActive(false);
+        MultiplyClaimButtons.SetActive(false);
         World.Get<IAds>().ShowMultiplyRewardVideo(OnMultiplyVideoWatched);
     }
 
     private void OnMultiplyVideoWatched()
     {
-        if (popupData == null) return;
+        if (PopupData == null) return;
         // The first claim paid once; the video pays the rest, so the total is the factor on the button.
-        var extra = popupData.Rewards.Where(r => r.ItemType == ItemType.Coin && !r.Granted)
-            .Select(r => new Item { ItemType = ItemType.Coin, Amount = r.Amount * (popupData.Multiply - 1) }).ToList();
-        if (popupData.LedgerId is { } id) RewardLedger.Of(World).PayTopUp(id, "video", extra);
-        SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
-        SharedUiScript.instance.PlayCoinParticle();
-        _summaryText.Text = TextProvider.Format(TextName.CoinAmount, Digits.Amount(popupData.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) * popupData.Multiply));
+        var extra = PopupData.Rewards.Where(r => r.ItemType == ItemType.Coin && !r.Granted)
+            .Select(r => new Item { ItemType = ItemType.Coin, Amount = r.Amount * (PopupData.Multiply - 1) }).ToList();
+        if (PopupData.LedgerId is { } id) RewardLedger.Of(World).PayTopUp(id, "video", extra);
+        SoundController.Instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
+        SharedUiScript.Instance.PlayCoinParticle();
+        _summaryText.Text = TextProvider.Format(TextName.CoinAmount, Digits.Amount(PopupData.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) * PopupData.Multiply));
         this.StartRoutine(DelayedHide(), "DelayedHide");
     }
 
     private IEnumerable<Wait?> DelayedHide()
     {
-        normalClaimButton.SetActive(false);
-        multiplyClaimButtons.SetActive(false);
+        NormalClaimButton.SetActive(false);
+        MultiplyClaimButtons.SetActive(false);
         yield return Wait.Seconds(0.5f);
-        popupData?.CloseAction?.Invoke();
+        PopupData?.CloseAction?.Invoke();
         Hide();
     }
 
     /// <summary>Has the ledger pay this popup's debt (it pays a debt once, whoever asks).</summary>
     public void ClaimNormal()
     {
-        if (IsClaimed || popupData == null) return;
+        if (IsClaimed || PopupData == null) return;
         IsClaimed = true;
-        if (popupData.LedgerId is { } id) RewardLedger.Of(World).Claim(id);
-        SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
-        if (popupData.Rewards.Any(r => r.ItemType == ItemType.Coin && r.Amount > 0)) SharedUiScript.instance.PlayCoinParticle();
+        if (PopupData.LedgerId is { } id) RewardLedger.Of(World).Claim(id);
+        SoundController.Instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
+        if (PopupData.Rewards.Any(r => r.ItemType == ItemType.Coin && r.Amount > 0)) SharedUiScript.Instance.PlayCoinParticle();
     }
 
     /// <summary>The continue control: leaves the popup (claiming first, should the flight not have landed).</summary>
@@ -309,7 +309,7 @@ public sealed class RewardPopup : Popup, IPopupWith<RewardPopupData>
     {
         if (IsClosing) return;
         ClaimNormal();
-        popupData?.CloseAction?.Invoke();
+        PopupData?.CloseAction?.Invoke();
         Hide();
     }
 

@@ -82,8 +82,8 @@ public sealed class RewardsPart : IGamePart, IRewardsEntry
         if (firstDay.Date >= today) return false;
         var id = DailyRewardPopup.GetTodayRewardId();
         if (Conductor.Ledger.IsPaid(id) || Conductor.Ledger.IsOwed(id)) return false;
-        if (!Popups.allPopups.Contains(PopupName.DailyRewardPopup)) return false;
-        if (Popups.visiblePopups.Concat(Popups.popupQueue).Any(p => p.PopupName == PopupName.DailyRewardPopup)) return false;
+        if (!Popups.AllPopups.Contains(PopupName.DailyRewardPopup)) return false;
+        if (Popups.VisiblePopups.Concat(Popups.PopupQueue).Any(p => p.PopupName == PopupName.DailyRewardPopup)) return false;
         ShowDailyRewardPopup();
         return true;
     }
@@ -203,14 +203,14 @@ public sealed class RewardsPart : IGamePart, IRewardsEntry
             ["season"] = d.Season == 0 ? null : d.Season,
             ["items"] = d.Items.Select(i => new { type = i.ItemType.ToString(), amount = i.Amount, rewardId = i.RewardId }).ToList(),
         }).ToList();
-        var popups = PopupController.instance.visiblePopups;
-        if (popups.OfType<RewardPopup>().LastOrDefault() is { popupData: { } data } reward)
+        var popups = PopupController.Instance.VisiblePopups;
+        if (popups.OfType<RewardPopup>().LastOrDefault() is { PopupData: { } data } reward)
             state["rewardPopup"] = new Dictionary<string, object?>
             {
                 ["items"] = data.Rewards.Select(i => new { type = i.ItemType.ToString(), amount = i.Amount, rewardId = i.RewardId }).ToList(),
-                ["extras"] = reward.extraItems.Select(i => new { type = i.ItemType.ToString(), amount = i.Amount }).ToList(),
+                ["extras"] = reward.ExtraItems.Select(i => new { type = i.ItemType.ToString(), amount = i.Amount }).ToList(),
                 ["claimed"] = reward.IsClaimed,
-                ["continueShown"] = reward.normalClaimButton.ActiveInHierarchy,
+                ["continueShown"] = reward.NormalClaimButton.ActiveInHierarchy,
             };
         if (popups.OfType<WheelOfFortune>().LastOrDefault() is { } wheel)
             state["wheel"] = new Dictionary<string, object?>
@@ -225,10 +225,10 @@ public sealed class RewardsPart : IGamePart, IRewardsEntry
                 ["rewardId"] = DailyRewardPopup.GetTodayRewardId(),
                 ["gift"] = daily.Gift?.Sum(i => i.Amount),
             };
-        if (popups.OfType<MilestonePopup>().LastOrDefault() is { popupData: { } m } milestone)
+        if (popups.OfType<MilestonePopup>().LastOrDefault() is { PopupData: { } m } milestone)
             state["milestonePopup"] = new Dictionary<string, object?>
             {
-                ["completed"] = m.numberOfCompletedLevels, ["total"] = m.numberOfTotalLevels, ["timer"] = milestone.timerText.Text,
+                ["completed"] = m.NumberOfCompletedLevels, ["total"] = m.NumberOfTotalLevels, ["timer"] = milestone.TimerText.Text,
             };
     }
 }

@@ -22,7 +22,7 @@ public sealed class WheelOfFortune : Popup, IWheel
 
     public WheelOfFortune() : base(PopupName.WheelOfFortune)
     {
-        sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
+        SharedUiStats = new SharedUiStats { BackgroundOverlay = true, CoinBox = true };
         var content = Add(new Node("Content") { Size = new Vector2(680, 1000) });
         // Clear of the coin box above.
         content.Position = new Vector2(0, 36);
@@ -39,15 +39,15 @@ public sealed class WheelOfFortune : Popup, IWheel
         stage.Add(PrizeArt.Glow("Glow", WheelSize + 60, Palette.SaffronLight.WithAlpha(0.22f)));
         stage.Add(PrizeArt.Sunburst("Rays", WheelSize * 0.54f, 16, 0.14f));
 
-        wheel = stage.Add(new Node("Wheel") { Size = new Vector2(WheelSize) });
-        var face = wheel.Add(new Icon("deco/wheel-face", "Face"));
+        Wheel = stage.Add(new Node("Wheel") { Size = new Vector2(WheelSize) });
+        var face = Wheel.Add(new Icon("deco/wheel-face", "Face"));
         face.Stretch();
         for (var i = 0; i < SectorCount; i++)
         {
             // Sector i's centre sits i sixths of a turn anticlockwise from the top, so a turn of i × 60° brings it under the pointer.
             var phi = -60f * i;
             var rad = MathF.PI / 180f * phi;
-            var slot = wheel.Add(new Node($"Sector{i}") { Size = new Vector2(150, 180) });
+            var slot = Wheel.Add(new Node($"Sector{i}") { Size = new Vector2(150, 180) });
             slot.Position = new Vector2(MathF.Sin(rad), -MathF.Cos(rad)) * (WheelSize * 0.25f);
             slot.Rotation = phi;
             var icon = slot.Add(new Icon(i == 5 ? "icons/close" : "icons/coin", "Icon") { Size = new Vector2(i == 5 ? 54 : 60) });
@@ -66,17 +66,17 @@ public sealed class WheelOfFortune : Popup, IWheel
         _pointer.Pivot = new Vector2(0.5f, 0.3f);
         _pointer.Position = new Vector2(0, -4 - 110 * 0.2f);
 
-        particle = stage.Add(PrizeArt.StarBurst("Particle"));
+        Particle = stage.Add(PrizeArt.StarBurst("Particle"));
 
-        rotateButton = content.Add(Widgets.TextButton("RotateButton", TextProvider.GetText(TextName.SpinWheel), 320, 104, ButtonKind.Accent, "icons/wheel"));
-        rotateButton.Anchor(0.5f, 1);
-        rotateButton.Position = new Vector2(0, -50);
-        rotateButton.Click += Rotate;
+        RotateButton = content.Add(Widgets.TextButton("RotateButton", TextProvider.GetText(TextName.SpinWheel), 320, 104, ButtonKind.Accent, "icons/wheel"));
+        RotateButton.Anchor(0.5f, 1);
+        RotateButton.Position = new Vector2(0, -50);
+        RotateButton.Click += Rotate;
     }
 
-    public Node wheel { get; }
-    public Button rotateButton { get; }
-    public ParticleEmitter particle { get; }
+    public Node Wheel { get; }
+    public Button RotateButton { get; }
+    public ParticleEmitter Particle { get; }
     public Label G1Text => _sectorTexts[0];
     public Label G2Text => _sectorTexts[1];
     public Label G3Text => _sectorTexts[2];
@@ -150,35 +150,35 @@ public sealed class WheelOfFortune : Popup, IWheel
             _debt = Conductor.Ledger.Owe("wheel", RewardsOfSector(i));
         });
         SpinTaken = true;
-        wheel.KillTweens();
-        wheel.Rotation = 0;
+        Wheel.KillTweens();
+        Wheel.Rotation = 0;
         _lastPeg = 0;
-        rotateButton.Interactable = false;
-        wheel.DoRotate(TargetRotation, 3f).SetEase(Ease.OutSine).OnComplete(() => this.StartRoutine(Pay(i), "Pay"));
+        RotateButton.Interactable = false;
+        Wheel.DoRotate(TargetRotation, 3f).SetEase(Ease.OutSine).OnComplete(() => this.StartRoutine(Pay(i), "Pay"));
     }
 
     public override void Update(float dt)
     {
         if (!_spun) return;
         // The pointer flicks at every sector border it passes, like a peg on a real wheel.
-        var peg = (int)MathF.Floor((wheel.Rotation + 30) / 60f);
+        var peg = (int)MathF.Floor((Wheel.Rotation + 30) / 60f);
         if (peg == _lastPeg) return;
         _lastPeg = peg;
         _pointer.KillTweens();
         _pointer.Rotation = -14;
         _pointer.DoRotate(0, 0.12f).SetEase(Ease.OutQuad);
-        SoundController.instance?.PlaySFX(SFX.sfx_tap);
+        SoundController.Instance?.PlaySFX(SFX.sfx_tap);
     }
 
     private IEnumerable<Wait?> Pay(int sector)
     {
-        particle.Play();
-        SoundController.instance?.PlaySFX(SFX.sfx_item_reached);
+        Particle.Play();
+        SoundController.Instance?.PlaySFX(SFX.sfx_item_reached);
         yield return Wait.Seconds(1.5f);
         if (_debt != null)
             World.Get<RewardsPart>().ShowOwedReward(_debt);
         else
-            NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.WheelBlankMessage));
+            NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.WheelBlankMessage));
         Hide();
     }
 }

@@ -20,8 +20,8 @@ public sealed class ChestCanvas : View
 
     public ChestCanvas() : base(ViewName.Chest)
     {
-        sharedUiStats = new SharedUiStats { coinBox = true };
-        isBackEnabled = false;
+        SharedUiStats = new SharedUiStats { CoinBox = true };
+        IsBackEnabled = false;
         // The season screen stays alive under the chest, but none of it shows through: its title ribbon and
         // picture behind the chest's own title read as a muddle.
         var shade = Content.Add(Widgets.Backdrop("Dim", new Rgba(14, 44, 50, 255), new Rgba(6, 22, 28, 255)));
@@ -44,18 +44,18 @@ public sealed class ChestCanvas : View
         share.Click += ShowSendReferralPopup;
     }
 
-    public ChestData? data { get; private set; }
-    public AnimatedPrize animatedPrize => _prize;
-    public int Amount => data?.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) ?? 0;
+    public ChestData? Details { get; private set; }
+    public AnimatedPrize AnimatedPrize => _prize;
+    public int Amount => Details?.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) ?? 0;
     /// <summary>The claim control was pressed (the chest is closing).</summary>
     public bool IsClaimed => _claimed;
     /// <summary>Coins of this showing already in the wallet: 0 until the prize lands or the claim pays it.</summary>
-    public int CoinsPaid => _presented && _prize.isClaimed ? _prize.rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) : 0;
+    public int CoinsPaid => _presented && _prize.IsClaimed ? _prize.Rewards.Where(r => r.ItemType == ItemType.Coin).Sum(r => r.Amount) : 0;
     private bool _presented;
 
     public override void OnDataChanged()
     {
-        if (Data is ChestData d) data = d;
+        if (Data is ChestData d) Details = d;
     }
 
     protected override void OnActivated()
@@ -68,7 +68,7 @@ public sealed class ChestCanvas : View
         _rays.Alpha = 0;
         _chest.Scale = new Vector2(0.3f);
         this.StartRoutine(Present(), "Present");
-        Analytics.Resource("source", data?.Rewards.FirstOrDefault()?.Amount ?? 0, "reward", "seasonFinish");
+        Analytics.Resource("source", Details?.Rewards.FirstOrDefault()?.Amount ?? 0, "reward", "seasonFinish");
     }
 
     private IEnumerable<Wait?> Present()
@@ -80,13 +80,13 @@ public sealed class ChestCanvas : View
         _chest.Picture = "icons/chest-open";
         _chest.Scale = new Vector2(1.15f);
         _chest.DoScale(1f, 0.3f).SetEase(Ease.OutBack);
-        Effects.instance?.ShowEffect(EffectName.ConfettiExplosion);
-        SoundController.instance?.PlaySFX(SFX.sfx_popup_level_complete_box_open);
+        Effects.Instance?.ShowEffect(EffectName.ConfettiExplosion);
+        SoundController.Instance?.PlaySFX(SFX.sfx_popup_level_complete_box_open);
         _rays.DoFade(1f, 0.4f);
         // The coins rise out of the chest and fly to the coin box, where they are paid.
-        if (data != null)
+        if (Details != null)
         {
-            _prize.AnimatePrize(data.Debt);
+            _prize.AnimatePrize(Details.Debt);
             _presented = true;
         }
         yield return Wait.Seconds(0.6f);
@@ -99,29 +99,29 @@ public sealed class ChestCanvas : View
     {
         _rays.Rotation += dt * 12;
         // Once the coins have reached the coin box there is nothing left to claim: the button only moves on.
-        if (_claim.Interactable && _prize.isClaimed && _claim.Find("Text") is Label caption)
+        if (_claim.Interactable && _prize.IsClaimed && _claim.Find("Text") is Label caption)
             caption.Text = TextProvider.GetText(TextName.Continue);
     }
 
     /// <summary>The chest's close control: coins still in flight are paid at once, then the chest closes.</summary>
     public void Claim()
     {
-        if (_claimed || data == null) return;
+        if (_claimed || Details == null) return;
         _claimed = true;
         _claim.Interactable = false;
-        if (!_prize.isClaimed)
+        if (!_prize.IsClaimed)
         {
             _prize.ClaimAndRestart();
-            SharedUiScript.instance.PlayCoinParticle();
+            SharedUiScript.Instance.PlayCoinParticle();
         }
         this.Invoke("CloseChest", 0.6f, Close);
     }
 
     public void Close()
     {
-        if (data?.actionAfterClaim is { } after) after();
-        else NavigationController.instance.GoBack();
-        Effects.instance?.StopAllEffects();
+        if (Details?.ActionAfterClaim is { } after) after();
+        else NavigationController.Instance.GoBack();
+        Effects.Instance?.StopAllEffects();
     }
 
     public void ShowSendReferralPopup() =>

@@ -16,19 +16,19 @@ public sealed class ScrollList : Node, IDragHandler
     {
         HitTestable = true;
         ClipChildren = true;
-        content = Add(new Node("Items"));
-        content.Anchor(0.5f, 0);
-        content.Pivot = new Vector2(0.5f, 0);
+        Content = Add(new Node("Items"));
+        Content.Anchor(0.5f, 0);
+        Content.Pivot = new Vector2(0.5f, 0);
     }
 
-    public Node content { get; }
+    public Node Content { get; }
     public float ContentHeight { get; set; }
     public float Offset { get; private set; }
 
     public void ScrollTo(float offset)
     {
         Offset = Math.Clamp(offset, 0, MathF.Max(0, ContentHeight - Size.Y));
-        content.Position = new Vector2(0, -Offset);
+        Content.Position = new Vector2(0, -Offset);
     }
 
     public void OnBeginDrag(PointerEvent e) { }
@@ -41,54 +41,54 @@ public sealed class LevelSelectCanvas : View
 {
     public LevelSelectCanvas() : base(ViewName.LevelSelect)
     {
-        sharedUiStats = new SharedUiStats { coinBox = true, backButton = true, titleText = true };
-        goBackViewName = ViewName.SeasonCanvas;
+        SharedUiStats = new SharedUiStats { CoinBox = true, BackButton = true, TitleText = true };
+        GoBackViewName = ViewName.SeasonCanvas;
         Content.Add(Widgets.Backdrop());
         Content.Add(new PatternLayer("Pattern")).Stretch();
-        chapterContainer = Content.Add(new ScrollList("ChapterList"));
-        chapterContainer.AnchorMin = new Vector2(0, 0);
-        chapterContainer.AnchorMax = new Vector2(1, 1);
-        chapterContainer.Pivot = new Vector2(0.5f, 0.5f);
-        chapterContainer.Stretch(0, 150, 0, 20);
+        ChapterContainer = Content.Add(new ScrollList("ChapterList"));
+        ChapterContainer.AnchorMin = new Vector2(0, 0);
+        ChapterContainer.AnchorMax = new Vector2(1, 1);
+        ChapterContainer.Pivot = new Vector2(0.5f, 0.5f);
+        ChapterContainer.Stretch(0, 150, 0, 20);
     }
 
-    public ScrollList chapterContainer { get; }
-    public List<Chapter> allChapters { get; private set; } = new();
+    public ScrollList ChapterContainer { get; }
+    public List<Chapter> AllChapters { get; private set; } = new();
 
     protected override void OnActivated()
     {
-        foreach (var c in chapterContainer.content.Children.ToList()) c.Destroy();
-        allChapters = new List<Chapter>();
-        var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == Constants.strNormalLevelsPackageId);
+        foreach (var c in ChapterContainer.Content.Children.ToList()) c.Destroy();
+        AllChapters = new List<Chapter>();
+        var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.NormalLevelsPackageId);
         if (package == null) return;
         var current = package.GetCurrentSeasonNumber();
         for (var i = 0; i < package.LevelChunks.Count; i++)
         {
-            var chapter = chapterContainer.content.Add(new Chapter { Name = "Chapter" + (i + 1) });
+            var chapter = ChapterContainer.Content.Add(new Chapter { Name = "Chapter" + (i + 1) });
             chapter.SetElements(package, i, i < current - 1, current == i + 1, this);
-            allChapters.Add(chapter);
+            AllChapters.Add(chapter);
         }
         Relayout();
-        chapterContainer.ScrollTo(0);
+        ChapterContainer.ScrollTo(0);
     }
 
     /// <summary>Stacks the chapters and their open rows from the top, and keeps the open chapter in view.</summary>
     public void Relayout()
     {
         var y = 0f;
-        foreach (var c in allChapters)
+        foreach (var c in AllChapters)
         {
             c.Position = new Vector2(0, y + Chapter.HeaderHeight / 2);
             y += c.Height + 14;
         }
-        chapterContainer.ContentHeight = y + 40;
-        chapterContainer.ScrollTo(chapterContainer.Offset);
+        ChapterContainer.ContentHeight = y + 40;
+        ChapterContainer.ScrollTo(ChapterContainer.Offset);
     }
 
     public void Reveal(Chapter chapter)
     {
         var top = chapter.Position.Y - Chapter.HeaderHeight / 2;
-        chapterContainer.ScrollTo(top - 2);
+        ChapterContainer.ScrollTo(top - 2);
     }
 }
 
@@ -101,92 +101,92 @@ public sealed class Chapter : Node
     public Chapter() : base("Chapter")
     {
         Size = new Vector2(Width, HeaderHeight);
-        header = Add(new Button("ChapterHeader") { Size = new Vector2(Width, HeaderHeight) });
-        header.Add(new Panel(Widgets.ButtonFace(ButtonKind.Paper, 30), "Face")).Stretch();
-        header.AddBehaviour(new ButtonSound());
-        header.Click += OnHeaderClicked;
-        chapterTitleText = header.Add(new Label("", TypeScale.Heading(Palette.Ink) with { Align = TextAlign.Right }, "ChapterTitle"));
-        chapterTitleText.Anchor(1, 0.5f);
-        chapterTitleText.Pivot = new Vector2(1, 0.5f);
-        chapterTitleText.Size = new Vector2(150, 50);
-        chapterTitleText.Position = new Vector2(-110, -18);
-        _name = header.Add(new Label("", TypeScale.Caption(Palette.InkSoft, TextAlign.Right), "SeasonName"));
+        Header = Add(new Button("ChapterHeader") { Size = new Vector2(Width, HeaderHeight) });
+        Header.Add(new Panel(Widgets.ButtonFace(ButtonKind.Paper, 30), "Face")).Stretch();
+        Header.AddBehaviour(new ButtonSound());
+        Header.Click += OnHeaderClicked;
+        ChapterTitleText = Header.Add(new Label("", TypeScale.Heading(Palette.Ink) with { Align = TextAlign.Right }, "ChapterTitle"));
+        ChapterTitleText.Anchor(1, 0.5f);
+        ChapterTitleText.Pivot = new Vector2(1, 0.5f);
+        ChapterTitleText.Size = new Vector2(150, 50);
+        ChapterTitleText.Position = new Vector2(-110, -18);
+        _name = Header.Add(new Label("", TypeScale.Caption(Palette.InkSoft, TextAlign.Right), "SeasonName"));
         _name.Anchor(1, 0.5f);
         _name.Pivot = new Vector2(1, 0.5f);
         _name.Size = new Vector2(300, 34);
         _name.Position = new Vector2(-110, 22);
-        chapterLevelNumbersText = header.Add(new Label("", TypeScale.Body(Palette.InkSoft, TextAlign.Left), "ChapterLevelNumbers"));
-        chapterLevelNumbersText.Anchor(0, 0.5f);
-        chapterLevelNumbersText.Pivot = new Vector2(0, 0.5f);
-        chapterLevelNumbersText.Size = new Vector2(180, 50);
-        chapterLevelNumbersText.Position = new Vector2(36, -4);
-        chapterFinishBadge = header.Add(new Icon("icons/check", "FinishBadge") { Size = new Vector2(64) });
-        chapterFinishBadge.Anchor(1, 0.5f);
-        chapterFinishBadge.Position = new Vector2(-56, -4);
-        chapterLockBadge = header.Add(new Icon("icons/lock", "LockBadge") { Size = new Vector2(60) });
-        chapterLockBadge.Anchor(1, 0.5f);
-        chapterLockBadge.Position = new Vector2(-56, -4);
-        currentBadge = header.Add(new Icon("icons/play", "CurrentBadge") { Size = new Vector2(58) });
-        currentBadge.Anchor(1, 0.5f);
-        currentBadge.Position = new Vector2(-56, -4);
-        levelSelectItemsContainer = Add(new Node("Levels"));
-        levelSelectItemsContainer.Pivot = new Vector2(0.5f, 0);
-        levelSelectItemsContainer.Anchor(0.5f, 1);
+        ChapterLevelNumbersText = Header.Add(new Label("", TypeScale.Body(Palette.InkSoft, TextAlign.Left), "ChapterLevelNumbers"));
+        ChapterLevelNumbersText.Anchor(0, 0.5f);
+        ChapterLevelNumbersText.Pivot = new Vector2(0, 0.5f);
+        ChapterLevelNumbersText.Size = new Vector2(180, 50);
+        ChapterLevelNumbersText.Position = new Vector2(36, -4);
+        ChapterFinishBadge = Header.Add(new Icon("icons/check", "FinishBadge") { Size = new Vector2(64) });
+        ChapterFinishBadge.Anchor(1, 0.5f);
+        ChapterFinishBadge.Position = new Vector2(-56, -4);
+        ChapterLockBadge = Header.Add(new Icon("icons/lock", "LockBadge") { Size = new Vector2(60) });
+        ChapterLockBadge.Anchor(1, 0.5f);
+        ChapterLockBadge.Position = new Vector2(-56, -4);
+        CurrentBadge = Header.Add(new Icon("icons/play", "CurrentBadge") { Size = new Vector2(58) });
+        CurrentBadge.Anchor(1, 0.5f);
+        CurrentBadge.Position = new Vector2(-56, -4);
+        LevelSelectItemsContainer = Add(new Node("Levels"));
+        LevelSelectItemsContainer.Pivot = new Vector2(0.5f, 0);
+        LevelSelectItemsContainer.Anchor(0.5f, 1);
     }
 
-    public bool isExpanded { get; private set; }
-    public int levelChunkIndex { get; private set; }
-    public LevelPackage? levelPackage { get; private set; }
-    public Button header { get; }
-    public Label chapterTitleText { get; }
-    public Label chapterLevelNumbersText { get; }
-    public Icon chapterFinishBadge { get; }
-    public Icon chapterLockBadge { get; }
-    public Icon currentBadge { get; }
-    public Node levelSelectItemsContainer { get; }
-    public LevelSelectCanvas? levelSelectCanvas { get; private set; }
-    public List<LevelSelectItem> Rows => levelSelectItemsContainer.Children.OfType<LevelSelectItem>().Where(r => !r.IsDestroyed).ToList();
-    public float Height => HeaderHeight + (isExpanded ? Rows.Count * RowHeight + 12 : 0);
+    public bool IsExpanded { get; private set; }
+    public int LevelChunkIndex { get; private set; }
+    public LevelPackage? LevelPackage { get; private set; }
+    public Button Header { get; }
+    public Label ChapterTitleText { get; }
+    public Label ChapterLevelNumbersText { get; }
+    public Icon ChapterFinishBadge { get; }
+    public Icon ChapterLockBadge { get; }
+    public Icon CurrentBadge { get; }
+    public Node LevelSelectItemsContainer { get; }
+    public LevelSelectCanvas? LevelSelectCanvas { get; private set; }
+    public List<LevelSelectItem> Rows => LevelSelectItemsContainer.Children.OfType<LevelSelectItem>().Where(r => !r.IsDestroyed).ToList();
+    public float Height => HeaderHeight + (IsExpanded ? Rows.Count * RowHeight + 12 : 0);
 
-    public void SetElements(LevelPackage _levelPackage, int index, bool isFinished, bool isCurrent, LevelSelectCanvas _levelSelectCanvas)
+    public void SetElements(LevelPackage levelPackage, int index, bool isFinished, bool isCurrent, LevelSelectCanvas levelSelectCanvas)
     {
-        levelPackage = _levelPackage;
-        levelChunkIndex = index;
-        levelSelectCanvas = _levelSelectCanvas;
-        chapterTitleText.Text = string.Format("{0} {1}", TextProvider.GetText(TextName.Chapter), Digits.Fa(index + 1));
+        LevelPackage = levelPackage;
+        LevelChunkIndex = index;
+        LevelSelectCanvas = levelSelectCanvas;
+        ChapterTitleText.Text = string.Format("{0} {1}", TextProvider.GetText(TextName.Chapter), Digits.Fa(index + 1));
         _name.Text = SeasonCatalog.Get(index + 1)?.SeasonNameFa ?? "";
-        chapterLevelNumbersText.Text = Digits.Fa(_levelPackage.GetChunkStartingLevelNumber(index)) + " - " + Digits.Fa(_levelPackage.GetChunkEndingLevelNumber(index));
-        chapterFinishBadge.SetActive(isFinished);
-        chapterLockBadge.SetActive(!isFinished && !isCurrent);
-        currentBadge.SetActive(isCurrent);
+        ChapterLevelNumbersText.Text = Digits.Fa(levelPackage.GetChunkStartingLevelNumber(index)) + " - " + Digits.Fa(levelPackage.GetChunkEndingLevelNumber(index));
+        ChapterFinishBadge.SetActive(isFinished);
+        ChapterLockBadge.SetActive(!isFinished && !isCurrent);
+        CurrentBadge.SetActive(isCurrent);
         // The chapter being played stands out in saffron.
-        if (header.Find("Face") is Panel face) face.Style = Widgets.ButtonFace(isCurrent ? ButtonKind.Accent : ButtonKind.Paper, 30);
+        if (Header.Find("Face") is Panel face) face.Style = Widgets.ButtonFace(isCurrent ? ButtonKind.Accent : ButtonKind.Paper, 30);
     }
 
     public void OnHeaderClicked()
     {
-        isExpanded = !isExpanded;
-        if (!isExpanded)
+        IsExpanded = !IsExpanded;
+        if (!IsExpanded)
         {
-            foreach (var r in levelSelectItemsContainer.Children.ToList()) { levelSelectItemsContainer.RemoveChild(r); r.Destroy(); }
+            foreach (var r in LevelSelectItemsContainer.Children.ToList()) { LevelSelectItemsContainer.RemoveChild(r); r.Destroy(); }
         }
-        else if (levelPackage != null)
+        else if (LevelPackage != null)
         {
-            var levels = levelPackage.GetChunkLevels(levelChunkIndex);
+            var levels = LevelPackage.GetChunkLevels(LevelChunkIndex);
             var y = 8f;
-            foreach (var level in levels.Take(levelPackage.GetChunkCapacity(levelChunkIndex)))
+            foreach (var level in levels.Take(LevelPackage.GetChunkCapacity(LevelChunkIndex)))
             {
-                var row = levelSelectItemsContainer.Add(new LevelSelectItem());
+                var row = LevelSelectItemsContainer.Add(new LevelSelectItem());
                 row.SetElements(level);
                 row.Position = new Vector2(0, y + RowHeight / 2);
                 y += RowHeight;
             }
-            foreach (var other in levelSelectCanvas?.allChapters ?? new())
-                if (other != this && other.isExpanded) other.OnHeaderClicked();
+            foreach (var other in LevelSelectCanvas?.AllChapters ?? new())
+                if (other != this && other.IsExpanded) other.OnHeaderClicked();
         }
-        levelSelectItemsContainer.Position = Vector2.Zero;
-        levelSelectCanvas?.Relayout();
-        if (isExpanded) levelSelectCanvas?.Reveal(this);
+        LevelSelectItemsContainer.Position = Vector2.Zero;
+        LevelSelectCanvas?.Relayout();
+        if (IsExpanded) LevelSelectCanvas?.Reveal(this);
     }
 }
 
@@ -202,27 +202,27 @@ public sealed class LevelSelectItem : Button
         Size = new Vector2(Chapter.Width - 30, Chapter.RowHeight - 6);
         _background = Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Paper), 18), "Background"));
         _background.Stretch();
-        questionText = Add(new Label("", TypeScale.Body(Palette.White), "Question"));
-        questionText.Stretch(110, 0, 100, 0);
-        questionText.ShrinkToFit = true;
-        levelnumberText = Add(new Label("", TypeScale.Heading(Palette.SaffronLight) with { Align = TextAlign.Right }, "LevelNumber"));
-        levelnumberText.Anchor(1, 0.5f);
-        levelnumberText.Pivot = new Vector2(1, 0.5f);
-        levelnumberText.Size = new Vector2(86, 50);
-        levelnumberText.Position = new Vector2(-18, 0);
+        QuestionText = Add(new Label("", TypeScale.Body(Palette.White), "Question"));
+        QuestionText.Stretch(110, 0, 100, 0);
+        QuestionText.ShrinkToFit = true;
+        LevelnumberText = Add(new Label("", TypeScale.Heading(Palette.SaffronLight) with { Align = TextAlign.Right }, "LevelNumber"));
+        LevelnumberText.Anchor(1, 0.5f);
+        LevelnumberText.Pivot = new Vector2(1, 0.5f);
+        LevelnumberText.Size = new Vector2(86, 50);
+        LevelnumberText.Position = new Vector2(-18, 0);
         var play = Add(new Icon("icons/play", "PlayIcon") { Size = new Vector2(48) });
         play.Anchor(0, 0.5f);
         play.Position = new Vector2(46, 0);
-        lockImage = Add(new Icon("icons/lock", "Lock") { Size = new Vector2(52) });
-        lockImage.Anchor(0.5f, 0.5f);
+        LockImage = Add(new Icon("icons/lock", "Lock") { Size = new Vector2(52) });
+        LockImage.Anchor(0.5f, 0.5f);
         Click += OnClick;
         AddBehaviour(new ButtonSound());
     }
 
-    public ExtendedLevel? level { get; private set; }
-    public Label questionText { get; }
-    public Label levelnumberText { get; }
-    public Node lockImage { get; }
+    public ExtendedLevel? Level { get; private set; }
+    public Label QuestionText { get; }
+    public Label LevelnumberText { get; }
+    public Node LockImage { get; }
 
     public bool IsLocked
     {
@@ -230,9 +230,9 @@ public sealed class LevelSelectItem : Button
         set
         {
             _isLocked = value;
-            lockImage.SetActive(value);
-            questionText.SetActive(!value);
-            levelnumberText.SetActive(!value);
+            LockImage.SetActive(value);
+            QuestionText.SetActive(!value);
+            LevelnumberText.SetActive(!value);
             Find("PlayIcon")!.SetActive(!value);
         }
     }
@@ -244,7 +244,7 @@ public sealed class LevelSelectItem : Button
         {
             _levelNumber = value;
             // Read from the right: the number, then its colon, then the question.
-            levelnumberText.Text = Digits.Fa(value) + ":";
+            LevelnumberText.Text = Digits.Fa(value) + ":";
             // Alternate rows are lightly tinted.
             _background.Tint = Rgba.White.WithAlpha(value % 2 == 1 ? 55 / 255f : 0);
         }
@@ -252,16 +252,16 @@ public sealed class LevelSelectItem : Button
 
     public void SetElements(ExtendedLevel lvl)
     {
-        level = lvl;
+        Level = lvl;
         IsLocked = lvl.LevelPackage?.IsLevelLocked(lvl.LevelNumber) ?? true;
         LevelNumber = lvl.LevelNumber;
-        questionText.Text = lvl.Question;
+        QuestionText.Text = lvl.Question;
     }
 
     public void OnClick()
     {
-        if (IsLocked || level?.LevelPackage == null) return;
-        NavigationController.instance.ShowGameplay(level.LevelPackage, LevelNumber - 1);
-        SoundController.instance?.PlaySFX(SFX.sfx_show_question_first_time_only);
+        if (IsLocked || Level?.LevelPackage == null) return;
+        NavigationController.Instance.ShowGameplay(Level.LevelPackage, LevelNumber - 1);
+        SoundController.Instance?.PlaySFX(SFX.sfx_show_question_first_time_only);
     }
 }

@@ -11,7 +11,7 @@ namespace Corvane.Game.Seasons;
 /// <summary>Facts that last for one run of the game (one world), never stored.</summary>
 public sealed class MainMenuRun
 {
-    public bool hasDisableMainMenuStarterAnimation;
+    public bool HasDisableMainMenuStarterAnimation;
 }
 
 /// <summary>The hub the game opens on: the seasons, today's daily challenge and its calendar, the shop, the prize list,
@@ -25,11 +25,11 @@ public sealed class MainMenuCanvas : View
 
     public MainMenuCanvas() : base(ViewName.MainMenu)
     {
-        sharedUiStats = new SharedUiStats { coinBox = true, coinBoxPlusButton = true, settingButton = true };
-        isBackEnabled = false;
+        SharedUiStats = new SharedUiStats { CoinBox = true, CoinBoxPlusButton = true, SettingButton = true };
+        IsBackEnabled = false;
         ViewTransitions.Add(new ViewTransition(ViewName.SeasonSelect,
-            new AnimationParams { animationDirection = AnimationDirection.RightToLeft, distance = 720, duration = 0.35f, initialAlpha = 0.2f, moveEase = Ease.OutCubic },
-            new AnimationParams { animationDirection = AnimationDirection.RightToLeft, distance = 720, duration = 0.35f, initialAlpha = 0.2f, moveEase = Ease.OutCubic }));
+            new AnimationParams { AnimationDirection = AnimationDirection.RightToLeft, Distance = 720, Duration = 0.35f, InitialAlpha = 0.2f, MoveEase = Ease.OutCubic },
+            new AnimationParams { AnimationDirection = AnimationDirection.RightToLeft, Distance = 720, Duration = 0.35f, InitialAlpha = 0.2f, MoveEase = Ease.OutCubic }));
 
         Content.Add(Widgets.Backdrop());
         Content.Add(new PatternLayer("Pattern")).Stretch();
@@ -40,7 +40,7 @@ public sealed class MainMenuCanvas : View
         _emblem = Content.Add(new Icon("deco/emblem", "Emblem") { Size = new Vector2(230) });
         _emblem.Anchor(0.5f, 0);
         _emblem.Position = new Vector2(0, 290);
-        _emblem.AddBehaviour(new SlightVerticalMovement { duration = 1.4f, distance = 6 });
+        _emblem.AddBehaviour(new SlightVerticalMovement { Duration = 1.4f, Distance = 6 });
         _title = Content.Add(new Node("TitleGroup") { Size = new Vector2(640, 140) });
         _title.Anchor(0.5f, 0);
         _title.Position = new Vector2(0, 480);
@@ -50,14 +50,14 @@ public sealed class MainMenuCanvas : View
         var tagline = _title.Add(new Label(TextProvider.GetText(TextName.Tagline), TypeScale.Heading(Palette.White) with { Halo = Palette.TealBottom, HaloWidth = 2 }, "Tagline"));
         tagline.Size = new Vector2(640, 50);
         tagline.Position = new Vector2(0, 46);
-        mainmenuStarterAnimation = new MainMenuStarterAnimation(_emblem, _title);
-        AddBehaviour(mainmenuStarterAnimation);
+        MainmenuStarterAnimation = new MainMenuStarterAnimation(_emblem, _title);
+        AddBehaviour(MainmenuStarterAnimation);
 
         var play = Content.Add(Widgets.TextButton("PlayButton", TextProvider.GetText(TextName.Seasons), 470, 128, ButtonKind.Accent, "icons/play"));
         play.Anchor(0.5f, 0);
         play.Position = new Vector2(0, 690);
         ((Label)play.Find("Text")!).Style = TypeScale.Title(Palette.Ink);
-        play.AddBehaviour(new DrawAttentionAnimation { attentionAnimationType = AttentionAnimationType.ShakeRotate, initialDelayBeforePlay = 3, delay = 5, loops = 2 });
+        play.AddBehaviour(new DrawAttentionAnimation { AttentionAnimationType = AttentionAnimationType.ShakeRotate, InitialDelayBeforePlay = 3, Delay = 5, Loops = 2 });
         play.Click += ShowSeasonSelectCanvas;
         Appear(play, 0);
         _progress = Content.Add(new Label("", TypeScale.Caption(Palette.SaffronLight) with { Weight = FontWeight.Bold }, "ProgressText"));
@@ -66,11 +66,11 @@ public sealed class MainMenuCanvas : View
         _progress.Position = new Vector2(0, 778);
         Appear(_progress, 1);
 
-        dailyChallengeButton = Content.Add(Widgets.TextButton("DailyButton", TextProvider.GetText(TextName.DailyChallenge), 470, 108, ButtonKind.Primary, "icons/calendar"));
-        dailyChallengeButton.Anchor(0.5f, 0);
-        dailyChallengeButton.Position = new Vector2(0, 870);
-        dailyChallengeButton.Click += LoadDailyChallenge;
-        Appear(dailyChallengeButton, 1);
+        DailyChallengeButton = Content.Add(Widgets.TextButton("DailyButton", TextProvider.GetText(TextName.DailyChallenge), 470, 108, ButtonKind.Primary, "icons/calendar"));
+        DailyChallengeButton.Anchor(0.5f, 0);
+        DailyChallengeButton.Position = new Vector2(0, 870);
+        DailyChallengeButton.Click += LoadDailyChallenge;
+        Appear(DailyChallengeButton, 1);
 
         // A row of round buttons with captions, read from the right.
         var row = Content.Add(new Node("MenuRow") { Size = new Vector2(684, 150) });
@@ -113,31 +113,31 @@ public sealed class MainMenuCanvas : View
         ((Button)_testReward).Click += ShowDailyChallenge;
     }
 
-    public MainMenuData? mainMenuData { get; private set; }
-    public Button dailyChallengeButton { get; }
+    public MainMenuData? MainMenuData { get; private set; }
+    public Button DailyChallengeButton { get; }
     public Node? RateGameButton { get; private set; }
-    public List<AppearAnimation> allApearAnimations { get; } = new();
-    public MainMenuStarterAnimation mainmenuStarterAnimation { get; }
+    public List<AppearAnimation> AllApearAnimations { get; } = new();
+    public MainMenuStarterAnimation MainmenuStarterAnimation { get; }
 
     private static MainMenuRun Run => Corvane.Engine.Core.World.Current.GetOrCreate(() => new MainMenuRun());
 
     private void Appear(Node n, float order)
     {
         var a = n.AddBehaviour(new AppearAnimation());
-        a.animationParams.delay = 0.9f + order * 0.08f;
-        a.animationParams.initialAlpha = 0;
-        allApearAnimations.Add(a);
+        a.AnimationParams.Delay = 0.9f + order * 0.08f;
+        a.AnimationParams.InitialAlpha = 0;
+        AllApearAnimations.Add(a);
     }
 
     public override void OnDataChanged()
     {
-        if (Data is MainMenuData d) mainMenuData = d;
+        if (Data is MainMenuData d) MainMenuData = d;
     }
 
     protected override void OnActivated()
     {
         SetDailyButtonStatus();
-        RateGameButton?.SetActive(!Conductor.player.HasRatedGame);
+        RateGameButton?.SetActive(!Conductor.Player.HasRatedGame);
         _testReward.SetActive(Conductor.IsTestBuild);
         var package = Conductor.GetNormalLevelPackage();
         _progress.Text = package == null ? ""
@@ -152,10 +152,10 @@ public sealed class MainMenuCanvas : View
     {
         yield return Wait.Seconds(2f);
         var run = Run;
-        if (run.hasDisableMainMenuStarterAnimation) yield break;
-        run.hasDisableMainMenuStarterAnimation = true;
-        mainmenuStarterAnimation.Enabled = false;
-        foreach (var a in allApearAnimations) a.animationParams.delay = MathF.Max(0, a.animationParams.delay - 0.7f);
+        if (run.HasDisableMainMenuStarterAnimation) yield break;
+        run.HasDisableMainMenuStarterAnimation = true;
+        MainmenuStarterAnimation.Enabled = false;
+        foreach (var a in AllApearAnimations) a.AnimationParams.Delay = MathF.Max(0, a.AnimationParams.Delay - 0.7f);
     }
 
     /// <summary>Asks for today's availability, which stores a not-started record for today if there is none.</summary>
@@ -167,31 +167,31 @@ public sealed class MainMenuCanvas : View
     {
         var start = Constants.DailyChallengeLevelNumberStart;
         if (LogController.GetNormalPackageLastLevelNumber() >= start || Conductor.IsTestBuild) return false;
-        NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotStarted).Replace("#levelNum", Digits.Fa(start)), false, 3, SliderMessageType.Normal);
+        NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotStarted).Replace("#levelNum", Digits.Fa(start)), false, 3, SliderMessageType.Normal);
         return true;
     }
 
     public void LoadDailyChallenge()
     {
         if (DailyNotStartedYet()) return;
-        var nav = NavigationController.instance;
+        var nav = NavigationController.Instance;
         var now = GameStore.Now;
         switch (Conductor.IsDailyChallengeAvailable(now))
         {
             case DailyChallengeAvailability.Available: nav.LoadDailyChallenge(now); break;
             case DailyChallengeAvailability.AlreadyPlayed: nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeAlreadyPlayed), false, 3, SliderMessageType.Normal); break;
-            default: nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotRecieved), false, 3, SliderMessageType.Normal); break;
+            default: nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotReceived), false, 3, SliderMessageType.Normal); break;
         }
     }
 
     public void ShowCalendar()
     {
         if (DailyNotStartedYet()) return;
-        var nav = NavigationController.instance;
+        var nav = NavigationController.Instance;
         var now = GameStore.Now;
-        if (Conductor.IsDailyChallengeAvailable(now) == DailyChallengeAvailability.NotRecieved)
+        if (Conductor.IsDailyChallengeAvailable(now) == DailyChallengeAvailability.NotReceived)
         {
-            nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotRecieved), false, 3, SliderMessageType.Normal);
+            nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotReceived), false, 3, SliderMessageType.Normal);
             return;
         }
         World.Get<ICalendarEntry>().ShowCalendar(now, false, false);
@@ -208,7 +208,7 @@ public sealed class MainMenuCanvas : View
 
     public void RateGameButton_Clicked() => World.Get<IGiftsEntry>().ShowRateGamePopup(RateGameButton);
 
-    public void ExitGameButton_Clicked() => NavigationController.instance.PromptQuit();
+    public void ExitGameButton_Clicked() => NavigationController.Instance.PromptQuit();
 
     public void ShowDailyChallenge() => World.Get<IRewardsEntry>().TestFunction();
 }
@@ -230,7 +230,7 @@ public sealed class MainMenuStarterAnimation : Behaviour
     {
         _emblem.Scale = Vector2.One;
         _title.Alpha = 1;
-        if (Corvane.Engine.Core.World.Current.GetOrCreate(() => new MainMenuRun()).hasDisableMainMenuStarterAnimation) return;
+        if (Corvane.Engine.Core.World.Current.GetOrCreate(() => new MainMenuRun()).HasDisableMainMenuStarterAnimation) return;
         Played = true;
         _emblem.Scale = new Vector2(0.2f);
         _emblem.Rotation = -40;

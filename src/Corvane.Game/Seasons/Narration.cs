@@ -17,7 +17,7 @@ public static class Narration
     {
         var teller = Current;
         if (teller == null || texts.Count == 0) return;
-        var nav = NavigationController.instance;
+        var nav = NavigationController.Instance;
         nav.DisableUI(true);
         teller.Speak(texts, title, seen);
         void Gone(Node _)

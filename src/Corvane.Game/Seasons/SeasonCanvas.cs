@@ -20,8 +20,8 @@ public sealed class SeasonCanvas : View
 
     public SeasonCanvas() : base(ViewName.SeasonCanvas)
     {
-        sharedUiStats = new SharedUiStats { coinBox = true, coinBoxPlusButton = true, backButton = true, titleText = true };
-        goBackViewName = ViewName.SeasonSelect;
+        SharedUiStats = new SharedUiStats { CoinBox = true, CoinBoxPlusButton = true, BackButton = true, TitleText = true };
+        GoBackViewName = ViewName.SeasonSelect;
 
         _backdrop = Content.Add((Panel)Widgets.Backdrop());
         Content.Add(new PatternLayer("Pattern")).Stretch();
@@ -42,20 +42,20 @@ public sealed class SeasonCanvas : View
         var barRow = Content.Add(new Node("ProgressRow") { Size = new Vector2(560, 120) });
         barRow.Anchor(0.5f, 0);
         barRow.Position = new Vector2(48, 880);
-        progressFill = barRow.Add(new FillBar("ProgressFill") { Size = new Vector2(BarWidth + 30, 34) });
-        progressFill.Position = new Vector2(-2, 0);
-        itemsContainer = barRow.Add(new Node("ItemsContainer") { Size = new Vector2(BarWidth, 84) });
-        chestIcon = barRow.Add(new Icon("icons/chest-closed", "ChestIcon") { Size = new Vector2(110) });
-        chestIcon.Position = new Vector2(-BarWidth / 2 - 92, -6);
+        ProgressFill = barRow.Add(new FillBar("ProgressFill") { Size = new Vector2(BarWidth + 30, 34) });
+        ProgressFill.Position = new Vector2(-2, 0);
+        ItemsContainer = barRow.Add(new Node("ItemsContainer") { Size = new Vector2(BarWidth, 84) });
+        ChestIcon = barRow.Add(new Icon("icons/chest-closed", "ChestIcon") { Size = new Vector2(110) });
+        ChestIcon.Position = new Vector2(-BarWidth / 2 - 92, -6);
 
-        objectiveGuideText = Content.Add(new Label("", TypeScale.Body(Palette.White, TextAlign.Center) with { Halo = new Rgba(0, 0, 0, 90), HaloWidth = 2 }, "ObjectiveGuide", 620));
-        objectiveGuideText.Anchor(0.5f, 0);
-        objectiveGuideText.Size = new Vector2(620, 70);
-        objectiveGuideText.Position = new Vector2(0, 985);
+        ObjectiveGuideText = Content.Add(new Label("", TypeScale.Body(Palette.White, TextAlign.Center) with { Halo = new Rgba(0, 0, 0, 90), HaloWidth = 2 }, "ObjectiveGuide", 620));
+        ObjectiveGuideText.Anchor(0.5f, 0);
+        ObjectiveGuideText.Size = new Vector2(620, 70);
+        ObjectiveGuideText.Position = new Vector2(0, 985);
 
-        playBox = Content.Add(new PlayBox());
-        playBox.Anchor(0.5f, 0);
-        playBox.Position = new Vector2(40, 1110);
+        PlayBox = Content.Add(new PlayBox());
+        PlayBox.Anchor(0.5f, 0);
+        PlayBox.Position = new Vector2(40, 1110);
         var list = Content.Add(Widgets.IconButton("LevelListButton", "icons/list", 104, ButtonKind.Calm));
         list.Anchor(0.5f, 0);
         list.Position = new Vector2(-278, 1106);
@@ -65,87 +65,87 @@ public sealed class SeasonCanvas : View
         test.Anchor(0.5f, 1);
         test.Position = new Vector2(0, -40);
         test.Click += TestReachLevel;
-        testSection = test;
+        TestSection = test;
 
-        itemInitialTarget = Content.Add(new Node("ItemInitialTarget") { Size = new Vector2(10) });
-        itemInitialTarget.Anchor(0.5f, 0);
-        itemInitialTarget.Position = new Vector2(0, 560);
+        ItemInitialTarget = Content.Add(new Node("ItemInitialTarget") { Size = new Vector2(10) });
+        ItemInitialTarget.Anchor(0.5f, 0);
+        ItemInitialTarget.Position = new Vector2(0, 560);
         UiEffectCanvas = Content.Add(new Node("UiEffectCanvas"));
         UiEffectCanvas.Stretch();
         // The effect layer is the last to come alive, so by then every element can run its routines.
         UiEffectCanvas.Activated += _ => OnShown();
     }
 
-    public SeasonCanvasData? data { get; private set; }
-    public PlayBox playBox { get; }
-    public Node itemsContainer { get; }
-    public FillBar progressFill { get; }
-    public Icon chestIcon { get; }
-    public Label objectiveGuideText { get; }
-    public Node itemInitialTarget { get; }
+    public SeasonCanvasData? Details { get; private set; }
+    public PlayBox PlayBox { get; }
+    public Node ItemsContainer { get; }
+    public FillBar ProgressFill { get; }
+    public Icon ChestIcon { get; }
+    public Label ObjectiveGuideText { get; }
+    public Node ItemInitialTarget { get; }
     public Node UiEffectCanvas { get; }
-    public Node testSection { get; }
-    public int testLevelNum { get; set; }
-    public Season? currentSeason { get; private set; }
-    public List<ObjectiveItem> allObjectiveItems { get; private set; } = new();
-    public int lastProgress { get; private set; } = -1;
-    public int currentProgress { get; private set; } = -1;
-    public int currentProgressInSeason { get; private set; } = -1;
-    public Node? picture { get; private set; }
-    public SeasonPrefab? prefab => picture?.GetBehaviour<SeasonPrefab>();
-    public SeasonPrefabAnimation? pictureAnimation => picture?.GetBehaviour<SeasonPrefabAnimation>();
+    public Node TestSection { get; }
+    public int TestLevelNum { get; set; }
+    public Season? CurrentSeason { get; private set; }
+    public List<ObjectiveItem> AllObjectiveItems { get; private set; } = new();
+    public int LastProgress { get; private set; } = -1;
+    public int CurrentProgress { get; private set; } = -1;
+    public int CurrentProgressInSeason { get; private set; } = -1;
+    public Node? Picture { get; private set; }
+    public SeasonPrefab? Prefab => Picture?.GetBehaviour<SeasonPrefab>();
+    public SeasonPrefabAnimation? PictureAnimation => Picture?.GetBehaviour<SeasonPrefabAnimation>();
     /// <summary>Set while a finished season's end runs (the chest is due).</summary>
     public bool IsEndingSeason { get; private set; }
 
     public override void OnDataChanged()
     {
-        if (Data is SeasonCanvasData d) data = d;
-        playBox.LevelPackage = Conductor.GetNormalLevelPackage();
+        if (Data is SeasonCanvasData d) Details = d;
+        PlayBox.LevelPackage = Conductor.GetNormalLevelPackage();
     }
 
     private void OnShown()
     {
-        playBox.LevelPackage ??= Conductor.GetNormalLevelPackage();
-        if (playBox.LevelPackage == null) return;
+        PlayBox.LevelPackage ??= Conductor.GetNormalLevelPackage();
+        if (PlayBox.LevelPackage == null) return;
         // Reached without data (a back step from a level opened elsewhere): the player's current season.
-        data ??= new SeasonCanvasData { SeasonNumber = playBox.LevelPackage.GetCurrentSeasonNumber() };
-        var package = playBox.LevelPackage;
-        testSection.SetActive(Conductor.IsTestBuild);
-        currentProgress = package.GetLevelsPassedCount();
-        currentProgressInSeason = package.GetLevelIndexInChunk(currentProgress);
-        chestIcon.SetActive(true);
-        chestIcon.Position = new Vector2(-BarWidth / 2 - 92, -6);
+        Details ??= new SeasonCanvasData { SeasonNumber = PlayBox.LevelPackage.GetCurrentSeasonNumber() };
+        var package = PlayBox.LevelPackage;
+        TestSection.SetActive(Conductor.IsTestBuild);
+        CurrentProgress = package.GetLevelsPassedCount();
+        CurrentProgressInSeason = package.GetLevelIndexInChunk(CurrentProgress);
+        ChestIcon.SetActive(true);
+        ChestIcon.Position = new Vector2(-BarWidth / 2 - 92, -6);
         IsEndingSeason = false;
-        if (ShowSeason(data.SeasonNumber, false) == null) return;
-        this.StartRoutine(TitleAfterShow(string.Format("{0} {1}", TextProvider.GetText(TextName.Chapter), Digits.Fa(data.SeasonNumber))), "Title");
+        if (ShowSeason(Details.SeasonNumber, false) == null) return;
+        this.StartRoutine(TitleAfterShow(string.Format("{0} {1}", TextProvider.GetText(TextName.Chapter), Digits.Fa(Details.SeasonNumber))), "Title");
 
-        if (lastProgress == -1 || lastProgress >= currentProgress)
+        if (LastProgress == -1 || LastProgress >= CurrentProgress)
         {
-            playBox.SetButton();
-            SetSeasonPrefabAnimation(currentProgressInSeason, false);
-            this.StartRoutine(SetObjectiveGuideText(currentProgress, 0), "Guide");
+            PlayBox.SetButton();
+            SetSeasonPrefabAnimation(CurrentProgressInSeason, false);
+            this.StartRoutine(SetObjectiveGuideText(CurrentProgress, 0), "Guide");
             // A chest still owed (the game closed before it was shown) is paid on this visit.
-            if (Conductor.Ledger.Find(RewardLedger.SeasonChestId(data.SeasonNumber)) != null)
+            if (Conductor.Ledger.Find(RewardLedger.SeasonChestId(Details.SeasonNumber)) != null)
             {
                 IsEndingSeason = true;
                 EndSeason();
             }
         }
-        else ReachLevel(currentProgress);
-        lastProgress = currentProgress;
+        else ReachLevel(CurrentProgress);
+        LastProgress = CurrentProgress;
         SetProgressFill();
 
-        if (!HasNarrationPlayed() && prefab is { NarrationTexts.Count: > 0 } p)
+        if (!HasNarrationPlayed() && Prefab is { NarrationTexts.Count: > 0 } p)
         {
-            var key = NarrationKey(data.SeasonNumber);
+            var key = NarrationKey(Details.SeasonNumber);
             Narration.SpeakFor(this, p.NarrationTexts, p.NarrationHeader, () => GameStore.KeyValue.SetBool(key, true));
         }
     }
 
     protected override void OnDeactivated()
     {
-        picture?.Destroy();
-        picture = null;
+        Picture?.Destroy();
+        Picture = null;
         foreach (var c in UiEffectCanvas.Children.ToList()) c.Destroy();
     }
 
@@ -153,106 +153,106 @@ public sealed class SeasonCanvas : View
     internal static IEnumerable<Wait?> TitleAfterShow(string title)
     {
         yield return Wait.Frame;
-        if (SharedUiScript.instance.titleText.Text.Length == 0) SharedUiScript.instance.SetTitle(title);
+        if (SharedUiScript.Instance.TitleText.Text.Length == 0) SharedUiScript.Instance.SetTitle(title);
     }
 
     public static string NarrationKey(int seasonNumber) => "HasNarrationPlayed" + seasonNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public bool HasNarrationPlayed() => data != null && GameStore.KeyValue.GetBool(NarrationKey(data.SeasonNumber), false);
+    public bool HasNarrationPlayed() => Details != null && GameStore.KeyValue.GetBool(NarrationKey(Details.SeasonNumber), false);
 
     public Season? ShowSeason(int seasonNumber, bool isprogress)
     {
         foreach (var c in _pictureContainer.Children.ToList()) c.Destroy();
-        picture = null;
-        currentSeason = SeasonCatalog.Get(seasonNumber);
-        if (currentSeason == null)
+        Picture = null;
+        CurrentSeason = SeasonCatalog.Get(seasonNumber);
+        if (CurrentSeason == null)
         {
             World.Log.Write($"season screen: no season record {seasonNumber}");
             return null;
         }
-        picture = _pictureContainer.Add(SeasonPictureFactory.Build(currentSeason));
-        var k = prefab!.scale;
-        picture.Scale = new Vector2(k);
+        Picture = _pictureContainer.Add(SeasonPictureFactory.Build(CurrentSeason));
+        var k = Prefab!.Scale;
+        Picture.Scale = new Vector2(k);
         var (top, bottom) = SeasonColors.For(seasonNumber);
         _backdrop.Style = _backdrop.Style with { Face = new Fill(top, bottom) };
-        _seasonName.Text = currentSeason.SeasonNameFa;
+        _seasonName.Text = CurrentSeason.SeasonNameFa;
         SetItems();
-        return currentSeason;
+        return CurrentSeason;
     }
 
     public void SetItems()
     {
-        allObjectiveItems = new List<ObjectiveItem>();
-        foreach (var c in itemsContainer.Children.ToList()) c.Destroy();
-        var package = playBox.LevelPackage!;
-        var p = prefab!;
-        var chunk = currentSeason!.SeasonNumber - 1;
+        AllObjectiveItems = new List<ObjectiveItem>();
+        foreach (var c in ItemsContainer.Children.ToList()) c.Destroy();
+        var package = PlayBox.LevelPackage!;
+        var p = Prefab!;
+        var chunk = CurrentSeason!.SeasonNumber - 1;
         var capacity = package.GetChunkCapacity(chunk);
-        for (var i = 0; i < p.objectiveItems.Count; i++)
+        for (var i = 0; i < p.ObjectiveItems.Count; i++)
         {
-            var item = itemsContainer.Add(new ObjectiveItem(p.objectiveItems[i], ObjectiveArt.Disc(i)) { Name = "Objective" + (i + 1) });
+            var item = ItemsContainer.Add(new ObjectiveItem(p.ObjectiveItems[i], ObjectiveArt.Disc(i)) { Name = "Objective" + (i + 1) });
             // Along a 400-unit bar, mirrored: the first objective sits nearest the right end.
-            var x = 7.4f + p.objectiveLevelNumbers[i] / (float)capacity * BarWidth - 218f;
+            var x = 7.4f + p.ObjectiveLevelNumbers[i] / (float)capacity * BarWidth - 218f;
             item.Position = new Vector2(-x, 0);
-            item.animationParams.delay = 0.4f + (i + 1) * 0.2f;
-            item.LevelNumber = p.objectiveLevelNumbers[i] + package.GetChunkStartingLevelNumber(chunk) - 1;
-            if (currentProgress >= item.LevelNumber)
-                item.IsClaimed = !(lastProgress != -1 && lastProgress < currentProgress && currentProgress == item.LevelNumber);
+            item.AnimationParams.Delay = 0.4f + (i + 1) * 0.2f;
+            item.LevelNumber = p.ObjectiveLevelNumbers[i] + package.GetChunkStartingLevelNumber(chunk) - 1;
+            if (CurrentProgress >= item.LevelNumber)
+                item.IsClaimed = !(LastProgress != -1 && LastProgress < CurrentProgress && CurrentProgress == item.LevelNumber);
             item.SetAsLastSibling();
-            allObjectiveItems.Add(item);
+            AllObjectiveItems.Add(item);
             item.GetBehaviour<AnimationHelper>()!.Disappear(item);
         }
-        foreach (var item in allObjectiveItems) item.GetBehaviour<AnimationHelper>()!.AnimateIn(item, item.animationParams.Copy(), null);
+        foreach (var item in AllObjectiveItems) item.GetBehaviour<AnimationHelper>()!.AnimateIn(item, item.AnimationParams.Copy(), null);
     }
 
     public void SetProgressFill()
     {
-        var p = prefab;
-        if (p == null || currentSeason == null) return;
-        progressFill.FillAmount = 0;
-        var total = p.objectiveLevelNumbers.Count > 0 ? p.objectiveLevelNumbers[^1] : 1;
-        var passed = playBox.LevelPackage!.GetSeasonLevelsPassedCount(currentSeason.SeasonNumber);
+        var p = Prefab;
+        if (p == null || CurrentSeason == null) return;
+        ProgressFill.FillAmount = 0;
+        var total = p.ObjectiveLevelNumbers.Count > 0 ? p.ObjectiveLevelNumbers[^1] : 1;
+        var passed = PlayBox.LevelPackage!.GetSeasonLevelsPassedCount(CurrentSeason.SeasonNumber);
         var runner = World.Get<TweenRunner>();
-        progressFill.KillTweens();
-        progressFill.Sequence()
-            .Append(progressFill.DoScaleY(1.3f, 0.1f))
+        ProgressFill.KillTweens();
+        ProgressFill.Sequence()
+            .Append(ProgressFill.DoScaleY(1.3f, 0.1f))
             .AppendInterval(1f)
-            .Append(runner.To(() => progressFill.FillAmount, v => progressFill.FillAmount = v, passed / (float)total, 0.5f).SetTarget(progressFill))
-            .Append(progressFill.DoScaleY(1f, 0.1f));
+            .Append(runner.To(() => ProgressFill.FillAmount, v => ProgressFill.FillAmount = v, passed / (float)total, 0.5f).SetTarget(ProgressFill))
+            .Append(ProgressFill.DoScaleY(1f, 0.1f));
     }
 
     public void ReachLevel(int levelIndex)
     {
-        var package = playBox.LevelPackage!;
-        var p = prefab!;
+        var package = PlayBox.LevelPackage!;
+        var p = Prefab!;
         var idx = package.GetLevelIndexInChunk(levelIndex - 1);
         var o = p.IsObjectiveReached(idx + 1);
-        var nav = NavigationController.instance;
-        var sound = SoundController.instance;
+        var nav = NavigationController.Instance;
+        var sound = SoundController.Instance;
         if (o == -1)
         {
             SetSeasonPrefabAnimation(idx, false);
-            playBox.ShowProgress();
-            this.StartRoutine(SetObjectiveGuideText(currentProgress, 0), "Guide");
+            PlayBox.ShowProgress();
+            this.StartRoutine(SetObjectiveGuideText(CurrentProgress, 0), "Guide");
             return;
         }
         nav.DisableUI(true);
         SetSeasonPrefabAnimation(idx, true);
         var end = package.IsEndOfChunk(levelIndex - 1);
-        if (o < allObjectiveItems.Count)
-            this.StartRoutine(allObjectiveItems[o].ClaimItem(UiEffectCanvas, itemInitialTarget, p.objectiveTargets[o], end), "ClaimItem");
-        this.StartRoutine(SetObjectiveGuideText(currentProgress, 3), "Guide");
+        if (o < AllObjectiveItems.Count)
+            this.StartRoutine(AllObjectiveItems[o].ClaimItem(UiEffectCanvas, ItemInitialTarget, p.ObjectiveTargets[o], end), "ClaimItem");
+        this.StartRoutine(SetObjectiveGuideText(CurrentProgress, 3), "Guide");
         SFX finish;
         if (end)
         {
             IsEndingSeason = true;
-            playBox.SetActive(false);
-            Effects.instance?.ShowEffect(EffectName.ConfettiDrop, null, 3f);
+            PlayBox.SetActive(false);
+            Effects.Instance?.ShowEffect(EffectName.ConfettiDrop, null, 3f);
             finish = SFX.sfx_seasonFinish;
         }
         else
         {
-            playBox.ShowProgress();
+            PlayBox.ShowProgress();
             finish = SFX.sfx_item_claim;
         }
         sound?.PlaySFX(SFX.sfx_item_reached, 1.5f);
@@ -261,37 +261,37 @@ public sealed class SeasonCanvas : View
 
     public void SetSeasonPrefabAnimation(int levelIndex, bool isProgressToNextObjective)
     {
-        var p = prefab;
+        var p = Prefab;
         if (p == null) return;
         var step = isProgressToNextObjective ? p.GetCurrentStep(levelIndex - 1) : p.GetCurrentStep(levelIndex);
-        pictureAnimation?.Initilize(step, EndSeason);
+        PictureAnimation?.Initilize(step, EndSeason);
     }
 
     public IEnumerable<Wait?> SetObjectiveGuideText(int levelIndex, float delay)
     {
-        objectiveGuideText.SetActive(false);
-        var next = allObjectiveItems.FirstOrDefault(i => i.LevelNumber > levelIndex);
+        ObjectiveGuideText.SetActive(false);
+        var next = AllObjectiveItems.FirstOrDefault(i => i.LevelNumber > levelIndex);
         if (delay > 0) yield return Wait.Seconds(delay);
-        objectiveGuideText.Text = next != null && prefab != null
-            ? prefab.GetCurrentGuide(currentProgressInSeason).Replace("##", Digits.Fa(next.LevelNumber))
+        ObjectiveGuideText.Text = next != null && Prefab != null
+            ? Prefab.GetCurrentGuide(CurrentProgressInSeason).Replace("##", Digits.Fa(next.LevelNumber))
             : "";
-        objectiveGuideText.SetActive(true);
-        objectiveGuideText.Alpha = 0;
-        objectiveGuideText.DoFade(1f, 0.3f);
+        ObjectiveGuideText.SetActive(true);
+        ObjectiveGuideText.Alpha = 0;
+        ObjectiveGuideText.DoFade(1f, 0.3f);
     }
 
     public void EndSeason() => this.StartRoutine(ShowSeasonFinishChest(), "SeasonFinishChest");
 
     public IEnumerable<Wait?> ShowSeasonFinishChest()
     {
-        var nav = NavigationController.instance;
+        var nav = NavigationController.Instance;
         nav.DisableUI(true);
         yield return Wait.Frame;
-        chestIcon.DoShake(0.5f, 10, 20, 90, true, true);
+        ChestIcon.DoShake(0.5f, 10, 20, 90, true, true);
         yield return Wait.Seconds(0.5f);
-        chestIcon.SetActive(false);
+        ChestIcon.SetActive(false);
         // The chest was owed with the season's last level; a chest already paid opens nothing.
-        var debt = Conductor.Ledger.Find(RewardLedger.SeasonChestId(data!.SeasonNumber));
+        var debt = Conductor.Ledger.Find(RewardLedger.SeasonChestId(Details!.SeasonNumber));
         nav.DisableUI(false);
         if (debt == null)
         {
@@ -299,26 +299,26 @@ public sealed class SeasonCanvas : View
             yield break;
         }
         // Presented after a restart, reward popups owed with it come first.
-        while (nav.popupController.AnyVisible) yield return Wait.Frame;
+        while (nav.PopupController.AnyVisible) yield return Wait.Frame;
         World.Get<SeasonsPart>().ShowChestCanvas(debt, ShowGoBackToSeasonSelectButton);
-        SoundController.instance?.PlaySFX(SFX.sfx_chest);
+        SoundController.Instance?.PlaySFX(SFX.sfx_chest);
     }
 
     public void ShowGoBackToSeasonSelectButton()
     {
-        var nav = NavigationController.instance;
-        World.Get<SeasonsPart>().ShowSeasonCanvas(currentSeason!.SeasonNumber);
+        var nav = NavigationController.Instance;
+        World.Get<SeasonsPart>().ShowSeasonCanvas(CurrentSeason!.SeasonNumber);
         this.Invoke("GoBackToSeasonSelect", 0.2f, () => World.Get<SeasonsPart>().ShowSeasonSelectCanvas(true));
     }
 
-    /// <summary>Test control: jump the progress to <see cref="testLevelNum"/> and play its arrival.</summary>
+    /// <summary>Test control: jump the progress to <see cref="TestLevelNum"/> and play its arrival.</summary>
     public void TestReachLevel()
     {
-        if (!Conductor.IsTestBuild || playBox.LevelPackage == null) return;
-        var n = testLevelNum > 0 ? testLevelNum : currentProgress + 1;
-        playBox.LevelPackage.SetLevelsPassedCount(n);
-        if (playBox.LevelPackage.IsEndOfChunk(n - 1) && currentSeason != null) RewardLedger.OweSeasonChest(currentSeason.SeasonNumber);
-        lastProgress = currentProgress = n;
+        if (!Conductor.IsTestBuild || PlayBox.LevelPackage == null) return;
+        var n = TestLevelNum > 0 ? TestLevelNum : CurrentProgress + 1;
+        PlayBox.LevelPackage.SetLevelsPassedCount(n);
+        if (PlayBox.LevelPackage.IsEndOfChunk(n - 1) && CurrentSeason != null) RewardLedger.OweSeasonChest(CurrentSeason.SeasonNumber);
+        LastProgress = CurrentProgress = n;
         ReachLevel(n);
     }
 }

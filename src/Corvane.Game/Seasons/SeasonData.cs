@@ -6,7 +6,7 @@ namespace Corvane.Game.Seasons;
 /// <summary>What the main menu is handed: every level package (kept, not read).</summary>
 public sealed class MainMenuData
 {
-    public List<LevelPackage> levelPackages { get; init; } = new();
+    public List<LevelPackage> LevelPackages { get; init; } = new();
 }
 
 /// <summary>The data of both season views.</summary>
@@ -22,5 +22,5 @@ public sealed class ChestData
     public List<Item> Rewards { get; init; } = new();
     /// <summary>The ledger's debt the chest pays.</summary>
     public OwedReward? Debt { get; init; }
-    public Action? actionAfterClaim { get; init; }
+    public Action? ActionAfterClaim { get; init; }
 }

@@ -47,19 +47,19 @@ public sealed class PlayBox : Node
     public PlayBox() : base("PlayBox")
     {
         Size = new Vector2(440, 128);
-        button = Add(Widgets.TextButton("PlayBoxButton", "", 440, 128, ButtonKind.Accent, "icons/play"));
-        continueButtonText = (Label)button.Find("Text")!;
-        continueButtonText.Style = TypeScale.Title(Palette.Ink);
-        button.Click += StartButtonClicked;
+        Button = Add(Widgets.TextButton("PlayBoxButton", "", 440, 128, ButtonKind.Accent, "icons/play"));
+        ContinueButtonText = (Label)Button.Find("Text")!;
+        ContinueButtonText.Style = TypeScale.Title(Palette.Ink);
+        Button.Click += StartButtonClicked;
         AddBehaviour(new AnimationHelper());
     }
 
-    public bool isHighlightProgress;
-    public Label continueButtonText { get; }
-    public Button button { get; }
-    public AnimationParams animationParams { get; } = new()
+    public bool IsHighlightProgress;
+    public Label ContinueButtonText { get; }
+    public Button Button { get; }
+    public AnimationParams AnimationParams { get; } = new()
     {
-        animationDirection = AnimationDirection.BackToFront, distance = 0.6f, duration = 0.35f, initialAlpha = 0, moveEase = Ease.OutBack, delay = 0.2f,
+        AnimationDirection = AnimationDirection.BackToFront, Distance = 0.6f, Duration = 0.35f, InitialAlpha = 0, MoveEase = Ease.OutBack, Delay = 0.2f,
     };
     public LevelPackage? LevelPackage;
 
@@ -70,17 +70,17 @@ public sealed class PlayBox : Node
         {
             _levelNumber = value;
             var helper = GetBehaviour<AnimationHelper>()!;
-            if (isHighlightProgress)
+            if (IsHighlightProgress)
             {
-                if (ActiveInHierarchy) helper.AnimateIn(this, animationParams.Copy(), HighlightProgress);
-                isHighlightProgress = false;
+                if (ActiveInHierarchy) helper.AnimateIn(this, AnimationParams.Copy(), HighlightProgress);
+                IsHighlightProgress = false;
             }
             else
             {
-                continueButtonText.Text = Caption(value + 1);
-                if (ActiveInHierarchy) helper.AnimateIn(this, animationParams.Copy(), null);
+                ContinueButtonText.Text = Caption(value + 1);
+                if (ActiveInHierarchy) helper.AnimateIn(this, AnimationParams.Copy(), null);
             }
-            if (LevelPackage?.IsEndOfPackage(value) == true) continueButtonText.Text = TextProvider.GetText(TextName.AllLevelsFinishedTitle);
+            if (LevelPackage?.IsEndOfPackage(value) == true) ContinueButtonText.Text = TextProvider.GetText(TextName.AllLevelsFinishedTitle);
         }
     }
 
@@ -94,15 +94,15 @@ public sealed class PlayBox : Node
 
     public void ShowProgress()
     {
-        isHighlightProgress = true;
+        IsHighlightProgress = true;
         SetButton();
     }
 
     public void HighlightProgress()
     {
         if (!ActiveInHierarchy) return;
-        button.Interactable = false;
-        continueButtonText.Text = Caption(LevelNumber);
+        Button.Interactable = false;
+        ContinueButtonText.Text = Caption(LevelNumber);
         this.StartRoutine(Celebrate(), "HighlightProgress");
     }
 
@@ -111,15 +111,15 @@ public sealed class PlayBox : Node
         yield return Wait.Seconds(0.2f);
         this.DoScaleY(0.5f, 0.1f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(0.1f);
-        Effects.instance?.ShowEffect(EffectName.ButtonExplosion, this, 0.1f);
-        SoundController.instance?.PlaySFX(SFX.sfx_play_button_progress);
+        Effects.Instance?.ShowEffect(EffectName.ButtonExplosion, this, 0.1f);
+        SoundController.Instance?.PlaySFX(SFX.sfx_play_button_progress);
         yield return Wait.Seconds(0.1f);
         this.DoScaleY(1f, 0.2f).SetEase(Ease.OutBack, 8);
         yield return Wait.Seconds(0.2f);
-        continueButtonText.Text = Caption(LevelNumber + 1);
-        if (LevelPackage?.IsEndOfPackage(LevelNumber) == true) continueButtonText.Text = TextProvider.GetText(TextName.AllLevelsFinishedTitle);
-        button.Interactable = true;
-        if (LevelNumber == 12 && !Conductor.player.HasRatedGame)
+        ContinueButtonText.Text = Caption(LevelNumber + 1);
+        if (LevelPackage?.IsEndOfPackage(LevelNumber) == true) ContinueButtonText.Text = TextProvider.GetText(TextName.AllLevelsFinishedTitle);
+        Button.Interactable = true;
+        if (LevelNumber == 12 && !Conductor.Player.HasRatedGame)
             World.Get<IGiftsEntry>().ShowRateGamePopup(null);
     }
 
@@ -128,18 +128,18 @@ public sealed class PlayBox : Node
         if (LevelPackage == null) return;
         if (LevelPackage.IsEndOfPackage(LevelPackage.GetLevelsPassedCount()))
         {
-            NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.AllLevelsFinishedDescription), false, 3, SliderMessageType.Normal);
+            NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.AllLevelsFinishedDescription), false, 3, SliderMessageType.Normal);
             return;
         }
-        NavigationController.instance.ShowGameplay(LevelPackage, LevelNumber);
-        SoundController.instance?.PlaySFX(SFX.sfx_show_question_first_time_only);
+        NavigationController.Instance.ShowGameplay(LevelPackage, LevelNumber);
+        SoundController.Instance?.PlaySFX(SFX.sfx_show_question_first_time_only);
     }
 
     protected override void OnDeactivated()
     {
         this.KillTweens();
         Scale = Vector2.One;
-        button.Interactable = true;
+        Button.Interactable = true;
     }
 }
 
@@ -155,7 +155,7 @@ public sealed class ObjectiveItem : Node
         Size = new Vector2(84);
         Icon = icon;
         Disc = disc;
-        glowEffect = Add(new ParticleEmitter(new ParticleSettings
+        GlowEffect = Add(new ParticleEmitter(new ParticleSettings
         {
             Burst = 0, Rate = 40, Duration = 30, Lifetime = (0.4f, 0.8f), Speed = (40, 120), Size = (6, 12), Gravity = Vector2.Zero,
             Drag = 0.2f, Colors = [Palette.Gold, Palette.SaffronLight, Palette.White], Shape = ParticleShape.Star, EndSizeFactor = 0.2f,
@@ -165,17 +165,17 @@ public sealed class ObjectiveItem : Node
         _picture.Add(new PaintedNode("Disc", Size, (c, s) => Scenery.Medallion(c, s, disc)));
         var pic = _picture.Add(ObjectiveArt.Make(icon, 54));
         pic.Position = new Vector2(0, -3);
-        tick = Add(new Icon("icons/check", "Tick") { Size = new Vector2(60) });
-        tick.SetActive(false);
-        levelNumberText = Add(new Label("", TypeScale.Caption(Palette.White) with { Weight = Corvane.Engine.Text.FontWeight.Bold, Halo = new Rgba(0, 0, 0, 140), HaloWidth = 3 }, "LevelNumber"));
-        levelNumberText.Size = new Vector2(90, 34);
-        levelNumberText.Position = new Vector2(0, 58);
-        trailEffect = Add(new ParticleEmitter(new ParticleSettings
+        Tick = Add(new Icon("icons/check", "Tick") { Size = new Vector2(60) });
+        Tick.SetActive(false);
+        LevelNumberText = Add(new Label("", TypeScale.Caption(Palette.White) with { Weight = Corvane.Engine.Text.FontWeight.Bold, Halo = new Rgba(0, 0, 0, 140), HaloWidth = 3 }, "LevelNumber"));
+        LevelNumberText.Size = new Vector2(90, 34);
+        LevelNumberText.Position = new Vector2(0, 58);
+        TrailEffect = Add(new ParticleEmitter(new ParticleSettings
         {
             Burst = 0, Rate = 70, Duration = 30, Lifetime = (0.3f, 0.6f), Speed = (10, 40), Size = (8, 14), Gravity = Vector2.Zero,
             Colors = [Palette.Gold, Palette.White], Shape = ParticleShape.Circle, EndSizeFactor = 0.1f,
         }, "Trail"));
-        explosionEffect = Add(new ParticleEmitter(new ParticleSettings
+        ExplosionEffect = Add(new ParticleEmitter(new ParticleSettings
         {
             Burst = 40, Duration = 0.6f, Lifetime = (0.4f, 0.8f), Speed = (200, 460), Size = (8, 16), Gravity = Vector2.Zero, Drag = 0.05f,
             Colors = [Palette.Gold, Palette.SaffronLight, Palette.TurquoiseLight, Palette.White], Shape = ParticleShape.Star, EndSizeFactor = 0.2f,
@@ -185,16 +185,16 @@ public sealed class ObjectiveItem : Node
 
     public string Icon { get; }
     public string Disc { get; }
-    public AnimationParams animationParams { get; } = new()
+    public AnimationParams AnimationParams { get; } = new()
     {
-        animationDirection = AnimationDirection.BackToFront, distance = 0.4f, duration = 0.3f, initialAlpha = 0, moveEase = Ease.OutBack,
+        AnimationDirection = AnimationDirection.BackToFront, Distance = 0.4f, Duration = 0.3f, InitialAlpha = 0, MoveEase = Ease.OutBack,
     };
-    public Label levelNumberText { get; }
-    public ParticleEmitter glowEffect { get; }
-    public ParticleEmitter trailEffect { get; }
-    public ParticleEmitter explosionEffect { get; }
-    public Node tick { get; }
-    public Node image => _picture;
+    public Label LevelNumberText { get; }
+    public ParticleEmitter GlowEffect { get; }
+    public ParticleEmitter TrailEffect { get; }
+    public ParticleEmitter ExplosionEffect { get; }
+    public Node Tick { get; }
+    public Node Image => _picture;
 
     public bool IsClaimed
     {
@@ -203,7 +203,7 @@ public sealed class ObjectiveItem : Node
         {
             _isClaimed = value;
             _picture.SetActive(!value);
-            tick.SetActive(value);
+            Tick.SetActive(value);
         }
     }
 
@@ -213,7 +213,7 @@ public sealed class ObjectiveItem : Node
         set
         {
             _levelNumber = value;
-            levelNumberText.Text = Digits.Fa(value);
+            LevelNumberText.Text = Digits.Fa(value);
         }
     }
 
@@ -224,16 +224,16 @@ public sealed class ObjectiveItem : Node
         var copy = container.Add(new ObjectiveItem(Icon, Disc) { Name = "ClaimedCopy" });
         copy.Scale = Vector2.One;
         copy.Alpha = 1;
-        copy.levelNumberText.Text = "";
+        copy.LevelNumberText.Text = "";
         copy.IsClaimed = false;
         copy.WorldPosition = WorldPosition;
         _picture.SetActive(false);
 
-        copy.glowEffect.Play();
+        copy.GlowEffect.Play();
         copy.DoShake(0.7f, 20, 30, 90, true, true);
         yield return Wait.Seconds(0.7f);
 
-        copy.trailEffect.Play();
+        copy.TrailEffect.Play();
         copy.DoWorldMove(initialTarget.WorldPosition, 0.5f).SetEase(Ease.OutCubic);
         copy.DoScale(2f, 0.5f).SetEase(Ease.OutCubic);
         yield return Wait.Seconds(0.5f);
@@ -244,14 +244,14 @@ public sealed class ObjectiveItem : Node
         copy.DoScale(1f, 0.5f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(0.5f);
 
-        copy.glowEffect.Stop();
-        copy.trailEffect.Stop();
-        copy.explosionEffect.Play();
+        copy.GlowEffect.Stop();
+        copy.TrailEffect.Stop();
+        copy.ExplosionEffect.Play();
         copy.DoScale(0f, 0.2f);
         yield return Wait.Seconds(0.2f);
 
-        if (!isEndOfChunk) NavigationController.instance.DisableUI(false);
+        if (!isEndOfChunk) NavigationController.Instance.DisableUI(false);
         copy.Invoke("DestroyCopy", 2f, copy.Destroy);
-        glowEffect.Stop();
+        GlowEffect.Stop();
     }
 }

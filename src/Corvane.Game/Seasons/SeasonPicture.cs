@@ -11,37 +11,37 @@ namespace Corvane.Game.Seasons;
 /// <summary>One state of a picture step: the boolean (and clip) that selects it and how long it lasts.</summary>
 public sealed class AnimationState
 {
-    public string triggerConditionName { get; init; } = "";
-    public (int x, int y) durationRange { get; init; } = (2, 4);
-    public float duration { get; set; }
+    public string TriggerConditionName { get; init; } = "";
+    public (int x, int y) DurationRange { get; init; } = (2, 4);
+    public float Duration { get; set; }
 }
 
 /// <summary>A step of the picture, one per objective: its idle states and the trigger of its action.</summary>
 public sealed class AnimationStep
 {
-    public string defaultAnimationStateName { get; init; } = "";
-    public List<AnimationState> animationStates { get; init; } = new();
-    public string actionTriggerConditionName { get; init; } = "";
+    public string DefaultAnimationStateName { get; init; } = "";
+    public List<AnimationState> AnimationStates { get; init; } = new();
+    public string ActionTriggerConditionName { get; init; } = "";
 }
 
 /// <summary>The season picture's layout data: objectives, their places in the picture, guides and narration.</summary>
 public sealed class SeasonPrefab : Behaviour
 {
-    public ClipAnimator? animator;
-    public float scale = 1f;
-    public List<Node> objectiveTargets { get; } = new();
-    public List<string> objectiveItems { get; } = new();
-    public List<int> objectiveLevelNumbers { get; } = new();
-    public List<string> objectiveGuides { get; } = new();
+    public ClipAnimator? Animator;
+    public float Scale = 1f;
+    public List<Node> ObjectiveTargets { get; } = new();
+    public List<string> ObjectiveItems { get; } = new();
+    public List<int> ObjectiveLevelNumbers { get; } = new();
+    public List<string> ObjectiveGuides { get; } = new();
     public List<string> NarrationTexts { get; } = new();
     public string NarrationHeader { get; set; } = "";
 
-    protected override void OnAttached() => animator = Node.GetBehaviour<ClipAnimator>();
+    protected override void OnAttached() => Animator = Node.GetBehaviour<ClipAnimator>();
 
     /// <summary>The objective reached at this level of the season (1-based), or -1; a reached one schedules the picture's step action.</summary>
     public int IsObjectiveReached(int seasonLevelIndex)
     {
-        var o = objectiveLevelNumbers.IndexOf(seasonLevelIndex);
+        var o = ObjectiveLevelNumbers.IndexOf(seasonLevelIndex);
         if (o >= 0) Node.GetBehaviour<SeasonPrefabAnimation>()?.StartShowAction(3.5f);
         return o;
     }
@@ -49,15 +49,15 @@ public sealed class SeasonPrefab : Behaviour
     /// <summary>The step for a level index within the season: the first objective not below it.</summary>
     public int GetCurrentStep(int seasonLevelIndex)
     {
-        for (var i = 0; i < objectiveLevelNumbers.Count; i++)
-            if (objectiveLevelNumbers[i] >= seasonLevelIndex + 1) return i;
+        for (var i = 0; i < ObjectiveLevelNumbers.Count; i++)
+            if (ObjectiveLevelNumbers[i] >= seasonLevelIndex + 1) return i;
         return -1;
     }
 
     public string GetCurrentGuide(int seasonLevelIndex)
     {
-        for (var i = 0; i < objectiveLevelNumbers.Count; i++)
-            if (objectiveLevelNumbers[i] > seasonLevelIndex) return i < objectiveGuides.Count ? objectiveGuides[i] : "";
+        for (var i = 0; i < ObjectiveLevelNumbers.Count; i++)
+            if (ObjectiveLevelNumbers[i] > seasonLevelIndex) return i < ObjectiveGuides.Count ? ObjectiveGuides[i] : "";
         return "";
     }
 }
@@ -73,27 +73,27 @@ public sealed class SeasonPrefabAnimation : Behaviour
 
     public SeasonPrefabAnimation(int? seed = null) { _rng = seed is { } s ? new Random(s) : World.CurrentRandom; }
 
-    public List<AnimationStep> animationSteps { get; } = new();
-    public bool isDefault { get; private set; }
-    public ClipAnimator? animator { get; private set; }
-    public float timer { get; private set; }
-    public AnimationStep? currentStep { get; private set; }
-    public AnimationState? currentState { get; private set; }
-    public int currentStepIndex { get; private set; }
-    public Action? endAnimationAction { get; private set; }
+    public List<AnimationStep> AnimationSteps { get; } = new();
+    public bool IsDefault { get; private set; }
+    public ClipAnimator? Animator { get; private set; }
+    public float Timer { get; private set; }
+    public AnimationStep? CurrentStep { get; private set; }
+    public AnimationState? CurrentState { get; private set; }
+    public int CurrentStepIndex { get; private set; }
+    public Action? EndAnimationAction { get; private set; }
     public bool EndReached { get; private set; }
 
-    protected override void OnAttached() => animator = Node.GetBehaviour<ClipAnimator>();
+    protected override void OnAttached() => Animator = Node.GetBehaviour<ClipAnimator>();
 
-    public void Initilize(int stepIndex, Action? _endAnimationAction)
+    public void Initilize(int stepIndex, Action? endAnimationAction)
     {
-        if (animationSteps.Count == 0 || animator == null) return;
-        currentStepIndex = Math.Clamp(stepIndex, 0, animationSteps.Count - 1);
-        currentStep = animationSteps[currentStepIndex];
-        foreach (var s in currentStep.animationStates) animator.SetBool(s.triggerConditionName, false);
-        animator.Play(currentStep.defaultAnimationStateName);
-        EnterState(currentStep.animationStates[0], true);
-        endAnimationAction = _endAnimationAction;
+        if (AnimationSteps.Count == 0 || Animator == null) return;
+        CurrentStepIndex = Math.Clamp(stepIndex, 0, AnimationSteps.Count - 1);
+        CurrentStep = AnimationSteps[CurrentStepIndex];
+        foreach (var s in CurrentStep.AnimationStates) Animator.SetBool(s.TriggerConditionName, false);
+        Animator.Play(CurrentStep.DefaultAnimationStateName);
+        EnterState(CurrentStep.AnimationStates[0], true);
+        EndAnimationAction = endAnimationAction;
         EndReached = false;
         Node.CancelInvoke("CheckForEndAnimation");
         CheckForEndAnimation();
@@ -105,29 +105,29 @@ public sealed class SeasonPrefabAnimation : Behaviour
     private void EnterState(AnimationState state, bool isDefaultState)
     {
         ResetAllAnimationBoolConditions();
-        currentState = state;
-        state.duration = PickDuration(state.durationRange);
-        animator!.SetBool(state.triggerConditionName, true);
-        isDefault = isDefaultState;
-        timer = 0;
+        CurrentState = state;
+        state.Duration = PickDuration(state.DurationRange);
+        Animator!.SetBool(state.TriggerConditionName, true);
+        IsDefault = isDefaultState;
+        Timer = 0;
     }
 
     public void ResetAllAnimationBoolConditions()
     {
-        if (currentStep == null || animator == null) return;
-        foreach (var s in currentStep.animationStates) animator.SetBool(s.triggerConditionName, false);
+        if (CurrentStep == null || Animator == null) return;
+        foreach (var s in CurrentStep.AnimationStates) Animator.SetBool(s.TriggerConditionName, false);
     }
 
     public override void Update(float dt)
     {
-        if (currentState == null || currentStep == null || animator == null) return;
-        if (animator.CurrentClipName != currentState.triggerConditionName) return;
-        timer += dt;
-        if (timer < currentState.duration) return;
-        timer = 0;
-        var states = currentStep.animationStates;
+        if (CurrentState == null || CurrentStep == null || Animator == null) return;
+        if (Animator.CurrentClipName != CurrentState.TriggerConditionName) return;
+        Timer += dt;
+        if (Timer < CurrentState.Duration) return;
+        Timer = 0;
+        var states = CurrentStep.AnimationStates;
         if (states.Count < 2) return;
-        if (isDefault) EnterState(states[1 + _rng.Next(states.Count - 1)], false);
+        if (IsDefault) EnterState(states[1 + _rng.Next(states.Count - 1)], false);
         else EnterState(states[0], true);
     }
 
@@ -136,32 +136,32 @@ public sealed class SeasonPrefabAnimation : Behaviour
     public IEnumerable<Wait?> ShowAction(float delay)
     {
         yield return Wait.Seconds(delay);
-        if (currentStep == null || animator == null) yield break;
-        var leaving = currentStep;
-        currentStepIndex++;
+        if (CurrentStep == null || Animator == null) yield break;
+        var leaving = CurrentStep;
+        CurrentStepIndex++;
         ResetAllAnimationBoolConditions();
-        animator.SetTrigger(leaving.actionTriggerConditionName);
-        if (currentStepIndex < animationSteps.Count)
+        Animator.SetTrigger(leaving.ActionTriggerConditionName);
+        if (CurrentStepIndex < AnimationSteps.Count)
         {
-            currentStep = animationSteps[currentStepIndex];
-            var first = currentStep.animationStates[0];
-            currentState = first;
-            first.duration = PickDuration(first.durationRange);
-            animator.SetBool(first.triggerConditionName, true);
-            isDefault = true;
-            timer = 0;
+            CurrentStep = AnimationSteps[CurrentStepIndex];
+            var first = CurrentStep.AnimationStates[0];
+            CurrentState = first;
+            first.Duration = PickDuration(first.DurationRange);
+            Animator.SetBool(first.TriggerConditionName, true);
+            IsDefault = true;
+            Timer = 0;
         }
-        else currentState = null;
+        else CurrentState = null;
     }
 
     public void CheckForEndAnimation()
     {
-        if (animator == null || EndReached) return;
-        var clip = animator.CurrentClipName;
+        if (Animator == null || EndReached) return;
+        var clip = Animator.CurrentClipName;
         if (!clip.Contains("End", StringComparison.Ordinal) || clip == "PreEnd") return;
         EndReached = true;
         Node.CancelInvoke("CheckForEndAnimation");
-        if (endAnimationAction is { } end) Node.Invoke("EndAnimation", 2f, end);
+        if (EndAnimationAction is { } end) Node.Invoke("EndAnimation", 2f, end);
     }
 }
 
@@ -246,10 +246,10 @@ public static class SeasonPictureFactory
             face.SetActive(false);
             props.Add(prop);
             faces.Add(face);
-            prefab.objectiveTargets.Add(prop);
-            prefab.objectiveItems.Add(ObjectiveArt.Icon(o.Icon));
-            prefab.objectiveLevelNumbers.Add(o.LevelNumber);
-            prefab.objectiveGuides.Add(o.Guide);
+            prefab.ObjectiveTargets.Add(prop);
+            prefab.ObjectiveItems.Add(ObjectiveArt.Icon(o.Icon));
+            prefab.ObjectiveLevelNumbers.Add(o.LevelNumber);
+            prefab.ObjectiveGuides.Add(o.Guide);
         }
         prefab.NarrationTexts.AddRange(season.NarrationTexts);
         prefab.NarrationHeader = season.NarrationHeader;
@@ -308,15 +308,15 @@ public static class SeasonPictureFactory
             animator.AddClip(new AnimClip(twinkle, 2, true, t => Ambient(p, step, 2.5f, 10, MathF.Sin(t / 2 * MathF.PI), t)))
                 .When(idle, idle).When(breeze, breeze).When(trigger, action);
             animator.AddClip(new AnimClip(action, 1.6f, false, t => StepAction(p, step, t), i + 1 < n ? "Idle" + (i + 2) : "PreEnd"));
-            animation.animationSteps.Add(new AnimationStep
+            animation.AnimationSteps.Add(new AnimationStep
             {
-                defaultAnimationStateName = idle,
-                actionTriggerConditionName = trigger,
-                animationStates =
+                DefaultAnimationStateName = idle,
+                ActionTriggerConditionName = trigger,
+                AnimationStates =
                 [
-                    new AnimationState { triggerConditionName = idle, durationRange = (3, 6) },
-                    new AnimationState { triggerConditionName = breeze, durationRange = (2, 4) },
-                    new AnimationState { triggerConditionName = twinkle, durationRange = (2, 3) },
+                    new AnimationState { TriggerConditionName = idle, DurationRange = (3, 6) },
+                    new AnimationState { TriggerConditionName = breeze, DurationRange = (2, 4) },
+                    new AnimationState { TriggerConditionName = twinkle, DurationRange = (2, 3) },
                 ],
             });
         }

@@ -12,7 +12,7 @@ using SkiaSharp;
 namespace Corvane.Game.Seasons;
 
 /// <summary>Swipe detection settings: how far and how quickly a touch must travel to count as a swipe.</summary>
-public sealed record GestureSetting(float minSwipeDist = 120, float maxSwipeTime = 0.6f);
+public sealed record GestureSetting(float MinSwipeDist = 120, float MaxSwipeTime = 0.6f);
 
 /// <summary>
 /// Watches the pointer each frame: a press is a swipe candidate until it stays still for more than six frames
@@ -54,8 +54,8 @@ public sealed class TouchGesture
             _last = position;
         }
         var swiped = false;
-        if (!down && _down && _candidate && time - _startTime < _settings.maxSwipeTime
-            && MathF.Abs(position.X - _start.X) > _settings.minSwipeDist)
+        if (!down && _down && _candidate && time - _startTime < _settings.MaxSwipeTime
+            && MathF.Abs(position.X - _start.X) > _settings.MinSwipeDist)
         {
             swiped = true;
             if (position.X > _start.X) _right(); else _left();
@@ -88,37 +88,37 @@ public sealed class SeasonSelectCanvas : View
 
     public SeasonSelectCanvas() : base(ViewName.SeasonSelect)
     {
-        sharedUiStats = new SharedUiStats { coinBox = true, backButton = true, titleText = true };
-        goBackViewName = ViewName.MainMenu;
+        SharedUiStats = new SharedUiStats { CoinBox = true, BackButton = true, TitleText = true };
+        GoBackViewName = ViewName.MainMenu;
         ViewTransitions.Add(new ViewTransition(ViewName.MainMenu,
-            new AnimationParams { animationDirection = AnimationDirection.LeftToRight, distance = 720, duration = 0.35f, initialAlpha = 0.2f },
-            new AnimationParams { animationDirection = AnimationDirection.LeftToRight, distance = 720, duration = 0.35f, initialAlpha = 0.2f }));
+            new AnimationParams { AnimationDirection = AnimationDirection.LeftToRight, Distance = 720, Duration = 0.35f, InitialAlpha = 0.2f },
+            new AnimationParams { AnimationDirection = AnimationDirection.LeftToRight, Distance = 720, Duration = 0.35f, InitialAlpha = 0.2f }));
         Content.Add(Widgets.Backdrop("Backdrop", Palette.Lapis, Palette.LapisLip));
         Content.Add(new PatternLayer("Pattern")).Stretch();
         var skyline = Content.Add(new Icon("deco/skyline", "Skyline") { Size = new Vector2(720, 240), Tint = new Rgba(255, 255, 255, 70) });
         skyline.Anchor(0.5f, 1);
         skyline.Position = new Vector2(0, -120);
 
-        frame = Content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 48, Palette.Edge, 12,
+        Frame = Content.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 48, Palette.Edge, 12,
             ShadowBlur: 30, ShadowOffsetY: 16, ShadowColor: new Rgba(0, 0, 0, 130)), "Frame") { Size = new Vector2(560, 560) });
-        frame.Anchor(0.5f, 0);
-        frame.Position = new Vector2(0, 190 + 280);
-        _pictureSlot = frame.Add(new Node("PictureSlot") { Size = new Vector2(520, 488) });
+        Frame.Anchor(0.5f, 0);
+        Frame.Position = new Vector2(0, 190 + 280);
+        _pictureSlot = Frame.Add(new Node("PictureSlot") { Size = new Vector2(520, 488) });
         _pictureSlot.Position = new Vector2(0, -4);
         _pictureSlot.ClipChildren = true;
-        picture = _pictureSlot.Add(new Sprite("Picture") { Size = new Vector2(520, 488) });
-        seasonPreviewContainer = _pictureSlot.Add(new Node("SeasonPreviewContainer") { Size = new Vector2(520, 488) });
-        endOfSeasonsSprite = _pictureSlot.Add(new Icon("deco/emblem", "EndOfSeasons") { Size = new Vector2(300) });
+        Picture = _pictureSlot.Add(new Sprite("Picture") { Size = new Vector2(520, 488) });
+        SeasonPreviewContainer = _pictureSlot.Add(new Node("SeasonPreviewContainer") { Size = new Vector2(520, 488) });
+        EndOfSeasonsSprite = _pictureSlot.Add(new Icon("deco/emblem", "EndOfSeasons") { Size = new Vector2(300) });
 
-        bottomFlowerBig = Content.Add(new PaintedNode("BottomFlowerBig", new Vector2(560, 110), (c, s) => PaintFlowers(c, s, 7)));
-        bottomFlowerBig.Anchor(0.5f, 0);
-        bottomFlowerBig.Position = new Vector2(0, 770);
-        bottomFlower_2Pieces = Content.Add(new Node("BottomFlower2Pieces") { Size = new Vector2(640, 120) });
-        bottomFlower_2Pieces.Anchor(0.5f, 0);
-        bottomFlower_2Pieces.Position = new Vector2(0, 760);
+        BottomFlowerBig = Content.Add(new PaintedNode("BottomFlowerBig", new Vector2(560, 110), (c, s) => PaintFlowers(c, s, 7)));
+        BottomFlowerBig.Anchor(0.5f, 0);
+        BottomFlowerBig.Position = new Vector2(0, 770);
+        BottomFlower2Pieces = Content.Add(new Node("BottomFlower2Pieces") { Size = new Vector2(640, 120) });
+        BottomFlower2Pieces.Anchor(0.5f, 0);
+        BottomFlower2Pieces.Position = new Vector2(0, 760);
         foreach (var x in new[] { -250f, 250f })
         {
-            var piece = bottomFlower_2Pieces.Add(new PaintedNode("Piece", new Vector2(180, 120), (c, s) => PaintFlowers(c, s, 3)));
+            var piece = BottomFlower2Pieces.Add(new PaintedNode("Piece", new Vector2(180, 120), (c, s) => PaintFlowers(c, s, 3)));
             piece.Position = new Vector2(x, 0);
         }
 
@@ -132,24 +132,24 @@ public sealed class SeasonSelectCanvas : View
         _title.Position = new Vector2(0, 866);
         _title.ShrinkToFit = true;
 
-        playButton = Content.Add(Widgets.TextButton("SeasonPlayButton", TextProvider.GetText(TextName.Start), 360, 120, ButtonKind.Accent, "icons/play"));
-        ((Label)playButton.Find("Text")!).Style = TypeScale.Title(Palette.Ink);
-        playButton.Anchor(0.5f, 0);
-        playButton.Position = new Vector2(0, 1010);
-        ((Button)playButton).Click += ShowSeasonCanvas;
-        lockButton = Content.Add(new Icon("icons/lock", "Lock") { Size = new Vector2(130) });
-        lockButton.Anchor(0.5f, 0);
-        lockButton.Position = new Vector2(0, 1010);
-        allLevelsFinishedButton = Content.Add(Widgets.TextButton("NotifyMeButton", TextProvider.GetText(TextName.NotifyMe), 360, 110, ButtonKind.Primary, "icons/bulb"));
-        allLevelsFinishedButton.Anchor(0.5f, 0);
-        allLevelsFinishedButton.Position = new Vector2(0, 1010);
-        allLevelsFinishedButton.Click += ShowAllLevelsFinishedPopup;
-        allLevelsFinishedButton.SetActive(false);
-        tick = Content.Add(new Node("Tick") { Size = new Vector2(130) });
-        tick.Anchor(0.5f, 0);
-        tick.Position = new Vector2(0, 1010);
-        tick.Add(new PaintedNode("Disc", new Vector2(130), (c, s) => Scenery.Medallion(c, s, "#3DAE63")));
-        tick.Add(new Icon("icons/check", "Check") { Size = new Vector2(86) });
+        PlayButton = Content.Add(Widgets.TextButton("SeasonPlayButton", TextProvider.GetText(TextName.Start), 360, 120, ButtonKind.Accent, "icons/play"));
+        ((Label)PlayButton.Find("Text")!).Style = TypeScale.Title(Palette.Ink);
+        PlayButton.Anchor(0.5f, 0);
+        PlayButton.Position = new Vector2(0, 1010);
+        ((Button)PlayButton).Click += ShowSeasonCanvas;
+        LockButton = Content.Add(new Icon("icons/lock", "Lock") { Size = new Vector2(130) });
+        LockButton.Anchor(0.5f, 0);
+        LockButton.Position = new Vector2(0, 1010);
+        AllLevelsFinishedButton = Content.Add(Widgets.TextButton("NotifyMeButton", TextProvider.GetText(TextName.NotifyMe), 360, 110, ButtonKind.Primary, "icons/bulb"));
+        AllLevelsFinishedButton.Anchor(0.5f, 0);
+        AllLevelsFinishedButton.Position = new Vector2(0, 1010);
+        AllLevelsFinishedButton.Click += ShowAllLevelsFinishedPopup;
+        AllLevelsFinishedButton.SetActive(false);
+        Tick = Content.Add(new Node("Tick") { Size = new Vector2(130) });
+        Tick.Anchor(0.5f, 0);
+        Tick.Position = new Vector2(0, 1010);
+        Tick.Add(new PaintedNode("Disc", new Vector2(130), (c, s) => Scenery.Medallion(c, s, "#3DAE63")));
+        Tick.Add(new Icon("icons/check", "Check") { Size = new Vector2(86) });
 
         // Right to left: the next season lies to the left, the previous one to the right.
         var next = Content.Add(Widgets.IconButton("NextSeasonButton", "icons/back", 96, ButtonKind.Primary));
@@ -158,45 +158,45 @@ public sealed class SeasonSelectCanvas : View
         // A mirrored picture draws nothing; a half turn points the arrow left.
         next.Find("Icon")!.Rotation = 180;
         next.Click += () => NextSeason(false);
-        nextSeasonButton = next;
+        NextSeasonButton = next;
         var prev = Content.Add(Widgets.IconButton("PreviousSeasonButton", "icons/back", 96, ButtonKind.Primary));
         prev.Anchor(1, 0);
         prev.Position = new Vector2(-70, 470);
         prev.Click += PreviousSeason;
-        previousSeasonButton = prev;
+        PreviousSeasonButton = prev;
 
-        testSection = Content.Add(new Node("TestSection") { Size = new Vector2(600, 80) });
-        testSection.Anchor(0.5f, 1);
-        testSection.Position = new Vector2(0, -60);
-        testSection.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 20), "Face")).Stretch();
-        testLevelNumInput = testSection.Add(new TextField("TestLevelNumInput", TypeScale.Body(Palette.Ink, TextAlign.Center), TextProvider.GetText(TextName.Level), 5) { Size = new Vector2(200, 64) });
-        testLevelNumInput.Position = new Vector2(140, 0);
-        var go = testSection.Add(Widgets.TextButton("TestReachLevelButton", TextProvider.GetText(TextName.TestGo), 200, 64, ButtonKind.Danger));
+        TestSection = Content.Add(new Node("TestSection") { Size = new Vector2(600, 80) });
+        TestSection.Anchor(0.5f, 1);
+        TestSection.Position = new Vector2(0, -60);
+        TestSection.Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 20), "Face")).Stretch();
+        TestLevelNumInput = TestSection.Add(new TextField("TestLevelNumInput", TypeScale.Body(Palette.Ink, TextAlign.Center), TextProvider.GetText(TextName.Level), 5) { Size = new Vector2(200, 64) });
+        TestLevelNumInput.Position = new Vector2(140, 0);
+        var go = TestSection.Add(Widgets.TextButton("TestReachLevelButton", TextProvider.GetText(TextName.TestGo), 200, 64, ButtonKind.Danger));
         go.Position = new Vector2(-140, 0);
         go.Click += TestReachLevel;
         // Added last, so it comes alive after every other element: the page can start their routines then.
         Content.Add(new Node("Ready")).Activated += _ => OnShown();
     }
 
-    public SeasonCanvasData? data { get; private set; }
-    public int currentSeasonNumber { get; private set; } = 1;
-    public Panel frame { get; }
-    public Sprite picture { get; }
-    public Node seasonPreviewContainer { get; }
-    public Icon endOfSeasonsSprite { get; }
-    public Node bottomFlowerBig { get; }
-    public Node bottomFlower_2Pieces { get; }
-    public Node playButton { get; }
-    public Node lockButton { get; }
-    public Node tick { get; }
+    public SeasonCanvasData? Details { get; private set; }
+    public int CurrentSeasonNumber { get; private set; } = 1;
+    public Panel Frame { get; }
+    public Sprite Picture { get; }
+    public Node SeasonPreviewContainer { get; }
+    public Icon EndOfSeasonsSprite { get; }
+    public Node BottomFlowerBig { get; }
+    public Node BottomFlower2Pieces { get; }
+    public Node PlayButton { get; }
+    public Node LockButton { get; }
+    public Node Tick { get; }
     /// <summary>On the end page: what is coming, and a promise to tell.</summary>
-    public Button allLevelsFinishedButton { get; }
-    public Button nextSeasonButton { get; }
-    public Button previousSeasonButton { get; }
-    public Node testSection { get; }
-    public TextField testLevelNumInput { get; }
+    public Button AllLevelsFinishedButton { get; }
+    public Button NextSeasonButton { get; }
+    public Button PreviousSeasonButton { get; }
+    public Node TestSection { get; }
+    public TextField TestLevelNumInput { get; }
     public GestureSetting GestureSetting { get; set; } = new();
-    public TouchGesture? touch { get; private set; }
+    public TouchGesture? Touch { get; private set; }
     public bool IsLocked { get; private set; }
     public bool IsEndPage { get; private set; }
     /// <summary>True from the start of a new season's unlock until its play button has grown in.</summary>
@@ -204,36 +204,36 @@ public sealed class SeasonSelectCanvas : View
 
     private static LevelPackage? Package => Conductor.GetNormalLevelPackage();
     private static int PackageSeason => Package?.GetCurrentSeasonNumber() ?? 1;
-    private static int DefinedSeasons => Corvane.Engine.Core.World.Current.TryGet<SeasonList>()?.allSeasons.Count ?? 0;
+    private static int DefinedSeasons => Corvane.Engine.Core.World.Current.TryGet<SeasonList>()?.AllSeasons.Count ?? 0;
 
     public override void OnDataChanged()
     {
         if (Data is not SeasonCanvasData d) return;
-        data = d;
-        currentSeasonNumber = d.SeasonNumber;
+        Details = d;
+        CurrentSeasonNumber = d.SeasonNumber;
     }
 
     private void OnShown()
     {
-        testSection.SetActive(Conductor.IsTestBuild);
-        playButton.SetActive(false);
-        lockButton.SetActive(false);
-        tick.SetActive(false);
+        TestSection.SetActive(Conductor.IsTestBuild);
+        PlayButton.SetActive(false);
+        LockButton.SetActive(false);
+        Tick.SetActive(false);
         IsUnlocking = false;
-        if (data is { IsNewSeason: true })
+        if (Details is { IsNewSeason: true })
         {
-            currentSeasonNumber = data.SeasonNumber - 1;
-            _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0, false, null), "PageChange");
+            CurrentSeasonNumber = Details.SeasonNumber - 1;
+            _pageChange = this.StartRoutine(SetPicAndTitle(CurrentSeasonNumber, 0, false, null), "PageChange");
             this.StartRoutine(ProgressToNewSeason(), "NewSeason");
-            data.IsNewSeason = false;
+            Details.IsNewSeason = false;
         }
-        else _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0, false, null), "PageChange");
+        else _pageChange = this.StartRoutine(SetPicAndTitle(CurrentSeasonNumber, 0, false, null), "PageChange");
 
         this.StartRoutine(SeasonCanvas.TitleAfterShow(TextProvider.GetText(TextName.Seasons)), "Title");
-        touch = new TouchGesture(GestureSetting, () => NextSeason(false), PreviousSeason);
-        var nav = NavigationController.instance;
+        Touch = new TouchGesture(GestureSetting, () => NextSeason(false), PreviousSeason);
+        var nav = NavigationController.Instance;
         var pointer = World.Get<PointerSystem>();
-        this.StartRoutine(touch.Run(() => !nav.uiDisabled && !nav.popupController.AnyVisible && !IsUnlocking, pointer, () => World.Clock.Time), "Swipe");
+        this.StartRoutine(Touch.Run(() => !nav.UiDisabled && !nav.PopupController.AnyVisible && !IsUnlocking, pointer, () => World.Clock.Time), "Swipe");
 
         if (!GameStore.KeyValue.GetBool("HasIntroductionPlayed", false))
         {
@@ -242,47 +242,47 @@ public sealed class SeasonSelectCanvas : View
         }
     }
 
-    public void ShowSeasonCanvas() => World.Get<SeasonsPart>().ShowSeasonCanvas(currentSeasonNumber);
+    public void ShowSeasonCanvas() => World.Get<SeasonsPart>().ShowSeasonCanvas(CurrentSeasonNumber);
 
     public bool IsNextSeasonAvailable()
     {
         var defined = DefinedSeasons;
-        if (currentSeasonNumber < defined) return true;
-        return currentSeasonNumber == defined && PackageSeason > defined;
+        if (CurrentSeasonNumber < defined) return true;
+        return CurrentSeasonNumber == defined && PackageSeason > defined;
     }
 
-    public bool IsPreviousSeasonAvailable() => currentSeasonNumber != 1;
+    public bool IsPreviousSeasonAvailable() => CurrentSeasonNumber != 1;
 
     public void NextSeason(bool showEffect)
     {
         if (!IsNextSeasonAvailable()) return;
-        currentSeasonNumber++;
+        CurrentSeasonNumber++;
         _pageChange?.Stop();
-        _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0.3f, showEffect, true), "PageChange");
+        _pageChange = this.StartRoutine(SetPicAndTitle(CurrentSeasonNumber, 0.3f, showEffect, true), "PageChange");
     }
 
     public void PreviousSeason()
     {
-        if (currentSeasonNumber == 1) return;
-        currentSeasonNumber--;
+        if (CurrentSeasonNumber == 1) return;
+        CurrentSeasonNumber--;
         _pageChange?.Stop();
-        _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0.2f, false, false), "PageChange");
+        _pageChange = this.StartRoutine(SetPicAndTitle(CurrentSeasonNumber, 0.2f, false, false), "PageChange");
     }
 
     public IEnumerable<Wait?> SetPicAndTitle(int seasonNumber, float delay, bool showEffect, bool? pagingDirection)
     {
-        foreach (var c in seasonPreviewContainer.Children.ToList()) c.Destroy();
+        foreach (var c in SeasonPreviewContainer.Children.ToList()) c.Destroy();
         var season = SeasonCatalog.Get(seasonNumber);
-        nextSeasonButton.Interactable = IsNextSeasonAvailable();
-        previousSeasonButton.Interactable = currentSeasonNumber != 1;
+        NextSeasonButton.Interactable = IsNextSeasonAvailable();
+        PreviousSeasonButton.Interactable = CurrentSeasonNumber != 1;
         // A way that leads nowhere looks faded, not like a live button.
-        nextSeasonButton.Alpha = nextSeasonButton.Interactable ? 1 : 0.35f;
-        previousSeasonButton.Alpha = previousSeasonButton.Interactable ? 1 : 0.35f;
-        playButton.SetActive(false);
-        lockButton.SetActive(false);
-        bottomFlowerBig.SetActive(false);
-        allLevelsFinishedButton.SetActive(false);
-        if (pagingDirection is { } forward) Effects.instance?.ShowPagingAnimation(forward);
+        NextSeasonButton.Alpha = NextSeasonButton.Interactable ? 1 : 0.35f;
+        PreviousSeasonButton.Alpha = PreviousSeasonButton.Interactable ? 1 : 0.35f;
+        PlayButton.SetActive(false);
+        LockButton.SetActive(false);
+        BottomFlowerBig.SetActive(false);
+        AllLevelsFinishedButton.SetActive(false);
+        if (pagingDirection is { } forward) Effects.Instance?.ShowPagingAnimation(forward);
         if (delay > 0) yield return Wait.Seconds(delay);
 
         if (season == null && PackageSeason > DefinedSeasons)
@@ -293,80 +293,80 @@ public sealed class SeasonSelectCanvas : View
         }
         if (season == null) yield break;
         IsEndPage = false;
-        bottomFlower_2Pieces.SetActive(true);
-        endOfSeasonsSprite.SetActive(false);
-        currentSeasonNumber = season.SeasonNumber;
+        BottomFlower2Pieces.SetActive(true);
+        EndOfSeasonsSprite.SetActive(false);
+        CurrentSeasonNumber = season.SeasonNumber;
         var locked = season.SeasonNumber > PackageSeason;
         IsLocked = locked;
         SetLockedLook(locked);
         _title.Text = season.SeasonNameFa;
         _number.Text = string.Format("{0} {1}", TextProvider.GetText(TextName.Chapter), Digits.Fa(season.SeasonNumber));
-        picture.SetActive(locked);
-        if (locked) picture.Image = StillPicture(season);
+        Picture.SetActive(locked);
+        if (locked) Picture.Image = StillPicture(season);
         else CreatePreview(season);
 
         if (showEffect)
         {
-            playButton.SetActive(false);
-            lockButton.SetActive(true);
-            tick.SetActive(false);
-            NavigationController.instance.DisableUI(true);
+            PlayButton.SetActive(false);
+            LockButton.SetActive(true);
+            Tick.SetActive(false);
+            NavigationController.Instance.DisableUI(true);
             this.StartRoutine(UnlockSeasonAnimation(), "Unlock");
         }
         else
         {
             var current = PackageSeason;
-            playButton.SetActive(season.SeasonNumber == current);
-            lockButton.SetActive(locked);
-            tick.SetActive(season.SeasonNumber < current);
-            tick.Scale = Vector2.One;
+            PlayButton.SetActive(season.SeasonNumber == current);
+            LockButton.SetActive(locked);
+            Tick.SetActive(season.SeasonNumber < current);
+            Tick.Scale = Vector2.One;
         }
     }
 
     private void SetLockedLook(bool locked)
     {
         var tint = locked ? LockedTint : Rgba.White;
-        frame.Tint = tint;
-        foreach (var piece in bottomFlower_2Pieces.Children.OfType<PaintedNode>()) piece.Tint = tint;
+        Frame.Tint = tint;
+        foreach (var piece in BottomFlower2Pieces.Children.OfType<PaintedNode>()) piece.Tint = tint;
     }
 
     public void SetAllSeasonsFinished()
     {
         IsEndPage = true;
         IsLocked = false;
-        playButton.SetActive(false);
-        lockButton.SetActive(false);
-        tick.SetActive(false);
-        bottomFlowerBig.SetActive(true);
-        bottomFlower_2Pieces.SetActive(false);
+        PlayButton.SetActive(false);
+        LockButton.SetActive(false);
+        Tick.SetActive(false);
+        BottomFlowerBig.SetActive(true);
+        BottomFlower2Pieces.SetActive(false);
         SetLockedLook(false);
-        picture.SetActive(false);
+        Picture.SetActive(false);
         _title.Text = TextProvider.GetText(TextName.InWriting);
         _number.Text = "";
-        endOfSeasonsSprite.SetActive(true);
-        allLevelsFinishedButton.SetActive(true);
-        endOfSeasonsSprite.Scale = new Vector2(0.8f);
-        endOfSeasonsSprite.DoScale(1f, 0.4f).SetEase(Ease.OutBack);
+        EndOfSeasonsSprite.SetActive(true);
+        AllLevelsFinishedButton.SetActive(true);
+        EndOfSeasonsSprite.Scale = new Vector2(0.8f);
+        EndOfSeasonsSprite.DoScale(1f, 0.4f).SetEase(Ease.OutBack);
     }
 
     /// <summary>After the last season's chest there is nothing to unlock: the end page, then the message that all levels are done.</summary>
     private void FinishUnlockOnEndPage()
     {
         IsUnlocking = false;
-        NavigationController.instance.DisableUI(false);
+        NavigationController.Instance.DisableUI(false);
         World.Get<SeasonsPart>().ShowAllLevelsFinishedPopup();
     }
 
     private void CreatePreview(Season season)
     {
         var preview = SeasonPictureFactory.Build(season);
-        seasonPreviewContainer.Add(preview);
+        SeasonPreviewContainer.Add(preview);
         preview.Scale = new Vector2(520f / SeasonPictureFactory.PictureSize.X);
         var animation = preview.GetBehaviour<SeasonPrefabAnimation>()!;
         var prefab = preview.GetBehaviour<SeasonPrefab>()!;
         var package = Package;
         if (package == null) return;
-        if (season.SeasonNumber < PackageSeason) prefab.animator!.Play("End");
+        if (season.SeasonNumber < PackageSeason) prefab.Animator!.Play("End");
         else animation.Initilize(Math.Max(0, prefab.GetCurrentStep(package.GetLevelIndexInChunk(package.GetLevelsPassedCount()))), null);
     }
 
@@ -417,34 +417,34 @@ public sealed class SeasonSelectCanvas : View
     {
         // The whole sequence holds the input lock, so no tap or swipe pages past the new season.
         IsUnlocking = true;
-        NavigationController.instance.DisableUI(true);
-        tick.SetActive(true);
-        tick.Scale = Vector2.Zero;
-        tick.DoScale(1f, 0.3f).SetDelay(0.5f).SetEase(Ease.OutBack);
+        NavigationController.Instance.DisableUI(true);
+        Tick.SetActive(true);
+        Tick.Scale = Vector2.Zero;
+        Tick.DoScale(1f, 0.3f).SetDelay(0.5f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(1f);
         if (IsNextSeasonAvailable()) NextSeason(true);
         else
         {
             IsUnlocking = false;
-            NavigationController.instance.DisableUI(false);
+            NavigationController.Instance.DisableUI(false);
         }
     }
 
     public IEnumerable<Wait?> UnlockSeasonAnimation()
     {
         yield return Wait.Seconds(0.6f);
-        Effects.instance?.ShowEffect(EffectName.ButtonExplosion, lockButton);
-        lockButton.DoScale(0f, 0.3f);
+        Effects.Instance?.ShowEffect(EffectName.ButtonExplosion, LockButton);
+        LockButton.DoScale(0f, 0.3f);
         yield return Wait.Seconds(0.3f);
-        lockButton.SetActive(false);
-        lockButton.Scale = Vector2.One;
-        playButton.SetActive(true);
-        playButton.Scale = Vector2.Zero;
-        playButton.DoScale(1f, 0.3f).SetEase(Ease.OutBack);
-        SoundController.instance?.PlaySFX(SFX.sfx_season_unlock);
+        LockButton.SetActive(false);
+        LockButton.Scale = Vector2.One;
+        PlayButton.SetActive(true);
+        PlayButton.Scale = Vector2.Zero;
+        PlayButton.DoScale(1f, 0.3f).SetEase(Ease.OutBack);
+        SoundController.Instance?.PlaySFX(SFX.sfx_season_unlock);
         yield return Wait.Seconds(0.3f);
         IsUnlocking = false;
-        NavigationController.instance.DisableUI(false);
+        NavigationController.Instance.DisableUI(false);
     }
 
     public void ShowAllLevelsFinishedPopup() => World.Get<SeasonsPart>().ShowAllLevelsFinishedPopup();
@@ -452,16 +452,16 @@ public sealed class SeasonSelectCanvas : View
     public void TestReachLevel()
     {
         if (!Conductor.IsTestBuild) return;
-        if (!int.TryParse(testLevelNumInput.Text, out var n) || n < 0)
+        if (!int.TryParse(TestLevelNumInput.Text, out var n) || n < 0)
         {
-            NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.InvalidLevelNumber), false, 3, SliderMessageType.Warning);
+            NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.InvalidLevelNumber), false, 3, SliderMessageType.Warning);
             return;
         }
         Package?.SetLevelsPassedCount(Math.Min(n, Package.TotalLevelCount));
         World.Get<SeasonsPart>().ShowSeasonSelectCanvas(false);
         _pageChange?.Stop();
-        currentSeasonNumber = PackageSeason;
-        _pageChange = this.StartRoutine(SetPicAndTitle(currentSeasonNumber, 0, false, null), "PageChange");
+        CurrentSeasonNumber = PackageSeason;
+        _pageChange = this.StartRoutine(SetPicAndTitle(CurrentSeasonNumber, 0, false, null), "PageChange");
     }
 
     private static void PaintFlowers(SKCanvas c, Vector2 s, int count)

@@ -37,7 +37,7 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
         {
             Rewards = debt.Items,
             Debt = debt,
-            actionAfterClaim = actionAfterClaim,
+            ActionAfterClaim = actionAfterClaim,
         });
 
     /// <summary>A chest of <paramref name="coinCount"/> coins owed now (and paid by the chest).</summary>
@@ -88,7 +88,7 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
 
     public void Describe(IDictionary<string, object?> state)
     {
-        var board = PopupController.instance.visiblePopups.OfType<LeaderboardPopup>().LastOrDefault();
+        var board = PopupController.Instance.VisiblePopups.OfType<LeaderboardPopup>().LastOrDefault();
         state["leaderboard"] = board == null ? new Dictionary<string, object?> { ["open"] = false } : new Dictionary<string, object?>
         {
             ["open"] = true,
@@ -101,24 +101,24 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
                 ["rank"] = r.Rank, ["userName"] = r.UserName, ["seconds"] = r.Seconds, ["hints"] = r.Hints, ["score"] = r.Score, ["own"] = r.Own,
             }).ToList(),
         };
-        var views = ViewController.instance;
+        var views = ViewController.Instance;
         var package = Conductor.GetNormalLevelPackage();
         state["levelsPassed"] = package?.GetLevelsPassedCount();
         state["currentSeason"] = package?.GetCurrentSeasonNumber();
-        state["seasons"] = Corvane.Engine.Core.World.Current.TryGet<Content.SeasonList>()?.allSeasons.Count;
+        state["seasons"] = Corvane.Engine.Core.World.Current.TryGet<Content.SeasonList>()?.AllSeasons.Count;
         state["notifyMeWished"] = NewSeasons.IsWished;
         switch (views.GetActiveView())
         {
             case SeasonSelectCanvas s:
                 state["seasonPage"] = new Dictionary<string, object?>
                 {
-                    ["season"] = s.currentSeasonNumber,
-                    ["look"] = s.IsEndPage ? "end" : s.IsLocked ? "locked" : s.tick.ActiveInHierarchy ? "finished" : "current",
-                    ["play"] = s.playButton.ActiveInHierarchy,
-                    ["lock"] = s.lockButton.ActiveInHierarchy,
-                    ["tick"] = s.tick.ActiveInHierarchy,
-                    ["next"] = s.nextSeasonButton.Interactable,
-                    ["previous"] = s.previousSeasonButton.Interactable,
+                    ["season"] = s.CurrentSeasonNumber,
+                    ["look"] = s.IsEndPage ? "end" : s.IsLocked ? "locked" : s.Tick.ActiveInHierarchy ? "finished" : "current",
+                    ["play"] = s.PlayButton.ActiveInHierarchy,
+                    ["lock"] = s.LockButton.ActiveInHierarchy,
+                    ["tick"] = s.Tick.ActiveInHierarchy,
+                    ["next"] = s.NextSeasonButton.Interactable,
+                    ["previous"] = s.PreviousSeasonButton.Interactable,
                 };
                 break;
             case SeasonCanvas c:
@@ -133,12 +133,12 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
                     state["seasonScreen"] = DescribeSeasonScreen(under);
                 break;
             case LevelSelectCanvas list:
-                state["chapters"] = list.allChapters.Select(ch => new Dictionary<string, object?>
+                state["chapters"] = list.AllChapters.Select(ch => new Dictionary<string, object?>
                 {
-                    ["title"] = ch.chapterTitleText.Text,
-                    ["finished"] = ch.chapterFinishBadge.ActiveSelf,
-                    ["locked"] = ch.chapterLockBadge.ActiveSelf,
-                    ["expanded"] = ch.isExpanded,
+                    ["title"] = ch.ChapterTitleText.Text,
+                    ["finished"] = ch.ChapterFinishBadge.ActiveSelf,
+                    ["locked"] = ch.ChapterLockBadge.ActiveSelf,
+                    ["expanded"] = ch.IsExpanded,
                     ["unlockedLevels"] = ch.Rows.Count(r => !r.IsLocked),
                 }).ToList();
                 break;
@@ -147,12 +147,12 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
 
     private static Dictionary<string, object?> DescribeSeasonScreen(SeasonCanvas c) => new()
     {
-        ["season"] = c.currentSeason?.SeasonNumber,
-        ["progress"] = c.currentProgress,
-        ["fill"] = MathF.Round(c.progressFill.FillAmount, 3),
-        ["playBox"] = c.playBox.ActiveInHierarchy ? c.playBox.continueButtonText.Text : null,
-        ["guide"] = c.objectiveGuideText.Text,
-        ["claimed"] = c.allObjectiveItems.Select(i => i.IsClaimed).ToList(),
-        ["clip"] = c.prefab?.animator?.CurrentClipName,
+        ["season"] = c.CurrentSeason?.SeasonNumber,
+        ["progress"] = c.CurrentProgress,
+        ["fill"] = MathF.Round(c.ProgressFill.FillAmount, 3),
+        ["playBox"] = c.PlayBox.ActiveInHierarchy ? c.PlayBox.ContinueButtonText.Text : null,
+        ["guide"] = c.ObjectiveGuideText.Text,
+        ["claimed"] = c.AllObjectiveItems.Select(i => i.IsClaimed).ToList(),
+        ["clip"] = c.Prefab?.Animator?.CurrentClipName,
     };
 }

@@ -104,7 +104,7 @@ public sealed class StatisticsPopup : GiftPopup
 
     public override void Refresh()
     {
-        var r = PlayStats.instance.Record;
+        var r = PlayStats.Instance.Record;
         var now = GameStore.Now;
         _values["LevelsPassed"].Text = Digits.Amount(r.LevelsPassed);
         _values["AnswersFound"].Text = Digits.Amount(r.AnswersFound);

@@ -10,15 +10,15 @@ public enum AdZone
     BetweenLevels_FullBanner = 4, FreeCoinGameplay_FullBanner = 5, Popup_NativeBanner = 6,
 }
 
-/// <summary>One zone's slot: loaded while <see cref="adId"/> is not empty.</summary>
+/// <summary>One zone's slot: loaded while <see cref="AdId"/> is not empty.</summary>
 public sealed class ZoneAd
 {
-    public string adId = "";
-    public string zoneId = "";
+    public string AdId = "";
+    public string ZoneId = "";
 }
 
 /// <summary>The free-coin video popup's data.</summary>
-public sealed record ViewAdPopupData(string title, string description, int rewardAmount);
+public sealed record ViewAdPopupData(string Title, string Description, int RewardAmount);
 
 /// <summary>The four handlers of one shown ad.</summary>
 public sealed record AdShowHandlers(Action<string> Opened, Action<string> Closed, Action<string> Rewarded, Action<string> Error);

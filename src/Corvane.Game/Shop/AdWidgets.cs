@@ -39,7 +39,7 @@ public sealed class VideoAdButton : Behaviour
     public void Refresh()
     {
         var ads = Node.World.TryGet<PrizeVideoScripts>();
-        var ready = ads?.isAdReady ?? false;
+        var ready = ads?.IsAdReady ?? false;
         var permitted = ads?.IsVideoAdPermitted() ?? false;
         if (_button != null) _button.Interactable = ready && permitted;
         foreach (var c in Node.Children) c.Alpha = ready ? 1f : 0.5f;
@@ -60,7 +60,7 @@ public sealed class VideoAdButton : Behaviour
     private void Clicked()
     {
         var ads = Node.World.TryGet<PrizeVideoScripts>();
-        if (ads == null || !ads.isAdReady || !ads.IsVideoAdPermitted()) return;
+        if (ads == null || !ads.IsAdReady || !ads.IsVideoAdPermitted()) return;
         ads.ShowVideoAd(FreeCoinAds.Grant, null);
     }
 }
@@ -75,7 +75,7 @@ public sealed class ViewAdPopup : Popup, IPopupWith<ViewAdPopupData>
 
     public ViewAdPopup() : base(PopupName.ViewAdPopup)
     {
-        sharedUiStats = new SharedUiStats { coinBox = true, backgroundOverlay = true };
+        SharedUiStats = new SharedUiStats { CoinBox = true, BackgroundOverlay = true };
         var content = Add(new Node("Content") { Size = new Vector2(620, 720) });
         // A little low, so its ribbon stands clear of the shop's when it opens over the shop.
         content.Position = new Vector2(0, 70);
@@ -89,7 +89,7 @@ public sealed class ViewAdPopup : Popup, IPopupWith<ViewAdPopupData>
         var icon = content.Add(new Icon("icons/video", "VideoIcon") { Size = new Vector2(150) });
         icon.Anchor(0.5f, 0);
         icon.Position = new Vector2(-70, 150);
-        icon.AddBehaviour(new SlightVerticalMovement { duration = 1.3f, distance = 6 });
+        icon.AddBehaviour(new SlightVerticalMovement { Duration = 1.3f, Distance = 6 });
         var coin = content.Add(new Icon("icons/coin-stack", "CoinIcon") { Size = new Vector2(120) });
         coin.Anchor(0.5f, 0);
         coin.Position = new Vector2(90, 150);
@@ -110,14 +110,14 @@ public sealed class ViewAdPopup : Popup, IPopupWith<ViewAdPopupData>
         banner.Position = new Vector2(0, -76);
     }
 
-    public ViewAdPopupData? data { get; private set; }
+    public ViewAdPopupData? Details { get; private set; }
 
     public void SetData(ViewAdPopupData data)
     {
-        this.data = data;
-        ((Label)_header.Find("Title")!).Text = data.title;
-        _description.Text = data.description;
-        _amount.Text = PrizeArt.PlusAmount(data.rewardAmount);
+        this.Details = data;
+        ((Label)_header.Find("Title")!).Text = data.Title;
+        _description.Text = data.Description;
+        _amount.Text = PrizeArt.PlusAmount(data.RewardAmount);
     }
 
     protected override void OnActivated() => HeaderAnimation();
@@ -127,8 +127,8 @@ public sealed class ViewAdPopup : Popup, IPopupWith<ViewAdPopupData>
         if (IsClosing) return;
         if (!FreeCoinAds.IsAnyAvailable())
         {
-            NavigationController.instance.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow));
-            ZoneAdScripts.instance.LoadAd(AdZone.FreeCoinGameplay);
+            NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow));
+            ZoneAdScripts.Instance.LoadAd(AdZone.FreeCoinGameplay);
             return;
         }
         FreeCoinAds.Show();
@@ -152,53 +152,53 @@ public sealed class NativeBannerAdSmall : Panel
     public NativeBannerAdSmall(AdZone zone) : base(new PanelStyle(new Fill(UI.Palette.White, UI.Palette.Paper), 22,
         UI.Palette.Edge, 4, ShadowBlur: 8, ShadowOffsetY: 3, ShadowColor: new Rgba(0, 0, 0, 50)), "NativeBanner")
     {
-        this.zone = zone;
+        this.Zone = zone;
         Size = new Vector2(560, 96);
         HitTestable = false;
         // Right to left: icon on the right, the line in the middle, the button on the left.
         _icon = Add(new Icon("icons/info", "AdIcon") { Size = new Vector2(64) });
         _icon.Anchor(1, 0.5f);
         _icon.Position = new Vector2(-48, -2);
-        nativeAdTitle = Add(new Label("", TypeScale.Caption(UI.Palette.Ink, TextAlign.Right) with { Size = 24, MaxLines = 2 }, "AdTitle", 300));
-        nativeAdTitle.Anchor(1, 0.5f);
-        nativeAdTitle.Size = new Vector2(300, 80);
-        nativeAdTitle.Position = new Vector2(-240, -2);
+        NativeAdTitle = Add(new Label("", TypeScale.Caption(UI.Palette.Ink, TextAlign.Right) with { Size = 24, MaxLines = 2 }, "AdTitle", 300));
+        NativeAdTitle.Anchor(1, 0.5f);
+        NativeAdTitle.Size = new Vector2(300, 80);
+        NativeAdTitle.Position = new Vector2(-240, -2);
         _button = Add(Widgets.TextButton("AdButton", "", 150, 54, ButtonKind.Calm));
         _button.Anchor(0, 0.5f);
         _button.Position = new Vector2(92, 12);
         _button.Click += Clicked;
-        nativeAdButtonText = (Label)_button.Find("Text")!;
+        NativeAdButtonText = (Label)_button.Find("Text")!;
         var tag = Add(new Label(TextProvider.GetText(TextName.AdTag), TypeScale.Caption(UI.Palette.InkSoft) with { Size = 16 }, "AdTag"));
         tag.Anchor(0, 0);
         tag.Size = new Vector2(60, 24);
         tag.Position = new Vector2(40, 14);
     }
 
-    public AdZone zone { get; }
-    public Label nativeAdTitle { get; }
-    public Label nativeAdButtonText { get; }
-    public int counter { get; private set; }
-    public LoadedNativeBanner? loadedNativeAd { get; private set; }
+    public AdZone Zone { get; }
+    public Label NativeAdTitle { get; }
+    public Label NativeAdButtonText { get; }
+    public int Counter { get; private set; }
+    public LoadedNativeBanner? LoadedNativeAd { get; private set; }
     public bool IsShown => Alpha > 0.5f;
     /// <summary>The typing routine now running, if any; never more than one.</summary>
-    public Routine? typingRoutine => _typing is { IsDone: false } ? _typing : null;
+    public Routine? TypingRoutine => _typing is { IsDone: false } ? _typing : null;
 
     protected override void OnActivated()
     {
         var ads = World.TryGet<ZoneAdScripts>();
-        if (ads == null || !ads.IsNativeBannerAvailable(zone) || Conductor.player.AdRemoved)
+        if (ads == null || !ads.IsNativeBannerAvailable(Zone) || Conductor.Player.AdRemoved)
         {
             Alpha = 0;
             BlocksChildrenInput = true;
             ads?.LoadNativeBanners(false);
             return;
         }
-        loadedNativeAd = ads.GetNativeBannerAd(zone);
-        if (loadedNativeAd == null) { Alpha = 0; BlocksChildrenInput = true; return; }
+        LoadedNativeAd = ads.GetNativeBannerAd(Zone);
+        if (LoadedNativeAd == null) { Alpha = 0; BlocksChildrenInput = true; return; }
         Alpha = 1;
         BlocksChildrenInput = false;
-        nativeAdButtonText.Text = loadedNativeAd.ad.CallToAction;
-        _icon.Picture = loadedNativeAd.ad.IconPicture;
+        NativeAdButtonText.Text = LoadedNativeAd.Ad.CallToAction;
+        _icon.Picture = LoadedNativeAd.Ad.IconPicture;
         this.InvokeRepeating("TypeLine", 0, LineInterval, TypeLine);
     }
 
@@ -210,27 +210,27 @@ public sealed class NativeBannerAdSmall : Panel
 
     private void TypeLine()
     {
-        if (loadedNativeAd == null) return;
-        var text = (counter % 2 == 1 ? loadedNativeAd.ad.Description : loadedNativeAd.ad.Title).Replace('\u200C', ' ');
+        if (LoadedNativeAd == null) return;
+        var text = (Counter % 2 == 1 ? LoadedNativeAd.Ad.Description : LoadedNativeAd.Ad.Title).Replace('\u200C', ' ');
         // One typing routine per banner: a new line stops the one still typing.
         _typing?.Stop();
         _typing = this.StartRoutine(Type(text), "Typing");
-        counter++;
+        Counter++;
     }
 
     private IEnumerable<Wait?> Type(string text)
     {
-        nativeAdTitle.Text = "";
+        NativeAdTitle.Text = "";
         for (var i = 1; i <= text.Length; i++)
         {
             yield return Wait.Seconds(TypeInterval);
-            nativeAdTitle.Text = text[..i];
+            NativeAdTitle.Text = text[..i];
         }
     }
 
     private void Clicked()
     {
-        if (loadedNativeAd == null || !IsShown) return;
-        World.Get<ZoneAdScripts>().ClickNativeAd(loadedNativeAd);
+        if (LoadedNativeAd == null || !IsShown) return;
+        World.Get<ZoneAdScripts>().ClickNativeAd(LoadedNativeAd);
     }
 }

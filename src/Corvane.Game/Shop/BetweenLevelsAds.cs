@@ -15,8 +15,8 @@ public static class BetweenLevelsAds
     public static bool IsDue(int levelNumber)
     {
         Conductor.IncreaseBetweenLevelsAdLogLevelCount();
-        if (Conductor.player.AdRemoved || levelNumber < Constants.BetweenLevelsAdLevelStartNumber) return false;
-        var log = Conductor.betweenLevelsAdLog;
+        if (Conductor.Player.AdRemoved || levelNumber < Constants.BetweenLevelsAdLevelStartNumber) return false;
+        var log = Conductor.BetweenLevelsAdLog;
         return log.LevelCount >= Constants.BetweenLevelsAdLevelGap
             && GameStore.Now - log.Date >= TimeSpan.FromMinutes(Constants.BetweenLevelsAdDuration);
     }

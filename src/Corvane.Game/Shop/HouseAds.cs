@@ -118,13 +118,13 @@ public static class HouseCreatives
     public static List<HouseNativeAd> NativeAds()
     {
         var nav = Engine.Core.World.Current.TryGet<NavigationController>();
-        var pc = nav?.popupController;
+        var pc = nav?.PopupController;
         var list = new List<HouseNativeAd>();
         // A banner sits on a popup: what its button opens comes in front of that popup, not behind it.
         if (StarterPackOnSale())
             list.Add(new("icons/shop", TextProvider.GetText(TextName.HouseStarterTitle), TextProvider.GetText(TextName.HouseStarterLine), TextProvider.GetText(TextName.Shop),
                 () => World.Current.TryGet<ShopPart>()?.ShowShop(atOnce: true), StarterPackOnSale));
-        if (pc != null && pc.allPopups.Contains(PopupName.PrizeListPopup))
+        if (pc != null && pc.AllPopups.Contains(PopupName.PrizeListPopup))
             list.Add(new("icons/gift", TextProvider.GetText(TextName.HouseFreeCoinTitle), TextProvider.GetText(TextName.HouseFreeCoinLine), TextProvider.GetText(TextName.Prizes),
                 () => World.Current.Get<IGiftsEntry>().ShowPrizeListPopup(atOnce: true)));
         // The wheel is a month's prize: its ad leads to the calendar where it is earned, never to a free spin.
@@ -132,13 +132,13 @@ public static class HouseCreatives
             list.Add(new("icons/wheel", TextProvider.GetText(TextName.HouseWheelTitle), TextProvider.GetText(TextName.HouseWheelLine), TextProvider.GetText(TextName.Calendar), () =>
             {
                 // Only from the main menu: an ad is no way out of a level in play.
-                if (nav.viewController.GetActiveViewName() != ViewName.MainMenu) return;
+                if (nav.ViewController.GetActiveViewName() != ViewName.MainMenu) return;
                 pc!.HideAllPopups();
                 seasons.ShowCalendarFromMenu();
             }));
-        static bool hintPacksOnSale() => Shop.ShopCatalog.Current.HintPacks.Count > 0;
-        if (hintPacksOnSale())
-            list.Add(new("icons/bulb", TextProvider.GetText(TextName.HintPacks), TextProvider.GetText(TextName.HouseHintsLine), TextProvider.GetText(TextName.Shop), () => World.Current.TryGet<ShopPart>()?.ShowShop(atOnce: true), hintPacksOnSale));
+        static bool HintPacksOnSale() => Shop.ShopCatalog.Current.HintPacks.Count > 0;
+        if (HintPacksOnSale())
+            list.Add(new("icons/bulb", TextProvider.GetText(TextName.HintPacks), TextProvider.GetText(TextName.HouseHintsLine), TextProvider.GetText(TextName.Shop), () => World.Current.TryGet<ShopPart>()?.ShowShop(atOnce: true), HintPacksOnSale));
         return list;
     }
 }
@@ -179,7 +179,7 @@ public sealed class HouseAdOverlay : Node
         pattern.Stretch();
         var rays = _video.Add(new Icon("deco/pattern-star", "Rays") { Size = new Vector2(900), Tint = new Rgba(255, 255, 255, 16) });
         rays.Position = new Vector2(0, -90);
-        rays.AddBehaviour(new RotateEndless { rotateTime = 24 });
+        rays.AddBehaviour(new RotateEndless { RotateTime = 24 });
         _stage = _video.Add(new Node("Stage") { Size = new Vector2(640, 700) });
         _stage.Position = new Vector2(0, -60);
         _slideIcon = _stage.Add(new Icon("deco/emblem", "SlideIcon") { Size = new Vector2(300) });
@@ -212,7 +212,7 @@ public sealed class HouseAdOverlay : Node
         var panel = _card.Add(Widgets.Card("Panel", 600, 760));
         _cardIcon = panel.Add(new Icon(HouseCreatives.ShopCard.Icon, "CardIcon") { Size = new Vector2(260) });
         _cardIcon.Position = new Vector2(0, -170);
-        _cardIcon.AddBehaviour(new SlightVerticalMovement { duration = 1.2f, distance = 8 });
+        _cardIcon.AddBehaviour(new SlightVerticalMovement { Duration = 1.2f, Distance = 8 });
         _cardTitle = panel.Add(new Label(HouseCreatives.ShopCard.Headline, TypeScale.Title(UI.Palette.Ink), "CardTitle", 520));
         _cardTitle.Size = new Vector2(520, 70);
         _cardTitle.Position = new Vector2(0, 40);
@@ -271,8 +271,8 @@ public sealed class HouseAdOverlay : Node
         SetAsLastSibling();
         SetActive(true);
         // The back key and everything under the ad wait until it closes.
-        var nav = NavigationController.instance;
-        _restoreUnlocked = !nav.uiDisabled;
+        var nav = NavigationController.Instance;
+        _restoreUnlocked = !nav.UiDisabled;
         nav.DisableUI(true);
         SetAsLastSibling();
         Refresh();
@@ -334,7 +334,7 @@ public sealed class HouseAdOverlay : Node
         var watched = Finished;
         IsShowing = false;
         SetActive(false);
-        if (_restoreUnlocked) NavigationController.instance.DisableUI(false);
+        if (_restoreUnlocked) NavigationController.Instance.DisableUI(false);
         var done = _onClosed;
         _onClosed = null;
         done?.Invoke(watched);

@@ -18,9 +18,9 @@ public sealed class PrizeVideoScripts : Node
         World.Current.Register(this);
     }
 
-    public static PrizeVideoScripts instance => World.Current.Get<PrizeVideoScripts>();
+    public static PrizeVideoScripts Instance => World.Current.Get<PrizeVideoScripts>();
 
-    public bool isAdReady { get; private set; }
+    public bool IsAdReady { get; private set; }
 
     protected override void OnActivated()
     {
@@ -31,7 +31,7 @@ public sealed class PrizeVideoScripts : Node
 
     public void LoadVideoAd(float delay)
     {
-        isAdReady = false;
+        IsAdReady = false;
         this.CancelInvoke("LoadVideo");
         this.Invoke("LoadVideo", delay, () => _video = _network.CreateVideo(AdConfig.PrizePlacementId, new PrizeVideoHandlers(
             Completed: watched =>
@@ -49,7 +49,7 @@ public sealed class PrizeVideoScripts : Node
                 World.Log.Write("Error " + message);
                 LoadVideoAd(5);
             },
-            Ready: () => isAdReady = true,
+            Ready: () => IsAdReady = true,
             Dismissed: () => LoadVideoAd(0),
             PlayCancelled: () => LoadVideoAd(0))));
     }
@@ -59,12 +59,12 @@ public sealed class PrizeVideoScripts : Node
     {
         _onSuccess = onSuccess;
         _onFailed = onFailed;
-        if (!isAdReady || _video == null || !IsVideoAdPermitted()) return;
-        isAdReady = false;
+        if (!IsAdReady || _video == null || !IsVideoAdPermitted()) return;
+        IsAdReady = false;
         _video.Play();
     }
 
-    public bool IsVideoAdAvailable() => isAdReady;
+    public bool IsVideoAdAvailable() => IsAdReady;
 
     public bool IsVideoAdPermitted() => AdPacing.IsPermitted(LogController.GetAdLogs(), GameStore.Now);
 
@@ -115,7 +115,7 @@ public static class FreeCoinAds
     /// <summary>Shows the free-coin ad (gameplay button, the view-ad popup); a full watch pays <c>FreeCoinAdReward</c>.</summary>
     public static void Show()
     {
-        var ads = ZoneAdScripts.instance;
+        var ads = ZoneAdScripts.Instance;
         var zone = ChooseZone(World.CurrentRandom.Next(0, 100), Constants.FreeCoinGameplay_FullBanner_Chance,
             ads.IsAdAvailable(AdZone.FreeCoinGameplay), ads.IsAdAvailable(AdZone.FreeCoinGameplay_FullBanner));
         ads.ShowAd(zone, Grant, null);

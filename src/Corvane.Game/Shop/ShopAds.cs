@@ -11,7 +11,7 @@ internal sealed class ShopAds(ZoneAdScripts zones, PrizeVideoScripts prizeVideos
     public bool IsFreeCoinVideoAvailable => FreeCoinAds.IsAnyAvailable();
     public void ShowFreeCoinVideo() => FreeCoinAds.Show();
     public bool IsPrizeVideoPermitted => prizeVideos.IsVideoAdPermitted();
-    public bool IsPrizeVideoReady => prizeVideos.isAdReady;
+    public bool IsPrizeVideoReady => prizeVideos.IsAdReady;
     public TimeSpan NextPrizeVideoIn => prizeVideos.NextVideoAvailableIn();
     public void ShowPrizeVideo() => prizeVideos.ShowVideoAd(FreeCoinAds.Grant, null);
     public Node NewPopupBanner() => new NativeBannerAdSmall(AdZone.Popup_NativeBanner);

@@ -65,8 +65,8 @@ public sealed class ShopItemBox : Button
 {
     public ShopItemBox(ShopItem shopItem, ShopBoxType boxType, float width, float height, string name) : base(name)
     {
-        this.shopItem = shopItem;
-        this.boxType = boxType;
+        this.ShopItem = shopItem;
+        this.BoxType = boxType;
         Size = new Vector2(width, height);
         var face = Add(new Panel(new PanelStyle(new Fill(UI.Palette.White, UI.Palette.Paper), 28, UI.Palette.Edge, 6,
             ShadowBlur: 10, ShadowOffsetY: 5, ShadowColor: new Rgba(0, 0, 0, 50)), "Face"));
@@ -91,10 +91,10 @@ public sealed class ShopItemBox : Button
         AddBehaviour(new ButtonSound());
     }
 
-    public ShopItem shopItem { get; }
-    public ShopBoxType boxType { get; }
+    public ShopItem ShopItem { get; }
+    public ShopBoxType BoxType { get; }
 
-    public void Buy() => ShopController.instance.BuyShopItem(ShopController.MakeLog(shopItem, boxType, null));
+    public void Buy() => ShopController.Instance.BuyShopItem(ShopController.MakeLog(ShopItem, BoxType, null));
 }
 
 /// <summary>A box for one offer, with its discount, its contents and, for a limited-time offer, its timer.</summary>
@@ -104,9 +104,9 @@ public sealed class OfferBox : Button
 
     public OfferBox(OfferBoxData offer, string title, float width, float height, string name) : base(name)
     {
-        offerBoxData = offer;
+        OfferBoxData = offer;
         Size = new Vector2(width, height);
-        var limited = offer.shopBoxType == ShopBoxType.LimitedTimeOffer;
+        var limited = offer.ShopBoxType == ShopBoxType.LimitedTimeOffer;
         var (top, bottom, lip) = limited
             ? (UI.Palette.LapisLight, UI.Palette.Lapis, UI.Palette.LapisLip)
             : (UI.Palette.TurquoiseLight, UI.Palette.Turquoise, UI.Palette.TurquoiseLip);
@@ -161,7 +161,7 @@ public sealed class OfferBox : Button
         }
         foreach (var other in item.Items.Where(i => i.ItemType != ItemType.Coin))
         {
-            if (other.ItemType == ItemType.AdRemove && ShopPopup.shopData?.adRemoved == true) continue;
+            if (other.ItemType == ItemType.AdRemove && ShopPopup.ShopData?.AdRemovedWhenBuilt == true) continue;
             tiles.Add(ShopArt.ItemTile(other, 72, "Item_" + other.ItemType));
         }
         var gap = 12f;
@@ -185,17 +185,17 @@ public sealed class OfferBox : Button
         AddBehaviour(new ButtonSound());
     }
 
-    public OfferBoxData offerBoxData { get; }
+    public OfferBoxData OfferBoxData { get; }
 
     protected override void OnActivated()
     {
-        if (!ShopOffers.RefreshTimer(offerBoxData))
+        if (!ShopOffers.RefreshTimer(OfferBoxData))
         {
             this.StartRoutine(NextFrame(Gone), "Gone");
             return;
         }
         if (_timerText == null) return;
-        _timerText.Text = ShopTexts.Countdown(offerBoxData.Timer);
+        _timerText.Text = ShopTexts.Countdown(OfferBoxData.Timer);
         this.InvokeRepeating("OfferTimer", 0.05f, 1f, Tick);
     }
 
@@ -207,9 +207,9 @@ public sealed class OfferBox : Button
 
     private void Tick()
     {
-        offerBoxData.Timer -= TimeSpan.FromSeconds(1);
-        if (_timerText != null) _timerText.Text = ShopTexts.Countdown(offerBoxData.Timer);
-        if (offerBoxData.Timer <= TimeSpan.FromSeconds(1)) Gone();
+        OfferBoxData.Timer -= TimeSpan.FromSeconds(1);
+        if (_timerText != null) _timerText.Text = ShopTexts.Countdown(OfferBoxData.Timer);
+        if (OfferBoxData.Timer <= TimeSpan.FromSeconds(1)) Gone();
     }
 
     /// <summary>Out of time or bought: the box leaves, and the open shop lays itself out without it.</summary>
@@ -228,12 +228,12 @@ public sealed class OfferBox : Button
 
     public void Buy()
     {
-        if (!ShopOffers.IsLive(offerBoxData) && offerBoxData.shopBoxType == ShopBoxType.LimitedTimeOffer)
+        if (!ShopOffers.IsLive(OfferBoxData) && OfferBoxData.ShopBoxType == ShopBoxType.LimitedTimeOffer)
         {
-            NavigationController.instance.ShowSlider(ShopTexts.Expired);
+            NavigationController.Instance.ShowSlider(ShopTexts.Expired);
             Gone();
             return;
         }
-        ShopController.instance.BuyShopItem(ShopController.MakeLog(offerBoxData.ShopItem, offerBoxData.shopBoxType, offerBoxData.OfferId));
+        ShopController.Instance.BuyShopItem(ShopController.MakeLog(OfferBoxData.ShopItem, OfferBoxData.ShopBoxType, OfferBoxData.OfferId));
     }
 }

@@ -57,12 +57,12 @@ public sealed class ShopController : Node
 {
     public ShopController() : base("ShopController") { World.Current.Register(this); }
 
-    public static ShopController instance => World.Current.Get<ShopController>();
+    public static ShopController Instance => World.Current.Get<ShopController>();
 
     /// <summary>The purchase waiting for the store's answer, if any.</summary>
-    public PurchaseLog? currentPurchase { get; private set; }
+    public PurchaseLog? CurrentPurchase { get; private set; }
     /// <summary>The last purchase that completed in this run.</summary>
-    public PurchaseLog? lastPurchase { get; private set; }
+    public PurchaseLog? LastPurchase { get; private set; }
 
     /// <summary>A purchase log for a pack: pending, dated now.</summary>
     public static PurchaseLog MakeLog(ShopItem item, ShopBoxType type, string? offerId) => new()
@@ -77,18 +77,18 @@ public sealed class ShopController : Node
     /// <summary>Starts a purchase; false when another is waiting or the offer was bought already.</summary>
     public bool BuyShopItem(PurchaseLog purchaseLog)
     {
-        var nav = NavigationController.instance;
-        if (currentPurchase != null) { nav.ShowSlider(ShopTexts.Busy); return false; }
+        var nav = NavigationController.Instance;
+        if (CurrentPurchase != null) { nav.ShowSlider(ShopTexts.Busy); return false; }
         if (Conductor.CheckIfOfferAlreadyBought(purchaseLog.OfferId)) { nav.ShowSlider(ShopTexts.Bought); return false; }
         purchaseLog.PurchaseToken = Guid.NewGuid().ToString("D");
         purchaseLog.PurchaseStatus = PurchaseStatus.Pending;
-        currentPurchase = purchaseLog;
+        CurrentPurchase = purchaseLog;
         Conductor.AddToPurchaseLogs(purchaseLog);
         var store = World.Current.TryGet<IStore>() ?? World.Current.Register<IStore>(new SandboxStore());
         var token = purchaseLog.PurchaseToken;
         store.Purchase(purchaseLog.ShopItem, token, outcome =>
         {
-            if (currentPurchase?.PurchaseToken != token) return;
+            if (CurrentPurchase?.PurchaseToken != token) return;
             if (outcome == StoreOutcome.Completed) PurchaseSuccessful();
             else PurchaseFailed(outcome);
         });
@@ -98,10 +98,10 @@ public sealed class ShopController : Node
     /// <summary>Completes the current purchase: stored as successful, granted at once and for good, then shown.</summary>
     public void PurchaseSuccessful()
     {
-        var log = currentPurchase;
+        var log = CurrentPurchase;
         if (log == null) return;
-        currentPurchase = null;
-        SoundController.instance?.PlaySFX(SFX.sfx_purechase_complete);
+        CurrentPurchase = null;
+        SoundController.Instance?.PlaySFX(SFX.sfx_purechase_complete);
         // Paid for: owed under the purchase's token before the log says so (the log is another file), then
         // paid at once, before anything is shown. A crash in between is paid at the next start, once.
         var ledger = Conductor.Ledger;
@@ -111,8 +111,8 @@ public sealed class ShopController : Node
         log.PurchaseStatus = PurchaseStatus.Successful;
         Conductor.AddToPurchaseLogs(log);
         if (debt != null) ledger.Claim(debt.Id);
-        lastPurchase = log;
-        var nav = NavigationController.instance;
+        LastPurchase = log;
+        var nav = NavigationController.Instance;
         World.Get<ShopPart>().ReloadAfterPurchase();
         var shown = log.ShopItem.Items.Select(i => i.AsGranted()).ToList();
         World.Get<ShopPart>().PresentGranted(shown, TextProvider.GetText(TextName.PurchaseSuccessfulDescription),
@@ -122,9 +122,9 @@ public sealed class ShopController : Node
     /// <summary>A cancelled or failed purchase: the log stays pending and nothing is granted.</summary>
     public void PurchaseFailed(StoreOutcome outcome)
     {
-        if (currentPurchase == null) return;
-        currentPurchase = null;
-        NavigationController.instance.ShowSlider(outcome == StoreOutcome.Cancelled
+        if (CurrentPurchase == null) return;
+        CurrentPurchase = null;
+        NavigationController.Instance.ShowSlider(outcome == StoreOutcome.Cancelled
             ? ShopTexts.PurchaseCancelled : TextProvider.GetText(TextName.PurchaseUnsuccessful),
             false, 3, outcome == StoreOutcome.Cancelled ? SliderMessageType.Normal : SliderMessageType.Warning);
     }

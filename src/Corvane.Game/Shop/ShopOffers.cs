@@ -10,9 +10,9 @@ namespace Corvane.Game.Shop;
 /// <summary>The shop popup's data.</summary>
 public sealed class ShopData
 {
-    public OfferBoxData? limitedTimeOfferBoxData { get; init; }
-    public bool oneTimeOfferBought { get; init; }
-    public bool adRemoved { get; init; }
+    public OfferBoxData? LimitedTimeOfferBoxData { get; init; }
+    public bool OneTimeOfferBought { get; init; }
+    public bool AdRemovedWhenBuilt { get; init; }
 }
 
 public sealed class OfferPopupData
@@ -32,8 +32,8 @@ public static class ShopOffers
 {
     private sealed class Book
     {
-        public ServerOffer? serverOffer;
-        public readonly HashSet<string> presented = new(StringComparer.Ordinal);
+        public ServerOffer? ServerOffer;
+        public readonly HashSet<string> Presented = new(StringComparer.Ordinal);
     }
 
     private static Book State => World.Current.GetOrCreate(() => new Book());
@@ -43,10 +43,10 @@ public static class ShopOffers
 
     public static void RememberServerOffer(OfferDto? offer, DateTime receivedAt)
     {
-        if (offer != null) State.serverOffer = new ServerOffer(offer, receivedAt);
+        if (offer != null) State.ServerOffer = new ServerOffer(offer, receivedAt);
     }
 
-    public static ServerOffer? serverOffer => State.serverOffer;
+    public static ServerOffer? ServerOffer => State.ServerOffer;
 
     public static bool IsLive(OfferBoxData? offer) =>
         offer != null && offer.Timer > TimeSpan.FromSeconds(1) && !Conductor.CheckIfOfferAlreadyBought(offer.OfferId)
@@ -58,8 +58,8 @@ public static class ShopOffers
     /// </summary>
     public static bool RefreshTimer(OfferBoxData offer)
     {
-        if (offer.shopBoxType != ShopBoxType.LimitedTimeOffer) return !Conductor.CheckIfOfferAlreadyBought(offer.OfferId);
-        if (offer.OfferId == Constants.strCoinStarterPackOfferId) offer.Timer = GameHelper.GetLimitedTimeStarterOffer().Timer;
+        if (offer.ShopBoxType != ShopBoxType.LimitedTimeOffer) return !Conductor.CheckIfOfferAlreadyBought(offer.OfferId);
+        if (offer.OfferId == Constants.CoinStarterPackOfferId) offer.Timer = GameHelper.GetLimitedTimeStarterOffer().Timer;
         else if (SpecialOffer() is { } s && s.OfferId == offer.OfferId) offer.Timer = s.Timer;
         return IsLive(offer);
     }
@@ -67,7 +67,7 @@ public static class ShopOffers
     /// <summary>The starter pack while the player may have it: within its days, not bought, not logged in.</summary>
     public static OfferBoxData? StarterOffer()
     {
-        if (Conductor.player.Login) return null;
+        if (Conductor.Player.Login) return null;
         var offer = GameHelper.GetLimitedTimeStarterOffer();
         return IsLive(offer) ? offer : null;
     }
@@ -75,7 +75,7 @@ public static class ShopOffers
     /// <summary>The server's offer with its remaining time, or null when there is none left to sell.</summary>
     public static OfferBoxData? SpecialOffer()
     {
-        if (State.serverOffer is not { } s || s.Offer.ShopItem is not { } item) return null;
+        if (State.ServerOffer is not { } s || s.Offer.ShopItem is not { } item) return null;
         var converted = ConvertShopItem(item);
         if (converted == null) return null;
         var offer = GameHelper.ConvertServerOfferToOfferBoxData(s.Offer.RemainingDateTime, s.Offer.OfferId, converted, s.ReceivedAt);
@@ -88,20 +88,20 @@ public static class ShopOffers
     public static OfferBoxData? OneTimeOffer()
     {
         if (ShopCatalog.Current.OneTimeOffer is not { } o) return null;
-        if (Conductor.player.OneTimeOfferBought || Conductor.CheckIfOfferAlreadyBought(o.OfferId)) return null;
-        return new OfferBoxData { OfferId = o.OfferId, ShopItem = o.ShopItem, shopBoxType = ShopBoxType.OneTimeOffer, Timer = TimeSpan.Zero };
+        if (Conductor.Player.OneTimeOfferBought || Conductor.CheckIfOfferAlreadyBought(o.OfferId)) return null;
+        return new OfferBoxData { OfferId = o.OfferId, ShopItem = o.ShopItem, ShopBoxType = ShopBoxType.OneTimeOffer, Timer = TimeSpan.Zero };
     }
 
     /// <summary>The shop's data, made fresh from the player each time the shop opens or refreshes.</summary>
     public static ShopData CurrentShopData() => new()
     {
-        limitedTimeOfferBoxData = LimitedTimeOffer(),
-        oneTimeOfferBought = OneTimeOffer() == null,
-        adRemoved = Conductor.player.AdRemoved,
+        LimitedTimeOfferBoxData = LimitedTimeOffer(),
+        OneTimeOfferBought = OneTimeOffer() == null,
+        AdRemovedWhenBuilt = Conductor.Player.AdRemoved,
     };
 
     /// <summary>Marks an offer presented in this run; false when it was presented already.</summary>
-    public static bool MarkPresented(string? offerId) => State.presented.Add(offerId ?? "");
+    public static bool MarkPresented(string? offerId) => State.Presented.Add(offerId ?? "");
 
     /// <summary>
     /// A server pack in game items. Server kinds are mapped by meaning (its ad removal is a different number

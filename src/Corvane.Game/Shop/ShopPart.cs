@@ -30,7 +30,7 @@ public sealed class ShopPart : IGamePart, IShopEntry
     /// <summary>The shop again with fresh data, if it is open.</summary>
     public void ReloadShop()
     {
-        foreach (var shop in Popups.visiblePopups.OfType<ShopPopup>().ToList())
+        foreach (var shop in Popups.VisiblePopups.OfType<ShopPopup>().ToList())
             shop.SetData(ShopOffers.CurrentShopData());
     }
 
@@ -38,12 +38,12 @@ public sealed class ShopPart : IGamePart, IShopEntry
     public void ReloadAfterPurchase()
     {
         ReloadShop();
-        foreach (var waiting in Popups.popupQueue.OfType<ShopPopup>()) waiting.SetData(ShopOffers.CurrentShopData());
+        foreach (var waiting in Popups.PopupQueue.OfType<ShopPopup>()) waiting.SetData(ShopOffers.CurrentShopData());
     }
 
     private bool ShopIsOpenOrWaiting() =>
-        Popups.visiblePopups.Any(p => p.PopupName == PopupName.ShopPopup && !p.IsClosing)
-        || Popups.popupQueue.Any(p => p.PopupName == PopupName.ShopPopup);
+        Popups.VisiblePopups.Any(p => p.PopupName == PopupName.ShopPopup && !p.IsClosing)
+        || Popups.PopupQueue.Any(p => p.PopupName == PopupName.ShopPopup);
 
     /// <summary>
     /// Presents an offer (queued): the starter pack while the player may have it, else the server's offer of
@@ -81,7 +81,7 @@ public sealed class ShopPart : IGamePart, IShopEntry
     /// </summary>
     public void PresentGranted(List<Item> granted, string desc, string title)
     {
-        if (Popups.allPopups.Contains(PopupName.RewardPopup))
+        if (Popups.AllPopups.Contains(PopupName.RewardPopup))
             World.Get<IRewardsEntry>().ShowRewardPopup(granted, desc, title, 1, null, null);
         else
             Nav.ShowSlider(desc + " " + ShopTexts.Describe(new ShopItem { Items = granted }), false, 3, SliderMessageType.Congrats);
@@ -135,16 +135,16 @@ public sealed class ShopPart : IGamePart, IShopEntry
     public void Describe(IDictionary<string, object?> state)
     {
         var world = World.Current;
-        var shop = PopupController.instance.visiblePopups.OfType<ShopPopup>().LastOrDefault();
+        var shop = PopupController.Instance.VisiblePopups.OfType<ShopPopup>().LastOrDefault();
         state["shopItems"] = shop?.ShownBoxes.ToList();
-        var last = world.TryGet<ShopController>()?.lastPurchase ?? Conductor.allPurchaseLog.LastOrDefault();
+        var last = world.TryGet<ShopController>()?.LastPurchase ?? Conductor.AllPurchaseLog.LastOrDefault();
         state["lastPurchase"] = last == null ? null : new Dictionary<string, object?>
         {
             ["packId"] = last.ShopItem.PackId,
             ["status"] = last.PurchaseStatus.ToString(),
             ["offerId"] = last.OfferId,
         };
-        state["purchaseLogs"] = Conductor.allPurchaseLog.Count;
+        state["purchaseLogs"] = Conductor.AllPurchaseLog.Count;
         var ad = world.TryGet<HouseAdOverlay>();
         state["adShowing"] = ad is { IsShowing: true } ? new Dictionary<string, object?>
         {
@@ -152,7 +152,7 @@ public sealed class ShopPart : IGamePart, IShopEntry
             ["secondsLeft"] = Math.Round(ad.Remaining, 1),
             ["finished"] = ad.Finished,
         } : null;
-        state["adRemoved"] = Conductor.player.AdRemoved;
+        state["adRemoved"] = Conductor.Player.AdRemoved;
         state["hints"] = HintInventory.Kinds.ToDictionary(k => k.ToString(), k => (object?)HintInventory.Count(k));
     }
 }

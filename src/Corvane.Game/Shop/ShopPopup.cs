@@ -17,7 +17,7 @@ public sealed class ShopPopup : Popup, IPopupWith<ShopData>
 
     public ShopPopup() : base(PopupName.ShopPopup)
     {
-        sharedUiStats = new SharedUiStats { coinBox = true, backgroundOverlay = true };
+        SharedUiStats = new SharedUiStats { CoinBox = true, BackgroundOverlay = true };
         _content = Add(new Node("Content") { Size = new Vector2(CardWidth, CardHeight) });
         _content.Position = new Vector2(0, 80);
         _content.Add(Widgets.Card("Card", CardWidth, CardHeight));
@@ -30,13 +30,13 @@ public sealed class ShopPopup : Popup, IPopupWith<ShopData>
     }
 
     /// <summary>The last shop data received; the boxes read it.</summary>
-    public static ShopData? shopData
+    public static ShopData? ShopData
     {
-        get => Engine.Core.World.Current.TryGet<Holder>()?.data;
-        private set => Engine.Core.World.Current.GetOrCreate(() => new Holder()).data = value;
+        get => Engine.Core.World.Current.TryGet<Holder>()?.Data;
+        private set => Engine.Core.World.Current.GetOrCreate(() => new Holder()).Data = value;
     }
 
-    private sealed class Holder { public ShopData? data; }
+    private sealed class Holder { public ShopData? Data; }
 
     /// <summary>The names of the boxes on show, in reading order.</summary>
     public IEnumerable<string> ShownBoxes =>
@@ -44,7 +44,7 @@ public sealed class ShopPopup : Popup, IPopupWith<ShopData>
 
     public void SetData(ShopData data)
     {
-        shopData = data;
+        ShopData = data;
         foreach (var c in _body.Children.ToList()) c.Destroy();
         Fit(Build(data) + 24);
     }
@@ -70,7 +70,7 @@ public sealed class ShopPopup : Popup, IPopupWith<ShopData>
     /// <summary>Ad removal that arrives while the shop is open (a gift, a login) takes its pack off the shelf.</summary>
     private void OnWalletChanged()
     {
-        if (IsClosing || shopData == null || shopData.adRemoved == Wallet.Of(World).AdRemoved) return;
+        if (IsClosing || ShopData == null || ShopData.AdRemovedWhenBuilt == Wallet.Of(World).AdRemoved) return;
         SetData(ShopOffers.CurrentShopData());
     }
 
@@ -82,14 +82,14 @@ public sealed class ShopPopup : Popup, IPopupWith<ShopData>
 
         // Offers: right to left, the limited-time offer first.
         var offers = new List<(OfferBoxData offer, string title)>();
-        if (data.limitedTimeOfferBoxData is { } limited && ShopOffers.IsLive(limited))
+        if (data.LimitedTimeOfferBoxData is { } limited && ShopOffers.IsLive(limited))
         {
             // The starter pack's teaser line ("for a start...") reads as a cut title on a card: the card names the pack.
-            var title = limited.OfferId == Constants.strCoinStarterPackOfferId
+            var title = limited.OfferId == Constants.CoinStarterPackOfferId
                 ? ShopTexts.StarterPack : TextProvider.GetText(TextName.SpecialOffer);
             offers.Add((limited, title));
         }
-        if (!data.oneTimeOfferBought && ShopOffers.OneTimeOffer() is { } oneTime) offers.Add((oneTime, ShopTexts.OneTimeOffer));
+        if (!data.OneTimeOfferBought && ShopOffers.OneTimeOffer() is { } oneTime) offers.Add((oneTime, ShopTexts.OneTimeOffer));
         if (offers.Count > 0)
         {
             const float gap = 16;
@@ -97,7 +97,7 @@ public sealed class ShopPopup : Popup, IPopupWith<ShopData>
             for (var i = 0; i < offers.Count; i++)
             {
                 var (offer, title) = offers[i];
-                var name = offer.shopBoxType == ShopBoxType.OneTimeOffer ? "OneTimeOfferBox" : "LimitedTimeOfferBox";
+                var name = offer.ShopBoxType == ShopBoxType.OneTimeOffer ? "OneTimeOfferBox" : "LimitedTimeOfferBox";
                 var box = _body.Add(new OfferBox(offer, title, w, 290, name));
                 box.Anchor(0.5f, 0);
                 box.Position = new Vector2(inner / 2 - w / 2 - i * (w + gap), y + 145);
@@ -114,7 +114,7 @@ public sealed class ShopPopup : Popup, IPopupWith<ShopData>
         free.Click += () => World.Get<ShopPart>().ShowViewAdPopup();
         var packs = ShopCatalog.Current.CoinPacks.Select(p => (item: p, type: ShopBoxType.Normal,
             name: "CoinPack_" + p.Items[0].Amount)).ToList();
-        if (!data.adRemoved) packs.Add((ShopCatalog.Current.AdRemovalPack, ShopBoxType.SupportUs, "AdRemovalPack"));
+        if (!data.AdRemovedWhenBuilt) packs.Add((ShopCatalog.Current.AdRemovalPack, ShopBoxType.SupportUs, "AdRemovalPack"));
         y = Grid(packs, y, 170);
 
         var hints = ShopCatalog.Current.HintPacks.Select(p => (item: p, type: ShopBoxType.Normal,
@@ -175,13 +175,13 @@ public sealed class OfferPopup : Popup, IPopupWith<OfferPopupData>
 
     public OfferPopup() : base(PopupName.OfferPopup)
     {
-        sharedUiStats = new SharedUiStats { coinBox = true, backgroundOverlay = true };
+        SharedUiStats = new SharedUiStats { CoinBox = true, BackgroundOverlay = true };
         _content = Add(new Node("Content") { Size = new Vector2(620, 820) });
         _content.Add(Widgets.Card("Card", 620, 820));
         var glow = _content.Add(new Icon("deco/pattern-star", "Glow") { Size = new Vector2(440), Tint = new Rgba(244, 168, 37, 36) });
         glow.Anchor(0.5f, 0);
         glow.Position = new Vector2(0, 330);
-        glow.AddBehaviour(new RotateEndless { rotateTime = 30 });
+        glow.AddBehaviour(new RotateEndless { RotateTime = 30 });
         _header = _content.Add(Widgets.Ribbon("", 540));
         _header.Anchor(0.5f, 0);
         _header.Position = new Vector2(0, -6);
@@ -212,15 +212,15 @@ public sealed class OfferPopup : Popup, IPopupWith<OfferPopupData>
         var buy = _content.Add(Widgets.TextButton("OfferBuyButton", TextProvider.GetText(TextName.Buy), 360, 100, ButtonKind.Accent, "icons/shop"));
         buy.Anchor(0.5f, 1);
         buy.Position = new Vector2(0, -80);
-        buy.AddBehaviour(new DrawAttentionAnimation { attentionAnimationType = AttentionAnimationType.ShakeRotate, initialDelayBeforePlay = 1.5f, delay = 3, loops = 2 });
+        buy.AddBehaviour(new DrawAttentionAnimation { AttentionAnimationType = AttentionAnimationType.ShakeRotate, InitialDelayBeforePlay = 1.5f, Delay = 3, Loops = 2 });
         buy.Click += BuyItem;
     }
 
-    public OfferPopupData? data { get; private set; }
+    public OfferPopupData? Details { get; private set; }
 
     public void SetData(OfferPopupData data)
     {
-        this.data = data;
+        this.Details = data;
         ((Label)_header.Find("Title")!).Text = data.Title;
         foreach (var c in _items.Children.ToList()) c.Destroy();
         var item = data.OfferData.ShopItem;
@@ -232,18 +232,18 @@ public sealed class OfferPopup : Popup, IPopupWith<OfferPopupData>
             var strike = _oldPrice.Add(new ColorRect("Strike") { Color = UI.Palette.Pomegranate, Size = new Vector2(_oldPrice.Measure().Width + 14, 4) });
             strike.Rotation = -5;
         }
-        _timerRow.SetActive(data.OfferData.shopBoxType == ShopBoxType.LimitedTimeOffer);
+        _timerRow.SetActive(data.OfferData.ShopBoxType == ShopBoxType.LimitedTimeOffer);
         _timer.Text = ShopTexts.Countdown(data.OfferData.Timer);
 
         // The coins large in the middle; every other item as a tile beside them, so the player sees all of it.
         var coin = item.Items.FirstOrDefault(i => i.ItemType == ItemType.Coin);
-        var others = item.Items.Where(i => i != coin && !(i.ItemType == ItemType.AdRemove && Conductor.player.AdRemoved)).ToList();
+        var others = item.Items.Where(i => i != coin && !(i.ItemType == ItemType.AdRemove && Conductor.Player.AdRemoved)).ToList();
         var coinX = others.Count == 0 ? 0f : 110f;
         if (coin != null)
         {
             var big = _items.Add(new Icon(ShopArt.CoinIcon(coin.Amount), "OfferCoin") { Size = new Vector2(190) });
             big.Position = new Vector2(coinX, -30);
-            big.AddBehaviour(new SlightVerticalMovement { duration = 1.2f, distance = 6 });
+            big.AddBehaviour(new SlightVerticalMovement { Duration = 1.2f, Distance = 6 });
             var amount = _items.Add(new Label(ShopTexts.Coins(coin.Amount), TypeScale.Display(UI.Palette.GoldRim) with { Halo = UI.Palette.Paper, HaloWidth = 3 }, "OfferCoinAmount"));
             amount.Size = new Vector2(320, 80);
             amount.Position = new Vector2(coinX, 110);
@@ -261,16 +261,16 @@ public sealed class OfferPopup : Popup, IPopupWith<OfferPopupData>
     protected override void OnActivated()
     {
         HeaderAnimation();
-        if (data == null) return;
+        if (Details == null) return;
         // It may have waited in the queue: an offer bought or run out meanwhile is not presented.
-        if (!ShopOffers.RefreshTimer(data.OfferData))
+        if (!ShopOffers.RefreshTimer(Details.OfferData))
         {
             // Closed on the next frame: the popup is still being shown now.
             this.StartRoutine(NextFrame(Hide), "Expired");
             return;
         }
-        _timer.Text = ShopTexts.Countdown(data.OfferData.Timer);
-        if (data.OfferData.shopBoxType == ShopBoxType.LimitedTimeOffer)
+        _timer.Text = ShopTexts.Countdown(Details.OfferData.Timer);
+        if (Details.OfferData.ShopBoxType == ShopBoxType.LimitedTimeOffer)
             this.InvokeRepeating("OfferTimer", 0.05f, 1f, Tick);
     }
 
@@ -282,23 +282,23 @@ public sealed class OfferPopup : Popup, IPopupWith<OfferPopupData>
 
     private void Tick()
     {
-        if (data == null) return;
-        data.OfferData.Timer -= TimeSpan.FromSeconds(1);
-        _timer.Text = ShopTexts.Countdown(data.OfferData.Timer);
-        if (data.OfferData.Timer <= TimeSpan.FromSeconds(1)) Hide();
+        if (Details == null) return;
+        Details.OfferData.Timer -= TimeSpan.FromSeconds(1);
+        _timer.Text = ShopTexts.Countdown(Details.OfferData.Timer);
+        if (Details.OfferData.Timer <= TimeSpan.FromSeconds(1)) Hide();
     }
 
     /// <summary>Buys the offer (unless it ran out or was bought meanwhile) and closes.</summary>
     public void BuyItem()
     {
-        if (data == null || IsClosing) return;
-        var offer = data.OfferData;
-        if (offer.shopBoxType == ShopBoxType.LimitedTimeOffer && !ShopOffers.IsLive(offer))
+        if (Details == null || IsClosing) return;
+        var offer = Details.OfferData;
+        if (offer.ShopBoxType == ShopBoxType.LimitedTimeOffer && !ShopOffers.IsLive(offer))
         {
-            NavigationController.instance.ShowSlider(ShopTexts.Expired);
+            NavigationController.Instance.ShowSlider(ShopTexts.Expired);
             Hide();
             return;
         }
-        if (ShopController.instance.BuyShopItem(ShopController.MakeLog(offer.ShopItem, offer.shopBoxType, offer.OfferId))) Hide();
+        if (ShopController.Instance.BuyShopItem(ShopController.MakeLog(offer.ShopItem, offer.ShopBoxType, offer.OfferId))) Hide();
     }
 }

@@ -33,17 +33,17 @@ public sealed class SandboxStore : IStore
             answered = true;
             done(o);
         }
-        var nav = NavigationController.instance;
+        var nav = NavigationController.Instance;
         var text = Notice + "\n" + TextProvider.Format(TextName.ItemAndPrice, ShopTexts.Describe(item), ShopTexts.Price(item.Price));
-        var popup = nav.popupController.Show(InfoPopup.Kind, new InfoPopupData(Title, text, new List<ActionButton>
+        var popup = nav.PopupController.Show(InfoPopup.Kind, new InfoPopupData(Title, text, new List<ActionButton>
         {
             new(Confirm, () => Answer(StoreOutcome.Completed), Kind: ButtonKind.Accent),
             new(Cancel, () => Answer(StoreOutcome.Cancelled), Kind: ButtonKind.Paper),
         }), immediate: true);
         popup.Name = "SandboxPurchase";
         // The wallet stays in sight while the player decides.
-        popup.sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
-        nav.popupController.sharedUiController.SetUiStats(popup.sharedUiStats, "", save: false);
+        popup.SharedUiStats = new SharedUiStats { BackgroundOverlay = true, CoinBox = true };
+        nav.PopupController.SharedUiController.SetUiStats(popup.SharedUiStats, "", save: false);
         PopupShade.OverOthers(popup);
         // Closed without an answer (all popups hidden, the scene reloaded): nothing was paid.
         popup.Deactivated += _ => Answer(StoreOutcome.Cancelled);

@@ -5,7 +5,7 @@ using Corvane.Game.Core;
 namespace Corvane.Game.Shop;
 
 /// <summary>A native banner as kept by the zone component.</summary>
-public sealed record LoadedNativeBanner(AdZone zone, INativeAd ad, DateTime dateAdded);
+public sealed record LoadedNativeBanner(AdZone Zone, INativeAd Ad, DateTime DateAdded);
 
 /// <summary>
 /// The first network's zones: one ready ad per zone, loaded at start and again after each show, and the
@@ -25,12 +25,12 @@ public sealed class ZoneAdScripts : Node
         World.Current.Register(this);
     }
 
-    public static ZoneAdScripts instance => World.Current.Get<ZoneAdScripts>();
+    public static ZoneAdScripts Instance => World.Current.Get<ZoneAdScripts>();
 
-    public ZoneAd[] allAds { get; } = Enumerable.Range(0, 20).Select(_ => new ZoneAd()).ToArray();
-    public Action? onVideoAdShownSuccess { get; private set; }
-    public Action? onVideoAdShownFailed { get; private set; }
-    public List<LoadedNativeBanner> allLoadedNativeBanners { get; } = new();
+    public ZoneAd[] AllAds { get; } = Enumerable.Range(0, 20).Select(_ => new ZoneAd()).ToArray();
+    public Action? OnVideoAdShownSuccess { get; private set; }
+    public Action? OnVideoAdShownFailed { get; private set; }
+    public List<LoadedNativeBanner> AllLoadedNativeBanners { get; } = new();
 
     protected override void OnActivated()
     {
@@ -53,7 +53,7 @@ public sealed class ZoneAdScripts : Node
         LoadNativeBanners(false);
     }
 
-    public bool IsAdAvailable(AdZone zone) => allAds[(int)zone].adId.Length > 0;
+    public bool IsAdAvailable(AdZone zone) => AllAds[(int)zone].AdId.Length > 0;
 
     public void LoadAd(AdZone zone)
     {
@@ -61,7 +61,7 @@ public sealed class ZoneAdScripts : Node
         if (IsAdAvailable(zone)) return;
         _network.RequestAd(zoneId, answered =>
         {
-            allAds[(int)zone] = new ZoneAd { zoneId = answered, adId = zone.ToString() };
+            AllAds[(int)zone] = new ZoneAd { ZoneId = answered, AdId = zone.ToString() };
             World.Log.Write("Ad Loaded: " + zone);
         }, error => World.Log.Write("Error " + error));
     }
@@ -69,11 +69,11 @@ public sealed class ZoneAdScripts : Node
     /// <summary>Shows the zone's ad. Nothing loaded: a load starts and neither handler runs.</summary>
     public void ShowAd(AdZone zone, Action? onSuccess, Action? onFailed)
     {
-        onVideoAdShownSuccess = onSuccess;
-        onVideoAdShownFailed = onFailed;
+        OnVideoAdShownSuccess = onSuccess;
+        OnVideoAdShownFailed = onFailed;
         if (zone is not (AdZone.BetweenLevels or AdZone.BetweenLevels_FullBanner)) LogController.IncreaseOptionalAdShowCount();
-        var slot = allAds[(int)zone];
-        if (slot.adId.Length == 0)
+        var slot = AllAds[(int)zone];
+        if (slot.AdId.Length == 0)
         {
             LoadAd(zone);
             return;
@@ -81,32 +81,32 @@ public sealed class ZoneAdScripts : Node
         var fullScreen = AdConfig.IsFullScreen(zone);
         var log = World.Log;
         // Emptied before the network answers, so a load started from a handler is not skipped.
-        slot.adId = "";
-        _network.ShowAd(slot.zoneId, new AdShowHandlers(
+        slot.AdId = "";
+        _network.ShowAd(slot.ZoneId, new AdShowHandlers(
             Opened: id => log.Write("onOpenAd " + id),
             Closed: id =>
             {
                 log.Write("onCloseAd " + id);
                 if (!fullScreen) return;
                 // A full-screen ad pays when it is closed.
-                var success = onVideoAdShownSuccess;
-                onVideoAdShownSuccess = null;
+                var success = OnVideoAdShownSuccess;
+                OnVideoAdShownSuccess = null;
                 success?.Invoke();
                 LoadAd(zone);
             },
             Rewarded: id =>
             {
                 log.Write("onReward " + id);
-                allAds[(int)zone].adId = "";
-                var success = onVideoAdShownSuccess;
-                onVideoAdShownSuccess = null;
+                AllAds[(int)zone].AdId = "";
+                var success = OnVideoAdShownSuccess;
+                OnVideoAdShownSuccess = null;
                 success?.Invoke();
                 LoadAd(zone);
             },
             Error: message =>
             {
                 log.Write("onError " + message);
-                onVideoAdShownFailed?.Invoke();
+                OnVideoAdShownFailed?.Invoke();
             }));
     }
 
@@ -117,21 +117,21 @@ public sealed class ZoneAdScripts : Node
         _network.RequestNativeAd(AdConfig.ZoneId(zone), ad =>
         {
             World.Log.Write("Native Ad Loaded for Zone " + zone);
-            allLoadedNativeBanners.Add(new LoadedNativeBanner(zone, ad, World.Clock.Now));
-            if (allLoadedNativeBanners.Count > MaxLoadedNativeBanners)
-                allLoadedNativeBanners.RemoveRange(0, allLoadedNativeBanners.Count - MaxLoadedNativeBanners);
+            AllLoadedNativeBanners.Add(new LoadedNativeBanner(zone, ad, World.Clock.Now));
+            if (AllLoadedNativeBanners.Count > MaxLoadedNativeBanners)
+                AllLoadedNativeBanners.RemoveRange(0, AllLoadedNativeBanners.Count - MaxLoadedNativeBanners);
         }, error => World.Log.Write("Error " + error));
     }
 
     /// <summary>A banner of the zone is loaded whose offer can still be bought.</summary>
-    public bool IsNativeBannerAvailable(AdZone zone) => allLoadedNativeBanners.Any(b => b.zone == zone && b.ad.StillOnSale);
+    public bool IsNativeBannerAvailable(AdZone zone) => AllLoadedNativeBanners.Any(b => b.Zone == zone && b.Ad.StillOnSale);
 
     /// <summary>The newest banner of the zone still on sale; by chance a fresh one is asked for too.</summary>
     public LoadedNativeBanner? GetNativeBannerAd(AdZone zone)
     {
         var r = World.CurrentRandom.Next(0, 100);
         if (Constants.RefreshNativeBannerAd_Chance >= r) RefreshNativeBanner(zone);
-        return allLoadedNativeBanners.Where(b => b.zone == zone && b.ad.StillOnSale).OrderBy(b => b.dateAdded).LastOrDefault();
+        return AllLoadedNativeBanners.Where(b => b.Zone == zone && b.Ad.StillOnSale).OrderBy(b => b.DateAdded).LastOrDefault();
     }
 
     public void RefreshNativeBanner(AdZone zone) => this.StartRoutine(Refresh(), "RefreshNative");
@@ -144,7 +144,7 @@ public sealed class ZoneAdScripts : Node
 
     public void ClickNativeAd(LoadedNativeBanner banner)
     {
-        banner.ad.ReportClick();
-        RefreshNativeBanner(banner.zone);
+        banner.Ad.ReportClick();
+        RefreshNativeBanner(banner.Zone);
     }
 }

@@ -7,13 +7,13 @@ namespace Corvane.Game.UI;
 /// <summary>The accessibility settings as the scene reads them, and their hand-over to the engine.</summary>
 public static class Accessibility
 {
-    public static bool ReduceMotion => World.HasCurrent && Conductor.settings.ReduceMotion;
-    public static bool HighContrast => World.HasCurrent && Conductor.settings.HighContrast;
+    public static bool ReduceMotion => World.HasCurrent && Conductor.Settings.ReduceMotion;
+    public static bool HighContrast => World.HasCurrent && Conductor.Settings.HighContrast;
 
     /// <summary>Puts the stored settings into the engine: the wrapping-text scale and the motion preference.</summary>
     public static void Apply(World world)
     {
-        var s = Conductor.settings;
+        var s = Conductor.Settings;
         if (world.TryGet<Gfx>() is { } gfx) gfx.WrappedTextScale = s.TextScale;
         world.GetOrCreate(() => new MotionPreference()).Reduced = s.ReduceMotion;
     }
@@ -23,11 +23,11 @@ public static class Accessibility
     {
         if (!ReduceMotion) return p;
         var calm = p.Copy();
-        calm.animationDirection = UI.AnimationDirection.FrontToBack;
-        calm.distance = 1;
-        calm.initialAlpha = 0;
-        calm.duration = Math.Min(p.duration, 0.15f);
-        calm.moveEase = Engine.Tweening.Ease.Linear;
+        calm.AnimationDirection = UI.AnimationDirection.FrontToBack;
+        calm.Distance = 1;
+        calm.InitialAlpha = 0;
+        calm.Duration = Math.Min(p.Duration, 0.15f);
+        calm.MoveEase = Engine.Tweening.Ease.Linear;
         return calm;
     }
 }

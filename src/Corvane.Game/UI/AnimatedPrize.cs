@@ -20,31 +20,31 @@ public sealed class AnimatedPrize : Node
     {
         Size = new Vector2(220, 220);
         Add(PrizeArt.Glow("Glow", 220, Palette.SaffronLight.WithAlpha(0.45f)));
-        coinTrail = Add(PrizeArt.CoinTrail());
-        picture = Add(new Icon("icons/coin-pile", "Pile") { Size = new Vector2(170) });
-        coinCount = Add(new Label("", PrizeArt.AmountStyle(54), "CoinCount"));
-        coinCount.Size = new Vector2(260, 80);
-        coinCount.Position = new Vector2(0, 110);
+        CoinTrail = Add(PrizeArt.CoinTrail());
+        Picture = Add(new Icon("icons/coin-pile", "Pile") { Size = new Vector2(170) });
+        CoinCountLabel = Add(new Label("", PrizeArt.AmountStyle(54), "CoinCount"));
+        CoinCountLabel.Size = new Vector2(260, 80);
+        CoinCountLabel.Position = new Vector2(0, 110);
         _helper = AddBehaviour(new AnimationHelper());
     }
 
-    public Label coinCount { get; }
-    public Icon picture { get; }
-    public ParticleEmitter coinTrail { get; }
-    public AnimationParams prizeAnimationParams { get; set; } = new()
+    public Label CoinCountLabel { get; }
+    public Icon Picture { get; }
+    public ParticleEmitter CoinTrail { get; }
+    public AnimationParams PrizeAnimationParams { get; set; } = new()
     {
-        animationDirection = AnimationDirection.FrontToBack, distance = 0.3f, duration = 0.4f, moveEase = Ease.OutBack,
+        AnimationDirection = AnimationDirection.FrontToBack, Distance = 0.3f, Duration = 0.4f, MoveEase = Ease.OutBack,
     };
-    public Vector2 prizeInitialPosition { get; private set; }
-    public Vector2 prizeInitialScale { get; private set; } = Vector2.One;
-    public List<Item> rewards => debt?.Items ?? new List<Item>();
-    public OwedReward? debt { get; private set; }
-    public bool isClaimed { get; private set; } = true;
+    public Vector2 PrizeInitialPosition { get; private set; }
+    public Vector2 PrizeInitialScale { get; private set; } = Vector2.One;
+    public List<Item> Rewards => Debt?.Items ?? new List<Item>();
+    public OwedReward? Debt { get; private set; }
+    public bool IsClaimed { get; private set; } = true;
 
     protected override void OnActivated()
     {
-        prizeInitialPosition = WorldPosition;
-        prizeInitialScale = Scale;
+        PrizeInitialPosition = WorldPosition;
+        PrizeInitialScale = Scale;
         MakeVisible(false);
     }
 
@@ -53,20 +53,20 @@ public sealed class AnimatedPrize : Node
     {
         // A cycle still under way is paid before the next one starts.
         ClaimAndRestart();
-        isClaimed = false;
+        IsClaimed = false;
         MakeVisible(true);
-        debt = owed;
-        var first = rewards.FirstOrDefault();
-        coinCount.Text = first == null ? "" : PrizeArt.PlusAmount(first.Amount);
-        if (first != null) picture.Picture = PrizeArt.PictureOf(first);
-        _helper.AnimateIn(this, prizeAnimationParams.Copy(), AfterAppearAction);
-        SoundController.instance?.PlaySFX(SFX.sfx_coin_show);
+        Debt = owed;
+        var first = Rewards.FirstOrDefault();
+        CoinCountLabel.Text = first == null ? "" : PrizeArt.PlusAmount(first.Amount);
+        if (first != null) Picture.Picture = PrizeArt.PictureOf(first);
+        _helper.AnimateIn(this, PrizeAnimationParams.Copy(), AfterAppearAction);
+        SoundController.Instance?.PlaySFX(SFX.sfx_coin_show);
     }
 
     public void AfterAppearAction()
     {
-        if (isClaimed) return;
-        coinTrail.Play();
+        if (IsClaimed) return;
+        CoinTrail.Play();
         _flight?.Stop();
         _flight = this.StartRoutine(Flight(), "PrizeFlight");
     }
@@ -74,7 +74,7 @@ public sealed class AnimatedPrize : Node
     private IEnumerable<Wait?> Flight()
     {
         yield return Wait.Seconds(1f);
-        this.DoWorldMove(SharedUiScript.instance.GetCoinBoxPosition(), 0.5f).SetEase(Ease.InOutSine);
+        this.DoWorldMove(SharedUiScript.Instance.GetCoinBoxPosition(), 0.5f).SetEase(Ease.InOutSine);
         yield return Wait.Seconds(0.2f);
         this.DoScale(0f, 0.3f).SetEase(Ease.InBack).OnComplete(ClaimAndRestart);
     }
@@ -82,26 +82,26 @@ public sealed class AnimatedPrize : Node
     /// <summary>Claims the current cycle once and puts the element back, invisible, where it started.</summary>
     public void ClaimAndRestart()
     {
-        if (isClaimed) return;
-        isClaimed = true;
+        if (IsClaimed) return;
+        IsClaimed = true;
         ClaimNormal();
-        coinTrail.Stop();
+        CoinTrail.Stop();
         ResetElements();
         MakeVisible(false);
     }
 
     private void ClaimNormal()
     {
-        if (debt != null) RewardLedger.Of(World).Claim(debt.Id);
-        SoundController.instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
+        if (Debt != null) RewardLedger.Of(World).Claim(Debt.Id);
+        SoundController.Instance?.PlaySFX(SFX.sfx_collect_multiply_coins_keys);
     }
 
     private void ResetElements()
     {
         _flight?.Stop();
         _helper.Cancel(this);
-        WorldPosition = prizeInitialPosition;
-        Scale = prizeInitialScale;
+        WorldPosition = PrizeInitialPosition;
+        Scale = PrizeInitialScale;
     }
 
     public void MakeVisible(bool visible) => Alpha = visible ? 1 : 0;

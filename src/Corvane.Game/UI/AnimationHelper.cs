@@ -7,8 +7,8 @@ namespace Corvane.Game.UI;
 /// <summary>Plays a view's in and out motion on an element, and puts it back when the element is deactivated.</summary>
 public sealed class AnimationHelper : Behaviour
 {
-    public Vector2 initialPos;
-    public Vector2 initialScale = Vector2.One;
+    public Vector2 InitialPos;
+    public Vector2 InitialScale = Vector2.One;
     private Routine? _routine;
     private bool _captured;
 
@@ -19,28 +19,28 @@ public sealed class AnimationHelper : Behaviour
     {
         p = Accessibility.Calm(p);
         Cancel(target);
-        target.Alpha = p.initialAlpha;
-        initialPos = target.Position;
-        initialScale = target.Scale;
+        target.Alpha = p.InitialAlpha;
+        InitialPos = target.Position;
+        InitialScale = target.Scale;
         _captured = true;
-        switch (p.animationDirection)
+        switch (p.AnimationDirection)
         {
             case AnimationDirection.RightToLeft:
             case AnimationDirection.LeftToRight:
-                p.distance = p.animationDirection == AnimationDirection.RightToLeft ? MathF.Abs(p.distance) : -MathF.Abs(p.distance);
-                target.Position = initialPos with { X = initialPos.X + p.distance };
+                p.Distance = p.AnimationDirection == AnimationDirection.RightToLeft ? MathF.Abs(p.Distance) : -MathF.Abs(p.Distance);
+                target.Position = InitialPos with { X = InitialPos.X + p.Distance };
                 break;
             case AnimationDirection.UpToBottom:
             case AnimationDirection.BottomToUp:
-                p.distance = p.animationDirection == AnimationDirection.UpToBottom ? MathF.Abs(p.distance) : -MathF.Abs(p.distance);
+                p.Distance = p.AnimationDirection == AnimationDirection.UpToBottom ? MathF.Abs(p.Distance) : -MathF.Abs(p.Distance);
                 // The canvas grows downwards: "from above" is a smaller y.
-                target.Position = initialPos with { Y = initialPos.Y - p.distance };
+                target.Position = InitialPos with { Y = InitialPos.Y - p.Distance };
                 break;
             case AnimationDirection.BackToFront:
-                target.Scale *= SafeInverse(p.distance);
+                target.Scale *= SafeInverse(p.Distance);
                 break;
             case AnimationDirection.FrontToBack:
-                target.Scale *= p.distance;
+                target.Scale *= p.Distance;
                 break;
             // None: a fade only; a zero distance must not leave the element scaled away.
         }
@@ -49,16 +49,16 @@ public sealed class AnimationHelper : Behaviour
 
     private IEnumerable<Wait?> InSteps(Node target, AnimationParams p, Action? after)
     {
-        if (p.delay > 0) yield return Wait.Seconds(p.delay);
-        target.DoFade(1f, p.duration).SetEase(p.fadeEase);
-        switch (p.animationDirection)
+        if (p.Delay > 0) yield return Wait.Seconds(p.Delay);
+        target.DoFade(1f, p.Duration).SetEase(p.FadeEase);
+        switch (p.AnimationDirection)
         {
             case AnimationDirection.RightToLeft or AnimationDirection.LeftToRight
                 or AnimationDirection.UpToBottom or AnimationDirection.BottomToUp:
-                target.DoMove(initialPos, p.duration).SetEase(p.moveEase).OnComplete(() => after?.Invoke());
+                target.DoMove(InitialPos, p.Duration).SetEase(p.MoveEase).OnComplete(() => after?.Invoke());
                 break;
             case AnimationDirection.BackToFront or AnimationDirection.FrontToBack:
-                target.DoScale(initialScale, p.duration).SetEase(p.moveEase).OnComplete(() => after?.Invoke());
+                target.DoScale(InitialScale, p.Duration).SetEase(p.MoveEase).OnComplete(() => after?.Invoke());
                 break;
         }
     }
@@ -67,8 +67,8 @@ public sealed class AnimationHelper : Behaviour
     {
         p = Accessibility.Calm(p);
         Cancel(target);
-        initialPos = target.Position;
-        initialScale = target.Scale;
+        InitialPos = target.Position;
+        InitialScale = target.Scale;
         _captured = true;
         IsAnimatingOut = true;
         _routine = target.StartRoutine(OutSteps(target, p, actionAfterOut), "AnimateOut");
@@ -76,30 +76,30 @@ public sealed class AnimationHelper : Behaviour
 
     private IEnumerable<Wait?> OutSteps(Node target, AnimationParams p, Action? after)
     {
-        if (p.delay > 0) yield return Wait.Seconds(p.delay);
-        target.DoFade(p.initialAlpha, p.duration).SetEase(p.fadeEase);
+        if (p.Delay > 0) yield return Wait.Seconds(p.Delay);
+        target.DoFade(p.InitialAlpha, p.Duration).SetEase(p.FadeEase);
         var posGoal = Vector2.Zero;
         var scaleGoal = Vector2.One;
-        switch (p.animationDirection)
+        switch (p.AnimationDirection)
         {
             case AnimationDirection.UpToBottom or AnimationDirection.BottomToUp:
-                p.distance = p.animationDirection == AnimationDirection.UpToBottom ? -MathF.Abs(p.distance) : MathF.Abs(p.distance);
-                posGoal = initialPos with { Y = initialPos.Y - p.distance };
+                p.Distance = p.AnimationDirection == AnimationDirection.UpToBottom ? -MathF.Abs(p.Distance) : MathF.Abs(p.Distance);
+                posGoal = InitialPos with { Y = InitialPos.Y - p.Distance };
                 break;
             case AnimationDirection.RightToLeft or AnimationDirection.LeftToRight:
-                p.distance = p.animationDirection == AnimationDirection.RightToLeft ? -MathF.Abs(p.distance) : MathF.Abs(p.distance);
-                posGoal = initialPos with { X = initialPos.X + p.distance };
+                p.Distance = p.AnimationDirection == AnimationDirection.RightToLeft ? -MathF.Abs(p.Distance) : MathF.Abs(p.Distance);
+                posGoal = InitialPos with { X = InitialPos.X + p.Distance };
                 break;
             default:
-                scaleGoal = target.Scale * (p.animationDirection == AnimationDirection.BackToFront ? SafeInverse(p.distance) : p.distance);
+                scaleGoal = target.Scale * (p.AnimationDirection == AnimationDirection.BackToFront ? SafeInverse(p.Distance) : p.Distance);
                 break;
         }
-        target.DoMove(posGoal, p.duration).SetEase(p.moveEase).OnComplete(() =>
+        target.DoMove(posGoal, p.Duration).SetEase(p.MoveEase).OnComplete(() =>
         {
             IsAnimatingOut = false;
             after?.Invoke();
         });
-        target.DoScale(scaleGoal, p.duration).SetEase(p.moveEase);
+        target.DoScale(scaleGoal, p.Duration).SetEase(p.MoveEase);
     }
 
     private static float SafeInverse(float d) => d == 0 ? 1f : 1f / d;
@@ -118,8 +118,8 @@ public sealed class AnimationHelper : Behaviour
         Cancel(target);
         if (_captured)
         {
-            target.Position = initialPos;
-            target.Scale = initialScale;
+            target.Position = InitialPos;
+            target.Scale = InitialScale;
         }
         target.Alpha = 1f;
     }

@@ -12,20 +12,20 @@ public sealed class CoinKeyRewardItem : Node
     public CoinKeyRewardItem(string name = "CoinKeyRewardItem") : base(name)
     {
         Size = new Vector2(200, 220);
-        itemContainer = Add(new Node("ItemContainer") { Size = new Vector2(200, 220) });
-        packImage = itemContainer.Add(new Icon(packSprites[0], "PackImage") { Size = new Vector2(140) });
-        packImage.Position = new Vector2(0, -30);
-        amountText = itemContainer.Add(new Label("", PrizeArt.AmountStyle(44), "AmountText"));
-        amountText.Size = new Vector2(200, 64);
-        amountText.Position = new Vector2(0, 74);
+        ItemContainer = Add(new Node("ItemContainer") { Size = new Vector2(200, 220) });
+        PackImage = ItemContainer.Add(new Icon(PackSprites[0], "PackImage") { Size = new Vector2(140) });
+        PackImage.Position = new Vector2(0, -30);
+        AmountText = ItemContainer.Add(new Label("", PrizeArt.AmountStyle(44), "AmountText"));
+        AmountText.Size = new Vector2(200, 64);
+        AmountText.Position = new Vector2(0, 74);
     }
 
-    public ItemType itemType { get; set; } = ItemType.Coin;
-    public Label amountText { get; }
-    public Icon packImage { get; }
-    public Node itemContainer { get; }
+    public ItemType ItemType { get; set; } = ItemType.Coin;
+    public Label AmountText { get; }
+    public Icon PackImage { get; }
+    public Node ItemContainer { get; }
     /// <summary>Small, medium and large packs at 0, 1, 2; the offer pack at 4.</summary>
-    public string[] packSprites { get; set; } = ["icons/coin", "icons/coin-stack", "icons/coin-pile", "icons/coin-pile", "icons/chest-open"];
+    public string[] PackSprites { get; set; } = ["icons/coin", "icons/coin-stack", "icons/coin-pile", "icons/coin-pile", "icons/chest-open"];
 
     /// <summary>Set before <see cref="Amount"/>: an offer always shows the offer pack.</summary>
     public bool IsOffer { get; set; }
@@ -36,9 +36,9 @@ public sealed class CoinKeyRewardItem : Node
         set
         {
             _amount = value;
-            amountText.Text = Digits.Amount(value);
-            packImage.Picture = PackFor(value, IsOffer, packSprites);
-            packImage.Scale = Vector2.One;
+            AmountText.Text = Digits.Amount(value);
+            PackImage.Picture = PackFor(value, IsOffer, PackSprites);
+            PackImage.Scale = Vector2.One;
         }
     }
 

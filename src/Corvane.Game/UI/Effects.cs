@@ -18,7 +18,7 @@ public sealed class Effects : Node
     public Effects() : base("Effects")
     {
         Stretch();
-        particles = new List<ParticleEmitter>
+        Particles = new List<ParticleEmitter>
         {
             Make(EffectName.ConfettiDrop, new ParticleSettings
             {
@@ -56,14 +56,14 @@ public sealed class Effects : Node
                 Shape = ParticleShape.Star, EndSizeFactor = 0.2f,
             }, new Vector2(360, 640)),
         };
-        paging = Add(new PageTurn());
+        Paging = Add(new PageTurn());
         World.Current.Register(this);
     }
 
-    public static Effects? instance => World.HasCurrent ? World.Current.TryGet<Effects>() : null;
+    public static Effects? Instance => World.HasCurrent ? World.Current.TryGet<Effects>() : null;
 
-    public List<ParticleEmitter> particles { get; }
-    public PageTurn paging { get; }
+    public List<ParticleEmitter> Particles { get; }
+    public PageTurn Paging { get; }
 
     private ParticleEmitter Make(EffectName name, ParticleSettings s, Vector2 at)
     {
@@ -79,7 +79,7 @@ public sealed class Effects : Node
     private IEnumerable<Wait?> Play(EffectName name, Node? target, float delay)
     {
         if (delay > 0) yield return Wait.Seconds(delay);
-        var e = particles[(int)name];
+        var e = Particles[(int)name];
         var home = e.WorldPosition;
         if (target != null) e.WorldPosition = target.WorldPosition;
         e.Play();
@@ -89,7 +89,7 @@ public sealed class Effects : Node
 
     public void StopAllEffects()
     {
-        foreach (var e in particles)
+        foreach (var e in Particles)
         {
             e.SetActive(false);
             e.Clear();
@@ -97,7 +97,7 @@ public sealed class Effects : Node
         }
     }
 
-    public void ShowPagingAnimation(bool forward) => paging.Trigger(forward ? "ForwardPaging" : "BackwardPaging");
+    public void ShowPagingAnimation(bool forward) => Paging.Trigger(forward ? "ForwardPaging" : "BackwardPaging");
 }
 
 /// <summary>A sheet of paper that sweeps across the screen, like a page of a book turning.</summary>
@@ -122,7 +122,7 @@ public sealed class PageTurn : Node
         _sheet.Position = Vector2.Zero;
         _sheet.Scale = Vector2.One;
         _sheet.Alpha = 0.95f;
-        SoundController.instance?.PlaySFX(SFX.sfx_turn_page);
+        SoundController.Instance?.PlaySFX(SFX.sfx_turn_page);
         _sheet.DoScaleX(0, 0.45f).SetEase(Ease.InOutSine).OnComplete(() => _sheet.SetActive(false));
         _sheet.DoFade(0.4f, 0.45f);
     }

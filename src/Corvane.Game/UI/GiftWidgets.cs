@@ -11,7 +11,7 @@ public abstract class GiftPopup : Popup
 {
     protected GiftPopup(PopupName name, string title, float width) : base(name)
     {
-        sharedUiStats = new SharedUiStats { backgroundOverlay = true, coinBox = true };
+        SharedUiStats = new SharedUiStats { BackgroundOverlay = true, CoinBox = true };
         Width = width;
         // A popup opened over another dims the one below, so the two cards do not read as one.
         Shade = Add(new ColorRect("Shade") { Color = Palette.Dim.WithAlpha(0.75f) });
@@ -57,7 +57,7 @@ public abstract class GiftPopup : Popup
 
     protected override void OnActivated()
     {
-        Shade.SetActive(Controller?.visiblePopups.Any(p => p != this) == true);
+        Shade.SetActive(Controller?.VisiblePopups.Any(p => p != this) == true);
         HeaderAnimation();
     }
 }
@@ -145,7 +145,7 @@ public sealed class RemotePicture : Node
     public bool HasPicture => _sprite.Image != null;
 
     public void Load(string? url, string folder) =>
-        PictureCache.instance.Load(url, folder, img =>
+        PictureCache.Instance.Load(url, folder, img =>
         {
             if (IsDestroyed) return;
             _sprite.Image = img;

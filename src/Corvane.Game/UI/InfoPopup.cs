@@ -8,7 +8,7 @@ namespace Corvane.Game.UI;
 /// with <see cref="ReplaceOtherActions"/> it runs only its action and the popup stays.</summary>
 public sealed record ActionButton(string Text, Action? Action, bool ReplaceOtherActions = false, ButtonKind Kind = ButtonKind.Primary);
 
-public sealed record InfoPopupData(string title, string description, List<ActionButton> actionButtons);
+public sealed record InfoPopupData(string Title, string Description, List<ActionButton> ActionButtons);
 
 /// <summary>A titled message with a row of buttons (quit prompt, notices, questions).</summary>
 public sealed class InfoPopup : Popup, IPopupWith<InfoPopupData>
@@ -35,21 +35,21 @@ public sealed class InfoPopup : Popup, IPopupWith<InfoPopupData>
         _buttons.Position = new Vector2(0, -90);
     }
 
-    public InfoPopupData? data { get; private set; }
+    public InfoPopupData? Details { get; private set; }
 
     public void SetData(InfoPopupData data)
     {
-        this.data = data;
-        ((Label)_header.Find("Title")!).Text = data.title;
-        _description.Text = data.description;
+        this.Details = data;
+        ((Label)_header.Find("Title")!).Text = data.Title;
+        _description.Text = data.Description;
         foreach (var c in _buttons.Children.ToList()) c.Destroy();
-        var n = data.actionButtons.Count;
+        var n = data.ActionButtons.Count;
         if (n == 0) return;
         const float gap = 24;
         var w = Math.Min(260, (560 - gap * (n - 1)) / n);
         for (var i = 0; i < n; i++)
         {
-            var ab = data.actionButtons[i];
+            var ab = data.ActionButtons[i];
             var kind = ab.Kind != ButtonKind.Primary ? ab.Kind : i == 0 ? ButtonKind.Primary : ButtonKind.Paper;
             var b = _buttons.Add(Widgets.TextButton($"Button{i + 1}", ab.Text, w, 92, kind));
             // Right to left: the first button stands on the right.

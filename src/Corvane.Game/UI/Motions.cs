@@ -30,7 +30,7 @@ public sealed class ButtonAnimation : Behaviour
 /// <summary>The tap sound of a button.</summary>
 public sealed class ButtonSound : Behaviour
 {
-    public override void OnClick() => SoundController.instance?.PlaySFX(SFX.sfx_tap);
+    public override void OnClick() => SoundController.Instance?.PlaySFX(SFX.sfx_tap);
 }
 
 public enum AttentionAnimationType { ShakeRotate = 0, ShakePosition = 1, RotateHorizontally = 2 }
@@ -38,11 +38,11 @@ public enum AttentionAnimationType { ShakeRotate = 0, ShakePosition = 1, RotateH
 /// <summary>Bursts of wiggles that draw the eye, repeated while the element is active.</summary>
 public sealed class DrawAttentionAnimation : Behaviour
 {
-    public float duration = 0.2f;
-    public int loops = 5;
-    public float initialDelayBeforePlay;
-    public int delay = 2;
-    public AttentionAnimationType attentionAnimationType;
+    public float Duration = 0.2f;
+    public int Loops = 5;
+    public float InitialDelayBeforePlay;
+    public int Delay = 2;
+    public AttentionAnimationType AttentionAnimationType;
 
     public override void OnActivated()
     {
@@ -58,30 +58,30 @@ public sealed class DrawAttentionAnimation : Behaviour
 
     private IEnumerable<Wait?> Run()
     {
-        if (initialDelayBeforePlay > 0) yield return Wait.Seconds(initialDelayBeforePlay);
+        if (InitialDelayBeforePlay > 0) yield return Wait.Seconds(InitialDelayBeforePlay);
         while (Node.ActiveInHierarchy)
         {
-            for (var i = 0; i < loops; i++)
+            for (var i = 0; i < Loops; i++)
             {
-                switch (attentionAnimationType)
+                switch (AttentionAnimationType)
                 {
                     case AttentionAnimationType.ShakeRotate:
                         Node.Sequence()
-                            .Append(Node.DoRotate(4, duration).SetEase(Ease.Linear))
-                            .Append(Node.DoRotate(-4, duration * 2).SetEase(Ease.Linear))
-                            .Append(Node.DoRotate(0, duration).SetEase(Ease.Linear));
-                        yield return Wait.Seconds(duration * 4 + duration * 4);
+                            .Append(Node.DoRotate(4, Duration).SetEase(Ease.Linear))
+                            .Append(Node.DoRotate(-4, Duration * 2).SetEase(Ease.Linear))
+                            .Append(Node.DoRotate(0, Duration).SetEase(Ease.Linear));
+                        yield return Wait.Seconds(Duration * 4 + Duration * 4);
                         break;
                     case AttentionAnimationType.RotateHorizontally:
                         Node.RotationY = 0;
-                        Node.DoRotateY(360, duration).SetEase(Ease.Linear).OnComplete(() => Node.RotationY = 0);
-                        yield return Wait.Seconds(duration * 2);
+                        Node.DoRotateY(360, Duration).SetEase(Ease.Linear).OnComplete(() => Node.RotationY = 0);
+                        yield return Wait.Seconds(Duration * 2);
                         break;
                     default:
                         yield break;
                 }
             }
-            yield return Wait.Seconds(delay);
+            yield return Wait.Seconds(Delay);
         }
     }
 }
@@ -89,9 +89,9 @@ public sealed class DrawAttentionAnimation : Behaviour
 /// <summary>A gentle float up and down around the element's resting height.</summary>
 public sealed class SlightVerticalMovement : Behaviour
 {
-    public float duration = 1f;
-    public float distance = 4f;
-    public Ease tweenEase = Ease.Flash;
+    public float Duration = 1f;
+    public float Distance = 4f;
+    public Ease TweenEase = Ease.Flash;
     private float? _restY;
     private readonly Random _rng = World.CurrentRandom;
 
@@ -99,8 +99,8 @@ public sealed class SlightVerticalMovement : Behaviour
     {
         _restY ??= Node.Position.Y;
         Node.Position = Node.Position with { Y = _restY.Value };
-        var d = duration == 0 ? 1 + (float)_rng.NextDouble() * 2 : duration;
-        var dist = distance == 0 ? 4 + (float)_rng.NextDouble() * 4 : distance;
+        var d = Duration == 0 ? 1 + (float)_rng.NextDouble() * 2 : Duration;
+        var dist = Distance == 0 ? 4 + (float)_rng.NextDouble() * 4 : Distance;
         var y0 = _restY.Value;
         if (Accessibility.ReduceMotion) return;
         var start = (float)_rng.NextDouble() * 2 * d;
@@ -112,10 +112,10 @@ public sealed class SlightVerticalMovement : Behaviour
         if (start > 0) yield return Wait.Seconds(start);
         // The canvas grows downwards: up is a smaller y.
         Node.Sequence()
-            .Append(Node.DoMoveY(y0 - dist, d).SetEase(tweenEase))
-            .Append(Node.DoMoveY(y0 + dist, 2 * d).SetEase(tweenEase))
-            .Append(Node.DoMoveY(y0 - dist, 2 * d).SetEase(tweenEase))
-            .Append(Node.DoMoveY(y0, d).SetEase(tweenEase))
+            .Append(Node.DoMoveY(y0 - dist, d).SetEase(TweenEase))
+            .Append(Node.DoMoveY(y0 + dist, 2 * d).SetEase(TweenEase))
+            .Append(Node.DoMoveY(y0 - dist, 2 * d).SetEase(TweenEase))
+            .Append(Node.DoMoveY(y0, d).SetEase(TweenEase))
             .SetLoops(-1);
     }
 
@@ -129,22 +129,22 @@ public sealed class SlightVerticalMovement : Behaviour
 /// <summary>Plays an in-animation each time the element becomes active (or only the first time).</summary>
 public sealed class AppearAnimation : Behaviour
 {
-    public AnimationParams animationParams = new() { animationDirection = AnimationDirection.BackToFront, distance = 0.6f, duration = 0.35f, moveEase = Ease.OutBack };
-    public bool isOneTime;
-    public bool active = true;
-    public AnimationHelper? animationHelper;
+    public AnimationParams AnimationParams = new() { AnimationDirection = AnimationDirection.BackToFront, Distance = 0.6f, Duration = 0.35f, MoveEase = Ease.OutBack };
+    public bool IsOneTime;
+    public bool Active = true;
+    public AnimationHelper? AnimationHelper;
 
     public override void OnActivated() => Appear();
 
     public void Appear()
     {
-        if (!active) return;
-        animationHelper ??= Node.GetOrAddBehaviour<AnimationHelper>();
-        animationHelper.AnimateIn(Node, animationParams.Copy(), null);
-        if (isOneTime) active = false;
+        if (!Active) return;
+        AnimationHelper ??= Node.GetOrAddBehaviour<AnimationHelper>();
+        AnimationHelper.AnimateIn(Node, AnimationParams.Copy(), null);
+        if (IsOneTime) Active = false;
     }
 
-    public void BackToNormal() => animationHelper?.BackToNormal(Node);
+    public void BackToNormal() => AnimationHelper?.BackToNormal(Node);
     public void Disappear() => Node.Alpha = 0;
     public override void OnDeactivated() => BackToNormal();
 }
@@ -168,15 +168,15 @@ public sealed class ScaleFitter : Behaviour
 /// <summary>Puts a scrolled content back at its start shortly after the element shows.</summary>
 public sealed class ResetScrollView : Behaviour
 {
-    public bool isVerticalReset = true;
-    public bool isHorizontalReset;
-    public Node? content;
+    public bool IsVerticalReset = true;
+    public bool IsHorizontalReset;
+    public Node? Content;
 
     public override void OnActivated() => Node.Invoke("ResetScroll", 0.01f, () =>
     {
-        if (content == null) return;
-        var w = content.WorldPosition;
-        content.WorldPosition = new Vector2(isHorizontalReset ? 0 : w.X, isVerticalReset ? 0 : w.Y);
+        if (Content == null) return;
+        var w = Content.WorldPosition;
+        Content.WorldPosition = new Vector2(IsHorizontalReset ? 0 : w.X, IsVerticalReset ? 0 : w.Y);
     });
 }
 
@@ -201,15 +201,15 @@ public enum RotateAxis { X, Y, Z }
 /// <summary>Spins forever (rays behind a prize).</summary>
 public sealed class RotateEndless : Behaviour
 {
-    public float rotateTime = 5f;
-    public RotateAxis rotateAxis = RotateAxis.Z;
+    public float RotateTime = 5f;
+    public RotateAxis RotateAxis = RotateAxis.Z;
 
     public override void OnActivated()
     {
         Node.Rotation = 0;
         Node.RotationY = 0;
-        if (rotateAxis == RotateAxis.Y) Node.DoRotateY(360, rotateTime).SetEase(Ease.Linear).SetLoops(-1);
-        else Node.DoRotate(360, rotateTime).SetEase(Ease.Linear).SetLoops(-1);
+        if (RotateAxis == RotateAxis.Y) Node.DoRotateY(360, RotateTime).SetEase(Ease.Linear).SetLoops(-1);
+        else Node.DoRotate(360, RotateTime).SetEase(Ease.Linear).SetLoops(-1);
     }
 
     public override void OnDeactivated() => Node.KillTweens();
@@ -218,9 +218,9 @@ public sealed class RotateEndless : Behaviour
 /// <summary>Rises and fades like a wave, over and over.</summary>
 public sealed class SeaWave : Behaviour
 {
-    public float delay;
-    public float duration = 2f;
-    public float distance = 20f;
+    public float Delay;
+    public float Duration = 2f;
+    public float Distance = 20f;
     private float? _restY;
 
     public override void OnActivated()
@@ -232,15 +232,15 @@ public sealed class SeaWave : Behaviour
 
     private IEnumerable<Wait?> Loop(float y)
     {
-        if (delay > 0) yield return Wait.Seconds(delay);
+        if (Delay > 0) yield return Wait.Seconds(Delay);
         while (true)
         {
             Node.Position = Node.Position with { Y = y };
             Node.Alpha = 0;
-            Node.DoFade(1, duration / 2).SetDelay(0.1f);
-            Node.DoMoveY(y - distance, duration).SetDelay(0.1f);
-            Node.DoFade(0, duration / 2).SetDelay(0.8f * duration);
-            yield return Wait.Seconds(0.8f * duration + duration / 2);
+            Node.DoFade(1, Duration / 2).SetDelay(0.1f);
+            Node.DoMoveY(y - Distance, Duration).SetDelay(0.1f);
+            Node.DoFade(0, Duration / 2).SetDelay(0.8f * Duration);
+            yield return Wait.Seconds(0.8f * Duration + Duration / 2);
         }
     }
 
@@ -266,13 +266,13 @@ public sealed class HorizontalMove : Behaviour
 /// <summary>Follows a target, re-aiming whenever the target moves.</summary>
 public sealed class Follow : Behaviour
 {
-    public Node? target;
+    public Node? Target;
     private Vector2 _last = new(float.NaN);
 
     public override void Update(float dt)
     {
-        if (target == null) return;
-        var p = target.WorldPosition;
+        if (Target == null) return;
+        var p = Target.WorldPosition;
         if (p == _last) return;
         _last = p;
         Node.KillTweens();

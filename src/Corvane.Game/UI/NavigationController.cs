@@ -12,18 +12,18 @@ public sealed class NavigationController : Node
     public NavigationController(ViewController viewController, PopupController popupController, SharedUiScript sharedUiScript)
         : base("Navigation")
     {
-        this.viewController = viewController;
-        this.popupController = popupController;
-        this.sharedUiScript = sharedUiScript;
+        this.ViewController = viewController;
+        this.PopupController = popupController;
+        this.SharedUiScript = sharedUiScript;
         World.Current.Register(this);
     }
 
-    public static NavigationController instance => World.Current.Get<NavigationController>();
+    public static NavigationController Instance => World.Current.Get<NavigationController>();
 
-    public ViewController viewController { get; }
-    public PopupController popupController { get; }
-    public SharedUiScript sharedUiScript { get; }
-    public bool uiDisabled { get; private set; }
+    public ViewController ViewController { get; }
+    public PopupController PopupController { get; }
+    public SharedUiScript SharedUiScript { get; }
+    public bool UiDisabled { get; private set; }
     /// <summary>Quits the application (the host's quit).</summary>
     public Action? QuitApplication { get; set; }
     /// <summary>Asked before the back key goes back from gameplay: true when a running tutorial took the key.</summary>
@@ -41,7 +41,7 @@ public sealed class NavigationController : Node
         FirstFrame?.Invoke();
     }
 
-    public void ShowMainMenu(object? data = null) => viewController.ShowView(ViewName.MainMenu, data: data);
+    public void ShowMainMenu(object? data = null) => ViewController.ShowView(ViewName.MainMenu, data: data);
     public void ShowMainMenuForTheFirstTime() => ShowMainMenu();
 
     /// <summary>Opens the gameplay screen on the level after <paramref name="levelNumber"/> passed levels. A level
@@ -53,7 +53,7 @@ public sealed class NavigationController : Node
             ShowSlider(TextProvider.GetText(TextName.LevelNotReceived), false, 3, SliderMessageType.Warning);
             return;
         }
-        viewController.ShowView(ViewName.Gameplay);
+        ViewController.ShowView(ViewName.Gameplay);
         World.Get<IGameplayEntry>().SelectLevel(levelPackage, levelNumber);
     }
 
@@ -61,32 +61,32 @@ public sealed class NavigationController : Node
     /// missing or damaged opens nothing and says that the day has not been received.</summary>
     public void LoadDailyChallenge(DateTime date)
     {
-        var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == Constants.strDailyChallengePackageId);
+        var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
         if (package?.GetDailyLevel(date, Conductor.GetDailyChallengeSavedState(date)) == null)
         {
-            ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotRecieved), false, 3, SliderMessageType.Normal);
+            ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotReceived), false, 3, SliderMessageType.Normal);
             return;
         }
-        viewController.ShowView(ViewName.Gameplay);
+        ViewController.ShowView(ViewName.Gameplay);
         World.Get<IGameplayEntry>().SelectDailyLevel(date);
     }
 
     public void ShowSlider(string text, bool isTop = false, int time = 3, SliderMessageType sliderMessageType = SliderMessageType.Normal)
     {
         _slider?.Stop();
-        _slider = sharedUiScript.StartSlider(text, isTop, time, sliderMessageType);
+        _slider = SharedUiScript.StartSlider(text, isTop, time, sliderMessageType);
     }
 
     public void DisableUI(bool disable)
     {
-        uiDisabled = disable;
-        sharedUiScript.overlayPanel.SetActive(disable);
+        UiDisabled = disable;
+        SharedUiScript.OverlayPanel.SetActive(disable);
     }
 
-    public void QueueActionForPopupClose(Action action) => popupController.queuedAction = action;
+    public void QueueActionForPopupClose(Action action) => PopupController.QueuedAction = action;
 
     public void ShowInfoPopup(string title, string description, List<ActionButton> actionButtons) =>
-        popupController.Show(InfoPopup.Kind, new InfoPopupData(title, description, actionButtons), immediate: true);
+        PopupController.Show(InfoPopup.Kind, new InfoPopupData(title, description, actionButtons), immediate: true);
 
     /// <summary>Asks before quitting: yes quits, no only closes the question.</summary>
     public void PromptQuit() =>
@@ -101,12 +101,12 @@ public sealed class NavigationController : Node
     /// <summary>Opens a popup of another part of the game when its template is there; false (and a log line) when not.</summary>
     public bool OpenPopupIfPresent(PopupName name, bool immediate)
     {
-        if (!popupController.allPopups.Contains(name))
+        if (!PopupController.AllPopups.Contains(name))
         {
             World.Log.Write($"navigation: no {name} to open");
             return false;
         }
-        popupController.Show(name, immediate);
+        PopupController.Show(name, immediate);
         return true;
     }
 
@@ -126,26 +126,26 @@ public sealed class NavigationController : Node
     public void GoBack()
     {
         World.TryGet<GameplayScreenRoutines>()?.StopAll();
-        if (viewController.GetActiveViewName() == ViewName.MainMenu) PromptQuit();
-        else viewController.GoBack();
+        if (ViewController.GetActiveViewName() == ViewName.MainMenu) PromptQuit();
+        else ViewController.GoBack();
     }
 
     /// <summary>The back key (Escape). It closes the front popup only through that popup's own close control, as a
     /// desktop dialog does (a popup without one stays), and does nothing while input is locked.</summary>
     public void OnBackKey()
     {
-        var view = viewController.GetActiveViewName();
+        var view = ViewController.GetActiveViewName();
         if (view == ViewName.Gameplay && TutorialTakesBack?.Invoke() == true) return;
-        if (uiDisabled) return;
+        if (UiDisabled) return;
         // The top bar's open drop-down closes first, as a click beside it would.
-        if (sharedUiScript.settingButton.isOpen)
+        if (SharedUiScript.SettingButton.IsOpen)
         {
-            sharedUiScript.settingButton.Clicked();
+            SharedUiScript.SettingButton.Clicked();
             return;
         }
-        if (popupController.AnyVisible)
+        if (PopupController.AnyVisible)
         {
-            PressCloseControl(popupController.visiblePopups[^1]);
+            PressCloseControl(PopupController.VisiblePopups[^1]);
             return;
         }
         if (view == ViewName.MainMenu) PromptQuit();

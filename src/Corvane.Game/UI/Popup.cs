@@ -19,7 +19,7 @@ public abstract class Popup : Node
     }
 
     public PopupName PopupName { get; }
-    public SharedUiStats sharedUiStats { get; set; } = new() { backgroundOverlay = true };
+    public SharedUiStats SharedUiStats { get; set; } = new() { BackgroundOverlay = true };
     public bool IsVisible { get; private set; }
     /// <summary>True from the first close until the popup is gone.</summary>
     public bool IsClosing { get; private set; }
@@ -34,8 +34,8 @@ public abstract class Popup : Node
         IsVisible = true;
         SetActive(true);
         SetAsLastSibling();
-        Controller?.visiblePopups.Add(this);
-        SoundController.instance?.PlaySFX(SFX.sfx_popup_normal_on);
+        Controller?.VisiblePopups.Add(this);
+        SoundController.Instance?.PlaySFX(SFX.sfx_popup_normal_on);
     }
 
     /// <summary>Every way of closing a popup ends here.</summary>
@@ -46,10 +46,10 @@ public abstract class Popup : Node
         IsVisible = false;
         BlocksChildrenInput = true;
         GetBehaviour<ScaleHideAnimation>()!.Hide(destroy: true);
-        Controller?.visiblePopups.Remove(this);
-        Controller?.popupQueue.Remove(this);
+        Controller?.VisiblePopups.Remove(this);
+        Controller?.PopupQueue.Remove(this);
         Controller?.ContinueQueue();
-        SoundController.instance?.PlaySFX(SFX.sfx_popup_normal_off);
+        SoundController.Instance?.PlaySFX(SFX.sfx_popup_normal_off);
     }
 
     /// <summary>The popup header's stretch-in: x scale from half to full with a spring.</summary>

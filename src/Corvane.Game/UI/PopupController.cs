@@ -13,19 +13,19 @@ public sealed class PopupController : Node
 
     public PopupController(SharedUiScript sharedUiController) : base("Popups")
     {
-        this.sharedUiController = sharedUiController;
+        this.SharedUiController = sharedUiController;
         Stretch();
     }
 
-    public static PopupController instance => World.Current.Get<PopupController>();
+    public static PopupController Instance => World.Current.Get<PopupController>();
 
     /// <summary>The parent under which live popups are created: this node.</summary>
-    public Node popupContainer => this;
-    public SharedUiScript sharedUiController { get; }
-    public List<Popup> visiblePopups { get; } = new();
-    public List<Popup> popupQueue { get; } = new();
-    public Action? queuedAction { get; set; }
-    public IEnumerable<PopupName> allPopups => _templates.Keys;
+    public Node PopupContainer => this;
+    public SharedUiScript SharedUiController { get; }
+    public List<Popup> VisiblePopups { get; } = new();
+    public List<Popup> PopupQueue { get; } = new();
+    public Action? QueuedAction { get; set; }
+    public IEnumerable<PopupName> AllPopups => _templates.Keys;
 
     /// <summary>Registers the template (a factory) of a popup that opens without data.</summary>
     public void Register(PopupName name, Func<Popup> template) => _templates[name] = new(template, null);
@@ -72,15 +72,15 @@ public sealed class PopupController : Node
 
     private Popup Place(Popup popup, bool immediate)
     {
-        if (immediate || visiblePopups.Count == 0)
+        if (immediate || VisiblePopups.Count == 0)
         {
             popup.Show();
-            sharedUiController.SetUiStats(popup.sharedUiStats, "", save: false);
+            SharedUiController.SetUiStats(popup.SharedUiStats, "", save: false);
         }
         else
         {
             popup.SetActive(false);
-            popupQueue.Add(popup);
+            PopupQueue.Add(popup);
         }
         return popup;
     }
@@ -94,25 +94,25 @@ public sealed class PopupController : Node
     {
         // A waiting popup opens only onto an empty stage: an immediate popup closing over another
         // leaves the one below in front, and the queue waits for it too.
-        if (popupQueue.Count > 0 && visiblePopups.Count == 0)
+        if (PopupQueue.Count > 0 && VisiblePopups.Count == 0)
         {
-            var next = popupQueue[^1];
-            popupQueue.RemoveAt(popupQueue.Count - 1);
+            var next = PopupQueue[^1];
+            PopupQueue.RemoveAt(PopupQueue.Count - 1);
             next.Show();
-            sharedUiController.SetUiStats(next.sharedUiStats, "", save: false);
+            SharedUiController.SetUiStats(next.SharedUiStats, "", save: false);
         }
-        else if (visiblePopups.Count == 0)
+        else if (VisiblePopups.Count == 0)
         {
-            sharedUiController.RestoreSavedUi();
-            var action = queuedAction;
-            queuedAction = null;
+            SharedUiController.RestoreSavedUi();
+            var action = QueuedAction;
+            QueuedAction = null;
             action?.Invoke();
         }
         else
         {
-            sharedUiController.SetUiStats(visiblePopups[^1].sharedUiStats, "", save: false);
+            SharedUiController.SetUiStats(VisiblePopups[^1].SharedUiStats, "", save: false);
         }
     }
 
-    public bool AnyVisible => visiblePopups.Count > 0;
+    public bool AnyVisible => VisiblePopups.Count > 0;
 }

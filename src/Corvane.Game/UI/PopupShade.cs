@@ -11,7 +11,7 @@ public static class PopupShade
     public static void OverOthers(Popup popup)
     {
         if (popup.Find(Name) != null) return;
-        var others = NavigationController.instance.popupController.visiblePopups.Any(p => p != popup && !p.IsClosing);
+        var others = NavigationController.Instance.PopupController.VisiblePopups.Any(p => p != popup && !p.IsClosing);
         if (!others) return;
         var shade = popup.Add(new ColorRect(Name) { Color = Palette.Dim });
         shade.Stretch();

@@ -22,7 +22,7 @@ public static class PrizeArt
             ray.Position = Vector2.Zero;
             ray.Rotation = i * 360f / rays;
         }
-        root.AddBehaviour(new RotateEndless { rotateTime = 24f });
+        root.AddBehaviour(new RotateEndless { RotateTime = 24f });
         return root;
     }
 

@@ -36,7 +36,7 @@ public sealed class SaveProblemNotice
     private static IEnumerable<Wait?> ShowWhenFree(NavigationController nav)
     {
         yield return Wait.Seconds(1f);
-        yield return Wait.Until(() => !nav.popupController.AnyVisible && nav.viewController.GetActiveViewName() is not (null or ViewName.Splash));
+        yield return Wait.Until(() => !nav.PopupController.AnyVisible && nav.ViewController.GetActiveViewName() is not (null or ViewName.Splash));
         nav.ShowInfoPopup(TextProvider.GetText(TextName.ProgressNotSavedTitle), TextProvider.GetText(TextName.ProgressNotSaved), new List<ActionButton>
         {
             new(TextProvider.GetText(TextName.Ok), () => { }, Kind: ButtonKind.Accent),

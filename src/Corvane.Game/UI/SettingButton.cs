@@ -17,20 +17,20 @@ public sealed class SettingButton : Button
         AddBehaviour(new ButtonAnimation());
         AddBehaviour(new ButtonSound());
 
-        overlayPanel = new CloseCatcher(this) { Name = "SettingsOverlay" };
-        overlayPanel.Stretch();
-        overlayPanel.SetActive(false);
+        OverlayPanel = new CloseCatcher(this) { Name = "SettingsOverlay" };
+        OverlayPanel.Stretch();
+        OverlayPanel.SetActive(false);
 
-        bg = Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 30, Palette.Edge, 6, ShadowBlur: 14, ShadowOffsetY: 6), "Menu"));
-        bg.Anchor(0.5f, 1);
-        bg.Pivot = new Vector2(0.5f, 0);
-        bg.Size = new Vector2(96, 196);
-        bg.Position = new Vector2(0, 10);
-        children = bg.Add(new Node("Toggles"));
-        children.Stretch();
+        Bg = Add(new Panel(new PanelStyle(new Fill(Palette.Paper, Palette.Card), 30, Palette.Edge, 6, ShadowBlur: 14, ShadowOffsetY: 6), "Menu"));
+        Bg.Anchor(0.5f, 1);
+        Bg.Pivot = new Vector2(0.5f, 0);
+        Bg.Size = new Vector2(96, 196);
+        Bg.Position = new Vector2(0, 10);
+        Toggles = Bg.Add(new Node("Toggles"));
+        Toggles.Stretch();
 
-        (MusicToggle, musicBg, musicIcon) = Toggle("MusicToggle", 52);
-        (VfxToggle, vfxBg, vfxIcon) = Toggle("VfxToggle", 144);
+        (MusicToggle, MusicBg, MusicIcon) = Toggle("MusicToggle", 52);
+        (VfxToggle, VfxBg, VfxIcon) = Toggle("VfxToggle", 144);
         MusicToggle.Click += MuteMusic;
         VfxToggle.Click += MuteVFX;
         Click += Clicked;
@@ -38,7 +38,7 @@ public sealed class SettingButton : Button
 
     private (Button, Panel, Icon) Toggle(string name, float y)
     {
-        var b = children.Add(new Button(name) { Size = new Vector2(76, 76) });
+        var b = Toggles.Add(new Button(name) { Size = new Vector2(76, 76) });
         b.Anchor(0.5f, 0);
         b.Position = new Vector2(0, y);
         var face = b.Add(new Panel(Widgets.ButtonFace(ButtonKind.Primary, 38), "Bg"));
@@ -50,81 +50,81 @@ public sealed class SettingButton : Button
         return (b, face, ic);
     }
 
-    public Panel bg { get; }
-    public Node children { get; }
+    public Panel Bg { get; }
+    public Node Toggles { get; }
     /// <summary>The full-screen catcher behind the open menu; the scene builder places it under the bar.</summary>
-    public Node overlayPanel { get; }
+    public Node OverlayPanel { get; }
     public Button MusicToggle { get; }
     public Button VfxToggle { get; }
-    public Panel musicBg { get; }
-    public Icon musicIcon { get; }
-    public Panel vfxBg { get; }
-    public Icon vfxIcon { get; }
-    public bool isOpen { get; private set; }
+    public Panel MusicBg { get; }
+    public Icon MusicIcon { get; }
+    public Panel VfxBg { get; }
+    public Icon VfxIcon { get; }
+    public bool IsOpen { get; private set; }
 
     protected override void OnActivated()
     {
-        bg.SetActive(false);
-        children.SetActive(false);
+        Bg.SetActive(false);
+        Toggles.SetActive(false);
         SetButtons();
-        isOpen = false;
+        IsOpen = false;
     }
 
     protected override void OnDeactivated()
     {
         base.OnDeactivated();
-        overlayPanel.SetActive(false);
+        OverlayPanel.SetActive(false);
     }
 
     public void Clicked()
     {
-        if (isOpen) CloseSettingMenu();
+        if (IsOpen) CloseSettingMenu();
         else OpenSettingMenu();
-        isOpen = !isOpen;
+        IsOpen = !IsOpen;
     }
 
     public void OpenSettingMenu()
     {
-        bg.SetActive(true);
-        children.SetActive(true);
-        overlayPanel.SetActive(true);
+        Bg.SetActive(true);
+        Toggles.SetActive(true);
+        OverlayPanel.SetActive(true);
     }
 
     public void CloseSettingMenu()
     {
-        bg.SetActive(false);
-        children.SetActive(false);
-        overlayPanel.SetActive(false);
+        Bg.SetActive(false);
+        Toggles.SetActive(false);
+        OverlayPanel.SetActive(false);
     }
 
     public void MuteMusic()
     {
-        SoundController.instance?.MuteMusic();
+        SoundController.Instance?.MuteMusic();
         SetButtons();
     }
 
     public void MuteVFX()
     {
-        SoundController.instance?.MuteSFX();
+        SoundController.Instance?.MuteSFX();
         SetButtons();
     }
 
     public void SetButtons()
     {
-        var sc = SoundController.instance;
+        var sc = SoundController.Instance;
         var musicMuted = sc?.IsMusicMuted ?? false;
         var vfxMuted = sc?.IsVfxMuted ?? false;
-        musicBg.Style = Widgets.ButtonFace(musicMuted ? ButtonKind.Paper : ButtonKind.Primary, 38);
-        musicIcon.Picture = musicMuted ? "icons/music-off" : "icons/music-on";
-        vfxBg.Style = Widgets.ButtonFace(vfxMuted ? ButtonKind.Paper : ButtonKind.Primary, 38);
-        vfxIcon.Picture = vfxMuted ? "icons/sound-off" : "icons/sound-on";
+        MusicBg.Style = Widgets.ButtonFace(musicMuted ? ButtonKind.Paper : ButtonKind.Primary, 38);
+        MusicIcon.Picture = musicMuted ? "icons/music-off" : "icons/music-on";
+        VfxBg.Style = Widgets.ButtonFace(vfxMuted ? ButtonKind.Paper : ButtonKind.Primary, 38);
+        VfxIcon.Picture = vfxMuted ? "icons/sound-off" : "icons/sound-on";
     }
 
     /// <summary>A tap anywhere outside the open menu closes it.</summary>
     private sealed class CloseCatcher : Button
     {
         private readonly SettingButton _owner;
-        public CloseCatcher(SettingButton owner) { _owner = owner; Click += () => { if (_owner.isOpen) _owner.Clicked(); }; }
+        public CloseCatcher(SettingButton owner) { _owner = owner; Click += () => { if (_owner.IsOpen) _owner.Clicked(); }; }
         public override void Draw(DrawContext ctx, in Matrix3x2 world, float alpha) { }
     }
 }

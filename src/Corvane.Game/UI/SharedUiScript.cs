@@ -11,8 +11,8 @@ namespace Corvane.Game.UI;
 /// <summary>Marks a node as one element of the top bar.</summary>
 public sealed class UiElement : Behaviour
 {
-    public UiElement(UiElementName name) { this.name = name; }
-    public UiElementName name { get; }
+    public UiElement(UiElementName name) { this.Name = name; }
+    public UiElementName Name { get; }
 }
 
 /// <summary>
@@ -30,9 +30,9 @@ public sealed class SharedUiScript : Node
         Pivot = Vector2.Zero;
         Size = new Vector2(720, 1280);
 
-        backgroundOverlay = new ColorRect("BackgroundOverlay") { Color = Palette.Dim, HitTestable = true };
-        backgroundOverlay.Stretch();
-        backgroundOverlay.AddBehaviour(new UiElement(UiElementName.BackgroundOverlay));
+        BackgroundOverlay = new ColorRect("BackgroundOverlay") { Color = Palette.Dim, HitTestable = true };
+        BackgroundOverlay.Stretch();
+        BackgroundOverlay.AddBehaviour(new UiElement(UiElementName.BackgroundOverlay));
 
         var bar = Add(new Node("Bar"));
         bar.AnchorMin = new Vector2(0, 0);
@@ -46,10 +46,10 @@ public sealed class SharedUiScript : Node
         BackButton.Position = new Vector2(-62, 8);
         BackButton.AddBehaviour(new UiElement(UiElementName.BackButton));
 
-        settingButton = bar.Add(new SettingButton());
-        settingButton.Anchor(1, 0.5f);
-        settingButton.Position = new Vector2(-160, 8);
-        settingButton.AddBehaviour(new UiElement(UiElementName.SettingButton));
+        SettingButton = bar.Add(new SettingButton());
+        SettingButton.Anchor(1, 0.5f);
+        SettingButton.Position = new Vector2(-160, 8);
+        SettingButton.AddBehaviour(new UiElement(UiElementName.SettingButton));
 
         CoinBox = bar.Add(new Button("CoinBox") { Size = new Vector2(220, 76) });
         CoinBox.Anchor(0, 0.5f);
@@ -60,81 +60,81 @@ public sealed class SharedUiScript : Node
         var coinIcon = CoinBox.Add(new Icon("icons/coin", "CoinIcon") { Size = new Vector2(70) });
         coinIcon.Anchor(1, 0.5f);
         coinIcon.Position = new Vector2(-20, 0);
-        coinCountText = CoinBox.Add(new Label(Digits.Amount(initialCoins), TypeScale.Counter(Palette.White), "CoinCount"));
-        coinCountText.Stretch(60, 0, 58, 0);
+        CoinCountText = CoinBox.Add(new Label(Digits.Amount(initialCoins), TypeScale.Counter(Palette.White), "CoinCount"));
+        CoinCountText.Stretch(60, 0, 58, 0);
         CoinBox.AddBehaviour(new UiElement(UiElementName.CoinBox));
-        coinParticle = CoinBox.Add(new ParticleEmitter(new ParticleSettings
+        CoinParticle = CoinBox.Add(new ParticleEmitter(new ParticleSettings
         {
             Burst = 18, Duration = 0.5f, Lifetime = (0.3f, 0.6f), Speed = (80, 220), Size = (6, 12),
             Gravity = Vector2.Zero, Drag = 0.1f, Colors = [Palette.Gold, Palette.White], Shape = ParticleShape.Star,
             EndSizeFactor = 0.2f,
         }, "CoinParticle"));
-        coinParticle.Anchor(1, 0.5f);
-        coinParticle.Position = new Vector2(-50, 0);
+        CoinParticle.Anchor(1, 0.5f);
+        CoinParticle.Position = new Vector2(-50, 0);
 
         PlusButton = CoinBox.Add(Widgets.IconButton("CoinBoxPlusButton", "icons/plus", 52, ButtonKind.Accent));
         PlusButton.Anchor(0, 0.5f);
         PlusButton.Position = new Vector2(10, 0);
         PlusButton.AddBehaviour(new UiElement(UiElementName.CoinBoxPlusButton));
 
-        titleText = bar.Add(new Label("", TypeScale.Title(Palette.White) with { Halo = new Rgba(0, 0, 0, 90), HaloWidth = 3 }, "TitleText"));
-        titleText.Anchor(0.5f, 0.5f);
+        TitleText = bar.Add(new Label("", TypeScale.Title(Palette.White) with { Halo = new Rgba(0, 0, 0, 90), HaloWidth = 3 }, "TitleText"));
+        TitleText.Anchor(0.5f, 0.5f);
         // Between the coin box (left) and the back button (right), so a long title never runs under the coins.
-        titleText.Size = new Vector2(260, 80);
-        titleText.Position = new Vector2(45, 8);
-        titleText.ShrinkToFit = true;
-        titleText.AddBehaviour(new UiElement(UiElementName.TitleText));
+        TitleText.Size = new Vector2(260, 80);
+        TitleText.Position = new Vector2(45, 8);
+        TitleText.ShrinkToFit = true;
+        TitleText.AddBehaviour(new UiElement(UiElementName.TitleText));
 
-        overlayPanel = new ColorRect("OverlayPanel") { Color = Rgba.Transparent, HitTestable = true };
-        overlayPanel.Stretch();
-        overlayPanel.AddBehaviour(new UiElement(UiElementName.OverlayPanel));
-        overlayPanel.SetActive(false);
+        OverlayPanel = new ColorRect("OverlayPanel") { Color = Rgba.Transparent, HitTestable = true };
+        OverlayPanel.Stretch();
+        OverlayPanel.AddBehaviour(new UiElement(UiElementName.OverlayPanel));
+        OverlayPanel.SetActive(false);
 
-        sliderNotif = new Node("SliderNotif");
-        var strip = sliderNotif.Add(new Panel(new PanelStyle(new Fill(Palette.Lapis, Palette.LapisLip), 0,
+        SliderNotif = new Node("SliderNotif");
+        var strip = SliderNotif.Add(new Panel(new PanelStyle(new Fill(Palette.Lapis, Palette.LapisLip), 0,
             ShadowBlur: 16, ShadowColor: new Rgba(0, 0, 0, 120)), "Strip"));
         strip.Stretch();
-        sliderNotifText = sliderNotif.Add(new Label("", TypeScale.Heading(Palette.White), "Text"));
-        sliderNotifText.Stretch(40, 0, 40, 0);
-        sliderNotifText.ShrinkToFit = true;
-        sliderNotif.SetActive(false);
+        SliderNotifText = SliderNotif.Add(new Label("", TypeScale.Heading(Palette.White), "Text"));
+        SliderNotifText.Stretch(40, 0, 40, 0);
+        SliderNotifText.ShrinkToFit = true;
+        SliderNotif.SetActive(false);
 
         AllUiElements = new List<UiElement>();
-        foreach (var n in new Node[] { BackButton, CoinBox, settingButton, PlusButton, titleText, backgroundOverlay, overlayPanel })
+        foreach (var n in new Node[] { BackButton, CoinBox, SettingButton, PlusButton, TitleText, BackgroundOverlay, OverlayPanel })
             AllUiElements.Add(n.GetBehaviour<UiElement>()!);
 
         World.Current.Register(this);
     }
 
-    public static SharedUiScript instance => World.Current.Get<SharedUiScript>();
+    public static SharedUiScript Instance => World.Current.Get<SharedUiScript>();
 
-    public Label coinCountText { get; }
-    public Label titleText { get; }
-    public Node sliderNotif { get; }
-    public Label sliderNotifText { get; }
-    public ColorRect backgroundOverlay { get; }
-    public ColorRect overlayPanel { get; }
+    public Label CoinCountText { get; }
+    public Label TitleText { get; }
+    public Node SliderNotif { get; }
+    public Label SliderNotifText { get; }
+    public ColorRect BackgroundOverlay { get; }
+    public ColorRect OverlayPanel { get; }
     public List<UiElement> AllUiElements { get; }
-    public SharedUiStats savedUiStats { get; private set; } = SharedUiStats.None;
-    public ParticleEmitter coinParticle { get; }
+    public SharedUiStats SavedUiStats { get; private set; } = SharedUiStats.None;
+    public ParticleEmitter CoinParticle { get; }
     public Button BackButton { get; }
     public Button CoinBox { get; }
     public Button PlusButton { get; }
-    public SettingButton settingButton { get; }
+    public SettingButton SettingButton { get; }
 
     public void SetUiStats(SharedUiStats sharedUiStats, string title, bool save)
     {
         SetUiVisibility(sharedUiStats);
-        titleText.Text = title ?? "";
-        SetDragThreshold(sharedUiStats.dragThreshold);
-        if (save) savedUiStats = sharedUiStats;
+        TitleText.Text = title ?? "";
+        SetDragThreshold(sharedUiStats.DragThreshold);
+        if (save) SavedUiStats = sharedUiStats;
     }
 
     /// <summary>The current view is in front again: its elements and its drag threshold come back, its title does not.</summary>
     public void RestoreSavedUi()
     {
-        SetUiVisibility(savedUiStats);
-        SetDragThreshold(savedUiStats.dragThreshold);
+        SetUiVisibility(SavedUiStats);
+        SetDragThreshold(SavedUiStats.DragThreshold);
     }
 
     private void SetDragThreshold(int threshold)
@@ -146,32 +146,32 @@ public sealed class SharedUiScript : Node
     public void SetUiVisibility(SharedUiStats s)
     {
         HideAllElements();
-        ShowElement(UiElementName.SettingButton, s.settingButton);
-        ShowElement(UiElementName.CoinBox, s.coinBox);
-        ShowElement(UiElementName.CoinBoxPlusButton, s.coinBoxPlusButton);
-        ShowElement(UiElementName.BackButton, s.backButton);
-        ShowElement(UiElementName.TitleText, s.titleText);
-        ShowElement(UiElementName.BackgroundOverlay, s.backgroundOverlay);
+        ShowElement(UiElementName.SettingButton, s.SettingButton);
+        ShowElement(UiElementName.CoinBox, s.CoinBox);
+        ShowElement(UiElementName.CoinBoxPlusButton, s.CoinBoxPlusButton);
+        ShowElement(UiElementName.BackButton, s.BackButton);
+        ShowElement(UiElementName.TitleText, s.TitleText);
+        ShowElement(UiElementName.BackgroundOverlay, s.BackgroundOverlay);
     }
 
     public void HideAllElements()
     {
         foreach (var e in AllUiElements)
-            if (e.name != UiElementName.OverlayPanel) e.Node.SetActive(false);
+            if (e.Name != UiElementName.OverlayPanel) e.Node.SetActive(false);
     }
 
     public void ShowElement(UiElementName elementName, bool isShow)
     {
-        var e = AllUiElements.FirstOrDefault(x => x.name == elementName);
+        var e = AllUiElements.FirstOrDefault(x => x.Name == elementName);
         e?.Node.SetActive(isShow);
     }
 
     public bool IsElementShown(UiElementName name) =>
-        AllUiElements.FirstOrDefault(x => x.name == name)?.Node.ActiveSelf ?? false;
+        AllUiElements.FirstOrDefault(x => x.Name == name)?.Node.ActiveSelf ?? false;
 
-    public void SetTitle(string title) => titleText.Text = title ?? "";
+    public void SetTitle(string title) => TitleText.Text = title ?? "";
 
-    public void SetCoinCount(int oldValue, int newValue) => AnimateCounter(coinCountText, oldValue, newValue);
+    public void SetCoinCount(int oldValue, int newValue) => AnimateCounter(CoinCountText, oldValue, newValue);
 
     /// <summary>Counts from the old value to the new one in a second; overlapping counts write in turn and end on the last.</summary>
     public void AnimateCounter(Label label, int oldValue, int newValue) =>
@@ -182,20 +182,20 @@ public sealed class SharedUiScript : Node
     public IEnumerable<Wait?> ShowSliderNotif(string text, bool isTop, int time, SliderMessageType sliderMessageType)
     {
         // A notice that replaces another also stops the old one's slides.
-        sliderNotif.KillTweens();
-        sliderNotifText.Text = text;
-        sliderNotifText.Color = Palette.White;
+        SliderNotif.KillTweens();
+        SliderNotifText.Text = text;
+        SliderNotifText.Color = Palette.White;
         // The canvas grows downwards: off-screen is above the top edge, or below the bottom one.
         var y0 = isTop ? -200f : 200f;
-        sliderNotif.Pivot = new Vector2(0.5f, isTop ? 0 : 1);
-        sliderNotif.AnchorMin = new Vector2(0, isTop ? 0 : 1);
-        sliderNotif.AnchorMax = new Vector2(1, isTop ? 0 : 1);
-        sliderNotif.SizeDelta = new Vector2(0, 110);
-        sliderNotif.Position = new Vector2(sliderNotif.Position.X, y0);
-        sliderNotif.SetActive(true);
-        sliderNotif.DoMoveY(0, 0.4f).SetEase(Ease.Linear);
+        SliderNotif.Pivot = new Vector2(0.5f, isTop ? 0 : 1);
+        SliderNotif.AnchorMin = new Vector2(0, isTop ? 0 : 1);
+        SliderNotif.AnchorMax = new Vector2(1, isTop ? 0 : 1);
+        SliderNotif.SizeDelta = new Vector2(0, 110);
+        SliderNotif.Position = new Vector2(SliderNotif.Position.X, y0);
+        SliderNotif.SetActive(true);
+        SliderNotif.DoMoveY(0, 0.4f).SetEase(Ease.Linear);
         yield return Wait.Seconds(0.4f + time);
-        sliderNotif.DoMoveY(y0, 0.5f).SetEase(Ease.Linear).OnComplete(() => sliderNotif.SetActive(false));
+        SliderNotif.DoMoveY(y0, 0.5f).SetEase(Ease.Linear).OnComplete(() => SliderNotif.SetActive(false));
     }
 
     /// <summary>Starts a notice, stopping the one on screen first.</summary>
@@ -206,7 +206,7 @@ public sealed class SharedUiScript : Node
         return _slider;
     }
 
-    public void PlayCoinParticle() => coinParticle.Play();
+    public void PlayCoinParticle() => CoinParticle.Play();
 
     public Vector2 GetCoinBoxPosition() => CoinBox.WorldPosition;
 }

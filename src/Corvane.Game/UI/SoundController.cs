@@ -8,6 +8,8 @@ namespace Corvane.Game.UI;
 
 public enum Music { MainMenuMusic = 0, GameplayMusic = 1, SeasonSelectMusic = 2, SeasonMusic = 3 }
 
+// The member names are the clip files' names (content/sound/manifest.json).
+#pragma warning disable IDE1006
 public enum SFX
 {
     sfx_answer_duplicate = 0, sfx_answer_extra_new = 1, sfx_answer_extra_old = 2, sfx_answer_last = 3,
@@ -23,6 +25,7 @@ public enum SFX
     sfx_coin_show = 37, sfx_chest = 38, sfx_item_claim = 39, sfx_narrator = 40, sfx_play_button_progress = 41,
     sfx_seasonFinish = 42, sfx_season_unlock = 43, sfx_item_reached = 44,
 }
+#pragma warning restore IDE1006
 
 /// <summary>The mute switches and volumes as the settings record stores them.</summary>
 public interface ISoundSettings
@@ -57,18 +60,18 @@ public sealed class SoundController : Node
         _settings = settings;
         _soundDir = soundDir ?? ContentPaths.Combine("sound");
         ReadManifest();
-        bravoAudioClips = Enumerable.Range(1, 13).Select(i => LoadClip("praise", $"praise_{i:00}", false))
+        BravoAudioClips = Enumerable.Range(1, 13).Select(i => LoadClip("praise", $"praise_{i:00}", false))
             .Where(c => c != null).Cast<AudioClip>().ToList();
         World.Current.Register(this);
     }
 
     /// <summary>The world's sound controller; null before the scene made one.</summary>
-    public static SoundController? instance => World.HasCurrent ? World.Current.TryGet<SoundController>() : null;
+    public static SoundController? Instance => World.HasCurrent ? World.Current.TryGet<SoundController>() : null;
 
-    public float maxMusicVolume { get; set; } = 0.55f;
-    public float maxSFXVolume { get; set; } = 0.9f;
-    public Music currentBackgroundMusic { get; private set; } = Music.MainMenuMusic;
-    public List<AudioClip> bravoAudioClips { get; }
+    public float MaxMusicVolume { get; set; } = 0.55f;
+    public float MaxSFXVolume { get; set; } = 0.9f;
+    public Music CurrentBackgroundMusic { get; private set; } = Music.MainMenuMusic;
+    public List<AudioClip> BravoAudioClips { get; }
     /// <summary>The effect channel's volume (0 when muted).</summary>
     public float VfxVolume { get; private set; }
     public float MusicVolume => _audio.MusicVolume;
@@ -191,8 +194,8 @@ public sealed class SoundController : Node
     }
 
     /// <summary>The music volume the switch and slider ask for when nothing dips or fades it.</summary>
-    private float MusicLevel => _settings.IsMusicMute || MutedInBackground ? 0 : maxMusicVolume * _settings.MusicVolume / 100f;
-    private float EffectsLevel => _settings.IsVFXMute || MutedInBackground ? 0 : maxSFXVolume * _settings.EffectsVolume / 100f;
+    private float MusicLevel => _settings.IsMusicMute || MutedInBackground ? 0 : MaxMusicVolume * _settings.MusicVolume / 100f;
+    private float EffectsLevel => _settings.IsVFXMute || MutedInBackground ? 0 : MaxSFXVolume * _settings.EffectsVolume / 100f;
 
     public bool IsMusicMuted => _settings.IsMusicMute;
     public bool IsVfxMuted => _settings.IsVFXMute;
@@ -214,8 +217,8 @@ public sealed class SoundController : Node
             ViewName.SeasonCanvas => Music.SeasonMusic,
             _ => null,
         };
-        if (track is not { } t || t == currentBackgroundMusic) return;
-        currentBackgroundMusic = t;
+        if (track is not { } t || t == CurrentBackgroundMusic) return;
+        CurrentBackgroundMusic = t;
         _fade?.Stop();
         _fade = this.StartRoutine(FadeTo(t, 0.3f), "FadeMusic");
     }

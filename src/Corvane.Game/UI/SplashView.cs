@@ -12,7 +12,7 @@ public sealed class SplashView : View
 
     public SplashView() : base(ViewName.Splash)
     {
-        isBackEnabled = false;
+        IsBackEnabled = false;
         Content.Add(Widgets.Backdrop());
         _emblem = Content.Add(new Icon("deco/emblem", "Emblem") { Size = new Vector2(300) });
         _emblem.Position = new Vector2(0, -80);
@@ -31,6 +31,6 @@ public sealed class SplashView : View
     private IEnumerable<Wait?> Wait()
     {
         yield return Engine.Scene.Wait.Seconds(0.5f);
-        NavigationController.instance.ShowMainMenuForTheFirstTime();
+        NavigationController.Instance.ShowMainMenuForTheFirstTime();
     }
 }

@@ -57,15 +57,15 @@ public static class ThemeArt
         // The name tells face then letter: "blue_white" is a blue tile with a white letter.
         var (tile, ink) = set switch
         {
-            FontSpriteEnum.font_01_blue_white => (Glazed(Lapis, 18), Palette.White),
-            FontSpriteEnum.font_02_green_white => (Glazed(Leaf, 18), Palette.White),
-            FontSpriteEnum.font_03_white_blue => (PaperTile(Palette.Edge, 18), Palette.Lapis),
-            FontSpriteEnum.font_04_white_green_light => (PaperTile(Palette.Edge, 18), Palette.Leaf),
-            FontSpriteEnum.font_05_white_green_dark => (PaperTile(Palette.Edge, 18), Ink(Palette.LeafLip, 0.4f)),
-            FontSpriteEnum.font_06_white_orange => (PaperTile(Palette.Edge, 18), Palette.SaffronLip),
-            FontSpriteEnum.font_07_white_purple => (PaperTile(Palette.Edge, 18), Plum.Face),
-            FontSpriteEnum.font_08_white_red => (PaperTile(Palette.Edge, 18), Palette.Pomegranate),
-            FontSpriteEnum.font_09_pink_white => (Glazed(Rose, 18), Palette.White),
+            FontSpriteEnum.Font01BlueWhite => (Glazed(Lapis, 18), Palette.White),
+            FontSpriteEnum.Font02GreenWhite => (Glazed(Leaf, 18), Palette.White),
+            FontSpriteEnum.Font03WhiteBlue => (PaperTile(Palette.Edge, 18), Palette.Lapis),
+            FontSpriteEnum.Font04WhiteGreenLight => (PaperTile(Palette.Edge, 18), Palette.Leaf),
+            FontSpriteEnum.Font05WhiteGreenDark => (PaperTile(Palette.Edge, 18), Ink(Palette.LeafLip, 0.4f)),
+            FontSpriteEnum.Font06WhiteOrange => (PaperTile(Palette.Edge, 18), Palette.SaffronLip),
+            FontSpriteEnum.Font07WhitePurple => (PaperTile(Palette.Edge, 18), Plum.Face),
+            FontSpriteEnum.Font08WhiteRed => (PaperTile(Palette.Edge, 18), Palette.Pomegranate),
+            FontSpriteEnum.Font09PinkWhite => (Glazed(Rose, 18), Palette.White),
             _ => (Glazed(Brown, 18), Palette.White),
         };
         // Letters read at 4.5:1 on both ends of their tile: a dark ink darkens on paper, a white one darkens its glaze.
@@ -121,23 +121,23 @@ public static class ThemeArt
 
     private static readonly (UiSpriteEnum ui, FontSpriteEnum font, UiSpriteEnum altUi, FontSpriteEnum altFont)[] Table =
     {
-        (UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_03_white_blue, UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_01_blue_white),
-        (UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_01_blue_white, UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_03_white_blue),
-        (UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_04_white_green_light, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white),
-        (UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_08_white_red, UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_09_pink_white),
-        (UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_10_brown_white, UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_06_white_orange),
-        (UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_07_white_purple, UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_09_pink_white),
-        (UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_06_white_orange, UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_08_white_red),
-        (UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white, UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_05_white_green_dark),
-        (UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_09_pink_white, UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_07_white_purple),
-        (UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_05_white_green_dark, UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_10_brown_white),
-        (UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_03_white_blue, UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_01_blue_white),
-        (UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.font_06_white_orange, UiSpriteEnum.Ui_10_brown, FontSpriteEnum.font_10_brown_white),
-        (UiSpriteEnum.Ui_04_Green, FontSpriteEnum.font_02_green_white, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_04_white_green_light),
-        (UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_09_pink_white, UiSpriteEnum.Ui_08_purple, FontSpriteEnum.font_08_white_red),
-        (UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.font_01_blue_white, UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.font_07_white_purple),
-        (UiSpriteEnum.Ui_09_Red, FontSpriteEnum.font_08_white_red, UiSpriteEnum.Ui_03_Red, FontSpriteEnum.font_06_white_orange),
-        (UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.font_05_white_green_dark, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.font_02_green_white),
+        (UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.Font03WhiteBlue, UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.Font01BlueWhite),
+        (UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.Font01BlueWhite, UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.Font03WhiteBlue),
+        (UiSpriteEnum.Ui_04_Green, FontSpriteEnum.Font04WhiteGreenLight, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.Font02GreenWhite),
+        (UiSpriteEnum.Ui_03_Red, FontSpriteEnum.Font08WhiteRed, UiSpriteEnum.Ui_09_Red, FontSpriteEnum.Font09PinkWhite),
+        (UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.Font10BrownWhite, UiSpriteEnum.Ui_10_brown, FontSpriteEnum.Font06WhiteOrange),
+        (UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.Font07WhitePurple, UiSpriteEnum.Ui_08_purple, FontSpriteEnum.Font09PinkWhite),
+        (UiSpriteEnum.Ui_09_Red, FontSpriteEnum.Font06WhiteOrange, UiSpriteEnum.Ui_03_Red, FontSpriteEnum.Font08WhiteRed),
+        (UiSpriteEnum.Ui_07_Green, FontSpriteEnum.Font02GreenWhite, UiSpriteEnum.Ui_04_Green, FontSpriteEnum.Font05WhiteGreenDark),
+        (UiSpriteEnum.Ui_08_purple, FontSpriteEnum.Font09PinkWhite, UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.Font07WhitePurple),
+        (UiSpriteEnum.Ui_10_brown, FontSpriteEnum.Font05WhiteGreenDark, UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.Font10BrownWhite),
+        (UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.Font03WhiteBlue, UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.Font01BlueWhite),
+        (UiSpriteEnum.Ui_02_Brown, FontSpriteEnum.Font06WhiteOrange, UiSpriteEnum.Ui_10_brown, FontSpriteEnum.Font10BrownWhite),
+        (UiSpriteEnum.Ui_04_Green, FontSpriteEnum.Font02GreenWhite, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.Font04WhiteGreenLight),
+        (UiSpriteEnum.Ui_03_Red, FontSpriteEnum.Font09PinkWhite, UiSpriteEnum.Ui_08_purple, FontSpriteEnum.Font08WhiteRed),
+        (UiSpriteEnum.Ui_05_Purple, FontSpriteEnum.Font01BlueWhite, UiSpriteEnum.Ui_06_Blue, FontSpriteEnum.Font07WhitePurple),
+        (UiSpriteEnum.Ui_09_Red, FontSpriteEnum.Font08WhiteRed, UiSpriteEnum.Ui_03_Red, FontSpriteEnum.Font06WhiteOrange),
+        (UiSpriteEnum.Ui_01_Blue, FontSpriteEnum.Font05WhiteGreenDark, UiSpriteEnum.Ui_07_Green, FontSpriteEnum.Font02GreenWhite),
     };
 
     private static readonly Music[] Musics = { Music.GameplayMusic, Music.SeasonMusic, Music.MainMenuMusic };
@@ -145,13 +145,13 @@ public static class ThemeArt
     /// <summary>The seventeen themes, <see cref="ThemeName.Y001"/> first.</summary>
     public static List<Theme> ConfiguredThemes() => Table.Select((row, i) => new Theme
     {
-        themeName = (ThemeName)i,
-        uiSpriteResourceName = row.ui,
-        letterSpriteResourceName = row.font,
-        alternateUiSpriteResourceName = row.altUi,
-        alternateLetterSpriteResourceName = row.altFont,
-        music = Musics[i % Musics.Length].ToString(),
-        color = UiSet(row.ui).Get(Backdrop)!.Style.Face.Top,
-        title = TextProvider.GetTextList(TextName.ThemeTitles)[i],
+        ThemeName = (ThemeName)i,
+        UiSpriteResourceName = row.ui,
+        LetterSpriteResourceName = row.font,
+        AlternateUiSpriteResourceName = row.altUi,
+        AlternateLetterSpriteResourceName = row.altFont,
+        Music = Musics[i % Musics.Length].ToString(),
+        Color = UiSet(row.ui).Get(Backdrop)!.Style.Face.Top,
+        Title = TextProvider.GetTextList(TextName.ThemeTitles)[i],
     }).ToList();
 }

@@ -24,19 +24,19 @@ public sealed class ThemeSpriteSet
 
 public sealed class Theme
 {
-    public ThemeName themeName;
-    public UiSpriteEnum uiSpriteResourceName;
-    public ThemeSpriteSet? uiSprite;
-    public FontSpriteEnum letterSpriteResourceName;
-    public ThemeSpriteSet? letterSprite;
-    public string music = "";
-    public Rgba color;
-    public FontSpriteEnum alternateLetterSpriteResourceName;
-    public ThemeSpriteSet? alternateLetterSprite;
-    public UiSpriteEnum alternateUiSpriteResourceName;
-    public ThemeSpriteSet? alternateUiSprite;
+    public ThemeName ThemeName;
+    public UiSpriteEnum UiSpriteResourceName;
+    public ThemeSpriteSet? UiSprite;
+    public FontSpriteEnum LetterSpriteResourceName;
+    public ThemeSpriteSet? LetterSprite;
+    public string Music = "";
+    public Rgba Color;
+    public FontSpriteEnum AlternateLetterSpriteResourceName;
+    public ThemeSpriteSet? AlternateLetterSprite;
+    public UiSpriteEnum AlternateUiSpriteResourceName;
+    public ThemeSpriteSet? AlternateUiSprite;
     /// <summary>What the player calls it.</summary>
-    public string title = "";
+    public string Title = "";
 }
 
 /// <summary>Holds the configured themes, makes one current and repaints every <see cref="ThemeImage"/> with it.</summary>
@@ -49,27 +49,27 @@ public sealed class ThemeController : Node
     public ThemeController() : base("Themes")
     {
         World.Current.Register(this);
-        allThemes = ThemeArt.ConfiguredThemes();
+        AllThemes = ThemeArt.ConfiguredThemes();
         ChangeTheme(ThemeUnlocks.Selected());
     }
 
-    public static ThemeController? instance => World.Current.TryGet<ThemeController>();
+    public static ThemeController? Instance => World.Current.TryGet<ThemeController>();
 
-    public List<Theme> allThemes { get; }
-    public Theme currentTheme { get; private set; } = null!;
-    public ThemeName currentThemeName { get; private set; }
+    public List<Theme> AllThemes { get; }
+    public Theme CurrentTheme { get; private set; } = null!;
+    public ThemeName CurrentThemeName { get; private set; }
     /// <summary>Runs after the theme changed and every image was repainted.</summary>
     public event Action<Theme>? Changed;
 
     public void ChangeTheme(ThemeName themeName)
     {
-        var theme = allThemes.First(t => t.themeName == themeName);
-        theme.letterSprite = ThemeArt.LetterSet(theme.letterSpriteResourceName);
-        theme.uiSprite = ThemeArt.UiSet(theme.uiSpriteResourceName);
-        theme.alternateLetterSprite = ThemeArt.LetterSet(theme.alternateLetterSpriteResourceName);
-        theme.alternateUiSprite = ThemeArt.UiSet(theme.alternateUiSpriteResourceName);
-        currentTheme = theme;
-        currentThemeName = themeName;
+        var theme = AllThemes.First(t => t.ThemeName == themeName);
+        theme.LetterSprite = ThemeArt.LetterSet(theme.LetterSpriteResourceName);
+        theme.UiSprite = ThemeArt.UiSet(theme.UiSpriteResourceName);
+        theme.AlternateLetterSprite = ThemeArt.LetterSet(theme.AlternateLetterSpriteResourceName);
+        theme.AlternateUiSprite = ThemeArt.UiSet(theme.AlternateUiSpriteResourceName);
+        CurrentTheme = theme;
+        CurrentThemeName = themeName;
         foreach (var image in _images.ToList()) image.UpdateToSelectedTheme();
         Changed?.Invoke(theme);
     }
@@ -78,15 +78,15 @@ public sealed class ThemeController : Node
     public bool Select(ThemeName name)
     {
         if (!ThemeUnlocks.IsUnlocked(name)) return false;
-        Conductor.player.SelectedThemeName = name.ToString();
+        Conductor.Player.SelectedThemeName = name.ToString();
         ChangeTheme(name);
         return true;
     }
 
     /// <summary>The theme's name as the server knows it (the SelectTheme service).</summary>
-    public string SelectThemeId => currentThemeName.ToString();
+    public string SelectThemeId => CurrentThemeName.ToString();
 
-    public Theme Get(ThemeName name) => allThemes.First(t => t.themeName == name);
+    public Theme Get(ThemeName name) => AllThemes.First(t => t.ThemeName == name);
 
     internal void Track(ThemeImage image) { if (!_images.Contains(image)) _images.Add(image); }
     internal void Untrack(ThemeImage image) => _images.Remove(image);
@@ -112,7 +112,7 @@ public sealed class ThemeController : Node
             && World.TryGet<PopupController>() is { AnyVisible: false } && World.TryGet<NavigationController>() is { } nav)
         {
             var name = _toAnnounce.Dequeue();
-            nav.ShowSlider(TextProvider.GetText(TextName.ThemeUnlockedMessage).Replace("ThemeName", Get(name).title),
+            nav.ShowSlider(TextProvider.GetText(TextName.ThemeUnlockedMessage).Replace("ThemeName", Get(name).Title),
                 false, 3, SliderMessageType.Congrats);
             _hintDue = true;
         }
@@ -129,7 +129,7 @@ public sealed class ThemeController : Node
         if (GameStore.KeyValue.GetBool(key, false)) { _hintDue = false; return; }
         var views = World.TryGet<ViewController>();
         var nav = World.TryGet<NavigationController>();
-        if (views?.GetActiveView() is not { ViewName: ViewName.MainMenu } menu || nav == null || nav.popupController.AnyVisible || nav.uiDisabled)
+        if (views?.GetActiveView() is not { ViewName: ViewName.MainMenu } menu || nav == null || nav.PopupController.AnyVisible || nav.UiDisabled)
         {
             _hintWait = 0;
             return;
@@ -141,7 +141,7 @@ public sealed class ThemeController : Node
         _hintDue = false;
         GameStore.KeyValue.SetBool(key, true);
         nav.ShowSlider(TextProvider.GetText(TextName.TutSelectThemeButton), true, 4, SliderMessageType.Normal);
-        button.AddBehaviour(new DrawAttentionAnimation { attentionAnimationType = AttentionAnimationType.ShakeRotate, loops = 3, delay = 3 });
+        button.AddBehaviour(new DrawAttentionAnimation { AttentionAnimationType = AttentionAnimationType.ShakeRotate, Loops = 3, Delay = 3 });
     }
 }
 
@@ -160,19 +160,19 @@ public sealed class ThemeImage : Behaviour
 
     public override void OnActivated()
     {
-        ThemeController.instance?.Track(this);
+        ThemeController.Instance?.Track(this);
         UpdateToSelectedTheme();
     }
 
-    public override void OnDeactivated() => ThemeController.instance?.Untrack(this);
+    public override void OnDeactivated() => ThemeController.Instance?.Untrack(this);
 
     public void UpdateToSelectedTheme()
     {
-        var themes = ThemeController.instance;
+        var themes = ThemeController.Instance;
         if (themes == null) return;
-        var theme = themes.currentTheme;
-        var set = Picture.Contains("font", StringComparison.Ordinal) ? theme.letterSprite : theme.uiSprite;
-        var pic = set?.Get(Picture) ?? throw new InvalidOperationException($"Theme {theme.themeName} has no picture {Picture}.");
+        var theme = themes.CurrentTheme;
+        var set = Picture.Contains("font", StringComparison.Ordinal) ? theme.LetterSprite : theme.UiSprite;
+        var pic = set?.Get(Picture) ?? throw new InvalidOperationException($"Theme {theme.ThemeName} has no picture {Picture}.");
         switch (Node)
         {
             case Panel p:

@@ -26,15 +26,15 @@ public enum AnimationDirection { None = 0, RightToLeft = 1, LeftToRight = 2, UpT
 /// <summary>Which top-bar elements show while a view or popup is in front, and the drag threshold then.</summary>
 public sealed record SharedUiStats
 {
-    public bool settingButton { get; init; }
-    public bool coinBox { get; init; }
-    public bool coinBoxPlusButton { get; init; }
-    public bool backButton { get; init; }
-    public bool levelSelectButton { get; init; }
-    public bool titleText { get; init; }
-    public bool backgroundOverlay { get; init; }
-    public bool overlayPanel { get; init; }
-    public int dragThreshold { get; init; } = 10;
+    public bool SettingButton { get; init; }
+    public bool CoinBox { get; init; }
+    public bool CoinBoxPlusButton { get; init; }
+    public bool BackButton { get; init; }
+    public bool LevelSelectButton { get; init; }
+    public bool TitleText { get; init; }
+    public bool BackgroundOverlay { get; init; }
+    public bool OverlayPanel { get; init; }
+    public int DragThreshold { get; init; } = 10;
 
     public static readonly SharedUiStats None = new();
 }
@@ -42,13 +42,13 @@ public sealed record SharedUiStats
 /// <summary>How a view moves in or out. A transition copies it; the copy is a working record.</summary>
 public sealed class AnimationParams
 {
-    public float initialAlpha;
-    public float duration = 0.3f;
-    public float delay;
-    public float distance;
-    public AnimationDirection animationDirection;
-    public Ease fadeEase = Ease.Linear;
-    public Ease moveEase = Ease.OutCubic;
+    public float InitialAlpha;
+    public float Duration = 0.3f;
+    public float Delay;
+    public float Distance;
+    public AnimationDirection AnimationDirection;
+    public Ease FadeEase = Ease.Linear;
+    public Ease MoveEase = Ease.OutCubic;
 
     public AnimationParams Copy() => (AnimationParams)MemberwiseClone();
 }

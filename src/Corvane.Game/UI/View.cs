@@ -18,9 +18,9 @@ public abstract class View : Node
     }
 
     public ViewName ViewName { get; }
-    public SharedUiStats sharedUiStats { get; set; } = SharedUiStats.None;
-    public ViewName goBackViewName { get; set; } = ViewName.MainMenu;
-    public bool isBackEnabled { get; set; } = true;
+    public SharedUiStats SharedUiStats { get; set; } = SharedUiStats.None;
+    public ViewName GoBackViewName { get; set; } = ViewName.MainMenu;
+    public bool IsBackEnabled { get; set; } = true;
     public AnimationParams InAnimationParams { get; set; } = new();
     public AnimationParams OutAnimationParams { get; set; } = new();
     public List<ViewTransition> ViewTransitions { get; } = new();

@@ -8,16 +8,16 @@ public sealed class ViewController : Node
 {
     public ViewController(SharedUiScript sharedUiController) : base("Views")
     {
-        this.sharedUiController = sharedUiController;
+        this.SharedUiController = sharedUiController;
         Stretch();
     }
 
-    public static ViewController instance => World.Current.Get<ViewController>();
+    public static ViewController Instance => World.Current.Get<ViewController>();
 
     public List<View> AllViews { get; } = new();
     public View? CurrentView { get; private set; }
     public List<View> PreviousViews { get; } = new();
-    public SharedUiScript sharedUiController { get; }
+    public SharedUiScript SharedUiController { get; }
 
     public T AddView<T>(T view) where T : View
     {
@@ -38,11 +38,11 @@ public sealed class ViewController : Node
         if (CurrentView != null)
         {
             if (transition != null) CurrentView.OutAnimationParams = transition.OutAnimationParams.Copy();
-            else CurrentView.OutAnimationParams.animationDirection = AnimationDirection.None;
+            else CurrentView.OutAnimationParams.AnimationDirection = AnimationDirection.None;
         }
         CurrentView = target;
         if (transition != null) target.InAnimationParams = transition.InAnimationParams.Copy();
-        else target.InAnimationParams.animationDirection = AnimationDirection.None;
+        else target.InAnimationParams.AnimationDirection = AnimationDirection.None;
 
         // Showing a view that is still leaving cancels its pending hide.
         var helper = target.Content.GetBehaviour<AnimationHelper>();
@@ -57,13 +57,13 @@ public sealed class ViewController : Node
         }
         target.Show();
         target.SetAsLastSibling();
-        if (target.InAnimationParams.animationDirection != AnimationDirection.None)
+        if (target.InAnimationParams.AnimationDirection != AnimationDirection.None)
         {
             var content = target.Content;
             content.GetOrAddBehaviour<AnimationHelper>().AnimateIn(content, target.InAnimationParams, null);
         }
-        SoundController.instance?.CheckBackgroundMusic(viewName);
-        sharedUiController.SetUiStats(target.sharedUiStats, title, save: true);
+        SoundController.Instance?.CheckBackgroundMusic(viewName);
+        SharedUiController.SetUiStats(target.SharedUiStats, title, save: true);
     }
 
     public void HideView(ViewName viewName) => HideView(Find(viewName));
@@ -71,7 +71,7 @@ public sealed class ViewController : Node
     private void HideView(View view)
     {
         var content = view.Content;
-        if (view.OutAnimationParams.animationDirection != AnimationDirection.None && content.ActiveInHierarchy)
+        if (view.OutAnimationParams.AnimationDirection != AnimationDirection.None && content.ActiveInHierarchy)
         {
             view.BlockInputWhileLeaving();
             content.GetOrAddBehaviour<AnimationHelper>().AnimateOut(content, view.OutAnimationParams, view.Hide);
@@ -94,8 +94,8 @@ public sealed class ViewController : Node
 
     public void GoBack()
     {
-        if (CurrentView is { isBackEnabled: true } v)
-            ShowView(v.goBackViewName, isBack: true, title: "", data: null, keepLastView: false);
+        if (CurrentView is { IsBackEnabled: true } v)
+            ShowView(v.GoBackViewName, isBack: true, title: "", data: null, keepLastView: false);
     }
 
     public View? GetActiveView() => CurrentView;

@@ -39,25 +39,25 @@ public sealed class CalendarHarness : IDisposable
     public List<StubPopup> Wheels { get; }
     public List<StubPopup> Shops { get; }
     public List<StubPopup> DailyRewards { get; }
-    public ViewController Views => ViewController.instance;
-    public PopupController Popups => PopupController.instance;
-    public NavigationController Nav => NavigationController.instance;
+    public ViewController Views => ViewController.Instance;
+    public PopupController Popups => PopupController.Instance;
+    public NavigationController Nav => NavigationController.Instance;
     /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
     public T Part<T>() where T : class => Nav.World.Get<T>();
     public CalendarCanvas Calendar => Views.AllViews.OfType<CalendarCanvas>().Single();
-    public string Slider => SharedUiScript.instance.sliderNotif.ActiveInHierarchy ? SharedUiScript.instance.sliderNotifText.Text : "";
+    public string Slider => SharedUiScript.Instance.SliderNotif.ActiveInHierarchy ? SharedUiScript.Instance.SliderNotifText.Text : "";
 
     private List<StubPopup> Stub(PopupName name)
     {
         var made = new List<StubPopup>();
-        Popups.Register(name, () => { var p = new StubPopup(name, new SharedUiStats { backgroundOverlay = true }); made.Add(p); return p; });
+        Popups.Register(name, () => { var p = new StubPopup(name, new SharedUiStats { BackgroundOverlay = true }); made.Add(p); return p; });
         return made;
     }
 
     private List<StubPopup> Stub<TData>(PopupKind<TData> kind) where TData : class
     {
         var made = new List<StubPopup>();
-        Popups.Register(kind, () => { var p = new StubPopup(kind.Name, new SharedUiStats { backgroundOverlay = true }); made.Add(p); return p; });
+        Popups.Register(kind, () => { var p = new StubPopup(kind.Name, new SharedUiStats { BackgroundOverlay = true }); made.Add(p); return p; });
         return made;
     }
 
@@ -70,13 +70,13 @@ public sealed class CalendarHarness : IDisposable
     {
         var name = StringHelper.ConvertDateTimeToPersianString(day, false);
         ChunkFiles.Write(name, Chunks.Numbered("d" + name, 3));
-        var package = Conductor.allLevelPackages.FirstOrDefault(p => p.Id == Constants.strDailyChallengePackageId);
-        if (package == null) Conductor.allLevelPackages.Add(package = new LevelPackage { Id = Constants.strDailyChallengePackageId });
+        var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
+        if (package == null) Conductor.AllLevelPackages.Add(package = new LevelPackage { Id = Constants.DailyChallengePackageId });
         if (package.LevelChunks.All(c => c.Id != name)) package.LevelChunks.Add(new LevelChunk { Id = name, LevelCount = 3 });
         Conductor.SetDailyChallengeSavedState(day, passed);
     }
 
-    public DayMark Mark(int dayOfMonth) => Calendar.allDayMarks[dayOfMonth - 1];
+    public DayMark Mark(int dayOfMonth) => Calendar.AllDayMarks[dayOfMonth - 1];
 
     public void Dispose()
     {

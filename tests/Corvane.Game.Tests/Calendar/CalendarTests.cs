@@ -32,9 +32,9 @@ public class CalendarMonthTests
         g.Calendar.PrevMonth();
 
         Assert.Equal(title, g.Calendar.MonthTitle);
-        Assert.Equal(first, g.Calendar.firstDayOfPersianMonthDate);
-        Assert.Equal(days, g.Calendar.allDayMarks.Count);
-        var container = g.Calendar.allDayMarks[0].Parent!;
+        Assert.Equal(first, g.Calendar.FirstDayOfPersianMonthDate);
+        Assert.Equal(days, g.Calendar.AllDayMarks.Count);
+        var container = g.Calendar.AllDayMarks[0].Parent!;
         Assert.Equal(leadingCells, container.Children.OfType<Corvane.Game.Calendar.DayMark>().Count(m => m.IsEmpty && !m.IsDestroyed));
         // Day 1 sits in its weekday's column, Saturday being the rightmost.
         Assert.Equal(Corvane.Game.Calendar.CalendarCanvas.ColumnX(leadingCells), g.Mark(1).Position.X, 1);
@@ -62,14 +62,14 @@ public class CalendarMonthTests
         using var g = new CalendarHarness(Day(1405, 1, 10).AddHours(9));
         g.Part<CalendarPart>().ShowCalendar(Day(1405, 1, 10), false, false);
         g.Run(0.1f);
-        Assert.False(g.Calendar.nextMonthButton.ActiveSelf);
-        Assert.True(g.Calendar.prevMonthButton.ActiveSelf);
+        Assert.False(g.Calendar.NextMonthButton.ActiveSelf);
+        Assert.True(g.Calendar.PrevMonthButton.ActiveSelf);
         g.Calendar.NextMonth();
         Assert.Equal("فروردین ۱۴۰۵", g.Calendar.MonthTitle);
 
         g.Calendar.PrevMonth();
         Assert.Equal("اسفند ۱۴۰۴", g.Calendar.MonthTitle);
-        Assert.True(g.Calendar.nextMonthButton.ActiveSelf);
+        Assert.True(g.Calendar.NextMonthButton.ActiveSelf);
         g.Calendar.NextMonth();
         Assert.Equal("فروردین ۱۴۰۵", g.Calendar.MonthTitle);
 
@@ -78,7 +78,7 @@ public class CalendarMonthTests
         g.Run(0.1f);
         g.Calendar.PrevMonth();
         Assert.Equal("آذر ۱۳۹۸", g.Calendar.MonthTitle);
-        Assert.False(g.Calendar.prevMonthButton.ActiveSelf);
+        Assert.False(g.Calendar.PrevMonthButton.ActiveSelf);
         g.Calendar.PrevMonth();
         Assert.Equal("آذر ۱۳۹۸", g.Calendar.MonthTitle);
     }
@@ -93,7 +93,7 @@ public class CalendarPlayTests
     {
         var g = new CalendarHarness(Now, () =>
         {
-            Conductor.player.CoinCount = coins;
+            Conductor.Player.CoinCount = coins;
             for (var d = 1; d <= 10; d++)
                 if (withLevels?.Invoke(d) ?? true) Daily(Day(1404, 12, d));
             setup?.Invoke();
@@ -109,9 +109,9 @@ public class CalendarPlayTests
         using var g = Open();
         Assert.Equal(ViewName.Calendar, g.Views.GetActiveViewName());
         Assert.True(g.Mark(10).IsSelected);
-        Assert.Equal((true, false), (g.Calendar.freePlay.ActiveSelf, g.Calendar.pricePlay.ActiveSelf));
+        Assert.Equal((true, false), (g.Calendar.FreePlay.ActiveSelf, g.Calendar.PricePlay.ActiveSelf));
         // Future days cannot be picked.
-        Assert.False(g.Mark(11).isActive);
+        Assert.False(g.Mark(11).IsActive);
         g.Mark(11).OnClick();
         Assert.True(g.Mark(10).IsSelected);
 
@@ -119,7 +119,7 @@ public class CalendarPlayTests
         Assert.Equal("یکشنبه ۱۰ اسفند", Corvane.Game.Calendar.CalendarCanvas.DayTitle(g.Calendar.SelectedDate));
         g.Calendar.PlaySelectedDate_Free();
         Assert.Equal(new[] { Day(1404, 12, 10) }, g.Entry.Daily);
-        Assert.Equal(100, Conductor.player.CoinCount);
+        Assert.Equal(100, Conductor.Player.CoinCount);
         Assert.Equal(ViewName.Gameplay, g.Views.GetActiveViewName());
     }
 
@@ -128,9 +128,9 @@ public class CalendarPlayTests
     {
         using var g = Open();
         g.Mark(3).OnClick();
-        Assert.Equal((false, true), (g.Calendar.freePlay.ActiveSelf, g.Calendar.pricePlay.ActiveSelf));
+        Assert.Equal((false, true), (g.Calendar.FreePlay.ActiveSelf, g.Calendar.PricePlay.ActiveSelf));
         g.Calendar.PlaySelectedDate_Price();
-        Assert.Equal(100 - Constants.PreviousDaysChallengePrice, Conductor.player.CoinCount);
+        Assert.Equal(100 - Constants.PreviousDaysChallengePrice, Conductor.Player.CoinCount);
         Assert.Equal(new[] { Day(1404, 12, 3) }, g.Entry.Daily);
 
         // Back on the calendar the paid day is started: it plays for free, with no second charge.
@@ -138,9 +138,9 @@ public class CalendarPlayTests
         g.Part<CalendarPart>().ShowCalendar(Now, false, false);
         g.Run(0.1f);
         Assert.True(g.Mark(3).IsSelected);
-        Assert.Equal((true, false), (g.Calendar.freePlay.ActiveSelf, g.Calendar.pricePlay.ActiveSelf));
+        Assert.Equal((true, false), (g.Calendar.FreePlay.ActiveSelf, g.Calendar.PricePlay.ActiveSelf));
         g.Calendar.PlaySelectedDate_Free();
-        Assert.Equal(100 - Constants.PreviousDaysChallengePrice, Conductor.player.CoinCount);
+        Assert.Equal(100 - Constants.PreviousDaysChallengePrice, Conductor.Player.CoinCount);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public class CalendarPlayTests
         using var g = Open(coins: 19); // the price is 20
         g.Mark(4).OnClick();
         g.Calendar.PlaySelectedDate_Price();
-        Assert.Equal(19, Conductor.player.CoinCount);
+        Assert.Equal(19, Conductor.Player.CoinCount);
         Assert.Empty(g.Entry.Daily);
         Assert.Single(g.Shops);
         Assert.Equal(TextProvider.GetText(TextName.NotEnoughCoin), g.Slider);
@@ -159,24 +159,24 @@ public class CalendarPlayTests
     [Fact]
     public void ADayWithoutItsLevelsIsSelectableButOnlyExplains()
     {
-        using var g = new CalendarHarness(Now, () => Conductor.player.CoinCount = 100);
+        using var g = new CalendarHarness(Now, () => Conductor.Player.CoinCount = 100);
         g.Part<CalendarPart>().ShowCalendar(Now, false, false);
         g.Run(0.1f);
-        Assert.Equal(DailyChallengeAvailability.NotRecieved, g.Mark(2).availableState);
+        Assert.Equal(DailyChallengeAvailability.NotReceived, g.Mark(2).AvailableState);
         g.Mark(2).OnClick();
         g.Calendar.PlaySelectedDate_Price();
-        Assert.Equal(100, Conductor.player.CoinCount);
+        Assert.Equal(100, Conductor.Player.CoinCount);
         Assert.Empty(g.Entry.Daily);
-        Assert.Equal(TextProvider.GetText(TextName.DailyChallengeNotRecieved), g.Slider);
+        Assert.Equal(TextProvider.GetText(TextName.DailyChallengeNotReceived), g.Slider);
     }
 
     [Fact]
     public void TodayPlayedSelectsTheFirstOpenDayWhoseLevelsAreHere()
     {
         using var g = Open(() => Daily(Day(1404, 12, 10), 3), withLevels: d => d >= 5);
-        Assert.Equal(DailyChallengeAvailability.NotRecieved, g.Mark(2).availableState);
+        Assert.Equal(DailyChallengeAvailability.NotReceived, g.Mark(2).AvailableState);
         Assert.True(g.Mark(5).IsSelected);
-        Assert.True(g.Calendar.pricePlay.ActiveSelf);
+        Assert.True(g.Calendar.PricePlay.ActiveSelf);
     }
 
     [Fact]
@@ -197,9 +197,9 @@ public class CalendarPlayTests
     public void TodayPlayedSelectsTheFirstOpenDay()
     {
         using var g = Open(() => { Daily(Day(1404, 12, 10), 3); Daily(Day(1404, 12, 1), 3); });
-        Assert.False(g.Mark(10).isActive);
+        Assert.False(g.Mark(10).IsActive);
         Assert.True(g.Mark(2).IsSelected);
-        Assert.True(g.Calendar.pricePlay.ActiveSelf);
+        Assert.True(g.Calendar.PricePlay.ActiveSelf);
     }
 }
 

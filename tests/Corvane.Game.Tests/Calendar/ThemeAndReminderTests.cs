@@ -14,8 +14,8 @@ public class ThemeTests
     public void SeventeenThemesEachWithFullPictureSets()
     {
         var themes = ThemeArt.ConfiguredThemes();
-        Assert.Equal(Enum.GetValues<ThemeName>(), themes.Select(t => t.themeName));
-        Assert.Equal(17, themes.Select(t => t.title).Distinct().Count());
+        Assert.Equal(Enum.GetValues<ThemeName>(), themes.Select(t => t.ThemeName));
+        Assert.Equal(17, themes.Select(t => t.Title).Distinct().Count());
         foreach (var set in Enum.GetValues<FontSpriteEnum>())
         {
             var letters = ThemeArt.LetterSet(set);
@@ -36,9 +36,9 @@ public class ThemeTests
         {
             using (var g = new CalendarHarness(Now, dataDir: dir))
             {
-                var themes = ThemeController.instance!;
-                Assert.Equal(ThemeName.Y001, themes.currentThemeName);
-                Assert.Equal(new[] { ThemeName.Y001 }, ThemeUnlocks.allUnlockedThemes.Select(t => t.ThemeName));
+                var themes = ThemeController.Instance!;
+                Assert.Equal(ThemeName.Y001, themes.CurrentThemeName);
+                Assert.Equal(new[] { ThemeName.Y001 }, ThemeUnlocks.AllUnlockedThemes.Select(t => t.ThemeName));
                 Assert.False(themes.Select(ThemeName.Y002));
 
                 // Passing the tenth level opens the second theme, announced once the player is off the puzzle.
@@ -46,7 +46,7 @@ public class ThemeTests
                 g.Run(0.2f);
                 Assert.True(ThemeUnlocks.IsUnlocked(ThemeName.Y002));
                 Assert.False(ThemeUnlocks.IsUnlocked(ThemeName.Y003));
-                Assert.Equal(TextProvider.GetText(TextName.ThemeUnlockedMessage).Replace("ThemeName", themes.Get(ThemeName.Y002).title), g.Slider);
+                Assert.Equal(TextProvider.GetText(TextName.ThemeUnlockedMessage).Replace("ThemeName", themes.Get(ThemeName.Y002).Title), g.Slider);
 
                 // Then, once ever, the menu points at the picker.
                 g.Run(4.5f);
@@ -57,8 +57,8 @@ public class ThemeTests
             }
             using (var g = new CalendarHarness(Now, dataDir: dir))
             {
-                Assert.Equal(ThemeName.Y002, ThemeController.instance!.currentThemeName);
-                Assert.Equal(new[] { ThemeName.Y001, ThemeName.Y002 }, ThemeUnlocks.allUnlockedThemes.Select(t => t.ThemeName));
+                Assert.Equal(ThemeName.Y002, ThemeController.Instance!.CurrentThemeName);
+                Assert.Equal(new[] { ThemeName.Y001, ThemeName.Y002 }, ThemeUnlocks.AllUnlockedThemes.Select(t => t.ThemeName));
             }
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
@@ -75,14 +75,14 @@ public class ThemeTests
     {
         using var g = new CalendarHarness(Now);
         ThemeUnlocks.UnlockByProgress(passed);
-        Assert.Equal(open, ThemeUnlocks.allUnlockedThemes.Count);
+        Assert.Equal(open, ThemeUnlocks.AllUnlockedThemes.Count);
     }
 
     [Fact]
     public void ChangingTheThemeRepaintsEveryThemeImageAndTheLetterPicturesComeFromTheLetterSet()
     {
         using var g = new CalendarHarness(Now);
-        var themes = ThemeController.instance!;
+        var themes = ThemeController.Instance!;
         var panel = g.Host.Tree.Root.Add(new Panel(new PanelStyle(Fill.Flat(Rgba.Black)), "Probe"));
         panel.AddBehaviour(new ThemeImage(ThemeArt.Backdrop));
         var tile = g.Host.Tree.Root.Add(new Panel(new PanelStyle(Fill.Flat(Rgba.Black)), "Letter"));
@@ -96,8 +96,8 @@ public class ThemeTests
         ThemeUnlocks.UnlockByProgress(300);
         themes.Select(ThemeName.Y004);
         var y004 = themes.Get(ThemeName.Y004);
-        Assert.Equal(ThemeArt.UiSet(y004.uiSpriteResourceName).Get(ThemeArt.Backdrop)!.Style, panel.Style);
-        Assert.Equal(ThemeArt.LetterSet(y004.letterSpriteResourceName).Get(ThemeArt.LetterPicture(3))!.Style, tile.Style);
+        Assert.Equal(ThemeArt.UiSet(y004.UiSpriteResourceName).Get(ThemeArt.Backdrop)!.Style, panel.Style);
+        Assert.Equal(ThemeArt.LetterSet(y004.LetterSpriteResourceName).Get(ThemeArt.LetterPicture(3))!.Style, tile.Style);
         Assert.NotEqual(ThemeArt.UiSet(UiSpriteEnum.Ui_01_Blue).Get(ThemeArt.Backdrop)!.Style, panel.Style);
         Assert.Equal("Y004", themes.SelectThemeId);
         Assert.Equal(seasonLook, own.Style);
@@ -106,32 +106,32 @@ public class ThemeTests
     [Fact]
     public void ThePickerSelectsOpenThemesAndSellsARandomLockedOne()
     {
-        using var g = new CalendarHarness(Now, () => Conductor.player.CoinCount = 1500);
+        using var g = new CalendarHarness(Now, () => Conductor.Player.CoinCount = 1500);
         ThemeUnlocks.UnlockByProgress(10);
         g.Part<CalendarPart>().ShowThemePicker();
         g.Run(0.3f);
-        var picker = Assert.IsType<ThemePickerPopup>(g.Popups.visiblePopups.Single());
+        var picker = Assert.IsType<ThemePickerPopup>(g.Popups.VisiblePopups.Single());
         Assert.True(picker.Swatches[ThemeName.Y001].IsCurrentShown);
         Assert.True(picker.Swatches[ThemeName.Y003].IsLockedShown);
 
         picker.Pick(ThemeName.Y003);
-        Assert.Equal(ThemeName.Y001, ThemeController.instance!.currentThemeName);
+        Assert.Equal(ThemeName.Y001, ThemeController.Instance!.CurrentThemeName);
         picker.Pick(ThemeName.Y002);
-        Assert.Equal(ThemeName.Y002, ThemeController.instance!.currentThemeName);
+        Assert.Equal(ThemeName.Y002, ThemeController.Instance!.CurrentThemeName);
         Assert.True(picker.Swatches[ThemeName.Y002].IsCurrentShown);
         Assert.False(picker.Swatches[ThemeName.Y001].IsCurrentShown);
 
         picker.UnlockRandom();
-        Assert.Equal(500, Conductor.player.CoinCount);
-        Assert.Equal(3, ThemeUnlocks.allUnlockedThemes.Count);
+        Assert.Equal(500, Conductor.Player.CoinCount);
+        Assert.Equal(3, ThemeUnlocks.AllUnlockedThemes.Count);
         // Too few coins now: nothing opens, the picker steps aside and the shop is in front.
         picker.UnlockRandom();
-        Assert.Equal(500, Conductor.player.CoinCount);
-        Assert.Equal(3, ThemeUnlocks.allUnlockedThemes.Count);
+        Assert.Equal(500, Conductor.Player.CoinCount);
+        Assert.Equal(3, ThemeUnlocks.AllUnlockedThemes.Count);
         var shop = Assert.Single(g.Shops);
         Assert.True(picker.IsClosing);
-        Assert.Same(shop, Assert.Single(g.Popups.visiblePopups));
-        Assert.Empty(g.Popups.popupQueue);
+        Assert.Same(shop, Assert.Single(g.Popups.VisiblePopups));
+        Assert.Empty(g.Popups.PopupQueue);
     }
 }
 
@@ -142,7 +142,7 @@ public class ThemeServerTests
     {
         using var server = new Net.StubServer();
         server.On("SelectTheme", Net.StubAnswer.Ok());
-        using var g = new Net.NetGame(server.Url, () => Conductor.player.UserToken = "t-1");
+        using var g = new Net.NetGame(server.Url, () => Conductor.Player.UserToken = "t-1");
         g.Run(0.6f);
         ThemeUnlocks.UnlockByProgress(10);
         var picker = new ThemePickerPopup();
@@ -246,7 +246,7 @@ public class ReminderTests
     {
         using var g = new CalendarHarness(Now);
         Conductor.OnFocusLost();
-        Conductor.settings.IsNotificationOff = true;
+        Conductor.Settings.IsNotificationOff = true;
         Conductor.OnFocusGained();
         Conductor.OnFocusLost();
         g.Run(CalendarKeeper.StartUpDelay + 1.5f);
@@ -295,7 +295,7 @@ public class StartUpAndMilestoneTests
                 var data = Assert.IsType<RewardPopupData>(Assert.Single(g.Rewards).DataSeen.Single());
                 Assert.Equal((100, TextProvider.GetText(TextName.WelcomeBackTitle)), (data.Rewards.Single().Amount, data.Title));
                 Assert.Single(g.DailyRewards);
-                Assert.Contains(g.Popups.popupQueue, p => p.PopupName == PopupName.DailyRewardPopup);
+                Assert.Contains(g.Popups.PopupQueue, p => p.PopupName == PopupName.DailyRewardPopup);
                 // Both gifts taken (the stand-ins pay nothing themselves): the welcome's coins, then today's pick.
                 Conductor.Ledger.Claim(data.LedgerId!);
                 var today = Corvane.Game.Rewards.DailyRewardPopup.GetTodayRewardId();
@@ -318,13 +318,13 @@ public class StartUpAndMilestoneTests
         using var g = new CalendarHarness(Now);
         var package = Conductor.GetNormalLevelPackage()!;
         package.SetLevelsPassedCount(12);
-        Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 2, endTime = Now.AddMinutes(15) });
+        Conductor.SetMilestone(new MilestonePopupData { NumberOfTotalLevels = 2, EndTime = Now.AddMinutes(15) });
         g.Nav.ShowGameplay(package, 12);
         g.Run(0.1f);
 
         package.SetLevelsPassedCount(13);
         g.Run(0.1f);
-        Assert.Equal(1, Conductor.GetMilestoneData()!.numberOfCompletedLevels);
+        Assert.Equal(1, Conductor.GetMilestoneData()!.NumberOfCompletedLevels);
 
         package.SetLevelsPassedCount(14);
         g.Run(0.1f);
@@ -345,7 +345,7 @@ public class StartUpAndMilestoneTests
             {
                 var package = Conductor.GetNormalLevelPackage()!;
                 package.SetLevelsPassedCount(12);
-                Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 1, endTime = Now.AddMinutes(15) });
+                Conductor.SetMilestone(new MilestonePopupData { NumberOfTotalLevels = 1, EndTime = Now.AddMinutes(15) });
                 g.Nav.ShowGameplay(package, 12);
                 g.Run(0.1f);
                 package.SetLevelsPassedCount(13);
@@ -379,10 +379,10 @@ public class StartUpAndMilestoneTests
     public void ARunOutMilestoneCountsNothing()
     {
         using var g = new CalendarHarness(Now);
-        Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 3, numberOfCompletedLevels = 2, endTime = Now.AddMinutes(-1) });
+        Conductor.SetMilestone(new MilestonePopupData { NumberOfTotalLevels = 3, NumberOfCompletedLevels = 2, EndTime = Now.AddMinutes(-1) });
         Assert.False(MilestoneRules.CountFinishedLevel());
         Assert.Null(Conductor.GetMilestoneData());
-        Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 3, numberOfCompletedLevels = 1, endTime = Now.AddMinutes(5) });
+        Conductor.SetMilestone(new MilestonePopupData { NumberOfTotalLevels = 3, NumberOfCompletedLevels = 1, EndTime = Now.AddMinutes(5) });
         Assert.False(MilestoneRules.CountFinishedLevel());
         Assert.True(MilestoneRules.CountFinishedLevel());
         Assert.Null(Conductor.GetMilestoneData());

@@ -147,7 +147,7 @@ public class BoardGeneratorTests
         var p = Assert.Single(g.PlacedAnswers);
         Assert.Equal(expected, p.Direction);
         Assert.Equal("ABCDE", p.Word);
-        var row0 = string.Concat(g.LetterStacks.Select(s => s.Letters[0].character));
+        var row0 = string.Concat(g.LetterStacks.Select(s => s.Letters[0].Character));
         // a Right answer reads toward column 0
         Assert.Equal(expected == Direction.Reverse ? "ABCDE" : "EDCBA", row0);
     }

@@ -228,7 +228,7 @@ public class ContentToolTests
 
         var chunk = Path.Combine(w.DataDir, "chunk.txt");
         Assert.Equal(0, Run("", "pack", "publish", pack, "--chunk", "Pack_0001", "--out", chunk).Code);
-        var levels = ChunkFiles.Parse(File.ReadAllText(chunk), Constants.levelStrK, out _)!;
+        var levels = ChunkFiles.Parse(File.ReadAllText(chunk), Constants.LevelStrK, out _)!;
         Assert.Equal(saved.Levels.Select(l => (l.Id, l.Question, l.F)), levels.Select(l => (l.Id, l.Question, l.F)));
 
         // A hand edit that breaks a level is caught by check and stops a publish.

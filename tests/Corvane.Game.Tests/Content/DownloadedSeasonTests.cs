@@ -26,9 +26,9 @@ public class DownloadedSeasonTests
         },
     };
 
-    private static PackageUpdate Normal(params ChunkUpdate[] chunks) => new(Constants.strNormalLevelsPackageId, "Persian", chunks);
+    private static PackageUpdate Normal(params ChunkUpdate[] chunks) => new(Constants.NormalLevelsPackageId, "Persian", chunks);
 
-    private static List<Season> Seasons() => Corvane.Engine.Core.World.Current.Get<SeasonList>().allSeasons.OfType<Season>().ToList();
+    private static List<Season> Seasons() => Corvane.Engine.Core.World.Current.Get<SeasonList>().AllSeasons.OfType<Season>().ToList();
 
     private static void Start(TestWorld w, Scheduled scheduled)
     {
@@ -78,7 +78,7 @@ public class DownloadedSeasonTests
 
         // Days and chunks of other packages are no new seasons.
         NewSeasons.Wish();
-        Conductor.GetUpdateSuccessAction([new PackageUpdate(Constants.strDailyChallengePackageId, "Persian", [new ChunkUpdate("14050101", Chunks.Numbered("d", 3))])]);
+        Conductor.GetUpdateSuccessAction([new PackageUpdate(Constants.DailyChallengePackageId, "Persian", [new ChunkUpdate("14050101", Chunks.Numbered("d", 3))])]);
         Assert.Empty(scheduled.Calls);
 
         Conductor.GetUpdateSuccessAction([Normal(new ChunkUpdate("Normal Levels_0016.json", Chunks.Numbered("p", 3), Record(16, 3)))]);

@@ -46,8 +46,8 @@ public class NoLevelNoGameplayTests
         h.Run(0.5f);
         Assert.Empty(h.Entry.Daily);
         Assert.NotEqual(ViewName.Gameplay, h.Views.GetActiveViewName());
-        Assert.Equal(TextTable.Game.Get(TextName.DailyChallengeNotRecieved, Language.Persian), h.Slider);
-        Assert.Equal(DailyChallengeAvailability.NotRecieved, Conductor.IsDailyChallengeAvailable(day));
+        Assert.Equal(TextTable.Game.Get(TextName.DailyChallengeNotReceived, Language.Persian), h.Slider);
+        Assert.Equal(DailyChallengeAvailability.NotReceived, Conductor.IsDailyChallengeAvailable(day));
 
         CalendarHarness.Daily(day);
         h.Nav.LoadDailyChallenge(day);

@@ -99,7 +99,7 @@ public class LevelLoadTests
         foreach (var (id, text) in chunks)
         {
             ChunkFiles.Write(id, text);
-            p.LevelChunks.Add(new LevelChunk { Id = id, LevelCount = ChunkFiles.Parse(text, Constants.levelStrK, out _)!.Count });
+            p.LevelChunks.Add(new LevelChunk { Id = id, LevelCount = ChunkFiles.Parse(text, Constants.LevelStrK, out _)!.Count });
         }
         return p;
     }
@@ -108,7 +108,7 @@ public class LevelLoadTests
     public void GetLevelReadsTheRecordOrdersAnswersAndSetsNumberSeedAndSeason()
     {
         using var w = new TestWorld();
-        w.World.Register(new SeasonList { allSeasons = { new Season(1) } });
+        w.World.Register(new SeasonList { AllSeasons = { new Season(1) } });
         var second = Chunks.Level("x", "HIJKL", "DEFG", "ABC");
         second.W = 7; second.H = -2; second.F = 312;
         var p = WithChunks(("a", Chunks.Numbered("a", 2)), ("b", Chunks.Text(new[] { Chunks.Level("b1", "AB", "CDE", "FGHIJ"), second })));
@@ -148,7 +148,7 @@ public class LevelLoadTests
         var p = WithChunks(("a", Chunks.Numbered("a", 2)));
         File.WriteAllText(ChunkFiles.PathOf("a"), "garbage");
         Assert.Null(p.GetLevel(0));
-        File.WriteAllText(ChunkFiles.PathOf("a"), EncryptionHelpers.EncryptWithTripleDes("{not a list", Constants.levelStrK));
+        File.WriteAllText(ChunkFiles.PathOf("a"), EncryptionHelpers.EncryptWithTripleDes("{not a list", Constants.LevelStrK));
         Assert.Null(p.GetLevel(1));
         File.Delete(ChunkFiles.PathOf("a"));
         Assert.Null(p.GetLevel(0));
@@ -175,7 +175,7 @@ public class LevelLoadTests
     {
         using var w = new TestWorld();
         ChunkFiles.Write("13980901", Chunks.Numbered("d", 3));
-        var p = new LevelPackage { Id = Constants.strDailyChallengePackageId };
+        var p = new LevelPackage { Id = Constants.DailyChallengePackageId };
         var level = p.GetDailyLevel(new DateTime(2019, 11, 22, 18, 0, 0), new DailyChallengeSaveState { LevelsPassedCount = passed })!;
         Assert.Equal($"d-{passed + 1}", level.Id);
         Assert.Equal(passed + 1, level.LevelNumber);

@@ -35,14 +35,14 @@ public class FirstStartTests
         var written = File.GetLastWriteTimeUtc(Path.Combine(w.DataDir, "Levels", "Normal Levels_0001.json"));
 
         // second start: nothing rebuilt, saved states kept
-        Conductor.allSavedStates.Add(new SaveState { LevelPackageId = "NormalLevelsPackage", LevelNumber = 1 });
+        Conductor.AllSavedStates.Add(new SaveState { LevelPackageId = "NormalLevelsPackage", LevelNumber = 1 });
         Conductor.SaveSavedStates();
         using var again = w.Restart();
         var source2 = Chunks.BuiltIn();
         again.World.Register<IBuiltInChunkSource>(source2);
         Conductor.LoadAtStartUp();
         Assert.Equal(0, source2.Reads);
-        Assert.Single(Conductor.allSavedStates);
+        Assert.Single(Conductor.AllSavedStates);
         Assert.Equal(written, File.GetLastWriteTimeUtc(Path.Combine(again.DataDir, "Levels", "Normal Levels_0001.json")));
         Assert.Equal(4, Conductor.GetNormalLevelPackage()!.LevelChunks[0].LevelCount);
     }
@@ -57,7 +57,7 @@ public class FirstStartTests
         Conductor.GetUpdateSuccessAction(new[]
         {
             new PackageUpdate("Extra", "English", new[] { new ChunkUpdate("e1.json", Chunks.Numbered("e", 2)), new ChunkUpdate("e2.json", Chunks.Numbered("f", 2)) }),
-            new PackageUpdate(Constants.strDailyChallengePackageId, "Persian", new[] { new ChunkUpdate("14050101", Chunks.Numbered("d", 3)) }),
+            new PackageUpdate(Constants.DailyChallengePackageId, "Persian", new[] { new ChunkUpdate("14050101", Chunks.Numbered("d", 3)) }),
         });
         LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
         var levels = Path.Combine(w.DataDir, "Levels");
@@ -67,11 +67,11 @@ public class FirstStartTests
         using var again = w.Restart();
         again.World.Register<IBuiltInChunkSource>(source);
         Conductor.LoadAtStartUp();
-        Assert.Equal(new[] { "NormalLevelsPackage", "Extra", Constants.strDailyChallengePackageId }, Conductor.allLevelPackages.Select(p => p.Id));
+        Assert.Equal(new[] { "NormalLevelsPackage", "Extra", Constants.DailyChallengePackageId }, Conductor.AllLevelPackages.Select(p => p.Id));
         Assert.Equal(source.Texts["Normal Levels_0003"], File.ReadAllText(Path.Combine(levels, "Normal Levels_0003.json")));
         Assert.Equal(untouched, File.GetLastWriteTimeUtc(Path.Combine(levels, "Normal Levels_0004.json")));
         Assert.True(File.Exists(Path.Combine(levels, "e1.json")) && File.Exists(Path.Combine(levels, "14050101")));
-        Assert.Equal("f-2", Conductor.allLevelPackages[1].GetLevel(3)!.Id);
+        Assert.Equal("f-2", Conductor.AllLevelPackages[1].GetLevel(3)!.Id);
 
         // A downloaded chunk that went missing is asked for again; nothing else is touched.
         LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
@@ -79,8 +79,8 @@ public class FirstStartTests
         using var third = again.Restart();
         third.World.Register<IBuiltInChunkSource>(source);
         Conductor.LoadAtStartUp();
-        Assert.Equal(3, Conductor.allLevelPackages.Count);
-        Assert.Equal(new[] { "e1.json", "e2.json" }, Conductor.allLevelPackages[1].LevelChunks.Select(c => c.Id));
+        Assert.Equal(3, Conductor.AllLevelPackages.Count);
+        Assert.Equal(new[] { "e1.json", "e2.json" }, Conductor.AllLevelPackages[1].LevelChunks.Select(c => c.Id));
         Assert.Equal("", LogController.GetLastDateDataUpdated());
         Assert.Equal(17, Directory.GetFiles(levels).Length);
     }
@@ -93,7 +93,7 @@ public class FirstStartTests
         source.Texts["Normal Levels_0009"] = "broken";
         w.World.Register<IBuiltInChunkSource>(source);
         Conductor.LoadAtStartUp();
-        Assert.Empty(Conductor.allLevelPackages);
+        Assert.Empty(Conductor.AllLevelPackages);
         Assert.False(GameStore.SaveFiles.Exists("LevelPackages"));
         Assert.Contains(w.Log.Lines, l => l.Contains("Normal Levels_0009"));
     }
@@ -134,7 +134,7 @@ public class FirstStartTests
         Directory.CreateDirectory(Path.Combine(w.DataDir, WorldStores.SaveFolderName));
         File.WriteAllText(GameStore.SaveFiles.PathOf("SavedStates"), "[{\"LevelNumber\":");
         Conductor.LoadAtStartUp();
-        Assert.Empty(Conductor.allSavedStates);
+        Assert.Empty(Conductor.AllSavedStates);
         Assert.Contains(w.Log.Lines, l => l.Contains("unreadable"));
         Assert.NotNull(Conductor.GetNormalLevelPackage());
     }
@@ -164,8 +164,8 @@ public class UpdateTests
 
         Assert.Equal(5, normal.LevelChunks[0].LevelCount);
         Assert.Equal(text, File.ReadAllText(Path.Combine(w.DataDir, "Levels", "Normal Levels_0001.json")));
-        Assert.Equal(LevelPackageUpdateState.NoChange, Assert.Single(Conductor.allLevelPackagesUpdateStatus).UpdateState);
-        Assert.Empty(Conductor.allSavedStates);
+        Assert.Equal(LevelPackageUpdateState.NoChange, Assert.Single(Conductor.AllLevelPackagesUpdateStatus).UpdateState);
+        Assert.Empty(Conductor.AllSavedStates);
         Assert.Empty(GameStore.SaveFiles.Load("SavedStates", new List<SaveState> { new() }));
         Assert.Equal(5, GameStore.SaveFiles.Load("LevelPackages", new List<LevelPackage>())[0].LevelChunks[0].LevelCount);
         Assert.Equal(1, updated);
@@ -179,10 +179,10 @@ public class UpdateTests
         {
             new PackageUpdate("Tales", "English", new[] { new ChunkUpdate("t2", Chunks.Numbered("b", 2)), new ChunkUpdate("t1", Chunks.Numbered("a", 4)) }),
         });
-        var p = Conductor.allLevelPackages.Single(x => x.Id == "Tales");
+        var p = Conductor.AllLevelPackages.Single(x => x.Id == "Tales");
         Assert.Equal(("Tales", Language.English), (p.Name, p.Language));
         Assert.Equal(new[] { ("t2", 2), ("t1", 4) }, p.LevelChunks.Select(c => (c.Id, c.LevelCount)));
-        Assert.Equal(LevelPackageUpdateState.NewLevels, Conductor.allLevelPackagesUpdateStatus.Single(s => s.LevelPackageId == "Tales").UpdateState);
+        Assert.Equal(LevelPackageUpdateState.NewLevels, Conductor.AllLevelPackagesUpdateStatus.Single(s => s.LevelPackageId == "Tales").UpdateState);
         Assert.Equal("b-2", p.GetLevel(1)!.Id);
     }
 
@@ -200,7 +200,7 @@ public class UpdateTests
         {
             new PackageUpdate("Tales", "1", new[] { new ChunkUpdate(id, Chunks.Numbered("x", 1)), new ChunkUpdate("ok", Chunks.Numbered("y", 1)) }),
         });
-        var p = Conductor.allLevelPackages.Single(x => x.Id == "Tales");
+        var p = Conductor.AllLevelPackages.Single(x => x.Id == "Tales");
         Assert.Equal(new[] { "ok" }, p.LevelChunks.Select(c => c.Id));
         Assert.Equal(Language.English, p.Language);
         Assert.Equal(outside, Directory.GetFiles(w.DataDir).Length);
@@ -216,7 +216,7 @@ public class UpdateTests
         {
             new PackageUpdate("Tales", "Persian", new[] { new ChunkUpdate("bad", "AAAA"), new ChunkUpdate("good", Chunks.Numbered("g", 2)) }),
         });
-        Assert.Equal(new[] { "good" }, Conductor.allLevelPackages.Single(x => x.Id == "Tales").LevelChunks.Select(c => c.Id));
+        Assert.Equal(new[] { "good" }, Conductor.AllLevelPackages.Single(x => x.Id == "Tales").LevelChunks.Select(c => c.Id));
         Assert.False(File.Exists(Path.Combine(w.DataDir, "Levels", "bad")));
     }
 
@@ -231,14 +231,14 @@ public class UpdateTests
         using var w = Started(out var normal);
         normal.SetLevelsPassedCount(7);
         foreach (var n in new[] { 2, 5, 8 })
-            Conductor.allSavedStates.Add(new SaveState { LevelPackageId = normal.Id, LevelNumber = n, SolvedAnswers = new() { "ABC" } });
+            Conductor.AllSavedStates.Add(new SaveState { LevelPackageId = normal.Id, LevelNumber = n, SolvedAnswers = new() { "ABC" } });
         Conductor.SaveSavedStates();
         var id = normal.LevelChunks[chunkIndex].Id;
         var text = sameText ? File.ReadAllText(ChunkFiles.PathOf(id)) : Chunks.Numbered("new", newCount);
 
         Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate(id, text) }) });
 
-        Assert.Equal(kept, Conductor.allSavedStates.Select(s => s.LevelNumber));
+        Assert.Equal(kept, Conductor.AllSavedStates.Select(s => s.LevelNumber));
         Assert.Equal(kept, GameStore.SaveFiles.Load("SavedStates", new List<SaveState>()).Select(s => s.LevelNumber));
         Assert.Equal(newCount, normal.LevelChunks[chunkIndex].LevelCount);
     }
@@ -327,15 +327,15 @@ public class DamagedContentTests
         using var w = Started(out _, out _);
         var day = new DateTime(2026, 3, 1);
         var name = StringHelper.ConvertDateTimeToPersianString(day, false);
-        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(Constants.strDailyChallengePackageId, "Persian", new[] { new ChunkUpdate(name, Chunks.Numbered("d", 3)) }) });
+        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(Constants.DailyChallengePackageId, "Persian", new[] { new ChunkUpdate(name, Chunks.Numbered("d", 3)) }) });
         LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
-        var daily = Conductor.allLevelPackages.Single(p => p.Id == Constants.strDailyChallengePackageId);
+        var daily = Conductor.AllLevelPackages.Single(p => p.Id == Constants.DailyChallengePackageId);
         File.WriteAllText(ChunkFiles.PathOf(name), "garbled");
         Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(day));
 
         Assert.Null(daily.GetDailyLevel(day, Conductor.GetDailyChallengeSavedState(day)));
         Assert.Single(SetAside(w, name));
-        Assert.Equal(DailyChallengeAvailability.NotRecieved, Conductor.IsDailyChallengeAvailable(day));
+        Assert.Equal(DailyChallengeAvailability.NotReceived, Conductor.IsDailyChallengeAvailable(day));
         Assert.Equal("", LogController.GetLastDateDataUpdated());
     }
 }

@@ -166,7 +166,7 @@ public class ConstantsTests
         Assert.All(Dto.ContentKeys.DefaultLevelKey, c => Assert.InRange(c, '!', '~'));
         using var w = new TestWorld();
         w.World.Register(new LevelKeySetting("other"));
-        Assert.Equal("other", Constants.levelStrK);
+        Assert.Equal("other", Constants.LevelStrK);
     }
 }
 
@@ -232,7 +232,7 @@ public class TextTests
         Assert.Equal("Velmora", TextProvider.GetText(TextName.GameTitle));
         Assert.Equal("عمومی", TextProvider.GetText(TextName.NormalPackageName));
         Conductor.CurrentLanguage = Language.English;
-        Assert.Equal(LanguageDirection.Ltr, Conductor.currentLanguageDirection);
+        Assert.Equal(LanguageDirection.Ltr, Conductor.CurrentLanguageDirection);
         Assert.Equal("General", TextProvider.GetText(TextName.NormalPackageName));
     }
 
@@ -420,17 +420,17 @@ public class ItemTests
     public void ClaimingGrantsEachItemAndRecordsIt()
     {
         using var w = new TestWorld();
-        Conductor.player = Entity.Load<Player>();
+        Conductor.Player = Entity.Load<Player>();
         var events = 0;
         Player.OnUserCoinChanged += (_, _) => events++;
         Conductor.ClaimItems(new List<Item> { new() { Amount = 50 }, new() { Amount = 25 } });
-        Assert.Equal(170 + 75, Conductor.player.CoinCount);
+        Assert.Equal(170 + 75, Conductor.Player.CoinCount);
         Assert.Equal(2, events);
-        Assert.Equal(2, Conductor.allRedeemedRewards.Count);
+        Assert.Equal(2, Conductor.AllRedeemedRewards.Count);
 
         Conductor.ClaimItems(GameHelper.CreateReward(0, ItemType.AdRemove, null));
         Conductor.ClaimItems(GameHelper.CreateReward(0, ItemType.AdRemove, null));
-        Assert.True(Conductor.player.AdRemoved);
+        Assert.True(Conductor.Player.AdRemoved);
         Assert.Equal(4, GameStore.SaveFiles.Load("RedeemedRewards", new List<RedeemedReward>()).Count);
     }
 
@@ -438,7 +438,7 @@ public class ItemTests
     public void IdentifiedRewardsPassOnlyOnce()
     {
         using var w = new TestWorld();
-        Conductor.player = Entity.Load<Player>();
+        Conductor.Player = Entity.Load<Player>();
         Assert.True(Conductor.IsRewardListValid(new List<string>()));
         Conductor.ClaimItems(GameHelper.CreateReward(10, ItemType.Coin, "gift-1"));
         Assert.False(Conductor.IsRewardIdValid("gift-1"));
@@ -455,23 +455,23 @@ public class ItemTests
     public void PurchaseLogsAreKeyedByTokenAndAOneTimeOfferCountsOnceSuccessful()
     {
         using var w = new TestWorld();
-        Conductor.player = Entity.Load<Player>();
+        Conductor.Player = Entity.Load<Player>();
         var log = new PurchaseLog { PurchaseToken = "t1", OfferId = "o1", ShopBoxType = ShopBoxType.OneTimeOffer, PurchaseStatus = PurchaseStatus.Pending };
         Conductor.AddToPurchaseLogs(log);
         Assert.False(Conductor.CheckIfOfferAlreadyBought("o1"));
         log.PurchaseStatus = PurchaseStatus.Successful;
         Conductor.AddToPurchaseLogs(log);
-        Assert.Single(Conductor.allPurchaseLog);
+        Assert.Single(Conductor.AllPurchaseLog);
         Assert.True(Conductor.CheckIfOfferAlreadyBought("o1"));
         Assert.False(Conductor.CheckIfOfferAlreadyBought(""));
-        Assert.True(Conductor.player.OneTimeOfferBought);
+        Assert.True(Conductor.Player.OneTimeOfferBought);
     }
 
     [Fact]
     public void StarterOfferTimesFromRegistration()
     {
         using var w = new TestWorld();
-        Conductor.player = Entity.Load<Player>();
+        Conductor.Player = Entity.Load<Player>();
         w.Clock.ShiftWallClock(TimeSpan.FromHours(47));
         var offer = GameHelper.GetLimitedTimeStarterOffer();
         Assert.Equal(TimeSpan.FromHours(1), offer.Timer);

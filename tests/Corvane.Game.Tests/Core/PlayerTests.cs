@@ -32,7 +32,7 @@ public class PlayerTests
         Assert.Matches("^[A-Za-z0-9]{6}$", p.ClientCode);
         Assert.InRange(p.Seed, 0, 999);
         Assert.Equal(8, p.Password.Length);
-        Assert.Equal(w.Clock.Now, p.RegisterationDate);
+        Assert.Equal(w.Clock.Now, p.RegistrationDate);
     }
 
     [Fact]
@@ -107,10 +107,10 @@ public class PlayerTests
         {
             CultureInfo.CurrentCulture = new CultureInfo("fa-IR");
             var p = Entity.Load<Player>();
-            p.RegisterationDate = new DateTime(2019, 11, 22, 23, 59, 58);
+            p.RegistrationDate = new DateTime(2019, 11, 22, 23, 59, 58);
             Conductor.SetLastTimePlayed();
             CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-            Assert.Equal(new DateTime(2019, 11, 22, 23, 59, 58), Entity.Load<Player>().RegisterationDate);
+            Assert.Equal(new DateTime(2019, 11, 22, 23, 59, 58), Entity.Load<Player>().RegistrationDate);
             Assert.Equal(w.Clock.Now, Conductor.GetLastTimePlayed());
         }
         finally { CultureInfo.CurrentCulture = saved; }
@@ -123,12 +123,12 @@ public class PlayerTests
     public void DeductCoinRefusesMoreThanTheWalletHolds(int coins, int amount, bool ok, int left)
     {
         using var w = new TestWorld();
-        Conductor.player = Entity.Load<Player>();
-        Conductor.player.CoinCount = coins;
+        Conductor.Player = Entity.Load<Player>();
+        Conductor.Player.CoinCount = coins;
         var events = new List<(int, int, int)>();
         Player.OnUserCoinChanged += (a, b) => events.Add((a, b, StoredCoins()));
         Assert.Equal(ok, Conductor.DeductCoin(amount));
-        Assert.Equal(left, Conductor.player.CoinCount);
+        Assert.Equal(left, Conductor.Player.CoinCount);
         // one event per change, raised before the record is stored
         Assert.Equal(ok ? new[] { (coins, coins - amount, coins) } : Array.Empty<(int, int, int)>(), events);
         Assert.Equal(left, Entity.Load<Player>().CoinCount);

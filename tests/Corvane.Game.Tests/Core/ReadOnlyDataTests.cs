@@ -32,8 +32,8 @@ public class ReadOnlyDataTests
     private static void AssertWritesFail(string dir) =>
         Assert.ThrowsAny<Exception>(() => File.WriteAllText(Path.Combine(dir, "probe-" + Guid.NewGuid().ToString("N")), "x"));
 
-    private static InfoPopup? Notice => PopupController.instance.visiblePopups.OfType<InfoPopup>()
-        .LastOrDefault(p => p.data?.description == TextProvider.GetText(TextName.ProgressNotSaved));
+    private static InfoPopup? Notice => PopupController.Instance.VisiblePopups.OfType<InfoPopup>()
+        .LastOrDefault(p => p.Details?.Description == TextProvider.GetText(TextName.ProgressNotSaved));
 
     /// <summary>Runs until the notice that progress is not saved is up (after the popups of the start), closes
     /// it, and checks that it is told once.</summary>
@@ -43,7 +43,7 @@ public class ReadOnlyDataTests
         {
             host.Run(0.5f);
             // Whatever the start shows first is closed, as a player would.
-            foreach (var p in PopupController.instance.visiblePopups.Where(p => p is not InfoPopup).ToList()) p.Hide();
+            foreach (var p in PopupController.Instance.VisiblePopups.Where(p => p is not InfoPopup).ToList()) p.Hide();
         }
         var notice = Notice;
         Assert.True(notice != null, string.Join("\n", ((MemoryDebugLog)host.World.Log).Lines));
@@ -57,9 +57,9 @@ public class ReadOnlyDataTests
     private static bool PlaysTheFrontierLevel(HeadlessHost host)
     {
         var normal = Conductor.GetNormalLevelPackage()!;
-        NavigationController.instance.ShowGameplay(normal, normal.GetLevelsPassedCount());
+        NavigationController.Instance.ShowGameplay(normal, normal.GetLevelsPassedCount());
         host.Run(1);
-        return ViewController.instance.GetActiveViewName() == ViewName.Gameplay && GameplayController.instance.currentLevel != null;
+        return ViewController.Instance.GetActiveViewName() == ViewName.Gameplay && GameplayController.Instance.CurrentLevel != null;
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public class ReadOnlyDataTests
             host.Run(SaveProblemNotice.RetrySeconds + 1);
             Assert.False(host.World.StoreWrites().HasPending);
             var prefs = new KeyValueStore(Path.Combine(dir, WorldStores.KeyValueFileName), NullDebugLog.Instance);
-            Assert.Equal(Conductor.player.Username, Entity.Load<Player>().Username);
+            Assert.Equal(Conductor.Player.Username, Entity.Load<Player>().Username);
             Assert.Contains("Player", prefs.Keys);
             Assert.True(File.Exists(Path.Combine(dir, "Levels", "Normal Levels_0001.json")));
             Assert.True(File.Exists(Path.Combine(dir, "Levels", "Normal Levels_0016.json")));
@@ -118,12 +118,12 @@ public class ReadOnlyDataTests
             host.StartGame(new CorvaneGame(new BuildSettings()));
             host.Run(2);
             Assert.Equal(3, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
-            Conductor.settings.IsMusicMute = true;
+            Conductor.Settings.IsMusicMute = true;
             Conductor.SaveSettings();
             Assert.True(GameStore.SaveFiles.Load("Settings", new Settings()).IsMusicMute);
             SeesTheNoticeOnce(host);
             Assert.True(PlaysTheFrontierLevel(host));
-            Assert.Equal(4, GameplayController.instance.currentLevel!.LevelNumber);
+            Assert.Equal(4, GameplayController.Instance.CurrentLevel!.LevelNumber);
 
             Lock(dir, false);
             host.Run(SaveProblemNotice.RetrySeconds + 1);

@@ -10,7 +10,7 @@ public class SavedStateTests
     {
         var p = new LevelPackage { Id = id, LevelChunks = { new LevelChunk { Id = id + ".json", LevelCount = 50 } } };
         p.SetLevelsPassedCount(passed);
-        Conductor.allLevelPackages.Add(p);
+        Conductor.AllLevelPackages.Add(p);
         return p;
     }
 
@@ -22,14 +22,14 @@ public class SavedStateTests
         using var w = new TestWorld();
         AddPackage("N", passed: 7);
         Conductor.AddSavedState(State("N", 7));
-        Assert.Empty(Conductor.allSavedStates);
+        Assert.Empty(Conductor.AllSavedStates);
         var first = State("N", 8);
         first.SolvedAnswers.Add("a");
         Conductor.AddSavedState(first);
         var second = State("N", 8);
         second.SolvedAnswers.Add("b");
         Conductor.AddSavedState(second);
-        Assert.Equal("b", Assert.Single(Conductor.allSavedStates).SolvedAnswers.Single());
+        Assert.Equal("b", Assert.Single(Conductor.AllSavedStates).SolvedAnswers.Single());
         Assert.Equal("b", GameStore.SaveFiles.Load("SavedStates", new List<SaveState>()).Single().SolvedAnswers.Single());
         Assert.Throws<InvalidOperationException>(() => Conductor.AddSavedState(State("missing", 1)));
     }
@@ -39,10 +39,10 @@ public class SavedStateTests
     {
         using var w = new TestWorld();
         AddPackage("C", passed: 7);
-        Conductor.allSavedStates.Add(State("A", 5));
-        Conductor.allSavedStates.Add(State("B", 6));
+        Conductor.AllSavedStates.Add(State("A", 5));
+        Conductor.AllSavedStates.Add(State("B", 6));
         Conductor.AddSavedState(State("C", 8));
-        Assert.Equal(new[] { 6, 8 }, Conductor.allSavedStates.Select(s => s.LevelNumber));
+        Assert.Equal(new[] { 6, 8 }, Conductor.AllSavedStates.Select(s => s.LevelNumber));
     }
 
     [Fact]
@@ -71,13 +71,13 @@ public class SavedStateTests
     {
         using var w = new TestWorld();
         GameStore.SaveFiles.Save("SavedStates", new List<SaveState> { State("N", 3) });
-        Conductor.allSavedStates = GameStore.SaveFiles.Load("SavedStates", new List<SaveState>());
+        Conductor.AllSavedStates = GameStore.SaveFiles.Load("SavedStates", new List<SaveState>());
         Conductor.ResetSavedLevelOnce();
-        Assert.Empty(Conductor.allSavedStates);
+        Assert.Empty(Conductor.AllSavedStates);
         Assert.Empty(GameStore.SaveFiles.Load("SavedStates", new List<SaveState> { new() }));
-        Conductor.allSavedStates.Add(State("N", 4));
+        Conductor.AllSavedStates.Add(State("N", 4));
         Conductor.ResetSavedLevelOnce();
-        Assert.Single(Conductor.allSavedStates);
+        Assert.Single(Conductor.AllSavedStates);
     }
 }
 
@@ -89,8 +89,8 @@ public class DailyStateTests
     public void AvailabilityNeedsTheDayFileAndCreatesTheDayState()
     {
         using var w = new TestWorld();
-        Assert.Equal(DailyChallengeAvailability.NotRecieved, Conductor.IsDailyChallengeAvailable(Day));
-        var s = Assert.Single(Conductor.allDailyChallengeSavedStates);
+        Assert.Equal(DailyChallengeAvailability.NotReceived, Conductor.IsDailyChallengeAvailable(Day));
+        var s = Assert.Single(Conductor.AllDailyChallengeSavedStates);
         Assert.Equal((Day.Date, DailyLevelsState.NotStarted, 0), (s.Date, s.LevelsState, s.LevelsPassedCount));
         ChunkFiles.Write("13980901", Chunks.Numbered("d", 3));
         Conductor.SetDailyChallengeSavedState(Day, 2);
@@ -122,7 +122,7 @@ public class DailyStateTests
         Conductor.SetDailyChallengeSavedState(Day.AddDays(2), 3);    // finished here, its send failed
         Conductor.SetDailyChallengeSavedState(Day.AddDays(4), 2);    // started here, finished on the other device
         static string Fa(DateTime d) => StringHelper.ConvertDateTimeToPersianString(d, false);
-        Dictionary<string, (DailyLevelsState, int, bool)> Days() => Conductor.allDailyChallengeSavedStates
+        Dictionary<string, (DailyLevelsState, int, bool)> Days() => Conductor.AllDailyChallengeSavedStates
             .ToDictionary(s => Fa(s.Date), s => (s.LevelsState, s.LevelsPassedCount, s.IsSentToServer));
 
         // A text that is not a date is passed over; the days after it still count.
@@ -140,7 +140,7 @@ public class DailyStateTests
         // Sent to the last account, but an account that lacks a finished day gets it again.
         Conductor.FlagAllDailySavedStatesAsSent();
         Assert.True(Conductor.MergeDailyProgress(["13980901", "13980905"]));
-        Assert.False(Conductor.allDailyChallengeSavedStates.Single(s => Fa(s.Date) == "13980903").IsSentToServer);
+        Assert.False(Conductor.AllDailyChallengeSavedStates.Single(s => Fa(s.Date) == "13980903").IsSentToServer);
         Assert.False(Conductor.MergeDailyProgress(["13980901", "13980903", "13980905"]));
         // An account with no days at all loses none of these, and is sent every finished one.
         Assert.True(Conductor.MergeDailyProgress(null));
@@ -173,13 +173,13 @@ public class TimeAndCounterTests
     public void MilestoneRule(int minutesInApp, int finishedLevel, bool created)
     {
         using var w = new TestWorld();
-        Conductor.focusAppTime = w.Clock.Now;
+        Conductor.FocusAppTime = w.Clock.Now;
         Conductor.SetTimeInApp(TimeSpan.FromMinutes(minutesInApp));
         var m = Conductor.TryStartMilestone(finishedLevel, new Random(1));
         Assert.Equal(created, m != null);
         if (m == null) return;
-        Assert.InRange(m.timeRemaining.TotalMinutes, 12, 19);
-        Assert.InRange(m.numberOfTotalLevels, 5, 7);
+        Assert.InRange(m.TimeRemaining.TotalMinutes, 12, 19);
+        Assert.InRange(m.NumberOfTotalLevels, 5, 7);
         Assert.Equal(TimeSpan.Zero, Conductor.GetTimeInApp());
         Assert.Null(Conductor.TryStartMilestone(finishedLevel));
     }
@@ -188,23 +188,23 @@ public class TimeAndCounterTests
     public void AMilestoneThatRanOutUnfinishedIsGoneOnTheNextRead()
     {
         using var w = new TestWorld();
-        Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 5, numberOfCompletedLevels = 2, endTime = w.Clock.Now.AddMinutes(1) });
-        Assert.Equal(TimeSpan.FromMinutes(1), Conductor.GetMilestoneData()!.timeRemaining);
+        Conductor.SetMilestone(new MilestonePopupData { NumberOfTotalLevels = 5, NumberOfCompletedLevels = 2, EndTime = w.Clock.Now.AddMinutes(1) });
+        Assert.Equal(TimeSpan.FromMinutes(1), Conductor.GetMilestoneData()!.TimeRemaining);
         w.Clock.ShiftWallClock(TimeSpan.FromMinutes(2));
         Assert.Null(Conductor.GetMilestoneData());
         Assert.False(GameStore.SaveFiles.Exists("MilestoneData"));
 
-        Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 2, numberOfCompletedLevels = 2, endTime = w.Clock.Now.AddMinutes(-1) });
-        Assert.True(Conductor.GetMilestoneData()!.timeRemaining < TimeSpan.Zero);
+        Conductor.SetMilestone(new MilestonePopupData { NumberOfTotalLevels = 2, NumberOfCompletedLevels = 2, EndTime = w.Clock.Now.AddMinutes(-1) });
+        Assert.True(Conductor.GetMilestoneData()!.TimeRemaining < TimeSpan.Zero);
     }
 
     [Fact]
     public void TimeInAppAddsEachFocusedVisitOnce()
     {
         using var w = new TestWorld();
-        Conductor.focusAppTime = w.Clock.Now;
+        Conductor.FocusAppTime = w.Clock.Now;
         w.Clock.ShiftWallClock(TimeSpan.FromMinutes(3));
-        Conductor.IncreaseTimeInApp(w.Clock.Now - Conductor.focusAppTime);
+        Conductor.IncreaseTimeInApp(w.Clock.Now - Conductor.FocusAppTime);
         Assert.Equal(TimeSpan.FromMinutes(3), Conductor.GetTimeInApp());
         w.Clock.ShiftWallClock(TimeSpan.FromMinutes(1));
         Assert.Equal(TimeSpan.FromMinutes(4), Conductor.GetTimeInApp());
@@ -272,7 +272,7 @@ public class TimeAndCounterTests
         Assert.Equal(2, LogController.GetOptionalAdShowCount());
         LogController.ResetOptionalAdShowCount();
         Assert.Equal(0, LogController.GetOptionalAdShowCount());
-        Conductor.betweenLevelsAdLog = new BetweenLevelsAdLog { Date = w.Clock.Now.AddDays(-10), LevelCount = 4 };
+        Conductor.BetweenLevelsAdLog = new BetweenLevelsAdLog { Date = w.Clock.Now.AddDays(-10), LevelCount = 4 };
         Conductor.ResetBetweenLevelsAdLogDate();
         var stored = GameStore.SaveFiles.Load<BetweenLevelsAdLog?>("BetweenLevelsAdLog", null)!;
         Assert.Equal((w.Clock.Now, 0), (stored.Date, stored.LevelCount));

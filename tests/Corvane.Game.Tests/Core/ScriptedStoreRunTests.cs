@@ -98,7 +98,7 @@ public class ScriptedStoreRunTests
         var name = StringHelper.ConvertDateTimeToPersianString(today, false);
         f.FirstRun(passed: 40, () => Conductor.GetUpdateSuccessAction(new[]
         {
-            new PackageUpdate(Constants.strDailyChallengePackageId, "Persian", new[] { new ChunkUpdate(name, Chunks.Numbered("d", 3)) }),
+            new PackageUpdate(Constants.DailyChallengePackageId, "Persian", new[] { new ChunkUpdate(name, Chunks.Numbered("d", 3)) }),
         }));
         var daily = Path.Combine(f.Levels, name);
         File.WriteAllText(daily, "x" + File.ReadAllText(daily)[1..]);
@@ -107,7 +107,7 @@ public class ScriptedStoreRunTests
             [{"wait": 3}, {"tap": "DailyButton"}, {"wait": 0.5}, {"state": "first.json"},
              {"wait": 4}, {"tap": "DailyButton"}, {"wait": 0.5}, {"state": "second.json"}]
             """);
-        var notReceived = TextTable.Game.Get(TextName.DailyChallengeNotRecieved, Language.Persian);
+        var notReceived = TextTable.Game.Get(TextName.DailyChallengeNotReceived, Language.Persian);
         Assert.All(states, s => Assert.Equal("MainMenu", s.GetProperty("currentView").GetString()));
         Assert.All(states, s => Assert.Equal(notReceived, Slider(s)));
         Assert.Single(Directory.GetFiles(f.Levels, name + ".corrupt-*"));

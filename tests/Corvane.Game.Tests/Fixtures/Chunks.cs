@@ -11,7 +11,7 @@ public static class Chunks
         new() { Id = id, Answers = answers.ToList(), Question = "q " + id, W = -1, H = -1, F = -1 };
 
     public static string Text(IEnumerable<Level> levels, string? key = null) =>
-        EncryptionHelpers.EncryptWithTripleDes(JsonSerializer.Serialize(levels.ToList()), key ?? Constants.levelStrK);
+        EncryptionHelpers.EncryptWithTripleDes(JsonSerializer.Serialize(levels.ToList()), key ?? Constants.LevelStrK);
 
     /// <summary>A chunk of <paramref name="count"/> buildable levels whose ids name chunk and position.</summary>
     public static string Numbered(string prefix, int count) =>
@@ -40,8 +40,8 @@ public static class Chunks
     /// <summary>Puts a day's daily file on the device (three small levels unless given), with the daily package known.</summary>
     public static void DailyDay(DateTime day, params Level[] levels)
     {
-        if (!Conductor.allLevelPackages.Any(p => p.Id == Constants.strDailyChallengePackageId))
-            Conductor.allLevelPackages.Add(new LevelPackage { Id = Constants.strDailyChallengePackageId });
+        if (!Conductor.AllLevelPackages.Any(p => p.Id == Constants.DailyChallengePackageId))
+            Conductor.AllLevelPackages.Add(new LevelPackage { Id = Constants.DailyChallengePackageId });
         ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(day, false), Text(levels.Length > 0 ? levels : new[]
         {
             Level("d1", "باران", "نان", "انار"),

@@ -18,13 +18,13 @@ public class BoardAndSelectionTests
     public void TheHandMadeBoardIsBuiltColumnByColumnAndTilesRestOnTheTileBelow()
     {
         using var p = LevelOne();
-        Assert.Equal(new[] { "رو", "ال", "نه", "ابیس" }, p.Board.allLetterContainers.Select(c => string.Concat(c.allLetterTiles.Select(t => t.Letter))));
-        var col = p.Board.allLetterContainers[3].allLetterTiles;
+        Assert.Equal(new[] { "رو", "ال", "نه", "ابیس" }, p.Board.AllLetterContainers.Select(c => string.Concat(c.AllLetterTiles.Select(t => t.Letter))));
+        var col = p.Board.AllLetterContainers[3].AllLetterTiles;
         for (var r = 1; r < col.Count; r++)
-            Assert.Equal(p.Board.cellHeight, col[r - 1].WorldPosition.Y - col[r].WorldPosition.Y, 1);
+            Assert.Equal(p.Board.CellHeight, col[r - 1].WorldPosition.Y - col[r].WorldPosition.Y, 1);
         // The tallest column (4) may rise to 117 % of the area; the cell keeps its ratio.
-        Assert.Equal(Corvane.Game.Gameplay.GameplayCanvas.BoardHeight * 1.17f / 4, p.Board.cellHeight, 2);
-        Assert.Equal(p.Board.cellHeight / StackContainer.DefaultRatio, p.Board.cellWidth, 2);
+        Assert.Equal(Corvane.Game.Gameplay.GameplayCanvas.BoardHeight * 1.17f / 4, p.Board.CellHeight, 2);
+        Assert.Equal(p.Board.CellHeight / StackContainer.DefaultRatio, p.Board.CellWidth, 2);
     }
 
     [Fact]
@@ -57,18 +57,18 @@ public class BoardAndSelectionTests
         using var p = LevelOne();
         var ha = p.Tile(2, 1); // ه above ن
         p.Form("انار");       // row 0, right to left
-        Assert.Equal("answer", p.Controller.lastJudgement);
+        Assert.Equal("answer", p.Controller.LastJudgement);
         // The model changed at the release: ه is in row 0 now, while its picture still has to fall.
         Assert.Equal(0, ha.Row);
         var yBefore = ha.WorldPosition.Y;
         p.Run(1f);
-        Assert.True(ha.WorldPosition.Y > yBefore + p.Board.cellHeight * 0.9f);
+        Assert.True(ha.WorldPosition.Y > yBefore + p.Board.CellHeight * 0.9f);
         p.Form("هلو");
         p.Run(1f);
         // Columns 0..2 are gone; the column of سیب is now column 0 and slides to the middle.
-        Assert.Single(p.Board.allLetterContainers);
-        Assert.Equal(0, p.Board.allLetterContainers[0].Col);
-        Assert.Equal(p.Board.WorldPosition.X, p.Board.allLetterContainers[0].WorldPosition.X, 0);
+        Assert.Single(p.Board.AllLetterContainers);
+        Assert.Equal(0, p.Board.AllLetterContainers[0].Col);
+        Assert.Equal(p.Board.WorldPosition.X, p.Board.AllLetterContainers[0].WorldPosition.X, 0);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class BoardAndSelectionTests
     {
         using var p = LevelOne();
         var start = p.Tile(0, 0).WorldPosition;
-        var w = p.Board.cellWidth;
+        var w = p.Board.CellWidth;
         p.Press(start);
         p.MoveTo(start + new Vector2(w * 3, 0));
         Assert.Equal("رانا", p.SelectedWord);
@@ -86,12 +86,12 @@ public class BoardAndSelectionTests
         Assert.Equal(new[] { "sfx_deselect_1", "sfx_deselect_2" }, p.SfxAfter(t).Where(s => s.StartsWith("sfx_deselect")));
         // An L-shaped path: the dominant axis from the start decides; turning up keeps only the first tile.
         t = p.SoundMark;
-        p.MoveTo(start + new Vector2(w * 0.3f, -p.Board.cellHeight * 1.1f));
+        p.MoveTo(start + new Vector2(w * 0.3f, -p.Board.CellHeight * 1.1f));
         Assert.Equal("رو", p.SelectedWord);
         Assert.DoesNotContain(p.SfxAfter(t), s => s.StartsWith("sfx_deselect"));
-        Assert.Equal("رو", p.Canvas.currentWord.Word);
+        Assert.Equal("رو", p.Canvas.CurrentWord.Word);
         p.Release();
-        Assert.Empty(p.Controller.selectedLetterTiles);
+        Assert.Empty(p.Controller.SelectedLetterTiles);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class BoardAndSelectionTests
         // Row 2 has only ی (column 3): a leftward drag from it finds no neighbour.
         var start = p.Tile(3, 2).WorldPosition;
         p.Press(start);
-        p.MoveTo(start - new Vector2(p.Board.cellWidth * 3, 0));
+        p.MoveTo(start - new Vector2(p.Board.CellWidth * 3, 0));
         Assert.Equal("ی", p.SelectedWord);
         p.Release();
     }
@@ -111,8 +111,8 @@ public class BoardAndSelectionTests
     {
         using var p = LevelOne();
         var ra = p.Tile(0, 0).WorldPosition;
-        p.Press(ra - new Vector2(p.Board.cellWidth * 1.2f, 0));
-        p.MoveTo(ra - new Vector2(p.Board.cellWidth * 0.6f, 0));
+        p.Press(ra - new Vector2(p.Board.CellWidth * 1.2f, 0));
+        p.MoveTo(ra - new Vector2(p.Board.CellWidth * 0.6f, 0));
         Assert.Equal("", p.SelectedWord);
         p.MoveTo(ra, 4);
         Assert.Equal("ر", p.SelectedWord);
@@ -124,15 +124,15 @@ public class BoardAndSelectionTests
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
         p.Open(2); // سبز، زرد، آبی
-        var box = p.Canvas.allBoxedAnswers.Single(b => b.Word == "ابی");
+        var box = p.Canvas.AllBoxedAnswers.Single(b => b.Word == "ابی");
         Assert.Equal("آبی", box.OriginalWord);
-        Assert.Equal("آ", box.allAnswerLetters[0].OriginalLetter);
-        Assert.Equal("ا", box.allAnswerLetters[0].Letter);
+        Assert.Equal("آ", box.AllAnswerLetters[0].OriginalLetter);
+        Assert.Equal("ا", box.AllAnswerLetters[0].Letter);
         // Right to left: the first letter is the rightmost cell.
-        Assert.True(box.allAnswerLetters[0].WorldPosition.X > box.allAnswerLetters[^1].WorldPosition.X);
-        Assert.DoesNotContain(p.Board.allLetterTiles, t => t.Letter == "آ");
+        Assert.True(box.AllAnswerLetters[0].WorldPosition.X > box.AllAnswerLetters[^1].WorldPosition.X);
+        Assert.DoesNotContain(p.Board.AllLetterTiles, t => t.Letter == "آ");
         p.Form("آبی");
-        Assert.Equal("answer", p.Controller.lastJudgement);
+        Assert.Equal("answer", p.Controller.LastJudgement);
     }
 
     [Fact]
@@ -141,11 +141,11 @@ public class BoardAndSelectionTests
         using var p = new PlayHarness(buildType: BuildType.Test);
         p.Package.SetLevelsPassedCount(40);
         p.Open(41);
-        var top = p.Board.allLetterTiles.OrderBy(t => t.WorldPosition.Y).First();
+        var top = p.Board.AllLetterTiles.OrderBy(t => t.WorldPosition.Y).First();
         Assert.True(top.WorldBounds.Y < p.Board.WorldBounds.Y, "the board rises above its area");
         p.Press(top.WorldPosition);
-        p.MoveTo(top.WorldPosition + new Vector2(0, p.Board.cellHeight * 0.3f));
-        Assert.Same(top, p.Controller.selectedLetterTiles.FirstOrDefault());
+        p.MoveTo(top.WorldPosition + new Vector2(0, p.Board.CellHeight * 0.3f));
+        Assert.Same(top, p.Controller.SelectedLetterTiles.FirstOrDefault());
         p.Release();
     }
 
@@ -169,7 +169,7 @@ public class BoardAndSelectionTests
         using var p = LevelOne();
         var board = new StackContainer("Probe") { Size = new Vector2(width, height) };
         board.LayoutCells(3, tallest);
-        Assert.Equal(cw, board.cellWidth, 1);
-        Assert.Equal(ch, board.cellHeight, 1);
+        Assert.Equal(cw, board.CellWidth, 1);
+        Assert.Equal(ch, board.CellHeight, 1);
     }
 }

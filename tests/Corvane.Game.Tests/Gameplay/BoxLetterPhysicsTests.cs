@@ -15,7 +15,7 @@ public class BoxLetterPhysicsTests
         var letter = p.Host.Tree.Root.Add(new Node("Falling") { Size = new Vector2(60, 60) });
         letter.Anchor(0, 0);
         letter.WorldPosition = new Vector2(360, 400);
-        var physics = letter.AddBehaviour(new BoxLetterPhysics { boxColliders = () => new[] { floor } });
+        var physics = letter.AddBehaviour(new BoxLetterPhysics { BoxColliders = () => new[] { floor } });
         p.Run(0.3f);
         Assert.True(physics.Simulated);
         p.Run(1f);
@@ -28,7 +28,7 @@ public class BoxLetterPhysicsTests
         var other = p.Host.Tree.Root.Add(new Node("Beside") { Size = new Vector2(60, 60) });
         other.Anchor(0, 0);
         other.WorldPosition = new Vector2(100, 400);
-        var free = other.AddBehaviour(new BoxLetterPhysics { boxColliders = () => new[] { floor } });
+        var free = other.AddBehaviour(new BoxLetterPhysics { BoxColliders = () => new[] { floor } });
         p.Run(1f);
         Assert.True(free.Simulated);
         Assert.True(other.WorldPosition.Y > 900);

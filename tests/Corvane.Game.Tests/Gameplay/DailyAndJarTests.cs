@@ -21,13 +21,13 @@ public class DailyAndJarTests
         p.Nav.LoadDailyChallenge(Day.AddDays(-1));
         p.Settle();
         var gc = p.Controller;
-        Assert.Equal(LevelType.Daily_1, gc.currentLevel!.LevelType);
-        Assert.Equal(2, gc.currentLevel.Season!.SeasonNumber);
+        Assert.Equal(LevelType.Daily_1, gc.CurrentLevel!.LevelType);
+        Assert.Equal(2, gc.CurrentLevel.Season!.SeasonNumber);
         Assert.Equal(new[] { "ExtraWord", "WatchAd", "ShuffleHint", "AnswerLetterHint", "TileHint" },
-            p.Canvas.bottomButtonManager.allButtons.Where(b => b.IsShown).Select(b => b.ButtonName.ToString()));
-        Assert.Equal("", p.Canvas.levelNumberText.Text);
+            p.Canvas.BottomButtonManager.AllButtons.Where(b => b.IsShown).Select(b => b.ButtonName.ToString()));
+        Assert.Equal("", p.Canvas.LevelNumberText.Text);
         // A word found on yesterday's first level is not listed on today's.
-        var db2 = gc.allConvertedWords.First(w => w.Type == DatabaseWordType.db2 && w.Word.Length > 3);
+        var db2 = gc.AllConvertedWords.First(w => w.Type == DatabaseWordType.Db2 && w.Word.Length > 3);
         Assert.Equal(1, gc.AddExtraWord(db2));
         Assert.Equal(new[] { db2.Word }, gc.GetCurrentLevelExtraWords());
         p.Nav.LoadDailyChallenge(Day);
@@ -45,8 +45,8 @@ public class DailyAndJarTests
         p.Nav.LoadDailyChallenge(Day);
         p.Settle(2.5f);
         // باران نان انار: ا and ن are in every answer; ا is used five times, ن four.
-        foreach (var b in p.Canvas.allBoxedAnswers)
-            Assert.All(b.allAnswerLetters, l => Assert.Equal(l.Letter == "ا", l.IsRevealed));
+        foreach (var b in p.Canvas.AllBoxedAnswers)
+            Assert.All(b.AllAnswerLetters, l => Assert.Equal(l.Letter == "ا", l.IsRevealed));
         Assert.Equal(Digits.Fa(TextProvider.GetText(TextName.FirstQuestion)) + " — q d1", p.Canvas.QuestionText);
     }
 
@@ -62,10 +62,10 @@ public class DailyAndJarTests
         {
             Assert.Equal(Digits.Fa(TextProvider.GetText(steps[n - 1])) + $" — q d{n}", p.Canvas.QuestionText);
             if (n == 3) break;
-            for (var guard = 0; guard < 10 && !p.Controller.isFinishing; guard++)
+            for (var guard = 0; guard < 10 && !p.Controller.IsFinishing; guard++)
             {
-                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
-                if (!p.Controller.isFinishing) p.Run(1.2f);
+                p.Form(p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]]);
+                if (!p.Controller.IsFinishing) p.Run(1.2f);
             }
             p.Run(1.2f);
             p.Settle();
@@ -78,8 +78,8 @@ public class DailyAndJarTests
     public void ALongClueWrapsInsideTheBannerAtAReadableSize(string clue, float minSize, bool wraps)
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
-        if (!Conductor.allLevelPackages.Any(x => x.Id == Constants.strDailyChallengePackageId))
-            Conductor.allLevelPackages.Add(new LevelPackage { Id = Constants.strDailyChallengePackageId });
+        if (!Conductor.AllLevelPackages.Any(x => x.Id == Constants.DailyChallengePackageId))
+            Conductor.AllLevelPackages.Add(new LevelPackage { Id = Constants.DailyChallengePackageId });
         var first = Chunks.Level("d1", "باران", "نان", "انار");
         first.Question = clue;
         ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(Day, false), Chunks.Text(new[] { first, Chunks.Level("d2", "سبز", "زرد", "آبی"), Chunks.Level("d3", "گاو", "اسب", "مرغ") }));
@@ -105,21 +105,21 @@ public class DailyAndJarTests
         p.Settle();
         for (var n = 1; n <= 3; n++)
         {
-            Assert.Equal((LevelType)n, p.Controller.currentLevel!.LevelType);
-            for (var guard = 0; guard < 10 && !p.Controller.isFinishing; guard++)
+            Assert.Equal((LevelType)n, p.Controller.CurrentLevel!.LevelType);
+            for (var guard = 0; guard < 10 && !p.Controller.IsFinishing; guard++)
             {
-                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
-                if (!p.Controller.isFinishing) p.Run(1.2f);
+                p.Form(p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]]);
+                if (!p.Controller.IsFinishing) p.Run(1.2f);
             }
             p.Run(1.2f);
             if (n < 3)
             {
-                Assert.Empty(p.Popups.visiblePopups);
+                Assert.Empty(p.Popups.VisiblePopups);
                 p.Settle();
             }
         }
-        var popup = Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
-        Assert.Equal(TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription), popup.data!.Reward.Description);
+        var popup = Assert.IsType<LevelFinishPopup>(p.Popups.VisiblePopups.Single());
+        Assert.Equal(TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription), popup.Details!.Reward.Description);
         Assert.Equal(3, Conductor.GetDailyChallengeSavedState(Day).LevelsPassedCount);
     }
 
@@ -135,17 +135,17 @@ public class DailyAndJarTests
         p.Settle();
         for (var n = 1; n <= levels; n++)
         {
-            Assert.Equal((LevelType)n, p.Controller.currentLevel!.LevelType);
-            for (var guard = 0; guard < 10 && !p.Controller.isFinishing; guard++)
+            Assert.Equal((LevelType)n, p.Controller.CurrentLevel!.LevelType);
+            for (var guard = 0; guard < 10 && !p.Controller.IsFinishing; guard++)
             {
-                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
-                if (!p.Controller.isFinishing) p.Run(1.2f);
+                p.Form(p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]]);
+                if (!p.Controller.IsFinishing) p.Run(1.2f);
             }
             p.Run(1.2f);
             if (n < levels) p.Settle();
         }
-        var popup = Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
-        Assert.Equal(TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription), popup.data!.Reward.Description);
+        var popup = Assert.IsType<LevelFinishPopup>(p.Popups.VisiblePopups.Single());
+        Assert.Equal(TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription), popup.Details!.Reward.Description);
         var state = Conductor.GetDailyChallengeSavedState(Day);
         Assert.Equal((levels, DailyLevelsState.Completed), (state.LevelsPassedCount, state.LevelsState));
         Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(Day));
@@ -161,11 +161,11 @@ public class DailyAndJarTests
         LogController.SetExtraWordCount(23);
         Assert.Equal(Constants.ExtraWordsCapacity_2, LogController.GetExtraWordCapacity());
         var coins = p.Coins;
-        p.Canvas.bottomButtonManager.ShowButton(BottomButtonName.ExtraWord, true);
+        p.Canvas.BottomButtonManager.ShowButton(BottomButtonName.ExtraWord, true);
         p.Run(0.6f);
         p.Tap("ExtraWordButton");
         p.Run(0.5f);
-        var popup = Assert.IsType<ExtraWordsPopup>(p.Popups.visiblePopups.Single());
+        var popup = Assert.IsType<ExtraWordsPopup>(p.Popups.VisiblePopups.Single());
         Assert.True(popup.ClaimShown);
         Assert.Equal(string.Format("{0}: {1}/{2}", TextProvider.GetText(TextName.Count), Digits.Fa(23), Digits.Fa(10)), popup.ProgressText);
         p.Tap("ClaimButton");
@@ -185,7 +185,7 @@ public class DailyAndJarTests
         p.Package.SetLevelsPassedCount(10);
         p.Open(9);
         var gc = p.Controller;
-        var words = gc.allConvertedWords.Where(w => w.Type == DatabaseWordType.db1 && w.Word.Length == 4).Take(3).ToList();
+        var words = gc.AllConvertedWords.Where(w => w.Type == DatabaseWordType.Db1 && w.Word.Length == 4).Take(3).ToList();
         gc.AddExtraWord(words[0]);
         gc.AddExtraWord(words[1]);
         p.Open(10);
@@ -193,7 +193,7 @@ public class DailyAndJarTests
         p.Open(9);
         p.Part<GameplayPart>().ShowExtraWordsPopup(gc.GetCurrentLevelExtraWords(), 0);
         p.Run(0.3f);
-        var popup = Assert.IsType<ExtraWordsPopup>(p.Popups.visiblePopups.Single());
+        var popup = Assert.IsType<ExtraWordsPopup>(p.Popups.VisiblePopups.Single());
         Assert.Equal(new[] { words[0].Word, words[1].Word }, popup.WordsShown);
     }
 }

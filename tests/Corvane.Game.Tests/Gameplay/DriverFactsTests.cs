@@ -29,7 +29,7 @@ public class DriverFactsTests
         Assert.Equal(["InfoPopup"], game.VisiblePopups);
         g.Run(0.3f);
         Assert.Empty(game.Busy);
-        g.Popups.visiblePopups[0].Hide();
+        g.Popups.VisiblePopups[0].Hide();
         Assert.Contains("popup InfoPopup closing", game.Busy);
         g.Run(0.3f);
         Assert.Empty(game.Busy);
@@ -53,11 +53,11 @@ public class DriverFactsTests
         Assert.DoesNotContain("level setting up", game.Busy);
         Assert.NotEmpty(State(p.Host).GetProperty("solvable").EnumerateArray());
 
-        for (var guard = 0; guard < 20 && !p.Controller.isFinishing; guard++)
+        for (var guard = 0; guard < 20 && !p.Controller.IsFinishing; guard++)
         {
-            if (p.Controller.solvableAnswersIndex.Count == 0) { p.Run(1.2f); continue; }
-            p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
-            if (!p.Controller.isFinishing) p.Run(1.2f);
+            if (p.Controller.SolvableAnswersIndex.Count == 0) { p.Run(1.2f); continue; }
+            p.Form(p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]]);
+            if (!p.Controller.IsFinishing) p.Run(1.2f);
         }
         p.Run(0.5f);
         Assert.Contains("level finishing", game.Busy);
@@ -75,7 +75,7 @@ public class DriverFactsTests
     public void TheChestReportsItsCoinsAsPaidOnlyOnceTheyAreInTheWallet()
     {
         using var w = new MetaWorld(levelsPassed: 20);
-        var coins = Conductor.player.CoinCount;
+        var coins = Conductor.Player.CoinCount;
         w.Part<SeasonsPart>().ShowSeasonCanvas(1);
         w.G.Run(0.5f);
         w.Part<SeasonsPart>().ShowChestCanvas(20, null);
@@ -83,7 +83,7 @@ public class DriverFactsTests
         // The claim is offered while the coins still fly.
         var chest = State(w.G.Host).GetProperty("chest");
         Assert.Equal((20, 0), (chest.GetProperty("coins").GetInt32(), chest.GetProperty("coinsPaid").GetInt32()));
-        w.RunUntil(() => Conductor.player.CoinCount == coins + 20, 8f);
+        w.RunUntil(() => Conductor.Player.CoinCount == coins + 20, 8f);
         chest = State(w.G.Host).GetProperty("chest");
         Assert.Equal(20, chest.GetProperty("coinsPaid").GetInt32());
         Assert.False(chest.GetProperty("claimPressed").GetBoolean());
@@ -124,7 +124,7 @@ public class DriverFactsTests
         string Fact(int day, string name) => marks[day - 1].GetProperty(name).ToString();
         Assert.Equal(("AlreadyPlayed", "False"), (Fact(3, "state"), Fact(3, "selectable")));
         Assert.Equal(("Available", "True", "True", "True"), (Fact(10, "state"), Fact(10, "today"), Fact(10, "selected"), Fact(10, "selectable")));
-        Assert.Equal(("NotRecieved", "False"), (Fact(9, "state"), Fact(9, "selected")));
+        Assert.Equal(("NotReceived", "False"), (Fact(9, "state"), Fact(9, "selected")));
         Assert.Equal(("Future", "False"), (Fact(11, "state"), Fact(11, "selectable")));
         Assert.Equal("Day10", Fact(10, "node"));
         // The rectangle is where a tap selects the day.

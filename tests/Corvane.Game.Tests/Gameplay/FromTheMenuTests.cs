@@ -29,17 +29,17 @@ public class FromTheMenuTests
         p.Tap("PlayBoxButton");
         p.Run(1.5f);
         Assert.Equal(ViewName.Gameplay, p.Views.GetActiveViewName());
-        Assert.Equal(1, p.Controller.currentLevel!.LevelNumber);
+        Assert.Equal(1, p.Controller.CurrentLevel!.LevelNumber);
         for (var found = 0; found < 3; found++)
         {
             Listen(p);
-            Assert.True(p.Tutorial.isTutorial, $"view {p.Views.GetActiveViewName()} popups {string.Join(",", p.Popups.visiblePopups.Select(x => x.PopupName))} tut {p.Tutorial.Current} narr {p.Narrator.IsBusy} solv {p.Controller.solvableAnswersIndex.Count} found {p.Controller.discoveredAnswers.Count}");
-            p.Drag(p.Controller.solvableLetterTiles[0]);
-            Assert.Equal("answer", p.Controller.lastJudgement);
+            Assert.True(p.Tutorial.IsTutorial, $"view {p.Views.GetActiveViewName()} popups {string.Join(",", p.Popups.VisiblePopups.Select(x => x.PopupName))} tut {p.Tutorial.Current} narr {p.Narrator.IsBusy} solv {p.Controller.SolvableAnswersIndex.Count} found {p.Controller.DiscoveredAnswers.Count}");
+            p.Drag(p.Controller.SolvableLetterTiles[0]);
+            Assert.Equal("answer", p.Controller.LastJudgement);
             p.Run(0.5f);
         }
         p.Run(4.5f);
-        Assert.Contains(p.Popups.visiblePopups, x => x.PopupName == PopupName.LevelFinish);
+        Assert.Contains(p.Popups.VisiblePopups, x => x.PopupName == PopupName.LevelFinish);
         Assert.Equal(coins + Constants.RewardFor(Constants.LevelRewards, 1), p.Coins);
         p.Tap("ContinueButton");
         p.Run(1f);

@@ -13,22 +13,22 @@ public class GuidanceTests
         using var p = new PlayHarness();
         p.Open(1);
         p.DismissNarrator();
-        var lifted = p.Tutorial.objectContainer.Children.OfType<LetterTile>().ToList();
+        var lifted = p.Tutorial.ObjectContainer.Children.OfType<LetterTile>().ToList();
         Assert.NotEmpty(lifted);
-        Assert.True(p.Controller.solvableLetterTiles[0].ToHashSet().SetEquals(lifted));
+        Assert.True(p.Controller.SolvableLetterTiles[0].ToHashSet().SetEquals(lifted));
         // The lesson's drag handler takes only the lifted tiles; everything else is under the overlay.
-        Assert.True(p.Tutorial.overlay.ActiveInHierarchy);
-        var homes = p.Board.allLetterContainers.SelectMany(c => c.allLetterTiles.Select((t, i) => (t, c, i))).ToList();
+        Assert.True(p.Tutorial.Overlay.ActiveInHierarchy);
+        var homes = p.Board.AllLetterContainers.SelectMany(c => c.AllLetterTiles.Select((t, i) => (t, c, i))).ToList();
         p.Tutorial.HideTutorial();
-        Assert.Empty(p.Tutorial.objectContainer.Children);
+        Assert.Empty(p.Tutorial.ObjectContainer.Children);
         foreach (var (t, c, i) in homes)
         {
             Assert.Same(c, t.Parent);
             Assert.Equal(i, t.Row);
         }
         // Sibling order in each column is the bottom-first order again.
-        foreach (var c in p.Board.allLetterContainers)
-            Assert.Equal(c.allLetterTiles, c.Children.OfType<LetterTile>());
+        foreach (var c in p.Board.AllLetterContainers)
+            Assert.Equal(c.AllLetterTiles, c.Children.OfType<LetterTile>());
     }
 
     [Fact]
@@ -37,10 +37,10 @@ public class GuidanceTests
         using var p = new PlayHarness();
         p.Open(1);
         p.DismissNarrator();
-        Assert.True(p.Tutorial.isTutorial);
+        Assert.True(p.Tutorial.IsTutorial);
         p.Back();
         Assert.Equal(ViewName.Gameplay, p.Views.GetActiveViewName());
-        Assert.True(p.Tutorial.isTutorial);
+        Assert.True(p.Tutorial.IsTutorial);
 
         p.Tutorial.HideTutorial();
         // A popup with a close control closes by the back key, as a desktop dialog does; the screen stays.
@@ -48,7 +48,7 @@ public class GuidanceTests
         p.Run(0.5f);
         p.Back();
         Assert.Equal(ViewName.Gameplay, p.Views.GetActiveViewName());
-        Assert.Empty(p.Popups.visiblePopups);
+        Assert.Empty(p.Popups.VisiblePopups);
         p.Popups.HideAllPopups();
         p.Run(0.5f);
         p.Nav.DisableUI(true);
@@ -84,10 +84,10 @@ public class GuidanceTests
         Assert.Equal(TextProvider.GetText(text), p.Narrator.CurrentText);
         p.DismissNarrator();
         Assert.Equal(name, p.Tutorial.Current);
-        Assert.Same(p.Tutorial.objectContainer, p.Button(button).Parent);
-        Assert.True(p.Tutorial.hand.ActiveInHierarchy);
+        Assert.Same(p.Tutorial.ObjectContainer, p.Button(button).Parent);
+        Assert.True(p.Tutorial.Hand.ActiveInHierarchy);
         p.Tutorial.HideTutorial();
-        Assert.Same(p.Canvas.bottomButtonManager, p.Button(button).Parent);
+        Assert.Same(p.Canvas.BottomButtonManager, p.Button(button).Parent);
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public class GuidanceTests
                 p.Tap(p.Button(button));
                 p.Run(0.5f);
                 Assert.Equal(coins, p.Coins);
-                Assert.False(p.Tutorial.isTutorial);
+                Assert.False(p.Tutorial.IsTutorial);
                 AssertNoLesson(p, level);
                 p.Quit();
             }
@@ -195,9 +195,9 @@ public class GuidanceTests
         using var p = new PlayHarness();
         p.Package.SetLevelsPassedCount(10);
         p.Open(9);
-        var jar = p.Canvas.bottomButtonManager.extraWordButton;
+        var jar = p.Canvas.BottomButtonManager.ExtraWordButton;
         LogController.SetExtraWordCount(LogController.GetExtraWordCapacity() - 1);
-        p.Canvas.bottomButtonManager.ShowButton(BottomButtonName.ExtraWord, true);
+        p.Canvas.BottomButtonManager.ShowButton(BottomButtonName.ExtraWord, true);
         jar.IncreaseExtraWordBar(0);
         p.Run(NarratorController.ShowDelay + 0.1f);
         // The full-jar lesson replaced the first one's text after its own wait.
@@ -205,16 +205,16 @@ public class GuidanceTests
         Assert.True(LogController.HasShownExtraWordFirstTutorial());
         Assert.True(LogController.HasShownExtraWordSecondTutorial());
         p.DismissNarrator();
-        Assert.Same(p.Tutorial.objectContainer, p.Button(BottomButtonName.ExtraWord).Parent);
+        Assert.Same(p.Tutorial.ObjectContainer, p.Button(BottomButtonName.ExtraWord).Parent);
         p.Tap(jar);
-        Assert.Same(p.Canvas.bottomButtonManager, p.Button(BottomButtonName.ExtraWord).Parent);
-        Assert.Contains(p.Popups.visiblePopups, x => x.PopupName == PopupName.ExtraWordPopup);
+        Assert.Same(p.Canvas.BottomButtonManager, p.Button(BottomButtonName.ExtraWord).Parent);
+        Assert.Contains(p.Popups.VisiblePopups, x => x.PopupName == PopupName.ExtraWordPopup);
 
         using var login = new PlayHarness(() => { });
-        Conductor.player.Login = true;
+        Conductor.Player.Login = true;
         login.Package.SetLevelsPassedCount(10);
         login.Open(9);
-        login.Canvas.bottomButtonManager.extraWordButton.IncreaseExtraWordBar(0);
+        login.Canvas.BottomButtonManager.ExtraWordButton.IncreaseExtraWordBar(0);
         login.Run(NarratorController.ShowDelay + 0.2f);
         Assert.False(login.Narrator.IsSpeaking);
         Assert.True(LogController.HasShownExtraWordFirstTutorial());

@@ -31,7 +31,7 @@ public class HintAndButtonTests
     public void EachLevelShowsTheButtonsItHasEarned(int level, string[] shown)
     {
         using var p = AtLevel(level);
-        var row = p.Canvas.bottomButtonManager.allButtons.Where(b => b.IsShown).ToList();
+        var row = p.Canvas.BottomButtonManager.AllButtons.Where(b => b.IsShown).ToList();
         Assert.Equal(shown, row.Select(b => b.ButtonName.ToString()));
         AssertCentredRightToLeft(row);
     }
@@ -49,15 +49,15 @@ public class HintAndButtonTests
     public void TheRowStaysCentredWhenTheJarAppearsMidLevel()
     {
         using var p = AtLevel(6);
-        var m = p.Canvas.bottomButtonManager;
+        var m = p.Canvas.BottomButtonManager;
         m.ShowButton(BottomButtonName.ExtraWord, true);
         p.Run(0.6f);
-        var row = m.allButtons.Where(b => b.IsShown).ToList();
+        var row = m.AllButtons.Where(b => b.IsShown).ToList();
         Assert.Equal(BottomButtonName.ExtraWord, row[0].ButtonName);
         AssertCentredRightToLeft(row);
         m.ShowButton(BottomButtonName.ExtraWord, false);
         p.Run(0.6f);
-        AssertCentredRightToLeft(m.allButtons.Where(b => b.IsShown).ToList());
+        AssertCentredRightToLeft(m.AllButtons.Where(b => b.IsShown).ToList());
     }
 
     [Fact]
@@ -65,10 +65,10 @@ public class HintAndButtonTests
     {
         using var p = AtLevel(8);
         var gc = p.Controller;
-        Conductor.player.CoinCount = 1000;
+        Conductor.Player.CoinCount = 1000;
         var coins = p.Coins;
 
-        var firstPath = gc.solvableLetterTiles[0];
+        var firstPath = gc.SolvableLetterTiles[0];
         p.Tap(p.Button(BottomButtonName.TileHint).Button);
         Assert.Equal(coins - Constants.HintTilePrice, p.Coins);
         Assert.True(firstPath[0].IsHint);
@@ -76,22 +76,22 @@ public class HintAndButtonTests
         Assert.True(firstPath[1].IsHint);
         coins = p.Coins;
 
-        var box = p.Canvas.allBoxedAnswers[gc.solvableAnswersIndex[0]];
+        var box = p.Canvas.AllBoxedAnswers[gc.SolvableAnswersIndex[0]];
         p.Tap(p.Button(BottomButtonName.AnswerLetterHint).Button);
         Assert.Equal(coins - Constants.HintAnswerLetterPrice, p.Coins);
-        Assert.True(box.allAnswerLetters[0].IsRevealed);
+        Assert.True(box.AllAnswerLetters[0].IsRevealed);
         coins = p.Coins;
 
-        var seed = gc.currentLevel!.I;
-        var remaining = p.Board.placedAnswers.Select(a => a.Word).Order().ToList();
+        var seed = gc.CurrentLevel!.I;
+        var remaining = p.Board.PlacedAnswers.Select(a => a.Word).Order().ToList();
         p.Tap(p.Button(BottomButtonName.ShuffleHint).Button);
         // A shuffle is paid for when its new board is laid.
         p.Run(1.5f);
         Assert.Equal(coins - Constants.HintShufflePrice, p.Coins);
-        Assert.Equal(seed + 1, gc.currentLevel.I);
-        Assert.Equal(remaining, p.Board.placedAnswers.Select(a => a.Word).Order());
-        Assert.NotEmpty(gc.solvableAnswersIndex);
-        Assert.Equal((1, 2, 1), (gc.currentLevelLog.ShuffleHintUsed, gc.currentLevelLog.TileHintUsed, gc.currentLevelLog.AnswerLetterHintUsed));
+        Assert.Equal(seed + 1, gc.CurrentLevel.I);
+        Assert.Equal(remaining, p.Board.PlacedAnswers.Select(a => a.Word).Order());
+        Assert.NotEmpty(gc.SolvableAnswersIndex);
+        Assert.Equal((1, 2, 1), (gc.CurrentLevelLog.ShuffleHintUsed, gc.CurrentLevelLog.TileHintUsed, gc.CurrentLevelLog.AnswerLetterHintUsed));
         Assert.Contains(Analytics.All, e => e.Name == "hintTile" && e.Amount == Constants.HintTilePrice && e.Detail == "sink:hint");
     }
 
@@ -102,7 +102,7 @@ public class HintAndButtonTests
     public void OwnedHintsAreSpentBeforeCoinsAndTheButtonShowsHowManyAreLeft(BottomButtonName name, ItemType kind)
     {
         using var p = AtLevel(8);
-        Conductor.player.CoinCount = 0;
+        Conductor.Player.CoinCount = 0;
         HintInventory.Add(kind, 2);
         var hint = (HintButton)p.Button(name).Button;
         Assert.Equal(Digits.Fa(2), hint.OwnedText);
@@ -113,8 +113,8 @@ public class HintAndButtonTests
         Assert.Equal(1, HintInventory.Count(kind));
         Assert.Equal(Digits.Fa(1), hint.OwnedText);
         Assert.Equal(0, p.Coins);
-        Assert.DoesNotContain(p.Popups.visiblePopups, x => x.PopupName == PopupName.ShopPopup);
-        var log = p.Controller.currentLevelLog;
+        Assert.DoesNotContain(p.Popups.VisiblePopups, x => x.PopupName == PopupName.ShopPopup);
+        var log = p.Controller.CurrentLevelLog;
         Assert.Equal(1, name switch { BottomButtonName.TileHint => log.TileHintUsed, BottomButtonName.AnswerLetterHint => log.AnswerLetterHintUsed, _ => log.ShuffleHintUsed });
 
         p.Tap(hint);
@@ -122,11 +122,11 @@ public class HintAndButtonTests
         Assert.Equal(0, HintInventory.Count(kind));
         // None owned and no coins: the price is back and the next tap goes to the shop.
         Assert.Equal("", hint.OwnedText);
-        Assert.Equal(Digits.Fa(hint.price), hint.PriceText);
+        Assert.Equal(Digits.Fa(hint.Price), hint.PriceText);
         p.Tap(hint);
         p.Run(0.5f);
         Assert.Equal(0, HintInventory.Count(kind));
-        Assert.Contains(p.Popups.visiblePopups, x => x.PopupName == PopupName.ShopPopup);
+        Assert.Contains(p.Popups.VisiblePopups, x => x.PopupName == PopupName.ShopPopup);
     }
 
     [Fact]
@@ -145,31 +145,31 @@ public class HintAndButtonTests
     {
         using var p = AtLevel(8);
         var gc = p.Controller;
-        var index = gc.solvableAnswersIndex[0];
-        var box = p.Canvas.allBoxedAnswers[index];
-        for (var i = 0; i < box.allAnswerLetters.Count; i++) gc.HintAnswerLetter();
-        Assert.Contains(box.Word, gc.discoveredAnswers);
+        var index = gc.SolvableAnswersIndex[0];
+        var box = p.Canvas.AllBoxedAnswers[index];
+        for (var i = 0; i < box.AllAnswerLetters.Count; i++) gc.HintAnswerLetter();
+        Assert.Contains(box.Word, gc.DiscoveredAnswers);
         Assert.True(box.IsRevealed);
-        Assert.DoesNotContain(p.Board.placedAnswers, a => a.Word == box.Word);
+        Assert.DoesNotContain(p.Board.PlacedAnswers, a => a.Word == box.Word);
     }
 
     [Fact]
     public void WithTooFewCoinsAHintOpensTheShopAndTakesNothing()
     {
         using var p = AtLevel(8);
-        Conductor.player.CoinCount = 10;
+        Conductor.Player.CoinCount = 10;
         var shops = 0;
         p.Popups.Register(Corvane.Game.Shop.ShopPopup.Kind, () => { shops++; return new Tests.UI.StubPopup(PopupName.ShopPopup, new SharedUiStats()); });
         p.Tap(p.Button(BottomButtonName.TileHint).Button);
         Assert.Equal(1, shops);
         Assert.Equal(10, p.Coins);
-        Assert.DoesNotContain(p.Board.allLetterTiles, t => t.IsHint);
+        Assert.DoesNotContain(p.Board.AllLetterTiles, t => t.IsHint);
         p.Popups.HideAllPopups();
         p.Run(0.5f);
         p.Tap(p.Button(BottomButtonName.ShuffleHint).Button);
         Assert.Equal(2, shops);
         Assert.Equal(10, p.Coins);
-        Assert.Equal(0, p.Controller.currentLevelLog.ShuffleHintUsed);
+        Assert.Equal(0, p.Controller.CurrentLevelLog.ShuffleHintUsed);
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public class HintAndButtonTests
         p.TapAt(hidden.WorldPosition);
         hidden.Button.InvokeClick();
         Assert.Equal(coins, p.Coins);
-        Assert.Equal(0, p.Controller.currentLevelLog.TileHintUsed);
+        Assert.Equal(0, p.Controller.CurrentLevelLog.TileHintUsed);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public class HintAndButtonTests
         var b = p.Button(BottomButtonName.WatchAd);
         Assert.Equal(0.4f, b.Alpha, 2);
         p.Tap(b.Button);
-        Assert.Equal(TextProvider.GetText(TextName.NoVideoAdToShow), p.Bar.sliderNotifText.Text);
+        Assert.Equal(TextProvider.GetText(TextName.NoVideoAdToShow), p.Bar.SliderNotifText.Text);
         video.IsAvailable = true;
         p.Run(5.1f);
         Assert.Equal(1f, b.Alpha, 2);
@@ -228,10 +228,10 @@ public class HintAndButtonTests
         var coins = p.Coins;
         p.Open(31);
         p.Run(1.5f);
-        Assert.Equal(1, p.Controller.currentLevelLog.ShuffleHintUsed);
+        Assert.Equal(1, p.Controller.CurrentLevelLog.ShuffleHintUsed);
         Assert.Equal(coins, p.Coins);
-        Assert.NotEmpty(p.Controller.solvableAnswersIndex);
-        Assert.True(p.Canvas.bottomButtonManager.Interactable);
+        Assert.NotEmpty(p.Controller.SolvableAnswersIndex);
+        Assert.True(p.Canvas.BottomButtonManager.Interactable);
     }
 
     [Fact]
@@ -247,9 +247,9 @@ public class HintAndButtonTests
         });
         p.Open(31);
         p.Run(1.5f);
-        Assert.False(p.Controller.isShuffling);
-        Assert.NotEmpty(p.Controller.solvableAnswersIndex);
-        Assert.All(p.Board.placedAnswers, a => Assert.Contains(a.Word, p.Controller.currentLevel!.ConvertedAnswers));
+        Assert.False(p.Controller.IsShuffling);
+        Assert.NotEmpty(p.Controller.SolvableAnswersIndex);
+        Assert.All(p.Board.PlacedAnswers, a => Assert.Contains(a.Word, p.Controller.CurrentLevel!.ConvertedAnswers));
     }
 
     [Fact]
@@ -259,12 +259,12 @@ public class HintAndButtonTests
         p.DismissNarrator();
         Assert.Equal("TutLevel_6", p.Tutorial.Current);
         var slot = p.Button(BottomButtonName.AnswerLetterHint);
-        Assert.Equal(p.Tutorial.objectContainer, slot.Parent);
+        Assert.Equal(p.Tutorial.ObjectContainer, slot.Parent);
         var coins = p.Coins;
         p.Tap(slot.Button);
         Assert.Equal(coins, p.Coins);
-        Assert.Equal(1, p.Controller.currentLevelLog.AnswerLetterHintUsed);
-        Assert.Equal(p.Canvas.bottomButtonManager, slot.Parent);
-        Assert.False(p.Tutorial.isTutorial);
+        Assert.Equal(1, p.Controller.CurrentLevelLog.AnswerLetterHintUsed);
+        Assert.Equal(p.Canvas.BottomButtonManager, slot.Parent);
+        Assert.False(p.Tutorial.IsTutorial);
     }
 }

@@ -29,57 +29,57 @@ public class JudgingTests
 
         // A word in no list is wrong.
         var mark = p.SoundMark;
-        p.Controller.currentWord.Word = "ززز";
+        p.Controller.CurrentWord.Word = "ززز";
         p.Controller.DragEnded();
-        Assert.Equal("wrong", p.Controller.lastJudgement);
+        Assert.Equal("wrong", p.Controller.LastJudgement);
         Assert.Contains("sfx_answer_wrong", p.SfxAfter(mark));
-        Assert.Equal(CurrentWord.Background.Wrong, p.Canvas.currentWord.State);
+        Assert.Equal(CurrentWord.Background.Wrong, p.Canvas.CurrentWord.State);
 
         // The same verdict for real tiles dragged: every tile stays on the board.
-        var nonsense = p.Board.allLetterContainers.Select(c => c.allLetterTiles.Take(3).ToList())
-            .First(run => run.Count == 3 && p.Controller.dictionaries.IndexOf(PlayHarness.Word(run)) < 0
-                && !p.Controller.currentLevel!.ConvertedAnswers.Contains(PlayHarness.Word(run)));
-        var tiles = p.Board.allLetterTiles.Count;
+        var nonsense = p.Board.AllLetterContainers.Select(c => c.AllLetterTiles.Take(3).ToList())
+            .First(run => run.Count == 3 && p.Controller.Dictionaries.IndexOf(PlayHarness.Word(run)) < 0
+                && !p.Controller.CurrentLevel!.ConvertedAnswers.Contains(PlayHarness.Word(run)));
+        var tiles = p.Board.AllLetterTiles.Count;
         p.Run(1.2f);
         p.Drag(nonsense);
-        Assert.Equal("wrong", p.Controller.lastJudgement);
-        Assert.Equal(CurrentWord.Background.Wrong, p.Canvas.currentWord.State);
-        Assert.Equal(tiles, p.Board.allLetterTiles.Count);
+        Assert.Equal("wrong", p.Controller.LastJudgement);
+        Assert.Equal(CurrentWord.Background.Wrong, p.Canvas.CurrentWord.State);
+        Assert.Equal(tiles, p.Board.AllLetterTiles.Count);
         p.Run(1.2f);
-        Assert.Equal("", p.Canvas.currentWord.Word);
+        Assert.Equal("", p.Canvas.CurrentWord.Word);
 
         // A dictionary word is an extra word once: the jar shows and counts it, the letters fly to it.
         mark = p.SoundMark;
         p.Drag(extra);
-        Assert.Equal("extraNew", p.Controller.lastJudgement);
+        Assert.Equal("extraNew", p.Controller.LastJudgement);
         Assert.Contains("sfx_answer_extra_new", p.SfxAfter(mark));
         Assert.True(p.Button(BottomButtonName.ExtraWord).IsShown);
         Assert.Equal(1, LogController.GetCurrentExtraWordCount());
-        Assert.NotEmpty(p.Canvas.overlayContainer.Children.OfType<NakedLetter>());
-        Assert.Contains(p.Controller.extraWordsFoundTotal, e => e.Word == extraWord);
+        Assert.NotEmpty(p.Canvas.OverlayContainer.Children.OfType<NakedLetter>());
+        Assert.Contains(p.Controller.ExtraWordsFoundTotal, e => e.Word == extraWord);
         p.Run(1.2f);
 
         // Formed again: known, with the notice naming where it was found before.
         mark = p.SoundMark;
         p.Drag(extra);
-        Assert.StartsWith("extra", p.Controller.lastJudgement);
+        Assert.StartsWith("extra", p.Controller.LastJudgement);
         Assert.Contains("sfx_answer_extra_old", p.SfxAfter(mark));
-        var seasonal = p.Controller.lastJudgement == "extraSeasonBefore";
-        Assert.Equal(TextProvider.GetText(seasonal ? TextName.DuplicateWordThisSeason : TextName.DuplicateWordTotal), p.Bar.sliderNotifText.Text);
+        var seasonal = p.Controller.LastJudgement == "extraSeasonBefore";
+        Assert.Equal(TextProvider.GetText(seasonal ? TextName.DuplicateWordThisSeason : TextName.DuplicateWordTotal), p.Bar.SliderNotifText.Text);
         Assert.Equal(1, LogController.GetCurrentExtraWordCount());
         p.Run(1.2f);
 
-        var answer = p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]];
+        var answer = p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]];
         p.Form(answer);
-        Assert.Equal("answer", p.Controller.lastJudgement);
-        Assert.True(p.Canvas.allBoxedAnswers.First(b => b.Word == answer).IsRevealed);
+        Assert.Equal("answer", p.Controller.LastJudgement);
+        Assert.True(p.Canvas.AllBoxedAnswers.First(b => b.Word == answer).IsRevealed);
         p.Run(1.5f);
         mark = p.SoundMark;
-        p.Controller.currentWord.Word = answer;
+        p.Controller.CurrentWord.Word = answer;
         p.Controller.DragEnded();
-        Assert.Equal("repeated", p.Controller.lastJudgement);
+        Assert.Equal("repeated", p.Controller.LastJudgement);
         Assert.Contains("sfx_answer_duplicate", p.SfxAfter(mark));
-        Assert.Equal(CurrentWord.Background.Duplicate, p.Canvas.currentWord.State);
+        Assert.Equal(CurrentWord.Background.Duplicate, p.Canvas.CurrentWord.State);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class JudgingTests
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
         p.Open(2);
-        p.Controller.UseDictionaries(new WordDictionaries(new[] { ("اب\nابر\r\nآبرو", DatabaseWordType.db1) }));
+        p.Controller.UseDictionaries(new WordDictionaries(new[] { ("اب\nابر\r\nآبرو", DatabaseWordType.Db1) }));
         Assert.Equal(-1, p.Controller.CheckForCorrectWord("اب"));
         Assert.Equal(1, p.Controller.CheckForCorrectWord("ابر"));
         // Lines end at CR, LF or CR LF, and every comparison is on the normalised form.
@@ -100,18 +100,18 @@ public class JudgingTests
         using var p = new PlayHarness(buildType: BuildType.Test);
         p.Package.SetLevelsPassedCount(30);
         p.Open(25);
-        var db1 = p.Controller.allConvertedWords.First(w => w.Type == DatabaseWordType.db1 && w.Word.Length > 3);
-        var db2 = p.Controller.allConvertedWords.First(w => w.Type == DatabaseWordType.db2 && w.Word.Length > 3);
-        Assert.Equal(2, p.Controller.currentLevel!.Season!.SeasonNumber);
+        var db1 = p.Controller.AllConvertedWords.First(w => w.Type == DatabaseWordType.Db1 && w.Word.Length > 3);
+        var db2 = p.Controller.AllConvertedWords.First(w => w.Type == DatabaseWordType.Db2 && w.Word.Length > 3);
+        Assert.Equal(2, p.Controller.CurrentLevel!.Season!.SeasonNumber);
         Assert.Equal(1, p.Controller.AddExtraWord(db1));
         Assert.Equal(1, p.Controller.AddExtraWord(db2));
         Assert.Equal(-2, p.Controller.AddExtraWord(db1));
         Assert.Equal(-3, p.Controller.AddExtraWord(db2));
         p.Open(45);
-        Assert.Equal(3, p.Controller.currentLevel!.Season!.SeasonNumber);
+        Assert.Equal(3, p.Controller.CurrentLevel!.Season!.SeasonNumber);
         Assert.Equal(-2, p.Controller.AddExtraWord(db1));
         Assert.Equal(1, p.Controller.AddExtraWord(db2));
-        Assert.Equal(2, p.Controller.extraWordsFoundTotal.Count(e => e.Word == db2.Word));
+        Assert.Equal(2, p.Controller.ExtraWordsFoundTotal.Count(e => e.Word == db2.Word));
     }
 
     [Fact]
@@ -122,14 +122,14 @@ public class JudgingTests
         var run = p.ExtraWordRuns().First();
         var mark = p.SoundMark;
         p.Drag(run);
-        Assert.Equal("extraLevelOne", p.Controller.lastJudgement);
+        Assert.Equal("extraLevelOne", p.Controller.LastJudgement);
         Assert.DoesNotContain(p.SfxAfter(mark), s => s.StartsWith("sfx_answer"));
         Assert.Equal(0, LogController.GetCurrentExtraWordCount());
         Assert.False(p.Button(BottomButtonName.ExtraWord).IsShown);
         p.Run(1.2f);
         p.Drag(run);
-        Assert.StartsWith("extra", p.Controller.lastJudgement);
-        Assert.EndsWith("Before", p.Controller.lastJudgement);
+        Assert.StartsWith("extra", p.Controller.LastJudgement);
+        Assert.EndsWith("Before", p.Controller.LastJudgement);
     }
 
     [Theory]
@@ -151,20 +151,20 @@ public class JudgingTests
         p.Package.SetLevelsPassedCount(30);
         p.Open(31);
         var gc = p.Controller;
-        var answer = gc.currentLevel!.ConvertedAnswers[gc.solvableAnswersIndex[0]];
+        var answer = gc.CurrentLevel!.ConvertedAnswers[gc.SolvableAnswersIndex[0]];
         var path = p.PathOf(answer)!;
         p.Drag(path);
         // Before the next search: the found answer and every path through its tiles are out.
-        Assert.DoesNotContain(gc.currentLevel.ConvertedAnswers.IndexOf(answer), gc.solvableAnswersIndex);
-        Assert.DoesNotContain(gc.solvableLetterTiles, s => s.Any(path.Contains));
-        var box = p.Canvas.allBoxedAnswers.First(b => b.Word == answer);
-        var openBefore = box.allAnswerLetters.Count(l => l.IsRevealed);
+        Assert.DoesNotContain(gc.CurrentLevel.ConvertedAnswers.IndexOf(answer), gc.SolvableAnswersIndex);
+        Assert.DoesNotContain(gc.SolvableLetterTiles, s => s.Any(path.Contains));
+        var box = p.Canvas.AllBoxedAnswers.First(b => b.Word == answer);
+        var openBefore = box.AllAnswerLetters.Count(l => l.IsRevealed);
         gc.HintTile();
         Assert.DoesNotContain(path, t => t.IsHint);
         gc.HintAnswerLetter();
-        Assert.Equal(openBefore, box.allAnswerLetters.Count(l => l.IsRevealed));
+        Assert.Equal(openBefore, box.AllAnswerLetters.Count(l => l.IsRevealed));
         p.Run(1.5f);
-        Assert.All(box.allAnswerLetters, l => Assert.True(l.IsRevealed));
+        Assert.All(box.AllAnswerLetters, l => Assert.True(l.IsRevealed));
     }
 
     [Fact]

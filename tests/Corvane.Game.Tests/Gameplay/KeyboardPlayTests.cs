@@ -36,19 +36,19 @@ public class KeyboardPlayTests
     public void ATypedAnswerIsSelectedOnItsRunAndEnterJudgesItAsAReleaseWould()
     {
         using var p = AtLevel(4);
-        var word = p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]];
-        var answers = p.Canvas.allBoxedAnswers.Count(b => b.IsRevealed);
+        var word = p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]];
+        var answers = p.Canvas.AllBoxedAnswers.Count(b => b.IsRevealed);
 
         Type(p, word);
         Assert.Equal(word, p.SelectedWord);
-        Assert.Equal(word, p.Canvas.currentWord.Word);
-        Assert.Contains(p.Controller.SpellingRuns(word), r => r.SequenceEqual(p.Controller.selectedLetterTiles));
+        Assert.Equal(word, p.Canvas.CurrentWord.Word);
+        Assert.Contains(p.Controller.SpellingRuns(word), r => r.SequenceEqual(p.Controller.SelectedLetterTiles));
         Assert.Equal(word, Keys(p).Typed);
 
         Key(p, "enter");
-        Assert.Equal("answer", p.Controller.lastJudgement);
-        Assert.Equal(answers + 1, p.Canvas.allBoxedAnswers.Count(b => b.IsRevealed));
-        Assert.Empty(p.Controller.selectedLetterTiles);
+        Assert.Equal("answer", p.Controller.LastJudgement);
+        Assert.Equal(answers + 1, p.Canvas.AllBoxedAnswers.Count(b => b.IsRevealed));
+        Assert.Empty(p.Controller.SelectedLetterTiles);
         Assert.Equal("", Keys(p).Typed);
     }
 
@@ -56,44 +56,44 @@ public class KeyboardPlayTests
     public void ALetterOnSeveralTilesTakesTheOneNearestTheBottomRightAndTabCyclesTheRuns()
     {
         using var p = AtLevel(4);
-        var letter = p.Board.allLetterTiles.GroupBy(t => t.Letter).First(g => g.Count() >= 2).Key;
-        var maxCol = p.Board.allLetterContainers.Count - 1;
-        var nearest = p.Board.allLetterTiles.Where(t => t.Letter == letter)
+        var letter = p.Board.AllLetterTiles.GroupBy(t => t.Letter).First(g => g.Count() >= 2).Key;
+        var maxCol = p.Board.AllLetterContainers.Count - 1;
+        var nearest = p.Board.AllLetterTiles.Where(t => t.Letter == letter)
             .OrderBy(t => t.Row * t.Row + (maxCol - t.Col) * (maxCol - t.Col)).ThenBy(t => t.Row).ThenByDescending(t => t.Col).First();
 
         Type(p, letter);
-        Assert.Same(nearest, Assert.Single(p.Controller.selectedLetterTiles));
+        Assert.Same(nearest, Assert.Single(p.Controller.SelectedLetterTiles));
         var runs = Keys(p).Runs;
-        Assert.Equal(p.Board.allLetterTiles.Count(t => t.Letter == letter), runs.Count);
+        Assert.Equal(p.Board.AllLetterTiles.Count(t => t.Letter == letter), runs.Count);
 
         var seen = new List<LetterTile> { nearest };
         for (var i = 1; i < runs.Count; i++)
         {
             Key(p, "tab");
-            seen.Add(Assert.Single(p.Controller.selectedLetterTiles));
+            seen.Add(Assert.Single(p.Controller.SelectedLetterTiles));
             Assert.False(nearest.IsHighlighted && seen[^1] != nearest);
         }
         Assert.Equal(runs.Count, seen.Distinct().Count());
         Key(p, "tab");
-        Assert.Same(nearest, Assert.Single(p.Controller.selectedLetterTiles));
+        Assert.Same(nearest, Assert.Single(p.Controller.SelectedLetterTiles));
     }
 
     [Fact]
     public void ALetterNoRunSpellsIsRefusedTheStripShakesAndSaysSoAndTheSelectionStays()
     {
         using var p = AtLevel(4);
-        var word = p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]];
-        var absent = Alphabet.First(c => p.Board.allLetterTiles.All(t => t.Letter != c.ToString())).ToString();
+        var word = p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]];
+        var absent = Alphabet.First(c => p.Board.AllLetterTiles.All(t => t.Letter != c.ToString())).ToString();
 
         Type(p, word[..1] + absent);
         Assert.Equal(word[..1], p.SelectedWord);
         Assert.Equal(word[..1] + absent, Keys(p).Refused);
-        Assert.Equal(CurrentWord.Background.Wrong, p.Canvas.currentWord.State);
-        Assert.Equal(string.Format(KeyboardPlay.NoRunNotice, word[..1] + absent), p.Bar.sliderNotifText.Text);
+        Assert.Equal(CurrentWord.Background.Wrong, p.Canvas.CurrentWord.State);
+        Assert.Equal(string.Format(KeyboardPlay.NoRunNotice, word[..1] + absent), p.Bar.SliderNotifText.Text);
         p.Run(1f);
         // The strip comes back to the word being formed.
-        Assert.Equal(word[..1], p.Canvas.currentWord.Word);
-        Assert.Equal(CurrentWord.Background.Normal, p.Canvas.currentWord.State);
+        Assert.Equal(word[..1], p.Canvas.CurrentWord.Word);
+        Assert.Equal(CurrentWord.Background.Normal, p.Canvas.CurrentWord.State);
 
         Type(p, word[1..]);
         Assert.Equal(word, p.SelectedWord);
@@ -103,7 +103,7 @@ public class KeyboardPlayTests
     public void BackspaceDropsTheLastLetterEscapeLetsTheWordGoAndOnlyThenGoesBack()
     {
         using var p = AtLevel(4);
-        var word = p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]];
+        var word = p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]];
         Type(p, word);
         var mark = p.SoundMark;
         Key(p, "backspace");
@@ -112,9 +112,9 @@ public class KeyboardPlayTests
         Assert.Equal(["sfx_deselect_1"], p.SfxAfter(mark));
 
         Key(p, "escape");
-        Assert.Empty(p.Controller.selectedLetterTiles);
-        Assert.Equal("", p.Canvas.currentWord.Word);
-        Assert.All(p.Board.allLetterTiles, t => Assert.Equal(t.IsHint, t.IsHighlighted));
+        Assert.Empty(p.Controller.SelectedLetterTiles);
+        Assert.Equal("", p.Canvas.CurrentWord.Word);
+        Assert.All(p.Board.AllLetterTiles, t => Assert.Equal(t.IsHint, t.IsHighlighted));
         Assert.Equal(ViewName.Gameplay, p.Views.GetActiveViewName());
 
         Key(p, "escape");
@@ -126,23 +126,23 @@ public class KeyboardPlayTests
     public void ADragAfterTypingStartsAfreshAndTheTypedWordIsForgotten()
     {
         using var p = AtLevel(4);
-        var word = p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]];
+        var word = p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]];
         Type(p, word[..2]);
         p.Form(word);
-        Assert.Equal("answer", p.Controller.lastJudgement);
+        Assert.Equal("answer", p.Controller.LastJudgement);
         Assert.Equal("", Keys(p).Typed);
         Key(p, "enter"); // nothing typed: no second judgement
-        Assert.Empty(p.Controller.selectedLetterTiles);
+        Assert.Empty(p.Controller.SelectedLetterTiles);
     }
 
     [Fact]
     public void HintKeysPressTheHintButtonsAsATapDoesAndOnlyThoseShown()
     {
         using var p = AtLevel(6);
-        Conductor.player.CoinCount = 1000;
+        Conductor.Player.CoinCount = 1000;
         var coins = p.Coins;
         Key(p, "3");
-        Assert.Single(p.Board.allLetterTiles, t => t.IsHint);
+        Assert.Single(p.Board.AllLetterTiles, t => t.IsHint);
         Assert.Equal(coins - Constants.HintTilePrice, p.Coins);
 
         // Level 2 shows no hint button: the keys do nothing there.
@@ -152,18 +152,18 @@ public class KeyboardPlayTests
         Key(early, "3");
         Key(early, "space");
         Assert.Equal(before, early.Coins);
-        Assert.False(early.Controller.isShuffling);
-        Assert.DoesNotContain(early.Board.allLetterTiles, t => t.IsHint);
+        Assert.False(early.Controller.IsShuffling);
+        Assert.DoesNotContain(early.Board.AllLetterTiles, t => t.IsHint);
     }
 
     [Fact]
     public void SpaceShufflesWhenTheShuffleButtonIsShown()
     {
         using var p = AtLevel(6);
-        Conductor.player.CoinCount = 1000;
+        Conductor.Player.CoinCount = 1000;
         Assert.True(p.Button(BottomButtonName.ShuffleHint).IsShown);
         Key(p, "space");
-        Assert.True(p.Controller.isShuffling);
+        Assert.True(p.Controller.IsShuffling);
     }
 
     [Theory]

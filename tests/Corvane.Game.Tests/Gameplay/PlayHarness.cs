@@ -42,13 +42,13 @@ public sealed class PlayHarness : HostHarness, IDisposable
 
     private bool _quit;
 
-    public GameplayController Controller => GameplayController.instance;
-    public GameplayCanvas Canvas => Controller.gameplayCanvas;
-    public StackContainer Board => Canvas.stackContainer;
+    public GameplayController Controller => GameplayController.Instance;
+    public GameplayCanvas Canvas => Controller.GameplayCanvas;
+    public StackContainer Board => Canvas.StackContainer;
     public Corvane.Game.Content.LevelPackage Package => Conductor.GetNormalLevelPackage()!;
-    public TutorialManager Tutorial => TutorialManager.instance!;
-    public NarratorController Narrator => NarratorController.instance!;
-    public int Coins => Conductor.player.CoinCount;
+    public TutorialManager Tutorial => TutorialManager.Instance!;
+    public NarratorController Narrator => NarratorController.Instance!;
+    public int Coins => Conductor.Player.CoinCount;
 
     /// <summary>Opens the level numbered <paramref name="levelNumber"/> (1-based) and waits until its boxes are searched.</summary>
     public void Open(int levelNumber, bool waitForBoard = true)
@@ -98,11 +98,11 @@ public sealed class PlayHarness : HostHarness, IDisposable
     public List<List<LetterTile>> ExtraWordRuns()
     {
         var found = new List<List<LetterTile>>();
-        var answers = Controller.currentLevel!.ConvertedAnswers;
-        foreach (var t in Board.allLetterTiles)
+        var answers = Controller.CurrentLevel!.ConvertedAnswers;
+        foreach (var t in Board.AllLetterTiles)
         {
             var row = Board.RowTiles(t.Row).ToList();
-            var col = t.Container.allLetterTiles;
+            var col = t.Container.AllLetterTiles;
             var runs = new List<List<LetterTile>>
             {
                 Cut(row.Where(x => x.Col >= t.Col).OrderBy(x => x.Col)),
@@ -115,7 +115,7 @@ public sealed class PlayHarness : HostHarness, IDisposable
                 {
                     var take = run.Take(n).ToList();
                     var w = string.Concat(take.Select(x => x.Letter));
-                    if (!answers.Contains(w) && Controller.dictionaries.IndexOf(w) >= 0) found.Add(take);
+                    if (!answers.Contains(w) && Controller.Dictionaries.IndexOf(w) >= 0) found.Add(take);
                 }
         }
         return found;
@@ -146,7 +146,7 @@ public sealed class PlayHarness : HostHarness, IDisposable
     }
 
     /// <summary>The tile at a row and column of the board now.</summary>
-    public LetterTile Tile(int col, int row) => Board.allLetterContainers[col].allLetterTiles[row];
+    public LetterTile Tile(int col, int row) => Board.AllLetterContainers[col].AllLetterTiles[row];
 
     /// <summary>Presses on <paramref name="from"/> and moves through the canvas points, holding the press.</summary>
     public void Press(Vector2 from)
@@ -175,9 +175,9 @@ public sealed class PlayHarness : HostHarness, IDisposable
     /// <summary>Runs a routine owned by the gameplay controller, as the game would.</summary>
     public void StartRoutine(IEnumerable<Wait?> steps) => Controller.StartRoutine(steps);
 
-    public string SelectedWord => string.Concat(Controller.selectedLetterTiles.Select(t => t.Letter));
+    public string SelectedWord => string.Concat(Controller.SelectedLetterTiles.Select(t => t.Letter));
 
-    public BottomButton Button(BottomButtonName name) => Canvas.bottomButtonManager.GetButton(name);
+    public BottomButton Button(BottomButtonName name) => Canvas.BottomButtonManager.GetButton(name);
 
     public void Dispose()
     {

@@ -19,11 +19,11 @@ public class ResumeTests
     /// <summary>Forms the first formable answer until the finish starts.</summary>
     private static void SolveAll(PlayHarness p)
     {
-        for (var guard = 0; guard < 20 && !p.Controller.isFinishing; guard++)
+        for (var guard = 0; guard < 20 && !p.Controller.IsFinishing; guard++)
         {
-            if (p.Controller.solvableAnswersIndex.Count == 0) { p.Run(1.2f); continue; }
-            p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
-            if (p.Controller.isFinishing) break;
+            if (p.Controller.SolvableAnswersIndex.Count == 0) { p.Run(1.2f); continue; }
+            p.Form(p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]]);
+            if (p.Controller.IsFinishing) break;
             p.Run(1.2f);
         }
     }
@@ -34,8 +34,8 @@ public class ResumeTests
         p.Part<SeasonsPart>().ShowLevelSelect();
         p.Run(0.3f);
         var list = p.Views.AllViews.OfType<LevelSelectCanvas>().Single();
-        var chapter = list.allChapters[(levelNumber - 1) / 20];
-        if (!chapter.isExpanded) chapter.OnHeaderClicked();
+        var chapter = list.AllChapters[(levelNumber - 1) / 20];
+        if (!chapter.IsExpanded) chapter.OnHeaderClicked();
         chapter.Rows.Single(r => r.LevelNumber == levelNumber).OnClick();
         p.Settle();
     }
@@ -54,7 +54,7 @@ public class ResumeTests
                 p.Open(31);
                 SolveAll(p);
                 p.Run(5f);
-                Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+                Assert.IsType<LevelFinishPopup>(p.Popups.VisiblePopups.Single());
                 p.Tap("ContinueButton");
                 p.Run(0.5f);
                 if (restartFirst) p.Quit();
@@ -69,13 +69,13 @@ public class ResumeTests
         {
             OpenFromList(p, 31);
             var gc = p.Controller;
-            Assert.Equal(31, gc.currentLevel!.LevelNumber);
-            Assert.Empty(gc.discoveredAnswers);
-            Assert.All(p.Canvas.allBoxedAnswers, b => Assert.False(b.IsRevealed));
-            Assert.NotEmpty(gc.solvableAnswersIndex);
+            Assert.Equal(31, gc.CurrentLevel!.LevelNumber);
+            Assert.Empty(gc.DiscoveredAnswers);
+            Assert.All(p.Canvas.AllBoxedAnswers, b => Assert.False(b.IsRevealed));
+            Assert.NotEmpty(gc.SolvableAnswersIndex);
             SolveAll(p);
             p.Run(5f);
-            Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+            Assert.IsType<LevelFinishPopup>(p.Popups.VisiblePopups.Single());
             Assert.Equal(31, p.Package.GetLevelsPassedCount());
         }
     }
@@ -86,15 +86,15 @@ public class ResumeTests
         // What earlier versions left behind: the last snapshot of a finished level, its board empty.
         using var p = new PlayHarness(buildType: BuildType.Test);
         p.Package.SetLevelsPassedCount(31);
-        Conductor.allSavedStates.Add(new SaveState { LevelPackageId = p.Package.Id, LevelNumber = 31 });
+        Conductor.AllSavedStates.Add(new SaveState { LevelPackageId = p.Package.Id, LevelNumber = 31 });
         OpenFromList(p, 31);
-        Assert.NotEmpty(p.Board.allLetterTiles);
-        Assert.NotEmpty(p.Controller.solvableAnswersIndex);
+        Assert.NotEmpty(p.Board.AllLetterTiles);
+        Assert.NotEmpty(p.Controller.SolvableAnswersIndex);
     }
 
     /// <summary>Every tile now: column, row, letter, hint mark and its rectangle on the canvas, rounded.</summary>
     private static List<(int col, int row, string letter, bool hint, float x, float y, float w, float h)> Tiles(PlayHarness p) =>
-        p.Board.allLetterTiles.Select(t =>
+        p.Board.AllLetterTiles.Select(t =>
         {
             var b = t.WorldBounds;
             return (t.Col, t.Row, t.Letter, t.IsHint, MathF.Round(b.X), MathF.Round(b.Y), MathF.Round(b.Width), MathF.Round(b.Height));
@@ -102,7 +102,7 @@ public class ResumeTests
 
     /// <summary>Per answer box, the letters shown in it.</summary>
     private static List<string> Boxes(PlayHarness p) =>
-        p.Canvas.allBoxedAnswers.Select(b => string.Join("|", b.RevealedCells())).ToList();
+        p.Canvas.AllBoxedAnswers.Select(b => string.Join("|", b.RevealedCells())).ToList();
 
     private static void Restarted(string dir, Action<PlayHarness> first, Action<PlayHarness> then, Action? beforeSecondStart = null)
     {
@@ -126,7 +126,7 @@ public class ResumeTests
         var coins = 0;
         Restarted(NewDir(), p =>
         {
-            Conductor.player.CoinCount = 1000;
+            Conductor.Player.CoinCount = 1000;
             p.Package.SetLevelsPassedCount(30);
             p.Open(31);
             p.Tap(p.Button(BottomButtonName.TileHint));
@@ -147,7 +147,7 @@ public class ResumeTests
             Assert.Equal(coins, p.Coins);
             // The next tile hint goes on along the same answer, past the two already marked.
             p.Tap(p.Button(BottomButtonName.TileHint));
-            Assert.Equal(3, p.Board.allLetterTiles.Count(t => t.IsHint));
+            Assert.Equal(3, p.Board.AllLetterTiles.Count(t => t.IsHint));
         });
     }
 
@@ -160,13 +160,13 @@ public class ResumeTests
             p.Package.SetLevelsPassedCount(30);
             p.Open(31);
             // Answers found until the board is smaller than the one first laid out.
-            var cells = p.Board.cellWidth;
+            var cells = p.Board.CellWidth;
             for (var i = 0; i < 2; i++)
             {
-                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+                p.Form(p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]]);
                 p.Run(1.5f);
             }
-            Assert.Equal(cells, p.Board.cellWidth);
+            Assert.Equal(cells, p.Board.CellWidth);
             before = Tiles(p);
         }, p =>
         {
@@ -190,13 +190,13 @@ public class ResumeTests
             GameStore.SaveFiles.Save("SavedStates", new[]
             {
                 new { state.LevelPackageId, state.LevelNumber, state.SolvedAnswers, state.CurrentLetters, state.PlacedAnswers },
-            }, Conductor.saveSettings);
+            }, Conductor.SaveFileSettings);
         }, p =>
         {
             p.Open(31);
-            Assert.Equal(columns, p.Board.allLetterContainers.Select(c => PlayHarness.Word(c.allLetterTiles)));
-            Assert.NotEmpty(p.Controller.solvableAnswersIndex);
-            Assert.DoesNotContain(p.Board.allLetterTiles, t => t.IsHint);
+            Assert.Equal(columns, p.Board.AllLetterContainers.Select(c => PlayHarness.Word(c.AllLetterTiles)));
+            Assert.NotEmpty(p.Controller.SolvableAnswersIndex);
+            Assert.DoesNotContain(p.Board.AllLetterTiles, t => t.IsHint);
         });
     }
 
@@ -214,36 +214,36 @@ public class ResumeTests
         string found = "";
         Restarted(NewDir(), p =>
         {
-            Conductor.player.CoinCount = 1000;
+            Conductor.Player.CoinCount = 1000;
             AddDay(Day);
             p.Nav.LoadDailyChallenge(Day);
             p.Settle();
             SolveAll(p);
             p.Run(1.2f);
             p.Settle();
-            Assert.Equal(LevelType.Daily_2, p.Controller.currentLevel!.LevelType);
-            found = p.Controller.currentLevel.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]];
+            Assert.Equal(LevelType.Daily_2, p.Controller.CurrentLevel!.LevelType);
+            found = p.Controller.CurrentLevel.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]];
             p.Form(found);
             p.Run(1.5f);
             p.Tap(p.Button(BottomButtonName.AnswerLetterHint));
             p.Run(0.3f);
-            columns = p.Board.allLetterContainers.Select(c => PlayHarness.Word(c.allLetterTiles)).ToList();
+            columns = p.Board.AllLetterContainers.Select(c => PlayHarness.Word(c.AllLetterTiles)).ToList();
             boxes = Boxes(p);
         }, p =>
         {
             AddDay(Day);
             p.Nav.LoadDailyChallenge(Day);
             p.Settle();
-            Assert.Equal(LevelType.Daily_2, p.Controller.currentLevel!.LevelType);
-            Assert.Equal(columns, p.Board.allLetterContainers.Select(c => PlayHarness.Word(c.allLetterTiles)));
+            Assert.Equal(LevelType.Daily_2, p.Controller.CurrentLevel!.LevelType);
+            Assert.Equal(columns, p.Board.AllLetterContainers.Select(c => PlayHarness.Word(c.AllLetterTiles)));
             Assert.Equal(boxes, Boxes(p));
-            Assert.Contains(found, p.Controller.discoveredAnswers);
+            Assert.Contains(found, p.Controller.DiscoveredAnswers);
             // Played to its end, the day's next level starts fresh.
             SolveAll(p);
             p.Run(1.2f);
             p.Settle();
-            Assert.Equal(LevelType.Daily_3, p.Controller.currentLevel!.LevelType);
-            Assert.Empty(p.Controller.discoveredAnswers);
+            Assert.Equal(LevelType.Daily_3, p.Controller.CurrentLevel!.LevelType);
+            Assert.Empty(p.Controller.DiscoveredAnswers);
         });
     }
 }

@@ -72,7 +72,7 @@ public class ScriptedStateTests
     public void TheRunningMilestoneIsReported()
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
-        Conductor.SetMilestone(new MilestonePopupData { numberOfTotalLevels = 6, numberOfCompletedLevels = 2, endTime = GameStore.Now.AddMinutes(14) });
+        Conductor.SetMilestone(new MilestonePopupData { NumberOfTotalLevels = 6, NumberOfCompletedLevels = 2, EndTime = GameStore.Now.AddMinutes(14) });
         p.Package.SetLevelsPassedCount(12);
         p.Open(12);
         p.Run(1.2f);

@@ -17,9 +17,9 @@ public class StatisticsTests
     {
         Chunks.DailyDay(day);
         // A new day greets with its gift first; it is not what this plays.
-        for (var i = 0; i < 5 && (p.Popups.visiblePopups.Count > 0 || p.Popups.popupQueue.Count > 0); i++)
+        for (var i = 0; i < 5 && (p.Popups.VisiblePopups.Count > 0 || p.Popups.PopupQueue.Count > 0); i++)
         {
-            foreach (var popup in p.Popups.visiblePopups.ToList()) popup.Hide();
+            foreach (var popup in p.Popups.VisiblePopups.ToList()) popup.Hide();
             p.Run(1);
         }
         p.Nav.LoadDailyChallenge(day);
@@ -30,13 +30,13 @@ public class StatisticsTests
             var gc = p.Controller;
             if (n == 2)
             {
-                hinted = gc.currentLevel!.ConvertedAnswers[gc.solvableAnswersIndex[0]];
+                hinted = gc.CurrentLevel!.ConvertedAnswers[gc.SolvableAnswersIndex[0]];
                 Assert.True(gc.HintTile());
             }
-            for (var guard = 0; guard < 10 && !gc.isFinishing; guard++)
+            for (var guard = 0; guard < 10 && !gc.IsFinishing; guard++)
             {
                 p.Run(3);
-                p.Form(gc.currentLevel!.ConvertedAnswers[gc.solvableAnswersIndex[0]]);
+                p.Form(gc.CurrentLevel!.ConvertedAnswers[gc.SolvableAnswersIndex[0]]);
             }
             p.Run(1.2f);
             if (n < 3) p.Settle();
@@ -51,11 +51,11 @@ public class StatisticsTests
         using (var p = new PlayHarness(dataDir: dir, buildType: BuildType.Test))
         {
             var hinted = PlayDay(p, Day);
-            var popup = Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+            var popup = Assert.IsType<LevelFinishPopup>(p.Popups.VisiblePopups.Single());
             p.Run(5);
             Assert.True(popup.ShareShown);
             p.Tap(popup.ShareButton);
-            var text = Assert.IsType<RecordedClipboard>(Clipboard.instance).Last!;
+            var text = Assert.IsType<RecordedClipboard>(Clipboard.Instance).Last!;
             var lines = text.Split('\n');
             Assert.Equal($"کُروان — چالش روزانهٔ {Digits.Fa(StringHelper.ConvertDateTimeToPersianString(Day, true))}", lines[0]);
             var second = new[] { "سبز", "زرد", "ابی" }.Select(a => a == hinted ? DailyShare.WithHint : DailyShare.Alone);
@@ -68,7 +68,7 @@ public class StatisticsTests
         }
         using (var p = new PlayHarness(dataDir: dir, buildType: BuildType.Test))
         {
-            var r = PlayStats.instance.Record;
+            var r = PlayStats.Instance.Record;
             Assert.Equal((3, 9, 1, 0, 0), (r.LevelsPassed, r.AnswersFound, r.TileHints, r.ShuffleHints, r.AnswerLetterHints));
             Assert.Equal((1, 1, 1), (r.DailyDaysPlayed, r.CurrentStreak(GameStore.Now), r.BestStreak));
             // Each answer waited three seconds: nine of them, and the average over three levels.
@@ -76,7 +76,7 @@ public class StatisticsTests
             Assert.InRange(r.AverageLevelSeconds, 9, 14);
             p.Part<SeasonsPart>().ShowStatistics();
             p.Run(1);
-            var stats = Assert.IsType<StatisticsPopup>(p.Popups.visiblePopups.Single());
+            var stats = Assert.IsType<StatisticsPopup>(p.Popups.VisiblePopups.Single());
             Assert.Equal((Digits.Fa(3), Digits.Fa(9), Digits.Fa(1), Digits.Fa(1)),
                 (stats.ValueOf("LevelsPassed"), stats.ValueOf("AnswersFound"), stats.ValueOf("TileHints"), stats.ValueOf("CurrentStreak")));
             var bars = stats.BarHeights;
@@ -96,7 +96,7 @@ public class StatisticsTests
             using var p = new PlayHarness(dataDir: dir, start: clock, buildType: BuildType.Test);
             p.Package.SetLevelsPassedCount(25);
             PlayDay(p, day);
-            check?.Invoke(PlayStats.instance.Record);
+            check?.Invoke(PlayStats.Instance.Record);
             p.Quit();
         }
         try
@@ -107,13 +107,13 @@ public class StatisticsTests
             using (var p = new PlayHarness(dataDir: dir, start: Day.AddHours(8), buildType: BuildType.Test))
             {
                 // Yesterday's streak lives until today is over.
-                Assert.Equal(1, PlayStats.instance.Record.CurrentStreak(GameStore.Now));
+                Assert.Equal(1, PlayStats.Instance.Record.CurrentStreak(GameStore.Now));
                 p.Quit();
             }
             PlayOn(Day.AddHours(9), Day, r => Assert.Equal((3, 2, 2), (r.DailyDaysPlayed, r.CurrentStreak(GameStore.Now), r.BestStreak)));
             using (var p = new PlayHarness(dataDir: dir, start: Day.AddDays(2).AddHours(9), buildType: BuildType.Test))
             {
-                var s = GameplayPart.DescribeStatistics(PlayStats.instance.Record, GameStore.Now);
+                var s = GameplayPart.DescribeStatistics(PlayStats.Instance.Record, GameStore.Now);
                 Assert.Equal((0, 2, 3), ((int)s["currentStreak"]!, (int)s["bestStreak"]!, (int)s["dailyDaysPlayed"]!));
                 p.Quit();
             }

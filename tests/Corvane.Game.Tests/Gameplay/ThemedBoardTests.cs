@@ -17,27 +17,27 @@ public class ThemedBoardTests
         using var p = new PlayHarness(buildType: BuildType.CafeBazaar);
         p.Package.SetLevelsPassedCount(7);
         p.Open(8);
-        var themes = ThemeController.instance!;
-        var tile = p.Board.allLetterTiles[0];
-        var first = themes.currentTheme.letterSpriteResourceName;
+        var themes = ThemeController.Instance!;
+        var tile = p.Board.AllLetterTiles[0];
+        var first = themes.CurrentTheme.LetterSpriteResourceName;
         Assert.Equal(LetterFace(first, tile.Letter), tile.RestStyle.Face);
-        Assert.Equal(themes.currentTheme.letterSprite!.Get(ThemeArt.LetterPicture(LetterLook.PictureIndex(tile.Letter)))!.Ink, tile.LetterColor);
+        Assert.Equal(themes.CurrentTheme.LetterSprite!.Get(ThemeArt.LetterPicture(LetterLook.PictureIndex(tile.Letter)))!.Ink, tile.LetterColor);
 
-        var other = themes.allThemes.First(t => t.letterSpriteResourceName != first);
-        var selected = p.Board.allLetterTiles[1];
+        var other = themes.AllThemes.First(t => t.LetterSpriteResourceName != first);
+        var selected = p.Board.AllLetterTiles[1];
         selected.Highlight();
         var lit = ((Panel)selected.Content.Find("Face")!).Style;
-        themes.ChangeTheme(other.themeName);
+        themes.ChangeTheme(other.ThemeName);
         p.Run(0.1f);
-        Assert.Equal(LetterFace(other.letterSpriteResourceName, tile.Letter), tile.RestStyle.Face);
-        Assert.Equal(LetterFace(other.letterSpriteResourceName, tile.Letter), ((Panel)tile.Content.Find("Face")!).Style.Face);
+        Assert.Equal(LetterFace(other.LetterSpriteResourceName, tile.Letter), tile.RestStyle.Face);
+        Assert.Equal(LetterFace(other.LetterSpriteResourceName, tile.Letter), ((Panel)tile.Content.Find("Face")!).Style.Face);
         Assert.Equal(lit, ((Panel)selected.Content.Find("Face")!).Style);
         selected.UnHighlight();
-        Assert.Equal(LetterFace(other.letterSpriteResourceName, selected.Letter), ((Panel)selected.Content.Find("Face")!).Style.Face);
+        Assert.Equal(LetterFace(other.LetterSpriteResourceName, selected.Letter), ((Panel)selected.Content.Find("Face")!).Style.Face);
 
-        var cell = p.Canvas.allBoxedAnswers[0].allAnswerLetters[0];
+        var cell = p.Canvas.AllBoxedAnswers[0].AllAnswerLetters[0];
         cell.IsRevealed = true;
-        Assert.Equal(LetterFace(other.letterSpriteResourceName, cell.Letter), ((Panel)cell.Find("Face")!).Style.Face);
+        Assert.Equal(LetterFace(other.LetterSpriteResourceName, cell.Letter), ((Panel)cell.Find("Face")!).Style.Face);
     }
 
     [Theory]

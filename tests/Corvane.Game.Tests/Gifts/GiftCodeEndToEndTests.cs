@@ -34,13 +34,13 @@ public class GiftCodeEndToEndTests
         g.RunUntil(() => g.Popup<RewardPopup>() == null && redeem.Interactable, what: "the code box again");
 
         g.Run(1);
-        g.Nav.sharedUiScript.sliderNotifText.Text = "";
+        g.Nav.SharedUiScript.SliderNotifText.Text = "";
         list = g.Popup<PrizeListPopup>()!;
         redeem = (Button)list.Body.Find("GiftCode")!.Find("RedeemButton")!;
         list.CodeField.Text = "YALDA1405";
         g.Tap(redeem);
-        g.RunUntil(() => g.Nav.sharedUiScript.sliderNotifText.Text != "", what: "the refusal");
-        Assert.NotEqual(TextProvider.GetText(TextName.DefaultWebserviceError), g.Nav.sharedUiScript.sliderNotifText.Text);
+        g.RunUntil(() => g.Nav.SharedUiScript.SliderNotifText.Text != "", what: "the refusal");
+        Assert.NotEqual(TextProvider.GetText(TextName.DefaultWebserviceError), g.Nav.SharedUiScript.SliderNotifText.Text);
         g.Run(1);
         Assert.Null(g.Popup<RewardPopup>());
         Assert.Equal(before + 60, g.Player.CoinCount);

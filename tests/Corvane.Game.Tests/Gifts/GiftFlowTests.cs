@@ -17,7 +17,7 @@ public class NewsTests
             World.Current.Register<IServerGifts>(server);
         });
 
-    private static NewsObject Item(GiftWorld g, long id) => g.Open<NewsPopup>().Items.Single(i => i.news!.NewsId == id);
+    private static NewsObject Item(GiftWorld g, long id) => g.Open<NewsPopup>().Items.Single(i => i.News!.NewsId == id);
 
     [Theory]
     [InlineData(null)]
@@ -34,7 +34,7 @@ public class NewsTests
         g.Run(0.3f);
         Assert.Equal(before + 150, g.Coins);
         Assert.False(item.ButtonShown);
-        Assert.False(item.interactable);
+        Assert.False(item.Interactable);
         // Tapping the spent card again pays nothing.
         g.Tap(item);
         g.Run(0.3f);
@@ -88,7 +88,7 @@ public class NewsTests
         // Nothing to do with it: no button, counted as read once, not tappable.
         Assert.False(p.ButtonShown);
         Assert.True(p.CoverShown);
-        Assert.False(p.interactable);
+        Assert.False(p.Interactable);
         Assert.Equal(1, NewsPopup.GetNewsShowCount(21));
         var l = Item(g, 22);
         Assert.Equal(TextProvider.GetText(TextName.ViewUrl), l.ButtonText);
@@ -99,7 +99,7 @@ public class NewsTests
 
         g.CloseAll();
         g.Part<GiftsPart>().ShowNewsPopup([plain, link], atUserRequest: false);
-        Assert.Equal([21L], g.Open<NewsPopup>().Items.Select(i => i.news!.NewsId));
+        Assert.Equal([21L], g.Open<NewsPopup>().Items.Select(i => i.News!.NewsId));
         g.CloseAll();
 
         // Both used up: the settings' way in shows nothing and says nothing; asked for, a notice.
@@ -168,7 +168,7 @@ public class AppBoxAndJoinTests
             for (var i = 0; i < serverApps; i++)
                 server.Apps.Add(new PromotedApp($"App{i}", $"https://cdn.example/{i}.png", $"برنامه {i}", "", $"https://apps.example/{i}", 40));
             World.Current.Register<IServerGifts>(server);
-            if (login) Conductor.player.Login = true;
+            if (login) Conductor.Player.Login = true;
         });
 
     [Fact]
@@ -177,7 +177,7 @@ public class AppBoxAndJoinTests
         using var g = WithApps(1);
         var before = g.Coins;
         g.Part<GiftsPart>().ShowPrizeListPopup();
-        var box = g.Open<PrizeListPopup>().allAppBoxes[0];
+        var box = g.Open<PrizeListPopup>().AllAppBoxes[0];
         Assert.True(box.Chip.ActiveSelf);
         g.Tap(box);
         g.Tap(box.Find("DownloadButton")!);
@@ -190,8 +190,8 @@ public class AppBoxAndJoinTests
         g.CloseAll();
         g.Part<GiftsPart>().ShowSettingsPopup();
         g.Run(0.3f);
-        var again = g.Open<SettingsPopup>().allAppBoxes[0];
-        Assert.Equal("App0", again.appId);
+        var again = g.Open<SettingsPopup>().AllAppBoxes[0];
+        Assert.Equal("App0", again.AppId);
         Assert.False(again.Chip.ActiveSelf);
         g.Tap(again);
         g.Run(2.5f);
@@ -208,8 +208,8 @@ public class AppBoxAndJoinTests
         var p = g.Open<PrizeListPopup>();
         Assert.False(p.Body.Find("TelegramButton")!.Find("Prize")!.ActiveSelf);
         Assert.False(p.Body.Find("InstagramButton")!.Find("Prize")!.ActiveSelf);
-        Assert.False(p.allAppBoxes[0].Chip.ActiveSelf);
-        g.Tap(p.allAppBoxes[0]);
+        Assert.False(p.AllAppBoxes[0].Chip.ActiveSelf);
+        g.Tap(p.AllAppBoxes[0]);
         p.JoinTelegram();
         p.JoinInstagram();
         g.Run(4f);
@@ -225,7 +225,7 @@ public class AppBoxAndJoinTests
         g.Part<GiftsPart>().ShowPrizeListPopup();
         g.Open<PrizeListPopup>().JoinTelegram();
         g.Run(4f);
-        var reward = Assert.Single(g.Popups.visiblePopups, p => p.PopupName == PopupName.RewardPopup);
+        var reward = Assert.Single(g.Popups.VisiblePopups, p => p.PopupName == PopupName.RewardPopup);
         Node? cont = null;
         for (var i = 0; i < 50 && cont == null; i++)
         {
@@ -238,7 +238,7 @@ public class AppBoxAndJoinTests
         Assert.Equal(before + Constants.JoinTelegramReward, g.Coins);
         g.Open<PrizeListPopup>().JoinTelegram();
         g.Run(4f);
-        Assert.DoesNotContain(g.Popups.visiblePopups, p => p.PopupName == PopupName.RewardPopup);
+        Assert.DoesNotContain(g.Popups.VisiblePopups, p => p.PopupName == PopupName.RewardPopup);
         Assert.Equal(before + Constants.JoinTelegramReward, g.Coins);
     }
 
@@ -253,16 +253,16 @@ public class AppBoxAndJoinTests
         var before = g.Coins;
         g.Part<GiftsPart>().ShowPrizeListPopup();
         var p = g.Open<PrizeListPopup>();
-        var marker = target == "App" ? p.allAppBoxes[0].Chip : p.Body.Find(target)!.Find("Prize")!;
-        g.Tap(target == "App" ? p.allAppBoxes[0] : p.Body.Find(target)!);
-        g.Run(p.rewardDelay + 2.5f);
+        var marker = target == "App" ? p.AllAppBoxes[0].Chip : p.Body.Find(target)!.Find("Prize")!;
+        g.Tap(target == "App" ? p.AllAppBoxes[0] : p.Body.Find(target)!);
+        g.Run(p.RewardDelay + 2.5f);
         Assert.Equal(before, g.Coins);
         Assert.True(marker.ActiveSelf);
 
         // Once the page opens, the prize is paid as before.
         g.Links.NoHandler = false;
-        g.Tap(target == "App" ? p.allAppBoxes[0] : p.Body.Find(target)!);
-        g.Run(p.rewardDelay + 2.5f);
+        g.Tap(target == "App" ? p.AllAppBoxes[0] : p.Body.Find(target)!);
+        g.Run(p.RewardDelay + 2.5f);
         Assert.True(g.Coins > before);
     }
 
@@ -277,13 +277,13 @@ public class AppBoxAndJoinTests
         Assert.True(row.Find("Prize")!.ActiveSelf);
         g.Tap(row);
         g.Tap(row);
-        g.Run(p.rewardDelay + 0.3f);
+        g.Run(p.RewardDelay + 0.3f);
         Assert.Equal(before + Constants.JoinTelegramReward, g.Coins);
-        Assert.True(Conductor.player.IsTelegramJoinedClaimed);
+        Assert.True(Conductor.Player.IsTelegramJoinedClaimed);
         Assert.False(row.Find("Prize")!.ActiveSelf);
         g.Run(0.5f);
         g.Tap(row);
-        g.Run(p.rewardDelay + 0.3f);
+        g.Run(p.RewardDelay + 0.3f);
         Assert.Equal(before + Constants.JoinTelegramReward, g.Coins);
         Assert.Equal(3, g.Links.Opened.Count(u => u.Host == "t.me"));
     }
@@ -310,8 +310,8 @@ public class AppBoxAndJoinTests
         Assert.True(register.ActiveSelf);
         g.Tap(register);
         g.Run(0.4f);
-        Assert.Contains(g.Popups.visiblePopups, x => x.PopupName == PopupName.Register);
-        Conductor.player.Username = "sara1405";
+        Assert.Contains(g.Popups.VisiblePopups, x => x.PopupName == PopupName.Register);
+        Conductor.Player.Username = "sara1405";
         g.Run(0.6f);
         Assert.False(register.ActiveSelf);
         // The rows below close up.
@@ -327,12 +327,12 @@ public class AppBoxAndJoinTests
     {
         using var g = WithApps(serverApps);
         g.Part<GiftsPart>().ShowSettingsPopup();
-        var boxes = g.Open<SettingsPopup>().allAppBoxes;
-        Assert.Equal(shown, boxes.Where(b => b.ActiveSelf).Select(b => b.appId));
+        var boxes = g.Open<SettingsPopup>().AllAppBoxes;
+        Assert.Equal(shown, boxes.Where(b => b.ActiveSelf).Select(b => b.AppId));
         g.CloseAll();
         g.Part<GiftsPart>().ShowPrizeListPopup();
         // The prize list shows the server's apps only.
-        Assert.Equal(Math.Min(serverApps, 3), g.Open<PrizeListPopup>().allAppBoxes.Count(b => b.ActiveSelf));
+        Assert.Equal(Math.Min(serverApps, 3), g.Open<PrizeListPopup>().AllAppBoxes.Count(b => b.ActiveSelf));
     }
 }
 

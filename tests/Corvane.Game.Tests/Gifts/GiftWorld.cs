@@ -24,7 +24,7 @@ public sealed class GiftWorld : IDisposable
         beforeStart?.Invoke();
         Host.StartGame(new CorvaneGame(new BuildSettings()));
         // The player claims every reward popup at once, as the reward screen's claim does.
-        if (!realRewardPopup) PopupController.instance.Register(Corvane.Game.Rewards.RewardPopup.Kind, () => new ClaimingRewardPopup(this));
+        if (!realRewardPopup) PopupController.Instance.Register(Corvane.Game.Rewards.RewardPopup.Kind, () => new ClaimingRewardPopup(this));
         Host.Run(0.6f);
     }
 
@@ -32,24 +32,24 @@ public sealed class GiftWorld : IDisposable
 
     public string DataDir { get; }
     public HeadlessHost Host { get; }
-    public NavigationController Nav => NavigationController.instance;
+    public NavigationController Nav => NavigationController.Instance;
     /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
     public T Part<T>() where T : class => Nav.World.Get<T>();
-    public PopupController Popups => PopupController.instance;
+    public PopupController Popups => PopupController.Instance;
     public List<List<Item>> RewardsShown { get; } = new();
-    public int Coins => Conductor.player.CoinCount;
-    public RecordedLinks Links => (RecordedLinks)SystemLinks.instance.Launcher;
-    public RecordedClipboard Clipboard => (RecordedClipboard)global::Corvane.Game.Core.Clipboard.instance;
-    public string Slider => SharedUiScript.instance.sliderNotif.ActiveInHierarchy ? SharedUiScript.instance.sliderNotifText.Text : "";
+    public int Coins => Conductor.Player.CoinCount;
+    public RecordedLinks Links => (RecordedLinks)SystemLinks.Instance.Launcher;
+    public RecordedClipboard Clipboard => (RecordedClipboard)global::Corvane.Game.Core.Clipboard.Instance;
+    public string Slider => SharedUiScript.Instance.SliderNotif.ActiveInHierarchy ? SharedUiScript.Instance.SliderNotifText.Text : "";
 
     /// <summary>The popup in front of that kind, once it has grown in (taps land where they aim).</summary>
     public T Open<T>() where T : Popup
     {
-        var p = Popups.visiblePopups.OfType<T>().Last();
+        var p = Popups.VisiblePopups.OfType<T>().Last();
         if (p.Find("Content")?.Scale != System.Numerics.Vector2.One) Run(0.4f);
         return p;
     }
-    public bool IsOpen<T>() where T : Popup => Popups.visiblePopups.OfType<T>().Any();
+    public bool IsOpen<T>() where T : Popup => Popups.VisiblePopups.OfType<T>().Any();
 
     public void Run(float seconds) => Host.Run(seconds);
 

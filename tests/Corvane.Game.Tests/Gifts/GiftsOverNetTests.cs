@@ -72,10 +72,10 @@ public class GiftsOverNetTests
         g.Part<GiftsPart>().ShowPrizeListPopup();
         g.Run(0.5f);
         var p = g.Popup<PrizeListPopup>()!;
-        g.Nav.sharedUiScript.sliderNotifText.Text = "";
+        g.Nav.SharedUiScript.SliderNotifText.Text = "";
         Redeem(g, p, "ANY-CODE");
-        g.RunUntil(() => g.Nav.sharedUiScript.sliderNotifText.Text != "", what: "the refusal");
-        Assert.Equal("سرور در دسترس نیست", g.Nav.sharedUiScript.sliderNotifText.Text);
+        g.RunUntil(() => g.Nav.SharedUiScript.SliderNotifText.Text != "", what: "the refusal");
+        Assert.Equal("سرور در دسترس نیست", g.Nav.SharedUiScript.SliderNotifText.Text);
         g.RunUntil(() => RedeemButton(p).Interactable, what: "the box again");
         Assert.Empty(server.To("RedeemCode"));
     }
@@ -89,15 +89,15 @@ public class GiftsOverNetTests
             "{\"News\":[{\"NewsId\":41,\"Title\":\"یلدا\",\"Description\":\"هدیه\",\"ShowCount\":2,\"Items\":[{\"ItemType\":0,\"Amount\":70,\"RewardId\":\"y41\"}]}]," +
             "\"OtherApps\":[{\"AppId\":\"Atlas\",\"Title\":\"اطلس\",\"Url\":\"https://apps.example/atlas\",\"Coins\":30,\"ImageUrl\":\"\"},{\"AppId\":null,\"Title\":\"x\"}]}"));
         using var g = Start(server);
-        g.RunUntil(() => Corvane.Game.Net.GetInitialDataWebservice.result != null, what: "the initial data");
+        g.RunUntil(() => Corvane.Game.Net.GetInitialDataWebservice.Result != null, what: "the initial data");
         g.Run(0.5f);
         g.Part<GiftsPart>().ShowSettingsPopup();
         g.Run(0.5f);
         var s = g.Popup<SettingsPopup>()!;
-        Assert.Equal(["Atlas", "PelorinApp", "OberanApp"], s.allAppBoxes.Where(b => b.ActiveSelf).Select(b => b.appId));
-        Assert.True(s.newsButton.Interactable);
+        Assert.Equal(["Atlas", "PelorinApp", "OberanApp"], s.AllAppBoxes.Where(b => b.ActiveSelf).Select(b => b.AppId));
+        Assert.True(s.NewsButton.Interactable);
         var before = g.Player.CoinCount;
-        g.Tap(s.newsButton);
+        g.Tap(s.NewsButton);
         g.Run(0.5f);
         var news = g.Popup<NewsPopup>()!;
         var item = Assert.Single(news.Items);

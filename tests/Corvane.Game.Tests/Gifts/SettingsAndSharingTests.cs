@@ -34,24 +34,24 @@ public class SettingsTests
             using (var g = new GiftWorld(dir))
             {
                 // The full settings open from the top bar's drop-down.
-                g.Tap(SharedUiScript.instance.settingButton);
+                g.Tap(SharedUiScript.Instance.SettingButton);
                 g.Run(0.3f);
-                g.Tap(SharedUiScript.instance.settingButton.children.Find("MoreSettingsButton")!);
+                g.Tap(SharedUiScript.Instance.SettingButton.Toggles.Find("MoreSettingsButton")!);
                 var s = g.Open<SettingsPopup>();
-                Assert.False(SharedUiScript.instance.settingButton.isOpen);
-                Assert.Equal((100, 100, false), (s.musicSlider.Value, s.vfxSlider.Value, s.notifOff.ActiveSelf));
-                var sound = SoundController.instance!;
+                Assert.False(SharedUiScript.Instance.SettingButton.IsOpen);
+                Assert.Equal((100, 100, false), (s.MusicSlider.Value, s.VfxSlider.Value, s.NotifOff.ActiveSelf));
+                var sound = SoundController.Instance!;
                 var full = sound.MusicVolume;
-                TapSlider(g, s.musicSlider, 0.4f);
-                Assert.Equal(40, s.musicSlider.Value);
+                TapSlider(g, s.MusicSlider, 0.4f);
+                Assert.Equal(40, s.MusicSlider.Value);
                 Assert.Equal(full * 0.4f, sound.MusicVolume, 3);
-                TapSlider(g, s.vfxSlider, 0f);
-                g.Tap(s.notifToggle);
-                Assert.Equal((0, true), (s.vfxSlider.Value, s.notifOff.ActiveSelf));
+                TapSlider(g, s.VfxSlider, 0f);
+                g.Tap(s.NotifToggle);
+                Assert.Equal((0, true), (s.VfxSlider.Value, s.NotifOff.ActiveSelf));
                 Assert.Equal(0, sound.VfxVolume);
-                Assert.Equal(170, s.notifcBg.Tint.A);
+                Assert.Equal(170, s.NotifcBg.Tint.A);
                 // The drop-down's quick switches show the same state.
-                Assert.Equal("icons/sound-off", SharedUiScript.instance.settingButton.vfxIcon.Picture);
+                Assert.Equal("icons/sound-off", SharedUiScript.Instance.SettingButton.VfxIcon.Picture);
                 // The window in the background is silent, and sounds again when it comes back.
                 sound.FocusChanged(false);
                 Assert.Equal(0, sound.MusicVolume);
@@ -60,17 +60,17 @@ public class SettingsTests
             }
             using (var g = new GiftWorld(dir))
             {
-                Assert.Equal((40, false, true, true), (Conductor.settings.MusicVolume, Conductor.settings.IsMusicMute,
-                    Conductor.settings.IsVFXMute, Conductor.settings.IsNotificationOff));
+                Assert.Equal((40, false, true, true), (Conductor.Settings.MusicVolume, Conductor.Settings.IsMusicMute,
+                    Conductor.Settings.IsVFXMute, Conductor.Settings.IsNotificationOff));
                 g.Part<GiftsPart>().ShowSettingsPopup();
                 var s = g.Open<SettingsPopup>();
-                Assert.Equal((40, 0), (s.musicSlider.Value, s.vfxSlider.Value));
-                g.Tap(s.notifToggle);
-                Assert.False(s.notifOff.ActiveSelf);
-                Assert.Equal(255, s.notifcBg.Tint.A);
+                Assert.Equal((40, 0), (s.MusicSlider.Value, s.VfxSlider.Value));
+                g.Tap(s.NotifToggle);
+                Assert.False(s.NotifOff.ActiveSelf);
+                Assert.Equal(255, s.NotifcBg.Tint.A);
                 // The keyboard's press steps the slider by a quarter.
-                s.vfxSlider.InvokeClick();
-                Assert.Equal((25, false), (s.vfxSlider.Value, Conductor.settings.IsVFXMute));
+                s.VfxSlider.InvokeClick();
+                Assert.Equal((25, false), (s.VfxSlider.Value, Conductor.Settings.IsVFXMute));
             }
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
@@ -92,9 +92,9 @@ public class SettingsTests
             using var g = new GiftWorld(dir);
             g.Part<GiftsPart>().ShowSettingsPopup();
             var s = g.Open<SettingsPopup>();
-            Assert.Equal((music, effects), (s.musicSlider.Value, s.vfxSlider.Value));
-            Assert.Equal(music == 0, SoundController.instance!.MusicVolume == 0);
-            Assert.True(Conductor.settings.MuteWhenUnfocused);
+            Assert.Equal((music, effects), (s.MusicSlider.Value, s.VfxSlider.Value));
+            Assert.Equal(music == 0, SoundController.Instance!.MusicVolume == 0);
+            Assert.True(Conductor.Settings.MuteWhenUnfocused);
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
@@ -114,10 +114,10 @@ public class SettingsTests
         var on = reminders.Kinds.Count;
         Assert.True(on > 0);
         g.Part<GiftsPart>().ShowSettingsPopup();
-        g.Tap(g.Open<SettingsPopup>().notifToggle);
+        g.Tap(g.Open<SettingsPopup>().NotifToggle);
         Conductor.OnFocusLost();
         Assert.Equal(on, reminders.Kinds.Count);
-        g.Tap(g.Open<SettingsPopup>().notifToggle);
+        g.Tap(g.Open<SettingsPopup>().NotifToggle);
         Conductor.OnFocusLost();
         Assert.Equal(2 * on, reminders.Kinds.Count);
     }
@@ -129,31 +129,31 @@ public class SettingsTests
         using var g = new GiftWorld(beforeStart: () => World.Current.Register<IServerGifts>(server));
         g.Part<GiftsPart>().ShowSettingsPopup();
         var s = g.Open<SettingsPopup>();
-        Assert.False(s.newsButton.Interactable);
+        Assert.False(s.NewsButton.Interactable);
         // A made-up account is offered registration, which takes the settings' place.
-        Assert.True(s.registerButton.ActiveSelf);
-        g.Tap(s.registerButton);
+        Assert.True(s.RegisterButton.ActiveSelf);
+        g.Tap(s.RegisterButton);
         g.Run(0.4f);
-        Assert.Contains(g.Popups.visiblePopups, p => p.PopupName == PopupName.Register);
+        Assert.Contains(g.Popups.VisiblePopups, p => p.PopupName == PopupName.Register);
         Assert.False(g.IsOpen<SettingsPopup>());
         g.CloseAll();
-        Conductor.player.Username = "sara1405";
+        Conductor.Player.Username = "sara1405";
         g.Part<GiftsPart>().ShowSettingsPopup();
-        Assert.False(g.Open<SettingsPopup>().registerButton.ActiveSelf);
+        Assert.False(g.Open<SettingsPopup>().RegisterButton.ActiveSelf);
         g.CloseAll();
 
         server.NewsList.Add(new NewsEntry(1, "خبر", "متن", ShowCount: 1));
-        Conductor.player.ReferralCode = "RC42";
+        Conductor.Player.ReferralCode = "RC42";
         g.Part<GiftsPart>().ShowSettingsPopup();
         s = g.Open<SettingsPopup>();
-        Assert.True(s.newsButton.Interactable);
-        g.Tap(s.newsButton);
+        Assert.True(s.NewsButton.Interactable);
+        g.Tap(s.NewsButton);
         Assert.True(g.IsOpen<NewsPopup>());
         g.CloseAll();
 
         g.Part<GiftsPart>().ShowSettingsPopup();
         s = g.Open<SettingsPopup>();
-        g.Tap(s.contactButton);
+        g.Tap(s.ContactButton);
         var mail = Assert.Single(g.Links.Opened);
         Assert.Equal("mailto", mail.Scheme);
         var body = Uri.UnescapeDataString(mail.Query[(mail.Query.IndexOf("&body=") + 6)..]);
@@ -161,7 +161,7 @@ public class SettingsTests
         Assert.DoesNotContain("@UserId", body);
         Assert.DoesNotContain("@LevelNumber", body);
         g.Run(2.2f);
-        Assert.Contains(g.Popups.visiblePopups, p => p.PopupName == PopupName.InfoPopup);
+        Assert.Contains(g.Popups.VisiblePopups, p => p.PopupName == PopupName.InfoPopup);
     }
 
     [Fact]
@@ -170,10 +170,10 @@ public class SettingsTests
         using var g = new GiftWorld();
         g.Links.NoHandler = true;
         g.Part<GiftsPart>().ShowSettingsPopup();
-        g.Tap(g.Open<SettingsPopup>().contactButton);
+        g.Tap(g.Open<SettingsPopup>().ContactButton);
         Assert.Contains(new BuildSettings().SupportEmail, g.Slider);
         g.Run(2.5f);
-        Assert.DoesNotContain(g.Popups.visiblePopups, p => p.PopupName == PopupName.InfoPopup);
+        Assert.DoesNotContain(g.Popups.VisiblePopups, p => p.PopupName == PopupName.InfoPopup);
     }
 }
 
@@ -183,19 +183,19 @@ public class ReferralTests
     public void EveryTargetCopiesTheInvitationWithTheCodeAndTheWebTargetsOpenTheirSharePage()
     {
         using var g = new GiftWorld();
-        Conductor.player.ReferralCode = "ZX81Q";
+        Conductor.Player.ReferralCode = "ZX81Q";
         g.Part<GiftsPart>().ShowSendReferralPopup();
         var r = g.Open<SendReferralPopup>();
-        Assert.Contains(Constants.ReferralBaseUrl + "?code=ZX81Q", r.shareText);
-        Assert.Contains(Digits.Fa(Constants.ReferralReward), r.shareText);
-        Assert.DoesNotContain(Constants.strReferralCode, r.shareText);
+        Assert.Contains(Constants.ReferralBaseUrl + "?code=ZX81Q", r.ShareText);
+        Assert.Contains(Digits.Fa(Constants.ReferralReward), r.ShareText);
+        Assert.DoesNotContain(Constants.ReferralCode, r.ShareText);
 
         g.Tap(r, "CopyShareButton");
-        Assert.Equal(r.shareText, g.Clipboard.Last);
+        Assert.Equal(r.ShareText, g.Clipboard.Last);
         Assert.Empty(g.Links.Opened);
         // The first share only is followed by the word on what it earns.
         g.Run(1.2f);
-        Assert.Contains(g.Popups.visiblePopups, p => p.PopupName == PopupName.InfoPopup);
+        Assert.Contains(g.Popups.VisiblePopups, p => p.PopupName == PopupName.InfoPopup);
         g.CloseAll();
 
         g.Part<GiftsPart>().ShowSendReferralPopup();
@@ -207,7 +207,7 @@ public class ReferralTests
         Assert.Contains("ZX81Q", Uri.UnescapeDataString(g.Links.Opened[0].Query));
         Assert.Contains("ZX81Q", Uri.UnescapeDataString(g.Links.Opened[1].Query));
         g.Run(1.2f);
-        Assert.DoesNotContain(g.Popups.visiblePopups, p => p.PopupName == PopupName.InfoPopup);
+        Assert.DoesNotContain(g.Popups.VisiblePopups, p => p.PopupName == PopupName.InfoPopup);
     }
 
     [Fact]
@@ -280,7 +280,7 @@ public class RatingTests
         var level = new Corvane.Game.Content.ExtendedLevel { LevelNumber = levelNumber, LevelType = Corvane.Game.Content.LevelType.Normal };
         g.Part<GameplayPart>().ShowFinishPopup(level, () => { }, () => { }, null);
         g.Run(0.5f);
-        var finish = g.Popups.visiblePopups.Single(p => p.PopupName == PopupName.LevelFinish);
+        var finish = g.Popups.VisiblePopups.Single(p => p.PopupName == PopupName.LevelFinish);
         Assert.False(g.IsOpen<LevelRatePopup>());
         finish.Hide();
         g.Run(0.6f);
@@ -309,11 +309,11 @@ public class RatingTests
         var menuButton = g.Host.Tree.Root.Add(new Corvane.Engine.Scene.Node("RateButton"));
         g.Part<GiftsPart>().ShowRateGamePopup(menuButton);
         var r = g.Open<RateGamePopup>();
-        Assert.Equal(TextProvider.GetText(TextName.RateGamePopupTitle), r.descriptionText.Text);
-        g.Tap(r.rateButton);
+        Assert.Equal(TextProvider.GetText(TextName.RateGamePopupTitle), r.DescriptionText.Text);
+        g.Tap(r.RateButton);
         g.Run(0.4f);
         Assert.False(g.IsOpen<RateGamePopup>());
-        Assert.Equal(pageOpens, Conductor.player.HasRatedGame);
+        Assert.Equal(pageOpens, Conductor.Player.HasRatedGame);
         Assert.Equal(!pageOpens, menuButton.ActiveSelf);
         Assert.Equal(pageOpens ? "" : RateGamePopup.CouldNotOpenStorePage, g.Slider);
         if (pageOpens) Assert.Equal(new BuildSettings().StorePage, Assert.Single(g.Links.Opened).AbsoluteUri);

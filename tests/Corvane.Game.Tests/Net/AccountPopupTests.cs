@@ -16,14 +16,14 @@ public class AccountPopupTests
         server.On("GetInitialData", StubAnswer.Ok("{\"News\":[{\"NewsId\":3,\"Title\":\"t\"}],\"Offer\":{\"OfferId\":\"o\",\"RemainingDateTime\":\"1.00:00:00\"}}"));
         server.On("GetUpdate", StubAnswer.Ok("{\"DateTime\":\"2026-03-01 09:00:00\",\"Data\":[]}"));
         if (!registered) server.On("Register", StubAnswer.Fail("offline"));
-        var g = new NetGame(server.Url, () => { if (registered) Conductor.player.UserToken = "t-1"; });
+        var g = new NetGame(server.Url, () => { if (registered) Conductor.Player.UserToken = "t-1"; });
         if (registered) g.RunUntil(() => LogController.GetLastDateDataUpdated() != "", what: "the start-up exchange");
         else g.RunUntil(() => server.To("Register").Count == 1, what: "the silent registration");
         g.Run(0.3f);
         var made = new List<StubPopup>();
         g.Popups.Register(RewardPopup.Kind, () =>
         {
-            var p = new StubPopup(PopupName.RewardPopup, new SharedUiStats { backgroundOverlay = true });
+            var p = new StubPopup(PopupName.RewardPopup, new SharedUiStats { BackgroundOverlay = true });
             made.Add(p);
             return p;
         });
@@ -62,7 +62,7 @@ public class AccountPopupTests
         Assert.Equal(("golestan", "parisa", "t-1"), (g.Player.Password, g.Player.DisplayName, g.Player.UserToken));
         var reward = Assert.IsType<RewardPopupData>(Assert.Single(rewards).DataSeen.Single());
         Assert.Equal((Constants.RegisterReward, RegisterPopup.RewardId), (reward.Rewards.Single().Amount, reward.Rewards.Single().RewardId));
-        Assert.Equal(TextProvider.GetText(TextName.RegisterSuccessful), g.Nav.sharedUiScript.sliderNotifText.Text);
+        Assert.Equal(TextProvider.GetText(TextName.RegisterSuccessful), g.Nav.SharedUiScript.SliderNotifText.Text);
         Assert.True(popup.IsClosing);
 
         // Once claimed, renaming again pays nothing more.
@@ -86,10 +86,10 @@ public class AccountPopupTests
         Fill(g, popup, "taken", "secret");
         g.RunUntil(() => popup.Submit.Interactable);
         Assert.True(popup.Switch.Interactable);
-        Assert.Equal("این نام کاربری قبلا ثبت شده است", g.Nav.sharedUiScript.sliderNotifText.Text);
+        Assert.Equal("این نام کاربری قبلا ثبت شده است", g.Nav.SharedUiScript.SliderNotifText.Text);
         Assert.Equal(name, g.Player.Username);
         Assert.Empty(rewards);
-        Assert.Contains(popup, g.Popups.visiblePopups);
+        Assert.Contains(popup, g.Popups.VisiblePopups);
     }
 
     [Fact]
@@ -146,23 +146,23 @@ public class AccountPopupTests
 
         var p = g.Player;
         Assert.Equal(("sara", "pw-1", "acc-7", "REF7", "Sara"), (p.Username, p.Password, p.UserToken, p.ReferralCode, p.DisplayName));
-        Assert.Equal((555, true, 77, new DateTime(2025, 5, 5, 8, 0, 0)), (p.CoinCount, p.AdRemoved, p.Seed, p.RegisterationDate));
+        Assert.Equal((555, true, 77, new DateTime(2025, 5, 5, 8, 0, 0)), (p.CoinCount, p.AdRemoved, p.Seed, p.RegistrationDate));
         Assert.Equal(9, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
-        var extra = Conductor.allLevelPackages.Single(x => x.Id == "Extra");
+        var extra = Conductor.AllLevelPackages.Single(x => x.Id == "Extra");
         Assert.Equal((5, 2), (extra.TotalLevelCount, extra.GetLevelsPassedCount()));
         Assert.Equal("2026-01-01 00:00:00", LogController.GetLastDateDataUpdated());
-        Assert.Equal((4, 6), (Corvane.Game.Core.PlayStats.instance.Record.CurrentStreak(Corvane.Game.Core.GameStore.Now), Corvane.Game.Core.PlayStats.instance.Record.BestStreak));
+        Assert.Equal((4, 6), (Corvane.Game.Core.PlayStats.Instance.Record.CurrentStreak(Corvane.Game.Core.GameStore.Now), Corvane.Game.Core.PlayStats.Instance.Record.BestStreak));
         // The account's finished days join the day started here, which keeps its level; today's record is not started.
-        var days = Conductor.allDailyChallengeSavedStates.Where(s => s.LevelsState == DailyLevelsState.Completed).ToList();
+        var days = Conductor.AllDailyChallengeSavedStates.Where(s => s.LevelsState == DailyLevelsState.Completed).ToList();
         Assert.Equal(new[] { "14041201", "14041203" }, days.Select(s => StringHelper.ConvertDateTimeToPersianString(s.Date, false)));
         Assert.All(days, s => Assert.True(s.IsSentToServer));
-        var started = Conductor.allDailyChallengeSavedStates.Single(s => s.Date == new DateTime(2026, 2, 1));
+        var started = Conductor.AllDailyChallengeSavedStates.Single(s => s.Date == new DateTime(2026, 2, 1));
         Assert.Equal((DailyLevelsState.InProgress, 1), (started.LevelsState, started.LevelsPassedCount));
-        Assert.All(Conductor.allDailyChallengeSavedStates.Except(days).Except([started]), s => Assert.Equal(0, s.LevelsPassedCount));
+        Assert.All(Conductor.AllDailyChallengeSavedStates.Except(days).Except([started]), s => Assert.Equal(0, s.LevelsPassedCount));
         Assert.Equal((ViewName.MainMenu, TextProvider.GetText(TextName.LoginSuccessful)),
-            (g.Nav.viewController.GetActiveViewName(), g.Nav.sharedUiScript.sliderNotifText.Text));
-        Assert.Null(GetInitialDataWebservice.result!.News);
-        Assert.Null(GetInitialDataWebservice.result!.Offer);
+            (g.Nav.ViewController.GetActiveViewName(), g.Nav.SharedUiScript.SliderNotifText.Text));
+        Assert.Null(GetInitialDataWebservice.Result!.News);
+        Assert.Null(GetInitialDataWebservice.Result!.Offer);
         Assert.True(LogController.HasShownExtraWordFirstTutorial());
         Assert.True(login.IsClosing);
         Assert.False(server.To("Login").Single().Json.ContainsKey("UserToken"));
@@ -179,7 +179,7 @@ public class AccountPopupTests
         var login = Open<LoginPopup>(g, g.Part<NetPart>().ShowLoginPopup);
         Fill(g, login, "sara", "wrong");
         g.RunUntil(() => login.Submit.Interactable);
-        Assert.Equal(TextProvider.GetText(TextName.DefaultWebserviceError), g.Nav.sharedUiScript.sliderNotifText.Text);
+        Assert.Equal(TextProvider.GetText(TextName.DefaultWebserviceError), g.Nav.SharedUiScript.SliderNotifText.Text);
         Assert.Equal((42, false, "t-1"), (g.Player.CoinCount, g.Player.Login, g.Player.UserToken));
 
         // Played here while the sends failed: a day finished and five levels passed.
@@ -192,7 +192,7 @@ public class AccountPopupTests
         server.On("Login", StubAnswer.Ok("{\"UserToken\":\"x\",\"LastCoins\":3}"));
         g.Tap(login.Submit);
         g.RunUntil(() => g.Player.Login);
-        var kept = Conductor.allDailyChallengeSavedStates.Single(s => s.Date == day);
+        var kept = Conductor.AllDailyChallengeSavedStates.Single(s => s.Date == day);
         Assert.Equal((DailyLevelsState.Completed, 3), (kept.LevelsState, kept.LevelsPassedCount));
         Assert.Equal(5, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
 

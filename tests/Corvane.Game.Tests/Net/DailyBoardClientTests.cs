@@ -72,8 +72,8 @@ public class DailyBoardClientTests
         var before = server.To("GetUpdate").Count;
         var g = new NetGame(server.Url, () =>
         {
-            Conductor.player.UserToken = "t-1";
-            Conductor.player.DisplayName = displayName;
+            Conductor.Player.UserToken = "t-1";
+            Conductor.Player.DisplayName = displayName;
         }, dataDir: dataDir);
         g.RunUntil(() => server.To("GetUpdate").Count > before && LogController.GetLastDateDataUpdated() != "", what: "the start-up update");
         return g;
@@ -82,8 +82,8 @@ public class DailyBoardClientTests
     private static void FinishToday(NetGame g, double seconds = 80, int hints = 1)
     {
         g.World.MakeCurrent();
-        PlayStats.instance.Record.Days.Add(Finished(Today, seconds, hints));
-        PlayStats.instance.Save();
+        PlayStats.Instance.Record.Days.Add(Finished(Today, seconds, hints));
+        PlayStats.Instance.Save();
     }
 
     private static IDailyBoardService Board(NetGame g) => g.World.Get<IDailyBoardService>();
@@ -129,7 +129,7 @@ public class DailyBoardClientTests
         Assert.Equal(settled, box.Settled.Contains(DailyBoardQueue.DayName(Today)));
         // A refusal for good is told to the player once, in the server's words.
         Assert.Equal(answer == "too fast" ? TooFast : null, box.LastRefusal);
-        if (answer == "too fast") Assert.Equal(TooFast, g.Nav.sharedUiScript.sliderNotifText.Text);
+        if (answer == "too fast") Assert.Equal(TooFast, g.Nav.SharedUiScript.SliderNotifText.Text);
     }
 
     [Theory]

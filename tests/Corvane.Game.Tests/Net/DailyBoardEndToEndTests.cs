@@ -19,7 +19,7 @@ public class DailyBoardEndToEndTests
         new(url, dataDir: dataDir, clockStart: TehranNow(), serviceTimeout: 40);
 
     private static void AwaitStartUp(NetGame g) =>
-        g.RunUntil(() => GetInitialDataWebservice.result != null && LogController.GetLastDateDataUpdated() != "", what: "the start-up exchange");
+        g.RunUntil(() => GetInitialDataWebservice.Result != null && LogController.GetLastDateDataUpdated() != "", what: "the start-up exchange");
 
     /// <summary>Gives the silently registered account a name of its own, as the register popup does.</summary>
     private static void Name(NetGame g, string name)
@@ -39,21 +39,21 @@ public class DailyBoardEndToEndTests
     {
         var today = g.World.Clock.Now.Date;
         g.World.MakeCurrent();
-        foreach (var p in g.Popups.visiblePopups.ToList()) p.Hide();
+        foreach (var p in g.Popups.VisiblePopups.ToList()) p.Hide();
         g.Run(1);
         g.Nav.LoadDailyChallenge(today);
         g.Run(1.6f);
         for (var n = 0; n < 3; n++)
         {
-            for (var guard = 0; guard < 14 && !GameplayController.instance.isFinishing; guard++)
+            for (var guard = 0; guard < 14 && !GameplayController.Instance.IsFinishing; guard++)
             {
                 g.Run(4);
                 EndToEndTests.FormAnAnswer(g);
             }
-            Assert.True(GameplayController.instance.isFinishing, $"daily level {n + 1} did not finish");
+            Assert.True(GameplayController.Instance.IsFinishing, $"daily level {n + 1} did not finish");
             g.Run(2.8f);
         }
-        Assert.NotNull(PlayStats.instance.Record.ResultOf(today)?.FinishedOn);
+        Assert.NotNull(PlayStats.Instance.Record.ResultOf(today)?.FinishedOn);
         return DailyBoardQueue.DayName(today);
     }
 
@@ -83,7 +83,7 @@ public class DailyBoardEndToEndTests
         var day = PlayToday(g);
         g.RunUntil(() => Outbox(g).Settled.Contains(day), what: "the day's result to be taken");
         Assert.Null(Outbox(g).LastRefusal);
-        var result = PlayStats.instance.Record.ResultOf(g.World.Clock.Now.Date)!;
+        var result = PlayStats.Instance.Record.ResultOf(g.World.Clock.Now.Date)!;
 
         g.Nav.ShowMainMenu();
         g.Run(1);

@@ -70,7 +70,7 @@ public class EndToEndTests
         var made = new List<Corvane.Game.Tests.UI.StubPopup>();
         g.Popups.Register(RewardPopup.Kind, () =>
         {
-            var p = new Corvane.Game.Tests.UI.StubPopup(PopupName.RewardPopup, new SharedUiStats { backgroundOverlay = true });
+            var p = new Corvane.Game.Tests.UI.StubPopup(PopupName.RewardPopup, new SharedUiStats { BackgroundOverlay = true });
             made.Add(p);
             return p;
         });
@@ -95,19 +95,19 @@ public class EndToEndTests
         AwaitStartUp(a);
         Assert.True(a.Player.IsRegistered());
         Assert.NotEmpty(a.Player.ReferralCode);
-        Assert.NotNull(GetInitialDataWebservice.result);
+        Assert.NotNull(GetInitialDataWebservice.Result);
         Assert.Equal((66, 50), (Constants.HintTilePrice, Constants.RegisterReward));
 
         // The daily chunks arrived and their days are playable.
-        var daily = Conductor.allLevelPackages.Single(p => p.Id == Constants.strDailyChallengePackageId);
+        var daily = Conductor.AllLevelPackages.Single(p => p.Id == Constants.DailyChallengePackageId);
         Assert.Equal(3, daily.LevelChunks.Count);
         var days = daily.LevelChunks.Select(c => StringHelper.ConvertPersianStringToDateTime(c.Id, 4)).ToList();
         Assert.All(days, d => Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(d)));
         a.Nav.LoadDailyChallenge(days[2]);
         a.Run(1.6f);
-        var playing = GameplayController.instance.currentLevel!;
+        var playing = GameplayController.Instance.CurrentLevel!;
         Assert.NotEqual(Corvane.Game.Content.LevelType.Normal, playing.LevelType);
-        Assert.Equal(ViewName.Gameplay, a.Nav.viewController.GetActiveViewName());
+        Assert.Equal(ViewName.Gameplay, a.Nav.ViewController.GetActiveViewName());
         a.Nav.ShowMainMenu();
         a.Run(0.5f);
 
@@ -125,7 +125,7 @@ public class EndToEndTests
         sender.SendData(null, null);
         Conductor.SetDailyChallengeSavedState(days[1], 3);
         sender.SendDailyData(null, null);
-        a.RunUntil(() => Conductor.allDailyChallengeSavedStates.Single(d => d.Date == days[1]).IsSentToServer, what: "the daily send");
+        a.RunUntil(() => Conductor.AllDailyChallengeSavedStates.Single(d => d.Date == days[1]).IsSentToServer, what: "the daily send");
         a.Run(0.5f);
 
         // The player names the account in the register popup.
@@ -155,19 +155,19 @@ public class EndToEndTests
         b.RunUntil(() => b.Player.Login, what: "the login");
         Assert.Equal((321, 2), (b.Player.CoinCount, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount()));
         // Today's record, not started, is the main menu's own; the rest is the account's.
-        var restored = Assert.Single(Conductor.allDailyChallengeSavedStates, d => d.LevelsState != DailyLevelsState.NotStarted);
+        var restored = Assert.Single(Conductor.AllDailyChallengeSavedStates, d => d.LevelsState != DailyLevelsState.NotStarted);
         Assert.Equal((days[1], DailyLevelsState.Completed, true), (restored.Date, restored.LevelsState, restored.IsSentToServer));
         Assert.Equal("sara_e2e", b.Player.Username);
         Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(days[1]));
         Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(days[2]));
-        Assert.Contains(b.Nav.sharedUiScript.sliderNotifText.Text, new[] { TextProvider.GetText(TextName.LoginSuccessful) });
+        Assert.Contains(b.Nav.SharedUiScript.SliderNotifText.Text, new[] { TextProvider.GetText(TextName.LoginSuccessful) });
     }
 
     /// <summary>Forms an answer the board offers now, dragging over its tiles as a player does.</summary>
     internal static void FormAnAnswer(NetGame g)
     {
-        var c = GameplayController.instance;
-        var word = c.currentLevel!.ConvertedAnswers[c.solvableAnswersIndex[0]];
+        var c = GameplayController.Instance;
+        var word = c.CurrentLevel!.ConvertedAnswers[c.SolvableAnswersIndex[0]];
         var points = c.FindTilePath(word)!.Select(t => t.WorldPosition).ToList();
         var input = g.Host.Input;
         input.Pointer = points[0];
@@ -211,22 +211,22 @@ public class EndToEndTests
             await using var s = await RealServer.StartAsync(new Dictionary<string, string?> { ["Corvane:ContentDir"] = dir });
             using var g = Game(s);
             AwaitStartUp(g);
-            var daily = Conductor.allLevelPackages.Single(p => p.Id == Constants.strDailyChallengePackageId);
+            var daily = Conductor.AllLevelPackages.Single(p => p.Id == Constants.DailyChallengePackageId);
             var date = StringHelper.ConvertPersianStringToDateTime(daily.LevelChunks[^1].Id, 4);
             g.Nav.LoadDailyChallenge(date);
             g.Run(1.6f);
             var steps = new[] { TextName.FirstQuestion, TextName.SecondQuestion, TextName.ThirdQuestion };
             for (var n = 0; n < 3; n++)
             {
-                var level = GameplayController.instance.currentLevel!;
+                var level = GameplayController.Instance.CurrentLevel!;
                 Assert.Equal(((Corvane.Game.Content.LevelType)(n + 1), records[n].Item1), (level.LevelType, level.Id));
-                Assert.Equal(Digits.Fa(TextProvider.GetText(steps[n])) + " — " + records[n].Item2, GameplayController.instance.gameplayCanvas.QuestionText);
-                for (var guard = 0; guard < 12 && !GameplayController.instance.isFinishing; guard++)
+                Assert.Equal(Digits.Fa(TextProvider.GetText(steps[n])) + " — " + records[n].Item2, GameplayController.Instance.GameplayCanvas.QuestionText);
+                for (var guard = 0; guard < 12 && !GameplayController.Instance.IsFinishing; guard++)
                 {
                     FormAnAnswer(g);
-                    if (!GameplayController.instance.isFinishing) g.Run(1.2f);
+                    if (!GameplayController.Instance.IsFinishing) g.Run(1.2f);
                 }
-                Assert.True(GameplayController.instance.isFinishing, $"level {records[n].Item1} did not finish");
+                Assert.True(GameplayController.Instance.IsFinishing, $"level {records[n].Item1} did not finish");
                 g.Run(2.8f);
             }
             Assert.Equal(3, Conductor.GetDailyChallengeSavedState(date).LevelsPassedCount);
@@ -256,18 +256,18 @@ public class EndToEndTests
             var world = p.Host.World;
             watched = new WatchedSender(world.Get<IProgressSender>());
             world.Replace<IProgressSender>(watched);
-            Wait(p, () => Conductor.player.IsRegistered(), "the silent registration");
+            Wait(p, () => Conductor.Player.IsRegistered(), "the silent registration");
 
             p.Open(1);
             for (var found = 0; found < 3; found++)
             {
                 p.DismissNarrator();
-                p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+                p.Form(p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]]);
                 p.Game.Run(1.2f);
             }
             Wait(p, () => watched.DataSent == 1, "the level's progress to be answered");
             Assert.Equal(1, p.Package.GetLevelsPassedCount());
-            (user, password) = (Conductor.player.Username, Conductor.player.Password);
+            (user, password) = (Conductor.Player.Username, Conductor.Player.Password);
         }
 
         using var b = Game(s);
@@ -308,7 +308,7 @@ public class EndToEndTests
             using var again = Game(s, dir);
             again.RunUntil(() => again.Player.Username != firstName && again.Player.IsRegistered(), what: "the reset and a new registration");
             Assert.Equal(Constants.InitialCoinCount, again.Player.CoinCount);
-            Assert.Equal(ViewName.MainMenu, again.Nav.viewController.GetActiveViewName());
+            Assert.Equal(ViewName.MainMenu, again.Nav.ViewController.GetActiveViewName());
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
@@ -346,14 +346,14 @@ public class EndToEndTests
         using var old = Game(s, version: "1.2");
         old.RunUntil(() => old.Popup<InfoPopup>() != null, what: "the update notice");
         var notice = old.Popup<InfoPopup>()!;
-        Assert.Equal(TextProvider.GetText(TextName.DownloadLatestVersion), Assert.Single(notice.data!.actionButtons).Text);
-        notice.data.actionButtons[0].Action!();
+        Assert.Equal(TextProvider.GetText(TextName.DownloadLatestVersion), Assert.Single(notice.Details!.ActionButtons).Text);
+        notice.Details.ActionButtons[0].Action!();
         Assert.Equal(new[] { "https://corvane.ir/download" }, old.Opened);
-        Assert.Null(GetInitialDataWebservice.result);
+        Assert.Null(GetInitialDataWebservice.Result);
 
         // 1.3 itself is not below 1.3, although it travels as 1.2999999523162842.
         using var current = Game(s, version: "1.3");
-        current.RunUntil(() => GetInitialDataWebservice.result != null, what: "the initial data");
+        current.RunUntil(() => GetInitialDataWebservice.Result != null, what: "the initial data");
         Assert.Null(current.Popup<InfoPopup>());
     }
 }

@@ -143,16 +143,16 @@ public sealed class NetGame : IDisposable
         get
         {
             World.MakeCurrent();
-            return ((RecordedLinks)SystemLinks.instance.Launcher).Opened.Select(u => u.AbsoluteUri).ToList();
+            return ((RecordedLinks)SystemLinks.Instance.Launcher).Opened.Select(u => u.AbsoluteUri).ToList();
         }
     }
     public World World => Host.World;
     // Several games may share a test: each accessor reads this game's world.
-    public PopupController Popups { get { World.MakeCurrent(); return PopupController.instance; } }
-    public NavigationController Nav { get { World.MakeCurrent(); return NavigationController.instance; } }
+    public PopupController Popups { get { World.MakeCurrent(); return PopupController.Instance; } }
+    public NavigationController Nav { get { World.MakeCurrent(); return NavigationController.Instance; } }
     /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
     public T Part<T>() where T : class => Nav.World.Get<T>();
-    public Player Player { get { World.MakeCurrent(); return Conductor.player; } }
+    public Player Player { get { World.MakeCurrent(); return Conductor.Player; } }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; answers arrive in real time, so the wait is
     /// bounded by wall-clock seconds.</summary>
@@ -171,7 +171,7 @@ public sealed class NetGame : IDisposable
     /// <summary>Runs game time without waiting for anything.</summary>
     public void Run(float seconds) => Host.Run(seconds);
 
-    public T? Popup<T>() where T : Popup => Popups.visiblePopups.OfType<T>().LastOrDefault();
+    public T? Popup<T>() where T : Popup => Popups.VisiblePopups.OfType<T>().LastOrDefault();
 
     public void Tap(Engine.Scene.Node n)
     {

@@ -34,7 +34,7 @@ public class NewSeasonsEndToEndTests
     }
 
     private static SeasonSelectCanvas SeasonPage(NetGame g) =>
-        (SeasonSelectCanvas)g.Nav.viewController.AllViews.Single(v => v.ViewName == ViewName.SeasonSelect);
+        (SeasonSelectCanvas)g.Nav.ViewController.AllViews.Single(v => v.ViewName == ViewName.SeasonSelect);
 
     [Fact]
     public async Task PublishedSeasonsReachAPlayerWhoFinishedSeason15UnlockPlayAndAnswerTheNotifyMeWishOnce()
@@ -55,7 +55,7 @@ public class NewSeasonsEndToEndTests
                 g.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
                 g.Run(1.5f);
                 Assert.True(SeasonPage(g).IsEndPage);
-                g.Tap(SeasonPage(g).allLevelsFinishedButton);
+                g.Tap(SeasonPage(g).AllLevelsFinishedButton);
                 g.Run(0.8f);
                 var info = g.Popup<InfoPopup>()!;
                 g.Tap(info.Descendants().OfType<Button>().Single(b => b.Find("Text") is Label { Text: "خبرم کن" }));
@@ -78,7 +78,7 @@ public class NewSeasonsEndToEndTests
                 var normal = Conductor.GetNormalLevelPackage()!;
                 g.RunUntil(() => normal.LevelChunks.Count == 20, what: "chunks 16 to 20");
                 Assert.All(Enumerable.Range(16, 5), n => Assert.True(ChunkFiles.Exists($"Normal Levels_{n:0000}.json")));
-                var seasons = World.Current.Get<SeasonList>().allSeasons.OfType<Season>().ToList();
+                var seasons = World.Current.Get<SeasonList>().AllSeasons.OfType<Season>().ToList();
                 Assert.Equal(20, seasons.Count);
                 Assert.Equal(["بندر خلیج فارس", "مزرعه عمو حسن", "بادگیرهای یزد", "موزه ایران باستان", "قطار سراسری"],
                     seasons.Skip(15).Select(x => x.SeasonNameFa));
@@ -94,43 +94,43 @@ public class NewSeasonsEndToEndTests
                 for (var t = 0f; t < 4; t += 0.1f)
                 {
                     g.Run(0.1f);
-                    var step = (page.currentSeasonNumber, page.tick.ActiveInHierarchy, page.lockButton.ActiveInHierarchy);
+                    var step = (page.CurrentSeasonNumber, page.Tick.ActiveInHierarchy, page.LockButton.ActiveInHierarchy);
                     if (seen.Count == 0 || seen[^1] != step) seen.Add(step);
                 }
                 // Season 15 ticked, the page turns, 16 shows its lock, the lock bursts.
                 var ticked = seen.IndexOf((15, true, false));
                 var locked = seen.IndexOf((16, false, true));
                 Assert.True(ticked >= 0 && locked > ticked && seen[^1] == (16, false, false), string.Join(" ", seen));
-                Assert.Equal(16, page.currentSeasonNumber);
+                Assert.Equal(16, page.CurrentSeasonNumber);
                 Assert.False(page.IsUnlocking);
                 Assert.False(page.IsLocked);
-                Assert.True(page.playButton.ActiveInHierarchy);
+                Assert.True(page.PlayButton.ActiveInHierarchy);
                 Assert.True(Showing(g, "بندر خلیج فارس"));
 
                 // Its season screen: its objectives, guide and picture.
-                g.Tap(page.playButton);
+                g.Tap(page.PlayButton);
                 g.Run(2f);
-                var screen = (SeasonCanvas)g.Nav.viewController.GetActiveView()!;
-                Assert.Equal(16, screen.currentSeason!.SeasonNumber);
-                Assert.Equal([305, 310, 315, 320], screen.allObjectiveItems.Select(i => i.LevelNumber));
-                Assert.Equal("تا مرحله ۳۰۵ برو تا بدنه لنج درست شود", screen.objectiveGuideText.Text.Replace("305", "۳۰۵"));
-                Assert.NotNull(screen.prefab);
+                var screen = (SeasonCanvas)g.Nav.ViewController.GetActiveView()!;
+                Assert.Equal(16, screen.CurrentSeason!.SeasonNumber);
+                Assert.Equal([305, 310, 315, 320], screen.AllObjectiveItems.Select(i => i.LevelNumber));
+                Assert.Equal("تا مرحله ۳۰۵ برو تا بدنه لنج درست شود", screen.ObjectiveGuideText.Text.Replace("305", "۳۰۵"));
+                Assert.NotNull(screen.Prefab);
                 var narration = g.Host.Tree.Root.Descendants().OfType<Label>().Any(l => l.ActiveInHierarchy && l.Text.Contains("نامه‌ای از ناخدا عباس"));
                 Assert.True(narration, "the season's narration opens on its first visit");
                 g.Nav.DisableUI(false);
-                foreach (var p in g.Popups.visiblePopups.ToList()) p.Hide();
+                foreach (var p in g.Popups.VisiblePopups.ToList()) p.Hide();
                 g.Run(1f);
 
                 // Its first level, played to the end.
                 g.Nav.ShowGameplay(normal, normal.GetLevelsPassedCount());
                 g.Run(2f);
-                var controller = GameplayController.instance;
-                var level = controller.currentLevel!;
+                var controller = GameplayController.Instance;
+                var level = controller.CurrentLevel!;
                 Assert.Equal((301, "s16-001", 16), (level.LevelNumber, level.Id, ((Season)level.Season!).SeasonNumber));
-                for (var guard = 0; guard < 30 && !controller.isFinishing; guard++)
+                for (var guard = 0; guard < 30 && !controller.IsFinishing; guard++)
                 {
-                    if (controller.solvableAnswersIndex.Count == 0) { g.Run(1.2f); continue; }
-                    var path = controller.FindTilePath(level.ConvertedAnswers[controller.solvableAnswersIndex[0]])!;
+                    if (controller.SolvableAnswersIndex.Count == 0) { g.Run(1.2f); continue; }
+                    var path = controller.FindTilePath(level.ConvertedAnswers[controller.SolvableAnswersIndex[0]])!;
                     g.Host.Input.Pointer = path[0].WorldPosition;
                     g.Host.Input.PointerDown = true;
                     g.Host.Frame();
@@ -140,7 +140,7 @@ public class NewSeasonsEndToEndTests
                     g.Host.Frame();
                     g.Run(1.2f);
                 }
-                Assert.True(controller.isFinishing, "every answer of the first level of season 16 was found");
+                Assert.True(controller.IsFinishing, "every answer of the first level of season 16 was found");
                 g.Run(3f);
                 Assert.Equal(301, normal.GetLevelsPassedCount());
                 Conductor.OnQuit();
@@ -149,9 +149,9 @@ public class NewSeasonsEndToEndTests
             // A later start says nothing more.
             using (var g = Game(s, dir))
             {
-                g.RunUntil(() => LogController.GetLastDateDataUpdated() != "" && g.Nav.viewController.GetActiveViewName() == ViewName.MainMenu, what: "the start");
+                g.RunUntil(() => LogController.GetLastDateDataUpdated() != "" && g.Nav.ViewController.GetActiveViewName() == ViewName.MainMenu, what: "the start");
                 Assert.Equal(0, Appearances(g, arrived, 5));
-                Assert.Equal(20, World.Current.Get<SeasonList>().allSeasons.Count);
+                Assert.Equal(20, World.Current.Get<SeasonList>().AllSeasons.Count);
             }
         }
         finally

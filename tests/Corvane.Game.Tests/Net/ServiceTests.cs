@@ -24,7 +24,7 @@ public class ServiceTests
     {
         server.On("GetInitialData", StubAnswer.Ok("{}"));
         server.On("GetUpdate", StubAnswer.Ok("{\"DateTime\":\"2026-03-01 09:00:00\",\"Data\":[]}"));
-        var g = new NetGame(server.Url, () => { Conductor.player.UserToken = "t-1"; beforeStart?.Invoke(); });
+        var g = new NetGame(server.Url, () => { Conductor.Player.UserToken = "t-1"; beforeStart?.Invoke(); });
         g.RunUntil(() => server.To("GetUpdate").Count == 1 && LogController.GetLastDateDataUpdated() != "", what: "the start-up update");
         return g;
     }
@@ -51,7 +51,7 @@ public class ServiceTests
         Pump(g, () => applied);
         g.Run(0.1f);
         Assert.Equal(stamp, LogController.GetLastDateDataUpdated());
-        Assert.Equal(2, Conductor.allLevelPackages.Single(p => p.Id == "Extra").TotalLevelCount);
+        Assert.Equal(2, Conductor.AllLevelPackages.Single(p => p.Id == "Extra").TotalLevelCount);
 
         var asked = server.To("GetUpdate").Select(r => (string?)r.Json["LastDateTime"]).ToList();
         GetUpdateWebservice.Get(_ => { }, null);
@@ -71,7 +71,7 @@ public class ServiceTests
         GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, null);
         Pump(g, () => g.Log.Lines.Any(l => l.Contains("applied in part")));
         Assert.Equal("2026-03-01 09:00:00", LogController.GetLastDateDataUpdated());
-        Assert.Equal(new[] { "x1" }, Conductor.allLevelPackages.Single(p => p.Id == "Extra").LevelChunks.Select(c => c.Id));
+        Assert.Equal(new[] { "x1" }, Conductor.AllLevelPackages.Single(p => p.Id == "Extra").LevelChunks.Select(c => c.Id));
         Assert.Equal(before + 1, server.To("GetUpdate").Count);
     }
 
@@ -125,7 +125,7 @@ public class ServiceTests
                      {"NewsId":8,"Title":"سکه","Items":[{"ItemType":0,"Amount":20,"RewardId":"n8"}]}],
              "OtherApps":[{"AppId":"a1","Title":"برنامه","Url":"https://corvane.ir/a1","Coins":10},{"AppId":null}]}
             """));
-        using var g = new NetGame(server.Url, () => Conductor.player.UserToken = "t-1");
+        using var g = new NetGame(server.Url, () => Conductor.Player.UserToken = "t-1");
         var gifts = GiftServices.Server;
         Assert.False(gifts.HasInitialData);
         g.RunUntil(() => gifts.HasInitialData, what: "the initial data");
@@ -150,7 +150,7 @@ public class ServiceTests
                 (_, _, e, _) => error = e, 10, HttpMethod.Post);
             host.Frame();
             Assert.Equal(Corvane.Game.Net.RequestManager.RequestErrors.AnErrorHasOccured, error);
-            Assert.False(Conductor.player.IsRegistered());
+            Assert.False(Conductor.Player.IsRegistered());
         }
         using (var named = Engine.Hosting.HeadlessHost.Create(dir + "-2", NetGame.Start))
         {
@@ -199,14 +199,14 @@ public class ServiceTests
         Conductor.LoadAtStartUp();
         Conductor.GetUpdateSuccessAction(new[]
         {
-            new PackageUpdate(Constants.strDailyChallengePackageId, "Persian", new[] { new ChunkUpdate("14041201", Chunks.Numbered("d", 3)) }),
+            new PackageUpdate(Constants.DailyChallengePackageId, "Persian", new[] { new ChunkUpdate("14041201", Chunks.Numbered("d", 3)) }),
             new PackageUpdate("Extra", "Persian", new[] { new ChunkUpdate("x1", Chunks.Numbered("x", 3)) }),
         });
         Conductor.GetNormalLevelPackage()!.SetLevelsPassedCount(4);
-        Conductor.player.CoinCount = 12;
+        Conductor.Player.CoinCount = 12;
         var input = SendDataWebservice.BuildInput();
         Assert.Equal(new (string?, int)[] { ("NormalLevelsPackage", 4), ("Extra", 0) }, input.Progress!.Select(p => (p.PackageId, p.LevelNumber)));
-        Assert.Equal((12, Conductor.player.ClientCode), (input.LastCoins, input.ClientCode));
+        Assert.Equal((12, Conductor.Player.ClientCode), (input.LastCoins, input.ClientCode));
     }
 
     [Theory]
@@ -250,7 +250,7 @@ public class ServiceTests
         LogController.IncreaseOptionalAdShowCount();
         Pump(g, () => done == 2);
 
-        var sent = Conductor.allDailyChallengeSavedStates.ToDictionary(s => s.Date, s => s.IsSentToServer);
+        var sent = Conductor.AllDailyChallengeSavedStates.ToDictionary(s => s.Date, s => s.IsSentToServer);
         Assert.Equal((true, true, false), (sent[day1], sent[day2], sent[day3]));
         Assert.Equal(2, LogController.GetOptionalAdShowCount());
         var daily = server.To("SendDailyData").Single().Json;
@@ -263,7 +263,7 @@ public class ServiceTests
         string? error = null;
         SendDailyChallengeDataWebservice.Send(null, e => error = e);
         Pump(g, () => error != null);
-        Assert.False(Conductor.allDailyChallengeSavedStates.Single(s => s.Date == day3).IsSentToServer);
+        Assert.False(Conductor.AllDailyChallengeSavedStates.Single(s => s.Date == day3).IsSentToServer);
     }
 
     [Fact]
@@ -276,12 +276,12 @@ public class ServiceTests
         for (var i = 0; i < 2; i++) LogController.IncreaseOptionalAdShowCount();
 
         var done = 0;
-        Conductor.player.CoinCount = 10;
+        Conductor.Player.CoinCount = 10;
         SendDataWebservice.Send(() => done++, null);
         // Three more sends while the first is on its way: they wait, then go as one with the coins of that moment.
-        Conductor.player.CoinCount = 20;
+        Conductor.Player.CoinCount = 20;
         SendDataWebservice.Send(() => done++, null);
-        Conductor.player.CoinCount = 30;
+        Conductor.Player.CoinCount = 30;
         SendDataWebservice.Send(() => done++, null);
         SendDataWebservice.Send(() => done++, null);
         Pump(g, () => done == 4);
@@ -370,10 +370,10 @@ public class ServiceTests
         Assert.Equal("tok-9", (string?)initial["UserToken"]);
         Assert.Equal(61, Constants.HintTilePrice);
         Assert.Equal(7, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
-        Assert.NotNull(GetInitialDataWebservice.result);
+        Assert.NotNull(GetInitialDataWebservice.Result);
         // The shop keeps the server's offer with the moment it arrived.
-        Assert.Equal(("yalda", GetInitialDataWebservice.timeOfResults), (Corvane.Game.Shop.ShopOffers.serverOffer!.Offer.OfferId, Corvane.Game.Shop.ShopOffers.serverOffer.ReceivedAt));
-        Assert.Equal(4, Conductor.allLevelPackages.Single(p => p.Id == "Extra").TotalLevelCount);
+        Assert.Equal(("yalda", GetInitialDataWebservice.TimeOfResults), (Corvane.Game.Shop.ShopOffers.ServerOffer!.Offer.OfferId, Corvane.Game.Shop.ShopOffers.ServerOffer.ReceivedAt));
+        Assert.Equal(4, Conductor.AllLevelPackages.Single(p => p.Id == "Extra").TotalLevelCount);
         Assert.Equal("2026-03-01 10:00:00", LogController.GetLastDateDataUpdated());
     }
 
@@ -386,8 +386,8 @@ public class ServiceTests
         Thread.Sleep(300);
         g.Run(0.5f);
         Assert.False(g.Player.IsRegistered());
-        Assert.Null(GetInitialDataWebservice.result);
-        Assert.Equal(Corvane.Game.UI.ViewName.MainMenu, g.Nav.viewController.GetActiveViewName());
+        Assert.Null(GetInitialDataWebservice.Result);
+        Assert.Equal(Corvane.Game.UI.ViewName.MainMenu, g.Nav.ViewController.GetActiveViewName());
     }
 
     [Theory]
@@ -398,20 +398,20 @@ public class ServiceTests
     {
         using var server = new StubServer();
         server.On("GetInitialData", new StubAnswer($"{{\"IsSuccess\":true,\"StatusMessage\":\"ForceUpdate\",\"Data\":{data}}}"));
-        using var g = new NetGame(server.Url, () => Conductor.player.UserToken = "t-1");
+        using var g = new NetGame(server.Url, () => Conductor.Player.UserToken = "t-1");
         g.RunUntil(() => g.Popup<InfoPopup>() != null, what: "the update notice");
         var popup = g.Popup<InfoPopup>()!;
-        Assert.Equal(title ?? TextProvider.GetText(TextName.NewVersionTitle), popup.data!.title);
-        if (title == null) Assert.Equal(TextProvider.GetText(TextName.NewVersionDescription), popup.data.description);
-        Assert.Equal(TextProvider.GetText(TextName.DownloadLatestVersion), Assert.Single(popup.data.actionButtons).Text);
+        Assert.Equal(title ?? TextProvider.GetText(TextName.NewVersionTitle), popup.Details!.Title);
+        if (title == null) Assert.Equal(TextProvider.GetText(TextName.NewVersionDescription), popup.Details.Description);
+        Assert.Equal(TextProvider.GetText(TextName.DownloadLatestVersion), Assert.Single(popup.Details.ActionButtons).Text);
 
         g.Run(0.5f);
         g.Tap(popup.FindPath("Content/Buttons")!.Children[0]);
         Assert.Equal(new[] { link }, g.Opened);
-        Assert.Contains(popup, g.Popups.visiblePopups);
+        Assert.Contains(popup, g.Popups.VisiblePopups);
         // Nothing else of the answer is used.
         Assert.Equal(75, Constants.HintTilePrice);
-        Assert.Null(GetInitialDataWebservice.result);
+        Assert.Null(GetInitialDataWebservice.Result);
         Assert.Empty(server.To("GetUpdate"));
     }
 
@@ -423,14 +423,14 @@ public class ServiceTests
         server.On("Register", StubAnswer.Fail("offline"));
         using var g = new NetGame(server.Url, () =>
         {
-            Conductor.player.UserToken = "t-1";
-            Conductor.player.CoinCount = 999;
+            Conductor.Player.UserToken = "t-1";
+            Conductor.Player.CoinCount = 999;
         });
         var before = (g.Player.Username, g.Player.ClientCode);
         g.RunUntil(() => server.To("Register").Count == 1, what: "the fresh start's registration");
         Assert.NotEqual(before, (g.Player.Username, g.Player.ClientCode));
         Assert.Equal((false, Constants.InitialCoinCount), (g.Player.IsRegistered(), g.Player.CoinCount));
-        Assert.Equal(Corvane.Game.UI.ViewName.MainMenu, g.Nav.viewController.GetActiveViewName());
+        Assert.Equal(Corvane.Game.UI.ViewName.MainMenu, g.Nav.ViewController.GetActiveViewName());
     }
 
     [Fact]
@@ -439,11 +439,11 @@ public class ServiceTests
         using var server = new StubServer();
         server.On("GetInitialData", StubAnswer.Fail("x", status: "NewClientCode"));
         server.On("Register", StubAnswer.Ok("{\"UserToken\":\"t-2\",\"ReferralCode\":\"R\"}"));
-        using var g = new NetGame(server.Url, () => Conductor.player.UserToken = "t-1");
+        using var g = new NetGame(server.Url, () => Conductor.Player.UserToken = "t-1");
         var before = g.Player.Username;
         g.RunUntil(() => server.To("GetInitialData").Count >= 2, what: "the fresh start asking again");
         var fresh = g.Player.Username;
-        Conductor.player.CoinCount = 321;
+        Conductor.Player.CoinCount = 321;
         g.Run(8f);
         Assert.NotEqual(before, fresh);
         Assert.Equal((fresh, 321), (g.Player.Username, g.Player.CoinCount));
@@ -454,11 +454,11 @@ public class ServiceTests
     {
         using var server = new StubServer();
         server.On("GetInitialData", StubAnswer.Fail(null, status: "Expired"));
-        using var g = new NetGame(server.Url, () => Conductor.player.UserToken = "t-1");
+        using var g = new NetGame(server.Url, () => Conductor.Player.UserToken = "t-1");
         var name = g.Player.Username;
         g.RunUntil(() => server.To("GetInitialData").Count == 1);
         g.Run(0.5f);
         Assert.Equal(("t-1", name), (g.Player.UserToken, g.Player.Username));
-        Assert.Empty(g.Popups.visiblePopups);
+        Assert.Empty(g.Popups.VisiblePopups);
     }
 }

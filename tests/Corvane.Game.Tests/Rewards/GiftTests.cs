@@ -37,42 +37,42 @@ public class GiftTests
     [Fact]
     public void OneGiftPerCalendarDayEvenWhenTheLanguageChangesInBetween()
     {
-        using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 0);
+        using var g = new GameHarness(beforeStart: () => Conductor.Player.CoinCount = 0);
         InCulture("en-US", () =>
         {
             g.Part<RewardsPart>().ShowDailyRewardPopup();
             var daily = g.Front<DailyRewardPopup>();
-            Assert.Equal(TextProvider.GetText(TextName.DailyRewardTitle), daily.titleText.Text);
-            Assert.Equal(TextProvider.GetText(TextName.DailyRewardChooseDescription), daily.descriptionText.Text);
+            Assert.Equal(TextProvider.GetText(TextName.DailyRewardTitle), daily.TitleText.Text);
+            Assert.Equal(TextProvider.GetText(TextName.DailyRewardChooseDescription), daily.DescriptionText.Text);
             daily.Rng = new ScriptedRandom(45);
             g.Run(0.4f);
             g.Shot("daily-reward");
-            g.Tap(daily.allRewards[2]);
-            g.Tap(daily.allRewards[0]);
-            Assert.All(daily.allRewards, b => Assert.False(b.Interactable));
+            g.Tap(daily.AllRewards[2]);
+            g.Tap(daily.AllRewards[0]);
+            Assert.All(daily.AllRewards, b => Assert.False(b.Interactable));
             g.Run(1.5f);
             Assert.Null(daily.Parent);
             var reward = g.Front<RewardPopup>();
-            Assert.Equal(TextProvider.GetText(TextName.DailyRewardDescription), reward.descriptionText.Text);
-            var gift = Assert.Single(reward.popupData!.Rewards);
+            Assert.Equal(TextProvider.GetText(TextName.DailyRewardDescription), reward.DescriptionText.Text);
+            var gift = Assert.Single(reward.PopupData!.Rewards);
             Assert.Equal((ItemType.Coin, 40, DailyRewardPopup.GetTodayRewardId()), (gift.ItemType, gift.Amount, gift.RewardId));
             g.Run(3f);
-            g.Tap(reward.normalClaimButton);
+            g.Tap(reward.NormalClaimButton);
             g.Run(0.4f);
         });
-        Assert.Equal(40, Conductor.player.CoinCount);
+        Assert.Equal(40, Conductor.Player.CoinCount);
 
         InCulture("fa-IR", () =>
         {
             g.Part<RewardsPart>().ShowDailyRewardPopup();
-            Assert.Empty(g.Popups.visiblePopups);
-            Assert.Empty(g.Popups.popupQueue);
+            Assert.Empty(g.Popups.VisiblePopups);
+            Assert.Empty(g.Popups.PopupQueue);
         });
 
         // The next day brings a new gift.
         g.Host.Clock.ShiftWallClock(TimeSpan.FromHours(14));
         InCulture("ar-SA", () => g.Part<RewardsPart>().ShowDailyRewardPopup());
-        Assert.IsType<DailyRewardPopup>(Assert.Single(g.Popups.visiblePopups));
+        Assert.IsType<DailyRewardPopup>(Assert.Single(g.Popups.VisiblePopups));
     }
 
     [Theory]
@@ -95,25 +95,25 @@ public class GiftTests
     [MemberData(nameof(Spins))]
     public void TheWheelStopsInsideItsSectorAndPaysWhatThatSectorShows(int sector, int turns, int offset)
     {
-        using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 0);
+        using var g = new GameHarness(beforeStart: () => Conductor.Player.CoinCount = 0);
         g.Part<RewardsPart>().ShowWheelOfFortunePopup();
         var wheel = g.Front<WheelOfFortune>();
         g.Run(0.4f);
         wheel.Rng = new ScriptedRandom(sector, turns, offset);
-        g.Tap(wheel.rotateButton);
-        g.Tap(wheel.rotateButton);
-        Assert.False(wheel.rotateButton.Interactable);
+        g.Tap(wheel.RotateButton);
+        g.Tap(wheel.RotateButton);
+        Assert.False(wheel.RotateButton.Interactable);
         g.Run(1.5f);
         if (sector == 1) g.Shot("wheel-spinning");
         g.Run(1.6f);
-        Assert.Equal(turns * 360 + sector * 60 + offset - 30, wheel.wheel.Rotation, 0.01f);
+        Assert.Equal(turns * 360 + sector * 60 + offset - 30, wheel.Wheel.Rotation, 0.01f);
 
         // The sector under the pointer is the one nearest the top of the wheel.
-        var top = wheel.wheel.WorldPosition - new Vector2(0, 200);
+        var top = wheel.Wheel.WorldPosition - new Vector2(0, 200);
         var under = Enumerable.Range(0, WheelOfFortune.SectorCount)
-            .MinBy(i => Vector2.Distance(wheel.wheel.Find($"Sector{i}")!.WorldPosition, top));
+            .MinBy(i => Vector2.Distance(wheel.Wheel.Find($"Sector{i}")!.WorldPosition, top));
         Assert.Equal(sector, under);
-        var shown = Digits.Parse(((Corvane.Engine.Scene.Label)wheel.wheel.Find($"Sector{sector}")!.Find("Amount")!).Text) ?? 0;
+        var shown = Digits.Parse(((Corvane.Engine.Scene.Label)wheel.Wheel.Find($"Sector{sector}")!.Find("Amount")!).Text) ?? 0;
 
         g.Run(1.6f);
         Assert.Null(wheel.Parent);
@@ -125,10 +125,10 @@ public class GiftTests
         }
         else
         {
-            var item = Assert.Single(reward!.popupData!.Rewards);
+            var item = Assert.Single(reward!.PopupData!.Rewards);
             Assert.Equal((ItemType.Coin, shown), (item.ItemType, item.Amount));
             g.Run(3f);
-            Assert.Equal(shown, Conductor.player.CoinCount);
+            Assert.Equal(shown, Conductor.Player.CoinCount);
         }
     }
 

@@ -15,7 +15,7 @@ public class InfoPopupTests
         g.Nav.QuitApplication = () => quits++;
         g.Nav.PromptQuit();
         g.Run(0.3f);
-        var popup = (InfoPopup)Assert.Single(g.Popups.visiblePopups);
+        var popup = (InfoPopup)Assert.Single(g.Popups.VisiblePopups);
         Assert.Equal(TextProvider.GetText(TextName.Exit), ((Label)popup.Find("Content")!.Find("Header")!.Find("Title")!).Text);
         var yes = (Button)g.Find("Button1");
         var no = (Button)g.Find("Button2");
@@ -30,7 +30,7 @@ public class InfoPopupTests
         g.Tap(no);
         g.Run(0.3f);
         Assert.Equal(1, quits);
-        Assert.Empty(g.Popups.visiblePopups);
+        Assert.Empty(g.Popups.VisiblePopups);
     }
 
     [Theory]
@@ -45,7 +45,7 @@ public class InfoPopupTests
         var asked = buttons.ToList();
         g.Nav.ShowInfoPopup("عنوان", "متن", buttons);
         g.Run(0.3f);
-        var popup = (InfoPopup)Assert.Single(g.Popups.visiblePopups);
+        var popup = (InfoPopup)Assert.Single(g.Popups.VisiblePopups);
         var row = popup.Find("Content")!.Find("Buttons")!;
         Assert.Equal(count, row.Children.Count(c => c.ActiveSelf));
         Assert.Equal(asked, buttons);

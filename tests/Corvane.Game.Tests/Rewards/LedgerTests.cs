@@ -19,21 +19,21 @@ public class LedgerTests
     public void ADebtWaitsAcrossARestartAndIsPaidExactlyOnce()
     {
         using var t = new TestWorld();
-        var coins = Conductor.player.CoinCount;
+        var coins = Conductor.Player.CoinCount;
         var debt = Conductor.Ledger.Owe("level", [new Item { ItemType = ItemType.Coin, Amount = 25 }, new Item { ItemType = ItemType.HintTile, Amount = 2 }])!;
 
         using var again = t.Restart();
         Conductor.LoadPersistentState();
         Assert.Equal(debt.Id, Assert.Single(Conductor.Ledger.Pending).Id);
-        Assert.Equal(coins, Conductor.player.CoinCount);
+        Assert.Equal(coins, Conductor.Player.CoinCount);
         Assert.Equal(2, Conductor.Ledger.Claim(debt.Id)!.Count);
         Assert.Null(Conductor.Ledger.Claim(debt.Id));
-        Assert.Equal((coins + 25, 2), (Conductor.player.CoinCount, HintInventory.Count(ItemType.HintTile)));
+        Assert.Equal((coins + 25, 2), (Conductor.Player.CoinCount, HintInventory.Count(ItemType.HintTile)));
 
         using var third = again.Restart();
         Conductor.LoadPersistentState();
         Assert.Empty(Conductor.Ledger.Pending);
-        Assert.Equal((coins + 25, 2), (Conductor.player.CoinCount, HintInventory.Count(ItemType.HintTile)));
+        Assert.Equal((coins + 25, 2), (Conductor.Player.CoinCount, HintInventory.Count(ItemType.HintTile)));
     }
 
     [Fact]
@@ -56,14 +56,14 @@ public class LedgerTests
     public void ARewardIdIsOwedAndPaidOnceHoweverManyDebtsCarryIt()
     {
         using var t = new TestWorld();
-        var coins = Conductor.player.CoinCount;
+        var coins = Conductor.Player.CoinCount;
         var ledger = Conductor.Ledger;
         var first = ledger.Owe("news", [new Item { Amount = 10, RewardId = "News_7_0" }])!;
         var second = ledger.Owe("news", [new Item { Amount = 10, RewardId = "News_7_0" }, new Item { Amount = 5 }])!;
         Assert.Equal([5], second.Items.Select(i => i.Amount));
         ledger.Claim(second.Id);
         ledger.Claim(first.Id);
-        Assert.Equal(coins + 15, Conductor.player.CoinCount);
+        Assert.Equal(coins + 15, Conductor.Player.CoinCount);
         Assert.Null(ledger.Owe("news", [new Item { Amount = 10, RewardId = "News_7_0" }]));
         // A debt's own id is once-only too.
         var chest = ledger.Owe("chest", GameHelper.CreateReward(20, ItemType.Coin, null), "SeasonChest_1", season: 1)!;
@@ -75,13 +75,13 @@ public class LedgerTests
     [Fact]
     public void TwoPopupsWithOneRewardIdShownBeforeEitherIsClaimedPayOnce()
     {
-        using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 10);
+        using var g = new GameHarness(beforeStart: () => Conductor.Player.CoinCount = 10);
         g.Part<RewardsPart>().ShowRewardPopup(GameHelper.CreateReward(40, ItemType.Coin, "once"), "", "", 1, null, null);
         g.Part<RewardsPart>().ShowRewardPopup(GameHelper.CreateReward(40, ItemType.Coin, "once"), "", "", 1, null, null);
         g.Run(5f);
         g.Popups.HideAllPopups();
         g.Run(1f);
-        Assert.Equal(50, Conductor.player.CoinCount);
+        Assert.Equal(50, Conductor.Player.CoinCount);
     }
 
     [Fact]
@@ -100,12 +100,12 @@ public class LedgerTests
 
         using var again = t.Restart();
         Conductor.LoadPersistentState();
-        Assert.Equal((432, "User@old"), (Conductor.player.CoinCount, Conductor.player.Username));
+        Assert.Equal((432, "User@old"), (Conductor.Player.CoinCount, Conductor.Player.Username));
         Assert.Equal(3, Conductor.Wallet.HintCount(ItemType.HintTile));
         Assert.True(Conductor.Ledger.IsPaid(today));
         Assert.Contains(today, GameStore.KeyValue.GetString(RewardLedger.Key));
         Assert.Null(Conductor.Ledger.Owe("daily-gift", GameHelper.CreateReward(20, ItemType.Coin, today), today));
-        Assert.Equal(2, Conductor.allRedeemedRewards.Count);
+        Assert.Equal(2, Conductor.AllRedeemedRewards.Count);
     }
 
     [Fact]
@@ -117,16 +117,16 @@ public class LedgerTests
         var g = new GameHarness(beforeStart: () =>
         {
             GameHarness.IntroductionSeen();
-            Conductor.player.CoinCount = 100;
+            Conductor.Player.CoinCount = 100;
             GameStore.KeyValue.SetString(RewardLedger.Key, book);
         });
-        for (var i = 0; i < 600 && (Conductor.Ledger.Pending.Count > 0 || g.Popups.visiblePopups.Count > 0); i++)
+        for (var i = 0; i < 600 && (Conductor.Ledger.Pending.Count > 0 || g.Popups.VisiblePopups.Count > 0); i++)
         {
-            if (g.Popups.visiblePopups.OfType<RewardPopup>().LastOrDefault() is { normalClaimButton.ActiveInHierarchy: true } r) g.Tap(r.normalClaimButton);
+            if (g.Popups.VisiblePopups.OfType<RewardPopup>().LastOrDefault() is { NormalClaimButton.ActiveInHierarchy: true } r) g.Tap(r.NormalClaimButton);
             else g.Host.Frame();
         }
         Assert.Empty(Conductor.Ledger.Pending);
-        Assert.Equal(107, Conductor.player.CoinCount);
+        Assert.Equal(107, Conductor.Player.CoinCount);
         g.Dispose();
     }
 
@@ -134,7 +134,7 @@ public class LedgerTests
     {
         public readonly List<(int Passed, int Coins)> Sent = new();
         public void SendData(Action? onSuccess, Action? onFailure) =>
-            Sent.Add((Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount(), Conductor.player.CoinCount));
+            Sent.Add((Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount(), Conductor.Player.CoinCount));
         public void SendDailyData(Action? onSuccess, Action? onFailure) { }
         public void AutoRegisterPlayer(Action callback) => callback();
     }
@@ -192,12 +192,12 @@ public sealed class QuitAnyMomentTests : IDisposable
 
     private static void Continue(PlayHarness p)
     {
-        for (var i = 0; i < 600 && p.Popups.visiblePopups.OfType<RewardPopup>().LastOrDefault() is { } r; i++)
+        for (var i = 0; i < 600 && p.Popups.VisiblePopups.OfType<RewardPopup>().LastOrDefault() is { } r; i++)
         {
-            if (r.normalClaimButton.ActiveInHierarchy) p.Tap(r.normalClaimButton);
+            if (r.NormalClaimButton.ActiveInHierarchy) p.Tap(r.NormalClaimButton);
             else p.Host.Frame();
         }
-        Assert.Empty(p.Popups.visiblePopups.OfType<RewardPopup>());
+        Assert.Empty(p.Popups.VisiblePopups.OfType<RewardPopup>());
     }
 
     [Theory]
@@ -211,7 +211,7 @@ public sealed class QuitAnyMomentTests : IDisposable
         var coins = p.Coins;
         ScenarioSteps.SolveAll(p);
         p.Run(1.8f);
-        Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+        Assert.IsType<LevelFinishPopup>(p.Popups.VisiblePopups.Single());
         Assert.Equal(coins, p.Coins);
         Assert.Equal("level", Assert.Single(Conductor.Ledger.Pending).Source);
         var reward = Constants.RewardFor(Constants.LevelRewards, 7);
@@ -226,12 +226,12 @@ public sealed class QuitAnyMomentTests : IDisposable
 
         using var third = new PlayHarness(dataDir: dir, buildType: BuildType.Test);
         third.Run(2f);
-        Assert.Empty(third.Popups.visiblePopups);
+        Assert.Empty(third.Popups.VisiblePopups);
         Assert.Equal(coins + reward, third.Coins);
     }
 
     private static string Letters(PlayHarness p) =>
-        string.Join("|", p.Board.allLetterContainers.Select(c => string.Concat(c.allLetterTiles.Select(t => t.Letter))));
+        string.Join("|", p.Board.AllLetterContainers.Select(c => string.Concat(c.AllLetterTiles.Select(t => t.Letter))));
 
     [Theory]
     [InlineData(false, 0.05f)] // coins, while the old tiles shrink away
@@ -265,8 +265,8 @@ public sealed class QuitAnyMomentTests : IDisposable
     {
         var p = new PlayHarness(buildType: BuildType.Test);
         var today = GameHarness.Start.Date;
-        if (!Conductor.allLevelPackages.Any(k => k.Id == Constants.strDailyChallengePackageId))
-            Conductor.allLevelPackages.Add(new Corvane.Game.Content.LevelPackage { Id = Constants.strDailyChallengePackageId });
+        if (!Conductor.AllLevelPackages.Any(k => k.Id == Constants.DailyChallengePackageId))
+            Conductor.AllLevelPackages.Add(new Corvane.Game.Content.LevelPackage { Id = Constants.DailyChallengePackageId });
         Corvane.Game.Content.ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(today, false), Chunks.Text(new[]
         {
             Chunks.Level("d1", "باران", "نان", "انار"), Chunks.Level("d2", "سبز", "زرد", "آبی"), Chunks.Level("d3", "گاو", "اسب", "مرغ"),
@@ -283,7 +283,7 @@ public sealed class QuitAnyMomentTests : IDisposable
             p.Run(1.2f);
             if (n < Conductor.DailyLevelCount) p.Settle();
         }
-        Assert.IsType<LevelFinishPopup>(p.Popups.visiblePopups.Single());
+        Assert.IsType<LevelFinishPopup>(p.Popups.VisiblePopups.Single());
 
         using var next = Stopped(p, crash: true);
         next.Run(0.5f);
@@ -296,7 +296,7 @@ public sealed class QuitAnyMomentTests : IDisposable
 
         using var third = new PlayHarness(dataDir: dir, buildType: BuildType.Test);
         third.Run(1f);
-        Assert.Empty(third.Popups.visiblePopups.OfType<RewardPopup>());
+        Assert.Empty(third.Popups.VisiblePopups.OfType<RewardPopup>());
         Assert.Equal(coins + Constants.DailyChallengeFinishReward + prize.Amount, third.Coins);
     }
 
@@ -305,8 +305,8 @@ public sealed class QuitAnyMomentTests : IDisposable
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
         var today = GameHarness.Start.Date;
-        if (!Conductor.allLevelPackages.Any(k => k.Id == Constants.strDailyChallengePackageId))
-            Conductor.allLevelPackages.Add(new Corvane.Game.Content.LevelPackage { Id = Constants.strDailyChallengePackageId });
+        if (!Conductor.AllLevelPackages.Any(k => k.Id == Constants.DailyChallengePackageId))
+            Conductor.AllLevelPackages.Add(new Corvane.Game.Content.LevelPackage { Id = Constants.DailyChallengePackageId });
         Corvane.Game.Content.ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(today, false), Chunks.Text(new[]
         {
             Chunks.Level("d1", "باران", "نان", "انار"), Chunks.Level("d2", "سبز", "زرد", "آبی"), Chunks.Level("d3", "گاو", "اسب", "مرغ"),
@@ -402,8 +402,8 @@ public sealed class QuitAnyMomentTests : IDisposable
         var level = Constants.RewardFor(Constants.LevelRewards, 20);
         Assert.Equal(coins + level + chest, next.Coins);
         var select = next.Views.AllViews.OfType<SeasonSelectCanvas>().Single();
-        Assert.Equal(2, select.currentSeasonNumber);
-        Assert.True(select.playButton.ActiveSelf);
+        Assert.Equal(2, select.CurrentSeasonNumber);
+        Assert.True(select.PlayButton.ActiveSelf);
         Assert.Empty(Conductor.Ledger.Pending);
         var dir = next.DataDir;
         next.Quit();
@@ -450,35 +450,35 @@ public sealed class DailyGiftQuitTests : IDisposable
         _dirs.Add(dir);
         var now = GameHarness.Start;
         var first = Start(dir, now, () => GameStore.KeyValue.SetString(RewardsPart.FirstPlayDayKey, GameStore.ToDateText(now.Date.AddDays(-1))));
-        Assert.IsType<DailyRewardPopup>(Assert.Single(first.Popups.visiblePopups));
-        var coins = Conductor.player.CoinCount;
+        Assert.IsType<DailyRewardPopup>(Assert.Single(first.Popups.VisiblePopups));
+        var coins = Conductor.Player.CoinCount;
         first.Host.Dispose();
 
         // Quit with the gifts still face down: the next start offers them again.
         var second = Start(dir, now.AddMinutes(5));
-        var daily = Assert.IsType<DailyRewardPopup>(Assert.Single(second.Popups.visiblePopups));
+        var daily = Assert.IsType<DailyRewardPopup>(Assert.Single(second.Popups.VisiblePopups));
         daily.Rng = new ScriptedRandom(45);
         second.Tap("Gift1");
         second.Run(0.2f);
-        Assert.Empty(second.Popups.visiblePopups.OfType<RewardPopup>());
+        Assert.Empty(second.Popups.VisiblePopups.OfType<RewardPopup>());
         var crashed = QuitAnyMomentTests.CrashImage(dir);
         _dirs.Add(crashed);
         second.Host.Dispose();
 
         // Crashed while the chosen gift opened: it is shown and paid once, and not offered again.
         var third = Start(crashed, now.AddMinutes(10));
-        var popup = Assert.IsType<RewardPopup>(Assert.Single(third.Popups.visiblePopups));
-        Assert.Equal(40, popup.popupData!.Rewards.Single().Amount);
+        var popup = Assert.IsType<RewardPopup>(Assert.Single(third.Popups.VisiblePopups));
+        Assert.Equal(40, popup.PopupData!.Rewards.Single().Amount);
         third.Run(4f);
-        third.Tap(popup.normalClaimButton);
+        third.Tap(popup.NormalClaimButton);
         third.Run(CalendarKeeper.StartUpDelay + 1f);
-        Assert.Empty(third.Popups.visiblePopups);
-        Assert.Equal(coins + 40, Conductor.player.CoinCount);
+        Assert.Empty(third.Popups.VisiblePopups);
+        Assert.Equal(coins + 40, Conductor.Player.CoinCount);
         third.Host.Dispose();
 
         var fourth = Start(crashed, now.AddMinutes(15));
-        Assert.Empty(fourth.Popups.visiblePopups);
-        Assert.Equal(coins + 40, Conductor.player.CoinCount);
+        Assert.Empty(fourth.Popups.VisiblePopups);
+        Assert.Equal(coins + 40, Conductor.Player.CoinCount);
         fourth.Host.Dispose();
     }
 }
@@ -487,14 +487,14 @@ internal static class ScenarioSteps
 {
     public static void SolveAll(PlayHarness p)
     {
-        for (var guard = 0; guard < 20 && !p.Controller.isFinishing; guard++)
+        for (var guard = 0; guard < 20 && !p.Controller.IsFinishing; guard++)
         {
             p.DismissNarrator();
-            if (p.Controller.solvableAnswersIndex.Count == 0) { p.Run(1.2f); continue; }
-            p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
-            if (p.Controller.isFinishing) break;
+            if (p.Controller.SolvableAnswersIndex.Count == 0) { p.Run(1.2f); continue; }
+            p.Form(p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]]);
+            if (p.Controller.IsFinishing) break;
             p.Run(1.2f);
         }
-        Assert.True(p.Controller.isFinishing);
+        Assert.True(p.Controller.IsFinishing);
     }
 }

@@ -10,9 +10,9 @@ public class MultiplierTests
     /// <summary>The game at the main menu with its house videos loaded.</summary>
     private static GameHarness WithVideos()
     {
-        var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 0);
+        var g = new GameHarness(beforeStart: () => Conductor.Player.CoinCount = 0);
         g.Run(8f);
-        Assert.True(ZoneAdScripts.instance.IsAdAvailable(AdZone.MultiplyReward));
+        Assert.True(ZoneAdScripts.Instance.IsAdAvailable(AdZone.MultiplyReward));
         return g;
     }
 
@@ -23,21 +23,21 @@ public class MultiplierTests
         var closed = 0;
         g.Part<RewardsPart>().ShowRewardPopup(RewardFixture.Coins(20), "", "", 3, null, () => closed++);
         var popup = g.Front<RewardPopup>();
-        Assert.False(popup.multiplyClaimButtons.ActiveInHierarchy);
+        Assert.False(popup.MultiplyClaimButtons.ActiveInHierarchy);
         g.Run(3f);
-        Assert.Equal(20, Conductor.player.CoinCount);
-        Assert.True(popup.multiplyClaimButtons.ActiveInHierarchy);
-        Assert.Contains(Corvane.Game.UI.Digits.Fa(3), popup.multiplyClaimButtonText.Text);
+        Assert.Equal(20, Conductor.Player.CoinCount);
+        Assert.True(popup.MultiplyClaimButtons.ActiveInHierarchy);
+        Assert.Contains(Corvane.Game.UI.Digits.Fa(3), popup.MultiplyClaimButtonText.Text);
         g.Shot("reward-multiplier");
 
-        g.Tap(popup.multiplyClaimButtons);
+        g.Tap(popup.MultiplyClaimButtons);
         g.Run(HouseAdOverlay.VideoSeconds + 0.2f);
         g.Tap("HouseAdClose");
-        Assert.Equal(60, Conductor.player.CoinCount);
+        Assert.Equal(60, Conductor.Player.CoinCount);
         g.Run(0.8f);
         Assert.Null(popup.Parent);
         Assert.Equal(1, closed);
-        Assert.Equal(60, Conductor.player.CoinCount);
+        Assert.Equal(60, Conductor.Player.CoinCount);
     }
 
     [Fact]
@@ -47,14 +47,14 @@ public class MultiplierTests
         g.Part<RewardsPart>().ShowRewardPopup(RewardFixture.Coins(20), "", "", 2, null, null);
         var popup = g.Front<RewardPopup>();
         g.Run(3f);
-        g.Tap(popup.multiplyClaimButtons);
+        g.Tap(popup.MultiplyClaimButtons);
         g.Run(1f);
         g.Tap("HouseAdClose");
         g.Run(1f);
-        Assert.Equal(20, Conductor.player.CoinCount);
-        Assert.False(popup.multiplyClaimButtons.ActiveInHierarchy);
-        Assert.True(popup.normalClaimButton.ActiveInHierarchy);
-        g.Tap(popup.normalClaimButton);
+        Assert.Equal(20, Conductor.Player.CoinCount);
+        Assert.False(popup.MultiplyClaimButtons.ActiveInHierarchy);
+        Assert.True(popup.NormalClaimButton.ActiveInHierarchy);
+        g.Tap(popup.NormalClaimButton);
         g.Run(0.4f);
         Assert.Null(popup.Parent);
     }
@@ -72,7 +72,7 @@ public class MultiplierTests
         var popup = g.Front<RewardPopup>();
         g.Run(3f);
         Assert.True(popup.IsClaimed);
-        Assert.False(popup.multiplyClaimButtons.ActiveInHierarchy);
-        Assert.True(popup.normalClaimButton.ActiveInHierarchy);
+        Assert.False(popup.MultiplyClaimButtons.ActiveInHierarchy);
+        Assert.True(popup.NormalClaimButton.ActiveInHierarchy);
     }
 }

@@ -11,9 +11,9 @@ internal static class RewardFixture
         amounts.Select(a => new Item { ItemType = ItemType.Coin, Amount = a }).ToList();
 
     public static T Front<T>(this GameHarness g) where T : class =>
-        g.Popups.visiblePopups.LastOrDefault() as T ?? throw new InvalidOperationException($"No {typeof(T).Name} in front.");
+        g.Popups.VisiblePopups.LastOrDefault() as T ?? throw new InvalidOperationException($"No {typeof(T).Name} in front.");
 
-    public static RewardPopup? RewardPopupShown(this GameHarness g) => g.Popups.visiblePopups.OfType<RewardPopup>().LastOrDefault();
+    public static RewardPopup? RewardPopupShown(this GameHarness g) => g.Popups.VisiblePopups.OfType<RewardPopup>().LastOrDefault();
 
     /// <summary>Writes a picture of the screen when CORVANE_SHOTS names a folder (to look at the popups by eye).</summary>
     public static void Shot(this GameHarness g, string name)

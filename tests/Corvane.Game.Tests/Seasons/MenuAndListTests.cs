@@ -16,12 +16,12 @@ public class MenuAndListTests
     {
         using var g = new GameHarness();
         var menu = Menu(g);
-        Assert.True(menu.mainmenuStarterAnimation.Played);
-        var before = menu.allApearAnimations.Select(a => a.animationParams.delay).ToList();
+        Assert.True(menu.MainmenuStarterAnimation.Played);
+        var before = menu.AllApearAnimations.Select(a => a.AnimationParams.Delay).ToList();
         g.Run(2f);
-        var after = menu.allApearAnimations.Select(a => a.animationParams.delay).ToList();
+        var after = menu.AllApearAnimations.Select(a => a.AnimationParams.Delay).ToList();
         Assert.Equal(before.Select(d => MathF.Max(0, d - 0.7f)), after);
-        Assert.False(menu.mainmenuStarterAnimation.Enabled);
+        Assert.False(menu.MainmenuStarterAnimation.Enabled);
         for (var i = 0; i < 2; i++)
         {
             g.Views.ShowView(ViewName.Splash);
@@ -29,7 +29,7 @@ public class MenuAndListTests
             g.Nav.ShowMainMenu();
             g.Run(2.5f);
         }
-        Assert.Equal(after, menu.allApearAnimations.Select(a => a.animationParams.delay));
+        Assert.Equal(after, menu.AllApearAnimations.Select(a => a.AnimationParams.Delay));
     }
 
     [Theory]
@@ -42,10 +42,10 @@ public class MenuAndListTests
         w.G.Host.World.Get<BuildSettings>().BuildType = build;
         w.G.Run(1f);
         w.G.Tap("DailyButton");
-        var notice = w.G.Bar.sliderNotifText.Text;
+        var notice = w.G.Bar.SliderNotifText.Text;
         var start = TextProvider.GetText(TextName.DailyChallengeNotStarted).Replace("#levelNum", Digits.Fa(Constants.DailyChallengeLevelNumberStart));
         Assert.Equal(refused, notice == start);
-        if (!refused) Assert.Equal(TextProvider.GetText(TextName.DailyChallengeNotRecieved), notice); // no daily file for the test day
+        if (!refused) Assert.Equal(TextProvider.GetText(TextName.DailyChallengeNotReceived), notice); // no daily file for the test day
     }
 
     [Theory]
@@ -83,8 +83,8 @@ public class MenuAndListTests
             g.Run(0.3f);
         }
         g.Tap("ExitButton");
-        var quit = Assert.IsType<InfoPopup>(Assert.Single(g.Popups.visiblePopups));
-        Assert.Equal(TextProvider.GetText(TextName.Exit), quit.data!.title);
+        var quit = Assert.IsType<InfoPopup>(Assert.Single(g.Popups.VisiblePopups));
+        Assert.Equal(TextProvider.GetText(TextName.Exit), quit.Details!.Title);
         quit.Hide();
         g.Run(0.3f);
         g.Tap("PlayButton");
@@ -100,22 +100,22 @@ public class MenuAndListTests
         w.G.Tap("LevelListButton");
         Assert.Equal(ViewName.LevelSelect, w.Active);
         var list = w.G.Views.AllViews.OfType<LevelSelectCanvas>().Single();
-        var ch = list.allChapters;
+        var ch = list.AllChapters;
         Assert.Equal(15, ch.Count);
-        Assert.Equal((true, false), (ch[0].chapterFinishBadge.ActiveSelf, ch[0].chapterLockBadge.ActiveSelf));
-        Assert.Equal((false, false), (ch[1].chapterFinishBadge.ActiveSelf, ch[1].chapterLockBadge.ActiveSelf));
-        Assert.Equal((false, true), (ch[2].chapterFinishBadge.ActiveSelf, ch[2].chapterLockBadge.ActiveSelf));
-        Assert.Equal("۲۱ - ۴۰", ch[1].chapterLevelNumbersText.Text);
+        Assert.Equal((true, false), (ch[0].ChapterFinishBadge.ActiveSelf, ch[0].ChapterLockBadge.ActiveSelf));
+        Assert.Equal((false, false), (ch[1].ChapterFinishBadge.ActiveSelf, ch[1].ChapterLockBadge.ActiveSelf));
+        Assert.Equal((false, true), (ch[2].ChapterFinishBadge.ActiveSelf, ch[2].ChapterLockBadge.ActiveSelf));
+        Assert.Equal("۲۱ - ۴۰", ch[1].ChapterLevelNumbersText.Text);
 
         ch[0].OnHeaderClicked();
         Assert.Equal(20, ch[0].Rows.Count);
         Assert.All(ch[0].Rows, r => Assert.False(r.IsLocked));
         ch[1].OnHeaderClicked();
-        Assert.False(ch[0].isExpanded);
+        Assert.False(ch[0].IsExpanded);
         Assert.Empty(ch[0].Rows);
         var rows = ch[1].Rows;
         Assert.Equal(6, rows.Count(r => !r.IsLocked)); // 21 to 25 passed, 26 is next
-        Assert.Equal("۲۱:", rows[0].levelnumberText.Text);
+        Assert.Equal("۲۱:", rows[0].LevelnumberText.Text);
         Assert.Equal(55 / 255f, rows[0].Find("Background") is Engine.Scene.Panel p ? p.Tint.A / 255f : -1, 2);
 
         var locked = rows.First(r => r.IsLocked);
@@ -133,10 +133,10 @@ public class MenuAndListTests
         w.G.Run(1f);
         w.Part<SeasonsPart>().ShowLevelSelect();
         var list = w.G.Views.AllViews.OfType<LevelSelectCanvas>().Single();
-        list.allChapters[1].OnHeaderClicked();
-        list.allChapters[1].Rows[1].OnClick();
+        list.AllChapters[1].OnHeaderClicked();
+        list.AllChapters[1].Rows[1].OnClick();
         Assert.Equal(ViewName.Gameplay, w.Active);
-        Assert.Equal(22, Corvane.Game.Gameplay.GameplayController.instance.currentLevel!.LevelNumber);
+        Assert.Equal(22, Corvane.Game.Gameplay.GameplayController.Instance.CurrentLevel!.LevelNumber);
         Assert.Equal(25, w.Package.GetLevelsPassedCount());
     }
 }

@@ -40,16 +40,16 @@ public class PictureAnimationTests
     public void EverySeasonPictureHasAStepPerObjectiveAndAnEndClip()
     {
         using var g = new GameHarness();
-        foreach (var season in g.Host.World.Get<SeasonList>().allSeasons.OfType<Season>())
+        foreach (var season in g.Host.World.Get<SeasonList>().AllSeasons.OfType<Season>())
         {
             var pic = SeasonPictureFactory.Build(season, seed: 1);
             var prefab = pic.GetBehaviour<SeasonPrefab>()!;
             var anim = pic.GetBehaviour<SeasonPrefabAnimation>()!;
-            Assert.Equal(season.Objectives.Count, anim.animationSteps.Count);
-            Assert.Equal(season.Objectives.Select(o => o.LevelNumber), prefab.objectiveLevelNumbers);
-            Assert.Equal(prefab.objectiveItems.Count, prefab.objectiveTargets.Count);
-            Assert.True(prefab.animator!.HasClip("End"));
-            Assert.All(anim.animationSteps, s => Assert.True(prefab.animator.HasClip(s.defaultAnimationStateName)));
+            Assert.Equal(season.Objectives.Count, anim.AnimationSteps.Count);
+            Assert.Equal(season.Objectives.Select(o => o.LevelNumber), prefab.ObjectiveLevelNumbers);
+            Assert.Equal(prefab.ObjectiveItems.Count, prefab.ObjectiveTargets.Count);
+            Assert.True(prefab.Animator!.HasClip("End"));
+            Assert.All(anim.AnimationSteps, s => Assert.True(prefab.Animator.HasClip(s.DefaultAnimationStateName)));
         }
     }
 
@@ -79,7 +79,7 @@ public class PictureAnimationTests
         var ended = 0;
         anim.Initilize(3, () => ended++);
         Assert.Equal("Idle4", animator.CurrentClipName);
-        Assert.True(anim.isDefault);
+        Assert.True(anim.IsDefault);
         var seen = new HashSet<string>();
         for (var i = 0; i < 60 * 90; i++) { g.Host.Frame(); seen.Add(animator.CurrentClipName); }
         Assert.Contains("Idle4_Breeze", seen);

@@ -19,14 +19,14 @@ public class SeasonPathTests
 
     private static void PlayLevel(PlayHarness p)
     {
-        for (var guard = 0; guard < 40 && !p.Controller.isFinishing; guard++)
+        for (var guard = 0; guard < 40 && !p.Controller.IsFinishing; guard++)
         {
             if (p.Narrator.IsSpeaking) { p.Narrator.Continue(); p.Run(0.3f); continue; }
-            if (p.Controller.solvableAnswersIndex.Count == 0) { p.Run(1.2f); continue; }
-            p.Form(p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]]);
+            if (p.Controller.SolvableAnswersIndex.Count == 0) { p.Run(1.2f); continue; }
+            p.Form(p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]]);
             p.Run(1.2f);
         }
-        Assert.True(p.Controller.isFinishing);
+        Assert.True(p.Controller.IsFinishing);
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public class SeasonPathTests
         Assert.Equal(ViewName.SeasonCanvas, p.Views.GetActiveViewName());
         TellStories(p, 2.5f);
         var season = p.Views.AllViews.OfType<SeasonCanvas>().Single();
-        Assert.Equal("مرحله ۱", season.playBox.continueButtonText.Text);
+        Assert.Equal("مرحله ۱", season.PlayBox.ContinueButtonText.Text);
         p.Tap("PlayBoxButton");
         Assert.Equal(ViewName.Gameplay, p.Views.GetActiveViewName());
         p.Run(1.6f);
@@ -55,11 +55,11 @@ public class SeasonPathTests
         Assert.Equal(1, p.Package.GetLevelsPassedCount());
         // The bar grows to one level of twenty, and the play box plays its celebration on to level 2.
         p.Run(0.25f);
-        Assert.Equal("مرحله ۱", season.playBox.continueButtonText.Text);
-        Assert.False(season.playBox.button.Interactable);
+        Assert.Equal("مرحله ۱", season.PlayBox.ContinueButtonText.Text);
+        Assert.False(season.PlayBox.Button.Interactable);
         p.Run(1.5f);
-        Assert.Equal(1 / 20f, season.progressFill.FillAmount, 3);
-        Assert.Equal("مرحله ۲", season.playBox.continueButtonText.Text);
+        Assert.Equal(1 / 20f, season.ProgressFill.FillAmount, 3);
+        Assert.Equal("مرحله ۲", season.PlayBox.ContinueButtonText.Text);
         Assert.Contains(SFX.sfx_play_button_progress.ToString(), p.SfxSince(0));
     }
 
@@ -79,7 +79,7 @@ public class SeasonPathTests
         p.Run(1.5f);
         p.Tap("PlayBoxButton");
         p.Run(1.6f);
-        Assert.Equal(20, p.Controller.currentLevel!.LevelNumber);
+        Assert.Equal(20, p.Controller.CurrentLevel!.LevelNumber);
         PlayLevel(p);
         p.Run(5f);
         var coins = p.Coins;
@@ -87,9 +87,9 @@ public class SeasonPathTests
         p.Run(0.6f);
         var season = p.Views.AllViews.OfType<SeasonCanvas>().Single();
         Assert.Equal(ViewName.SeasonCanvas, p.Views.GetActiveViewName());
-        Assert.True(p.Nav.uiDisabled);
+        Assert.True(p.Nav.UiDisabled);
         p.Run(4f);
-        Assert.True(season.allObjectiveItems[^1].IsClaimed);
+        Assert.True(season.AllObjectiveItems[^1].IsClaimed);
         for (var i = 0; i < 600 && p.Views.GetActiveViewName() != ViewName.Chest; i++) p.Host.Frame();
         var chest = p.Views.AllViews.OfType<ChestCanvas>().Single();
         Assert.Equal(20, chest.Amount);
@@ -100,8 +100,8 @@ public class SeasonPathTests
         Assert.Equal(ViewName.SeasonSelect, p.Views.GetActiveViewName());
         p.Run(3f);
         var select = p.Views.AllViews.OfType<SeasonSelectCanvas>().Single();
-        Assert.Equal(2, select.currentSeasonNumber);
-        Assert.True(select.playButton.ActiveSelf);
-        Assert.False(p.Nav.uiDisabled);
+        Assert.Equal(2, select.CurrentSeasonNumber);
+        Assert.True(select.PlayButton.ActiveSelf);
+        Assert.False(p.Nav.UiDisabled);
     }
 }

@@ -21,14 +21,14 @@ public class SeasonSelectTests
         w.G.Views.ShowView(ViewName.SeasonSelect, data: new SeasonCanvasData { SeasonNumber = season });
         w.G.Run(0.5f);
         var s = w.Select;
-        Assert.Equal(season, s.currentSeasonNumber);
-        Assert.Equal(look == "current", s.playButton.ActiveSelf);
-        Assert.Equal(look == "locked", s.lockButton.ActiveSelf);
-        Assert.Equal(look == "finished", s.tick.ActiveSelf);
+        Assert.Equal(season, s.CurrentSeasonNumber);
+        Assert.Equal(look == "current", s.PlayButton.ActiveSelf);
+        Assert.Equal(look == "locked", s.LockButton.ActiveSelf);
+        Assert.Equal(look == "finished", s.Tick.ActiveSelf);
         Assert.Equal(look == "locked", s.IsLocked);
         // A locked season shows its still picture; an open one its living preview.
-        Assert.Equal(look == "locked", s.picture.ActiveSelf);
-        Assert.Equal(look == "locked" ? 0 : 1, s.seasonPreviewContainer.Children.Count);
+        Assert.Equal(look == "locked", s.Picture.ActiveSelf);
+        Assert.Equal(look == "locked" ? 0 : 1, s.SeasonPreviewContainer.Children.Count);
         Assert.Equal(Corvane.Game.Content.SeasonCatalog.Get(season)!.SeasonNameFa, ((Engine.Scene.Label)s.Content.Find("Title")!).Text);
     }
 
@@ -39,13 +39,13 @@ public class SeasonSelectTests
         w.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
         w.G.Run(0.5f);
         var s = w.Select;
-        Assert.Equal(3, s.currentSeasonNumber);
+        Assert.Equal(3, s.CurrentSeasonNumber);
         for (var i = 0; i < 3; i++) { s.PreviousSeason(); w.G.Run(0.3f); }
-        Assert.Equal(1, s.currentSeasonNumber);
-        Assert.False(s.previousSeasonButton.Interactable);
+        Assert.Equal(1, s.CurrentSeasonNumber);
+        Assert.False(s.PreviousSeasonButton.Interactable);
         for (var i = 0; i < 20; i++) { s.NextSeason(false); w.G.Run(0.4f); }
-        Assert.Equal(15, s.currentSeasonNumber);
-        Assert.False(s.nextSeasonButton.Interactable);
+        Assert.Equal(15, s.CurrentSeasonNumber);
+        Assert.False(s.NextSeasonButton.Interactable);
         Assert.False(s.IsEndPage);
 
         w.Package.SetLevelsPassedCount(w.Package.TotalLevelCount);
@@ -55,18 +55,18 @@ public class SeasonSelectTests
         w.G.Run(0.5f);
         Assert.True(s.IsEndPage);
         Assert.Equal(TextProvider.GetText(TextName.InWriting), ((Engine.Scene.Label)s.Content.Find("Title")!).Text);
-        Assert.False(s.nextSeasonButton.Interactable);
+        Assert.False(s.NextSeasonButton.Interactable);
         w.G.Tap("NotifyMeButton");
-        var info = Assert.IsType<InfoPopup>(Assert.Single(w.G.Popups.visiblePopups));
-        Assert.Equal(TextProvider.GetText(TextName.AllLevelsFinishedDescription), info.data!.description);
+        var info = Assert.IsType<InfoPopup>(Assert.Single(w.G.Popups.VisiblePopups));
+        Assert.Equal(TextProvider.GetText(TextName.AllLevelsFinishedDescription), info.Details!.Description);
         info.Hide();
         w.G.Run(0.3f);
         s.PreviousSeason();
         w.G.Run(0.4f);
-        Assert.Equal(15, s.currentSeasonNumber);
-        Assert.False(s.allLevelsFinishedButton.ActiveSelf);
-        Assert.True(s.tick.ActiveSelf);
-        Assert.True(s.nextSeasonButton.Interactable);
+        Assert.Equal(15, s.CurrentSeasonNumber);
+        Assert.False(s.AllLevelsFinishedButton.ActiveSelf);
+        Assert.True(s.Tick.ActiveSelf);
+        Assert.True(s.NextSeasonButton.Interactable);
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public class SeasonSelectTests
         w.G.Run(0.5f);
         Drag(w, new Vector2(fromX, 1200), new Vector2(toX, 1200), seconds);
         w.G.Run(0.5f);
-        Assert.Equal(3 + change, w.Select.currentSeasonNumber);
+        Assert.Equal(3 + change, w.Select.CurrentSeasonNumber);
     }
 
     [Fact]
@@ -107,21 +107,21 @@ public class SeasonSelectTests
     {
         using var w = new MetaWorld(20);
         w.Part<SeasonsPart>().ShowSeasonSelectCanvas(true);
-        Assert.Equal(1, w.Select.currentSeasonNumber);
-        Assert.True(w.Nav.uiDisabled);
+        Assert.Equal(1, w.Select.CurrentSeasonNumber);
+        Assert.True(w.Nav.UiDisabled);
         w.G.Run(0.2f);
         Drag(w, new Vector2(600, 1200), new Vector2(100, 1200), 0.2f);
         w.G.Run(0.6f);
         Drag(w, new Vector2(600, 1200), new Vector2(100, 1200), 0.2f);
-        Assert.True(w.Nav.uiDisabled);
-        w.RunUntil(() => !w.Nav.uiDisabled, 3f);
+        Assert.True(w.Nav.UiDisabled);
+        w.RunUntil(() => !w.Nav.UiDisabled, 3f);
         w.G.Run(0.5f);
-        Assert.Equal(2, w.Select.currentSeasonNumber);
-        Assert.True(w.Select.playButton.ActiveSelf);
+        Assert.Equal(2, w.Select.CurrentSeasonNumber);
+        Assert.True(w.Select.PlayButton.ActiveSelf);
         // Afterwards swipes work again (back to season 1).
         Drag(w, new Vector2(100, 1200), new Vector2(600, 1200), 0.2f);
         w.G.Run(0.5f);
-        Assert.Equal(1, w.Select.currentSeasonNumber);
+        Assert.Equal(1, w.Select.CurrentSeasonNumber);
     }
 
     [Fact]
@@ -129,16 +129,16 @@ public class SeasonSelectTests
     {
         using var w = new MetaWorld(storiesTold: false);
         w.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
-        Assert.True(w.Nav.uiDisabled);
+        Assert.True(w.Nav.UiDisabled);
         w.G.Run(1.7f);
-        var narrator = NarratorController.instance!;
+        var narrator = NarratorController.Instance!;
         Assert.True(narrator.IsSpeaking);
         // Typed quotes and spacing are tidied for right-to-left; the words are the table's.
         Assert.Equal("درود...\nVelmora هستم، به دنیای شیرین «Corvane» خوش آمدید. تو این بازی باید به شخصیت های مختلف داستانی کمک کنی تا مشکل اونها حل بشه.",
             narrator.CurrentText);
         narrator.Continue();
         Assert.False(narrator.IsSpeaking);
-        Assert.False(w.Nav.uiDisabled);
+        Assert.False(w.Nav.UiDisabled);
         Assert.True(GameStore.KeyValue.GetBool("HasIntroductionPlayed", false));
         w.Nav.ShowMainMenu();
         w.G.Run(0.5f);
@@ -155,7 +155,7 @@ public class SeasonSelectTests
         w.G.Run(0.5f);
         w.G.Tap("SeasonPlayButton");
         Assert.Equal(ViewName.SeasonCanvas, w.Active);
-        Assert.Equal(2, w.Season.currentSeason!.SeasonNumber);
+        Assert.Equal(2, w.Season.CurrentSeason!.SeasonNumber);
     }
 
     private static void Drag(MetaWorld w, Vector2 a, Vector2 b, float seconds)

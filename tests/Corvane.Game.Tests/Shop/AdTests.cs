@@ -24,8 +24,8 @@ public class AdTests
         using var w = new ShopWorld();
         w.LoadAds();
         Chance(-1); // never the full-screen stand-in
-        var ads = ZoneAdScripts.instance;
-        var coins = Conductor.player.CoinCount;
+        var ads = ZoneAdScripts.Instance;
+        var coins = Conductor.Player.CoinCount;
 
         Watch(w);
         Assert.True(w.Ad.IsShowing);
@@ -34,7 +34,7 @@ public class AdTests
         w.Run(2f);
         w.Tap("HouseAdClose");
         Assert.False(w.Ad.IsShowing);
-        Assert.Equal(coins, Conductor.player.CoinCount);
+        Assert.Equal(coins, Conductor.Player.CoinCount);
         Assert.Empty(w.Rewards);
         // Closed early, the zone stays unloaded: the next show only starts a load.
         w.Run(1f);
@@ -48,12 +48,12 @@ public class AdTests
         w.Run(HouseAdOverlay.VideoSeconds + 0.2f);
         Assert.Equal("✓", ((Label)w.Find("HouseAdCountdown")).Text);
         w.Tap("HouseAdClose");
-        Assert.Equal(coins + Constants.FreeCoinAdReward, Conductor.player.CoinCount);
+        Assert.Equal(coins + Constants.FreeCoinAdReward, Conductor.Player.CoinCount);
         var shown = Assert.Single(Assert.Single(w.Rewards).Data is RewardPopupData d ? d.Rewards : []);
         Assert.Equal(Constants.FreeCoinAdReward, shown.Amount);
         Conductor.ClaimItems([shown]);
-        Assert.Equal(coins + Constants.FreeCoinAdReward, Conductor.player.CoinCount);
-        Assert.False(NavigationController.instance.uiDisabled);
+        Assert.Equal(coins + Constants.FreeCoinAdReward, Conductor.Player.CoinCount);
+        Assert.False(NavigationController.Instance.UiDisabled);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class AdTests
         using var w = new ShopWorld();
         w.LoadAds();
         Chance(100);
-        var coins = Conductor.player.CoinCount;
+        var coins = Conductor.Player.CoinCount;
         Watch(w);
         Assert.Equal(HouseAdKind.Card, w.Ad.Kind);
         Assert.False(w.IsOnScreen("HouseAdClose"));
@@ -71,7 +71,7 @@ public class AdTests
         w.Run(HouseAdOverlay.CardSeconds + 0.5f);
         w.Tap("HouseAdClose");
         Assert.False(w.Ad.IsShowing);
-        Assert.Equal(coins + Constants.FreeCoinAdReward, Conductor.player.CoinCount);
+        Assert.Equal(coins + Constants.FreeCoinAdReward, Conductor.Player.CoinCount);
     }
 
     [Theory]
@@ -87,7 +87,7 @@ public class AdTests
     public void ShowingAZoneWithNothingLoadedCountsTheRequestStartsALoadAndRunsNoHandler()
     {
         using var w = new ShopWorld();
-        var ads = ZoneAdScripts.instance;
+        var ads = ZoneAdScripts.Instance;
         var ran = 0;
         Assert.False(ads.IsAdAvailable(AdZone.MultiplyReward));
         ads.ShowAd(AdZone.MultiplyReward, () => ran++, () => ran++);
@@ -130,8 +130,8 @@ public class AdTests
         using var w = new ShopWorld();
         var button = VideoAdButton.Create("PrizeVideoButton", "تماشای ویدیو", 300);
         w.Host.Tree.Root.Add(button);
-        var prize = PrizeVideoScripts.instance;
-        var coins = Conductor.player.CoinCount;
+        var prize = PrizeVideoScripts.Instance;
+        var coins = Conductor.Player.CoinCount;
         for (var i = 0; i < 3; i++)
         {
             w.Run(1.2f);
@@ -142,7 +142,7 @@ public class AdTests
             w.Tap("HouseAdClose");
             w.CloseRewards();
         }
-        Assert.Equal(coins + 3 * Constants.FreeCoinAdReward, Conductor.player.CoinCount);
+        Assert.Equal(coins + 3 * Constants.FreeCoinAdReward, Conductor.Player.CoinCount);
         Assert.Equal(3, LogController.GetAdLogs().Count);
         w.Run(1.2f);
         Assert.False(prize.IsVideoAdPermitted());
@@ -159,31 +159,31 @@ public class AdTests
     {
         using var w = new ShopWorld();
         w.LoadAds();
-        var ads = ZoneAdScripts.instance;
+        var ads = ZoneAdScripts.Instance;
         for (var i = 0; i < 10; i++) ads.LoadNativeBanners(true);
         w.Run(1f);
-        Assert.InRange(ads.allLoadedNativeBanners.Count, 1, ZoneAdScripts.MaxLoadedNativeBanners);
+        Assert.InRange(ads.AllLoadedNativeBanners.Count, 1, ZoneAdScripts.MaxLoadedNativeBanners);
 
         w.Part<ShopPart>().ShowViewAdPopup();
         w.Run(0.5f);
-        var banner = w.Popups.visiblePopups[^1].FindDescendant<NativeBannerAdSmall>()!;
+        var banner = w.Popups.VisiblePopups[^1].FindDescendant<NativeBannerAdSmall>()!;
         Assert.True(banner.IsShown);
-        Assert.NotNull(banner.typingRoutine);
-        var title = banner.loadedNativeAd!.ad.Title;
+        Assert.NotNull(banner.TypingRoutine);
+        var title = banner.LoadedNativeAd!.Ad.Title;
         w.Run(NativeBannerAdSmall.TypeInterval * (title.Length + 2));
-        Assert.Equal(title.Replace('\u200C', ' '), banner.nativeAdTitle.Text);
+        Assert.Equal(title.Replace('\u200C', ' '), banner.NativeAdTitle.Text);
         w.Run(NativeBannerAdSmall.LineInterval);
-        Assert.Equal(2, banner.counter);
+        Assert.Equal(2, banner.Counter);
         w.Popups.HideAllPopups();
         w.Run(0.5f);
-        Assert.Null(banner.typingRoutine);
+        Assert.Null(banner.TypingRoutine);
 
-        Conductor.player.AdRemoved = true;
+        Conductor.Player.AdRemoved = true;
         w.Part<ShopPart>().ShowViewAdPopup();
         w.Run(0.5f);
-        var hidden = w.Popups.visiblePopups[^1].FindDescendant<NativeBannerAdSmall>()!;
+        var hidden = w.Popups.VisiblePopups[^1].FindDescendant<NativeBannerAdSmall>()!;
         Assert.False(hidden.IsShown);
-        Assert.Null(hidden.typingRoutine);
+        Assert.Null(hidden.TypingRoutine);
     }
 
     [Fact]
@@ -193,9 +193,9 @@ public class AdTests
         w.LoadAds();
         var on = 0;
         // Below the start level nothing shows, however long ago the last card was.
-        Conductor.betweenLevelsAdLog.Date = ShopWorld.Start.AddMinutes(-30);
+        Conductor.BetweenLevelsAdLog.Date = ShopWorld.Start.AddMinutes(-30);
         Assert.False(BetweenLevelsAds.ShowIfDue(Constants.BetweenLevelsAdLevelStartNumber - 1, () => on++));
-        Conductor.betweenLevelsAdLog.LevelCount = 0;
+        Conductor.BetweenLevelsAdLog.LevelCount = 0;
         var level = Constants.BetweenLevelsAdLevelStartNumber;
         for (var i = 1; i < Constants.BetweenLevelsAdLevelGap; i++) Assert.False(BetweenLevelsAds.ShowIfDue(level++, () => on++));
         Assert.True(BetweenLevelsAds.ShowIfDue(level++, () => on++));
@@ -207,8 +207,8 @@ public class AdTests
 
         // Just shown: enough levels again, but not enough minutes.
         for (var i = 0; i < Constants.BetweenLevelsAdLevelGap + 1; i++) Assert.False(BetweenLevelsAds.ShowIfDue(level++, () => on++));
-        Conductor.betweenLevelsAdLog.Date = ShopWorld.Start.AddMinutes(-30);
-        Conductor.player.AdRemoved = true;
+        Conductor.BetweenLevelsAdLog.Date = ShopWorld.Start.AddMinutes(-30);
+        Conductor.Player.AdRemoved = true;
         Assert.False(BetweenLevelsAds.ShowIfDue(level, () => on++));
         Assert.False(w.Ad.IsShowing);
     }
@@ -226,12 +226,12 @@ public class HouseBannerTargetTests
         w.Run(2);
         w.Part<ShopPart>().ShowViewAdPopup();
         w.Run(0.5f);
-        var under = w.Popups.visiblePopups[^1];
+        var under = w.Popups.VisiblePopups[^1];
         HouseCreatives.NativeAds().Single(a => a.IconPicture == icon).ReportClick();
         w.Run(0.5f);
-        Assert.Equal(opens, w.Popups.visiblePopups[^1].PopupName);
-        Assert.Contains(under, w.Popups.visiblePopups);
-        Assert.Empty(w.Popups.popupQueue);
+        Assert.Equal(opens, w.Popups.VisiblePopups[^1].PopupName);
+        Assert.Contains(under, w.Popups.VisiblePopups);
+        Assert.Empty(w.Popups.PopupQueue);
     }
 
     [Fact]
@@ -243,16 +243,16 @@ public class HouseBannerTargetTests
         Assert.Contains(ads, a => a.IconPicture == "icons/wheel");
         foreach (var ad in ads)
         {
-            Assert.Equal(ViewName.MainMenu, ViewController.instance.GetActiveViewName());
-            w.Nav.sharedUiScript.sliderNotifText.Text = "";
+            Assert.Equal(ViewName.MainMenu, ViewController.Instance.GetActiveViewName());
+            w.Nav.SharedUiScript.SliderNotifText.Text = "";
             ad.ReportClick();
             w.Run(1.5f);
-            Assert.DoesNotContain(w.Popups.visiblePopups, p => p.PopupName == PopupName.WheelOfFortune);
+            Assert.DoesNotContain(w.Popups.VisiblePopups, p => p.PopupName == PopupName.WheelOfFortune);
             if (ad.IconPicture == "icons/wheel")
             {
                 // A new player's calendar is not open yet: the menu's own notice says so.
-                Assert.Equal(ViewName.MainMenu, ViewController.instance.GetActiveViewName());
-                Assert.NotEqual("", w.Nav.sharedUiScript.sliderNotifText.Text);
+                Assert.Equal(ViewName.MainMenu, ViewController.Instance.GetActiveViewName());
+                Assert.NotEqual("", w.Nav.SharedUiScript.SliderNotifText.Text);
             }
             w.Popups.HideAllPopups();
             w.Run(1);
@@ -272,7 +272,7 @@ public class HouseAdOfferTests
         w.Run(0.5f);
         w.Part<ShopPart>().ShowViewAdPopup();
         w.Run(0.5f);
-        return w.Popups.visiblePopups[^1].FindDescendant<NativeBannerAdSmall>()!;
+        return w.Popups.VisiblePopups[^1].FindDescendant<NativeBannerAdSmall>()!;
     }
 
     private static string CardLine(ShopWorld w)
@@ -292,17 +292,17 @@ public class HouseAdOfferTests
     {
         using var w = new ShopWorld();
         w.LoadAds();
-        var ads = ZoneAdScripts.instance;
+        var ads = ZoneAdScripts.Instance;
         // The starter pack's banner was loaded while it was on sale, and is the newest one.
-        ads.allLoadedNativeBanners.RemoveAll(b => !b.ad.Title.Contains(Starter));
-        if (ads.allLoadedNativeBanners.Count == 0)
+        ads.AllLoadedNativeBanners.RemoveAll(b => !b.Ad.Title.Contains(Starter));
+        if (ads.AllLoadedNativeBanners.Count == 0)
         {
             ads.LoadNativeBanners(true);
             w.Run(1f);
-            ads.allLoadedNativeBanners.RemoveAll(b => !b.ad.Title.Contains(Starter));
+            ads.AllLoadedNativeBanners.RemoveAll(b => !b.Ad.Title.Contains(Starter));
         }
-        Assert.Contains(Starter, Assert.Single(ads.allLoadedNativeBanners).ad.Title);
-        Assert.Contains(Starter, OpenBanner(w).loadedNativeAd!.ad.Title);
+        Assert.Contains(Starter, Assert.Single(ads.AllLoadedNativeBanners).Ad.Title);
+        Assert.Contains(Starter, OpenBanner(w).LoadedNativeAd!.Ad.Title);
         Assert.Contains(Starter, CardLine(w));
 
         switch (end)
@@ -313,24 +313,24 @@ public class HouseAdOfferTests
                 w.Run(0.5f);
                 w.OpenShop();
                 w.Tap("LimitedTimeOfferBox");
-                Assert.True(Conductor.CheckIfOfferAlreadyBought(Constants.strCoinStarterPackOfferId));
+                Assert.True(Conductor.CheckIfOfferAlreadyBought(Constants.CoinStarterPackOfferId));
                 break;
             case StarterEnd.Expired:
-                Conductor.player.RegisterationDate = ShopWorld.Start.AddDays(-Constants.StarterPackDays - 1);
+                Conductor.Player.RegistrationDate = ShopWorld.Start.AddDays(-Constants.StarterPackDays - 1);
                 break;
             case StarterEnd.LoggedIn:
-                Conductor.player.Login = true;
+                Conductor.Player.Login = true;
                 break;
         }
 
         Assert.DoesNotContain(HouseCreatives.NativeAds(), a => a.Title.Contains(Starter) || a.Description.Contains(Starter));
         var banner = OpenBanner(w);
-        Assert.False(banner.IsShown && banner.loadedNativeAd!.ad.Title.Contains(Starter));
+        Assert.False(banner.IsShown && banner.LoadedNativeAd!.Ad.Title.Contains(Starter));
         // The banner asked for a fresh ad; the next showing has one that can be bought.
         w.Run(1f);
         banner = OpenBanner(w);
         Assert.True(banner.IsShown);
-        Assert.DoesNotContain(Starter, banner.loadedNativeAd!.ad.Title);
+        Assert.DoesNotContain(Starter, banner.LoadedNativeAd!.Ad.Title);
         Assert.DoesNotContain(Starter, CardLine(w));
     }
 }

@@ -29,7 +29,7 @@ public class OfferTests
     public void TheStarterPackTimerCountsDownAndThePackDisappearsOnceBought()
     {
         // Registered a day ago: one day of the two-day starter period is left.
-        using var w = new ShopWorld(beforeStart: () => Conductor.player.RegisterationDate = ShopWorld.Start.AddDays(-1));
+        using var w = new ShopWorld(beforeStart: () => Conductor.Player.RegistrationDate = ShopWorld.Start.AddDays(-1));
         var store = w.UseScriptedStore();
         var shop = w.OpenShop();
         Assert.Contains("LimitedTimeOfferBox", shop.ShownBoxes);
@@ -40,7 +40,7 @@ public class OfferTests
         Assert.Equal(first - TimeSpan.FromSeconds(3), Parse(timer.Text));
 
         w.Tap("LimitedTimeOfferBox");
-        Assert.True(Conductor.CheckIfOfferAlreadyBought(Constants.strCoinStarterPackOfferId));
+        Assert.True(Conductor.CheckIfOfferAlreadyBought(Constants.CoinStarterPackOfferId));
         Assert.DoesNotContain("LimitedTimeOfferBox", shop.ShownBoxes);
         Assert.Single(store.Tokens);
         // Bought: not presented again, and after it the server's offer is the one presented.
@@ -48,9 +48,9 @@ public class OfferTests
         w.Run(0.4f);
         w.Part<ShopPart>().ShowOfferPopup(new GetInitialDataResult { Offer = ServerOffer(TimeSpan.FromHours(2)) });
         w.Run(0.4f);
-        var popup = w.Popups.visiblePopups.OfType<OfferPopup>().Single();
-        Assert.Equal(TextProvider.GetText(TextName.SpecialOffer), popup.data!.Title);
-        Assert.Equal("Spring", popup.data.OfferData.OfferId);
+        var popup = w.Popups.VisiblePopups.OfType<OfferPopup>().Single();
+        Assert.Equal(TextProvider.GetText(TextName.SpecialOffer), popup.Details!.Title);
+        Assert.Equal("Spring", popup.Details.OfferData.OfferId);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public class OfferTests
     {
         // Four seconds of the starter period are left.
         using var w = new ShopWorld(beforeStart: () =>
-            Conductor.player.RegisterationDate = ShopWorld.Start.AddDays(-2).AddSeconds(4.6));
+            Conductor.Player.RegistrationDate = ShopWorld.Start.AddDays(-2).AddSeconds(4.6));
         var store = w.UseScriptedStore();
         var shop = w.OpenShop();
         Assert.Contains("LimitedTimeOfferBox", shop.ShownBoxes);
@@ -73,25 +73,25 @@ public class OfferTests
         box.Buy();
         Assert.Empty(store.Tokens);
         w.Part<ShopPart>().ShowOfferPopup(null);
-        Assert.DoesNotContain(w.Popups.popupQueue.Concat(w.Popups.visiblePopups), p => p is OfferPopup { IsClosing: false });
+        Assert.DoesNotContain(w.Popups.PopupQueue.Concat(w.Popups.VisiblePopups), p => p is OfferPopup { IsClosing: false });
     }
 
     [Fact]
     public void AServerOfferCountsFromItsArrivalAndALoggedInPlayerNeverGetsTheStarterPack()
     {
-        using var w = new ShopWorld(beforeStart: () => Conductor.player.Login = true);
+        using var w = new ShopWorld(beforeStart: () => Conductor.Player.Login = true);
         ShopOffers.RememberServerOffer(ServerOffer(TimeSpan.FromHours(2)), ShopWorld.Start.AddMinutes(-30));
         Assert.Null(ShopOffers.StarterOffer());
         w.Part<ShopPart>().ShowOfferPopup(null);
         w.Run(0.3f);
-        var popup = w.Popups.visiblePopups.OfType<OfferPopup>().Single();
+        var popup = w.Popups.VisiblePopups.OfType<OfferPopup>().Single();
         // Two hours less the half hour since the answer arrived, less the popup's first second.
         Assert.InRange(Parse(((Label)w.Find("OfferPopup/Content/TimerRow/Timer")).Text), new TimeSpan(1, 29, 57), new TimeSpan(1, 30, 0));
         // Presented once a run: asking again shows nothing new.
         popup.Hide();
         w.Run(0.3f);
         w.Part<ShopPart>().ShowOfferPopup(null);
-        Assert.DoesNotContain(w.Popups.visiblePopups, p => p is OfferPopup { IsClosing: false });
+        Assert.DoesNotContain(w.Popups.VisiblePopups, p => p is OfferPopup { IsClosing: false });
     }
 
     [Theory]
@@ -100,10 +100,10 @@ public class OfferTests
     [InlineData((WireItemType)42, 5)]
     public void AServerOfferThatWouldGrantNothingIsNotSold(WireItemType kind, int amount)
     {
-        using var w = new ShopWorld(beforeStart: () => Conductor.player.Login = true);
+        using var w = new ShopWorld(beforeStart: () => Conductor.Player.Login = true);
         w.Part<ShopPart>().ShowOfferPopup(new GetInitialDataResult { Offer = ServerOffer(TimeSpan.FromHours(2), kind: kind, amount: amount) });
         Assert.Null(ShopOffers.SpecialOffer());
-        Assert.Empty(w.Popups.popupQueue.Concat(w.Popups.visiblePopups).OfType<OfferPopup>());
+        Assert.Empty(w.Popups.PopupQueue.Concat(w.Popups.VisiblePopups).OfType<OfferPopup>());
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class OfferTests
     [InlineData(false)]  // the server's offer
     public void EveryShopCardsTitleIsWholeAndFitsItsCardReadably(bool starter)
     {
-        using var w = new ShopWorld(beforeStart: () => Conductor.player.Login = !starter);
+        using var w = new ShopWorld(beforeStart: () => Conductor.Player.Login = !starter);
         if (!starter) ShopOffers.RememberServerOffer(ServerOffer(TimeSpan.FromHours(2)), ShopWorld.Start);
         var shop = w.OpenShop();
         Assert.Contains("LimitedTimeOfferBox", shop.ShownBoxes);
@@ -148,14 +148,14 @@ public class OfferTests
         using var w = new ShopWorld();
         w.Run(3f);
         // Not on the cold start.
-        Assert.Empty(w.Popups.visiblePopups);
+        Assert.Empty(w.Popups.VisiblePopups);
         for (var i = 0; i < 2; i++)
         {
-            w.Nav.viewController.ShowView(ViewName.SeasonSelect);
+            w.Nav.ViewController.ShowView(ViewName.SeasonSelect);
             w.Run(0.6f);
             w.Nav.ShowMainMenu();
             w.Run(1.2f);
-            var shown = w.Popups.visiblePopups.OfType<OfferPopup>().ToList();
+            var shown = w.Popups.VisiblePopups.OfType<OfferPopup>().ToList();
             Assert.Equal(i == 0 ? 1 : 0, shown.Count);
             foreach (var p in shown) p.Hide();
             w.Run(0.4f);
@@ -166,14 +166,14 @@ public class OfferTests
     public void AnOfferPopupThatWaitedInTheQueuePastItsTimeIsNotPresented()
     {
         using var w = new ShopWorld(beforeStart: () =>
-            Conductor.player.RegisterationDate = ShopWorld.Start.AddDays(-2).AddSeconds(4.6));
+            Conductor.Player.RegistrationDate = ShopWorld.Start.AddDays(-2).AddSeconds(4.6));
         w.Nav.ShowInfoPopup("x", "y", []);
         w.Part<ShopPart>().ShowOfferPopup(null);
-        var queued = Assert.IsType<OfferPopup>(Assert.Single(w.Popups.popupQueue));
+        var queued = Assert.IsType<OfferPopup>(Assert.Single(w.Popups.PopupQueue));
         w.Run(5f);
-        w.Popups.visiblePopups[0].Hide();
+        w.Popups.VisiblePopups[0].Hide();
         w.Run(0.5f);
         Assert.True(queued.IsClosing);
-        Assert.Empty(w.Popups.visiblePopups);
+        Assert.Empty(w.Popups.VisiblePopups);
     }
 }

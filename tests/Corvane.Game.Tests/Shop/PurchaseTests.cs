@@ -13,19 +13,19 @@ public class PurchaseTests
     {
         using var w = new ShopWorld();
         w.OpenShop();
-        var before = Conductor.player.CoinCount;
+        var before = Conductor.Player.CoinCount;
 
         w.Tap("CoinPack_1000");
         w.Run(0.3f);
         // Nothing is granted until the player confirms the test purchase.
-        Assert.Equal(before, Conductor.player.CoinCount);
-        var pending = Assert.Single(Conductor.allPurchaseLog);
+        Assert.Equal(before, Conductor.Player.CoinCount);
+        var pending = Assert.Single(Conductor.AllPurchaseLog);
         Assert.Equal(PurchaseStatus.Pending, pending.PurchaseStatus);
         Assert.Contains(SandboxStore.Notice, ((Engine.Scene.Label)w.Find("SandboxPurchase/Content/Description")).Text);
 
         w.Tap(Confirm);
-        Assert.Equal(before + 1000, Conductor.player.CoinCount);
-        var log = Assert.Single(Conductor.allPurchaseLog);
+        Assert.Equal(before + 1000, Conductor.Player.CoinCount);
+        var log = Assert.Single(Conductor.AllPurchaseLog);
         Assert.Equal((PurchaseStatus.Successful, "CV_Coins_1000", ShopBoxType.Normal), (log.PurchaseStatus, log.ShopItem.PackId, log.ShopBoxType));
         Assert.False(string.IsNullOrEmpty(log.PurchaseToken));
 
@@ -36,7 +36,7 @@ public class PurchaseTests
         var item = Assert.Single(shown.Rewards);
         Assert.Equal((ItemType.Coin, 1000), (item.ItemType, item.Amount));
         Conductor.ClaimItems(shown.Rewards);
-        Assert.Equal(before + 1000, Conductor.player.CoinCount);
+        Assert.Equal(before + 1000, Conductor.Player.CoinCount);
     }
 
     [Theory]
@@ -47,13 +47,13 @@ public class PurchaseTests
         using var w = new ShopWorld();
         w.UseScriptedStore(outcome);
         w.OpenShop();
-        var before = Conductor.player.CoinCount;
+        var before = Conductor.Player.CoinCount;
         w.Tap("CoinPack_400");
         w.Tap("AdRemovalPack");
-        Assert.Equal(before, Conductor.player.CoinCount);
-        Assert.False(Conductor.player.AdRemoved);
-        Assert.All(Conductor.allPurchaseLog, l => Assert.Equal(PurchaseStatus.Pending, l.PurchaseStatus));
-        Assert.Equal(2, Conductor.allPurchaseLog.Count);
+        Assert.Equal(before, Conductor.Player.CoinCount);
+        Assert.False(Conductor.Player.AdRemoved);
+        Assert.All(Conductor.AllPurchaseLog, l => Assert.Equal(PurchaseStatus.Pending, l.PurchaseStatus));
+        Assert.Equal(2, Conductor.AllPurchaseLog.Count);
         Assert.Empty(w.Rewards);
     }
 
@@ -62,7 +62,7 @@ public class PurchaseTests
     {
         using var w = new ShopWorld();
         w.OpenShop();
-        var before = Conductor.player.CoinCount;
+        var before = Conductor.Player.CoinCount;
         w.Tap("CoinPack_400");
         w.Run(0.3f);
         w.Tap(Cancel);
@@ -72,9 +72,9 @@ public class PurchaseTests
         w.Run(0.3f);
         w.Popups.HideAllPopups();
         w.Run(0.5f);
-        Assert.Equal(before, Conductor.player.CoinCount);
-        Assert.Equal([PurchaseStatus.Pending, PurchaseStatus.Pending], Conductor.allPurchaseLog.Select(l => l.PurchaseStatus));
-        Assert.Null(ShopController.instance.currentPurchase);
+        Assert.Equal(before, Conductor.Player.CoinCount);
+        Assert.Equal([PurchaseStatus.Pending, PurchaseStatus.Pending], Conductor.AllPurchaseLog.Select(l => l.PurchaseStatus));
+        Assert.Null(ShopController.Instance.CurrentPurchase);
     }
 
     [Fact]
@@ -90,16 +90,16 @@ public class PurchaseTests
                 // An id already redeemed (say by an earlier gift) does not stop a paid pack.
                 Conductor.RedeemReward(new Item { ItemType = ItemType.Coin, Amount = 1, RewardId = "gift-1" });
                 var pack = new ShopItem { PackId = "P", Price = 100, Items = [new Item { ItemType = ItemType.Coin, Amount = 300, RewardId = "gift-1" }] };
-                var before = Conductor.player.CoinCount;
-                Assert.True(ShopController.instance.BuyShopItem(ShopController.MakeLog(pack, ShopBoxType.Normal, null)));
-                after = Conductor.player.CoinCount;
+                var before = Conductor.Player.CoinCount;
+                Assert.True(ShopController.Instance.BuyShopItem(ShopController.MakeLog(pack, ShopBoxType.Normal, null)));
+                after = Conductor.Player.CoinCount;
                 Assert.Equal(before + 300, after);
                 Assert.Equal(300, Assert.Single(w.LastRewardData.Rewards).Amount);
                 // The game stops here, with the reward popup still open.
             }
             using var again = new ShopWorld(dataDir: dir);
-            Assert.Equal(after, Conductor.player.CoinCount);
-            Assert.Equal(PurchaseStatus.Successful, Assert.Single(Conductor.allPurchaseLog).PurchaseStatus);
+            Assert.Equal(after, Conductor.Player.CoinCount);
+            Assert.Equal(PurchaseStatus.Successful, Assert.Single(Conductor.AllPurchaseLog).PurchaseStatus);
         }
         finally { ShopWorld.DeleteDir(dir); }
     }
@@ -114,14 +114,14 @@ public class PurchaseTests
         var offer = (OfferBox)w.Find("OneTimeOfferBox");
 
         w.Tap("OneTimeOfferBox");
-        Assert.True(Conductor.player.OneTimeOfferBought);
+        Assert.True(Conductor.Player.OneTimeOfferBought);
         Assert.DoesNotContain("OneTimeOfferBox", shop.ShownBoxes);
         Assert.Equal(5, HintInventory.Count(ItemType.HintTile));
 
         // The same offer asked for again (an old box, a second tap) is refused.
         offer.Buy();
         Assert.Single(store.Tokens);
-        Assert.Single(Conductor.allPurchaseLog);
+        Assert.Single(Conductor.AllPurchaseLog);
         Assert.DoesNotContain("OneTimeOfferBox", w.OpenShopAgain().ShownBoxes);
     }
 
@@ -142,7 +142,7 @@ public class PurchaseTests
         w.UseScriptedStore();
         var shop = w.OpenShop();
         w.Tap("AdRemovalPack");
-        Assert.True(Conductor.player.AdRemoved);
+        Assert.True(Conductor.Player.AdRemoved);
         Assert.DoesNotContain("AdRemovalPack", shop.ShownBoxes);
         w.CloseRewards();
 

@@ -37,9 +37,9 @@ public sealed class ShopWorld : IDisposable
         beforeStart?.Invoke();
         Host.StartGame(new CorvaneGame(new BuildSettings()));
         Host.Run(0.6f);
-        PopupController.instance.Register(RewardPopup.Kind, () =>
+        PopupController.Instance.Register(RewardPopup.Kind, () =>
         {
-            var p = new StubPopup(PopupName.RewardPopup, new SharedUiStats { backgroundOverlay = true });
+            var p = new StubPopup(PopupName.RewardPopup, new SharedUiStats { BackgroundOverlay = true });
             Rewards.Add(p);
             return p;
         });
@@ -48,10 +48,10 @@ public sealed class ShopWorld : IDisposable
     public string DataDir { get; }
     public HeadlessHost Host { get; }
     public List<StubPopup> Rewards { get; } = new();
-    public NavigationController Nav => NavigationController.instance;
+    public NavigationController Nav => NavigationController.Instance;
     /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
     public T Part<T>() where T : class => Nav.World.Get<T>();
-    public PopupController Popups => PopupController.instance;
+    public PopupController Popups => PopupController.Instance;
 
     public RewardPopupData LastRewardData => (RewardPopupData)Rewards[^1].Data!;
 
@@ -76,7 +76,7 @@ public sealed class ShopWorld : IDisposable
     {
         Part<ShopPart>().ShowShop();
         Run(0.5f);
-        return Popups.visiblePopups.OfType<ShopPopup>().Single();
+        return Popups.VisiblePopups.OfType<ShopPopup>().Single();
     }
 
     public ScriptedStore UseScriptedStore(StoreOutcome outcome = StoreOutcome.Completed)

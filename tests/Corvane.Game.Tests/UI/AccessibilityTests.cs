@@ -12,17 +12,17 @@ namespace Corvane.Game.Tests.UI;
 /// <summary>Text size, calm motion, high-contrast tiles, readable palettes and the volume sliders.</summary>
 public class AccessibilityTests
 {
-    public static TheoryData<string> Themes() => new(ThemeArt.ConfiguredThemes().Select(t => t.themeName.ToString()));
+    public static TheoryData<string> Themes() => new(ThemeArt.ConfiguredThemes().Select(t => t.ThemeName.ToString()));
 
     [Theory]
     [MemberData(nameof(Themes))]
     public void EveryTextOnEveryThemesTilesAndPanelsReadsAtAaContrast(string name)
     {
-        var theme = ThemeArt.ConfiguredThemes().Single(t => t.themeName.ToString() == name);
+        var theme = ThemeArt.ConfiguredThemes().Single(t => t.ThemeName.ToString() == name);
         var sets = new[]
         {
-            ThemeArt.LetterSet(theme.letterSpriteResourceName), ThemeArt.LetterSet(theme.alternateLetterSpriteResourceName),
-            ThemeArt.UiSet(theme.uiSpriteResourceName), ThemeArt.UiSet(theme.alternateUiSpriteResourceName),
+            ThemeArt.LetterSet(theme.LetterSpriteResourceName), ThemeArt.LetterSet(theme.AlternateLetterSpriteResourceName),
+            ThemeArt.UiSet(theme.UiSpriteResourceName), ThemeArt.UiSet(theme.AlternateUiSpriteResourceName),
         };
         var low = sets.SelectMany(s => s.Pictures.Values)
             .Where(p => p.Name != ThemeArt.TileMuted)
@@ -72,11 +72,11 @@ public class AccessibilityTests
 
     private static void Set(Action<Settings> change)
     {
-        change(Conductor.settings);
+        change(Conductor.Settings);
         Conductor.SaveSettings();
         Accessibility.Apply(Corvane.Engine.Core.World.Current);
-        foreach (var t in GameplayController.instance.Board.allLetterTiles) t.BackToNormal();
-        GameplayController.instance.gameplayCanvas.FitQuestion();
+        foreach (var t in GameplayController.Instance.Board.AllLetterTiles) t.BackToNormal();
+        GameplayController.Instance.GameplayCanvas.FitQuestion();
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class AccessibilityTests
         Assert.Equal(0, Differs(before, bigger, board));
 
         Set(s => { s.TextSize = 100; s.HighContrast = true; });
-        var tile = p.Board.allLetterTiles[0];
+        var tile = p.Board.AllLetterTiles[0];
         Assert.Equal((Palette.Ink, 3f), (tile.RestStyle.Border, tile.RestStyle.BorderWidth));
         var outlined = Shot(p, "contrast.png");
         Assert.True(Differs(before, outlined, board) > 0.01);
@@ -126,7 +126,7 @@ public class AccessibilityTests
         p.Package.SetLevelsPassedCount(10);
         p.Open(1);
         Set(s => s.ReduceMotion = true);
-        var tile = p.Board.allLetterTiles[0];
+        var tile = p.Board.AllLetterTiles[0];
         tile.Wrong();
         Assert.Equal(LetterTile.TileState.Wrong, tile.State);
         for (var i = 0; i < 10; i++)
@@ -137,7 +137,7 @@ public class AccessibilityTests
         p.Run(0.6f);
         Assert.Equal(LetterTile.TileState.Rest, tile.State);
 
-        var answer = p.Controller.currentLevel!.ConvertedAnswers[p.Controller.solvableAnswersIndex[0]];
+        var answer = p.Controller.CurrentLevel!.ConvertedAnswers[p.Controller.SolvableAnswersIndex[0]];
         p.Form(answer);
         p.Run(0.1f);
         Assert.DoesNotContain(p.Host.Tree.Root.Descendants().OfType<Corvane.Engine.Particles.ParticleEmitter>(), e => e.IsEmitting || e.LiveCount > 0);
@@ -152,7 +152,7 @@ public class AccessibilityTests
         p.Package.SetLevelsPassedCount(10);
         p.Open(1);
         Set(s => s.ReduceMotion = reduced);
-        var strip = p.Canvas.currentWord;
+        var strip = p.Canvas.CurrentWord;
         var home = strip.Position;
         var moved = false;
         void Watch()

@@ -30,7 +30,7 @@ public sealed class GameHarness : HostHarness, IDisposable
 
     public string DataDir { get; }
     public override HeadlessHost Host { get; }
-    public SoundController Sound => SoundController.instance!;
+    public SoundController Sound => SoundController.Instance!;
 
     /// <summary>The top-bar elements switched on now.</summary>
     public HashSet<UiElementName> BarShown() =>
@@ -40,7 +40,7 @@ public sealed class GameHarness : HostHarness, IDisposable
     public List<StubPopup> RegisterStub(PopupName name, SharedUiStats? stats = null)
     {
         var made = new List<StubPopup>();
-        Popups.Register(name, () => Made(made, new StubPopup(name, stats ?? new SharedUiStats { backgroundOverlay = true })));
+        Popups.Register(name, () => Made(made, new StubPopup(name, stats ?? new SharedUiStats { BackgroundOverlay = true })));
         return made;
     }
 
@@ -48,7 +48,7 @@ public sealed class GameHarness : HostHarness, IDisposable
     public List<StubPopup> RegisterStub<TData>(PopupKind<TData> kind, SharedUiStats? stats = null) where TData : class
     {
         var made = new List<StubPopup>();
-        Popups.Register(kind, () => Made(made, new StubPopup(kind.Name, stats ?? new SharedUiStats { backgroundOverlay = true })));
+        Popups.Register(kind, () => Made(made, new StubPopup(kind.Name, stats ?? new SharedUiStats { BackgroundOverlay = true })));
         return made;
     }
 
@@ -70,7 +70,7 @@ public sealed class StubPopup : Popup, IPopupWith<object>
 {
     public StubPopup(PopupName name, SharedUiStats stats) : base(name)
     {
-        sharedUiStats = stats;
+        SharedUiStats = stats;
         var content = Add(new Node("Content") { Size = new Vector2(400, 300) });
         Close = content.Add(new Button("StubClose") { Size = new Vector2(200, 100) });
         Close.Click += () => { Closes++; Hide(); };
@@ -90,7 +90,7 @@ public sealed class StubView : View
 {
     public StubView(ViewName name, SharedUiStats? stats = null) : base(name)
     {
-        sharedUiStats = stats ?? SharedUiStats.None;
+        SharedUiStats = stats ?? SharedUiStats.None;
         var face = Content.Add(new Button("StubFace") { Size = new Vector2(300, 300) });
         face.Click += () => Taps++;
     }

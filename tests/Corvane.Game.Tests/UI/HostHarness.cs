@@ -9,12 +9,12 @@ namespace Corvane.Game.Tests.UI;
 public abstract class HostHarness
 {
     public abstract HeadlessHost Host { get; }
-    public NavigationController Nav => NavigationController.instance;
+    public NavigationController Nav => NavigationController.Instance;
     /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
     public T Part<T>() where T : class => Nav.World.Get<T>();
-    public PopupController Popups => PopupController.instance;
-    public ViewController Views => ViewController.instance;
-    public SharedUiScript Bar => SharedUiScript.instance;
+    public PopupController Popups => PopupController.Instance;
+    public ViewController Views => ViewController.Instance;
+    public SharedUiScript Bar => SharedUiScript.Instance;
     public double Time => Host.Clock.Time;
 
     public void Run(float seconds) => Host.Run(seconds);

@@ -74,7 +74,7 @@ public class MotionTests
     {
         using var g = new GameHarness(startGame: false);
         var n = new Node("Float") { Position = new Vector2(10, 100) };
-        n.AddBehaviour(new SlightVerticalMovement { duration = 0.25f, distance = 6 });
+        n.AddBehaviour(new SlightVerticalMovement { Duration = 0.25f, Distance = 6 });
         g.Root.Add(n);
         for (var cycle = 0; cycle < 3; cycle++)
         {
@@ -95,7 +95,7 @@ public class MotionTests
     {
         using var g = new GameHarness(startGame: false);
         var n = new Node("Wiggle");
-        n.AddBehaviour(new DrawAttentionAnimation { attentionAnimationType = AttentionAnimationType.ShakeRotate, initialDelayBeforePlay = 0.5f, loops = 1, duration = 0.2f, delay = 1 });
+        n.AddBehaviour(new DrawAttentionAnimation { AttentionAnimationType = AttentionAnimationType.ShakeRotate, InitialDelayBeforePlay = 0.5f, Loops = 1, Duration = 0.2f, Delay = 1 });
         g.Root.Add(n);
         g.Run(0.4f);
         Assert.Equal(0, n.Rotation);
@@ -120,7 +120,7 @@ public class MotionTests
     {
         using var g = new GameHarness(startGame: false);
         var n = new Node("Appear");
-        n.AddBehaviour(new AppearAnimation { isOneTime = isOneTime });
+        n.AddBehaviour(new AppearAnimation { IsOneTime = isOneTime });
         g.Root.Add(n);
         Assert.NotEqual(Vector2.One, n.Scale); // grows in from the back
         g.Run(0.5f);
@@ -137,8 +137,8 @@ public class MotionTests
     public void AnEffectPlaysWhereItStandsOrOnItsTargetAndGoesHomeAfterwards()
     {
         using var g = new GameHarness();
-        var fx = Effects.instance!;
-        var burst = fx.particles[(int)EffectName.ButtonExplosion];
+        var fx = Effects.Instance!;
+        var burst = fx.Particles[(int)EffectName.ButtonExplosion];
         var home = burst.WorldPosition;
         fx.ShowEffect(EffectName.ButtonExplosion);
         g.Host.Frame();

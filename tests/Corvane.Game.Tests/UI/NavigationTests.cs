@@ -34,11 +34,11 @@ public class NavigationTests
         Assert.Equal(expectedView, g.Views.GetActiveViewName());
         if (after == After.QuitPrompt)
         {
-            var prompt = Assert.IsType<InfoPopup>(Assert.Single(g.Popups.visiblePopups));
-            Assert.Equal(TextProvider.GetText(TextName.Exit), prompt.data!.title);
-            Assert.Equal([TextProvider.GetText(TextName.Yes), TextProvider.GetText(TextName.No)], prompt.data.actionButtons.Select(b => b.Text));
+            var prompt = Assert.IsType<InfoPopup>(Assert.Single(g.Popups.VisiblePopups));
+            Assert.Equal(TextProvider.GetText(TextName.Exit), prompt.Details!.Title);
+            Assert.Equal([TextProvider.GetText(TextName.Yes), TextProvider.GetText(TextName.No)], prompt.Details.ActionButtons.Select(b => b.Text));
         }
-        else Assert.Equal(open == null ? [] : [open], g.Popups.visiblePopups);
+        else Assert.Equal(open == null ? [] : [open], g.Popups.VisiblePopups);
         Assert.False(g.Host.QuitRequested);
     }
 
@@ -59,7 +59,7 @@ public class NavigationTests
 
         // A tutorial that is not running lets the key through.
         g.Nav.TutorialTakesBack = () => false;
-        g.Popups.visiblePopups[0].Hide();
+        g.Popups.VisiblePopups[0].Hide();
         g.Back();
         Assert.Equal(ViewName.MainMenu, g.Views.GetActiveViewName());
     }
@@ -75,7 +75,7 @@ public class NavigationTests
         g.Tap(button);
         g.Host.Frame();
         Assert.Equal(quits, g.Host.QuitRequested);
-        Assert.Equal(stays ? 1 : 0, g.Popups.visiblePopups.Count);
+        Assert.Equal(stays ? 1 : 0, g.Popups.VisiblePopups.Count);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class NavigationTests
         Assert.Equal(1, stops);
 
         g.Nav.GoBack();
-        Assert.IsType<InfoPopup>(Assert.Single(g.Popups.visiblePopups));
+        Assert.IsType<InfoPopup>(Assert.Single(g.Popups.VisiblePopups));
         Assert.Equal(2, stops);
     }
 }

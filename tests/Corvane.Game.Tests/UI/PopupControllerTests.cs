@@ -16,20 +16,20 @@ public class PopupControllerTests
         using var g = new GameHarness();
         var made = g.RegisterStub(Card);
         foreach (var name in new[] { "A", "B", "C", "D" }) g.Popups.Show(Card, name);
-        Assert.Equal(["A"], g.Popups.visiblePopups.Select(p => ((StubPopup)p).Data));
+        Assert.Equal(["A"], g.Popups.VisiblePopups.Select(p => ((StubPopup)p).Data));
         Assert.All(made.Skip(1), p => Assert.False(p.ActiveInHierarchy));
 
         var order = new List<object?>();
-        while (g.Popups.visiblePopups.Count > 0)
+        while (g.Popups.VisiblePopups.Count > 0)
         {
-            var front = Assert.Single(g.Popups.visiblePopups);
+            var front = Assert.Single(g.Popups.VisiblePopups);
             order.Add(((StubPopup)front).Data);
             g.Run(0.25f); // let it grow to its size before the tap
             g.Tap(((StubPopup)front).Close);
         }
         g.Run(0.3f);
         Assert.Equal(["A", "D", "C", "B"], order);
-        Assert.Empty(g.Popups.popupQueue);
+        Assert.Empty(g.Popups.PopupQueue);
         // Every closed popup is gone from the scene.
         Assert.All(made, p => Assert.Null(p.Parent));
         Assert.Equal(MenuBar, g.BarShown());
@@ -39,14 +39,14 @@ public class PopupControllerTests
     public void AnImmediatePopupOpensOnTopAndTheBarFollowsTheFrontOneUntilTheViewsBarReturns()
     {
         using var g = new GameHarness();
-        g.RegisterStub(PopupName.NewsPopup, new SharedUiStats { coinBox = true, backgroundOverlay = true, dragThreshold = 40 });
-        g.RegisterStub(PopupName.RateGamePopup, new SharedUiStats { backButton = true, backgroundOverlay = true, dragThreshold = 25 });
+        g.RegisterStub(PopupName.NewsPopup, new SharedUiStats { CoinBox = true, BackgroundOverlay = true, DragThreshold = 40 });
+        g.RegisterStub(PopupName.RateGamePopup, new SharedUiStats { BackButton = true, BackgroundOverlay = true, DragThreshold = 25 });
         var ran = 0;
         g.Nav.QueueActionForPopupClose(() => ran++);
 
         var a = g.Popups.Show(PopupName.NewsPopup);
         var b = g.Popups.Show(PopupName.RateGamePopup, immediate: true);
-        Assert.Equal([a, b], g.Popups.visiblePopups);
+        Assert.Equal([a, b], g.Popups.VisiblePopups);
         Assert.True(b.SiblingIndex > a.SiblingIndex);
         Assert.Equal([UiElementName.BackButton, UiElementName.BackgroundOverlay], g.BarShown());
         Assert.Equal(25, g.Host.Pointer.DragThreshold);
@@ -79,13 +79,13 @@ public class PopupControllerTests
 
         above.Hide();
         g.Run(0.3f);
-        Assert.Equal([below], g.Popups.visiblePopups);
+        Assert.Equal([below], g.Popups.VisiblePopups);
         Assert.False(waiting.ActiveInHierarchy);
-        Assert.Equal([waiting], g.Popups.popupQueue);
+        Assert.Equal([waiting], g.Popups.PopupQueue);
 
         below.Hide();
-        Assert.Equal([waiting], g.Popups.visiblePopups);
-        Assert.Empty(g.Popups.popupQueue);
+        Assert.Equal([waiting], g.Popups.VisiblePopups);
+        Assert.Empty(g.Popups.PopupQueue);
     }
 
     [Fact]
@@ -103,8 +103,8 @@ public class PopupControllerTests
         a.Hide();
         g.Run(0.1f);
         Assert.True(a.IsClosing);
-        Assert.Equal(["C"], g.Popups.visiblePopups.Select(p => ((StubPopup)p).Data));
-        Assert.Equal(["B"], g.Popups.popupQueue.Select(p => ((StubPopup)p).Data));
+        Assert.Equal(["C"], g.Popups.VisiblePopups.Select(p => ((StubPopup)p).Data));
+        Assert.Equal(["B"], g.Popups.PopupQueue.Select(p => ((StubPopup)p).Data));
         Assert.Single(g.SfxSince(since), SFX.sfx_popup_normal_off.ToString());
     }
 
@@ -115,7 +115,7 @@ public class PopupControllerTests
         var yes = 0;
         g.Nav.ShowInfoPopup("عنوان", "متن", [new ActionButton("بله", () => yes++)]);
         g.Run(0.3f);
-        var popup = (InfoPopup)Assert.Single(g.Popups.visiblePopups);
+        var popup = (InfoPopup)Assert.Single(g.Popups.VisiblePopups);
         var button = (Engine.Scene.Button)g.Find("Button1");
         var spot = button.WorldBounds.Center;
 
@@ -130,7 +130,7 @@ public class PopupControllerTests
 
         g.Run(0.3f);
         Assert.Null(popup.Parent);
-        Assert.Empty(g.Popups.visiblePopups);
+        Assert.Empty(g.Popups.VisiblePopups);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public class PopupControllerTests
         Assert.True(second.IsVisible);
         g.Run(0.3f);
         Assert.Null(first.Parent);
-        Assert.Same(second, Assert.Single(g.Popups.visiblePopups));
+        Assert.Same(second, Assert.Single(g.Popups.VisiblePopups));
         Assert.Equal(1, second.Content().Scale.X, 3);
         Assert.Equal(2, made.Count);
     }
@@ -158,18 +158,18 @@ public class PopupControllerTests
         using var g = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
         g.RegisterStub(PopupName.NewsPopup);
         g.Views.ShowView(ViewName.SeasonSelect, title: "فصل‌ها");
-        Assert.Equal("فصل‌ها", g.Bar.titleText.Text);
+        Assert.Equal("فصل‌ها", g.Bar.TitleText.Text);
 
         var p = g.Popups.Show(PopupName.NewsPopup);
-        Assert.Equal("", g.Bar.titleText.Text);
+        Assert.Equal("", g.Bar.TitleText.Text);
         Assert.Contains(UiElementName.BackgroundOverlay, g.BarShown());
         p.Hide();
-        Assert.Equal("", g.Bar.titleText.Text);
+        Assert.Equal("", g.Bar.TitleText.Text);
         Assert.Equal([UiElementName.CoinBox, UiElementName.BackButton, UiElementName.TitleText], g.BarShown());
 
         g.Views.ShowView(ViewName.MainMenu);
         g.Views.ShowView(ViewName.SeasonSelect, title: "دوباره");
-        Assert.Equal("دوباره", g.Bar.titleText.Text);
+        Assert.Equal("دوباره", g.Bar.TitleText.Text);
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public class PopupControllerTests
         Assert.Throws<InvalidOperationException>(() => g.Popups.Show(new PopupKind<object>(PopupName.NewsPopup), "x"));
         Assert.Throws<InvalidOperationException>(() => g.Popups.Show(new PopupKind<string>(PopupName.RateGamePopup), "x"));
         Assert.Equal(before, g.Popups.Children.Count);
-        Assert.Empty(g.Popups.visiblePopups);
+        Assert.Empty(g.Popups.VisiblePopups);
         Assert.Equal("x", ((StubPopup)g.Popups.Show(Card, "x")).Data);
     }
 }

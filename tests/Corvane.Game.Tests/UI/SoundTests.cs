@@ -50,7 +50,7 @@ public class SoundTests
         Assert.InRange(samples.First(s => s.t >= t0 + 0.15).v, 0.4f * Max, 0.6f * Max);
         Assert.InRange(samples.First(s => s.t >= switchedAt + 0.15).v, 0.4f * Max, 0.6f * Max);
         Assert.Equal(Max, samples[^1].v, 4);
-        Assert.Equal(Music.SeasonSelectMusic, g.Sound.currentBackgroundMusic);
+        Assert.Equal(Music.SeasonSelectMusic, g.Sound.CurrentBackgroundMusic);
     }
 
     [Fact]
@@ -82,11 +82,11 @@ public class SoundTests
     public void TheMusicSwitchFlipsTheVolumeAndStoresIt(int presses, float volume, bool muted)
     {
         using var g = new GameHarness();
-        for (var i = 0; i < presses; i++) g.Bar.settingButton.MuteMusic();
+        for (var i = 0; i < presses; i++) g.Bar.SettingButton.MuteMusic();
         Assert.Equal(volume, g.Host.Audio.MusicVolume, 4);
         Conductor.LoadSettings(); // read back from disk
-        Assert.Equal(muted, Conductor.settings.IsMusicMute);
-        Assert.Equal(muted ? "icons/music-off" : "icons/music-on", g.Bar.settingButton.musicIcon.Picture);
+        Assert.Equal(muted, Conductor.Settings.IsMusicMute);
+        Assert.Equal(muted ? "icons/music-off" : "icons/music-on", g.Bar.SettingButton.MusicIcon.Picture);
     }
 
     [Theory]
@@ -95,10 +95,10 @@ public class SoundTests
     public void TheEffectSwitchFlipsTheEffectVolumeAndStoresIt(int presses, float volume, bool muted)
     {
         using var g = new GameHarness();
-        for (var i = 0; i < presses; i++) g.Bar.settingButton.MuteVFX();
+        for (var i = 0; i < presses; i++) g.Bar.SettingButton.MuteVFX();
         Assert.Equal(volume, g.Sound.VfxVolume, 4);
         Conductor.LoadSettings();
-        Assert.Equal(muted, Conductor.settings.IsVFXMute);
+        Assert.Equal(muted, Conductor.Settings.IsVFXMute);
         var since = g.Time;
         g.Sound.PlaySFX(SFX.sfx_tap);
         Assert.Equal(muted ? [] : [SFX.sfx_tap.ToString()], g.SfxSince(since));
@@ -127,8 +127,8 @@ public class SoundTests
         using var g = new GameHarness();
         g.Sound.PlaySFX(SFX.sfx_popup_level_complete, lowerMusic: true);
         g.Run(0.1f);
-        g.Bar.settingButton.MuteMusic();
-        Assert.True(Conductor.settings.IsMusicMute);
+        g.Bar.SettingButton.MuteMusic();
+        Assert.True(Conductor.Settings.IsMusicMute);
         Assert.Equal(0, g.Host.Audio.MusicVolume);
         g.Run(3f);
         Assert.Equal(0, g.Host.Audio.MusicVolume);
@@ -140,8 +140,8 @@ public class SoundTests
         using var g = new GameHarness();
         g.Views.ShowView(ViewName.SeasonSelect);
         g.Run(0.45f); // fading the new track in
-        g.Bar.settingButton.MuteMusic();
-        Assert.True(Conductor.settings.IsMusicMute);
+        g.Bar.SettingButton.MuteMusic();
+        Assert.True(Conductor.Settings.IsMusicMute);
         g.Run(0.5f);
         Assert.Equal(0, g.Host.Audio.MusicVolume);
     }
@@ -151,10 +151,10 @@ public class SoundTests
     {
         using var g = new GameHarness(beforeStart: () =>
         {
-            Conductor.settings.IsMusicMute = true;
-            Conductor.settings.IsVFXMute = true;
+            Conductor.Settings.IsMusicMute = true;
+            Conductor.Settings.IsVFXMute = true;
             Conductor.SaveSettings();
-            Conductor.settings = new Settings(); // the game must read them from disk
+            Conductor.Settings = new Settings(); // the game must read them from disk
         });
         var (_, name, volume) = Assert.Single(MusicSince(g, 0));
         Assert.Equal((Music.MainMenuMusic.ToString(), 0f), (name, volume));
@@ -166,8 +166,8 @@ public class SoundTests
         var samples = Sample(g, 1f);
         Assert.Empty(g.SfxSince(0));
         Assert.All(samples, s => Assert.Equal(0, s.v));
-        Assert.Equal("icons/music-off", g.Bar.settingButton.musicIcon.Picture);
-        Assert.Equal("icons/sound-off", g.Bar.settingButton.vfxIcon.Picture);
+        Assert.Equal("icons/music-off", g.Bar.SettingButton.MusicIcon.Picture);
+        Assert.Equal("icons/sound-off", g.Bar.SettingButton.VfxIcon.Picture);
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public class SoundTests
         g.Tap("DailyButton");
         var popup = g.Popups.Show(InfoPopup.Kind, new Corvane.Game.UI.InfoPopupData("", "", []));
         popup.Hide();
-        Effects.instance!.ShowPagingAnimation(forward: true);
+        Effects.Instance!.ShowPagingAnimation(forward: true);
         g.Run(0.1f);
         Assert.Equal(
             [SFX.sfx_tap.ToString(), SFX.sfx_popup_normal_on.ToString(), SFX.sfx_popup_normal_off.ToString(), SFX.sfx_turn_page.ToString()],

@@ -9,16 +9,16 @@ public class TopBarTests
     public static TheoryData<SharedUiStats, UiElementName[]> StatsCases => new()
     {
         { SharedUiStats.None, [] },
-        { new SharedUiStats { settingButton = true }, [UiElementName.SettingButton] },
-        { new SharedUiStats { coinBox = true }, [UiElementName.CoinBox] },
-        { new SharedUiStats { coinBoxPlusButton = true }, [UiElementName.CoinBoxPlusButton] },
-        { new SharedUiStats { backButton = true }, [UiElementName.BackButton] },
-        { new SharedUiStats { titleText = true }, [UiElementName.TitleText] },
-        { new SharedUiStats { backgroundOverlay = true }, [UiElementName.BackgroundOverlay] },
+        { new SharedUiStats { SettingButton = true }, [UiElementName.SettingButton] },
+        { new SharedUiStats { CoinBox = true }, [UiElementName.CoinBox] },
+        { new SharedUiStats { CoinBoxPlusButton = true }, [UiElementName.CoinBoxPlusButton] },
+        { new SharedUiStats { BackButton = true }, [UiElementName.BackButton] },
+        { new SharedUiStats { TitleText = true }, [UiElementName.TitleText] },
+        { new SharedUiStats { BackgroundOverlay = true }, [UiElementName.BackgroundOverlay] },
         // Carried fields that no element of the bar reads.
-        { new SharedUiStats { levelSelectButton = true, overlayPanel = true }, [] },
+        { new SharedUiStats { LevelSelectButton = true, OverlayPanel = true }, [] },
         {
-            new SharedUiStats { settingButton = true, coinBox = true, coinBoxPlusButton = true, backButton = true, titleText = true, backgroundOverlay = true },
+            new SharedUiStats { SettingButton = true, CoinBox = true, CoinBoxPlusButton = true, BackButton = true, TitleText = true, BackgroundOverlay = true },
             [UiElementName.SettingButton, UiElementName.CoinBox, UiElementName.CoinBoxPlusButton, UiElementName.BackButton, UiElementName.TitleText, UiElementName.BackgroundOverlay]
         },
     };
@@ -29,7 +29,7 @@ public class TopBarTests
     {
         using var g = new GameHarness();
         g.Nav.DisableUI(true);
-        g.Bar.SetUiVisibility(new SharedUiStats { settingButton = true, coinBox = true, coinBoxPlusButton = true, backButton = true, titleText = true, backgroundOverlay = true });
+        g.Bar.SetUiVisibility(new SharedUiStats { SettingButton = true, CoinBox = true, CoinBoxPlusButton = true, BackButton = true, TitleText = true, BackgroundOverlay = true });
         g.Bar.SetUiVisibility(stats);
         Assert.Equal([.. shown, UiElementName.OverlayPanel], g.BarShown());
         // An element the bar does not have is quietly skipped.
@@ -41,16 +41,16 @@ public class TopBarTests
     public void TheInputLockOutlivesViewAndPopupChangesAndSwallowsEveryTap()
     {
         using var g = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
-        g.RegisterStub(PopupName.NewsPopup, new SharedUiStats { backgroundOverlay = true, overlayPanel = false });
+        g.RegisterStub(PopupName.NewsPopup, new SharedUiStats { BackgroundOverlay = true, OverlayPanel = false });
         g.Nav.DisableUI(true);
         g.Views.ShowView(ViewName.SeasonSelect, title: "فصل‌ها");
         g.Popups.Show(PopupName.NewsPopup).Hide();
         g.Views.ShowView(ViewName.MainMenu);
         g.Run(1f);
-        Assert.True(g.Bar.overlayPanel.ActiveInHierarchy);
+        Assert.True(g.Bar.OverlayPanel.ActiveInHierarchy);
 
         var play = g.Find("PlayButton");
-        Assert.Same(g.Bar.overlayPanel, g.Host.Tree.HitTest(play.WorldBounds.Center));
+        Assert.Same(g.Bar.OverlayPanel, g.Host.Tree.HitTest(play.WorldBounds.Center));
         var since = g.Time;
         g.Tap(play);
         g.Run(0.5f);
@@ -58,7 +58,7 @@ public class TopBarTests
         Assert.Empty(g.SfxSince(since));
 
         g.Nav.DisableUI(false);
-        Assert.False(g.Bar.overlayPanel.ActiveInHierarchy);
+        Assert.False(g.Bar.OverlayPanel.ActiveInHierarchy);
         g.Tap(play);
         Assert.Equal(ViewName.SeasonSelect, g.Views.GetActiveViewName());
     }
@@ -66,10 +66,10 @@ public class TopBarTests
     [Fact]
     public void TheCoinBoxShowsThePlayersCoinsFromTheFirstFrame()
     {
-        using var g = new GameHarness(beforeStart: () => Conductor.player.CoinCount = 555, toMainMenu: false);
-        Assert.Equal(Digits.Fa(555), g.Bar.coinCountText.Text);
+        using var g = new GameHarness(beforeStart: () => Conductor.Player.CoinCount = 555, toMainMenu: false);
+        Assert.Equal(Digits.Fa(555), g.Bar.CoinCountText.Text);
         g.Host.Frame();
-        Assert.Equal(Digits.Fa(555), g.Bar.coinCountText.Text);
+        Assert.Equal(Digits.Fa(555), g.Bar.CoinCountText.Text);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class TopBarTests
         for (var i = 0; i < 70; i++)
         {
             g.Host.Frame();
-            seen.Add(Digits.Parse(g.Bar.coinCountText.Text)!.Value);
+            seen.Add(Digits.Parse(g.Bar.CoinCountText.Text)!.Value);
         }
         Assert.All(seen, v => Assert.InRange(v, 100, 250));
         Assert.Equal(seen.Order(), seen);
@@ -95,15 +95,15 @@ public class TopBarTests
     public void ACoinChangeDuringACountEndsOnTheLastValueAndThePlayersWalletDrivesTheBox()
     {
         using var g = new GameHarness();
-        var start = Conductor.player.CoinCount;
-        Conductor.player.CoinCount = start + 150;
+        var start = Conductor.Player.CoinCount;
+        Conductor.Player.CoinCount = start + 150;
         g.Run(0.5f);
-        Conductor.player.CoinCount = start + 40;
+        Conductor.Player.CoinCount = start + 40;
         g.Run(0.7f);
         // The first count has ended; the second one still runs and writes last.
-        Assert.InRange(Digits.Parse(g.Bar.coinCountText.Text)!.Value, start + 41, start + 149);
+        Assert.InRange(Digits.Parse(g.Bar.CoinCountText.Text)!.Value, start + 41, start + 149);
         g.Run(0.5f);
-        Assert.Equal(Digits.Fa(start + 40), g.Bar.coinCountText.Text);
+        Assert.Equal(Digits.Fa(start + 40), g.Bar.CoinCountText.Text);
     }
 
     [Theory]
@@ -112,12 +112,12 @@ public class TopBarTests
     public void ANoticeOfThreeSecondsIsInAtPointFourOutFromThreePointFourAndHiddenAtThreePointNine(bool isTop, float edge)
     {
         using var g = new GameHarness();
-        var notice = g.Bar.sliderNotif;
+        var notice = g.Bar.SliderNotif;
         var t0 = g.Time;
         g.Nav.ShowSlider("پیام", isTop, 3, SliderMessageType.Warning);
         Assert.True(notice.ActiveInHierarchy);
         Assert.True(Offscreen(notice), "a notice starts outside the screen");
-        Assert.Equal("پیام", g.Bar.sliderNotifText.Text);
+        Assert.Equal("پیام", g.Bar.SliderNotifText.Text);
 
         RunTo(g, t0 + 0.4 + 1 / 60.0);
         var b = notice.WorldBounds;
@@ -138,12 +138,12 @@ public class TopBarTests
     public void ANewNoticeReplacesTheOneSlidingOutAndItsSlideNoLongerMovesOrHidesTheNew()
     {
         using var g = new GameHarness();
-        var notice = g.Bar.sliderNotif;
+        var notice = g.Bar.SliderNotif;
         g.Nav.ShowSlider("نخست", false, 3);
         g.Run(3.6f); // the first is half-way out
         var t1 = g.Time;
         g.Nav.ShowSlider("دوم", true, 2);
-        Assert.Equal("دوم", g.Bar.sliderNotifText.Text);
+        Assert.Equal("دوم", g.Bar.SliderNotifText.Text);
 
         RunTo(g, t1 + 0.42);
         Assert.Equal(0, notice.Position.Y, 3);
@@ -162,33 +162,33 @@ public class TopBarTests
         var t0 = g.Time;
         g.Nav.ShowSlider("نخست", false, 1);
         g.Nav.ShowSlider("دوم", false, 3);
-        Assert.Equal("دوم", g.Bar.sliderNotifText.Text);
+        Assert.Equal("دوم", g.Bar.SliderNotifText.Text);
         RunTo(g, t0 + 2.5); // the first would be gone by now
-        Assert.True(g.Bar.sliderNotif.ActiveInHierarchy);
-        Assert.Equal(0, g.Bar.sliderNotif.Position.Y, 3);
+        Assert.True(g.Bar.SliderNotif.ActiveInHierarchy);
+        Assert.Equal(0, g.Bar.SliderNotif.Position.Y, 3);
         RunTo(g, t0 + 3.92);
-        Assert.False(g.Bar.sliderNotif.ActiveInHierarchy);
+        Assert.False(g.Bar.SliderNotif.ActiveInHierarchy);
     }
 
     [Fact]
     public void TheSettingsMenuOpensAndClosesByItsButtonOrATapOutsideAndStartsClosed()
     {
         using var g = new GameHarness();
-        var button = g.Bar.settingButton;
+        var button = g.Bar.SettingButton;
         g.Tap(button);
-        Assert.True(button.isOpen);
-        Assert.True(button.bg.ActiveInHierarchy && button.overlayPanel.ActiveInHierarchy);
+        Assert.True(button.IsOpen);
+        Assert.True(button.Bg.ActiveInHierarchy && button.OverlayPanel.ActiveInHierarchy);
         g.TapAt(new System.Numerics.Vector2(360, 900)); // anywhere else
-        Assert.False(button.isOpen);
-        Assert.False(button.bg.ActiveInHierarchy || button.overlayPanel.ActiveInHierarchy);
+        Assert.False(button.IsOpen);
+        Assert.False(button.Bg.ActiveInHierarchy || button.OverlayPanel.ActiveInHierarchy);
         Assert.Equal(ViewName.MainMenu, g.Views.GetActiveViewName());
 
         g.Tap(button);
         g.Views.ShowView(ViewName.SeasonSelect); // no settings button there
-        Assert.False(button.overlayPanel.ActiveInHierarchy);
+        Assert.False(button.OverlayPanel.ActiveInHierarchy);
         g.Views.ShowView(ViewName.MainMenu);
-        Assert.False(button.isOpen);
-        Assert.False(button.bg.ActiveInHierarchy);
+        Assert.False(button.IsOpen);
+        Assert.False(button.Bg.ActiveInHierarchy);
     }
 
     private static bool Offscreen(Node n)

@@ -66,7 +66,7 @@ public class ViewControllerTests
         Assert.Same(menu, g.Host.Tree.HitTest(spot));
         var since = g.Time;
         g.TapAt(spot);
-        Assert.Empty(g.Popups.visiblePopups);
+        Assert.Empty(g.Popups.VisiblePopups);
         Assert.Empty(g.SfxSince(since));
     }
 
@@ -167,7 +167,7 @@ public class ViewControllerTests
         var node = g.Root.Add(new Node("Panel") { Position = rest, Scale = Vector2.One });
         var helper = node.AddBehaviour(new AnimationHelper());
         var done = 0;
-        helper.AnimateIn(node, new AnimationParams { animationDirection = dir, distance = distance, duration = 0.3f, initialAlpha = 0.25f }, () => done++);
+        helper.AnimateIn(node, new AnimationParams { AnimationDirection = dir, Distance = distance, Duration = 0.3f, InitialAlpha = 0.25f }, () => done++);
         Assert.Equal(rest + offset, node.Position);
         Assert.Equal(scale, node.Scale);
         Assert.Equal(0.25f, node.Alpha);
@@ -199,7 +199,7 @@ public class ViewControllerTests
         var node = g.Root.Add(new Node("Panel") { Position = rest });
         var helper = node.AddBehaviour(new AnimationHelper());
         var done = 0;
-        helper.AnimateOut(node, new AnimationParams { animationDirection = dir, distance = distance, duration = 0.3f, initialAlpha = 0.1f, delay = 0.1f }, () => done++);
+        helper.AnimateOut(node, new AnimationParams { AnimationDirection = dir, Distance = distance, Duration = 0.3f, InitialAlpha = 0.1f, Delay = 0.1f }, () => done++);
         g.Run(0.05f);
         Assert.Equal(rest, node.Position); // still in its delay
         Assert.True(helper.IsAnimatingOut);
