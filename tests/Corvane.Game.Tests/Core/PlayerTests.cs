@@ -23,6 +23,19 @@ public class PlayerTests
     }
 
     [Fact]
+    public void RecordsStoredUnderTheirEarlierMemberNamesReadBack()
+    {
+        // Saves written before the members took C# casing keep their keys; a renamed key would drop the value.
+        using var w = new TestWorld();
+        GameStore.KeyValue.SetString("Player", "{\"RegisterationDate\":\"2026-03-04T05:06:07\"}");
+        Assert.Equal(new DateTime(2026, 3, 4, 5, 6, 7), Entity.Load<Player>().RegistrationDate);
+        var milestone = StoreJson.Deserialize<MilestonePopupData>(
+            "{\"numberOfTotalLevels\":9,\"numberOfCompletedLevels\":4,\"timeRemaining\":\"01:02:03\",\"endTime\":\"2026-03-04T05:06:07\"}")!;
+        Assert.Equal((9, 4, new TimeSpan(1, 2, 3), new DateTime(2026, 3, 4, 5, 6, 7)),
+            (milestone.NumberOfTotalLevels, milestone.NumberOfCompletedLevels, milestone.TimeRemaining, milestone.EndTime));
+    }
+
+    [Fact]
     public void ANewPlayerHasTheDocumentedShape()
     {
         using var w = new TestWorld();
