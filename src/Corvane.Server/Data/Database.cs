@@ -197,17 +197,18 @@ public sealed class Database : IAsyncDisposable
                     await using var tx = await c.BeginTransactionAsync();
                     foreach (var item in batch)
                     {
-                        await tx.SaveAsync("w");
+                        // The savepoint commands are compiled once, like the statements.
+                        await RunSqliteAsync(c, tx, "SAVEPOINT w");
                         try
                         {
                             await item.RunAsync(c, tx);
-                            await tx.ReleaseAsync("w");
+                            await RunSqliteAsync(c, tx, "RELEASE w");
                             ok.Add(item);
                         }
                         catch (Exception e)
                         {
-                            await tx.RollbackAsync("w");
-                            await tx.ReleaseAsync("w");
+                            await RunSqliteAsync(c, tx, "ROLLBACK TO w");
+                            await RunSqliteAsync(c, tx, "RELEASE w");
                             failed.Add((item, e));
                         }
                     }
@@ -232,6 +233,9 @@ public sealed class Database : IAsyncDisposable
             if (c is not null) await c.DisposeAsync();
         }
     }
+
+    private Task<int> RunSqliteAsync(DbConnection c, DbTransaction tx, string sql) =>
+        _sqliteCommands.Get((SqliteConnection)c, (SqliteTransaction)tx, sql).ExecuteNonQueryAsync();
 
     private sealed class PgWrite(Statements statements)
     {
