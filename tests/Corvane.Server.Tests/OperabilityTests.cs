@@ -92,6 +92,21 @@ public class OperabilityTests
 
     [Theory]
     [MemberData(nameof(ServerFixture.Providers), MemberType = typeof(ServerFixture))]
+    public async Task A_token_dropped_by_a_login_elsewhere_stops_initial_data_at_once(string provider)
+    {
+        await using var s = await ServerFixture.StartAsync(provider, new Dictionary<string, string?> { ["Corvane:Limits:TokensPerAccount"] = "1" });
+        var old = await s.Register("two-devices", "pw-1234");
+        // The first device's calls: its token is now one this instance has just checked.
+        Assert.True((await s.Post<GetInitialDataResult>("GetInitialData", new GetInitialDataInput { UserToken = old })).IsSuccess);
+        var login = await s.Post<LoginResult>("Login", new LoginInput { UserName = "two-devices", Password = "pw-1234", ClientCode = "C", Language = "Persian" });
+
+        var (status, _) = await s.PostRaw("GetInitialData", $$"""{"UserToken":"{{old}}"}""");
+        Assert.Equal(HttpStatusCode.Unauthorized, status);
+        Assert.True((await s.Post<GetInitialDataResult>("GetInitialData", new GetInitialDataInput { UserToken = login.Data!.UserToken })).IsSuccess);
+    }
+
+    [Theory]
+    [MemberData(nameof(ServerFixture.Providers), MemberType = typeof(ServerFixture))]
     public async Task Initial_data_writes_the_account_only_when_something_changed(string provider)
     {
         await using var s = await ServerFixture.StartAsync(provider);

@@ -13,6 +13,9 @@ public sealed class Call : IAsyncDisposable
     /// <summary>The account the token names; 0 for login and register.</summary>
     public long AccountId { get; set; }
 
+    /// <summary>The stored hash of the call's token, once it is checked.</summary>
+    public string TokenHash { get; set; } = "";
+
     internal Data.Database? Db { get; init; }
     private System.Data.Common.DbConnection? _connection;
 

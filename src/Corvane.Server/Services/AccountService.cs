@@ -68,11 +68,16 @@ public sealed class AccountService(Database db, ServerOptions options, TimeProvi
             await call.ExecuteAsync("UPDATE tokens SET last_used_at = @now WHERE token_hash = @h", new { now, h });
             _recent[h] = (known.AccountId, now, now);
         }
+        call.TokenHash = h;
         return known.AccountId;
     }
 
+    /// <summary>Forgets a token found gone from the store, so that no call here takes it any more.</summary>
+    public void Forget(string tokenHash) => _recent.TryRemove(tokenHash, out _);
+
     // Tokens seen in the last few seconds, so that a burst of calls reads the token once. A token dropped meanwhile
-    // (by another device's login past the limit, on any instance) works here for those seconds at most.
+    // (by another device's login past the limit, on any instance) works here for those seconds at most, except for
+    // GetInitialData, which reads the token again in its one query.
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (long AccountId, long LastUsed, long CheckedAt)> _recent = new();
     private const long RecentMs = 10_000;
     private const int MaxRecent = 200_000;

@@ -70,7 +70,7 @@ internal sealed class SeenRow
 /// Everything but the account's own rows comes from the in-memory snapshot; the account is written only when
 /// something it holds changed (or it was last seen an hour ago or more).</summary>
 public sealed class CatalogService(ServerOptions options, TimeProvider clock, SnapshotStore snapshots, DailyBoardService board,
-    ILogger<CatalogService> log)
+    AccountService accounts, ILogger<CatalogService> log)
 {
     private const long SeenEveryMs = 3600_000;
 
@@ -81,15 +81,17 @@ public sealed class CatalogService(ServerOptions options, TimeProvider clock, Sn
         if (input.LastCoins < 0) throw new ServiceRefusal(Texts.BadCoins);
         if (input.ClientCode is { Length: > 128 }) throw new ServiceRefusal(Texts.TooLong("ClientCode", 128));
         var c = await call.ConnectionAsync();
-        // The account, its progress and its days in one round trip.
+        // The account, its progress and its days in one round trip, with the token read again: a token dropped on
+        // any instance stops here at once, whatever this instance remembers of it.
         SeenRow? seen = null;
         var levels = new List<LevelProgress>();
         DailyStreak streak;
         await using (var grid = await c.QueryMultipleAsync($"""
             SELECT a.coins, a.client_code, a.version, a.reset_pending, a.seen_at, p.package_id, p.level_number
-            FROM accounts a LEFT JOIN progress p ON p.account_id = a.id WHERE a.id = @id ORDER BY p.package_id;
+            FROM tokens t JOIN accounts a ON a.id = t.account_id LEFT JOIN progress p ON p.account_id = a.id
+            WHERE t.token_hash = @h AND a.id = @id ORDER BY p.package_id;
             {DailyBoardService.DaysSql}
-            """, new { id = call.AccountId }))
+            """, new { h = call.TokenHash, id = call.AccountId }))
         {
             foreach (var row in await grid.ReadAsync<SeenRow>())
             {
@@ -98,7 +100,11 @@ public sealed class CatalogService(ServerOptions options, TimeProvider clock, Sn
             }
             streak = board.Streak(await grid.ReadAsync<DailyBoardService.DayRow>());
         }
-        if (seen is null) throw new ServiceRefusal(Texts.BadToken, 401);
+        if (seen is null)
+        {
+            accounts.Forget(call.TokenHash);
+            throw new ServiceRefusal(Texts.BadToken, 401);
+        }
         var clientCode = input.ClientCode?.Trim() ?? seen.Client_code;
         var now = Now;
         if (seen.Reset_pending != 0 || seen.Coins != input.LastCoins || seen.Client_code != clientCode
