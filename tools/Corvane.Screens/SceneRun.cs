@@ -5,13 +5,16 @@ using Corvane.Engine.Hosting;
 using Corvane.Engine.Input;
 using Corvane.Game;
 using Corvane.Game.Core;
+using Corvane.Game.Net;
 
 namespace Corvane.Screens;
 
 /// <summary>
 /// One scene: a fresh data folder seeded with the scene's files, the game on a fixed clock starting at the
 /// scene's moment, and the scene's driver steps. Game time runs in fixed frames and every scene starts from
-/// the same stores, so a scene played twice draws the same pictures.
+/// the same stores, so a scene played twice draws the same pictures. No request leaves the machine: without a
+/// "server" the game is offline; with one, a local listener gives the scene's canned answer per service, and
+/// the next frame waits for it, so an answer always lands on the same frame.
 /// </summary>
 internal static class SceneRun
 {
@@ -33,12 +36,23 @@ internal static class SceneRun
         Directory.CreateDirectory(dataDir);
         if (scene["files"] is JsonObject files)
             foreach (var (name, content) in files)
-                File.WriteAllText(Path.Combine(dataDir, name), content is JsonValue v && v.TryGetValue<string>(out var text) ? text : content!.ToJsonString());
+            {
+                // A store's file by its path in the data folder ("saves/PlayRecord.json"); text as it stands, JSON written out.
+                var path = Path.GetFullPath(Path.Combine(dataDir, name));
+                if (!path.StartsWith(Path.GetFullPath(dataDir) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                    throw new FormatException($"{scenePath}: the file '{name}' lies outside the data folder.");
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllText(path, content is JsonValue v && v.TryGetValue<string>(out var text) ? text : content!.ToJsonString());
+            }
         Directory.CreateDirectory(outDir);
         try
         {
             var clock = new FrameClock(now);
             var world = new World(dataDir, clock, new ConsoleDebugLog(), seed: 1);
+            using var server = scene["server"] is JsonObject answers ? new CannedServer(answers) : null;
+            world.Register(server == null
+                ? new NetSettings { Offline = true }
+                : new NetSettings { MainServer = ServerType.Local, LocalBaseUrl = server.BaseUrl });
             var input = new VirtualInput();
             using GameHost host = headless
                 ? new HeadlessHost(world, clock, w / (float)Corvane.Engine.Scene.SceneTree.CanvasWidth)
@@ -48,6 +62,7 @@ internal static class SceneRun
             host.StartGame(new CorvaneGame(settings));
             for (var i = 0; i < MaxFrames && !driver.Finished && !host.QuitRequested; i++)
             {
+                AwaitRequests(world);
                 if (host is HeadlessHost hh) hh.Frame();
                 else ((WindowHost)host).RunFrame();
             }
@@ -63,6 +78,14 @@ internal static class SceneRun
         {
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Holds the next frame until every request sent has its answer queued for the frame loop.</summary>
+    private static void AwaitRequests(World world)
+    {
+        if (world.TryGet<MainLoop>() is not { } loop) return;
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (loop.InFlight - loop.PendingCount > 0 && DateTime.UtcNow < until) Thread.Sleep(1);
     }
 
     private static (int, int) Size(string text)

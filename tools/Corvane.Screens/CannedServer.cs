@@ -1,0 +1,61 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Corvane.Screens;
+
+/// <summary>
+/// A stand-in for the back end on a free local port: a request for service NAME (the path ends in /NAME) gets the
+/// scene's answer for NAME; any other service gets a failed answer, as a server that refuses it would.
+/// </summary>
+internal sealed class CannedServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly Dictionary<string, string> _answers;
+
+    public CannedServer(JsonObject answers)
+    {
+        _answers = answers.ToDictionary(a => a.Key, a => a.Value?.ToJsonString() ?? "null", StringComparer.OrdinalIgnoreCase);
+        var port = FreePort();
+        BaseUrl = $"http://127.0.0.1:{port}/";
+        _listener.Prefixes.Add(BaseUrl);
+        _listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    public string BaseUrl { get; }
+
+    /// <summary>The services asked for, in order (for a scene that fails to see why).</summary>
+    public List<string> Asked { get; } = new();
+
+    private async Task Serve()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext context;
+            try { context = await _listener.GetContextAsync(); }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            var name = context.Request.Url?.Segments.LastOrDefault()?.Trim('/') ?? "";
+            lock (Asked) Asked.Add(name);
+            var body = Encoding.UTF8.GetBytes(_answers.TryGetValue(name, out var a) ? a : """{"IsSuccess":false,"Message":"not in this scene"}""");
+            context.Response.ContentType = "application/json; charset=utf-8";
+            context.Response.ContentLength64 = body.Length;
+            await context.Response.OutputStream.WriteAsync(body);
+            context.Response.Close();
+        }
+    }
+
+    private static int FreePort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    public void Dispose()
+    {
+        Console.WriteLine("server asked for: " + string.Join(", ", Asked));
+        _listener.Close();
+    }
+}
