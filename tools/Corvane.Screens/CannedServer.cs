@@ -2,12 +2,16 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
 
 namespace Corvane.Screens;
 
 /// <summary>
 /// A stand-in for the back end on a free local port: a request for service NAME (the path ends in /NAME) gets the
 /// scene's answer for NAME; any other service gets a failed answer, as a server that refuses it would.
+/// An object {"$chunk": [levels]} in an answer stands for that list of levels enciphered as a chunk text,
+/// so a scene writes its daily days and seasons as plain levels.
 /// </summary>
 internal sealed class CannedServer : IDisposable
 {
@@ -16,7 +20,7 @@ internal sealed class CannedServer : IDisposable
 
     public CannedServer(JsonObject answers)
     {
-        _answers = answers.ToDictionary(a => a.Key, a => a.Value?.ToJsonString() ?? "null", StringComparer.OrdinalIgnoreCase);
+        _answers = answers.ToDictionary(a => a.Key, a => Chunks(a.Value)?.ToJsonString() ?? "null", StringComparer.OrdinalIgnoreCase);
         var port = FreePort();
         BaseUrl = $"http://127.0.0.1:{port}/";
         _listener.Prefixes.Add(BaseUrl);
@@ -43,6 +47,23 @@ internal sealed class CannedServer : IDisposable
             context.Response.ContentLength64 = body.Length;
             await context.Response.OutputStream.WriteAsync(body);
             context.Response.Close();
+        }
+    }
+
+    private static JsonNode? Chunks(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o when o.Count == 1 && o["$chunk"] is JsonArray levels:
+                return JsonValue.Create(EncryptionHelpers.EncryptWithTripleDes(levels.ToJsonString(), Constants.levelStrK));
+            case JsonObject o:
+                var copy = new JsonObject();
+                foreach (var (k, v) in o) copy[k] = Chunks(v);
+                return copy;
+            case JsonArray a:
+                return new JsonArray(a.Select(Chunks).ToArray());
+            default:
+                return node?.DeepClone();
         }
     }
 
