@@ -55,7 +55,7 @@ internal sealed class CannedServer : IDisposable
         switch (node)
         {
             case JsonObject o when o.Count == 1 && o["$chunk"] is JsonArray levels:
-                return JsonValue.Create(EncryptionHelpers.EncryptWithTripleDes(levels.ToJsonString(), Constants.levelStrK));
+                return JsonValue.Create(EncryptionHelpers.EncryptWithTripleDes(levels.ToJsonString(), Constants.LevelStrK));
             case JsonObject o:
                 var copy = new JsonObject();
                 foreach (var (k, v) in o) copy[k] = Chunks(v);
