@@ -1,12 +1,10 @@
 using Corvane.Dto.Input;
-using Corvane.Dto.Json;
 using Corvane.Server.Api;
 using Corvane.Server.Data;
 using Corvane.Server.Services;
 using Dapper;
 using Microsoft.AspNetCore.HttpLogging;
 using Prometheus;
-using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace Corvane.Server;
 
@@ -193,23 +191,5 @@ public static class ServerApp
     {
         public string Content_type { get; set; } = "";
         public byte[] Bytes { get; set; } = [];
-    }
-}
-
-internal sealed class DatabaseHealth(Database db) : IHealthCheck
-{
-    public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken ct = default)
-    {
-        try
-        {
-            // A read of a table of ours: the store answers and holds our schema.
-            await using var c = await db.OpenAsync(ct);
-            await c.ExecuteScalarAsync<long>("SELECT version FROM change_version WHERE id = 1");
-            return HealthCheckResult.Healthy();
-        }
-        catch (Exception e)
-        {
-            return HealthCheckResult.Unhealthy("database unreachable", e);
-        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -81,32 +80,4 @@ public static class DtoJson
     public static bool TryParseTimeSpan(string? text, out TimeSpan value) =>
         TimeSpan.TryParseExact(text?.Trim(), "c", CultureInfo.InvariantCulture, out value)
         || TimeSpan.TryParse(text?.Trim(), CultureInfo.InvariantCulture, out value);
-}
-
-public sealed class WireDateTimeConverter : JsonConverter<DateTime>
-{
-    public override DateTime Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType != JsonTokenType.String) throw new JsonException("A date-time must be a JSON string.");
-        var text = reader.GetString();
-        if (!DtoJson.TryParseDateTime(text, out var value)) throw new JsonException("Not a date-time: " + text);
-        return value;
-    }
-
-    public override void Write(Utf8JsonWriter writer, DateTime value, JsonSerializerOptions options) =>
-        writer.WriteStringValue(DtoJson.FormatDateTime(value));
-}
-
-public sealed class WireTimeSpanConverter : JsonConverter<TimeSpan>
-{
-    public override TimeSpan Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType != JsonTokenType.String) throw new JsonException("A time span must be a JSON string.");
-        var text = reader.GetString();
-        if (!DtoJson.TryParseTimeSpan(text, out var value)) throw new JsonException("Not a time span: " + text);
-        return value;
-    }
-
-    public override void Write(Utf8JsonWriter writer, TimeSpan value, JsonSerializerOptions options) =>
-        writer.WriteStringValue(DtoJson.FormatTimeSpan(value));
 }

@@ -3,15 +3,6 @@ using System.Reflection;
 
 namespace Corvane.Dto.Json;
 
-/// <summary>A failed validation mark on a request member.</summary>
-public sealed record MarkFailure(string Member, MarkKind Kind, int MinLength = 0);
-
-public enum MarkKind
-{
-    Required,
-    TooShort,
-}
-
 /// <summary>Checks the Required and MinLength marks on a record's public fields (DataAnnotations' own validator
 /// looks only at properties).</summary>
 public static class InputMarks

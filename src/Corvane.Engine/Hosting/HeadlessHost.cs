@@ -5,40 +5,6 @@ using Corvane.Engine.Input;
 
 namespace Corvane.Engine.Hosting;
 
-public enum HeadlessTime
-{
-    /// <summary>Frames back to back: game time runs as fast as the machine allows.</summary>
-    Fast,
-    /// <summary>As fast as the machine allows, except in real time while a request is in flight.</summary>
-    RealTimeWhileRequests,
-    /// <summary>One frame per step of real time, always.</summary>
-    RealTime,
-}
-
-/// <summary>Real time for pacing frames; tests hand in their own.</summary>
-public interface IWallClock
-{
-    /// <summary>Seconds from an arbitrary start, never going back.</summary>
-    double Seconds { get; }
-    void Sleep(double seconds);
-}
-
-public sealed class SystemWallClock : IWallClock
-{
-    public static readonly SystemWallClock Instance = new();
-    private readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
-    public double Seconds => _watch.Elapsed.TotalSeconds;
-
-    public void Sleep(double seconds)
-    {
-        if (seconds <= 0) return;
-        // Sleep for the bulk and spin the last stretch: a sleep may overshoot by a millisecond or more.
-        var until = Seconds + seconds;
-        if (seconds > 0.002) Thread.Sleep(TimeSpan.FromSeconds(seconds - 0.0015));
-        while (Seconds < until) Thread.SpinWait(64);
-    }
-}
-
 /// <summary>The same game loop without a window: fixed time steps, a virtual pointer, silent audio, CPU screenshots.</summary>
 public sealed class HeadlessHost : GameHost
 {

@@ -6,12 +6,6 @@ using Corvane.Engine.Scene;
 
 namespace Corvane.Engine.Hosting;
 
-/// <summary>How one step ended: done, or refused with a reason; a state step carries its description.</summary>
-public sealed record StepOutcome(ScriptStep Step, string? Error, IReadOnlyDictionary<string, object?> Facts)
-{
-    public bool Ok => Error == null;
-}
-
 /// <summary>
 /// Plays steps against a host as a person would: taps land on the node's centre through the real pointer,
 /// drags move the pointer frame by frame, waits count game time. A script stops at the first step it cannot

@@ -2,33 +2,6 @@ using System.Numerics;
 
 namespace Corvane.Engine.Scene;
 
-/// <summary>How a <see cref="Flow"/> lines up its children.</summary>
-public enum FlowKind
-{
-    /// <summary>One row, in reading order.</summary>
-    Row,
-    /// <summary>One column, top to bottom.</summary>
-    Column,
-    /// <summary>Rows of <see cref="Flow.Columns"/> equal cells, each as large as the largest child, filled in reading order.</summary>
-    Grid,
-}
-
-/// <summary>Where a child sits in the room it is given, or where the children sit in a flow larger than they need.</summary>
-public enum FlowAlign
-{
-    /// <summary>The reading start: the top, or the left (the right when right to left).</summary>
-    Start,
-    Center,
-    End,
-}
-
-/// <summary>Space inside a flow's edges, in canvas units.</summary>
-public readonly record struct Insets(float Left, float Top, float Right, float Bottom)
-{
-    public static Insets All(float v) => new(v, v, v, v);
-    public Vector2 Total => new(Left + Right, Top + Bottom);
-}
-
 /// <summary>
 /// A node that places its active children in a row, a column or a grid, spaced and padded, and sizes itself to
 /// them. It lays out again whenever a child comes or goes, is shown or hidden, or changes size; children keep

@@ -4,12 +4,6 @@ using Corvane.Engine.Graphics;
 
 namespace Corvane.Engine.Scene;
 
-/// <summary>A system stepped once per frame in a fixed order (tweens, physics, ...).</summary>
-public interface IFrameSystem
-{
-    void Update(float dt);
-}
-
 /// <summary>
 /// The live scene: a root node the size of the canvas, the routines, the frame systems, end-of-frame
 /// destruction. One frame: routines → systems (tweens, physics) → node updates → destroy queue → draw.
@@ -89,23 +83,5 @@ public sealed class SceneTree
                 if (hit != null) return hit;
             }
         return n.HitTestable && n.ContainsPoint(p) ? n : null;
-    }
-}
-
-/// <summary>Steps the world's tweens once per frame, after routines.</summary>
-public sealed class TweenSystem : IFrameSystem
-{
-    private readonly IDebugLog _log;
-    public TweenSystem(Tweening.TweenRunner runner, IDebugLog log) { Runner = runner; _log = log; }
-    public Tweening.TweenRunner Runner { get; }
-
-    public void Update(float dt)
-    {
-        // A failing completion callback must not stop the game; the runner stays usable.
-        try { Runner.Update(dt); }
-        catch (Exception e)
-        {
-            _log.Write("Tween callback failed: " + e);
-        }
     }
 }

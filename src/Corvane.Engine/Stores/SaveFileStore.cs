@@ -4,15 +4,6 @@ using Corvane.Engine.Core;
 
 namespace Corvane.Engine.Stores;
 
-/// <summary>Options a caller hands to every save-file call. The password is kept for the record;
-/// nothing is encrypted while <see cref="Encrypt"/> is off.</summary>
-public sealed class SaveFileSettings
-{
-    public string Password { get; set; } = "";
-    public bool Encrypt { get; set; }
-    public static readonly SaveFileSettings Default = new();
-}
-
 /// <summary>
 /// Whole records and lists stored under an identifier, one JSON file per identifier in one folder.
 /// Reading an identifier never written gives the caller's default; so does a file that cannot be read,

@@ -4,9 +4,6 @@ using Corvane.Engine.Graphics;
 
 namespace Corvane.Engine.Text;
 
-/// <summary>Measured and rasterised text: size in canvas units and the picture.</summary>
-public sealed record TextImage(Image Image, float Width, float Height, int Lines);
-
 /// <summary>
 /// Lays out text with shaping, bidi and wrapping, and rasterises it once per (text, style, width, scale).
 /// Labels keep their picture until their text or style changes, so nothing is re-shaped per frame.

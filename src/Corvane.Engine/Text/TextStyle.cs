@@ -2,10 +2,6 @@ using Corvane.Engine.Graphics;
 
 namespace Corvane.Engine.Text;
 
-public enum FontWeight { Regular = 400, Bold = 700, Black = 900 }
-
-public enum TextAlign { Right, Center, Left }
-
 /// <summary>How a text looks. Persian paragraphs are right-to-left; Latin and digits inside follow bidi rules.</summary>
 public readonly record struct TextStyle(
     float Size,

@@ -4,12 +4,6 @@ using Npgsql;
 
 namespace Corvane.Server.Data;
 
-public enum Dialect
-{
-    Sqlite,
-    Postgres,
-}
-
 /// <summary>Opens connections to the configured store. All SQL is written to run on both engines; the few
 /// differences are in <see cref="Schema"/>.</summary>
 public sealed class Database : IAsyncDisposable

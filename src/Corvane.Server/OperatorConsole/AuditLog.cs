@@ -4,8 +4,6 @@ using Dapper;
 
 namespace Corvane.Server.OperatorConsole;
 
-public sealed record AuditEntry(long Id, string Actor, long At, string Action, string? Before, string? After);
-
 /// <summary>Every operator change, from the shell or the console: who, when, the command, and the row it touched
 /// before and after (as JSON; pictures and chunk texts left out, password hashes never written).</summary>
 internal static class AuditLog

@@ -3,14 +3,6 @@ using Dapper;
 
 namespace Corvane.Server.OperatorConsole;
 
-public sealed record DayFigures(DateOnly Day, long New, long Active, long Daily, long Gifts, long? Day1, long? Day7);
-
-public sealed record LevelFigures(string LevelId, long Plays, double AverageSeconds, double AverageHints);
-
-public sealed record FunnelStep(int Level, long Reached, long Stopped);
-
-public sealed record AllFigures(IReadOnlyList<DayFigures> Days, IReadOnlyList<FunnelStep> Funnel, IReadOnlyList<LevelFigures> Levels, long Players);
-
 /// <summary>The console's figures. A finished UTC day's sums are computed once and kept (figure_days, level_days),
 /// so a view reads a few rows per day and only today is counted live, over indexed time ranges; the funnel is one
 /// index-only count per level, held for a minute.</summary>

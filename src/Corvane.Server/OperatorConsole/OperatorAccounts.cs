@@ -5,13 +5,6 @@ using Dapper;
 
 namespace Corvane.Server.OperatorConsole;
 
-public enum LoginOutcome
-{
-    Ok,
-    Wrong,
-    Locked,
-}
-
 /// <summary>The console's operators and their sessions, both kept in the store so that every instance knows them:
 /// passwords hashed as the players' are; five wrong passwords in a row lock the name for a while; a session is a
 /// random cookie of which only the digest is stored, with its own form token.</summary>

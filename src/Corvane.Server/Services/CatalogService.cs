@@ -4,67 +4,9 @@ using Corvane.Dto.Input;
 using Corvane.Dto.Json;
 using Corvane.Dto.Result;
 using Corvane.Server.Api;
-using Corvane.Server.Data;
 using Dapper;
 
 namespace Corvane.Server.Services;
-
-internal sealed class NewsRow
-{
-    public long Id { get; set; }
-    public string Title { get; set; } = "";
-    public string Description { get; set; } = "";
-    public string Image { get; set; } = "";
-    public string External_url { get; set; } = "";
-    public int Show_count { get; set; }
-    public string Items_json { get; set; } = "[]";
-    public long Starts_at { get; set; }
-    public long Ends_at { get; set; }
-    public int Active { get; set; }
-}
-
-internal sealed class OfferRow
-{
-    public string Offer_id { get; set; } = "";
-    public string Items_json { get; set; } = "[]";
-    public int Price { get; set; }
-    public int Old_price { get; set; }
-    public string Pack_id { get; set; } = "";
-    public int Percent { get; set; }
-    public long Starts_at { get; set; }
-    public long Ends_at { get; set; }
-    public int Active { get; set; }
-}
-
-internal sealed class AppRow
-{
-    public string App_id { get; set; } = "";
-    public string Image { get; set; } = "";
-    public string Title { get; set; } = "";
-    public string Description { get; set; } = "";
-    public string Url { get; set; } = "";
-    public int Coins { get; set; }
-    public int Sort { get; set; }
-    public int Active { get; set; }
-}
-
-internal sealed class ConfigRow
-{
-    public string Kind { get; set; } = "";
-    public string Name { get; set; } = "";
-    public string Value { get; set; } = "";
-}
-
-internal sealed class SeenRow
-{
-    public int Coins { get; set; }
-    public string Client_code { get; set; } = "";
-    public double Version { get; set; }
-    public int Reset_pending { get; set; }
-    public long Seen_at { get; set; }
-    public string? Package_id { get; set; }
-    public int Level_number { get; set; }
-}
 
 /// <summary>The initial data: constants, news, the special offer, promoted apps and the account's progress.
 /// Everything but the account's own rows comes from the in-memory snapshot; the account is written only when

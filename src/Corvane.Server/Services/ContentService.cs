@@ -12,15 +12,6 @@ using Dapper;
 
 namespace Corvane.Server.Services;
 
-internal sealed class ChunkRow
-{
-    public string Package_id { get; set; } = "";
-    public string Chunk_id { get; set; } = "";
-    public string Language { get; set; } = "";
-    public string Details { get; set; } = "";
-    public string Season_json { get; set; } = "";
-}
-
 /// <summary>Level content: chunks the operator published, and each day's daily-challenge chunk made from the
 /// daily pool. An update carries what was published after the client's last stamp; a day's chunk counts as
 /// published at the start of that day in the players' time zone, and only the last <see cref="DailyOptions.WindowDays"/>

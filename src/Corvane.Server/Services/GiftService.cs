@@ -2,19 +2,9 @@ using Corvane.Dto.Client;
 using Corvane.Dto.Input;
 using Corvane.Dto.Result;
 using Corvane.Server.Api;
-using Corvane.Server.Data;
 using Dapper;
 
 namespace Corvane.Server.Services;
-
-internal sealed class GiftRow
-{
-    public string Code { get; set; } = "";
-    public string Items_json { get; set; } = "[]";
-    public long Expires_at { get; set; }
-    public int Max_uses { get; set; }
-    public int Use_count { get; set; }
-}
 
 /// <summary>Gift codes: each redeemable once per account, within its expiry and use limit. Wrong codes are
 /// counted per account, and more loosely per address (many players can share one behind a carrier's NAT); past

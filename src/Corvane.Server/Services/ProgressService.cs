@@ -116,9 +116,3 @@ public sealed class ProgressService(ServerOptions options, TimeProvider clock, C
             "SELECT package_id, level_number FROM progress WHERE account_id = @accountId ORDER BY package_id", new { accountId }))
             .Select(r => new LevelProgress { PackageId = r.Package_id, LevelNumber = r.Level_number }).ToList();
 }
-
-internal sealed class LevelRow
-{
-    public string Package_id { get; set; } = "";
-    public int Level_number { get; set; }
-}

@@ -1,0 +1,7 @@
+namespace Corvane.Dto.Client;
+
+public class ClientPrize
+{
+    public List<Item>? PrizeList;
+    public string? PrizeDescription;
+}

@@ -1,0 +1,5 @@
+namespace Corvane.Dto.Input;
+
+public class GetDailyBoardInput : BaseInput
+{
+}

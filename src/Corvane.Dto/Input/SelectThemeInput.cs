@@ -1,0 +1,6 @@
+namespace Corvane.Dto.Input;
+
+public class SelectThemeInput : BaseInput
+{
+    public string? ThemeId;
+}

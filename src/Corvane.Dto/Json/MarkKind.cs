@@ -1,0 +1,7 @@
+namespace Corvane.Dto.Json;
+
+public enum MarkKind
+{
+    Required,
+    TooShort,
+}

@@ -1,0 +1,5 @@
+namespace Corvane.Dto.Result;
+
+public class UpdateUserResult
+{
+}

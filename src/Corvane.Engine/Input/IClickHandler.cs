@@ -1,0 +1,3 @@
+namespace Corvane.Engine.Input;
+
+public interface IClickHandler { void OnClick(PointerEvent e); }

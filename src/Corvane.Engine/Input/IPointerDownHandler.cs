@@ -1,0 +1,3 @@
+namespace Corvane.Engine.Input;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }

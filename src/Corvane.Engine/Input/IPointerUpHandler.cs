@@ -1,0 +1,3 @@
+namespace Corvane.Engine.Input;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }

@@ -1,0 +1,3 @@
+namespace Corvane.Engine.Particles;
+
+public enum ParticleShape { Square, Circle, Star, Streak }

@@ -1,0 +1,3 @@
+namespace Corvane.Engine.Text;
+
+public enum TextAlign { Right, Center, Left }

@@ -1,0 +1,7 @@
+namespace Corvane.Server.Data;
+
+public enum Dialect
+{
+    Sqlite,
+    Postgres,
+}

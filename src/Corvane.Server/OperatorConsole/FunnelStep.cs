@@ -1,0 +1,3 @@
+namespace Corvane.Server.OperatorConsole;
+
+public sealed record FunnelStep(int Level, long Reached, long Stopped);

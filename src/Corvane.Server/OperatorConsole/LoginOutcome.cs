@@ -1,0 +1,8 @@
+namespace Corvane.Server.OperatorConsole;
+
+public enum LoginOutcome
+{
+    Ok,
+    Wrong,
+    Locked,
+}
