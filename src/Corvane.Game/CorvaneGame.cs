@@ -10,6 +10,7 @@ using Corvane.Game.Rewards;
 using Corvane.Game.Seasons;
 using Corvane.Game.Shop;
 using Corvane.Game.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game;
 
@@ -59,7 +60,7 @@ public sealed class CorvaneGame : IGame
         var world = host.World;
         var root = host.Tree.Root;
         var hub = root.Add(new Node("Conductor"));
-        Conductor.StartUp(hub);
+        GameCycle.StartUp(hub);
         Accessibility.Apply(world);
 
         // Layers, back to front: screens, the dimmer, the settings catcher, the bar, popups, effects,
@@ -123,14 +124,14 @@ public sealed class CorvaneGame : IGame
     {
         SoundController.Instance?.FocusChanged(focused);
         if (focused) Conductor.OnFocusGained();
-        else Conductor.OnFocusLost();
+        else GameCycle.OnFocusLost();
     }
 
     public void Quitting()
     {
         // Rewards on screen are paid before the app goes.
         foreach (var part in _parts) part.Quitting();
-        Conductor.OnQuit();
+        GameCycle.OnQuit();
         _host?.World.StoreWrites().RetryPending();
     }
 

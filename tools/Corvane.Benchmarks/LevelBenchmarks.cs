@@ -151,8 +151,8 @@ public class LevelBenchmarks
     {
         _world.MakeCurrent();
         if (ChunkLevels != 60) return 0;
-        Conductor.AllLevelPackages = new List<LevelPackage>();
-        Conductor.CreateInitialLevelPackage();
-        return Conductor.AllLevelPackages.Count;
+        LevelPackages.AllLevelPackages = new List<LevelPackage>();
+        LevelPackages.CreateInitialLevelPackage();
+        return LevelPackages.AllLevelPackages.Count;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Input;
 using Corvane.Game.Content;
-using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
 
@@ -25,7 +24,7 @@ internal sealed class GameplayScenario
         host.ScriptInput = _input;
     }
 
-    private static LevelPackage Package => Conductor.GetNormalLevelPackage()!;
+    private static LevelPackage Package => LevelPackages.GetNormalLevelPackage()!;
     private static GameplayController Gc => GameplayController.Instance;
 
     private void Frames(int n) { for (var i = 0; i < n; i++) _host.RunFrame(); }

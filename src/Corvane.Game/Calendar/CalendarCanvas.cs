@@ -6,6 +6,7 @@ using Corvane.Engine.Text;
 using Corvane.Engine.Tweening;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Calendar;
 
@@ -235,7 +236,7 @@ public sealed class CalendarCanvas : View
         {
             _selectedDate = value;
             HasSelection = true;
-            var state = Conductor.GetDailyChallengeSavedState(value);
+            var state = SavedStates.GetDailyChallengeSavedState(value);
             var isToday = value.Date == Today;
             _freePlay.SetActive(isToday || state.LevelsState == DailyLevelsState.InProgress);
             _pricePlay.SetActive(!isToday && state.LevelsState == DailyLevelsState.NotStarted);
@@ -409,7 +410,7 @@ public sealed class CalendarCanvas : View
         }
         // Paid once: the day counts as started (stored before the coins go, so a crash never charges for
         // nothing), and leaving and coming back does not charge again.
-        Conductor.SetDailyChallengeSavedState(SelectedDate, Conductor.GetDailyChallengeSavedState(SelectedDate).LevelsPassedCount);
+        SavedStates.SetDailyChallengeSavedState(SelectedDate, SavedStates.GetDailyChallengeSavedState(SelectedDate).LevelsPassedCount);
         wallet.TrySpendCoins(price, "an earlier day of the calendar");
         _lastPlayed = SelectedDate;
         nav.LoadDailyChallenge(SelectedDate);
@@ -417,7 +418,7 @@ public sealed class CalendarCanvas : View
 
     private bool NotReceived()
     {
-        if (Conductor.IsDailyChallengeAvailable(SelectedDate) != DailyChallengeAvailability.NotReceived) return false;
+        if (SavedStates.IsDailyChallengeAvailable(SelectedDate) != DailyChallengeAvailability.NotReceived) return false;
         NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotReceived), false, 3, SliderMessageType.Normal);
         return true;
     }
@@ -496,7 +497,7 @@ public sealed class DayMark : Button
         {
             _date = value.Date;
             var today = GameStore.Now.Date;
-            AvailableState = Conductor.IsDailyChallengeAvailable(_date);
+            AvailableState = SavedStates.IsDailyChallengeAvailable(_date);
             // A solved day carries its tick alone: a red dash beside it would read as an error.
             _todayDot.SetActive(_date == today && AvailableState != DailyChallengeAvailability.AlreadyPlayed);
             _tick.SetActive(false);

@@ -2,6 +2,7 @@ using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Calendar;
 
@@ -63,18 +64,18 @@ public sealed class CalendarKeeper : Node
 
     private void WatchDailyDays(ViewName? view)
     {
-        foreach (var s in Conductor.AllDailyChallengeSavedStates)
+        foreach (var s in SavedStates.AllDailyChallengeSavedStates)
         {
             var had = _dailySeen.TryGetValue(s.Date, out var before);
             _dailySeen[s.Date] = s.LevelsPassedCount;
             // Only a day finished in play counts; days filled in from the server arrive outside the puzzle.
-            if (had && !Conductor.IsDayComplete(before) && Conductor.IsDayComplete(s.LevelsPassedCount) && view == ViewName.Gameplay) _daySolved = s.Date;
+            if (had && !SavedStates.IsDayComplete(before) && SavedStates.IsDayComplete(s.LevelsPassedCount) && view == ViewName.Gameplay) _daySolved = s.Date;
         }
     }
 
     private void WatchMilestone(ViewName? view)
     {
-        var normal = Conductor.GetNormalLevelPackage();
+        var normal = LevelPackages.GetNormalLevelPackage();
         if (normal == null) return;
         var passed = normal.GetLevelsPassedCount();
         var before = _passedSeen;

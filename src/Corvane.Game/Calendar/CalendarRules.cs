@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Game.Core;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Calendar;
 
@@ -59,8 +60,8 @@ public static class CalendarRules
     {
         var month = Utils.GetFirstDayOfPersianMonth(day);
         var days = Utils.GetNumberOfDaysOfPersianMonth(day);
-        var done = Conductor.AllDailyChallengeSavedStates.Count(s => s.Date.Date != day.Date && Utils.GetFirstDayOfPersianMonth(s.Date) == month
-            && Conductor.IsDayComplete(s.LevelsPassedCount)) + 1;
+        var done = SavedStates.AllDailyChallengeSavedStates.Count(s => s.Date.Date != day.Date && Utils.GetFirstDayOfPersianMonth(s.Date) == month
+            && SavedStates.IsDayComplete(s.LevelsPassedCount)) + 1;
         var prize = PrizeFor(done, days);
         var id = PrizeRewardId(month, prize.Milestone);
         var ledger = Conductor.Ledger;

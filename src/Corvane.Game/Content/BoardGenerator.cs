@@ -1,3 +1,5 @@
+using Corvane.Game.Core;
+
 namespace Corvane.Game.Content;
 
 /// <summary>
@@ -330,12 +332,7 @@ public sealed class BoardGenerator
         return longest;
     }
 
-    public static string Reverse(string text)
-    {
-        var chars = text.ToCharArray();
-        Array.Reverse(chars);
-        return new string(chars);
-    }
+    public static string Reverse(string text) => Utils.Reverse(text);
 
     internal int GetStartBlock(int step, List<PlacedAnswer> placedAnswers, int wordToDisruptIndex)
     {

@@ -1,4 +1,3 @@
-using Corvane.Game.Core;
 
 namespace Corvane.Game.Content;
 

@@ -93,7 +93,7 @@ public sealed partial class LevelPackage
         }
         var records = ChunkFiles.Read(LevelChunks[k].Id, out var problem);
         if (records == null && problem is ChunkProblem.Missing or ChunkProblem.Damaged)
-            records = Conductor.RecoverChunk(this, LevelChunks[k], problem);
+            records = LevelPackages.RecoverChunk(this, LevelChunks[k], problem);
         var at = GetLevelIndexInChunk(levelIndex);
         if (records == null) return null;
         if (at >= records.Count)
@@ -135,10 +135,10 @@ public sealed partial class LevelPackage
         var records = ChunkFiles.Read(name, out var problem);
         if (records == null)
         {
-            if (problem == ChunkProblem.Damaged) Conductor.RecoverDailyFile(name);
+            if (problem == ChunkProblem.Damaged) LevelPackages.RecoverDailyFile(name);
             return null;
         }
-        if (p < 0 || p >= records.Count || Conductor.IsDayComplete(p))
+        if (p < 0 || p >= records.Count || SavedStates.IsDayComplete(p))
         {
             World.Current.Log.Write($"levels: daily file {name} has no level {p + 1}");
             return null;

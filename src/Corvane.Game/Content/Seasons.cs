@@ -104,7 +104,7 @@ public static class SeasonCatalog
         var list = World.Current.TryGet<SeasonList>();
         if (list == null) return;
         list.AllSeasons.RemoveAll(s => s is Season { Downloaded: true });
-        var normal = Core.Conductor.GetNormalLevelPackage();
+        var normal = LevelPackages.GetNormalLevelPackage();
         if (normal == null) return;
         for (var k = list.AllSeasons.Count; k < normal.LevelChunks.Count; k++)
         {

@@ -3,7 +3,6 @@ using System.Reflection;
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Stores;
-using Corvane.Game.Content;
 
 namespace Corvane.Game.Core;
 
@@ -19,19 +18,6 @@ public static partial class Conductor
     public static BuildType BuildType => World.Current.TryGet<BuildSettings>()?.BuildType ?? BuildType.CafeBazaar;
     public static string EncP => World.Current.TryGet<BuildSettings>()?.SaveFilePassword ?? "";
     public static bool IsTestBuild => BuildType == BuildType.Test;
-
-    /// <summary>The start-up step, in its fixed order; <paramref name="owner"/> runs the version routine.</summary>
-    public static void StartUp(Node owner)
-    {
-        // The screen stays awake on its own on the desktop.
-        LoadPersistentState(EncP);
-        if (World.Current.TryGet<SeasonList>() == null) World.Current.Register(SeasonCatalog.Load());
-        CheckLevels();
-        ResetSavedLevelOnce();
-        LoadSettings();
-        OnFocusGained();
-        owner.StartRoutine(CheckNewVersion(), "CheckNewVersion");
-    }
 
     /// <summary>Stores the application version as a number, a moment after start.</summary>
     public static IEnumerable<Wait?> CheckNewVersion()
@@ -49,25 +35,7 @@ public static partial class Conductor
         AppFocused = true;
     }
 
-    public static void OnFocusLost()
-    {
-        SetLastTimePlayed();
-        ScheduleReminders();
-        SetFirstTimeLeaveTheGameNotif();
-        RecordTimeInApp();
-    }
-
-    /// <summary>Closing the desktop's window leaves the game without losing focus first, so quitting schedules
-    /// the reminders as well.</summary>
-    public static void OnQuit()
-    {
-        SetLastTimePlayed();
-        ScheduleReminders();
-        SetFirstTimeLeaveTheGameNotif();
-        RecordTimeInApp();
-    }
-
-    private static void ScheduleReminders()
+    public static void ScheduleReminders()
     {
         var notify = World.Current.TryGet<INotificationScheduler>();
         if (notify == null) return;
@@ -82,32 +50,13 @@ public static partial class Conductor
 
     /// <summary>Adds the focused stretch that ends now; a quit from the background adds nothing, since the
     /// focus loss already counted the stretch before it.</summary>
-    private static void RecordTimeInApp()
+    public static void RecordTimeInApp()
     {
         UnfocusAppTime = GameStore.Now;
         var spent = UnfocusAppTime - FocusAppTime;
         if (AppFocused && spent > TimeSpan.Zero) IncreaseTimeInApp(spent);
         FocusAppTime = UnfocusAppTime;
         AppFocused = false;
-    }
-
-    public static void SetFirstTimeLeaveTheGameNotif()
-    {
-        var normal = AllLevelPackages.FirstOrDefault();
-        if (normal == null || normal.GetLastLevelNumber() > 11) return;
-        World.Current.TryGet<INotificationScheduler>()?.Schedule("FirstTimeLeaveGame",
-            TextProvider.GetText(TextName.GameTitle), TextProvider.GetText(TextName.FirstTimeLeaveGameDescription),
-            TimeSpan.FromSeconds(Constants.FirstTimeLeaveGameTimeSpanInSeconds));
-    }
-
-    /// <summary>Clears every store and starts the scene again as on a first start.</summary>
-    public static void ResetAllGame()
-    {
-        var world = World.Current;
-        world.KeyValue().DeleteAll();
-        world.SaveFiles().Clear();
-        world.Remove<ConductorState>();
-        world.TryGet<SceneReloader>()?.Reload();
     }
 }
 

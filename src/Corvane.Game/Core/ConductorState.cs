@@ -1,6 +1,5 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Stores;
-using Corvane.Game.Content;
 
 namespace Corvane.Game.Core;
 
@@ -13,10 +12,6 @@ public sealed class ConductorState
     public Player? Player;
     public List<RedeemedReward> AllRedeemedRewards = new();
     public List<PurchaseLog> AllPurchaseLog = new();
-    public List<LevelPackage> AllLevelPackages = new();
-    public List<SaveState> AllSavedStates = new();
-    public List<DailyChallengeSaveState> AllDailyChallengeSavedStates = new();
-    public List<LevelPackageUpdateStatus> AllLevelPackagesUpdateStatus = new();
     public BetweenLevelsAdLog BetweenLevelsAdLog = new();
     public Settings Settings = new();
     public SaveFileSettings SaveFileSettings = new();
@@ -42,10 +37,6 @@ public static partial class Conductor
 
     public static List<RedeemedReward> AllRedeemedRewards { get => State.AllRedeemedRewards; set => State.AllRedeemedRewards = value; }
     public static List<PurchaseLog> AllPurchaseLog { get => State.AllPurchaseLog; set => State.AllPurchaseLog = value; }
-    public static List<LevelPackage> AllLevelPackages { get => State.AllLevelPackages; set => State.AllLevelPackages = value; }
-    public static List<SaveState> AllSavedStates { get => State.AllSavedStates; set => State.AllSavedStates = value; }
-    public static List<DailyChallengeSaveState> AllDailyChallengeSavedStates { get => State.AllDailyChallengeSavedStates; set => State.AllDailyChallengeSavedStates = value; }
-    public static List<LevelPackageUpdateStatus> AllLevelPackagesUpdateStatus { get => State.AllLevelPackagesUpdateStatus; set => State.AllLevelPackagesUpdateStatus = value; }
     public static BetweenLevelsAdLog BetweenLevelsAdLog { get => State.BetweenLevelsAdLog; set => State.BetweenLevelsAdLog = value; }
     public static Settings Settings { get => State.Settings; set => State.Settings = value; }
     public static SaveFileSettings SaveFileSettings { get => State.SaveFileSettings; set => State.SaveFileSettings = value; }
@@ -62,6 +53,23 @@ public static partial class Conductor
             State.CurrentLanguage = value;
             State.CurrentLanguageDirection = value == Language.Persian ? LanguageDirection.Rtl : LanguageDirection.Ltr;
         }
+    }
+
+    /// <summary>The player's half of the stored state: save-file password, player, language, rewards, purchases and
+    /// the between-levels log reset to now (the levels' half is loaded by the game cycle).</summary>
+    public static void LoadPlayerState(string encP = "")
+    {
+        SaveFileSettings.Password = encP;
+        Player = Entity.Load<Player>();
+        var language = GameStore.KeyValue.GetInt(GameStore.Key(PlayerPrefPrefixes.CurrentLanguage), 0);
+        CurrentLanguage = Enum.IsDefined((Language)language) ? (Language)language : Language.Persian;
+        var files = GameStore.SaveFiles;
+        AllRedeemedRewards = files.Load(GameStore.Key(PlayerPrefPrefixes.RedeemedRewards), new List<RedeemedReward>(), SaveFileSettings);
+        Ledger.MigrateFrom(AllRedeemedRewards);
+        AllPurchaseLog = files.Load(GameStore.Key(PlayerPrefPrefixes.PurchaseLogs), new List<PurchaseLog>(), SaveFileSettings);
+        BetweenLevelsAdLog = files.Load(GameStore.Key(PlayerPrefPrefixes.BetweenLevelsAdLog),
+            new BetweenLevelsAdLog { Date = GameStore.Now.AddDays(-10), LevelCount = 0 }, SaveFileSettings);
+        ResetBetweenLevelsAdLogDate();
     }
 
     public static void SaveSettings() => GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.Settings), Settings, SaveFileSettings);

@@ -66,7 +66,4 @@ public static class LogController
 
     public static List<AdLog> GetAdLogs() =>
         GameStore.SaveFiles.Load(K(PlayerPrefPrefixes.AdLogs), new List<AdLog>(), Conductor.SaveFileSettings);
-
-    public static int GetNormalPackageLastLevelNumber() =>
-        (Conductor.GetNormalLevelPackage()?.GetLevelsPassedCount() ?? 0) + 1;
 }

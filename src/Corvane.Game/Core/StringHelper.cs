@@ -70,7 +70,12 @@ public static class Utils
     public static System.Drawing.Color MakeTransparent(System.Drawing.Color color, int t) =>
         System.Drawing.Color.FromArgb(Math.Clamp(t, 0, 255), color.R, color.G, color.B);
 
-    public static string Reverse(string s) => Content.BoardGenerator.Reverse(s);
+    public static string Reverse(string s)
+    {
+        var chars = s.ToCharArray();
+        Array.Reverse(chars);
+        return new string(chars);
+    }
 
     /// <summary>URL escaping with "+" written as "%20", for mail links.</summary>
     public static string MyEscapeURL(string text) => Uri.EscapeDataString(text).Replace("+", "%20");

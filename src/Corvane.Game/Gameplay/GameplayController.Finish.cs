@@ -21,7 +21,7 @@ public sealed partial class GameplayController
         OwedReward? debt = null;
         if (level.LevelType != LevelType.Normal && DailyChallengeSavedState != null)
         {
-            var completes = Conductor.IsDayComplete(DailyChallengeSavedState.LevelsPassedCount + 1);
+            var completes = SavedStates.IsDayComplete(DailyChallengeSavedState.LevelsPassedCount + 1);
             // The day's prize is owed (under the day's id) before the day is stored as done, so a crash in
             // between can neither lose it nor pay it twice.
             if (completes)
@@ -32,8 +32,8 @@ public sealed partial class GameplayController
             DailyChallengeSavedState.LevelsPassedCount += 1;
             // The passed level's board goes in the same write: the next level starts fresh.
             DailyChallengeSavedState.LevelState = null;
-            Conductor.SaveDailyChallengeSavedState(DailyChallengeSavedState);
-            if (Conductor.IsDayComplete(DailyChallengeSavedState.LevelsPassedCount))
+            SavedStates.SaveDailyChallengeSavedState(DailyChallengeSavedState);
+            if (SavedStates.IsDayComplete(DailyChallengeSavedState.LevelsPassedCount))
             {
                 Send(CallSendDailyChallengeDataWebservice);
                 branch = 'B';
@@ -46,7 +46,7 @@ public sealed partial class GameplayController
             // progress send goes out once the coins are paid (the wallet asks for it), so it carries them.
             debt = RecordFinishedLevel(CurrentLevelPackage!, level);
             // Its last snapshot is an empty board: a replay must start afresh.
-            Conductor.RemoveSavedState(CurrentLevelPackage!.Id, level.LevelNumber);
+            SavedStates.RemoveSavedState(CurrentLevelPackage!.Id, level.LevelNumber);
             branch = 'A';
         }
         yield return Wait.Seconds(1);
@@ -73,7 +73,7 @@ public sealed partial class GameplayController
         var stats = PlayStats.Instance;
         stats.Flush();
         var daily = level.LevelType != LevelType.Normal ? DailyChallengeSavedState : null;
-        var dayComplete = daily != null && Conductor.IsDayComplete(daily.LevelsPassedCount + 1);
+        var dayComplete = daily != null && SavedStates.IsDayComplete(daily.LevelsPassedCount + 1);
         stats.Record.LevelFinished(level.ConvertedAnswers, GameStore.Now, daily?.Date, daily?.LevelsPassedCount ?? 0, dayComplete);
         stats.Save();
         // The day's result joins the leaderboard's outbox (kept until the server has it) and goes out now.

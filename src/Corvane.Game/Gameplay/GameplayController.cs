@@ -114,14 +114,14 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
 
     public void SelectDailyLevel(DateTime date)
     {
-        var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
+        var package = LevelPackages.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
         if (package == null)
         {
             World.Log.Write("gameplay: no daily challenge package");
             return;
         }
-        var state = Conductor.GetDailyChallengeSavedState(date);
-        Conductor.SaveDailyChallengeSavedState(state);
+        var state = SavedStates.GetDailyChallengeSavedState(date);
+        SavedStates.SaveDailyChallengeSavedState(state);
         var level = package.GetDailyLevel(date, state);
         if (level == null) return;
         CurrentLevelPackage = package;
@@ -146,10 +146,10 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
     /// of a passed level (left by a finish) would open an empty board that can never be finished.</summary>
     private static SaveState? ResumableState(LevelPackage package, int levelNumber)
     {
-        var state = Conductor.GetSavedState(package.Id, levelNumber);
+        var state = SavedStates.GetSavedState(package.Id, levelNumber);
         if (state == null) return null;
         if (package.IsLastLevel(levelNumber) && state.IsPlayable) return state;
-        Conductor.RemoveSavedState(package.Id, levelNumber);
+        SavedStates.RemoveSavedState(package.Id, levelNumber);
         return null;
     }
 
@@ -162,7 +162,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
     {
         var seasons = World.Current.TryGet<SeasonList>()?.AllSeasons;
         if (seasons is not { Count: > 0 }) return null;
-        var normal = Conductor.GetNormalLevelPackage();
+        var normal = LevelPackages.GetNormalLevelPackage();
         var n = normal?.GetCurrentSeasonNumber() ?? 1;
         return seasons[Math.Clamp(n - 1, 0, seasons.Count - 1)];
     }
@@ -444,12 +444,12 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
         {
             if (DailyChallengeSavedState == null) return;
             CurrentLevelSavedState = CaptureState(CurrentLevel, CurrentLevelPackage);
-            Conductor.SaveDailyLevelState(DailyChallengeSavedState.Date, CurrentLevelSavedState);
+            SavedStates.SaveDailyLevelState(DailyChallengeSavedState.Date, CurrentLevelSavedState);
             return;
         }
         if (!CurrentLevelPackage.IsLastLevel(CurrentLevel.LevelNumber)) return;
         CurrentLevelSavedState = CaptureState(CurrentLevel, CurrentLevelPackage);
-        Conductor.AddSavedState(CurrentLevelSavedState);
+        SavedStates.AddSavedState(CurrentLevelSavedState);
     }
 
     /// <summary>The board as it is now, with everything the player found or paid for on it.</summary>

@@ -7,6 +7,7 @@ using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Gifts;
 
@@ -233,8 +234,8 @@ public sealed class SettingsPopup : GiftPopup
             .Replace("@OsVersion", RuntimeInformation.OSDescription)
             .Replace("@ScreenSize", $"{Engine.Scene.SceneTree.CanvasWidth}x{Engine.Scene.SceneTree.CanvasHeight}")
             .Replace("@Language", Conductor.CurrentLanguage.ToString())
-            .Replace("@LevelNumber", GameHelper.GetLastLevelNumber(normal).ToString(CultureInfo.InvariantCulture))
-            .Replace("@LevelQuestion", GameHelper.GetLastLevelQuestion(normal))
+            .Replace("@LevelNumber", LevelPackages.GetLastLevelNumber(normal).ToString(CultureInfo.InvariantCulture))
+            .Replace("@LevelQuestion", LevelPackages.GetLastLevelQuestion(normal))
             .Replace("@PushId", AppFacts.PushId);
     }
 

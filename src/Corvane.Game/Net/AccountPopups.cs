@@ -6,6 +6,7 @@ using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Net;
 
@@ -205,16 +206,16 @@ public static class AccountLogin
         Conductor.Wallet.ApplyServerAccount(r.LastCoins, r.HasAdRemove);
         player.Login = true;
 
-        Conductor.DeleteAllMemoryLevels();
-        Conductor.CheckLevels();
+        LevelPackages.DeleteAllMemoryLevels();
+        LevelPackages.CheckLevels();
         // The account's content up to the answer's stamp; once it is all in, the next update starts there.
         if (r.LatestData != null && GetUpdateWebservice.ApplyContent(r.LatestData) && r.LatestData.DateTime != default)
             LogController.SetLastDateDataUpdatedText(Dto.Json.DtoJson.FormatDateTime(r.LatestData.DateTime));
 
         // The account's progress joins this device's; what was earned here and the account lacks goes up to it.
-        var aheadOfAccount = Conductor.MergeProgress(r.Progress?.Where(p => p?.PackageId != null)
+        var aheadOfAccount = LevelPackages.MergeProgress(r.Progress?.Where(p => p?.PackageId != null)
             .Select(p => new PackageProgress(p.PackageId!, Math.Max(0, p.LevelNumber))).ToList());
-        var daysToSend = Conductor.MergeDailyProgress(r.DailyProgress);
+        var daysToSend = SavedStates.MergeDailyProgress(r.DailyProgress);
         // The account's daily streak, kept by the server, outlives this device's own record.
         ServerStartUp.ApplyServerStreak(r.DailyStreak);
         if (aheadOfAccount) SendDataWebservice.Send(null, null);

@@ -4,6 +4,7 @@ using Corvane.Dto.Result;
 using Corvane.Engine.Core;
 using Corvane.Engine.Stores;
 using Corvane.Game.Core;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Net;
 
@@ -142,7 +143,7 @@ public static class GetInitialDataWebservice
                         && World.Current.TryGet<SceneReloader>() is not { Reloads: > 0 })
                     {
                         World.Current.Log.Write("net: the server asked for a new client; resetting the game");
-                        Conductor.ResetAllGame();
+                        GameCycle.ResetAllGame();
                         return;
                     }
                     (failedAction ?? Service.Nothing)(message ?? TextProvider.GetText(TextName.DefaultWebserviceError));

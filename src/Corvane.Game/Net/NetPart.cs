@@ -4,6 +4,7 @@ using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Net;
 
@@ -43,7 +44,7 @@ public sealed class NetPart : IGamePart, INetEntry
         {
             // Content found damaged or missing later in this run is asked for at once.
             _asksForWantedContent = true;
-            Conductor.OnContentWanted += () => Nav.Invoke("GetWantedContent", 0.2f,
+            LevelPackages.OnContentWanted += () => Nav.Invoke("GetWantedContent", 0.2f,
                 () => GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, Service.Nothing));
         }
         ServerStartUp.ApplyServerProgress(result.LpList);
@@ -104,7 +105,7 @@ public sealed class NetPart : IGamePart, INetEntry
         state["lastUpdateStamp"] = LogController.GetLastDateDataUpdated();
         state["initialDataReceived"] = GetInitialDataWebservice.Result != null;
         // The days whose daily levels are on the device (they come from the server).
-        var daily = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
+        var daily = LevelPackages.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
         state["dailyDays"] = daily?.LevelChunks.Select(c => c.Id).ToList() ?? new List<string>();
         var box = DailyBoardQueue.Load();
         state["dailyBoardQueue"] = new Dictionary<string, object?>

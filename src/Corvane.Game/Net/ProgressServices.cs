@@ -6,6 +6,7 @@ using Corvane.Dto.Json;
 using Corvane.Dto.Result;
 using Corvane.Engine.Core;
 using Corvane.Game.Core;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Net;
 
@@ -18,7 +19,7 @@ public static class SendDataWebservice
         {
             LastCoins = player.CoinCount,
             ClientCode = player.ClientCode,
-            Progress = Conductor.AllLevelPackages
+            Progress = LevelPackages.AllLevelPackages
                 .Where(p => p.Id != Constants.DailyChallengePackageId)
                 .Select(p => new LevelProgress { PackageId = p.Id, LevelNumber = p.GetLevelsPassedCount() })
                 .ToList(),
@@ -83,7 +84,7 @@ public static class SendDailyChallengeDataWebservice
     public static SendDailyDataInput BuildInput() => new()
     {
         LastCoins = Conductor.Player.CoinCount,
-        LevelIds = Conductor.AllDailyChallengeSavedStates
+        LevelIds = SavedStates.AllDailyChallengeSavedStates
             .Where(s => !s.IsSentToServer && s.LevelsState == DailyLevelsState.Completed)
             .Select(s => StringHelper.ConvertDateTimeToPersianString(s.Date, false))
             .ToList(),
@@ -97,7 +98,7 @@ public static class SendDailyChallengeDataWebservice
         Service.Send(input, WebServiceName.SendDailyData, () =>
         {
             var changed = false;
-            foreach (var s in Conductor.AllDailyChallengeSavedStates)
+            foreach (var s in SavedStates.AllDailyChallengeSavedStates)
                 if (!s.IsSentToServer && s.LevelsState == DailyLevelsState.Completed
                     && sent.Contains(StringHelper.ConvertDateTimeToPersianString(s.Date, false)))
                 {
@@ -106,7 +107,7 @@ public static class SendDailyChallengeDataWebservice
                 }
             if (changed)
                 GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.DailyLevelsSaveStates),
-                    Conductor.AllDailyChallengeSavedStates, Conductor.SaveFileSettings);
+                    SavedStates.AllDailyChallengeSavedStates, Conductor.SaveFileSettings);
             successAction?.Invoke();
         }, failedAction ?? Service.Nothing);
     }
@@ -207,7 +208,7 @@ public static class GetUpdateWebservice
         var complete = packages.All(p => !string.IsNullOrEmpty(p.PackageId)
             && (p.DataChunks ?? Array.Empty<ChunkUpdate>()).All(c =>
                 Content.ChunkFiles.IsPlainFileName(c.ChunkId) && Content.ChunkFiles.Parse(c.Details, Constants.LevelStrK, out _) != null));
-        Conductor.GetUpdateSuccessAction(packages);
+        LevelPackages.GetUpdateSuccessAction(packages);
         return complete;
     }
 

@@ -1,6 +1,7 @@
 using Corvane.Dto.Client;
 using Corvane.Engine.Core;
 using Corvane.Game.Core;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Net;
 
@@ -37,7 +38,7 @@ public static class ServerStartUp
         foreach (var entry in lpList)
         {
             if (entry?.PackageId == null) continue;
-            var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == entry.PackageId);
+            var package = LevelPackages.AllLevelPackages.FirstOrDefault(p => p.Id == entry.PackageId);
             if (package == null) continue;
             var passed = entry.LevelNumber - 1;
             if (passed < 0) continue;

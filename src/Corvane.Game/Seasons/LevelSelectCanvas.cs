@@ -59,7 +59,7 @@ public sealed class LevelSelectCanvas : View
     {
         foreach (var c in ChapterContainer.Content.Children.ToList()) c.Destroy();
         AllChapters = new List<Chapter>();
-        var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.NormalLevelsPackageId);
+        var package = LevelPackages.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.NormalLevelsPackageId);
         if (package == null) return;
         var current = package.GetCurrentSeasonNumber();
         for (var i = 0; i < package.LevelChunks.Count; i++)

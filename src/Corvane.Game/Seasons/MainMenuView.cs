@@ -5,6 +5,7 @@ using Corvane.Engine.Text;
 using Corvane.Engine.Tweening;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Seasons;
 
@@ -139,7 +140,7 @@ public sealed class MainMenuCanvas : View
         SetDailyButtonStatus();
         RateGameButton?.SetActive(!Conductor.Player.HasRatedGame);
         _testReward.SetActive(Conductor.IsTestBuild);
-        var package = Conductor.GetNormalLevelPackage();
+        var package = LevelPackages.GetNormalLevelPackage();
         _progress.Text = package == null ? ""
             : package.IsEndOfPackage(package.GetLevelsPassedCount())
                 ? TextProvider.GetText(TextName.AllLevelsFinishedTitle)
@@ -159,14 +160,14 @@ public sealed class MainMenuCanvas : View
     }
 
     /// <summary>Asks for today's availability, which stores a not-started record for today if there is none.</summary>
-    public void SetDailyButtonStatus() => Conductor.IsDailyChallengeAvailable(GameStore.Now);
+    public void SetDailyButtonStatus() => SavedStates.IsDailyChallengeAvailable(GameStore.Now);
 
     public void ShowSeasonSelectCanvas() => World.Get<SeasonsPart>().ShowSeasonSelectCanvas(false);
 
     private static bool DailyNotStartedYet()
     {
         var start = Constants.DailyChallengeLevelNumberStart;
-        if (LogController.GetNormalPackageLastLevelNumber() >= start || Conductor.IsTestBuild) return false;
+        if (LevelPackages.GetNormalPackageLastLevelNumber() >= start || Conductor.IsTestBuild) return false;
         NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotStarted).Replace("#levelNum", Digits.Fa(start)), false, 3, SliderMessageType.Normal);
         return true;
     }
@@ -176,7 +177,7 @@ public sealed class MainMenuCanvas : View
         if (DailyNotStartedYet()) return;
         var nav = NavigationController.Instance;
         var now = GameStore.Now;
-        switch (Conductor.IsDailyChallengeAvailable(now))
+        switch (SavedStates.IsDailyChallengeAvailable(now))
         {
             case DailyChallengeAvailability.Available: nav.LoadDailyChallenge(now); break;
             case DailyChallengeAvailability.AlreadyPlayed: nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeAlreadyPlayed), false, 3, SliderMessageType.Normal); break;
@@ -189,7 +190,7 @@ public sealed class MainMenuCanvas : View
         if (DailyNotStartedYet()) return;
         var nav = NavigationController.Instance;
         var now = GameStore.Now;
-        if (Conductor.IsDailyChallengeAvailable(now) == DailyChallengeAvailability.NotReceived)
+        if (SavedStates.IsDailyChallengeAvailable(now) == DailyChallengeAvailability.NotReceived)
         {
             nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotReceived), false, 3, SliderMessageType.Normal);
             return;

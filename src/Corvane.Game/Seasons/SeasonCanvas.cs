@@ -100,12 +100,12 @@ public sealed class SeasonCanvas : View
     public override void OnDataChanged()
     {
         if (Data is SeasonCanvasData d) Details = d;
-        PlayBox.LevelPackage = Conductor.GetNormalLevelPackage();
+        PlayBox.LevelPackage = LevelPackages.GetNormalLevelPackage();
     }
 
     private void OnShown()
     {
-        PlayBox.LevelPackage ??= Conductor.GetNormalLevelPackage();
+        PlayBox.LevelPackage ??= LevelPackages.GetNormalLevelPackage();
         if (PlayBox.LevelPackage == null) return;
         // Reached without data (a back step from a level opened elsewhere): the player's current season.
         Details ??= new SeasonCanvasData { SeasonNumber = PlayBox.LevelPackage.GetCurrentSeasonNumber() };

@@ -202,7 +202,7 @@ public sealed class SeasonSelectCanvas : View
     /// <summary>True from the start of a new season's unlock until its play button has grown in.</summary>
     public bool IsUnlocking { get; private set; }
 
-    private static LevelPackage? Package => Conductor.GetNormalLevelPackage();
+    private static LevelPackage? Package => LevelPackages.GetNormalLevelPackage();
     private static int PackageSeason => Package?.GetCurrentSeasonNumber() ?? 1;
     private static int DefinedSeasons => Corvane.Engine.Core.World.Current.TryGet<SeasonList>()?.AllSeasons.Count ?? 0;
 

@@ -20,7 +20,7 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
     /// unlock, as it does once after new seasons came from the server to a player who had finished every level.</summary>
     public void ShowSeasonSelectCanvas(bool isNewSeason)
     {
-        var season = Conductor.GetNormalLevelPackage()?.GetCurrentSeasonNumber() ?? 1;
+        var season = LevelPackages.GetNormalLevelPackage()?.GetCurrentSeasonNumber() ?? 1;
         if (!isNewSeason && season > 1 && SeasonCatalog.Get(season) != null && NewSeasons.TakeUnlock()) isNewSeason = true;
         Views.ShowView(ViewName.SeasonSelect, title: SeasonsTitle, data: new SeasonCanvasData { SeasonNumber = season, IsNewSeason = isNewSeason });
     }
@@ -102,7 +102,7 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
             }).ToList(),
         };
         var views = ViewController.Instance;
-        var package = Conductor.GetNormalLevelPackage();
+        var package = LevelPackages.GetNormalLevelPackage();
         state["levelsPassed"] = package?.GetLevelsPassedCount();
         state["currentSeason"] = package?.GetCurrentSeasonNumber();
         state["seasons"] = Corvane.Engine.Core.World.Current.TryGet<Content.SeasonList>()?.AllSeasons.Count;

@@ -1,6 +1,7 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.UI;
 
@@ -61,8 +62,8 @@ public sealed class NavigationController : Node
     /// missing or damaged opens nothing and says that the day has not been received.</summary>
     public void LoadDailyChallenge(DateTime date)
     {
-        var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
-        if (package?.GetDailyLevel(date, Conductor.GetDailyChallengeSavedState(date)) == null)
+        var package = LevelPackages.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
+        if (package?.GetDailyLevel(date, SavedStates.GetDailyChallengeSavedState(date)) == null)
         {
             ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotReceived), false, 3, SliderMessageType.Normal);
             return;

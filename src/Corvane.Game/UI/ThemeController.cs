@@ -2,6 +2,7 @@ using Corvane.Engine.Core;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.UI;
 
@@ -94,7 +95,7 @@ public sealed class ThemeController : Node
     public override void Update(float dt)
     {
         // Themes open with progress: watch the normal package's passed count.
-        var normal = Conductor.GetNormalLevelPackage();
+        var normal = LevelPackages.GetNormalLevelPackage();
         if (normal != null)
         {
             var passed = normal.GetLevelsPassedCount();

@@ -70,10 +70,10 @@ public sealed class CalendarHarness : IDisposable
     {
         var name = StringHelper.ConvertDateTimeToPersianString(day, false);
         ChunkFiles.Write(name, Chunks.Numbered("d" + name, 3));
-        var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
-        if (package == null) Conductor.AllLevelPackages.Add(package = new LevelPackage { Id = Constants.DailyChallengePackageId });
+        var package = LevelPackages.AllLevelPackages.FirstOrDefault(p => p.Id == Constants.DailyChallengePackageId);
+        if (package == null) LevelPackages.AllLevelPackages.Add(package = new LevelPackage { Id = Constants.DailyChallengePackageId });
         if (package.LevelChunks.All(c => c.Id != name)) package.LevelChunks.Add(new LevelChunk { Id = name, LevelCount = 3 });
-        Conductor.SetDailyChallengeSavedState(day, passed);
+        SavedStates.SetDailyChallengeSavedState(day, passed);
     }
 
     public DayMark Mark(int dayOfMonth) => Calendar.AllDayMarks[dayOfMonth - 1];

@@ -1,6 +1,7 @@
 using Corvane.Game.Calendar;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
+using Corvane.Game.Content;
 using static Corvane.Game.Tests.Calendar.CalendarHarness;
 
 namespace Corvane.Game.Tests.Calendar;
@@ -153,7 +154,7 @@ public class CalendarPlayTests
         Assert.Empty(g.Entry.Daily);
         Assert.Single(g.Shops);
         Assert.Equal(TextProvider.GetText(TextName.NotEnoughCoin), g.Slider);
-        Assert.Equal(DailyLevelsState.NotStarted, Conductor.GetDailyChallengeSavedState(Day(1404, 12, 4)).LevelsState);
+        Assert.Equal(DailyLevelsState.NotStarted, SavedStates.GetDailyChallengeSavedState(Day(1404, 12, 4)).LevelsState);
     }
 
     [Fact]
@@ -280,7 +281,7 @@ public class CalendarPrizeTests
         });
         g.Nav.LoadDailyChallenge(Day(1404, 12, 20));
         g.Run(0.2f);
-        Conductor.SetDailyChallengeSavedState(Day(1404, 12, 20), 3);
+        SavedStates.SetDailyChallengeSavedState(Day(1404, 12, 20), 3);
         g.Run(0.2f);
         Assert.Equal(ViewName.Gameplay, g.Views.GetActiveViewName());
 

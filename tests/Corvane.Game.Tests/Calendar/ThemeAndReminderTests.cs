@@ -3,6 +3,7 @@ using Corvane.Engine.Scene;
 using Corvane.Game.Calendar;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Tests.Calendar;
 
@@ -42,7 +43,7 @@ public class ThemeTests
                 Assert.False(themes.Select(ThemeName.Y002));
 
                 // Passing the tenth level opens the second theme, announced once the player is off the puzzle.
-                Conductor.GetNormalLevelPackage()!.SetLevelsPassedCount(ThemeUnlocks.UnlockLevel(ThemeName.Y002));
+                LevelPackages.GetNormalLevelPackage()!.SetLevelsPassedCount(ThemeUnlocks.UnlockLevel(ThemeName.Y002));
                 g.Run(0.2f);
                 Assert.True(ThemeUnlocks.IsUnlocked(ThemeName.Y002));
                 Assert.False(ThemeUnlocks.IsUnlocked(ThemeName.Y003));
@@ -163,7 +164,7 @@ public class ReminderTests
     public void LeavingTheGameSchedulesOneReminderOfEachKindAndLeavingAgainReplacesThem()
     {
         using var g = new CalendarHarness(Now);
-        Conductor.OnFocusLost();
+        GameCycle.OnFocusLost();
         var first = Desk.Pending;
         Assert.Equal(4, first.Count); // three reminders and, for a new player, the thank-you note
         // (the new-seasons reminder is set by a content update, not by leaving)
@@ -173,7 +174,7 @@ public class ReminderTests
 
         g.Run(5);
         Conductor.OnFocusGained();
-        Conductor.OnFocusLost();
+        GameCycle.OnFocusLost();
         var second = Desk.Pending;
         Assert.Equal(4, second.Count);
         Assert.Empty(second.Select(n => n.Id).Intersect(first.Select(n => n.Id)));
@@ -193,7 +194,7 @@ public class ReminderTests
         var notifier = new FakeNotifier();
         g.Host.World.Replace<ILocalNotificationPlatform>(new DesktopNotifications(notifier));
         g.Run(CalendarKeeper.StartUpDelay);
-        Conductor.OnFocusLost();
+        GameCycle.OnFocusLost();
         g.Run(Constants.FirstTimeLeaveGameTimeSpanInSeconds + 1.5f);
         Assert.Equal(new[] { (TextProvider.GetText(TextName.GameTitle), TextProvider.GetText(TextName.FirstTimeLeaveGameDescription)) }, notifier.Shown);
         Assert.Equal("", g.Slider);
@@ -208,7 +209,7 @@ public class ReminderTests
         g.Host.World.Replace<ILocalNotificationPlatform>(new DesktopNotifications(notifier));
         g.Run(CalendarKeeper.StartUpDelay);
         NewSeasons.Wish();
-        Conductor.OnFocusLost();
+        GameCycle.OnFocusLost();
         NewSeasons.Arrived(playerHadFinishedEverything: true);
         NewSeasons.Arrived(playerHadFinishedEverything: true);
         g.Run(1.5f);
@@ -220,7 +221,7 @@ public class ReminderTests
     public void ClosingTheWindowSchedulesTheRemindersToo()
     {
         using var g = new CalendarHarness(Now);
-        Conductor.OnQuit();
+        GameCycle.OnQuit();
         Assert.Equal(4, Desk.Pending.Count);
     }
 
@@ -245,10 +246,10 @@ public class ReminderTests
     public void WithNotificationsOffNothingIsScheduledAndPendingOnesGo()
     {
         using var g = new CalendarHarness(Now);
-        Conductor.OnFocusLost();
+        GameCycle.OnFocusLost();
         Conductor.Settings.IsNotificationOff = true;
         Conductor.OnFocusGained();
-        Conductor.OnFocusLost();
+        GameCycle.OnFocusLost();
         g.Run(CalendarKeeper.StartUpDelay + 1.5f);
         Assert.Empty(Desk.Pending);
         Assert.Throws<ArgumentException>(() => new ReminderScheduler().Schedule("Weekly", "t", "x", TimeSpan.FromHours(1)));
@@ -260,7 +261,7 @@ public class ReminderTests
         var dir = Path.Combine(Path.GetTempPath(), "corvane-remind-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var g = new CalendarHarness(Now, dataDir: dir)) Conductor.OnFocusLost();
+            using (var g = new CalendarHarness(Now, dataDir: dir)) GameCycle.OnFocusLost();
             using (var g = new CalendarHarness(Now.AddHours(25), dataDir: dir))
             {
                 g.Run(CalendarKeeper.StartUpDelay + 1.5f);
@@ -287,7 +288,7 @@ public class StartUpAndMilestoneTests
                 g.Run(CalendarKeeper.StartUpDelay + 0.5f);
                 Assert.Empty(g.Rewards); // a first start has nobody to welcome back
                 Assert.Empty(g.DailyRewards); // and a new player meets the game before its gifts
-                Conductor.OnQuit();
+                GameCycle.OnQuit();
             }
             using (var g = new CalendarHarness(Now.AddHours(505), dataDir: dir))
             {
@@ -300,7 +301,7 @@ public class StartUpAndMilestoneTests
                 Conductor.Ledger.Claim(data.LedgerId!);
                 var today = Corvane.Game.Rewards.DailyRewardPopup.GetTodayRewardId();
                 Conductor.Ledger.Claim(Conductor.Ledger.Owe("daily-gift", GameHelper.CreateReward(20, ItemType.Coin, today), today)!.Id);
-                Conductor.OnQuit();
+                GameCycle.OnQuit();
             }
             using (var g = new CalendarHarness(Now.AddHours(506), dataDir: dir))
             {
@@ -316,7 +317,7 @@ public class StartUpAndMilestoneTests
     public void LevelsFinishedDuringAMilestoneCountAndTheLastOneInTimeEarnsAWheelSpin()
     {
         using var g = new CalendarHarness(Now);
-        var package = Conductor.GetNormalLevelPackage()!;
+        var package = LevelPackages.GetNormalLevelPackage()!;
         package.SetLevelsPassedCount(12);
         Conductor.SetMilestone(new MilestonePopupData { NumberOfTotalLevels = 2, EndTime = Now.AddMinutes(15) });
         g.Nav.ShowGameplay(package, 12);
@@ -343,7 +344,7 @@ public class StartUpAndMilestoneTests
         {
             using (var g = new CalendarHarness(Now, dataDir: dir))
             {
-                var package = Conductor.GetNormalLevelPackage()!;
+                var package = LevelPackages.GetNormalLevelPackage()!;
                 package.SetLevelsPassedCount(12);
                 Conductor.SetMilestone(new MilestonePopupData { NumberOfTotalLevels = 1, EndTime = Now.AddMinutes(15) });
                 g.Nav.ShowGameplay(package, 12);

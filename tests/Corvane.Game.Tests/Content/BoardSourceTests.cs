@@ -1,5 +1,4 @@
 using Corvane.Game.Content;
-using Corvane.Game.Core;
 
 namespace Corvane.Game.Tests.Content;
 

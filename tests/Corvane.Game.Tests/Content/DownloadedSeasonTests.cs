@@ -35,7 +35,7 @@ public class DownloadedSeasonTests
         w.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn());
         w.World.Register(SeasonCatalog.Load());
         w.World.Register<INotificationScheduler>(scheduled);
-        Conductor.LoadAtStartUp();
+        GameCycle.LoadAtStartUp();
     }
 
     [Fact]
@@ -43,8 +43,8 @@ public class DownloadedSeasonTests
     {
         using var w = new TestWorld();
         Start(w, new Scheduled());
-        var normal = Conductor.GetNormalLevelPackage()!;
-        Conductor.GetUpdateSuccessAction([Normal(
+        var normal = LevelPackages.GetNormalLevelPackage()!;
+        LevelPackages.GetUpdateSuccessAction([Normal(
             new ChunkUpdate("Normal Levels_0016.json", Chunks.Numbered("p", 3), Record(16, 3)),
             // its last objective does not end the season
             new ChunkUpdate("Normal Levels_0017.json", Chunks.Numbered("q", 3), Record(17, 2)),
@@ -59,7 +59,7 @@ public class DownloadedSeasonTests
         Assert.Contains(w.Log.Lines, l => l.Contains("season record of chunk Normal Levels_0017.json left out: the last objective is at level 2, the season has 3"));
 
         // A sound copy of 17's record comes later with the same chunk: 17 and 18 follow.
-        Conductor.GetUpdateSuccessAction([Normal(new ChunkUpdate("Normal Levels_0017.json", Chunks.Numbered("q", 3), Record(17, 3)))]);
+        LevelPackages.GetUpdateSuccessAction([Normal(new ChunkUpdate("Normal Levels_0017.json", Chunks.Numbered("q", 3), Record(17, 3)))]);
         Assert.Equal([16, 17, 18], Seasons().Skip(15).Select(s => s.SeasonNumber));
 
         using var again = w.Restart();
@@ -73,15 +73,15 @@ public class DownloadedSeasonTests
         using var w = new TestWorld();
         var scheduled = new Scheduled();
         Start(w, scheduled);
-        var normal = Conductor.GetNormalLevelPackage()!;
+        var normal = LevelPackages.GetNormalLevelPackage()!;
         normal.SetLevelsPassedCount(normal.TotalLevelCount);
 
         // Days and chunks of other packages are no new seasons.
         NewSeasons.Wish();
-        Conductor.GetUpdateSuccessAction([new PackageUpdate(Constants.DailyChallengePackageId, "Persian", [new ChunkUpdate("14050101", Chunks.Numbered("d", 3))])]);
+        LevelPackages.GetUpdateSuccessAction([new PackageUpdate(Constants.DailyChallengePackageId, "Persian", [new ChunkUpdate("14050101", Chunks.Numbered("d", 3))])]);
         Assert.Empty(scheduled.Calls);
 
-        Conductor.GetUpdateSuccessAction([Normal(new ChunkUpdate("Normal Levels_0016.json", Chunks.Numbered("p", 3), Record(16, 3)))]);
+        LevelPackages.GetUpdateSuccessAction([Normal(new ChunkUpdate("Normal Levels_0016.json", Chunks.Numbered("p", 3), Record(16, 3)))]);
         var call = Assert.Single(scheduled.Calls);
         Assert.Equal(("NewSeasons", TimeSpan.Zero), (call.Kind, call.After));
         Assert.Contains("فصل‌های تازه رسید", call.Text);
@@ -90,7 +90,7 @@ public class DownloadedSeasonTests
         Assert.False(NewSeasons.TakeUnlock());
 
         // More levels later: the wish was answered, nothing more is said; the player had not finished, no unlock.
-        Conductor.GetUpdateSuccessAction([Normal(new ChunkUpdate("Normal Levels_0017.json", Chunks.Numbered("q", 3), Record(17, 3)))]);
+        LevelPackages.GetUpdateSuccessAction([Normal(new ChunkUpdate("Normal Levels_0017.json", Chunks.Numbered("q", 3), Record(17, 3)))]);
         Assert.Single(scheduled.Calls);
         Assert.False(NewSeasons.TakeUnlock());
     }

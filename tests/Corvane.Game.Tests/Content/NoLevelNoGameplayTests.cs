@@ -15,9 +15,9 @@ public class NoLevelNoGameplayTests
     public void ADamagedDownloadedChunkShowsANoticeAndTheMenuStays()
     {
         using var h = new CalendarHarness(Now);
-        var normal = Conductor.GetNormalLevelPackage()!;
+        var normal = LevelPackages.GetNormalLevelPackage()!;
         var first = normal.TotalLevelCount;
-        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0016.json", Chunks.Numbered("s16", 3)) }) });
+        LevelPackages.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0016.json", Chunks.Numbered("s16", 3)) }) });
         File.WriteAllText(ChunkFiles.PathOf("Normal Levels_0016.json"), "garbled");
         var view = h.Views.GetActiveViewName();
 
@@ -47,7 +47,7 @@ public class NoLevelNoGameplayTests
         Assert.Empty(h.Entry.Daily);
         Assert.NotEqual(ViewName.Gameplay, h.Views.GetActiveViewName());
         Assert.Equal(TextTable.Game.Get(TextName.DailyChallengeNotReceived, Language.Persian), h.Slider);
-        Assert.Equal(DailyChallengeAvailability.NotReceived, Conductor.IsDailyChallengeAvailable(day));
+        Assert.Equal(DailyChallengeAvailability.NotReceived, SavedStates.IsDailyChallengeAvailable(day));
 
         CalendarHarness.Daily(day);
         h.Nav.LoadDailyChallenge(day);

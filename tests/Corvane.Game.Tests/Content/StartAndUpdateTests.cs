@@ -13,7 +13,7 @@ public class FirstStartTests
         using var w = new TestWorld();
         var source = Chunks.BuiltIn(levelsPerChunk: 4);
         w.World.Register<IBuiltInChunkSource>(source);
-        Conductor.LoadAtStartUp();
+        GameCycle.LoadAtStartUp();
 
         var kv = GameStore.KeyValue;
         Assert.Equal(new[] { "LastDateDataUpdated", "Player", "ResetSavedLevelOnce" }, kv.Keys.OrderBy(k => k, StringComparer.Ordinal));
@@ -31,20 +31,20 @@ public class FirstStartTests
         var levelFiles = Directory.GetFiles(Path.Combine(w.DataDir, "Levels")).Select(Path.GetFileName).OrderBy(x => x).ToArray();
         Assert.Equal(Enumerable.Range(1, 15).Select(n => $"Normal Levels_{n:D4}.json"), levelFiles);
         Assert.Equal(source.Texts["Normal Levels_0007"], File.ReadAllText(Path.Combine(w.DataDir, "Levels", "Normal Levels_0007.json")));
-        Assert.Equal("c1-1", Conductor.GetNormalLevelPackage()!.GetNextLevel()!.Id);
+        Assert.Equal("c1-1", LevelPackages.GetNormalLevelPackage()!.GetNextLevel()!.Id);
         var written = File.GetLastWriteTimeUtc(Path.Combine(w.DataDir, "Levels", "Normal Levels_0001.json"));
 
         // second start: nothing rebuilt, saved states kept
-        Conductor.AllSavedStates.Add(new SaveState { LevelPackageId = "NormalLevelsPackage", LevelNumber = 1 });
-        Conductor.SaveSavedStates();
+        SavedStates.AllSavedStates.Add(new SaveState { LevelPackageId = "NormalLevelsPackage", LevelNumber = 1 });
+        SavedStates.SaveSavedStates();
         using var again = w.Restart();
         var source2 = Chunks.BuiltIn();
         again.World.Register<IBuiltInChunkSource>(source2);
-        Conductor.LoadAtStartUp();
+        GameCycle.LoadAtStartUp();
         Assert.Equal(0, source2.Reads);
-        Assert.Single(Conductor.AllSavedStates);
+        Assert.Single(SavedStates.AllSavedStates);
         Assert.Equal(written, File.GetLastWriteTimeUtc(Path.Combine(again.DataDir, "Levels", "Normal Levels_0001.json")));
-        Assert.Equal(4, Conductor.GetNormalLevelPackage()!.LevelChunks[0].LevelCount);
+        Assert.Equal(4, LevelPackages.GetNormalLevelPackage()!.LevelChunks[0].LevelCount);
     }
 
     [Fact]
@@ -53,8 +53,8 @@ public class FirstStartTests
         using var w = new TestWorld();
         var source = Chunks.BuiltIn();
         w.World.Register<IBuiltInChunkSource>(source);
-        Conductor.LoadAtStartUp();
-        Conductor.GetUpdateSuccessAction(new[]
+        GameCycle.LoadAtStartUp();
+        LevelPackages.GetUpdateSuccessAction(new[]
         {
             new PackageUpdate("Extra", "English", new[] { new ChunkUpdate("e1.json", Chunks.Numbered("e", 2)), new ChunkUpdate("e2.json", Chunks.Numbered("f", 2)) }),
             new PackageUpdate(Constants.DailyChallengePackageId, "Persian", new[] { new ChunkUpdate("14050101", Chunks.Numbered("d", 3)) }),
@@ -66,21 +66,21 @@ public class FirstStartTests
 
         using var again = w.Restart();
         again.World.Register<IBuiltInChunkSource>(source);
-        Conductor.LoadAtStartUp();
-        Assert.Equal(new[] { "NormalLevelsPackage", "Extra", Constants.DailyChallengePackageId }, Conductor.AllLevelPackages.Select(p => p.Id));
+        GameCycle.LoadAtStartUp();
+        Assert.Equal(new[] { "NormalLevelsPackage", "Extra", Constants.DailyChallengePackageId }, LevelPackages.AllLevelPackages.Select(p => p.Id));
         Assert.Equal(source.Texts["Normal Levels_0003"], File.ReadAllText(Path.Combine(levels, "Normal Levels_0003.json")));
         Assert.Equal(untouched, File.GetLastWriteTimeUtc(Path.Combine(levels, "Normal Levels_0004.json")));
         Assert.True(File.Exists(Path.Combine(levels, "e1.json")) && File.Exists(Path.Combine(levels, "14050101")));
-        Assert.Equal("f-2", Conductor.AllLevelPackages[1].GetLevel(3)!.Id);
+        Assert.Equal("f-2", LevelPackages.AllLevelPackages[1].GetLevel(3)!.Id);
 
         // A downloaded chunk that went missing is asked for again; nothing else is touched.
         LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
         File.Delete(Path.Combine(levels, "e1.json"));
         using var third = again.Restart();
         third.World.Register<IBuiltInChunkSource>(source);
-        Conductor.LoadAtStartUp();
-        Assert.Equal(3, Conductor.AllLevelPackages.Count);
-        Assert.Equal(new[] { "e1.json", "e2.json" }, Conductor.AllLevelPackages[1].LevelChunks.Select(c => c.Id));
+        GameCycle.LoadAtStartUp();
+        Assert.Equal(3, LevelPackages.AllLevelPackages.Count);
+        Assert.Equal(new[] { "e1.json", "e2.json" }, LevelPackages.AllLevelPackages[1].LevelChunks.Select(c => c.Id));
         Assert.Equal("", LogController.GetLastDateDataUpdated());
         Assert.Equal(17, Directory.GetFiles(levels).Length);
     }
@@ -92,8 +92,8 @@ public class FirstStartTests
         var source = Chunks.BuiltIn();
         source.Texts["Normal Levels_0009"] = "broken";
         w.World.Register<IBuiltInChunkSource>(source);
-        Conductor.LoadAtStartUp();
-        Assert.Empty(Conductor.AllLevelPackages);
+        GameCycle.LoadAtStartUp();
+        Assert.Empty(LevelPackages.AllLevelPackages);
         Assert.False(GameStore.SaveFiles.Exists("LevelPackages"));
         Assert.Contains(w.Log.Lines, l => l.Contains("Normal Levels_0009"));
     }
@@ -103,12 +103,12 @@ public class FirstStartTests
     {
         using var w = new TestWorld();
         w.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn());
-        Conductor.LoadAtStartUp();
-        var normal = Conductor.GetNormalLevelPackage()!;
+        GameCycle.LoadAtStartUp();
+        var normal = LevelPackages.GetNormalLevelPackage()!;
         ChunkFiles.Write("Normal Levels_000A.json", Chunks.Numbered("a", 1));
         normal.LevelChunks.Add(new LevelChunk { Id = "Normal Levels_000A.json", LevelCount = 1 });
-        Conductor.CheckLevels();
-        Assert.Equal(15, Conductor.GetNormalLevelPackage()!.LevelChunks.Count);
+        LevelPackages.CheckLevels();
+        Assert.Equal(15, LevelPackages.GetNormalLevelPackage()!.LevelChunks.Count);
         Assert.False(File.Exists(Path.Combine(w.DataDir, "Levels", "Normal Levels_000A.json")));
         Assert.Equal(15, GameStore.SaveFiles.Load("LevelPackages", new List<LevelPackage>())[0].LevelChunks.Count);
     }
@@ -118,12 +118,12 @@ public class FirstStartTests
     {
         using var w = new TestWorld();
         w.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn());
-        Conductor.LoadAtStartUp();
-        Conductor.DeleteAllMemoryLevels();
+        GameCycle.LoadAtStartUp();
+        LevelPackages.DeleteAllMemoryLevels();
         Assert.Empty(Directory.GetFiles(Path.Combine(w.DataDir, "Levels")));
         Assert.Empty(GameStore.SaveFiles.Load("LevelPackages", new List<LevelPackage> { new() }));
-        Conductor.CheckLevels();
-        Assert.Equal(15, Conductor.GetNormalLevelPackage()!.LevelChunks.Count);
+        LevelPackages.CheckLevels();
+        Assert.Equal(15, LevelPackages.GetNormalLevelPackage()!.LevelChunks.Count);
     }
 
     [Fact]
@@ -133,10 +133,10 @@ public class FirstStartTests
         w.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn());
         Directory.CreateDirectory(Path.Combine(w.DataDir, WorldStores.SaveFolderName));
         File.WriteAllText(GameStore.SaveFiles.PathOf("SavedStates"), "[{\"LevelNumber\":");
-        Conductor.LoadAtStartUp();
-        Assert.Empty(Conductor.AllSavedStates);
+        GameCycle.LoadAtStartUp();
+        Assert.Empty(SavedStates.AllSavedStates);
         Assert.Contains(w.Log.Lines, l => l.Contains("unreadable"));
-        Assert.NotNull(Conductor.GetNormalLevelPackage());
+        Assert.NotNull(LevelPackages.GetNormalLevelPackage());
     }
 }
 
@@ -146,8 +146,8 @@ public class UpdateTests
     {
         var w = new TestWorld();
         w.World.Register<IBuiltInChunkSource>(Chunks.BuiltIn(levelsPerChunk: 3));
-        Conductor.LoadAtStartUp();
-        normal = Conductor.GetNormalLevelPackage()!;
+        GameCycle.LoadAtStartUp();
+        normal = LevelPackages.GetNormalLevelPackage()!;
         return w;
     }
 
@@ -156,16 +156,16 @@ public class UpdateTests
     {
         using var w = Started(out var normal);
         normal.SetLevelsPassedCount(1);
-        Conductor.AddSavedState(new SaveState { LevelPackageId = normal.Id, LevelNumber = 2 });
+        SavedStates.AddSavedState(new SaveState { LevelPackageId = normal.Id, LevelNumber = 2 });
         var updated = 0;
-        Conductor.OnLevelPackagesUpdated += () => updated++;
+        LevelPackages.OnLevelPackagesUpdated += () => updated++;
         var text = Chunks.Numbered("new", 5);
-        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0001.json", text) }) });
+        LevelPackages.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0001.json", text) }) });
 
         Assert.Equal(5, normal.LevelChunks[0].LevelCount);
         Assert.Equal(text, File.ReadAllText(Path.Combine(w.DataDir, "Levels", "Normal Levels_0001.json")));
-        Assert.Equal(LevelPackageUpdateState.NoChange, Assert.Single(Conductor.AllLevelPackagesUpdateStatus).UpdateState);
-        Assert.Empty(Conductor.AllSavedStates);
+        Assert.Equal(LevelPackageUpdateState.NoChange, Assert.Single(LevelPackages.AllLevelPackagesUpdateStatus).UpdateState);
+        Assert.Empty(SavedStates.AllSavedStates);
         Assert.Empty(GameStore.SaveFiles.Load("SavedStates", new List<SaveState> { new() }));
         Assert.Equal(5, GameStore.SaveFiles.Load("LevelPackages", new List<LevelPackage>())[0].LevelChunks[0].LevelCount);
         Assert.Equal(1, updated);
@@ -175,14 +175,14 @@ public class UpdateTests
     public void ANewPackageWithTwoChunksEndsAsNewLevels()
     {
         using var w = Started(out _);
-        Conductor.GetUpdateSuccessAction(new[]
+        LevelPackages.GetUpdateSuccessAction(new[]
         {
             new PackageUpdate("Tales", "English", new[] { new ChunkUpdate("t2", Chunks.Numbered("b", 2)), new ChunkUpdate("t1", Chunks.Numbered("a", 4)) }),
         });
-        var p = Conductor.AllLevelPackages.Single(x => x.Id == "Tales");
+        var p = LevelPackages.AllLevelPackages.Single(x => x.Id == "Tales");
         Assert.Equal(("Tales", Language.English), (p.Name, p.Language));
         Assert.Equal(new[] { ("t2", 2), ("t1", 4) }, p.LevelChunks.Select(c => (c.Id, c.LevelCount)));
-        Assert.Equal(LevelPackageUpdateState.NewLevels, Conductor.AllLevelPackagesUpdateStatus.Single(s => s.LevelPackageId == "Tales").UpdateState);
+        Assert.Equal(LevelPackageUpdateState.NewLevels, LevelPackages.AllLevelPackagesUpdateStatus.Single(s => s.LevelPackageId == "Tales").UpdateState);
         Assert.Equal("b-2", p.GetLevel(1)!.Id);
     }
 
@@ -196,11 +196,11 @@ public class UpdateTests
     {
         using var w = Started(out _);
         var outside = Directory.GetFiles(w.DataDir).Length;
-        Conductor.GetUpdateSuccessAction(new[]
+        LevelPackages.GetUpdateSuccessAction(new[]
         {
             new PackageUpdate("Tales", "1", new[] { new ChunkUpdate(id, Chunks.Numbered("x", 1)), new ChunkUpdate("ok", Chunks.Numbered("y", 1)) }),
         });
-        var p = Conductor.AllLevelPackages.Single(x => x.Id == "Tales");
+        var p = LevelPackages.AllLevelPackages.Single(x => x.Id == "Tales");
         Assert.Equal(new[] { "ok" }, p.LevelChunks.Select(c => c.Id));
         Assert.Equal(Language.English, p.Language);
         Assert.Equal(outside, Directory.GetFiles(w.DataDir).Length);
@@ -212,11 +212,11 @@ public class UpdateTests
     public void AChunkThatDoesNotDecryptIsSkippedAndTheRestApplied()
     {
         using var w = Started(out _);
-        Conductor.GetUpdateSuccessAction(new[]
+        LevelPackages.GetUpdateSuccessAction(new[]
         {
             new PackageUpdate("Tales", "Persian", new[] { new ChunkUpdate("bad", "AAAA"), new ChunkUpdate("good", Chunks.Numbered("g", 2)) }),
         });
-        Assert.Equal(new[] { "good" }, Conductor.AllLevelPackages.Single(x => x.Id == "Tales").LevelChunks.Select(c => c.Id));
+        Assert.Equal(new[] { "good" }, LevelPackages.AllLevelPackages.Single(x => x.Id == "Tales").LevelChunks.Select(c => c.Id));
         Assert.False(File.Exists(Path.Combine(w.DataDir, "Levels", "bad")));
     }
 
@@ -231,14 +231,14 @@ public class UpdateTests
         using var w = Started(out var normal);
         normal.SetLevelsPassedCount(7);
         foreach (var n in new[] { 2, 5, 8 })
-            Conductor.AllSavedStates.Add(new SaveState { LevelPackageId = normal.Id, LevelNumber = n, SolvedAnswers = new() { "ABC" } });
-        Conductor.SaveSavedStates();
+            SavedStates.AllSavedStates.Add(new SaveState { LevelPackageId = normal.Id, LevelNumber = n, SolvedAnswers = new() { "ABC" } });
+        SavedStates.SaveSavedStates();
         var id = normal.LevelChunks[chunkIndex].Id;
         var text = sameText ? File.ReadAllText(ChunkFiles.PathOf(id)) : Chunks.Numbered("new", newCount);
 
-        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate(id, text) }) });
+        LevelPackages.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate(id, text) }) });
 
-        Assert.Equal(kept, Conductor.AllSavedStates.Select(s => s.LevelNumber));
+        Assert.Equal(kept, SavedStates.AllSavedStates.Select(s => s.LevelNumber));
         Assert.Equal(kept, GameStore.SaveFiles.Load("SavedStates", new List<SaveState>()).Select(s => s.LevelNumber));
         Assert.Equal(newCount, normal.LevelChunks[chunkIndex].LevelCount);
     }
@@ -247,16 +247,16 @@ public class UpdateTests
     public void AnAccountsProgressRaisesKnownPackagesOnlyAndNeverLowersWhatWasPassedHere()
     {
         using var w = Started(out var normal);
-        Assert.False(Conductor.MergeProgress(null));
-        Assert.False(Conductor.MergeProgress(new[] { new PackageProgress(normal.Id, 12), new PackageProgress("Unknown", 3) }));
+        Assert.False(LevelPackages.MergeProgress(null));
+        Assert.False(LevelPackages.MergeProgress(new[] { new PackageProgress(normal.Id, 12), new PackageProgress("Unknown", 3) }));
         Assert.Equal(12, normal.GetLevelsPassedCount());
         Assert.False(GameStore.KeyValue.HasKey("LevelsPassedCount_Unknown"));
 
         normal.SetLevelsPassedCount(20);
         // This device is ahead: it keeps its count and says there is progress to send.
-        Assert.True(Conductor.MergeProgress(new[] { new PackageProgress(normal.Id, 12) }));
+        Assert.True(LevelPackages.MergeProgress(new[] { new PackageProgress(normal.Id, 12) }));
         Assert.Equal(20, normal.GetLevelsPassedCount());
-        Assert.True(Conductor.MergeProgress(null));
+        Assert.True(LevelPackages.MergeProgress(null));
     }
 }
 
@@ -267,8 +267,8 @@ public class DamagedContentTests
         var w = new TestWorld();
         source = Chunks.BuiltIn(levelsPerChunk: 3);
         w.World.Register<IBuiltInChunkSource>(source);
-        Conductor.LoadAtStartUp();
-        normal = Conductor.GetNormalLevelPackage()!;
+        GameCycle.LoadAtStartUp();
+        normal = LevelPackages.GetNormalLevelPackage()!;
         LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
         return w;
     }
@@ -306,7 +306,7 @@ public class DamagedContentTests
     {
         using var w = Started(out var normal, out _);
         var text = Chunks.Numbered("s16", 3);
-        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0016.json", text) }) });
+        LevelPackages.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0016.json", text) }) });
         LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
         var path = ChunkFiles.PathOf("Normal Levels_0016.json");
         File.WriteAllText(path, text[..40]);
@@ -317,7 +317,7 @@ public class DamagedContentTests
         Assert.Equal("", LogController.GetLastDateDataUpdated());
         Assert.Equal(16, normal.LevelChunks.Count);
 
-        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0016.json", text) }) });
+        LevelPackages.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0016.json", text) }) });
         Assert.Equal("s16-2", normal.GetLevel(46)!.Id);
     }
 
@@ -327,15 +327,15 @@ public class DamagedContentTests
         using var w = Started(out _, out _);
         var day = new DateTime(2026, 3, 1);
         var name = StringHelper.ConvertDateTimeToPersianString(day, false);
-        Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(Constants.DailyChallengePackageId, "Persian", new[] { new ChunkUpdate(name, Chunks.Numbered("d", 3)) }) });
+        LevelPackages.GetUpdateSuccessAction(new[] { new PackageUpdate(Constants.DailyChallengePackageId, "Persian", new[] { new ChunkUpdate(name, Chunks.Numbered("d", 3)) }) });
         LogController.SetLastDateDataUpdatedText("2026-03-01 10:00:00");
-        var daily = Conductor.AllLevelPackages.Single(p => p.Id == Constants.DailyChallengePackageId);
+        var daily = LevelPackages.AllLevelPackages.Single(p => p.Id == Constants.DailyChallengePackageId);
         File.WriteAllText(ChunkFiles.PathOf(name), "garbled");
-        Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(day));
+        Assert.Equal(DailyChallengeAvailability.Available, SavedStates.IsDailyChallengeAvailable(day));
 
-        Assert.Null(daily.GetDailyLevel(day, Conductor.GetDailyChallengeSavedState(day)));
+        Assert.Null(daily.GetDailyLevel(day, SavedStates.GetDailyChallengeSavedState(day)));
         Assert.Single(SetAside(w, name));
-        Assert.Equal(DailyChallengeAvailability.NotReceived, Conductor.IsDailyChallengeAvailable(day));
+        Assert.Equal(DailyChallengeAvailability.NotReceived, SavedStates.IsDailyChallengeAvailable(day));
         Assert.Equal("", LogController.GetLastDateDataUpdated());
     }
 }

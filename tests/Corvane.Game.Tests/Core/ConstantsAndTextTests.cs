@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Corvane.Game.Core;
 using Corvane.Game.Tests.Fixtures;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Tests.Core;
 
@@ -35,8 +36,8 @@ public class ConstantsTests
     {
         using var w = new TestWorld();
         w.World.Register<Corvane.Game.Content.IBuiltInChunkSource>(Chunks.BuiltIn());
-        Conductor.LoadAtStartUp();
-        var normal = Conductor.GetNormalLevelPackage()!;
+        GameCycle.LoadAtStartUp();
+        var normal = LevelPackages.GetNormalLevelPackage()!;
         normal.SetLevelsPassedCount(7);
         var player = GameStore.KeyValue.GetString("Player");
         var keysBefore = GameStore.KeyValue.Keys.ToHashSet();
@@ -121,8 +122,8 @@ public class ConstantsTests
             host.World.Register<INotificationScheduler>(reminders);
             host.StartGame(new CorvaneGame(new BuildSettings()));
             host.Run(2);
-            Conductor.OnFocusLost();
-            Conductor.OnQuit();
+            GameCycle.OnFocusLost();
+            GameCycle.OnQuit();
             Assert.Equal(TimeSpan.FromHours(504), reminders.After["LongNoticeReminder"]);
             Assert.Equal(TimeSpan.FromHours(24), reminders.After["OneDayNoticeReminder"]);
             Assert.InRange(Constants.MilestoneTimeMax, Constants.MilestoneTimeMin, 1440);

@@ -5,6 +5,7 @@ using Corvane.Engine.Stores;
 using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Tests.Core;
 
@@ -56,7 +57,7 @@ public class ReadOnlyDataTests
     /// <summary>Opens the frontier level from the menu's navigation and says whether the board came up.</summary>
     private static bool PlaysTheFrontierLevel(HeadlessHost host)
     {
-        var normal = Conductor.GetNormalLevelPackage()!;
+        var normal = LevelPackages.GetNormalLevelPackage()!;
         NavigationController.Instance.ShowGameplay(normal, normal.GetLevelsPassedCount());
         host.Run(1);
         return ViewController.Instance.GetActiveViewName() == ViewName.Gameplay && GameplayController.Instance.CurrentLevel != null;
@@ -78,9 +79,9 @@ public class ReadOnlyDataTests
             SeesTheNoticeOnce(host);
             Assert.True(PlaysTheFrontierLevel(host));
             // Content that arrives meanwhile plays from memory too.
-            var normal = Conductor.GetNormalLevelPackage()!;
+            var normal = LevelPackages.GetNormalLevelPackage()!;
             var total = normal.TotalLevelCount;
-            Conductor.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0016.json", Fixtures.Chunks.Numbered("s16", 3)) }) });
+            LevelPackages.GetUpdateSuccessAction(new[] { new PackageUpdate(normal.Id, "Persian", new[] { new ChunkUpdate("Normal Levels_0016.json", Fixtures.Chunks.Numbered("s16", 3)) }) });
             Assert.Equal("s16-2", normal.GetLevel(total + 1)?.Id);
             Assert.Equal(true, ((CorvaneGame)host.Game!).DescribeState()["unsavedWrites"]);
 
@@ -108,7 +109,7 @@ public class ReadOnlyDataTests
             {
                 first.StartGame(new CorvaneGame(new BuildSettings()));
                 first.Run(1);
-                Conductor.GetNormalLevelPackage()!.SetLevelsPassedCount(3);
+                LevelPackages.GetNormalLevelPackage()!.SetLevelsPassedCount(3);
             }
             Lock(dir, true);
             AssertWritesFail(dir);
@@ -117,7 +118,7 @@ public class ReadOnlyDataTests
             using var host = HeadlessHost.Create(dir, Start.AddHours(1), new MemoryDebugLog());
             host.StartGame(new CorvaneGame(new BuildSettings()));
             host.Run(2);
-            Assert.Equal(3, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
+            Assert.Equal(3, LevelPackages.GetNormalLevelPackage()!.GetLevelsPassedCount());
             Conductor.Settings.IsMusicMute = true;
             Conductor.SaveSettings();
             Assert.True(GameStore.SaveFiles.Load("Settings", new Settings()).IsMusicMute);

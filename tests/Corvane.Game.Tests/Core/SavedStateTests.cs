@@ -10,7 +10,7 @@ public class SavedStateTests
     {
         var p = new LevelPackage { Id = id, LevelChunks = { new LevelChunk { Id = id + ".json", LevelCount = 50 } } };
         p.SetLevelsPassedCount(passed);
-        Conductor.AllLevelPackages.Add(p);
+        LevelPackages.AllLevelPackages.Add(p);
         return p;
     }
 
@@ -21,17 +21,17 @@ public class SavedStateTests
     {
         using var w = new TestWorld();
         AddPackage("N", passed: 7);
-        Conductor.AddSavedState(State("N", 7));
-        Assert.Empty(Conductor.AllSavedStates);
+        SavedStates.AddSavedState(State("N", 7));
+        Assert.Empty(SavedStates.AllSavedStates);
         var first = State("N", 8);
         first.SolvedAnswers.Add("a");
-        Conductor.AddSavedState(first);
+        SavedStates.AddSavedState(first);
         var second = State("N", 8);
         second.SolvedAnswers.Add("b");
-        Conductor.AddSavedState(second);
-        Assert.Equal("b", Assert.Single(Conductor.AllSavedStates).SolvedAnswers.Single());
+        SavedStates.AddSavedState(second);
+        Assert.Equal("b", Assert.Single(SavedStates.AllSavedStates).SolvedAnswers.Single());
         Assert.Equal("b", GameStore.SaveFiles.Load("SavedStates", new List<SaveState>()).Single().SolvedAnswers.Single());
-        Assert.Throws<InvalidOperationException>(() => Conductor.AddSavedState(State("missing", 1)));
+        Assert.Throws<InvalidOperationException>(() => SavedStates.AddSavedState(State("missing", 1)));
     }
 
     [Fact]
@@ -39,10 +39,10 @@ public class SavedStateTests
     {
         using var w = new TestWorld();
         AddPackage("C", passed: 7);
-        Conductor.AllSavedStates.Add(State("A", 5));
-        Conductor.AllSavedStates.Add(State("B", 6));
-        Conductor.AddSavedState(State("C", 8));
-        Assert.Equal(new[] { 6, 8 }, Conductor.AllSavedStates.Select(s => s.LevelNumber));
+        SavedStates.AllSavedStates.Add(State("A", 5));
+        SavedStates.AllSavedStates.Add(State("B", 6));
+        SavedStates.AddSavedState(State("C", 8));
+        Assert.Equal(new[] { 6, 8 }, SavedStates.AllSavedStates.Select(s => s.LevelNumber));
     }
 
     [Fact]
@@ -55,12 +55,12 @@ public class SavedStateTests
         live.CurrentLetters.Add(new List<char> { 'a', 'b' });
         var placed = new PlacedAnswer { Word = "ab", StartBlock = 1 };
         live.PlacedAnswers.Add(placed);
-        Conductor.AddSavedState(live);
+        SavedStates.AddSavedState(live);
         live.SolvedAnswers.Add("y");
         live.CurrentLetters[0].RemoveAt(0);
         live.PlacedAnswers.Clear();
         placed.Word = "changed";
-        var saved = Conductor.GetSavedState("N", 1)!;
+        var saved = SavedStates.GetSavedState("N", 1)!;
         Assert.Equal(new[] { "x" }, saved.SolvedAnswers);
         Assert.Equal(new[] { 'a', 'b' }, saved.CurrentLetters[0]);
         Assert.Equal("ab", Assert.Single(saved.PlacedAnswers).Word);
@@ -71,13 +71,13 @@ public class SavedStateTests
     {
         using var w = new TestWorld();
         GameStore.SaveFiles.Save("SavedStates", new List<SaveState> { State("N", 3) });
-        Conductor.AllSavedStates = GameStore.SaveFiles.Load("SavedStates", new List<SaveState>());
-        Conductor.ResetSavedLevelOnce();
-        Assert.Empty(Conductor.AllSavedStates);
+        SavedStates.AllSavedStates = GameStore.SaveFiles.Load("SavedStates", new List<SaveState>());
+        SavedStates.ResetSavedLevelOnce();
+        Assert.Empty(SavedStates.AllSavedStates);
         Assert.Empty(GameStore.SaveFiles.Load("SavedStates", new List<SaveState> { new() }));
-        Conductor.AllSavedStates.Add(State("N", 4));
-        Conductor.ResetSavedLevelOnce();
-        Assert.Single(Conductor.AllSavedStates);
+        SavedStates.AllSavedStates.Add(State("N", 4));
+        SavedStates.ResetSavedLevelOnce();
+        Assert.Single(SavedStates.AllSavedStates);
     }
 }
 
@@ -89,14 +89,14 @@ public class DailyStateTests
     public void AvailabilityNeedsTheDayFileAndCreatesTheDayState()
     {
         using var w = new TestWorld();
-        Assert.Equal(DailyChallengeAvailability.NotReceived, Conductor.IsDailyChallengeAvailable(Day));
-        var s = Assert.Single(Conductor.AllDailyChallengeSavedStates);
+        Assert.Equal(DailyChallengeAvailability.NotReceived, SavedStates.IsDailyChallengeAvailable(Day));
+        var s = Assert.Single(SavedStates.AllDailyChallengeSavedStates);
         Assert.Equal((Day.Date, DailyLevelsState.NotStarted, 0), (s.Date, s.LevelsState, s.LevelsPassedCount));
         ChunkFiles.Write("13980901", Chunks.Numbered("d", 3));
-        Conductor.SetDailyChallengeSavedState(Day, 2);
-        Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(Day));
-        Conductor.SetDailyChallengeSavedState(Day, 3);
-        Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(Day));
+        SavedStates.SetDailyChallengeSavedState(Day, 2);
+        Assert.Equal(DailyChallengeAvailability.Available, SavedStates.IsDailyChallengeAvailable(Day));
+        SavedStates.SetDailyChallengeSavedState(Day, 3);
+        Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, SavedStates.IsDailyChallengeAvailable(Day));
         Assert.Single(GameStore.SaveFiles.Load("DailyLevelsSaveStates", new List<DailyChallengeSaveState>()));
     }
 
@@ -109,24 +109,24 @@ public class DailyStateTests
     public void SettingADay(bool exists, int passed, DailyLevelsState expected)
     {
         using var w = new TestWorld();
-        if (exists) Conductor.SetDailyChallengeSavedState(Day, 1);
-        Conductor.SetDailyChallengeSavedState(Day, passed);
-        Assert.Equal(expected, Conductor.GetDailyChallengeSavedState(Day.AddHours(3)).LevelsState);
+        if (exists) SavedStates.SetDailyChallengeSavedState(Day, 1);
+        SavedStates.SetDailyChallengeSavedState(Day, passed);
+        Assert.Equal(expected, SavedStates.GetDailyChallengeSavedState(Day.AddHours(3)).LevelsState);
     }
 
     [Fact]
     public void AnAccountsDaysJoinTheDevicesSoNothingFinishedOrStartedHereIsLost()
     {
         using var w = new TestWorld();
-        Conductor.SetDailyChallengeSavedState(Day.AddDays(10), 1);   // started here
-        Conductor.SetDailyChallengeSavedState(Day.AddDays(2), 3);    // finished here, its send failed
-        Conductor.SetDailyChallengeSavedState(Day.AddDays(4), 2);    // started here, finished on the other device
+        SavedStates.SetDailyChallengeSavedState(Day.AddDays(10), 1);   // started here
+        SavedStates.SetDailyChallengeSavedState(Day.AddDays(2), 3);    // finished here, its send failed
+        SavedStates.SetDailyChallengeSavedState(Day.AddDays(4), 2);    // started here, finished on the other device
         static string Fa(DateTime d) => StringHelper.ConvertDateTimeToPersianString(d, false);
-        Dictionary<string, (DailyLevelsState, int, bool)> Days() => Conductor.AllDailyChallengeSavedStates
+        Dictionary<string, (DailyLevelsState, int, bool)> Days() => SavedStates.AllDailyChallengeSavedStates
             .ToDictionary(s => Fa(s.Date), s => (s.LevelsState, s.LevelsPassedCount, s.IsSentToServer));
 
         // A text that is not a date is passed over; the days after it still count.
-        Assert.True(Conductor.MergeDailyProgress(["13980901", "1398-9-2", null!, "13980905"]));
+        Assert.True(SavedStates.MergeDailyProgress(["13980901", "1398-9-2", null!, "13980905"]));
         var merged = new Dictionary<string, (DailyLevelsState, int, bool)>
         {
             ["13980901"] = (DailyLevelsState.Completed, 3, true),
@@ -138,12 +138,12 @@ public class DailyStateTests
         Assert.Equal(4, GameStore.SaveFiles.Load("DailyLevelsSaveStates", new List<DailyChallengeSaveState>()).Count);
 
         // Sent to the last account, but an account that lacks a finished day gets it again.
-        Conductor.FlagAllDailySavedStatesAsSent();
-        Assert.True(Conductor.MergeDailyProgress(["13980901", "13980905"]));
-        Assert.False(Conductor.AllDailyChallengeSavedStates.Single(s => Fa(s.Date) == "13980903").IsSentToServer);
-        Assert.False(Conductor.MergeDailyProgress(["13980901", "13980903", "13980905"]));
+        SavedStates.FlagAllDailySavedStatesAsSent();
+        Assert.True(SavedStates.MergeDailyProgress(["13980901", "13980905"]));
+        Assert.False(SavedStates.AllDailyChallengeSavedStates.Single(s => Fa(s.Date) == "13980903").IsSentToServer);
+        Assert.False(SavedStates.MergeDailyProgress(["13980901", "13980903", "13980905"]));
         // An account with no days at all loses none of these, and is sent every finished one.
-        Assert.True(Conductor.MergeDailyProgress(null));
+        Assert.True(SavedStates.MergeDailyProgress(null));
         Assert.Equal(merged.Keys.Order(), Days().Keys.Order());
         Assert.All(Days().Values.Where(d => d.Item1 == DailyLevelsState.Completed), d => Assert.False(d.Item3));
     }
@@ -156,7 +156,7 @@ public class DailyStateTests
         try
         {
             System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("fa-IR");
-            Conductor.SetDailyChallengeSavedState(Day, 1);
+            SavedStates.SetDailyChallengeSavedState(Day, 1);
             System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
             Assert.Equal(Day.Date, GameStore.SaveFiles.Load("DailyLevelsSaveStates", new List<DailyChallengeSaveState>()).Single().Date);
         }
@@ -216,10 +216,10 @@ public class TimeAndCounterTests
         using var w = new TestWorld();
         Conductor.OnFocusGained();
         w.Clock.ShiftWallClock(TimeSpan.FromMinutes(5));
-        Conductor.OnFocusLost();
+        GameCycle.OnFocusLost();
         w.Clock.ShiftWallClock(TimeSpan.FromMinutes(40));
         Assert.Equal(TimeSpan.FromMinutes(5), Conductor.GetTimeInApp());
-        Conductor.OnQuit();
+        GameCycle.OnQuit();
         using var after = w.Restart();
         Conductor.OnFocusGained();
         Assert.Equal(TimeSpan.FromMinutes(5), Conductor.GetTimeInApp());

@@ -30,7 +30,7 @@ public class ScriptedStoreRunTests
             host.Run(1);
             GameStore.KeyValue.SetBool("HasIntroductionPlayed", true);
             for (var s = 1; s <= 15; s++) GameStore.KeyValue.SetBool("HasNarrationPlayed" + s, true);
-            Conductor.GetNormalLevelPackage()!.SetLevelsPassedCount(passed);
+            LevelPackages.GetNormalLevelPackage()!.SetLevelsPassedCount(passed);
             prepare?.Invoke();
         }
 
@@ -96,7 +96,7 @@ public class ScriptedStoreRunTests
         using var f = new Folder();
         var today = Start.AddDays(1);
         var name = StringHelper.ConvertDateTimeToPersianString(today, false);
-        f.FirstRun(passed: 40, () => Conductor.GetUpdateSuccessAction(new[]
+        f.FirstRun(passed: 40, () => LevelPackages.GetUpdateSuccessAction(new[]
         {
             new PackageUpdate(Constants.DailyChallengePackageId, "Persian", new[] { new ChunkUpdate(name, Chunks.Numbered("d", 3)) }),
         }));

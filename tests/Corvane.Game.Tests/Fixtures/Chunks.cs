@@ -40,8 +40,8 @@ public static class Chunks
     /// <summary>Puts a day's daily file on the device (three small levels unless given), with the daily package known.</summary>
     public static void DailyDay(DateTime day, params Level[] levels)
     {
-        if (!Conductor.AllLevelPackages.Any(p => p.Id == Constants.DailyChallengePackageId))
-            Conductor.AllLevelPackages.Add(new LevelPackage { Id = Constants.DailyChallengePackageId });
+        if (!LevelPackages.AllLevelPackages.Any(p => p.Id == Constants.DailyChallengePackageId))
+            LevelPackages.AllLevelPackages.Add(new LevelPackage { Id = Constants.DailyChallengePackageId });
         ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(day, false), Text(levels.Length > 0 ? levels : new[]
         {
             Level("d1", "باران", "نان", "انار"),

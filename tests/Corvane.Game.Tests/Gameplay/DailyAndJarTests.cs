@@ -78,8 +78,8 @@ public class DailyAndJarTests
     public void ALongClueWrapsInsideTheBannerAtAReadableSize(string clue, float minSize, bool wraps)
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
-        if (!Conductor.AllLevelPackages.Any(x => x.Id == Constants.DailyChallengePackageId))
-            Conductor.AllLevelPackages.Add(new LevelPackage { Id = Constants.DailyChallengePackageId });
+        if (!LevelPackages.AllLevelPackages.Any(x => x.Id == Constants.DailyChallengePackageId))
+            LevelPackages.AllLevelPackages.Add(new LevelPackage { Id = Constants.DailyChallengePackageId });
         var first = Chunks.Level("d1", "باران", "نان", "انار");
         first.Question = clue;
         ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(Day, false), Chunks.Text(new[] { first, Chunks.Level("d2", "سبز", "زرد", "آبی"), Chunks.Level("d3", "گاو", "اسب", "مرغ") }));
@@ -120,7 +120,7 @@ public class DailyAndJarTests
         }
         var popup = Assert.IsType<LevelFinishPopup>(p.Popups.VisiblePopups.Single());
         Assert.Equal(TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription), popup.Details!.Reward.Description);
-        Assert.Equal(3, Conductor.GetDailyChallengeSavedState(Day).LevelsPassedCount);
+        Assert.Equal(3, SavedStates.GetDailyChallengeSavedState(Day).LevelsPassedCount);
     }
 
     [Theory]
@@ -146,9 +146,9 @@ public class DailyAndJarTests
         }
         var popup = Assert.IsType<LevelFinishPopup>(p.Popups.VisiblePopups.Single());
         Assert.Equal(TextProvider.GetText(TextName.DailyChallengeFinishRewardDescription), popup.Details!.Reward.Description);
-        var state = Conductor.GetDailyChallengeSavedState(Day);
+        var state = SavedStates.GetDailyChallengeSavedState(Day);
         Assert.Equal((levels, DailyLevelsState.Completed), (state.LevelsPassedCount, state.LevelsState));
-        Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(Day));
+        Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, SavedStates.IsDailyChallengeAvailable(Day));
     }
 
     [Fact]

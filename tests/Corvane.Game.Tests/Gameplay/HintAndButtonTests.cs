@@ -2,6 +2,7 @@ using Corvane.Engine.Core;
 using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Tests.Gameplay;
 
@@ -220,7 +221,7 @@ public class HintAndButtonTests
         level.ConvertAnswers();
         // Every letter in its own column, in alphabetical order: no answer reads along that row.
         var letters = string.Concat(level.ConvertedAnswers).OrderBy(c => c).Select(c => new List<char> { c }).ToList();
-        Conductor.AddSavedState(new SaveState
+        SavedStates.AddSavedState(new SaveState
         {
             LevelNumber = 31, LevelPackageId = p.Package.Id, CurrentLetters = letters,
             PlacedAnswers = level.ConvertedAnswers.Select(a => new Corvane.Game.Content.PlacedAnswer { Word = a }).ToList(),
@@ -239,7 +240,7 @@ public class HintAndButtonTests
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
         p.Package.SetLevelsPassedCount(30);
-        Conductor.AddSavedState(new SaveState
+        SavedStates.AddSavedState(new SaveState
         {
             LevelNumber = 31, LevelPackageId = p.Package.Id,
             CurrentLetters = new List<List<char>> { new() { 'ز', 'ژ' }, new() { 'ژ', 'ز' } },

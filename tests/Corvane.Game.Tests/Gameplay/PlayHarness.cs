@@ -4,6 +4,7 @@ using Corvane.Engine.Scene;
 using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
 using Corvane.Game.Tests.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Tests.Gameplay;
 
@@ -45,7 +46,7 @@ public sealed class PlayHarness : HostHarness, IDisposable
     public GameplayController Controller => GameplayController.Instance;
     public GameplayCanvas Canvas => Controller.GameplayCanvas;
     public StackContainer Board => Canvas.StackContainer;
-    public Corvane.Game.Content.LevelPackage Package => Conductor.GetNormalLevelPackage()!;
+    public Corvane.Game.Content.LevelPackage Package => LevelPackages.GetNormalLevelPackage()!;
     public TutorialManager Tutorial => TutorialManager.Instance!;
     public NarratorController Narrator => NarratorController.Instance!;
     public int Coins => Conductor.Player.CoinCount;

@@ -86,7 +86,7 @@ public class ResumeTests
         // What earlier versions left behind: the last snapshot of a finished level, its board empty.
         using var p = new PlayHarness(buildType: BuildType.Test);
         p.Package.SetLevelsPassedCount(31);
-        Conductor.AllSavedStates.Add(new SaveState { LevelPackageId = p.Package.Id, LevelNumber = 31 });
+        SavedStates.AllSavedStates.Add(new SaveState { LevelPackageId = p.Package.Id, LevelNumber = 31 });
         OpenFromList(p, 31);
         Assert.NotEmpty(p.Board.AllLetterTiles);
         Assert.NotEmpty(p.Controller.SolvableAnswersIndex);
@@ -185,7 +185,7 @@ public class ResumeTests
         {
             p.Package.SetLevelsPassedCount(30);
             p.Open(31);
-            var state = Conductor.GetSavedState(p.Package.Id, 31)!;
+            var state = SavedStates.GetSavedState(p.Package.Id, 31)!;
             columns = state.CurrentLetters.Select(c => new string(c.ToArray())).ToList();
             GameStore.SaveFiles.Save("SavedStates", new[]
             {

@@ -4,6 +4,7 @@ using Corvane.Game.Core;
 using Corvane.Game.Gifts;
 using Corvane.Game.UI;
 using Corvane.Game.Gameplay;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Tests.Gifts;
 
@@ -110,15 +111,15 @@ public class SettingsTests
     {
         var reminders = new Reminders();
         using var g = new GiftWorld(beforeStart: () => World.Current.Register<INotificationScheduler>(reminders));
-        Conductor.OnFocusLost();
+        GameCycle.OnFocusLost();
         var on = reminders.Kinds.Count;
         Assert.True(on > 0);
         g.Part<GiftsPart>().ShowSettingsPopup();
         g.Tap(g.Open<SettingsPopup>().NotifToggle);
-        Conductor.OnFocusLost();
+        GameCycle.OnFocusLost();
         Assert.Equal(on, reminders.Kinds.Count);
         g.Tap(g.Open<SettingsPopup>().NotifToggle);
-        Conductor.OnFocusLost();
+        GameCycle.OnFocusLost();
         Assert.Equal(2 * on, reminders.Kinds.Count);
     }
 

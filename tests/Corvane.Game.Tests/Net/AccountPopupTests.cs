@@ -5,6 +5,7 @@ using Corvane.Game.UI;
 using Corvane.Game.Tests.Fixtures;
 using Corvane.Game.Tests.UI;
 using Corvane.Game.Rewards;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Tests.Net;
 
@@ -133,7 +134,7 @@ public class AccountPopupTests
         }.ToJsonString()));
         var (g, _) = Started(server);
         using var __ = g;
-        Conductor.SetDailyChallengeSavedState(new DateTime(2026, 2, 1), 1);
+        SavedStates.SetDailyChallengeSavedState(new DateTime(2026, 2, 1), 1);
 
         // The switch goes from the register popup to the login popup.
         var register = Open<RegisterPopup>(g, g.Part<NetPart>().ShowRegisterPopup);
@@ -147,18 +148,18 @@ public class AccountPopupTests
         var p = g.Player;
         Assert.Equal(("sara", "pw-1", "acc-7", "REF7", "Sara"), (p.Username, p.Password, p.UserToken, p.ReferralCode, p.DisplayName));
         Assert.Equal((555, true, 77, new DateTime(2025, 5, 5, 8, 0, 0)), (p.CoinCount, p.AdRemoved, p.Seed, p.RegistrationDate));
-        Assert.Equal(9, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
-        var extra = Conductor.AllLevelPackages.Single(x => x.Id == "Extra");
+        Assert.Equal(9, LevelPackages.GetNormalLevelPackage()!.GetLevelsPassedCount());
+        var extra = LevelPackages.AllLevelPackages.Single(x => x.Id == "Extra");
         Assert.Equal((5, 2), (extra.TotalLevelCount, extra.GetLevelsPassedCount()));
         Assert.Equal("2026-01-01 00:00:00", LogController.GetLastDateDataUpdated());
         Assert.Equal((4, 6), (Corvane.Game.Core.PlayStats.Instance.Record.CurrentStreak(Corvane.Game.Core.GameStore.Now), Corvane.Game.Core.PlayStats.Instance.Record.BestStreak));
         // The account's finished days join the day started here, which keeps its level; today's record is not started.
-        var days = Conductor.AllDailyChallengeSavedStates.Where(s => s.LevelsState == DailyLevelsState.Completed).ToList();
+        var days = SavedStates.AllDailyChallengeSavedStates.Where(s => s.LevelsState == DailyLevelsState.Completed).ToList();
         Assert.Equal(new[] { "14041201", "14041203" }, days.Select(s => StringHelper.ConvertDateTimeToPersianString(s.Date, false)));
         Assert.All(days, s => Assert.True(s.IsSentToServer));
-        var started = Conductor.AllDailyChallengeSavedStates.Single(s => s.Date == new DateTime(2026, 2, 1));
+        var started = SavedStates.AllDailyChallengeSavedStates.Single(s => s.Date == new DateTime(2026, 2, 1));
         Assert.Equal((DailyLevelsState.InProgress, 1), (started.LevelsState, started.LevelsPassedCount));
-        Assert.All(Conductor.AllDailyChallengeSavedStates.Except(days).Except([started]), s => Assert.Equal(0, s.LevelsPassedCount));
+        Assert.All(SavedStates.AllDailyChallengeSavedStates.Except(days).Except([started]), s => Assert.Equal(0, s.LevelsPassedCount));
         Assert.Equal((ViewName.MainMenu, TextProvider.GetText(TextName.LoginSuccessful)),
             (g.Nav.ViewController.GetActiveViewName(), g.Nav.SharedUiScript.SliderNotifText.Text));
         Assert.Null(GetInitialDataWebservice.Result!.News);
@@ -184,23 +185,23 @@ public class AccountPopupTests
 
         // Played here while the sends failed: a day finished and five levels passed.
         var day = new DateTime(2026, 2, 1);
-        Conductor.SetDailyChallengeSavedState(day, 3);
-        Conductor.GetNormalLevelPackage()!.SetLevelsPassedCount(5);
+        SavedStates.SetDailyChallengeSavedState(day, 3);
+        LevelPackages.GetNormalLevelPackage()!.SetLevelsPassedCount(5);
         server.On("SendData", StubAnswer.Ok());
         server.On("SendDailyData", StubAnswer.Ok());
         // An account that knows none of it.
         server.On("Login", StubAnswer.Ok("{\"UserToken\":\"x\",\"LastCoins\":3}"));
         g.Tap(login.Submit);
         g.RunUntil(() => g.Player.Login);
-        var kept = Conductor.AllDailyChallengeSavedStates.Single(s => s.Date == day);
+        var kept = SavedStates.AllDailyChallengeSavedStates.Single(s => s.Date == day);
         Assert.Equal((DailyLevelsState.Completed, 3), (kept.LevelsState, kept.LevelsPassedCount));
-        Assert.Equal(5, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
+        Assert.Equal(5, LevelPackages.GetNormalLevelPackage()!.GetLevelsPassedCount());
 
         g.RunUntil(() => server.To("SendDailyData").Count > 0 && server.To("SendData").Count > 0, what: "the sends after the login");
         var ids = server.To("SendDailyData").Single().Json["LevelIds"]!.AsArray().Select(n => (string?)n);
         Assert.Equal([StringHelper.ConvertDateTimeToPersianString(day, false)], ids);
         var progress = server.To("SendData").Last().Json["Progress"]!.AsArray();
-        Assert.Contains(progress, p => (string?)p!["PackageId"] == Conductor.GetNormalLevelPackage()!.Id && (int)p["LevelNumber"]! == 5);
+        Assert.Contains(progress, p => (string?)p!["PackageId"] == LevelPackages.GetNormalLevelPackage()!.Id && (int)p["LevelNumber"]! == 5);
         g.RunUntil(() => kept.IsSentToServer, what: "the day marked as sent");
     }
 }

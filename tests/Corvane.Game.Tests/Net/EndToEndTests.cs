@@ -5,6 +5,7 @@ using Corvane.Game.Gameplay;
 using Corvane.Game.Net;
 using Corvane.Game.UI;
 using Corvane.Game.Rewards;
+using Corvane.Game.Content;
 using RunningServer = server::Corvane.Server.RunningServer;
 using OperatorTool = server::Corvane.Server.Admin.OperatorTool;
 
@@ -99,10 +100,10 @@ public class EndToEndTests
         Assert.Equal((66, 50), (Constants.HintTilePrice, Constants.RegisterReward));
 
         // The daily chunks arrived and their days are playable.
-        var daily = Conductor.AllLevelPackages.Single(p => p.Id == Constants.DailyChallengePackageId);
+        var daily = LevelPackages.AllLevelPackages.Single(p => p.Id == Constants.DailyChallengePackageId);
         Assert.Equal(3, daily.LevelChunks.Count);
         var days = daily.LevelChunks.Select(c => StringHelper.ConvertPersianStringToDateTime(c.Id, 4)).ToList();
-        Assert.All(days, d => Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(d)));
+        Assert.All(days, d => Assert.Equal(DailyChallengeAvailability.Available, SavedStates.IsDailyChallengeAvailable(d)));
         a.Nav.LoadDailyChallenge(days[2]);
         a.Run(1.6f);
         var playing = GameplayController.Instance.CurrentLevel!;
@@ -114,7 +115,7 @@ public class EndToEndTests
         // Two normal levels finished, one day completed, some coins spent: each goes to the server.
         // They go the way the level finish sends them.
         var sender = a.World.Get<IProgressSender>();
-        var normal = Conductor.GetNormalLevelPackage()!;
+        var normal = LevelPackages.GetNormalLevelPackage()!;
         normal.IncrementLevelsPassedCount(1);
         var firstSent = false;
         sender.SendData(() => firstSent = true, null);
@@ -123,9 +124,9 @@ public class EndToEndTests
         normal.IncrementLevelsPassedCount(2);
         a.Player.CoinCount = 321;
         sender.SendData(null, null);
-        Conductor.SetDailyChallengeSavedState(days[1], 3);
+        SavedStates.SetDailyChallengeSavedState(days[1], 3);
         sender.SendDailyData(null, null);
-        a.RunUntil(() => Conductor.AllDailyChallengeSavedStates.Single(d => d.Date == days[1]).IsSentToServer, what: "the daily send");
+        a.RunUntil(() => SavedStates.AllDailyChallengeSavedStates.Single(d => d.Date == days[1]).IsSentToServer, what: "the daily send");
         a.Run(0.5f);
 
         // The player names the account in the register popup.
@@ -153,13 +154,13 @@ public class EndToEndTests
         login.Password.Text = "pw-12345";
         b.Tap(login.Submit);
         b.RunUntil(() => b.Player.Login, what: "the login");
-        Assert.Equal((321, 2), (b.Player.CoinCount, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount()));
+        Assert.Equal((321, 2), (b.Player.CoinCount, LevelPackages.GetNormalLevelPackage()!.GetLevelsPassedCount()));
         // Today's record, not started, is the main menu's own; the rest is the account's.
-        var restored = Assert.Single(Conductor.AllDailyChallengeSavedStates, d => d.LevelsState != DailyLevelsState.NotStarted);
+        var restored = Assert.Single(SavedStates.AllDailyChallengeSavedStates, d => d.LevelsState != DailyLevelsState.NotStarted);
         Assert.Equal((days[1], DailyLevelsState.Completed, true), (restored.Date, restored.LevelsState, restored.IsSentToServer));
         Assert.Equal("sara_e2e", b.Player.Username);
-        Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(days[1]));
-        Assert.Equal(DailyChallengeAvailability.Available, Conductor.IsDailyChallengeAvailable(days[2]));
+        Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, SavedStates.IsDailyChallengeAvailable(days[1]));
+        Assert.Equal(DailyChallengeAvailability.Available, SavedStates.IsDailyChallengeAvailable(days[2]));
         Assert.Contains(b.Nav.SharedUiScript.SliderNotifText.Text, new[] { TextProvider.GetText(TextName.LoginSuccessful) });
     }
 
@@ -211,7 +212,7 @@ public class EndToEndTests
             await using var s = await RealServer.StartAsync(new Dictionary<string, string?> { ["Corvane:ContentDir"] = dir });
             using var g = Game(s);
             AwaitStartUp(g);
-            var daily = Conductor.AllLevelPackages.Single(p => p.Id == Constants.DailyChallengePackageId);
+            var daily = LevelPackages.AllLevelPackages.Single(p => p.Id == Constants.DailyChallengePackageId);
             var date = StringHelper.ConvertPersianStringToDateTime(daily.LevelChunks[^1].Id, 4);
             g.Nav.LoadDailyChallenge(date);
             g.Run(1.6f);
@@ -229,8 +230,8 @@ public class EndToEndTests
                 Assert.True(GameplayController.Instance.IsFinishing, $"level {records[n].Item1} did not finish");
                 g.Run(2.8f);
             }
-            Assert.Equal(3, Conductor.GetDailyChallengeSavedState(date).LevelsPassedCount);
-            Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, Conductor.IsDailyChallengeAvailable(date));
+            Assert.Equal(3, SavedStates.GetDailyChallengeSavedState(date).LevelsPassedCount);
+            Assert.Equal(DailyChallengeAvailability.AlreadyPlayed, SavedStates.IsDailyChallengeAvailable(date));
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -275,7 +276,7 @@ public class EndToEndTests
         var got = false;
         LoginWebservice.Login(user, password, r => { AccountLogin.Apply(user, password, r); got = true; }, _ => got = true);
         b.RunUntil(() => got, what: "the login");
-        Assert.Equal(1, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
+        Assert.Equal(1, LevelPackages.GetNormalLevelPackage()!.GetLevelsPassedCount());
     }
 
     private static void Wait(Gameplay.PlayHarness p, Func<bool> condition, string what)

@@ -51,7 +51,7 @@ public class NewSeasonsEndToEndTests
             }))
             {
                 g.RunUntil(() => LogController.GetLastDateDataUpdated() != "", what: "the first update");
-                Assert.Equal(15, Conductor.GetNormalLevelPackage()!.LevelChunks.Count);
+                Assert.Equal(15, LevelPackages.GetNormalLevelPackage()!.LevelChunks.Count);
                 g.Part<SeasonsPart>().ShowSeasonSelectCanvas(false);
                 g.Run(1.5f);
                 Assert.True(SeasonPage(g).IsEndPage);
@@ -61,7 +61,7 @@ public class NewSeasonsEndToEndTests
                 g.Tap(info.Descendants().OfType<Button>().Single(b => b.Find("Text") is Label { Text: "خبرم کن" }));
                 g.Run(0.8f);
                 Assert.True(NewSeasons.IsWished);
-                Conductor.OnQuit();
+                GameCycle.OnQuit();
             }
 
             // The operator publishes the five seasons, each chunk with its season record.
@@ -75,7 +75,7 @@ public class NewSeasonsEndToEndTests
             const string arrived = "فصل‌های تازه رسید! زاغی منتظر توست تا سفر را ادامه دهید";
             using (var g = Game(s, dir))
             {
-                var normal = Conductor.GetNormalLevelPackage()!;
+                var normal = LevelPackages.GetNormalLevelPackage()!;
                 g.RunUntil(() => normal.LevelChunks.Count == 20, what: "chunks 16 to 20");
                 Assert.All(Enumerable.Range(16, 5), n => Assert.True(ChunkFiles.Exists($"Normal Levels_{n:0000}.json")));
                 var seasons = World.Current.Get<SeasonList>().AllSeasons.OfType<Season>().ToList();
@@ -143,7 +143,7 @@ public class NewSeasonsEndToEndTests
                 Assert.True(controller.IsFinishing, "every answer of the first level of season 16 was found");
                 g.Run(3f);
                 Assert.Equal(301, normal.GetLevelsPassedCount());
-                Conductor.OnQuit();
+                GameCycle.OnQuit();
             }
 
             // A later start says nothing more.

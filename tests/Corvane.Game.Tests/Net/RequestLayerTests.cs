@@ -3,6 +3,7 @@ using Corvane.Dto.Client;
 using Corvane.Dto.Input;
 using Corvane.Game.Core;
 using Corvane.Game.Net;
+using Corvane.Game.Content;
 using static Corvane.Game.Net.RequestManager;
 
 namespace Corvane.Game.Tests.Net;
@@ -113,7 +114,7 @@ public class RequestLayerTests
             Assert.Equal(1.3, (double)login["Version"]!);
 
             g.Player.CoinCount = 7;
-            Conductor.SetDailyChallengeSavedState(new DateTime(2021, 2, 23), 3);
+            SavedStates.SetDailyChallengeSavedState(new DateTime(2021, 2, 23), 3);
             SendOne(g, SendDailyChallengeDataWebservice.BuildInput(), WebServiceName.SendDailyData);
             var daily = server.To("SendDailyData").Single().Json;
             // The fifth day of the twelfth month of 1399, in Latin digits.

@@ -8,6 +8,7 @@ using Corvane.Game.Core;
 using Corvane.Game.Net;
 using Corvane.Game.UI;
 using Corvane.Game.Tests.Fixtures;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Tests.Net;
 
@@ -51,7 +52,7 @@ public class ServiceTests
         Pump(g, () => applied);
         g.Run(0.1f);
         Assert.Equal(stamp, LogController.GetLastDateDataUpdated());
-        Assert.Equal(2, Conductor.AllLevelPackages.Single(p => p.Id == "Extra").TotalLevelCount);
+        Assert.Equal(2, LevelPackages.AllLevelPackages.Single(p => p.Id == "Extra").TotalLevelCount);
 
         var asked = server.To("GetUpdate").Select(r => (string?)r.Json["LastDateTime"]).ToList();
         GetUpdateWebservice.Get(_ => { }, null);
@@ -71,7 +72,7 @@ public class ServiceTests
         GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, null);
         Pump(g, () => g.Log.Lines.Any(l => l.Contains("applied in part")));
         Assert.Equal("2026-03-01 09:00:00", LogController.GetLastDateDataUpdated());
-        Assert.Equal(new[] { "x1" }, Conductor.AllLevelPackages.Single(p => p.Id == "Extra").LevelChunks.Select(c => c.Id));
+        Assert.Equal(new[] { "x1" }, LevelPackages.AllLevelPackages.Single(p => p.Id == "Extra").LevelChunks.Select(c => c.Id));
         Assert.Equal(before + 1, server.To("GetUpdate").Count);
     }
 
@@ -85,7 +86,7 @@ public class ServiceTests
         GetUpdateWebservice.Get(GetUpdateWebservice.ApplyContent, null);
         g.RunUntil(() => server.To("GetUpdate").Count == before + 1, what: "the update request");
         // A chunk found damaged now was published before this answer's stamp.
-        Conductor.AskForContentAgain("test: a chunk went bad");
+        LevelPackages.AskForContentAgain("test: a chunk went bad");
         g.RunUntil(() => server.To("GetUpdate").Count == before + 2 && LogController.GetLastDateDataUpdated() == "2026-03-02 10:00:00",
             what: "the second update");
         Assert.Contains(g.Log.Lines, l => l.Contains("asked for again meanwhile"));
@@ -196,13 +197,13 @@ public class ServiceTests
     {
         using var w = new TestWorld();
         w.World.Register<Corvane.Game.Content.IBuiltInChunkSource>(Chunks.BuiltIn());
-        Conductor.LoadAtStartUp();
-        Conductor.GetUpdateSuccessAction(new[]
+        GameCycle.LoadAtStartUp();
+        LevelPackages.GetUpdateSuccessAction(new[]
         {
             new PackageUpdate(Constants.DailyChallengePackageId, "Persian", new[] { new ChunkUpdate("14041201", Chunks.Numbered("d", 3)) }),
             new PackageUpdate("Extra", "Persian", new[] { new ChunkUpdate("x1", Chunks.Numbered("x", 3)) }),
         });
-        Conductor.GetNormalLevelPackage()!.SetLevelsPassedCount(4);
+        LevelPackages.GetNormalLevelPackage()!.SetLevelsPassedCount(4);
         Conductor.Player.CoinCount = 12;
         var input = SendDataWebservice.BuildInput();
         Assert.Equal(new (string?, int)[] { ("NormalLevelsPackage", 4), ("Extra", 0) }, input.Progress!.Select(p => (p.PackageId, p.LevelNumber)));
@@ -215,8 +216,8 @@ public class ServiceTests
     {
         using var w = new TestWorld();
         w.World.Register<Corvane.Game.Content.IBuiltInChunkSource>(Chunks.BuiltIn());
-        Conductor.LoadAtStartUp();
-        var normal = Conductor.GetNormalLevelPackage()!;
+        GameCycle.LoadAtStartUp();
+        var normal = LevelPackages.GetNormalLevelPackage()!;
         normal.SetLevelsPassedCount(local);
         ServerStartUp.ApplyServerProgress(new List<LevelProgress>
         {
@@ -237,20 +238,20 @@ public class ServiceTests
         var day1 = new DateTime(2026, 2, 26);
         var day2 = new DateTime(2026, 2, 27);
         var day3 = new DateTime(2026, 2, 28);
-        Conductor.SetDailyChallengeSavedState(day1, 3);
-        Conductor.SetDailyChallengeSavedState(day2, 3);
+        SavedStates.SetDailyChallengeSavedState(day1, 3);
+        SavedStates.SetDailyChallengeSavedState(day2, 3);
         for (var i = 0; i < 3; i++) LogController.IncreaseOptionalAdShowCount();
 
         var done = 0;
         SendDailyChallengeDataWebservice.Send(() => done++, null);
         SendDataWebservice.Send(() => done++, null);
         // While both are on their way another day is completed and two more videos are watched.
-        Conductor.SetDailyChallengeSavedState(day3, 3);
+        SavedStates.SetDailyChallengeSavedState(day3, 3);
         LogController.IncreaseOptionalAdShowCount();
         LogController.IncreaseOptionalAdShowCount();
         Pump(g, () => done == 2);
 
-        var sent = Conductor.AllDailyChallengeSavedStates.ToDictionary(s => s.Date, s => s.IsSentToServer);
+        var sent = SavedStates.AllDailyChallengeSavedStates.ToDictionary(s => s.Date, s => s.IsSentToServer);
         Assert.Equal((true, true, false), (sent[day1], sent[day2], sent[day3]));
         Assert.Equal(2, LogController.GetOptionalAdShowCount());
         var daily = server.To("SendDailyData").Single().Json;
@@ -263,7 +264,7 @@ public class ServiceTests
         string? error = null;
         SendDailyChallengeDataWebservice.Send(null, e => error = e);
         Pump(g, () => error != null);
-        Assert.False(Conductor.AllDailyChallengeSavedStates.Single(s => s.Date == day3).IsSentToServer);
+        Assert.False(SavedStates.AllDailyChallengeSavedStates.Single(s => s.Date == day3).IsSentToServer);
     }
 
     [Fact]
@@ -369,11 +370,11 @@ public class ServiceTests
         var initial = server.To("GetInitialData").Single().Json;
         Assert.Equal("tok-9", (string?)initial["UserToken"]);
         Assert.Equal(61, Constants.HintTilePrice);
-        Assert.Equal(7, Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount());
+        Assert.Equal(7, LevelPackages.GetNormalLevelPackage()!.GetLevelsPassedCount());
         Assert.NotNull(GetInitialDataWebservice.Result);
         // The shop keeps the server's offer with the moment it arrived.
         Assert.Equal(("yalda", GetInitialDataWebservice.TimeOfResults), (Corvane.Game.Shop.ShopOffers.ServerOffer!.Offer.OfferId, Corvane.Game.Shop.ShopOffers.ServerOffer.ReceivedAt));
-        Assert.Equal(4, Conductor.AllLevelPackages.Single(p => p.Id == "Extra").TotalLevelCount);
+        Assert.Equal(4, LevelPackages.AllLevelPackages.Single(p => p.Id == "Extra").TotalLevelCount);
         Assert.Equal("2026-03-01 10:00:00", LogController.GetLastDateDataUpdated());
     }
 

@@ -9,6 +9,7 @@ using Corvane.Game.UI;
 using Corvane.Game.Tests.Fixtures;
 using Corvane.Game.Tests.Gameplay;
 using Corvane.Game.Tests.UI;
+using Corvane.Game.Content;
 
 namespace Corvane.Game.Tests.Rewards;
 
@@ -23,7 +24,7 @@ public class LedgerTests
         var debt = Conductor.Ledger.Owe("level", [new Item { ItemType = ItemType.Coin, Amount = 25 }, new Item { ItemType = ItemType.HintTile, Amount = 2 }])!;
 
         using var again = t.Restart();
-        Conductor.LoadPersistentState();
+        GameCycle.LoadPersistentState();
         Assert.Equal(debt.Id, Assert.Single(Conductor.Ledger.Pending).Id);
         Assert.Equal(coins, Conductor.Player.CoinCount);
         Assert.Equal(2, Conductor.Ledger.Claim(debt.Id)!.Count);
@@ -31,7 +32,7 @@ public class LedgerTests
         Assert.Equal((coins + 25, 2), (Conductor.Player.CoinCount, HintInventory.Count(ItemType.HintTile)));
 
         using var third = again.Restart();
-        Conductor.LoadPersistentState();
+        GameCycle.LoadPersistentState();
         Assert.Empty(Conductor.Ledger.Pending);
         Assert.Equal((coins + 25, 2), (Conductor.Player.CoinCount, HintInventory.Count(ItemType.HintTile)));
     }
@@ -40,8 +41,8 @@ public class LedgerTests
     public void AFailedWriteOwesNothingAndEarnsNothing()
     {
         using var t = new TestWorld();
-        Conductor.LoadAtStartUp();
-        var package = Conductor.GetNormalLevelPackage()!;
+        GameCycle.LoadAtStartUp();
+        var package = LevelPackages.GetNormalLevelPackage()!;
         Assert.Throws<InvalidOperationException>(() => GameStore.KeyValue.Batch(() =>
         {
             package.IncrementLevelsPassedCount(1);
@@ -99,7 +100,7 @@ public class LedgerTests
         });
 
         using var again = t.Restart();
-        Conductor.LoadPersistentState();
+        GameCycle.LoadPersistentState();
         Assert.Equal((432, "User@old"), (Conductor.Player.CoinCount, Conductor.Player.Username));
         Assert.Equal(3, Conductor.Wallet.HintCount(ItemType.HintTile));
         Assert.True(Conductor.Ledger.IsPaid(today));
@@ -134,7 +135,7 @@ public class LedgerTests
     {
         public readonly List<(int Passed, int Coins)> Sent = new();
         public void SendData(Action? onSuccess, Action? onFailure) =>
-            Sent.Add((Conductor.GetNormalLevelPackage()!.GetLevelsPassedCount(), Conductor.Player.CoinCount));
+            Sent.Add((LevelPackages.GetNormalLevelPackage()!.GetLevelsPassedCount(), Conductor.Player.CoinCount));
         public void SendDailyData(Action? onSuccess, Action? onFailure) { }
         public void AutoRegisterPlayer(Action callback) => callback();
     }
@@ -265,23 +266,23 @@ public sealed class QuitAnyMomentTests : IDisposable
     {
         var p = new PlayHarness(buildType: BuildType.Test);
         var today = GameHarness.Start.Date;
-        if (!Conductor.AllLevelPackages.Any(k => k.Id == Constants.DailyChallengePackageId))
-            Conductor.AllLevelPackages.Add(new Corvane.Game.Content.LevelPackage { Id = Constants.DailyChallengePackageId });
+        if (!LevelPackages.AllLevelPackages.Any(k => k.Id == Constants.DailyChallengePackageId))
+            LevelPackages.AllLevelPackages.Add(new Corvane.Game.Content.LevelPackage { Id = Constants.DailyChallengePackageId });
         Corvane.Game.Content.ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(today, false), Chunks.Text(new[]
         {
             Chunks.Level("d1", "باران", "نان", "انار"), Chunks.Level("d2", "سبز", "زرد", "آبی"), Chunks.Level("d3", "گاو", "اسب", "مرغ"),
         }));
         // Six earlier days of this month are done already.
-        for (var d = 1; d <= 6; d++) Conductor.SetDailyChallengeSavedState(today.AddDays(-d), Conductor.DailyLevelCount);
+        for (var d = 1; d <= 6; d++) SavedStates.SetDailyChallengeSavedState(today.AddDays(-d), SavedStates.DailyLevelCount);
         Assert.Equal(Utils.GetFirstDayOfPersianMonth(today), Utils.GetFirstDayOfPersianMonth(today.AddDays(-6)));
         var coins = p.Coins;
         p.Nav.LoadDailyChallenge(today);
         p.Settle();
-        for (var n = 1; n <= Conductor.DailyLevelCount; n++)
+        for (var n = 1; n <= SavedStates.DailyLevelCount; n++)
         {
             ScenarioSteps.SolveAll(p);
             p.Run(1.2f);
-            if (n < Conductor.DailyLevelCount) p.Settle();
+            if (n < SavedStates.DailyLevelCount) p.Settle();
         }
         Assert.IsType<LevelFinishPopup>(p.Popups.VisiblePopups.Single());
 
@@ -305,15 +306,15 @@ public sealed class QuitAnyMomentTests : IDisposable
     {
         using var p = new PlayHarness(buildType: BuildType.Test);
         var today = GameHarness.Start.Date;
-        if (!Conductor.AllLevelPackages.Any(k => k.Id == Constants.DailyChallengePackageId))
-            Conductor.AllLevelPackages.Add(new Corvane.Game.Content.LevelPackage { Id = Constants.DailyChallengePackageId });
+        if (!LevelPackages.AllLevelPackages.Any(k => k.Id == Constants.DailyChallengePackageId))
+            LevelPackages.AllLevelPackages.Add(new Corvane.Game.Content.LevelPackage { Id = Constants.DailyChallengePackageId });
         Corvane.Game.Content.ChunkFiles.Write(StringHelper.ConvertDateTimeToPersianString(today, false), Chunks.Text(new[]
         {
             Chunks.Level("d1", "باران", "نان", "انار"), Chunks.Level("d2", "سبز", "زرد", "آبی"), Chunks.Level("d3", "گاو", "اسب", "مرغ"),
         }));
         // What a crash between the two writes leaves, once the next start has paid the debt: the prize paid,
         // the day one level short.
-        Conductor.SetDailyChallengeSavedState(today, Conductor.DailyLevelCount - 1);
+        SavedStates.SetDailyChallengeSavedState(today, SavedStates.DailyLevelCount - 1);
         var id = "DailySet_" + today.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
         Conductor.Ledger.Claim(Conductor.Ledger.Owe("daily-set", GameHelper.CreateReward(Constants.DailyChallengeFinishReward, ItemType.Coin, null), id)!.Id);
         var coins = p.Coins;
@@ -321,7 +322,7 @@ public sealed class QuitAnyMomentTests : IDisposable
         p.Settle();
         ScenarioSteps.SolveAll(p);
         p.Run(6f);
-        Assert.True(Conductor.IsDayComplete(Conductor.GetDailyChallengeSavedState(today).LevelsPassedCount));
+        Assert.True(SavedStates.IsDayComplete(SavedStates.GetDailyChallengeSavedState(today).LevelsPassedCount));
         Assert.Equal(coins, p.Coins);
         Assert.DoesNotContain(Conductor.Ledger.Pending, d => d.Source == "daily-set");
     }

@@ -24,7 +24,7 @@ public sealed class MetaWorld : IDisposable
     }
 
     public GameHarness G { get; }
-    public LevelPackage Package => Conductor.GetNormalLevelPackage()!;
+    public LevelPackage Package => LevelPackages.GetNormalLevelPackage()!;
     public NavigationController Nav => G.Nav;
     /// <summary>One of the game's parts (its features), as the scene composed it.</summary>
     public T Part<T>() where T : class => Nav.World.Get<T>();

@@ -1,6 +1,5 @@
-using Corvane.Game.Content;
 
-namespace Corvane.Game.Core;
+namespace Corvane.Game.Content;
 
 /// <summary>Snapshot of an unfinished normal level.</summary>
 public sealed class SaveState

@@ -1,8 +1,8 @@
 using Corvane.Dto.Client;
 using Corvane.Engine.Core;
-using Corvane.Game.Content;
+using Corvane.Game.Core;
 
-namespace Corvane.Game.Core;
+namespace Corvane.Game.Content;
 
 /// <summary>One package's content from the server.</summary>
 public sealed record PackageUpdate(string PackageId, string? Language, IReadOnlyList<ChunkUpdate>? DataChunks);
@@ -14,8 +14,11 @@ public sealed record ChunkUpdate(string ChunkId, string Details, SeasonRecord? S
 /// <summary>Levels passed in one package, as the server knows it.</summary>
 public sealed record PackageProgress(string PackageId, int LevelNumber);
 
-public static partial class Conductor
+public static partial class LevelPackages
 {
+    public static List<LevelPackage> AllLevelPackages { get => LevelState.Of.AllLevelPackages; set => LevelState.Of.AllLevelPackages = value; }
+    public static List<LevelPackageUpdateStatus> AllLevelPackagesUpdateStatus { get => LevelState.Of.AllLevelPackagesUpdateStatus; set => LevelState.Of.AllLevelPackagesUpdateStatus = value; }
+
     /// <summary>Raised after an update was applied; the main screen reloads its play buttons.</summary>
     public static event Action? OnLevelPackagesUpdated
     {
@@ -29,11 +32,14 @@ public static partial class Conductor
         public Action? Wanted;
     }
 
+    /// <summary>The number of the normal package's next level to play.</summary>
+    public static int GetNormalPackageLastLevelNumber() => (GetNormalLevelPackage()?.GetLevelsPassedCount() ?? 0) + 1;
+
     public static LevelPackage? GetNormalLevelPackage() =>
         AllLevelPackages.FirstOrDefault(p => p.Id == Constants.NormalLevelsPackageId);
 
     public static void SaveLevelPackages() =>
-        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.LevelPackages), AllLevelPackages, SaveFileSettings);
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.LevelPackages), AllLevelPackages, Conductor.SaveFileSettings);
 
     private static IBuiltInChunkSource BuiltInChunks =>
         World.Current.TryGet<IBuiltInChunkSource>() ?? FolderChunkSource.Default;
@@ -60,7 +66,7 @@ public static partial class Conductor
         {
             Id = Constants.NormalLevelsPackageId,
             Name = TextProvider.GetText(TextName.NormalPackageName),
-            Language = CurrentLanguage,
+            Language = Conductor.CurrentLanguage,
         };
         var source = BuiltInChunks;
         var texts = new List<(string Name, string Text, List<Content.Level> Levels)>();
@@ -178,7 +184,7 @@ public static partial class Conductor
                     var first = package.GetChunkStartingLevelNumber(k);
                     var last = levels.Count != chunk.LevelCount ? int.MaxValue : package.GetChunkEndingLevelNumber(k);
                     if (package.Id != Constants.DailyChallengePackageId)
-                        savedStatesChanged |= AllSavedStates.RemoveAll(s => s.LevelPackageId == package.Id
+                        savedStatesChanged |= SavedStates.AllSavedStates.RemoveAll(s => s.LevelPackageId == package.Id
                             && s.LevelNumber >= first && s.LevelNumber <= last) > 0;
                     chunk.LevelCount = levels.Count;
                 }
@@ -192,7 +198,7 @@ public static partial class Conductor
             }
         }
         SaveLevelPackages();
-        if (savedStatesChanged) SaveSavedStates();
+        if (savedStatesChanged) SavedStates.SaveSavedStates();
         SeasonCatalog.Refresh();
         if (normalGrew) NewSeasons.Arrived(wasAtEnd);
         World.Current.TryGet<ContentEvents>()?.Updated?.Invoke();
@@ -251,16 +257,13 @@ public static partial class Conductor
         return AllLevelPackages.Any(x => x.Id != Constants.DailyChallengePackageId
             && x.GetLevelsPassedCount() > told.GetValueOrDefault(x.Id));
     }
-}
 
-public static partial class GameHelper
-{
     public static int GetLastLevelNumber(string packId) =>
-        Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == packId)?.GetLastLevelNumber() ?? 1;
+        LevelPackages.AllLevelPackages.FirstOrDefault(p => p.Id == packId)?.GetLastLevelNumber() ?? 1;
 
     public static string GetLastLevelQuestion(string packId)
     {
-        var package = Conductor.AllLevelPackages.FirstOrDefault(p => p.Id == packId);
+        var package = LevelPackages.AllLevelPackages.FirstOrDefault(p => p.Id == packId);
         return package?.GetLevel(package.GetLevelsPassedCount())?.Question ?? "";
     }
 }

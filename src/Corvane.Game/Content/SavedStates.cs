@@ -1,20 +1,23 @@
-using Corvane.Game.Content;
+using Corvane.Game.Core;
 
-namespace Corvane.Game.Core;
+namespace Corvane.Game.Content;
 
-public static partial class Conductor
+public static partial class SavedStates
 {
+    public static List<SaveState> AllSavedStates { get => LevelState.Of.AllSavedStates; set => LevelState.Of.AllSavedStates = value; }
+    public static List<DailyChallengeSaveState> AllDailyChallengeSavedStates { get => LevelState.Of.AllDailyChallengeSavedStates; set => LevelState.Of.AllDailyChallengeSavedStates = value; }
+
     public static void SaveSavedStates() =>
-        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.SavedStates), AllSavedStates, SaveFileSettings);
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.SavedStates), AllSavedStates, Conductor.SaveFileSettings);
 
     private static void SaveDailyStates() =>
-        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.DailyLevelsSaveStates), AllDailyChallengeSavedStates, SaveFileSettings);
+        GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.DailyLevelsSaveStates), AllDailyChallengeSavedStates, Conductor.SaveFileSettings);
 
     /// <summary>Records a snapshot of the frontier level; other levels are not saved. The stored state is a
     /// copy, so play after this call cannot change it.</summary>
     public static void AddSavedState(SaveState saveState)
     {
-        var package = AllLevelPackages.FirstOrDefault(p => p.Id == saveState.LevelPackageId)
+        var package = LevelPackages.AllLevelPackages.FirstOrDefault(p => p.Id == saveState.LevelPackageId)
             ?? throw new InvalidOperationException($"No level package {saveState.LevelPackageId} to save a level state for");
         if (!package.IsLastLevel(saveState.LevelNumber)) return;
         var snapshot = saveState.Snapshot();

@@ -1,14 +1,14 @@
 using Corvane.Engine.Core;
-using Corvane.Game.Content;
+using Corvane.Game.Core;
 
-namespace Corvane.Game.Core;
+namespace Corvane.Game.Content;
 
 /// <summary>
 /// Level content that went missing or was damaged on disk: a built-in chunk is written again from the built-in
 /// package, anything downloaded is asked for again (the update stamp is cleared, so the next update brings
 /// everything). Downloaded files are never deleted to repair something else.
 /// </summary>
-public static partial class Conductor
+public static partial class LevelPackages
 {
     /// <summary>Raised when content must come from the server again; the server part asks at once when it can.</summary>
     public static event Action? OnContentWanted
@@ -122,10 +122,10 @@ public static partial class Conductor
     /// have other numbers, or other content) and stores the list. True when any went.</summary>
     private static bool DropSavedStatesFrom(LevelPackage package, int firstLevelNumber, int lastLevelNumber = int.MaxValue)
     {
-        var dropped = AllSavedStates.RemoveAll(s => s.LevelPackageId == package.Id
+        var dropped = SavedStates.AllSavedStates.RemoveAll(s => s.LevelPackageId == package.Id
             && s.LevelNumber >= firstLevelNumber && s.LevelNumber <= lastLevelNumber);
         if (dropped == 0) return false;
-        SaveSavedStates();
+        SavedStates.SaveSavedStates();
         return true;
     }
 }
