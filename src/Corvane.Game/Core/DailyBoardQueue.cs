@@ -21,6 +21,15 @@ public sealed class DailyBoardOutbox
     public List<string> Settled { get; set; } = new();
     /// <summary>The server's text for the last result it refused for good.</summary>
     public string? LastRefusal { get; set; }
+
+    /// <summary>An outbox read with nulls where results, days or lists belong (an edited file, an older writer)
+    /// keeps its sound results and drops the rest.</summary>
+    public DailyBoardOutbox Repaired()
+    {
+        Pending = (Pending ?? new()).Where(p => p != null && !string.IsNullOrEmpty(p.Day)).ToList();
+        Settled = (Settled ?? new()).Where(d => !string.IsNullOrEmpty(d)).ToList();
+        return this;
+    }
 }
 
 /// <summary>The outbox's rules: which finished days are owed to the leaderboard, and what an answer settles.</summary>
@@ -30,7 +39,7 @@ public static class DailyBoardQueue
 
     public static string Key => GameStore.Key(PlayerPrefPrefixes.DailyBoardQueue);
 
-    public static DailyBoardOutbox Load() => GameStore.SaveFiles.Load(Key, new DailyBoardOutbox(), Conductor.SaveFileSettings);
+    public static DailyBoardOutbox Load() => GameStore.SaveFiles.Load(Key, new DailyBoardOutbox(), Conductor.SaveFileSettings).Repaired();
 
     public static void Save(DailyBoardOutbox box) => GameStore.SaveFiles.Save(Key, box, Conductor.SaveFileSettings);
 

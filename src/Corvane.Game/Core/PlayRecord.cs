@@ -55,6 +55,21 @@ public sealed class PlayRecord
     public int KnownRunLength { get; set; }
     public DateTime? KnownRunEnd { get; set; }
 
+    /// <summary>A record read with nulls where lists, days or keys belong (an edited file, an older writer) keeps
+    /// what is sound: an empty member reads as empty, a day without its rows keeps its time and its streak.</summary>
+    public PlayRecord Repaired()
+    {
+        SecondsByDay ??= new();
+        Days = (Days ?? new()).Where(d => d != null).ToList();
+        foreach (var d in Days) d.Rows = (d.Rows ?? new()).Where(r => r != null).ToList();
+        if (Open != null)
+        {
+            Open.Key ??= "";
+            Open.HintedAnswers = (Open.HintedAnswers ?? new()).Where(a => a != null).ToList();
+        }
+        return this;
+    }
+
     public double AverageLevelSeconds => LevelsPassed == 0 ? 0 : FinishedSeconds / LevelsPassed;
     public int DailyDaysPlayed => Days.Count(d => d.FinishedOn != null);
 
@@ -176,7 +191,7 @@ public sealed class PlayStats
     public PlayRecord Record { get; }
 
     public static PlayStats Instance => World.Current.GetOrCreate(() =>
-        new PlayStats(GameStore.SaveFiles.Load(GameStore.Key(PlayerPrefPrefixes.PlayRecord), new PlayRecord(), Conductor.SaveFileSettings)));
+        new PlayStats(GameStore.SaveFiles.Load(GameStore.Key(PlayerPrefPrefixes.PlayRecord), new PlayRecord(), Conductor.SaveFileSettings).Repaired()));
 
     public void Save() => GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.PlayRecord), Record, Conductor.SaveFileSettings);
 

@@ -88,6 +88,46 @@ public class StatisticsTests
     }
 
     [Fact]
+    public void AStoredRecordWithEmptyMembersOpensTheStatisticsAndKeepsItsSoundDays()
+    {
+        // A hand-edited or half-written record: nulls where lists, days and keys belong, around one sound day.
+        var sound = new PlayRecord { LevelsPassed = 4 };
+        sound.Days.Add(new DailyResult { Day = Day, FinishedOn = Day.AddHours(12), Seconds = 61, Rows = ["oo", "ooo", "oooo"] });
+        var stored = System.Text.Json.Nodes.JsonNode.Parse(Engine.Stores.StoreJson.Serialize(sound))!.AsObject();
+        var day = stored["Days"]![0]!.AsObject();
+        stored["Days"] = new System.Text.Json.Nodes.JsonArray(null, day.DeepClone(), JsonWithRows(day, null));
+        stored["Days"]![1]!["Day"] = Day.AddDays(-1).ToString("o");
+        stored["Days"]![1]!["FinishedOn"] = Day.AddDays(-1).AddHours(9).ToString("o");
+        stored["SecondsByDay"] = null;
+        stored["Open"] = new System.Text.Json.Nodes.JsonObject { ["Key"] = null, ["HintedAnswers"] = null };
+        using var p = new PlayHarness(beforeStart: () =>
+        {
+            var path = GameStore.SaveFiles.PathOf(GameStore.Key(PlayerPrefPrefixes.PlayRecord));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, stored.ToJsonString());
+        }, buildType: BuildType.Test);
+
+        p.Part<SeasonsPart>().ShowStatistics();
+        p.Run(1);
+        var stats = Assert.IsType<StatisticsPopup>(p.Popups.visiblePopups.Single());
+        Assert.Equal((Digits.Fa(4), Digits.Amount(2), Digits.Fa(2)),
+            (stats.ValueOf("LevelsPassed"), stats.ValueOf("DailyDays"), stats.ValueOf("CurrentStreak")));
+        // Play goes on the record and is kept.
+        PlayStats.Instance.LevelOpened("Normal_5");
+        p.Run(2);
+        PlayStats.Instance.Flush();
+        Assert.True(PlayStats.Instance.Record.LastDays(GameStore.Now, 1)[0] > 0);
+        p.Quit();
+    }
+
+    private static System.Text.Json.Nodes.JsonObject JsonWithRows(System.Text.Json.Nodes.JsonObject day, string? rows)
+    {
+        var copy = day.DeepClone().AsObject();
+        copy["Rows"] = rows;
+        return copy;
+    }
+
+    [Fact]
     public void OnlyDaysFinishedOnTheirOwnDateMakeTheStreakWhichWaitsThroughTodayAndBreaksAfterAMissedDay()
     {
         var dir = Path.Combine(Path.GetTempPath(), "corvane-streak-" + Guid.NewGuid().ToString("N"));

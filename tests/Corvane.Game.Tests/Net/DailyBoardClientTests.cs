@@ -65,7 +65,7 @@ public class DailyBoardClientTests
     private const string Named = "Sara";
 
     /// <summary>A registered game (named or not) on the main menu, its start-up exchange done.</summary>
-    private static NetGame Started(StubServer server, string displayName = Named, string? dataDir = null)
+    private static NetGame Started(StubServer server, string displayName = Named, string? dataDir = null, Action? beforeStart = null)
     {
         server.On("GetInitialData", StubAnswer.Ok("{}"));
         server.On("GetUpdate", StubAnswer.Ok("{\"DateTime\":\"2026-03-01 09:00:00\",\"Data\":[]}"));
@@ -74,6 +74,7 @@ public class DailyBoardClientTests
         {
             Conductor.Player.UserToken = "t-1";
             Conductor.Player.DisplayName = displayName;
+            beforeStart?.Invoke();
         }, dataDir: dataDir);
         g.RunUntil(() => server.To("GetUpdate").Count > before && LogController.GetLastDateDataUpdated() != "", what: "the start-up update");
         return g;
@@ -130,6 +131,29 @@ public class DailyBoardClientTests
         // A refusal for good is told to the player once, in the server's words.
         Assert.Equal(answer == "too fast" ? TooFast : null, box.LastRefusal);
         if (answer == "too fast") Assert.Equal(TooFast, g.Nav.SharedUiScript.SliderNotifText.Text);
+    }
+
+    [Fact]
+    public void AStoredOutboxWithEmptyMembersStillSendsItsSoundResultOnce()
+    {
+        using var server = new StubServer();
+        server.On("SendDailyResult", StubAnswer.Ok("{\"Own\":null}"));
+        var today = DailyBoardQueue.DayName(Today);
+        // A hand-edited or half-written outbox: nulls where results, days and lists belong, around one sound result.
+        var stored = "{\"Pending\":[null,{\"Day\":null,\"Seconds\":50,\"Hints\":0},{\"Day\":\"" + today + "\",\"Seconds\":80,\"Hints\":1}],"
+            + "\"Settled\":[null],\"LastRefusal\":null}";
+        using var g = Started(server, beforeStart: () =>
+        {
+            var path = GameStore.SaveFiles.PathOf(DailyBoardQueue.Key);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, stored);
+        });
+        g.RunUntil(() => Outbox(g).Pending.Count == 0, what: "the sound result sent");
+        g.Run(1);
+
+        var sent = Assert.Single(server.To("SendDailyResult")).Json;
+        Assert.Equal((today, 80, 1), ((string?)sent["Day"], (int)sent["Seconds"]!, (int)sent["HintsUsed"]!));
+        Assert.Equal([today], Outbox(g).Settled);
     }
 
     [Theory]
