@@ -109,7 +109,7 @@ public class StatisticsTests
 
         p.Part<SeasonsPart>().ShowStatistics();
         p.Run(1);
-        var stats = Assert.IsType<StatisticsPopup>(p.Popups.visiblePopups.Single());
+        var stats = Assert.IsType<StatisticsPopup>(p.Popups.VisiblePopups.Single());
         Assert.Equal((Digits.Fa(4), Digits.Amount(2), Digits.Fa(2)),
             (stats.ValueOf("LevelsPassed"), stats.ValueOf("DailyDays"), stats.ValueOf("CurrentStreak")));
         // Play goes on the record and is kept.
