@@ -144,6 +144,10 @@ public static class Program
             FixedStep: fixedStep ? 1f / 60f : null, Silent: launch.Silent, NativeLog: answers == null,
             RememberPlacement: !launch.Driven && !launch.SizeGiven,
             Icon: ContentPaths.Combine("art", "narrator", "happy.svg")));
+        // The desktop's clipboard, opener and notifier; a headless run keeps the game's recording stand-ins.
+        world.Register<IClipboard>(new RaylibClipboard());
+        world.Register<ILinkLauncher>(new ProcessLinkLauncher());
+        if (NotifySend.Find() is { } notifier) world.Register<IDesktopNotifier>(notifier);
         window.StartGame(new CorvaneGame(settings));
         if (answers != null)
         {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvane.Engine.Core;
-using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
@@ -43,7 +42,7 @@ public sealed class CalendarPart : IGamePart, ICalendarEntry
         parts.Popups.Register(PopupName.ThemePicker, () => new ThemePickerPopup());
 
         // Reminders: a stored schedule; the desktop's notifier only with a window (never in headless runs).
-        var notifier = parts.Host is HeadlessHost ? null : NotifySend.Find();
+        var notifier = world.TryGet<IDesktopNotifier>();
         world.Register<ILocalNotificationPlatform>(new DesktopNotifications(notifier));
         world.Register<INotificationScheduler>(new ReminderScheduler());
         world.Register<ICalendarDataFactory>(new CalendarDataFactory());

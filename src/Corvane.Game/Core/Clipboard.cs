@@ -1,5 +1,4 @@
 using Corvane.Engine.Core;
-using Corvane.Engine.Hosting;
 
 namespace Corvane.Game.Core;
 
@@ -7,12 +6,6 @@ namespace Corvane.Game.Core;
 public interface IClipboard
 {
     void SetText(string text);
-}
-
-/// <summary>The window's clipboard.</summary>
-public sealed class RaylibClipboard : IClipboard
-{
-    public void SetText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
 }
 
 /// <summary>A clipboard that only remembers (the headless host has no desktop to share with).</summary>
@@ -25,7 +18,6 @@ public sealed class RecordedClipboard : IClipboard
 
 public static class Clipboard
 {
-    /// <summary>This world's clipboard: the window's when there is a window, else a recording one.</summary>
-    public static IClipboard Instance => World.Current.GetOrCreate<IClipboard>(() =>
-        World.Current.TryGet<GameHost>() is WindowHost ? new RaylibClipboard() : new RecordedClipboard());
+    /// <summary>This world's clipboard: the one the desktop host provides, else a recording one.</summary>
+    public static IClipboard Instance => World.Current.GetOrCreate<IClipboard>(() => new RecordedClipboard());
 }

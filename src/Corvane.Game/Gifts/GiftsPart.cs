@@ -1,6 +1,5 @@
 using Corvane.Engine.Core;
 using System.Numerics;
-using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
@@ -67,8 +66,9 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
         parts.Host.World.Register(this);
         parts.Host.World.Register<IGiftsEntry>(this);
         var world = parts.Host.World;
-        world.Register<IClipboard>(parts.Host is WindowHost ? new RaylibClipboard() : new RecordedClipboard());
-        world.Register(new SystemLinks(parts.Host is HeadlessHost ? new RecordedLinks() : new ProcessLinkLauncher()));
+        // The desktop's clipboard and opener come from the host; without them (headless runs, tests) they only remember.
+        world.Register<IClipboard>(new RecordedClipboard());
+        world.Register(new SystemLinks(world.TryGet<ILinkLauncher>() ?? new RecordedLinks()));
         // Whoever provides the reminders, the settings' switch decides whether they are scheduled.
         if (world.TryGet<INotificationScheduler>() is { } reminders and not SwitchedReminders)
             world.Replace<INotificationScheduler>(new SwitchedReminders(reminders));
