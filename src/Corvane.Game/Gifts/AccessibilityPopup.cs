@@ -20,16 +20,16 @@ public sealed class AccessibilityPopup : GiftPopup
         caption.Size = new Vector2(RowW, 40);
         Place(caption, y);
         y += 46;
-        var sizes = Place(Body.Add(new Node("TextSizes") { Size = new Vector2(RowW, 80) }), y);
+        // Read from the right: the smallest size first.
+        var sizes = Place(Body.Add(new Flow(FlowKind.Row, "TextSizes") { Spacing = new Vector2(18, 0), RightToLeft = true, AutoSize = false, Size = new Vector2(RowW, 80) }), y);
         for (var i = 0; i < Settings.TextSizes.Count; i++)
         {
             var percent = Settings.TextSizes[i];
             var b = sizes.Add(Widgets.TextButton($"TextSize{percent}", TextProvider.Format(TextName.Percent, Digits.Fa(percent)), 170, 76, ButtonKind.Paper));
-            // Read from the right: the smallest size first.
-            b.Position = new Vector2((1 - i) * 188, 0);
             b.Click += () => SetTextSize(percent);
             _sizes.Add(b);
         }
+        sizes.Layout();
         y += 92;
         _sample = Body.Add(new Label(TextProvider.GetText(TextName.TextSizeSample),
             TypeScale.Body(Palette.InkSoft, TextAlign.Center), "Sample", RowW - 20));

@@ -41,7 +41,7 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
 
     private readonly Button _register, _referral, _video, _telegram, _instagram;
     private readonly Node _telegramMarker, _instagramMarker, _telegramDone, _instagramDone;
-    private readonly Node _appsRow;
+    private readonly Flow _appsRow;
     private readonly Label _appsCaption;
     private readonly List<AppBox> _boxes = new();
     private readonly Node _codeBox;
@@ -61,14 +61,9 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
 
         _appsCaption = Body.Add(new Label(TextProvider.GetText(TextName.SuggestedApps), TypeScale.Heading(Palette.InkSoft) with { Size = 26 }, "AppsCaption"));
         _appsCaption.Size = new Vector2(RowW, 40);
-        _appsRow = Body.Add(new Node("AppBoxes") { Size = new Vector2(RowW, AppBox.BoxHeight) });
-        for (var i = 0; i < 3; i++)
-        {
-            var box = _appsRow.Add(new AppBox($"AppBox{i + 1}"));
-            // Right to left: the first app stands on the right.
-            box.Position = new Vector2((1 - i) * (AppBox.BoxWidth + 30), 0);
-            _boxes.Add(box);
-        }
+        // Right to left, the shown boxes centred: the first app stands on the right.
+        _appsRow = Body.Add(new Flow(FlowKind.Row, "AppBoxes") { Spacing = new Vector2(30, 0), RightToLeft = true, AutoSize = false, Size = new Vector2(RowW, AppBox.BoxHeight) });
+        for (var i = 0; i < 3; i++) _boxes.Add(_appsRow.Add(new AppBox($"AppBox{i + 1}")));
 
         _codeBox = Body.Add(new Node("GiftCode") { Size = new Vector2(RowW, 84) });
         var inset = _codeBox.Add(new Panel(new PanelStyle(new Fill(Palette.White, Palette.Paper), 22, Border: Palette.Edge, BorderWidth: 3), "Inset")
@@ -124,7 +119,7 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
         RefreshMarkers();
         RefreshVideo();
         AppBox.FillBoxes(_boxes, GiftServices.Server.OtherApps, withPartners: false);
-        GiftWidgets.ArrangeRow(_boxes, AppBox.BoxWidth + 30);
+        _appsRow.Layout();
         Layout();
     }
 

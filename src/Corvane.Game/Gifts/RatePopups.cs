@@ -83,11 +83,10 @@ public sealed class LevelRatePopup : GiftPopup, IPopupWith<LevelLogEntry>
         SharedUiStats = new SharedUiStats { BackgroundOverlay = true };
         Place(Body.Add(GiftWidgets.Paragraph("Description",
             TextProvider.GetText(TextName.LevelRateDescription), 500, 110, TextAlign.Center, Palette.Ink)), 120);
-        var row = Place(Body.Add(new Node("Answers") { Size = new Vector2(520, 100) }), 250);
+        var row = Place(Body.Add(new Flow(FlowKind.Row, "Answers") { Spacing = new Vector2(20, 0), RightToLeft = true, AutoSize = false, Size = new Vector2(520, 100) }), 250);
         HappyButton = row.Add(Widgets.TextButton("HappyButton", TextProvider.GetText(TextName.Liked), 250, 96, ButtonKind.Primary, "icons/heart"));
-        HappyButton.Position = new Vector2(135, 0);
         UnhappyButton = row.Add(Widgets.TextButton("UnhappyButton", TextProvider.GetText(TextName.Disliked), 250, 96, ButtonKind.Paper));
-        UnhappyButton.Position = new Vector2(-135, 0);
+        row.Layout();
         HappyButton.Click += () => SubmitRate(true);
         UnhappyButton.Click += () => SubmitRate(false);
         SetHeight(400);

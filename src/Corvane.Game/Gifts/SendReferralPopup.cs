@@ -47,13 +47,14 @@ public sealed class SendReferralPopup : GiftPopup
         _code.Stretch(20, 0, 190, 0);
         _code.ShrinkToFit = true;
 
-        var grid = Place(Body.Add(new Node("ShareButtons") { Size = new Vector2(540, 200) }), 540);
-        var tg = grid.Add(Widgets.TextButton("TelegramShareButton", TextProvider.GetText(TextName.Telegram), 258, 88, ButtonKind.Calm, "icons/paper-plane"));
-        tg.Position = new Vector2(141, -50);
-        var wa = grid.Add(Widgets.TextButton("WhatsappShareButton", TextProvider.GetText(TextName.WhatsApp), 258, 88, ButtonKind.Primary, "icons/share"));
-        wa.Position = new Vector2(-141, -50);
-        var copy = grid.Add(Widgets.TextButton("CopyShareButton", TextProvider.GetText(TextName.CopyInvite), 540, 88, ButtonKind.Accent, "icons/link"));
-        copy.Position = new Vector2(0, 52);
+        // The two apps side by side (Telegram on the right), the copy button under them across the width.
+        var buttons = Place(Body.Add(new Flow(FlowKind.Column, "ShareButtons") { Spacing = new Vector2(0, 14) }), 546);
+        var apps = buttons.Add(new Flow(FlowKind.Row, "Apps") { Spacing = new Vector2(24, 0), RightToLeft = true });
+        var tg = apps.Add(Widgets.TextButton("TelegramShareButton", TextProvider.GetText(TextName.Telegram), 258, 88, ButtonKind.Calm, "icons/paper-plane"));
+        var wa = apps.Add(Widgets.TextButton("WhatsappShareButton", TextProvider.GetText(TextName.WhatsApp), 258, 88, ButtonKind.Primary, "icons/share"));
+        var copy = buttons.Add(Widgets.TextButton("CopyShareButton", TextProvider.GetText(TextName.CopyInvite), 540, 88, ButtonKind.Accent, "icons/link"));
+        apps.Layout();
+        buttons.Layout();
         tg.Click += SendViaTelegram;
         wa.Click += SendViaWhatsapp;
         copy.Click += GeneralShare;

@@ -17,25 +17,25 @@ public sealed class SettingsPopup : GiftPopup
     private const float W = 620, RowW = 548, RowH = 86;
     private const byte MutedOpacity = 170;
     private readonly List<AppBox> _boxes = new();
-    private readonly Node _appsRow;
+    private readonly Flow _appsRow;
 
     public SettingsPopup() : base(PopupName.SettingsPopup, TextProvider.GetText(TextName.Settings), W)
     {
         // The two volumes on the right where reading starts, the reminders' switch on the left.
-        var toggles = Place(Body.Add(new Node("Toggles") { Size = new Vector2(RowW, 150) }), 110);
-        MusicSlider = toggles.Add(new VolumeSlider("MusicSlider", TextProvider.GetText(TextName.Music), 370, 72));
-        MusicSlider.Position = new Vector2(89, -39);
-        VfxSlider = toggles.Add(new VolumeSlider("EffectsSlider", TextProvider.GetText(TextName.SoundEffects), 370, 72));
-        VfxSlider.Position = new Vector2(89, 39);
+        var toggles = Place(Body.Add(new Flow(FlowKind.Row, "Toggles") { Spacing = new Vector2(28, 0), RightToLeft = true }), 110);
+        var sliders = toggles.Add(new Flow(FlowKind.Column, "Sliders") { Spacing = new Vector2(0, 6) });
+        MusicSlider = sliders.Add(new VolumeSlider("MusicSlider", TextProvider.GetText(TextName.Music), 370, 72));
+        VfxSlider = sliders.Add(new VolumeSlider("EffectsSlider", TextProvider.GetText(TextName.SoundEffects), 370, 72));
         MusicSlider.Changed += v => { SoundController.Instance?.SetMusicVolume(v); SharedUiScript.Instance.SettingButton.SetButtons(); };
         VfxSlider.Changed += v => { SoundController.Instance?.SetEffectsVolume(v); SharedUiScript.Instance.SettingButton.SetButtons(); };
-        (NotifToggle, NotifcBg, NotifIcon, NotifOff) = Toggle(toggles, "NotifToggle", TextProvider.GetText(TextName.Reminders), -199);
+        (NotifToggle, NotifcBg, NotifIcon, NotifOff) = Toggle(toggles, "NotifToggle", TextProvider.GetText(TextName.Reminders));
         NotifToggle.Click += ToggleNotifications;
+        sliders.Layout();
+        toggles.Layout();
 
         // Statistics and the accessibility settings share one row, half and half.
-        _extrasRow = Body.Add(new Node("ExtrasRow") { Size = new Vector2(RowW, RowH) });
+        _extrasRow = Body.Add(new Flow(FlowKind.Row, "ExtrasRow") { Spacing = new Vector2(12, 0), RightToLeft = true, AutoSize = false, Size = new Vector2(RowW, RowH) });
         AccessibilityButton = _extrasRow.Add(Widgets.TextButton("AccessibilityButton", TextProvider.GetText(TextName.Accessibility), 268, RowH - 6, ButtonKind.Paper, "icons/hand"));
-        AccessibilityButton.Position = new Vector2(140, 0);
         AccessibilityButton.Click += () => World.Get<GiftsPart>().ShowAccessibility();
 
         RegisterButton = Body.Add(GiftWidgets.Row("RegisterButton", "icons/crown", ButtonKind.Accent, TextProvider.GetText(TextName.RegisterAndSave), RowW, RowH));
@@ -43,7 +43,7 @@ public sealed class SettingsPopup : GiftPopup
         ContactButton = Body.Add(GiftWidgets.Row("ContactButton", "icons/mail", ButtonKind.Calm, TextProvider.GetText(TextName.ContactSupport), RowW, RowH));
         AboutButton = Body.Add(GiftWidgets.Row("AboutButton", "icons/info", ButtonKind.Primary, TextProvider.GetText(TextName.AboutUs), RowW, RowH));
         StatisticsButton = _extrasRow.Add(Widgets.TextButton("StatisticsButton", TextProvider.GetText(TextName.GameStatistics), 268, RowH - 6, ButtonKind.Paper, "icons/chart"));
-        StatisticsButton.Position = new Vector2(-140, 0);
+        _extrasRow.Layout();
         StatisticsButton.Click += () => World.Get<ISeasonsEntry>().ShowStatistics();
         RegisterButton.Click += Register;
         NewsButton.Click += News;
@@ -52,13 +52,9 @@ public sealed class SettingsPopup : GiftPopup
         KeyboardButton = Body.Add(GiftWidgets.Row("KeyboardButton", "icons/keyboard", ButtonKind.Calm, "", RowW, RowH));
         KeyboardButton.Click += SwitchKeyboard;
 
-        _appsRow = Body.Add(new Node("AppBoxes") { Size = new Vector2(RowW, AppBox.BoxHeight) });
-        for (var i = 0; i < 3; i++)
-        {
-            var box = _appsRow.Add(new AppBox($"AppBox{i + 1}"));
-            box.Position = new Vector2((1 - i) * (AppBox.BoxWidth + 14), 0);
-            _boxes.Add(box);
-        }
+        // Right to left, the shown boxes centred: the first app on the right.
+        _appsRow = Body.Add(new Flow(FlowKind.Row, "AppBoxes") { Spacing = new Vector2(14, 0), RightToLeft = true, AutoSize = false, Size = new Vector2(RowW, AppBox.BoxHeight) });
+        for (var i = 0; i < 3; i++) _boxes.Add(_appsRow.Add(new AppBox($"AppBox{i + 1}")));
         VersionText = Body.Add(new Label("", TypeScale.Caption(Palette.InkSoft), "Version"));
         VersionText.Size = new Vector2(RowW, 34);
     }
@@ -69,7 +65,7 @@ public sealed class SettingsPopup : GiftPopup
     public Panel NotifcBg { get; }
     public Icon NotifIcon { get; }
     public Node NotifOff { get; }
-    private readonly Node _extrasRow;
+    private readonly Flow _extrasRow;
     public Button AccessibilityButton { get; }
     public Button RegisterButton { get; }
     public Button NewsButton { get; }
@@ -81,10 +77,9 @@ public sealed class SettingsPopup : GiftPopup
     public Label VersionText { get; }
     public IReadOnlyList<AppBox> AllAppBoxes => _boxes;
 
-    private static (Button, Panel, Icon, Node) Toggle(Node parent, string name, string caption, float x)
+    private static (Button, Panel, Icon, Node) Toggle(Node parent, string name, string caption)
     {
         var b = parent.Add(new Button(name) { Size = new Vector2(150, 150) });
-        b.Position = new Vector2(x, 0);
         var bg = b.Add(new Panel(Widgets.ButtonFace(ButtonKind.Primary, 50), "Bg") { Size = new Vector2(100, 100) });
         bg.Anchor(0.5f, 0);
         bg.Position = new Vector2(0, 50);
@@ -119,7 +114,7 @@ public sealed class SettingsPopup : GiftPopup
         // Without news the entry stays in its place, faded.
         NewsButton.Alpha = NewsButton.Interactable ? 1f : 0.5f;
         AppBox.FillBoxes(_boxes, server.OtherApps, withPartners: true);
-        GiftWidgets.ArrangeRow(_boxes, AppBox.BoxWidth + 14);
+        _appsRow.Layout();
         VersionText.Text = TextProvider.Format(TextName.VersionNumber, Digits.Fa(AppFacts.Version));
         Layout();
     }

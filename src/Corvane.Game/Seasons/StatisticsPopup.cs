@@ -26,18 +26,19 @@ public sealed class StatisticsPopup : GiftPopup
             [("PlayTime", TextProvider.GetText(TextName.StatPlayTime)), ("AverageTime", TextProvider.GetText(TextName.StatAverageTime)), ("DailyDays", TextProvider.GetText(TextName.StatDailyDays))],
             [("CurrentStreak", TextProvider.GetText(TextName.StatCurrentStreak)), ("BestStreak", TextProvider.GetText(TextName.StatBestStreak))],
         };
-        var y = 112f;
-        foreach (var row in rows)
+        const float tilesTop = 112;
+        var tiles = Place(Body.Add(new Flow(FlowKind.Column, "Tiles") { Spacing = new Vector2(0, Gap) }), tilesTop);
+        for (var r = 0; r < rows.Length; r++)
         {
+            var row = rows[r];
+            var line = tiles.Add(new Flow(FlowKind.Row, $"Row{r}") { Spacing = new Vector2(Gap, 0), RightToLeft = true });
             var w = row.Length == 3 ? TileW : (Inner - Gap) / 2;
-            for (var i = 0; i < row.Length; i++)
-            {
-                var tile = Body.Add(StatTile(row[i].Key, row[i].Caption, w, row[i].Key.EndsWith("Streak", StringComparison.Ordinal)));
-                Place(tile, y);
-                tile.Position = new Vector2((row.Length - 1) / 2f * (w + Gap) - i * (w + Gap), y);
-            }
-            y += TileH + Gap;
+            foreach (var (key, caption) in row)
+                line.Add(StatTile(key, caption, w, key.EndsWith("Streak", StringComparison.Ordinal)));
+            line.Layout();
         }
+        tiles.Layout();
+        var y = tilesTop + tiles.Size.Y + Gap;
         var title = Body.Add(new Label(TextProvider.GetText(TextName.StatChartTitle), TypeScale.Body(Palette.Ink) with { Weight = FontWeight.Bold }, "ChartTitle"));
         title.Size = new Vector2(Inner, 40);
         Place(title, y + 4);

@@ -67,13 +67,6 @@ public static class GiftWidgets
     /// <summary>"+amount" as a Persian reader sees it: in a right-to-left line the sign is written after the digits.</summary>
     public static string PlusAmount(int amount) => PrizeArt.PlusAmount(amount);
 
-    /// <summary>Spreads the active nodes of a row evenly round its centre, the first on the right.</summary>
-    public static void ArrangeRow(IEnumerable<Node> nodes, float pitch)
-    {
-        var shown = nodes.Where(n => n.ActiveSelf).ToList();
-        for (var i = 0; i < shown.Count; i++) shown[i].Position = new System.Numerics.Vector2(((shown.Count - 1) / 2f - i) * pitch, 0);
-    }
-
     /// <summary>A gold pill with a coin and "+amount" in Persian digits.</summary>
     public static Node CoinChip(string name, int amount, float height = 56)
     {

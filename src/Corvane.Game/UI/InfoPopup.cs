@@ -18,7 +18,8 @@ public sealed class InfoPopup : Popup, IPopupWith<InfoPopupData>
     private readonly Panel _card;
     private readonly Node _header;
     private readonly Label _description;
-    private readonly Node _buttons;
+    private readonly Flow _buttons;
+    private const float Gap = 24;
 
     public InfoPopup() : base(PopupName.InfoPopup)
     {
@@ -30,7 +31,8 @@ public sealed class InfoPopup : Popup, IPopupWith<InfoPopupData>
         _description = content.Add(new Label("", TypeScale.Body(UI.Palette.Ink, TextAlign.Center), "Description", 520));
         _description.Size = new Vector2(520, 220);
         _description.Position = new Vector2(0, -10);
-        _buttons = content.Add(new Node("Buttons") { Size = new Vector2(560, 100) });
+        // Right to left: the first button stands on the right.
+        _buttons = content.Add(new Flow(FlowKind.Row, "Buttons") { Spacing = new Vector2(Gap, 0), RightToLeft = true, AutoSize = false, Size = new Vector2(560, 100) });
         _buttons.Anchor(0.5f, 1);
         _buttons.Position = new Vector2(0, -90);
     }
@@ -45,15 +47,12 @@ public sealed class InfoPopup : Popup, IPopupWith<InfoPopupData>
         foreach (var c in _buttons.Children.ToList()) c.Destroy();
         var n = data.ActionButtons.Count;
         if (n == 0) return;
-        const float gap = 24;
-        var w = Math.Min(260, (560 - gap * (n - 1)) / n);
+        var w = Math.Min(260, (560 - Gap * (n - 1)) / n);
         for (var i = 0; i < n; i++)
         {
             var ab = data.ActionButtons[i];
             var kind = ab.Kind != ButtonKind.Primary ? ab.Kind : i == 0 ? ButtonKind.Primary : ButtonKind.Paper;
             var b = _buttons.Add(Widgets.TextButton($"Button{i + 1}", ab.Text, w, 92, kind));
-            // Right to left: the first button stands on the right.
-            b.Position = new Vector2((n - 1) * (w + gap) / 2f - i * (w + gap), 0);
             b.Click += () =>
             {
                 if (IsClosing) return;
@@ -61,6 +60,7 @@ public sealed class InfoPopup : Popup, IPopupWith<InfoPopupData>
                 if (!ab.ReplaceOtherActions) Hide();
             };
         }
+        _buttons.Layout();
     }
 
     protected override void OnActivated() => HeaderAnimation();
