@@ -31,8 +31,20 @@ public sealed class WordDictionaries
     public int IndexOf(string convertedWord) => _firstIndex.TryGetValue(convertedWord, out var i) ? i : -1;
 
     private static readonly Lazy<WordDictionaries> Shipped = new(() => new WordDictionaries(
-        new[] { DatabaseWordType.Db1, DatabaseWordType.Db2 }.Select(t =>
-            (File.ReadAllText(ContentPaths.Combine("dictionaries", t.ToString().ToLowerInvariant() + ".txt")), t))));
+        new[] { DatabaseWordType.Db1, DatabaseWordType.Db2 }.Select(t => (ReadList(t), t)).ToList()));
+
+    /// <summary>A list the installation lost or damaged is logged and left out: the levels still play, judged by
+    /// their own answers and the list that is left, rather than the game stopping at every start.</summary>
+    private static string ReadList(DatabaseWordType type)
+    {
+        var path = ContentPaths.Combine("dictionaries", type.ToString().ToLowerInvariant() + ".txt");
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Core.World.Current.Log.Write($"words: the word list {path} cannot be read ({e.Message}); playing without it");
+            return "";
+        }
+    }
 
     /// <summary>The shipped lists: read-only content, so they are read once per process.</summary>
     public static WordDictionaries Load() => Shipped.Value;
