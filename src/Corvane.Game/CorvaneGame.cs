@@ -32,6 +32,9 @@ public sealed class CorvaneGame : IGame
     private HashSet<Type> _hostServices = new();
     private Action<int, int>? _coinHandler;
     private Gameplay.KeyboardPlay? _keys;
+    // The scene of this run and its sound, as the last build made them (a global reset builds them again).
+    private SceneParts? _scene;
+    private SoundController? _sound;
 
     public CorvaneGame(BuildSettings settings) { Settings = settings; }
 
@@ -76,7 +79,7 @@ public sealed class CorvaneGame : IGame
         root.Add(new Effects());
         root.Add(bar.SliderNotif);
         root.Add(bar.OverlayPanel);
-        root.Add(new SoundController(host.Audio, new ConductorSoundSettings()));
+        _sound = root.Add(new SoundController(host.Audio, new ConductorSoundSettings()));
         var nav = root.Add(new NavigationController(views, popups, bar));
         nav.QuitApplication = host.Quit;
         SaveProblemNotice.Watch(world, nav);
@@ -92,7 +95,7 @@ public sealed class CorvaneGame : IGame
         popups.Register(InfoPopup.Kind, () => new InfoPopup());
 
         views.AddView(new SplashView());
-        var parts = new SceneParts(host, views, popups, bar, nav);
+        var parts = _scene = new SceneParts(host, views, popups, bar, nav);
         _parts = NewParts();
         foreach (var part in _parts) part.Compose(parts);
 
@@ -107,7 +110,7 @@ public sealed class CorvaneGame : IGame
         var host = _host!;
         var world = host.World;
         if (_coinHandler != null) Conductor.Wallet.CoinsChanged -= _coinHandler;
-        host.Pointer.Back -= NavigationController.Instance.OnBackKey;
+        host.Pointer.Back -= _scene!.Navigation.OnBackKey;
         host.Pointer.CancelPress();
         host.Pointer.KeyboardFocus = null;
         host.Pointer.KeyHandler = null;
@@ -122,7 +125,7 @@ public sealed class CorvaneGame : IGame
 
     public void FocusChanged(bool focused)
     {
-        SoundController.Instance?.FocusChanged(focused);
+        _sound?.FocusChanged(focused);
         if (focused) Conductor.OnFocusGained();
         else GameCycle.OnFocusLost();
     }
@@ -135,10 +138,10 @@ public sealed class CorvaneGame : IGame
         _host?.World.StoreWrites().RetryPending();
     }
 
-    public string? CurrentView => _host == null ? null : InWorld(() => ViewController.Instance.GetActiveViewName()?.ToString());
+    public string? CurrentView => _host == null ? null : InWorld(() => _scene!.Views.GetActiveViewName()?.ToString());
 
     public IReadOnlyList<string> VisiblePopups => _host == null ? Array.Empty<string>()
-        : InWorld(() => PopupController.Instance.VisiblePopups.Select(p => p.PopupName.ToString()).ToList());
+        : InWorld(() => _scene!.Popups.VisiblePopups.Select(p => p.PopupName.ToString()).ToList());
 
     public int RequestsInFlight => _host?.World.TryGet<MainLoop>()?.InFlight ?? 0;
 
@@ -154,24 +157,24 @@ public sealed class CorvaneGame : IGame
     private List<string> BusyReasons()
     {
         var reasons = new List<string>();
-        if (NavigationController.Instance.UiDisabled) reasons.Add("input locked");
-        foreach (var v in ViewController.Instance.AllViews)
+        if (_scene!.Navigation.UiDisabled) reasons.Add("input locked");
+        foreach (var v in _scene!.Views.AllViews)
             if (v.IsVisible && (v.Content.IsTweening() || v.Content.GetBehaviour<AnimationHelper>() is { IsAnimatingOut: true }))
                 reasons.Add($"view {v.ViewName} in transition");
-        if (ViewController.Instance.GetActiveView() is ChestCanvas { IsVisible: true, IsClaimed: true }) reasons.Add("chest closing");
-        if (ViewController.Instance.GetActiveView() is SeasonSelectCanvas seasons
+        if (_scene!.Views.GetActiveView() is ChestCanvas { IsVisible: true, IsClaimed: true }) reasons.Add("chest closing");
+        if (_scene!.Views.GetActiveView() is SeasonSelectCanvas seasons
             && (seasons.IsUnlocking || _host!.Tree.Routines.IsInvoking(seasons, "PageChange")))
             reasons.Add("season page changing");
-        if (ViewController.Instance.GetActiveViewName() == ViewName.Gameplay && _host!.World.TryGet<Gameplay.GameplayController>() is { } gc)
+        if (_scene!.Views.GetActiveViewName() == ViewName.Gameplay && _host!.World.TryGet<Gameplay.GameplayController>() is { } gc)
         {
             if (gc.GameplayCanvas.SettingUp) reasons.Add("level setting up");
             if (gc.IsShuffling) reasons.Add("board shuffling");
             // From the last answer until the finish popup (or the day's next level) is up.
-            if (gc.IsFinishing && PopupController.Instance.VisiblePopups.Count == 0) reasons.Add("level finishing");
+            if (gc.IsFinishing && _scene!.Popups.VisiblePopups.Count == 0) reasons.Add("level finishing");
             if (_host.Tree.Routines.IsInvoking(gc, "FindSolvable")) reasons.Add("looking for answers");
             if (gc.GameplayCanvas.StackContainer.AllLetterTiles.Any(t => t.IsLeaving || t.VelocityY != 0)) reasons.Add("board settling");
         }
-        foreach (var p in PopupController.Instance.Children.OfType<Popup>())
+        foreach (var p in _scene!.Popups.Children.OfType<Popup>())
         {
             if (p.IsClosing) reasons.Add($"popup {p.PopupName} closing");
             else if (p.IsVisible && (p.Find("Content") ?? p).IsTweening()) reasons.Add($"popup {p.PopupName} opening");
@@ -181,9 +184,9 @@ public sealed class CorvaneGame : IGame
 
     public IDictionary<string, object?> DescribeState()
     {
-        var views = ViewController.Instance;
-        var bar = SharedUiScript.Instance;
-        var popups = PopupController.Instance;
+        var views = _scene!.Views;
+        var bar = _scene!.Bar;
+        var popups = _scene!.Popups;
         var state = new Dictionary<string, object?>
         {
             ["currentView"] = views.GetActiveViewName()?.ToString(),
@@ -196,7 +199,7 @@ public sealed class CorvaneGame : IGame
             ["coins"] = bar.IsElementShown(UiElementName.CoinBox) ? Digits.Parse(bar.CoinCountText.Text) : null,
             ["playerCoins"] = Conductor.Player.CoinCount,
             ["title"] = bar.IsElementShown(UiElementName.TitleText) ? bar.TitleText.Text : "",
-            ["uiDisabled"] = NavigationController.Instance.UiDisabled,
+            ["uiDisabled"] = _scene!.Navigation.UiDisabled,
             ["music"] = _host?.Audio.CurrentMusic,
             // Writes the disk refused, waiting for a retry (a read-only data folder, a full disk).
             ["unsavedWrites"] = _host?.World.StoreWrites().HasPending,

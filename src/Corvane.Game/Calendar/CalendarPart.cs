@@ -74,7 +74,7 @@ public sealed class CalendarPart : IGamePart, ICalendarEntry
         var themes = ThemeController.Instance;
         state["theme"] = themes?.CurrentThemeName.ToString();
         state["unlockedThemes"] = ThemeUnlocks.AllUnlockedThemes.Select(t => t.ThemeName.ToString()).ToList();
-        var calendar = ViewController.Instance.AllViews.OfType<CalendarCanvas>().FirstOrDefault();
+        var calendar = Views.AllViews.OfType<CalendarCanvas>().FirstOrDefault();
         if (calendar is { IsVisible: true })
         {
             state["calendarMonth"] = calendar.MonthTitle;
@@ -96,7 +96,7 @@ public sealed class CalendarPart : IGamePart, ICalendarEntry
                 ["rect"] = StateFacts.Rect(m.WorldBounds),
             }).ToList();
         }
-        if (World.Current.TryGet<ILocalNotificationPlatform>() is DesktopNotifications desk)
+        if (World.TryGet<ILocalNotificationPlatform>() is DesktopNotifications desk)
             state["pendingReminders"] = desk.Pending.Select(n => n.Title + " @ " + GameStore.ToDateText(n.FireTime)).ToList();
     }
 }

@@ -9,6 +9,9 @@ namespace Corvane.Game.Gameplay;
 public sealed class GameplayPart : IGamePart
 {
     private SceneParts? _parts;
+    private GameplayController? _controller;
+    private TutorialManager? _tutorial;
+    private NarratorController? _narrator;
 
     private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
     private NavigationController Nav => Parts.Navigation;
@@ -75,12 +78,12 @@ public sealed class GameplayPart : IGamePart
         parts.Host.World.Register(this);
         var root = parts.Host.Tree.Root;
         var canvas = parts.Views.AddView(new GameplayCanvas());
-        root.Add(new GameplayController(canvas));
+        _controller = root.Add(new GameplayController(canvas));
 
         // The tutorial dims everything under the popups (the top bar too); the narrator speaks above the popups.
-        var tutorial = root.Add(new TutorialManager());
+        var tutorial = _tutorial = root.Add(new TutorialManager());
         tutorial.SetSiblingIndex(parts.Popups.SiblingIndex);
-        var narrator = root.Add(new NarratorController());
+        var narrator = _narrator = root.Add(new NarratorController());
         narrator.SetSiblingIndex(parts.Popups.SiblingIndex + 1);
         // The narrator tells the season stories too.
         if (parts.Host.World.TryGet<INarration>() == null) parts.Host.World.Register<INarration>(new NarratorNarration(narrator));
@@ -95,13 +98,13 @@ public sealed class GameplayPart : IGamePart
     public void Describe(IDictionary<string, object?> state)
     {
         state["statistics"] = DescribeStatistics(PlayStats.Instance.Record, GameStore.Now);
-        var gc = World.Current.TryGet<GameplayController>();
-        var narrator = NarratorController.Instance;
+        var gc = _controller;
+        var narrator = _narrator;
         state["narrator"] = narrator != null && narrator.IsSpeaking ? narrator.CurrentText : null;
-        state["tutorial"] = TutorialManager.Instance is { } t && (t.IsTutorial || t.IsNarrating) ? t.Current : null;
-        state["tutorialLifted"] = TutorialManager.Instance is { IsTutorial: true } lesson
+        state["tutorial"] = _tutorial is { } t && (t.IsTutorial || t.IsNarrating) ? t.Current : null;
+        state["tutorialLifted"] = _tutorial is { IsTutorial: true } lesson
             ? lesson.Lifted.Where(n => !n.IsDestroyed).Select(n => n.Path).ToList() : new List<string>();
-        if (PopupController.Instance.VisiblePopups.OfType<LevelFinishPopup>().LastOrDefault() is { Details: { } finish } finishPopup)
+        if (Popups.VisiblePopups.OfType<LevelFinishPopup>().LastOrDefault() is { Details: { } finish } finishPopup)
             state["levelFinish"] = new Dictionary<string, object?>
             {
                 ["level"] = finish.Level?.LevelNumber,
@@ -114,7 +117,7 @@ public sealed class GameplayPart : IGamePart
                 ["shareShown"] = finishPopup.ShareShown,
                 ["shareText"] = finishPopup.ShareText(),
             };
-        if (gc?.CurrentLevel == null || ViewController.Instance.GetActiveViewName() != ViewName.Gameplay) return;
+        if (gc?.CurrentLevel == null || Views.GetActiveViewName() != ViewName.Gameplay) return;
         var canvas = gc.GameplayCanvas;
         var level = gc.CurrentLevel;
         state["level"] = new Dictionary<string, object?>

@@ -113,7 +113,7 @@ public sealed class NetPart : IGamePart, INetEntry
             ["pending"] = box.Pending.Select(p => (object)new Dictionary<string, object?> { ["day"] = p.Day, ["seconds"] = p.Seconds, ["hints"] = p.Hints }).ToList(),
             ["settled"] = box.Settled.ToList(),
             ["lastRefusal"] = box.LastRefusal,
-            ["lastOwnRank"] = (Engine.Core.World.Current.TryGet<IDailyBoardService>() as ServerDailyBoard)?.LastOwn?.Rank,
+            ["lastOwnRank"] = (World.TryGet<IDailyBoardService>() as ServerDailyBoard)?.LastOwn?.Rank,
         };
     }
 }

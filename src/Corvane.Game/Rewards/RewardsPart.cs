@@ -203,7 +203,7 @@ public sealed class RewardsPart : IGamePart, IRewardsEntry
             ["season"] = d.Season == 0 ? null : d.Season,
             ["items"] = d.Items.Select(i => new { type = i.ItemType.ToString(), amount = i.Amount, rewardId = i.RewardId }).ToList(),
         }).ToList();
-        var popups = PopupController.Instance.VisiblePopups;
+        var popups = Popups.VisiblePopups;
         if (popups.OfType<RewardPopup>().LastOrDefault() is { PopupData: { } data } reward)
             state["rewardPopup"] = new Dictionary<string, object?>
             {

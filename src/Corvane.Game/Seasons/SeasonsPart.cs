@@ -88,7 +88,7 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
 
     public void Describe(IDictionary<string, object?> state)
     {
-        var board = PopupController.Instance.VisiblePopups.OfType<LeaderboardPopup>().LastOrDefault();
+        var board = Popups.VisiblePopups.OfType<LeaderboardPopup>().LastOrDefault();
         state["leaderboard"] = board == null ? new Dictionary<string, object?> { ["open"] = false } : new Dictionary<string, object?>
         {
             ["open"] = true,
@@ -101,11 +101,11 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
                 ["rank"] = r.Rank, ["userName"] = r.UserName, ["seconds"] = r.Seconds, ["hints"] = r.Hints, ["score"] = r.Score, ["own"] = r.Own,
             }).ToList(),
         };
-        var views = ViewController.Instance;
+        var views = Views;
         var package = LevelPackages.GetNormalLevelPackage();
         state["levelsPassed"] = package?.GetLevelsPassedCount();
         state["currentSeason"] = package?.GetCurrentSeasonNumber();
-        state["seasons"] = Corvane.Engine.Core.World.Current.TryGet<Content.SeasonList>()?.AllSeasons.Count;
+        state["seasons"] = World.TryGet<Content.SeasonList>()?.AllSeasons.Count;
         state["notifyMeWished"] = NewSeasons.IsWished;
         switch (views.GetActiveView())
         {

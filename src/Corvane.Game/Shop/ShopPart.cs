@@ -134,8 +134,8 @@ public sealed class ShopPart : IGamePart, IShopEntry
 
     public void Describe(IDictionary<string, object?> state)
     {
-        var world = World.Current;
-        var shop = PopupController.Instance.VisiblePopups.OfType<ShopPopup>().LastOrDefault();
+        var world = World;
+        var shop = Popups.VisiblePopups.OfType<ShopPopup>().LastOrDefault();
         state["shopItems"] = shop?.ShownBoxes.ToList();
         var last = world.TryGet<ShopController>()?.LastPurchase ?? Conductor.AllPurchaseLog.LastOrDefault();
         state["lastPurchase"] = last == null ? null : new Dictionary<string, object?>
