@@ -23,6 +23,8 @@ public sealed class CalendarData
 /// </summary>
 public sealed class CalendarCanvas : View
 {
+    private readonly NavigationController _nav;
+    private readonly CalendarPart _calendar;
     public const float CellWidth = 80, CellHeight = 70, CellGap = 8;
 
     private readonly Label _monthAndYearText;
@@ -39,8 +41,10 @@ public sealed class CalendarCanvas : View
     private readonly List<ThemeImage> _prizeBgThemes = new(), _markThemes = new();
     private DateTime _selectedDate;
 
-    public CalendarCanvas() : base(ViewName.Calendar)
+    public CalendarCanvas(NavigationController nav, CalendarPart calendar) : base(ViewName.Calendar)
     {
+        _nav = nav;
+        _calendar = calendar;
         SharedUiStats = new SharedUiStats { CoinBox = true, CoinBoxPlusButton = true, BackButton = true, TitleText = true };
         GoBackViewName = ViewName.MainMenu;
 
@@ -353,7 +357,7 @@ public sealed class CalendarCanvas : View
         CelebrateSolvedDay();
         var done = AllDayMarks.Count(m => m.AvailableState == DailyChallengeAvailability.AlreadyPlayed);
         var prize = CalendarRules.PrizeFor(done, NumberOfDaysInThisMonth);
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         switch (prize.Kind)
         {
             case CalendarPrizeKind.Wheel:
@@ -393,13 +397,13 @@ public sealed class CalendarCanvas : View
     {
         if (!HasSelection || NotReceived()) return;
         _lastPlayed = SelectedDate;
-        NavigationController.Instance.LoadDailyChallenge(SelectedDate);
+        _nav.LoadDailyChallenge(SelectedDate);
     }
 
     public void PlaySelectedDate_Price()
     {
         if (!HasSelection || NotReceived()) return;
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         var price = Constants.PreviousDaysChallengePrice;
         var wallet = Wallet.Of(World);
         if (wallet.Coins < price)
@@ -419,7 +423,7 @@ public sealed class CalendarCanvas : View
     private bool NotReceived()
     {
         if (SavedStates.IsDailyChallengeAvailable(SelectedDate) != DailyChallengeAvailability.NotReceived) return false;
-        NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotReceived), false, 3, SliderMessageType.Normal);
+        _nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotReceived), false, 3, SliderMessageType.Normal);
         return true;
     }
 

@@ -38,8 +38,8 @@ public sealed class CalendarPart : IGamePart, ICalendarEntry
         var root = parts.Host.Tree.Root;
         root.Add(new ThemeController());
         root.Add(new CalendarKeeper());
-        parts.Views.AddView(new CalendarCanvas());
-        parts.Popups.Register(PopupName.ThemePicker, () => new ThemePickerPopup());
+        parts.Views.AddView(new CalendarCanvas(parts.Navigation, this));
+        parts.Popups.Register(PopupName.ThemePicker, () => new ThemePickerPopup(parts.Navigation));
 
         // Reminders: a stored schedule; the desktop's notifier only with a window (never in headless runs).
         var notifier = world.TryGet<IDesktopNotifier>();

@@ -10,14 +10,16 @@ namespace Corvane.Game.Calendar;
 /// <summary>The seventeen themes as swatches: pick an open one, see when a locked one opens, or open one at random for coins.</summary>
 public sealed class ThemePickerPopup : Popup
 {
+    private readonly NavigationController _nav;
     private const int Columns = 5;
     private const float SwatchW = 114, SwatchH = 152, Gap = 11;
     private readonly Node _grid;
     private readonly Button _randomButton;
     private readonly Dictionary<ThemeName, ThemeSwatch> _swatches = new();
 
-    public ThemePickerPopup() : base(PopupName.ThemePicker)
+    public ThemePickerPopup(NavigationController nav) : base(PopupName.ThemePicker)
     {
+        _nav = nav;
         SharedUiStats = new SharedUiStats { BackgroundOverlay = true, CoinBox = true };
         var content = Add(new Node("Content") { Size = new Vector2(660, 1000) });
         content.Position = new Vector2(0, 70);
@@ -85,7 +87,7 @@ public sealed class ThemePickerPopup : Popup
 
     public void Pick(ThemeName name)
     {
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         if (!ThemeUnlocks.IsUnlocked(name))
         {
             nav.ShowSlider(Digits.Fa(TextProvider.Format(TextName.ThemeUnlocksAtLevel, ThemeUnlocks.UnlockLevel(name))), false, 3, SliderMessageType.Normal);
@@ -102,7 +104,7 @@ public sealed class ThemePickerPopup : Popup
 
     public void UnlockRandom()
     {
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         if (Conductor.Player.CoinCount < Constants.UnlockRandomThemePrice)
         {
             nav.ShowSlider(TextProvider.GetText(TextName.NotEnoughCoin), false, 3, SliderMessageType.Warning);

@@ -74,9 +74,9 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
             world.Replace<INotificationScheduler>(new SwitchedReminders(reminders));
 
         var popups = parts.Popups;
-        popups.Register(PrizeListPopup.Kind, () => new PrizeListPopup());
+        popups.Register(PrizeListPopup.Kind, () => new PrizeListPopup(parts.Navigation, this));
         popups.Register(PopupName.SendReferralPopup, () => new SendReferralPopup());
-        popups.Register(PopupName.SettingsPopup, () => new SettingsPopup());
+        popups.Register(PopupName.SettingsPopup, () => new SettingsPopup(parts.Navigation, this));
         popups.Register(PopupName.AccessibilityPopup, () => new AccessibilityPopup());
         popups.Register(NewsPopup.Kind, () => new NewsPopup());
         popups.Register(RateGamePopup.Kind, () => new RateGamePopup());

@@ -34,6 +34,8 @@ public sealed class PrizeListPopupData
 /// <summary>Every way to free coins outside play: register, invite, a video, Telegram, Instagram, promoted apps, a gift code.</summary>
 public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
 {
+    private readonly NavigationController _nav;
+    private readonly GiftsPart _gifts;
     public static readonly PopupKind<PrizeListPopupData> Kind = new(PopupName.PrizeListPopup);
 
     private const float W = 640, RowW = 576, RowH = 92, Gap = 14;
@@ -49,8 +51,10 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
     private readonly Button _redeem;
     private bool _redeeming;
 
-    public PrizeListPopup() : base(PopupName.PrizeListPopup, TextProvider.GetText(TextName.FreeCoin), W)
+    public PrizeListPopup(NavigationController nav, GiftsPart gifts) : base(PopupName.PrizeListPopup, TextProvider.GetText(TextName.FreeCoin), W)
     {
+        _nav = nav;
+        _gifts = gifts;
         _register = Row("RegisterButton", "icons/crown", ButtonKind.Accent, TextProvider.GetText(TextName.RegisterInGame), out _);
         _referral = Row("ReferralButton", "icons/share", ButtonKind.Primary, TextProvider.GetText(TextName.InviteFriends), out _);
         _video = Row("VideoButton", "icons/video", ButtonKind.Danger, TextProvider.GetText(TextName.WatchVideo), out _);
@@ -165,7 +169,7 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
         SetHeight(y);
     }
 
-    public void ReferralClicked() => World.Get<GiftsPart>().ShowSendReferralPopup();
+    public void ReferralClicked() => _gifts.ShowSendReferralPopup();
 
     private float _sinceVideoCheck = float.MaxValue;
 
@@ -185,9 +189,9 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
         }
     }
 
-    private static bool ShowsRegister() =>
+    private bool ShowsRegister() =>
         Conductor.Player.Username.StartsWith("User@", StringComparison.Ordinal)
-        && NavigationController.Instance.PopupController.AllPopups.Contains(PopupName.Register);
+        && _nav.PopupController.AllPopups.Contains(PopupName.Register);
 
     public void RefreshVideo()
     {
@@ -204,7 +208,7 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
     /// <summary>The second network's prize video with the free-coin grant; without the ads part, its popup or a notice.</summary>
     public void VideoAdClicked()
     {
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         if (World.Current.TryGet<IAds>() is { } ads)
         {
             if (!ads.IsPrizeVideoPermitted) return;
@@ -246,7 +250,7 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
 
     public void ShowRegisterPopup()
     {
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         if (nav.PopupController.AllPopups.Contains(PopupName.Register)) World.Get<INetEntry>().ShowRegisterPopup();
     }
 
@@ -254,7 +258,7 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
     public void RedeemCode()
     {
         if (_redeeming) return;
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         var code = GiftRules.CleanCode(_codeField.Text);
         if (code == null)
         {

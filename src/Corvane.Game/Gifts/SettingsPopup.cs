@@ -14,13 +14,17 @@ namespace Corvane.Game.Gifts;
 /// <summary>Music, effects and reminder switches, then registration, news, support mail, the publisher's page and apps.</summary>
 public sealed class SettingsPopup : GiftPopup
 {
+    private readonly NavigationController _nav;
+    private readonly GiftsPart _gifts;
     private const float W = 620, RowW = 548, RowH = 86;
     private const byte MutedOpacity = 170;
     private readonly List<AppBox> _boxes = new();
     private readonly Flow _appsRow;
 
-    public SettingsPopup() : base(PopupName.SettingsPopup, TextProvider.GetText(TextName.Settings), W)
+    public SettingsPopup(NavigationController nav, GiftsPart gifts) : base(PopupName.SettingsPopup, TextProvider.GetText(TextName.Settings), W)
     {
+        _nav = nav;
+        _gifts = gifts;
         // The two volumes on the right where reading starts, the reminders' switch on the left.
         var toggles = Place(Body.Add(new Flow(FlowKind.Row, "Toggles") { Spacing = new Vector2(28, 0), RightToLeft = true }), 110);
         var sliders = toggles.Add(new Flow(FlowKind.Column, "Sliders") { Spacing = new Vector2(0, 6) });
@@ -36,7 +40,7 @@ public sealed class SettingsPopup : GiftPopup
         // Statistics and the accessibility settings share one row, half and half.
         _extrasRow = Body.Add(new Flow(FlowKind.Row, "ExtrasRow") { Spacing = new Vector2(12, 0), RightToLeft = true, AutoSize = false, Size = new Vector2(RowW, RowH) });
         AccessibilityButton = _extrasRow.Add(Widgets.TextButton("AccessibilityButton", TextProvider.GetText(TextName.Accessibility), 268, RowH - 6, ButtonKind.Paper, "icons/hand"));
-        AccessibilityButton.Click += () => World.Get<GiftsPart>().ShowAccessibility();
+        AccessibilityButton.Click += () => _gifts.ShowAccessibility();
 
         RegisterButton = Body.Add(GiftWidgets.Row("RegisterButton", "icons/crown", ButtonKind.Accent, TextProvider.GetText(TextName.RegisterAndSave), RowW, RowH));
         NewsButton = Body.Add(GiftWidgets.Row("NewsButton", "icons/list", ButtonKind.Primary, TextProvider.GetText(TextName.GameNews), RowW, RowH));
@@ -108,7 +112,7 @@ public sealed class SettingsPopup : GiftPopup
         SetToggles();
         var p = Conductor.Player;
         RegisterButton.SetActive(p.Username.StartsWith("User@", StringComparison.Ordinal)
-            && NavigationController.Instance.PopupController.AllPopups.Contains(PopupName.Register));
+            && _nav.PopupController.AllPopups.Contains(PopupName.Register));
         var server = GiftServices.Server;
         NewsButton.Interactable = server.HasInitialData && server.News.Count > 0;
         // Without news the entry stays in its place, faded.
@@ -180,7 +184,7 @@ public sealed class SettingsPopup : GiftPopup
 
     public void Register()
     {
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         if (!nav.PopupController.AllPopups.Contains(PopupName.Register)) return;
         Hide();
         World.Get<INetEntry>().ShowRegisterPopup();
@@ -191,7 +195,7 @@ public sealed class SettingsPopup : GiftPopup
     {
         var server = GiftServices.Server;
         if (!server.HasInitialData) return;
-        World.Get<GiftsPart>().ShowNewsPopup(server.News.ToList(), atUserRequest: false);
+        _gifts.ShowNewsPopup(server.News.ToList(), atUserRequest: false);
     }
 
     public void ContactUs()
@@ -201,7 +205,7 @@ public sealed class SettingsPopup : GiftPopup
         // Thanks only for a mail that a mail program really took; otherwise say where to write instead.
         SystemLinks.Instance.SendEmail(address, TextProvider.GetText(TextName.Support), SupportEmailBody(), opened =>
         {
-            var nav = NavigationController.Instance;
+            var nav = _nav;
             if (!opened)
             {
                 nav.ShowSlider(string.Format(NoMailProgram, address), false, 4, SliderMessageType.Warning);

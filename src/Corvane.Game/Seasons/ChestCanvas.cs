@@ -12,14 +12,16 @@ namespace Corvane.Game.Seasons;
 /// <summary>The season's chest over the season screen: it opens on its coins, which fly to the coin box when claimed.</summary>
 public sealed class ChestCanvas : View
 {
+    private readonly NavigationController _nav;
     private readonly Icon _chest;
     private readonly Node _rays;
     private readonly AnimatedPrize _prize;
     private readonly Button _claim;
     private bool _claimed;
 
-    public ChestCanvas() : base(ViewName.Chest)
+    public ChestCanvas(NavigationController nav) : base(ViewName.Chest)
     {
+        _nav = nav;
         SharedUiStats = new SharedUiStats { CoinBox = true };
         IsBackEnabled = false;
         // The season screen stays alive under the chest, but none of it shows through: its title ribbon and
@@ -120,7 +122,7 @@ public sealed class ChestCanvas : View
     public void Close()
     {
         if (Details?.ActionAfterClaim is { } after) after();
-        else NavigationController.Instance.GoBack();
+        else _nav.GoBack();
         Effects.Instance?.StopAllEffects();
     }
 

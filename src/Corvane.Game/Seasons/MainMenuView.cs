@@ -19,13 +19,17 @@ public sealed class MainMenuRun
 /// free coins, rating and quitting.</summary>
 public sealed class MainMenuCanvas : View
 {
+    private readonly NavigationController _nav;
+    private readonly SeasonsPart _seasons;
     private readonly Node _emblem;
     private readonly Node _title;
     private readonly Label _progress;
     private readonly Node _testReward;
 
-    public MainMenuCanvas() : base(ViewName.MainMenu)
+    public MainMenuCanvas(NavigationController nav, SeasonsPart seasons) : base(ViewName.MainMenu)
     {
+        _nav = nav;
+        _seasons = seasons;
         SharedUiStats = new SharedUiStats { CoinBox = true, CoinBoxPlusButton = true, SettingButton = true };
         IsBackEnabled = false;
         ViewTransitions.Add(new ViewTransition(ViewName.SeasonSelect,
@@ -162,20 +166,20 @@ public sealed class MainMenuCanvas : View
     /// <summary>Asks for today's availability, which stores a not-started record for today if there is none.</summary>
     public void SetDailyButtonStatus() => SavedStates.IsDailyChallengeAvailable(GameStore.Now);
 
-    public void ShowSeasonSelectCanvas() => World.Get<SeasonsPart>().ShowSeasonSelectCanvas(false);
+    public void ShowSeasonSelectCanvas() => _seasons.ShowSeasonSelectCanvas(false);
 
-    private static bool DailyNotStartedYet()
+    private bool DailyNotStartedYet()
     {
         var start = Constants.DailyChallengeLevelNumberStart;
         if (LevelPackages.GetNormalPackageLastLevelNumber() >= start || Conductor.IsTestBuild) return false;
-        NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotStarted).Replace("#levelNum", Digits.Fa(start)), false, 3, SliderMessageType.Normal);
+        _nav.ShowSlider(TextProvider.GetText(TextName.DailyChallengeNotStarted).Replace("#levelNum", Digits.Fa(start)), false, 3, SliderMessageType.Normal);
         return true;
     }
 
     public void LoadDailyChallenge()
     {
         if (DailyNotStartedYet()) return;
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         var now = GameStore.Now;
         switch (SavedStates.IsDailyChallengeAvailable(now))
         {
@@ -188,7 +192,7 @@ public sealed class MainMenuCanvas : View
     public void ShowCalendar()
     {
         if (DailyNotStartedYet()) return;
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         var now = GameStore.Now;
         if (SavedStates.IsDailyChallengeAvailable(now) == DailyChallengeAvailability.NotReceived)
         {
@@ -202,14 +206,14 @@ public sealed class MainMenuCanvas : View
 
     public void ShowPrizeListPopup() => World.Get<IGiftsEntry>().ShowPrizeListPopup();
 
-    public void ShowStatistics() => World.Get<SeasonsPart>().ShowStatistics();
+    public void ShowStatistics() => _seasons.ShowStatistics();
 
     /// <summary>Free coins for a video: the video popup says what it gives and plays it.</summary>
     public void ShowVideoAd() => World.Get<IShopEntry>().ShowViewAdPopup();
 
     public void RateGameButton_Clicked() => World.Get<IGiftsEntry>().ShowRateGamePopup(RateGameButton);
 
-    public void ExitGameButton_Clicked() => NavigationController.Instance.PromptQuit();
+    public void ExitGameButton_Clicked() => _nav.PromptQuit();
 
     public void ShowDailyChallenge() => World.Get<IRewardsEntry>().TestFunction();
 }

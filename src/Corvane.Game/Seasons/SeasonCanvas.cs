@@ -13,13 +13,17 @@ namespace Corvane.Game.Seasons;
 /// to the next objective and the play box; it celebrates progress on return from a level and ends the season with its chest.</summary>
 public sealed class SeasonCanvas : View
 {
+    private readonly NavigationController _nav;
+    private readonly SeasonsPart _seasons;
     public const float BarWidth = 400;
     private readonly Node _pictureContainer;
     private readonly Label _seasonName;
     private readonly Panel _backdrop;
 
-    public SeasonCanvas() : base(ViewName.SeasonCanvas)
+    public SeasonCanvas(NavigationController nav, SeasonsPart seasons) : base(ViewName.SeasonCanvas)
     {
+        _nav = nav;
+        _seasons = seasons;
         SharedUiStats = new SharedUiStats { CoinBox = true, CoinBoxPlusButton = true, BackButton = true, TitleText = true };
         GoBackViewName = ViewName.SeasonSelect;
 
@@ -59,7 +63,7 @@ public sealed class SeasonCanvas : View
         var list = Content.Add(Widgets.IconButton("LevelListButton", "icons/list", 104, ButtonKind.Calm));
         list.Anchor(0.5f, 0);
         list.Position = new Vector2(-278, 1106);
-        list.Click += () => World.Get<SeasonsPart>().ShowLevelSelect();
+        list.Click += () => _seasons.ShowLevelSelect();
 
         var test = Content.Add(Widgets.TextButton("TestReachLevelButton", TextProvider.GetText(TextName.TestReachLevel), 300, 64, ButtonKind.Danger));
         test.Anchor(0.5f, 1);
@@ -227,7 +231,7 @@ public sealed class SeasonCanvas : View
         var p = Prefab!;
         var idx = package.GetLevelIndexInChunk(levelIndex - 1);
         var o = p.IsObjectiveReached(idx + 1);
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         var sound = SoundController.Instance;
         if (o == -1)
         {
@@ -284,7 +288,7 @@ public sealed class SeasonCanvas : View
 
     public IEnumerable<Wait?> ShowSeasonFinishChest()
     {
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         nav.DisableUI(true);
         yield return Wait.Frame;
         ChestIcon.DoShake(0.5f, 10, 20, 90, true, true);
@@ -300,15 +304,15 @@ public sealed class SeasonCanvas : View
         }
         // Presented after a restart, reward popups owed with it come first.
         while (nav.PopupController.AnyVisible) yield return Wait.Frame;
-        World.Get<SeasonsPart>().ShowChestCanvas(debt, ShowGoBackToSeasonSelectButton);
+        _seasons.ShowChestCanvas(debt, ShowGoBackToSeasonSelectButton);
         SoundController.Instance?.PlaySFX(SFX.sfx_chest);
     }
 
     public void ShowGoBackToSeasonSelectButton()
     {
-        var nav = NavigationController.Instance;
-        World.Get<SeasonsPart>().ShowSeasonCanvas(CurrentSeason!.SeasonNumber);
-        this.Invoke("GoBackToSeasonSelect", 0.2f, () => World.Get<SeasonsPart>().ShowSeasonSelectCanvas(true));
+        var nav = _nav;
+        _seasons.ShowSeasonCanvas(CurrentSeason!.SeasonNumber);
+        this.Invoke("GoBackToSeasonSelect", 0.2f, () => _seasons.ShowSeasonSelectCanvas(true));
     }
 
     /// <summary>Test control: jump the progress to <see cref="TestLevelNum"/> and play its arrival.</summary>

@@ -80,14 +80,18 @@ public sealed class TouchGesture
 /// <summary>The seasons one page each: the picture and title, finished, current or locked, with the unlock of a new season.</summary>
 public sealed class SeasonSelectCanvas : View
 {
+    private readonly NavigationController _nav;
+    private readonly SeasonsPart _seasons;
     private readonly Node _pictureSlot;
     private readonly Label _title;
     private readonly Label _number;
     private Routine? _pageChange;
     private static readonly Rgba LockedTint = new(190, 190, 200);
 
-    public SeasonSelectCanvas() : base(ViewName.SeasonSelect)
+    public SeasonSelectCanvas(NavigationController nav, SeasonsPart seasons) : base(ViewName.SeasonSelect)
     {
+        _nav = nav;
+        _seasons = seasons;
         SharedUiStats = new SharedUiStats { CoinBox = true, BackButton = true, TitleText = true };
         GoBackViewName = ViewName.MainMenu;
         ViewTransitions.Add(new ViewTransition(ViewName.MainMenu,
@@ -231,7 +235,7 @@ public sealed class SeasonSelectCanvas : View
 
         this.StartRoutine(SeasonCanvas.TitleAfterShow(TextProvider.GetText(TextName.Seasons)), "Title");
         Touch = new TouchGesture(GestureSetting, () => NextSeason(false), PreviousSeason);
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         var pointer = World.Get<PointerSystem>();
         this.StartRoutine(Touch.Run(() => !nav.UiDisabled && !nav.PopupController.AnyVisible && !IsUnlocking, pointer, () => World.Clock.Time), "Swipe");
 
@@ -242,7 +246,7 @@ public sealed class SeasonSelectCanvas : View
         }
     }
 
-    public void ShowSeasonCanvas() => World.Get<SeasonsPart>().ShowSeasonCanvas(CurrentSeasonNumber);
+    public void ShowSeasonCanvas() => _seasons.ShowSeasonCanvas(CurrentSeasonNumber);
 
     public bool IsNextSeasonAvailable()
     {
@@ -310,7 +314,7 @@ public sealed class SeasonSelectCanvas : View
             PlayButton.SetActive(false);
             LockButton.SetActive(true);
             Tick.SetActive(false);
-            NavigationController.Instance.DisableUI(true);
+            _nav.DisableUI(true);
             this.StartRoutine(UnlockSeasonAnimation(), "Unlock");
         }
         else
@@ -353,8 +357,8 @@ public sealed class SeasonSelectCanvas : View
     private void FinishUnlockOnEndPage()
     {
         IsUnlocking = false;
-        NavigationController.Instance.DisableUI(false);
-        World.Get<SeasonsPart>().ShowAllLevelsFinishedPopup();
+        _nav.DisableUI(false);
+        _seasons.ShowAllLevelsFinishedPopup();
     }
 
     private void CreatePreview(Season season)
@@ -417,7 +421,7 @@ public sealed class SeasonSelectCanvas : View
     {
         // The whole sequence holds the input lock, so no tap or swipe pages past the new season.
         IsUnlocking = true;
-        NavigationController.Instance.DisableUI(true);
+        _nav.DisableUI(true);
         Tick.SetActive(true);
         Tick.Scale = Vector2.Zero;
         Tick.DoScale(1f, 0.3f).SetDelay(0.5f).SetEase(Ease.OutBack);
@@ -426,7 +430,7 @@ public sealed class SeasonSelectCanvas : View
         else
         {
             IsUnlocking = false;
-            NavigationController.Instance.DisableUI(false);
+            _nav.DisableUI(false);
         }
     }
 
@@ -444,21 +448,21 @@ public sealed class SeasonSelectCanvas : View
         SoundController.Instance?.PlaySFX(SFX.sfx_season_unlock);
         yield return Wait.Seconds(0.3f);
         IsUnlocking = false;
-        NavigationController.Instance.DisableUI(false);
+        _nav.DisableUI(false);
     }
 
-    public void ShowAllLevelsFinishedPopup() => World.Get<SeasonsPart>().ShowAllLevelsFinishedPopup();
+    public void ShowAllLevelsFinishedPopup() => _seasons.ShowAllLevelsFinishedPopup();
 
     public void TestReachLevel()
     {
         if (!Conductor.IsTestBuild) return;
         if (!int.TryParse(TestLevelNumInput.Text, out var n) || n < 0)
         {
-            NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.InvalidLevelNumber), false, 3, SliderMessageType.Warning);
+            _nav.ShowSlider(TextProvider.GetText(TextName.InvalidLevelNumber), false, 3, SliderMessageType.Warning);
             return;
         }
         Package?.SetLevelsPassedCount(Math.Min(n, Package.TotalLevelCount));
-        World.Get<SeasonsPart>().ShowSeasonSelectCanvas(false);
+        _seasons.ShowSeasonSelectCanvas(false);
         _pageChange?.Stop();
         CurrentSeasonNumber = PackageSeason;
         _pageChange = this.StartRoutine(SetPicAndTitle(CurrentSeasonNumber, 0, false, null), "PageChange");

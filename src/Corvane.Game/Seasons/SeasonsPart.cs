@@ -77,10 +77,10 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
         _parts = parts;
         parts.Host.World.Register(this);
         parts.Host.World.Register<ISeasonsEntry>(this);
-        parts.Views.AddView(new MainMenuCanvas());
-        parts.Views.AddView(new SeasonSelectCanvas());
-        parts.Views.AddView(new SeasonCanvas());
-        parts.Views.AddView(new ChestCanvas());
+        parts.Views.AddView(new MainMenuCanvas(parts.Navigation, this));
+        parts.Views.AddView(new SeasonSelectCanvas(parts.Navigation, this));
+        parts.Views.AddView(new SeasonCanvas(parts.Navigation, this));
+        parts.Views.AddView(new ChestCanvas(parts.Navigation));
         parts.Views.AddView(new LevelSelectCanvas());
         parts.Popups.Register(PopupName.StatisticsPopup, () => new StatisticsPopup());
         parts.Popups.Register(PopupName.LeaderboardPopup, () => new LeaderboardPopup());

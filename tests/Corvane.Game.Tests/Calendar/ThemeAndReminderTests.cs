@@ -146,7 +146,7 @@ public class ThemeServerTests
         using var g = new Net.NetGame(server.Url, () => Conductor.Player.UserToken = "t-1");
         g.Run(0.6f);
         ThemeUnlocks.UnlockByProgress(10);
-        var picker = new ThemePickerPopup();
+        var picker = new ThemePickerPopup(g.Nav);
         picker.Pick(ThemeName.Y001);
         picker.Pick(ThemeName.Y002);
         g.RunUntil(() => server.To("SelectTheme").Count == 1, what: "the theme choice");
