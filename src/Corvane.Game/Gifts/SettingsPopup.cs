@@ -32,7 +32,7 @@ public sealed class SettingsPopup : GiftPopup
         VfxSlider = sliders.Add(new VolumeSlider("EffectsSlider", TextProvider.GetText(TextName.SoundEffects), 370, 72));
         MusicSlider.Changed += v => { SoundController.Instance?.SetMusicVolume(v); SharedUiScript.Instance.SettingButton.SetButtons(); };
         VfxSlider.Changed += v => { SoundController.Instance?.SetEffectsVolume(v); SharedUiScript.Instance.SettingButton.SetButtons(); };
-        (NotifToggle, NotifcBg, NotifIcon, NotifOff) = Toggle(toggles, "NotifToggle", TextProvider.GetText(TextName.Reminders));
+        (NotifToggle, NotificationBg, NotifIcon, NotifOff) = Toggle(toggles, "NotifToggle", TextProvider.GetText(TextName.Reminders));
         NotifToggle.Click += ToggleNotifications;
         sliders.Layout();
         toggles.Layout();
@@ -66,7 +66,7 @@ public sealed class SettingsPopup : GiftPopup
     public VolumeSlider MusicSlider { get; }
     public VolumeSlider VfxSlider { get; }
     public Button NotifToggle { get; }
-    public Panel NotifcBg { get; }
+    public Panel NotificationBg { get; }
     public Icon NotifIcon { get; }
     public Node NotifOff { get; }
     private readonly Flow _extrasRow;
@@ -149,7 +149,7 @@ public sealed class SettingsPopup : GiftPopup
         var s = Conductor.Settings;
         MusicSlider.Show(s.IsMusicMute ? 0 : s.MusicVolume);
         VfxSlider.Show(s.IsVFXMute ? 0 : s.EffectsVolume);
-        Show(NotifcBg, NotifIcon, NotifOff, s.IsNotificationOff, "icons/reminder", "icons/reminder-off");
+        Show(NotificationBg, NotifIcon, NotifOff, s.IsNotificationOff, "icons/reminder", "icons/reminder-off");
         if (KeyboardButton.Find("Title") is Label title) title.Text = KeyboardTitle(s.KeyboardLayout);
     }
 

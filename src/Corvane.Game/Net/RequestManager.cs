@@ -11,7 +11,7 @@ using Corvane.Game.Core;
 
 namespace Corvane.Game.Net;
 
-public delegate void OnRequestFinshedWithHandleDelegate<T>(bool success, T? results, RequestManager.RequestErrors error, string? errorMessage);
+public delegate void OnRequestFinishedWithHandleDelegate<T>(bool success, T? results, RequestManager.RequestErrors error, string? errorMessage);
 
 /// <summary>A request body that writes some members its own way (a stamp sent back exactly as received).</summary>
 internal interface IWireOverrides
@@ -68,7 +68,7 @@ public static class RequestManager
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
 
     public static RequestHandle? SendRequestWithHandle<T>(object input, WebServiceName webServiceName,
-        OnRequestFinshedWithHandleDelegate<T>? onRequestFinished, int timeoutInSeconds, HttpMethod httpMethod)
+        OnRequestFinishedWithHandleDelegate<T>? onRequestFinished, int timeoutInSeconds, HttpMethod httpMethod)
         where T : ServerResult
     {
         if (onRequestFinished == null)
@@ -134,7 +134,7 @@ public static class RequestManager
     private static string Redacted(byte[] body) => Redacted(System.Text.Encoding.UTF8.GetString(body));
 
     private static async Task Run<T>(Uri uri, byte[] body, HttpMethod method, int timeoutInSeconds, RequestHandle handle,
-        World world, MainLoop loop, string defaultError, bool log, OnRequestFinshedWithHandleDelegate<T> done) where T : ServerResult
+        World world, MainLoop loop, string defaultError, bool log, OnRequestFinishedWithHandleDelegate<T> done) where T : ServerResult
     {
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, timeoutInSeconds)));
         using var both = CancellationTokenSource.CreateLinkedTokenSource(limit.Token, handle.Abort.Token);

@@ -205,11 +205,11 @@ public sealed class LevelSelectItem : Button
         QuestionText = Add(new Label("", TypeScale.Body(Palette.White), "Question"));
         QuestionText.Stretch(110, 0, 100, 0);
         QuestionText.ShrinkToFit = true;
-        LevelnumberText = Add(new Label("", TypeScale.Heading(Palette.SaffronLight) with { Align = TextAlign.Right }, "LevelNumber"));
-        LevelnumberText.Anchor(1, 0.5f);
-        LevelnumberText.Pivot = new Vector2(1, 0.5f);
-        LevelnumberText.Size = new Vector2(86, 50);
-        LevelnumberText.Position = new Vector2(-18, 0);
+        LevelNumberText = Add(new Label("", TypeScale.Heading(Palette.SaffronLight) with { Align = TextAlign.Right }, "LevelNumber"));
+        LevelNumberText.Anchor(1, 0.5f);
+        LevelNumberText.Pivot = new Vector2(1, 0.5f);
+        LevelNumberText.Size = new Vector2(86, 50);
+        LevelNumberText.Position = new Vector2(-18, 0);
         var play = Add(new Icon("icons/play", "PlayIcon") { Size = new Vector2(48) });
         play.Anchor(0, 0.5f);
         play.Position = new Vector2(46, 0);
@@ -221,7 +221,7 @@ public sealed class LevelSelectItem : Button
 
     public ExtendedLevel? Level { get; private set; }
     public Label QuestionText { get; }
-    public Label LevelnumberText { get; }
+    public Label LevelNumberText { get; }
     public Node LockImage { get; }
 
     public bool IsLocked
@@ -232,7 +232,7 @@ public sealed class LevelSelectItem : Button
             _isLocked = value;
             LockImage.SetActive(value);
             QuestionText.SetActive(!value);
-            LevelnumberText.SetActive(!value);
+            LevelNumberText.SetActive(!value);
             Find("PlayIcon")!.SetActive(!value);
         }
     }
@@ -244,7 +244,7 @@ public sealed class LevelSelectItem : Button
         {
             _levelNumber = value;
             // Read from the right: the number, then its colon, then the question.
-            LevelnumberText.Text = Digits.Fa(value) + ":";
+            LevelNumberText.Text = Digits.Fa(value) + ":";
             // Alternate rows are lightly tinted.
             _background.Tint = Rgba.White.WithAlpha(value % 2 == 1 ? 55 / 255f : 0);
         }

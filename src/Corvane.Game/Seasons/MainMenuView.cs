@@ -121,7 +121,7 @@ public sealed class MainMenuCanvas : View
     public MainMenuData? MainMenuData { get; private set; }
     public Button DailyChallengeButton { get; }
     public Node? RateGameButton { get; private set; }
-    public List<AppearAnimation> AllApearAnimations { get; } = new();
+    public List<AppearAnimation> AllAppearAnimations { get; } = new();
     public MainMenuStarterAnimation MainmenuStarterAnimation { get; }
 
     private static MainMenuRun Run => Corvane.Engine.Core.World.Current.GetOrCreate(() => new MainMenuRun());
@@ -131,7 +131,7 @@ public sealed class MainMenuCanvas : View
         var a = n.AddBehaviour(new AppearAnimation());
         a.AnimationParams.Delay = 0.9f + order * 0.08f;
         a.AnimationParams.InitialAlpha = 0;
-        AllApearAnimations.Add(a);
+        AllAppearAnimations.Add(a);
     }
 
     public override void OnDataChanged()
@@ -160,7 +160,7 @@ public sealed class MainMenuCanvas : View
         if (run.HasDisableMainMenuStarterAnimation) yield break;
         run.HasDisableMainMenuStarterAnimation = true;
         MainmenuStarterAnimation.Enabled = false;
-        foreach (var a in AllApearAnimations) a.AnimationParams.Delay = MathF.Max(0, a.AnimationParams.Delay - 0.7f);
+        foreach (var a in AllAppearAnimations) a.AnimationParams.Delay = MathF.Max(0, a.AnimationParams.Delay - 0.7f);
     }
 
     /// <summary>Asks for today's availability, which stores a not-started record for today if there is none.</summary>

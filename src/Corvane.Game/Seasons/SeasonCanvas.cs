@@ -268,7 +268,7 @@ public sealed class SeasonCanvas : View
         var p = Prefab;
         if (p == null) return;
         var step = isProgressToNextObjective ? p.GetCurrentStep(levelIndex - 1) : p.GetCurrentStep(levelIndex);
-        PictureAnimation?.Initilize(step, EndSeason);
+        PictureAnimation?.Initialize(step, EndSeason);
     }
 
     public IEnumerable<Wait?> SetObjectiveGuideText(int levelIndex, float delay)

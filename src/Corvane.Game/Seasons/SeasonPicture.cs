@@ -85,7 +85,7 @@ public sealed class SeasonPrefabAnimation : Behaviour
 
     protected override void OnAttached() => Animator = Node.GetBehaviour<ClipAnimator>();
 
-    public void Initilize(int stepIndex, Action? endAnimationAction)
+    public void Initialize(int stepIndex, Action? endAnimationAction)
     {
         if (AnimationSteps.Count == 0 || Animator == null) return;
         CurrentStepIndex = Math.Clamp(stepIndex, 0, AnimationSteps.Count - 1);

@@ -371,7 +371,7 @@ public sealed class SeasonSelectCanvas : View
         var package = Package;
         if (package == null) return;
         if (season.SeasonNumber < PackageSeason) prefab.Animator!.Play("End");
-        else animation.Initilize(Math.Max(0, prefab.GetCurrentStep(package.GetLevelIndexInChunk(package.GetLevelsPassedCount()))), null);
+        else animation.Initialize(Math.Max(0, prefab.GetCurrentStep(package.GetLevelIndexInChunk(package.GetLevelsPassedCount()))), null);
     }
 
     private readonly Dictionary<int, Image> _stills = new();

@@ -50,7 +50,7 @@ public class SettingsTests
                 g.Tap(s.NotifToggle);
                 Assert.Equal((0, true), (s.VfxSlider.Value, s.NotifOff.ActiveSelf));
                 Assert.Equal(0, sound.VfxVolume);
-                Assert.Equal(170, s.NotifcBg.Tint.A);
+                Assert.Equal(170, s.NotificationBg.Tint.A);
                 // The drop-down's quick switches show the same state.
                 Assert.Equal("icons/sound-off", SharedUiScript.Instance.SettingButton.VfxIcon.Picture);
                 // The window in the background is silent, and sounds again when it comes back.
@@ -68,7 +68,7 @@ public class SettingsTests
                 Assert.Equal((40, 0), (s.MusicSlider.Value, s.VfxSlider.Value));
                 g.Tap(s.NotifToggle);
                 Assert.False(s.NotifOff.ActiveSelf);
-                Assert.Equal(255, s.NotifcBg.Tint.A);
+                Assert.Equal(255, s.NotificationBg.Tint.A);
                 // The keyboard's press steps the slider by a quarter.
                 s.VfxSlider.InvokeClick();
                 Assert.Equal((25, false), (s.VfxSlider.Value, Conductor.Settings.IsVFXMute));

@@ -17,9 +17,9 @@ public class MenuAndListTests
         using var g = new GameHarness();
         var menu = Menu(g);
         Assert.True(menu.MainmenuStarterAnimation.Played);
-        var before = menu.AllApearAnimations.Select(a => a.AnimationParams.Delay).ToList();
+        var before = menu.AllAppearAnimations.Select(a => a.AnimationParams.Delay).ToList();
         g.Run(2f);
-        var after = menu.AllApearAnimations.Select(a => a.AnimationParams.Delay).ToList();
+        var after = menu.AllAppearAnimations.Select(a => a.AnimationParams.Delay).ToList();
         Assert.Equal(before.Select(d => MathF.Max(0, d - 0.7f)), after);
         Assert.False(menu.MainmenuStarterAnimation.Enabled);
         for (var i = 0; i < 2; i++)
@@ -29,7 +29,7 @@ public class MenuAndListTests
             g.Nav.ShowMainMenu();
             g.Run(2.5f);
         }
-        Assert.Equal(after, menu.AllApearAnimations.Select(a => a.AnimationParams.Delay));
+        Assert.Equal(after, menu.AllAppearAnimations.Select(a => a.AnimationParams.Delay));
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public class MenuAndListTests
         Assert.Empty(ch[0].Rows);
         var rows = ch[1].Rows;
         Assert.Equal(6, rows.Count(r => !r.IsLocked)); // 21 to 25 passed, 26 is next
-        Assert.Equal("۲۱:", rows[0].LevelnumberText.Text);
+        Assert.Equal("۲۱:", rows[0].LevelNumberText.Text);
         Assert.Equal(55 / 255f, rows[0].Find("Background") is Engine.Scene.Panel p ? p.Tint.A / 255f : -1, 2);
 
         var locked = rows.First(r => r.IsLocked);

@@ -77,7 +77,7 @@ public class PictureAnimationTests
         var anim = pic.GetBehaviour<SeasonPrefabAnimation>()!;
         var animator = pic.GetBehaviour<ClipAnimator>()!;
         var ended = 0;
-        anim.Initilize(3, () => ended++);
+        anim.Initialize(3, () => ended++);
         Assert.Equal("Idle4", animator.CurrentClipName);
         Assert.True(anim.IsDefault);
         var seen = new HashSet<string>();
