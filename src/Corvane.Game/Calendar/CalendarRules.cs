@@ -4,11 +4,6 @@ using Corvane.Game.Content;
 
 namespace Corvane.Game.Calendar;
 
-/// <summary>What a month's completed days have earned.</summary>
-public enum CalendarPrizeKind { None = 0, Coins = 1, Wheel = 2 }
-
-public sealed record CalendarPrize(CalendarPrizeKind Kind, int Milestone, int Amount = 0, int Multiply = 1);
-
 /// <summary>Month arithmetic of the daily-challenge calendar, in solar hijri months.</summary>
 public static class CalendarRules
 {

@@ -4,16 +4,6 @@ using Corvane.Game.Core;
 
 namespace Corvane.Game.Content;
 
-/// <summary>One package's content from the server.</summary>
-public sealed record PackageUpdate(string PackageId, string? Language, IReadOnlyList<ChunkUpdate>? DataChunks);
-
-/// <summary>One chunk from the server: its id (also its file name), its chunk text and, for a new season of the
-/// normal package, the season's record.</summary>
-public sealed record ChunkUpdate(string ChunkId, string Details, SeasonRecord? Season = null);
-
-/// <summary>Levels passed in one package, as the server knows it.</summary>
-public sealed record PackageProgress(string PackageId, int LevelNumber);
-
 public static partial class LevelPackages
 {
     public static List<LevelPackage> AllLevelPackages { get => LevelState.Of.AllLevelPackages; set => LevelState.Of.AllLevelPackages = value; }

@@ -1,11 +1,5 @@
 namespace Corvane.Game.Content;
 
-/// <summary>Level data the generator cannot build as written.</summary>
-public sealed class LevelDataException : Exception
-{
-    public LevelDataException(string message) : base(message) { }
-}
-
 /// <summary>Rejects level data the board rules have no answer for, before it reaches the generator.</summary>
 public static class LevelRules
 {

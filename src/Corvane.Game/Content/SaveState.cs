@@ -35,30 +35,3 @@ public sealed class SaveState
     /// <summary>Something left to play: a board with letters and an answer on it.</summary>
     public bool IsPlayable => PlacedAnswers.Count > 0 && CurrentLetters.Any(c => c.Count > 0);
 }
-
-/// <summary>The cells (letter indices) opened in one answer's box.</summary>
-public sealed class RevealedLetters
-{
-    public string Word { get; set; } = "";
-    public List<int> Cells { get; set; } = new();
-}
-
-public sealed class TilePlace
-{
-    public int Col { get; set; }
-    public int Row { get; set; }
-}
-
-public enum DailyLevelsState { Completed = 0, InProgress = 1, NotStarted = 2 }
-
-public enum DailyChallengeAvailability { Available = 0, AlreadyPlayed = 1, NotReceived = 2 }
-
-public sealed class DailyChallengeSaveState
-{
-    public DateTime Date { get; set; }
-    public int LevelsPassedCount { get; set; }
-    public DailyLevelsState LevelsState { get; set; }
-    public bool IsSentToServer { get; set; }
-    /// <summary>The board of the day's level in progress (the level after the passed ones); none between levels.</summary>
-    public SaveState? LevelState { get; set; }
-}

@@ -2,9 +2,6 @@ using Corvane.Engine.Core;
 
 namespace Corvane.Game.Core;
 
-/// <summary>One analytics event as the game reports it.</summary>
-public sealed record AnalyticsEvent(string Kind, string Name, string? Detail = null, int Amount = 0);
-
 /// <summary>
 /// Analytics events of this run. No analytics service is wired on the desktop, so events are kept in the
 /// world, where the tests and the driver can read them.

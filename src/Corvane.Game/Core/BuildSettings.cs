@@ -3,8 +3,6 @@ using System.Text.Json.Serialization;
 
 namespace Corvane.Game.Core;
 
-public enum BuildType { Test = 0, CafeBazaar = 1, VAS = 2, Myket = 3, GooglePlayPersian = 4, Tolvek = 5 }
-
 /// <summary>
 /// Build settings: what differs between distributions and deployments. Read from a settings file with
 /// defaults, then environment variables (CORVANE_*), then the command line.

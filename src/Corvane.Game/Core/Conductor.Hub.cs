@@ -2,15 +2,8 @@ using System.Globalization;
 using System.Reflection;
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
-using Corvane.Engine.Stores;
 
 namespace Corvane.Game.Core;
-
-/// <summary>Schedules reminder notifications; the notifications part registers one.</summary>
-public interface INotificationScheduler
-{
-    void Schedule(string kind, string title, string text, TimeSpan after);
-}
 
 /// <summary>The hub: start-up order, focus, quit and the global reset.</summary>
 public static partial class Conductor
@@ -57,19 +50,5 @@ public static partial class Conductor
         if (AppFocused && spent > TimeSpan.Zero) IncreaseTimeInApp(spent);
         FocusAppTime = UnfocusAppTime;
         AppFocused = false;
-    }
-}
-
-/// <summary>Rebuilds the one scene (the global reset); the game registers it.</summary>
-public sealed class SceneReloader
-{
-    private readonly Action _reload;
-    public SceneReloader(Action reload) { _reload = reload; }
-    /// <summary>How many times this run has rebuilt the scene.</summary>
-    public int Reloads { get; private set; }
-    public void Reload()
-    {
-        Reloads++;
-        _reload();
     }
 }

@@ -2,27 +2,6 @@ using System.Drawing;
 
 namespace Corvane.Game.Core;
 
-/// <summary>Key names of the server-overridable constants; member names are the stored keys.</summary>
-public enum ConstantsPrefPrefixes
-{
-    ShuffleHintPrice, AnswerLetterHintPrice, TileHintPrice, SmallCoinRewardThreshold, MediumCoinRewardThreshold,
-    LargeCoinPackThreshold, MediumCoinPackThreshold, FreeCoinAdReward, LevelChunkCapacity, StarterPackDays,
-    UnlockRandomThemePrice, StarterPackId, ExtraWordsCapacity, ExtraWordsReward, LevelChunkFinishReward,
-    ReferralReward, DownloadPelorinReward, DownloadOberanReward, JoinInstagramReward, JoinTelegramReward,
-    ReferralBaseUrl, HideSolvableAnswersLevelNumber, DownloadOtherAppsReward, BetweenLevelsAdDuration,
-    BetweenLevelsAdLevelStartNumber, BetweenLevelsAdLevelGap, InitialCoinCount, BaseUrl, RateGamePromptLevel,
-    ThemeSelectTutorialLevel, FirstTimeLeaveGameTimeSpanInSeconds, MilestoneTime, MilestoneLevelNumberInit,
-    MilestoneTimeMin, MilestoneTimeMax, MilestoneLevelCountMin, MilestoneLevelCountMax,
-    ShortNoticeReminderTimeSpanInHours, LongNoticeReminderTimeSpanInHours, OneDayNoticeReminderTimeSpanInHours,
-    DailyChallengeChunkCapacity, DailyChallengeFinishRewardMultiplier, DailyChallengeFinishReward,
-    DailyChallengeLevelNumberStart, PreviousDaysChallengePrice, DailyChallengePrizeMilestone_1,
-    DailyChallengePrizeMilestone_2, DailyChallengePrizeMilestone_3, DailyChallengeMilestoneCoinRewardMultiplier,
-    DailyChallengeMilestoneKeyRewardMultiplier, BetweenLevels_FullBanner_Chance, FreeCoinGameplay_FullBanner_Chance,
-    RefreshNativeBannerAd_Chance, BiggerLetterScale, RegisterReward, ExtraWordsReward_3, ExtraWordsReward_2,
-    ExtraWordsReward_1, ExtraWordsCapacity_3, ExtraWordsCapacity_2, ExtraWordsCapacity_1, AdRestTimeInHour,
-    AdRestLimit,
-}
-
 /// <summary>
 /// Every tunable number of the game. A tunable reads its key from the key-value store on each access,
 /// so a server value takes effect at once; absent keys give the built-in default.
@@ -341,16 +320,4 @@ public static class Constants
 
     private static Color FromUnit(float r, float g, float b) =>
         Color.FromArgb(255, (int)MathF.Round(r * 255), (int)MathF.Round(g * 255), (int)MathF.Round(b * 255));
-}
-
-/// <summary>A level-file key given by configuration for this world.</summary>
-public sealed record LevelKeySetting(string Key);
-
-/// <summary>Build settings: values of a distribution, not of the rules.</summary>
-public static class BuildConfig
-{
-    public static string BaseUrl { get; set; } = "http://localhost:5080/";
-    public static string ReferralBaseUrl { get; set; } = "https://corvane.example/download";
-    public static string CafeBazaarIntentUrl { get; set; } = "";
-    public static string EmailAddress { get; set; } = "support@corvane.example";
 }

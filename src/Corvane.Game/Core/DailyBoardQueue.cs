@@ -1,36 +1,4 @@
-using Corvane.Engine.Core;
-
 namespace Corvane.Game.Core;
-
-/// <summary>A finished day's result as it goes to the daily leaderboard, fixed when the day was finished: a retry
-/// sends exactly this, never a later sum.</summary>
-public sealed class PendingDailyResult
-{
-    /// <summary>The day as solar hijri "yyyyMMdd".</summary>
-    public string Day { get; set; } = "";
-    public int Seconds { get; set; }
-    public int Hints { get; set; }
-}
-
-/// <summary>The results on their way to the leaderboard and the days already settled (taken or refused for good),
-/// kept in one save file so that a result finished offline goes out later, and only once.</summary>
-public sealed class DailyBoardOutbox
-{
-    public List<PendingDailyResult> Pending { get; set; } = new();
-    /// <summary>Days whose result the server has taken or refused for good, the recent ones.</summary>
-    public List<string> Settled { get; set; } = new();
-    /// <summary>The server's text for the last result it refused for good.</summary>
-    public string? LastRefusal { get; set; }
-
-    /// <summary>An outbox read with nulls where results, days or lists belong (an edited file, an older writer)
-    /// keeps its sound results and drops the rest.</summary>
-    public DailyBoardOutbox Repaired()
-    {
-        Pending = (Pending ?? new()).Where(p => p != null && !string.IsNullOrEmpty(p.Day)).ToList();
-        Settled = (Settled ?? new()).Where(d => !string.IsNullOrEmpty(d)).ToList();
-        return this;
-    }
-}
 
 /// <summary>The outbox's rules: which finished days are owed to the leaderboard, and what an answer settles.</summary>
 public static class DailyBoardQueue
@@ -74,23 +42,4 @@ public static class DailyBoardQueue
         if (box.Settled.Count > SettledKept) box.Settled.RemoveRange(0, box.Settled.Count - SettledKept);
         if (refusal != null) box.LastRefusal = refusal;
     }
-}
-
-/// <summary>One row of the daily leaderboard as the game shows it.</summary>
-public sealed record BoardRow(int Rank, string UserName, int Seconds, int Hints, int Score, bool Own);
-
-/// <summary>Today's leaderboard: the top rows, the player's own result (also when outside the top) and how many played.</summary>
-public sealed record DailyBoardView(string Day, IReadOnlyList<BoardRow> Top, BoardRow? Own, int Players);
-
-public enum BoardProblem { NotRegistered, Offline, ServerError }
-
-/// <summary>The daily leaderboard on the server: results go out through a durable outbox, the board is asked for
-/// on demand.</summary>
-public interface IDailyBoardService
-{
-    /// <summary>Queues the record's finished days the board can take, and sends what is queued.</summary>
-    void SendPending(Action? done = null);
-
-    /// <summary>Sends what is queued, then asks for today's board.</summary>
-    void Fetch(Action<DailyBoardView> success, Action<BoardProblem, string> failed);
 }

@@ -1,31 +1,4 @@
-using Corvane.Engine.Core;
-
 namespace Corvane.Game.Core;
-
-/// <summary>One day's daily challenge as the player played it.</summary>
-public sealed class DailyResult
-{
-    /// <summary>The day the levels belong to (midnight).</summary>
-    public DateTime Day { get; set; }
-    /// <summary>When the day's last level was finished; null while the day is open.</summary>
-    public DateTime? FinishedOn { get; set; }
-    public double Seconds { get; set; }
-    public int Hints { get; set; }
-    /// <summary>Per level, one mark per answer: <see cref="PlayRecord.Plain"/> found alone, <see cref="PlayRecord.Hinted"/> with a hint.</summary>
-    public List<string> Rows { get; set; } = new();
-
-    /// <summary>A day counts for the streak when its levels were all finished on that very day.</summary>
-    public bool CountsForStreak => FinishedOn is { } f && f.Date == Day.Date;
-}
-
-/// <summary>The level being played: its time so far and the answers a hint helped with, kept across a restart.</summary>
-public sealed class OpenLevelRecord
-{
-    public string Key { get; set; } = "";
-    public double Seconds { get; set; }
-    public int Hints { get; set; }
-    public List<string> HintedAnswers { get; set; } = new();
-}
 
 /// <summary>What the player has done, for the statistics popup, the streak and the shared daily result.</summary>
 public sealed class PlayRecord
@@ -152,62 +125,5 @@ public sealed class PlayRecord
         result.Seconds += open.Seconds;
         result.Hints += open.Hints;
         if (dayComplete && result.FinishedOn == null) result.FinishedOn = now;
-    }
-}
-
-/// <summary>Streaks over the days that count: consecutive days, the current one alive through today.</summary>
-public static class StreakRules
-{
-    /// <summary>The run of consecutive days ending today, or yesterday while today is still open.</summary>
-    public static int Current(IEnumerable<DateTime> days, DateTime today)
-    {
-        var set = days.Select(d => d.Date).ToHashSet();
-        var d = set.Contains(today.Date) ? today.Date : today.Date.AddDays(-1);
-        var n = 0;
-        while (set.Contains(d)) { n++; d = d.AddDays(-1); }
-        return n;
-    }
-
-    public static int Best(IEnumerable<DateTime> days)
-    {
-        var sorted = days.Select(d => d.Date).Distinct().Order().ToList();
-        int best = 0, run = 0;
-        for (var i = 0; i < sorted.Count; i++)
-        {
-            run = i > 0 && sorted[i - 1].AddDays(1) == sorted[i] ? run + 1 : 1;
-            best = Math.Max(best, run);
-        }
-        return best;
-    }
-}
-
-/// <summary>The player's record in this world's store, saved whole on every change worth keeping.</summary>
-public sealed class PlayStats
-{
-    private DateTime _mark;
-
-    private PlayStats(PlayRecord record) => Record = record;
-
-    public PlayRecord Record { get; }
-
-    public static PlayStats Instance => World.Current.GetOrCreate(() =>
-        new PlayStats(GameStore.SaveFiles.Load(GameStore.Key(PlayerPrefPrefixes.PlayRecord), new PlayRecord(), Conductor.SaveFileSettings).Repaired()));
-
-    public void Save() => GameStore.SaveFiles.Save(GameStore.Key(PlayerPrefPrefixes.PlayRecord), Record, Conductor.SaveFileSettings);
-
-    /// <summary>A level opens: its clock starts now.</summary>
-    public void LevelOpened(string key)
-    {
-        Record.OpenLevel(key);
-        _mark = GameStore.Now;
-    }
-
-    /// <summary>The time since the last mark goes on the record, which is saved.</summary>
-    public void Flush()
-    {
-        var now = GameStore.Now;
-        if (_mark != default) Record.AddTime(now, now - _mark);
-        _mark = now;
-        Save();
     }
 }

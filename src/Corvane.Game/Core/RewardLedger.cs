@@ -4,25 +4,6 @@ using Corvane.Engine.Stores;
 
 namespace Corvane.Game.Core;
 
-/// <summary>Something the game owes the player, kept until it is paid.</summary>
-public sealed class OwedReward
-{
-    public string Id { get; set; } = "";
-    /// <summary>What earned it: level, daily-set, chest, daily-gift, wheel, calendar, news, gift-code, purchase, ...</summary>
-    public string Source { get; set; } = "";
-    public List<Item> Items { get; set; } = new();
-    public string Title { get; set; } = "";
-    public string Description { get; set; } = "";
-    public int Multiply { get; set; } = 1;
-    /// <summary>The season a chest closes (0 for anything else).</summary>
-    public int Season { get; set; }
-    /// <summary>The id names a once-only reward: once paid it is never owed again.</summary>
-    public bool Once { get; set; }
-    public DateTime EarnedAt { get; set; }
-
-    public int Coins => Items.Where(i => i.ItemType == ItemType.Coin).Sum(i => i.Amount);
-}
-
 /// <summary>
 /// Everything the game owes the player, stored in the key-value store beside the wallet, so a debt is written
 /// in the same store write as the fact that earns it, and paid in one write that checks it, grants it and marks

@@ -28,17 +28,3 @@ public sealed class Settings
     /// <summary>Tile states told apart by outline and shape as well as by colour.</summary>
     public bool HighContrast { get; set; }
 }
-
-/// <summary>How typed characters become the board's letters.</summary>
-public enum KeyboardLayout
-{
-    /// <summary>A Persian layout: the letters arrive as typed.</summary>
-    Persian = 0,
-    /// <summary>A Latin layout: each key stands for the Persian letter printed on it in the national standard layout.</summary>
-    Latin = 1,
-}
-
-public sealed class AdLog
-{
-    public DateTime DateWatched { get; set; }
-}

@@ -2,13 +2,6 @@ using Corvane.Engine.Core;
 
 namespace Corvane.Game.Core;
 
-/// <summary>Hands a checked address to the system's handler (browser, mail program, store page).</summary>
-public interface ILinkLauncher
-{
-    /// <summary>Starts the handler; the task tells whether it took the address. Throws when none can be started.</summary>
-    Task<bool> Launch(Uri address);
-}
-
 /// <summary>
 /// The one way out of the game to a browser, a mail program or a store page. Only absolute http, https
 /// and mailto addresses pass; anything else (files, scripts, app schemes, relative paths) is refused, so
@@ -113,19 +106,4 @@ public sealed class SystemLinks
     public static string EscapeUrl(string s) => Uri.EscapeDataString(s ?? "").Replace("+", "%20", StringComparison.Ordinal);
 
     private static string Shorten(string? s) => s == null ? "" : s.Length > 80 ? s[..80] + "…" : s;
-}
-
-/// <summary>Keeps the addresses instead of opening them (headless runs and tests); can play a desktop with no handler.</summary>
-public sealed class RecordedLinks : ILinkLauncher
-{
-    public List<Uri> Opened { get; } = new();
-    /// <summary>When set, every address is refused as a desktop without a browser or mail program would.</summary>
-    public bool NoHandler { get; set; }
-
-    public Task<bool> Launch(Uri address)
-    {
-        if (NoHandler) return Task.FromResult(false);
-        Opened.Add(address);
-        return Task.FromResult(true);
-    }
 }

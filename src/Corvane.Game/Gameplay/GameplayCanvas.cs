@@ -9,9 +9,6 @@ using Corvane.Game.UI;
 
 namespace Corvane.Game.Gameplay;
 
-/// <summary>The developer's faint-letters switch, one per world.</summary>
-internal sealed class TestHintSwitch { public bool On; }
-
 /// <summary>
 /// The gameplay screen: level number, question, answer boxes, word strip, board and bottom buttons,
 /// with the praise banner and the flying letters of extra words above them.

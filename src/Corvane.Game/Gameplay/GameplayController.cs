@@ -6,17 +6,6 @@ using Corvane.Game.UI;
 
 namespace Corvane.Game.Gameplay;
 
-/// <summary>The level log sent with a level rating: which level, how long, which hints.</summary>
-public sealed class LevelLog
-{
-    public string LevelId { get; set; } = "";
-    public TimeSpan Duration { get; set; }
-    public int ShuffleHintUsed { get; set; }
-    public int TileHintUsed { get; set; }
-    public int AnswerLetterHintUsed { get; set; }
-    public bool? IsUserHappy { get; set; }
-}
-
 /// <summary>
 /// Runs one level at a time: selection of normal and daily levels, judging of every word, extra words,
 /// the search for answers that can still be formed, the free shuffle, saving and the finish.

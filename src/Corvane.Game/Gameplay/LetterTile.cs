@@ -8,13 +8,6 @@ using Corvane.Game.UI;
 
 namespace Corvane.Game.Gameplay;
 
-/// <summary>What a found tile fills as it leaves the board (an answer box's letter cell).</summary>
-public interface IRevealTarget
-{
-    void Reveal(float delay);
-    Vector2 WorldPosition { get; }
-}
-
 /// <summary>One glazed paper tile with a Persian letter.</summary>
 public sealed class LetterTile : Node
 {
@@ -357,12 +350,4 @@ public sealed class LetterTile : Node
         fx.Play();
         fx.Invoke("End", 1.2f, fx.Destroy);
     }
-}
-
-/// <summary>The selection a tile joins and leaves (the gameplay controller's list).</summary>
-public interface ISelection
-{
-    bool Contains(LetterTile tile);
-    int Add(LetterTile tile);
-    void Remove(LetterTile tile);
 }

@@ -8,9 +8,6 @@ using Corvane.Game.Core;
 
 namespace Corvane.Game.Gameplay;
 
-public enum RelativePosition { Left = 0, Right = 1, Top = 2, Bottom = 3 }
-public enum TutAction { FirstTimeExtraWord = 0, FirstTimeExtraWordCompleted = 1 }
-
 /// <summary>
 /// Teaches the first levels and the jar: the narrator speaks, then the screen dims, the one thing to touch is
 /// lifted above the dimmer and a hand shows what to do.

@@ -2,17 +2,6 @@ using Corvane.Game.Core;
 
 namespace Corvane.Game.Gifts;
 
-/// <summary>An app of ours shown when the server promotes fewer than three.</summary>
-public sealed record PartnerApp(string AppId, string Title, string Icon, string Url, Func<int> Coins);
-
-public static class PartnerApps
-{
-    public static PartnerApp Pelorin => new("PelorinApp", TextProvider.GetText(TextName.PelorinTitle), "icons/music-on",
-        "https://corvane.ir/apps/pelorin", () => Constants.DownloadPelorinReward);
-    public static PartnerApp Oberan => new("OberanApp", TextProvider.GetText(TextName.OberanTitle), "icons/wheel",
-        "https://corvane.ir/apps/oberan", () => Constants.DownloadOberanReward);
-}
-
 /// <summary>The once-only rules of the free-coin gifts, apart from the screens that offer them.</summary>
 public static class GiftRules
 {

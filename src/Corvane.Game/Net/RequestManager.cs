@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Corvane.Dto.Client;
 using Corvane.Dto.Input;
 using Corvane.Dto.Json;
@@ -10,23 +9,6 @@ using Corvane.Engine.Core;
 using Corvane.Game.Core;
 
 namespace Corvane.Game.Net;
-
-public delegate void OnRequestFinishedWithHandleDelegate<T>(bool success, T? results, RequestManager.RequestErrors error, string? errorMessage);
-
-/// <summary>A request body that writes some members its own way (a stamp sent back exactly as received).</summary>
-internal interface IWireOverrides
-{
-    void Apply(JsonObject body);
-}
-
-/// <summary>A request in flight; aborting it reports <see cref="RequestManager.RequestErrors.UserAborted"/>.</summary>
-public sealed class RequestHandle
-{
-    internal readonly CancellationTokenSource Abort = new();
-    public Uri Uri { get; }
-    internal RequestHandle(Uri uri) { Uri = uri; }
-    public void Cancel() { try { Abort.Cancel(); } catch (ObjectDisposedException) { } }
-}
 
 /// <summary>
 /// The one sender: a transfer record as a JSON POST to a service, the answer read as the result envelope and
@@ -211,20 +193,4 @@ public static class RequestManager
         }
         return false;
     }
-}
-
-/// <summary>Where the request layer's lines go when a developer wants them; nothing is registered normally.</summary>
-public sealed class RequestLog
-{
-    private readonly IDebugLog _log;
-    public RequestLog(IDebugLog log) { _log = log; }
-    public void Write(string line) => _log.Write("net: " + line);
-}
-
-/// <summary>Told of every answer the server gave with success: the connection is back, so what waited for it
-/// may go.</summary>
-public sealed class ServerAnswers
-{
-    public event Action? Answered;
-    internal void Raise() => Answered?.Invoke();
 }

@@ -8,8 +8,6 @@ using Corvane.Game.UI;
 
 namespace Corvane.Game.Seasons;
 
-public enum BoardPhase { Loading, Rows, NotRegistered, Offline, ServerError }
-
 /// <summary>Today's daily leaderboard: the player's rank and the top rows by user name, the player's own row
 /// highlighted (and shown under the top when it is further down).</summary>
 public sealed class LeaderboardPopup : GiftPopup

@@ -6,13 +6,6 @@ using Corvane.Game.Core;
 
 namespace Corvane.Game.Shop;
 
-/// <summary>The one-time offer of the catalogue: a pack with its own offer id.</summary>
-public sealed class OneTimeOffer
-{
-    public string OfferId { get; set; } = "";
-    public ShopItem ShopItem { get; set; } = new();
-}
-
 /// <summary>
 /// The fixed packs the shop sells, read from content/shop/products.json. A pack that would grant
 /// nothing (no items, a non-positive amount) is left out with a log line, so nothing is sold for nothing.

@@ -7,23 +7,6 @@ using GameShopItem = Corvane.Game.Core.ShopItem;
 
 namespace Corvane.Game.Shop;
 
-/// <summary>The shop popup's data.</summary>
-public sealed class ShopData
-{
-    public OfferBoxData? LimitedTimeOfferBoxData { get; init; }
-    public bool OneTimeOfferBought { get; init; }
-    public bool AdRemovedWhenBuilt { get; init; }
-}
-
-public sealed class OfferPopupData
-{
-    public string Title { get; init; } = "";
-    public OfferBoxData OfferData { get; init; } = new();
-}
-
-/// <summary>The server's special offer as it arrived, with the moment it arrived.</summary>
-public sealed record ServerOffer(OfferDto Offer, DateTime ReceivedAt);
-
 /// <summary>
 /// Which offers exist right now. An offer is presented only while it is not bought and more than a second
 /// of its time is left.

@@ -4,9 +4,6 @@ using Corvane.Game.Core;
 
 namespace Corvane.Game.Shop;
 
-/// <summary>A native banner as kept by the zone component.</summary>
-public sealed record LoadedNativeBanner(AdZone Zone, INativeAd Ad, DateTime DateAdded);
-
 /// <summary>
 /// The first network's zones: one ready ad per zone, loaded at start and again after each show, and the
 /// loaded native banners (the newest few).

@@ -4,12 +4,6 @@ using Corvane.Engine.Text;
 
 namespace Corvane.Game.UI;
 
-/// <summary>A button of an info popup. By default it runs its action and closes the popup;
-/// with <see cref="ReplaceOtherActions"/> it runs only its action and the popup stays.</summary>
-public sealed record ActionButton(string Text, Action? Action, bool ReplaceOtherActions = false, ButtonKind Kind = ButtonKind.Primary);
-
-public sealed record InfoPopupData(string Title, string Description, List<ActionButton> ActionButtons);
-
 /// <summary>A titled message with a row of buttons (quit prompt, notices, questions).</summary>
 public sealed class InfoPopup : Popup, IPopupWith<InfoPopupData>
 {

@@ -153,28 +153,3 @@ public sealed class NavigationController : Node
         else GoBack();
     }
 }
-
-/// <summary>Where the navigation hands a level to play; the gameplay controller registers itself as one.</summary>
-public interface IGameplayEntry
-{
-    void SelectLevel(Content.LevelPackage levelPackage, int levelNumber);
-    void SelectDailyLevel(DateTime date);
-}
-
-/// <summary>The gameplay screen as the other parts see it; the gameplay controller registers itself as one.</summary>
-public interface IGameplayScreen
-{
-    /// <summary>The board and the question take their look again (a changed contrast or text size).</summary>
-    void RefreshLook();
-    /// <summary>The normal level <paramref name="popup"/> is the finish popup of, with a copy of its play's log;
-    /// null for any other popup or level.</summary>
-    (int LevelNumber, LevelLogEntry Log)? FinishedNormalLevel(Popup popup);
-}
-
-/// <summary>Stops the gameplay screen's timed steps when the player leaves it; the gameplay screen registers one.</summary>
-public sealed class GameplayScreenRoutines
-{
-    private readonly Action _stop;
-    public GameplayScreenRoutines(Action stop) { _stop = stop; }
-    public void StopAll() => _stop();
-}

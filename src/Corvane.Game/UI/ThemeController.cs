@@ -1,44 +1,9 @@
 using Corvane.Engine.Core;
-using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
 using Corvane.Game.Content;
 
 namespace Corvane.Game.UI;
-
-/// <summary>One picture of a set: a panel look and the colour of what is written on it.</summary>
-public sealed record ThemePicture(string Name, PanelStyle Style, Rgba Ink, char? Letter = null);
-
-/// <summary>A named set of pictures (all the letters, or the interface's tiles, boxes and buttons).</summary>
-public sealed class ThemeSpriteSet
-{
-    public ThemeSpriteSet(string resourceName, IEnumerable<ThemePicture> pictures)
-    {
-        ResourceName = resourceName;
-        Pictures = pictures.ToDictionary(p => p.Name);
-    }
-
-    public string ResourceName { get; }
-    public IReadOnlyDictionary<string, ThemePicture> Pictures { get; }
-    public ThemePicture? Get(string name) => Pictures.GetValueOrDefault(name);
-}
-
-public sealed class Theme
-{
-    public ThemeName ThemeName;
-    public UiSpriteEnum UiSpriteResourceName;
-    public ThemeSpriteSet? UiSprite;
-    public FontSpriteEnum LetterSpriteResourceName;
-    public ThemeSpriteSet? LetterSprite;
-    public string Music = "";
-    public Rgba Color;
-    public FontSpriteEnum AlternateLetterSpriteResourceName;
-    public ThemeSpriteSet? AlternateLetterSprite;
-    public UiSpriteEnum AlternateUiSpriteResourceName;
-    public ThemeSpriteSet? AlternateUiSprite;
-    /// <summary>What the player calls it.</summary>
-    public string Title = "";
-}
 
 /// <summary>Holds the configured themes, makes one current and repaints every <see cref="ThemeImage"/> with it.</summary>
 public sealed class ThemeController : Node
@@ -143,47 +108,5 @@ public sealed class ThemeController : Node
         GameStore.KeyValue.SetBool(key, true);
         nav.ShowSlider(TextProvider.GetText(TextName.TutSelectThemeButton), true, 4, SliderMessageType.Normal);
         button.AddBehaviour(new DrawAttentionAnimation { AttentionAnimationType = AttentionAnimationType.ShakeRotate, Loops = 3, Delay = 3 });
-    }
-}
-
-/// <summary>Marks a panel or label that follows the current theme: it shows the picture of the same name from
-/// the current theme's letter set (names holding "font") or interface set.</summary>
-public sealed class ThemeImage : Behaviour
-{
-    public ThemeImage(string picture) { Picture = picture; }
-
-    public string Picture { get; set; }
-    /// <summary>Steps aside once the screen sets its own look on the panel (a season's colours over the backdrop).</summary>
-    public bool YieldsToOwnLook { get; init; }
-    private PanelStyle? _applied;
-    /// <summary>For nodes drawn by their own code: called with the picture chosen.</summary>
-    public Action<ThemePicture>? Apply { get; set; }
-
-    public override void OnActivated()
-    {
-        ThemeController.Instance?.Track(this);
-        UpdateToSelectedTheme();
-    }
-
-    public override void OnDeactivated() => ThemeController.Instance?.Untrack(this);
-
-    public void UpdateToSelectedTheme()
-    {
-        var themes = ThemeController.Instance;
-        if (themes == null) return;
-        var theme = themes.CurrentTheme;
-        var set = Picture.Contains("font", StringComparison.Ordinal) ? theme.LetterSprite : theme.UiSprite;
-        var pic = set?.Get(Picture) ?? throw new InvalidOperationException($"Theme {theme.ThemeName} has no picture {Picture}.");
-        switch (Node)
-        {
-            case Panel p:
-                _applied ??= p.Style;
-                if (YieldsToOwnLook && p.Style != _applied) return;
-                p.Style = pic.Style;
-                _applied = pic.Style;
-                break;
-            case Label l: l.Color = pic.Ink; break;
-        }
-        Apply?.Invoke(pic);
     }
 }

@@ -5,8 +5,6 @@ using Corvane.Engine.Text;
 
 namespace Corvane.Game.UI;
 
-public enum ButtonKind { Primary, Accent, Danger, Calm, Paper }
-
 /// <summary>The game's building blocks, so every screen shares one look: pressable buttons, cards, ribbons, chips.</summary>
 public static class Widgets
 {

@@ -281,7 +281,7 @@ public class TextTests
             Assert.All(texts, t => Assert.True(t.IndexOfAny(ArabicLookalikes) < 0, $"{key}: {t}"));
         // Literals outside the table too; the keyboard map names the Arabic letters on purpose, to fold them.
         var offending = SourceLines()
-            .Where(x => Path.GetFileName(x.File) != "KeyboardLayouts.cs" && x.Line.IndexOfAny(ArabicLookalikes) >= 0)
+            .Where(x => Path.GetFileName(x.File) != "PersianKeys.cs" && x.Line.IndexOfAny(ArabicLookalikes) >= 0)
             .Select(x => $"{x.File}:{x.Number}")
             .ToList();
         Assert.Empty(offending);

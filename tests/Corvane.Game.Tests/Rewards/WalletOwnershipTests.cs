@@ -6,7 +6,7 @@ namespace Corvane.Game.Tests.Rewards;
 public class WalletOwnershipTests
 {
     private static readonly string[] Owners =
-        ["Core/Wallet.cs", "Core/RewardLedger.cs", "Core/Player.cs", "Core/HintInventory.cs", "Core/Items.cs"];
+        ["Core/Wallet.cs", "Core/RewardLedger.cs", "Core/Player.cs", "Core/HintInventory.cs", "Core/Items.cs", "Core/Conductor.Items.cs", "Core/GameHelper.Items.cs"];
 
     private static readonly (string What, Regex Pattern)[] Changes =
     [

@@ -1,0 +1,3 @@
+namespace Corvane.Game.Content;
+
+public record struct CellIndex(int Row, int Col);

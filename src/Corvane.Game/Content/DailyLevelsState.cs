@@ -1,0 +1,3 @@
+namespace Corvane.Game.Content;
+
+public enum DailyLevelsState { Completed = 0, InProgress = 1, NotStarted = 2 }

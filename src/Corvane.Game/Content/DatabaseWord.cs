@@ -1,0 +1,3 @@
+namespace Corvane.Game.Content;
+
+public sealed record DatabaseWord(string Word, DatabaseWordType Type);

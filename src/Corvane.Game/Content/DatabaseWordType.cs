@@ -1,0 +1,3 @@
+namespace Corvane.Game.Content;
+
+public enum DatabaseWordType { Db1 = 0, Db2 = 1 }

@@ -1,0 +1,3 @@
+namespace Corvane.Game.Content;
+
+public enum Direction { Normal = 0, Reverse = 1 }

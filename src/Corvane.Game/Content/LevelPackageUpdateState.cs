@@ -1,0 +1,3 @@
+namespace Corvane.Game.Content;
+
+public enum LevelPackageUpdateState { NoChange = 0, NewLevels = 1, NewPackage = 2 }

@@ -1,0 +1,3 @@
+namespace Corvane.Game.Content;
+
+public enum Orientation { Vertical = 0, Horizontal = 1, NotValid = 2 }

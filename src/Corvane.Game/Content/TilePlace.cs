@@ -1,0 +1,7 @@
+namespace Corvane.Game.Content;
+
+public sealed class TilePlace
+{
+    public int Col { get; set; }
+    public int Row { get; set; }
+}

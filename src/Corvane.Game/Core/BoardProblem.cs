@@ -1,0 +1,3 @@
+namespace Corvane.Game.Core;
+
+public enum BoardProblem { NotRegistered, Offline, ServerError }

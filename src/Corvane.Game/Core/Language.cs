@@ -1,0 +1,3 @@
+namespace Corvane.Game.Core;
+
+public enum Language { Persian = 0, English = 1 }

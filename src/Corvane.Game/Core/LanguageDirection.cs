@@ -1,0 +1,3 @@
+namespace Corvane.Game.Core;
+
+public enum LanguageDirection { Rtl = 0, Ltr = 1 }

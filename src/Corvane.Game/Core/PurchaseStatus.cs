@@ -1,0 +1,3 @@
+namespace Corvane.Game.Core;
+
+public enum PurchaseStatus { Pending = 0, Successful = 2 }

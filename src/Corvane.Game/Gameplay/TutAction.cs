@@ -1,0 +1,3 @@
+namespace Corvane.Game.Gameplay;
+
+public enum TutAction { FirstTimeExtraWord = 0, FirstTimeExtraWordCompleted = 1 }

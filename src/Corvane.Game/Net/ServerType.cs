@@ -1,0 +1,3 @@
+namespace Corvane.Game.Net;
+
+public enum ServerType { Local = 0, Production = 1 }

@@ -1,0 +1,3 @@
+namespace Corvane.Game.Seasons;
+
+public enum BoardPhase { Loading, Rows, NotRegistered, Offline, ServerError }

@@ -1,0 +1,6 @@
+namespace Corvane.Game.Shop;
+
+public interface IPrizeVideo
+{
+    void Play();
+}

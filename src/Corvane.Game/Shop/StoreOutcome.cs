@@ -1,0 +1,3 @@
+namespace Corvane.Game.Shop;
+
+public enum StoreOutcome { Completed, Cancelled, Failed }

@@ -1,0 +1,3 @@
+namespace Corvane.Game.UI;
+
+public enum ButtonKind { Primary, Accent, Danger, Calm, Paper }

@@ -1,0 +1,3 @@
+namespace Corvane.Game.UI;
+
+public sealed record InfoPopupData(string Title, string Description, List<ActionButton> ActionButtons);

@@ -1,0 +1,3 @@
+namespace Corvane.Game.UI;
+
+public enum RotateAxis { X, Y, Z }

@@ -1,0 +1,3 @@
+namespace Corvane.Game.UI;
+
+public sealed record ViewTransition(ViewName ToViewName, AnimationParams InAnimationParams, AnimationParams OutAnimationParams);
