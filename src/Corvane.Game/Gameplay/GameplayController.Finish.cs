@@ -12,7 +12,7 @@ public sealed partial class GameplayController
     public IEnumerable<Wait?> FinishLevel()
     {
         var level = CurrentLevel!;
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         nav.DisableUI(true);
         TutorialManager.Instance?.HideTutorial();
         CurrentLevelLog.Duration = GameStore.Now - LevelStartTime;
@@ -118,6 +118,6 @@ public sealed partial class GameplayController
     public void LevelFinishPopupCloseAction()
     {
         Effects.Instance?.StopAllEffects();
-        NavigationController.Instance.GoBack();
+        _nav.GoBack();
     }
 }

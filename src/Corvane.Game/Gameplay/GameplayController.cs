@@ -32,9 +32,12 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
 
     public const string ExtraWordsKey = "ExtraWordsFound";
 
-    public GameplayController(GameplayCanvas canvas) : base("GameplayController")
+    private readonly NavigationController _nav;
+
+    public GameplayController(GameplayCanvas canvas, NavigationController nav) : base("GameplayController")
     {
         GameplayCanvas = canvas;
+        _nav = nav;
         World.Current.Register(this);
         World.Current.Register<IGameplayEntry>(this);
         World.Current.Register<IGameplayScreen>(this);
@@ -266,7 +269,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
                 foreach (var t in selection) t.Duplicate();
                 SoundController.Instance?.PlaySFX(SFX.sfx_answer_extra_old);
                 CurrentWord.DuplicateAnswer();
-                NavigationController.Instance.ShowSlider(TextProvider.GetText(r == -3 ? TextName.DuplicateWordThisSeason : TextName.DuplicateWordTotal),
+                _nav.ShowSlider(TextProvider.GetText(r == -3 ? TextName.DuplicateWordThisSeason : TextName.DuplicateWordTotal),
                     true, 3, SliderMessageType.Normal);
             }
             else if (r == -1)

@@ -78,7 +78,7 @@ public sealed class GameplayPart : IGamePart
         parts.Host.World.Register(this);
         var root = parts.Host.Tree.Root;
         var canvas = parts.Views.AddView(new GameplayCanvas());
-        _controller = root.Add(new GameplayController(canvas));
+        _controller = root.Add(new GameplayController(canvas, parts.Navigation));
 
         // The tutorial dims everything under the popups (the top bar too); the narrator speaks above the popups.
         var tutorial = _tutorial = root.Add(new TutorialManager());

@@ -75,11 +75,11 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
 
         var popups = parts.Popups;
         popups.Register(PrizeListPopup.Kind, () => new PrizeListPopup(parts.Navigation, this));
-        popups.Register(PopupName.SendReferralPopup, () => new SendReferralPopup());
+        popups.Register(PopupName.SendReferralPopup, () => new SendReferralPopup(parts.Navigation));
         popups.Register(PopupName.SettingsPopup, () => new SettingsPopup(parts.Navigation, this));
         popups.Register(PopupName.AccessibilityPopup, () => new AccessibilityPopup());
         popups.Register(NewsPopup.Kind, () => new NewsPopup());
-        popups.Register(RateGamePopup.Kind, () => new RateGamePopup());
+        popups.Register(RateGamePopup.Kind, () => new RateGamePopup(parts.Navigation));
         popups.Register(LevelRatePopup.Kind, () => new LevelRatePopup());
 
         AddSettingsEntry(parts.Bar.SettingButton, parts.Navigation);

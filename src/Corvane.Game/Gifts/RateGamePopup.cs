@@ -10,12 +10,14 @@ namespace Corvane.Game.Gifts;
 /// <summary>Asks for a rating on the store's page.</summary>
 public sealed class RateGamePopup : GiftPopup, IPopupWith<RateGamePopupData>
 {
+    private readonly NavigationController _nav;
     public static readonly PopupKind<RateGamePopupData> Kind = new(PopupName.RateGamePopup);
 
     private readonly List<Icon> _stars = new();
 
-    public RateGamePopup() : base(PopupName.RateGamePopup, TextProvider.GetText(TextName.RateTheGame), 600)
+    public RateGamePopup(NavigationController nav) : base(PopupName.RateGamePopup, TextProvider.GetText(TextName.RateTheGame), 600)
     {
+        _nav = nav;
         SharedUiStats = new SharedUiStats { BackgroundOverlay = true };
         var row = Place(Body.Add(new Node("Stars") { Size = new Vector2(480, 96) }), 112);
         for (var i = 0; i < 5; i++)
@@ -58,7 +60,7 @@ public sealed class RateGamePopup : GiftPopup, IPopupWith<RateGamePopupData>
         {
             if (!opened)
             {
-                NavigationController.Instance.ShowSlider(CouldNotOpenStorePage, false, 3, SliderMessageType.Warning);
+                _nav.ShowSlider(CouldNotOpenStorePage, false, 3, SliderMessageType.Warning);
                 return;
             }
             Conductor.Player.HasRatedGame = true;

@@ -13,13 +13,15 @@ namespace Corvane.Game.Gifts;
 /// </summary>
 public sealed class SendReferralPopup : GiftPopup
 {
+    private readonly NavigationController _nav;
     private const float W = 620;
     private readonly Label _description;
     private readonly Label _code;
     private readonly Node _codeBox;
 
-    public SendReferralPopup() : base(PopupName.SendReferralPopup, TextProvider.GetText(TextName.InviteFriends), W)
+    public SendReferralPopup(NavigationController nav) : base(PopupName.SendReferralPopup, TextProvider.GetText(TextName.InviteFriends), W)
     {
+        _nav = nav;
         SharedUiStats = new SharedUiStats { BackgroundOverlay = true };
         // The popup's picture: a gift over a glow of coins.
         var halo = Place(Body.Add(new Panel(new PanelStyle(new Fill(Palette.SaffronLight, Palette.Saffron), 80, Palette.SaffronLip, 6), "Halo")
@@ -99,7 +101,7 @@ public sealed class SendReferralPopup : GiftPopup
 
     private void Share(string? page)
     {
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         if (Conductor.Player.ReferralCode.Length == 0)
         {
             // Without an account there is no code to invite with yet.
@@ -120,7 +122,7 @@ public sealed class SendReferralPopup : GiftPopup
         if (GameStore.KeyValue.GetBool(key)) yield break;
         yield return Corvane.Engine.Scene.Wait.Seconds(1f);
         GameStore.KeyValue.SetBool(key, true);
-        NavigationController.Instance.ShowInfoPopup(TextProvider.GetText(TextName.Congrats), TextProvider.GetText(TextName.ReferralSentMessage),
+        _nav.ShowInfoPopup(TextProvider.GetText(TextName.Congrats), TextProvider.GetText(TextName.ReferralSentMessage),
             [new UI.ActionButton(TextProvider.GetText(TextName.Ok), null)]);
     }
 }

@@ -9,7 +9,8 @@ namespace Corvane.Game.Shop;
 /// payment completes; the reward popup afterwards only shows them.</summary>
 public sealed class ShopController : Node
 {
-    public ShopController() : base("ShopController") { World.Current.Register(this); }
+    private readonly NavigationController _nav;
+    public ShopController(NavigationController nav) : base("ShopController") { _nav = nav; World.Current.Register(this); }
 
     public static ShopController Instance => World.Current.Get<ShopController>();
 
@@ -31,7 +32,7 @@ public sealed class ShopController : Node
     /// <summary>Starts a purchase; false when another is waiting or the offer was bought already.</summary>
     public bool BuyShopItem(PurchaseLog purchaseLog)
     {
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         if (CurrentPurchase != null) { nav.ShowSlider(ShopTexts.Busy); return false; }
         if (Conductor.CheckIfOfferAlreadyBought(purchaseLog.OfferId)) { nav.ShowSlider(ShopTexts.Bought); return false; }
         purchaseLog.PurchaseToken = Guid.NewGuid().ToString("D");
@@ -66,7 +67,7 @@ public sealed class ShopController : Node
         Conductor.AddToPurchaseLogs(log);
         if (debt != null) ledger.Claim(debt.Id);
         LastPurchase = log;
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         World.Get<ShopPart>().ReloadAfterPurchase();
         var shown = log.ShopItem.Items.Select(i => i.AsGranted()).ToList();
         World.Get<ShopPart>().PresentGranted(shown, TextProvider.GetText(TextName.PurchaseSuccessfulDescription),
@@ -78,7 +79,7 @@ public sealed class ShopController : Node
     {
         if (CurrentPurchase == null) return;
         CurrentPurchase = null;
-        NavigationController.Instance.ShowSlider(outcome == StoreOutcome.Cancelled
+        _nav.ShowSlider(outcome == StoreOutcome.Cancelled
             ? ShopTexts.PurchaseCancelled : TextProvider.GetText(TextName.PurchaseUnsuccessful),
             false, 3, outcome == StoreOutcome.Cancelled ? SliderMessageType.Normal : SliderMessageType.Warning);
     }

@@ -100,7 +100,7 @@ public sealed class ShopPart : IGamePart, IShopEntry
         parts.Popups.Register(ViewAdPopup.Kind, () => new ViewAdPopup());
         // The desktop has no store of its own: purchases are test purchases, confirmed by the player.
         world.Register<IStore>(new SandboxStore());
-        root.Add(new ShopController());
+        root.Add(new ShopController(parts.Navigation));
 
         // Our house ads stand in for the networks; the ad covers everything, so it is the last layer.
         var overlay = world.Register(root.Add(new HouseAdOverlay()));
