@@ -103,11 +103,14 @@ internal sealed class ServerDailyBoard : IDailyBoardService
             }, Service.TimeoutSeconds, HttpMethod.Post));
     }
 
+    /// <summary>The board as the popup shows it. A row no board can hold (no entry, a rank below 1) is left out,
+    /// and a time, hints or score below zero read as zero, whatever the answer says.</summary>
     public static DailyBoardView ToView(GetDailyBoardResult r)
     {
-        var own = r.Own;
-        BoardRow Row(DailyBoardEntry e) => new(e.Rank, e.UserName ?? "", e.Seconds, e.HintsUsed, e.Score, own != null && e.Rank == own.Rank);
-        var top = (r.Top ?? new()).Where(e => e != null).OrderBy(e => e.Rank).Select(Row).ToList();
+        var own = r.Own is { Rank: > 0 } o ? o : null;
+        BoardRow Row(DailyBoardEntry e) => new(e.Rank, e.UserName ?? "", Math.Max(0, e.Seconds), Math.Max(0, e.HintsUsed),
+            Math.Max(0, e.Score), own != null && e.Rank == own.Rank);
+        var top = (r.Top ?? new()).Where(e => e is { Rank: > 0 }).OrderBy(e => e.Rank).Select(Row).ToList();
         return new DailyBoardView(r.Day ?? "", top, own == null ? null : Row(own), Math.Max(r.Players, top.Count));
     }
 }

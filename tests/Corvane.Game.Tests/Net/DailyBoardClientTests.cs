@@ -1,3 +1,4 @@
+using Corvane.Dto.Result;
 using System.Text.Json.Nodes;
 using Corvane.Engine.Hosting;
 using Corvane.Game.Core;
@@ -60,6 +61,29 @@ public class DailyBoardClientTests
             record.Days.Add(Finished(Today.AddDays(back), 60, 0));
         record.LearnServerStreak(runLength, serverBest, Today.AddDays(runEndBack));
         Assert.Equal((current, best), (record.CurrentStreak(Today.AddHours(20)), record.BestStreak));
+    }
+
+    [Theory]
+    // Ranks of the top rows (0 stands for a missing entry); the own row's rank, seconds and hints; what is shown.
+    [InlineData("1,0,2", 2, 80, 1, "1,2", 2)]
+    [InlineData("1,-5,3", -5, 80, 1, "1,3", 0)]       // a rank below 1 is no rank: no such row, no own result
+    [InlineData("1", 0, 80, 1, "1", 0)]
+    [InlineData("2,1", 1, -2147483648, -1, "1,2", 1)] // a negative time or hint count reads as zero
+    public void ABoardAnswerIsShownOnlyAsFarAsABoardCanHoldIt(string ranks, int ownRank, int ownSeconds, int ownHints, string shown, int shownOwn)
+    {
+        DailyBoardEntry Entry(int rank) => new() { Rank = rank, UserName = "p" + rank, Seconds = 60, HintsUsed = 0, Score = 60 };
+        var own = new DailyBoardEntry { Rank = ownRank, UserName = Named, Seconds = ownSeconds, HintsUsed = ownHints, Score = ownSeconds };
+        var answer = new GetDailyBoardResult
+        {
+            Day = DailyBoardQueue.DayName(Today), Players = -1,
+            Top = ranks.Split(',').Select(int.Parse).Select(r => r == 0 ? null! : Entry(r)).ToList(),
+            Own = ownRank == 0 ? null : own,
+        };
+        var view = ServerDailyBoard.ToView(answer);
+        Assert.Equal(shown, string.Join(",", view.Top.Select(r => r.Rank)));
+        Assert.Equal(shownOwn, view.Own?.Rank ?? 0);
+        Assert.Equal(view.Top.Count, view.Players);
+        Assert.All(view.Top.Append(view.Own).OfType<BoardRow>(), r => Assert.True(r.Seconds >= 0 && r.Hints >= 0 && r.Score >= 0));
     }
 
     private const string Named = "Sara";
