@@ -52,6 +52,40 @@ public class ProgressTests
         Assert.Equal(31, init.Data!.LpList!.Single().LevelNumber);
     }
 
+    [Theory]
+    [MemberData(nameof(ServerFixture.Providers), MemberType = typeof(ServerFixture))]
+    public async Task Sends_of_many_accounts_sharing_commits_keep_each_its_own_values(string provider)
+    {
+        await using var s = await ServerFixture.StartAsync(provider, new Dictionary<string, string?> { ["Corvane:Packages:0"] = "NormalLevelsPackage", ["Corvane:Packages:1"] = "Winter" });
+        var tokens = await Task.WhenAll(Enumerable.Range(0, 20).Select(a => s.Register("sharer-" + a, "pw-1234")));
+        await Task.WhenAll(tokens.Select((token, a) => Task.Run(async () =>
+        {
+            for (var r = 1; r <= 5; r++)
+            {
+                var send = Progress(token, 1000 * a + r, ("NormalLevelsPackage", a + r), ("Winter", r));
+                send.VideoCount = 2;
+                send.ClientCode = r == 5 ? null : "C" + a;
+                // Two entries of one package in one send.
+                if (r == 3) send.Progress!.Add(new LevelProgress { PackageId = "Winter", LevelNumber = 9 });
+                Assert.True((await s.Post("SendData", send)).IsSuccess);
+                Assert.True((await s.Post("SendDailyData", new SendDailyDataInput { UserToken = token, LastCoins = 1000 * a + r, LevelIds = ["1405090" + r] })).IsSuccess);
+            }
+        })));
+
+        await using var c = await s.Db.OpenAsync();
+        for (var a = 0; a < 20; a++)
+        {
+            var account = await Dapper.SqlMapper.QuerySingleAsync<(long Id, int Coins, long Videos, string Code)>(c,
+                "SELECT id, coins, video_count, client_code FROM accounts WHERE user_name = @name", new { name = "sharer-" + a });
+            Assert.Equal((1000 * a + 5, 10L, "C" + a), (account.Coins, account.Videos, account.Code));
+            var levels = await Dapper.SqlMapper.QueryAsync<(string, int)>(c,
+                "SELECT package_id, level_number FROM progress WHERE account_id = @id ORDER BY package_id", new { id = account.Id });
+            Assert.Equal(new[] { ("NormalLevelsPackage", a + 5), ("Winter", 9) }, levels);
+            var days = await Dapper.SqlMapper.QueryAsync<string>(c, "SELECT day FROM daily_progress WHERE account_id = @id ORDER BY day", new { id = account.Id });
+            Assert.Equal(Enumerable.Range(1, 5).Select(r => "1405090" + r), days);
+        }
+    }
+
     [Fact]
     public async Task A_fresh_account_has_no_progress()
     {

@@ -292,7 +292,9 @@ public sealed class Database : IAsyncDisposable
     {
         await using var c = await _pg!.OpenConnectionAsync();
         await using var b = new NpgsqlBatch(c);
-        foreach (var w in batch) w.Statements.AddTo(b);
+        // Many calls' rows in one statement each where they allow it: the work per call then is almost nothing.
+        if (batch.Count == 1 || !Statements.AddBulkTo(b, [.. batch.Select(w => w.Statements)]))
+            foreach (var w in batch) w.Statements.AddTo(b);
         // No transaction is begun: a batch is one implicit transaction, committed at its end, and the answer comes
         // only after the commit is on the disk (synchronous_commit is left on).
         await b.ExecuteNonQueryAsync();

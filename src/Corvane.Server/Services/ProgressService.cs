@@ -18,6 +18,46 @@ public sealed class ProgressService(ServerOptions options, TimeProvider clock, C
 
     private long Now => clock.GetUtcNow().ToUnixTimeMilliseconds();
 
+    // The writes of a send, each also for many sends at once (PostgreSQL). A send is the only one of its account in
+    // such a statement, so a row never meets a second send's values there; two entries of one package in one send
+    // make PostgreSQL refuse the shared statement, and the send then runs alone, row after row.
+    private static readonly SharedStatement SeenWithCode = new(
+        "UPDATE accounts SET coins = @coins, client_code = @clientCode, video_count = video_count + @videos, seen_at = @now WHERE id = @id",
+        """
+        UPDATE accounts AS a SET coins = v.coins, client_code = v.client_code, video_count = a.video_count + v.videos, seen_at = v.now
+        FROM unnest(@coins, @clientCode, @videos, @now, @id) AS v (coins, client_code, videos, now, id) WHERE a.id = v.id
+        """,
+        "coins", "clientCode", "videos", "now", "id");
+
+    private static readonly SharedStatement Seen = new(
+        "UPDATE accounts SET coins = @coins, video_count = video_count + @videos, seen_at = @now WHERE id = @id",
+        """
+        UPDATE accounts AS a SET coins = v.coins, video_count = a.video_count + v.videos, seen_at = v.now
+        FROM unnest(@coins, @videos, @now, @id) AS v (coins, videos, now, id) WHERE a.id = v.id
+        """,
+        "coins", "videos", "now", "id");
+
+    private const string KeepHighest = """
+        ON CONFLICT (account_id, package_id) DO UPDATE SET
+            level_number = CASE WHEN excluded.level_number > progress.level_number THEN excluded.level_number ELSE progress.level_number END,
+            updated_at = excluded.updated_at
+        """;
+
+    private static readonly SharedStatement Level = new(
+        "INSERT INTO progress (account_id, package_id, level_number, updated_at) VALUES (@id, @pkg, @n, @now) " + KeepHighest,
+        "INSERT INTO progress (account_id, package_id, level_number, updated_at) SELECT * FROM unnest(@id, @pkg, @n, @now) " + KeepHighest,
+        "id", "pkg", "n", "now");
+
+    private static readonly SharedStatement Coins = new(
+        "UPDATE accounts SET coins = @coins, seen_at = @now WHERE id = @id",
+        "UPDATE accounts AS a SET coins = v.coins, seen_at = v.now FROM unnest(@coins, @now, @id) AS v (coins, now, id) WHERE a.id = v.id",
+        "coins", "now", "id");
+
+    private static readonly SharedStatement Day = new(
+        "INSERT INTO daily_progress (account_id, day, sent_at) VALUES (@id, @day, @now) ON CONFLICT (account_id, day) DO NOTHING",
+        "INSERT INTO daily_progress (account_id, day, sent_at) SELECT * FROM unnest(@id, @day, @now) ON CONFLICT (account_id, day) DO NOTHING",
+        "id", "day", "now");
+
     public async Task<ServerResult> SendDataAsync(SendDataInput input, Call call)
     {
         if (input.LastCoins < 0) throw new ServiceRefusal(Texts.BadCoins);
@@ -50,19 +90,10 @@ public sealed class ProgressService(ServerOptions options, TimeProvider clock, C
         var statements = new Statements(call.AccountId);
         var videos = Math.Clamp(input.VideoCount, 0, 10_000);
         if (input.ClientCode?.Trim() is { } clientCode)
-            statements.Add("UPDATE accounts SET coins = @coins, client_code = @clientCode, video_count = video_count + @videos, seen_at = @now WHERE id = @id",
-                ("coins", input.LastCoins), ("clientCode", clientCode), ("videos", videos), ("now", now), ("id", call.AccountId));
-        else
-            statements.Add("UPDATE accounts SET coins = @coins, video_count = video_count + @videos, seen_at = @now WHERE id = @id",
-                ("coins", input.LastCoins), ("videos", videos), ("now", now), ("id", call.AccountId));
+            statements.Add(SeenWithCode, input.LastCoins, clientCode, videos, now, call.AccountId);
+        else statements.Add(Seen, input.LastCoins, videos, now, call.AccountId);
         // The daily package's progress lives in daily_progress; a stray entry for it is not stored.
-        foreach (var p in kept)
-            statements.Add("""
-                INSERT INTO progress (account_id, package_id, level_number, updated_at) VALUES (@id, @pkg, @n, @now)
-                ON CONFLICT (account_id, package_id) DO UPDATE SET
-                    level_number = CASE WHEN excluded.level_number > progress.level_number THEN excluded.level_number ELSE progress.level_number END,
-                    updated_at = excluded.updated_at
-                """, ("id", call.AccountId), ("pkg", p.PackageId!.Trim()), ("n", p.LevelNumber), ("now", now));
+        foreach (var p in kept) statements.Add(Level, call.AccountId, p.PackageId!.Trim(), p.LevelNumber, now);
         if (countRows || kept.Count > maxRows)
             await call.WriteAsync(async (c, tx) =>
             {
@@ -89,11 +120,8 @@ public sealed class ProgressService(ServerOptions options, TimeProvider clock, C
         var countDays = days.Count > 0 && last.DayNumber - first.DayNumber + 1 > maxDays;
 
         var now = Now;
-        var statements = new Statements(call.AccountId)
-            .Add("UPDATE accounts SET coins = @coins, seen_at = @now WHERE id = @id", ("coins", input.LastCoins), ("now", now), ("id", call.AccountId));
-        foreach (var day in days.Distinct())
-            statements.Add("INSERT INTO daily_progress (account_id, day, sent_at) VALUES (@id, @day, @now) ON CONFLICT (account_id, day) DO NOTHING",
-                ("id", call.AccountId), ("day", day!), ("now", now));
+        var statements = new Statements(call.AccountId).Add(Coins, input.LastCoins, now, call.AccountId);
+        foreach (var day in days.Distinct()) statements.Add(Day, call.AccountId, day!, now);
         if (countDays)
             await call.WriteAsync(async (c, tx) =>
             {
