@@ -27,6 +27,9 @@ public sealed class SaveFileStore
         _writes = writes;
     }
 
+    /// <summary>The stored form, reading lists of records without their null entries.</summary>
+    private static readonly JsonSerializerOptions ReadOptions = new(StoreJson.Options) { Converters = { new SkipNullEntries() } };
+
     public string Folder { get; }
     public bool UserOnly { get; }
 
@@ -82,7 +85,7 @@ public sealed class SaveFileStore
             if (!isWaiting && !File.Exists(path)) return defaultValue;
             try
             {
-                var value = StoreJson.Deserialize<T>(waiting ?? File.ReadAllText(path, Encoding.UTF8));
+                var value = JsonSerializer.Deserialize<T>(waiting ?? File.ReadAllText(path, Encoding.UTF8), ReadOptions);
                 if (value is null) throw new JsonException("null value");
                 return value;
             }

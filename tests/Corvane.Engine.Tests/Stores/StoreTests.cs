@@ -148,6 +148,32 @@ public class SaveFileStoreTests
         finally { CultureInfo.CurrentCulture = saved; }
     }
 
+    public sealed record Holder(string Name, List<Sample> Samples, List<string?> Notes);
+
+    [Theory]
+    // A list of records stored with null entries (a hand edit, an older writer): the sound entries are kept.
+    [InlineData("[null,{\"Name\":\"a\",\"Numbers\":[1]},null,{\"Name\":\"b\",\"Numbers\":[]}]", "a,b")]
+    [InlineData("[null]", "")]
+    [InlineData("[]", "")]
+    public void NullEntriesOfAStoredListOfRecordsAreLeftOutAndTheRestKept(string stored, string names)
+    {
+        using var dir = new TempDir();
+        var store = new SaveFileStore(dir.Path, NullDebugLog.Instance);
+        File.WriteAllText(store.PathOf("List"), stored);
+        File.WriteAllText(store.PathOf("Holder"), "{\"Name\":\"h\",\"Samples\":" + stored + ",\"Notes\":[null,\"n\"]}");
+
+        var list = store.Load("List", new List<Sample> { new("default", DateTime.MinValue, new(), 0) });
+        Assert.Equal(names, string.Join(",", list.Select(s => s.Name)));
+        var holder = store.Load<Holder?>("Holder", null)!;
+        Assert.Equal(names, string.Join(",", holder.Samples.Select(s => s.Name)));
+        // Texts are not records: a list of them is read as it stands.
+        Assert.Equal(new[] { null, "n" }, holder.Notes);
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.corrupt-*"));
+        // What is saved again has no null entries.
+        store.Save("List", list);
+        Assert.DoesNotContain("null,", File.ReadAllText(store.PathOf("List")));
+    }
+
     [Fact]
     public void DeleteAndClearRemoveValues()
     {
