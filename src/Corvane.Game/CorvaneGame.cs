@@ -77,7 +77,7 @@ public sealed class CorvaneGame : IGame
         Conductor.Wallet.CoinsChanged += _coinHandler;
         bar.BackButton.Click += nav.GoBack;
         host.Pointer.Back += nav.OnBackKey;
-        _keys = new Gameplay.KeyboardPlay(host.Tree, host.Pointer);
+        _keys = new Gameplay.KeyboardPlay(host.Tree, host.Pointer, nav);
         host.Pointer.KeyHandler = _keys;
         host.Pointer.Focus.FocusOn(null);
 

@@ -83,12 +83,12 @@ public sealed class GameplayPart : IGamePart
         // The tutorial dims everything under the popups (the top bar too); the narrator speaks above the popups.
         var tutorial = _tutorial = root.Add(new TutorialManager());
         tutorial.SetSiblingIndex(parts.Popups.SiblingIndex);
-        var narrator = _narrator = root.Add(new NarratorController());
+        var narrator = _narrator = root.Add(new NarratorController(parts.Navigation));
         narrator.SetSiblingIndex(parts.Popups.SiblingIndex + 1);
         // The narrator tells the season stories too.
         if (parts.Host.World.TryGet<INarration>() == null) parts.Host.World.Register<INarration>(new NarratorNarration(narrator));
 
-        parts.Popups.Register(LevelFinishPopup.Kind, () => new LevelFinishPopup());
+        parts.Popups.Register(LevelFinishPopup.Kind, () => new LevelFinishPopup(parts.Navigation));
         parts.Popups.Register(ExtraWordsPopup.Kind, () => new ExtraWordsPopup());
 
         // Pure question, no side effects: the back key is ignored while a lesson or a story is on screen.

@@ -24,10 +24,13 @@ public sealed class KeyboardPlay : IKeyHandler
     private List<List<LetterTile>> _runs = new();
     private int _run = -1;
 
-    public KeyboardPlay(SceneTree tree, PointerSystem pointer)
+    private readonly NavigationController _nav;
+
+    public KeyboardPlay(SceneTree tree, PointerSystem pointer, NavigationController nav)
     {
         _tree = tree;
         _pointer = pointer;
+        _nav = nav;
     }
 
     public KeyboardLayout Layout => Conductor.Settings.KeyboardLayout;
@@ -49,7 +52,7 @@ public sealed class KeyboardPlay : IKeyHandler
         firstTile = null;
         if (gc?.CurrentLevel == null || !gc.AcceptsDrag) return false;
         if (ViewController.Instance.GetActiveViewName() != ViewName.Gameplay) return false;
-        if (PopupController.Instance.AnyVisible || NavigationController.Instance.UiDisabled) return false;
+        if (_nav.PopupController.AnyVisible || _nav.UiDisabled) return false;
         if (NarratorController.Instance is { IsBusy: true }) return false;
         var lesson = TutorialManager.Instance;
         if (lesson is { Overlay.ActiveInHierarchy: true })
@@ -101,7 +104,7 @@ public sealed class KeyboardPlay : IKeyHandler
             Refused = word;
             gc.CurrentWord.Refuse(word);
             SoundController.Instance?.PlaySFX(SFX.sfx_answer_wrong);
-            NavigationController.Instance.ShowSlider(string.Format(NoRunNotice, word), true, 2, SliderMessageType.Warning);
+            _nav.ShowSlider(string.Format(NoRunNotice, word), true, 2, SliderMessageType.Warning);
             return false;
         }
         Refused = "";

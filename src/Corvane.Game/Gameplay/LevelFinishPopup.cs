@@ -10,6 +10,7 @@ namespace Corvane.Game.Gameplay;
 /// <summary>The level's reward: a banner, the coins counted and flown to the top bar, then the continue button.</summary>
 public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
 {
+    private readonly NavigationController _nav;
     public static readonly PopupKind<LevelFinishPopupData> Kind = new(PopupName.LevelFinish);
 
     private readonly Node _content;
@@ -17,8 +18,9 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
     private readonly Button _continue;
     private bool _continued;
 
-    public LevelFinishPopup() : base(PopupName.LevelFinish)
+    public LevelFinishPopup(NavigationController nav) : base(PopupName.LevelFinish)
     {
+        _nav = nav;
         SharedUiStats = new SharedUiStats { BackgroundOverlay = true, CoinBox = true };
         _content = Add(new Node("Content") { Size = new Vector2(620, 640) });
         _content.Add(Widgets.Card("Card", 620, 520)).Position = new Vector2(0, 40);
@@ -70,7 +72,7 @@ public sealed class LevelFinishPopup : Popup, IPopupWith<LevelFinishPopupData>
     {
         if (ShareText() is not { } text) return;
         Clipboard.Instance.SetText(text);
-        NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.ResultCopied), false, 3, SliderMessageType.Congrats);
+        _nav.ShowSlider(TextProvider.GetText(TextName.ResultCopied), false, 3, SliderMessageType.Congrats);
     }
 
     // The buttons stand inside the card with room under them.

@@ -14,6 +14,7 @@ namespace Corvane.Game.Gameplay;
 /// </summary>
 public sealed class NarratorController : Node, IClickHandler
 {
+    private readonly NavigationController _nav;
     public const float ShowDelay = 1.5f;
     private readonly Label _headerText;
     private readonly Label _narrationText;
@@ -23,8 +24,9 @@ public sealed class NarratorController : Node, IClickHandler
     private readonly Panel _box;
     private Routine? _showing;
 
-    public NarratorController() : base("Narrator")
+    public NarratorController(NavigationController nav) : base("Narrator")
     {
+        _nav = nav;
         Stretch();
         HitTestable = true;
         Bg = Add(new ColorRect("Dim") { Color = new Rgba(8, 24, 30, 150) });
@@ -108,7 +110,7 @@ public sealed class NarratorController : Node, IClickHandler
         _character.Scale = new Vector2(0.7f);
         _character.DoScale(Vector2.One, 0.45f).SetEase(Ease.OutElastic, 1f, 0.5f);
         this.Invoke("Idle", 0.8f, () => _face.Picture = "narrator/idle");
-        NavigationController.Instance.DisableUI(false);
+        _nav.DisableUI(false);
         SoundController.Instance?.PlaySFX(SFX.sfx_narrator);
     }
 

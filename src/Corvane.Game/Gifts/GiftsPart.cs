@@ -80,7 +80,7 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
         popups.Register(PopupName.AccessibilityPopup, () => new AccessibilityPopup());
         popups.Register(NewsPopup.Kind, () => new NewsPopup());
         popups.Register(RateGamePopup.Kind, () => new RateGamePopup(parts.Navigation));
-        popups.Register(LevelRatePopup.Kind, () => new LevelRatePopup());
+        popups.Register(LevelRatePopup.Kind, () => new LevelRatePopup(parts.Navigation));
 
         AddSettingsEntry(parts.Bar.SettingButton, parts.Navigation);
         parts.Navigation.Add(new LevelRateWatcher());

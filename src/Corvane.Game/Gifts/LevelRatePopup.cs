@@ -9,10 +9,12 @@ namespace Corvane.Game.Gifts;
 /// <summary>Asks whether the player enjoyed the level and sends the level's log with the answer.</summary>
 public sealed class LevelRatePopup : GiftPopup, IPopupWith<LevelLogEntry>
 {
+    private readonly NavigationController _nav;
     public static readonly PopupKind<LevelLogEntry> Kind = new(PopupName.LevelRate);
 
-    public LevelRatePopup() : base(PopupName.LevelRate, TextProvider.GetText(TextName.LevelRateTitle), 600)
+    public LevelRatePopup(NavigationController nav) : base(PopupName.LevelRate, TextProvider.GetText(TextName.LevelRateTitle), 600)
     {
+        _nav = nav;
         SharedUiStats = new SharedUiStats { BackgroundOverlay = true };
         Place(Body.Add(GiftWidgets.Paragraph("Description",
             TextProvider.GetText(TextName.LevelRateDescription), 500, 110, TextAlign.Center, Palette.Ink)), 120);
@@ -38,7 +40,7 @@ public sealed class LevelRatePopup : GiftPopup, IPopupWith<LevelLogEntry>
         {
             PopupData.IsUserHappy = isHappy;
             GiftServices.LevelLogs.Send(PopupData);
-            NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.YourRateSubmitted), false, 3, SliderMessageType.Congrats);
+            _nav.ShowSlider(TextProvider.GetText(TextName.YourRateSubmitted), false, 3, SliderMessageType.Congrats);
         }
         Hide();
     }

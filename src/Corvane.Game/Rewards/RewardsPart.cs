@@ -177,7 +177,7 @@ public sealed class RewardsPart : IGamePart, IRewardsEntry
         parts.Popups.Register(RewardPopup.Kind, () => new RewardPopup());
         parts.Popups.Register(MilestonePopup.Kind, () => new MilestonePopup());
         parts.Popups.Register(PopupName.DailyRewardPopup, () => new DailyRewardPopup());
-        parts.Popups.Register(PopupName.WheelOfFortune, () => new WheelOfFortune());
+        parts.Popups.Register(PopupName.WheelOfFortune, () => new WheelOfFortune(parts.Navigation));
     }
 
     public void Quitting()

@@ -12,6 +12,7 @@ namespace Corvane.Game.Rewards;
 /// <summary>A wheel of six sectors with amounts drawn when it opens; one spin pays its sector through the reward popup.</summary>
 public sealed class WheelOfFortune : Popup, IWheel
 {
+    private readonly NavigationController _nav;
     public const int SectorCount = 6;
     private const float WheelSize = 560;
     private readonly Node _header;
@@ -20,8 +21,9 @@ public sealed class WheelOfFortune : Popup, IWheel
     private bool _spun;
     private int _lastPeg;
 
-    public WheelOfFortune() : base(PopupName.WheelOfFortune)
+    public WheelOfFortune(NavigationController nav) : base(PopupName.WheelOfFortune)
     {
+        _nav = nav;
         SharedUiStats = new SharedUiStats { BackgroundOverlay = true, CoinBox = true };
         var content = Add(new Node("Content") { Size = new Vector2(680, 1000) });
         // Clear of the coin box above.
@@ -178,7 +180,7 @@ public sealed class WheelOfFortune : Popup, IWheel
         if (_debt != null)
             World.Get<RewardsPart>().ShowOwedReward(_debt);
         else
-            NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.WheelBlankMessage));
+            _nav.ShowSlider(TextProvider.GetText(TextName.WheelBlankMessage));
         Hide();
     }
 }

@@ -15,6 +15,7 @@ namespace Corvane.Game.Shop;
 /// </summary>
 public sealed class HouseAdOverlay : Node
 {
+    private readonly NavigationController _nav;
     public const float VideoSeconds = 5f;
     public const float CardSeconds = 3f;
     private const float SlideSeconds = 1.6f;
@@ -30,8 +31,9 @@ public sealed class HouseAdOverlay : Node
     private int _slide = -1;
     private bool _restoreUnlocked;
 
-    public HouseAdOverlay() : base("HouseAd")
+    public HouseAdOverlay(NavigationController nav) : base("HouseAd")
     {
+        _nav = nav;
         Stretch();
         HitTestable = true;
 
@@ -134,7 +136,7 @@ public sealed class HouseAdOverlay : Node
         SetAsLastSibling();
         SetActive(true);
         // The back key and everything under the ad wait until it closes.
-        var nav = NavigationController.Instance;
+        var nav = _nav;
         _restoreUnlocked = !nav.UiDisabled;
         nav.DisableUI(true);
         SetAsLastSibling();
@@ -197,7 +199,7 @@ public sealed class HouseAdOverlay : Node
         var watched = Finished;
         IsShowing = false;
         SetActive(false);
-        if (_restoreUnlocked) NavigationController.Instance.DisableUI(false);
+        if (_restoreUnlocked) _nav.DisableUI(false);
         var done = _onClosed;
         _onClosed = null;
         done?.Invoke(watched);

@@ -9,14 +9,16 @@ namespace Corvane.Game.Shop;
 /// <summary>An offer on its own: what it holds, its old and new price and the time left.</summary>
 public sealed class OfferPopup : Popup, IPopupWith<OfferPopupData>
 {
+    private readonly NavigationController _nav;
     public static readonly PopupKind<OfferPopupData> Kind = new(PopupName.OfferPopup);
 
     private readonly Node _content, _items, _header;
     private readonly Label _timer, _price, _oldPrice;
     private readonly Node _timerRow;
 
-    public OfferPopup() : base(PopupName.OfferPopup)
+    public OfferPopup(NavigationController nav) : base(PopupName.OfferPopup)
     {
+        _nav = nav;
         SharedUiStats = new SharedUiStats { CoinBox = true, BackgroundOverlay = true };
         _content = Add(new Node("Content") { Size = new Vector2(620, 820) });
         _content.Add(Widgets.Card("Card", 620, 820));
@@ -137,7 +139,7 @@ public sealed class OfferPopup : Popup, IPopupWith<OfferPopupData>
         var offer = Details.OfferData;
         if (offer.ShopBoxType == ShopBoxType.LimitedTimeOffer && !ShopOffers.IsLive(offer))
         {
-            NavigationController.Instance.ShowSlider(ShopTexts.Expired);
+            _nav.ShowSlider(ShopTexts.Expired);
             Hide();
             return;
         }

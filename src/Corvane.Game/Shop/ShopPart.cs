@@ -96,14 +96,14 @@ public sealed class ShopPart : IGamePart, IShopEntry
         var root = parts.Host.Tree.Root;
         var nav = parts.Navigation;
         parts.Popups.Register(ShopPopup.Kind, () => new ShopPopup());
-        parts.Popups.Register(OfferPopup.Kind, () => new OfferPopup());
-        parts.Popups.Register(ViewAdPopup.Kind, () => new ViewAdPopup());
+        parts.Popups.Register(OfferPopup.Kind, () => new OfferPopup(parts.Navigation));
+        parts.Popups.Register(ViewAdPopup.Kind, () => new ViewAdPopup(parts.Navigation));
         // The desktop has no store of its own: purchases are test purchases, confirmed by the player.
         world.Register<IStore>(new SandboxStore());
         root.Add(new ShopController(parts.Navigation));
 
         // Our house ads stand in for the networks; the ad covers everything, so it is the last layer.
-        var overlay = world.Register(root.Add(new HouseAdOverlay()));
+        var overlay = world.Register(root.Add(new HouseAdOverlay(parts.Navigation)));
         var network = root.Add(new HouseAdNetwork(overlay));
         var zones = root.Add(new ZoneAdScripts(network));
         var prizeVideos = root.Add(new PrizeVideoScripts(network));

@@ -9,13 +9,15 @@ namespace Corvane.Game.Shop;
 /// <summary>The free-coin video offer: what a video pays, and a button to watch it.</summary>
 public sealed class ViewAdPopup : Popup, IPopupWith<ViewAdPopupData>
 {
+    private readonly NavigationController _nav;
     public static readonly PopupKind<ViewAdPopupData> Kind = new(PopupName.ViewAdPopup);
 
     private readonly Node _header;
     private readonly Label _description, _amount;
 
-    public ViewAdPopup() : base(PopupName.ViewAdPopup)
+    public ViewAdPopup(NavigationController nav) : base(PopupName.ViewAdPopup)
     {
+        _nav = nav;
         SharedUiStats = new SharedUiStats { CoinBox = true, BackgroundOverlay = true };
         var content = Add(new Node("Content") { Size = new Vector2(620, 720) });
         // A little low, so its ribbon stands clear of the shop's when it opens over the shop.
@@ -68,7 +70,7 @@ public sealed class ViewAdPopup : Popup, IPopupWith<ViewAdPopupData>
         if (IsClosing) return;
         if (!FreeCoinAds.IsAnyAvailable())
         {
-            NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow));
+            _nav.ShowSlider(TextProvider.GetText(TextName.NoVideoAdToShow));
             ZoneAdScripts.Instance.LoadAd(AdZone.FreeCoinGameplay);
             return;
         }
