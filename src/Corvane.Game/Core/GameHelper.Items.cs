@@ -5,11 +5,6 @@ public static partial class GameHelper
     public static List<Item> CreateReward(int amount, ItemType itemType, string? rewardId) =>
         new() { new Item { Amount = amount, ItemType = itemType, RewardId = rewardId } };
 
-    /// <summary>Items received from the server, one to one (kind number, amount and id unchanged).</summary>
-    public static List<Item> ConvertClientItemsToItems<T>(IEnumerable<T>? items, Func<T, int> kind, Func<T, int> amount,
-        Func<T, string?> rewardId) =>
-        items?.Select(i => new Item { ItemType = (ItemType)kind(i), Amount = amount(i), RewardId = rewardId(i) }).ToList() ?? new();
-
     public static List<Item> GetWelcomeBackReward() => CreateReward(100, ItemType.Coin, null);
 
     public static OfferBoxData GetLimitedTimeStarterOffer() => new()

@@ -16,8 +16,6 @@ public static class LogController
     public static void SetLoginDate(DateTime date) => GameStore.WriteDate(PlayerPrefPrefixes.LoginDate, date);
     public static DateTime GetLoginDate() => GameStore.ReadDate(PlayerPrefPrefixes.LoginDate, GameStore.Now);
 
-    public static void SetLastDateDataUpdated(DateTime date) => GameStore.WriteDate(PlayerPrefPrefixes.LastDateDataUpdated, date);
-
     /// <summary>The stored text; empty when no update was applied (the next update then asks for everything).</summary>
     public static string GetLastDateDataUpdated() => Kv.GetString(K(PlayerPrefPrefixes.LastDateDataUpdated), "");
 
@@ -27,7 +25,6 @@ public static class LogController
     public static void IncreaseExtraWordCount(int amount) => SetExtraWordCount(GetCurrentExtraWordCount() + amount);
     public static void DecreaseExtraWordCount(int amount) => SetExtraWordCount(GetCurrentExtraWordCount() - amount);
     public static void SetExtraWordCount(int count) => Kv.SetInt(K(PlayerPrefPrefixes.CurrentExtraWordCount), count);
-    public static void ResetExtraWordCount() => SetExtraWordCount(0);
 
     public static int GetExtraWordRewardClaimedCount() => Kv.GetInt(K(PlayerPrefPrefixes.ExtraWordRewardClaimedCount), 0);
     public static void IncreaseExtraWordRewardClaimedCount() =>

@@ -28,9 +28,6 @@ public static class Utils
     public static string GetCountdownTimerText(TimeSpan timer) =>
         string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", (int)timer.TotalHours, timer.Minutes, timer.Seconds);
 
-    public static System.Drawing.Color MakeTransparent(System.Drawing.Color color, int t) =>
-        System.Drawing.Color.FromArgb(Math.Clamp(t, 0, 255), color.R, color.G, color.B);
-
     public static string Reverse(string s)
     {
         var chars = s.ToCharArray();

@@ -53,8 +53,6 @@ public sealed class BottomButtonsManager : Node
 
     public BottomButton GetButton(BottomButtonName buttonName) => AllButtons.First(b => b.ButtonName == buttonName);
 
-    public void ShowAllButtons() { foreach (var b in AllButtons) ShowButton(b.ButtonName, true); }
-
     public void HideAllButtons()
     {
         foreach (var b in AllButtons)

@@ -327,11 +327,6 @@ public sealed class GameplayCanvas : View
         for (var i = 0; i < AllBoxedAnswers.Count; i++) AllBoxedAnswers[i].Solvable = foundAnswersIndex.Contains(i);
     }
 
-    public void HighlightAnswerBox(int index)
-    {
-        if (index >= 0 && index < AllBoxedAnswers.Count) AllBoxedAnswers[index].Solvable = true;
-    }
-
     public bool ShowBravo(BoxedAnswer answerBox)
     {
         var i = AllBoxedAnswers.IndexOf(answerBox);

@@ -106,7 +106,6 @@ public sealed partial class GameplayController
         else sender.AutoRegisterPlayer(send);
     }
 
-    public void CallSendDataWebservice() => World.Current.TryGet<IProgressSender>()?.SendData(null, null);
     public void CallSendDailyChallengeDataWebservice() => World.Current.TryGet<IProgressSender>()?.SendDailyData(null, null);
 
     public void LevelFinishPopupOpenAction() => Effects.Instance?.ShowEffect(EffectName.ConfettiDrop);

@@ -179,8 +179,6 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
         SelectLevel(CurrentLevelPackage, CurrentLevel.LevelNumber);
     }
 
-    public void ConvertAnswers() => CurrentLevel?.ConvertAnswers();
-
     /// <summary>The raw answer a normalised answer came from (the first one that normalises to it), so
     /// a dropped duplicate never shifts the pairing of raw and normalised answers.</summary>
     public static string RawAnswer(ExtendedLevel level, int convertedIndex)

@@ -122,13 +122,6 @@ public sealed class StackContainer : Node
         foreach (var t in AllLetterTiles) t.StartRoutine(t.ActivateGravity(0), "Gravity");
     }
 
-    /// <summary>Freezes every tile, and lets them fall again a moment later.</summary>
-    public void SwitchGravity()
-    {
-        DisableGravityOnAllTiles();
-        this.Invoke("EnableGravity", Constants.MediumAnimationDuration, EnableGravityOnAllTiles);
-    }
-
     /// <summary>
     /// The straight run a selection from <paramref name="first"/> may take in one direction: the tiles of its row
     /// (by column) or of its column (by row), starting with it and cut at the first gap.

@@ -79,9 +79,6 @@ public sealed class TutorialManager : Node
         TutLevel_1(level);
     }
 
-    /// <summary>The shuffle lesson; no level runs it, it is kept for a level that may want it.</summary>
-    public void TutLevel_3() => Pointing(ShuffleLesson, TextName.TutHintShuffle, BottomButtonName.ShuffleHint);
-
     public const string AnswerLetterLesson = "TutLevel_6", TileLesson = "TutLevel_9", ShuffleLesson = "TutLevel_3";
 
     private static string LessonKey(string lesson) => "HasShown" + lesson;

@@ -83,6 +83,4 @@ public static class GiftRules
             Amount = it.Amount,
             RewardId = string.IsNullOrEmpty(it.RewardId) ? $"GiftCode_{code.ToUpperInvariant()}_{i}" : it.RewardId,
         }).ToList();
-
-    public static int FirstCoinAmount(IEnumerable<Item> items) => items.FirstOrDefault(i => i.ItemType == ItemType.Coin)?.Amount ?? 0;
 }

@@ -84,8 +84,6 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
 
         AddSettingsEntry(parts.Bar.SettingButton, parts.Navigation);
         parts.Navigation.Add(new LevelRateWatcher());
-        // Until the real main menu is in, its stand-in gets a way to the free coins.
-        parts.Navigation.StartRoutine(AfterCompose(parts), "GiftsEntry");
     }
 
     /// <summary>The top bar's drop-down keeps its quick sound switches and gains a third entry: the full settings.</summary>
@@ -106,23 +104,6 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
             if (button.IsOpen) button.Clicked();
             ShowSettingsPopup();
         };
-    }
-
-    private IEnumerable<Wait?> AfterCompose(SceneParts parts)
-    {
-        yield return Wait.Frame;
-        AddStandInEntry(parts);
-    }
-
-    private void AddStandInEntry(SceneParts parts)
-    {
-        // Only a menu without its own way to the prize list gets one.
-        var menu = parts.Views.AllViews.FirstOrDefault(v => v.ViewName == ViewName.MainMenu);
-        if (menu == null || menu.Content.Descendants().Any(n => n.Name == "PrizeListButton")) return;
-        var b = menu.Content.Add(Widgets.TextButton("PrizeListButton", TextProvider.GetText(TextName.FreeCoin), 420, 96, ButtonKind.Primary, "icons/gift"));
-        b.Anchor(0.5f, 0);
-        b.Position = new Vector2(0, 1090);
-        b.Click += () => ShowPrizeListPopup();
     }
 
     public void Describe(IDictionary<string, object?> state)

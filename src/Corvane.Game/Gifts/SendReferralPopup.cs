@@ -93,9 +93,6 @@ public sealed class SendReferralPopup : GiftPopup
     /// <summary>Copies the invitation and opens WhatsApp's share page with the text (which holds the link).</summary>
     public void SendViaWhatsapp() => Share("https://wa.me/?text=" + SystemLinks.EscapeUrl(ShareText));
 
-    /// <summary>There are no text messages on the desktop: the invitation is copied for the player to send.</summary>
-    public void SendViaSMS() => Share(null);
-
     /// <summary>Copies the invitation, to paste anywhere.</summary>
     public void GeneralShare() => Share(null);
 

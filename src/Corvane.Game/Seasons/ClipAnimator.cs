@@ -38,7 +38,7 @@ public sealed class ClipAnimator : Behaviour
     public void SetBool(string name, bool value) => _bools[name] = value;
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
     public void SetTrigger(string name) => _triggers.Add(name);
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
     public override void Update(float dt) => Step(dt);

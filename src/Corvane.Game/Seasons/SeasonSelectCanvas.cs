@@ -189,8 +189,6 @@ public sealed class SeasonSelectCanvas : View
         return CurrentSeasonNumber == defined && PackageSeason > defined;
     }
 
-    public bool IsPreviousSeasonAvailable() => CurrentSeasonNumber != 1;
-
     public void NextSeason(bool showEffect)
     {
         if (!IsNextSeasonAvailable()) return;

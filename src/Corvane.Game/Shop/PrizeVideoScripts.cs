@@ -64,8 +64,6 @@ public sealed class PrizeVideoScripts : Node
         _video.Play();
     }
 
-    public bool IsVideoAdAvailable() => IsAdReady;
-
     public bool IsVideoAdPermitted() => AdPacing.IsPermitted(LogController.GetAdLogs(), GameStore.Now);
 
     public TimeSpan NextVideoAvailableIn() => AdPacing.NextAvailableIn(LogController.GetAdLogs(), GameStore.Now);

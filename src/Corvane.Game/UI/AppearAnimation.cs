@@ -22,6 +22,6 @@ public sealed class AppearAnimation : Behaviour
     }
 
     public void BackToNormal() => AnimationHelper?.BackToNormal(Node);
-    public void Disappear() => Node.Alpha = 0;
+
     public override void OnDeactivated() => BackToNormal();
 }

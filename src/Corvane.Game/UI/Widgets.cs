@@ -1,7 +1,6 @@
 using System.Numerics;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
-using Corvane.Engine.Text;
 
 namespace Corvane.Game.UI;
 
@@ -100,13 +99,6 @@ public static class Widgets
         label.Stretch(60, 0, 60, 14);
         label.ShrinkToFit = true;
         return header;
-    }
-
-    public static Label Text(string name, string text, TextStyle style, float width = 0, float height = 0)
-    {
-        var l = new Label(text, style, name, style.Align == TextAlign.Center && width > 0 ? width : width);
-        l.Size = new Vector2(width, height > 0 ? height : style.Size * 1.6f);
-        return l;
     }
 
     /// <summary>The screen's background: the teal gradient with a faint tile pattern.</summary>

@@ -306,7 +306,7 @@ public class TextTests
         TextName.ThemePreviewCanvasDescription_AlreadyUnlocked, TextName.Test, TextName.UnlockTheme, TextName.NotEnoughKey,
         TextName.LevelChunkFinishRewardDescription, TextName.TutKeyBox, TextName.SupportUsTitle, TextName.SupportUsTitleDescription,
         TextName.IWillSupport, TextName.NotNow, TextName.Daily_1_Question, TextName.Daily_2_Question, TextName.Daily_3_Question,
-        TextName.DailyChallengeFinished,
+        TextName.DailyChallengeFinished, TextName.TutHintShuffle,
     ];
 
     [Fact]
