@@ -89,7 +89,7 @@ public sealed class GameplayCanvas : View
         StackContainer.Anchor(0.5f, 0);
         StackContainer.Position = new Vector2(0, BoardTop + BoardHeight / 2);
 
-        DragHandler = Content.Add(new DragHandler(() => World.Current.TryGet<GameplayController>()));
+        DragHandler = Content.Add(new DragHandler(() => Controller));
         // The drag area covers the 17 % a tall board may rise above its area, and a margin around it.
         var dragH = BoardHeight * 1.17f + 60;
         DragHandler.Size = new Vector2(720, dragH);
@@ -141,7 +141,8 @@ public sealed class GameplayCanvas : View
     /// <summary>True from the start of a level's set-up until its last box exists.</summary>
     public bool SettingUp { get; private set; }
 
-    private GameplayController? Controller => World.Current.TryGet<GameplayController>();
+    /// <summary>The controller playing on this screen; it makes itself known when it is built.</summary>
+    internal GameplayController? Controller { get; set; }
 
     protected override void OnActivated()
     {

@@ -37,6 +37,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
     public GameplayController(GameplayCanvas canvas, NavigationController nav) : base("GameplayController")
     {
         GameplayCanvas = canvas;
+        canvas.Controller = this;
         _nav = nav;
         World.Current.Register(this);
         World.Current.Register<IGameplayEntry>(this);

@@ -81,7 +81,7 @@ public sealed class GameplayPart : IGamePart
         _controller = root.Add(new GameplayController(canvas, parts.Navigation));
 
         // The tutorial dims everything under the popups (the top bar too); the narrator speaks above the popups.
-        var tutorial = _tutorial = root.Add(new TutorialManager());
+        var tutorial = _tutorial = root.Add(new TutorialManager(_controller));
         tutorial.SetSiblingIndex(parts.Popups.SiblingIndex);
         var narrator = _narrator = root.Add(new NarratorController(parts.Navigation));
         narrator.SetSiblingIndex(parts.Popups.SiblingIndex + 1);

@@ -19,15 +19,18 @@ public sealed class TutorialManager : Node
     private readonly List<(Node node, Node parent, int index, Vector2 position)> _lifted = new();
     private bool _narrating;
 
-    public TutorialManager() : base("Tutorial")
+    private readonly GameplayController _controller;
+
+    public TutorialManager(GameplayController controller) : base("Tutorial")
     {
+        _controller = controller;
         Stretch();
         Overlay = Add(new ColorRect("TutorialOverlay") { Color = new Rgba(8, 24, 30, 0), HitTestable = true });
         Overlay.Stretch();
         Overlay.SetActive(false);
         ObjectContainer = Add(new Node("TutorialObjects"));
         ObjectContainer.Stretch();
-        DragHandler = Add(new DragHandler(() => World.Current.TryGet<GameplayController>(), "TutorialDrag"));
+        DragHandler = Add(new DragHandler(() => _controller, "TutorialDrag"));
         DragHandler.Stretch();
         DragHandler.FirstTileFilter = t => _lifted.Any(l => l.node == t);
         DragHandler.SetActive(false);
@@ -98,7 +101,7 @@ public sealed class TutorialManager : Node
 
     private void TutLevel_1(ExtendedLevel level)
     {
-        var gc = World.Current.TryGet<GameplayController>();
+        var gc = _controller;
         if (gc == null) return;
         var found = gc.DiscoveredAnswers.Count;
         if (found > 2 || gc.SolvableAnswersIndex.Count == 0)
@@ -148,7 +151,7 @@ public sealed class TutorialManager : Node
         Narrate(name, TextProvider.GetText(text), () =>
         {
             HideTutorial();
-            var gc = World.Current.TryGet<GameplayController>();
+            var gc = _controller;
             var target = gc?.GameplayCanvas.BottomButtonManager.AllButtons.FirstOrDefault(b => b.ButtonName == button);
             if (target == null || !target.ActiveInHierarchy) return;
             Current = name;
