@@ -1,7 +1,5 @@
 namespace Corvane.SoundForge;
 
-public enum ClipKind { Sfx, Music, Praise }
-
 /// <summary>The clip names the game asks for, in the order of its SFX and Music enums.</summary>
 public static class ClipNames
 {

@@ -1,34 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Corvane.SoundForge;
-
-public sealed record ManifestEntry(
-    string Name,
-    string File,
-    string Kind,
-    int Index,
-    int Channels,
-    int SampleRate,
-    double DurationSeconds,
-    double PeakDbfs,
-    double RmsDbfs,
-    double ActiveRmsDbfs);
-
-public sealed record Manifest(string Licence, IReadOnlyList<ManifestEntry> Clips)
-{
-    public static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-    };
-
-    public static Manifest Load(string path) =>
-        JsonSerializer.Deserialize<Manifest>(File.ReadAllText(path), Json)
-        ?? throw new InvalidDataException($"{path}: empty manifest.");
-}
 
 /// <summary>Renders clips, finishes them (trim, fades, level matching) and writes files and the manifest.</summary>
 public static class Forge

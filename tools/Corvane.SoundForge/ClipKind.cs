@@ -1,0 +1,3 @@
+namespace Corvane.SoundForge;
+
+public enum ClipKind { Sfx, Music, Praise }

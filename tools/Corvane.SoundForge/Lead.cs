@@ -1,0 +1,3 @@
+namespace Corvane.SoundForge;
+
+public enum Lead { Santur, Setar }
