@@ -5,22 +5,64 @@ namespace Corvane.Desktop.Tests;
 /// <summary>The program started on an installation that lost or damaged one of its files.</summary>
 public class DamagedInstallationTests
 {
-    /// <summary>A content folder like the installed one, with its word lists copied and the rest linked.</summary>
-    private static string ContentWith(Action<string> damageWordLists)
+    /// <summary>A content folder like the installed one, with one of its folders copied (to be damaged) and the rest linked.</summary>
+    private static string ContentWith(string copied, Action<string> damage)
     {
         var root = Path.Combine(Path.GetTempPath(), "corvane-install-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         foreach (var entry in Directory.EnumerateFileSystemEntries(ContentPaths.Root))
         {
             var name = Path.GetFileName(entry);
-            if (name == "dictionaries") continue;
+            if (name == copied) continue;
             File.CreateSymbolicLink(Path.Combine(root, name), entry);
         }
-        var words = Path.Combine(root, "dictionaries");
-        Directory.CreateDirectory(words);
-        foreach (var f in Directory.EnumerateFiles(Path.Combine(ContentPaths.Root, "dictionaries"))) File.Copy(f, Path.Combine(words, Path.GetFileName(f)));
-        damageWordLists(words);
+        var copy = Path.Combine(root, copied);
+        Directory.CreateDirectory(copy);
+        foreach (var f in Directory.EnumerateFiles(Path.Combine(ContentPaths.Root, copied))) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        damage(copy);
         return root;
+    }
+
+    private static string DataWith(string prefs)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "corvane-install-data-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
+        return data;
+    }
+
+    private static void Press(GameProcess game, string button)
+    {
+        var shown = game.Step($"{{\"waitFor\":{{\"node\":\"{button}\",\"interactive\":true}},\"timeout\":30}}");
+        Assert.True(shown.GetProperty("ok").GetBoolean(), shown.ToString());
+        Assert.True(game.Step($"{{\"tap\":\"{button}\"}}").GetProperty("ok").GetBoolean());
+    }
+
+    [Fact]
+    public void AFirstStartOnAnInstallationMissingALevelChunkSaysTheLevelsAreNotThereAndShowsNoTestControl()
+    {
+        var content = ContentWith("chunks", chunks => File.Delete(Path.Combine(chunks, "Normal Levels_0002.txt")));
+        var data = DataWith("{\"HasIntroductionPlayed\":{\"b\":true},\"HasNarrationPlayed1\":{\"b\":true}}");
+        try
+        {
+            using var game = new GameProcess(new Dictionary<string, string> { ["CORVANE_CONTENT"] = content },
+                "--headless", "--session", "--data-dir", data);
+            Press(game, "PlayButton");
+            Press(game, "SeasonPlayButton");
+            Press(game, "PlayBoxButton");
+            game.Step("{\"wait\":0.5}");
+            var state = game.Step("{\"state\":true}").GetProperty("state");
+            Assert.Equal("SeasonCanvas", state.GetProperty("currentView").GetString());
+            var texts = state.GetProperty("visibleTexts").EnumerateArray().Select(t => t.GetProperty("text").GetString()).ToList();
+            Assert.Contains(Corvane.Game.Core.TextTable.Game.Get(Corvane.Game.Core.TextName.LevelNotReceived, Corvane.Game.Core.Language.Persian), texts);
+            Assert.DoesNotContain(state.GetProperty("controls").EnumerateArray(), c => c.GetProperty("name").GetString() == "TestReachLevelButton");
+            Assert.Equal(0, game.Quit());
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+            Directory.Delete(data, true);
+        }
     }
 
     [Theory]
@@ -28,7 +70,7 @@ public class DamagedInstallationTests
     [InlineData("db2.txt a folder")]
     public void AWordListTheInstallationLostIsLoggedAndTheLevelsStillPlay(string damage)
     {
-        var content = ContentWith(words =>
+        var content = ContentWith("dictionaries", words =>
         {
             if (damage == "db1.txt missing") File.Delete(Path.Combine(words, "db1.txt"));
             else
@@ -37,10 +79,7 @@ public class DamagedInstallationTests
                 Directory.CreateDirectory(Path.Combine(words, "db2.txt"));
             }
         });
-        var data = Path.Combine(Path.GetTempPath(), "corvane-install-data-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"),
-            "{\"LevelsPassedCount_NormalLevelsPackage\":{\"i\":5},\"HasIntroductionPlayed\":{\"b\":true},\"HasNarrationPlayed1\":{\"b\":true}}");
+        var data = DataWith("{\"LevelsPassedCount_NormalLevelsPackage\":{\"i\":5},\"HasIntroductionPlayed\":{\"b\":true},\"HasNarrationPlayed1\":{\"b\":true}}");
         try
         {
             using var game = new GameProcess(new Dictionary<string, string> { ["CORVANE_CONTENT"] = content },

@@ -93,7 +93,12 @@ public sealed class PlayBox : Node
 
     public void StartButtonClicked()
     {
-        if (LevelPackage == null) return;
+        if (LevelPackage == null)
+        {
+            // No levels to play (an installation that lost a level file): say so rather than do nothing.
+            NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.LevelNotReceived), false, 3, SliderMessageType.Warning);
+            return;
+        }
         if (LevelPackage.IsEndOfPackage(LevelPackage.GetLevelsPassedCount()))
         {
             NavigationController.Instance.ShowSlider(TextProvider.GetText(TextName.AllLevelsFinishedDescription), false, 3, SliderMessageType.Normal);

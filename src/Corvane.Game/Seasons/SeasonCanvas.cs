@@ -110,11 +110,11 @@ public sealed class SeasonCanvas : View
     private void OnShown()
     {
         PlayBox.LevelPackage ??= LevelPackages.GetNormalLevelPackage();
+        TestSection.SetActive(Conductor.IsTestBuild && PlayBox.LevelPackage != null);
         if (PlayBox.LevelPackage == null) return;
         // Reached without data (a back step from a level opened elsewhere): the player's current season.
         Details ??= new SeasonCanvasData { SeasonNumber = PlayBox.LevelPackage.GetCurrentSeasonNumber() };
         var package = PlayBox.LevelPackage;
-        TestSection.SetActive(Conductor.IsTestBuild);
         CurrentProgress = package.GetLevelsPassedCount();
         CurrentProgressInSeason = package.GetLevelIndexInChunk(CurrentProgress);
         ChestIcon.SetActive(true);
