@@ -94,14 +94,10 @@ public sealed class ShopPopup : Popup, IPopupWith<ShopData>
         {
             const float gap = 16;
             var w = (inner - gap * (offers.Count - 1)) / offers.Count;
-            for (var i = 0; i < offers.Count; i++)
-            {
-                var (offer, title) = offers[i];
-                var name = offer.ShopBoxType == ShopBoxType.OneTimeOffer ? "OneTimeOfferBox" : "LimitedTimeOfferBox";
-                var box = _body.Add(new OfferBox(offer, title, w, 290, name));
-                box.Anchor(0.5f, 0);
-                box.Position = new Vector2(inner / 2 - w / 2 - i * (w + gap), y + 145);
-            }
+            var row = Top(_body.Add(new Flow(FlowKind.Row, "Offers") { Spacing = new Vector2(gap, 0), RightToLeft = true }), y);
+            foreach (var (offer, title) in offers)
+                row.Add(new OfferBox(offer, title, w, 290, offer.ShopBoxType == ShopBoxType.OneTimeOffer ? "OneTimeOfferBox" : "LimitedTimeOfferBox"));
+            row.Layout();
             y += 290 + 14;
         }
 
@@ -115,14 +111,14 @@ public sealed class ShopPopup : Popup, IPopupWith<ShopData>
         var packs = ShopCatalog.Current.CoinPacks.Select(p => (item: p, type: ShopBoxType.Normal,
             name: "CoinPack_" + p.Items[0].Amount)).ToList();
         if (!data.AdRemovedWhenBuilt) packs.Add((ShopCatalog.Current.AdRemovalPack, ShopBoxType.SupportUs, "AdRemovalPack"));
-        y = Grid(packs, y, 170);
+        y = Grid("CoinPacks", packs, y, 170);
 
         var hints = ShopCatalog.Current.HintPacks.Select(p => (item: p, type: ShopBoxType.Normal,
             name: "HintPack_" + p.Items[0].ItemType)).ToList();
         if (hints.Count > 0)
         {
             Section(ShopTexts.HintPacks, "icons/bulb", ref y);
-            y = Grid(hints, y, 170);
+            y = Grid("HintPacks", hints, y, 170);
         }
         return y;
     }
@@ -147,19 +143,31 @@ public sealed class ShopPopup : Popup, IPopupWith<ShopData>
     }
 
     /// <summary>Boxes three to a row, the first on the right; returns the y under the grid.</summary>
-    private float Grid(List<(ShopItem item, ShopBoxType type, string name)> packs, float y, float height)
+    private float Grid(string name, List<(ShopItem item, ShopBoxType type, string name)> packs, float y, float height)
     {
         const float w = 196, gap = 12;
-        for (var i = 0; i < packs.Count; i++)
-        {
-            var (item, type, name) = packs[i];
-            var col = i % 3;
-            var row = i / 3;
-            var box = _body.Add(new ShopItemBox(item, type, w, height, name));
-            box.Anchor(0.5f, 0);
-            box.Position = new Vector2((w + gap) - col * (w + gap), y + height / 2 + row * (height + gap));
-        }
         var rows = (packs.Count + 2) / 3;
-        return y + rows * height + Math.Max(0, rows - 1) * gap + 12;
+        var grid = Top(_body.Add(new Flow(FlowKind.Grid, name)
+        {
+            Columns = 3,
+            Spacing = new Vector2(gap),
+            RightToLeft = true,
+            // Always three columns wide, so that a short single row still starts at the right.
+            AutoSize = false,
+            ContentAlign = FlowAlign.Start,
+            Size = new Vector2(3 * w + 2 * gap, rows * height + Math.Max(0, rows - 1) * gap),
+        }), y);
+        foreach (var (item, type, boxName) in packs) grid.Add(new ShopItemBox(item, type, w, height, boxName));
+        grid.Layout();
+        return y + grid.Size.Y + 12;
+    }
+
+    /// <summary>Horizontally centred on the body with its top at <paramref name="y"/>.</summary>
+    private static T Top<T>(T node, float y) where T : Node
+    {
+        node.Anchor(0.5f, 0);
+        node.Pivot = new Vector2(0.5f, 0);
+        node.Position = new Vector2(0, y);
+        return node;
     }
 }
