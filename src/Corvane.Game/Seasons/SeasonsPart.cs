@@ -96,7 +96,7 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
             ["message"] = board.Message,
             ["ownRank"] = board.View?.Own?.Rank,
             ["players"] = board.View?.Players,
-            ["rows"] = (board.View?.Top ?? []).Select(r => (object)new Dictionary<string, object?>
+            ["rows"] = (board.View?.Top ?? []).Take(LeaderboardPopup.RowCount).Select(r => (object)new Dictionary<string, object?>
             {
                 ["rank"] = r.Rank, ["userName"] = r.UserName, ["seconds"] = r.Seconds, ["hints"] = r.Hints, ["score"] = r.Score, ["own"] = r.Own,
             }).ToList(),

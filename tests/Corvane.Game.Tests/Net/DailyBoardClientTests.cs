@@ -189,6 +189,7 @@ public class DailyBoardClientTests
         var dir = Path.Combine(Path.GetTempPath(), "corvane-board-" + Guid.NewGuid().ToString("N"));
         try
         {
+            int failedTries;
             using (var g = Started(server, dataDir: dir))
             {
                 server.On("SendDailyResult", failure == "offline"
@@ -199,12 +200,14 @@ public class DailyBoardClientTests
                 Board(g).SendPending(() => done = true);
                 g.RunUntil(() => done, what: "the failed send");
                 Assert.Single(Outbox(g).Pending);
+                // The HTTP client may itself try a dropped connection once more, so the failed phase counts what it saw.
+                failedTries = server.To("SendDailyResult").Count;
 
                 // Back online: the next call that the server answers takes the result with it.
                 server.On("SendDailyResult", StubAnswer.Ok("{\"Own\":null}"));
                 server.On("SelectTheme", StubAnswer.Ok());
                 SelectThemeWebservice.Select("t2");
-                g.RunUntil(() => server.To("SendDailyResult").Count == 2 && Outbox(g).Pending.Count == 0, what: "the send after the connection came back");
+                g.RunUntil(() => server.To("SendDailyResult").Count == failedTries + 1 && Outbox(g).Pending.Count == 0, what: "the send after the connection came back");
                 SelectThemeWebservice.Select("t3");
                 g.RunUntil(() => server.To("SelectTheme").Count == 2, what: "another answer");
                 g.Run(0.5f);
@@ -213,7 +216,7 @@ public class DailyBoardClientTests
             using (var again = Started(server, dataDir: dir))
             {
                 again.Run(1);
-                Assert.Equal(2, server.To("SendDailyResult").Count);
+                Assert.Equal(failedTries + 1, server.To("SendDailyResult").Count);
                 Assert.Empty(Outbox(again).Pending);
             }
         }
