@@ -7,16 +7,8 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Calendar;
 
 /// <summary>The part of the game that is the daily challenge's calendar, the themes and the reminders.</summary>
-public sealed class CalendarPart : IGamePart, ICalendarEntry
+public sealed class CalendarPart : GamePart, IGamePart, ICalendarEntry
 {
-    private SceneParts? _parts;
-
-    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
-    private NavigationController Nav => Parts.Navigation;
-    private PopupController Popups => Parts.Popups;
-    private ViewController Views => Parts.Views;
-    private World World => Parts.Host.World;
-
     /// <summary>Opens the daily-challenge calendar on the month holding <paramref name="date"/>.</summary>
     public void ShowCalendar(DateTime? date, bool newDaySolved, bool isBack)
     {
@@ -31,7 +23,7 @@ public sealed class CalendarPart : IGamePart, ICalendarEntry
 
     public void Compose(SceneParts parts)
     {
-        _parts = parts;
+        Attach(parts);
         parts.Host.World.Register(this);
         parts.Host.World.Register<ICalendarEntry>(this);
         var world = parts.Host.World;

@@ -6,18 +6,12 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Gameplay;
 
 /// <summary>The part of the game that is the puzzle: the board, the play, the lessons and the narrator.</summary>
-public sealed class GameplayPart : IGamePart
+public sealed class GameplayPart : GamePart, IGamePart
 {
-    private SceneParts? _parts;
     private GameplayController? _controller;
     private TutorialManager? _tutorial;
     private NarratorController? _narrator;
 
-    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
-    private NavigationController Nav => Parts.Navigation;
-    private PopupController Popups => Parts.Popups;
-    private ViewController Views => Parts.Views;
-    private World World => Parts.Host.World;
 
     /// <summary>The level's reward: coins by the level table, or the daily prize after a day's last level.</summary>
     public static (int Amount, string Description, int Multiply) LevelRewardOf(ExtendedLevel level, DateTime? dailyChallengeDate)
@@ -74,7 +68,7 @@ public sealed class GameplayPart : IGamePart
 
     public void Compose(SceneParts parts)
     {
-        _parts = parts;
+        Attach(parts);
         parts.Host.World.Register(this);
         var root = parts.Host.Tree.Root;
         var canvas = parts.Views.AddView(new GameplayCanvas());

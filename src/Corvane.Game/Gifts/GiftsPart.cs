@@ -7,16 +7,8 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Gifts;
 
 /// <summary>The part of the game that is the gifts: the prize list, news, referral, rating and the settings.</summary>
-public sealed class GiftsPart : IGamePart, IGiftsEntry
+public sealed class GiftsPart : GamePart, IGamePart, IGiftsEntry
 {
-    private SceneParts? _parts;
-
-    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
-    private NavigationController Nav => Parts.Navigation;
-    private PopupController Popups => Parts.Popups;
-    private ViewController Views => Parts.Views;
-    private World World => Parts.Host.World;
-
     /// <summary>In a test build the settings entry hands out two test coin rewards instead.</summary>
     public void ShowSettingsPopup()
     {
@@ -62,7 +54,7 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
 
     public void Compose(SceneParts parts)
     {
-        _parts = parts;
+        Attach(parts);
         parts.Host.World.Register(this);
         parts.Host.World.Register<IGiftsEntry>(this);
         var world = parts.Host.World;
@@ -108,7 +100,7 @@ public sealed class GiftsPart : IGamePart, IGiftsEntry
 
     public void Describe(IDictionary<string, object?> state)
     {
-        var world = _parts?.Host?.World;
+        var world = PartsIfComposed?.Host?.World;
         if (world == null) return;
         if (world.TryGet<IClipboard>() is RecordedClipboard clip) state["clipboard"] = clip.Last;
         if (world.TryGet<SystemLinks>()?.Launcher is RecordedLinks links) state["linksOpened"] = links.Opened.Select(u => u.AbsoluteUri).ToList();

@@ -9,16 +9,8 @@ using Corvane.Game.Content;
 namespace Corvane.Game.Net;
 
 /// <summary>The part of the game that is the server exchange: its queue, the account popups.</summary>
-public sealed class NetPart : IGamePart, INetEntry
+public sealed class NetPart : GamePart, IGamePart, INetEntry
 {
-    private SceneParts? _parts;
-
-    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
-    private NavigationController Nav => Parts.Navigation;
-    private PopupController Popups => Parts.Popups;
-    private ViewController Views => Parts.Views;
-    private World World => Parts.Host.World;
-
     /// <summary>The first exchange: a registered player fetches the initial data, a new one registers silently
     /// first. Every failure here is silent; the game plays from what it has stored.</summary>
     private void StartServerExchange()
@@ -80,7 +72,7 @@ public sealed class NetPart : IGamePart, INetEntry
 
     public void Compose(SceneParts parts)
     {
-        _parts = parts;
+        Attach(parts);
         parts.Host.World.Register(this);
         parts.Host.World.Register<INetEntry>(this);
         parts.Navigation.FirstFrame += StartServerExchange;

@@ -5,16 +5,8 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Rewards;
 
 /// <summary>The part of the game that is the rewards: the reward popup, the daily gift, the wheel and the milestones.</summary>
-public sealed class RewardsPart : IGamePart, IRewardsEntry
+public sealed class RewardsPart : GamePart, IGamePart, IRewardsEntry
 {
-    private SceneParts? _parts;
-
-    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
-    private NavigationController Nav => Parts.Navigation;
-    private PopupController Popups => Parts.Popups;
-    private ViewController Views => Parts.Views;
-    private World World => Parts.Host.World;
-
     /// <summary>
     /// Owes the rewards not yet paid or owed elsewhere, then shows them; the popup pays the debt when its coins
     /// land. Items already granted (a purchase, a video) are only shown. With nothing left it shows nothing and
@@ -170,7 +162,7 @@ public sealed class RewardsPart : IGamePart, IRewardsEntry
 
     public void Compose(SceneParts parts)
     {
-        _parts = parts;
+        Attach(parts);
         parts.Host.World.Register(this);
         parts.Host.World.Register<IRewardsEntry>(this);
         parts.Navigation.FirstFrame += PresentOwedRewards;
@@ -182,9 +174,9 @@ public sealed class RewardsPart : IGamePart, IRewardsEntry
 
     public void Quitting()
     {
-        if (_parts == null) return;
-        foreach (var popup in _parts.Host.Tree.Root.Descendants().OfType<RewardPopup>().ToList()) popup.ClaimNormal();
-        foreach (var prize in _parts.Host.Tree.Root.Descendants().OfType<AnimatedPrize>().ToList()) prize.ClaimAndRestart();
+        if (PartsIfComposed == null) return;
+        foreach (var popup in PartsIfComposed.Host.Tree.Root.Descendants().OfType<RewardPopup>().ToList()) popup.ClaimNormal();
+        foreach (var prize in PartsIfComposed.Host.Tree.Root.Descendants().OfType<AnimatedPrize>().ToList()) prize.ClaimAndRestart();
     }
 
     public void Describe(IDictionary<string, object?> state)

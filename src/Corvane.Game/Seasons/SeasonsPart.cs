@@ -6,16 +6,8 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Seasons;
 
 /// <summary>The part of the game that is the seasons: the main menu, the season path, the season screen, the chest and the level list.</summary>
-public sealed class SeasonsPart : IGamePart, ISeasonsEntry
+public sealed class SeasonsPart : GamePart, IGamePart, ISeasonsEntry
 {
-    private SceneParts? _parts;
-
-    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
-    private NavigationController Nav => Parts.Navigation;
-    private PopupController Popups => Parts.Popups;
-    private ViewController Views => Parts.Views;
-    private World World => Parts.Host.World;
-
     /// <summary>The season selection at the player's current season; with <paramref name="isNewSeason"/> it plays the
     /// unlock, as it does once after new seasons came from the server to a player who had finished every level.</summary>
     public void ShowSeasonSelectCanvas(bool isNewSeason)
@@ -74,7 +66,7 @@ public sealed class SeasonsPart : IGamePart, ISeasonsEntry
 
     public void Compose(SceneParts parts)
     {
-        _parts = parts;
+        Attach(parts);
         parts.Host.World.Register(this);
         parts.Host.World.Register<ISeasonsEntry>(this);
         parts.Views.AddView(new MainMenuCanvas(parts.Navigation, this));

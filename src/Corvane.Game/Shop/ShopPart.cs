@@ -7,16 +7,8 @@ using Corvane.Game.UI;
 namespace Corvane.Game.Shop;
 
 /// <summary>The part of the game that is the shop, its offers and the house ads.</summary>
-public sealed class ShopPart : IGamePart, IShopEntry
+public sealed class ShopPart : GamePart, IGamePart, IShopEntry
 {
-    private SceneParts? _parts;
-
-    private SceneParts Parts => _parts ?? throw new InvalidOperationException("The part is not composed yet.");
-    private NavigationController Nav => Parts.Navigation;
-    private PopupController Popups => Parts.Popups;
-    private ViewController Views => Parts.Views;
-    private World World => Parts.Host.World;
-
     /// <summary>Opens the shop (queued) with data made from the player now; one shop at a time.</summary>
     public void ShowShop() => ShowShop(atOnce: false);
 
@@ -89,7 +81,7 @@ public sealed class ShopPart : IGamePart, IShopEntry
 
     public void Compose(SceneParts parts)
     {
-        _parts = parts;
+        Attach(parts);
         parts.Host.World.Register(this);
         parts.Host.World.Register<IShopEntry>(this);
         var world = parts.Host.World;
