@@ -97,12 +97,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
         CurrentLevel.ConvertAnswers();
         ResetPlay();
         CurrentLevelSavedState = ResumableState(levelPackage, CurrentLevel.LevelNumber);
-        if (CurrentLevelSavedState != null) DiscoveredAnswers = CurrentLevelSavedState.SolvedAnswers;
-        ExtraWordsFoundThisSeason = LoadExtraWords(SeasonKey(CurrentLevel));
-        GameplayCanvas.StartSettingElements(CurrentLevel, CurrentLevelSavedState);
-        CurrentLevelLog = new LevelLog { LevelId = CurrentLevel.Id };
-        LevelStartTime = GameStore.Now;
-        PlayStats.Instance.LevelOpened(RecordKey());
+        StartCurrentLevel();
     }
 
     public void SelectDailyLevel(DateTime date)
@@ -127,10 +122,17 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
         // The day's level in progress resumes as a normal level does.
         CurrentLevelSavedState = state.LevelState is { IsPlayable: true } resume && resume.LevelNumber == level.LevelNumber
             ? resume.Snapshot() : null;
+        StartCurrentLevel();
+    }
+
+    /// <summary>Lays the chosen level (and its saved state, if any) on the board and starts its log and clock.</summary>
+    private void StartCurrentLevel()
+    {
+        var level = CurrentLevel ?? throw new InvalidOperationException("No level is chosen.");
         if (CurrentLevelSavedState != null) DiscoveredAnswers = CurrentLevelSavedState.SolvedAnswers;
-        ExtraWordsFoundThisSeason = LoadExtraWords(SeasonKey(CurrentLevel));
-        GameplayCanvas.StartSettingElements(CurrentLevel, CurrentLevelSavedState);
-        CurrentLevelLog = new LevelLog { LevelId = CurrentLevel.Id };
+        ExtraWordsFoundThisSeason = LoadExtraWords(SeasonKey(level));
+        GameplayCanvas.StartSettingElements(level, CurrentLevelSavedState);
+        CurrentLevelLog = new LevelLog { LevelId = level.Id };
         LevelStartTime = GameStore.Now;
         PlayStats.Instance.LevelOpened(RecordKey());
     }
