@@ -30,6 +30,16 @@ internal sealed class CannedServer : IDisposable
 
     public string BaseUrl { get; }
 
+    // Answers wait at this gate while a frame runs: one that came back within the frame that sent its request
+    // would be handled a frame earlier than one that took longer, and the pictures would depend on the machine's load.
+    private readonly ManualResetEventSlim _gate = new(false);
+
+    /// <summary>Lets every answer go, between frames.</summary>
+    public void Open() => _gate.Set();
+
+    /// <summary>Holds the answers of requests sent in the coming frame.</summary>
+    public void Close() => _gate.Reset();
+
     /// <summary>The services asked for, in order (for a scene that fails to see why).</summary>
     public List<string> Asked { get; } = new();
 
@@ -40,6 +50,7 @@ internal sealed class CannedServer : IDisposable
             HttpListenerContext context;
             try { context = await _listener.GetContextAsync(); }
             catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            await Task.Run(() => _gate.Wait());
             var name = context.Request.Url?.Segments.LastOrDefault()?.Trim('/') ?? "";
             lock (Asked) Asked.Add(name);
             var body = Encoding.UTF8.GetBytes(_answers.TryGetValue(name, out var a) ? a : """{"IsSuccess":false,"Message":"not in this scene"}""");
@@ -77,6 +88,8 @@ internal sealed class CannedServer : IDisposable
     public void Dispose()
     {
         Console.WriteLine("server asked for: " + string.Join(", ", Asked));
+        _gate.Set();
         _listener.Close();
+        _gate.Dispose();
     }
 }

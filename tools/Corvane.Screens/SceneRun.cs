@@ -62,7 +62,7 @@ internal static class SceneRun
             host.StartGame(new CorvaneGame(settings));
             for (var i = 0; i < MaxFrames && !driver.Finished && !host.QuitRequested; i++)
             {
-                AwaitRequests(world);
+                AwaitRequests(world, server);
                 if (host is HeadlessHost hh) hh.Frame();
                 else ((WindowHost)host).RunFrame();
             }
@@ -81,11 +81,13 @@ internal static class SceneRun
     }
 
     /// <summary>Holds the next frame until every request sent has its answer queued for the frame loop.</summary>
-    private static void AwaitRequests(World world)
+    private static void AwaitRequests(World world, CannedServer? server)
     {
         if (world.TryGet<MainLoop>() is not { } loop) return;
+        server?.Open();
         var until = DateTime.UtcNow.AddSeconds(15);
         while (loop.InFlight - loop.PendingCount > 0 && DateTime.UtcNow < until) Thread.Sleep(1);
+        server?.Close();
     }
 
     private static (int, int) Size(string text)
