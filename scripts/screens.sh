@@ -2,7 +2,7 @@
 # Retakes every screen in docs/screenshots and compares it with the committed picture (or with an earlier run's).
 #   bash scripts/screens.sh [--out DIR] [--against DIR] [--threshold PERCENT] [--only PATTERN] [--update]
 # Scenes: tools/Corvane.Screens/scenes/*.json (driver steps on a fixed clock and a seeded world, from seeded
-# stores), the gameplay screens of tools/Corvane.FrameBench --shots, and the popups the reward tests picture.
+# stores), the gameplay screens of tools/Corvane.FrameBench --shots, and the milestone popup its reward test pictures.
 # Prints per screen the share of changed pixels, pass or FAIL, and the box around what changed; writes the same
 # report to OUT/report.txt and, for each changed screen, OUT/diffs/NAME.png (before | after | changes in red).
 # Exits 1 when a screen changed by more than the threshold or a scene failed.
@@ -65,11 +65,11 @@ if [ $any = 1 ]; then
   for n in "${gameplay[@]}"; do if wants "$n" && [ -f "$out/bench/$n.png" ]; then cp "$out/bench/$n.png" "$out/"; fi; done
   rm -rf "$out/bench"
 fi
-any=0; for n in wheel milestone; do if wants "$n"; then echo "$n.png" >>"$meant"; any=1; fi; done
-if [ $any = 1 ]; then
+if wants milestone; then
+  echo milestone.png >>"$meant"
   CORVANE_SHOTS="$out/tests" xvfb-run -a -s "-screen 0 1024x1400x24" dotnet test tests/Corvane.Game.Tests -c Release -nologo -v q \
-    --filter "FullyQualifiedName~Rewards.GiftTests|FullyQualifiedName~Rewards.MilestonePopupTests" >>"$log" 2>&1 || echo "reward tests failed (see $log)" >&2
-  for n in wheel milestone; do if wants "$n" && [ -f "$out/tests/$n.png" ]; then cp "$out/tests/$n.png" "$out/"; fi; done
+    --filter "FullyQualifiedName~Rewards.MilestonePopupTests" >>"$log" 2>&1 || echo "milestone test failed (see $log)" >&2
+  if [ -f "$out/tests/milestone.png" ]; then cp "$out/tests/milestone.png" "$out/"; fi
   rm -rf "$out/tests"
 fi
 # Stray pictures a scene wrote besides its screen stay out of the comparison.
