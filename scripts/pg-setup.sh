@@ -25,20 +25,21 @@ fi
 if [ "$status" != "online" ]; then
   $SUDO pg_ctlcluster "$ver" "$cluster" start >&2
 fi
-for _ in $(seq 1 30); do
-  as_pg psql -p "$port" -qtAc "select 1" >/dev/null 2>&1 && break
-  sleep 1
-done
+# Waits up to 30 s for the cluster to take connections.
+wait_ready() {
+  for _ in $(seq 1 30); do
+    as_pg psql -p "$port" -qtAc "select 1" >/dev/null 2>&1 && return 0
+    sleep 1
+  done
+}
+wait_ready
 
 # The server's tests open up to about 90 connections at their peak (several servers, each with its pool);
 # Debian's default of 100 leaves too little room, so a test machine gets 300 (a restart applies it).
 if [ "$(as_pg psql -p "$port" -qtAc "show max_connections")" -lt 300 ]; then
   as_pg psql -p "$port" -qc "alter system set max_connections = 300" >&2
   $SUDO pg_ctlcluster "$ver" "$cluster" restart >&2
-  for _ in $(seq 1 30); do
-    as_pg psql -p "$port" -qtAc "select 1" >/dev/null 2>&1 && break
-    sleep 1
-  done
+  wait_ready
 fi
 
 # A password made once per machine and kept beside the cluster, so that reruns print the same string.
