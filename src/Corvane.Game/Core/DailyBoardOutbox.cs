@@ -14,7 +14,7 @@ public sealed class DailyBoardOutbox
     /// keeps its sound results and drops the rest.</summary>
     public DailyBoardOutbox Repaired()
     {
-        Pending = (Pending ?? new()).Where(p => p != null && !string.IsNullOrEmpty(p.Day)).ToList();
+        Pending = (Pending ?? new()).Where(p => !string.IsNullOrEmpty(p.Day)).ToList();
         Settled = (Settled ?? new()).Where(d => !string.IsNullOrEmpty(d)).ToList();
         return this;
     }

@@ -33,7 +33,8 @@ public sealed class PlayRecord
     public PlayRecord Repaired()
     {
         SecondsByDay ??= new();
-        Days = (Days ?? new()).Where(d => d != null).ToList();
+        // Null entries of a list of records are left out by the save files' reader; a null list is mended here.
+        Days ??= new();
         foreach (var d in Days) d.Rows = (d.Rows ?? new()).Where(r => r != null).ToList();
         if (Open != null)
         {
