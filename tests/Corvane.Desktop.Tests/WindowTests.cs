@@ -1,20 +1,27 @@
+using System.Diagnostics;
 using Corvane.Engine.Core;
 using Corvane.Engine.Hosting;
-using Raylib_cs;
 
 namespace Corvane.Desktop.Tests;
 
-/// <summary>A real window (the suite runs under Xvfb): it opens where the last run left it.</summary>
+/// <summary>A real window (the suite runs under Xvfb): it opens where the last run left it. Each run is its own
+/// process, as each start of the game is, so a window system that misbehaves cannot take the test host down.</summary>
 public class WindowTests
 {
-    private static WindowHost Open(string dir)
+    private static string Run(string dir, params string[] resize)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("This test opens a window: run it under a display (scripts/test.sh uses xvfb-run).");
-        var clock = new FrameClock(new DateTime(2026, 3, 1, 10, 0, 0));
-        var world = new World(dir, clock, new MemoryDebugLog());
-        return WindowHost.Open(world, clock, new WindowHost.Options(540, 960, VSync: false, FixedStep: 1f / 60f, Silent: true,
-            Msaa: false, NativeLog: false, RememberPlacement: true));
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Corvane.WindowCheck.dll"));
+        start.ArgumentList.Add(dir);
+        foreach (var a in resize) start.ArgumentList.Add(a);
+        using var run = Process.Start(start)!;
+        var error = run.StandardError.ReadToEndAsync();
+        var output = run.StandardOutput.ReadToEnd();
+        Assert.True(run.WaitForExit(60_000), "the window did not close");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {output}\n{error.Result}");
+        return output.Trim();
     }
 
     [Fact]
@@ -24,27 +31,14 @@ public class WindowTests
         Directory.CreateDirectory(dir);
         try
         {
-            using (var first = Open(dir))
-            {
-                Assert.Equal(540, Raylib.GetScreenWidth());
-                Raylib.SetWindowSize(600, 900);
-                for (var i = 0; i < 40; i++) first.RunFrame();
-            }
+            Assert.Equal("540x960", Run(dir, "600", "900"));
             var kept = WindowPlacement.Load(WindowPlacement.PathIn(dir), new MemoryDebugLog());
             Assert.Equal((600, 900, false), (kept!.Width, kept.Height, kept.Fullscreen));
 
-            using (var second = Open(dir))
-            {
-                second.RunFrame();
-                Assert.Equal((600, 900), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            }
+            Assert.Equal("600x900", Run(dir));
 
             File.WriteAllText(WindowPlacement.PathIn(dir), "{\"Width\": \"wide\"");
-            using (var third = Open(dir))
-            {
-                third.RunFrame();
-                Assert.Equal((540, 960), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            }
+            Assert.Equal("540x960", Run(dir));
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
