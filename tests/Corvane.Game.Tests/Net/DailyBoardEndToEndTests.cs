@@ -114,7 +114,8 @@ public class DailyBoardEndToEndTests
             }
             string day;
             // No server answers at this address: the day is played and its result waits.
-            using (var offline = Game($"http://127.0.0.1:{StubServer.FreePort()}/", dir))
+            using (var dead = StubServer.Nobody())
+            using (var offline = Game(dead.Url, dir))
             {
                 offline.Run(1);
                 day = PlayToday(offline);

@@ -22,8 +22,16 @@ public class HeadlessTimeTests
         g.RunUntil(() => server.Requests.Count > 0, 10, "the first request");
         Assert.True(game.RequestsInFlight > 0);
 
-        g.Run(2.5f);
-        Assert.Equal(answered, game.RequestsInFlight == 0);
-        if (answered) Assert.True(watch.Elapsed.TotalSeconds >= 1.5, $"only {watch.Elapsed.TotalSeconds:0.00} s of real time passed");
+        // Fast time gets 2.5 s of game time, far less than 1.5 s of real time; time that follows the request gets up
+        // to 10 s of it in slices, as a busy machine may deliver the answer late and the next exchange may follow it.
+        if (!answered)
+        {
+            g.Run(2.5f);
+            Assert.True(game.RequestsInFlight > 0);
+            return;
+        }
+        for (var slice = 0; slice < 40 && game.RequestsInFlight > 0; slice++) g.Run(0.25f);
+        Assert.Equal(0, game.RequestsInFlight);
+        Assert.True(watch.Elapsed.TotalSeconds >= 1.5, $"only {watch.Elapsed.TotalSeconds:0.00} s of real time passed");
     }
 }

@@ -62,6 +62,24 @@ public sealed class StubServer : IDisposable
 
     public List<SeenRequest> To(string service) => Requests.Where(r => r.Path.EndsWith("/" + service, StringComparison.Ordinal)).ToList();
 
+    /// <summary>An address where nobody answers: its port is held by a socket that never listens (connections are
+    /// refused), so no other test's server can take the port while the test runs.</summary>
+    public static DeadAddress Nobody() => new();
+
+    public sealed class DeadAddress : IDisposable
+    {
+        private readonly Socket _held = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+
+        public DeadAddress()
+        {
+            _held.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            Url = $"http://127.0.0.1:{((IPEndPoint)_held.LocalEndPoint!).Port}/";
+        }
+
+        public string Url { get; }
+        public void Dispose() => _held.Dispose();
+    }
+
     public static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);

@@ -83,8 +83,9 @@ public class NewSeasonsEndToEndTests
                 Assert.Equal(["بندر خلیج فارس", "مزرعه عمو حسن", "بادگیرهای یزد", "موزه ایران باستان", "قطار سراسری"],
                     seasons.Skip(15).Select(x => x.SeasonNameFa));
 
-                // The wish is answered on the main menu, once.
-                Assert.Equal(1, Appearances(g, arrived, 6));
+                // The wish is answered on the main menu, once (on a busy machine the answer may come a little later).
+                g.RunUntil(() => Showing(g, arrived), what: "the answer to the wish");
+                Assert.Equal(0, Appearances(g, arrived, 6));
                 Assert.False(NewSeasons.IsWished);
 
                 // The season selection plays the unlock of season 16, then offers it.

@@ -67,7 +67,8 @@ public class RequestLayerTests
         Assert.Equal((false, RequestErrors.ClientTimeout, DefaultError), (late.Success, late.Error, late.Message));
         Assert.Null(late.Result);
 
-        using var nobody = new NetGame($"http://127.0.0.1:{StubServer.FreePort()}/", start: false);
+        using var dead = StubServer.Nobody();
+        using var nobody = new NetGame(dead.Url, start: false);
         var none = SendOne(nobody, new SendDataInput(), WebServiceName.SendData);
         Assert.False(none.Success);
         Assert.Contains(none.Error, new[] { RequestErrors.AnErrorHasOccured, RequestErrors.ConnectionTimeout });

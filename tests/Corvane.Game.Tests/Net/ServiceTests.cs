@@ -381,7 +381,8 @@ public class ServiceTests
     [Fact]
     public void AFirstStartWithoutAServerStaysOfflineAndTriesAgainNextTime()
     {
-        var url = $"http://127.0.0.1:{StubServer.FreePort()}/";
+        using var dead = StubServer.Nobody();
+        var url = dead.Url;
         using var g = new NetGame(url);
         g.Run(1f);
         Thread.Sleep(300);
