@@ -21,7 +21,8 @@ fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Corvane.sln -c Release -nologo -v q
-xvfb-run -a -s "-screen 0 1024x1400x24" dotnet test Corvane.sln -c Release --no-build -nologo "$@"
+# --blame names the test that was running if a test host dies.
+xvfb-run -a -s "-screen 0 1024x1400x24" dotnet test Corvane.sln -c Release --no-build -nologo --blame "$@"
 
 # Every level source must load and build a playable board.
 dotnet run --project tools/Corvane.ContentTool -c Release --no-build -- validate content/levels
