@@ -27,7 +27,10 @@ public static class Program
           --size WxH          window size in pixels (default 540x960)
         """;
 
-    public static int Main(string[] args) => Start(args, Run, Console.Out, Console.Error);
+    public static int Main(string[] args) => Start(args, Run, Console.Out, Console.Error, ProblemWindow.Show);
+
+    /// <summary>The exit code of an installation that lost or broke its own files.</summary>
+    public const int DamagedInstallationExit = 3;
 
     /// <summary>What the command line asked for, read before anything of the game runs.</summary>
     internal sealed record Launch(BuildSettings Settings, string DataDir, List<ScriptStep>? Script, string BaseDir,
@@ -40,10 +43,12 @@ public static class Program
 
     /// <summary>
     /// Reading the command line, the settings file and the script is the only phase whose errors are the
-    /// user's (exit 2, with the usage text for a bad option). Anything that fails once the game runs is a
-    /// fault of ours: logged with its stack, exit 1.
+    /// user's (exit 2, with the usage text for a bad option). An installation missing its own files says so in
+    /// one line, and in a window when a player started it (exit 3). Anything else that fails once the game runs
+    /// is a fault of ours: logged with its stack, exit 1.
     /// </summary>
-    internal static int Start(string[] args, Func<Launch, int> run, TextWriter output, TextWriter error)
+    internal static int Start(string[] args, Func<Launch, int> run, TextWriter output, TextWriter error,
+        Action<string>? showProblem = null)
     {
         if (args.Contains("--help") || args.Contains("-h")) { output.WriteLine(Usage); return 0; }
         Launch launch;
@@ -66,6 +71,12 @@ public static class Program
         try
         {
             return run(launch);
+        }
+        catch (DamagedInstallationException e)
+        {
+            error.WriteLine("[corvane] the game cannot start: " + e.Message);
+            if (!launch.Headless && !launch.Driven) showProblem?.Invoke(e.Message);
+            return DamagedInstallationExit;
         }
         catch (Exception e)
         {
@@ -107,6 +118,7 @@ public static class Program
 
     private static int Run(Launch launch)
     {
+        CheckInstallation();
         var settings = launch.Settings;
         var script = launch.Script;
         var realtime = launch.RealTime;
@@ -167,6 +179,20 @@ public static class Program
             if (windowDriver is { Finished: true }) break;
         }
         return windowDriver == null ? 0 : Report(windowDriver);
+    }
+
+    /// <summary>Finds the content and loads the fonts before anything opens, so a broken installation stops here.</summary>
+    private static void CheckInstallation()
+    {
+        var fonts = ContentPaths.Combine("fonts");
+        try
+        {
+            _ = Corvane.Engine.Text.FontSet.Shared;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new DamagedInstallationException($"The game's fonts in {fonts} cannot be read ({e.Message}). Unpack the whole package again.", e);
+        }
     }
 
     private static int Report(ScriptDriver driver)

@@ -38,6 +38,23 @@ public class CommandLineTests
         Assert.DoesNotContain("--data-dir DIR", error);
     }
 
+    /// <summary>A player who started the game from a desktop entry has no terminal: the problem shows in a window.
+    /// A driven run must never wait on one.</summary>
+    [Theory]
+    [InlineData(new[] { "--size", "600x900" }, true)]
+    [InlineData(new[] { "--session" }, false)]
+    [InlineData(new[] { "--headless", "--session" }, false)]
+    public void ABrokenInstallationExitsThreeAndShowsItsWindowOnlyToAPlayer(string[] args, bool shown)
+    {
+        var error = new StringWriter();
+        string? window = null;
+        var code = Program.Start(args, _ => throw new Corvane.Engine.Assets.DamagedInstallationException("the fonts are gone"),
+            new StringWriter(), error, message => window = message);
+        Assert.Equal(Program.DamagedInstallationExit, code);
+        Assert.Equal("[corvane] the game cannot start: the fonts are gone", error.ToString().Trim());
+        Assert.Equal(shown ? "the fonts are gone" : null, window);
+    }
+
     [Fact]
     public void ABadScriptIsTheUsersErrorButAFailedRunIsOurs()
     {

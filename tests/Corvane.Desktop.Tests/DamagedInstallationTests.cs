@@ -31,6 +31,98 @@ public class DamagedInstallationTests
         return data;
     }
 
+    /// <summary>The program as its build left it, copied to a folder of its own outside the checkout: the
+    /// assemblies, this machine's native libraries and, when asked, the content folder beside them.</summary>
+    private static string CopiedProgram(bool withContent)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "corvane-copied-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var built = AppContext.BaseDirectory;
+        foreach (var f in Directory.EnumerateFiles(built)) File.Copy(f, Path.Combine(root, Path.GetFileName(f)));
+        var folders = new List<string> { Path.Combine("runtimes", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier) };
+        if (withContent) folders.Add("content");
+        foreach (var folder in folders)
+        {
+            var from = Path.Combine(built, folder);
+            foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            {
+                var to = Path.Combine(root, folder, Path.GetRelativePath(from, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Copy(f, to);
+            }
+        }
+        return root;
+    }
+
+    [Fact]
+    public void AProgramCopiedOutOfTheCheckoutFindsTheContentItCarriesAndPlays()
+    {
+        var program = CopiedProgram(withContent: true);
+        var data = DataWith("{\"HasIntroductionPlayed\":{\"b\":true},\"HasNarrationPlayed1\":{\"b\":true}}");
+        try
+        {
+            using var game = new GameProcess(Path.Combine(program, "Corvane.dll"), new Dictionary<string, string>(),
+                "--headless", "--session", "--data-dir", data);
+            foreach (var button in new[] { "PlayButton", "SeasonPlayButton", "PlayBoxButton" }) Press(game, button);
+            Assert.True(game.Step("{\"waitFor\":{\"idle\":true},\"timeout\":30}").GetProperty("ok").GetBoolean(), game.Log);
+            var state = game.Step("{\"state\":true}").GetProperty("state");
+            Assert.Equal("Gameplay", state.GetProperty("currentView").GetString());
+            Assert.Equal(1, state.GetProperty("level").GetProperty("number").GetInt32());
+            Assert.NotEqual(0, state.GetProperty("solvable").GetArrayLength());
+            Assert.Equal(0, game.Quit());
+            Assert.DoesNotContain("missing", game.Log);
+        }
+        finally
+        {
+            Directory.Delete(program, true);
+            Directory.Delete(data, true);
+        }
+    }
+
+    /// <summary>A broken installation stops before the game runs, with one line saying what is wrong and where,
+    /// not a stack, and its own exit code.</summary>
+    [Theory]
+    [InlineData("no content beside a copied program", "content folder is missing")]
+    [InlineData("CORVANE_CONTENT names nothing", "which does not exist")]
+    [InlineData("a font that does not load", "Vazirmatn-Bold.ttf")]
+    public void ABrokenInstallationSaysWhatIsMissingAndExitsThree(string damage, string said)
+    {
+        var made = new List<string>();
+        string program = Path.Combine(AppContext.BaseDirectory, "Corvane.dll");
+        var environment = new Dictionary<string, string>();
+        switch (damage)
+        {
+            case "no content beside a copied program":
+                var copy = CopiedProgram(withContent: false);
+                made.Add(copy);
+                program = Path.Combine(copy, "Corvane.dll");
+                break;
+            case "CORVANE_CONTENT names nothing":
+                environment["CORVANE_CONTENT"] = Path.Combine(Path.GetTempPath(), "corvane-nothing-" + Guid.NewGuid().ToString("N"));
+                break;
+            default:
+                var content = ContentWith("fonts", fonts => File.WriteAllText(Path.Combine(fonts, "Vazirmatn-Bold.ttf"), "not a font"));
+                made.Add(content);
+                environment["CORVANE_CONTENT"] = content;
+                break;
+        }
+        var data = DataWith("{}");
+        made.Add(data);
+        try
+        {
+            using var game = new GameProcess(program, environment, "--headless", "--session", "--data-dir", data);
+            Assert.Equal(Program.DamagedInstallationExit, game.WaitForExit());
+            var lines = game.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            var line = Assert.Single(lines, l => l.StartsWith("[corvane] the game cannot start:", StringComparison.Ordinal));
+            Assert.Contains(said, line);
+            Assert.DoesNotContain(lines, l => l.StartsWith("at ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            foreach (var dir in made) Directory.Delete(dir, true);
+        }
+    }
+
     private static void Press(GameProcess game, string button)
     {
         var shown = game.Step($"{{\"waitFor\":{{\"node\":\"{button}\",\"interactive\":true}},\"timeout\":30}}");

@@ -16,17 +16,23 @@ public sealed class GameProcess : IDisposable
     public GameProcess(params string[] args) : this(new Dictionary<string, string>(), args) { }
 
     public GameProcess(IReadOnlyDictionary<string, string> environment, params string[] args)
+        : this(Path.Combine(AppContext.BaseDirectory, "Corvane.dll"), environment, args) { }
+
+    /// <summary>The program at <paramref name="program"/> (a copy elsewhere, say), started as a tool starts it.</summary>
+    public GameProcess(string program, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             StandardOutputEncoding = Encoding.UTF8,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Corvane.dll"));
+        start.ArgumentList.Add(program);
         foreach (var a in args) start.ArgumentList.Add(a);
         // No display at all: a headless run must not need one.
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        // The program finds its content by itself unless a test names one.
+        start.Environment.Remove("CORVANE_CONTENT");
         foreach (var (name, value) in environment) start.Environment[name] = value;
         _process = Process.Start(start)!;
         _process.ErrorDataReceived += (_, e) => { lock (_log) _log.AppendLine(e.Data); };
@@ -51,6 +57,16 @@ public sealed class GameProcess : IDisposable
         Assert.True(Step("{\"quit\":true}").GetProperty("ok").GetBoolean());
         _process.StandardInput.Close();
         Assert.True(_process.WaitForExit(30_000), "the game did not exit");
+        Assert.Equal("", _process.StandardOutput.ReadToEnd());
+        return _process.ExitCode;
+    }
+
+    /// <summary>For a program that stops by itself: its exit code, once it has stopped.</summary>
+    public int WaitForExit()
+    {
+        _process.StandardInput.Close();
+        Assert.True(_process.WaitForExit(60_000), "the game did not exit");
+        _process.WaitForExit();
         Assert.Equal("", _process.StandardOutput.ReadToEnd());
         return _process.ExitCode;
     }
