@@ -154,7 +154,7 @@ public static class Program
         using var window = WindowHost.Open(world, clock, new WindowHost.Options(launch.Width, launch.Height,
             Title: TextTable.Game.Get(TextName.WindowTitle, Language.Persian), VSync: !fixedStep, Fullscreen: launch.Fullscreen,
             FixedStep: fixedStep ? 1f / 60f : null, Silent: launch.Silent, NativeLog: answers == null,
-            RememberPlacement: !launch.Driven && !launch.SizeGiven,
+            RememberPlacement: !launch.Driven && !launch.SizeGiven, Paced: !launch.Driven,
             Icon: ContentPaths.Combine("art", "narrator", "happy.svg")));
         // The desktop's clipboard, opener and notifier; a headless run keeps the game's recording stand-ins.
         world.Register<IClipboard>(new RaylibClipboard());

@@ -6,6 +6,7 @@ using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Text;
 using Corvane.Engine.Tweening;
+using Corvane.FrameBench;
 using Corvane.Game;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
@@ -15,9 +16,24 @@ using Raylib_cs;
 // raylib loop drawing as many textured quads in the same window. Run under Xvfb without vsync:
 //   xvfb-run -a -s "-screen 0 1024x1400x24" dotnet run -c Release --project tools/Corvane.FrameBench
 // With --gameplay the measured scene is the largest built-in level with falling tiles and a selection being
-// dragged; --shots DIR first saves pictures of level 1, a selection, the extra-word and the finish popups
-// (on a fixed clock and a seeded world, so the pictures come out the same each time); --shots-only stops there.
+// dragged; with --calendar it is the daily challenge's calendar; --shots DIR first saves pictures of level 1, a
+// selection, the extra-word and the finish popups (on a fixed clock and a seeded world, so the pictures come out
+// the same each time); --shots-only stops there. --load N runs N busy threads beside the loops; --alloc-sites
+// names the types the measured frames allocate; --idle S instead measures the CPU the main menu takes in S
+// seconds as a player's window, in front and in the background (--unpaced: without the frame-rate cap).
 const int warmup = 180, frames = 900;
+int IntOption(string name, int fallback)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+}
+using var load = new LoadThreads(IntOption("--load", 0));
+if (args.Contains("--idle"))
+{
+    IdleBench.Run(IntOption("--idle", 10), load.Count, paced: !args.Contains("--unpaced"));
+    return;
+}
+using var sites = args.Contains("--alloc-sites") ? new AllocationSites() : null;
 var dataDir = Path.Combine(Path.GetTempPath(), "corvane-bench-" + Environment.ProcessId);
 var shotsAt = Array.IndexOf(args, "--shots");
 var clock = new FrameClock(shotsAt >= 0 ? new DateTime(2026, 12, 22, 12, 0, 0) : DateTime.Now);
@@ -38,6 +54,12 @@ if (args.Contains("--gameplay"))
     }
     Console.WriteLine($"gameplay: level {scenario.OpenLargest()}, {Corvane.Game.Gameplay.GameplayController.Instance.Board.AllLetterTiles.Count} tiles");
     step = scenario.Frame;
+}
+else if (args.Contains("--calendar"))
+{
+    World.Current.Get<ICalendarEntry>().ShowCalendar(clock.Now, false, false);
+    for (var i = 0; i < 120; i++) host.RunFrame();
+    Console.WriteLine($"calendar: {ViewController.Instance.GetActiveViewName()}");
 }
 else
 {
@@ -70,49 +92,30 @@ for (var i = 0; i < 50; i++)
 // run (a shared machine, the process settling), so timing one loop after the other compares two moments.
 const int blocks = 6;
 var sw = new Stopwatch();
-void Time(Action frame, List<double> into, int n)
+// Bytes this thread allocates in each measured frame: the steady frame is meant to allocate nothing.
+void Time(Action frame, List<double> into, List<long> bytes, int n)
 {
     for (var i = 0; i < n; i++)
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         frame();
-        into.Add(sw.Elapsed.TotalMilliseconds);
+        var ms = sw.Elapsed.TotalMilliseconds;
+        bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        into.Add(ms);
     }
 }
 void Warm(Action frame) { for (var i = 0; i < warmup; i++) frame(); }
 
 Warm(step);
-// The bare loop: the very quads of one of our frames (same textures, corners and colours), replayed
-// through raylib with no scene, tweens, layout or text work.
-host.GL.Record = new();
-step();
-var frame = host.GL.Record.ToArray();
-host.GL.Record = null;
-Action bareFrame = () =>
-{
-    Raylib.BeginDrawing();
-    Raylib.ClearBackground(Color.DarkGray);
-    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-    foreach (var q in frame)
-    {
-        var a = q.Color.A / 255f;
-        Rlgl.SetTexture(q.Texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub((byte)(q.Color.R * a), (byte)(q.Color.G * a), (byte)(q.Color.B * a), q.Color.A);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(q.TL.X, q.TL.Y);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(q.BL.X, q.BL.Y);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(q.BR.X, q.BR.Y);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(q.TR.X, q.TR.Y);
-        Rlgl.End();
-    }
-    Rlgl.SetTexture(0);
-    Raylib.EndBlendMode();
-    Raylib.EndDrawing();
-};
+var frame = BareReplay.Record(host.GL, step);
+Action bareFrame = BareReplay.Frame(frame);
 Warm(bareFrame);
 
-var oursList = new List<double>();
-var bareList = new List<double>();
+var oursList = new List<double>(frames);
+var bareList = new List<double>(frames);
+var oursBytes = new List<long>(frames);
+var bareBytes = new List<long>(frames);
 var uploadsBefore = host.GL.Uploads;
 int quadsMin = int.MaxValue, quadsMax = 0;
 Action measured = () =>
@@ -121,22 +124,31 @@ Action measured = () =>
     quadsMin = Math.Min(quadsMin, host.GL.DrawCalls);
     quadsMax = Math.Max(quadsMax, host.GL.DrawCalls);
 };
+var gcBefore = new[] { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
+if (sites != null) sites.Listening = true;
 for (var b = 0; b < blocks; b++)
 {
-    Time(measured, oursList, frames / blocks);
-    Time(bareFrame, bareList, frames / blocks);
+    Time(measured, oursList, oursBytes, frames / blocks);
+    Time(bareFrame, bareList, bareBytes, frames / blocks);
 }
+if (sites != null) sites.Listening = false;
+var gcs = new[] { GC.CollectionCount(0) - gcBefore[0], GC.CollectionCount(1) - gcBefore[1], GC.CollectionCount(2) - gcBefore[2] };
 var uploads = host.GL.Uploads - uploadsBefore;
 var ours = oursList.Order().ToArray();
 var bare = bareList.Order().ToArray();
 
 double P(double[] t, double p) => t[Math.Min(t.Length - 1, (int)Math.Ceiling(p * t.Length) - 1)];
-var peakMb = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
+var heap = GC.GetGCMemoryInfo();
+const double mb = 1024.0 * 1024.0;
+if (load.Count > 0) Console.WriteLine($"load: {load.Count} busy threads beside the loops");
 Console.WriteLine($"quads per frame: {quadsMin}..{quadsMax} (replayed: {frame.Length}), textures uploaded while measuring: {uploads}");
 Console.WriteLine($"corvane frame  median {P(ours, 0.5):F2} ms  p99 {P(ours, 0.99):F2} ms  max {ours[^1]:F2} ms");
 Console.WriteLine($"bare raylib    median {P(bare, 0.5):F2} ms  p99 {P(bare, 0.99):F2} ms  max {bare[^1]:F2} ms");
 Console.WriteLine($"ratio (median) {P(ours, 0.5) / P(bare, 0.5):F2}   ratio (p99) {P(ours, 0.99) / P(bare, 0.99):F2}");
 Console.WriteLine($"frames over 16.7 ms after warm-up: {ours.Count(t => t > 16.7)} of {frames}");
-Console.WriteLine($"peak memory {peakMb:F0} MB");
+Console.WriteLine($"allocated per frame: ours mean {oursBytes.Average():F0} B, max {oursBytes.Max()} B, frames allocating {oursBytes.Count(b => b > 0)} of {frames}; bare mean {bareBytes.Average():F0} B");
+Console.WriteLine($"collections while measuring: gen0 {gcs[0]}, gen1 {gcs[1]}, gen2 {gcs[2]}");
+Console.WriteLine($"peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / mb:F0} MB (peak resident set); managed heap {GC.GetTotalMemory(false) / mb:F1} MB live, {heap.HeapSizeBytes / mb:F1} MB after the last collection, {heap.TotalCommittedBytes / mb:F1} MB committed");
+sites?.Print();
 host.Dispose();
 try { Directory.Delete(dataDir, true); } catch (IOException) { }

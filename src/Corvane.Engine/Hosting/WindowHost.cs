@@ -14,6 +14,9 @@ public sealed class WindowHost : GameHost
     private readonly RaylibRenderer _gl;
     private bool _focused = true;
     private string? _pendingShot;
+    private bool _paced;
+    private int _targetFps = -1;
+    private int _refreshRate = 60;
 
     private WindowHost(World world, FrameClock clock, RaylibRenderer renderer, IAudioBackend audio)
         : base(world, clock, renderer, audio)
@@ -24,9 +27,20 @@ public sealed class WindowHost : GameHost
     /// <param name="RememberPlacement">Open where the last run left the window (size, place, full screen) and keep where
     /// this one leaves it, in the data folder. Scripted runs open at their own size instead, so their pictures repeat.</param>
     /// <param name="Icon">An SVG file drawn as the window's icon.</param>
+    /// <param name="Paced">A player's window: frames are capped at the display's refresh rate (vsync is not honoured
+    /// everywhere) and drop to <see cref="BackgroundFps"/> while the window is unfocused or minimised. Scripts and
+    /// benchmarks run unpaced, as fast as they can.</param>
     public sealed record Options(int Width = 540, int Height = 960, string Title = "Corvane", bool VSync = true,
         bool Fullscreen = false, float? FixedStep = null, bool Silent = false, bool Msaa = true, bool NativeLog = true,
-        bool RememberPlacement = false, string? Icon = null);
+        bool RememberPlacement = false, string? Icon = null, bool Paced = false);
+
+    /// <summary>Frames a second while nobody is looking: enough for music, timers and a glance at the window.</summary>
+    public const int BackgroundFps = 10;
+
+    /// <summary>The frame-rate cap for raylib: none unpaced; the display's rate (60 when it does not say) in front;
+    /// <see cref="BackgroundFps"/> in the background.</summary>
+    public static int TargetFpsFor(bool paced, bool inBackground, int refreshRate) =>
+        !paced ? 0 : inBackground ? BackgroundFps : refreshRate > 0 ? refreshRate : 60;
 
     private string? _placementFile;
     /// <summary>The window's place and size when it was last neither full screen nor minimised.</summary>
@@ -44,10 +58,11 @@ public sealed class WindowHost : GameHost
         Raylib.InitWindow(o.Width, o.Height, o.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
-        if (!o.VSync) Raylib.SetTargetFPS(0);
+        Raylib.SetTargetFPS(0);
         IAudioBackend audio = o.Silent ? new SilentAudio(() => clock.Time) : (IAudioBackend?)RaylibAudio.TryOpen() ?? new SilentAudio(() => clock.Time);
         if (!audio.IsReal) world.Log.Write("No audio device: running silently.");
-        var host = new WindowHost(world, clock, new RaylibRenderer(), audio) { FixedStep = o.FixedStep };
+        var host = new WindowHost(world, clock, new RaylibRenderer(), audio) { FixedStep = o.FixedStep, _paced = o.Paced };
+        host._refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         if (o.Icon != null) SetIcon(o.Icon, world.Log);
         var fullscreen = o.Fullscreen;
         host._windowed = new WindowPlacement((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y, o.Width, o.Height, false);
@@ -98,9 +113,10 @@ public sealed class WindowHost : GameHost
     }
 
     /// <summary>Game seconds one frame advances: none while the window is minimised, so animations wait for the
-    /// player (the calendar reads the wall clock and goes on); a fixed step for scripts; else real time, capped.</summary>
-    public static float FrameStepFor(float? fixedStep, float frameTime, bool minimized) =>
-        minimized ? 0 : fixedStep ?? MathF.Min(frameTime, 0.1f);
+    /// player (the calendar reads the wall clock and goes on); a fixed step for scripts; else real time, capped so a
+    /// stall is not a jump. A frame of the slowed background rate is longer than the cap and counts whole.</summary>
+    public static float FrameStepFor(float? fixedStep, float frameTime, bool minimized, bool slowed = false) =>
+        minimized ? 0 : fixedStep ?? MathF.Min(frameTime, slowed ? 0.25f : 0.1f);
 
     /// <summary>The mouse in framebuffer pixels: on a high-density screen the window reports points, the picture
     /// is drawn in pixels, and the canvas is fitted to the pixels.</summary>
@@ -112,6 +128,10 @@ public sealed class WindowHost : GameHost
     /// <summary>When set, the mouse is ignored and this drives the pointer (a script is playing).</summary>
     public VirtualInput? ScriptInput { get; set; }
     public RaylibRenderer GL => _gl;
+    /// <summary>Paces as if the window were in the background (the benchmark's stand-in where focus cannot be moved).</summary>
+    public bool SimulateBackground { get; set; }
+    /// <summary>The frame-rate cap in force (0: none).</summary>
+    public int TargetFps => _targetFps;
     public override bool IsFullscreen => Raylib.IsWindowFullscreen();
 
     public override void ToggleFullscreen()
@@ -211,8 +231,19 @@ public sealed class WindowHost : GameHost
             _minimized = minimized;
             World.Log.Write(minimized ? "window: minimised, animations wait" : "window: restored");
         }
-        var dt = FrameStepFor(FixedStep, Raylib.GetFrameTime(), minimized);
-        if (!minimized && (Clock.FrameCount & 31) == 0) TrackWindowed();
+        // The frame that ends now waited under the cap set on the last one.
+        var dt = FrameStepFor(FixedStep, Raylib.GetFrameTime(), minimized, _targetFps == BackgroundFps);
+        if (!minimized && (Clock.FrameCount & 31) == 0)
+        {
+            TrackWindowed();
+            if (_paced) _refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        }
+        var fps = TargetFpsFor(_paced, !_focused || minimized || SimulateBackground, _refreshRate);
+        if (fps != _targetFps)
+        {
+            _targetFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
         var input = PollWindow();
         if (ScriptInput != null)
         {

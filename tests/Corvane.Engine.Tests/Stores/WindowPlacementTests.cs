@@ -52,13 +52,24 @@ public class WindowPlacementTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, 0.016f, false, 0.016f)]
-    [InlineData(null, 0.5f, false, 0.1f)]        // a stall is not a jump
-    [InlineData(null, 2.5f, true, 0f)]           // minimised: animations wait
-    [InlineData(1f / 60f, 0.2f, false, 1f / 60f)]
-    [InlineData(1f / 60f, 0.2f, true, 0f)]
-    public void TheFrameStepStandsStillWhileMinimised(float? fixedStep, float frameTime, bool minimized, float expected) =>
-        Assert.Equal(expected, WindowHost.FrameStepFor(fixedStep, frameTime, minimized), 5);
+    [InlineData(null, 0.016f, false, false, 0.016f)]
+    [InlineData(null, 0.5f, false, false, 0.1f)]        // a stall is not a jump
+    [InlineData(null, 2.5f, true, false, 0f)]           // minimised: animations wait
+    [InlineData(1f / 60f, 0.2f, false, false, 1f / 60f)]
+    [InlineData(1f / 60f, 0.2f, true, false, 0f)]
+    [InlineData(null, 0.104f, false, true, 0.104f)]     // a background frame of a tenth of a second and a little counts whole
+    [InlineData(null, 0.5f, false, true, 0.25f)]
+    public void TheFrameStepStandsStillWhileMinimised(float? fixedStep, float frameTime, bool minimized, bool slowed, float expected) =>
+        Assert.Equal(expected, WindowHost.FrameStepFor(fixedStep, frameTime, minimized, slowed), 5);
+
+    [Theory]
+    [InlineData(false, false, 144, 0)]   // scripts and benchmarks: as fast as they go
+    [InlineData(false, true, 144, 0)]
+    [InlineData(true, false, 144, 144)]  // the display's rate, vsync or not
+    [InlineData(true, false, 0, 60)]     // a display that does not say
+    [InlineData(true, true, 144, WindowHost.BackgroundFps)]
+    public void APlayersWindowIsPacedToTheDisplayAndSlowsInTheBackground(bool paced, bool inBackground, int refresh, int expected) =>
+        Assert.Equal(expected, WindowHost.TargetFpsFor(paced, inBackground, refresh));
 
     [Theory]
     [InlineData(540, 540, 100, 100)]
