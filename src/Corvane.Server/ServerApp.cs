@@ -105,6 +105,7 @@ public static class ServerApp
         var proxies = options.KnownProxies.Select(p => System.Net.IPAddress.TryParse(p, out var ip) ? ip
             : throw new ArgumentException("Corvane:KnownProxies: not an IP address: " + p)).ToList();
         var app = builder.Build();
+        if (options.ClientKey.Length > 0) ClientKey.Require(app, options.ClientKey);
         if (proxies.Count > 0)
         {
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor | Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedProto };

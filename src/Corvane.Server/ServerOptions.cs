@@ -18,6 +18,10 @@ public sealed class ServerOptions
     /// request's own scheme and host.</summary>
     public string PublicUrl { get; set; } = "";
 
+    /// <summary>When set, every request must carry it in the X-Corvane-Key header (a server the game runs for
+    /// itself, answering no other program); empty: every client is served.</summary>
+    public string ClientKey { get; set; } = "";
+
     /// <summary>Clients below this version are told "ForceUpdate"; empty: nobody.</summary>
     public string MinimumVersion { get; set; } = "";
 

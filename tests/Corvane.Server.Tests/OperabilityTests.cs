@@ -28,6 +28,35 @@ public class OperabilityTests
     }
 
     [Fact]
+    public async Task A_server_started_with_a_client_key_answers_only_requests_that_carry_it_and_never_logs_it()
+    {
+        const string key = "k3y-Of-This-Start_0123456789abcdef";
+        await using var s = await ServerFixture.StartAsync(extra: new Dictionary<string, string?> { ["Corvane:ClientKey"] = key });
+        var register = Dto.Json.DtoJson.Serialize(ServerFixture.NewRegister());
+        async Task<HttpStatusCode> Send(string method, string path, params string[] keys)
+        {
+            using var request = new HttpRequestMessage(new HttpMethod(method), path);
+            if (method == "POST") request.Content = new StringContent(register, System.Text.Encoding.UTF8, "application/json");
+            foreach (var k in keys) request.Headers.TryAddWithoutValidation(Api.ClientKey.Header, k);
+            using var response = await s.Http.SendAsync(request);
+            return response.StatusCode;
+        }
+        // Every path, not only the services: the console, the pictures and the figures are the store's too.
+        foreach (var (method, path) in new[] { ("POST", "/api/Register"), ("GET", "/health"), ("GET", "/console/login"), ("GET", "/media/a.png"), ("GET", "/metrics") })
+        {
+            Assert.Equal(HttpStatusCode.Forbidden, await Send(method, path));
+            Assert.Equal(HttpStatusCode.Forbidden, await Send(method, path, key[..^1]));
+            Assert.Equal(HttpStatusCode.Forbidden, await Send(method, path, key + "x"));
+            Assert.Equal(HttpStatusCode.Forbidden, await Send(method, path, "other", key));
+        }
+        Assert.Equal(HttpStatusCode.OK, await Send("POST", "/api/Register", key));
+        Assert.Equal(HttpStatusCode.OK, await Send("GET", "/health", key));
+        await using (var c = await s.Db.OpenAsync())
+            Assert.Equal(1, await c.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM accounts"));
+        Assert.DoesNotContain(key, s.Logs.All);
+    }
+
+    [Fact]
     public async Task Metrics_count_calls_errors_and_time_per_service()
     {
         await using var s = await ServerFixture.StartAsync();
