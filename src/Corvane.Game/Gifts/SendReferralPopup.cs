@@ -75,6 +75,11 @@ public sealed class SendReferralPopup : GiftPopup
     // The link's place in the invitation text: the address is configured, so the table cannot hold it.
     private const string LinkPlace = "ReferralBaseUrl";
 
+    /// <summary>The thanks after the first share: it names the amount the referral pays, not a figure of its own.</summary>
+    public static string BuildSentMessage() =>
+        Digits.Fa(TextProvider.GetText(TextName.ReferralSentMessage)
+            .Replace(Constants.ReferralRewardToken, Constants.ReferralReward.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+
     /// <summary>The link alone, the last line of the invitation.</summary>
     public static string BuildShareLink() => Constants.ReferralBaseUrl + "?code=" + Uri.EscapeDataString(Conductor.Player.ReferralCode);
 
@@ -119,7 +124,7 @@ public sealed class SendReferralPopup : GiftPopup
         if (GameStore.KeyValue.GetBool(key)) yield break;
         yield return Corvane.Engine.Scene.Wait.Seconds(1f);
         GameStore.KeyValue.SetBool(key, true);
-        _nav.ShowInfoPopup(TextProvider.GetText(TextName.Congrats), TextProvider.GetText(TextName.ReferralSentMessage),
+        _nav.ShowInfoPopup(TextProvider.GetText(TextName.Congrats), BuildSentMessage(),
             [new UI.ActionButton(TextProvider.GetText(TextName.Ok), null)]);
     }
 }

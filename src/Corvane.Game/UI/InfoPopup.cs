@@ -15,8 +15,13 @@ public sealed class InfoPopup : Popup, IPopupWith<InfoPopupData>
     private readonly Flow _buttons;
     private const float Gap = 24;
 
+    private readonly ColorRect _shade;
+
     public InfoPopup() : base(PopupName.InfoPopup)
     {
+        // Over another popup (the thanks after an invitation) the one below is dimmed, so the two cards do not read as one.
+        _shade = Add(new ColorRect("Shade") { Color = Palette.Dim.WithAlpha(0.75f) });
+        _shade.Stretch();
         var content = Add(new Node("Content") { Size = new Vector2(620, 460) });
         _card = content.Add(Widgets.Card("Card", 620, 460));
         _header = content.Add(Widgets.Ribbon("", 560));
@@ -57,5 +62,9 @@ public sealed class InfoPopup : Popup, IPopupWith<InfoPopupData>
         _buttons.Layout();
     }
 
-    protected override void OnActivated() => HeaderAnimation();
+    protected override void OnActivated()
+    {
+        _shade.SetActive(Controller?.VisiblePopups.Any(p => p != this) == true);
+        HeaderAnimation();
+    }
 }

@@ -211,6 +211,27 @@ public class ReferralTests
         Assert.DoesNotContain(g.Popups.VisiblePopups, p => p.PopupName == PopupName.InfoPopup);
     }
 
+    // The thanks used to promise a fixed 300 coins whatever the referral paid.
+    [Theory]
+    [InlineData(90)]
+    [InlineData(1250)]
+    public void TheThanksAfterTheFirstShareNamesTheAmountTheReferralPays(int reward)
+    {
+        using var g = new GiftWorld();
+        Constants.SetConstants(null, new Dictionary<string, int> { ["ReferralReward"] = reward }, null);
+        Conductor.Player.ReferralCode = "ZX81Q";
+        g.Part<GiftsPart>().ShowSendReferralPopup();
+        g.Tap(g.Open<SendReferralPopup>(), "CopyShareButton");
+        g.Run(1.2f);
+        var thanks = Assert.IsType<InfoPopup>(g.Popups.VisiblePopups.Single(p => p.PopupName == PopupName.InfoPopup));
+        var text = thanks.Details!.Description;
+        Assert.Contains(" " + Digits.Fa(reward) + " ", text);
+        Assert.DoesNotContain("300", text);
+        Assert.DoesNotContain(Constants.ReferralRewardToken, text);
+        // Read as Persian: the level number too is in Persian digits.
+        Assert.DoesNotMatch("[0-9]", text);
+    }
+
     [Fact]
     public void WithoutACodeNothingIsSharedAndTheReasonIsGiven()
     {
