@@ -301,4 +301,5 @@ public enum TextName
     BoardNotRegistered,
     BoardLoading,
     BoardHintPenalty,
+    ExtraWordsGoal,
 }

@@ -22,20 +22,25 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
     private readonly Node _glow;
     private readonly Node _words;
     private readonly Label _empty;
+    private readonly Label _description;
 
     public ExtraWordsPopup() : base(PopupName.ExtraWordPopup)
     {
         SharedUiStats = new SharedUiStats { BackgroundOverlay = true, CoinBox = true };
-        _content = Add(new Node("Content") { Size = new Vector2(640, 560) });
-        _content.Add(Widgets.Card("Card", 640, 520)).Position = new Vector2(0, 20);
-        var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.ExtraWordsRewardDescription) is { Length: > 0 and < 24 } t ? t : TextProvider.GetText(TextName.ExtraWordsTitle), 560));
+        _content = Add(new Node("Content") { Size = new Vector2(640, 640) });
+        _content.Add(Widgets.Card("Card", 640, 600)).Position = new Vector2(0, 20);
+        // The short title on the ribbon; what the jar pays, in a sentence, under the fill.
+        var header = _content.Add(Widgets.Ribbon(TextProvider.GetText(TextName.ExtraWordsTitle), 560));
         header.Anchor(0.5f, 0);
         header.Position = new Vector2(0, 40);
+        _description = _content.Add(new Label("", TypeScale.Body(Palette.Ink, TextAlign.Center), "Description", 540));
+        _description.Size = new Vector2(540, 70);
+        _description.Position = new Vector2(0, -36);
         var close = _content.Add(Widgets.CloseButton(new Vector2(60, 150), 76, ButtonKind.Paper));
         close.Click += Close;
 
         var jar = _content.Add(new Icon("icons/jar", "Jar") { Size = new Vector2(130) });
-        jar.Position = new Vector2(200, -110);
+        jar.Position = new Vector2(200, -150);
         _glow = _content.Add(new Panel(new PanelStyle(Fill.Flat(Palette.SaffronLight.WithAlpha(0.3f)), 80, ShadowBlur: 30, ShadowColor: Palette.Saffron), "Glow")
         { Size = new Vector2(160, 160) });
         _glow.Position = jar.Position;
@@ -43,15 +48,15 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
 
         var barBack = _content.Add(new Panel(new PanelStyle(Fill.Flat(new Rgba(43, 33, 64, 60)), 18, Border: Palette.Edge, BorderWidth: 2), "ProgressBar")
         { Size = new Vector2(330, 36) });
-        barBack.Position = new Vector2(-40, -100);
+        barBack.Position = new Vector2(-40, -140);
         _progressBarFill = barBack.Add(new Panel(new PanelStyle(new Fill(Palette.SaffronLight, Palette.Saffron), 18), "Fill") { Size = new Vector2(0, 36) });
         _progressBarFill.Anchor(1, 0.5f);
         _progressBarFill.Pivot = new Vector2(1, 0.5f);
         _progressText = _content.Add(new Label("", TypeScale.Body(Palette.Ink, TextAlign.Center), "ProgressText"));
         _progressText.Size = new Vector2(330, 40);
-        _progressText.Position = new Vector2(-40, -55);
+        _progressText.Position = new Vector2(-40, -95);
         var rewardRow = _content.Add(new Node("Reward") { Size = new Vector2(200, 50) });
-        rewardRow.Position = new Vector2(-40, -150);
+        rewardRow.Position = new Vector2(-40, -190);
         var coin = rewardRow.Add(new Icon("icons/coin", "Coin") { Size = new Vector2(44) });
         coin.Anchor(1, 0.5f);
         coin.Position = new Vector2(-30, 0);
@@ -59,10 +64,10 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
         _coinRewardText.Stretch(0, 0, 60, 0);
 
         _words = _content.Add(new Node("Words") { Size = new Vector2(560, 170) });
-        _words.Position = new Vector2(0, 80);
+        _words.Position = new Vector2(0, 92);
         _empty = _content.Add(new Label(TextProvider.GetText(TextName.NoExtraWordsYet), TypeScale.Body(Palette.InkSoft, TextAlign.Center), "Empty", 520));
         _empty.Size = new Vector2(520, 80);
-        _empty.Position = new Vector2(0, 60);
+        _empty.Position = new Vector2(0, 72);
 
         _claimButton = _content.Add(Widgets.TextButton("ClaimButton", TextProvider.GetText(TextName.Claim), 300, 96, ButtonKind.Accent, "icons/coin"));
         _claimButton.Anchor(0.5f, 1);
@@ -77,6 +82,7 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
     public CoinFlight AnimatedPrize { get; }
     public bool ClaimShown => _claimButton.ActiveSelf;
     public string ProgressText => _progressText.Text;
+    public string Description => _description.Text;
     public IReadOnlyList<string> WordsShown => _words.Children.OfType<Node>().Select(n => ((Label)n.Find("Text")!).Text).ToList();
 
     public void SetData(ExtraWordsPopupData data)
@@ -98,7 +104,14 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
         NodeTweens.DoCount(bar, 0, (int)target, 2f, v => bar.Size = bar.Size with { X = v }).SetEase(Ease.OutCubic);
         _progressText.Text = string.Format("{0}: {1}/{2}", TextProvider.GetText(TextName.Count), Digits.Fa(count), Digits.Fa(cap));
         _coinRewardText.Text = Digits.Fa(LogController.GetExtraWordReward());
+        _description.Text = DescriptionFor(count, cap, LogController.GetExtraWordReward());
     }
+
+    /// <summary>A full jar is congratulated on the words that filled it; until then the line says what filling it pays.</summary>
+    public static string DescriptionFor(int count, int capacity, int reward) => count >= capacity
+        ? Digits.Fa(TextProvider.GetText(TextName.ExtraWordsRewardDescription)
+            .Replace(Constants.ExtraWordsCapacity, capacity.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal))
+        : TextProvider.Format(TextName.ExtraWordsGoal, Digits.Fa(capacity), Digits.Fa(reward));
 
     public void CheckClaimButton()
     {

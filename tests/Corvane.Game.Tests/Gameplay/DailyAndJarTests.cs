@@ -178,6 +178,39 @@ public class DailyAndJarTests
         Assert.Equal(coins + Constants.ExtraWordsReward_2, p.Coins);
     }
 
+    // The long congratulation used to be meant for the ribbon, which takes only short titles, so it never showed.
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(5, true)]
+    [InlineData(7, true)]
+    public void ThePopupSaysUnderItsShortTitleWhatTheJarPaysOrThatItIsFull(int count, bool full)
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(10);
+        p.Open(9);
+        LogController.SetExtraWordCount(count);
+        var cap = LogController.GetExtraWordCapacity();
+        p.Part<GameplayPart>().ShowExtraWordsPopup(p.Controller.GetCurrentLevelExtraWords(), count);
+        p.Run(0.3f);
+        var popup = Assert.IsType<ExtraWordsPopup>(p.Popups.VisiblePopups.Single());
+        var title = popup.Descendants().OfType<Corvane.Engine.Scene.Label>().Single(l => l.Name == "Title");
+        Assert.Equal(TextProvider.GetText(TextName.ExtraWordsTitle), title.Text);
+        var description = (Corvane.Engine.Scene.Label)popup.FindPath("Content/Description")!;
+        Assert.True(description.IsVisibleInTree);
+        Assert.Equal(popup.Description, description.Text);
+        if (full)
+        {
+            var congrats = TextProvider.GetText(TextName.ExtraWordsRewardDescription);
+            Assert.StartsWith(congrats[..congrats.IndexOf(Constants.ExtraWordsCapacity, StringComparison.Ordinal)], popup.Description);
+            Assert.Contains(" " + Digits.Fa(cap) + " ", popup.Description);
+            Assert.DoesNotContain(Constants.ExtraWordsCapacity, popup.Description);
+        }
+        else
+            Assert.Equal(TextProvider.Format(TextName.ExtraWordsGoal, Digits.Fa(cap), Digits.Fa(LogController.GetExtraWordReward())), popup.Description);
+        // The sentence fits its line under the ribbon: the widest one wraps to two lines at most.
+        Assert.True(description.Measure().Height <= description.Size.Y, $"{description.Measure().Height} > {description.Size.Y}");
+    }
+
     [Fact]
     public void ThePopupListsTheWordsOfThisLevelOnly()
     {
