@@ -287,6 +287,28 @@ public class TextTests
         Assert.Empty(offending);
     }
 
+    // What players read besides the table and the game's code: level and daily clues and answers, season names and
+    // stories, shop items, the words a found extra word is shown as, and the messages the server sends back.
+    [Theory]
+    [InlineData("content/levels", "*.json")]
+    [InlineData("content/daily", "*.json")]
+    [InlineData("content/seasons", "*.json")]
+    [InlineData("content/shop", "*.json")]
+    [InlineData("content/dictionaries", "*.txt")]
+    [InlineData("src/Corvane.Server/Services", "Texts.cs")]
+    public void ContentPlayersReadUsesPersianYehAndKaf(string folder, string pattern)
+    {
+        var dir = Path.Combine(RepoRoot(), folder);
+        var files = Directory.GetFiles(dir, pattern);
+        Assert.NotEmpty(files);
+        var offending = files
+            .SelectMany(f => File.ReadLines(f).Select((line, i) => (File: Path.GetFileName(f), Number: i + 1, Line: line)))
+            .Where(x => x.Line.IndexOfAny(ArabicLookalikes) >= 0)
+            .Select(x => $"{folder}/{x.File}:{x.Number}: {x.Line.Trim()}")
+            .ToList();
+        Assert.Empty(offending);
+    }
+
     [Fact]
     public void NoPersianTextIsWrittenInTheSourceOutsideTheTable()
     {
