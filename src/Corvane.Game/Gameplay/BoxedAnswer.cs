@@ -15,7 +15,7 @@ public sealed class BoxedAnswer : Node
 
     public BoxedAnswer(string name = "BoxedAnswer") : base(name)
     {
-        _frame = Add(new Panel(new PanelStyle(Fill.Flat(Palette.SaffronLight.WithAlpha(0.12f)), 14, Border: Palette.Saffron, BorderWidth: 4), "Frame"));
+        _frame = Add(new Panel(FrameStyle(), "Frame"));
         _frame.SetActive(false);
     }
 
@@ -29,8 +29,20 @@ public sealed class BoxedAnswer : Node
     public bool Solvable
     {
         get => _solvable;
-        set { _solvable = value; _frame.SetActive(value && !IsRevealed); }
+        set
+        {
+            _solvable = value;
+            _frame.Style = FrameStyle();
+            _frame.SetActive(value && !IsRevealed);
+        }
     }
+
+    public void RefreshLook() => _frame.Style = FrameStyle();
+
+    /// <summary>High contrast marks a solvable answer by a thick ink outline, not by a saffron tint alone.</summary>
+    private static PanelStyle FrameStyle() => Accessibility.HighContrast
+        ? new PanelStyle(Fill.Flat(Palette.SaffronLight.WithAlpha(0.3f)), 14, Border: Palette.Ink, BorderWidth: 7)
+        : new PanelStyle(Fill.Flat(Palette.SaffronLight.WithAlpha(0.12f)), 14, Border: Palette.Saffron, BorderWidth: 4);
 
     public float CellW => CellWidth * CellScale;
     public float CellH => CellHeight * CellScale;

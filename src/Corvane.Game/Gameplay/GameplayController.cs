@@ -15,6 +15,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
     public void RefreshLook()
     {
         foreach (var t in Board.AllLetterTiles) t.BackToNormal();
+        foreach (var a in GameplayCanvas.AllBoxedAnswers) a.RefreshLook();
         GameplayCanvas.FitQuestion();
     }
 

@@ -75,8 +75,7 @@ public class AccessibilityTests
         change(Conductor.Settings);
         Conductor.SaveSettings();
         Accessibility.Apply(Corvane.Engine.Core.World.Current);
-        foreach (var t in GameplayController.Instance.Board.AllLetterTiles) t.BackToNormal();
-        GameplayController.Instance.GameplayCanvas.FitQuestion();
+        GameplayController.Instance.RefreshLook();
     }
 
     [Fact]
@@ -100,6 +99,9 @@ public class AccessibilityTests
         Set(s => { s.TextSize = 100; s.HighContrast = true; });
         var tile = p.Board.AllLetterTiles[0];
         Assert.Equal((Palette.Ink, 3f), (tile.RestStyle.Border, tile.RestStyle.BorderWidth));
+        // A solvable answer's frame is outlined in ink too, not told by its saffron tint alone.
+        var solvable = p.Canvas.AllBoxedAnswers.First(a => a.Solvable);
+        Assert.Equal((Palette.Ink, 7f), (solvable.Frame.Style.Border, solvable.Frame.Style.BorderWidth));
         var outlined = Shot(p, "contrast.png");
         Assert.True(Differs(before, outlined, board) > 0.01);
         Assert.Equal(0, Differs(before, outlined, clue.WorldBounds));
