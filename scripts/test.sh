@@ -10,6 +10,8 @@ dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri libglx-mesa0 l
 # The console's browser tests drive Debian's chromium through its driver.
 [ -x /usr/bin/chromium ] && [ -x /usr/bin/chromedriver ] || need+=(chromium chromium-driver)
 dpkg -s libfontconfig1 >/dev/null 2>&1 || need+=(libfontconfig1)
+# The package's desktop entry is checked by freedesktop's own validator.
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 for lib in libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1; do
   dpkg -s "$lib" >/dev/null 2>&1 || need+=("$lib")
 done
@@ -42,3 +44,21 @@ python3 tools/driver/play_by_keys.py --latin --data-dir "$keys_latin" 2>"$keys_l
 menus="$(mktemp -d)"
 trap 'rm -rf "$fresh" "$keys" "$keys_latin" "$menus"' EXIT
 python3 tools/driver/menus_by_keys.py --server --data-dir "$menus" 2>"$menus/game.log" || { tail -20 "$menus/game.log"; exit 1; }
+
+# The linux-x64 package a player installs, unpacked in a folder of its own outside the checkout with no content
+# variable set: its launcher starts the game in a window, opens level 1 and finds an answer by a drag; its
+# install.sh puts a desktop entry that starts that launcher, and takes it out again.
+packages="$(mktemp -d)"; unpacked="$(mktemp -d)"
+trap 'rm -rf "$fresh" "$keys" "$keys_latin" "$menus" "$packages" "$unpacked"' EXIT
+bash scripts/package.sh --out "$packages" linux-x64
+tar -xzf "$packages/corvane-linux-x64.tar.gz" -C "$unpacked"
+game="$unpacked/corvane-linux-x64"
+(cd "$unpacked" && env -u CORVANE_CONTENT xvfb-run -a -s "-screen 0 1024x1400x24" \
+  python3 "$OLDPWD/tools/driver/play_levels.py" --window --answers 1 --data-dir "$unpacked/data" --game "$game/corvane" \
+  2>"$unpacked/game.log") || { tail -20 "$unpacked/game.log"; exit 1; }
+XDG_DATA_HOME="$unpacked/share" "$game/install.sh"
+grep -qxF "Exec=\"$game/usr/bin/corvane\"" "$unpacked/share/applications/corvane.desktop"
+desktop-file-validate "$unpacked/share/applications/corvane.desktop"
+[ -f "$unpacked/share/icons/hicolor/48x48/apps/corvane.png" ]
+XDG_DATA_HOME="$unpacked/share" "$game/install.sh" --remove
+[ ! -e "$unpacked/share/applications/corvane.desktop" ]

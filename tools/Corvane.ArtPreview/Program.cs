@@ -14,10 +14,13 @@ public static class Program
         {
             if (args.Length == 4 && args[0] == "--one")
                 return RenderOne(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
+            if (args.Length == 4 && args[0] == "--icon")
+                return RenderIcon(args[1], args[2], int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture));
             if (args.Length is not (2 or 3))
             {
                 Console.Error.WriteLine("usage: Corvane.ArtPreview <art-folder> <contact.png> [big-size, default 128]");
                 Console.Error.WriteLine("       Corvane.ArtPreview --one <file.svg> <out.png> <size>");
+                Console.Error.WriteLine("       Corvane.ArtPreview --icon <file.svg> <out.png> <size>   (a square, transparent icon)");
                 return 2;
             }
             var big = args.Length == 3 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 128;
@@ -111,6 +114,30 @@ public static class Program
         WriteAtomically(bmp, outPath);
         Console.WriteLine($"{file}: ink {art.InkReport}");
         return problems.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>The picture alone, centred in a transparent square: an application icon for the desktop.</summary>
+    private static int RenderIcon(string file, string outPath, int size)
+    {
+        if (size is < 16 or > 1024)
+        {
+            Console.Error.WriteLine("error: an icon's size must be between 16 and 1024");
+            return 2;
+        }
+        var problems = SvgRules.Check(file, Path.GetFileName(file), out var wellFormed);
+        using var art = wellFormed ? Art.Load(file, Path.GetFileName(file), problems) : null;
+        foreach (var p in problems)
+            Console.Error.WriteLine($"FAIL {file}: {p}");
+        if (art is null || problems.Count > 0)
+            return 1;
+        using var bmp = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Clear(SKColors.Transparent);
+            art.Draw(c, new SKRect(0, 0, size, size));
+        }
+        WriteAtomically(bmp, outPath);
+        return 0;
     }
 
     private static SKTypeface FindTypeface(string artDir)

@@ -8,7 +8,8 @@ of each answer, and takes the level's coins.
 
     python3 tools/driver/play_levels.py --levels 3 --data-dir /tmp/fresh
 
-Standard library only. By default it starts the built game with `dotnet`; --game names another command.
+Standard library only. By default it starts the built game with `dotnet`; --game names another command (an
+unpacked package's program, say), and --window plays in its window rather than headless.
 """
 import argparse
 import json
@@ -91,12 +92,18 @@ def solve_one(game, state):
     raise StepFailed(f"no answer of {state['solvable']} lies in a straight run on the board")
 
 
-def play(game, levels, log):
-    """Plays until `levels` levels are passed; returns the answers dragged."""
+def play(game, levels, log, answers=None):
+    """Plays until `levels` levels are passed, or until `answers` answers are found when given; returns the answers
+    dragged."""
     found = []
     game.step({"waitFor": {"view": "MainMenu"}})
     for _ in range(2000):
         s = game.state()
+        if answers is not None and len(found) >= answers:
+            revealed = {box["word"] for box in s["answerBoxes"] if box["revealed"]}
+            if not set(found) <= revealed:
+                raise StepFailed(f"dragged {found}, but the boxes show only {sorted(revealed)}")
+            return found
         if s["levelsPassed"] >= levels and s["currentView"] != "Gameplay" and not s["popups"]:
             return found
         if s.get("narrator"):
@@ -163,13 +170,17 @@ def main():
     parser.add_argument("--levels", type=int, default=1, help="how many levels to pass (default 1)")
     parser.add_argument("--data-dir", required=True, help="the game's data folder (a fresh one for a fresh start)")
     parser.add_argument("--game", default=f"dotnet {DEFAULT_GAME}", help="the command that starts the game")
+    parser.add_argument("--answers", type=int, default=None,
+                        help="stop once this many answers are found and their boxes show them (a quick check)")
+    parser.add_argument("--window", action="store_true",
+                        help="play in the game's window (needs a display, such as xvfb-run's) rather than headless")
     args = parser.parse_args()
 
-    command = shlex.split(args.game) + ["--headless", "--session", "--data-dir", args.data_dir]
+    command = shlex.split(args.game) + ([] if args.window else ["--headless"]) + ["--session", "--data-dir", args.data_dir]
     started = time.monotonic()
     game = Session(command)
     try:
-        found = play(game, args.levels, lambda line: print(line, flush=True))
+        found = play(game, args.levels, lambda line: print(line, flush=True), args.answers)
         final = game.state()
     except StepFailed as e:
         print(f"failed: {e}", file=sys.stderr)
@@ -177,6 +188,9 @@ def main():
         return 1
     game.close()
     seconds = time.monotonic() - started
+    if args.answers is not None:
+        print(f"found {', '.join(found)} on level {final['level']['number']} in {game.steps} steps, {seconds:.1f} s real time")
+        return 0
     print(f"passed {final['levelsPassed']} levels with {len(found)} answers in {game.steps} steps, "
           f"{seconds:.1f} s real time (target: seconds, not minutes), {final['time']:.1f} s game time; "
           f"coins {final['playerCoins']}")
