@@ -45,11 +45,17 @@ menus="$(mktemp -d)"
 trap 'rm -rf "$fresh" "$keys" "$keys_latin" "$menus"' EXIT
 python3 tools/driver/menus_by_keys.py --server --data-dir "$menus" 2>"$menus/game.log" || { tail -20 "$menus/game.log"; exit 1; }
 
+# The README's command with nothing but a script: the game's own back end registers the player, brings the day's
+# levels and keeps the day solved across a restart.
+daily="$(mktemp -d)"
+trap 'rm -rf "$fresh" "$keys" "$keys_latin" "$menus" "$daily"' EXIT
+python3 tools/driver/daily_challenge.py --data-dir "$daily" 2>"$daily/game.log" || { tail -20 "$daily/game.log"; exit 1; }
+
 # The linux-x64 package a player installs, unpacked in a folder of its own outside the checkout with no content
 # variable set: its launcher starts the game in a window, opens level 1 and finds an answer by a drag; its
 # install.sh puts a desktop entry that starts that launcher, and takes it out again.
 packages="$(mktemp -d)"; unpacked="$(mktemp -d)"
-trap 'rm -rf "$fresh" "$keys" "$keys_latin" "$menus" "$packages" "$unpacked"' EXIT
+trap 'rm -rf "$fresh" "$keys" "$keys_latin" "$menus" "$daily" "$packages" "$unpacked"' EXIT
 bash scripts/package.sh --out "$packages" linux-x64
 tar -xzf "$packages/corvane-linux-x64.tar.gz" -C "$unpacked"
 game="$unpacked/corvane-linux-x64"

@@ -4,8 +4,12 @@ using Corvane.Engine.Hosting;
 using Corvane.Engine.Stores;
 using Corvane.Game;
 using Corvane.Game.Core;
+using Corvane.Game.Net;
 
 namespace Corvane.Desktop;
+
+/// <summary>Which back end a run talks to.</summary>
+internal enum BackEndChoice { Embedded, Remote, Offline }
 
 public static class Program
 {
@@ -14,7 +18,9 @@ public static class Program
           --data-dir DIR      keep stores in DIR (default: the user's data folder)
           --settings FILE     build settings file (default: corvane.settings.json beside the program)
           --build-type NAME   Test, CafeBazaar, VAS, Myket, GooglePlayPersian or Tolvek
-          --server URL        back-end base address
+          --server URL        back-end base address (default: a back end of the game's own, run in
+                              this process on a loopback port, its store in DIR/server)
+          --offline           no back end at all
           --script FILE       play a JSON script of steps (see docs/driver.md), then exit
           --session           read steps from standard input, one JSON object a line, and
                               answer each with one JSON line on standard output
@@ -35,7 +41,7 @@ public static class Program
     /// <summary>What the command line asked for, read before anything of the game runs.</summary>
     internal sealed record Launch(BuildSettings Settings, string DataDir, List<ScriptStep>? Script, string BaseDir,
         int Width, int Height, bool Headless, bool Fullscreen, bool Silent, bool Session = false, bool RealTime = false,
-        bool SizeGiven = false)
+        bool SizeGiven = false, BackEndChoice BackEnd = BackEndChoice.Embedded)
     {
         /// <summary>Played by the driver (a script or a session) rather than by a person.</summary>
         public bool Driven => Script != null || Session;
@@ -101,6 +107,10 @@ public static class Program
         settings.ApplyEnvironment(Environment.GetEnvironmentVariable);
         if (Option(args, "--build-type") is { } bt) settings.BuildType = BuildSettings.ParseBuildType(bt);
         if (Option(args, "--server") is { } url) settings.BaseUrl = BuildSettings.CheckUrl(url);
+        var offline = args.Contains("--offline");
+        if (offline && args.Contains("--server")) throw new ArgumentException("--offline and --server do not go together.");
+        // A server named anywhere (file, environment, command line) is used; otherwise the game runs its own.
+        var backEnd = offline ? BackEndChoice.Offline : settings.BaseUrlGiven ? BackEndChoice.Remote : BackEndChoice.Embedded;
 
         Option(args, DataDirectory.Option);
         var dataDir = DataDirectory.Resolve(args);
@@ -113,7 +123,8 @@ public static class Program
         var headless = args.Contains("--headless");
         if (headless && script == null && !session) throw new ArgumentException("--headless needs --script or --session.");
         return new Launch(settings, dataDir, script, baseDir, w, h, headless, args.Contains("--fullscreen"), args.Contains("--silent"),
-            session, args.Contains("--realtime"), SizeGiven: Option(args, "--size") != null || args.Contains("--fullscreen"));
+            session, args.Contains("--realtime"), SizeGiven: Option(args, "--size") != null || args.Contains("--fullscreen"),
+            BackEnd: backEnd);
     }
 
     private static int Run(Launch launch)
@@ -129,21 +140,32 @@ public static class Program
             answers = new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false)) { AutoFlush = true };
             Console.SetOut(Console.Error);
         }
+        // Stopped (gracefully) when the run ends, however it ends.
+        using var own = launch.BackEnd == BackEndChoice.Embedded ? EmbeddedBackEnd.Reserve(launch.DataDir, new ConsoleDebugLog()) : null;
         if (launch.Headless)
         {
             using var host = HeadlessHost.Create(launch.DataDir, DateTime.Now, new ConsoleDebugLog());
             host.TimeMode = realtime ? HeadlessTime.RealTime : HeadlessTime.RealTimeWhileRequests;
+            ChooseBackEnd(host.World, launch, own);
             host.StartGame(new CorvaneGame(settings));
             if (answers != null)
             {
                 var live = new Session(host, host.Input, Console.In, answers, launch.BaseDir);
                 // Game time stands still while the session waits for its next step.
-                while (!host.QuitRequested && live.Pump(wait: true)) host.Frame();
+                while (!host.QuitRequested && live.Pump(wait: true))
+                {
+                    host.Frame();
+                    own?.Start();
+                }
                 return 0;
             }
             var driver = new ScriptDriver(host, host.Input, script!, launch.BaseDir);
             // A script ends by itself, by a quit step, or after ten minutes of game time.
-            for (var i = 0; i < 36000 && !driver.Finished && !host.QuitRequested; i++) host.Frame();
+            for (var i = 0; i < 36000 && !driver.Finished && !host.QuitRequested; i++)
+            {
+                host.Frame();
+                own?.Start();
+            }
             return Report(driver);
         }
 
@@ -160,12 +182,13 @@ public static class Program
         world.Register<IClipboard>(new RaylibClipboard());
         world.Register<ILinkLauncher>(new ProcessLinkLauncher());
         if (NotifySend.Find() is { } notifier) world.Register<IDesktopNotifier>(notifier);
+        ChooseBackEnd(world, launch, own);
         window.StartGame(new CorvaneGame(settings));
         if (answers != null)
         {
             window.ScriptInput = new Corvane.Engine.Input.VirtualInput();
             var live = new Session(window, window.ScriptInput, Console.In, answers, launch.BaseDir);
-            while (live.Pump(wait: false) && window.RunFrame()) { }
+            while (live.Pump(wait: false) && window.RunFrame()) own?.Start();
             return 0;
         }
         ScriptDriver? windowDriver = null;
@@ -176,6 +199,8 @@ public static class Program
         }
         while (window.RunFrame())
         {
+            // The game's own back end starts once the first frame is on screen, off the frame loop.
+            own?.Start();
             if (windowDriver is { Finished: true }) break;
         }
         return windowDriver == null ? 0 : Report(windowDriver);
@@ -192,6 +217,25 @@ public static class Program
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             throw new DamagedInstallationException($"The game's fonts in {fonts} cannot be read ({e.Message}). Unpack the whole package again.", e);
+        }
+    }
+
+    /// <summary>The back end the game talks to, set in the world before the game starts.</summary>
+    private static void ChooseBackEnd(World world, Launch launch, EmbeddedBackEnd? own)
+    {
+        if (launch.BackEnd == BackEndChoice.Offline) world.Register(new NetSettings { Offline = true });
+        else if (own == null) world.Register(NetSettings.From(launch.Settings, launch.Headless));
+        else
+        {
+            // The same client code as for any server, with this start's key on every request to it.
+            world.Register(new NetSettings
+            {
+                MainServer = ServerType.Local, LocalBaseUrl = own.Address, Headers = own.Headers, Offline = own.Address.Length == 0,
+            });
+            world.Register<IEmbeddedBackEnd>(own);
+            var authority = Uri.TryCreate(own.Address, UriKind.Absolute, out var a) ? a.Authority : null;
+            var headers = own.Headers;
+            world.Register<IPictureFetcher>(new HttpPictureFetcher(u => u.Scheme == Uri.UriSchemeHttp && u.Authority == authority ? headers : null));
         }
     }
 

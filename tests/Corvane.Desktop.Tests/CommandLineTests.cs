@@ -18,6 +18,7 @@ public class CommandLineTests
     [InlineData("--server", "ftp://example.org")]
     [InlineData("--headless")]
     [InlineData("--script")]
+    [InlineData("--offline", "--server", "http://127.0.0.1:5273")]
     public void ABadOptionIsABadCommandLineAndTheGameDoesNotRun(params string[] args)
     {
         var (code, error, ran) = Launch(args);
@@ -36,6 +37,32 @@ public class CommandLineTests
         Assert.Contains("no such level", error);
         Assert.Contains(nameof(AnArgumentExceptionFromTheRunningGameIsLoggedWithItsStackAndExitsOne), error);
         Assert.DoesNotContain("--data-dir DIR", error);
+    }
+
+    /// <summary>A server named anywhere is the back end; without one the game runs its own; --offline runs with
+    /// none, whatever the settings say.</summary>
+    [Theory]
+    [InlineData("", null, "Embedded")]
+    [InlineData("{\"SupportEmail\":\"help@example.org\"}", null, "Embedded")]
+    [InlineData("{\"BaseUrl\":\"https://api.example.org/\"}", null, "Remote")]
+    [InlineData("", "http://127.0.0.1:5273", "Remote")]
+    [InlineData("{\"BaseUrl\":\"https://api.example.org/\"}", "--offline", "Offline")]
+    [InlineData("", "--offline", "Offline")]
+    public void TheBackEndIsTheServerNamedAnywhereElseTheGamesOwn(string settingsFile, string? option, string expected)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "corvane-settings-" + Guid.NewGuid().ToString("N") + ".json");
+        if (settingsFile.Length > 0) File.WriteAllText(file, settingsFile);
+        try
+        {
+            var args = new List<string> { "--settings", file };
+            if (option == "--offline") args.Add(option);
+            else if (option != null) args.AddRange(["--server", option]);
+            Program.Launch? seen = null;
+            var (code, error, _) = Launch(args.ToArray(), l => { seen = l; return 0; });
+            Assert.True(code == 0, error);
+            Assert.Equal(expected, seen!.BackEnd.ToString());
+        }
+        finally { File.Delete(file); }
     }
 
     /// <summary>A player who started the game from a desktop entry has no terminal: the problem shows in a window.

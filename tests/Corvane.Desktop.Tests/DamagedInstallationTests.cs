@@ -137,8 +137,9 @@ public class DamagedInstallationTests
         var data = DataWith("{\"HasIntroductionPlayed\":{\"b\":true},\"HasNarrationPlayed1\":{\"b\":true}}");
         try
         {
+            // The installation alone, as before the game ran a back end of its own: no server to fill what is missing.
             using var game = new GameProcess(new Dictionary<string, string> { ["CORVANE_CONTENT"] = content },
-                "--headless", "--session", "--data-dir", data);
+                "--headless", "--session", "--offline", "--data-dir", data);
             Press(game, "PlayButton");
             Press(game, "SeasonPlayButton");
             Press(game, "PlayBoxButton");
@@ -174,8 +175,9 @@ public class DamagedInstallationTests
         var data = DataWith("{\"LevelsPassedCount_NormalLevelsPackage\":{\"i\":5},\"HasIntroductionPlayed\":{\"b\":true},\"HasNarrationPlayed1\":{\"b\":true}}");
         try
         {
+            // The installation alone, as before the game ran a back end of its own: no server to fill what is missing.
             using var game = new GameProcess(new Dictionary<string, string> { ["CORVANE_CONTENT"] = content },
-                "--headless", "--session", "--data-dir", data);
+                "--headless", "--session", "--offline", "--data-dir", data);
             foreach (var button in new[] { "PlayButton", "SeasonPlayButton", "PlayBoxButton" })
             {
                 var shown = game.Step($"{{\"waitFor\":{{\"node\":\"{button}\",\"interactive\":true}},\"timeout\":30}}");

@@ -33,6 +33,8 @@ public sealed class GameProcess : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         // The program finds its content by itself unless a test names one.
         start.Environment.Remove("CORVANE_CONTENT");
+        // Nor is a server named to it from outside: without one it runs its own.
+        start.Environment.Remove("CORVANE_SERVER");
         foreach (var (name, value) in environment) start.Environment[name] = value;
         _process = Process.Start(start)!;
         _process.ErrorDataReceived += (_, e) => { lock (_log) _log.AppendLine(e.Data); };

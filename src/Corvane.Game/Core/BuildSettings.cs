@@ -13,7 +13,14 @@ public sealed class BuildSettings
     public BuildType BuildType { get; set; } = BuildType.CafeBazaar;
     /// <summary>The save-file password (kept out of the code: a setting with a default).</summary>
     public string SaveFilePassword { get; set; } = "corvane-save-v1";
-    public string BaseUrl { get; set; } = "https://api.corvane.ir/";
+    /// <summary>The back end's address; see <see cref="BaseUrlGiven"/>.</summary>
+    public string BaseUrl { get => _baseUrl; set { _baseUrl = value; BaseUrlGiven = true; } }
+    private string _baseUrl = "https://api.corvane.ir/";
+
+    /// <summary>A server was named (the settings file, CORVANE_SERVER or the command line); without one the
+    /// desktop runs a back end of its own.</summary>
+    [JsonIgnore]
+    public bool BaseUrlGiven { get; private set; }
     public string AdAppKey { get; set; } = "house-ads";
     public Dictionary<string, string> AdZones { get; set; } = new();
     public string SupportEmail { get; set; } = "support@corvane.ir";

@@ -94,6 +94,12 @@ public sealed class NetPart : GamePart, IGamePart, INetEntry
         state["loggedIn"] = player.Login;
         state["username"] = player.Username;
         state["server"] = WebServiceRepository.Instance.GetMainServerBaseUrl();
+        // Which back end this run talks to: one the program runs itself, a configured one, or none.
+        var embedded = World.TryGet<IEmbeddedBackEnd>();
+        var offline = NetSettings.Current.Offline;
+        state["backEnd"] = embedded != null ? "embedded" : offline ? "offline" : "remote";
+        state["backEndUp"] = embedded?.Up ?? (!offline && (World.TryGet<ServerAnswers>()?.Heard ?? false));
+        state["backEndStatus"] = embedded?.Status;
         state["lastUpdateStamp"] = LogController.GetLastDateDataUpdated();
         state["initialDataReceived"] = GetInitialDataWebservice.Result != null;
         // The days whose daily levels are on the device (they come from the server).

@@ -29,6 +29,10 @@ public sealed class NetSettings
     /// <summary>No connection is made: every request fails at once as if there were no network.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Headers every request to the main server carries (the key of a back end the program runs for
+    /// itself); none by default.</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; init; } = new Dictionary<string, string>();
+
     /// <summary>The application's version text, as the platform reports it.</summary>
     public string ApplicationVersion { get; init; } = AssemblyVersion();
 

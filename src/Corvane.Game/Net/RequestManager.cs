@@ -90,7 +90,7 @@ public static class RequestManager
         }
         var handle = new RequestHandle(uri);
         loop.Started();
-        _ = Run(uri, body, httpMethod, timeoutInSeconds, handle, world, loop, defaultError, log, onRequestFinished);
+        _ = Run(uri, body, httpMethod, NetSettings.Current.Headers, timeoutInSeconds, handle, world, loop, defaultError, log, onRequestFinished);
         return handle;
     }
 
@@ -115,7 +115,7 @@ public static class RequestManager
 
     private static string Redacted(byte[] body) => Redacted(System.Text.Encoding.UTF8.GetString(body));
 
-    private static async Task Run<T>(Uri uri, byte[] body, HttpMethod method, int timeoutInSeconds, RequestHandle handle,
+    private static async Task Run<T>(Uri uri, byte[] body, HttpMethod method, IReadOnlyDictionary<string, string> headers, int timeoutInSeconds, RequestHandle handle,
         World world, MainLoop loop, string defaultError, bool log, OnRequestFinishedWithHandleDelegate<T> done) where T : ServerResult
     {
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(1, timeoutInSeconds)));
@@ -125,6 +125,7 @@ public static class RequestManager
         {
             using var request = new HttpRequestMessage(method, uri);
             request.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true, NoStore = true };
+            foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
             request.Content = new ByteArrayContent(body);
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseContentRead, both.Token).ConfigureAwait(false);

@@ -5,5 +5,13 @@ namespace Corvane.Game.Net;
 public sealed class ServerAnswers
 {
     public event Action? Answered;
-    internal void Raise() => Answered?.Invoke();
+
+    /// <summary>The server has answered with success at least once since this was made.</summary>
+    public bool Heard { get; private set; }
+
+    internal void Raise()
+    {
+        Heard = true;
+        Answered?.Invoke();
+    }
 }

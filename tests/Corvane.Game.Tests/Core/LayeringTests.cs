@@ -70,6 +70,36 @@ public class LayeringTests
         Assert.Empty(wrong);
     }
 
+    /// <summary>The projects point one way: the desktop hosts the game, and the server too when it runs one of its
+    /// own; the game stands on the engine and the shared records, the server on the records alone. The game never
+    /// reaches the server's code: only its answers.</summary>
+    [Fact]
+    public void EachProjectReferencesOnlyTheProjectsBelowIt()
+    {
+        var allowed = new Dictionary<string, string[]>
+        {
+            ["Corvane.Engine"] = [],
+            ["Corvane.Dto"] = [],
+            ["Corvane.Game"] = ["Corvane.Engine", "Corvane.Dto"],
+            ["Corvane.Server"] = ["Corvane.Dto"],
+            ["Corvane.Desktop"] = ["Corvane.Game", "Corvane.Server"],
+        };
+        var src = Path.GetDirectoryName(GameSource())!;
+        var wrong = new List<string>();
+        foreach (var project in Directory.EnumerateFiles(src, "*.csproj", SearchOption.AllDirectories))
+        {
+            var name = Path.GetFileNameWithoutExtension(project);
+            if (!allowed.TryGetValue(name, out var below)) { wrong.Add($"{name}: a project with no place in the layers"); continue; }
+            foreach (Match m in Regex.Matches(File.ReadAllText(project), @"<ProjectReference\s+Include=""([^""]+)"""))
+            {
+                var target = Path.GetFileNameWithoutExtension(m.Groups[1].Value.Replace('\\', '/'));
+                if (!below.Contains(target)) wrong.Add($"{name} references {target}");
+            }
+        }
+        Assert.Empty(wrong);
+        Assert.DoesNotContain(typeof(CorvaneGame).Assembly.GetReferencedAssemblies(), a => a.Name == "Corvane.Server");
+    }
+
     private static string GameSource()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
