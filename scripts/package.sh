@@ -35,7 +35,7 @@ trap 'rm -rf "$work"' EXIT
 # Publishes the game for one runtime into $2.
 publish() {
   local rid="$1" dest="$2"
-  dotnet publish src/Corvane.Desktop -c Release -r "$rid" --self-contained -p:PublishTrimmed="$trim" \
+  dotnet publish src/Corvane.Desktop -c Release -r "$rid" --self-contained -p:PublishTrimmed="$trim" -p:PublishReadyToRun=true \
     -nologo -v q -o "$dest"
   # The native libraries' debug symbols are for their own developers, and by far the largest files.
   find "$dest" -maxdepth 1 -name 'lib*.pdb' -delete
