@@ -47,6 +47,12 @@ internal sealed class EmbeddedBackEnd : IEmbeddedBackEnd, IDisposable
 
     public IReadOnlyDictionary<string, string> Headers => new Dictionary<string, string> { [ClientKey.Header] = Key };
 
+    /// <summary>The key for an address of this back end (its pictures); nothing for any other address, where the
+    /// key must never go.</summary>
+    public IReadOnlyDictionary<string, string>? HeadersFor(Uri address) =>
+        Address.Length > 0 && address.IsAbsoluteUri && address.Scheme == Uri.UriSchemeHttp
+            && string.Equals(address.Authority, new Uri(Address).Authority, StringComparison.OrdinalIgnoreCase) ? Headers : null;
+
     public string Status => _status;
 
     public bool Up => _status == "up";

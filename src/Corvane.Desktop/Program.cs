@@ -233,9 +233,7 @@ public static class Program
                 MainServer = ServerType.Local, LocalBaseUrl = own.Address, Headers = own.Headers, Offline = own.Address.Length == 0,
             });
             world.Register<IEmbeddedBackEnd>(own);
-            var authority = Uri.TryCreate(own.Address, UriKind.Absolute, out var a) ? a.Authority : null;
-            var headers = own.Headers;
-            world.Register<IPictureFetcher>(new HttpPictureFetcher(u => u.Scheme == Uri.UriSchemeHttp && u.Authority == authority ? headers : null));
+            world.Register<IPictureFetcher>(new HttpPictureFetcher(own.HeadersFor));
         }
     }
 

@@ -4,6 +4,9 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Corvane.Engine.Core;
+using Corvane.Game.Core;
+using OperatorTool = server::Corvane.Server.Admin.OperatorTool;
 using Schema = server::Corvane.Server.Data.Schema;
 
 namespace Corvane.Desktop.Tests;
@@ -138,6 +141,64 @@ public class EmbeddedBackEndTests
             Assert.Equal((long)Schema.LatestVersion, await Scalar("SELECT MAX(version) FROM schema_version"));
             Assert.Equal(2L, await Scalar("SELECT COUNT(*) FROM accounts"));
             Assert.Equal(12L, await Scalar("SELECT p.level_number FROM progress p JOIN accounts a ON a.id = p.account_id WHERE a.user_name = 'User@old-install'"));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public async Task ItsPicturesComeWithTheKeyAndNoOtherAddressEverSeesIt()
+    {
+        var data = NewDataDir();
+        var log = new MemoryDebugLog();
+        try
+        {
+            using var own = EmbeddedBackEnd.Reserve(data, log);
+            own.Start();
+            for (var i = 0; i < 300 && own.Status == "starting"; i++) await Task.Delay(100);
+            Assert.True(own.Up, string.Join("\n", log.Lines));
+            var picture = Path.Combine(data, "crow.png");
+            File.WriteAllBytes(picture, Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNk+M9QDwADhgGAWjR9awAAAABJRU5ErkJggg=="));
+            var made = new StringWriter();
+            Assert.True(await OperatorTool.RunAsync(["media", "add", "--file", picture, "--name", "crow.png",
+                "--Corvane:Database:DataDir=" + own.DatabaseFolder], made, made) == 0, made.ToString());
+
+            var address = new Uri(own.Address + "media/crow.png");
+            using var keyed = new HttpPictureFetcher(own.HeadersFor);
+            Assert.Equal(File.ReadAllBytes(picture), await keyed.Fetch(address, CancellationToken.None));
+            using var bare = new HttpPictureFetcher();
+            Assert.Null(await bare.Fetch(address, CancellationToken.None));
+
+            var port = new Uri(own.Address).Port;
+            foreach (var elsewhere in new[] { $"https://127.0.0.1:{port}/media/crow.png", $"http://127.0.0.1:{port + 1}/media/crow.png",
+                $"http://127.0.0.2:{port}/media/crow.png", "http://pictures.example.org/crow.png" })
+                Assert.Null(own.HeadersFor(new Uri(elsewhere)));
+
+            // What another address is sent, read off the wire: no key.
+            using var stranger = new TcpListener(IPAddress.Loopback, 0);
+            stranger.Start();
+            var fetch = keyed.Fetch(new Uri($"http://127.0.0.1:{((IPEndPoint)stranger.LocalEndpoint).Port}/crow.png"), CancellationToken.None);
+            using (var client = await stranger.AcceptTcpClientAsync())
+            {
+                var stream = client.GetStream();
+                var request = new System.Text.StringBuilder();
+                var buffer = new byte[4096];
+                while (!request.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+                {
+                    var n = await stream.ReadAsync(buffer);
+                    if (n == 0) break;
+                    request.Append(System.Text.Encoding.ASCII.GetString(buffer, 0, n));
+                }
+                Assert.StartsWith("GET /crow.png", request.ToString());
+                Assert.DoesNotContain(own.Key, request.ToString());
+                Assert.DoesNotContain("X-Corvane-Key", request.ToString(), StringComparison.OrdinalIgnoreCase);
+                await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+            }
+            Assert.Null(await fetch);
+            stranger.Stop();
+            Assert.DoesNotContain(log.Lines, l => l.Contains(own.Key, StringComparison.Ordinal));
         }
         finally
         {
