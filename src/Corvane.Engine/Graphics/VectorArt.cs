@@ -8,7 +8,7 @@ public sealed class VectorArt : IDisposable
 {
     private readonly string _root;
     private readonly Dictionary<string, SKPicture?> _pictures = new();
-    private readonly Dictionary<(string, int, int), Image> _images = new();
+    private readonly Dictionary<ArtKey, Image> _images = new();
     private readonly Corvane.Engine.Core.IDebugLog? _log;
     private readonly object _gate = new();
 
@@ -18,13 +18,17 @@ public sealed class VectorArt : IDisposable
         _log = log;
     }
 
+    /// <summary>One picture at one size and scale; a tiled area adds its alpha and extent. A value, so a look-up
+    /// each frame makes no text.</summary>
+    private readonly record struct ArtKey(string Name, int Size, int Scale, bool Tiled = false, byte Alpha = 0, int Width = 0, int Height = 0);
+
     /// <summary>Whether the named picture exists ("icons/coin").</summary>
     public bool Has(string name) => Picture(name) != null;
 
     /// <summary>The picture fitted into a box of <paramref name="size"/> canvas units (aspect kept).</summary>
     public Image? Get(string name, float size, float scale)
     {
-        var key = (name, (int)MathF.Round(size * 4), (int)MathF.Round(scale * 32));
+        var key = new ArtKey(name, (int)MathF.Round(size * 4), (int)MathF.Round(scale * 32));
         lock (_gate)
         {
             if (_images.TryGetValue(key, out var cached)) return cached;
@@ -55,7 +59,7 @@ public sealed class VectorArt : IDisposable
     /// <summary>The picture repeated over a whole area in one image, so a pattern costs one quad.</summary>
     public Image? Tiled(string name, float tile, float width, float height, float scale, byte alpha)
     {
-        var key = ("tiled:" + name + ":" + alpha + ":" + (int)width + "x" + (int)height, (int)MathF.Round(tile * 4), (int)MathF.Round(scale * 32));
+        var key = new ArtKey(name, (int)MathF.Round(tile * 4), (int)MathF.Round(scale * 32), true, alpha, (int)width, (int)height);
         lock (_gate)
         {
             if (_images.TryGetValue(key, out var cached)) return cached;

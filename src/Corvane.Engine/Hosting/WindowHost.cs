@@ -15,6 +15,7 @@ public sealed class WindowHost : GameHost
     private bool _focused = true;
     private string? _pendingShot;
     private bool _paced;
+    private DrawContext? _drawContext;
     private int _targetFps = -1;
     private int _refreshRate = 60;
 
@@ -155,7 +156,10 @@ public sealed class WindowHost : GameHost
     {
         if (Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
         var at = Raylib.GetWindowPosition();
-        var now = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        int x = (int)at.X, y = (int)at.Y, w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // Asked every half second: a window that has not moved makes no new record.
+        if (_windowed is { Fullscreen: false } k && k.X == x && k.Y == y && k.Width == w && k.Height == h) return;
+        var now = new WindowPlacement(x, y, w, h, false);
         if (now.IsSane) _windowed = now;
     }
 
@@ -183,9 +187,15 @@ public sealed class WindowHost : GameHost
                 && !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt),
         };
         f.Keys = PollKeys();
-        var sb = new System.Text.StringBuilder();
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) sb.Append(char.ConvertFromUtf32(c));
-        f.Typed = sb.ToString();
+        // Most frames type nothing: no text is made for them.
+        var c = Raylib.GetCharPressed();
+        if (c == 0) f.Typed = "";
+        else
+        {
+            var sb = new System.Text.StringBuilder();
+            for (; c != 0; c = Raylib.GetCharPressed()) sb.Append(char.ConvertFromUtf32(c));
+            f.Typed = sb.ToString();
+        }
         return f;
     }
 
@@ -263,7 +273,7 @@ public sealed class WindowHost : GameHost
         var c = ClearColor;
         Raylib.ClearBackground(new Color(c.R, c.G, c.B, c.A));
         _gl.BeginFrame(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), SceneTree.CanvasWidth, SceneTree.CanvasHeight);
-        DrawScene(new DrawContext(_gl));
+        DrawScene(_drawContext ??= new DrawContext(_gl));
         _gl.EndFrame();
         if (_pendingShot != null)
         {

@@ -64,6 +64,8 @@ public sealed class PointerSystem
     private void ProcessKeys(InputFrame f)
     {
         if (!string.IsNullOrEmpty(f.Typed)) KeyHandler?.OnText(f.Typed);
+        // Most frames press nothing: no list is made for them.
+        if (f.Keys == null && !f.Backspace && !f.Enter && !f.BackPressed) return;
         var keys = new List<KeyPress>();
         if (f.Keys != null) keys.AddRange(f.Keys);
         if (f.Backspace) keys.Add(new KeyPress(Key.Backspace));

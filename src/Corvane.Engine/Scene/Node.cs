@@ -20,7 +20,7 @@ public class Node
 
     public string Name { get; set; }
     public Node? Parent { get; private set; }
-    public IReadOnlyList<Node> Children => _children;
+    public NodeList Children => new(_children);
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
     /// <summary>Set when this node is the root of a live scene; activation state flows from it.</summary>
     public SceneTree? Tree { get; internal set; }

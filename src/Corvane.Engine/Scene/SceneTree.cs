@@ -63,9 +63,10 @@ public sealed class SceneTree
         if (a <= 0.001f) return;
         var world = n.LocalMatrix * parentWorld;
         n.Draw(ctx, world, a);
-        if (n.Children.Count == 0) return;
+        var children = n.Children;
+        if (children.Count == 0) return;
         if (n.ClipChildren) ctx.Renderer.PushClip(n.WorldBounds);
-        foreach (var c in n.Children) DrawNode(c, ctx, world, a);
+        for (var i = 0; i < children.Count; i++) DrawNode(children[i], ctx, world, a);
         if (n.ClipChildren) ctx.Renderer.PopClip();
     }
 

@@ -79,7 +79,12 @@ public sealed class StoreWrites
     public bool RetryPending()
     {
         List<KeyValuePair<object, Func<bool>>> waiting;
-        lock (_gate) waiting = _pending.ToList();
+        lock (_gate)
+        {
+            // Asked every few seconds; almost always nothing waits.
+            if (_pending.Count == 0) return true;
+            waiting = _pending.ToList();
+        }
         if (waiting.Count == 0) return true;
         foreach (var (owner, retry) in waiting)
         {

@@ -58,11 +58,24 @@ public sealed class TextRenderer : IDisposable
         return img;
     }
 
-    /// <summary>Measures without rasterising (layout decisions).</summary>
+    private readonly record struct MeasureKey(string Text, TextStyle Style, float MaxWidth);
+    private readonly Dictionary<MeasureKey, (float, float, int)> _measures = new();
+
+    /// <summary>Measures without rasterising (layout decisions); a text measured before is not laid out again.</summary>
     public (float Width, float Height, int Lines) Measure(string text, TextStyle style, float maxWidth)
     {
+        var key = new MeasureKey(text, style, maxWidth);
+        lock (_gate)
+            if (_measures.TryGetValue(key, out var known)) return known;
         var tb = Layout(text, style, maxWidth, 1f);
-        return (tb.MeasuredWidth, tb.MeasuredHeight, tb.LineCount);
+        var m = (tb.MeasuredWidth, tb.MeasuredHeight, tb.LineCount);
+        lock (_gate)
+        {
+            // Measures are small: past the budget they are all forgotten and measured again as asked.
+            if (_measures.Count >= _capacity * 4) _measures.Clear();
+            _measures[key] = m;
+        }
+        return m;
     }
 
     private TextBlock Layout(string text, TextStyle style, float maxWidth, float scale)
@@ -129,6 +142,7 @@ public sealed class TextRenderer : IDisposable
             foreach (var n in _lru) n.img.Image.Dispose();
             _lru.Clear();
             _map.Clear();
+            _measures.Clear();
         }
     }
 

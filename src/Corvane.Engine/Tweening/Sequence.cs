@@ -194,20 +194,37 @@ public sealed class Sequence : Tween
     {
         List<double>? starts = null;
         foreach (var entry in _entries)
-            if (!entry.Tween.InPass && entry.Start < time) (starts ??= []).Add(entry.Start);
+            if (!entry.Tween.InPass && entry.Start < time)
+            {
+                // The list is kept for the next pass (a looping sequence makes one each loop); a pass made from
+                // inside this one takes its own.
+                starts ??= _startsBusy ? [] : _starts;
+                if (starts == _starts && !_startsBusy) { _startsBusy = true; starts.Clear(); }
+                starts.Add(entry.Start);
+            }
         if (starts != null)
         {
-            starts.Sort();
-            double done = double.NaN;
-            foreach (double start in starts)
-            {
-                if (start == done) continue;
-                done = start;
-                MoveChildrenTo(start, silent);
-                if (!Alive) return;
-            }
+            try { PlayStarts(starts, silent); }
+            finally { if (starts == _starts) _startsBusy = false; }
+            if (!Alive) return;
         }
         MoveChildrenTo(time, silent);
+    }
+
+    private readonly List<double> _starts = [];
+    private bool _startsBusy;
+
+    private void PlayStarts(List<double> starts, bool silent)
+    {
+        starts.Sort();
+        double done = double.NaN;
+        foreach (double start in starts)
+        {
+            if (start == done) continue;
+            done = start;
+            MoveChildrenTo(start, silent);
+            if (!Alive) return;
+        }
     }
 
     private void MoveChildrenTo(double time, bool silent)

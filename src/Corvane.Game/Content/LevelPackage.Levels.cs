@@ -8,7 +8,22 @@ namespace Corvane.Game.Content;
 /// levels-passed count per package in the key-value store.</summary>
 public sealed partial class LevelPackage
 {
-    [JsonIgnore] private string PassedKey => GameStore.Key(PlayerPrefPrefixes.LevelsPassedCount) + "_" + Id;
+    // Read every frame by the screens that watch progress: made again only when the package's id changes.
+    [JsonIgnore] private string PassedKey
+    {
+        get
+        {
+            if (_passedKey == null || !ReferenceEquals(_passedKeyId, Id))
+            {
+                _passedKeyId = Id;
+                _passedKey = GameStore.Key(PlayerPrefPrefixes.LevelsPassedCount) + "_" + Id;
+            }
+            return _passedKey;
+        }
+    }
+
+    private string? _passedKey;
+    private string? _passedKeyId;
 
     public int GetLevelsPassedCount() => GameStore.KeyValue.GetInt(PassedKey, 0);
 

@@ -17,7 +17,10 @@ public static class Constants
     /// <summary>What every server constant's store key starts with; no other key of the store does.</summary>
     public const string StoreNamespace = "Constants/";
 
-    public static string StoreKey(ConstantsPrefPrefixes key) => StoreNamespace + key;
+    public static string StoreKey(ConstantsPrefPrefixes key) => StoreKeys.GetOrAdd(key, static k => StoreNamespace + k);
+
+    // A tunable is read many times a frame: its key is made once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<ConstantsPrefPrefixes, string> StoreKeys = new();
 
     private static int Int(ConstantsPrefPrefixes key, int def)
     {

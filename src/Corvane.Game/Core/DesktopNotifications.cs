@@ -13,10 +13,32 @@ public sealed class DesktopNotifications : ILocalNotificationPlatform
 
     public DesktopNotifications(IDesktopNotifier? notifier) { _notifier = notifier; }
 
-    public List<PendingNotification> Pending =>
-        GameStore.SaveFiles.Load(StoreKey, new List<PendingNotification>(), Conductor.SaveFileSettings);
+    public List<PendingNotification> Pending
+    {
+        get
+        {
+            var list = GameStore.SaveFiles.Load(StoreKey, new List<PendingNotification>(), Conductor.SaveFileSettings);
+            Remember(list);
+            return list;
+        }
+    }
 
-    private void Store(List<PendingNotification> list) => GameStore.SaveFiles.Save(StoreKey, list, Conductor.SaveFileSettings);
+    private void Store(List<PendingNotification> list)
+    {
+        GameStore.SaveFiles.Save(StoreKey, list, Conductor.SaveFileSettings);
+        Remember(list);
+    }
+
+    // The soonest fire time of the schedule as this object last read or wrote it: the keeper asks every second,
+    // and until then nothing is due, so the file is not read again.
+    private DateTime? _soonest;
+
+    private void Remember(List<PendingNotification> list)
+    {
+        var soonest = DateTime.MaxValue;
+        foreach (var n in list) if (n.FireTime < soonest) soonest = n.FireTime;
+        _soonest = soonest;
+    }
 
     public int Send(string title, string text, DateTime fireTime)
     {
@@ -35,8 +57,9 @@ public sealed class DesktopNotifications : ILocalNotificationPlatform
     }
 
     /// <summary>Takes the reminders whose time has come out of the schedule, oldest first.</summary>
-    public List<PendingNotification> TakeDue(DateTime now)
+    public IReadOnlyList<PendingNotification> TakeDue(DateTime now)
     {
+        if (_soonest is { } soonest && now < soonest) return Array.Empty<PendingNotification>();
         var list = Pending;
         var due = list.Where(n => n.FireTime <= now).OrderBy(n => n.FireTime).ToList();
         if (due.Count == 0) return due;

@@ -13,7 +13,7 @@ public static class GameStore
 
     public static string LevelsFolder => Path.Combine(World.Current.DataDir, Constants.LevelsFolderName);
 
-    public static string Key(PlayerPrefPrefixes p) => p.ToString();
+    public static string Key(PlayerPrefPrefixes p) => EnumText<PlayerPrefPrefixes>.Of(p);
 
     /// <summary>Dates stored as text: ISO 8601 round-trip form, the same whatever the desktop's culture
     /// or calendar.</summary>

@@ -14,6 +14,9 @@ public sealed class DragHandler : Node, IDragHandler, IPointerDownHandler
 
     private readonly Func<IDragTarget?> _target;
     private bool _active;
+    // Reused by every drag step (one a frame while the finger moves).
+    private readonly List<LetterTile> _hits = new();
+    private readonly List<LetterTile> _run = new();
 
     public DragHandler(Func<IDragTarget?> target, string name = "DragHandler") : base(name)
     {
@@ -97,9 +100,12 @@ public sealed class DragHandler : Node, IDragHandler, IPointerDownHandler
                 distance = MathF.Abs(dyUp);
             }
             if (dir != LastDragDirection) UnSelectFromIndex(t, 1, false);
-            var hits = t.Board.RayCast(first.WorldPosition, axis, distance);
+            var hits = _hits;
+            t.Board.RayCast(first.WorldPosition, axis, distance, hits);
             if (hits.Count == 0) throw new InvalidOperationException("the ray found no tile");
-            var run = new List<LetterTile> { hits[0] };
+            var run = _run;
+            run.Clear();
+            run.Add(hits[0]);
             for (var i = 1; i < hits.Count; i++)
             {
                 if (!StackContainer.TilesAdjacent(run[^1], hits[i])) break;

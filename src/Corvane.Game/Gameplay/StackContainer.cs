@@ -162,18 +162,24 @@ public sealed class StackContainer : Node
         return null;
     }
 
-    /// <summary>Tiles whose colliders a segment from <paramref name="from"/> crosses, nearest first.</summary>
-    public List<LetterTile> RayCast(Vector2 from, Vector2 direction, float distance)
+    private readonly List<(float d, LetterTile t)> _hits = new();
+
+    /// <summary>Tiles whose colliders a segment from <paramref name="from"/> crosses, nearest first, into
+    /// <paramref name="into"/> (cleared first; a drag asks every frame, so nothing is allocated here).</summary>
+    public void RayCast(Vector2 from, Vector2 direction, float distance, List<LetterTile> into)
     {
-        var hits = new List<(float d, LetterTile t)>();
+        var hits = _hits;
+        hits.Clear();
+        into.Clear();
         var to = from + direction * distance;
         foreach (var t in AllLetterTiles)
         {
             var r = t.ColliderBounds;
             if (SegmentEntry(from, to, r) is float d) hits.Add((d, t));
         }
-        hits.Sort((a, b) => a.d.CompareTo(b.d));
-        return hits.Select(h => h.t).ToList();
+        hits.Sort(static (a, b) => a.d.CompareTo(b.d));
+        foreach (var h in hits) into.Add(h.t);
+        hits.Clear();
     }
 
     /// <summary>Distance along an axis-aligned segment at which it enters a rectangle, or null.</summary>
@@ -196,11 +202,14 @@ public sealed class StackContainer : Node
     public override void Update(float dt)
     {
         // The grid closes a gap once an empty column has gone; columns glide to their slots.
-        var views = Children.OfType<LetterContainer>().Where(v => !v.IsDestroyed).ToList();
-        for (var i = 0; i < views.Count; i++)
+        var children = Children;
+        var count = 0;
+        foreach (var c in children) if (c is LetterContainer { IsDestroyed: false }) count++;
+        var i = 0;
+        foreach (var c in children)
         {
-            var tx = ColumnX(i, views.Count);
-            var v = views[i];
+            if (c is not LetterContainer { IsDestroyed: false } v) continue;
+            var tx = ColumnX(i++, count);
             var x = v.Position.X + (tx - v.Position.X) * MathF.Min(1f, dt * 14f);
             if (MathF.Abs(tx - x) < 0.3f) x = tx;
             v.Position = v.Position with { X = x };

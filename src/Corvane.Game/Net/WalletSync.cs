@@ -15,10 +15,16 @@ internal static class WalletSync
             if (world.TryGet<Wallet>() is { SendDue: true } wallet && world.TryGet<IProgressSender>() is { } sender)
             {
                 wallet.SendTaken();
-                if (Conductor.Player.IsRegistered()) sender.SendData(null, null);
-                else sender.AutoRegisterPlayer(() => sender.SendData(null, null));
+                Send(sender);
             }
             yield return Engine.Scene.Wait.Frame;
         }
+    }
+
+    // Apart from the loop, so the frames that send nothing make no closure.
+    private static void Send(IProgressSender sender)
+    {
+        if (Conductor.Player.IsRegistered()) sender.SendData(null, null);
+        else sender.AutoRegisterPlayer(() => sender.SendData(null, null));
     }
 }
