@@ -38,7 +38,7 @@ public static class Bench
 
     private static double Pct(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
 
-    public static async Task<int> RunAsync(int connections, double seconds, string? pg, string[] only)
+    public static async Task<int> RunAsync(int connections, double seconds, string? pg, string[] only, string[] services)
     {
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = connections, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
         {
@@ -61,6 +61,7 @@ public static class Bench
         var floors = new List<Row>();
         async Task Scenario(string name, Func<int, Task<byte[]>> body, Uri uri, int[]? acked = null)
         {
+            if (services.Length > 0 && !services.Any(s => name.StartsWith(s + ",", StringComparison.OrdinalIgnoreCase))) return;
             const int rounds = 3;
             var block = TimeSpan.FromSeconds(seconds / rounds);
             var mine = new List<Row>();

@@ -14,9 +14,10 @@ using Npgsql;
 // updates in turn, as the game does after every level. Reports requests per second and latency percentiles,
 // fails on any failed request or on a final progress that differs from what was sent.
 const string usage = """
-    Corvane.LoadTest bench [--connections 50] [--seconds 10] [--pg CONNECTION] [--stores sqlite,postgres]
+    Corvane.LoadTest bench [--connections 50] [--seconds 10] [--pg CONNECTION] [--stores sqlite,postgres] [--only SendData,GetInitialData]
       the floor (a bare POST echo) and SendData / GetInitialData on SQLite and PostgreSQL (with --pg or
-      CORVANE_TEST_PG), in one run, printed side by side; --stores runs only the stores named
+      CORVANE_TEST_PG), in one run, printed side by side; --stores runs only the stores named, --only only the
+      services named
     Corvane.LoadTest figures [--players 1000000] [--pg CONNECTION]
       the console's figures over a store filled with that many players, on SQLite and PostgreSQL, beside the floor
     Corvane.LoadTest [--clients 50] [--seconds 30] [--db sqlite|postgres] [--pg CONNECTION] [--server URL]
@@ -43,7 +44,8 @@ if (bench)
         int.Parse(opts.GetValueOrDefault("connections", "50"), CultureInfo.InvariantCulture),
         double.Parse(opts.GetValueOrDefault("seconds", "10"), CultureInfo.InvariantCulture),
         opts.GetValueOrDefault("pg") ?? Environment.GetEnvironmentVariable("CORVANE_TEST_PG"),
-        opts.GetValueOrDefault("stores", "sqlite,postgres").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+        opts.GetValueOrDefault("stores", "sqlite,postgres").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries),
+        opts.GetValueOrDefault("only", "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
 var clients = int.Parse(opts.GetValueOrDefault("clients", "50"), CultureInfo.InvariantCulture);
 var seconds = double.Parse(opts.GetValueOrDefault("seconds", "30"), CultureInfo.InvariantCulture);
 var dbKind = opts.GetValueOrDefault("db", "sqlite");

@@ -8,9 +8,11 @@ namespace Corvane.Server.Data;
 /// differences are in <see cref="Schema"/>.</summary>
 public sealed class Database : IAsyncDisposable
 {
+    // Each call takes a pooled connection of its own for its few round trips: fewer hand-overs between threads than
+    // sharing pipelined connections (Npgsql multiplexing, which Multiplexing=true in the connection string turns
+    // on). Work that needs a session of its own (the migration's advisory lock, the writers) always takes a
+    // connection of the plain source.
     private readonly NpgsqlDataSource? _pg;
-    // Calls share few physical connections, their commands pipelined (Npgsql multiplexing); work that needs a
-    // session of its own (the migration's advisory lock) takes a connection of the plain source.
     private readonly NpgsqlDataSource? _pgSession;
     private readonly string? _sqlite;
 
@@ -38,8 +40,7 @@ public sealed class Database : IAsyncDisposable
             Describe = $"PostgreSQL {csb.Host}:{csb.Port}/{csb.Database}" + (options.Schema.Length > 0 ? $" schema {options.Schema}" : "");
             var session = new NpgsqlConnectionStringBuilder(csb.ConnectionString) { Multiplexing = false };
             _pgSession = new NpgsqlDataSourceBuilder(session.ConnectionString).Build();
-            if (!HasKey(options.ConnectionString, "Multiplexing")) csb.Multiplexing = true;
-            _pg = new NpgsqlDataSourceBuilder(csb.ConnectionString).Build();
+            _pg = csb.Multiplexing ? new NpgsqlDataSourceBuilder(csb.ConnectionString).Build() : _pgSession;
             SchemaName = options.Schema;
             _pgWrites = System.Threading.Channels.Channel.CreateUnbounded<PgWrite>();
             _pgWriters = [.. Enumerable.Range(0, PgWriters).Select(_ => Task.Run(PgWriteLoopAsync))];
@@ -290,7 +291,8 @@ public sealed class Database : IAsyncDisposable
 
     private async Task RunPgAsync(List<PgWrite> batch)
     {
-        await using var c = await _pg!.OpenConnectionAsync();
+        // A connection of its own, not a pipelined one: reads queued behind a commit would wait for its WAL sync.
+        await using var c = await _pgSession!.OpenConnectionAsync();
         await using var b = new NpgsqlBatch(c);
         // Many calls' rows in one statement each where they allow it: the work per call then is almost nothing.
         if (batch.Count == 1 || !Statements.AddBulkTo(b, [.. batch.Select(w => w.Statements)]))
@@ -316,7 +318,7 @@ public sealed class Database : IAsyncDisposable
             _pgWrites.Writer.TryComplete();
             await Task.WhenAll(_pgWriters);
         }
-        if (_pg is not null) await _pg.DisposeAsync();
+        if (_pg is not null && _pg != _pgSession) await _pg.DisposeAsync();
         if (_pgSession is not null) await _pgSession.DisposeAsync();
         if (_sqlite is not null)
         {
