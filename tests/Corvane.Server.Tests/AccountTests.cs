@@ -177,7 +177,12 @@ public class AccountTests
     [Fact]
     public async Task Register_and_login_are_rate_limited_per_address()
     {
-        await using var s = await ServerFixture.StartAsync(extra: new Dictionary<string, string?> { ["Corvane:Limits:AccountCallsPerMinute"] = "3" });
+        // An hour's window: the count falls off at a window's edge, which a minute's window may meet mid-test.
+        await using var s = await ServerFixture.StartAsync(extra: new Dictionary<string, string?>
+        {
+            ["Corvane:Limits:AccountCallsPerMinute"] = "3",
+            ["Corvane:Limits:AccountCallsWindowSeconds"] = "3600",
+        });
         for (var i = 0; i < 3; i++)
             await s.Post<LoginResult>("Login", new LoginInput { UserName = "guess-" + i, Password = "pw-x", ClientCode = "C", Language = "Persian" });
         var (status, text) = await s.PostRaw("Register", Dto.Json.DtoJson.Serialize(ServerFixture.NewRegister()));
@@ -195,6 +200,7 @@ public class AccountTests
         await using var s = await ServerFixture.StartAsync(extra: new Dictionary<string, string?>
         {
             ["Corvane:Limits:AccountCallsPerMinute"] = "2",
+            ["Corvane:Limits:AccountCallsWindowSeconds"] = "3600",
             ["Corvane:KnownProxies:0"] = "127.0.0.1",
         });
         async Task<System.Net.HttpStatusCode> From(string address)
