@@ -151,7 +151,9 @@ internal sealed class EmbeddedBackEnd : IEmbeddedBackEnd, IDisposable
         {
             Problem = e.Message;
             _status = "failed";
-            _log.Write("the game's own back end did not start, playing offline: " + e);
+            // A folder it may not write is the player's situation, not our fault: one line; anything else with its stack.
+            _log.Write("the game's own back end did not start, playing offline: "
+                + (e is IOException or UnauthorizedAccessException ? e.Message : e.ToString()));
             // Requests waiting in the socket's queue fail now rather than at their time limit.
             _socket?.Dispose();
             _socket = null;

@@ -149,6 +149,35 @@ public class EmbeddedBackEndTests
     }
 
     [Fact]
+    public void WhenItCannotStartTheGamePlaysOfflineAtOnceAndSaysWhyInOneLine()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "corvane-own-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        // A file where its folder should be: no store can be made.
+        File.WriteAllText(Path.Combine(data, "server"), "");
+        try
+        {
+            using var game = new GameProcess("--headless", "--session", "--data-dir", data);
+            var state = WaitUntil(game, s => s.GetProperty("backEndStatus").GetString() == "failed", "a start that cannot make its store");
+            // The first start's requests, waiting in the socket's queue, failed with it instead of at their time limit.
+            game.Step("{\"wait\":0.5}");
+            state = State(game);
+            Assert.Equal("MainMenu", state.GetProperty("currentView").GetString());
+            Assert.False(state.GetProperty("registered").GetBoolean());
+            Assert.DoesNotContain(state.GetProperty("busy").EnumerateArray(), b => b.GetString()!.Contains("request", StringComparison.Ordinal));
+            Assert.True(state.GetProperty("time").GetDouble() < 9, $"requests held the game for {state.GetProperty("time")} s");
+            Assert.Equal(0, game.Quit());
+            var lines = game.Log.Split('\n', StringSplitOptions.TrimEntries);
+            Assert.Single(lines, l => l.Contains("did not start, playing offline", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.StartsWith("at ", StringComparison.Ordinal));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public async Task ItsPicturesComeWithTheKeyAndNoOtherAddressEverSeesIt()
     {
         var data = NewDataDir();
