@@ -53,7 +53,8 @@ python3 tools/driver/daily_challenge.py --data-dir "$daily" 2>"$daily/game.log" 
 
 # The linux-x64 package a player installs, unpacked in a folder of its own outside the checkout with no content
 # variable set: its launcher starts the game in a window, opens level 1 and finds an answer by a drag; its
-# install.sh puts a desktop entry that starts that launcher, and takes it out again.
+# back end serves the daily challenge; its install.sh puts a desktop entry that starts that launcher, and takes it
+# out again.
 packages="$(mktemp -d)"; unpacked="$(mktemp -d)"
 trap 'rm -rf "$fresh" "$keys" "$keys_latin" "$menus" "$daily" "$packages" "$unpacked"' EXIT
 bash scripts/package.sh --out "$packages" linux-x64
@@ -62,6 +63,9 @@ game="$unpacked/corvane-linux-x64"
 (cd "$unpacked" && env -u CORVANE_CONTENT xvfb-run -a -s "-screen 0 1024x1400x24" \
   python3 "$OLDPWD/tools/driver/play_levels.py" --window --answers 1 --data-dir "$unpacked/data" --game "$game/corvane" \
   2>"$unpacked/game.log") || { tail -20 "$unpacked/game.log"; exit 1; }
+# The trimmed package's own back end: the daily challenge from a fresh folder and after a restart.
+(cd "$unpacked" && env -u CORVANE_CONTENT python3 "$OLDPWD/tools/driver/daily_challenge.py" --data-dir "$unpacked/daily" \
+  --game "$game/corvane" 2>"$unpacked/daily.log") || { tail -20 "$unpacked/daily.log"; exit 1; }
 XDG_DATA_HOME="$unpacked/share" "$game/install.sh"
 grep -qxF "Exec=\"$game/usr/bin/corvane\"" "$unpacked/share/applications/corvane.desktop"
 desktop-file-validate "$unpacked/share/applications/corvane.desktop"
