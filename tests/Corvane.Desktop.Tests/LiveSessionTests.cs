@@ -109,6 +109,9 @@ public class LiveSessionTests
             Assert.True(Done(state), seen);
             Assert.True(state.GetProperty("initialDataReceived").GetBoolean(), seen);
             Assert.Equal(3, state.GetProperty("dailyDays").GetArrayLength());
+            // The server named replaces the game's own: none was started, no store made.
+            Assert.Equal(("remote", true), (state.GetProperty("backEnd").GetString(), state.GetProperty("backEndUp").GetBoolean()));
+            Assert.False(Directory.Exists(Path.Combine(data, "server")));
             Assert.Equal(0, game.Quit());
         }
         finally
