@@ -86,6 +86,24 @@ public class ProgressTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(ServerFixture.Providers), MemberType = typeof(ServerFixture))]
+    public async Task Sends_go_through_when_more_calls_run_than_the_pool_has_connections(string provider)
+    {
+        // A call may hold a connection (its token read) while its write waits for a writer: the writers must never
+        // need one of those. A pool of two, and a short wait for a connection, so a hold-up shows as a failure.
+        var extra = new Dictionary<string, string?>();
+        if (provider == "Postgres")
+            extra["Corvane:Database:ConnectionString"] = Environment.GetEnvironmentVariable(ServerFixture.PgVariable) + ";Maximum Pool Size=2;Timeout=3";
+        await using var s = await ServerFixture.StartAsync(provider, extra);
+        var tokens = new List<string>();
+        for (var a = 0; a < 12; a++) tokens.Add(await s.Register("pooled-" + a, "pw-1234"));
+        var answers = await Task.WhenAll(tokens.Select((token, a) => s.Post("SendData", Progress(token, a, ("NormalLevelsPackage", a + 1)))));
+        Assert.All(answers, r => Assert.True(r.IsSuccess, r.Message));
+        var days = await Task.WhenAll(tokens.Select((token, a) => s.Post("SendDailyData", new SendDailyDataInput { UserToken = token, LastCoins = a, LevelIds = ["14050901"] })));
+        Assert.All(days, r => Assert.True(r.IsSuccess, r.Message));
+    }
+
     [Fact]
     public async Task A_fresh_account_has_no_progress()
     {

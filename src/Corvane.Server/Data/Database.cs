@@ -8,12 +8,14 @@ namespace Corvane.Server.Data;
 /// differences are in <see cref="Schema"/>.</summary>
 public sealed class Database : IAsyncDisposable
 {
-    // Each call takes a pooled connection of its own for its few round trips: fewer hand-overs between threads than
-    // sharing pipelined connections (Npgsql multiplexing, which Multiplexing=true in the connection string turns
-    // on). Work that needs a session of its own (the migration's advisory lock, the writers) always takes a
+    // Calls share few physical connections, their commands pipelined (Npgsql multiplexing; Multiplexing=false in the
+    // connection string turns it off); work that needs a session of its own (the migration's advisory lock) takes a
     // connection of the plain source.
     private readonly NpgsqlDataSource? _pg;
     private readonly NpgsqlDataSource? _pgSession;
+    // The progress writers commit on sessions of their own, one each: no read waits in a pipeline behind their WAL
+    // sync, and no writer waits for a connection that a call holds while it waits for that writer.
+    private readonly NpgsqlDataSource? _pgWriterSessions;
     private readonly string? _sqlite;
 
     public Dialect Dialect { get; }
@@ -40,6 +42,12 @@ public sealed class Database : IAsyncDisposable
             Describe = $"PostgreSQL {csb.Host}:{csb.Port}/{csb.Database}" + (options.Schema.Length > 0 ? $" schema {options.Schema}" : "");
             var session = new NpgsqlConnectionStringBuilder(csb.ConnectionString) { Multiplexing = false };
             _pgSession = new NpgsqlDataSourceBuilder(session.ConnectionString).Build();
+            _pgWriterSessions = new NpgsqlDataSourceBuilder(new NpgsqlConnectionStringBuilder(session.ConnectionString)
+            {
+                MaxPoolSize = PgWriters,
+                MinPoolSize = 0,
+            }.ConnectionString).Build();
+            if (!HasKey(options.ConnectionString, "Multiplexing")) csb.Multiplexing = true;
             _pg = csb.Multiplexing ? new NpgsqlDataSourceBuilder(csb.ConnectionString).Build() : _pgSession;
             SchemaName = options.Schema;
             _pgWrites = System.Threading.Channels.Channel.CreateUnbounded<PgWrite>();
@@ -291,8 +299,7 @@ public sealed class Database : IAsyncDisposable
 
     private async Task RunPgAsync(List<PgWrite> batch)
     {
-        // A connection of its own, not a pipelined one: reads queued behind a commit would wait for its WAL sync.
-        await using var c = await _pgSession!.OpenConnectionAsync();
+        await using var c = await _pgWriterSessions!.OpenConnectionAsync();
         await using var b = new NpgsqlBatch(c);
         // Many calls' rows in one statement each where they allow it: the work per call then is almost nothing.
         if (batch.Count == 1 || !Statements.AddBulkTo(b, [.. batch.Select(w => w.Statements)]))
@@ -320,6 +327,7 @@ public sealed class Database : IAsyncDisposable
         }
         if (_pg is not null && _pg != _pgSession) await _pg.DisposeAsync();
         if (_pgSession is not null) await _pgSession.DisposeAsync();
+        if (_pgWriterSessions is not null) await _pgWriterSessions.DisposeAsync();
         if (_sqlite is not null)
         {
             // Lets the file go (a test's temp folder can then be removed); other stores' pools stay.
