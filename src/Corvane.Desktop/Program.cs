@@ -31,9 +31,15 @@ public static class Program
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
           --silent            no sound device
           --size WxH          window size in pixels (default 540x960)
+        corvane operator [--data-dir DIR] COMMAND ...
+                              the back end's operator commands (gift codes, news, offers,
+                              configuration; "operator help" lists them) on the store of the
+                              game's own back end in DIR/server
         """;
 
-    public static int Main(string[] args) => Start(args, Run, Console.Out, Console.Error, ProblemWindow.Show);
+    public static int Main(string[] args) => args.Length > 0 && args[0] == OperatorCommand.Verb
+        ? OperatorCommand.Run(args[1..], Console.Out, Console.Error)
+        : Start(args, Run, Console.Out, Console.Error, ProblemWindow.Show);
 
     /// <summary>The exit code of an installation that lost or broke its own files.</summary>
     public const int DamagedInstallationExit = 3;

@@ -22,9 +22,8 @@ import sys
 import time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from play_levels import DEFAULT_GAME, ROOT, Session, StepFailed, play, solve_one  # noqa: E402
+from play_levels import DEFAULT_GAME, Session, StepFailed, play, solve_one  # noqa: E402
 
-SERVER = os.path.join(ROOT, "src", "Corvane.Server", "bin", "Release", "net10.0", "Corvane.Server.dll")
 
 USER, PASSWORD = "daily_player", "daily-pass-1405"
 
@@ -147,11 +146,11 @@ def open_calendar(s, log):
     return st
 
 
-def redeem_operator_code(s, data_dir, log):
+def redeem_operator_code(s, game, data_dir, log):
     """The operator makes a gift code on the game's own store while the game runs; the game redeems it."""
     code = "EMBED" + str(int(time.time()) % 100000)
-    made = subprocess.run(["dotnet", SERVER, "gift", "create", "--code", code, "--coins", "100",
-                           f"--Corvane:Database:DataDir={os.path.join(data_dir, 'server')}"],
+    # The game's own operator command, as an installed game has no checkout of the server.
+    made = subprocess.run(game + ["operator", "--data-dir", data_dir, "gift", "create", "--code", code, "--coins", "100"],
                           capture_output=True, text=True, timeout=60)
     if made.returncode != 0:
         raise StepFailed(f"the operator command failed: {made.stdout} {made.stderr}")
@@ -214,7 +213,7 @@ def main():
         if st["username"] != USER:
             raise StepFailed(f"after the restart the player is {st['username']}")
         close_popups(s, log)
-        redeem_operator_code(s, args.data_dir, log)
+        redeem_operator_code(s, shlex.split(args.game), args.data_dir, log)
         st = open_calendar(s, log)
         mark = today_mark(st)
         log(f"after the restart: today {mark['state']}, streak {st['statistics']['currentStreak']}")
