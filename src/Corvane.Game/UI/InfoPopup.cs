@@ -20,7 +20,7 @@ public sealed class InfoPopup : Popup, IPopupWith<InfoPopupData>
     public InfoPopup() : base(PopupName.InfoPopup)
     {
         // Over another popup (the thanks after an invitation) the one below is dimmed, so the two cards do not read as one.
-        _shade = Add(new ColorRect("Shade") { Color = Palette.Dim.WithAlpha(0.75f) });
+        _shade = Add(new ColorRect(PopupShade.Name) { Color = Palette.Dim });
         _shade.Stretch();
         var content = Add(new Node("Content") { Size = new Vector2(620, 460) });
         _card = content.Add(Widgets.Card("Card", 620, 460));
