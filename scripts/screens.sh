@@ -56,7 +56,7 @@ if [ ${#scenes[@]} -gt 0 ]; then
   printf '%s\n' "${scenes[@]}" | xargs -P 3 -I{} sh -c \
     'xvfb-run -a -s "-screen 0 1024x1400x24" '"$tool"' shoot "$1" "$2" >>"$2/log.txt" 2>&1 || echo "scene $1 failed (see $2/log.txt)" >&2' _ {} "$out"
 fi
-gameplay=(gameplay-level1 gameplay-level1-narrator gameplay-selection gameplay-extra-words gameplay-finish)
+gameplay=(gameplay-level1 gameplay-level1-narrator gameplay-selection gameplay-extra-words gameplay-jar-lid gameplay-finish gameplay-jar-claim)
 any=0; for n in "${gameplay[@]}"; do if wants "$n"; then echo "$n.png" >>"$meant"; any=1; fi; done
 if [ $any = 1 ]; then
   mkdir -p "$out/bench"

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Input;
 using Corvane.Game.Content;
+using Corvane.Game.Core;
 using Corvane.Game.Gameplay;
 using Corvane.Game.UI;
 
@@ -89,7 +90,10 @@ internal sealed class GameplayScenario
         if (extra != null && extra.All(t => !t.IsLeaving && Gc.Board.AllLetterTiles.Contains(t)))
         {
             Drag(extra);
-            Seconds(1.8f);
+            // The jar's lid open (0.7 s wait, its 0.5 s opening), the flying letters gone in.
+            Seconds(1.3f);
+            _host.Screenshot(Path.Combine(dir, "gameplay-jar-lid.png"));
+            Seconds(0.5f);
             for (var i = 0; i < 5 && NarratorController.Instance!.IsSpeaking; i++) { Tap(new Vector2(360, 950)); Frames(10); }
             Seconds(0.3f);
             Tap(Gc.GameplayCanvas.BottomButtonManager.ExtraWordButton.WorldPosition);
@@ -106,6 +110,20 @@ internal sealed class GameplayScenario
         }
         Seconds(3.2f);
         _host.Screenshot(Path.Combine(dir, "gameplay-finish.png"));
+        PopupController.Instance.HideAllPopups();
+        Seconds(0.5f);
+
+        // Last, as it pays coins: a full jar claimed, the lid thrown open and the coins leaving.
+        Open(level + 1);
+        LogController.SetExtraWordCount(LogController.GetExtraWordCapacity());
+        Corvane.Engine.Core.World.Current.Get<GameplayPart>().ShowExtraWordsPopup(Gc.GetCurrentLevelExtraWords(), LogController.GetCurrentExtraWordCount());
+        Seconds(1f);
+        if (PopupController.Instance.VisiblePopups.OfType<ExtraWordsPopup>().FirstOrDefault() is { } jar)
+        {
+            jar.Claim();
+            Seconds(0.25f);
+            _host.Screenshot(Path.Combine(dir, "gameplay-jar-claim.png"));
+        }
         PopupController.Instance.HideAllPopups();
         Seconds(0.5f);
     }

@@ -11,7 +11,7 @@ namespace Corvane.Game.Gameplay;
 /// <summary>The extra-word jar: fills with every new extra word and glows when a reward is ready.</summary>
 public sealed class ExtraWordButton : Button
 {
-    private readonly Icon _jar;
+    private readonly JarArt _jar;
     private readonly Panel _glow;
     private readonly Panel _fill;
     private readonly Label _count;
@@ -25,9 +25,8 @@ public sealed class ExtraWordButton : Button
         _glow.SetActive(false);
         var face = Add(new Panel(Widgets.ButtonFace(ButtonKind.Paper, 34), "Face"));
         face.Stretch(0, 0, 0, 8);
-        _jar = Add(new Icon("icons/jar", "PotCap") { Size = new Vector2(72) });
+        _jar = Add(new JarArt(72));
         _jar.Position = new Vector2(0, -10);
-        _jar.Pivot = new Vector2(0.5f, 0.9f);
         var bar = Add(new Panel(new PanelStyle(Fill.Flat(new Rgba(43, 33, 64, 80)), 6), "FillBarBack") { Size = new Vector2(84, 12) });
         bar.Anchor(0.5f, 1);
         bar.Position = new Vector2(0, -16);
@@ -48,6 +47,7 @@ public sealed class ExtraWordButton : Button
 
     public bool IsClickable { get; set; } = true;
     public bool GlowShown => _glow.ActiveSelf;
+    public JarArt Jar => _jar;
 
     protected override void OnActivated()
     {
@@ -77,13 +77,7 @@ public sealed class ExtraWordButton : Button
             TutorialManager.Instance?.ShowTutorialForAction(TutAction.FirstTimeExtraWordCompleted, this);
             LogController.ExtraWordSecondTutorialShown();
         }
-        _jar.KillTweens();
-        _jar.Sequence()
-            .AppendInterval(delay)
-            .Append(_jar.DoRotate(-18, 0.5f).SetEase(Ease.OutBack))
-            .AppendInterval(0.2f)
-            .Append(_jar.DoRotate(0, 0.3f).SetEase(Ease.OutBack))
-            .AppendCallback(CheckForGlow);
+        _jar.OpenForAWord(delay, CheckForGlow);
     }
 
     private void OnTapped()

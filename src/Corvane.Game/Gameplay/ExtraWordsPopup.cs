@@ -39,7 +39,7 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
         var close = _content.Add(Widgets.CloseButton(new Vector2(60, 150), 76, ButtonKind.Paper));
         close.Click += Close;
 
-        var jar = _content.Add(new Icon("icons/jar", "Jar") { Size = new Vector2(130) });
+        var jar = Jar = _content.Add(new JarArt(130));
         jar.Position = new Vector2(200, -150);
         _glow = _content.Add(new Panel(new PanelStyle(Fill.Flat(Palette.SaffronLight.WithAlpha(0.3f)), 80, ShadowBlur: 30, ShadowColor: Palette.Saffron), "Glow")
         { Size = new Vector2(160, 160) });
@@ -74,7 +74,8 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
         _claimButton.Position = new Vector2(0, -60);
         _claimButton.Click += Claim;
         AnimatedPrize = _content.Add(new CoinFlight());
-        AnimatedPrize.Position = new Vector2(0, 60);
+        // The coins rise where the claim button stood.
+        AnimatedPrize.Position = new Vector2(0, 250);
         AnimatedPrize.Alpha = 0;
     }
 
@@ -83,6 +84,7 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
     public bool ClaimShown => _claimButton.ActiveSelf;
     public string ProgressText => _progressText.Text;
     public string Description => _description.Text;
+    public JarArt Jar { get; }
     public IReadOnlyList<string> WordsShown => _words.Children.OfType<Node>().Select(n => ((Label)n.Find("Text")!).Text).ToList();
 
     public void SetData(ExtraWordsPopupData data)
@@ -167,6 +169,8 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
         var reward = LogController.GetExtraWordReward();
         var capacity = LogController.GetExtraWordCapacity();
         AnimatedPrize.Claim();
+        Jar.PlayClaim();
+        GlowBurst();
         // The jar empties and its coins are owed in one store write; the flight only shows them.
         OwedReward? debt = null;
         GameStore.KeyValue.Batch(() =>
@@ -179,6 +183,20 @@ public sealed class ExtraWordsPopup : Popup, IPopupWith<ExtraWordsPopupData>
         FillBar();
         SoundController.Instance?.PlaySFX(SFX.sfx_answer_last);
         Analytics.Resource("source", reward, "reward", "extraWord");
+    }
+
+    /// <summary>The glow swells and fades as the jar opens, so the claim reads as a burst even when the jar is no longer full.</summary>
+    private void GlowBurst()
+    {
+        if (Accessibility.ReduceMotion) return;
+        var burst = _content.Add(new Panel(new PanelStyle(Fill.Flat(Palette.SaffronLight.WithAlpha(0.5f)), 80, ShadowBlur: 30, ShadowColor: Palette.Saffron), "ClaimBurst")
+        { Size = new Vector2(160, 160) });
+        burst.Position = Jar.Position;
+        burst.SetSiblingIndex(Jar.SiblingIndex);
+        burst.Sequence()
+            .Append(burst.DoScale(1.7f, 0.6f).SetEase(Ease.OutCubic))
+            .Join(burst.DoFade(0, 0.6f).SetEase(Ease.InQuad))
+            .AppendCallback(burst.Destroy);
     }
 
     public void Close()

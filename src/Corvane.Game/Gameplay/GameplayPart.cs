@@ -133,6 +133,14 @@ public sealed class GameplayPart : GamePart, IGamePart
         state["bottomButtons"] = canvas.BottomButtonManager.AllButtons.Where(b => b.IsShown)
             .Select(b => b.ButtonName.ToString() + (b.Alpha < 0.99f ? " (dimmed)" : "")).ToList();
         state["extraWordCount"] = LogController.GetCurrentExtraWordCount();
+        var jarButton = canvas.BottomButtonManager.ExtraWordButton;
+        state["jar"] = new Dictionary<string, object?>(jarButton.Jar.Describe()) { ["glow"] = jarButton.GlowShown };
+        if (Popups.VisiblePopups.OfType<ExtraWordsPopup>().LastOrDefault() is { } jarPopup)
+            state["extraWordsPopup"] = new Dictionary<string, object?>
+            {
+                ["description"] = jarPopup.Description, ["progress"] = jarPopup.ProgressText, ["claimShown"] = jarPopup.ClaimShown,
+                ["words"] = jarPopup.WordsShown.ToList(), ["jar"] = jarPopup.Jar.Describe(),
+            };
         state["lastJudgement"] = gc.LastJudgement;
         var m = Conductor.GetMilestoneData();
         state["milestone"] = m == null ? null : new Dictionary<string, object?>

@@ -230,3 +230,77 @@ public class DailyAndJarTests
         Assert.Equal(new[] { words[0].Word, words[1].Word }, popup.WordsShown);
     }
 }
+
+public class JarAnimationTests
+{
+    // The whole jar used to tilt 18°; the lid is what opens, and only the view moves.
+    [Fact]
+    public void ANewExtraWordOpensTheLidToFiftyFiveDegreesAndClosesItWhileTheJarStaysUpright()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        var run = JudgingTests.OpenLevelWithExtraWord(p, 31);
+        p.Run(0.5f);
+        var button = p.Canvas.BottomButtonManager.ExtraWordButton;
+        var jar = button.Jar;
+        var before = LogController.GetCurrentExtraWordCount();
+        p.Drag(run, 0.1f);
+        Assert.Equal(before + 1, LogController.GetCurrentExtraWordCount());
+        var states = new List<JarLidState> { jar.LidState };
+        var widest = 0f;
+        var openedAt = -1.0;
+        var start = p.Time;
+        while (p.Time - start < 2.2)
+        {
+            p.Run(1 / 60f);
+            if (states[^1] != jar.LidState) states.Add(jar.LidState);
+            if (openedAt < 0 && jar.LidAngle > 0.5f) openedAt = p.Time - start;
+            widest = MathF.Max(widest, jar.LidAngle);
+            Assert.Equal(0, jar.Rotation);
+            Assert.Equal(0, jar.Body.Rotation);
+            Assert.Equal(0, button.Rotation);
+        }
+        // It waits the 0.7 s the letters need to fly in, swings past 55° (an overshooting ease) and settles shut.
+        Assert.InRange(openedAt, 0.65, 0.85);
+        Assert.InRange(widest, 55f, 66f);
+        Assert.Equal([JarLidState.Closed, JarLidState.Opening, JarLidState.Open, JarLidState.Closing, JarLidState.Closed], states);
+        Assert.Equal(0, jar.LidAngle);
+        var facts = new Dictionary<string, object?>();
+        p.Part<GameplayPart>().Describe(facts);
+        var lid = Assert.IsType<Dictionary<string, object?>>(facts["jar"]);
+        Assert.Equal("Closed", lid["lid"]);
+    }
+
+    [Fact]
+    public void TheClaimThrowsTheLidOpenAndShutsItAgainWhileTheLedgerAloneOwesTheCoins()
+    {
+        using var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(10);
+        p.Open(9);
+        LogController.SetExtraWordCount(LogController.GetExtraWordCapacity());
+        var reward = LogController.GetExtraWordReward();
+        var coins = p.Coins;
+        p.Part<GameplayPart>().ShowExtraWordsPopup(p.Controller.GetCurrentLevelExtraWords(), LogController.GetCurrentExtraWordCount());
+        p.Run(0.5f);
+        var popup = Assert.IsType<ExtraWordsPopup>(p.Popups.VisiblePopups.Single());
+        Assert.Equal(JarLidState.Closed, popup.Jar.LidState);
+        popup.Claim();
+        // The debt is in the ledger at the tap; the jar only shows it.
+        Assert.Contains(RewardLedger.Of(Corvane.Engine.Core.World.Current).Pending, d => d.Items.Sum(i => i.Amount) == reward);
+        Assert.True(popup.Jar.Claiming);
+        p.Run(0.35f);
+        Assert.Equal(JarLidState.Open, popup.Jar.LidState);
+        Assert.True(popup.Jar.LidAngle > 55, $"lid at {popup.Jar.LidAngle}");
+        var facts = new Dictionary<string, object?>();
+        p.Part<GameplayPart>().Describe(facts);
+        var shown = Assert.IsType<Dictionary<string, object?>>(facts["extraWordsPopup"]);
+        Assert.Equal(true, Assert.IsType<Dictionary<string, object?>>(shown["jar"])["claiming"]);
+        // A second tap during the animation claims nothing more.
+        popup.Claim();
+        p.Run(1.5f);
+        Assert.False(popup.Jar.Claiming);
+        Assert.Equal((JarLidState.Closed, 0f), (popup.Jar.LidState, popup.Jar.LidAngle));
+        popup.Close();
+        p.Run(0.5f);
+        Assert.Equal(coins + reward, p.Coins);
+    }
+}

@@ -245,8 +245,7 @@ def _(s):
     s.shine(arc_d(54, 54, 27, 200, 245), w=5, opacity=0.9, color=LIGHT["turq"])
 
 
-@icon("jar")
-def _(s):
+def jar_body(s):
     body = "M34 34 H94 V42 Q108 48 108 66 V96 Q108 112 92 112 H36 Q20 112 20 96 V66 Q20 48 34 42 Z"
     s.glaze(f'path d="{body}"', "turq", lip=0, face=WHITE, ol=8)
     s.flat(f'path d="{body}"', LIGHT["turq"], opacity=0.35)
@@ -257,8 +256,28 @@ def _(s):
     s.glaze(f'polygon points="{pts(star_points(66, 56, 5, 11, 5))}"', "gold", lip=2, ol=5, round_=2)
     s.glaze(f'polygon points="{pts(star_points(38, 60, 5, 8, 3.6))}"', "gold", lip=2, ol=5, round_=2)
     s.shine("M28 66 V92", w=6, opacity=0.8)
+
+
+def jar_lid(s):
     s.glaze('rect x="26" y="16" width="76" height="18" rx="7"', "pom", lip=5)
     s.shine("M34 21 H58", w=4, opacity=0.55)
+
+
+@icon("jar")
+def _(s):
+    jar_body(s)
+    jar_lid(s)
+
+
+# The jar in two pieces on the same 128 box, so the lid can open on its hinge over the body.
+@icon("jar-body")
+def _(s):
+    jar_body(s)
+
+
+@icon("jar-lid")
+def _(s):
+    jar_lid(s)
 
 
 @icon("video")
