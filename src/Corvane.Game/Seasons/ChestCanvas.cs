@@ -14,6 +14,7 @@ public sealed class ChestCanvas : View
 {
     private readonly NavigationController _nav;
     private readonly Icon _chest;
+    public JumpingTilesManager TitleRow { get; }
     private readonly Node _rays;
     private readonly AnimatedPrize _prize;
     private readonly Button _claim;
@@ -31,9 +32,9 @@ public sealed class ChestCanvas : View
         Content.Add(new PatternLayer("Pattern")).Stretch();
         _rays = Content.Add(new PaintedNode("Rays", new Vector2(760), PaintRays));
         _rays.Position = new Vector2(0, -120);
-        var title = Content.Add(new Label(TextProvider.GetText(TextName.ChestTitle), TypeScale.Display(Palette.SaffronLight) with { Halo = Palette.TealBottom, HaloWidth = 4 }, "ChestTitle"));
-        title.Size = new Vector2(680, 90);
-        title.Position = new Vector2(0, -480);
+        // The season's finish: its title in jumping letter tiles, over the chest.
+        TitleRow = Content.Add(new JumpingTilesManager(TextProvider.GetText(TextName.ChestTitle), 60, "ChestTitle", 660) { FirstDelay = 0.8f });
+        TitleRow.Position = new Vector2(0, -425);
         _chest = Content.Add(new Icon("icons/chest-closed", "Chest") { Size = new Vector2(300) });
         _chest.Position = new Vector2(0, -120);
         _prize = Content.Add(new AnimatedPrize("ChestPrize"));

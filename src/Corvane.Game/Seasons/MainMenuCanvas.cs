@@ -16,6 +16,7 @@ public sealed class MainMenuCanvas : View
     private readonly NavigationController _nav;
     private readonly SeasonsPart _seasons;
     private readonly Node _emblem;
+    public JumpingTilesManager TitleRow { get; }
     private readonly Node _title;
     private readonly Label _progress;
     private readonly Node _testReward;
@@ -43,12 +44,12 @@ public sealed class MainMenuCanvas : View
         _title = Content.Add(new Node("TitleGroup") { Size = new Vector2(640, 140) });
         _title.Anchor(0.5f, 0);
         _title.Position = new Vector2(0, 480);
-        var name = _title.Add(new Label(TextProvider.GetText(TextName.GameName), TypeScale.Display(Palette.SaffronLight) with { Size = 76, Halo = Palette.TealBottom, HaloWidth = 4 }, "GameName"));
-        name.Size = new Vector2(640, 90);
-        name.Position = new Vector2(0, -22);
+        // The game's name in jumping letter tiles of the player's theme.
+        TitleRow = _title.Add(new JumpingTilesManager(TextProvider.GetText(TextName.GameName), 84, "GameName") { FirstDelay = 1.2f });
+        TitleRow.Position = new Vector2(0, -10);
         var tagline = _title.Add(new Label(TextProvider.GetText(TextName.Tagline), TypeScale.Heading(Palette.White) with { Halo = Palette.TealBottom, HaloWidth = 2 }, "Tagline"));
         tagline.Size = new Vector2(640, 50);
-        tagline.Position = new Vector2(0, 46);
+        tagline.Position = new Vector2(0, 64);
         MainmenuStarterAnimation = new MainMenuStarterAnimation(_emblem, _title);
         AddBehaviour(MainmenuStarterAnimation);
 

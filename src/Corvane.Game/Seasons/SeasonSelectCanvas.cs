@@ -69,6 +69,16 @@ public sealed class SeasonSelectCanvas : View
         _title.Size = new Vector2(600, 90);
         _title.Position = new Vector2(0, 866);
         _title.ShrinkToFit = true;
+        // The unlock moment: the new season's name as pulsing tiles over a band whose pattern drifts.
+        // Between the season's number and the play button: room for two lines of tiles.
+        UnlockBand = Content.Add(new Panel(new PanelStyle(Fill.Flat(Palette.LapisLip.WithAlpha(0.55f)), 0), "UnlockBand") { Size = new Vector2(720, 122) });
+        UnlockBand.Anchor(0.5f, 0);
+        UnlockBand.Pivot = new Vector2(0.5f, 0);
+        UnlockBand.Position = new Vector2(0, 826);
+        var drift = UnlockBand.Add(new ScrollingTexture("deco/pattern-star", 80, "Pattern") { PictureAlpha = 70 });
+        drift.Stretch();
+        UnlockLooper = drift.AddBehaviour(new SpriteLooper { Speed = 0.1f });
+        UnlockBand.SetActive(false);
 
         PlayButton = Content.Add(Widgets.TextButton("SeasonPlayButton", TextProvider.GetText(TextName.Start), 360, 120, ButtonKind.Accent, "icons/play"));
         ((Label)PlayButton.Find("Text")!).Style = TypeScale.Title(Palette.Ink);
@@ -216,6 +226,7 @@ public sealed class SeasonSelectCanvas : View
         PreviousSeasonButton.Alpha = PreviousSeasonButton.Interactable ? 1 : 0.35f;
         PlayButton.SetActive(false);
         LockButton.SetActive(false);
+        HideUnlockRow();
         BottomFlowerBig.SetActive(false);
         AllLevelsFinishedButton.SetActive(false);
         if (pagingDirection is { } forward) Effects.Instance?.ShowPagingAnimation(forward);
@@ -247,6 +258,7 @@ public sealed class SeasonSelectCanvas : View
             LockButton.SetActive(true);
             Tick.SetActive(false);
             _nav.DisableUI(true);
+            ShowUnlockRow(season.SeasonNameFa);
             this.StartRoutine(UnlockSeasonAnimation(), "Unlock");
         }
         else
@@ -257,6 +269,32 @@ public sealed class SeasonSelectCanvas : View
             Tick.SetActive(season.SeasonNumber < current);
             Tick.Scale = Vector2.One;
         }
+    }
+
+    public Panel UnlockBand { get; }
+    public SpriteLooper UnlockLooper { get; }
+    /// <summary>The new season's name in pulsing tiles, from its unlock until the page changes.</summary>
+    public ScalingTilesManager? UnlockRow { get; private set; }
+
+    private void ShowUnlockRow(string name)
+    {
+        HideUnlockRow();
+        // One line when the name fits at a readable size, else its words on two lines.
+        var count = Math.Max(1, LetterRow.Letters(name).Count);
+        var size = MathF.Min(72, 680f / (count * 1.12f));
+        if (size < 50) size = 46;
+        UnlockRow = UnlockBand.Add(new ScalingTilesManager(name, size, "UnlockRow", 680) { FirstDelay = 1.2f });
+        UnlockRow.Position = new Vector2(0, 0);
+        _title.SetActive(false);
+        UnlockBand.SetActive(true);
+    }
+
+    private void HideUnlockRow()
+    {
+        UnlockRow?.Destroy();
+        UnlockRow = null;
+        UnlockBand.SetActive(false);
+        _title.SetActive(true);
     }
 
     private void SetLockedLook(bool locked)

@@ -101,6 +101,9 @@ public sealed class SeasonsPart : GamePart, IGamePart, ISeasonsEntry
         state["notifyMeWished"] = NewSeasons.IsWished;
         switch (views.GetActiveView())
         {
+            case MainMenuCanvas menu:
+                state["titleRow"] = menu.TitleRow.Describe();
+                break;
             case SeasonSelectCanvas s:
                 state["seasonPage"] = new Dictionary<string, object?>
                 {
@@ -111,6 +114,8 @@ public sealed class SeasonsPart : GamePart, IGamePart, ISeasonsEntry
                     ["tick"] = s.Tick.ActiveInHierarchy,
                     ["next"] = s.NextSeasonButton.Interactable,
                     ["previous"] = s.PreviousSeasonButton.Interactable,
+                    ["unlockRow"] = s.UnlockRow?.Describe(),
+                    ["unlockBandScrolling"] = s.UnlockLooper.IsScrolling,
                 };
                 break;
             case SeasonCanvas c:
@@ -120,6 +125,7 @@ public sealed class SeasonsPart : GamePart, IGamePart, ISeasonsEntry
                 state["chest"] = new Dictionary<string, object?>
                 {
                     ["coins"] = chest.Amount, ["coinsPaid"] = chest.CoinsPaid, ["claimPressed"] = chest.IsClaimed,
+                    ["titleRow"] = chest.TitleRow.Describe(),
                 };
                 if (views.AllViews.OfType<SeasonCanvas>().FirstOrDefault() is { IsVisible: true } under)
                     state["seasonScreen"] = DescribeSeasonScreen(under);
