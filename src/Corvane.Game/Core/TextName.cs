@@ -302,4 +302,5 @@ public enum TextName
     BoardLoading,
     BoardHintPenalty,
     ExtraWordsGoal,
+    NewSeasonUnlocked,
 }

@@ -69,12 +69,11 @@ public sealed class SeasonSelectCanvas : View
         _title.Size = new Vector2(600, 90);
         _title.Position = new Vector2(0, 866);
         _title.ShrinkToFit = true;
-        // The unlock moment: the new season's name as pulsing tiles over a band whose pattern drifts.
-        // Between the season's number and the play button: room for two lines of tiles.
-        UnlockBand = Content.Add(new Panel(new PanelStyle(Fill.Flat(Palette.LapisLip.WithAlpha(0.55f)), 0), "UnlockBand") { Size = new Vector2(720, 122) });
+        // The unlock moment: «فصل تازه» in pulsing tiles under the play button, over a band whose pattern drifts.
+        UnlockBand = Content.Add(new Panel(new PanelStyle(Fill.Flat(Palette.LapisLip.WithAlpha(0.55f)), 0), "UnlockBand") { Size = new Vector2(720, 112) });
         UnlockBand.Anchor(0.5f, 0);
         UnlockBand.Pivot = new Vector2(0.5f, 0);
-        UnlockBand.Position = new Vector2(0, 826);
+        UnlockBand.Position = new Vector2(0, 1100);
         var drift = UnlockBand.Add(new ScrollingTexture("deco/pattern-star", 80, "Pattern") { PictureAlpha = 70 });
         drift.Stretch();
         UnlockLooper = drift.AddBehaviour(new SpriteLooper { Speed = 0.1f });
@@ -258,7 +257,7 @@ public sealed class SeasonSelectCanvas : View
             LockButton.SetActive(true);
             Tick.SetActive(false);
             _nav.DisableUI(true);
-            ShowUnlockRow(season.SeasonNameFa);
+            ShowUnlockRow();
             this.StartRoutine(UnlockSeasonAnimation(), "Unlock");
         }
         else
@@ -273,19 +272,13 @@ public sealed class SeasonSelectCanvas : View
 
     public Panel UnlockBand { get; }
     public SpriteLooper UnlockLooper { get; }
-    /// <summary>The new season's name in pulsing tiles, from its unlock until the page changes.</summary>
+    /// <summary>«فصل تازه» in pulsing tiles, from a season's unlock until the page changes.</summary>
     public ScalingTilesManager? UnlockRow { get; private set; }
 
-    private void ShowUnlockRow(string name)
+    private void ShowUnlockRow()
     {
         HideUnlockRow();
-        // One line when the name fits at a readable size, else its words on two lines.
-        var count = Math.Max(1, LetterRow.Letters(name).Count);
-        var size = MathF.Min(72, 680f / (count * 1.12f));
-        if (size < 50) size = 46;
-        UnlockRow = UnlockBand.Add(new ScalingTilesManager(name, size, "UnlockRow", 680) { FirstDelay = 1.2f });
-        UnlockRow.Position = new Vector2(0, 0);
-        _title.SetActive(false);
+        UnlockRow = UnlockBand.Add(new ScalingTilesManager(TextProvider.GetText(TextName.NewSeasonUnlocked), 64, "UnlockRow") { FirstDelay = 1.2f });
         UnlockBand.SetActive(true);
     }
 
@@ -294,7 +287,6 @@ public sealed class SeasonSelectCanvas : View
         UnlockRow?.Destroy();
         UnlockRow = null;
         UnlockBand.SetActive(false);
-        _title.SetActive(true);
     }
 
     private void SetLockedLook(bool locked)

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
-using Corvane.Game.Gameplay;
 
 namespace Corvane.Game.UI;
 

@@ -1,8 +1,7 @@
 using Corvane.Engine.Graphics;
 using Corvane.Game.Core;
-using Corvane.Game.UI;
 
-namespace Corvane.Game.Gameplay;
+namespace Corvane.Game.UI;
 
 /// <summary>The chosen theme's letter pictures, fitted to the board's tiles and the answer boxes' cells.</summary>
 public static class LetterLook
