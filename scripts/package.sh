@@ -90,7 +90,7 @@ for rid in "${rids[@]}"; do
       ln -s usr/share/applications/corvane.desktop "$root/corvane.desktop"
       ln -s usr/share/icons/hicolor/256x256/apps/corvane.png "$root/corvane.png"
       ln -s corvane.png "$root/.DirIcon"
-      tar -C "$work" -czf "$out/$name.tar.gz.tmp" "$name"
+      tar -C "$work" --owner=0 --group=0 --numeric-owner --sort=name -czf "$out/$name.tar.gz.tmp" "$name"
       mv "$out/$name.tar.gz.tmp" "$out/$name.tar.gz"
       package="$out/$name.tar.gz"
       ;;

@@ -53,8 +53,8 @@ python3 tools/driver/daily_challenge.py --data-dir "$daily" 2>"$daily/game.log" 
 
 # The linux-x64 package a player installs, unpacked in a folder of its own outside the checkout with no content
 # variable set: its launcher starts the game in a window, opens level 1 and finds an answer by a drag; its
-# back end serves the daily challenge; its install.sh puts a desktop entry that starts that launcher, and takes it
-# out again.
+# back end serves the daily challenge; without its content it stops with one line; its install.sh puts a desktop
+# entry that starts that launcher, and takes it out again.
 packages="$(mktemp -d)"; unpacked="$(mktemp -d)"
 trap 'rm -rf "$fresh" "$keys" "$keys_latin" "$menus" "$daily" "$packages" "$unpacked"' EXIT
 bash scripts/package.sh --out "$packages" linux-x64
@@ -66,6 +66,13 @@ game="$unpacked/corvane-linux-x64"
 # The trimmed package's own back end: the daily challenge from a fresh folder and after a restart.
 (cd "$unpacked" && env -u CORVANE_CONTENT python3 "$OLDPWD/tools/driver/daily_challenge.py" --data-dir "$unpacked/daily" \
   --game "$game/corvane" 2>"$unpacked/daily.log") || { tail -20 "$unpacked/daily.log"; exit 1; }
+# Unpacked without its content, it says so in one line and exits 3.
+mv "$game/usr/lib/corvane/content" "$unpacked/content-away"
+echo '[{"quit":true}]' > "$unpacked/quit.json"
+code=0; "$game/corvane" --headless --offline --script "$unpacked/quit.json" --data-dir "$unpacked/data" 2>"$unpacked/broken.log" || code=$?
+[ "$code" -eq 3 ] && grep -q "^\[corvane\] the game cannot start: .*content folder is missing" "$unpacked/broken.log" \
+  || { echo "the package without its content exited $code:"; cat "$unpacked/broken.log"; exit 1; }
+mv "$unpacked/content-away" "$game/usr/lib/corvane/content"
 XDG_DATA_HOME="$unpacked/share" "$game/install.sh"
 grep -qxF "Exec=\"$game/usr/bin/corvane\"" "$unpacked/share/applications/corvane.desktop"
 desktop-file-validate "$unpacked/share/applications/corvane.desktop"
