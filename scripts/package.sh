@@ -39,8 +39,10 @@ publish() {
     -nologo -v q -o "$dest"
   # The native libraries' debug symbols are for their own developers, and by far the largest files.
   find "$dest" -maxdepth 1 -name 'lib*.pdb' -delete
-  # The readable level sources would give the answers away; the game plays the encrypted chunks.
-  if [ -e "$dest/content/levels" ] || [ ! -d "$dest/content/fonts" ] || [ ! -d "$dest/content/chunks" ]; then
+  # The readable level sources would give the answers away; the game plays the encrypted chunks. The server's copy
+  # serves only the web console's season pages, which the game's own back end (keyed to the game) never shows.
+  rm -rf "$dest/console/levels"
+  if [ -e "$dest/content/levels" ] || [ -e "$dest/console/levels" ] || [ ! -d "$dest/content/fonts" ] || [ ! -d "$dest/content/chunks" ]; then
     echo "error: the published content of $rid is not as it should be" >&2; exit 1
   fi
   cp packaging/README.txt "$dest/README.txt"
