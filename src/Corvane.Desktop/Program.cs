@@ -25,6 +25,8 @@ public static class Program
           --session           read steps from standard input, one JSON object a line, and
                               answer each with one JSON line on standard output
           --headless          run without a window (with --script or --session)
+          --report-start      print when the main menu first takes input and when its play
+                              button is first seen, then quit (tools/driver/menu_time.py)
           --realtime          game time follows real time for the whole run (scripts and
                               sessions otherwise run as fast as they can, in real time only
                               while a server request is in flight)
@@ -47,7 +49,7 @@ public static class Program
     /// <summary>What the command line asked for, read before anything of the game runs.</summary>
     internal sealed record Launch(BuildSettings Settings, string DataDir, List<ScriptStep>? Script, string BaseDir,
         int Width, int Height, bool Headless, bool Fullscreen, bool Silent, bool Session = false, bool RealTime = false,
-        bool SizeGiven = false, BackEndChoice BackEnd = BackEndChoice.Embedded)
+        bool SizeGiven = false, BackEndChoice BackEnd = BackEndChoice.Embedded, bool ReportStart = false)
     {
         /// <summary>Played by the driver (a script or a session) rather than by a person.</summary>
         public bool Driven => Script != null || Session;
@@ -130,7 +132,7 @@ public static class Program
         if (headless && script == null && !session) throw new ArgumentException("--headless needs --script or --session.");
         return new Launch(settings, dataDir, script, baseDir, w, h, headless, args.Contains("--fullscreen"), args.Contains("--silent"),
             session, args.Contains("--realtime"), SizeGiven: Option(args, "--size") != null || args.Contains("--fullscreen"),
-            BackEnd: backEnd);
+            BackEnd: backEnd, ReportStart: args.Contains("--report-start"));
     }
 
     private static int Run(Launch launch)
@@ -203,11 +205,13 @@ public static class Program
             window.ScriptInput = new Corvane.Engine.Input.VirtualInput();
             windowDriver = new ScriptDriver(window, window.ScriptInput, script, launch.BaseDir);
         }
+        var report = launch.ReportStart ? new StartReport(Console.Out) : null;
         while (window.RunFrame())
         {
             // The game's own back end starts once the first frame is on screen, off the frame loop.
             own?.Start();
             if (windowDriver is { Finished: true }) break;
+            if (report != null && report.After(window)) break;
         }
         return windowDriver == null ? 0 : Report(windowDriver);
     }

@@ -20,12 +20,25 @@ using Raylib_cs;
 // selection, the extra-word and the finish popups (on a fixed clock and a seeded world, so the pictures come out
 // the same each time); --shots-only stops there. --load N runs N busy threads beside the loops; --alloc-sites
 // names the types the measured frames allocate; --idle S instead measures the CPU the main menu takes in S
-// seconds as a player's window, in front and in the background (--unpaced: without the frame-rate cap).
+// seconds as a player's window, in front and in the background (--unpaced: without the frame-rate cap);
+// --bare-start opens a raylib window, draws one frame and says when (the floor of tools/driver/menu_time.py).
 const int warmup = 180, frames = 900;
 int IntOption(string name, int fallback)
 {
     var i = Array.IndexOf(args, name);
     return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+}
+if (args.Contains("--bare-start"))
+{
+    // The floor of a start: this process opening a raylib window and drawing its first frame.
+    Raylib.SetTraceLogLevel(TraceLogLevel.None);
+    Raylib.InitWindow(540, 960, "bare");
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.DarkGray);
+    Raylib.EndDrawing();
+    Console.WriteLine($"bare start: first frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
+    Raylib.CloseWindow();
+    return;
 }
 using var load = new LoadThreads(IntOption("--load", 0));
 if (args.Contains("--idle"))
