@@ -138,6 +138,7 @@ public static class Program
     private static int Run(Launch launch)
     {
         CheckInstallation();
+        CorvaneGame.Preload();
         var settings = launch.Settings;
         var script = launch.Script;
         var realtime = launch.RealTime;
@@ -177,6 +178,8 @@ public static class Program
             return Report(driver);
         }
 
+        var report = launch.ReportStart ? new StartReport(Console.Out) : null;
+        report?.Mark("main");
         var fixedStep = launch.Driven && !realtime;
         var clock = fixedStep ? new FrameClock(DateTime.Now) : FrameClock.Real();
         var world = new World(launch.DataDir, clock, new ConsoleDebugLog());
@@ -186,6 +189,7 @@ public static class Program
             FixedStep: fixedStep ? 1f / 60f : null, Silent: launch.Silent, NativeLog: answers == null,
             RememberPlacement: !launch.Driven && !launch.SizeGiven, Paced: !launch.Driven,
             Icon: ContentPaths.Combine("art", "narrator", "happy.svg")));
+        report?.Mark("window open");
         // The desktop's clipboard, opener and notifier; a headless run keeps the game's recording stand-ins.
         world.Register<IClipboard>(new RaylibClipboard());
         world.Register<ILinkLauncher>(new ProcessLinkLauncher());
@@ -205,7 +209,7 @@ public static class Program
             window.ScriptInput = new Corvane.Engine.Input.VirtualInput();
             windowDriver = new ScriptDriver(window, window.ScriptInput, script, launch.BaseDir);
         }
-        var report = launch.ReportStart ? new StartReport(Console.Out) : null;
+        report?.Mark("scene built");
         while (window.RunFrame())
         {
             // The game's own back end starts once the first frame is on screen, off the frame loop.

@@ -19,11 +19,15 @@ internal sealed class StartReport
     public StartReport(TextWriter output) { _out = output; }
 
     private double SinceStart => (DateTime.Now - _processStart).TotalMilliseconds;
+    private readonly List<string> _marks = new();
+
+    /// <summary>Notes a step of the start (the window open, the scene built, the first frame drawn).</summary>
+    public void Mark(string what) => _marks.Add($"{what} {SinceStart:F0} ms");
 
     /// <summary>After each frame; true once both moments are reported.</summary>
     public bool After(WindowHost host)
     {
-        _frames++;
+        if (++_frames == 1) Mark("first frame drawn");
         if (host.Game?.CurrentView != "MainMenu" || host.Game.Busy.Contains("input locked")) return false;
         var button = ScriptDriver.FindTarget(host.Tree, "PlayButton");
         if (button is not { ActiveInHierarchy: true }) return false;
@@ -35,6 +39,7 @@ internal sealed class StartReport
         }
         if (NodeProbe.Check(host.Tree, button).Readiness != NodeReadiness.Ready) return false;
         _out.WriteLine($"start: its play button is seen and takes input after {SinceStart:F0} ms (frame {_frames})");
+        _out.WriteLine("start: " + string.Join(", ", _marks));
         _out.Flush();
         return true;
     }

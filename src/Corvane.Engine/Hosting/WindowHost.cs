@@ -4,6 +4,7 @@ using Corvane.Engine.Core;
 using Corvane.Engine.Graphics;
 using Corvane.Engine.Input;
 using Corvane.Engine.Scene;
+using Corvane.Engine.Text;
 using Raylib_cs;
 
 namespace Corvane.Engine.Hosting;
@@ -64,7 +65,11 @@ public sealed class WindowHost : GameHost
         if (!audio.IsReal) world.Log.Write("No audio device: running silently.");
         var host = new WindowHost(world, clock, new RaylibRenderer(), audio) { FixedStep = o.FixedStep, _paced = o.Paced };
         host._refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        if (o.Icon != null) SetIcon(o.Icon, world.Log);
+        // The icon is drawn off the main thread (loading the picture library is a good part of a start) and set
+        // once the first frame is up.
+        if (o.Icon != null) host._icon = Task.Run(() => RenderIcon(o.Icon));
+        // So is the text library's first layout (its tables and the fonts), while the scene is built.
+        _ = Task.Run(TextRenderer.WarmUp);
         var fullscreen = o.Fullscreen;
         host._windowed = new WindowPlacement((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y, o.Width, o.Height, false);
         if (o.RememberPlacement)
@@ -94,23 +99,36 @@ public sealed class WindowHost : GameHost
         return false;
     }
 
-    private static unsafe void SetIcon(string svgPath, Core.IDebugLog log)
+    private Task<(SkiaSharp.SKBitmap? Icon, string? Problem)>? _icon;
+
+    private static (SkiaSharp.SKBitmap?, string?) RenderIcon(string svgPath)
     {
         try
         {
-            using var icon = WindowIcon.Render(svgPath, 64);
-            if (icon == null) { log.Write($"window: no icon at {svgPath}"); return; }
-            var img = new Raylib_cs.Image
-            {
-                Data = (void*)icon.GetPixels(), Width = icon.Width, Height = icon.Height, Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            Raylib.SetWindowIcon(img);
+            var icon = WindowIcon.Render(svgPath, 64);
+            return (icon, icon == null ? $"window: no icon at {svgPath}" : null);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
-            log.Write($"window: the icon could not be drawn ({e.Message})");
+            return (null, $"window: the icon could not be drawn ({e.Message})");
         }
+    }
+
+    /// <summary>Sets the window's icon once it is drawn (raylib and the log are used on the main thread only).</summary>
+    private unsafe void SetIconWhenDrawn()
+    {
+        if (_icon is not { IsCompleted: true } done) return;
+        _icon = null;
+        var (drawn, problem) = done.Result;
+        if (problem != null) World.Log.Write(problem);
+        if (drawn == null) return;
+        using var icon = drawn;
+        var img = new Raylib_cs.Image
+        {
+            Data = (void*)icon.GetPixels(), Width = icon.Width, Height = icon.Height, Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Raylib.SetWindowIcon(img);
     }
 
     /// <summary>Game seconds one frame advances: none while the window is minimised, so animations wait for the
@@ -264,6 +282,7 @@ public sealed class WindowHost : GameHost
         if (input.FullscreenPressed) ToggleFullscreen();
         StepFrame(dt, input);
         Draw();
+        if (_icon != null) SetIconWhenDrawn();
         return !QuitRequested;
     }
 

@@ -75,6 +75,25 @@ public sealed class SaveFileStore
         }
     }
 
+    /// <summary>Makes the JSON contracts of the stored types on the calling thread (a worker at start): the first
+    /// load or save of each type otherwise builds it on the frame thread. A contract made here is the one every
+    /// load and save uses; one not made yet is made by whoever asks first.</summary>
+    public static void WarmUp(params Type[] types)
+    {
+        foreach (var t in types)
+        {
+            try
+            {
+                ReadOptions.GetTypeInfo(t);
+                StoreJson.Options.GetTypeInfo(t);
+            }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+            {
+                // The real load or save meets the same problem and reports it.
+            }
+        }
+    }
+
     public T Load<T>(string identifier, T defaultValue, SaveFileSettings? settings = null)
     {
         var path = PathOf(identifier);

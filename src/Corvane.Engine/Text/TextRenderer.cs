@@ -61,6 +61,21 @@ public sealed class TextRenderer : IDisposable
     private readonly record struct MeasureKey(string Text, TextStyle Style, float MaxWidth);
     private readonly Dictionary<MeasureKey, (float, float, int)> _measures = new();
 
+    /// <summary>Lays out and paints one Persian line with the shared fonts and throws it away: the first layout of a
+    /// process loads the shaping library's tables and the fonts, which a window's start does on a worker thread.</summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var r = new TextRenderer(FontSet.Shared, 1);
+            r.Get("بازی واژه‌ها ۱۲۳", new TextStyle(24, Rgba.White, FontWeight.Bold), 0, 1f);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException)
+        {
+            // The real first layout meets the same problem and reports it.
+        }
+    }
+
     /// <summary>Measures without rasterising (layout decisions); a text measured before is not laid out again.</summary>
     public (float Width, float Height, int Lines) Measure(string text, TextStyle style, float maxWidth)
     {
