@@ -38,18 +38,13 @@ public sealed class CorvaneGame : IGame
     ];
 
     /// <summary>
-    /// Starts on worker threads what every world of the process shares and the start asks for: the word lists and
-    /// the stores' JSON contracts, while the window opens. Whoever asks first waits for them (they are made once),
-    /// so a world never sees them half made and scripts see the same world as before.
+    /// Starts on a worker thread what every world of the process shares and the start asks for: the stores' JSON
+    /// contracts, while the window opens. Whoever asks first waits for them (they are made once), so a world never
+    /// sees them half made and scripts see the same world as before. (The word lists stay with the first world
+    /// that asks: a damaged list is told in that world's log.)
     /// </summary>
     public static void Preload()
     {
-        _ = Task.Run(() =>
-        {
-            // A list that does not load fails the same way where the game asks for it.
-            try { WordDictionaries.Load(); }
-            catch (Exception) { }
-        });
         _ = Task.Run(() => Engine.Stores.SaveFileStore.WarmUp(
             typeof(Player), typeof(Settings), typeof(List<LevelPackage>), typeof(List<SaveState>),
             typeof(List<DailyChallengeSaveState>), typeof(List<RedeemedReward>), typeof(List<PurchaseLog>),

@@ -161,6 +161,7 @@ Console.WriteLine($"ratio (median) {P(ours, 0.5) / P(bare, 0.5):F2}   ratio (p99
 Console.WriteLine($"frames over 16.7 ms after warm-up: {ours.Count(t => t > 16.7)} of {frames}");
 Console.WriteLine($"allocated per frame: ours mean {oursBytes.Average():F0} B, max {oursBytes.Max()} B, frames allocating {oursBytes.Count(b => b > 0)} of {frames}; bare mean {bareBytes.Average():F0} B");
 Console.WriteLine($"collections while measuring: gen0 {gcs[0]}, gen1 {gcs[1]}, gen2 {gcs[2]}");
+Console.WriteLine($"textures alive: {host.GL.LiveTextures}, {host.GL.LiveTextureBytes / mb:F1} MB of pixels; text pictures cached: {host.Gfx.Text.CachedCount}");
 Console.WriteLine($"peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / mb:F0} MB (peak resident set); managed heap {GC.GetTotalMemory(false) / mb:F1} MB live, {heap.HeapSizeBytes / mb:F1} MB after the last collection, {heap.TotalCommittedBytes / mb:F1} MB committed");
 sites?.Print();
 host.Dispose();

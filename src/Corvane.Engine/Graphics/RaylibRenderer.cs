@@ -12,12 +12,14 @@ public sealed unsafe class RaylibRenderer : IRenderer
 {
     private readonly Stack<RectF> _clips = new();
     private Matrix3x2 _canvasToScreen = Matrix3x2.Identity;
-    private readonly List<Texture2D> _textures = new();
 
     public float RenderScale { get; private set; } = 1f;
     public Vector2 Offset { get; private set; }
     public int DrawCalls { get; private set; }
     public int Uploads { get; private set; }
+    /// <summary>Textures alive now and their pixel bytes (the software GL keeps them in main memory).</summary>
+    public int LiveTextures { get; private set; }
+    public long LiveTextureBytes { get; private set; }
     /// <summary>When set, every quad drawn is kept here (the benchmark replays a frame through bare raylib).</summary>
     public List<RecordedQuad>? Record { get; set; }
 
@@ -59,9 +61,17 @@ public sealed unsafe class RaylibRenderer : IRenderer
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         img.GpuHandle = tex;
-        img.ReleaseGpu = i => { if (i.GpuHandle is Texture2D tt) Raylib.UnloadTexture(tt); };
-        _textures.Add(tex);
+        long bytes = 4L * bmp.Width * bmp.Height;
+        img.ReleaseGpu = i =>
+        {
+            if (i.GpuHandle is not Texture2D tt) return;
+            Raylib.UnloadTexture(tt);
+            LiveTextures--;
+            LiveTextureBytes -= bytes;
+        };
         Uploads++;
+        LiveTextures++;
+        LiveTextureBytes += bytes;
         img.DropPixels();
         return tex.Id;
     }
