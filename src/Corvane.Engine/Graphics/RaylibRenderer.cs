@@ -47,6 +47,12 @@ public sealed unsafe class RaylibRenderer : IRenderer
     private uint Texture(Image img)
     {
         if (img.GpuHandle is Texture2D t) return t.Id;
+        return Upload(img);
+    }
+
+    // Apart from the look-up, so a picture already on the GPU (every draw but the first) makes no closure.
+    private uint Upload(Image img)
+    {
         var bmp = img.Bitmap;
         if (bmp == null) return 0;
         var rimg = new Raylib_cs.Image
