@@ -63,7 +63,9 @@ def main():
                 routes_done += 1
             rounds += 1
             now, peak = memory(s.proc.pid)
-            print(f"round {rounds}: resident {now:.0f} MB, peak {peak:.0f} MB", flush=True)
+            held = s.state()["memory"]
+            print(f"round {rounds}: resident {now:.0f} MB, peak {peak:.0f} MB; managed heap {held['managedMb']} MB, "
+                  f"{held['texturesAlive']} textures of {held['textureMb']} MB, {held['textsCached']} texts cached", flush=True)
         now, peak = memory(s.proc.pid)
         print(f"tour of {args.minutes:g} min: {rounds} rounds, {routes_done} screens and popups opened and closed; "
               f"resident set {start_rss:.0f} MB at the start, {now:.0f} MB at the end, peak {peak:.0f} MB")
