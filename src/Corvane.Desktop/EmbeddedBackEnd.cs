@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using System.Security.Cryptography;
 using Corvane.Engine.Core;
 using Corvane.Game.Net;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using RunningServer = server::Corvane.Server.RunningServer;
 using ClientKey = server::Corvane.Server.Api.ClientKey;
@@ -24,6 +25,9 @@ internal sealed class EmbeddedBackEnd : IEmbeddedBackEnd, IDisposable
 
     /// <summary>The port of the last start, tried first, so that picture addresses handed out stay the same.</summary>
     public const string PortFile = "port";
+
+    /// <summary>The store's file in the folder, as the server names it for a data folder.</summary>
+    public const string StoreFile = "corvane.db";
 
     private readonly IDebugLog _log;
     private readonly string _folder;
@@ -132,6 +136,7 @@ internal sealed class EmbeddedBackEnd : IEmbeddedBackEnd, IDisposable
             // The store holds password hashes: for this user alone.
             if (OperatingSystem.IsWindows()) Directory.CreateDirectory(_folder);
             else Directory.CreateDirectory(_folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            SetAsideIfDamaged();
             var settings = new Dictionary<string, string?>
             {
                 ["Corvane:Database:Provider"] = "Sqlite",
@@ -158,6 +163,42 @@ internal sealed class EmbeddedBackEnd : IEmbeddedBackEnd, IDisposable
             _socket?.Dispose();
             _socket = null;
         }
+    }
+
+    /// <summary>A store SQLite cannot read (a torn write, a disk fault, a file that is no store) would keep the game
+    /// offline at every start: it is moved aside under a new name, never deleted, and the server begins a fresh one.
+    /// A store that reads but is from a newer version is not damaged and stays where it is.</summary>
+    private void SetAsideIfDamaged()
+    {
+        var path = Path.Combine(_folder, StoreFile);
+        if (!File.Exists(path)) return;
+        string? damage = null;
+        try
+        {
+            // Not pooled: the file must be closed before it can be moved.
+            using var store = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false,
+            }.ToString());
+            store.Open();
+            using var check = store.CreateCommand();
+            check.CommandText = "PRAGMA quick_check";
+            using var rows = check.ExecuteReader();
+            var first = rows.Read() ? rows.GetString(0) : "";
+            if (first != "ok") damage = first.ReplaceLineEndings("; ");
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26) // SQLITE_CORRUPT, SQLITE_NOTADB
+        {
+            damage = e.Message;
+        }
+        if (damage == null) return;
+        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        for (var n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
+        // Its write-ahead log and index go with it: they belong to that file and would be replayed into a new one.
+        foreach (var part in new[] { "", "-wal", "-shm" })
+            if (File.Exists(path + part)) File.Move(path + part, aside + part);
+        if (damage.Length > 200) damage = damage[..200] + "…";
+        _log.Write($"the game's own back end found its store damaged ({damage}); kept it as {Path.GetFileName(aside)} and began a fresh one");
     }
 
     private void KeepPort()

@@ -23,14 +23,21 @@ public static class GetInitialDataWebservice
     /// <summary>When that answer arrived (offers count their time from it).</summary>
     public static DateTime TimeOfResults { get => State.TimeOfResults; set => State.TimeOfResults = value; }
 
-    public static void Get(Action<GetInitialDataResult>? successAction, Action<string>? failedAction)
+    /// <param name="unknownToken">called instead of <paramref name="failedAction"/> when the server knows no account
+    /// for the stored token</param>
+    public static void Get(Action<GetInitialDataResult>? successAction, Action<string>? failedAction, Action? unknownToken = null)
     {
         var player = Conductor.Player;
         var input = new GetInitialDataInput { LastCoins = player.CoinCount, ClientCode = player.ClientCode };
         RequestManager.SendRequestWithHandle<ServerResult<GetInitialDataResult>>(input, WebServiceName.GetInitialData,
-            (ok, envelope, _, message) =>
+            (ok, envelope, error, message) =>
             {
                 var status = envelope?.StatusMessage;
+                if (!ok && error == RequestManager.RequestErrors.UnknownToken && unknownToken != null)
+                {
+                    unknownToken();
+                    return;
+                }
                 if (!ok)
                 {
                     // Once a run: a server that asks again for the fresh client would erase it over and over.

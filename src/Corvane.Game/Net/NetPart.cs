@@ -18,7 +18,7 @@ public sealed class NetPart : GamePart, IGamePart, INetEntry
         var player = Conductor.Player;
         if (player.IsRegistered())
         {
-            GetInitialDataWebservice.Get(SuccessActionGetInitialData, Service.Nothing);
+            GetInitialDataWebservice.Get(SuccessActionGetInitialData, Service.Nothing, RegisterAgain);
             return;
         }
         RegisterWebservice.Register(player.Username, player.Password,
@@ -26,6 +26,31 @@ public sealed class NetPart : GamePart, IGamePart, INetEntry
             Service.Nothing,
             () => GetInitialDataWebservice.Get(SuccessActionGetInitialData, Service.Nothing));
     }
+
+    /// <summary>The server knows no account for the stored token: its store began afresh (the game's own back end
+    /// sets a damaged one aside) or the token expired. The stored name and password register again, which on a
+    /// server that still has the account answers with a token of it; coins, progress and what is owed stay as
+    /// they are on this device, and its progress goes up to the account. Once a run.</summary>
+    private void RegisterAgain()
+    {
+        if (_registeredAgain) return;
+        _registeredAgain = true;
+        var player = Conductor.Player;
+        World.Log.Write("net: the server knows no account for the stored token; registering again");
+        // Without a token a failed registration is tried again at the next start, as on a first start.
+        player.UserToken = "";
+        RegisterWebservice.Register(player.Username, player.Password,
+            r => player.SuccessActionAutoRegister(r.UserToken ?? "", r.ReferralCode ?? ""),
+            Service.Nothing,
+            () =>
+            {
+                GetInitialDataWebservice.Get(SuccessActionGetInitialData, Service.Nothing);
+                SendDataWebservice.Send(null, null);
+                SendDailyChallengeDataWebservice.Send(null, null);
+            });
+    }
+
+    private bool _registeredAgain;
 
     /// <summary>The server's constants, then the content update a moment later, then its view of progress.</summary>
     public void SuccessActionGetInitialData(GetInitialDataResult result)

@@ -20,6 +20,8 @@ public static class RequestManager
     {
         NoError = 0, ResultHasError = 1, CannotParseJsonObject = 2, AnErrorHasOccured = 3, UserAborted = 4,
         ConnectionTimeout = 5, ClientTimeout = 6,
+        /// <summary>The server answered with its envelope that it knows no account for the token sent.</summary>
+        UnknownToken = 7,
     }
 
     /// <summary>Answers larger than this are refused (content updates are the largest).</summary>
@@ -180,7 +182,8 @@ public static class RequestManager
         if (envelope.IsSuccess) return new Outcome<T>(true, envelope, RequestErrors.NoError, "", line);
         // A failure without a text for the player still tells them something went wrong.
         var message = string.IsNullOrWhiteSpace(envelope.Message) ? defaultError : envelope.Message;
-        return new Outcome<T>(false, envelope, RequestErrors.ResultHasError, message, line);
+        var error = response.StatusCode == System.Net.HttpStatusCode.Unauthorized ? RequestErrors.UnknownToken : RequestErrors.ResultHasError;
+        return new Outcome<T>(false, envelope, error, message, line);
     }
 
     private static bool IsConnectTimeout(Exception e)
