@@ -102,9 +102,12 @@ internal sealed class EmbeddedBackEnd : IEmbeddedBackEnd, IDisposable
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         try
         {
-            // Lets the last start's port be taken again while its closed connections linger; on Windows the same
-            // option would let a socket share a port another program listens on.
-            if (!OperatingSystem.IsWindows()) socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+            // Lets the last start's port be taken again while its closed connections linger. SO_REUSEADDR alone, set
+            // by hand: .NET's ReuseAddress also sets SO_REUSEPORT here, which lets a second game (on the same data
+            // folder) listen on the very port the first listens on and take half its connections, each server
+            // refusing the other's key. On Windows the option would let a socket share a port another program holds.
+            if (OperatingSystem.IsLinux()) socket.SetRawSocketOption(1, 2, BitConverter.GetBytes(1)); // SOL_SOCKET, SO_REUSEADDR
+            else if (OperatingSystem.IsMacOS()) socket.SetRawSocketOption(0xffff, 4, BitConverter.GetBytes(1));
             socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
             socket.Listen(512);
             return socket;

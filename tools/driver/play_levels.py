@@ -96,6 +96,7 @@ def play(game, levels, log, answers=None):
     """Plays until `levels` levels are passed, or until `answers` answers are found when given; returns the answers
     dragged."""
     found = []
+    waited_on, waits = None, 0
     game.step({"waitFor": {"view": "MainMenu"}})
     for _ in range(2000):
         s = game.state()
@@ -126,7 +127,13 @@ def play(game, levels, log, answers=None):
             ours = [c for c in s["controls"] if c["interactive"] and f"/{front}/" in "/" + c["path"] + "/"]
             ours.sort(key=lambda c: "Close" not in c["name"])
             if not ours:
-                raise StepFailed(f"nothing to press on the {front} popup")
+                # A reward popup's buttons come once its prize has been counted in.
+                waits = waits + 1 if front == waited_on else 1
+                waited_on = front
+                if waits > 20:
+                    raise StepFailed(f"nothing to press on the {front} popup")
+                game.step({"wait": 0.5})
+                continue
             log(f"{front}: pressed {ours[0]['name']}")
             game.step({"tap": ours[0]["path"]})
             game.step({"waitFor": {"popup": front, "visible": False}, "timeout": 30}, may_fail=True)

@@ -242,11 +242,17 @@ public static partial class LevelPackages
         {
             told[p.PackageId] = p.LevelNumber;
             var package = AllLevelPackages.FirstOrDefault(x => x.Id == p.PackageId);
-            if (package != null && p.LevelNumber > package.GetLevelsPassedCount()) package.SetLevelsPassedCount(p.LevelNumber);
+            if (package != null && WithinPackage(package, p.LevelNumber) > package.GetLevelsPassedCount())
+                package.SetLevelsPassedCount(WithinPackage(package, p.LevelNumber));
         }
         return AllLevelPackages.Any(x => x.Id != Constants.DailyChallengePackageId
             && x.GetLevelsPassedCount() > told.GetValueOrDefault(x.Id));
     }
+
+    /// <summary>A count of levels passed that a server told, kept within the levels the package holds (the daily
+    /// package counts differently and is left as told).</summary>
+    public static int WithinPackage(LevelPackage package, int passed) =>
+        package.Id == Constants.DailyChallengePackageId || package.TotalLevelCount <= 0 ? passed : Math.Min(passed, package.TotalLevelCount);
 
     public static int GetLastLevelNumber(string packId) =>
         LevelPackages.AllLevelPackages.FirstOrDefault(p => p.Id == packId)?.GetLastLevelNumber() ?? 1;

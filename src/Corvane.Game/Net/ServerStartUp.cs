@@ -42,6 +42,8 @@ public static class ServerStartUp
             if (package == null) continue;
             var passed = entry.LevelNumber - 1;
             if (passed < 0) continue;
+            // No further than the levels the package holds: a count past them would pass every season unplayed.
+            passed = LevelPackages.WithinPackage(package, passed);
             if (passed > package.GetLevelsPassedCount()) package.SetLevelsPassedCount(passed);
         }
     }

@@ -229,6 +229,23 @@ public class ServiceTests
     }
 
     [Fact]
+    public void ProgressAServerTellsPastThePackagesLevelsPassesNoMoreThanThePackageHolds()
+    {
+        using var w = new TestWorld();
+        w.World.Register<Corvane.Game.Content.IBuiltInChunkSource>(Chunks.BuiltIn());
+        GameCycle.LoadAtStartUp();
+        var normal = LevelPackages.GetNormalLevelPackage()!;
+        Assert.True(normal.TotalLevelCount > 20);
+        normal.SetLevelsPassedCount(5);
+        ServerStartUp.ApplyServerProgress(new List<LevelProgress> { new() { PackageId = normal.Id, LevelNumber = int.MaxValue } });
+        Assert.Equal(normal.TotalLevelCount, normal.GetLevelsPassedCount());
+
+        normal.SetLevelsPassedCount(5);
+        LevelPackages.MergeProgress(new[] { new PackageProgress(normal.Id, 1_000_000) });
+        Assert.Equal(normal.TotalLevelCount, normal.GetLevelsPassedCount());
+    }
+
+    [Fact]
     public void ADailySendMarksOnlyTheDaysItSentAndTheAdCountDropsByWhatItReported()
     {
         using var server = new StubServer();

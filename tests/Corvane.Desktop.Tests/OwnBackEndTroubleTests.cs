@@ -3,9 +3,10 @@ using Microsoft.Data.Sqlite;
 
 namespace Corvane.Desktop.Tests;
 
-/// <summary>The game's own back end on a store that was damaged while the game was closed: it is kept aside, a fresh
-/// one begins, and the player's stored account finds its way into it with nothing on the device lost.</summary>
-public class DamagedBackEndStoreTests
+/// <summary>The game's own back end in trouble: a store damaged while the game was closed is kept aside, a fresh
+/// one begins and the stored account finds its way into it with nothing on the device lost; a second game on the same
+/// data folder gets a port of its own.</summary>
+public class OwnBackEndTroubleTests
 {
     private static JsonElement State(GameProcess game) => game.Step("{\"state\":true}").GetProperty("state");
 
@@ -73,6 +74,27 @@ public class DamagedBackEndStoreTests
             Assert.True(row.Read(), "the fresh store has no progress for the account");
             Assert.Equal(JsonDocument.Parse(before).RootElement.GetProperty("username").GetString(), row.GetString(0));
             Assert.Equal(19, row.GetInt32(1));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameDataFolderNeverListensOnThePortTheFirstHolds()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "corvane-twice-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(data, "server"));
+        try
+        {
+            var log = new Corvane.Engine.Core.MemoryDebugLog();
+            using var first = EmbeddedBackEnd.Reserve(data, log);
+            var port = new Uri(first.Address).Port;
+            File.WriteAllText(Path.Combine(data, "server", "port"), port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using var second = EmbeddedBackEnd.Reserve(data, log);
+            Assert.NotEqual("", second.Address);
+            Assert.NotEqual(port, new Uri(second.Address).Port);
         }
         finally
         {
