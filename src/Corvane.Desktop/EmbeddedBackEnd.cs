@@ -161,7 +161,8 @@ internal sealed class EmbeddedBackEnd : IEmbeddedBackEnd, IDisposable
             _status = "failed";
             // A folder it may not write is the player's situation, not our fault: one line; anything else with its stack.
             _log.Write("the game's own back end did not start, playing offline: "
-                + (e is IOException or UnauthorizedAccessException ? e.Message : e.ToString()));
+                + (e is IOException or UnauthorizedAccessException or SqliteException { SqliteErrorCode: 8 or 13 or 14 } // read-only, full, cannot open
+                    ? e.Message : e.ToString()));
             // Requests waiting in the socket's queue fail now rather than at their time limit.
             _socket?.Dispose();
             _socket = null;

@@ -102,6 +102,35 @@ public class OwnBackEndTroubleTests
         }
     }
 
+    [Fact]
+    public void AStoreThatCannotBeOpenedIsToldInOneLineAndTheGamePlaysOffline()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "corvane-unopenable-" + Guid.NewGuid().ToString("N"));
+        // A folder where the store's file should be: SQLite cannot open it, as on a full or read-only disk.
+        Directory.CreateDirectory(Path.Combine(data, "server", "corvane.db"));
+        try
+        {
+            using var game = new GameProcess("--headless", "--session", "--data-dir", data);
+            Assert.True(game.Step("{\"waitFor\":{\"view\":\"MainMenu\"},\"timeout\":30}").GetProperty("ok").GetBoolean(), game.Log);
+            var state = State(game);
+            for (var i = 0; i < 120 && state.GetProperty("backEndStatus").GetString() != "failed"; i++)
+            {
+                game.Step("{\"wait\":0.5}");
+                state = State(game);
+            }
+            Assert.Equal("failed", state.GetProperty("backEndStatus").GetString());
+            Assert.Equal(0, game.Quit());
+            var lines = game.Log.Split('\n', StringSplitOptions.TrimEntries);
+            Assert.Single(lines, l => l.Contains("did not start, playing offline", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.StartsWith("at ", StringComparison.Ordinal));
+            Assert.True(Directory.Exists(Path.Combine(data, "server", "corvane.db")));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>What the player is and holds on this device: the name, the wallet, what is owed, the levels passed.</summary>
     private static string Holdings(JsonElement s) => JsonSerializer.Serialize(new
     {
