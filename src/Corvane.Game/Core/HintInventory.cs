@@ -34,7 +34,7 @@ public static class HintInventory
     {
         if (!IsHint(kind)) throw new ArgumentException($"{kind} is not a hint kind", nameof(kind));
         if (amount <= 0) return;
-        Set(kind, Count(kind) + amount);
+        Set(kind, (int)Math.Min(int.MaxValue, (long)Count(kind) + amount));
     }
 
     /// <summary>Takes one owned hint of the kind; false (and nothing changes) when none is owned.</summary>

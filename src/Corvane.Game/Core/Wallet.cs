@@ -101,7 +101,9 @@ public sealed class Wallet
         switch (item.ItemType)
         {
             case ItemType.Coin:
-                if (item.Amount > 0) player.CoinCount = checked(player.CoinCount + item.Amount);
+                // A balance stops at the largest count rather than overflow: a server's absurd gift would otherwise
+                // stop the game at every payment while its debt waits in the ledger.
+                if (item.Amount > 0) player.CoinCount = (int)Math.Min(int.MaxValue, (long)player.CoinCount + item.Amount);
                 break;
             case ItemType.AdRemove:
                 player.AdRemoved = true;

@@ -38,6 +38,21 @@ public class LedgerTests
     }
 
     [Fact]
+    public void AnAbsurdlyLargeGiftIsPaidOnceAndFillsTheBalanceWithoutOverflowing()
+    {
+        using var t = new TestWorld();
+        Conductor.Player.CoinCount = 176;
+        foreach (var _ in new[] { 1, 2 })
+        {
+            var debt = Conductor.Ledger.Owe("gift-code", [new Item { ItemType = ItemType.Coin, Amount = int.MaxValue },
+                new Item { ItemType = ItemType.HintTile, Amount = int.MaxValue }])!;
+            Assert.Equal(2, Conductor.Ledger.Claim(debt.Id)!.Count);
+        }
+        Assert.Empty(Conductor.Ledger.Pending);
+        Assert.Equal((int.MaxValue, int.MaxValue), (Conductor.Player.CoinCount, HintInventory.Count(ItemType.HintTile)));
+    }
+
+    [Fact]
     public void AFailedWriteOwesNothingAndEarnsNothing()
     {
         using var t = new TestWorld();
