@@ -62,11 +62,14 @@ public abstract record ScriptStep
             if (o["tapIfPresent"] is { } maybe) return new TapIfPresent(maybe.GetValue<string>());
             if (o["drag"] is JsonArray pts)
             {
+                // A number past single precision reads as infinity: refused, as it would end the step at once.
                 var points = pts.Select(p => p is JsonArray xy && xy.Count == 2
-                    ? new Vector2(xy[0]!.GetValue<float>(), xy[1]!.GetValue<float>())
-                    : throw new FormatException($"{at}: a drag point is [x, y].")).ToArray();
+                        && new Vector2(xy[0]!.GetValue<float>(), xy[1]!.GetValue<float>()) is var v && float.IsFinite(v.X) && float.IsFinite(v.Y)
+                    ? v
+                    : throw new FormatException($"{at}: a drag point is [x, y] in canvas units.")).ToArray();
                 if (points.Length < 2) throw new FormatException($"{at}: a drag needs two points or more.");
                 var secs = o["seconds"]?.GetValue<float>() ?? 0.4f;
+                if (!float.IsFinite(secs)) throw new FormatException($"{at}: a drag's seconds are a finite number.");
                 return new Drag(points, Math.Max(secs, 0));
             }
             if (o["key"] is { } key) return new Key(key.GetValue<string>());
@@ -74,7 +77,7 @@ public abstract record ScriptStep
             if (o["wait"] is { } wait)
             {
                 var s = wait.GetValue<float>();
-                if (s < 0 || float.IsNaN(s)) throw new FormatException($"{at}: wait needs seconds ≥ 0.");
+                if (!(s >= 0) || !float.IsFinite(s)) throw new FormatException($"{at}: wait needs seconds ≥ 0, a finite number.");
                 return new WaitFor(s);
             }
             if (o["waitFor"] is { } until) return ParseUntil(until, o, at);
