@@ -40,6 +40,7 @@ public static partial class Conductor
     {
         SaveFileSettings.Password = encP;
         Player = Entity.Load<Player>();
+        Player.ForgetChosenPassword();
         var language = GameStore.KeyValue.GetInt(GameStore.Key(PlayerPrefPrefixes.CurrentLanguage), 0);
         CurrentLanguage = Enum.IsDefined((Language)language) ? (Language)language : Language.Persian;
         var files = GameStore.SaveFiles;

@@ -23,7 +23,7 @@ public sealed class Player : IEntity
 
     public Player()
     {
-        _username = "User@" + Guid.NewGuid().ToString("D");
+        _username = GeneratedNamePrefix + Guid.NewGuid().ToString("D");
         _password = Installation.DefaultPassword;
         _currentLevelNumber = 0;
         _selectedThemeName = Constants.DefaultTheme;
@@ -79,6 +79,18 @@ public sealed class Player : IEntity
     public void UpdateUI() => Conductor.State.OnUserCoinChanged?.Invoke(0, _coinCount);
 
     public bool IsRegistered() => !string.IsNullOrEmpty(UserToken);
+
+    /// <summary>The name this device made for itself before the player chose one.</summary>
+    public bool HasGeneratedName => _username.StartsWith(GeneratedNamePrefix, StringComparison.Ordinal);
+
+    public const string GeneratedNamePrefix = "User@";
+
+    /// <summary>Records from before passwords stopped being kept: a chosen account's password is dropped (its token
+    /// stands for it); the device's own random password of a generated account stays, as it is the account's key.</summary>
+    public void ForgetChosenPassword()
+    {
+        if (IsRegistered() && !HasGeneratedName && _password.Length > 0) Password = "";
+    }
 
     /// <summary>Applies a successful registration's token and referral code.</summary>
     public void SuccessActionAutoRegister(string userToken, string referralCode)

@@ -303,4 +303,5 @@ public enum TextName
     BoardHintPenalty,
     ExtraWordsGoal,
     NewSeasonUnlocked,
+    LogInAgain,
 }

@@ -13,7 +13,8 @@ public static class AccountLogin
     {
         var player = Conductor.Player;
         player.Username = username;
-        player.Password = password;
+        // A password the player chose is never kept on the device: the token stands for it.
+        player.Password = "";
         player.UserToken = r.UserToken ?? "";
         player.ReferralCode = r.ReferralCode ?? "";
         player.Seed = r.Seed;

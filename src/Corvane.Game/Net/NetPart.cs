@@ -36,6 +36,15 @@ public sealed class NetPart : GamePart, IGamePart, INetEntry
         if (_registeredAgain) return;
         _registeredAgain = true;
         var player = Conductor.Player;
+        if (player.Password.Length == 0)
+        {
+            // A chosen account's password is not kept here: the player signs in again (or registers anew on a
+            // store that began afresh); meanwhile everything on the device stays as it is.
+            World.Log.Write("net: the server knows no account for the stored token; the player is asked to log in again");
+            Nav.ShowSlider(TextProvider.GetText(TextName.LogInAgain), false, 5, SliderMessageType.Warning);
+            ShowLoginPopup();
+            return;
+        }
         World.Log.Write("net: the server knows no account for the stored token; registering again");
         // Without a token a failed registration is tried again at the next start, as on a first start.
         player.UserToken = "";

@@ -46,7 +46,8 @@ public sealed class RegisterPopup : AccountPopup
     {
         var player = Conductor.Player;
         player.Username = username;
-        player.Password = password;
+        // A password the player chose is never kept on the device: the token stands for it.
+        player.Password = "";
         player.DisplayName = username;
         // With a chosen name the board takes the results kept for it.
         World.Current.TryGet<IDailyBoardService>()?.SendPending();

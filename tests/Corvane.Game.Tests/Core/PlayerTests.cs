@@ -48,6 +48,22 @@ public class PlayerTests
         Assert.Equal(w.Clock.Now, p.RegistrationDate);
     }
 
+    [Theory]
+    [InlineData("sara", "t-1", "pw-12345", "")]       // a chosen account: its token stands for the password
+    [InlineData("sara", "", "pw-12345", "pw-12345")]   // not registered yet: nothing to stand for it
+    [InlineData("User@", "t-1", "device1", "device1")] // a generated account's own random key stays
+    public void APasswordThePlayerChoseIsDroppedFromARecordThatKeptIt(string name, string token, string password, string left)
+    {
+        using var w = new TestWorld();
+        if (name == "User@") name += Guid.NewGuid().ToString("D");
+        GameStore.KeyValue.SetString("Player", $"{{\"Username\":\"{name}\",\"UserToken\":\"{token}\",\"Password\":\"{password}\"}}");
+        Conductor.LoadPlayerState();
+        Assert.Equal(left, Conductor.Player.Password);
+        using var again = w.Restart();
+        Assert.Equal(left, Entity.Load<Player>().Password);
+        Assert.Equal(left.Length > 0, GameStore.KeyValue.GetString("Player", "").Contains(password));
+    }
+
     [Fact]
     public void TheDefaultPasswordIsMadeOncePerInstallationAndKeptUserOnly()
     {

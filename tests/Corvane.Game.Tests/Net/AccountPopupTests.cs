@@ -60,7 +60,7 @@ public class AccountPopupTests
 
         var sent = server.To("UpdateUser").Single().Json;
         Assert.Equal(("parisa", "golestan", "t-1"), ((string?)sent["UserName"], (string?)sent["Password"], (string?)sent["UserToken"]));
-        Assert.Equal(("golestan", "parisa", "t-1"), (g.Player.Password, g.Player.DisplayName, g.Player.UserToken));
+        Assert.Equal(("", "parisa", "t-1"), (g.Player.Password, g.Player.DisplayName, g.Player.UserToken));
         var reward = Assert.IsType<RewardPopupData>(Assert.Single(rewards).DataSeen.Single());
         Assert.Equal((Constants.RegisterReward, RegisterPopup.RewardId), (reward.Rewards.Single().Amount, reward.Rewards.Single().RewardId));
         Assert.Equal(TextProvider.GetText(TextName.RegisterSuccessful), g.Nav.SharedUiScript.SliderNotifText.Text);
@@ -73,6 +73,23 @@ public class AccountPopupTests
         Fill(g, again, "parisa2", "golestan");
         g.RunUntil(() => g.Player.Username == "parisa2");
         Assert.Single(rewards);
+    }
+
+    [Fact]
+    public void AServerThatKnowsNoAccountForANamedPlayerAsksThemToLogInAgainAndChangesNothingHere()
+    {
+        using var server = new StubServer();
+        server.On("GetInitialData", new StubAnswer("{\"IsSuccess\":false,\"Message\":\"توکن نامعتبر است\"}", 401));
+        using var g = new NetGame(server.Url, () =>
+        {
+            var p = Conductor.Player;
+            (p.UserToken, p.Username, p.DisplayName, p.Password) = ("t-9", "parisa", "parisa", "");
+        });
+        g.RunUntil(() => g.Popup<LoginPopup>() != null, what: "the login popup");
+        g.Run(0.5f);
+        Assert.Empty(server.To("Register"));
+        Assert.Equal(("parisa", "t-9", Constants.InitialCoinCount), (g.Player.Username, g.Player.UserToken, g.Player.CoinCount));
+        Assert.Equal(TextProvider.GetText(TextName.LogInAgain), g.Nav.SharedUiScript.SliderNotifText.Text);
     }
 
     [Fact]
@@ -146,7 +163,7 @@ public class AccountPopupTests
         g.RunUntil(() => g.Player.Login);
 
         var p = g.Player;
-        Assert.Equal(("sara", "pw-1", "acc-7", "REF7", "Sara"), (p.Username, p.Password, p.UserToken, p.ReferralCode, p.DisplayName));
+        Assert.Equal(("sara", "", "acc-7", "REF7", "Sara"), (p.Username, p.Password, p.UserToken, p.ReferralCode, p.DisplayName));
         Assert.Equal((555, true, 77, new DateTime(2025, 5, 5, 8, 0, 0)), (p.CoinCount, p.AdRemoved, p.Seed, p.RegistrationDate));
         Assert.Equal(9, LevelPackages.GetNormalLevelPackage()!.GetLevelsPassedCount());
         var extra = LevelPackages.AllLevelPackages.Single(x => x.Id == "Extra");

@@ -137,7 +137,9 @@ public class EndToEndTests
         register.Password.Text = "pw-12345";
         a.Tap(register.Submit);
         a.RunUntil(() => a.Player.Username == "sara_e2e", what: "the account update");
-        Assert.Equal(("sara_e2e", "pw-12345"), (a.Player.DisplayName, a.Player.Password));
+        // The chosen password is not kept on the device; the token stands for it.
+        Assert.Equal(("sara_e2e", ""), (a.Player.DisplayName, a.Player.Password));
+        Assert.DoesNotContain("pw-12345", File.ReadAllText(Path.Combine(a.World.DataDir, "prefs.json")));
         // The register reward is offered through the reward popup, once.
         var reward = Assert.IsType<RewardPopupData>(Assert.Single(rewards).DataSeen.Single());
         var item = Assert.Single(reward.Rewards);
