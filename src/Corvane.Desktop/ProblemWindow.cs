@@ -18,9 +18,9 @@ internal static class ProblemWindow
     private const string FontResource = "Corvane.Desktop.Vazirmatn-Regular.ttf";
 
     /// <summary>Shows the message until the window is closed or a key is pressed; does nothing without a display.</summary>
-    public static void Show(string detail)
+    public static void Show(string detail, TextName description)
     {
-        using var picture = Render(detail);
+        using var picture = Render(detail, description);
         if (picture == null) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitWindow(picture.Width, picture.Height, TextTable.Game.Get(TextName.WindowTitle, Language.Persian));
@@ -55,7 +55,7 @@ internal static class ProblemWindow
 
     /// <summary>The title and what to do, right to left; the detail as the log has it, left to right, for whoever
     /// helps the player; and how to close.</summary>
-    internal static SKBitmap? Render(string detail)
+    internal static SKBitmap? Render(string detail, TextName description = TextName.DamagedInstallationDescription)
     {
         using var stream = typeof(ProblemWindow).Assembly.GetManifestResourceStream(FontResource);
         if (stream == null) return null;
@@ -78,7 +78,7 @@ internal static class ProblemWindow
         var blocks = new[]
         {
             Block(Text(TextName.DamagedInstallationTitle), 28, white, 1.3f, true),
-            Block(Text(TextName.DamagedInstallationDescription), 19, white, 1.4f, true),
+            Block(Text(description), 19, white, 1.4f, true),
             Block(detail, 13, new SKColor(190, 215, 210), 1.3f, false),
             Block(Text(TextName.DamagedInstallationClose), 16, new SKColor(240, 190, 90), 1.3f, true),
         };

@@ -46,6 +46,9 @@ public static class Program
     /// <summary>The exit code of an installation that lost or broke its own files.</summary>
     public const int DamagedInstallationExit = 3;
 
+    /// <summary>The exit code of a start on a data folder another game has open.</summary>
+    public const int DataFolderInUseExit = 4;
+
     /// <summary>What the command line asked for, read before anything of the game runs.</summary>
     internal sealed record Launch(BuildSettings Settings, string DataDir, List<ScriptStep>? Script, string BaseDir,
         int Width, int Height, bool Headless, bool Fullscreen, bool Silent, bool Session = false, bool RealTime = false,
@@ -62,7 +65,7 @@ public static class Program
     /// is a fault of ours: logged with its stack, exit 1.
     /// </summary>
     internal static int Start(string[] args, Func<Launch, int> run, TextWriter output, TextWriter error,
-        Action<string>? showProblem = null)
+        Action<string, TextName>? showProblem = null)
     {
         if (args.Contains("--help") || args.Contains("-h")) { output.WriteLine(Usage); return 0; }
         Launch launch;
@@ -89,8 +92,14 @@ public static class Program
         catch (DamagedInstallationException e)
         {
             error.WriteLine("[corvane] the game cannot start: " + e.Message);
-            if (!launch.Headless && !launch.Driven) showProblem?.Invoke(e.Message);
+            if (!launch.Headless && !launch.Driven) showProblem?.Invoke(e.Message, TextName.DamagedInstallationDescription);
             return DamagedInstallationExit;
+        }
+        catch (DataFolderInUseException e)
+        {
+            error.WriteLine("[corvane] the game cannot start: " + e.Message);
+            if (!launch.Headless && !launch.Driven) showProblem?.Invoke(e.Message, TextName.DataFolderInUseDescription);
+            return DataFolderInUseExit;
         }
         catch (Exception e)
         {
@@ -138,6 +147,7 @@ public static class Program
     private static int Run(Launch launch)
     {
         CheckInstallation();
+        using var folder = DataFolderLock.Take(launch.DataDir);
         CorvaneGame.Preload();
         var settings = launch.Settings;
         var script = launch.Script;

@@ -76,7 +76,7 @@ public class CommandLineTests
         var error = new StringWriter();
         string? window = null;
         var code = Program.Start(args, _ => throw new Corvane.Engine.Assets.DamagedInstallationException("the fonts are gone"),
-            new StringWriter(), error, message => window = message);
+            new StringWriter(), error, (message, _) => window = message);
         Assert.Equal(Program.DamagedInstallationExit, code);
         Assert.Equal("[corvane] the game cannot start: the fonts are gone", error.ToString().Trim());
         Assert.Equal(shown ? "the fonts are gone" : null, window);

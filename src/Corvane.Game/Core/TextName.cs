@@ -286,6 +286,7 @@ public enum TextName
     DamagedInstallationTitle,
     DamagedInstallationDescription,
     DamagedInstallationClose,
+    DataFolderInUseDescription,
     NarratorName,
     ThemeTitles,
     BoardOwnRank,
