@@ -63,13 +63,7 @@ public class DamagedInstallationTests
         {
             using var game = new GameProcess(Path.Combine(program, "Corvane.dll"), new Dictionary<string, string>(),
                 "--headless", "--session", "--data-dir", data);
-            foreach (var button in new[] { "PlayButton", "SeasonPlayButton", "PlayBoxButton" }) Press(game, button);
-            Assert.True(game.Step("{\"waitFor\":{\"idle\":true},\"timeout\":30}").GetProperty("ok").GetBoolean(), game.Log);
-            var state = game.Step("{\"state\":true}").GetProperty("state");
-            Assert.Equal("Gameplay", state.GetProperty("currentView").GetString());
-            Assert.Equal(1, state.GetProperty("level").GetProperty("number").GetInt32());
-            Assert.NotEqual(0, state.GetProperty("solvable").GetArrayLength());
-            Assert.Equal(0, game.Quit());
+            OpensAPlayableLevel(game, 1);
             Assert.DoesNotContain("missing", game.Log);
         }
         finally
@@ -130,6 +124,18 @@ public class DamagedInstallationTests
         Assert.True(game.Step($"{{\"tap\":\"{button}\"}}").GetProperty("ok").GetBoolean());
     }
 
+    /// <summary>From the main menu to the next level, which must be the one given and playable; then quits.</summary>
+    private static void OpensAPlayableLevel(GameProcess game, int level)
+    {
+        foreach (var button in new[] { "PlayButton", "SeasonPlayButton", "PlayBoxButton" }) Press(game, button);
+        Assert.True(game.Step("{\"waitFor\":{\"idle\":true},\"timeout\":30}").GetProperty("ok").GetBoolean(), game.Log);
+        var state = game.Step("{\"state\":true}").GetProperty("state");
+        Assert.Equal("Gameplay", state.GetProperty("currentView").GetString());
+        Assert.Equal(level, state.GetProperty("level").GetProperty("number").GetInt32());
+        Assert.NotEqual(0, state.GetProperty("solvable").GetArrayLength());
+        Assert.Equal(0, game.Quit());
+    }
+
     [Fact]
     public void AFirstStartOnAnInstallationMissingALevelChunkSaysTheLevelsAreNotThereAndShowsNoTestControl()
     {
@@ -178,18 +184,7 @@ public class DamagedInstallationTests
             // The installation alone, as before the game ran a back end of its own: no server to fill what is missing.
             using var game = new GameProcess(new Dictionary<string, string> { ["CORVANE_CONTENT"] = content },
                 "--headless", "--session", "--offline", "--data-dir", data);
-            foreach (var button in new[] { "PlayButton", "SeasonPlayButton", "PlayBoxButton" })
-            {
-                var shown = game.Step($"{{\"waitFor\":{{\"node\":\"{button}\",\"interactive\":true}},\"timeout\":30}}");
-                Assert.True(shown.GetProperty("ok").GetBoolean(), shown.ToString());
-                Assert.True(game.Step($"{{\"tap\":\"{button}\"}}").GetProperty("ok").GetBoolean());
-            }
-            Assert.True(game.Step("{\"waitFor\":{\"idle\":true},\"timeout\":30}").GetProperty("ok").GetBoolean());
-            var state = game.Step("{\"state\":true}").GetProperty("state");
-            Assert.Equal("Gameplay", state.GetProperty("currentView").GetString());
-            Assert.Equal(6, state.GetProperty("level").GetProperty("number").GetInt32());
-            Assert.NotEqual(0, state.GetProperty("solvable").GetArrayLength());
-            Assert.Equal(0, game.Quit());
+            OpensAPlayableLevel(game, 6);
             Assert.Contains("cannot be read", game.Log);
         }
         finally
