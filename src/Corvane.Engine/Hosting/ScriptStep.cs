@@ -58,8 +58,8 @@ public abstract record ScriptStep
     {
         try
         {
-            if (o["tap"] is { } tap) return new Tap(tap.GetValue<string>());
-            if (o["tapIfPresent"] is { } maybe) return new TapIfPresent(maybe.GetValue<string>());
+            if (o["tap"] is { } tap) return new Tap(NodeName(tap, at));
+            if (o["tapIfPresent"] is { } maybe) return new TapIfPresent(NodeName(maybe, at));
             if (o["drag"] is JsonArray pts)
             {
                 // A number past single precision reads as infinity: refused, as it would end the step at once.
@@ -72,7 +72,13 @@ public abstract record ScriptStep
                 if (!float.IsFinite(secs)) throw new FormatException($"{at}: a drag's seconds are a finite number.");
                 return new Drag(points, Math.Max(secs, 0));
             }
-            if (o["key"] is { } key) return new Key(key.GetValue<string>());
+            if (o["key"] is { } key)
+            {
+                // A misspelt key is the script's error, told before the run rather than at its step.
+                var name = key.GetValue<string>();
+                if (!name.Equals("fullscreen", StringComparison.OrdinalIgnoreCase)) ScriptDriver.ParseKey(name);
+                return new Key(name);
+            }
             if (o["type"] is { } type) return new Type(type.GetValue<string>());
             if (o["wait"] is { } wait)
             {
@@ -95,6 +101,14 @@ public abstract record ScriptStep
             throw new FormatException($"{at}: {e.Message}");
         }
         throw new FormatException($"{at}: unknown step {o.ToJsonString()}.");
+    }
+
+    /// <summary>A node's name to tap: an empty one would name no node and land wherever the pointer is.</summary>
+    private static string NodeName(JsonNode node, string at)
+    {
+        var name = node.GetValue<string>();
+        if (string.IsNullOrWhiteSpace(name)) throw new FormatException($"{at}: a tap names a node.");
+        return name;
     }
 
     private static Until ParseUntil(JsonNode node, JsonObject step, string at)
