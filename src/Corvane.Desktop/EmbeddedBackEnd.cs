@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using Corvane.Engine.Core;
+using Corvane.Engine.Stores;
 using Corvane.Game.Net;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
@@ -210,9 +211,7 @@ internal sealed class EmbeddedBackEnd : IEmbeddedBackEnd, IDisposable
         try
         {
             var port = ((IPEndPoint)_socket!.LocalEndPoint!).Port;
-            var path = Path.Combine(_folder, PortFile);
-            File.WriteAllText(path + ".tmp", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            File.Move(path + ".tmp", path, overwrite: true);
+            AtomicFile.WriteAllText(Path.Combine(_folder, PortFile), port.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
