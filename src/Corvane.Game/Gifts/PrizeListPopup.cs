@@ -167,7 +167,7 @@ public sealed class PrizeListPopup : GiftPopup, IPopupWith<PrizeListPopupData>
     }
 
     private bool ShowsRegister() =>
-        Conductor.Player.Username.StartsWith("User@", StringComparison.Ordinal)
+        Conductor.Player.HasGeneratedName
         && _nav.PopupController.AllPopups.Contains(PopupName.Register);
 
     public void RefreshVideo()

@@ -111,7 +111,7 @@ public sealed class SettingsPopup : GiftPopup
     {
         SetToggles();
         var p = Conductor.Player;
-        RegisterButton.SetActive(p.Username.StartsWith("User@", StringComparison.Ordinal)
+        RegisterButton.SetActive(p.HasGeneratedName
             && _nav.PopupController.AllPopups.Contains(PopupName.Register));
         var server = GiftServices.Server;
         NewsButton.Interactable = server.HasInitialData && server.News.Count > 0;
