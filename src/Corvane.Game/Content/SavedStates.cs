@@ -118,6 +118,13 @@ public static partial class SavedStates
         return IsDayComplete(state.LevelsPassedCount) ? DailyChallengeAvailability.AlreadyPlayed : DailyChallengeAvailability.Available;
     }
 
+    /// <summary>Every finished day is to be sent again (a server that may have lost what it heard).</summary>
+    public static void ForgetDaysSent()
+    {
+        foreach (var s in AllDailyChallengeSavedStates) s.IsSentToServer = false;
+        SaveDailyStates();
+    }
+
     public static void FlagAllDailySavedStatesAsSent()
     {
         foreach (var s in AllDailyChallengeSavedStates) s.IsSentToServer = true;

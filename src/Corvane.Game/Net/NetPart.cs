@@ -55,6 +55,8 @@ public sealed class NetPart : GamePart, IGamePart, INetEntry
             {
                 GetInitialDataWebservice.Get(SuccessActionGetInitialData, Service.Nothing);
                 SendDataWebservice.Send(null, null);
+                // What the server heard before may be gone with its store: every finished day goes again.
+                SavedStates.ForgetDaysSent();
                 SendDailyChallengeDataWebservice.Send(null, null);
             });
     }

@@ -92,6 +92,41 @@ public class AccountPopupTests
         Assert.Equal(TextProvider.GetText(TextName.LogInAgain), g.Nav.SharedUiScript.SliderNotifText.Text);
     }
 
+    /// <summary>A store that began afresh (or lost the account) knows none of the days this device sent it before:
+    /// registering again sends every finished day up, as a login joins them, in calls the server takes.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(450)]
+    public void AServerThatKnowsNoAccountForTheStoredTokenGetsItRegisteredAgainAndHearsEveryFinishedDay(int finishedDays)
+    {
+        using var server = new StubServer();
+        var asked = 0;
+        server.On("GetInitialData", _ => Interlocked.Increment(ref asked) == 1
+            ? new StubAnswer("{\"IsSuccess\":false,\"Message\":\"توکن نامعتبر است\"}", 401) : StubAnswer.Ok("{}"));
+        server.On("GetUpdate", StubAnswer.Ok("{\"DateTime\":\"2026-03-01 09:00:00\",\"Data\":[]}"));
+        server.On("Register", StubAnswer.Ok("{\"UserToken\":\"t-2\",\"ReferralCode\":\"R2\"}"));
+        server.On("SendData", StubAnswer.Ok());
+        server.On("SendDailyData", StubAnswer.Ok());
+        var days = Enumerable.Range(1, finishedDays).Select(i => NetGame.Start.Date.AddDays(-i)).ToList();
+        var unsent = NetGame.Start.Date;
+        using var g = new NetGame(server.Url, () =>
+        {
+            var p = Conductor.Player;
+            (p.UserToken, p.Username, p.Password) = ("t-1", Player.GeneratedNamePrefix + "guest-1", "generated-pw");
+            foreach (var d in days) SavedStates.SetDailyChallengeSavedState(d, SavedStates.DailyLevelCount);
+            SavedStates.FlagAllDailySavedStatesAsSent();
+            SavedStates.SetDailyChallengeSavedState(unsent, SavedStates.DailyLevelCount);
+        });
+        var expected = days.Append(unsent).Select(d => StringHelper.ConvertDateTimeToPersianString(d, false)).ToHashSet();
+        List<string> Heard() => server.To("SendDailyData").SelectMany(r => r.Json["LevelIds"]!.AsArray().Select(n => (string)n!)).ToList();
+        g.RunUntil(() => SavedStates.AllDailyChallengeSavedStates.All(s => s.IsSentToServer) && expected.IsSubsetOf(Heard()),
+            what: "every finished day sent to the account registered again");
+
+        Assert.Equal(("t-2", Player.GeneratedNamePrefix + "guest-1"), (g.Player.UserToken, g.Player.Username));
+        Assert.All(server.To("SendDailyData"), r => Assert.InRange(r.Json["LevelIds"]!.AsArray().Count, 1, SendDailyChallengeDataWebservice.MostDaysInOneCall));
+        Assert.Equal(expected.Count, Heard().Count);
+    }
+
     [Fact]
     public void ARefusedRegistrationLeavesThePlayerAsTheyWereAndLetsThemTryAgain()
     {
