@@ -193,19 +193,22 @@ public static class Program
         var fixedStep = launch.Driven && !realtime;
         var clock = fixedStep ? new FrameClock(DateTime.Now) : FrameClock.Real();
         var world = new World(launch.DataDir, clock, new ConsoleDebugLog());
+        var game = new CorvaneGame(settings);
+        // The player's stores are read (and the built-in levels checked) while the window opens; the host waits for it.
+        var storesRead = Task.Run(() => game.ReadStoresAhead(world));
         // A player's window opens where it was left; a driven one, or one given its size, opens as asked.
         using var window = WindowHost.Open(world, clock, new WindowHost.Options(launch.Width, launch.Height,
             Title: TextTable.Game.Get(TextName.WindowTitle, Language.Persian), VSync: !fixedStep, Fullscreen: launch.Fullscreen,
             FixedStep: fixedStep ? 1f / 60f : null, Silent: launch.Silent, NativeLog: answers == null,
             RememberPlacement: !launch.Driven && !launch.SizeGiven, Paced: !launch.Driven,
-            Icon: ContentPaths.Combine("art", "narrator", "happy.svg")));
+            Icon: ContentPaths.Combine("art", "narrator", "happy.svg")), storesRead);
         report?.Mark("window open");
         // The desktop's clipboard, opener and notifier; a headless run keeps the game's recording stand-ins.
         world.Register<IClipboard>(new RaylibClipboard());
         world.Register<ILinkLauncher>(new ProcessLinkLauncher());
         if (NotifySend.Find() is { } notifier) world.Register<IDesktopNotifier>(notifier);
         ChooseBackEnd(world, launch, own);
-        window.StartGame(new CorvaneGame(settings));
+        window.StartGame(game);
         if (answers != null)
         {
             window.ScriptInput = new Corvane.Engine.Input.VirtualInput();

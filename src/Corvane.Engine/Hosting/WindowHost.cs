@@ -49,7 +49,10 @@ public sealed class WindowHost : GameHost
     private WindowPlacement _windowed = new(0, 0, 540, 960, false);
     private bool _minimized;
 
-    public static WindowHost Open(World world, FrameClock clock, Options o)
+    /// <param name="worldReady">Work on <paramref name="world"/> running on a worker while the window opens (the
+    /// stores read); the host waits for it before it touches the world, and a failure of it closes the window
+    /// and is thrown here.</param>
+    public static WindowHost Open(World world, FrameClock clock, Options o, Task? worldReady = null)
     {
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -62,6 +65,16 @@ public sealed class WindowHost : GameHost
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(0);
         IAudioBackend audio = o.Silent ? new SilentAudio(() => clock.Time) : (IAudioBackend?)RaylibAudio.TryOpen() ?? new SilentAudio(() => clock.Time);
+        try
+        {
+            worldReady?.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            audio.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
         if (!audio.IsReal) world.Log.Write("No audio device: running silently.");
         var host = new WindowHost(world, clock, new RaylibRenderer(), audio) { FixedStep = o.FixedStep, _paced = o.Paced };
         host._refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
