@@ -21,7 +21,9 @@ using Raylib_cs;
 // the same each time); --shots-only stops there. --load N runs N busy threads beside the loops; --alloc-sites
 // names the types the measured frames allocate; --idle S instead measures the CPU the main menu takes in S
 // seconds as a player's window, in front and in the background (--unpaced: without the frame-rate cap);
-// --bare-start opens a raylib window, draws one frame and says when (the floor of tools/driver/menu_time.py).
+// --bare-start opens a raylib window, draws one frame and says when (the floor of tools/driver/menu_time.py);
+// --bare-memory MB draws that many megabytes of textures in a bare raylib window and prints its peak resident set
+// (the memory floor of a window on this GL).
 const int warmup = 180, frames = 900;
 int IntOption(string name, int fallback)
 {
@@ -38,6 +40,11 @@ if (args.Contains("--bare-start"))
     Raylib.EndDrawing();
     Console.WriteLine($"bare start: first frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms");
     Raylib.CloseWindow();
+    return;
+}
+if (args.Contains("--bare-memory"))
+{
+    BareMemory.Run(IntOption("--bare-memory", 19));
     return;
 }
 using var load = new LoadThreads(IntOption("--load", 0));
@@ -161,7 +168,7 @@ Console.WriteLine($"ratio (median) {P(ours, 0.5) / P(bare, 0.5):F2}   ratio (p99
 Console.WriteLine($"frames over 16.7 ms after warm-up: {ours.Count(t => t > 16.7)} of {frames}");
 Console.WriteLine($"allocated per frame: ours mean {oursBytes.Average():F0} B, max {oursBytes.Max()} B, frames allocating {oursBytes.Count(b => b > 0)} of {frames}; bare mean {bareBytes.Average():F0} B");
 Console.WriteLine($"collections while measuring: gen0 {gcs[0]}, gen1 {gcs[1]}, gen2 {gcs[2]}");
-Console.WriteLine($"textures alive: {host.GL.LiveTextures}, {host.GL.LiveTextureBytes / mb:F1} MB of pixels; text pictures cached: {host.Gfx.Text.CachedCount}");
+Console.WriteLine($"textures alive: {host.GL.LiveTextures}, {host.GL.LiveTextureBytes / mb:F1} MB of pixels (budget {host.GL.Textures.BudgetBytes / mb:F0} MB, {host.GL.Textures.Evictions} evicted); text pictures cached: {host.Gfx.Text.CachedCount}");
 Console.WriteLine($"peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / mb:F0} MB (peak resident set); managed heap {GC.GetTotalMemory(false) / mb:F1} MB live, {heap.HeapSizeBytes / mb:F1} MB after the last collection, {heap.TotalCommittedBytes / mb:F1} MB committed");
 sites?.Print();
 host.Dispose();

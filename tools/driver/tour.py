@@ -65,7 +65,8 @@ def main():
             now, peak = memory(s.proc.pid)
             held = s.state()["memory"]
             print(f"round {rounds}: resident {now:.0f} MB, peak {peak:.0f} MB; managed heap {held['managedMb']} MB, "
-                  f"{held['texturesAlive']} textures of {held['textureMb']} MB, {held['textsCached']} texts cached", flush=True)
+                  f"{held['texturesAlive']} textures of {held['textureMb']} MB (budget {held['textureBudgetMb']} MB, "
+                  f"{held['texturesEvicted']} evicted), {held['textsCached']} texts cached", flush=True)
         now, peak = memory(s.proc.pid)
         print(f"tour of {args.minutes:g} min: {rounds} rounds, {routes_done} screens and popups opened and closed; "
               f"resident set {start_rss:.0f} MB at the start, {now:.0f} MB at the end, peak {peak:.0f} MB")

@@ -17,11 +17,22 @@ public sealed unsafe class RaylibRenderer : IRenderer
     public Vector2 Offset { get; private set; }
     public int DrawCalls { get; private set; }
     public int Uploads { get; private set; }
-    /// <summary>Textures alive now and their pixel bytes (the software GL keeps them in main memory).</summary>
-    public int LiveTextures { get; private set; }
-    public long LiveTextureBytes { get; private set; }
+    /// <summary>The pictures on the GPU (the software GL keeps them in main memory), within a byte budget.</summary>
+    public TextureBudget Textures { get; }
+    public int LiveTextures => Textures.Count;
+    public long LiveTextureBytes => Textures.Bytes;
     /// <summary>When set, every quad drawn is kept here (the benchmark replays a frame through bare raylib).</summary>
     public List<RecordedQuad>? Record { get; set; }
+
+    /// <summary>Pictures on the GPU beyond this many bytes leave it, least recently drawn first.</summary>
+    public const long DefaultTextureBudget = 32L << 20;
+    /// <summary>A picture drawn in the last two seconds (at 60 frames a second) stays whatever the budget.</summary>
+    public const int DefaultGraceFrames = 120;
+
+    public RaylibRenderer(long textureBudget = DefaultTextureBudget, int graceFrames = DefaultGraceFrames)
+    {
+        Textures = new TextureBudget(textureBudget, graceFrames, h => Raylib.UnloadTexture((Texture2D)h));
+    }
 
     public readonly record struct RecordedQuad(uint Texture, Vector2 TL, Vector2 BL, Vector2 BR, Vector2 TR, Rgba Color);
 
@@ -40,20 +51,37 @@ public sealed unsafe class RaylibRenderer : IRenderer
     {
         Raylib.EndBlendMode();
         while (_clips.Count > 0) PopClip();
+        // The frame's quads reach the GL before any texture they use is let go.
+        Rlgl.DrawRenderBatchActive();
+        Textures.EndFrame();
+        // Once many textures have gone, their pages go back to the system; not more often than every few seconds.
+        if (Textures.FreedBytes - _freedAtTrim >= TrimAfterBytes && Textures.Frame - _trimmedAtFrame >= DefaultGraceFrames)
+        {
+            NativeHeap.Trim();
+            _freedAtTrim = Textures.FreedBytes;
+            _trimmedAtFrame = Textures.Frame;
+        }
     }
+
+    private const long TrimAfterBytes = 8L << 20;
+    private long _freedAtTrim, _trimmedAtFrame;
 
     public Vector2 ScreenToCanvas(Vector2 screen) => (screen - Offset) / RenderScale;
 
     private uint Texture(Image img)
     {
-        if (img.GpuHandle is Texture2D t) return t.Id;
+        if (img.GpuHandle is Texture2D t)
+        {
+            Textures.Drawn(img);
+            return t.Id;
+        }
         return Upload(img);
     }
 
     // Apart from the look-up, so a picture already on the GPU (every draw but the first) makes no closure.
     private uint Upload(Image img)
     {
-        var bmp = img.Bitmap;
+        var bmp = img.PixelsForUpload();
         if (bmp == null) return 0;
         var rimg = new Raylib_cs.Image
         {
@@ -66,18 +94,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
         var tex = Raylib.LoadTextureFromImage(rimg);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        img.GpuHandle = tex;
-        long bytes = 4L * bmp.Width * bmp.Height;
-        img.ReleaseGpu = i =>
-        {
-            if (i.GpuHandle is not Texture2D tt) return;
-            Raylib.UnloadTexture(tt);
-            LiveTextures--;
-            LiveTextureBytes -= bytes;
-        };
+        Textures.Added(img, tex);
         Uploads++;
-        LiveTextures++;
-        LiveTextureBytes += bytes;
         img.DropPixels();
         return tex.Id;
     }

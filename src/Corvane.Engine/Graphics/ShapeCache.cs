@@ -21,8 +21,9 @@ public sealed class ShapeCache : IDisposable
         lock (_gate)
         {
             if (_cache.TryGetValue(key, out var raced)) { made.Dispose(); return raced; }
+            // Past the count the old entries go, never the one asked for now.
+            if (_cache.Count >= 2048) Trim();
             _cache[key] = made;
-            if (_cache.Count > 2048) Trim();
         }
         return made;
     }
@@ -35,7 +36,15 @@ public sealed class ShapeCache : IDisposable
 
     public static Image DrawPanel(PanelStyle s, float width, float height, float scale)
     {
-        var margin = s.ShadowBlur * 2 + Math.Abs(s.ShadowOffsetY) + 2;
+        var margin = Margin(s);
+        return new Image(Paint(s, width, height, scale), scale, -margin, -margin, () => Paint(s, width, height, scale));
+    }
+
+    private static float Margin(PanelStyle s) => s.ShadowBlur * 2 + Math.Abs(s.ShadowOffsetY) + 2;
+
+    private static SKBitmap Paint(PanelStyle s, float width, float height, float scale)
+    {
+        var margin = Margin(s);
         var pw = (int)MathF.Ceiling((width + margin * 2) * scale);
         var ph = (int)MathF.Ceiling((height + margin * 2) * scale);
         var bmp = new SKBitmap(new SKImageInfo(Math.Max(1, pw), Math.Max(1, ph), SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -98,7 +107,7 @@ public sealed class ShapeCache : IDisposable
             br.Inflate(-s.BorderWidth / 2, -s.BorderWidth / 2);
             canvas.DrawRoundRect(br, r, r, bp);
         }
-        return new Image(bmp, scale, -margin, -margin);
+        return bmp;
     }
 
     public void Dispose()

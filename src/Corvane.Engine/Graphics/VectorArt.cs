@@ -36,7 +36,7 @@ public sealed class VectorArt : IDisposable
         var pic = Picture(name);
         if (pic == null) return null;
         var px = Math.Max(1, (int)MathF.Ceiling(size * scale));
-        var img = new Image(RenderSquare(pic, px, SKAlphaType.Premul), scale);
+        var img = new Image(RenderSquare(pic, px, SKAlphaType.Premul), scale, redraw: () => RenderSquare(pic, px, SKAlphaType.Premul));
         lock (_gate) _images[key] = img;
         return img;
     }
@@ -66,6 +66,14 @@ public sealed class VectorArt : IDisposable
         }
         var pic = Picture(name);
         if (pic == null) return null;
+        var img = new Image(RenderTiled(pic, tile, width, height, scale, alpha), scale,
+            redraw: () => RenderTiled(pic, tile, width, height, scale, alpha));
+        lock (_gate) _images[key] = img;
+        return img;
+    }
+
+    private static SKBitmap RenderTiled(SKPicture pic, float tile, float width, float height, float scale, byte alpha)
+    {
         var bounds = pic.CullRect;
         var bmp = new SKBitmap(new SKImageInfo(Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)), SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bmp))
@@ -85,9 +93,7 @@ public sealed class VectorArt : IDisposable
                     canvas.Restore();
                 }
         }
-        var img = new Image(bmp, scale);
-        lock (_gate) _images[key] = img;
-        return img;
+        return bmp;
     }
 
     private SKPicture? Picture(string name)

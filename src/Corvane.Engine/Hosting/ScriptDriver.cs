@@ -333,13 +333,16 @@ public sealed class ScriptDriver
             foreach (var (k, v) in host.Game.DescribeState()) state[k] = v;
         state["busy"] = BusyReasons(host);
         state["focus"] = host.Pointer.Focus.Describe();
-        // What the caches hold (a long tour reads it): the managed heap, the pictures on the GPU, the texts drawn.
+        // What the caches hold (a long tour reads it): the managed heap, the pictures on the GPU and their budget, the
+        // pictures sent off the GPU to keep within it, the texts drawn.
         var gl = host.Renderer as Graphics.RaylibRenderer;
         state["memory"] = new Dictionary<string, object?>
         {
             ["managedMb"] = Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1),
             ["texturesAlive"] = gl?.LiveTextures,
             ["textureMb"] = gl == null ? null : Math.Round(gl.LiveTextureBytes / 1048576.0, 1),
+            ["textureBudgetMb"] = gl == null ? null : Math.Round(gl.Textures.BudgetBytes / 1048576.0, 1),
+            ["texturesEvicted"] = gl?.Textures.Evictions,
             ["textsCached"] = host.Gfx.Text.CachedCount,
         };
         state["controls"] = NodeProbe.Controls(host.Tree).Select(c => new Dictionary<string, object?>

@@ -58,6 +58,8 @@ public sealed class WindowHost : GameHost
         if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Before the GL allocates its first texture.
+        NativeHeap.GiveBackLargeBlocks();
         // The native library prints to standard output; a live session keeps that stream for its answers.
         Raylib.SetTraceLogLevel(o.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
         Raylib.InitWindow(o.Width, o.Height, o.Title);

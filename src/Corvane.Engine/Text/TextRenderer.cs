@@ -128,26 +128,34 @@ public sealed class TextRenderer : IDisposable
     private TextImage Rasterise(string text, TextStyle style, float maxWidth, float scale)
     {
         var tb = Layout(text, style, maxWidth, scale);
-        var pad = (int)MathF.Ceiling(2 + style.HaloWidth * scale);
         // A wrapped paragraph keeps its box width so its alignment holds; a single line hugs its text.
+        var boxW = maxWidth > 0 ? maxWidth * scale : tb.MeasuredWidth;
+        var pad = (int)MathF.Ceiling(2 + style.HaloWidth * scale);
+        var bmp = Paint(tb, style, maxWidth, scale);
+        Rasterised++;
+        // Drawn again from the words if the picture leaves the GPU: laid out anew, as the layout is not kept.
+        var img = new Image(bmp, scale, -pad / scale, -pad / scale,
+            () => Paint(Layout(text, style, maxWidth, scale), style, maxWidth, scale));
+        return new TextImage(img, boxW / scale, tb.MeasuredHeight / scale, tb.LineCount);
+    }
+
+    private static SKBitmap Paint(TextBlock tb, TextStyle style, float maxWidth, float scale)
+    {
+        var pad = (int)MathF.Ceiling(2 + style.HaloWidth * scale);
         var boxW = maxWidth > 0 ? maxWidth * scale : tb.MeasuredWidth;
         var w = Math.Max(1, (int)MathF.Ceiling(boxW) + pad * 2);
         var h = Math.Max(1, (int)MathF.Ceiling(tb.MeasuredHeight) + pad * 2);
         var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bmp))
+        using var canvas = new SKCanvas(bmp);
+        canvas.Clear(SKColors.Transparent);
+        var dx = pad;
+        if (maxWidth <= 0)
         {
-            canvas.Clear(SKColors.Transparent);
-            var dx = pad;
-            if (maxWidth <= 0)
-            {
-                // Without a box, RichTextKit aligns inside the widest line: shift it to our hug box.
-                dx = pad - (int)MathF.Floor(tb.MeasuredPadding.Left);
-            }
-            tb.Paint(canvas, new SKPoint(dx, pad), new TextPaintOptions { Edging = SKFontEdging.Antialias });
+            // Without a box, RichTextKit aligns inside the widest line: shift it to our hug box.
+            dx = pad - (int)MathF.Floor(tb.MeasuredPadding.Left);
         }
-        Rasterised++;
-        var img = new Image(bmp, scale, -pad / scale, -pad / scale);
-        return new TextImage(img, boxW / scale, tb.MeasuredHeight / scale, tb.LineCount);
+        tb.Paint(canvas, new SKPoint(dx, pad), new TextPaintOptions { Edging = SKFontEdging.Antialias });
+        return bmp;
     }
 
     public void Clear()

@@ -29,19 +29,23 @@ public sealed class PaintedNode : Node
         if (_image == null || _scale != scale || _size != s)
         {
             _image?.Dispose();
-            var bmp = new SKBitmap(new SKImageInfo(Math.Max(1, (int)MathF.Ceiling(s.X * scale)), Math.Max(1, (int)MathF.Ceiling(s.Y * scale)),
-                SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bmp))
-            {
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(scale);
-                _paint(canvas, s);
-            }
-            _image = new Image(bmp, scale);
+            var size = s;
+            _image = new Image(Paint(size, scale), scale, redraw: () => Paint(size, scale));
             _scale = scale;
             _size = s;
         }
         ctx.Renderer.DrawImage(_image, world, LocalRect, Tint.WithAlpha(alpha));
+    }
+
+    private SKBitmap Paint(Vector2 s, float scale)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(Math.Max(1, (int)MathF.Ceiling(s.X * scale)), Math.Max(1, (int)MathF.Ceiling(s.Y * scale)),
+            SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bmp);
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(scale);
+        _paint(canvas, s);
+        return bmp;
     }
 
     protected override void OnDeactivated()

@@ -342,8 +342,15 @@ public sealed class SeasonSelectCanvas : View
     private Image StillPicture(Season season)
     {
         if (_stills.TryGetValue(season.SeasonNumber, out var img)) return img;
-        var look = SeasonLook.For(season);
         var scale = World.Get<Gfx>().Scale;
+        img = new Image(PaintStill(season, scale), scale, redraw: () => PaintStill(season, scale));
+        _stills[season.SeasonNumber] = img;
+        return img;
+    }
+
+    private static SKBitmap PaintStill(Season season, float scale)
+    {
+        var look = SeasonLook.For(season);
         var size = new Vector2(520, 488);
         var bmp = new SKBitmap(new SKImageInfo((int)(size.X * scale), (int)(size.Y * scale), SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var c = new SKCanvas(bmp))
@@ -374,9 +381,7 @@ public sealed class SeasonSelectCanvas : View
             using var still = SKImage.FromBitmap(copy);
             c.DrawImage(still, 0, 0, new SKSamplingOptions(SKFilterMode.Linear), grey);
         }
-        img = new Image(bmp, scale);
-        _stills[season.SeasonNumber] = img;
-        return img;
+        return bmp;
     }
 
     public IEnumerable<Wait?> ProgressToNewSeason()
