@@ -21,8 +21,11 @@ internal sealed class StartReport
     private double SinceStart => (DateTime.Now - _processStart).TotalMilliseconds;
     private readonly List<string> _marks = new();
 
-    /// <summary>Notes a step of the start (the window open, the scene built, the first frame drawn).</summary>
-    public void Mark(string what) => _marks.Add($"{what} {SinceStart:F0} ms");
+    /// <summary>Notes a step of the start (the window open, the scene built on its worker, the first frame drawn).</summary>
+    public void Mark(string what)
+    {
+        lock (_marks) _marks.Add($"{what} {SinceStart:F0} ms");
+    }
 
     /// <summary>After each frame; true once both moments are reported.</summary>
     public bool After(WindowHost host)

@@ -1,4 +1,3 @@
-using Corvane.Engine.Core;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Stores;
@@ -52,40 +51,22 @@ public sealed class CorvaneGame : IGame
             typeof(BetweenLevelsAdLog)));
     }
 
-    // The services the stores' early reading added (a global reset forgets them with the rest of the game's).
-    private HashSet<Type>? _readAhead;
-
-    /// <summary>
-    /// Reads the player's stores into <paramref name="world"/> before the host exists, on the calling thread (a
-    /// worker while the window opens). Nothing else may use the world until this returns; <see cref="Start"/> then
-    /// builds the scene on what was read, as a start that reads them itself would.
-    /// </summary>
-    public void ReadStoresAhead(World world)
-    {
-        world.MakeCurrent();
-        world.Register(Settings);
-        var before = world.ServiceTypes.ToHashSet();
-        GameCycle.ReadStores();
-        _readAhead = world.ServiceTypes.Where(t => !before.Contains(t)).ToHashSet();
-    }
-
     public void Start(GameHost host)
     {
         _host = host;
         var world = host.World;
         world.Register(Settings);
-        _hostServices = world.ServiceTypes.Where(t => _readAhead?.Contains(t) != true).ToHashSet();
+        _hostServices = world.ServiceTypes.ToHashSet();
         world.Register(new SceneReloader(Reload));
-        BuildScene(host, storesRead: _readAhead != null);
+        BuildScene(host);
     }
 
-    private void BuildScene(GameHost host, bool storesRead = false)
+    private void BuildScene(GameHost host)
     {
         var world = host.World;
         var root = host.Tree.Root;
         var hub = root.Add(new Node("Conductor"));
-        if (!storesRead) GameCycle.ReadStores();
-        GameCycle.Begin(hub);
+        GameCycle.StartUp(hub);
         Accessibility.Apply(world);
 
         // Layers, back to front: screens, the dimmer, the settings catcher, the bar, popups, effects,

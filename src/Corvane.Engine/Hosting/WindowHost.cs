@@ -49,27 +49,36 @@ public sealed class WindowHost : GameHost
     private WindowPlacement _windowed = new(0, 0, 540, 960, false);
     private bool _minimized;
 
-    /// <param name="worldReady">Work on <paramref name="world"/> running on a worker while the window opens (the
-    /// stores read); the host waits for it before it touches the world, and a failure of it closes the window
-    /// and is thrown here.</param>
-    public static WindowHost Open(World world, FrameClock clock, Options o, Task? worldReady = null)
+    /// <param name="whileOpening">Builds on the new host while the window opens, on a worker (the game started, its
+    /// scene composed): the host's drawing and the window are not used before the first frame, and the sound
+    /// device is open by then. Open returns once both are done; a failure of the build closes the window and is
+    /// thrown here.</param>
+    public static WindowHost Open(World world, FrameClock clock, Options o, Action<WindowHost>? whileOpening = null)
     {
+        // Before the GL allocates its first texture (and the scene's build its first pictures).
+        NativeHeap.GiveBackLargeBlocks();
+        // The native library prints to standard output; a live session keeps that stream for its answers.
+        Raylib.SetTraceLogLevel(o.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
+        IAudioBackend audio = o.Silent ? new SilentAudio(() => clock.Time) : (IAudioBackend?)RaylibAudio.TryOpen() ?? new SilentAudio(() => clock.Time);
+        if (!audio.IsReal) world.Log.Write("No audio device: running silently.");
+        var host = new WindowHost(world, clock, new RaylibRenderer(), audio) { FixedStep = o.FixedStep, _paced = o.Paced };
+        // The icon is drawn off the main thread (loading the picture library is a good part of a start) and set
+        // once the first frame is up.
+        if (o.Icon != null) host._icon = Task.Run(() => RenderIcon(o.Icon));
+        // So is the text library's first layout (its tables and the fonts), while the scene is built.
+        _ = Task.Run(TextRenderer.WarmUp);
+        var built = whileOpening == null ? null : Task.Run(() => whileOpening(host));
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (o.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (o.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // Before the GL allocates its first texture.
-        NativeHeap.GiveBackLargeBlocks();
-        // The native library prints to standard output; a live session keeps that stream for its answers.
-        Raylib.SetTraceLogLevel(o.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
         Raylib.InitWindow(o.Width, o.Height, o.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetTargetFPS(0);
-        IAudioBackend audio = o.Silent ? new SilentAudio(() => clock.Time) : (IAudioBackend?)RaylibAudio.TryOpen() ?? new SilentAudio(() => clock.Time);
         try
         {
-            worldReady?.GetAwaiter().GetResult();
+            built?.GetAwaiter().GetResult();
         }
         catch
         {
@@ -77,14 +86,7 @@ public sealed class WindowHost : GameHost
             Raylib.CloseWindow();
             throw;
         }
-        if (!audio.IsReal) world.Log.Write("No audio device: running silently.");
-        var host = new WindowHost(world, clock, new RaylibRenderer(), audio) { FixedStep = o.FixedStep, _paced = o.Paced };
         host._refreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        // The icon is drawn off the main thread (loading the picture library is a good part of a start) and set
-        // once the first frame is up.
-        if (o.Icon != null) host._icon = Task.Run(() => RenderIcon(o.Icon));
-        // So is the text library's first layout (its tables and the fonts), while the scene is built.
-        _ = Task.Run(TextRenderer.WarmUp);
         var fullscreen = o.Fullscreen;
         host._windowed = new WindowPlacement((int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y, o.Width, o.Height, false);
         if (o.RememberPlacement)

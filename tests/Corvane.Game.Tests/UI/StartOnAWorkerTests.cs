@@ -1,0 +1,84 @@
+using System.Text.Json;
+using Corvane.Engine.Core;
+using Corvane.Engine.Hosting;
+using Corvane.Game.Content;
+using Corvane.Game.Core;
+
+namespace Corvane.Game.Tests.UI;
+
+/// <summary>The window starts the game (stores read, scene composed) on a worker while it opens, and runs its
+/// frames on the main thread.</summary>
+public class StartOnAWorkerTests
+{
+    /// <summary>A returning player's folder: coins earned, a reward owed and not yet paid.</summary>
+    private static string ReturningPlayer()
+    {
+        using var first = new GameHarness();
+        Conductor.Wallet.Grant(GameHelper.CreateReward(345, ItemType.Coin, null), "test");
+        Conductor.Ledger.Owe("test", GameHelper.CreateReward(50, ItemType.Coin, null));
+        first.Host.Run(0.5f);
+        first.Host.Dispose();
+        return Copy(first.DataDir);
+    }
+
+    private static string Copy(string folder)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "corvane-worker-start-" + Guid.NewGuid().ToString("N"));
+        foreach (var f in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(folder, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
+        return copy;
+    }
+
+    private sealed record Seen(string State, string[] Services, string StateAfterReset, string[] ServicesAfterReset, int Coins, int Owed);
+
+    // A reset player gets a new generated name, different in every run.
+    private static string Facts(CorvaneGame game) =>
+        System.Text.RegularExpressions.Regex.Replace(JsonSerializer.Serialize(game.DescribeState()), "User@[0-9a-f-]+", "User@");
+
+    private static string[] Services(World world) => world.ServiceTypes.Select(t => t.FullName!).Order().ToArray();
+
+    /// <summary>A start on <paramref name="folder"/>, its state and services on the main menu, then again after a
+    /// global reset; the frames run on the test's thread.</summary>
+    private static Seen Start(string folder, bool onWorker)
+    {
+        var clock = new FrameClock(GameHarness.Start);
+        var world = new World(folder, clock, new MemoryDebugLog());
+        using var host = new HeadlessHost(world, clock);
+        var game = new CorvaneGame(new BuildSettings());
+        if (onWorker) Task.Run(() => host.StartGame(game)).GetAwaiter().GetResult();
+        else host.StartGame(game);
+        host.Run(1f);
+        var seen = (State: Facts(game), Services: Services(world), Coins: Conductor.Player.CoinCount, Owed: Conductor.Ledger.Pending.Count);
+        GameCycle.ResetAllGame();
+        host.Run(1f);
+        return new Seen(seen.State, seen.Services, Facts(game), Services(world), seen.Coins, seen.Owed);
+    }
+
+    [Fact]
+    public void AGameStartedOnAWorkerIsTheSameGameOnTheFrameThreadAndAfterAGlobalReset()
+    {
+        var folder = ReturningPlayer();
+        var other = Copy(folder);
+        try
+        {
+            var here = Start(folder, onWorker: false);
+            var there = Start(other, onWorker: true);
+            Assert.True(here.Coins > 345, "the returning player's coins were read");
+            Assert.Equal(here.Coins, there.Coins);
+            Assert.Equal(here.Owed, there.Owed);
+            Assert.Equal(here.State, there.State);
+            Assert.Equal(here.Services, there.Services);
+            Assert.Equal(here.StateAfterReset, there.StateAfterReset);
+            Assert.Equal(here.ServicesAfterReset, there.ServicesAfterReset);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+            Directory.Delete(other, true);
+        }
+    }
+}
