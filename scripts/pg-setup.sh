@@ -1,8 +1,11 @@
 #!/usr/bin/env bash
 # Installs PostgreSQL from Debian's packages when missing, starts it, makes a test role and database,
-# and prints an Npgsql connection string on stdout (all other output goes to stderr).
-# Usage: bash scripts/pg-setup.sh [ROLE] [DATABASE]
+# and prints an Npgsql connection string on stdout (all other output goes to stderr): over the cluster's Unix
+# socket when the role can log in there with its password, else (or with --tcp) over loopback TCP.
+# Usage: bash scripts/pg-setup.sh [--tcp] [ROLE] [DATABASE]
 set -euo pipefail
+tcp=0
+if [ "${1:-}" = "--tcp" ]; then tcp=1; shift; fi
 role="${1:-corvane_test}"
 db="${2:-corvane_test}"
 case "$role$db" in *[!a-z0-9_]*) echo "role and database: lower-case letters, digits and _ only" >&2; exit 2 ;; esac
@@ -59,4 +62,21 @@ if [ "$(as_pg psql -p "$port" -qtAc "select 1 from pg_database where datname = '
   as_pg psql -p "$port" -qc "create database $db owner $role" >&2
 fi
 
-echo "Host=127.0.0.1;Port=$port;Username=$role;Password=$pw;Database=$db"
+# The Unix socket spares a local server and its client the loopback TCP stack. Debian's `local` lines
+# authenticate by the system user (peer), which this role is not: a password line for this role and database
+# alone goes before them. TCP keeps working as before.
+sock="$(as_pg psql -p "$port" -qtAc "show unix_socket_directories" | cut -d, -f1 | tr -d ' ')"
+hba="$(as_pg psql -p "$port" -qtAc "show hba_file")"
+hba_line="local   $db   $role   scram-sha-256"
+if [ -n "$sock" ] && [ -n "$hba" ] && ! $SUDO grep -qE "^local[[:space:]]+$db[[:space:]]+$role[[:space:]]+scram-sha-256" "$hba"; then
+  first="$($SUDO grep -n -m1 '^[^#[:space:]]' "$hba" | cut -d: -f1 || true)"
+  if [ -n "$first" ]; then $SUDO sed -i "${first}i $hba_line" "$hba"; else echo "$hba_line" | $SUDO tee -a "$hba" >/dev/null; fi
+  as_pg psql -p "$port" -qtAc "select pg_reload_conf()" >/dev/null
+fi
+if [ "$tcp" -eq 0 ] && [ -n "$sock" ] \
+  && PGPASSWORD="$pw" psql -h "$sock" -p "$port" -U "$role" -d "$db" -qtAc "select 1" >/dev/null 2>&1; then
+  echo "Host=$sock;Port=$port;Username=$role;Password=$pw;Database=$db"
+else
+  # No TLS on loopback: nothing leaves the machine, and the handshake and ciphers only cost time.
+  echo "Host=127.0.0.1;Port=$port;Username=$role;Password=$pw;Database=$db;SSL Mode=Disable"
+fi

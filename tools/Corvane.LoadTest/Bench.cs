@@ -27,13 +27,22 @@ public static class Bench
         public double[] Latencies { get; init; } = [];
         public double Seconds { get; init; }
         public double Floor { get; init; }
+        // CPU time spent during the row, this process's (clients and servers) and the store's backends'.
+        public double CpuMs { get; init; }
+        public double PgCpuMs { get; init; }
+        // Times a thread of this process went to sleep waiting (each a hand-over that found no work).
+        public long Sleeps { get; init; }
     }
 
     private static Row Merge(string name, List<Row> blocks)
     {
         var all = blocks.SelectMany(b => b.Latencies).Order().ToArray();
         var secs = blocks.Sum(b => b.Seconds);
-        return new Row(name, all.Length / secs, Pct(all, 0.5), Pct(all, 0.99), blocks.Sum(b => b.Errors), all.Length) { Latencies = all, Seconds = secs };
+        return new Row(name, all.Length / secs, Pct(all, 0.5), Pct(all, 0.99), blocks.Sum(b => b.Errors), all.Length)
+        {
+            Latencies = all, Seconds = secs, CpuMs = blocks.Sum(b => b.CpuMs), PgCpuMs = blocks.Sum(b => b.PgCpuMs),
+            Sleeps = blocks.Sum(b => b.Sleeps),
+        };
     }
 
     private static double Pct(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
@@ -59,7 +68,8 @@ public static class Bench
         var echoUri = new Uri(echo.Address, "/echo");
         await Measure(http, connections, TimeSpan.FromSeconds(1), _ => Task.FromResult(sample), echoUri, null); // warm-up
         var floors = new List<Row>();
-        async Task Scenario(string name, Func<int, Task<byte[]>> body, Uri uri, int[]? acked = null)
+        Backends? backends = null;
+        async Task Scenario(string name, Func<int, Task<byte[]>> body, Uri uri, Action<int>? succeeded = null)
         {
             if (services.Length > 0 && !services.Any(s => name.StartsWith(s + ",", StringComparison.OrdinalIgnoreCase))) return;
             const int rounds = 3;
@@ -69,7 +79,7 @@ public static class Bench
             for (var r = 0; r < rounds; r++)
             {
                 floor.Add(await Measure(http, connections, block, _ => Task.FromResult(sample), echoUri, "floor"));
-                mine.Add(await Measure(http, connections, block, body, uri, name, acked));
+                mine.Add(await Measure(http, connections, block, body, uri, name, succeeded, backends));
             }
             floors.AddRange(floor);
             rows.Add(Merge(name, mine) with { Floor = Merge("floor", floor).Rps });
@@ -86,8 +96,10 @@ public static class Bench
             {
                 schema = "bench_" + Guid.NewGuid().ToString("N");
                 settings["Corvane:Database:Provider"] = "Postgres";
-                // Room for every connection's call plus the writer's.
-                settings["Corvane:Database:ConnectionString"] = new NpgsqlConnectionStringBuilder(pg) { MaxPoolSize = Math.Max(100, connections * 2) }.ConnectionString;
+                // Room for every connection's call plus the writer's; the name finds this server's backends.
+                var appName = "corvane-bench-" + Environment.ProcessId;
+                settings["Corvane:Database:ConnectionString"] = new NpgsqlConnectionStringBuilder(pg) { MaxPoolSize = Math.Max(100, connections * 2), ApplicationName = appName }.ConnectionString;
+                backends = new Backends(pg!, appName);
                 settings["Corvane:Database:Schema"] = schema;
             }
             else settings["Corvane:Database:DataDir"] = dir = Path.Combine(Path.GetTempPath(), "corvane-bench-" + Guid.NewGuid().ToString("N"));
@@ -116,8 +128,10 @@ public static class Bench
                 }
                 var acked = new int[connections];
                 var sendUri = new Uri(server.Address, ServerApp.Paths["SendData"]);
-                await Measure(http, connections, TimeSpan.FromSeconds(1), Send, sendUri, null, acked);
-                await Scenario($"SendData, {store}", Send, sendUri, acked);
+                // A client sends one call at a time: the level it last sent is the one just acknowledged.
+                void Acked(int client) => acked[client] = levels[client];
+                await Measure(http, connections, TimeSpan.FromSeconds(1), Send, sendUri, null, Acked);
+                await Scenario($"SendData, {store}", Send, sendUri, Acked);
 
                 // Each account holds exactly the last count it was told was stored.
                 var initBodies = tokens.Select((t, i) => DtoJson.SerializeToUtf8(new GetInitialDataInput
@@ -136,6 +150,7 @@ public static class Bench
             }
             finally
             {
+                backends = null;
                 if (schema is not null)
                 {
                     await using var c = new NpgsqlConnection(pg);
@@ -150,9 +165,11 @@ public static class Bench
         rows.Insert(0, all with { Floor = all.Rps });
         Console.WriteLine($"{connections} connections, {seconds:0} s per scenario in 3 blocks, each after a block of the floor; {Environment.ProcessorCount} cores, load average {loadBefore} before, {LoadAverage()} after;");
         Console.WriteLine("SQLite synchronous=FULL with group commit, PostgreSQL synchronous_commit on; clients and servers in one process");
-        Console.WriteLine($"{"scenario",-30} {"requests/s",11} {"p50 ms",8} {"p99 ms",8} {"errors",7} {"floor beside",13} {"× floor",8}");
+        Console.WriteLine($"{"scenario",-30} {"requests/s",11} {"p50 ms",8} {"p99 ms",8} {"errors",7} {"floor beside",13} {"× floor",8} {"CPU µs/call",12} {"PostgreSQL",11} {"sleeps/call",12}");
         foreach (var r in rows)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{r.Name,-30} {r.Rps,11:0} {r.P50,8:0.00} {r.P99,8:0.00} {r.Errors,7} {r.Floor,13:0} {r.Rps / r.Floor,8:0.00}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{r.Name,-30} {r.Rps,11:0} {r.P50,8:0.00} {r.P99,8:0.00} {r.Errors,7} {r.Floor,13:0} {r.Rps / r.Floor,8:0.00} {1000 * r.CpuMs / Math.Max(1, r.Requests),12:0} {(r.PgCpuMs > 0 ? (1000 * r.PgCpuMs / Math.Max(1, r.Requests)).ToString("0", CultureInfo.InvariantCulture) : ""),11} {(double)r.Sleeps / Math.Max(1, r.Requests),12:0.00}"));
+        Console.WriteLine("CPU µs/call: this process's CPU time (the clients and the server or echo) per call; PostgreSQL: its backends' for this server; sleeps/call: voluntary context switches of this process per call");
         Console.WriteLine($"accounts whose stored progress differs from the last acknowledged send: {mismatches}");
         return rows.Sum(r => r.Errors) == 0 && mismatches == 0 ? 0 : 1;
     }
@@ -171,10 +188,15 @@ public static class Bench
 
     /// <summary>Each connection posts one body after another for the time given; a call counts as an error
     /// unless it answers 200 with IsSuccess true (the echo: 200).</summary>
-    private static async Task<Row> Measure(HttpClient http, int connections, TimeSpan length, Func<int, Task<byte[]>> body, Uri uri, string? name, int[]? acked = null)
+    private static async Task<Row> Measure(HttpClient http, int connections, TimeSpan length, Func<int, Task<byte[]>> body, Uri uri, string? name,
+        Action<int>? succeeded = null, Backends? backends = null)
     {
         var latencies = new List<double>[connections];
         var errors = 0;
+        var pgBefore = backends is null ? 0 : await backends.CpuMsAsync();
+        using var self = Process.GetCurrentProcess();
+        var cpuBefore = self.TotalProcessorTime;
+        var sleepsBefore = VoluntarySwitches();
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, connections).Select(client => Task.Run(async () =>
         {
@@ -191,9 +213,9 @@ public static class Bench
                     var text = await response.Content.ReadAsByteArrayAsync();
                     mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     var ok = response.IsSuccessStatusCode && (uri.AbsolutePath == "/echo" || DtoJson.Deserialize<ServerResult>(text) is { IsSuccess: true });
-                    if (!ok && Interlocked.Increment(ref errors) <= 3)
+                    if (ok) succeeded?.Invoke(client);
+                    else if (Interlocked.Increment(ref errors) <= 3)
                         Console.Error.WriteLine($"  {name}: {(int)response.StatusCode} {System.Text.Encoding.UTF8.GetString(text)[..Math.Min(200, text.Length)]}");
-                    else if (acked is not null) acked[client] = DtoJson.Deserialize<SendDataInput>(bytes)!.Progress![0].LevelNumber;
                 }
                 catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                 {
@@ -203,8 +225,60 @@ public static class Bench
             }
         })));
         var elapsed = clock.Elapsed.TotalSeconds;
+        self.Refresh();
+        var cpu = (self.TotalProcessorTime - cpuBefore).TotalMilliseconds;
+        var sleeps = VoluntarySwitches() - sleepsBefore;
+        var pg = backends is null ? 0 : await backends.CpuMsAsync() - pgBefore;
         var all = latencies.SelectMany(l => l).Order().ToArray();
-        return new Row(name ?? "warm-up", all.Length / elapsed, Pct(all, 0.5), Pct(all, 0.99), errors, all.Length) { Latencies = all, Seconds = elapsed };
+        return new Row(name ?? "warm-up", all.Length / elapsed, Pct(all, 0.5), Pct(all, 0.99), errors, all.Length)
+        {
+            Latencies = all, Seconds = elapsed, CpuMs = cpu, PgCpuMs = pg, Sleeps = sleeps,
+        };
+    }
+
+    // getrusage(RUSAGE_SELF) sums all threads; its ru_nvcsw is the 13th long after the two timevals.
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getrusage")]
+    private static extern int GetRusage(int who, [System.Runtime.InteropServices.Out] long[] usage);
+
+    private static long VoluntarySwitches()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        var usage = new long[18];
+        return GetRusage(0, usage) == 0 ? usage[4 + 12] : 0;
+    }
+
+    /// <summary>The CPU time of the PostgreSQL backends serving one application name, when they run on this
+    /// machine and their /proc entries can be read (else 0).</summary>
+    private sealed class Backends(string connectionString, string applicationName)
+    {
+        // A backend seen before keeps its last reading, so that one that ends between two readings is not lost.
+        private readonly Dictionary<int, double> _last = [];
+
+        public async Task<double> CpuMsAsync()
+        {
+            try
+            {
+                await using var c = new NpgsqlConnection(connectionString);
+                await c.OpenAsync();
+                foreach (var pid in await c.QueryAsync<int>("SELECT pid FROM pg_stat_activity WHERE application_name = @applicationName", new { applicationName }))
+                    if (ReadCpuMs(pid) is { } ms) _last[pid] = ms;
+                return _last.Values.Sum();
+            }
+            catch (Exception e) when (e is NpgsqlException or IOException or UnauthorizedAccessException)
+            {
+                return 0;
+            }
+        }
+
+        private static double? ReadCpuMs(int pid)
+        {
+            var path = $"/proc/{pid}/stat";
+            if (!File.Exists(path)) return null;
+            // Fields after the command's closing parenthesis; utime and stime are the 14th and 15th, in ticks of 10 ms.
+            var text = File.ReadAllText(path);
+            var f = text[(text.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) * 10.0;
+        }
     }
 
     /// <summary>A bare POST echo on a loopback port: reads the body and writes it back.</summary>
