@@ -65,6 +65,9 @@ public sealed class StoreWrites
         }
     }
 
+    /// <summary>Raised after each file a store has written whole: what a stop at that moment leaves on disk.</summary>
+    public event Action? Wrote;
+
     /// <summary>A store wrote everything it held: it no longer waits.</summary>
     public void Written(object owner)
     {
@@ -73,6 +76,7 @@ public sealed class StoreWrites
             _pending.Remove(owner);
             if (_pending.Count == 0) _failing = false;
         }
+        Wrote?.Invoke();
     }
 
     /// <summary>Tries every waiting write again. True when nothing waits any more.</summary>

@@ -64,9 +64,9 @@ public sealed class ExtraWordButton : Button
         _fill.Size = _fill.Size with { X = 84 * Math.Clamp(cap > 0 ? count / (float)cap : 0, 0, 1) };
     }
 
+    /// <summary>The jar shows a word just counted (the count is the controller's, kept with the word).</summary>
     public void IncreaseExtraWordBar(float delay)
     {
-        LogController.IncreaseExtraWordCount(1);
         if (!LogController.HasShownExtraWordFirstTutorial())
         {
             TutorialManager.Instance?.ShowTutorialForAction(TutAction.FirstTimeExtraWord, this);

@@ -1,5 +1,6 @@
 using Corvane.Engine.Core;
 using Corvane.Engine.Scene;
+using Corvane.Engine.Stores;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
 using Corvane.Game.UI;
@@ -44,6 +45,7 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
         World.Current.Register<IGameplayEntry>(this);
         World.Current.Register<IGameplayScreen>(this);
         ExtraWordsFoundTotal = LoadExtraWords(ExtraWordsKey);
+        FinishKeepingExtraWord();
         LoadAllWords();
     }
 
@@ -340,17 +342,72 @@ public sealed partial class GameplayController : Node, IGameplayEntry, IGameplay
         var seasonal = databaseWord.Type == DatabaseWordType.Db2;
         var list = seasonal ? ExtraWordsFoundThisSeason : ExtraWordsFoundTotal;
         if (list.Any(e => e.Word == databaseWord.Word)) return seasonal ? -3 : -2;
-        var record = new ExtraWordFound { Word = databaseWord.Word, LevelNumber = CurrentLevel.LevelNumber, LevelPackageId = ExtraWordPackageId() };
-        list.Add(record);
-        SaveExtraWords(seasonal ? SeasonKey(CurrentLevel) : ExtraWordsKey, list);
-        PlayStats.Instance.Record.ExtraWordsFound++;
-        PlayStats.Instance.Flush();
-        if (seasonal)
+        var keeping = new ExtraWordBeingKept
         {
-            ExtraWordsFoundTotal.Add(record);
-            SaveExtraWords(ExtraWordsKey, ExtraWordsFoundTotal);
-        }
+            Word = new ExtraWordFound { Word = databaseWord.Word, LevelNumber = CurrentLevel.LevelNumber, LevelPackageId = ExtraWordPackageId() },
+            SeasonKey = seasonal ? SeasonKey(CurrentLevel) : null,
+            ExtraWordsFound = PlayStats.Instance.Record.ExtraWordsFound + 1,
+        };
+        // The jar's count and the word on its way go in one write before the word lists and the record: a stop
+        // between those files is finished at the next start, never leaving a word kept but uncounted.
+        var kv = GameStore.KeyValue;
+        kv.Batch(() =>
+        {
+            // Level one's words are kept but do not fill the jar.
+            if (CurrentLevel.LevelNumber > 1 || CurrentLevelPackage?.Id != Constants.NormalLevelsPackageId)
+                LogController.IncreaseExtraWordCount(1);
+            kv.SetString(ExtraWordBeingKeptKey, StoreJson.Serialize(keeping));
+        });
+        Keep(keeping, ExtraWordsFoundThisSeason);
         return 1;
+    }
+
+    /// <summary>A new extra word on its way into the word lists and the play record.</summary>
+    public sealed class ExtraWordBeingKept
+    {
+        public ExtraWordFound Word { get; set; } = new();
+        /// <summary>The season's list it joins too (a word that counts once a season), or null.</summary>
+        public string? SeasonKey { get; set; }
+        /// <summary>The record's count of extra words with this one.</summary>
+        public int ExtraWordsFound { get; set; }
+    }
+
+    public const string ExtraWordBeingKeptKey = "ExtraWordBeingKept";
+
+    private void Keep(ExtraWordBeingKept keeping, List<ExtraWordFound> seasonList)
+    {
+        var word = keeping.Word;
+        if (keeping.SeasonKey != null) KeepIn(keeping.SeasonKey, seasonList, word);
+        KeepIn(ExtraWordsKey, ExtraWordsFoundTotal, word);
+        var record = PlayStats.Instance.Record;
+        record.ExtraWordsFound = Math.Max(record.ExtraWordsFound, keeping.ExtraWordsFound);
+        PlayStats.Instance.Flush();
+        GameStore.KeyValue.DeleteKey(ExtraWordBeingKeptKey);
+    }
+
+    private static void KeepIn(string key, List<ExtraWordFound> list, ExtraWordFound word)
+    {
+        if (list.Any(e => e.Word == word.Word && e.LevelNumber == word.LevelNumber && e.LevelPackageId == word.LevelPackageId)) return;
+        list.Add(word);
+        SaveExtraWords(key, list);
+    }
+
+    /// <summary>A word the last run stopped keeping is kept now (its jar count is already in).</summary>
+    private void FinishKeepingExtraWord()
+    {
+        var text = GameStore.KeyValue.GetString(ExtraWordBeingKeptKey, "");
+        if (text.Length == 0) return;
+        ExtraWordBeingKept? keeping = null;
+        try { keeping = StoreJson.Deserialize<ExtraWordBeingKept>(text); }
+        catch (System.Text.Json.JsonException) { }
+        if (keeping?.Word?.Word is not { Length: > 0 } || keeping.Word.LevelPackageId == null)
+        {
+            World.Current.Log.Write("gameplay: an extra word left half kept cannot be read; dropped");
+            GameStore.KeyValue.DeleteKey(ExtraWordBeingKeptKey);
+            return;
+        }
+        World.Current.Log.Write($"gameplay: the extra word {keeping.Word.Word} was left half kept; kept now");
+        Keep(keeping, keeping.SeasonKey == null ? new List<ExtraWordFound>() : LoadExtraWords(keeping.SeasonKey));
     }
 
     /// <summary>Daily levels share their numbers 1 to 3 every day, so their records name the day too.</summary>

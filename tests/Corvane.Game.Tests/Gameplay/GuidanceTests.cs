@@ -197,8 +197,11 @@ public class GuidanceTests
         p.Open(9);
         var jar = p.Canvas.BottomButtonManager.ExtraWordButton;
         LogController.SetExtraWordCount(LogController.GetExtraWordCapacity() - 1);
-        p.Canvas.BottomButtonManager.ShowButton(BottomButtonName.ExtraWord, true);
-        jar.IncreaseExtraWordBar(0);
+        // The word that fills the jar, found as a drag finds it.
+        p.Controller.CurrentWord.Word = p.Controller.AllConvertedWords.First(w => w.Word.Length > 3
+            && !p.Controller.CurrentLevel!.ConvertedAnswers.Contains(w.Word)).Word;
+        p.Controller.DragEnded();
+        Assert.Equal("extraNew", p.Controller.LastJudgement);
         p.Run(NarratorController.ShowDelay + 0.1f);
         // The full-jar lesson replaced the first one's text after its own wait.
         Assert.Equal(TextProvider.GetText(TextName.TutFirstExtraWordCompleted), p.Narrator.CurrentText);

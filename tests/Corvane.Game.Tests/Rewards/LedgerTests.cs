@@ -249,6 +249,42 @@ public sealed class QuitAnyMomentTests : IDisposable
     private static string Letters(PlayHarness p) =>
         string.Join("|", p.Board.AllLetterContainers.Select(c => string.Concat(c.AllLetterTiles.Select(t => t.Letter))));
 
+    /// <summary>A new extra word is kept in several files (the word lists, the jar's count, the play record): the
+    /// game is stopped after each of those writes in turn, and every next start counts the word in the jar once,
+    /// whether it was kept before the stop or is found again after it.</summary>
+    [Theory]
+    [InlineData(DatabaseWordType.Db1)] // once in a life: the list of every word
+    [InlineData(DatabaseWordType.Db2)] // once a season: the season's list too
+    public void StoppedBetweenTheWritesOfANewExtraWordTheJarCountsItOnce(DatabaseWordType kind)
+    {
+        var p = new PlayHarness(buildType: BuildType.Test);
+        p.Package.SetLevelsPassedCount(24);
+        p.Open(25);
+        var word = p.Controller.AllConvertedWords.First(w => w.Type == kind && w.Word.Length > 3
+            && !p.Controller.CurrentLevel!.ConvertedAnswers.Contains(w.Word)).Word;
+        var images = new List<string>();
+        p.Host.World.StoreWrites().Wrote += () => images.Add(CrashImage(p.DataDir));
+        p.Controller.CurrentWord.Word = word;
+        p.Controller.DragEnded();
+        Assert.Equal(1, LogController.GetCurrentExtraWordCount());
+        _dirs.Add(p.DataDir);
+        p.Quit();
+        Assert.True(images.Count > 1, "the word was kept in one write");
+
+        foreach (var image in images)
+        {
+            _dirs.Add(image);
+            using var next = new PlayHarness(dataDir: image, buildType: BuildType.Test);
+            next.Open(25);
+            next.Controller.CurrentWord.Word = word;
+            next.Controller.DragEnded();
+            var at = $"stopped after write {images.IndexOf(image) + 1} of {images.Count}";
+            Assert.True(next.Controller.LastJudgement.StartsWith("extra", StringComparison.Ordinal), at);
+            Assert.Equal((1, 1), (LogController.GetCurrentExtraWordCount(), PlayStats.Instance.Record.ExtraWordsFound));
+            Assert.Single(next.Controller.ExtraWordsFoundTotal, e => e.Word == word);
+        }
+    }
+
     [Theory]
     [InlineData(false, 0.05f)] // coins, while the old tiles shrink away
     [InlineData(false, 1.5f)]  // coins, the new board laid
