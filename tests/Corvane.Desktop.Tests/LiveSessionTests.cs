@@ -75,7 +75,12 @@ public sealed class GameProcess : IDisposable
 
     public void Dispose()
     {
-        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            // The kill is only asked for: until the process is gone it still holds the data folder's lock.
+            _process.WaitForExit(30_000);
+        }
         _process.Dispose();
     }
 }
