@@ -9,13 +9,16 @@ public static class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
-    public static void WriteAllText(string path, string text, bool userOnly = false) =>
-        WriteAllBytes(path, Utf8NoBom.GetBytes(text), userOnly);
+    public static void WriteAllText(string path, string text, bool userOnly = false, IDebugLog? log = null) =>
+        WriteAllBytes(path, Utf8NoBom.GetBytes(text), userOnly, log);
 
-    public static void WriteAllBytes(string path, byte[] bytes, bool userOnly = false)
+    /// <param name="log">Where a folder found standing in the file's place is told of (it is moved aside).</param>
+    public static void WriteAllBytes(string path, byte[] bytes, bool userOnly = false, IDebugLog? log = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
+        // A folder where the file goes would refuse every write for good: it is kept aside instead.
+        if (Directory.Exists(path)) Quarantine(path, "a folder stands in its place", log ?? new NullDebugLog(), "writing the file anew");
         // The temporary name never contains the target's extension, so folder scans that match on it skip it.
         var temp = Path.Combine(dir, ".corvane-" + Guid.NewGuid().ToString("N") + ".tmp");
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
@@ -46,8 +49,9 @@ public static class AtomicFile
         {
             var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
             var target = path + ".corrupt-" + stamp;
-            for (var n = 1; File.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
-            File.Move(path, target);
+            for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = path + ".corrupt-" + stamp + "-" + n;
+            if (Directory.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint)) Directory.Move(path, target);
+            else File.Move(path, target);
             log.Write($"store: {Path.GetFileName(path)} is unreadable ({reason}); kept as {Path.GetFileName(target)}, {instead}");
             return target;
         }

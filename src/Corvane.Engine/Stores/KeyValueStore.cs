@@ -194,7 +194,7 @@ public sealed class KeyValueStore
             }
             w.WriteEndObject();
         }
-        AtomicFile.WriteAllBytes(FilePath, ms.ToArray(), UserOnly);
+        AtomicFile.WriteAllBytes(FilePath, ms.ToArray(), UserOnly, _log);
     }
 
     private void Load()

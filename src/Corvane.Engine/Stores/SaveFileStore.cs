@@ -50,7 +50,7 @@ public sealed class SaveFileStore
     {
         try
         {
-            if (text != null) AtomicFile.WriteAllText(path, text, UserOnly);
+            if (text != null) AtomicFile.WriteAllText(path, text, UserOnly, _log);
             else File.Delete(path);
             if (_unwritten.Count == 0) _writes?.Written(this);
         }
@@ -67,7 +67,7 @@ public sealed class SaveFileStore
         {
             foreach (var (path, text) in _unwritten.ToList())
             {
-                if (text != null) AtomicFile.WriteAllText(path, text, UserOnly);
+                if (text != null) AtomicFile.WriteAllText(path, text, UserOnly, _log);
                 else File.Delete(path);
                 _unwritten.Remove(path);
             }

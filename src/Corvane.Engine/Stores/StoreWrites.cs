@@ -54,13 +54,13 @@ public sealed class StoreWrites
         var key = "file:" + Path.GetFullPath(path);
         try
         {
-            AtomicFile.WriteAllText(path, text, userOnly);
+            AtomicFile.WriteAllText(path, text, userOnly, _log);
             Written(key);
             return true;
         }
         catch (Exception e) when (IsWriteError(e))
         {
-            Failed(key, path, e, () => { AtomicFile.WriteAllText(path, text, userOnly); return true; });
+            Failed(key, path, e, () => { AtomicFile.WriteAllText(path, text, userOnly, _log); return true; });
             return false;
         }
     }

@@ -29,7 +29,10 @@ public static class Installation
             if (File.Exists(path))
             {
                 try { facts = StoreJson.Deserialize<Facts>(File.ReadAllText(path)); }
-                catch (System.Text.Json.JsonException e) { AtomicFile.Quarantine(path, e.Message, world.Log); }
+                catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+                {
+                    AtomicFile.Quarantine(path, e.Message, world.Log, "making a new one");
+                }
             }
             if (facts == null || facts.DefaultPassword.Length != 8)
             {

@@ -50,7 +50,10 @@ public sealed class PictureCache
         if (_loaded.TryGetValue(path, out var img)) { show(img); return; }
         if (File.Exists(path))
         {
-            var kept = Decode(File.ReadAllBytes(path));
+            byte[]? bytes = null;
+            try { bytes = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Current.Log.Write($"pictures: {e.Message}"); }
+            var kept = bytes == null ? null : Decode(bytes);
             if (kept != null) { _loaded[path] = kept; show(kept); return; }
             try { File.Delete(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Current.Log.Write($"pictures: {e.Message}"); }

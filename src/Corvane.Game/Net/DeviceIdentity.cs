@@ -18,7 +18,13 @@ public static class DeviceIdentity
             var world = World.Current;
             if (world.TryGet<Cached>() is { } c) return c.Id;
             var path = Path.Combine(world.DataDir, FileName);
-            var id = File.Exists(path) ? File.ReadAllText(path).Trim() : "";
+            var id = "";
+            if (File.Exists(path))
+                try { id = File.ReadAllText(path).Trim(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    AtomicFile.Quarantine(path, e.Message, world.Log, "making a new one");
+                }
             if (id.Length != 32 || !id.All(char.IsAsciiHexDigit))
             {
                 id = Guid.NewGuid().ToString("N");

@@ -105,4 +105,44 @@ public class FailedWriteTests
         Assert.True(world.StoreWrites().HasPending);
         Assert.Contains(log.Lines, l => l.Contains("cannot be made"));
     }
+
+    /// <summary>A folder standing where a store's file goes (an unpacked backup, a mistaken copy) would refuse
+    /// every write for good, and the game would play from memory and lose it all at quit: it is kept aside, told,
+    /// and the file written in its place.</summary>
+    [Theory]
+    [InlineData("prefs")]
+    [InlineData("save file")]
+    [InlineData("written through the record")]
+    public void AFolderStandingWhereAStoreFileGoesIsKeptAsideAndTheFileWritten(string store)
+    {
+        using var dir = new TempDir();
+        var log = new MemoryDebugLog();
+        var writes = new StoreWrites(log);
+        var path = store switch
+        {
+            "prefs" => Path.Combine(dir.Path, "prefs.json"),
+            "save file" => Path.Combine(dir.Path, "saves", "Record.json"),
+            _ => Path.Combine(dir.Path, "installation.json"),
+        };
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside"), "kept");
+        string Read() => store switch
+        {
+            "prefs" => new KeyValueStore(path, log).GetString("k"),
+            "save file" => new SaveFileStore(Path.GetDirectoryName(path)!, log).Load("Record", ""),
+            _ => File.ReadAllText(path),
+        };
+        switch (store)
+        {
+            case "prefs": new KeyValueStore(path, log, writes: writes).SetString("k", "v"); break;
+            case "save file": new SaveFileStore(Path.GetDirectoryName(path)!, log, writes: writes).Save("Record", "v"); break;
+            default: Assert.True(writes.WriteText(path, "v")); break;
+        }
+
+        Assert.False(writes.HasPending);
+        Assert.Equal("v", Read());
+        var aside = Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+        Assert.Contains(log.Lines, l => l.Contains("a folder stands in its place", StringComparison.Ordinal));
+    }
 }

@@ -84,6 +84,31 @@ public class PlayerTests
         Assert.NotEqual(a, b);
     }
 
+    /// <summary>The installation's own facts beside the stores, unreadable: a link whose target is gone, or a
+    /// folder in the file's place. A new value is made and kept, what stood there is set aside, and the game
+    /// starts (an unreadable password file stopped every start, before the main menu).</summary>
+    [Theory]
+    [InlineData(Installation.FileName, "a link to nothing")]
+    [InlineData(Installation.FileName, "a folder")]
+    [InlineData(Corvane.Game.Net.DeviceIdentity.FileName, "a link to nothing")]
+    [InlineData(Corvane.Game.Net.DeviceIdentity.FileName, "a folder")]
+    public void AnUnreadableInstallationFileIsSetAsideAndMadeAnew(string file, string damage)
+    {
+        using var w = new TestWorld();
+        var path = Path.Combine(w.DataDir, file);
+        if (damage == "a folder") Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, Path.Combine(w.DataDir, "gone", file));
+        string Made() => file == Installation.FileName ? new Player().Password : Corvane.Game.Net.DeviceIdentity.Id;
+
+        var made = Made();
+        Assert.Equal(file == Installation.FileName ? 8 : 32, made.Length);
+        Assert.True(File.Exists(path) && new FileInfo(path).LinkTarget == null, "the new value is not in a file of its own");
+        Assert.Single(Directory.GetFileSystemEntries(w.DataDir, file + ".corrupt-*"));
+        Assert.False(w.World.StoreWrites().HasPending);
+        using var again = w.Restart();
+        Assert.Equal(made, Made());
+    }
+
     [Fact]
     public void AMemberMissingFromTheStoredTextKeepsItsConstructorValueAndIsStoredByTheLoad()
     {
