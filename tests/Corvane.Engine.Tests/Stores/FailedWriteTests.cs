@@ -74,9 +74,9 @@ public class FailedWriteTests
         // Nothing half-written: no temporary files are left behind.
         Assert.Empty(Directory.GetFiles(b.Folder, "*.tmp", SearchOption.AllDirectories));
 
-        // A later failure is a new stretch, told again.
-        File.Delete(again.FilePath);
-        Directory.CreateDirectory(again.FilePath);
+        // A later failure is a new stretch, told again (the data folder replaced by a file: no write can land).
+        Directory.Delete(b.Folder, true);
+        File.WriteAllText(b.Folder, "a file where the folder was");
         kv.SetInt("coins", 40);
         Assert.Equal(2, failures.Count);
     }
