@@ -50,13 +50,18 @@ public sealed class PlayRecord
     public DailyResult? ResultOf(DateTime day) => Days.FirstOrDefault(d => d.Day == day.Date);
 
     public int CurrentStreak(DateTime today) => StreakRules.Current(StreakDays(), today);
-    public int BestStreak => Math.Max(KnownBestStreak, StreakRules.Best(StreakDays()));
+    public int BestStreak => Math.Max(Math.Clamp(KnownBestStreak, 0, LongestKnownRun), StreakRules.Best(StreakDays()));
+
+    /// <summary>The longest run or best a server is believed (no daily challenge is a century old): a server's
+    /// run of a million days reached back past the calendar's first day and stopped the statistics and the state.</summary>
+    public const int LongestKnownRun = 36525;
+
     private IEnumerable<DateTime> StreakDays()
     {
         var local = Days.Where(d => d.CountsForStreak).Select(d => d.Day);
-        return KnownRunEnd is { } end && KnownRunLength > 0
-            ? local.Concat(Enumerable.Range(0, KnownRunLength).Select(i => end.Date.AddDays(-i)))
-            : local;
+        if (KnownRunEnd is not { } end || KnownRunLength <= 0) return local;
+        var length = Math.Min(Math.Min(KnownRunLength, LongestKnownRun), (end.Date - DateTime.MinValue).Days + 1);
+        return local.Concat(Enumerable.Range(0, length).Select(i => end.Date.AddDays(-i)));
     }
 
     /// <summary>What the server says of the account's streak. It never lowers what this device knows: the best

@@ -53,6 +53,8 @@ public class DailyBoardClientTests
     [InlineData("0,-1,-2", 0, 0, 0, 3, 3)]    // the server has heard of none of it: the local run stays
     [InlineData("0,-1", 3, 0, 3, 3, 3)]       // the same days counted once
     [InlineData("-1", 2, -3, 7, 1, 7)]        // a run that broke since: only its best is kept
+    [InlineData("0", 1_000_000, 0, int.MaxValue, PlayRecord.LongestKnownRun, PlayRecord.LongestKnownRun)] // past any calendar: a century at most
+    [InlineData("", int.MaxValue, -1, 3, PlayRecord.LongestKnownRun, PlayRecord.LongestKnownRun)]
     public void TheServersStreakJoinsTheLocalDaysAndNeverLowersThem(string localBack, int runLength, int runEndBack, int serverBest,
         int current, int best)
     {
