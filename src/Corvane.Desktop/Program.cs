@@ -193,21 +193,24 @@ public static class Program
         var fixedStep = launch.Driven && !realtime;
         var clock = fixedStep ? new FrameClock(DateTime.Now) : FrameClock.Real();
         var world = new World(launch.DataDir, clock, new ConsoleDebugLog());
+        var game = new CorvaneGame(settings);
+        // The player's stores are read (and the built-in levels checked) from now, beside the window's opening.
+        var storesRead = Task.Run(() => game.ReadStoresAhead(world));
         // The desktop's clipboard, opener and notifier; a headless run keeps the game's recording stand-ins.
         world.Register<IClipboard>(new RaylibClipboard());
         world.Register<ILinkLauncher>(new ProcessLinkLauncher());
         if (NotifySend.Find() is { } notifier) world.Register<IDesktopNotifier>(notifier);
         ChooseBackEnd(world, launch, own);
-        var game = new CorvaneGame(settings);
         // A player's window opens where it was left; a driven one, or one given its size, opens as asked.
         using var window = WindowHost.Open(world, clock, new WindowHost.Options(launch.Width, launch.Height,
             Title: TextTable.Game.Get(TextName.WindowTitle, Language.Persian), VSync: !fixedStep, Fullscreen: launch.Fullscreen,
             FixedStep: fixedStep ? 1f / 60f : null, Silent: launch.Silent, NativeLog: answers == null,
             RememberPlacement: !launch.Driven && !launch.SizeGiven, Paced: !launch.Driven,
             Icon: ContentPaths.Combine("art", "narrator", "happy.svg")),
-            // The game starts (stores read, built-in levels checked, scene composed) while the window opens.
+            // The scene is composed on what was read while the window opens.
             whileOpening: host =>
             {
+                storesRead.GetAwaiter().GetResult();
                 host.StartGame(game);
                 report?.Mark("scene built");
             });

@@ -1,3 +1,4 @@
+using Corvane.Engine.Core;
 using Corvane.Engine.Hosting;
 using Corvane.Engine.Scene;
 using Corvane.Engine.Stores;
@@ -51,22 +52,39 @@ public sealed class CorvaneGame : IGame
             typeof(BetweenLevelsAdLog)));
     }
 
+    // The services the stores' early reading added (a global reset forgets them with the rest of the game's).
+    private HashSet<Type>? _readAhead;
+
+    /// <summary>
+    /// Reads the player's stores into <paramref name="world"/> before the host exists, on the calling thread (a
+    /// worker while the window opens); the host may register its own services meanwhile, but nothing may read the
+    /// stores until this returns. <see cref="Start"/> then builds the scene on what was read, as a start that reads
+    /// them itself would.
+    /// </summary>
+    public void ReadStoresAhead(World world)
+    {
+        world.MakeCurrent();
+        world.Register(Settings);
+        _readAhead = world.Registering(GameCycle.ReadStores).ToHashSet();
+    }
+
     public void Start(GameHost host)
     {
         _host = host;
         var world = host.World;
         world.Register(Settings);
-        _hostServices = world.ServiceTypes.ToHashSet();
+        _hostServices = world.ServiceTypes.Where(t => _readAhead?.Contains(t) != true).ToHashSet();
         world.Register(new SceneReloader(Reload));
-        BuildScene(host);
+        BuildScene(host, storesRead: _readAhead != null);
     }
 
-    private void BuildScene(GameHost host)
+    private void BuildScene(GameHost host, bool storesRead = false)
     {
         var world = host.World;
         var root = host.Tree.Root;
         var hub = root.Add(new Node("Conductor"));
-        GameCycle.StartUp(hub);
+        if (!storesRead) GameCycle.ReadStores();
+        GameCycle.Begin(hub);
         Accessibility.Apply(world);
 
         // Layers, back to front: screens, the dimmer, the settings catcher, the bar, popups, effects,

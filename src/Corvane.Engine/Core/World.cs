@@ -8,7 +8,9 @@ namespace Corvane.Engine.Core;
 public sealed class World : IDisposable
 {
     private static readonly AsyncLocal<World?> CurrentSlot = new();
-    private readonly Dictionary<Type, object> _services = new();
+    private static readonly AsyncLocal<List<Type>?> Noted = new();
+    // A start registers from two threads at once (the window's and the worker reading the stores).
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> _services = new();
     private readonly List<IDisposable> _owned = new();
     private readonly World? _previous;
 
@@ -54,10 +56,23 @@ public sealed class World : IDisposable
     /// A disposable service is disposed with the world unless <paramref name="owned"/> is false.</summary>
     public T Register<T>(T service, bool owned = true) where T : class
     {
-        if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
-        _services[typeof(T)] = service;
-        if (owned && service is IDisposable d) _owned.Add(d);
+        if (!_services.TryAdd(typeof(T), service))
+            return _services.TryGetValue(typeof(T), out var existing) ? (T)existing : Register(service, owned);
+        if (owned && service is IDisposable d) lock (_owned) _owned.Add(d);
+        Noted.Value?.Add(typeof(T));
         return service;
+    }
+
+    /// <summary>Runs <paramref name="work"/> and returns the types it registered; what other threads register
+    /// meanwhile is not counted.</summary>
+    public List<Type> Registering(Action work)
+    {
+        var noted = new List<Type>();
+        var outer = Noted.Value;
+        Noted.Value = noted;
+        try { work(); }
+        finally { Noted.Value = outer; }
+        return noted;
     }
 
     /// <summary>Replaces a service (used by a global reset that rebuilds the scene).</summary>
@@ -68,7 +83,7 @@ public sealed class World : IDisposable
     public void Remove<T>() where T : class => Remove(typeof(T));
 
     /// <summary>Forgets a service (its disposal, if owned, stays with the world).</summary>
-    public void Remove(Type type) => _services.Remove(type);
+    public void Remove(Type type) => _services.TryRemove(type, out _);
 
     /// <summary>The types registered now, in no order (a scene reload forgets those it added).</summary>
     public IReadOnlyCollection<Type> ServiceTypes => _services.Keys.ToList();
@@ -79,8 +94,11 @@ public sealed class World : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        for (var i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
-        _owned.Clear();
+        lock (_owned)
+        {
+            for (var i = _owned.Count - 1; i >= 0; i--) _owned[i].Dispose();
+            _owned.Clear();
+        }
         _services.Clear();
         if (CurrentSlot.Value == this) CurrentSlot.Value = _previous;
     }

@@ -11,12 +11,27 @@ public static class GameCycle
     /// <summary>The start-up step, in its fixed order; <paramref name="owner"/> runs the version routine.</summary>
     public static void StartUp(Node owner)
     {
-        // The screen stays awake on its own on the desktop.
+        ReadStores();
+        Begin(owner);
+    }
+
+    /// <summary>The start-up's reading half, which needs no scene: the player's stores, the seasons, the built-in
+    /// levels checked (and built when missing), the settings. It may run on a worker before the scene exists,
+    /// provided nothing else uses the world until it returns.</summary>
+    public static void ReadStores()
+    {
         LoadPersistentState(Conductor.EncP);
         if (World.Current.TryGet<SeasonList>() == null) World.Current.Register(SeasonCatalog.Load());
         LevelPackages.CheckLevels();
         SavedStates.ResetSavedLevelOnce();
         Conductor.LoadSettings();
+    }
+
+    /// <summary>The start-up's second half, once the stores are read: the play time counts from now and
+    /// <paramref name="owner"/> runs the version routine.</summary>
+    public static void Begin(Node owner)
+    {
+        // The screen stays awake on its own on the desktop.
         Conductor.OnFocusGained();
         owner.StartRoutine(Conductor.CheckNewVersion(), "CheckNewVersion");
     }

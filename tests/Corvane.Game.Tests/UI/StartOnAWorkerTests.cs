@@ -6,8 +6,8 @@ using Corvane.Game.Core;
 
 namespace Corvane.Game.Tests.UI;
 
-/// <summary>The window starts the game (stores read, scene composed) on a worker while it opens, and runs its
-/// frames on the main thread.</summary>
+/// <summary>The window reads the stores on one worker while it makes its host, composes the scene on another while
+/// it opens, and runs the frames on the main thread.</summary>
 public class StartOnAWorkerTests
 {
     /// <summary>A returning player's folder: coins earned, a reward owed and not yet paid.</summary>
@@ -33,7 +33,8 @@ public class StartOnAWorkerTests
         return copy;
     }
 
-    private sealed record Seen(string State, string[] Services, string StateAfterReset, string[] ServicesAfterReset, int Coins, int Owed);
+    private sealed record Seen(string State, string[] Services, string StateAfterReset, string[] ServicesAfterReset, int Coins, int Owed,
+        bool LedgerRenewed);
 
     // A reset player gets a new generated name, different in every run.
     private static string Facts(CorvaneGame game) =>
@@ -43,30 +44,33 @@ public class StartOnAWorkerTests
 
     /// <summary>A start on <paramref name="folder"/>, its state and services on the main menu, then again after a
     /// global reset; the frames run on the test's thread.</summary>
-    private static Seen Start(string folder, bool onWorker)
+    private static Seen Start(string folder, bool asTheWindowDoes)
     {
         var clock = new FrameClock(GameHarness.Start);
         var world = new World(folder, clock, new MemoryDebugLog());
-        using var host = new HeadlessHost(world, clock);
         var game = new CorvaneGame(new BuildSettings());
-        if (onWorker) Task.Run(() => host.StartGame(game)).GetAwaiter().GetResult();
+        var read = asTheWindowDoes ? Task.Run(() => game.ReadStoresAhead(world)) : null;
+        using var host = new HeadlessHost(world, clock);
+        if (read != null) Task.Run(() => { read.GetAwaiter().GetResult(); host.StartGame(game); }).GetAwaiter().GetResult();
         else host.StartGame(game);
         host.Run(1f);
         var seen = (State: Facts(game), Services: Services(world), Coins: Conductor.Player.CoinCount, Owed: Conductor.Ledger.Pending.Count);
+        // A reset forgets the game's services, those read ahead too (their events would still reach the old scene).
+        var ledger = RewardLedger.Of(world);
         GameCycle.ResetAllGame();
         host.Run(1f);
-        return new Seen(seen.State, seen.Services, Facts(game), Services(world), seen.Coins, seen.Owed);
+        return new Seen(seen.State, seen.Services, Facts(game), Services(world), seen.Coins, seen.Owed, RewardLedger.Of(world) != ledger);
     }
 
     [Fact]
-    public void AGameStartedOnAWorkerIsTheSameGameOnTheFrameThreadAndAfterAGlobalReset()
+    public void AGameStartedAsTheWindowDoesIsTheSameGameAndAGlobalResetRenewsWhatWasReadAhead()
     {
         var folder = ReturningPlayer();
         var other = Copy(folder);
         try
         {
-            var here = Start(folder, onWorker: false);
-            var there = Start(other, onWorker: true);
+            var here = Start(folder, asTheWindowDoes: false);
+            var there = Start(other, asTheWindowDoes: true);
             Assert.True(here.Coins > 345, "the returning player's coins were read");
             Assert.Equal(here.Coins, there.Coins);
             Assert.Equal(here.Owed, there.Owed);
@@ -74,6 +78,8 @@ public class StartOnAWorkerTests
             Assert.Equal(here.Services, there.Services);
             Assert.Equal(here.StateAfterReset, there.StateAfterReset);
             Assert.Equal(here.ServicesAfterReset, there.ServicesAfterReset);
+            Assert.True(here.LedgerRenewed);
+            Assert.True(there.LedgerRenewed);
         }
         finally
         {
