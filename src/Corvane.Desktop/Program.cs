@@ -159,6 +159,15 @@ public static class Program
             answers = new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false)) { AutoFlush = true };
             Console.SetOut(Console.Error);
         }
+        var report = launch.ReportStart && !launch.Headless ? new StartReport(Console.Out) : null;
+        report?.Mark("main");
+        var fixedStep = launch.Driven && !realtime;
+        var clock = fixedStep ? new FrameClock(DateTime.Now) : FrameClock.Real();
+        // A window's start reads the player's stores (and checks the built-in levels) from here on, on a worker
+        // beside the rest of its opening.
+        var world = launch.Headless ? null : new World(launch.DataDir, clock, new ConsoleDebugLog());
+        var game = new CorvaneGame(settings);
+        var storesRead = world == null ? null : Task.Run(() => game.ReadStoresAhead(world));
         // Stopped (gracefully) when the run ends, however it ends.
         using var own = launch.BackEnd == BackEndChoice.Embedded ? EmbeddedBackEnd.Reserve(launch.DataDir, new ConsoleDebugLog()) : null;
         if (launch.Headless)
@@ -166,7 +175,7 @@ public static class Program
             using var host = HeadlessHost.Create(launch.DataDir, DateTime.Now, new ConsoleDebugLog());
             host.TimeMode = realtime ? HeadlessTime.RealTime : HeadlessTime.RealTimeWhileRequests;
             ChooseBackEnd(host.World, launch, own);
-            host.StartGame(new CorvaneGame(settings));
+            host.StartGame(game);
             if (answers != null)
             {
                 var live = new Session(host, host.Input, Console.In, answers, launch.BaseDir);
@@ -188,14 +197,7 @@ public static class Program
             return Report(driver);
         }
 
-        var report = launch.ReportStart ? new StartReport(Console.Out) : null;
-        report?.Mark("main");
-        var fixedStep = launch.Driven && !realtime;
-        var clock = fixedStep ? new FrameClock(DateTime.Now) : FrameClock.Real();
-        var world = new World(launch.DataDir, clock, new ConsoleDebugLog());
-        var game = new CorvaneGame(settings);
-        // The player's stores are read (and the built-in levels checked) from now, beside the window's opening.
-        var storesRead = Task.Run(() => game.ReadStoresAhead(world));
+        ArgumentNullException.ThrowIfNull(world);
         // The desktop's clipboard, opener and notifier; a headless run keeps the game's recording stand-ins.
         world.Register<IClipboard>(new RaylibClipboard());
         world.Register<ILinkLauncher>(new ProcessLinkLauncher());
@@ -210,7 +212,7 @@ public static class Program
             // The scene is composed on what was read while the window opens.
             whileOpening: host =>
             {
-                storesRead.GetAwaiter().GetResult();
+                storesRead!.GetAwaiter().GetResult();
                 host.StartGame(game);
                 report?.Mark("scene built");
             });
