@@ -179,7 +179,7 @@ public sealed class CorvaneGame : IGame
     {
         var reasons = new List<string>();
         if (_scene!.Navigation.UiDisabled) reasons.Add("input locked");
-        foreach (var v in _scene!.Views.AllViews)
+        foreach (var v in _scene!.Views.MadeViews)
             if (v.IsVisible && (v.Content.IsTweening() || v.Content.GetBehaviour<AnimationHelper>() is { IsAnimatingOut: true }))
                 reasons.Add($"view {v.ViewName} in transition");
         if (_scene!.Views.GetActiveView() is ChestCanvas { IsVisible: true, IsClaimed: true }) reasons.Add("chest closing");

@@ -30,7 +30,7 @@ public sealed class CalendarPart : GamePart, IGamePart, ICalendarEntry
         var root = parts.Host.Tree.Root;
         root.Add(new ThemeController());
         root.Add(new CalendarKeeper());
-        parts.Views.AddView(new CalendarCanvas(parts.Navigation, this));
+        parts.Views.AddView(ViewName.Calendar, () => new CalendarCanvas(parts.Navigation, this));
         parts.Popups.Register(PopupName.ThemePicker, () => new ThemePickerPopup(parts.Navigation));
 
         // Reminders: a stored schedule; the desktop's notifier only with a window (never in headless runs).
@@ -42,7 +42,7 @@ public sealed class CalendarPart : GamePart, IGamePart, ICalendarEntry
         // The theme picker's control sits in the main menu's top right corner, where other screens have their back button.
         parts.Navigation.Invoke("ThemeButton", 0, () =>
         {
-            var menu = parts.Views.AllViews.FirstOrDefault(v => v.ViewName == ViewName.MainMenu);
+            var menu = parts.Views.MadeView(ViewName.MainMenu);
             if (menu == null || menu.Content.Find("ThemeButton") != null) return;
             var button = menu.Content.Add(Widgets.IconButton("ThemeButton", "icons/palette", 84, ButtonKind.Paper));
             button.Anchor(1, 0);
@@ -66,7 +66,7 @@ public sealed class CalendarPart : GamePart, IGamePart, ICalendarEntry
         var themes = ThemeController.Instance;
         state["theme"] = themes?.CurrentThemeName.ToString();
         state["unlockedThemes"] = ThemeUnlocks.AllUnlockedThemes.Select(t => t.ThemeName.ToString()).ToList();
-        var calendar = Views.AllViews.OfType<CalendarCanvas>().FirstOrDefault();
+        var calendar = Views.MadeViews.OfType<CalendarCanvas>().FirstOrDefault();
         if (calendar is { IsVisible: true })
         {
             state["calendarMonth"] = calendar.MonthTitle;

@@ -184,7 +184,7 @@ public sealed class GameplayCanvas : View
     {
         var views = ViewController.Instance;
         var preferred = level.LevelType == LevelType.Normal ? ViewName.SeasonCanvas : ViewName.Calendar;
-        if (views.AllViews.Any(v => v.ViewName == preferred)) return preferred;
+        if (views.HasView(preferred)) return preferred;
         var came = views.PreviousViews.LastOrDefault(v => v.ViewName != ViewName.Gameplay && v.ViewName != ViewName.Splash);
         return came?.ViewName ?? ViewName.MainMenu;
     }

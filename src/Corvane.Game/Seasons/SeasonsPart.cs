@@ -60,7 +60,7 @@ public sealed class SeasonsPart : GamePart, IGamePart, ISeasonsEntry
 
     // Over the settings when opened from there, not queued behind them.
     public void ShowStatistics() => Nav.OpenPopupIfPresent(PopupName.StatisticsPopup, true);
-    public void ShowCalendarFromMenu() => Views.AllViews.OfType<MainMenuCanvas>().FirstOrDefault()?.ShowCalendar();
+    public void ShowCalendarFromMenu() => Views.MadeViews.OfType<MainMenuCanvas>().FirstOrDefault()?.ShowCalendar();
 
     public void ShowLeaderboard() => Nav.OpenPopupIfPresent(PopupName.LeaderboardPopup, true);
 
@@ -70,10 +70,11 @@ public sealed class SeasonsPart : GamePart, IGamePart, ISeasonsEntry
         parts.Host.World.Register(this);
         parts.Host.World.Register<ISeasonsEntry>(this);
         parts.Views.AddView(new MainMenuCanvas(parts.Navigation, this));
-        parts.Views.AddView(new SeasonSelectCanvas(parts.Navigation, this));
-        parts.Views.AddView(new SeasonCanvas(parts.Navigation, this));
-        parts.Views.AddView(new ChestCanvas(parts.Navigation));
-        parts.Views.AddView(new LevelSelectCanvas());
+        // The screens behind the menu are made when first shown.
+        parts.Views.AddView(ViewName.SeasonSelect, () => new SeasonSelectCanvas(parts.Navigation, this));
+        parts.Views.AddView(ViewName.SeasonCanvas, () => new SeasonCanvas(parts.Navigation, this));
+        parts.Views.AddView(ViewName.Chest, () => new ChestCanvas(parts.Navigation));
+        parts.Views.AddView(ViewName.LevelSelect, () => new LevelSelectCanvas());
         parts.Popups.Register(PopupName.StatisticsPopup, () => new StatisticsPopup());
         parts.Popups.Register(PopupName.LeaderboardPopup, () => new LeaderboardPopup());
     }
@@ -127,7 +128,7 @@ public sealed class SeasonsPart : GamePart, IGamePart, ISeasonsEntry
                     ["coins"] = chest.Amount, ["coinsPaid"] = chest.CoinsPaid, ["claimPressed"] = chest.IsClaimed,
                     ["titleRow"] = chest.TitleRow.Describe(),
                 };
-                if (views.AllViews.OfType<SeasonCanvas>().FirstOrDefault() is { IsVisible: true } under)
+                if (views.MadeViews.OfType<SeasonCanvas>().FirstOrDefault() is { IsVisible: true } under)
                     state["seasonScreen"] = DescribeSeasonScreen(under);
                 break;
             case LevelSelectCanvas list:

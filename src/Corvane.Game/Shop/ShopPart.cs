@@ -110,7 +110,7 @@ public sealed class ShopPart : GamePart, IGamePart, IShopEntry
         // A frame later: every part has added its views by then.
         nav.Invoke("HookOffers", 0.001f, () =>
         {
-            var menu = parts.Views.AllViews.FirstOrDefault(v => v.ViewName == ViewName.MainMenu);
+            var menu = parts.Views.MadeView(ViewName.MainMenu);
             if (menu == null) return;
             var entries = menu.ActiveInHierarchy ? 1 : 0;
             menu.Activated += _ =>

@@ -14,22 +14,65 @@ public sealed class ViewController : Node
 
     public static ViewController Instance => World.Current.Get<ViewController>();
 
-    public List<View> AllViews { get; } = new();
+    /// <summary>Every screen, those not shown yet made now (for tests and tools that look at any screen).</summary>
+    public List<View> AllViews
+    {
+        get
+        {
+            foreach (var entry in _entries) Made(entry);
+            return _made;
+        }
+    }
+
+    /// <summary>The screens made so far: a screen not made was never shown, so it is neither visible nor busy.</summary>
+    public IReadOnlyList<View> MadeViews => _made;
+
+    private sealed class Entry(ViewName name, Func<View>? make, View? view)
+    {
+        public ViewName Name { get; } = name;
+        public Func<View>? Make { get; } = make;
+        public View? View { get; set; } = view;
+    }
+
+    // In the order registered; the latest registration of a name wins.
+    private readonly List<Entry> _entries = new();
+    private readonly List<View> _made = new();
+
     public View? CurrentView { get; private set; }
     public List<View> PreviousViews { get; } = new();
     public SharedUiScript SharedUiController { get; }
 
     public T AddView<T>(T view) where T : View
     {
-        AllViews.Add(view);
+        _entries.Add(new Entry(view.ViewName, null, view));
+        _made.Add(view);
+        Add(view);
+        return view;
+    }
+
+    /// <summary>A screen made the first time it is shown or looked for, so a start composes only what it shows.</summary>
+    public void AddView(ViewName name, Func<View> make) => _entries.Add(new Entry(name, make, null));
+
+    public bool HasView(ViewName name) => _entries.Any(e => e.Name == name);
+
+    private View Made(Entry entry)
+    {
+        if (entry.View != null) return entry.View;
+        var view = entry.Make!();
+        if (view.ViewName != entry.Name) throw new InvalidOperationException($"The view made for {entry.Name} is {view.ViewName}.");
+        entry.View = view;
+        _made.Add(view);
         Add(view);
         return view;
     }
 
     // The latest registration of a name wins, so a stand-in added later replaces a part's screen.
     private View Find(ViewName name) =>
-        AllViews.LastOrDefault(v => v.ViewName == name)
-        ?? throw new InvalidOperationException($"No view named {name} is registered.");
+        Made(_entries.LastOrDefault(e => e.Name == name)
+            ?? throw new InvalidOperationException($"No view named {name} is registered."));
+
+    /// <summary>The screen of that name if it has been made, without making it.</summary>
+    public View? MadeView(ViewName name) => _entries.LastOrDefault(e => e.Name == name)?.View;
 
     public void ShowView(ViewName viewName, bool isBack = false, string title = "", object? data = null, bool keepLastView = false)
     {
@@ -81,7 +124,7 @@ public sealed class ViewController : Node
 
     public void HideOtherViews(View selectedView, bool isBack)
     {
-        foreach (var view in AllViews)
+        foreach (var view in _made)
         {
             if (view == selectedView) continue;
             if (view.IsVisible && !isBack) PreviousViews.Add(view);

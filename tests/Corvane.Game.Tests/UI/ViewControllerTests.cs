@@ -54,6 +54,39 @@ public class ViewControllerTests
         Assert.Equal((Vector2.Zero, 1f), (menu.Content.Position, menu.Content.Alpha));
     }
 
+    /// <summary>How a screen came in: its place, fade and activity a little into its transition and at the end,
+    /// and the driver's facts once it is in front.</summary>
+    private static (Vector2, float, bool, Vector2, float, string) ShowSeasons(GameHarness g)
+    {
+        g.Views.ShowView(ViewName.SeasonSelect);
+        g.Run(0.15f);
+        var view = g.Views.MadeView(ViewName.SeasonSelect)!;
+        var early = (view.Content.Position, view.Content.Alpha, ViewOf(g, ViewName.MainMenu).ActiveInHierarchy);
+        g.Run(0.5f);
+        // Each harness's player has a generated name of its own.
+        var state = System.Text.RegularExpressions.Regex.Replace(
+            System.Text.Json.JsonSerializer.Serialize(g.Host.Game!.DescribeState()), "User@[0-9a-f-]+", "User@");
+        return (early.Position, early.Alpha, early.Item3, view.Content.Position, view.Content.Alpha, state);
+    }
+
+    [Fact]
+    public void AScreenBehindTheMenuIsMadeOnItsFirstShowingOnceAndComesInAsOneMadeAtTheStart()
+    {
+        using var late = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
+        Assert.True(late.Views.HasView(ViewName.SeasonSelect));
+        Assert.Null(late.Views.MadeView(ViewName.SeasonSelect));
+        var lateSeen = ShowSeasons(late);
+        late.Views.ShowView(ViewName.MainMenu);
+        late.Run(0.5f);
+        late.Views.ShowView(ViewName.SeasonSelect);
+        Assert.Single(late.Views.MadeViews, v => v.ViewName == ViewName.SeasonSelect);
+
+        using var early = new GameHarness(beforeStart: GameHarness.IntroductionSeen);
+        _ = early.Views.AllViews;
+        Assert.NotNull(early.Views.MadeView(ViewName.SeasonSelect));
+        Assert.Equal(ShowSeasons(early), lateSeen);
+    }
+
     [Fact]
     public void AViewThatIsLeavingTakesNoInput()
     {
