@@ -219,7 +219,8 @@ public sealed class KeyValueStore
             }
             foreach (var kv in values) _values[kv.Key] = kv.Value;
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or OverflowException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or OverflowException
+            or UnauthorizedAccessException)
         {
             AtomicFile.Quarantine(FilePath, e.Message, _log);
         }

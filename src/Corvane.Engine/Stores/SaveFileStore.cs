@@ -108,7 +108,8 @@ public sealed class SaveFileStore
                 if (value is null) throw new JsonException("null value");
                 return value;
             }
-            catch (Exception e) when (e is JsonException or NotSupportedException or IOException or InvalidOperationException)
+            catch (Exception e) when (e is JsonException or NotSupportedException or IOException or InvalidOperationException
+                or UnauthorizedAccessException)
             {
                 AtomicFile.Quarantine(path, e.Message, _log);
                 return defaultValue;
