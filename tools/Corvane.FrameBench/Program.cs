@@ -170,6 +170,9 @@ Console.WriteLine($"allocated per frame: ours mean {oursBytes.Average():F0} B, m
 Console.WriteLine($"collections while measuring: gen0 {gcs[0]}, gen1 {gcs[1]}, gen2 {gcs[2]}");
 Console.WriteLine($"textures alive: {host.GL.LiveTextures}, {host.GL.LiveTextureBytes / mb:F1} MB of pixels (budget {host.GL.Textures.BudgetBytes / mb:F0} MB, {host.GL.Textures.Evictions} evicted); text pictures cached: {host.Gfx.Text.CachedCount}");
 Console.WriteLine($"peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / mb:F0} MB (peak resident set); managed heap {GC.GetTotalMemory(false) / mb:F1} MB live, {heap.HeapSizeBytes / mb:F1} MB after the last collection, {heap.TotalCommittedBytes / mb:F1} MB committed");
+Console.WriteLine($"Skia caches: glyphs {SkiaSharp.SKGraphics.GetFontCacheUsed() / mb:F1} of {SkiaSharp.SKGraphics.GetFontCacheLimit() / mb:F0} MB, " +
+    $"resources {SkiaSharp.SKGraphics.GetResourceCacheTotalBytesUsed() / mb:F1} of {SkiaSharp.SKGraphics.GetResourceCacheTotalByteLimit() / mb:F0} MB");
+Console.WriteLine($"threads: {Process.GetCurrentProcess().Threads.Count}");
 sites?.Print();
 host.Dispose();
 try { Directory.Delete(dataDir, true); } catch (IOException) { }

@@ -35,11 +35,17 @@ public sealed class VectorArt : IDisposable
         }
         var pic = Picture(name);
         if (pic == null) return null;
-        var px = Math.Max(1, (int)MathF.Ceiling(size * scale));
-        var img = new Image(RenderSquare(pic, px, SKAlphaType.Premul), scale, redraw: () => RenderSquare(pic, px, SKAlphaType.Premul));
+        var img = Square(pic, Math.Max(1, (int)MathF.Ceiling(size * scale)), scale);
         lock (_gate) _images[key] = img;
         return img;
     }
+
+    // Apart from the look-ups: a lambda there would make its closure on every call, found or not.
+    private static Image Square(SKPicture pic, int px, float scale) =>
+        new(RenderSquare(pic, px, SKAlphaType.Premul), scale, redraw: () => RenderSquare(pic, px, SKAlphaType.Premul));
+
+    private static Image TiledImage(SKPicture pic, float tile, float width, float height, float scale, byte alpha) =>
+        new(RenderTiled(pic, tile, width, height, scale, alpha), scale, redraw: () => RenderTiled(pic, tile, width, height, scale, alpha));
 
     /// <summary>A picture drawn centred in a square of <paramref name="px"/> pixels, its longer side filling it.</summary>
     internal static SKBitmap RenderSquare(SKPicture pic, int px, SKAlphaType alphaType)
@@ -66,8 +72,7 @@ public sealed class VectorArt : IDisposable
         }
         var pic = Picture(name);
         if (pic == null) return null;
-        var img = new Image(RenderTiled(pic, tile, width, height, scale, alpha), scale,
-            redraw: () => RenderTiled(pic, tile, width, height, scale, alpha));
+        var img = TiledImage(pic, tile, width, height, scale, alpha);
         lock (_gate) _images[key] = img;
         return img;
     }

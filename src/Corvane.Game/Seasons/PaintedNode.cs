@@ -29,13 +29,15 @@ public sealed class PaintedNode : Node
         if (_image == null || _scale != scale || _size != s)
         {
             _image?.Dispose();
-            var size = s;
-            _image = new Image(Paint(size, scale), scale, redraw: () => Paint(size, scale));
+            _image = Painted(s, scale);
             _scale = scale;
             _size = s;
         }
         ctx.Renderer.DrawImage(_image, world, LocalRect, Tint.WithAlpha(alpha));
     }
+
+    // Apart from Draw: a lambda there would make its closure on every frame.
+    private Image Painted(Vector2 size, float scale) => new(Paint(size, scale), scale, redraw: () => Paint(size, scale));
 
     private SKBitmap Paint(Vector2 s, float scale)
     {

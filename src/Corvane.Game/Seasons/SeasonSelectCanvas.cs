@@ -342,11 +342,12 @@ public sealed class SeasonSelectCanvas : View
     private Image StillPicture(Season season)
     {
         if (_stills.TryGetValue(season.SeasonNumber, out var img)) return img;
-        var scale = World.Get<Gfx>().Scale;
-        img = new Image(PaintStill(season, scale), scale, redraw: () => PaintStill(season, scale));
+        img = Still(season, World.Get<Gfx>().Scale);
         _stills[season.SeasonNumber] = img;
         return img;
     }
+
+    private static Image Still(Season season, float scale) => new(PaintStill(season, scale), scale, redraw: () => PaintStill(season, scale));
 
     private static SKBitmap PaintStill(Season season, float scale)
     {

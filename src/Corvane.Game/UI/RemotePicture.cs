@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Engine.Graphics;
 using Corvane.Engine.Scene;
 using Corvane.Game.Core;
 
@@ -20,13 +21,18 @@ public sealed class RemotePicture : Node
 
     public bool HasPicture => _sprite.Image != null;
 
-    public void Load(string? url, string folder) =>
+    /// <summary>Shows the picture at <paramref name="url"/>, kept in memory at the size the box is drawn at in this
+    /// window (a picture sent larger is not held whole).</summary>
+    public void Load(string? url, string folder)
+    {
+        var scale = World.Get<Gfx>().Scale;
         PictureCache.Instance.Load(url, folder, img =>
         {
             if (IsDestroyed) return;
             _sprite.Image = img;
             _placeholder.SetActive(false);
-        });
+        }, (int)MathF.Ceiling(Size.X * scale), (int)MathF.Ceiling(Size.Y * scale));
+    }
 
     public void SetIcon(string icon) => _placeholder.Picture = icon;
 }

@@ -68,6 +68,28 @@ public class PictureCacheTests
     }
 
     [Theory]
+    [InlineData(400, 200, 100, 100, 100, 50)]
+    [InlineData(200, 400, 100, 100, 50, 100)]
+    [InlineData(64, 32, 100, 100, 64, 32)]
+    [InlineData(400, 200, 0, 0, 400, 200)]
+    public void APictureIsKeptInMemoryAtTheSizeItIsDrawnAndItsFileWhole(int w, int h, int boxW, int boxH, int shownW, int shownH)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "corvane-pics-" + Guid.NewGuid().ToString("N"));
+        using var host = HeadlessHost.Create(dir, DateTime.UnixEpoch);
+        var fetcher = new Fetcher { Answer = Png(w, h) };
+        const string url = "https://cdn.example/news/big.png";
+        var shown = new List<Corvane.Engine.Graphics.Image>();
+        new PictureCache(fetcher).Load(url, PictureCache.NewsFolder, shown.Add, boxW, boxH);
+        host.Run(0.1f);
+        // From the net, then from its file after a restart: the same size in memory.
+        new PictureCache(fetcher).Load(url, PictureCache.NewsFolder, shown.Add, boxW, boxH);
+        Assert.Equal(2, shown.Count);
+        Assert.All(shown, img => Assert.Equal((shownW, shownH), (img.Bitmap!.Width, img.Bitmap.Height)));
+        using var kept = SKBitmap.Decode(PictureCache.PathFor(PictureCache.NewsFolder, url));
+        Assert.Equal((w, h), (kept.Width, kept.Height));
+    }
+
+    [Theory]
     [InlineData("https://cdn.example/x.png", true, 1)]
     [InlineData("https://cdn.example/x.png", false, 1)]
     [InlineData("file:///etc/passwd", true, 0)]
