@@ -33,7 +33,8 @@ public sealed class Image : IDisposable
     public int PixelHeight => _h;
     private readonly int _w, _h;
 
-    public bool IsDisposed { get; private set; }
+    public bool IsDisposed => _disposed;
+    private volatile bool _disposed;
     /// <summary>Whether its pixels can be made again once dropped.</summary>
     public bool CanRedraw => _redraw != null;
 
@@ -43,6 +44,8 @@ public sealed class Image : IDisposable
     /// <summary>The renderer's frame number when this picture was last drawn, and its place among the pictures it holds.</summary>
     internal long LastDrawn;
     internal int ResidentIndex = -1;
+    /// <summary>The texture as the renderer's budget holds it, kept past <see cref="Dispose"/> until it is let go.</summary>
+    internal object? ResidentHandle;
 
     /// <summary>The pixels to upload: the ones made, or drawn again after they were dropped (null when disposed or
     /// when they cannot be made again).</summary>
@@ -62,8 +65,10 @@ public sealed class Image : IDisposable
 
     public void Dispose()
     {
-        if (IsDisposed) return;
-        IsDisposed = true;
+        if (_disposed) return;
+        _disposed = true;
+        // Against an upload on the main thread at this moment: it sees this, or this sees its release.
+        Interlocked.MemoryBarrier();
         ReleaseGpu?.Invoke(this);
         ReleaseGpu = null;
         GpuHandle = null;

@@ -39,27 +39,38 @@ public sealed class TextureBudget
     /// <summary>A picture now on the GPU under <paramref name="handle"/>.</summary>
     public void Added(Image img, object handle)
     {
-        img.GpuHandle = handle;
-        img.LastDrawn = Frame;
         var bytes = BytesOf(img);
         lock (_gate)
         {
-            img.ResidentIndex = _resident.Count;
-            _resident.Add(img);
+            img.GpuHandle = handle;
+            img.ResidentHandle = handle;
+            img.LastDrawn = Frame;
             Count++;
             Bytes += bytes;
+            // Disposed on any thread, at any moment: the texture goes at the end of the frame, on the main thread.
+            img.ReleaseGpu = Release;
+            Interlocked.MemoryBarrier();
+            if (img.IsDisposed)
+            {
+                // Disposed elsewhere while it was being uploaded: it goes with this frame's end.
+                img.ResidentHandle = null;
+                img.GpuHandle = null;
+                _released.Add((handle, bytes));
+                return;
+            }
+            img.ResidentIndex = _resident.Count;
+            _resident.Add(img);
         }
-        // Disposed on any thread, at any moment: the texture goes at the end of the frame, on the main thread.
-        img.ReleaseGpu = Release;
     }
 
     public void Drawn(Image img) => img.LastDrawn = Frame;
 
     private void Release(Image img)
     {
-        if (img.GpuHandle is not { } handle) return;
         lock (_gate)
         {
+            if (img.ResidentHandle is not { } handle) return;
+            img.ResidentHandle = null;
             Remove(img);
             _released.Add((handle, BytesOf(img)));
         }
@@ -105,7 +116,8 @@ public sealed class TextureBudget
         foreach (var img in _candidates)
         {
             if (Bytes <= BudgetBytes) break;
-            var handle = img.GpuHandle!;
+            var handle = img.ResidentHandle!;
+            img.ResidentHandle = null;
             Remove(img);
             img.GpuHandle = null;
             img.ReleaseGpu = null;

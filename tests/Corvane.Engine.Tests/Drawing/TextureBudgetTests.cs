@@ -82,6 +82,27 @@ public class TextureBudgetTests
     }
 
     [Fact]
+    public void APictureDisposedElsewhereWhileItWasUploadedLeavesTheGpuWhenTheFrameEnds()
+    {
+        var gpu = new Gpu(budget: 2 * Bytes, grace: 0);
+        var img = Picture();
+        Assert.NotNull(img.PixelsForUpload());
+        // Another thread disposes it between the upload and its record.
+        img.Dispose();
+        gpu.Budget.Added(img, "tex");
+        gpu.Budget.EndFrame();
+        Assert.Equal(["tex"], gpu.Unloaded);
+        Assert.Equal((0, 0L), (gpu.Budget.Count, gpu.Budget.Bytes));
+        // Nothing of it is left to evict later.
+        gpu.Upload(Picture(), "a");
+        gpu.Upload(Picture(), "b");
+        gpu.Upload(Picture(), "c");
+        gpu.Budget.EndFrame();
+        Assert.Equal(2, gpu.Unloaded.Count);
+        Assert.Equal((2, 2L * Bytes), (gpu.Budget.Count, gpu.Budget.Bytes));
+    }
+
+    [Fact]
     public void APanelMadeWhenTheCacheIsFullIsNotDisposedByItsTrim()
     {
         using var shapes = new ShapeCache();
