@@ -49,6 +49,9 @@ public static class Program
     /// <summary>The exit code of a start on a data folder another game has open.</summary>
     public const int DataFolderInUseExit = 4;
 
+    /// <summary>The exit code of a start on a data folder holding files this user may not read.</summary>
+    public const int DataFolderUnreadableExit = 5;
+
     /// <summary>What the command line asked for, read before anything of the game runs.</summary>
     internal sealed record Launch(BuildSettings Settings, string DataDir, List<ScriptStep>? Script, string BaseDir,
         int Width, int Height, bool Headless, bool Fullscreen, bool Silent, bool Session = false, bool RealTime = false,
@@ -101,6 +104,12 @@ public static class Program
             if (!launch.Headless && !launch.Driven) showProblem?.Invoke(e.Message, TextName.DataFolderInUseDescription);
             return DataFolderInUseExit;
         }
+        catch (DataFolderUnreadableException e)
+        {
+            error.WriteLine("[corvane] the game cannot start: " + e.Message);
+            if (!launch.Headless && !launch.Driven) showProblem?.Invoke(e.Message, TextName.DataFolderUnreadableDescription);
+            return DataFolderUnreadableExit;
+        }
         catch (Exception e)
         {
             error.WriteLine("[corvane] the game stopped on an error: " + e);
@@ -148,6 +157,7 @@ public static class Program
     {
         CheckInstallation();
         using var folder = DataFolderLock.Take(launch.DataDir);
+        DataFolderLock.CheckReadable(launch.DataDir);
         CorvaneGame.Preload();
         var settings = launch.Settings;
         var script = launch.Script;

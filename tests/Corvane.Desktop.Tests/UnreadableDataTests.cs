@@ -22,20 +22,21 @@ public class UnreadableDataTests
 
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     [Theory]
-    [InlineData("prefs.json")]
-    [InlineData("saves/PlayRecord.json")]
-    public async Task AStoreFileThatCannotBeReadIsKeptAsideAndTheGameStarts(string file)
+    [InlineData("prefs.json", "prefs.json")]
+    [InlineData("saves/PlayRecord.json", "saves/PlayRecord.json")]
+    [InlineData("saves/PlayRecord.json", "saves")]
+    public async Task DataThisUserCannotReadStopsTheStartAndIsLeftAsItIs(string file, string unreadable)
     {
         var data = Path.Combine(Path.GetTempPath(), "corvane-unreadable-" + Guid.NewGuid().ToString("N"));
         var path = Path.Combine(data, file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var script = Path.Combine(data, "..", Path.GetFileName(data) + ".json");
-        // The state reads every store, the play record too.
-        var state = Path.Combine(data, "state.json");
-        File.WriteAllText(script, "[{\"waitFor\":{\"view\":\"MainMenu\"},\"timeout\":30},{\"state\":\"" + state + "\"},{\"quit\":true}]");
+        File.WriteAllText(script, "[{\"waitFor\":{\"view\":\"MainMenu\"},\"timeout\":30},{\"quit\":true}]");
         var text = file == "prefs.json" ? "{\"LevelsPassedCount_NormalLevelsPackage\":{\"i\":19},\"HasIntroductionPlayed\":{\"b\":true}}" : "{\"LevelsPassed\":19}";
         File.WriteAllText(path, text);
-        File.SetUnixFileMode(path, UnixFileMode.None);
+        var locked = Path.Combine(data, unreadable);
+        var mode = File.GetUnixFileMode(locked);
+        File.SetUnixFileMode(locked, UnixFileMode.None);
         try
         {
             using var game = Start(data, script);
@@ -44,16 +45,17 @@ public class UnreadableDataTests
             using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
             await game.WaitForExitAsync(limit.Token);
             var log = await reading;
-            Assert.True(game.ExitCode == 0, log);
-            // Nothing is lost: the file is kept as it was, under a name of its own, for a hand repair.
-            var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(file) + ".corrupt-*"));
-            File.SetUnixFileMode(aside, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            Assert.Equal(text, File.ReadAllText(aside));
-            Assert.Contains("is unreadable", log);
-            Assert.True(File.Exists(state), log);
+            Assert.True(game.ExitCode == Program.DataFolderUnreadableExit, log);
+            // The line names what cannot be read, and the folder is as it was: the progress is whole, only out of reach.
+            Assert.Contains("may not use " + locked, log);
+            File.SetUnixFileMode(locked, mode);
+            Assert.Equal(text, File.ReadAllText(path));
+            Assert.Empty(Directory.GetFiles(data, "*.corrupt-*", SearchOption.AllDirectories));
+            Assert.False(File.Exists(Path.Combine(data, "installation.json")), log);
         }
         finally
         {
+            try { File.SetUnixFileMode(locked, mode); } catch (IOException) { }
             try { Directory.Delete(data, true); File.Delete(script); } catch (IOException) { }
         }
     }

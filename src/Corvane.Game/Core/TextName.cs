@@ -287,6 +287,7 @@ public enum TextName
     DamagedInstallationDescription,
     DamagedInstallationClose,
     DataFolderInUseDescription,
+    DataFolderUnreadableDescription,
     NarratorName,
     ThemeTitles,
     BoardOwnRank,
