@@ -60,11 +60,6 @@ public static class ServerApp
         builder.Services.AddSingleton<OperatorConsole.OperatorAccounts>();
         builder.Services.AddSingleton<OperatorConsole.Figures>();
 
-        // A request is read, served and answered on the thread that received it, without handing it over to the
-        // thread pool twice more (the application's and the socket sender's queues). Socket completions still
-        // arrive on pool threads (the runtime's inline completions stay off), so a call that blocks holds one pool
-        // thread, as it would without this.
-        builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.Limits.MaxRequestBodySize = options.Limits.MaxBodyBytes;
