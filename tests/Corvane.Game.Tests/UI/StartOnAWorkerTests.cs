@@ -3,6 +3,7 @@ using Corvane.Engine.Core;
 using Corvane.Engine.Hosting;
 using Corvane.Game.Content;
 using Corvane.Game.Core;
+using Corvane.Game.Tests.Rewards;
 
 namespace Corvane.Game.Tests.UI;
 
@@ -18,19 +19,7 @@ public class StartOnAWorkerTests
         Conductor.Ledger.Owe("test", GameHelper.CreateReward(50, ItemType.Coin, null));
         first.Host.Run(0.5f);
         first.Host.Dispose();
-        return Copy(first.DataDir);
-    }
-
-    private static string Copy(string folder)
-    {
-        var copy = Path.Combine(Path.GetTempPath(), "corvane-worker-start-" + Guid.NewGuid().ToString("N"));
-        foreach (var f in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
-        {
-            var to = Path.Combine(copy, Path.GetRelativePath(folder, f));
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(f, to);
-        }
-        return copy;
+        return QuitAnyMomentTests.CrashImage(first.DataDir);
     }
 
     private sealed record Seen(string State, string[] Services, string StateAfterReset, string[] ServicesAfterReset, int Coins, int Owed,
@@ -66,7 +55,7 @@ public class StartOnAWorkerTests
     public void AGameStartedAsTheWindowDoesIsTheSameGameAndAGlobalResetRenewsWhatWasReadAhead()
     {
         var folder = ReturningPlayer();
-        var other = Copy(folder);
+        var other = QuitAnyMomentTests.CrashImage(folder);
         try
         {
             var here = Start(folder, asTheWindowDoes: false);
