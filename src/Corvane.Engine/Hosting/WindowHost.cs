@@ -55,8 +55,6 @@ public sealed class WindowHost : GameHost
     /// thrown here.</param>
     public static WindowHost Open(World world, FrameClock clock, Options o, Action<WindowHost>? whileOpening = null)
     {
-        // Before the GL allocates its first texture (and the scene's build its first pictures).
-        NativeHeap.GiveBackLargeBlocks();
         // The native library prints to standard output; a live session keeps that stream for its answers.
         Raylib.SetTraceLogLevel(o.NativeLog ? TraceLogLevel.Warning : TraceLogLevel.None);
         IAudioBackend audio = o.Silent ? new SilentAudio(() => clock.Time) : (IAudioBackend?)RaylibAudio.TryOpen() ?? new SilentAudio(() => clock.Time);
