@@ -73,6 +73,9 @@ public sealed class StubServer : IDisposable
         public DeadAddress()
         {
             _held.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            // .NET binds with address reuse on, which lets another socket (a test server asking for any free port)
+            // listen on this very port; with it off, the port stays refused.
+            _held.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, false);
             Url = $"http://127.0.0.1:{((IPEndPoint)_held.LocalEndPoint!).Port}/";
         }
 

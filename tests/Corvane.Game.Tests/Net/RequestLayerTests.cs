@@ -76,6 +76,15 @@ public class RequestLayerTests
     }
 
     [Fact]
+    public void NoOtherServerCanListenWhereNobodyAnswers()
+    {
+        using var dead = StubServer.Nobody();
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, new Uri(dead.Url).Port);
+        var refused = Assert.Throws<System.Net.Sockets.SocketException>(listener.Start);
+        Assert.Equal(System.Net.Sockets.SocketError.AddressAlreadyInUse, refused.SocketErrorCode);
+    }
+
+    [Fact]
     public void AnAbortedRequestReportsUserAbortedOnce()
     {
         using var server = new StubServer();
