@@ -22,6 +22,10 @@ public sealed class Image : IDisposable
         _w = bitmap.Width; _h = bitmap.Height;
     }
 
+    /// <summary>A picture drawn now by <paramref name="draw"/>, and by it again whenever its pixels were dropped.</summary>
+    public static Image Drawn(Func<SKBitmap> draw, float pixelsPerUnit, float offsetX = 0, float offsetY = 0) =>
+        new(draw(), pixelsPerUnit, offsetX, offsetY, draw);
+
     public SKBitmap? Bitmap { get; private set; }
     public float PixelsPerUnit { get; }
     /// <summary>Where the picture's top-left sits relative to its logical box (for shadows and overhangs).</summary>

@@ -37,7 +37,7 @@ public sealed class ShapeCache : IDisposable
     public static Image DrawPanel(PanelStyle s, float width, float height, float scale)
     {
         var margin = Margin(s);
-        return new Image(Paint(s, width, height, scale), scale, -margin, -margin, () => Paint(s, width, height, scale));
+        return Image.Drawn(() => Paint(s, width, height, scale), scale, -margin, -margin);
     }
 
     private static float Margin(PanelStyle s) => s.ShadowBlur * 2 + Math.Abs(s.ShadowOffsetY) + 2;

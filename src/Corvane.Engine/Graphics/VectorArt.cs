@@ -42,10 +42,10 @@ public sealed class VectorArt : IDisposable
 
     // Apart from the look-ups: a lambda there would make its closure on every call, found or not.
     private static Image Square(SKPicture pic, int px, float scale) =>
-        new(RenderSquare(pic, px, SKAlphaType.Premul), scale, redraw: () => RenderSquare(pic, px, SKAlphaType.Premul));
+        Image.Drawn(() => RenderSquare(pic, px, SKAlphaType.Premul), scale);
 
     private static Image TiledImage(SKPicture pic, float tile, float width, float height, float scale, byte alpha) =>
-        new(RenderTiled(pic, tile, width, height, scale, alpha), scale, redraw: () => RenderTiled(pic, tile, width, height, scale, alpha));
+        Image.Drawn(() => RenderTiled(pic, tile, width, height, scale, alpha), scale);
 
     /// <summary>A picture drawn centred in a square of <paramref name="px"/> pixels, its longer side filling it.</summary>
     internal static SKBitmap RenderSquare(SKPicture pic, int px, SKAlphaType alphaType)

@@ -37,7 +37,7 @@ public sealed class PaintedNode : Node
     }
 
     // Apart from Draw: a lambda there would make its closure on every frame.
-    private Image Painted(Vector2 size, float scale) => new(Paint(size, scale), scale, redraw: () => Paint(size, scale));
+    private Image Painted(Vector2 size, float scale) => Image.Drawn(() => Paint(size, scale), scale);
 
     private SKBitmap Paint(Vector2 s, float scale)
     {

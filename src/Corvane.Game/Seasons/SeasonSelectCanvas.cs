@@ -347,7 +347,7 @@ public sealed class SeasonSelectCanvas : View
         return img;
     }
 
-    private static Image Still(Season season, float scale) => new(PaintStill(season, scale), scale, redraw: () => PaintStill(season, scale));
+    private static Image Still(Season season, float scale) => Image.Drawn(() => PaintStill(season, scale), scale);
 
     private static SKBitmap PaintStill(Season season, float scale)
     {
