@@ -47,18 +47,16 @@ internal sealed class DataFolderLock : IDisposable
 
     private static void Walk(string dir, List<string> refused)
     {
-        string[] entries;
-        try { entries = Directory.GetFileSystemEntries(dir); }
+        FileSystemInfo[] entries;
+        try { entries = new DirectoryInfo(dir).GetFileSystemInfos(); }
         catch (UnauthorizedAccessException) { refused.Add(dir); return; }
         catch (DirectoryNotFoundException) { return; }
-        foreach (var entry in entries)
+        foreach (var info in entries)
         {
-            if (Path.GetFileName(entry) == FileName) continue;
-            FileSystemInfo info = Directory.Exists(entry) ? new DirectoryInfo(entry) : new FileInfo(entry);
-            if (info.LinkTarget != null) continue;
-            if (info is DirectoryInfo) { Walk(entry, refused); continue; }
-            try { using var _ = new FileStream(entry, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete); }
-            catch (UnauthorizedAccessException) { refused.Add(entry); }
+            if (info.Name == FileName || info.LinkTarget != null) continue;
+            if (info is DirectoryInfo) { Walk(info.FullName, refused); continue; }
+            try { using var _ = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete); }
+            catch (UnauthorizedAccessException) { refused.Add(info.FullName); }
             catch (IOException) { }
         }
     }
